@@ -1,0 +1,15 @@
+#!/usr/bin/env bash
+# Builds and runs the client against LocalServer on loopback; extra options go to the client.
+set -euo pipefail
+cd "$(dirname "$0")"
+bash scripts/install-deps.sh
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+dotnet build src/Desktop/Desktop.csproj -c Release -v q -nologo
+dotnet build tools/LocalServer/LocalServer.csproj -c Release -v q -nologo
+ready=$(mktemp)
+dotnet tools/LocalServer/bin/Release/net10.0/LocalServer.dll --content content --ready-file "$ready" &
+server=$!
+trap 'kill $server 2>/dev/null; wait $server 2>/dev/null; rm -f "$ready"' EXIT
+for _ in $(seq 100); do [ -s "$ready" ] && break; sleep 0.1; done
+[ -s "$ready" ] || { echo "LocalServer did not start" >&2; exit 1; }
+dotnet src/Desktop/bin/Release/net10.0/purrhaven.dll --server-info "$ready" "$@"

@@ -1,0 +1,33 @@
+#!/usr/bin/env bash
+# Runs every test project and closes with one summary line.
+set -uo pipefail
+cd "$(dirname "$0")"
+bash scripts/install-deps.sh || exit 1
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+dotnet restore Purrhaven.slnx -v q || exit 1
+dotnet build Purrhaven.slnx -c Release --no-restore -v q -nologo || { echo "tests: 0 passed, 1 failed"; exit 1; }
+
+passed=0; failed=0; skipped=0; status=0
+results=$(mktemp -d)
+for proj in tests/*/*.csproj; do
+  name=$(basename "$proj" .csproj)
+  log="$results/$name.log"
+  dotnet test "$proj" -c Release --no-build --logger "trx;LogFileName=$name.trx" --results-directory "$results" 2>&1 | tee "$log" | grep -E "^(Passed|Failed|Skipped)!|error|\[FAIL\]" || true
+  rc=${PIPESTATUS[0]}
+  trx="$results/$name.trx"
+  if [ -f "$trx" ]; then
+    counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)
+    p=$(sed -nE 's/.* passed="([0-9]+)".*/\1/p' <<<"$counters"); f=$(sed -nE 's/.* failed="([0-9]+)".*/\1/p' <<<"$counters")
+    n=$(sed -nE 's/.* notExecuted="([0-9]+)".*/\1/p' <<<"$counters")
+    passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0})); skipped=$((skipped + ${n:-0}))
+  elif [ "$rc" -ne 0 ]; then
+    failed=$((failed + 1))
+  fi
+  [ "$rc" -ne 0 ] && status=1
+done
+rm -rf "$results"
+line="tests: $passed passed, $failed failed"
+[ "$skipped" -gt 0 ] && line="$line, $skipped skipped"
+echo "$line"
+[ "$failed" -gt 0 ] && status=1
+exit $status
