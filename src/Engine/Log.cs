@@ -1,0 +1,115 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+/// <summary>
+/// The one engine log. Entries go to stderr, to an optional log file, and to <see cref="MessageLogged"/>
+/// listeners (exception reporting, the developer console). Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    private static readonly Lock Gate = new();
+    private static StreamWriter? file;
+    [ThreadStatic] private static bool inHandler;
+
+    /// <summary>Raised for every entry with the message, a stack trace and the entry type.</summary>
+    public static event Action<string, string, LogType>? MessageLogged;
+
+    /// <summary>When false, entries are not written to stderr (tests keep their output quiet).</summary>
+    public static bool WriteToConsole { get; set; } = true;
+
+    /// <summary>Lowest type written to stderr and file; listeners always get every entry.</summary>
+    public static LogType ConsoleLevel { get; set; } = LogType.Log;
+
+    public static void Info(string message) => Write(LogType.Log, message, null);
+
+    public static void Warning(string message) => Write(LogType.Warning, message, null);
+
+    public static void Error(string message) => Write(LogType.Error, message, null);
+
+    public static void Assert(bool condition, string message)
+    {
+        if (!condition)
+        {
+            Write(LogType.Assert, message, null);
+        }
+    }
+
+    public static void Exception(Exception exception) =>
+        Write(LogType.Exception, exception.GetType().Name + ": " + exception.Message, exception.StackTrace ?? string.Empty);
+
+    /// <summary>Also writes entries to the given file (appended); null closes it.</summary>
+    public static void SetLogFile(string? path)
+    {
+        lock (Gate)
+        {
+            file?.Dispose();
+            file = null;
+            if (path is null)
+            {
+                return;
+            }
+
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine("log file unavailable: " + e.Message);
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                Console.Error.WriteLine("log file unavailable: " + e.Message);
+            }
+        }
+    }
+
+    private static void Write(LogType type, string message, string? stackTrace)
+    {
+        stackTrace ??= type is LogType.Error or LogType.Assert ? new StackTrace(2, false).ToString() : string.Empty;
+        if (Severity(type) <= Severity(ConsoleLevel))
+        {
+            string line = $"[{type}] {message}";
+            lock (Gate)
+            {
+                if (WriteToConsole)
+                {
+                    Console.Error.WriteLine(line);
+                }
+
+                file?.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + line);
+            }
+        }
+
+        // A listener that logs must not recurse into itself.
+        if (inHandler)
+        {
+            return;
+        }
+
+        inHandler = true;
+        try
+        {
+            MessageLogged?.Invoke(message, stackTrace, type);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("log listener failed: " + e.Message);
+        }
+        finally
+        {
+            inHandler = false;
+        }
+    }
+
+    private static int Severity(LogType type) => type switch
+    {
+        LogType.Exception => 0,
+        LogType.Error => 1,
+        LogType.Assert => 1,
+        LogType.Warning => 2,
+        _ => 3,
+    };
+}
