@@ -34,6 +34,8 @@ public class DecoderTests
         { "- {type: delay, delay: ' 3 '}", new DelayCommand(3) },
         { "- {type: delay, delay: 1.5}", new DelayCommand(0) },
         { "- {type: delay, delay: }", new DelayCommand(0) },
+        { "- {type: delay, delay: [2]}", new DelayCommand(0) },
+        { "- {type: character, character: raph, position: [left]}", new NovelCharacterCommand("raph", NovelCharacterCommand.Position.Center, "") },
         { "- {type: character, character: raph}", new NovelCharacterCommand("raph", NovelCharacterCommand.Position.Center, "") },
         { "- {type: character, character: raph, position: middle, act: ~}", new NovelCharacterCommand("raph", NovelCharacterCommand.Position.Center, "") },
         { "- {type: character, character: raph, position: left, act: wave}", new NovelCharacterCommand("raph", NovelCharacterCommand.Position.Left, "wave") },

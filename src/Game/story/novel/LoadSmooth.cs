@@ -32,6 +32,9 @@ public sealed class LoadSmooth
     /// <summary>The decoder of the current room's kind, used without a text filter.</summary>
     public Func<string, ICommand[]>? DecodeFunc { get; private set; }
 
+    /// <summary>The receive hub it listens to, once set up.</summary>
+    public ILoadSmoothReceiver? Receiver => receiver;
+
     public string? LastState => LastData.last_state;
 
     /// <summary>Subscribes to the hub; called once at start-up, before any room subscribes.</summary>

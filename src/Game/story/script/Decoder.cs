@@ -114,7 +114,7 @@ public static class Decoder
             ? [.. TextList(list, "image_on_exit").Select(n => AssetName.Checked("image_on_exit", n))]
             : []),
         ["effect"] = (d, _) => new EffectCommand(Effects(Required(d, "effect"))),
-        ["delay"] = (d, _) => new DelayCommand(ParseInt(Text(d, "delay")) ?? 0),
+        ["delay"] = (d, _) => new DelayCommand(ParseInt(Required(d, "delay").Text) ?? 0),
     };
 
     private static Dictionary<string, DecodeFunction> BuildNovel()
@@ -132,7 +132,7 @@ public static class Decoder
         table["novel_choice"] = (d, f) => new NovelChoiceCommand(Choices(d, f), Text(d, "character") ?? string.Empty, Text(d, "state"));
         table["character"] = (d, _) => new NovelCharacterCommand(
             Asset(d, "character"),
-            OptionalText(d, "position") switch
+            d["position"]?.Text switch
             {
                 "left" => NovelCharacterCommand.Position.Left,
                 "right" => NovelCharacterCommand.Position.Right,
