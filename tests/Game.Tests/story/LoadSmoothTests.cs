@@ -4,7 +4,7 @@ public class LoadSmoothTests
 {
     private const string ChoicePiece = "- {type: novel_msg, msg: q, character: a}\n- {type: novel_choice, choice: [x, y], character: me, state: v0100q1}\n";
 
-    private readonly FakeStoryHub hub = new();
+    private readonly DelegateReceiver hub = new();
     private readonly LoadSmooth loader = new();
     private readonly List<uint> sent = [];
 
@@ -98,7 +98,7 @@ public class LoadSmoothTests
     {
         Check("r0101", "v0100q1");
         loader.OnSelectChoice(2, sent.Add);
-        hub.RaiseScenePhone();
+        hub.RaiseScenePhone(0, []);
         Assert.Null(loader.LastData.name);
         Assert.Equal(-1, loader.LastChoice);
         Assert.Null(loader.OnChoiceComplete);
@@ -123,7 +123,6 @@ public class LoadSmoothTests
         hub.RaiseNovelDialog("- {type: novel_choice, character: me, state: s9}");
 
         Assert.Equal(3, roomGot.Count);
-        Assert.Empty(hub.Failures);
         Assert.Equal("s", loader.LastState);
         Assert.Equal(3, log.Errors.Count());
     }
@@ -131,9 +130,12 @@ public class LoadSmoothTests
     [Fact]
     public void Cleanup_removes_its_handlers()
     {
-        Assert.Equal(3, hub.HandlerCount);
+        Check("r1", "s");
         loader.cleanup();
-        Assert.Equal(0, hub.HandlerCount);
+        hub.RaiseNovelDialog(ChoicePiece);
+        hub.RaiseScenePhone(0, []);
+        Assert.Equal("s", loader.LastState);
+        Assert.Null(loader.Receiver);
         loader.cleanup();
     }
 }

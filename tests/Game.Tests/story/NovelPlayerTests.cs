@@ -291,3 +291,45 @@ public class NovelPlayerTests
             new NovelPlayer.Callback()));
     }
 }
+
+public class NovelPlayerTaskTests
+{
+    private sealed class Runner : Engine.Component;
+
+    [Fact]
+    public void As_a_task_it_steps_at_the_end_of_each_frame_waits_game_time_and_ends_with_its_runner()
+    {
+        var world = new Engine.World(new Engine.ManualClock());
+        Runner runner = world.CreateObject("Novel").AddComponent<Runner>();
+        var shown = new List<string>();
+        var player = new NovelPlayer(
+            new NovelPlayer.Function { ExcuteFunctionInMessageFunc = s => s, PreloadResourceFunc = (_, done) => done(), IsSkipFunc = () => false },
+            new NovelPlayer.Callback { PlaySoundFxCallback = (_, n) => shown.Add(n) });
+        player.AddDialogCommand("- {type: sound, sound: a}\n- {type: delay, delay: 1}\n- {type: sound, sound: b}\n- {type: sound, sound: c}");
+
+        world.RunFrame(0.5);
+        player.Start(runner);
+        Assert.Equal(["a"], shown);
+        world.EndFrame();
+        Assert.Equal(["a"], shown);
+        for (int frame = 0; frame < 2; frame++)
+        {
+            world.RunFrame(0.5);
+            world.EndFrame();
+        }
+
+        Assert.Equal(["a"], shown);
+        world.RunFrame(0.5);
+        world.EndFrame();
+        Assert.Equal(["a", "b"], shown);
+
+        player.AddDialogCommand("- {type: sound, sound: d}");
+        runner.Owner.Destroy();
+        world.RunFrame(0.5);
+        world.EndFrame();
+        world.RunFrame(0.5);
+        world.EndFrame();
+        Assert.Equal(["a", "b"], shown);
+        Assert.Throws<InvalidOperationException>(() => player.Start());
+    }
+}

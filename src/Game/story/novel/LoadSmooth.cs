@@ -12,7 +12,7 @@ public sealed class LoadSmooth
     /// <summary>The last state of a room whose script has reached its end.</summary>
     public const string STATE_END = "!@#$end";
 
-    private ILoadSmoothReceiver? receiver;
+    private DelegateReceiver? receiver;
 
     public LoadSmooth()
     {
@@ -33,12 +33,12 @@ public sealed class LoadSmooth
     public Func<string, ICommand[]>? DecodeFunc { get; private set; }
 
     /// <summary>The receive hub it listens to, once set up.</summary>
-    public ILoadSmoothReceiver? Receiver => receiver;
+    public DelegateReceiver? Receiver => receiver;
 
     public string? LastState => LastData.last_state;
 
     /// <summary>Subscribes to the hub; called once at start-up, before any room subscribes.</summary>
-    public void setup(ILoadSmoothReceiver receiver)
+    public void setup(DelegateReceiver receiver)
     {
         ArgumentNullException.ThrowIfNull(receiver);
         cleanup();
@@ -106,7 +106,7 @@ public sealed class LoadSmooth
         }
     }
 
-    private void OnRecvScenePhone()
+    private void OnRecvScenePhone(uint staffId, ItemData[] items)
     {
         LastData.name = null;
         LastData.last_state = null;

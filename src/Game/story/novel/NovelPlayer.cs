@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using RoomCommand;
 
@@ -6,8 +7,9 @@ using RoomCommand;
 /// runs at most one command per frame, handing every effect to <see cref="Callback"/>. It waits after a
 /// message until <see cref="Next"/>, on an overlay picture until its completion, and on delays unless
 /// skipping. A history given before <see cref="Start"/> restores the stage without playing it again.
-/// The owner drives it: <see cref="Start"/> once, then <see cref="Update"/> at the end of every frame with
-/// the frame's scaled time, for as long as the owner lives.
+/// It runs either as a per-frame task on a view component (<see cref="Start(Component)"/>), living as long
+/// as that component, or driven by hand (<see cref="Start()"/>, then <see cref="Update"/> at the end of
+/// every frame with the frame's scaled time).
 /// </summary>
 public sealed class NovelPlayer
 {
@@ -24,6 +26,7 @@ public sealed class NovelPlayer
     private int pendingHistories;
     private double delayLeft;
     private int fadeToken;
+    private bool hosted;
 
     public NovelPlayer(Function func, Callback callback)
     {
@@ -41,25 +44,29 @@ public sealed class NovelPlayer
     /// <summary>Commands buffered and waiting to run (for the owner's checks and tests).</summary>
     public int BufferedCount => commandBuffer.Count;
 
-    /// <summary>Starts playing; the first step runs at once unless a history is still loading.</summary>
+    /// <summary>Starts playing by hand; the first step runs at once unless a history is still loading.</summary>
     public void Start()
     {
-        if (started)
-        {
-            throw new InvalidOperationException("Start alreay called");
-        }
-
-        started = true;
+        MarkStarted();
         if (!wait)
         {
             Step();
         }
     }
 
-    /// <summary>Runs one frame: waits for a pending history or delay, otherwise takes at most one command.</summary>
+    /// <summary>Starts playing as a per-frame task of <paramref name="runner"/>; it ends with the runner.</summary>
+    public TaskHandle Start(Component runner)
+    {
+        ArgumentNullException.ThrowIfNull(runner);
+        MarkStarted();
+        hosted = true;
+        return runner.StartTask(Run());
+    }
+
+    /// <summary>Runs one frame when driven by hand: waits for a pending history or delay, otherwise takes at most one command.</summary>
     public void Update(double deltaTime)
     {
-        if (!started || wait)
+        if (!started || hosted || wait)
         {
             return;
         }
@@ -74,6 +81,37 @@ public sealed class NovelPlayer
         }
 
         Step();
+    }
+
+    private void MarkStarted()
+    {
+        if (started)
+        {
+            throw new InvalidOperationException("Start alreay called");
+        }
+
+        started = true;
+    }
+
+    private IEnumerator Run()
+    {
+        while (wait)
+        {
+            yield return null;
+        }
+
+        while (true)
+        {
+            Step();
+            if (delayLeft > 0)
+            {
+                double delay = delayLeft;
+                delayLeft = 0;
+                yield return new WaitForSeconds(delay);
+            }
+
+            yield return WaitForEndOfFrame.Instance;
+        }
     }
 
     /// <summary>The reader has finished the shown message.</summary>
