@@ -41,18 +41,18 @@ public sealed class BlurEffect : Component
             return;
         }
 
-        // The filter works in device pixels, so the blur keeps its share of the picture at any zoom.
+        // Skia maps the filter's sigma through the canvas matrix, so a sigma in the picture's own units
+        // keeps the blur at its share of the picture at any zoom.
         SKMatrix m = canvas.TotalMatrix;
-        float deviceW = dest.Width * new Vector2(m.ScaleX, m.SkewY).Length();
-        float deviceH = dest.Height * new Vector2(m.SkewX, m.ScaleY).Length();
+        float zoom = Math.Max(new Vector2(m.ScaleX, m.SkewY).Length(), new Vector2(m.SkewX, m.ScaleY).Length());
         using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, (byte)Math.Clamp(tint.A * 255f + 0.5f, 0f, 255f)) };
         if (tint.R < 1f || tint.G < 1f || tint.B < 1f)
         {
             paint.ColorFilter = SKColorFilter.CreateBlendMode((tint with { A = 1f }).ToSKColor(), SKBlendMode.Modulate);
         }
 
-        float sigma = BlurMaterial.SigmaFor(distance, deviceW, deviceH);
-        if (sigma >= 0.05f)
+        float sigma = BlurMaterial.SigmaFor(distance, dest.Width, dest.Height);
+        if (sigma * zoom >= 0.05f)
         {
             paint.ImageFilter = SKImageFilter.CreateBlur(sigma, sigma);
         }

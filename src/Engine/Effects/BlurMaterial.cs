@@ -37,11 +37,11 @@ public sealed class BlurMaterial
 
     public BlurMaterial Clone() => new() { Distance = Distance };
 
-    /// <summary>Gaussian sigma in device pixels for a picture drawn at this size.</summary>
+    /// <summary>Gaussian sigma, in the units of the drawn size, for a picture drawn at this size.</summary>
     public static float SigmaFor(float distance, float drawnWidth, float drawnHeight) =>
         float.IsNaN(distance) || distance <= 0f ? 0f : Math.Clamp(distance, 0f, MaxDistance) * Math.Max(Math.Abs(drawnWidth), Math.Abs(drawnHeight));
 
-    /// <summary>The blur filter for a picture drawn at this size; null when sharp.</summary>
+    /// <summary>The blur filter for a picture drawn at this size in device pixels; null when sharp.</summary>
     public SKImageFilter? CreateFilter(float drawnWidth, float drawnHeight)
     {
         float sigma = SigmaFor(Distance, drawnWidth, drawnHeight);
