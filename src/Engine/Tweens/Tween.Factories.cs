@@ -79,14 +79,14 @@ public abstract partial class Tween
     {
         ArgumentNullException.ThrowIfNull(graphic);
         return new Tween<float>(graphic.World, graphic.Owner, duration, () => graphic.Color.A, alpha, Lerp,
-            a => graphic.Color = graphic.Color.WithAlpha(a), () => graphic.IsAlive).Run();
+            a => graphic.Color = graphic.Color.WithAlpha(a), () => Lives(graphic)).Run();
     }
 
     public static Tween<float> FadeTo(CanvasGroup group, float alpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(group);
         return new Tween<float>(group.World, group.Owner, duration, () => group.Alpha, alpha, Lerp,
-            a => group.Alpha = a, () => group.IsAlive).Run();
+            a => group.Alpha = a, () => Lives(group)).Run();
     }
 
     /// <summary>Fades anything with an alpha, such as a figure over all its parts.</summary>
@@ -94,14 +94,14 @@ public abstract partial class Tween
     {
         ArgumentNullException.ThrowIfNull(target);
         return new Tween<float>(target.Owner.World, target.Owner, duration, () => target.Alpha, alpha, Lerp,
-            a => target.Alpha = a, () => target is not Component c || c.IsAlive).Run();
+            a => target.Alpha = a, () => target is not Component c || Lives(c)).Run();
     }
 
     public static Tween<Color> ColorTo(Graphic graphic, Color color, float duration)
     {
         ArgumentNullException.ThrowIfNull(graphic);
         return new Tween<Color>(graphic.World, graphic.Owner, duration, () => graphic.Color, color, Color.Lerp,
-            c => graphic.Color = c, () => graphic.IsAlive).Run();
+            c => graphic.Color = c, () => Lives(graphic)).Run();
     }
 
     /// <summary>A plain value from <paramref name="from"/> to <paramref name="to"/>, reported through <paramref name="onUpdate"/>; ends with <paramref name="owner"/> when one is given.</summary>
@@ -127,6 +127,8 @@ public abstract partial class Tween
     public static bool IsTweening(SceneObject target) => TweenRunner.Of(target.World).IsTweening(target);
 
     private static World WorldOf(SceneObject? owner) => owner?.World ?? World.Current;
+
+    private static bool Lives(Component c) => c.IsAlive && !c.DestroyPending;
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 

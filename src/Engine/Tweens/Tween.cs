@@ -78,7 +78,8 @@ public abstract partial class Tween
     public void Stop() => IsRunning = false;
 
     /// <summary>Whether the target (and whatever the tween drives) still exists.</summary>
-    protected virtual bool TargetAlive => Target is null || Target.IsAlive;
+    /// <remarks>An object whose destruction is pending counts as gone: its tween makes no more calls.</remarks>
+    protected virtual bool TargetAlive => Target is null || (Target.IsAlive && !Target.IsDestroyPending);
 
     /// <summary>Takes the start value when the delay is over.</summary>
     protected abstract void Begin();

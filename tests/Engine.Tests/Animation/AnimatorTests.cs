@@ -58,7 +58,6 @@ public class AnimatorTests
         (HeadlessHost host, Animator animator, _, SceneObject body) = Setup();
         using (host)
         {
-            List<string> warnings = [];
             host.Step(4);
             Assert.Equal("hop", animator.CurrentState);
             Assert.Equal(new Vector3(1, 2, 0.5f), body.Transform.LocalPosition);
@@ -75,8 +74,16 @@ public class AnimatorTests
         (HeadlessHost host, Animator animator, Receiver receiver, _) = Setup();
         using (host)
         {
-            var warnings = new List<string>();
-            void OnLog(string m, string s, LogType t) => warnings.Add(m);
+            // Other tests log in parallel: only this clip's warning counts.
+            var warnings = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            void OnLog(string m, string s, LogType t)
+            {
+                if (m.Contains("'Nobody'", StringComparison.Ordinal) && m.Contains("root", StringComparison.Ordinal))
+                {
+                    warnings.Enqueue(m);
+                }
+            }
+
             Log.MessageLogged += OnLog;
             try
             {
@@ -90,7 +97,7 @@ public class AnimatorTests
 
                 // Reaching the end of a looping pass is the start of the next.
                 host.Step(1);
-                Assert.Single(warnings, w => w.Contains("'Nobody'", StringComparison.Ordinal));
+                Assert.Single(warnings);
                 Assert.Equal(["began", "step 3", "say hello", "weigh 1.5", "began"], receiver.Calls);
                 host.Step(2);
                 Assert.Equal(["began", "step 3", "say hello", "weigh 1.5", "began", "step 3"], receiver.Calls);

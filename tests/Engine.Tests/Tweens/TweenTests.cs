@@ -61,28 +61,18 @@ public class TweenTests
     public void A_tween_on_a_destroyed_object_ends_quietly()
     {
         using var host = new HeadlessHost(fixedStep: 0.1);
-        var logged = new List<string>();
-        void OnLog(string m, string s, LogType t) => logged.Add(m);
-        Log.MessageLogged += OnLog;
-        try
-        {
-            var box = new SceneObject("box");
-            Swatch swatch = new SceneObject("swatch").AddComponent<Swatch>();
-            bool completed = false;
-            Tween.ScaleTo(box, Vector3.Zero, 1f).OnComplete(() => completed = true);
-            Tween.FadeTo(swatch, 0f, 1f).OnComplete(() => completed = true);
-            host.Step(2);
-            box.Destroy();
-            swatch.Destroy();
-            host.Step(20);
-            Assert.False(completed);
-            Assert.Equal(0, TweenRunner.Of(host.World).Count);
-            Assert.Empty(logged);
-        }
-        finally
-        {
-            Log.MessageLogged -= OnLog;
-        }
+        var box = new SceneObject("box");
+        Swatch swatch = new SceneObject("swatch").AddComponent<Swatch>();
+        var calls = new List<string>();
+        Tween.ScaleTo(box, Vector3.Zero, 1f).OnComplete(() => calls.Add("scale"));
+        Tween.FadeTo(swatch, 0f, 1f).OnUpdate(_ => calls.Add("fade")).OnComplete(() => calls.Add("faded"));
+        host.Step(2);
+        calls.Clear();
+        box.Destroy();
+        swatch.Destroy();
+        host.Step(20);
+        Assert.Empty(calls);
+        Assert.Equal(0, TweenRunner.Of(host.World).Count);
     }
 
     [Fact]
