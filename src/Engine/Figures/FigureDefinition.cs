@@ -37,6 +37,31 @@ public sealed class FigureDefinition
 
     public string? DefaultAnimation { get; }
 
+    /// <summary>
+    /// Reads the figure template at <paramref name="path"/> in <paramref name="folder"/>; sprite names are
+    /// resource paths there, and a missing sprite leaves its part empty. Null (with a warning) when the
+    /// template is missing or not valid.
+    /// </summary>
+    public static FigureDefinition? Load(Engine.Resources.ResourceFolder folder, string path)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        if (folder.LoadText(path, Engine.Resources.ResourceKind.Template) is not { } text)
+        {
+            Log.Warning($"Figure template '{path}' not found.");
+            return null;
+        }
+
+        try
+        {
+            return Parse(text, folder.LoadSprite);
+        }
+        catch (FormatException e)
+        {
+            Log.Warning($"Figure template '{path}' is not valid: {e.Message}");
+            return null;
+        }
+    }
+
     public static FigureDefinition Parse(string yaml, Func<string, Sprite?>? sprites = null)
     {
         if (YamlReader.Read(yaml) is not YamlMap map)

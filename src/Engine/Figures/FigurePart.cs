@@ -10,7 +10,7 @@ namespace Engine.Figures;
 /// One layered sprite of a figure, drawn in world space (units, y up) at its object's placement. Its
 /// sprite can be swapped at run time; its colour's alpha is multiplied by the figure's alpha.
 /// </summary>
-public sealed class FigurePart : Component, IColorTarget, ISpriteTarget
+public sealed class FigurePart : Component, IColorTarget, ISpriteTarget, IWorldSprite
 {
     public Sprite? Sprite { get; set; }
 

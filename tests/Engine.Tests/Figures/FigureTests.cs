@@ -134,4 +134,42 @@ public class FigureTests
         Assert.True(demo.Figure.Flipped);
         Assert.True(demo.Transform.LocalPosition.X < FigureWalkDemo.Reach);
     }
+
+    [Fact]
+    public void Templates_load_from_resources_with_missing_sprites_left_empty()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "purrhaven-figure-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Figures"));
+        try
+        {
+            using (SKData png = Sprites["arm"].Texture.Encode(SKEncodedImageFormat.Png, 100))
+            {
+                File.WriteAllBytes(Path.Combine(root, "Figures", "arm.png"), png.ToArray());
+            }
+
+            File.WriteAllText(Path.Combine(root, "Figures", "Cat.yaml"), "name: Cat\nparts:\n  - { name: tail, sprite: Figures/arm }\n  - { name: ear, sprite: Figures/none }\n");
+            File.WriteAllText(Path.Combine(root, "Figures", "Bad.yaml"), "parts:\n  - { name: a }\n  - { name: a }\n");
+            var folder = new Engine.Resources.ResourceFolder(root);
+            using var host = new HeadlessHost();
+            Figure cat = FigureDefinition.Load(folder, "Figures/Cat")!.Build();
+            Assert.Equal((20, 40), (cat.GetPart("tail")!.Sprite!.Width, cat.GetPart("tail")!.Sprite!.Height));
+            Assert.Null(cat.GetPart("ear")!.Sprite);
+            Assert.Null(FigureDefinition.Load(folder, "Figures/Bad"));
+            Assert.Null(FigureDefinition.Load(folder, "Figures/Dog"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("parts: [{ name: a }, { name: a }]")]
+    [InlineData("parts: [{ name: a, parent: b }, { name: b }]")]
+    [InlineData("parts: [{ name: a/b }]")]
+    [InlineData("parts: [{ name: a, position: [1] }]")]
+    [InlineData("parts: [{ name: a, order: high }]")]
+    [InlineData("animations: { walk: 3 }")]
+    public void Bad_templates_fail_with_a_format_error(string yaml) =>
+        Assert.ThrowsAny<FormatException>(() => FigureDefinition.Parse(yaml));
 }
