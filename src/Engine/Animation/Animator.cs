@@ -156,7 +156,22 @@ public sealed class Animator : Component
         float length = state.Clip.Length;
         float from = Time;
         float to = from + step;
-        if (state.Loop && length > 0f)
+        if (state.Loop && length <= 0f)
+        {
+            // A looping pose without duration holds; its events at 0 fire once.
+            bool startsPass = passStartPending;
+            passStartPending = false;
+            Time = 0f;
+            Pose();
+            if (startsPass)
+            {
+                FireEvents(state, 0f, 0f, inclusive: true, at);
+            }
+
+            return;
+        }
+
+        if (state.Loop)
         {
             int passes = 0;
             var fired = new List<(float From, float To, bool Inclusive)>();

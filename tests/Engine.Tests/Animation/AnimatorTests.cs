@@ -139,6 +139,14 @@ public class AnimatorTests
         Animator animator = root.AddComponent<Animator>();
         animator.AddState("up", new AnimationClip("up", [new AnimationTrack("", AnimatedProperty.Position, [new Keyframe(0, new Vector4(0, 10, 0, 0))])]));
         animator.AddState("right", new AnimationClip("right", [new AnimationTrack("", AnimatedProperty.Position, [new Keyframe(0, new Vector4(10, 0, 0, 0))])]));
+        var ended = new List<string>();
+        animator.StateEnded += ended.Add;
+        animator.AddState("still", new AnimationClip("still", [new AnimationTrack("", AnimatedProperty.Rotation, [new Keyframe(0, new Vector4(5, 0, 0, 0))])]), loop: true);
+        animator.Play("still");
+        host.Step(3);
+        Assert.Empty(ended);
+        Assert.True(animator.IsPlaying);
+        Assert.Equal(5f, root.Transform.LocalRotation);
         animator.Play("up");
         Assert.Equal(new Vector3(0, 10, 0), root.Transform.LocalPosition);
         animator.CrossFade("right", 0.5f);
@@ -146,6 +154,7 @@ public class AnimatorTests
         Assert.Equal(new Vector3(5, 5, 0), root.Transform.LocalPosition);
         host.Step(2);
         Assert.Equal(new Vector3(10, 0, 0), root.Transform.LocalPosition);
+        Assert.Equal(["right"], ended);
     }
 
     [Theory]
