@@ -21,7 +21,7 @@ public sealed class FigureDefinition
 {
     public const int MaxParts = 256;
 
-    public FigureDefinition(string name, IEnumerable<FigurePartSpec> parts, IEnumerable<AnimationClip> animations, string? defaultAnimation = null)
+    public FigureDefinition(string name, IEnumerable<FigurePartInfo> parts, IEnumerable<AnimationClip> animations, string? defaultAnimation = null)
     {
         Name = name;
         Parts = [.. parts];
@@ -31,7 +31,7 @@ public sealed class FigureDefinition
 
     public string Name { get; }
 
-    public IReadOnlyList<FigurePartSpec> Parts { get; }
+    public IReadOnlyList<FigurePartInfo> Parts { get; }
 
     public IReadOnlyList<AnimationClip> Animations { get; }
 
@@ -70,7 +70,7 @@ public sealed class FigureDefinition
         }
 
         string name = map.GetText("name") ?? "Figure";
-        var parts = new List<FigurePartSpec>();
+        var parts = new List<FigurePartInfo>();
         var names = new HashSet<string>(StringComparer.Ordinal);
         int index = 0;
         foreach (YamlValue v in map.GetList("parts") ?? [])
@@ -97,7 +97,7 @@ public sealed class FigureDefinition
             }
 
             string? spriteName = p.GetText("sprite");
-            parts.Add(new FigurePartSpec(
+            parts.Add(new FigurePartInfo(
                 partName,
                 string.IsNullOrEmpty(spriteName) ? null : sprites?.Invoke(spriteName),
                 Vector(name, p["position"], Vector3.Zero),
@@ -134,18 +134,18 @@ public sealed class FigureDefinition
     {
         SceneObject root = parent is null ? new SceneObject(Name) : new SceneObject(Name, parent);
         var made = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        foreach (FigurePartSpec spec in Parts)
+        foreach (FigurePartInfo info in Parts)
         {
-            SceneObject holder = spec.Parent is not null && made.TryGetValue(spec.Parent, out SceneObject? p) ? p : root;
-            var obj = new SceneObject(spec.Name, holder);
-            obj.Transform.LocalPosition = spec.Position;
-            obj.Transform.LocalScale = spec.Scale;
-            obj.Transform.LocalRotation = spec.Rotation;
+            SceneObject holder = info.Parent is not null && made.TryGetValue(info.Parent, out SceneObject? p) ? p : root;
+            var obj = new SceneObject(info.Name, holder);
+            obj.Transform.LocalPosition = info.Position;
+            obj.Transform.LocalScale = info.Scale;
+            obj.Transform.LocalRotation = info.Rotation;
             FigurePart part = obj.AddComponent<FigurePart>();
-            part.Sprite = spec.Sprite;
-            part.SortingOrder = spec.Order;
-            part.Color = spec.Color;
-            made[spec.Name] = obj;
+            part.Sprite = info.Sprite;
+            part.SortingOrder = info.Order;
+            part.Color = info.Color;
+            made[info.Name] = obj;
         }
 
         Animator animator = root.AddComponent<Animator>();

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Figures;
 
 /// <summary>One part of a figure template: its name, sprite, place, drawing order and optional parent part.</summary>
-public sealed record FigurePartSpec(string Name, Sprite? Sprite, Vector3 Position = default, int Order = 0, string? Parent = null)
+public sealed record FigurePartInfo(string Name, Sprite? Sprite, Vector3 Position = default, int Order = 0, string? Parent = null)
 {
     public Vector3 Scale { get; init; } = Vector3.One;
 
