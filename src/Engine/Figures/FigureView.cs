@@ -4,9 +4,9 @@ using SkiaSharp;
 namespace Engine.Figures;
 
 /// <summary>
-/// Draws the figure parts below its object without a scene camera: world units map to screen pixels
-/// around <see cref="Origin"/> (a share of the screen) with y up. Scenes with a camera draw parts
-/// through the world renderer instead; this serves demos and tools.
+/// Draws the figure parts below its object without a scene camera: units of its parent's space map to
+/// screen pixels around <see cref="Origin"/> (a share of the screen) with y up, wherever the parent lies.
+/// Scenes with a camera draw parts through the world renderer instead; this serves demos and tools.
 /// </summary>
 public sealed class FigureView : Component, IImmediateDrawable
 {
@@ -15,8 +15,13 @@ public sealed class FigureView : Component, IImmediateDrawable
     /// <summary>Where world (0, 0) lies, as a share of the screen's width and height from its top-left.</summary>
     public Vector2 Origin { get; set; } = new(0.5f, 0.5f);
 
-    public Matrix3x2 WorldToScreen(ScreenInfo screen) =>
-        Matrix3x2.CreateScale(PixelsPerUnit, -PixelsPerUnit) * Matrix3x2.CreateTranslation(screen.Width * Origin.X, screen.Height * Origin.Y);
+    /// <summary>World to screen pixels, through the parent's space.</summary>
+    public Matrix3x2 WorldToScreen(ScreenInfo screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        Matrix3x2 parent = Owner.Parent?.Transform.WorldToLocal ?? Matrix3x2.Identity;
+        return parent * Matrix3x2.CreateScale(PixelsPerUnit, -PixelsPerUnit) * Matrix3x2.CreateTranslation(screen.Width * Origin.X, screen.Height * Origin.Y);
+    }
 
     public void Draw(SKCanvas canvas, ScreenInfo screen)
     {

@@ -100,6 +100,7 @@ public class FigureTests
     {
         using var host = new HeadlessHost(200, 200);
         var holder = new SceneObject("holder");
+        holder.Transform.LocalPosition = new Vector3(640, -300, 0);
         Figure figure = Build(holder);
         figure.Owner.AddComponent<FigureView>();
         figure.Owner.Transform.LocalScale = new Vector3(2, 2, 1);
