@@ -64,6 +64,25 @@ public sealed class TemplateLibrary
         try
         {
             string text = resources.LoadText(path, ResourceKind.Template) ?? throw new TemplateException($"Template '{path}' does not exist.");
+            return LoadFromText(path, text);
+        }
+        finally
+        {
+            loading.Remove(path);
+        }
+    }
+
+    /// <summary>Loads a template from text that came from elsewhere (a downloaded bundle), cached under <paramref name="path"/>.</summary>
+    public Template LoadFromText(string path, string text)
+    {
+        if (cache.TryGetValue(path, out Template? t))
+        {
+            return t;
+        }
+
+        bool added = loading.Add(path);
+        try
+        {
             YamlValue? doc;
             try
             {
@@ -108,7 +127,10 @@ public sealed class TemplateLibrary
         }
         finally
         {
-            loading.Remove(path);
+            if (added)
+            {
+                loading.Remove(path);
+            }
         }
     }
 
