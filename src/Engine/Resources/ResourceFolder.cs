@@ -95,7 +95,15 @@ public sealed class ResourceFolder
     /// <summary>Decodes PNG (or any Skia-readable) bytes into a raster image in the platform colour type.</summary>
     public static SKImage? DecodeImage(byte[] bytes)
     {
-        using SKBitmap? decoded = SKBitmap.Decode(bytes);
+        // Skia throws on bytes it has no codec for; outside data must only ever give "no image".
+        using SKData data = SKData.CreateCopy(bytes);
+        using SKCodec? codec = SKCodec.Create(data);
+        if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0 || (long)codec.Info.Width * codec.Info.Height > 64L * 1024 * 1024)
+        {
+            return null;
+        }
+
+        using SKBitmap? decoded = SKBitmap.Decode(codec);
         if (decoded is null)
         {
             return null;
