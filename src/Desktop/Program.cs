@@ -1,10 +1,78 @@
+using Engine;
+using SkiaSharp;
+
 namespace Desktop;
 
+/// <summary>The purrhaven executable: composition root and window start-up.</summary>
 public static class Program
 {
+    public const string LogoScene = "logo";
+
     public static int Main(string[] args)
     {
-        System.Console.WriteLine("purrhaven");
-        return args.Length >= 0 ? 0 : 1;
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (options.DataDir is not null)
+        {
+            DataPaths.SetDataFolder(options.DataDir);
+        }
+
+        Log.SetLogFile(Path.Combine(DataPaths.DataFolder, "purrhaven.log"));
+        var world = new World();
+        World.Current = world;
+        world.Screen.SetSize(options.Width, options.Height);
+        RegisterScenes(world);
+        string scene = options.Scene ?? LogoScene;
+        if (!world.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"unknown scene '{scene}'; known: {string.Join(", ", world.Scenes.RegisteredNames)}");
+            return 2;
+        }
+
+        world.Scenes.LoadSceneAsync(scene);
+        SKBitmap? last = options.Headless
+            ? RunHeadless(world, Math.Max(1, options.Frames))
+            : new WindowHost(world).Run(options.Width, options.Height, options.Frames, options.Screenshot is not null);
+        if (options.Screenshot is not null)
+        {
+            if (last is null)
+            {
+                Console.Error.WriteLine("no frame was drawn");
+                return 1;
+            }
+
+            FrameCapture.SavePng(last, options.Screenshot);
+            last.Dispose();
+        }
+
+        Log.SetLogFile(null);
+        return 0;
+    }
+
+    public static void RegisterScenes(World world)
+    {
+        world.Scenes.Register(LogoScene, _ => new SceneObject("Logo").AddComponent<LogoPlaceholder>());
+    }
+
+    private static SKBitmap RunHeadless(World world, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            world.RunFrame(1.0 / 60.0);
+            world.EndFrame();
+            world.Input.BeginFrame();
+        }
+
+        return FrameCapture.Render(world);
     }
 }

@@ -1,0 +1,389 @@
+namespace Engine;
+
+/// <summary>
+/// A named node of the scene tree with its own active flag and a list of components.
+/// Objects are created through <see cref="World.CreateObject"/> or <c>new SceneObject(name, parent)</c>.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> children = [];
+    private readonly List<Component> components = [];
+    private bool activeSelf = true;
+    private string name;
+
+    /// <summary>Creates an object under <paramref name="parent"/>, or as a root of the active scene of the current world.</summary>
+    public SceneObject(string name, SceneObject? parent = null)
+        : this(name, parent?.World ?? World.Current, parent, parent is null ? (parent?.World ?? World.Current).Scenes.ActiveScene : null)
+    {
+    }
+
+    internal SceneObject(string name, World world, SceneObject? parent, Scene? rootScene)
+    {
+        this.name = name;
+        World = world;
+        Transform = new Transform(this);
+        if (parent is not null)
+        {
+            Parent = parent;
+            parent.children.Add(this);
+            Scene = parent.Scene;
+        }
+        else
+        {
+            Scene = rootScene;
+            rootScene?.AddRoot(this);
+        }
+    }
+
+    public World World { get; }
+
+    public string Name
+    {
+        get => name;
+        set => name = value ?? string.Empty;
+    }
+
+    public Transform Transform { get; }
+
+    public SceneObject? Parent { get; private set; }
+
+    /// <summary>The scene the object's root belongs to (the persistent scene after <see cref="KeepAcrossScenes"/>).</summary>
+    public Scene? Scene { get; private set; }
+
+    public IReadOnlyList<SceneObject> Children => children;
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>A free-form layer number (world sprites and cameras may filter on it).</summary>
+    public int Layer { get; set; }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => IsAlive && activeSelf && (Parent?.ActiveInHierarchy ?? Scene?.IsLoaded ?? true);
+
+    /// <summary>False once destroyed (at the end of the frame of the destroy call).</summary>
+    public bool IsAlive { get; private set; } = true;
+
+    public bool IsDestroyPending { get; internal set; }
+
+    public int SiblingIndex
+    {
+        get => Parent is not null ? Parent.children.IndexOf(this) : Scene?.IndexOfRoot(this) ?? 0;
+        set
+        {
+            List<SceneObject>? list = Parent?.children ?? Scene?.RootList;
+            if (list is null)
+            {
+                return;
+            }
+
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            World.NotifyHierarchyChanged(this);
+        }
+    }
+
+    /// <summary>True when the object exists and has not been destroyed.</summary>
+    public static bool Alive(SceneObject? obj) => obj is not null && obj.IsAlive;
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value || !IsAlive)
+        {
+            return;
+        }
+
+        bool wasActive = ActiveInHierarchy;
+        activeSelf = value;
+        if (wasActive != ActiveInHierarchy)
+        {
+            World.OnActiveChanged(this, ActiveInHierarchy);
+        }
+    }
+
+    /// <summary>Moves the object under <paramref name="newParent"/> (null: a root of the same scene).</summary>
+    public void SetParent(SceneObject? newParent, bool keepWorldPlacement = false)
+    {
+        if (newParent == Parent || !IsAlive)
+        {
+            return;
+        }
+
+        for (SceneObject? p = newParent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"Cannot parent '{name}' under its own descendant.");
+            }
+        }
+
+        System.Numerics.Vector3 worldPos = Transform.Position;
+        float worldRot = Transform.Rotation;
+        System.Numerics.Vector3 worldScale = Transform.LossyScale;
+        bool wasActive = ActiveInHierarchy;
+
+        if (Parent is not null)
+        {
+            Parent.children.Remove(this);
+        }
+        else
+        {
+            Scene?.RemoveRoot(this);
+        }
+
+        Parent = newParent;
+        if (newParent is not null)
+        {
+            newParent.children.Add(this);
+            SetSceneRecursive(newParent.Scene);
+        }
+        else
+        {
+            Scene?.AddRoot(this);
+        }
+
+        if (keepWorldPlacement)
+        {
+            Transform.LocalRotation = worldRot - (newParent?.Transform.Rotation ?? 0f);
+            System.Numerics.Vector3 ps = newParent?.Transform.LossyScale ?? System.Numerics.Vector3.One;
+            Transform.LocalScale = new(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            Transform.Position = worldPos;
+        }
+
+        Transform.RaiseChanged();
+        World.NotifyHierarchyChanged(this);
+        if (wasActive != ActiveInHierarchy)
+        {
+            World.OnActiveChanged(this, ActiveInHierarchy);
+        }
+
+        static float Div(float a, float b) => b == 0f ? a : a / b;
+    }
+
+    /// <summary>Moves this root object to the persistent scene, so scene loads do not destroy it.</summary>
+    public void KeepAcrossScenes()
+    {
+        if (Parent is not null)
+        {
+            SetParent(null, true);
+        }
+
+        Scene?.RemoveRoot(this);
+        SetSceneRecursive(World.Scenes.PersistentScene);
+        World.Scenes.PersistentScene.AddRoot(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"'{type.Name}' is not a component type.", nameof(type));
+        }
+
+        return AttachComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    /// <summary>Attaches an already constructed component; its life cycle starts as for any new component.</summary>
+    public Component AttachComponent(Component component)
+    {
+        if (!IsAlive)
+        {
+            throw new InvalidOperationException($"Cannot add a component to destroyed object '{name}'.");
+        }
+
+        if (component.Owner is not null && component.Owner != this)
+        {
+            throw new InvalidOperationException("The component already belongs to another object.");
+        }
+
+        component.Owner = this;
+        components.Add(component);
+        World.OnComponentAdded(component);
+        return component;
+    }
+
+    internal void RemoveComponentInternal(Component component) => components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (Component c in components)
+        {
+            if (c is T t && c.IsAlive)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (Component c in components)
+        {
+            if (c is T t && c.IsAlive)
+            {
+                list.Add(t);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>First match on this object or a descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        T? own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (SceneObject child in children)
+        {
+            T? found = child.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+
+        static void Collect(SceneObject o, List<T> into, bool inactive)
+        {
+            if (!inactive && !o.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            foreach (Component c in o.components)
+            {
+                if (c is T t && c.IsAlive)
+                {
+                    into.Add(t);
+                }
+            }
+
+            foreach (SceneObject child in o.children)
+            {
+                Collect(child, into, inactive);
+            }
+        }
+    }
+
+    /// <summary>First match on this object or an ancestor.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (SceneObject? o = this; o is not null; o = o.Parent)
+        {
+            if (!includeInactive && !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            T? found = o.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a relative path of names separated by '/'.</summary>
+    public SceneObject? Find(string path)
+    {
+        SceneObject? current = this;
+        foreach (string part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            current = part == ".." ? current?.Parent : current?.FindChild(part);
+            if (current is null)
+            {
+                return null;
+            }
+        }
+
+        return current;
+    }
+
+    public SceneObject? FindChild(string childName)
+    {
+        foreach (SceneObject c in children)
+        {
+            if (c.name == childName && c.IsAlive)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The names from the scene root down to this object, separated by '/'.</summary>
+    public string Path => Parent is null ? name : Parent.Path + "/" + name;
+
+    /// <summary>Destroys this object and its descendants at the end of the frame.</summary>
+    public void Destroy() => World.DestroyObject(this);
+
+    /// <summary>Copies this object's tree under <paramref name="parent"/>, naming the copy "name(Clone)".</summary>
+    public SceneObject Clone(SceneObject? parent = null) => World.Instantiate(this, parent);
+
+    public override string ToString() => $"SceneObject({Path})";
+
+    internal void MarkDead()
+    {
+        IsAlive = false;
+        if (Parent is not null)
+        {
+            Parent.children.Remove(this);
+        }
+        else
+        {
+            Scene?.RemoveRoot(this);
+        }
+    }
+
+    internal void MarkDeadOnly() => IsAlive = false;
+
+    internal List<SceneObject> ChildList => children;
+
+    internal List<Component> ComponentList => components;
+
+    internal void SetActiveSelfSilently(bool value) => activeSelf = value;
+
+    private void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        foreach (SceneObject c in children)
+        {
+            c.SetSceneRecursive(scene);
+        }
+    }
+}

@@ -1,0 +1,536 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// One running game: its objects, time, tasks, scenes, input and main-thread queue. The host calls
+/// <see cref="RunFrame"/> once per frame: input is already set, then the main-thread queue, scene loads,
+/// Start, Update, tasks, LateUpdate, deferred destroys and the before-draw pass (layout) run, in that
+/// order; after drawing the host calls <see cref="EndFrame"/>.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? threadCurrent;
+    private static World? processCurrent;
+
+    private readonly List<Component> components = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<SceneObject> pendingDestroyObjects = [];
+    private readonly List<Component> pendingDestroyComponents = [];
+    private Component[] updateSnapshot = [];
+    private bool componentsDirty = true;
+
+    public World(IClock? clock = null)
+    {
+        Time = new FrameTime();
+        if (clock is not null)
+        {
+            Time.Clock = clock;
+        }
+
+        Tasks = new TaskScheduler(this);
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>
+    /// The world of the calling thread: the one made current on it, else the process-wide one.
+    /// Game code on the main thread reads it; worker threads must capture what they need instead.
+    /// </summary>
+    public static World Current
+    {
+        get => threadCurrent ?? processCurrent ?? throw new InvalidOperationException("No world is running.");
+        set
+        {
+            threadCurrent = value;
+            processCurrent ??= value;
+        }
+    }
+
+    public static bool HasCurrent => (threadCurrent ?? processCurrent) is not null;
+
+    public FrameTime Time { get; }
+
+    public TaskScheduler Tasks { get; }
+
+    public SceneManager Scenes { get; }
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Draws the world; the rendering layer installs its own.</summary>
+    public IRenderer Renderer { get; set; } = new FallbackRenderer();
+
+    /// <summary>Raised after late updates and destroys, before drawing (layout runs here).</summary>
+    public event Action? BeforeDraw;
+
+    /// <summary>Raised whenever an object moves in the hierarchy or changes sibling order.</summary>
+    public event Action<SceneObject>? HierarchyChanged;
+
+    /// <summary>Raised when an object's active-in-hierarchy changes.</summary>
+    public event Action<SceneObject, bool>? ActiveChanged;
+
+    public int ComponentCount => components.Count;
+
+    /// <summary>Creates a root object in the active scene.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null) =>
+        new(name, this, parent, parent is null ? Scenes.ActiveScene : null);
+
+    /// <summary>All live objects in every loaded scene (persistent first), depth first.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (Scene scene in new[] { Scenes.PersistentScene, Scenes.ActiveScene })
+        {
+            foreach (SceneObject root in scene.RootObjects.ToArray())
+            {
+                foreach (SceneObject o in Walk(root))
+                {
+                    yield return o;
+                }
+            }
+        }
+
+        static IEnumerable<SceneObject> Walk(SceneObject o)
+        {
+            yield return o;
+            foreach (SceneObject c in o.Children.ToArray())
+            {
+                foreach (SceneObject d in Walk(c))
+                {
+                    yield return d;
+                }
+            }
+        }
+    }
+
+    /// <summary>Finds the first object anywhere with this name, or a path from a root ("Root/Child").</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/', StringComparison.Ordinal))
+        {
+            return Scenes.ActiveScene.Find(nameOrPath) ?? Scenes.PersistentScene.Find(nameOrPath);
+        }
+
+        return AllObjects().FirstOrDefault(o => o.Name == nameOrPath && o.IsAlive);
+    }
+
+    /// <summary>Every live component of the given type or interface in the loaded scenes.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (Component c in components)
+        {
+            if (c is T t && c.IsAlive && (includeInactive || c.Owner.ActiveInHierarchy))
+            {
+                list.Add(t);
+            }
+        }
+
+        return list;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();
+
+    /// <summary>Runs one frame of game logic with the given real elapsed seconds.</summary>
+    public void RunFrame(double unscaledDelta)
+    {
+        World? previous = threadCurrent;
+        threadCurrent = this;
+        try
+        {
+            Time.Advance(unscaledDelta);
+            MainThread.Drain();
+            Scenes.ProcessQueue();
+            RunStarts();
+            foreach (Component c in Snapshot())
+            {
+                if (c.IsActiveAndEnabled && c.Started && UpdateTable.Has(c, UpdateTable.UpdateHook))
+                {
+                    Invoke(c, static x => x.Update());
+                }
+            }
+
+            Tasks.RunFrame();
+            foreach (Component c in Snapshot())
+            {
+                if (c.IsActiveAndEnabled && c.Started && UpdateTable.Has(c, UpdateTable.LateUpdateHook))
+                {
+                    Invoke(c, static x => x.LateUpdate());
+                }
+            }
+
+            ProcessDestroys();
+            BeforeDraw?.Invoke();
+        }
+        finally
+        {
+            threadCurrent = previous;
+        }
+    }
+
+    /// <summary>Resumes end-of-frame waits; the host calls it after drawing.</summary>
+    public void EndFrame()
+    {
+        World? previous = threadCurrent;
+        threadCurrent = this;
+        try
+        {
+            Tasks.RunEndOfFrame();
+            ProcessDestroys();
+        }
+        finally
+        {
+            threadCurrent = previous;
+        }
+    }
+
+    /// <summary>Copies <paramref name="template"/>'s tree under <paramref name="parent"/>; the copy's root is named "name(Clone)".</summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SceneObject copy = CopyTree(template, parent, map, isRoot: true);
+        copy.Name = template.Name + "(Clone)";
+        foreach ((object from, object to) in map)
+        {
+            if (to is Component c)
+            {
+                FieldRemapper.Remap(c, map);
+                c.OnCloned((Component)from);
+            }
+        }
+
+        // The life cycle starts once the whole copy exists, so Awake sees remapped references.
+        StartLifeCycle(copy);
+        if (parent is not null)
+        {
+            NotifyHierarchyChanged(copy);
+        }
+
+        return copy;
+    }
+
+    internal void DestroyObject(SceneObject obj)
+    {
+        if (!obj.IsAlive || obj.IsDestroyPending)
+        {
+            return;
+        }
+
+        obj.IsDestroyPending = true;
+        pendingDestroyObjects.Add(obj);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (!c.IsAlive || c.DestroyPending)
+        {
+            return;
+        }
+
+        c.DestroyPending = true;
+        pendingDestroyComponents.Add(c);
+    }
+
+    internal void ProcessDestroys()
+    {
+        while (pendingDestroyObjects.Count > 0 || pendingDestroyComponents.Count > 0)
+        {
+            Component[] comps = [.. pendingDestroyComponents];
+            pendingDestroyComponents.Clear();
+            foreach (Component c in comps)
+            {
+                if (c.IsAlive)
+                {
+                    KillComponent(c);
+                    c.Owner.RemoveComponentInternal(c);
+                }
+            }
+
+            SceneObject[] objs = [.. pendingDestroyObjects];
+            pendingDestroyObjects.Clear();
+            foreach (SceneObject o in objs)
+            {
+                if (!o.IsAlive)
+                {
+                    continue;
+                }
+
+                SceneObject? parent = o.Parent;
+                KillTree(o);
+                o.MarkDead();
+                if (parent is not null)
+                {
+                    NotifyHierarchyChanged(parent);
+                }
+            }
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        components.Add(c);
+        componentsDirty = true;
+        if (c.Owner.ActiveInHierarchy && !suspendLifeCycle)
+        {
+            Awaken(c);
+            if (c.Enabled && c.IsAlive)
+            {
+                Enable(c);
+            }
+        }
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c.Owner.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (!c.Awoken)
+        {
+            Awaken(c);
+        }
+
+        if (c.Enabled && !c.EnabledCalled)
+        {
+            Enable(c);
+        }
+        else if (!c.Enabled && c.EnabledCalled)
+        {
+            Disable(c);
+        }
+    }
+
+    internal void OnActiveChanged(SceneObject root, bool nowActive)
+    {
+        if (nowActive)
+        {
+            StartLifeCycle(root);
+        }
+        else
+        {
+            DisableTree(root);
+        }
+
+        ActiveChanged?.Invoke(root, nowActive);
+    }
+
+    internal void NotifyHierarchyChanged(SceneObject obj) => HierarchyChanged?.Invoke(obj);
+
+    private bool suspendLifeCycle;
+
+    private SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map, bool isRoot)
+    {
+        bool previous = suspendLifeCycle;
+        suspendLifeCycle = true;
+        try
+        {
+            SceneObject copy = CreateObject(source.Name, parent);
+            map[source] = copy;
+            copy.Layer = source.Layer;
+            copy.SetActiveSelfSilently(source.ActiveSelf);
+            copy.Transform.CopyFrom(source.Transform);
+            foreach (Component c in source.Components)
+            {
+                if (!c.IsAlive)
+                {
+                    continue;
+                }
+
+                Component cc = c.CloneShallow();
+                map[c] = cc;
+                copy.AttachComponent(cc);
+            }
+
+            foreach (SceneObject child in source.Children)
+            {
+                if (child.IsAlive)
+                {
+                    CopyTree(child, copy, map, isRoot: false);
+                }
+            }
+
+            return copy;
+        }
+        finally
+        {
+            suspendLifeCycle = previous;
+        }
+    }
+
+    /// <summary>Awake and OnEnable for every component that has become active under <paramref name="root"/>, parents first.</summary>
+    private void StartLifeCycle(SceneObject root)
+    {
+        if (!root.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (Component c in root.Components.ToArray())
+        {
+            if (!c.IsAlive || !root.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            Awaken(c);
+            if (c.Enabled && !c.EnabledCalled && c.IsAlive && root.ActiveInHierarchy)
+            {
+                Enable(c);
+            }
+        }
+
+        foreach (SceneObject child in root.Children.ToArray())
+        {
+            if (child.ActiveSelf)
+            {
+                StartLifeCycle(child);
+            }
+        }
+    }
+
+    private void DisableTree(SceneObject root)
+    {
+        foreach (Component c in root.Components.ToArray())
+        {
+            if (c.EnabledCalled)
+            {
+                Disable(c);
+            }
+        }
+
+        foreach (SceneObject child in root.Children.ToArray())
+        {
+            DisableTree(child);
+        }
+    }
+
+    private void Awaken(Component c)
+    {
+        if (c.Awoken)
+        {
+            return;
+        }
+
+        c.Awoken = true;
+        Invoke(c, static x => x.Awake());
+    }
+
+    private void Enable(Component c)
+    {
+        c.EnabledCalled = true;
+        if (!c.Started)
+        {
+            pendingStart.Add(c);
+        }
+
+        Invoke(c, static x => x.OnEnable());
+    }
+
+    private void Disable(Component c)
+    {
+        c.EnabledCalled = false;
+        Tasks.StopAll(c);
+        Invoke(c, static x => x.OnDisable());
+    }
+
+    private void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            Component[] starting = [.. pendingStart];
+            pendingStart.Clear();
+            foreach (Component c in starting)
+            {
+                if (!c.Started && c.IsActiveAndEnabled)
+                {
+                    c.Started = true;
+                    Invoke(c, static x => x.Start());
+                }
+            }
+        }
+    }
+
+    private void KillTree(SceneObject o)
+    {
+        foreach (Component c in o.Components.ToArray())
+        {
+            KillComponent(c);
+        }
+
+        foreach (SceneObject child in o.Children.ToArray())
+        {
+            KillTree(child);
+            child.MarkDeadOnly();
+        }
+    }
+
+    private void KillComponent(Component c)
+    {
+        if (!c.IsAlive)
+        {
+            return;
+        }
+
+        if (c.EnabledCalled)
+        {
+            Disable(c);
+        }
+
+        Tasks.StopAll(c);
+        if (c.Awoken)
+        {
+            Invoke(c, static x => x.OnDestroy());
+        }
+
+        c.IsAlive = false;
+        components.Remove(c);
+        componentsDirty = true;
+    }
+
+    private Component[] Snapshot()
+    {
+        if (componentsDirty)
+        {
+            updateSnapshot = [.. components];
+            componentsDirty = false;
+        }
+
+        return updateSnapshot;
+    }
+
+    private static void Invoke(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    /// <summary>Which component types override the per-frame hooks, so idle components cost nothing per frame.</summary>
+    private static class UpdateTable
+    {
+        public const int UpdateHook = 0;
+        public const int LateUpdateHook = 1;
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool Late)> Cache = new();
+
+        public static bool Has(Component c, int hook)
+        {
+            (bool update, bool late) = Cache.GetOrAdd(c.GetType(), static t => (Overrides(t, "Update"), Overrides(t, "LateUpdate")));
+            return hook == UpdateHook ? update : late;
+        }
+
+        private static bool Overrides(Type t, string name)
+        {
+            MethodInfo? m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            return m is not null && m.DeclaringType != typeof(Component);
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>A monotonic clock in seconds.</summary>
+public interface IClock
+{
+    double Now { get; }
+}

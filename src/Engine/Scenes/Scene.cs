@@ -1,0 +1,58 @@
+namespace Engine;
+
+/// <summary>A loaded scene: a named list of root objects.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = [];
+
+    internal Scene(string name, bool persistent)
+    {
+        Name = name;
+        IsPersistent = persistent;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The scene that holds objects kept across scene loads.</summary>
+    public bool IsPersistent { get; }
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    public IReadOnlyList<SceneObject> RootObjects => roots;
+
+    /// <summary>Finds an object by path from a root, e.g. "Canvas/Panel/Button".</summary>
+    public SceneObject? Find(string path)
+    {
+        string[] parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0)
+        {
+            return null;
+        }
+
+        foreach (SceneObject root in roots)
+        {
+            if (root.Name == parts[0] && root.IsAlive)
+            {
+                return parts.Length == 1 ? root : root.Find(parts[1]);
+            }
+        }
+
+        return null;
+    }
+
+    public override string ToString() => $"Scene({Name})";
+
+    internal List<SceneObject> RootList => roots;
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!roots.Contains(obj))
+        {
+            roots.Add(obj);
+        }
+    }
+
+    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+
+    internal int IndexOfRoot(SceneObject obj) => roots.IndexOf(obj);
+}

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>Resumes a task after this many seconds of scaled time.</summary>
+public sealed record WaitForSeconds(double Seconds);

@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A root of UI drawing. Root canvases cover the screen (divided by <see cref="ScaleFactor"/>); a nested
+/// canvas draws with its parent unless <see cref="OverrideSorting"/> gives it its own layer and order.
+/// Screen-space-camera canvases are drawn with the world, in sorting order; overlay canvases on top.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+
+    public string SortingLayerName { get; set; } = SortingLayers.DefaultLayer;
+
+    public int SortingOrder { get; set; }
+
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>UI units to screen pixels; the canvas scaler sets it.</summary>
+    public float ScaleFactor { get; set; } = 1f;
+
+    /// <summary>True when no enclosing canvas exists.</summary>
+    public bool IsRootCanvas => Owner.Parent?.GetComponentInParent<Canvas>(includeInactive: true) is null;
+
+    /// <summary>The canvas this one draws with: itself when root or overriding, else its parent's.</summary>
+    public Canvas SortingCanvas =>
+        IsRootCanvas || OverrideSorting ? this : Owner.Parent!.GetComponentInParent<Canvas>(includeInactive: true)!.SortingCanvas;
+
+    public Canvas RootCanvas => IsRootCanvas ? this : Owner.Parent!.GetComponentInParent<Canvas>(includeInactive: true)!.RootCanvas;
+
+    public int SortingLayerIndex => SortingLayers.IndexOf(SortingCanvas.SortingLayerName);
+
+    public RectTransform RectTransform => RectTransform.Of(Owner);
+
+    protected internal override void Awake() => RectTransform.Of(Owner);
+
+    /// <summary>Sizes a root canvas to the screen and applies every rectangle below it.</summary>
+    public void UpdatePlacement(ScreenInfo screen)
+    {
+        if (!IsRootCanvas)
+        {
+            return;
+        }
+
+        RectTransform rt = RectTransform;
+        float scale = ScaleFactor <= 0f ? 1f : ScaleFactor;
+        rt.RootSize = new Vector2(screen.Width / scale, screen.Height / scale);
+        Transform.LocalScale = Vector3.One;
+        rt.Apply();
+    }
+
+    /// <summary>Maps a point in this root canvas's space (y up, centred) to screen pixels (y down).</summary>
+    public Vector2 CanvasToScreen(Vector2 p, ScreenInfo screen)
+    {
+        float s = ScaleFactor <= 0f ? 1f : ScaleFactor;
+        return new Vector2((p.X * s) + (screen.Width / 2f), (screen.Height / 2f) - (p.Y * s));
+    }
+
+    public Vector2 ScreenToCanvas(Vector2 p, ScreenInfo screen)
+    {
+        float s = ScaleFactor <= 0f ? 1f : ScaleFactor;
+        return new Vector2((p.X - (screen.Width / 2f)) / s, ((screen.Height / 2f) - p.Y) / s);
+    }
+}

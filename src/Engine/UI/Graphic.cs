@@ -1,0 +1,28 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Base of every UI element that draws in its rectangle (images, texts). The renderer calls
+/// <see cref="Draw"/> with the canvas already transformed to this object's local UI space (y up).
+/// </summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether pointer raycasts can hit this graphic.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform RectTransform => RectTransform.Of(Owner);
+
+    public Canvas? Canvas => Owner.GetComponentInParent<Canvas>();
+
+    protected internal override void Awake() => RectTransform.Of(Owner);
+
+    /// <summary>Draws the graphic; <paramref name="alpha"/> already includes canvas groups.</summary>
+    public abstract void Draw(SKCanvas canvas, float alpha);
+
+    /// <summary>True when a point in this object's local space hits the graphic.</summary>
+    public virtual bool HitTest(Vector2 localPoint) => RectTransform.Rect.Contains(localPoint);
+}

@@ -1,0 +1,150 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class LifeCycleTests
+{
+    private sealed class Recorder : Component
+    {
+        public List<string> Calls { get; } = [];
+
+        public string Tag { get; set; } = "";
+
+        protected internal override void Awake() => Calls.Add(Tag + "awake");
+
+        protected internal override void OnEnable() => Calls.Add(Tag + "enable");
+
+        protected internal override void Start() => Calls.Add(Tag + "start");
+
+        protected internal override void Update() => Calls.Add(Tag + "update");
+
+        protected internal override void LateUpdate() => Calls.Add(Tag + "late");
+
+        protected internal override void OnDisable() => Calls.Add(Tag + "disable");
+
+        protected internal override void OnDestroy() => Calls.Add(Tag + "destroy");
+    }
+
+    private sealed class Linked : Component
+    {
+        public SceneObject? Target;
+        public Recorder? Peer;
+        public List<SceneObject> Many = [];
+        public SceneObject? Outside;
+    }
+
+    [Fact]
+    public void Hooks_run_in_order_across_frames()
+    {
+        using var host = new HeadlessHost();
+        var r = new SceneObject("a").AddComponent<Recorder>();
+        Assert.Equal(["awake", "enable"], r.Calls);
+        host.Step();
+        Assert.Equal(["awake", "enable", "start", "update", "late"], r.Calls);
+        r.Owner.SetActive(false);
+        r.Owner.SetActive(true);
+        host.Step();
+        Assert.Equal(["awake", "enable", "start", "update", "late", "disable", "enable", "update", "late"], r.Calls);
+    }
+
+    [Fact]
+    public void Inactive_object_defers_awake_until_activated_and_children_follow_parent()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("p");
+        parent.SetActive(false);
+        var child = new SceneObject("c", parent);
+        var r = child.AddComponent<Recorder>();
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        Assert.Empty(r.Calls);
+        parent.SetActive(true);
+        Assert.Equal(["awake", "enable"], r.Calls);
+        parent.SetActive(false);
+        Assert.Equal("disable", r.Calls[^1]);
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c", parent);
+        var r = child.AddComponent<Recorder>();
+        host.Step();
+        parent.Destroy();
+        Assert.True(SceneObject.Alive(child));
+        Assert.True(parent.IsDestroyPending);
+        host.Step();
+        Assert.False(SceneObject.Alive(parent));
+        Assert.False(SceneObject.Alive(child));
+        Assert.False(Component.Alive(r));
+        Assert.Equal(["disable", "destroy"], r.Calls[^2..]);
+        Assert.DoesNotContain(parent, host.World.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
+    public void Components_are_found_by_type_and_interface_including_inactive()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("root");
+        var mid = new SceneObject("mid", root);
+        var leaf = new SceneObject("leaf", mid);
+        var r = leaf.AddComponent<Recorder>();
+        mid.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<Recorder>());
+        Assert.Same(r, root.GetComponentInChildren<Recorder>(includeInactive: true));
+        Assert.Same(r, root.GetComponentsInChildren<Component>(includeInactive: true).Single());
+        Assert.Same(leaf, root.Find("mid/leaf"));
+        Assert.Same(mid, leaf.Find(".."));
+        Assert.Equal("root/mid/leaf", leaf.Path);
+        Assert.Same(r, host.World.FindAll<Recorder>(includeInactive: true).Single());
+        Assert.Empty(host.World.FindAll<Recorder>());
+        var rootRec = root.AddComponent<Recorder>();
+        Assert.Same(r, leaf.GetComponentInParent<Recorder>(includeInactive: true));
+        Assert.Same(rootRec, mid.GetComponentInParent<Recorder>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Clone_copies_the_tree_and_remaps_inner_references()
+    {
+        using var host = new HeadlessHost();
+        var outside = new SceneObject("outside");
+        var template = new SceneObject("Item");
+        var child = new SceneObject("Label", template);
+        var peer = child.AddComponent<Recorder>();
+        var link = template.AddComponent<Linked>();
+        link.Target = child;
+        link.Peer = peer;
+        link.Many = [child, outside];
+        link.Outside = outside;
+
+        SceneObject copy = template.Clone(outside);
+        Assert.Equal("Item(Clone)", copy.Name);
+        Assert.Same(outside, copy.Parent);
+        var copyLink = copy.GetComponent<Linked>()!;
+        Assert.NotSame(link, copyLink);
+        Assert.Same(copy.Find("Label"), copyLink.Target);
+        Assert.Same(copy.Find("Label")!.GetComponent<Recorder>(), copyLink.Peer);
+        Assert.Same(outside, copyLink.Outside);
+        Assert.Equal([copy.Find("Label")!, outside], copyLink.Many);
+        Assert.Same(child, link.Target);
+        Assert.Equal(["awake", "enable"], copyLink.Peer!.Calls[^2..]);
+    }
+
+    [Fact]
+    public void Sibling_index_and_reparenting()
+    {
+        using var host = new HeadlessHost();
+        var a = new SceneObject("a");
+        var b = new SceneObject("b", a);
+        var c = new SceneObject("c", a);
+        c.SiblingIndex = 0;
+        Assert.Equal(["c", "b"], a.Children.Select(x => x.Name));
+        a.Transform.LocalPosition = new System.Numerics.Vector3(10, 5, 0);
+        b.Transform.LocalPosition = new System.Numerics.Vector3(1, 1, 0);
+        b.SetParent(null, keepWorldPlacement: true);
+        Assert.Equal(new System.Numerics.Vector3(11, 6, 0), b.Transform.Position);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(c));
+    }
+}

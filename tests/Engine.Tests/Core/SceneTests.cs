@@ -1,0 +1,38 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class SceneTests
+{
+    [Fact]
+    public void Loading_a_scene_replaces_roots_keeps_persistent_objects_and_raises_events()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.World.Scenes;
+        scenes.Register("one", _ => new SceneObject("fromOne"));
+        scenes.Register("two", _ => new SceneObject("fromTwo"));
+        var events = new List<string>();
+        scenes.SceneLoaded += s => events.Add("loaded:" + s.Name);
+        scenes.ActiveSceneChanged += (a, b) => events.Add($"changed:{a.Name}->{b.Name}");
+
+        var keeper = new SceneObject("keeper");
+        keeper.KeepAcrossScenes();
+        SceneLoadOperation op = scenes.LoadSceneAsync("one");
+        Assert.False(op.IsDone);
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.NotNull(host.World.Find("fromOne"));
+        scenes.LoadSceneAsync("two");
+        host.Step();
+        Assert.Null(host.World.Find("fromOne"));
+        Assert.NotNull(host.World.Find("fromTwo"));
+        Assert.True(SceneObject.Alive(keeper));
+        Assert.True(keeper.ActiveInHierarchy);
+        Assert.Equal(["changed:Untitled->one", "loaded:one", "changed:one->two", "loaded:two"], events);
+
+        SceneLoadOperation bad = scenes.LoadSceneAsync("missing");
+        host.Step();
+        Assert.NotNull(bad.Error);
+        Assert.Equal("two", scenes.ActiveScene.Name);
+    }
+}
