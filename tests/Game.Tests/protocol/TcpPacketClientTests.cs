@@ -206,3 +206,38 @@ public sealed class TcpPacketClientTests : IAsyncLifetime
         Assert.True(connection.Closed);
     }
 }
+
+public sealed class NetworkProcessComponentTests
+{
+    [Fact]
+    public async Task The_persistent_network_object_runs_client_events_once_per_frame()
+    {
+        await using var server = new GameServer();
+        server.Start();
+        var world = new Engine.World();
+        var process = NetworkProcess.GetInstance(world);
+        Assert.Same(process, NetworkProcess.GetInstance(world));
+        Assert.NotNull(world.Find(NetworkProcess.ObjectName));
+
+        var client = new TcpPacketClientV2("127.0.0.1", server.Port, process);
+        var listener = new RecordingListener();
+        client.SetListener(listener);
+        client.Connect();
+        var connection = await server.AcceptAsync();
+        await connection.SendCoalescedAsync(
+            WireBridge.Catalogue.ServerMessage("Ping"), WireBridge.Catalogue.ServerMessage("Ping"));
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (client.QueuedEventCount < 3 && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(1);
+        }
+
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            world.RunFrame(1 / 60.0);
+            Assert.Equal(frame, listener.Events.Count);
+        }
+
+        Assert.Equal(["established", "packet", "packet"], listener.Events);
+    }
+}
