@@ -2,11 +2,11 @@ using Engine;
 
 namespace Game.Tests.Protocol;
 
-/// <summary>Tests that read the engine log run one at a time: the log is process-wide.</summary>
+/// <summary>Tests that read the engine log or set the send facade run one at a time: both are process-wide.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class EngineLogCollection
 {
-    public const string Name = "engine log";
+    public const string Name = "process-wide protocol state";
 }
 
 /// <summary>Collects engine log entries while alive.</summary>
