@@ -164,16 +164,36 @@ public sealed class TcpPacketClientTests : IAsyncLifetime
     [Fact]
     public void Closing_while_connecting_closes_the_attempt_with_one_error()
     {
-        // An address nobody answers keeps the connect pending (or fails at once where there is no route).
-        var client = new TcpPacketClientV2("10.255.255.1", 9, process);
-        var listener = new RecordingListener();
-        client.SetListener(listener);
-        client.Connect();
-        client.Close();
-        client.Close();
-        Pump.Until(process, () => process.Clients.Count == 0, 5000);
-        Assert.Equal(["error"], listener.Events);
-        Assert.Equal(TcpPacketClientV2.State.DISCONNECTED, client.CurrentState);
+        // A listener whose accept queue is full leaves further connects pending.
+        using var full = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        full.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        full.Listen(0);
+        int port = ((IPEndPoint)full.LocalEndPoint!).Port;
+        var fillers = Enumerable.Range(0, 4).Select(_ => new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp)).ToList();
+        try
+        {
+            foreach (var f in fillers)
+            {
+                _ = f.ConnectAsync(IPAddress.Loopback, port);
+            }
+
+            Thread.Sleep(100);
+            var client = new TcpPacketClientV2("127.0.0.1", port, process);
+            var listener = new RecordingListener();
+            client.SetListener(listener);
+            client.Connect();
+            Thread.Sleep(50);
+            Assert.Equal(TcpPacketClientV2.State.CONNECTING, client.CurrentState);
+            client.Close();
+            client.Close();
+            Pump.Until(process, () => process.Clients.Count == 0, 3000);
+            Assert.Equal(["error"], listener.Events);
+            Assert.Equal(TcpPacketClientV2.State.DISCONNECTED, client.CurrentState);
+        }
+        finally
+        {
+            fillers.ForEach(f => f.Dispose());
+        }
     }
 
     [Fact]
