@@ -70,6 +70,9 @@ public sealed class ResourceFolder
     public Sprite LoadSpriteOrPlaceholder(string path, int width = 128, int height = 128) =>
         LoadSprite(path) ?? PlaceholderArt.GetSprite(path, width, height);
 
+    /// <summary>A sprite for a template field: the file, else a named placeholder.</summary>
+    public Sprite LoadSpriteOrPlaceholderFor(string path) => LoadSpriteOrPlaceholder(path);
+
     /// <summary>Loads on a worker thread and hands the result over on the main thread.</summary>
     public static void LoadAsync<T>(string path, Func<string, T?> load, MainThreadQueue mainThread, Action<ResourceHandle<T>> done) where T : class
     {
