@@ -2,19 +2,9 @@ namespace Game.Tests.Core;
 
 public class BuildSettingsTests
 {
-    private static string RepoFile()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, BuildSettings.RelativePath);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException(BuildSettings.RelativePath);
-    }
+    private static string RepoFile() =>
+        Engine.Resources.BuiltInResources.Folder.FileOf(BuildSettings.ResourcePath, Engine.Resources.ResourceKind.Text)
+        ?? throw new FileNotFoundException(BuildSettings.RelativePath);
 
     [Fact]
     public void The_settings_file_gives_every_service_identifier_a_value()
