@@ -166,6 +166,9 @@ public sealed class CafeCustomerController
 
     public CafeCustomerData? CustomerData { get; set; }
 
+    /// <summary>Raised with each state entered, before its entry behaviour runs (the debug text shows only the last).</summary>
+    internal event Action<CustomerState>? StateEntered;
+
     public CustomerState State => state;
 
     public bool AutoChangeBehavior => autoChangeBehavior;
@@ -274,6 +277,7 @@ public sealed class CafeCustomerController
         }
 
         state = toState;
+        StateEntered?.Invoke(toState);
         Enter(toState);
         if (destroyed)
         {
