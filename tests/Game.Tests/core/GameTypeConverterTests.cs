@@ -147,6 +147,51 @@ public class GameTypeConverterTests
         Assert.Null(gone.Sprite);
     }
 
+    [Theory]
+    [InlineData(0u, 3u, 5u, CafeShopMissionController.MissionData.MissionStatus.INPROGRESS)]
+    [InlineData(0u, 5u, 5u, CafeShopMissionController.MissionData.MissionStatus.REWARD)]
+    [InlineData(0u, 9u, 5u, CafeShopMissionController.MissionData.MissionStatus.REWARD)]
+    [InlineData(1u, 3u, 5u, CafeShopMissionController.MissionData.MissionStatus.COMPLETE)]
+    [InlineData(2u, 5u, 5u, CafeShopMissionController.MissionData.MissionStatus.COMPLETE)]
+    public void Mission_status_follows_reward_and_progress(uint received, uint progress, uint max, CafeShopMissionController.MissionData.MissionStatus status)
+    {
+        var wire = new GameMission
+        {
+            data = [new MissionData { mission_id = 4, progress = progress, progress_max = max, received_reward = received }],
+            mission_timer = uint.MaxValue,
+            reset_price = new Cost { type = 1, value = Above32 },
+        };
+
+        CafeShopMissionController.CafeMissionData missions = GameTypeConverter.ToCafeMissionData(
+            wire, CafeShopMissionController.MissionData.MissionType.WEEKLY, new FakeDatabase(), new FakeLoader());
+
+        CafeShopMissionController.MissionData row = Assert.Single(missions.MissionDatas);
+        Assert.Equal((4, (int)progress, (int)max, status, CafeShopMissionController.MissionData.MissionType.WEEKLY),
+            (row.Id, row.Progress, row.MaxProgress, row.Status, row.Type));
+        Assert.Equal("mission_4", Assert.IsType<Zop.Localization.LocalizedString>(row.Desc).Text);
+        Assert.Equal((ulong)uint.MaxValue, missions.Timer);
+        Assert.Equal((1, 5), (missions.ResetPrice.Type, missions.ResetPrice.Value));
+    }
+
+    [Fact]
+    public void Mission_reward_pictures_load_the_plain_reward_picture_in_table_order()
+    {
+        using var host = new HeadlessHost();
+        var loader = new FakeLoader();
+        var wire = new GameMission { data = [new MissionData { mission_id = 7, progress_max = 1 }], reset_price = new Cost() };
+        CafeShopMissionController.MissionData row = Assert.Single(GameTypeConverter.ToCafeMissionData(
+            wire, CafeShopMissionController.MissionData.MissionType.DAILY, new FakeDatabase(), loader).MissionDatas);
+        Image image = new SceneObject("icon").AddComponent<Image>();
+
+        foreach (KeyValuePair<Action<object>, int> reward in row.Rewards)
+        {
+            reward.Key(image);
+        }
+
+        Assert.Equal([50, 2], row.Rewards.Values);
+        Assert.Equal(["image_3", "image_1"], loader.Names);
+    }
+
     private sealed class FakeDatabase : IConverterDatabase
     {
         public ConverterItemData Item { get; set; }
@@ -154,6 +199,12 @@ public class GameTypeConverterTests
         public ConverterItemData GetItemData(int itemId) => Item;
 
         public ConverterRewardData GetRewardData(int rewardId) => new("image_" + rewardId, "frame_" + rewardId);
+
+        public ConverterMissionData GetMissionData(int missionId) =>
+            new("mission_" + missionId, new Dictionary<string, object>(), missionId * 10, [new(3, 50), new(1, 2)]);
+
+        public Zop.Localization.ILocalizedString GetMissionDescText(string desc, IReadOnlyDictionary<string, object> condition, int count) =>
+            new Zop.Localization.LocalizedString(desc, [count]);
     }
 
     private sealed class FakeLoader : IRewardSpriteLoader
