@@ -1,4 +1,5 @@
 using static CafeShopMissionController;
+using CafeMission = CafeShopMissionController.MissionData;
 
 namespace Game.Tests.Cafe;
 
@@ -108,14 +109,14 @@ public class CafeShopMissionControllerTests
     public void Row_updates_replace_one_field_and_keep_the_rest()
     {
         Action<object> icon = _ => { };
-        var row = new MissionData(3, "desc", 1, 5, new Dictionary<Action<object>, int> { [icon] = 10 },
-            MissionData.MissionStatus.INPROGRESS, MissionData.MissionType.WEEKLY);
+        var row = new CafeMission(3, "desc", 1, 5, new Dictionary<Action<object>, int> { [icon] = 10 },
+            CafeMission.MissionStatus.INPROGRESS, CafeMission.MissionType.WEEKLY);
 
-        MissionData progressed = row.UpdateProgress(5);
-        MissionData claimed = progressed.UpdateStatus(MissionData.MissionStatus.REWARD);
+        CafeMission progressed = row.UpdateProgress(5);
+        CafeMission claimed = progressed.UpdateStatus(CafeMission.MissionStatus.REWARD);
 
-        Assert.Equal((5, MissionData.MissionStatus.INPROGRESS), (progressed.Progress, progressed.Status));
-        Assert.Equal((5, MissionData.MissionStatus.REWARD, MissionData.MissionType.WEEKLY, 3, 5), (claimed.Progress, claimed.Status, claimed.Type, claimed.Id, claimed.MaxProgress));
+        Assert.Equal((5, CafeMission.MissionStatus.INPROGRESS), (progressed.Progress, progressed.Status));
+        Assert.Equal((5, CafeMission.MissionStatus.REWARD, CafeMission.MissionType.WEEKLY, 3, 5), (claimed.Progress, claimed.Status, claimed.Type, claimed.Id, claimed.MaxProgress));
         Assert.Same(row.Rewards, claimed.Rewards);
         Assert.Equal(1, row.Progress);
     }
