@@ -31,9 +31,9 @@ public class CafeFloorBench
         {
             Id = 1,
             Name = "thai",
-            Consumption = new Dictionary<CafeNationType, float> { [CafeNationType.TH] = 0.5f },
+            Consumption = new Dictionary<GameType.NationType, float> { [GameType.NationType.TH] = 0.5f },
         };
-        var korean = thai with { Id = 2, Consumption = new Dictionary<CafeNationType, float> { [CafeNationType.KR] = 0.5f } };
+        var korean = thai with { Id = 2, Consumption = new Dictionary<GameType.NationType, float> { [GameType.NationType.KR] = 0.5f } };
         int made = 0;
         shop = new CafeShopController(new CafeShopController.Config
         {
@@ -47,7 +47,7 @@ public class CafeFloorBench
                 customer.Setup(type, new CafeCustomerController.Param { WalkSpeed = 200f, Waypoint = waypoint, Scheduler = scheduler, Random = random });
                 done(customer);
             },
-            GetFoodNation = id => (CafeNationType)(id % 5),
+            GetFoodNation = id => (GameType.NationType)(id % 5),
             RandomRange = (min, _) => min,
             RandomValue = () => 0.5f,
         });
