@@ -4,11 +4,13 @@ using YamlDotNet.RepresentationModel;
 namespace LocalServer.Http;
 
 /// <summary>
-/// The values LocalServer's stand-in services share with the client's service settings file
-/// (content/Resources/Settings/services.yaml): the collector's game id and access key.
+/// The values LocalServer's stand-in services share with the client's build settings file
+/// (content/Resources/Settings/build.yaml): the collector's game id and access key.
 /// </summary>
 public sealed record ServiceSettingsFile(int CollectorGameId, string CollectorAccessKey)
 {
+    public const string RelativePath = "Resources/Settings/build.yaml";
+
     public static ServiceSettingsFile Parse(string yaml)
     {
         var stream = new YamlStream();
@@ -18,13 +20,10 @@ public sealed record ServiceSettingsFile(int CollectorGameId, string CollectorAc
         }
 
         var root = stream.Documents.Count > 0 ? stream.Documents[0].RootNode as YamlMappingNode : null;
-        YamlMappingNode? collector = root is not null && root.Children.TryGetValue(new YamlScalarNode("exception_collector"), out YamlNode? node)
-            ? node as YamlMappingNode
-            : null;
         string Text(string key) =>
-            collector is not null && collector.Children.TryGetValue(new YamlScalarNode(key), out YamlNode? v) && v is YamlScalarNode s ? s.Value ?? "" : "";
-        int gameId = int.TryParse(Text("game_id"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id) ? id : 0;
-        return new ServiceSettingsFile(gameId, Text("access_key"));
+            root is not null && root.Children.TryGetValue(new YamlScalarNode(key), out YamlNode? v) && v is YamlScalarNode s ? s.Value ?? "" : "";
+        int gameId = int.TryParse(Text("QUORVANEGameID"), NumberStyles.None, CultureInfo.InvariantCulture, out int id) ? id : 0;
+        return new ServiceSettingsFile(gameId, Text("ExceptionCollectorAccessKey"));
     }
 
     // The access key stays out of logs.

@@ -43,7 +43,7 @@ public sealed class HttpHostTests : IDisposable
     [Fact]
     public void The_service_settings_file_gives_the_collector_key()
     {
-        var s = ServiceSettingsFile.Parse("exception_collector:\n  game_id: \"12\"\n  access_key: \"abc\"\n");
+        var s = ServiceSettingsFile.Parse("QUORVANEGameID: \"12\"\nExceptionCollectorAccessKey: \"abc\"\n");
         Assert.Equal((12, "abc"), (s.CollectorGameId, s.CollectorAccessKey));
         Assert.DoesNotContain("abc", s.ToString());
         Assert.Equal((0, ""), (ServiceSettingsFile.Parse("other: 1").CollectorGameId, ServiceSettingsFile.Parse("").CollectorAccessKey));
