@@ -70,6 +70,9 @@ public sealed class ResourceFolder
     public Sprite LoadSpriteOrPlaceholder(string path, int width = 128, int height = 128) =>
         LoadSprite(path) ?? PlaceholderArt.GetSprite(path, width, height);
 
+    /// <summary>A sprite for a template field: the file, else a named placeholder.</summary>
+    public Sprite LoadSpriteOrPlaceholderFor(string path) => LoadSpriteOrPlaceholder(path);
+
     /// <summary>Loads on a worker thread and hands the result over on the main thread.</summary>
     public static void LoadAsync<T>(string path, Func<string, T?> load, MainThreadQueue mainThread, Action<ResourceHandle<T>> done) where T : class
     {
@@ -92,7 +95,15 @@ public sealed class ResourceFolder
     /// <summary>Decodes PNG (or any Skia-readable) bytes into a raster image in the platform colour type.</summary>
     public static SKImage? DecodeImage(byte[] bytes)
     {
-        using SKBitmap? decoded = SKBitmap.Decode(bytes);
+        // Skia throws on bytes it has no codec for; outside data must only ever give "no image".
+        using SKData data = SKData.CreateCopy(bytes);
+        using SKCodec? codec = SKCodec.Create(data);
+        if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0 || (long)codec.Info.Width * codec.Info.Height > 64L * 1024 * 1024)
+        {
+            return null;
+        }
+
+        using SKBitmap? decoded = SKBitmap.Decode(codec);
         if (decoded is null)
         {
             return null;
