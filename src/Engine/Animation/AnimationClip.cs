@@ -64,20 +64,21 @@ public sealed class AnimationClip
     }
 
     /// <summary>Reads a clip; <paramref name="sprites"/> turns sprite names into sprites (a missing one draws nothing).</summary>
-    public static AnimationClip Parse(string yaml, Func<string, Sprite?>? sprites = null)
+    public static AnimationClip Parse(string yaml, Func<string, Sprite?>? sprites = null, string defaultName = "clip")
     {
         if (YamlReader.Read(yaml) is not YamlMap map)
         {
             throw new FormatException("An animation clip is a map with 'tracks'.");
         }
 
-        return FromYaml(map, sprites);
+        return FromYaml(map, sprites, defaultName);
     }
 
-    public static AnimationClip FromYaml(YamlMap map, Func<string, Sprite?>? sprites = null)
+    /// <summary>Reads a clip from a YAML map; <paramref name="defaultName"/> names it when the map has no "name".</summary>
+    public static AnimationClip FromYaml(YamlMap map, Func<string, Sprite?>? sprites = null, string defaultName = "clip")
     {
         ArgumentNullException.ThrowIfNull(map);
-        string name = map.GetText("name") ?? "clip";
+        string name = map.GetText("name") ?? defaultName;
         var tracks = new List<AnimationTrack>();
         foreach (YamlValue t in map.GetList("tracks") ?? [])
         {

@@ -18,8 +18,15 @@ public sealed class Animator : Component
     private float fadeDuration;
     private float fadeElapsed;
     private int version;
+    private bool clipPathsLoaded;
 
     public IReadOnlyCollection<string> StateNames => states.Keys;
+
+    /// <summary>
+    /// Built-in resource paths of clip files (YAML), as templates give them; each becomes a state named by
+    /// its clip when the animator wakes. Missing or broken clips are skipped with a warning.
+    /// </summary>
+    public List<string> ClipPaths { get; set; } = [];
 
     /// <summary>Played when the animator starts without a state.</summary>
     public string? DefaultState { get; set; }
@@ -45,6 +52,8 @@ public sealed class Animator : Component
 
     /// <summary>Raised once when a state that does not loop reaches its end, with the state's name.</summary>
     public event Action<string>? StateEnded;
+
+    public AnimatorState AddState(AnimationClip clip) => AddState(clip.Name, clip);
 
     public AnimatorState AddState(string name, AnimationClip clip, float speed = 1f, bool? loop = null)
     {
@@ -225,6 +234,42 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Loads the clips of <see cref="ClipPaths"/> from <paramref name="folder"/> as states; the number loaded.</summary>
+    public int LoadClips(Engine.Resources.ResourceFolder folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        clipPathsLoaded = true;
+        int loaded = 0;
+        foreach (string path in ClipPaths)
+        {
+            if (folder.LoadText(path, Engine.Resources.ResourceKind.Template) is not { } text)
+            {
+                Log.Warning($"Animation clip '{path}' not found.");
+                continue;
+            }
+
+            try
+            {
+                AddState(AnimationClip.Parse(text, folder.LoadSprite, defaultName: path[(path.LastIndexOf('/') + 1)..]));
+                loaded++;
+            }
+            catch (FormatException e)
+            {
+                Log.Warning($"Animation clip '{path}' is not valid: {e.Message}");
+            }
+        }
+
+        return loaded;
+    }
+
+    protected internal override void Awake()
+    {
+        if (!clipPathsLoaded && ClipPaths.Count > 0)
+        {
+            LoadClips(Engine.Resources.BuiltInResources.Folder);
+        }
+    }
+
     protected internal override void Start()
     {
         if (current is null && DefaultState is { } name && states.ContainsKey(name))
@@ -238,6 +283,7 @@ public sealed class Animator : Component
     protected internal override void OnCloned(Component source)
     {
         states = new Dictionary<string, AnimatorState>(states, StringComparer.Ordinal);
+        ClipPaths = [.. ClipPaths];
         targets = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         fadeFrom = [];
         StateEnded = null;

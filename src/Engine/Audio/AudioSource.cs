@@ -9,6 +9,7 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private float pitch = 1f;
     private bool loop;
+    private string? pendingGroupName;
 
     public AudioClip? Clip
     {
@@ -86,6 +87,23 @@ public sealed class AudioSource : Component
         {
             field = value;
             RefreshGain();
+        }
+    }
+
+    /// <summary>
+    /// The output group by name or path in the world's mixer, as templates give it. A name the mixer
+    /// lacks leaves the source on the master, with a warning.
+    /// </summary>
+    public string? OutputGroupName
+    {
+        get => OutputGroup?.Path ?? pendingGroupName;
+        set
+        {
+            pendingGroupName = value;
+            if (Owner is not null)
+            {
+                ResolveGroupName();
+            }
         }
     }
 
@@ -223,6 +241,14 @@ public sealed class AudioSource : Component
         }
     }
 
+    protected internal override void Awake()
+    {
+        if (pendingGroupName is not null && OutputGroup is null)
+        {
+            ResolveGroupName();
+        }
+    }
+
     protected internal override void OnDisable() => StopAll();
 
     protected internal override void OnDestroy() => StopAll();
@@ -232,6 +258,21 @@ public sealed class AudioSource : Component
         // The copy shares no voices with its source.
         voice = null;
         oneShots = [];
+    }
+
+    private void ResolveGroupName()
+    {
+        if (string.IsNullOrEmpty(pendingGroupName))
+        {
+            OutputGroup = null;
+            return;
+        }
+
+        OutputGroup = Audio.Mixer.FindGroup(pendingGroupName);
+        if (OutputGroup is null)
+        {
+            Log.Warning($"Audio source on '{Owner.Path}': the mixer has no group '{pendingGroupName}'.");
+        }
     }
 
     private float GainFor(float scale) => Mute || Owner is null ? 0f : volume * scale * Audio.GroupGain(OutputGroup);

@@ -121,8 +121,8 @@ public sealed class FigureDefinition
                     throw new FormatException($"Figure '{name}' animation '{clipName}' is not a map.");
                 }
 
-                AnimationClip parsed = AnimationClip.FromYaml(clipMap, sprites);
-                clips.Add(new AnimationClip(clipName, parsed.Tracks, parsed.Events, parsed.Length, parsed.Loop));
+                AnimationClip parsed = AnimationClip.FromYaml(clipMap, sprites, clipName);
+                clips.Add(parsed.Name == clipName ? parsed : new AnimationClip(clipName, parsed.Tracks, parsed.Events, parsed.Length, parsed.Loop));
             }
         }
 
