@@ -46,7 +46,9 @@ public static class DesktopAudio
         holder.KeepAcrossScenes();
         AudioSource source = holder.AddComponent<AudioSource>();
         source.OutputGroup = mixer.FindGroup("Music");
-        source.Loop = true;
+
+        // Played once: the game's own music players take over from here.
+        source.Loop = false;
         AudioClipLoader.LoadAsync(BuiltInResources.Folder, ThemePath, world.MainThread, clip =>
         {
             if (clip is not null && Component.Alive(source))

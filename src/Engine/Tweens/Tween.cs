@@ -1,12 +1,9 @@
-using System.Numerics;
-using Engine.UI;
-
 namespace Engine.Tweens;
 
 /// <summary>
 /// A timed change of a value with an ease curve, a delay, looping and callbacks. Tweens run once per
 /// frame in their world; one whose target is destroyed ends quietly, without callbacks. The static
-/// factories (<see cref="MoveTo"/>, <see cref="ScaleTo"/>, <see cref="FadeTo(Graphic, float, float)"/> ...)
+/// factories (<see cref="MoveTo"/>, <see cref="ScaleTo"/>, <see cref="FadeTo(Engine.UI.Graphic, float, float)"/> ...)
 /// start them.
 /// </summary>
 public abstract partial class Tween
