@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using SkiaSharp;
 
 namespace Desktop;
@@ -30,6 +31,7 @@ public static class Program
         Log.SetLogFile(Path.Combine(DataPaths.DataFolder, "purrhaven.log"));
         var world = new World();
         World.Current = world;
+        world.Renderer = new SceneRenderer();
         world.Screen.SetSize(options.Width, options.Height);
         RegisterScenes(world);
         string scene = options.Scene ?? LogoScene;

@@ -1,3 +1,4 @@
+using Engine.Text;
 using SkiaSharp;
 
 namespace Engine.UI;
@@ -5,10 +6,15 @@ namespace Engine.UI;
 /// <summary>
 /// A label: shaped text with size, style, colour, nine-way alignment, wrapping, best fit and rich-text
 /// tags (&lt;color&gt;, &lt;size&gt;, &lt;b&gt;, &lt;i&gt;). Font is a font asset name with a fallback chain.
+/// Shaping and layout are cached; an unchanged label draws from its cached glyphs.
 /// </summary>
 public class Text : Graphic
 {
     private string text = string.Empty;
+    private ShapedText? shaped;
+    private (string Text, FontAsset Font, FontStyle Style, bool Rich) shapedKey;
+    private TextLayout? layout;
+    private (ShapedText Shaped, TextSettings Settings, float Width, float Height) layoutKey;
 
     public string Value
     {
@@ -39,20 +45,93 @@ public class Text : Graphic
 
     public int BestFitMaxSize { get; set; } = 40;
 
+    /// <summary>The font asset <see cref="Font"/> names (the default font when unknown).</summary>
+    public FontAsset FontAsset => FontLibrary.Get(Font);
+
     /// <summary>Width the text wants on one line (no wrapping), in UI units.</summary>
-    public virtual float PreferredWidth => text.Length * FontSize * 0.55f;
+    public virtual float PreferredWidth => TextMeasurer.PreferredWidth(GetShaped(), Settings());
 
     /// <summary>Height the text wants at the rectangle's current width.</summary>
-    public virtual float PreferredHeight => FontSize * LineSpacing * 1.2f;
+    public virtual float PreferredHeight => GetPreferredHeight(RectTransform.Rect.Width);
+
+    /// <summary>Height the text wants when its rectangle is <paramref name="width"/> wide.</summary>
+    public float GetPreferredHeight(float width) => TextMeasurer.PreferredHeight(GetShaped(), Settings(), width);
+
+    /// <summary>The layout for the current rectangle (cached until text, settings or size change).</summary>
+    public TextLayout CurrentLayout
+    {
+        get
+        {
+            Rect r = RectTransform.Rect;
+            return GetLayout(r.Width, r.Height);
+        }
+    }
 
     public override void Draw(SKCanvas canvas, float alpha)
     {
+        ArgumentNullException.ThrowIfNull(canvas);
+        if (text.Length == 0 || Color.A * alpha <= 0f)
+        {
+            return;
+        }
+
         Rect r = RectTransform.Rect;
-        using var font = new SKFont(SKTypeface.Default, FontSize);
-        using var paint = new SKPaint { Color = (Color with { A = Color.A * alpha }).ToSKColor(), IsAntialias = true };
+        TextLayout l = GetLayout(r.Width, r.Height);
         canvas.Save();
-        canvas.Scale(1, -1);
-        canvas.DrawText(text, r.X, -(r.Y + r.Height) + FontSize, SKTextAlign.Left, font, paint);
+        canvas.Translate(r.X, r.Y + r.Height);
+        canvas.Scale(1f, -1f);
+        l.Draw(canvas, Color, alpha);
         canvas.Restore();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        layout?.Dispose();
+        layout = null;
+        shaped = null;
+    }
+
+    private TextSettings Settings() => new()
+    {
+        Font = FontAsset,
+        FontSize = FontSize,
+        FontStyle = FontStyle,
+        LineSpacing = LineSpacing,
+        Alignment = Alignment,
+        HorizontalOverflow = HorizontalOverflow,
+        VerticalOverflow = VerticalOverflow,
+        RichText = RichText,
+        BestFit = BestFit,
+        BestFitMinSize = BestFitMinSize,
+        BestFitMaxSize = BestFitMaxSize,
+    };
+
+    private ShapedText GetShaped()
+    {
+        FontAsset font = FontAsset;
+        var key = (text, font, FontStyle, RichText);
+        if (shaped is null || !ReferenceEquals(shapedKey.Text, text) && shapedKey.Text != text || shapedKey.Font != font
+            || shapedKey.Style != FontStyle || shapedKey.Rich != RichText)
+        {
+            shaped = ShapedText.Create(text, font, FontStyle, RichText);
+            shapedKey = key;
+        }
+
+        return shaped;
+    }
+
+    private TextLayout GetLayout(float width, float height)
+    {
+        ShapedText s = GetShaped();
+        TextSettings settings = Settings();
+        if (layout is not null && layoutKey.Shaped == s && layoutKey.Width == width && layoutKey.Height == height && layoutKey.Settings == settings)
+        {
+            return layout;
+        }
+
+        layout?.Dispose();
+        layout = TextMeasurer.Layout(s, settings, width, height);
+        layoutKey = (s, settings, width, height);
+        return layout;
     }
 }
