@@ -1,5 +1,7 @@
 using Engine;
 using Engine.Rendering;
+using Engine.Resources;
+using Engine.Templates;
 using SkiaSharp;
 
 namespace Desktop;
@@ -33,6 +35,8 @@ public static class Program
         World.Current = world;
         world.Renderer = new SceneRenderer();
         world.Screen.SetSize(options.Width, options.Height);
+        RegisterTemplateTypes();
+        TemplateLibrary.Current = new TemplateLibrary(world, BuiltInResources.Folder);
         RegisterScenes(world);
         string scene = options.Scene ?? LogoScene;
         if (!world.Scenes.IsRegistered(scene))
@@ -63,7 +67,14 @@ public static class Program
 
     public static void RegisterScenes(World world)
     {
-        world.Scenes.Register(LogoScene, _ => new SceneObject("Logo").AddComponent<LogoPlaceholder>());
+        world.Scenes.Register(LogoScene, _ => TemplateLibrary.Current!.Instantiate("NewUI/Template/Logo"));
+    }
+
+    /// <summary>Lets templates name the components of our own assemblies.</summary>
+    public static void RegisterTemplateTypes()
+    {
+        TemplateTypes.RegisterAssembly(typeof(Program).Assembly);
+        TemplateTypes.RegisterAssembly(typeof(Zop.UIKit.ObservableList<>).Assembly);
     }
 
     private static SKBitmap RunHeadless(World world, int frames)
