@@ -1,7 +1,7 @@
 using System.Text;
 using Engine.UI;
 
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// A named font: faces for its styles (regular required; missing styles are synthesised) and a fallback

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// Reads the tags &lt;color=#RRGGBB&gt; / #RRGGBBAA, &lt;size=n&gt;, &lt;b&gt; and &lt;i&gt; with their closing tags,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// A text parsed for rich tags, split into runs of one style and one face of the fallback chain, and

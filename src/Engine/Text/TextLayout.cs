@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// A text laid out in a rectangle: lines, sizes and ready-made glyph blobs (one per colour). Drawing

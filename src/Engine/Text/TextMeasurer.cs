@@ -1,7 +1,7 @@
 using Engine.UI;
 using SkiaSharp;
 
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// Lays out shaped text: line breaking at spaces, caller-supplied U+200B markers, CJK boundaries and

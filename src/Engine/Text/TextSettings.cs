@@ -1,6 +1,6 @@
 using Engine.UI;
 
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>How a text is laid out: the label's settings without its rectangle.</summary>
 public sealed record TextSettings

@@ -1,4 +1,4 @@
-namespace Engine.Text;
+namespace Engine.Typography;
 
 /// <summary>
 /// A stretch of plain text with one rich-text style: colour (null = the label's), size in pixels (null =

@@ -1,4 +1,4 @@
-using Engine.Text;
+using Engine.Typography;
 using SkiaSharp;
 
 namespace Engine.UI;
@@ -44,6 +44,9 @@ public class Text : Graphic
     public int BestFitMinSize { get; set; } = 10;
 
     public int BestFitMaxSize { get; set; } = 40;
+
+    /// <summary>How often this label shaped its text (tests check that unchanged labels reuse it).</summary>
+    internal int ShapeCount { get; private set; }
 
     /// <summary>The font asset <see cref="Font"/> names (the default font when unknown).</summary>
     public FontAsset FontAsset => FontLibrary.Get(Font);
@@ -115,6 +118,7 @@ public class Text : Graphic
         {
             shaped = ShapedText.Create(text, font, FontStyle, RichText);
             shapedKey = key;
+            ShapeCount++;
         }
 
         return shaped;
