@@ -14,7 +14,7 @@ public class DrawOrderTests
         "NovelCharacter3", "NovelCharacter4", "NovelEffect", "NovelForeground", "EndingImage", "Loading", "Dialog", "FatalError", "FadeScene",
     ];
 
-    private static readonly Sprite Dot = new("dot", Sprites.SpriteLoader.SolidTexture(4, 4, SKColors.White));
+    private static readonly Sprite Dot = new("dot", Engine.Sprites.SpriteLoader.SolidTexture(4, 4, SKColors.White));
 
     public DrawOrderTests() => SortingLayers.Configure(GameLayers);
 
