@@ -65,6 +65,37 @@ public static class SpriteDrawer
         filter?.Dispose();
     }
 
+    /// <summary>Repeats the sprite at its own size (<paramref name="unitsPerPixel"/> local units per pixel) from the rectangle's top-left.</summary>
+    public static void DrawTiled(SKCanvas canvas, Sprite sprite, Rect rect, float unitsPerPixel, Color tint, float alpha)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(sprite);
+        float a = Math.Clamp(tint.A * alpha, 0f, 1f);
+        if (a <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        SKMatrix m = canvas.TotalMatrix;
+        float scale = MathF.Sqrt((m.SkewX * m.SkewX) + (m.ScaleY * m.ScaleY));
+        int tw = Math.Clamp((int)MathF.Round(sprite.Width * unitsPerPixel * scale), 1, SpriteCache.MaxSide);
+        int th = Math.Clamp((int)MathF.Round(sprite.Height * unitsPerPixel * scale), 1, SpriteCache.MaxSide);
+        SKImage tile = SpriteCache.Get(sprite, tw, th, SpriteBake.Simple, 1f, false, false);
+        float lw = tw / scale, lh = th / scale;
+
+        // The tile is laid in a y-down frame at the rectangle's top-left, one tile pixel per device pixel.
+        SKMatrix tileToLocal = SKMatrix.CreateTranslation(rect.X, rect.Y + rect.Height).PreConcat(SKMatrix.CreateScale(lw / tw, -lh / th));
+        using SKShader shader = SKShader.CreateImage(tile, SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, Linear, tileToLocal);
+        using var p = new SKPaint { Shader = shader, Color = new SKColor(255, 255, 255, (byte)MathF.Round(a * 255f)) };
+        if (tint.R < 1f || tint.G < 1f || tint.B < 1f)
+        {
+            p.ColorFilter = SKColorFilter.CreateBlendMode(new Color(tint.R, tint.G, tint.B, 1f).ToSKColor(), SKBlendMode.Modulate);
+        }
+
+        canvas.DrawRect(rect.X, rect.Y, rect.Width, rect.Height, p);
+        p.ColorFilter?.Dispose();
+    }
+
     // Rotated or huge: draw a bake of about the right size through the matrix.
     private static void DrawScaled(SKCanvas canvas, Sprite sprite, SKRect local, SpriteBake mode, float borderScale, bool flipX, bool flipY, SKPaint p)
     {

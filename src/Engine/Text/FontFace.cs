@@ -65,6 +65,23 @@ public sealed class FontFace : IDisposable
         return new FontFace(name ?? typeface.FamilyName, typeface, blob, index);
     }
 
+    /// <summary>Reads face <paramref name="index"/> of font data (a bundled or downloaded font file).</summary>
+    /// <exception cref="InvalidDataException">The data is no readable font.</exception>
+    public static FontFace FromBytes(byte[] data, int index = 0, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.Length == 0 || data.Length > MaxFontBytes)
+        {
+            throw new InvalidDataException("Font data is empty or too large.");
+        }
+
+        using SKData sk = SKData.CreateCopy(data);
+        SKTypeface typeface = SKTypeface.FromData(sk, index) ?? throw new InvalidDataException("Font data could not be read.");
+        return FromTypeface(typeface, name);
+    }
+
+    public const int MaxFontBytes = 64 * 1024 * 1024;
+
     /// <summary>Wraps an already loaded typeface (its font data is copied for shaping).</summary>
     public static FontFace FromTypeface(SKTypeface typeface, string? name = null)
     {

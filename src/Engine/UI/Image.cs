@@ -110,9 +110,13 @@ public class Image : Graphic
             canvas.ClipPath(path, SKClipOperation.Intersect, antialias: true);
         }
 
-        if (ActiveSprite is { } s)
+        if (ActiveSprite is { } tiled && Type == ImageType.Tiled)
         {
-            SpriteBake bake = Type is ImageType.Sliced or ImageType.Tiled && s.HasBorder
+            SpriteDrawer.DrawTiled(canvas, tiled, r, UnitsPerPixel, Color, alpha);
+        }
+        else if (ActiveSprite is { } s)
+        {
+            SpriteBake bake = Type == ImageType.Sliced && s.HasBorder
                 ? (FillCenter ? SpriteBake.Sliced : SpriteBake.SlicedHollow)
                 : SpriteBake.Simple;
             SpriteDrawer.Draw(canvas, s, r, bake, UnitsPerPixel, false, false, Color, alpha);

@@ -50,9 +50,9 @@ public class GoldenTests
     }
 
     [Fact]
-    public void Nine_sliced_panels_keep_their_corners()
+    public void Nine_sliced_panels_keep_their_corners_and_tiles_repeat()
     {
-        using var scene = new UiScene(420, 220, Paper);
+        using var scene = new UiScene(420, 290, Paper);
         var panel = UiScene.PanelSprite();
         scene.AddImage("Small", panel, 12, 12, 60, 60).Type = ImageType.Sliced;
         scene.AddImage("Wide", panel, 90, 12, 310, 80).Type = ImageType.Sliced;
@@ -61,6 +61,10 @@ public class GoldenTests
         hollow.Type = ImageType.Sliced;
         hollow.FillCenter = false;
         scene.AddImage("Stretched", panel, 260, 110, 140, 100).Color = new Color(0.6f, 0.8f, 1f, 0.8f);
+        Sprite disc = UiScene.DiscSprite();
+        Image tiles = scene.AddImage("Tiled", new Sprite("small-disc", disc.Texture, pixelsPerUnit: 200), 12, 222, 396, 56);
+        tiles.Type = ImageType.Tiled;
+        tiles.Color = new Color(0.7f, 0.9f, 0.7f);
         GoldenImage.AssertMatches(scene.Host, "nine-slice");
     }
 
