@@ -13,7 +13,6 @@ namespace Engine.Rendering;
 public sealed class SceneRenderer : IRenderer
 {
     private readonly DrawList drawList = new();
-    private readonly List<Canvas> rootCanvases = [];
     private int sequence;
 
     /// <summary>Cleared to this when the scenes have no camera.</summary>
@@ -43,7 +42,7 @@ public sealed class SceneRenderer : IRenderer
         canvas.Restore();
     }
 
-    /// <summary>Places root canvases for the screen and collects this frame's draws in drawing order.</summary>
+    /// <summary>Places root canvases for the screen (as they are reached) and collects this frame's draws in drawing order.</summary>
     public Camera? BuildDrawList(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -52,20 +51,6 @@ public sealed class SceneRenderer : IRenderer
         Matrix3x2 view = camera is null
             ? Camera.ViewMatrix(Vector3.Zero, 5f, screen)
             : Camera.ViewMatrix(camera.Transform.Position, camera.OrthographicSize, screen);
-
-        rootCanvases.Clear();
-        foreach (Canvas c in world.FindAll<Canvas>())
-        {
-            if (c.Enabled && c.IsRootCanvas && c.RenderMode != RenderMode.WorldSpace)
-            {
-                rootCanvases.Add(c);
-            }
-        }
-
-        foreach (Canvas c in rootCanvases)
-        {
-            c.UpdatePlacement(screen);
-        }
 
         drawList.Clear();
         sequence = 0;
@@ -138,11 +123,18 @@ public sealed class SceneRenderer : IRenderer
                     bool overlay = canvas.RenderMode == RenderMode.ScreenSpaceOverlay;
                     if (canvas.RenderMode == RenderMode.WorldSpace)
                     {
-                        canvas.RectTransform.Apply();
+                        // A world-space canvas keeps its own placement; only what is inside it is laid out.
+                        IReadOnlyList<SceneObject> inside = obj.Children;
+                        for (int c = 0; c < inside.Count; c++)
+                        {
+                            inside[c].GetComponent<RectTransform>()?.Apply();
+                        }
+
                         ctx = ctx with { Canvas = canvas, Pass = DrawPass.Camera, Matrix = view };
                     }
                     else
                     {
+                        canvas.UpdatePlacement(screen);
                         float s = canvas.ScaleFactor <= 0f ? 1f : canvas.ScaleFactor;
                         ctx = ctx with
                         {

@@ -11,10 +11,9 @@ namespace Engine.UI;
 public class Text : Graphic
 {
     private string text = string.Empty;
-    private ShapedText? shaped;
-    private (string Text, FontAsset Font, FontStyle Style, bool Rich) shapedKey;
-    private TextLayout? layout;
-    private (ShapedText Shaped, TextSettings Settings, float Width, float Height) layoutKey;
+
+    // Built in the constructor, so a cloned label gets its own caches rather than sharing these.
+    private readonly Cache cache = new();
 
     public string Value
     {
@@ -89,12 +88,25 @@ public class Text : Graphic
 
     protected internal override void OnDestroy()
     {
-        layout?.Dispose();
-        layout = null;
-        shaped = null;
+        cache.Layout?.Dispose();
+        cache.Layout = null;
+        cache.Shaped = null;
     }
 
-    private TextSettings Settings() => new()
+    private TextSettings Settings()
+    {
+        if (cache.Settings is { } s && ReferenceEquals(s.Font, FontAsset) && s.FontSize == FontSize && s.FontStyle == FontStyle
+            && s.LineSpacing == LineSpacing && s.Alignment == Alignment && s.HorizontalOverflow == HorizontalOverflow
+            && s.VerticalOverflow == VerticalOverflow && s.RichText == RichText && s.BestFit == BestFit
+            && s.BestFitMinSize == BestFitMinSize && s.BestFitMaxSize == BestFitMaxSize)
+        {
+            return s;
+        }
+
+        return cache.Settings = NewSettings();
+    }
+
+    private TextSettings NewSettings() => new()
     {
         Font = FontAsset,
         FontSize = FontSize,
@@ -112,30 +124,44 @@ public class Text : Graphic
     private ShapedText GetShaped()
     {
         FontAsset font = FontAsset;
-        var key = (text, font, FontStyle, RichText);
-        if (shaped is null || !ReferenceEquals(shapedKey.Text, text) && shapedKey.Text != text || shapedKey.Font != font
-            || shapedKey.Style != FontStyle || shapedKey.Rich != RichText)
+        if (cache.Shaped is null || cache.ShapedText != text || cache.ShapedFont != font || cache.ShapedStyle != FontStyle || cache.ShapedRich != RichText)
         {
-            shaped = ShapedText.Create(text, font, FontStyle, RichText);
-            shapedKey = key;
+            cache.Shaped = ShapedText.Create(text, font, FontStyle, RichText);
+            (cache.ShapedText, cache.ShapedFont, cache.ShapedStyle, cache.ShapedRich) = (text, font, FontStyle, RichText);
             ShapeCount++;
         }
 
-        return shaped;
+        return cache.Shaped;
     }
 
     private TextLayout GetLayout(float width, float height)
     {
         ShapedText s = GetShaped();
-        TextSettings settings = Settings();
-        if (layout is not null && layoutKey.Shaped == s && layoutKey.Width == width && layoutKey.Height == height && layoutKey.Settings == settings)
+        TextSettings current = Settings();
+        if (cache.Layout is { } l && cache.LayoutShaped == s && cache.LayoutWidth == width && cache.LayoutHeight == height
+            && ReferenceEquals(cache.LayoutSettings, current))
         {
-            return layout;
+            return l;
         }
 
-        layout?.Dispose();
-        layout = TextMeasurer.Layout(s, settings, width, height);
-        layoutKey = (s, settings, width, height);
-        return layout;
+        cache.Layout?.Dispose();
+        cache.Layout = TextMeasurer.Layout(s, current, width, height);
+        (cache.LayoutShaped, cache.LayoutSettings, cache.LayoutWidth, cache.LayoutHeight) = (s, current, width, height);
+        return cache.Layout;
+    }
+
+    private sealed class Cache
+    {
+        public ShapedText? Shaped;
+        public string? ShapedText;
+        public FontAsset? ShapedFont;
+        public FontStyle ShapedStyle;
+        public bool ShapedRich;
+        public TextSettings? Settings;
+        public TextLayout? Layout;
+        public ShapedText? LayoutShaped;
+        public TextSettings? LayoutSettings;
+        public float LayoutWidth;
+        public float LayoutHeight;
     }
 }

@@ -193,6 +193,30 @@ public class DrawOrderTests
         Assert.Equal(2, label.ShapeCount);
     }
 
+    [Fact]
+    public void A_cloned_label_keeps_its_own_layout()
+    {
+        using var scene = new UiScene(200, 100);
+        Text label = scene.AddText("Label", "first", 0, 0, 200, 50, 16);
+        scene.Host.Step();
+        using (scene.Host.Render())
+        {
+        }
+
+        Text clone = scene.Host.World.Instantiate(label.Owner, scene.Canvas).GetComponent<Text>()!;
+        label.Value = "second, longer";
+        using (scene.Host.Render())
+        {
+        }
+
+        using (scene.Host.Render())
+        {
+        }
+
+        Assert.Equal("first", clone.CurrentLayout.Plain);
+        Assert.Equal("second, longer", label.CurrentLayout.Plain);
+    }
+
     private sealed class TestClipper : Component, IClipper
     {
         public bool ClipEnabled => true;
