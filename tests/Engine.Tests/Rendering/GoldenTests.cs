@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.Rendering;
@@ -66,6 +68,52 @@ public class GoldenTests
         tiles.Type = ImageType.Tiled;
         tiles.Color = new Color(0.7f, 0.9f, 0.7f);
         GoldenImage.AssertMatches(scene.Host, "nine-slice");
+    }
+
+    [Fact]
+    public void World_sprites_through_the_camera_under_a_camera_canvas_and_an_overlay()
+    {
+        using var scene = new UiScene(400, 300);
+        scene.CanvasComponent.RenderMode = RenderMode.ScreenSpaceCamera;
+        scene.CanvasComponent.SortingLayerName = "Default";
+        scene.CanvasComponent.SortingOrder = 5;
+        scene.AddText("CameraCanvasText", "camera canvas, order 5", 8, 8, 300, 30, 16);
+        var cam = new SceneObject("Main Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 2f; // 75 px per unit
+        cam.BackgroundColor = new Color(0.86f, 0.91f, 0.95f);
+        cam.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        Sprite arrow = UiScene.ArrowSprite();
+        (string name, float x, float y, bool flipX, bool flipY, float rot, Color tint, int order)[] sprites =
+        [
+            ("Plain", -1.5f, 0.8f, false, false, 0f, Color.White, 0),
+            ("FlipX", 0f, 0.8f, true, false, 0f, Color.White, 0),
+            ("FlipY", 1.5f, 0.8f, false, true, 0f, Color.White, 0),
+            ("Rotated", -1.5f, -0.8f, false, false, 90f, Color.White, 0),
+            ("Tinted", 0f, -0.8f, false, false, 0f, new Color(1f, 0.4f, 0.4f, 0.6f), 0),
+            ("Above", 0.3f, -0.6f, false, false, 0f, Color.White, 10),
+            ("Hidden", 1.5f, -0.8f, false, false, 0f, Color.White, 1),
+        ];
+        foreach ((string name, float x, float y, bool fx, bool fy, float rot, Color tint, int order) in sprites)
+        {
+            SpriteRenderer sr = new SceneObject(name).AddComponent<SpriteRenderer>();
+            sr.Sprite = arrow;
+            sr.FlipX = fx;
+            sr.FlipY = fy;
+            sr.Color = tint;
+            sr.SortingOrder = order;
+            sr.Transform.LocalPosition = new Vector3(x + 0.5f, y, 0);
+            sr.Transform.LocalRotation = rot;
+        }
+
+        // A camera canvas at order 5 covers "Hidden" (order 1) and lies under "Above" (order 10).
+        Image cover = scene.AddImage("Cover", null, 300, 180, 100, 120);
+        cover.Color = new Color(0.2f, 0.2f, 0.3f, 0.7f);
+        var overlay = new SceneObject("Overlay").AddComponent<Canvas>();
+        overlay.SortingLayerName = "Default";
+        overlay.SortingOrder = -100;
+        scene.AddText("OverlayText", "overlay on top", 240, 260, 150, 30, 16, overlay.Owner).Color = new Color(1f, 1f, 1f);
+
+        GoldenImage.AssertMatches(scene.Host, "world-sprites");
     }
 
     [Fact]

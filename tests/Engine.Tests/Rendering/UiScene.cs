@@ -94,5 +94,28 @@ internal sealed class UiScene : IDisposable
         return new Sprite("disc", surface.Snapshot().ToRasterImage());
     }
 
+    /// <summary>A 64x64 arrow pointing right with a dot in its top-left corner, so flips and rotations show.</summary>
+    public static Sprite ArrowSprite()
+    {
+        var info = new SKImageInfo(64, 64, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        SKCanvas c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        using var body = new SKPaint { Color = new SKColor(0x2A, 0x9D, 0x8F), IsAntialias = true };
+        using var dot = new SKPaint { Color = new SKColor(0xE9, 0xC4, 0x6A), IsAntialias = true };
+        using var path = new SKPath();
+        path.MoveTo(4, 24);
+        path.LineTo(36, 24);
+        path.LineTo(36, 8);
+        path.LineTo(60, 32);
+        path.LineTo(36, 56);
+        path.LineTo(36, 40);
+        path.LineTo(4, 40);
+        path.Close();
+        c.DrawPath(path, body);
+        c.DrawCircle(8, 8, 6, dot);
+        return new Sprite("arrow", surface.Snapshot().ToRasterImage(), pixelsPerUnit: 64);
+    }
+
     public void Dispose() => Host.Dispose();
 }

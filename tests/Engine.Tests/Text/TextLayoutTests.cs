@@ -90,6 +90,19 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Line_spacing_and_size_tags_set_line_heights()
+    {
+        using TextLayout single = TextMeasurer.Layout("a\nb", Settings(), 300, 300);
+        using TextLayout doubled = TextMeasurer.Layout("a\nb", Settings() with { LineSpacing = 2f }, 300, 300);
+        using TextLayout tagged = TextMeasurer.Layout("<size=40>a</size>\nb", Settings(), 300, 300);
+
+        Assert.Equal(single.Height * 2, doubled.Height, 2);
+        Assert.Equal(single.Lines[0].Height * 2, tagged.Lines[0].Height, 2);
+        Assert.Equal(single.Lines[1].Height, tagged.Lines[1].Height, 2);
+        Assert.True(single.Lines[0].Baseline < single.Lines[1].Baseline);
+    }
+
+    [Fact]
     public void Best_fit_takes_the_largest_size_that_fits()
     {
         TextSettings fit = Settings() with { BestFit = true, BestFitMinSize = 8, BestFitMaxSize = 40 };
