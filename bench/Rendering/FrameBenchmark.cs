@@ -30,10 +30,9 @@ public class FrameBenchmark
     private HeadlessHost host = null!;
     private SKBitmap frame = null!;
     private SKCanvas canvas = null!;
-    private readonly List<(SKImage Image, int X, int Y, byte Alpha)> images = [];
-    private readonly List<(Engine.Typography.TextLayout Layout, SKMatrix Matrix, SKColor Color)> texts = [];
+    // In the engine's drawing order: a baked image at a pixel position, or a text layout with its matrix.
+    private readonly List<(SKImage? Image, int X, int Y, Engine.Typography.TextLayout? Layout, SKMatrix Matrix, Color Color)> ops = [];
     private SKPaint imagePaint = null!;
-    private SKPaint textPaint = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -50,6 +49,7 @@ public class FrameBenchmark
         cam.OrthographicSize = 3.6f; // 100 px per unit at 720 px
         var bgCanvas = new SceneObject("Background").AddComponent<Canvas>();
         bgCanvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        bgCanvas.SortingOrder = -1;
         var bg = new SceneObject("Image", bgCanvas.Owner);
         RectTransform.Of(bg).Stretch();
         bg.AddComponent<Image>().Sprite = background;
@@ -107,7 +107,7 @@ public class FrameBenchmark
                 case Text text:
                     Rect r = text.RectTransform.Rect;
                     SKMatrix m = item.Matrix.PreConcat(SKMatrix.CreateTranslation(r.X, r.Y + r.Height)).PreConcat(SKMatrix.CreateScale(1, -1));
-                    texts.Add((text.CurrentLayout, m, text.Color.ToSKColor()));
+                    ops.Add((null, 0, 0, text.CurrentLayout, m, text.Color));
                     break;
                 default:
                     break;
@@ -115,30 +115,32 @@ public class FrameBenchmark
         }
 
         imagePaint = new SKPaint();
-        textPaint = new SKPaint { IsAntialias = true };
     }
 
     [Benchmark]
     public void EngineFrame() => host.World.Renderer.Render(host.World, canvas);
 
+    /// <summary>The engine's walk, placement and sort without drawing.</summary>
+    [Benchmark]
+    public void EngineDrawListOnly() => ((SceneRenderer)host.World.Renderer).BuildDrawList(host.World);
+
     [Benchmark(Baseline = true)]
     public void HandWrittenSkia()
     {
         canvas.Clear(SKColors.Black);
-        foreach ((SKImage image, int x, int y, byte alpha) in images)
+        foreach ((SKImage? image, int x, int y, Engine.Typography.TextLayout? layout, SKMatrix m, Color color) in ops)
         {
-            imagePaint.Color = new SKColor(255, 255, 255, alpha);
-            canvas.DrawImage(image, x, y, imagePaint);
+            if (image is not null)
+            {
+                canvas.DrawImage(image, x, y, imagePaint);
+            }
+            else
+            {
+                canvas.SetMatrix(m);
+                layout!.Draw(canvas, color, 1f);
+                canvas.ResetMatrix();
+            }
         }
-
-        foreach ((Engine.Typography.TextLayout layout, SKMatrix m, SKColor color) in texts)
-        {
-            canvas.SetMatrix(m);
-            textPaint.Color = color;
-            layout.Draw(canvas, Color.FromSKColor(color), 1f);
-        }
-
-        canvas.ResetMatrix();
     }
 
     [GlobalCleanup]
@@ -154,7 +156,7 @@ public class FrameBenchmark
         SKRect dev = m.MapRect(new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height));
         int x0 = (int)MathF.Round(dev.Left), y0 = (int)MathF.Round(dev.Top);
         int w = (int)MathF.Round(dev.Right) - x0, h = (int)MathF.Round(dev.Bottom) - y0;
-        images.Add((SpriteCache.Get(s, w, h, bake, borderScale * MathF.Abs(m.ScaleY), false, false), x0, y0, 255));
+        ops.Add((SpriteCache.Get(s, w, h, bake, borderScale * MathF.Abs(m.ScaleY), false, false), x0, y0, null, default, Color.White));
     }
 
     private static void Place(SceneObject o, float x, float y, float w, float h)

@@ -46,10 +46,10 @@ public static class SpriteDrawer
                 bool fx = flipX ^ (m.ScaleX < 0f);
                 bool fy = flipY ^ (m.ScaleY > 0f);
                 SKImage image = SpriteCache.Get(sprite, w, h, mode, borderScale * MathF.Abs(m.ScaleY), fx, fy);
-                canvas.Save();
+                // Blit 1:1 in device pixels, then put the caller's matrix back.
                 canvas.ResetMatrix();
                 canvas.DrawImage(image, x0, y0, p);
-                canvas.Restore();
+                canvas.SetMatrix(m);
             }
             else if (w > 0 && h > 0)
             {
