@@ -30,8 +30,20 @@ public sealed class SceneRenderer : IRenderer
         canvas.Save();
         foreach (Component c in drawList.Immediates)
         {
-            canvas.ResetMatrix();
-            ((IImmediateDrawable)c).Draw(canvas, world.Screen);
+            int saved = canvas.Save();
+            try
+            {
+                canvas.ResetMatrix();
+                ((IImmediateDrawable)c).Draw(canvas, world.Screen);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Exception(e);
+            }
+            finally
+            {
+                canvas.RestoreToCount(saved);
+            }
         }
 
         foreach (DrawItem item in drawList.Items)
@@ -68,28 +80,35 @@ public sealed class SceneRenderer : IRenderer
         return camera;
     }
 
+    // One faulty graphic is logged and skipped; the rest of the frame still draws.
     private static void DrawOne(SKCanvas canvas, DrawItem item)
     {
-        if (item.Clip is { } clip)
+        int saved = canvas.Save();
+        try
         {
-            canvas.Save();
-            canvas.ResetMatrix();
-            canvas.ClipRect(clip);
-        }
+            if (item.Clip is { } clip)
+            {
+                canvas.ResetMatrix();
+                canvas.ClipRect(clip);
+            }
 
-        canvas.SetMatrix(item.Matrix);
-        if (item.Source is Graphic g)
-        {
-            g.Draw(canvas, item.Alpha);
+            canvas.SetMatrix(item.Matrix);
+            if (item.Source is Graphic g)
+            {
+                g.Draw(canvas, item.Alpha);
+            }
+            else if (item.Source is SpriteRenderer s)
+            {
+                s.Draw(canvas, item.Alpha);
+            }
         }
-        else if (item.Source is SpriteRenderer s)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            s.Draw(canvas, item.Alpha);
+            Log.Exception(e);
         }
-
-        if (item.Clip is not null)
+        finally
         {
-            canvas.Restore();
+            canvas.RestoreToCount(saved);
         }
     }
 

@@ -217,6 +217,48 @@ public class DrawOrderTests
         Assert.Equal("second, longer", label.CurrentLayout.Plain);
     }
 
+    [Fact]
+    public void A_graphic_that_throws_is_logged_and_the_rest_of_the_frame_draws()
+    {
+        using var scene = new UiScene(100, 100);
+        new SceneObject("Faulty", scene.Canvas).AddComponent<ThrowingGraphic>();
+        scene.AddImage("After", null, 0, 0, 100, 100).Color = new Color(0, 1, 0);
+        var logged = new List<string>();
+        void OnLog(string message, string trace, LogType type)
+        {
+            if (type == LogType.Exception && message.Contains("faulty graphic", StringComparison.Ordinal))
+            {
+                lock (logged)
+                {
+                    logged.Add(message);
+                }
+            }
+        }
+
+        Log.MessageLogged += OnLog;
+        try
+        {
+            scene.Host.Step();
+            using SKBitmap frame = scene.Host.Render();
+            Assert.Equal(new SKColor(0, 255, 0), frame.GetPixel(50, 50));
+        }
+        finally
+        {
+            Log.MessageLogged -= OnLog;
+        }
+
+        Assert.Single(logged);
+    }
+
+    private sealed class ThrowingGraphic : Graphic
+    {
+        public override void Draw(SKCanvas canvas, float alpha)
+        {
+            canvas.Save();
+            throw new InvalidOperationException("faulty graphic");
+        }
+    }
+
     private sealed class TestClipper : Component, IClipper
     {
         public bool ClipEnabled => true;
