@@ -14,6 +14,7 @@ public sealed class SceneRenderer : IRenderer
 {
     private readonly DrawList drawList = new();
     private int sequence;
+    private long frameNumber;
 
     /// <summary>Cleared to this when the scenes have no camera.</summary>
     public Color ClearColor { get; set; } = new(0x20 / 255f, 0x1a / 255f, 0x22 / 255f);
@@ -26,6 +27,7 @@ public sealed class SceneRenderer : IRenderer
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(canvas);
         Camera? camera = BuildDrawList(world);
+        Sprites.SpriteCache.FrameNumber = ++frameNumber;
         canvas.Clear((camera?.BackgroundColor ?? ClearColor).ToSKColor());
         canvas.Save();
         foreach (Component c in drawList.Immediates)

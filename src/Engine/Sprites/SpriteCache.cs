@@ -11,8 +11,11 @@ public static class SpriteCache
 {
     private static readonly Dictionary<Key, LinkedListNode<Entry>> Map = [];
     private static readonly LinkedList<Entry> Lru = new();
+    private static readonly Dictionary<Sprite, Resize> Resizes = [];
     private static readonly Lock Gate = new();
     private static long bytes;
+    [ThreadStatic]
+    private static long frame;
 
     /// <summary>Largest side baked; larger draws scale from the sprite directly.</summary>
     public const int MaxSide = 4096;
@@ -33,18 +36,60 @@ public static class SpriteCache
     /// <summary>Number of bakes so far (tests check that unchanged draws reuse them).</summary>
     public static long Bakes { get; private set; }
 
+    /// <summary>The frame being drawn on this thread; the renderer advances it, resizing is told apart by it.</summary>
+    public static long FrameNumber
+    {
+        get => frame;
+        set => frame = value;
+    }
+
+    /// <summary>
+    /// The baked image, or null while the sprite is being resized from frame to frame (a scale tween):
+    /// baking every in-between size would cost more than drawing it scaled, and would flush the cache.
+    /// </summary>
+    public static SKImage? GetUnlessResizing(Sprite sprite, int width, int height, SpriteBake mode, float borderScale, bool flipX, bool flipY)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        lock (Gate)
+        {
+            if (Map.TryGetValue(Normalize(new Key(sprite, width, height, mode, borderScale, flipX, flipY)), out LinkedListNode<Entry>? hit))
+            {
+                Lru.Remove(hit);
+                Lru.AddFirst(hit);
+                return hit.Value.Image;
+            }
+
+            if (!Resizes.TryGetValue(sprite, out Resize? r))
+            {
+                Resizes[sprite] = r = new Resize();
+                if (Resizes.Count > 4096)
+                {
+                    Resizes.Clear();
+                    Resizes[sprite] = r;
+                }
+            }
+
+            if (r.Frame != frame)
+            {
+                r.Streak = r.Frame == frame - 1 && (r.Width, r.Height) != (width, height) ? r.Streak + 1 : 0;
+                (r.Frame, r.Width, r.Height) = (frame, width, height);
+            }
+
+            if (r.Streak >= 2)
+            {
+                return null;
+            }
+        }
+
+        return Get(sprite, width, height, mode, borderScale, flipX, flipY);
+    }
+
     /// <summary>The sprite at <paramref name="width"/> x <paramref name="height"/> pixels, baked once.</summary>
     /// <param name="borderScale">Device pixels per sprite pixel for 9-slice borders.</param>
     public static SKImage Get(Sprite sprite, int width, int height, SpriteBake mode, float borderScale, bool flipX, bool flipY)
     {
         ArgumentNullException.ThrowIfNull(sprite);
-        if (mode == SpriteBake.Simple || !sprite.HasBorder)
-        {
-            mode = SpriteBake.Simple;
-            borderScale = 0f;
-        }
-
-        var key = new Key(sprite, width, height, mode, borderScale, flipX, flipY);
+        Key key = Normalize(new Key(sprite, width, height, mode, borderScale, flipX, flipY));
         lock (Gate)
         {
             if (Map.TryGetValue(key, out LinkedListNode<Entry>? node))
@@ -54,7 +99,7 @@ public static class SpriteCache
                 return node.Value.Image;
             }
 
-            SKImage image = Bake(sprite, width, height, mode, borderScale, flipX, flipY);
+            SKImage image = Bake(sprite, width, height, key.Mode, key.BorderScale, flipX, flipY);
             Bakes++;
             node = Lru.AddFirst(new Entry(key, image));
             Map[key] = node;
@@ -77,6 +122,7 @@ public static class SpriteCache
     {
         lock (Gate)
         {
+            Resizes.Remove(sprite);
             foreach (LinkedListNode<Entry> node in Map.Values.Where(n => n.Value.Key.Sprite == sprite).ToList())
             {
                 Map.Remove(node.Value.Key);
@@ -98,9 +144,13 @@ public static class SpriteCache
 
             Map.Clear();
             Lru.Clear();
+            Resizes.Clear();
             bytes = 0;
         }
     }
+
+    private static Key Normalize(Key k) =>
+        k.Mode == SpriteBake.Simple || !k.Sprite.HasBorder ? k with { Mode = SpriteBake.Simple, BorderScale = 0f } : k;
 
     private static SKImage Bake(Sprite sprite, int width, int height, SpriteBake mode, float borderScale, bool flipX, bool flipY)
     {
@@ -130,7 +180,7 @@ public static class SpriteCache
         return SKImage.FromBitmap(bitmap);
     }
 
-    private static void DrawNine(SKCanvas canvas, Sprite sprite, int width, int height, float scale, bool center, SKPaint paint)
+    internal static void DrawNine(SKCanvas canvas, Sprite sprite, int width, int height, float scale, bool center, SKPaint paint)
     {
         SKRectI r = sprite.Region;
         System.Numerics.Vector4 b = sprite.Border;
@@ -177,4 +227,12 @@ public static class SpriteCache
     private readonly record struct Key(Sprite Sprite, int Width, int Height, SpriteBake Mode, float BorderScale, bool FlipX, bool FlipY);
 
     private sealed record Entry(Key Key, SKImage Image);
+
+    private sealed class Resize
+    {
+        public long Frame = -10;
+        public int Width;
+        public int Height;
+        public int Streak;
+    }
 }

@@ -45,10 +45,20 @@ public static class SpriteDrawer
             {
                 bool fx = flipX ^ (m.ScaleX < 0f);
                 bool fy = flipY ^ (m.ScaleY > 0f);
-                SKImage image = SpriteCache.Get(sprite, w, h, mode, borderScale * MathF.Abs(m.ScaleY), fx, fy);
-                // Blit 1:1 in device pixels, then put the caller's matrix back.
+                float deviceBorder = borderScale * MathF.Abs(m.ScaleY);
+                SKImage? image = SpriteCache.GetUnlessResizing(sprite, w, h, mode, deviceBorder, fx, fy);
+
+                // Blit 1:1 in device pixels (or, while resizing, draw scaled), then put the caller's matrix back.
                 canvas.ResetMatrix();
-                canvas.DrawImage(image, x0, y0, p);
+                if (image is not null)
+                {
+                    canvas.DrawImage(image, x0, y0, p);
+                }
+                else
+                {
+                    DrawDirect(canvas, sprite, new SKRectI(x0, y0, x0 + w, y0 + h), mode, deviceBorder, fx, fy, p);
+                }
+
                 canvas.SetMatrix(m);
             }
             else if (w > 0 && h > 0)
@@ -94,6 +104,27 @@ public static class SpriteDrawer
 
         canvas.DrawRect(rect.X, rect.Y, rect.Width, rect.Height, p);
         p.ColorFilter?.Dispose();
+    }
+
+    private static void DrawDirect(SKCanvas canvas, Sprite sprite, SKRectI dev, SpriteBake mode, float deviceBorder, bool flipX, bool flipY, SKPaint p)
+    {
+        canvas.Save();
+        canvas.Translate(dev.Left, dev.Top);
+        if (flipX || flipY)
+        {
+            canvas.Scale(flipX ? -1 : 1, flipY ? -1 : 1, dev.Width / 2f, dev.Height / 2f);
+        }
+
+        if (mode != SpriteBake.Simple && sprite.HasBorder)
+        {
+            SpriteCache.DrawNine(canvas, sprite, dev.Width, dev.Height, deviceBorder, mode == SpriteBake.Sliced, p);
+        }
+        else
+        {
+            canvas.DrawImage(sprite.Texture, sprite.Region, new SKRect(0, 0, dev.Width, dev.Height), Linear, p);
+        }
+
+        canvas.Restore();
     }
 
     // Rotated or huge: draw a bake of about the right size through the matrix.

@@ -250,6 +250,26 @@ public class DrawOrderTests
         Assert.Single(logged);
     }
 
+    [Fact]
+    public void A_resizing_image_draws_scaled_the_right_way_up()
+    {
+        using var scene = new UiScene(100, 100, new Color(1, 1, 1));
+        using var bmp = new SKBitmap(new SKImageInfo(4, 4, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        bmp.Erase(SKColors.Blue);
+        bmp.Erase(SKColors.Red, new SKRectI(0, 0, 4, 2));
+        var twoTone = new Sprite("two-tone", SKImage.FromBitmap(bmp));
+        Image image = scene.AddImage("Growing", twoTone, 10, 10, 40, 40);
+        for (int size = 40; size <= 80; size += 10)
+        {
+            image.RectTransform.SizeDelta = new Vector2(size, size);
+            scene.Host.Step();
+            using SKBitmap frame = scene.Host.Render();
+            Assert.Equal(SKColors.Red, frame.GetPixel(10 + (size / 2), 12));
+            Assert.Equal(SKColors.Blue, frame.GetPixel(10 + (size / 2), 10 + size - 3));
+            Assert.Equal(SKColors.White, frame.GetPixel(10 + size + 2, 12));
+        }
+    }
+
     private sealed class ThrowingGraphic : Graphic
     {
         public override void Draw(SKCanvas canvas, float alpha)

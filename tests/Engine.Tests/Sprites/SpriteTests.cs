@@ -112,4 +112,24 @@ public class SpriteTests
         Assert.Equal((30, 20), (a.Width, a.Height));
         SpriteCache.Forget(s);
     }
+
+    [Fact]
+    public void A_sprite_resized_every_frame_is_drawn_scaled_until_its_size_settles()
+    {
+        var s = new Sprite("tween", SpriteLoader.SolidTexture(8, 8, SKColors.Blue));
+        SKImage? Frame(long n, int size)
+        {
+            SpriteCache.FrameNumber = n;
+            return SpriteCache.GetUnlessResizing(s, size, size, SpriteBake.Simple, 1f, false, false);
+        }
+
+        Assert.NotNull(Frame(1, 10));
+        Assert.NotNull(Frame(2, 12));
+        Assert.Null(Frame(3, 14));
+        Assert.Null(Frame(4, 16));
+        Assert.NotNull(Frame(4, 10)); // baked sizes still hit
+        Assert.NotNull(Frame(5, 16)); // settled
+        Assert.NotNull(Frame(6, 16));
+        SpriteCache.Forget(s);
+    }
 }
