@@ -34,6 +34,9 @@ public sealed class ShapedText
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(font);
         (string plain, IReadOnlyList<TextSpan> spans) = RichTextParser.Parse(text, richText);
+
+        // Fonts have no tab glyph; a tab shows as a space (same length, so spans stay valid).
+        plain = plain.Replace('\t', ' ');
         IReadOnlyList<FontAsset> chain = font.Chain();
         var runs = new List<ShapedRun>();
         bool baseBold = style.HasFlag(UI.FontStyle.Bold), baseItalic = style.HasFlag(UI.FontStyle.Italic);
@@ -83,8 +86,8 @@ public sealed class ShapedText
         return new ShapedText(plain, spans, runs, FindBreaks(plain));
     }
 
-    /// <summary>Characters drawn as nothing: line breaks and the break marker.</summary>
-    internal static bool IsSkipped(Rune r) => r.Value is '\n' or '\r' or ZeroWidthSpace;
+    /// <summary>Characters drawn as nothing: line breaks, other control characters and the break marker.</summary>
+    internal static bool IsSkipped(Rune r) => r.Value is < 0x20 or (>= 0x7F and < 0xA0) or ZeroWidthSpace;
 
     private static FontAsset Pick(IReadOnlyList<FontAsset> chain, FontAsset? current, Rune r)
     {

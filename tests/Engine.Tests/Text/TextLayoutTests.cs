@@ -151,6 +151,7 @@ public class TextLayoutTests
     [InlineData("Tiếng Việt ở đây", new[] { "NotoSans" })]
     [InlineData("น้ำ ที่นี่ ผู้ใหญ่", new[] { "NotoSansThai" })]
     [InlineData("Kucing 猫", new[] { "NotoSans", "NotoSansCJKJP" })]
+    [InlineData("tab\tand\u0001control\u200Bmarker", new[] { "NotoSans" })]
     public void Fallback_chain_gives_every_character_a_real_glyph(string text, string[] faces)
     {
         ShapedText shaped = ShapedText.Create(text, Font, FontStyle.Normal, richText: true);
