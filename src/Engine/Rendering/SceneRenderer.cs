@@ -114,7 +114,7 @@ public sealed class SceneRenderer : IRenderer
         }
     }
 
-    // parentWorld: the object's parent placement in its space (world units, or canvas units under a canvas).
+    // parentMatrix: the parent's placement in the current space (world units, or canvas units under a canvas).
     private void Visit(SceneObject obj, Context ctx, Matrix3x2 parentMatrix, ScreenInfo screen, Matrix3x2 view)
     {
         if (!obj.ActiveSelf || !obj.IsAlive)
