@@ -61,7 +61,6 @@ public sealed class FigureWalkDemo : Component
             ["leg"] = Shape("leg", 14, 40, new SKColor(0x3b, 0x3b, 0x4a), round: 6, pivot: new Vector2(0.5f, 0.9f)),
         };
         Figure figure = FigureDefinition.Parse(Template, name => sprites.GetValueOrDefault(name)).Build(parent);
-        figure.Owner.AddComponent<FigureView>();
         FigureWalkDemo demo = figure.Owner.AddComponent<FigureWalkDemo>();
         demo.Figure = figure;
         figure.Alpha = 0f;

@@ -7,4 +7,7 @@ public enum DrawKind
 
     /// <summary>A UI graphic under a canvas.</summary>
     Graphic = 1,
+
+    /// <summary>A world-space drawable that places itself from the camera's matrix (figure parts).</summary>
+    WorldSprite = 2,
 }

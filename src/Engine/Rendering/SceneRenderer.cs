@@ -103,6 +103,12 @@ public sealed class SceneRenderer : IRenderer
             {
                 s.Draw(canvas, item.Alpha);
             }
+            else if (item.Source is Figures.IWorldSprite w)
+            {
+                SKMatrix v = item.Matrix;
+                canvas.ResetMatrix();
+                w.Draw(canvas, new Matrix3x2(v.ScaleX, v.SkewY, v.SkewX, v.ScaleY, v.TransX, v.TransY));
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -212,6 +218,11 @@ public sealed class SceneRenderer : IRenderer
             else if (comp is SpriteRenderer sr && ctx.Canvas is null && sr.Sprite is not null)
             {
                 drawList.Add(new DrawItem(DrawKind.Sprite, sr, DrawPass.Camera, SortingLayers.IndexOf(sr.SortingLayerName), sr.SortingOrder, seq, seq, device, ctx.Alpha, ctx.Clip));
+            }
+            else if (comp is Figures.IWorldSprite ws && ctx.Canvas is null)
+            {
+                // Figure parts compose their own world placement, so they get the camera's matrix alone.
+                drawList.Add(new DrawItem(DrawKind.WorldSprite, comp, DrawPass.Camera, SortingLayers.IndexOf(ws.SortingLayerName), ws.SortingOrder, seq, seq, Camera.ToSK(view), ctx.Alpha, ctx.Clip));
             }
             else if (comp is IImmediateDrawable)
             {

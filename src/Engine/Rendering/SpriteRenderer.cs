@@ -40,6 +40,14 @@ public sealed class SpriteRenderer : Component
     {
         if (Sprite is { } s && Color.A * alpha > 0f)
         {
+            float blur = Effects.BlurEffect.DistanceOf(Owner);
+            if (blur > 0f)
+            {
+                Rect b = LocalBounds;
+                Effects.BlurEffect.DrawSprite(canvas, s, new SKRect(b.X, b.Y, b.X + b.Width, b.Y + b.Height), Color with { A = Color.A * alpha }, blur, FlipX, !FlipY);
+                return;
+            }
+
             SpriteDrawer.Draw(canvas, s, LocalBounds, SpriteBake.Simple, 1f, FlipX, FlipY, Color, alpha);
         }
     }

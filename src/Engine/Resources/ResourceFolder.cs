@@ -92,26 +92,18 @@ public sealed class ResourceFolder
         });
     }
 
-    /// <summary>Decodes PNG (or any Skia-readable) bytes into a raster image in the platform colour type.</summary>
+    /// <summary>Decodes image bytes into the platform colour type; null (with a warning) when they are no readable image.</summary>
     public static SKImage? DecodeImage(byte[] bytes)
     {
-        // Skia throws on bytes it has no codec for; outside data must only ever give "no image".
-        using SKData data = SKData.CreateCopy(bytes);
-        using SKCodec? codec = SKCodec.Create(data);
-        if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0 || (long)codec.Info.Width * codec.Info.Height > 64L * 1024 * 1024)
+        try
         {
+            return Sprites.SpriteLoader.DecodeTexture(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Warning(e.Message);
             return null;
         }
-
-        using SKBitmap? decoded = SKBitmap.Decode(codec);
-        if (decoded is null)
-        {
-            return null;
-        }
-
-        var info = new SKImageInfo(decoded.Width, decoded.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
-        using var converted = new SKBitmap(info);
-        return decoded.CopyTo(converted, info.ColorType) ? SKImage.FromBitmap(converted) : SKImage.FromBitmap(decoded);
     }
 
     private Sprite? LoadSpriteUncached(string path)

@@ -96,13 +96,15 @@ public class FigureTests
     }
 
     [Fact]
-    public void Facing_mirrors_the_figure_and_parts_draw_in_their_order()
+    public void Facing_mirrors_the_figure_and_the_camera_draws_its_parts()
     {
         using var host = new HeadlessHost(200, 200);
         var holder = new SceneObject("holder");
         holder.Transform.LocalPosition = new Vector3(640, -300, 0);
         Figure figure = Build(holder);
-        figure.Owner.AddComponent<FigureView>();
+        var eye = new SceneObject("camera");
+        eye.Transform.LocalPosition = new Vector3(640, -300, 0);
+        eye.AddComponent<Engine.Rendering.Camera>().OrthographicSize = 1f;
         figure.Owner.Transform.LocalScale = new Vector3(2, 2, 1);
         figure.Flipped = true;
         Assert.Equal(new Vector3(-2, 2, 1), figure.Transform.LocalScale);
