@@ -8,7 +8,8 @@ namespace Engine.UI;
 /// A one- or multi-line text entry. Selecting it (a press) focuses it; it then takes the text the
 /// window delivers (any script: Thai, Japanese, ...), editing keys, selection, copy, cut and paste
 /// through <see cref="Clipboard"/>. The character limit counts Unicode characters (a surrogate pair
-/// is one), and entry never splits one. Enter submits a single-line field; Escape ends editing.
+/// is one), and entry never splits one. Enter submits a single-line field; releasing Escape ends editing
+/// (and is then no back-key press).
 /// </summary>
 public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandler
 {
@@ -180,7 +181,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
         bool shift = input.ShiftHeld;
         bool ctrl = input.ControlHeld;
-        if (input.WasKeyPressed(Key.Escape))
+        if (input.WasKeyReleased(Key.Escape))
         {
             EventSystem.For(World).SetSelected(null);
             return;
