@@ -62,6 +62,7 @@ public static class Program
     public static void RegisterScenes(World world)
     {
         world.Scenes.Register(LogoScene, _ => new SceneObject("Logo").AddComponent<LogoPlaceholder>());
+        world.Scenes.Register(Engine.UI.UIGallery.SceneName, _ => Engine.UI.UIGallery.Build());
     }
 
     private static SKBitmap RunHeadless(World world, int frames)

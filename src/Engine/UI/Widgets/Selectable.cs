@@ -42,6 +42,8 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     /// <summary>Whether a press selects the control (it then shows the selected state until deselected).</summary>
     public bool SelectOnPress { get; set; } = true;
 
+    public RectTransform RectTransform => RectTransform.Of(Owner);
+
     public Image? Image
     {
         get => TargetGraphic as Image;
