@@ -78,7 +78,8 @@ public static class UIDrawOrder
             return;
         }
 
-        if (o != batch.Owner && o.GetComponent<Canvas>() is { Enabled: true, OverrideSorting: true })
+        // A nested canvas that sorts on its own is its own batch; a disabled one hides its subtree.
+        if (o != batch.Owner && o.GetComponent<Canvas>() is { } nested && (!nested.Enabled || nested.OverrideSorting))
         {
             return;
         }

@@ -52,14 +52,14 @@ public static class UIGallery
 
     private static void BuildButtons(SceneObject parent)
     {
-        SceneObject row = Row(parent, "Buttons", 48);
+        SceneObject row = Row(parent, "Buttons", 48, horizontal: true);
         Button(row, "Button", "Button", interactable: true);
         Button(row, "Disabled", "Disabled", interactable: false);
     }
 
     private static void BuildToggles(SceneObject parent)
     {
-        SceneObject row = Row(parent, "Toggles", 40);
+        SceneObject row = Row(parent, "Toggles", 40, horizontal: true);
         ToggleGroup group = row.AddComponent<ToggleGroup>();
         for (int i = 0; i < 2; i++)
         {
@@ -87,7 +87,6 @@ public static class UIGallery
     private static void BuildSlider(SceneObject parent)
     {
         SceneObject obj = Row(parent, "Slider", 30);
-        obj.RemoveLayoutGroup();
         Slider slider = obj.AddComponent<Slider>();
         Image track = Add<Image>(obj, "Background");
         Place(track.RectTransform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, 10));
@@ -113,7 +112,6 @@ public static class UIGallery
     private static void BuildScrollbar(SceneObject parent)
     {
         SceneObject obj = Row(parent, "Scrollbar", 20);
-        obj.RemoveLayoutGroup();
         obj.AddComponent<Image>().Color = Widget;
         Scrollbar bar = obj.AddComponent<Scrollbar>();
         SceneObject area = new("Sliding Area", obj);
@@ -130,7 +128,6 @@ public static class UIGallery
     private static void BuildInput(SceneObject parent, string name, string placeholder, InputField.ContentType type, string value)
     {
         SceneObject obj = Row(parent, name, 40);
-        obj.RemoveLayoutGroup();
         Image background = obj.AddComponent<Image>();
         background.Color = Light;
         InputField field = obj.AddComponent<InputField>();
@@ -241,17 +238,20 @@ public static class UIGallery
         return col;
     }
 
-    private static SceneObject Row(SceneObject parent, string name, float height)
+    private static SceneObject Row(SceneObject parent, string name, float height, bool horizontal = false)
     {
         SceneObject row = new(name, parent);
         RectTransform.Of(row);
-        row.AddComponent<LayoutElement>().PreferredHeight = height;
-        HorizontalLayoutGroup h = row.AddComponent<HorizontalLayoutGroup>();
-        h.Spacing = 12;
+        LayoutElement e = row.AddComponent<LayoutElement>();
+        e.PreferredHeight = height;
+        e.FlexibleHeight = 0;
+        if (horizontal)
+        {
+            row.AddComponent<HorizontalLayoutGroup>().Spacing = 12;
+        }
+
         return row;
     }
-
-    private static void RemoveLayoutGroup(this SceneObject row) => row.GetComponent<HorizontalLayoutGroup>()?.Destroy();
 
     private static Text Label(SceneObject parent, string name, string value, int size, Color color)
     {

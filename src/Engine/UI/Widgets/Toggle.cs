@@ -18,8 +18,18 @@ public class Toggle : Selectable, IPointerClickHandler
 
     public UIEvent<bool> OnValueChanged { get; private set; } = new();
 
+    private Graphic? graphic;
+
     /// <summary>The check mark, shown when on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            PlayEffect(instant: true);
+        }
+    }
 
     public ToggleTransition ToggleTransitionMode { get; set; } = ToggleTransition.Fade;
 
@@ -101,5 +111,5 @@ public class Toggle : Selectable, IPointerClickHandler
         }
     }
 
-    private void PlayEffect(bool instant) => Graphic?.CrossFadeAlpha(isOn ? 1f : 0f, instant ? 0f : 0.1f, ignoreTimeScale: true);
+    private void PlayEffect(bool instant) => graphic?.CrossFadeAlpha(isOn ? 1f : 0f, instant ? 0f : 0.1f, ignoreTimeScale: true);
 }
