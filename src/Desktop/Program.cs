@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Resources;
+using Engine.Templates;
 using SkiaSharp;
 
 namespace Desktop;
@@ -31,6 +33,8 @@ public static class Program
         var world = new World();
         World.Current = world;
         world.Screen.SetSize(options.Width, options.Height);
+        RegisterTemplateTypes();
+        TemplateLibrary.Current = new TemplateLibrary(world, BuiltInResources.Folder);
         RegisterScenes(world);
         string scene = options.Scene ?? LogoScene;
         if (!world.Scenes.IsRegistered(scene))
@@ -61,8 +65,15 @@ public static class Program
 
     public static void RegisterScenes(World world)
     {
-        world.Scenes.Register(LogoScene, _ => new SceneObject("Logo").AddComponent<LogoPlaceholder>());
+        world.Scenes.Register(LogoScene, _ => TemplateLibrary.Current!.Instantiate("NewUI/Template/Logo"));
         world.Scenes.Register(Engine.UI.UIGallery.SceneName, _ => Engine.UI.UIGallery.Build());
+    }
+
+    /// <summary>Lets templates name the components of our own assemblies.</summary>
+    public static void RegisterTemplateTypes()
+    {
+        TemplateTypes.RegisterAssembly(typeof(Program).Assembly);
+        TemplateTypes.RegisterAssembly(typeof(Zop.UIKit.ObservableList<>).Assembly);
     }
 
     private static SKBitmap RunHeadless(World world, int frames)

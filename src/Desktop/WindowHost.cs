@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 using SkiaSharp;
 
 namespace Desktop;

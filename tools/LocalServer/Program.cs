@@ -1,40 +1,94 @@
-using System.Net;
-using System.Net.Sockets;
+using System.Globalization;
+using System.Text.Json;
+using LocalServer.Game;
 
 namespace LocalServer;
 
-/// <summary>Loopback stand-in for the game's servers; listens until stopped.</summary>
+/// <summary>
+/// Loopback stand-in for the servers the client talks to. Options: --port N (game server port, 0 for a free one),
+/// --http-port N (HTTP services), --ready-file FILE (written as {"game":PORT,"http":PORT} once listening), --content DIR.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        string? readyFile = null;
         int port = 0;
+        int httpPort = 0;
+        string content = "content";
+        string? readyFile = null;
         for (int i = 0; i < args.Length; i++)
         {
+            string? next = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
-                case "--ready-file" when i + 1 < args.Length: readyFile = args[++i]; break;
-                case "--port" when i + 1 < args.Length: port = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
-                case "--content" when i + 1 < args.Length: i++; break;
-                default: Console.Error.WriteLine($"unknown option '{args[i]}'"); return 2;
+                case "--port" when next is not null && int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out int p) && p <= 65535:
+                    port = p;
+                    i++;
+                    break;
+                case "--ready-file" when next is not null:
+                    readyFile = next;
+                    i++;
+                    break;
+                case "--http-port" when next is not null && int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out int hp) && hp <= 65535:
+                    httpPort = hp;
+                    i++;
+                    break;
+                case "--content" when next is not null:
+                    content = next;
+                    i++;
+                    break;
+                default:
+                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR]");
+                    return 2;
             }
         }
 
-        var listener = new TcpListener(IPAddress.Loopback, port);
-        listener.Start();
-        int bound = ((IPEndPoint)listener.LocalEndpoint).Port;
+        await using var server = new GameServer(port) { Session = DefaultSession.RunAsync };
+        server.Start();
+        using var http = new Http.HttpHost(httpPort);
+        MapHttpServices(http, content);
+        http.Start();
+        Console.WriteLine("LocalServer: HTTP services on " + http.BaseUrl);
+        Console.WriteLine("LocalServer: game server on 127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture));
         if (readyFile is not null)
         {
-            File.WriteAllText(readyFile, $"{{\"game\":{bound},\"http\":0}}");
+            string json = JsonSerializer.Serialize(new Dictionary<string, int> { ["game"] = server.Port, ["http"] = http.Port });
+            string temp = readyFile + ".tmp";
+            await File.WriteAllTextAsync(temp, json).ConfigureAwait(false);
+            File.Move(temp, readyFile, overwrite: true);
         }
 
-        Console.Error.WriteLine($"LocalServer listening on 127.0.0.1:{bound}");
-        using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
-        stop.Wait();
-        listener.Stop();
+        using var quit = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            quit.Cancel();
+        };
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+            {
+                c.Cancel = true;
+                quit.Cancel();
+            });
+        try
+        {
+            await Task.Delay(Timeout.Infinite, quit.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+
         return 0;
+    }
+
+    /// <summary>Every HTTP service the client talks to, on one loopback host.</summary>
+    public static void MapHttpServices(Http.HttpHost http, string content)
+    {
+        string settingsPath = Path.Combine(content, Http.ServiceSettingsFile.RelativePath);
+        Http.ServiceSettingsFile settings = File.Exists(settingsPath)
+            ? Http.ServiceSettingsFile.Parse(File.ReadAllText(settingsPath))
+            : new Http.ServiceSettingsFile(0, string.Empty);
+        new Http.ExceptionCollectorEndpoint(settings.CollectorGameId, settings.CollectorAccessKey).MapTo(http);
+        new Http.CampaignTrackerEndpoint("cfe", "utm_source=localserver&utm_campaign=sample").MapTo(http);
     }
 }

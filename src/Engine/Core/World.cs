@@ -78,6 +78,9 @@ public sealed class World
     public SceneObject CreateObject(string name, SceneObject? parent = null) =>
         new(name, this, parent, parent is null ? Scenes.ActiveScene : null);
 
+    /// <summary>Creates a root in the hidden prototype scene (templates keep their prototypes there).</summary>
+    internal SceneObject CreatePrototype(string name) => new(name, this, null, Scenes.PrototypeScene);
+
     /// <summary>All live objects in every loaded scene (persistent first), depth first.</summary>
     public IEnumerable<SceneObject> AllObjects()
     {
@@ -122,7 +125,7 @@ public sealed class World
         var list = new List<T>();
         foreach (Component c in components)
         {
-            if (c is T t && c.IsAlive && (includeInactive || c.Owner.ActiveInHierarchy))
+            if (c is T t && c.IsAlive && (includeInactive || c.Owner.ActiveInHierarchy) && c.Owner.Scene?.IsHidden != true)
             {
                 list.Add(t);
             }
@@ -196,7 +199,7 @@ public sealed class World
         {
             if (to is Component c)
             {
-                FieldRemapper.Remap(c, map);
+                ComponentCloner.Remap(c, map);
                 c.OnCloned((Component)from);
             }
         }
@@ -340,7 +343,7 @@ public sealed class World
                     continue;
                 }
 
-                Component cc = c.CloneShallow();
+                Component cc = c.CloneSettings();
                 map[c] = cc;
                 copy.AttachComponent(cc);
             }

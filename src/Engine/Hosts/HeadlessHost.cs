@@ -89,6 +89,27 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds, pausing briefly between frames so work on other threads
+    /// (network, files) can finish; false if it did not within <paramref name="realTimeout"/>.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, TimeSpan realTimeout)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > realTimeout)
+            {
+                return false;
+            }
+
+            Step();
+            Thread.Sleep(2);
+        }
+
+        return true;
+    }
+
     public void MovePointer(float x, float y) => Input.MovePointer(new Vector2(x, y));
 
     public void PointerDown(PointerButton button = PointerButton.Left) => Input.PressButton(button);

@@ -1,0 +1,8 @@
+namespace MiniGame;
+
+public interface IBobberBarInput
+{
+    void Press();
+
+    void Release();
+}

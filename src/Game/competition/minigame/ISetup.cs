@@ -1,0 +1,6 @@
+namespace MiniGame;
+
+public interface ISetup<in T>
+{
+    void Setup(T setting);
+}

@@ -1,0 +1,3 @@
+namespace RoomCommand;
+
+public sealed record ChatSystemMessageCommand(string Message, string Frame, float Delay) : ICommand;

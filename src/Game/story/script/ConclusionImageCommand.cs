@@ -1,0 +1,3 @@
+namespace RoomCommand;
+
+public sealed record ConclusionImageCommand(string Image, float Delay) : ICommand;

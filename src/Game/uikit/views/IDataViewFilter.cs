@@ -1,0 +1,7 @@
+namespace Zop.UIKit;
+
+/// <summary>Decides whether an item gets a view.</summary>
+public interface IDataViewFilter<T>
+{
+    bool FilterData(T item);
+}

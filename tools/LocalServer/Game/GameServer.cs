@@ -1,0 +1,123 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Threading.Channels;
+
+namespace LocalServer.Game;
+
+/// <summary>
+/// The loopback game server (login and frontend alike: both speak the same protocol). Bound to 127.0.0.1 only.
+/// Each accepted connection either runs <see cref="Session"/> or waits in <see cref="AcceptAsync"/> for a test
+/// to script it.
+/// </summary>
+public sealed class GameServer : IAsyncDisposable
+{
+    private readonly TcpListener listener;
+    private readonly Channel<ServerConnection> accepted = Channel.CreateUnbounded<ServerConnection>();
+    private readonly List<ServerConnection> connections = [];
+    private readonly CancellationTokenSource stop = new();
+    private Task? acceptTask;
+
+    public GameServer(int port = 0, Catalogue? catalogue = null)
+    {
+        Codec = new WireCodec(catalogue ?? Catalogue.Default);
+        listener = new TcpListener(IPAddress.Loopback, port);
+    }
+
+    public WireCodec Codec { get; }
+
+    /// <summary>Runs for each new connection when set; otherwise connections queue for <see cref="AcceptAsync"/>.</summary>
+    public Func<ServerConnection, Task>? Session { get; set; }
+
+    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
+
+    public void Start()
+    {
+        listener.Start();
+        acceptTask = Task.Run(AcceptLoop);
+    }
+
+    /// <summary>The next connection that no session took.</summary>
+    public async Task<ServerConnection> AcceptAsync(TimeSpan? timeout = null)
+    {
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+        cts.CancelAfter(timeout ?? ServerConnection.DefaultTimeout);
+        try
+        {
+            return await accepted.Reader.ReadAsync(cts.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            throw new TimeoutException("no client connected");
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await stop.CancelAsync().ConfigureAwait(false);
+        listener.Stop();
+        if (acceptTask is not null)
+        {
+            await acceptTask.ConfigureAwait(false);
+        }
+
+        ServerConnection[] all;
+        lock (connections)
+        {
+            all = connections.ToArray();
+        }
+
+        foreach (var c in all)
+        {
+            await c.DisposeAsync().ConfigureAwait(false);
+        }
+
+        stop.Dispose();
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            Socket socket;
+            try
+            {
+                socket = await listener.AcceptSocketAsync(stop.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+            {
+                break;
+            }
+
+            var connection = new ServerConnection(socket, Codec);
+            lock (connections)
+            {
+                connections.Add(connection);
+            }
+
+            var session = Session;
+            if (session is null)
+            {
+                accepted.Writer.TryWrite(connection);
+            }
+            else
+            {
+                _ = RunSession(session, connection);
+            }
+        }
+
+        accepted.Writer.TryComplete();
+    }
+
+    private static async Task RunSession(Func<ServerConnection, Task> session, ServerConnection connection)
+    {
+        try
+        {
+            await session(connection).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException or ArgumentException)
+        {
+            Console.Error.WriteLine("LocalServer: session ended: " + e.Message);
+            connection.Drop();
+        }
+    }
+}
