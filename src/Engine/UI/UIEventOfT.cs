@@ -1,14 +1,28 @@
 namespace Engine.UI;
 
 /// <summary>A multicast event with one argument; see <see cref="UIEvent"/> for the rules.</summary>
-public sealed class UIEvent<T>
+public sealed class UIEvent<T> : IConfiguredEvent, ICloneOnInstantiate
 {
     private readonly List<Action<T>> listeners = [];
 
-    /// <summary>Listeners configured by a template; they receive the value unless they carry their own argument.</summary>
+    private readonly List<Action<object?>> configured = [];
+
+    /// <summary>Configured listeners that name their target and method, so a clone can point them at its own copies; they receive the value unless they carry their own argument.</summary>
     public PersistentCallList Persistent { get; } = new();
 
     public int ListenerCount => listeners.Count;
+
+    public int ConfiguredListenerCount => configured.Count + Persistent.Count;
+
+    /// <summary>Adds a listener configured by a template; RemoveAllListeners leaves it in place.</summary>
+    public void AddConfiguredListener(Action<object?> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        configured.Add(listener);
+    }
+
+    /// <summary>A clone starts without listeners; templates bind theirs on each instance.</summary>
+    public object CloneForInstance() => new UIEvent<T>();
 
     public void AddListener(Action<T> listener)
     {
@@ -22,9 +36,22 @@ public sealed class UIEvent<T>
 
     public void Invoke(T value)
     {
-        PersistentCall[] configured = Persistent.Snapshot();
+        PersistentCall[] calls = Persistent.Snapshot();
+        Action<object?>[] bound = [.. configured];
         Action<T>[] code = [.. listeners];
-        foreach (PersistentCall call in configured)
+        foreach (Action<object?> c in bound)
+        {
+            try
+            {
+                c(value);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e);
+            }
+        }
+
+        foreach (PersistentCall call in calls)
         {
             call.Invoke(value, hasArgument: true);
         }

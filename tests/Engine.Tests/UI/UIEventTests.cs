@@ -13,6 +13,7 @@ public class UIEventTests
         var e = new UIEvent<int>();
         e.Persistent.Add(rec, nameof(Recorder.Take));
         e.Persistent.Add(rec, nameof(Recorder.Note), "fixed");
+        ((IConfiguredEvent)e).AddConfiguredListener(v => rec.Log.Add("bound:" + v));
         var a = new Target("a", rec.Log);
         var b = new Target("b", rec.Log);
         e.AddListener(a.Hear);
@@ -23,12 +24,14 @@ public class UIEventTests
         e.RemoveListener(new Target("a", rec.Log).Hear);
         e.RemoveListener(a.Hear);
         e.Invoke(7);
-        Assert.Equal(["take:7", "note:fixed", "b:7"], rec.Log);
+        Assert.Equal(["bound:7", "take:7", "note:fixed", "b:7"], rec.Log);
 
         rec.Log.Clear();
         e.RemoveAllListeners();
         e.Invoke(8);
-        Assert.Equal(["take:8", "note:fixed"], rec.Log);
+        Assert.Equal(["bound:8", "take:8", "note:fixed"], rec.Log);
+        Assert.Equal(3, e.ConfiguredListenerCount);
+        Assert.Equal(0, ((UIEvent<int>)e.CloneForInstance()).ConfiguredListenerCount);
     }
 
     [Fact]

@@ -17,6 +17,15 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
 
     public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
 
+    // Single padding values, for templates that set fields one by one.
+    public int PaddingLeft { get => Padding.Left; set => Padding.Left = value; }
+
+    public int PaddingRight { get => Padding.Right; set => Padding.Right = value; }
+
+    public int PaddingTop { get => Padding.Top; set => Padding.Top = value; }
+
+    public int PaddingBottom { get => Padding.Bottom; set => Padding.Bottom = value; }
+
     public RectTransform RectTransform => RectTransform.Of(Owner);
 
     public float MinWidth => totalMin.X;

@@ -292,9 +292,24 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         OnValueChanged = s.OnValueChanged.CloneFor(source, this);
         OnEndEdit = s.OnEndEdit.CloneFor(source, this);
         OnSubmit = s.OnSubmit.CloneFor(source, this);
-        caretImage = null;
-        selectionImage = null;
-        measure = null;
+        // Helpers inside the copied tree were remapped to the copies; any others belong to the original.
+        caretImage = Inside(caretImage);
+        selectionImage = Inside(selectionImage);
+        measure = Inside(measure);
+    }
+
+    private T? Inside<T>(T? c)
+        where T : Component
+    {
+        for (SceneObject? o = c?.Owner; o is not null; o = o.Parent)
+        {
+            if (o == Owner)
+            {
+                return c;
+            }
+        }
+
+        return null;
     }
 
     private bool IsMasked => ContentTypeMode is ContentType.Password or ContentType.Pin;

@@ -36,6 +36,29 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     public SpriteState SpriteState { get; set; }
 
+    // Single colour-block and sprite-state values, for templates that set fields one by one.
+    public Color NormalColor { get => Colors.NormalColor; set => Colors = Colors with { NormalColor = value }; }
+
+    public Color HighlightedColor { get => Colors.HighlightedColor; set => Colors = Colors with { HighlightedColor = value }; }
+
+    public Color PressedColor { get => Colors.PressedColor; set => Colors = Colors with { PressedColor = value }; }
+
+    public Color SelectedColor { get => Colors.SelectedColor; set => Colors = Colors with { SelectedColor = value }; }
+
+    public Color DisabledColor { get => Colors.DisabledColor; set => Colors = Colors with { DisabledColor = value }; }
+
+    public float ColorMultiplier { get => Colors.ColorMultiplier; set => Colors = Colors with { ColorMultiplier = value }; }
+
+    public float FadeDuration { get => Colors.FadeDuration; set => Colors = Colors with { FadeDuration = value }; }
+
+    public Sprite? HighlightedSprite { get => SpriteState.HighlightedSprite; set => SpriteState = SpriteState with { HighlightedSprite = value }; }
+
+    public Sprite? PressedSprite { get => SpriteState.PressedSprite; set => SpriteState = SpriteState with { PressedSprite = value }; }
+
+    public Sprite? SelectedSprite { get => SpriteState.SelectedSprite; set => SpriteState = SpriteState with { SelectedSprite = value }; }
+
+    public Sprite? DisabledSprite { get => SpriteState.DisabledSprite; set => SpriteState = SpriteState with { DisabledSprite = value }; }
+
     /// <summary>The graphic that shows the state; usually the control's background image.</summary>
     public Graphic? TargetGraphic { get; set; }
 
