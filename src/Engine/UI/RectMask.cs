@@ -11,6 +11,12 @@ public sealed class RectMask : Component
 {
     public RectTransform RectTransform => RectTransform.Of(Owner);
 
+    /// <summary>Whether it clips now (the renderer's clip hook reads this and <see cref="ClipRect"/>).</summary>
+    public bool ClipEnabled => IsActiveAndEnabled;
+
+    /// <summary>The clip rectangle in this object's local space.</summary>
+    public Rect ClipRect => RectTransform.Rect;
+
     /// <summary>This mask's rectangle in its root canvas's space.</summary>
     public Rect CanvasRect
     {
