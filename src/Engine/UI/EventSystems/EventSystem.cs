@@ -103,27 +103,21 @@ public sealed class EventSystem : Component
     public bool IsHit(Graphic g, Vector2 screenPoint)
     {
         ArgumentNullException.ThrowIfNull(g);
-        if (!g.RaycastTarget || !g.IsActiveAndEnabled || g.Canvas is not { } canvas || !CanvasGroup.AllowsRaycasts(g.Owner))
+        if (!g.RaycastTarget || !g.IsActiveAndEnabled || g.Canvas is not { } canvas)
         {
             return false;
         }
 
         Canvas root = canvas.RootCanvas;
         Vector2 canvasPoint = root.ScreenToCanvas(screenPoint, World.Screen);
-        if (!RectMask.IsVisible(g.Owner, canvasPoint))
-        {
-            return false;
-        }
-
         Vector2 world = root.RectTransform.LocalToWorldPoint(canvasPoint);
         Vector2 local = g.RectTransform.WorldToLocalPoint(world);
-        return g.HitTest(local);
+        return g.HitTest(local) && CanvasGroup.AllowsRaycasts(g.Owner) && RectMask.IsVisible(g.Owner, canvasPoint);
     }
 
     protected internal override void Update()
     {
-        // Placement follows this frame's changes before anything is hit.
-        UIRuntime.Attach(World).Refresh();
+        // Raycasts see the placement of the last drawn frame: what the player pointed at.
         InputState input = World.Input;
         pointer ??= new PointerEventData(this);
 
