@@ -198,6 +198,19 @@ public sealed class RectTransform : Component
 
     public Vector2 WorldToLocalPoint(Vector2 world) => Vector2.Transform(world, Invert(PlacedLocalToWorld()));
 
+    /// <summary>False when the placement cannot be inverted (a zero scale somewhere up the chain).</summary>
+    public bool TryWorldToLocalPoint(Vector2 world, out Vector2 local)
+    {
+        if (!Matrix3x2.Invert(PlacedLocalToWorld(), out Matrix3x2 inv))
+        {
+            local = default;
+            return false;
+        }
+
+        local = Vector2.Transform(world, inv);
+        return true;
+    }
+
     /// <summary>
     /// Local-to-world matrix built from the computed placement of every rectangle up the chain, so a
     /// change made this frame counts before the next <see cref="Apply"/>.

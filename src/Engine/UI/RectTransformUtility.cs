@@ -18,8 +18,7 @@ public static class RectTransformUtility
         Canvas root = canvas.RootCanvas;
         Vector2 canvasPoint = root.ScreenToCanvas(screenPoint, rect.World.Screen);
         Vector2 world = root.RectTransform.LocalToWorldPoint(canvasPoint);
-        localPoint = rect.WorldToLocalPoint(world);
-        return true;
+        return rect.TryWorldToLocalPoint(world, out localPoint);
     }
 
     /// <summary>Maps a point of <paramref name="rect"/>'s local space to screen pixels.</summary>

@@ -92,6 +92,14 @@ public class RaycastTests
         Assert.True(RectMask.TryGetClipRect(clipped.Owner, out Rect clip));
         Assert.Equal(new Rect(-100, 200, 200, 100), clip);
         Assert.False(RectMask.IsVisible(clipped.Owner, new Vector2(0, 180)));
+
+        // A graphic scaled to nothing (an invisible state detector) is never hit.
+        clicks.Clear();
+        Image flat = UITestBed.ImageNode("flat", bed.Root, 0, 0, 100, 100);
+        flat.Owner.Transform.LocalScale = Vector3.Zero;
+        bed.Host.Step();
+        bed.Click(0, 0);
+        Assert.Equal(["under"], clicks);
     }
 
     [Fact]

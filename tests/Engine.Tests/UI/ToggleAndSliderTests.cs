@@ -22,13 +22,16 @@ public class ToggleAndSliderTests
         Assert.Equal(["a:True", "a:False"], changes);
         Assert.Equal(0f, a.Graphic!.TintColor.A);
 
-        // In a group that keeps one toggle on, clicking the on toggle changes nothing and says nothing.
+        // A group that keeps one toggle on starts with its first on; clicking the on toggle then
+        // changes nothing and says nothing.
         ToggleGroup group = bed.Root.AddComponent<ToggleGroup>();
         a.Group = group;
         b.Group = group;
         changes.Clear();
+        bed.Host.Step();
+        Assert.Equal(["a:True"], changes);
         bed.Click(-100, 0);
-        bed.Click(-100, 0);
+        Assert.Equal(["a:True"], changes);
         bed.Click(100, 0);
         Assert.Equal(["a:True", "a:False", "b:True"], changes);
         Assert.False(a.IsOn);

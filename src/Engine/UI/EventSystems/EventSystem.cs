@@ -111,8 +111,8 @@ public sealed class EventSystem : Component
         Canvas root = canvas.RootCanvas;
         Vector2 canvasPoint = root.ScreenToCanvas(screenPoint, World.Screen);
         Vector2 world = root.RectTransform.LocalToWorldPoint(canvasPoint);
-        Vector2 local = g.RectTransform.WorldToLocalPoint(world);
-        return g.HitTest(local) && CanvasGroup.AllowsRaycasts(g.Owner) && RectMask.IsVisible(g.Owner, canvasPoint);
+        // A graphic scaled to nothing covers nothing.
+        return g.RectTransform.TryWorldToLocalPoint(world, out Vector2 local) && g.HitTest(local) && CanvasGroup.AllowsRaycasts(g.Owner) && RectMask.IsVisible(g.Owner, canvasPoint);
     }
 
     protected internal override void Update()

@@ -68,4 +68,13 @@ public sealed class ToggleGroup : Component
     }
 
     protected internal override void OnCloned(Component source) => toggles.Clear();
+
+    // A group that may not be all off starts with its first toggle on.
+    protected internal override void Start()
+    {
+        if (!AllowSwitchOff && !AnyTogglesOn() && toggles.FirstOrDefault(t => t.IsAlive) is { } first)
+        {
+            first.IsOn = true;
+        }
+    }
 }
