@@ -17,6 +17,9 @@ public abstract class Graphic : Component
     /// <summary>Multiplies <see cref="Color"/> when drawn; selectable tints and cross-fades animate it.</summary>
     public Color TintColor { get; set; } = Color.White;
 
+    /// <summary>The colour to draw with: <see cref="Color"/> times <see cref="TintColor"/>.</summary>
+    public Color DrawColor => Color * TintColor;
+
     public RectTransform RectTransform => RectTransform.Of(Owner);
 
     public virtual void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha) =>
