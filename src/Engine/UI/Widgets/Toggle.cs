@@ -104,7 +104,8 @@ public class Toggle : Selectable, IPointerClickHandler
             return;
         }
 
-        PlayEffect(instant: ToggleTransitionMode == ToggleTransition.None);
+        // Set-up before the first frame shows the final look at once.
+        PlayEffect(instant: ToggleTransitionMode == ToggleTransition.None || !Started);
         if (sendCallback)
         {
             OnValueChanged.Invoke(isOn);
