@@ -27,16 +27,22 @@ internal static class GraphicTint
         Running.AddOrUpdate(g, g.StartTask(Run(g, start, end, duration, ignoreTimeScale)));
     }
 
+    // Measured from the clock at the start, so the fade takes its duration whenever in the frame it began.
     private static IEnumerator Run(Graphic g, Color start, Color end, float duration, bool ignoreTimeScale)
     {
-        float elapsed = 0f;
-        while (elapsed < duration)
+        FrameTime time = g.World.Time;
+        double begin = ignoreTimeScale ? time.UnscaledTime : time.Time;
+        while (true)
         {
-            yield return null;
-            elapsed += (float)(ignoreTimeScale ? g.World.Time.UnscaledDeltaTime : g.World.Time.DeltaTime);
-            g.TintColor = Color.Lerp(start, end, Math.Clamp(elapsed / duration, 0f, 1f));
-        }
+            double now = ignoreTimeScale ? time.UnscaledTime : time.Time;
+            float t = Math.Clamp((float)((now - begin) / duration), 0f, 1f);
+            g.TintColor = Color.Lerp(start, end, t);
+            if (t >= 1f)
+            {
+                yield break;
+            }
 
-        g.TintColor = end;
+            yield return null;
+        }
     }
 }

@@ -30,11 +30,17 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         }
     }
 
-    public SelectableTransitionMode Transition { get; set; } = SelectableTransitionMode.ColorTint;
+    private SelectableTransitionMode transition = SelectableTransitionMode.ColorTint;
+    private ColorBlock colors = ColorBlock.DefaultColorBlock;
+    private SpriteState spriteState;
+    private Graphic? targetGraphic;
 
-    public ColorBlock Colors { get; set; } = ColorBlock.DefaultColorBlock;
+    // Changing how the state looks shows the current state in the new look at once.
+    public SelectableTransitionMode Transition { get => transition; set { transition = value; Reapply(); } }
 
-    public SpriteState SpriteState { get; set; }
+    public ColorBlock Colors { get => colors; set { colors = value; Reapply(); } }
+
+    public SpriteState SpriteState { get => spriteState; set { spriteState = value; Reapply(); } }
 
     // Single colour-block and sprite-state values, for templates that set fields one by one.
     public Color NormalColor { get => Colors.NormalColor; set => Colors = Colors with { NormalColor = value }; }
@@ -60,7 +66,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     public Sprite? DisabledSprite { get => SpriteState.DisabledSprite; set => SpriteState = SpriteState with { DisabledSprite = value }; }
 
     /// <summary>The graphic that shows the state; usually the control's background image.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic { get => targetGraphic; set { targetGraphic = value; Reapply(); } }
 
     /// <summary>Whether a press selects the control (it then shows the selected state until deselected).</summary>
     public bool SelectOnPress { get; set; } = true;
@@ -182,6 +188,12 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     // Canvas groups change without telling their controls; the state is re-read every frame.
     protected internal override void Update() => EvaluateAndTransition(instant: false);
+
+    private void Reapply()
+    {
+        shown = null;
+        EvaluateAndTransition(instant: true);
+    }
 
     protected void EvaluateAndTransition(bool instant)
     {
