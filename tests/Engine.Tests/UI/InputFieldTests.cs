@@ -64,6 +64,21 @@ public class InputFieldTests
         Assert.Equal("aXbaXbaX", field.Text);
         Assert.Equal("aXb", Clipboard.Current.GetText());
 
+        // Holding Backspace repeats after a pause.
+        bed.Host.Input.PressKey(Key.Backspace);
+        bed.Host.Step();
+        Assert.Equal("aXbaXba", field.Text);
+        bed.Host.RunFor(0.45);
+        Assert.Equal("aXbaXba", field.Text);
+        bed.Host.RunFor(0.15);
+        bed.Host.Input.ReleaseKey(Key.Backspace);
+        bed.Host.Step();
+        Assert.InRange(field.Text.Length, 2, 6);
+        Assert.StartsWith(field.Text, "aXbaXba", StringComparison.Ordinal);
+        bed.Host.Step(60);
+        Assert.InRange(field.Text.Length, 2, 6);
+        field.Text = "aXbaXbaX";
+
         bed.Host.TapKey(Key.Enter);
         Assert.Equal(["aXbaXbaX"], submitted);
         Assert.Equal(["aXbaXbaX"], ended);

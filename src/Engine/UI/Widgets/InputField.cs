@@ -41,6 +41,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     private Image? caretImage;
     private Image? selectionImage;
     private Text? measure;
+    private Key repeatKey;
+    private double nextRepeat;
 
     public UIEvent<string> OnValueChanged { get; private set; } = new();
 
@@ -201,7 +203,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             }
         }
 
-        if (input.WasKeyPressed(Key.Backspace) && !ReadOnly)
+        if (Fired(input, Key.Backspace) && !ReadOnly)
         {
             if (anchor != caret)
             {
@@ -214,7 +216,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             }
         }
 
-        if (input.WasKeyPressed(Key.Delete) && !ReadOnly)
+        if (Fired(input, Key.Delete) && !ReadOnly)
         {
             if (anchor != caret)
             {
@@ -226,12 +228,12 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             }
         }
 
-        if (input.WasKeyPressed(Key.Left))
+        if (Fired(input, Key.Left))
         {
             Move(anchor != caret && !shift ? Math.Min(anchor, caret) : PreviousBoundary(caret), shift);
         }
 
-        if (input.WasKeyPressed(Key.Right))
+        if (Fired(input, Key.Right))
         {
             Move(anchor != caret && !shift ? Math.Max(anchor, caret) : NextBoundary(caret), shift);
         }
@@ -296,6 +298,26 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         caretImage = Inside(caretImage);
         selectionImage = Inside(selectionImage);
         measure = Inside(measure);
+    }
+
+    // Editing keys repeat while held: after half a second, twenty-five times a second.
+    private bool Fired(InputState input, Key key)
+    {
+        double now = World.Time.UnscaledTime;
+        if (input.WasKeyPressed(key))
+        {
+            repeatKey = key;
+            nextRepeat = now + 0.5;
+            return true;
+        }
+
+        if (repeatKey != key || !input.IsKeyHeld(key) || now < nextRepeat)
+        {
+            return false;
+        }
+
+        nextRepeat = now + 0.04;
+        return true;
     }
 
     private T? Inside<T>(T? c)
