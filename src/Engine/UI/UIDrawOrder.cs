@@ -18,10 +18,8 @@ public static class UIDrawOrder
         ArgumentNullException.ThrowIfNull(world);
         var order = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
         int n = 0;
-        foreach (SceneObject o in world.AllObjects())
-        {
-            order[o] = n++;
-        }
+        Number(world.Scenes.PersistentScene.RootObjects, order, ref n);
+        Number(world.Scenes.ActiveScene.RootObjects, order, ref n);
 
         var batches = new List<(Canvas Canvas, int Index)>();
         foreach (Canvas c in world.FindAll<Canvas>())
@@ -69,6 +67,22 @@ public static class UIDrawOrder
         }
 
         return all;
+    }
+
+    // Only canvases need a hierarchy number; walking without copies keeps this cheap every frame.
+    private static void Number(IReadOnlyList<SceneObject> objects, Dictionary<SceneObject, int> order, ref int n)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject o = objects[i];
+            if (o.GetComponent<Canvas>() is not null)
+            {
+                order[o] = n;
+            }
+
+            n++;
+            Number(o.Children, order, ref n);
+        }
     }
 
     private static void Collect(SceneObject o, Canvas batch, List<Graphic> into)

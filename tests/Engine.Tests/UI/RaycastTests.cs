@@ -5,6 +5,13 @@ namespace Engine.Tests.UI;
 
 public class RaycastTests
 {
+    // The game's layer list; other tests configure the same one, so running in parallel is safe.
+    private static readonly string[] GameLayers =
+    [
+        "Default", "CafeBackground", "CafeForeground", "Window", "NovelBackground", "NovelCharacter1", "NovelCharacter2",
+        "NovelCharacter3", "NovelCharacter4", "NovelEffect", "NovelForeground", "EndingImage", "Loading", "Dialog", "FatalError", "FadeScene",
+    ];
+
     [Fact]
     public void A_click_reaches_only_the_front_most_target()
     {
@@ -35,18 +42,11 @@ public class RaycastTests
         Assert.Equal(["high", "back"], clicks);
 
         // A later sorting layer beats a higher order.
-        SortingLayers.Configure(["Default", "Window"]);
-        try
-        {
-            bed.Canvas.SortingLayerName = "Window";
-            clicks.Clear();
-            bed.Click(0, 0);
-            Assert.Equal(["back"], clicks);
-        }
-        finally
-        {
-            SortingLayers.Configure(["Default"]);
-        }
+        SortingLayers.Configure(GameLayers);
+        bed.Canvas.SortingLayerName = "Window";
+        clicks.Clear();
+        bed.Click(0, 0);
+        Assert.Equal(["back"], clicks);
     }
 
     [Fact]
