@@ -57,6 +57,18 @@ public sealed class Canvas : Component
         }
 
         RectTransform rt = RectTransform;
+        if (RenderMode == RenderMode.WorldSpace)
+        {
+            // A world-space canvas keeps its own size and placement; only what is inside it is placed.
+            rt.RootSize = null;
+            foreach (SceneObject child in Owner.Children)
+            {
+                child.GetComponent<RectTransform>()?.Apply();
+            }
+
+            return;
+        }
+
         if (Owner.GetComponent<CanvasScaler>() is { Enabled: true } scaler)
         {
             scaler.UpdateScale(this, screen);

@@ -109,6 +109,12 @@ public sealed class EventSystem : Component
         }
 
         Canvas root = canvas.RootCanvas;
+        if (root.RenderMode == RenderMode.WorldSpace)
+        {
+            // World-space canvases are seen through the scene camera; the pointer does not reach them.
+            return false;
+        }
+
         Vector2 canvasPoint = root.ScreenToCanvas(screenPoint, World.Screen);
         Vector2 world = root.RectTransform.LocalToWorldPoint(canvasPoint);
         // A graphic scaled to nothing covers nothing.
