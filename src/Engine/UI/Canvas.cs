@@ -39,8 +39,8 @@ public sealed class Canvas : Component
 
     public RectTransform RectTransform => RectTransform.Of(Owner);
 
-    /// <summary>Screen-space-camera canvases are drawn with the world; overlay canvases over everything.</summary>
-    public bool IsOverlay => RootCanvas.RenderMode != RenderMode.ScreenSpaceCamera;
+    /// <summary>Camera and world-space canvases are drawn with the world; overlay canvases over everything.</summary>
+    public bool IsOverlay => RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay;
 
     protected internal override void Awake()
     {
