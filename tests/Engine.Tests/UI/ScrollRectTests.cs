@@ -72,6 +72,35 @@ public class ScrollRectTests
         Assert.Equal(400f, content.AnchoredPosition.Y, 3);
     }
 
+    [Fact]
+    public void A_scrollbar_shows_the_visible_share_and_moves_the_content_both_ways()
+    {
+        using var bed = new UITestBed();
+        (ScrollRect scroll, RectTransform content, _) = Build(bed);
+        Image track = UITestBed.ImageNode("Scrollbar", bed.Root, 200, 0, 20, 200);
+        Scrollbar bar = track.Owner.AddComponent<Scrollbar>();
+        bar.Direction = Scrollbar.ScrollbarDirection.BottomToTop;
+        SceneObject area = UITestBed.Node("Sliding Area", track.Owner, 0, 0, 0, 0);
+        RectTransform.Of(area).Stretch();
+        Image handle = UITestBed.ImageNode("Handle", area, 0, 0, 0, 0);
+        bar.HandleRect = handle.RectTransform;
+        scroll.VerticalScrollbar = bar;
+        bed.Host.Step(2);
+        Assert.Equal(0.2f, bar.Size, 3);
+        Assert.Equal(1f, bar.Value, 3);
+        Assert.Equal(new Rect(-10, 60, 20, 40), handle.RectTransform.GetBoundsIn(track.RectTransform));
+
+        // Dragging the handle down by half the free track scrolls half way.
+        bed.Drag(new Vector2(200, 80), new Vector2(200, 0));
+        Assert.Equal(0.5f, bar.Value, 2);
+        Assert.Equal(400f, content.AnchoredPosition.Y, 0);
+
+        // Scrolling the view moves the handle.
+        scroll.VerticalNormalizedPosition = 0f;
+        bed.Host.Step();
+        Assert.Equal(0f, bar.Value, 3);
+    }
+
     private static (ScrollRect Scroll, RectTransform Content, Button Item) Build(UITestBed bed)
     {
         Image view = UITestBed.ImageNode("Scroll View", bed.Root, 0, 0, 300, 200);

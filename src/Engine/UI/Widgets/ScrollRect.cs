@@ -49,9 +49,36 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>UI units moved per wheel step.</summary>
     public float ScrollSensitivity { get; set; } = 30f;
 
-    public Scrollbar? HorizontalScrollbar { get; set; }
+    private Scrollbar? horizontalScrollbar;
+    private Scrollbar? verticalScrollbar;
 
-    public Scrollbar? VerticalScrollbar { get; set; }
+    public Scrollbar? HorizontalScrollbar
+    {
+        get => horizontalScrollbar;
+        set
+        {
+            horizontalScrollbar?.OnValueChanged.RemoveListener(OnHorizontalScrollbar);
+            horizontalScrollbar = value;
+            if (IsActiveAndEnabled)
+            {
+                horizontalScrollbar?.OnValueChanged.AddListener(OnHorizontalScrollbar);
+            }
+        }
+    }
+
+    public Scrollbar? VerticalScrollbar
+    {
+        get => verticalScrollbar;
+        set
+        {
+            verticalScrollbar?.OnValueChanged.RemoveListener(OnVerticalScrollbar);
+            verticalScrollbar = value;
+            if (IsActiveAndEnabled)
+            {
+                verticalScrollbar?.OnValueChanged.AddListener(OnVerticalScrollbar);
+            }
+        }
+    }
 
     public Vector2 Velocity { get; set; }
 
@@ -287,14 +314,16 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     protected internal override void OnEnable()
     {
-        HorizontalScrollbar?.OnValueChanged.AddListener(OnHorizontalScrollbar);
-        VerticalScrollbar?.OnValueChanged.AddListener(OnVerticalScrollbar);
+        horizontalScrollbar?.OnValueChanged.RemoveListener(OnHorizontalScrollbar);
+        verticalScrollbar?.OnValueChanged.RemoveListener(OnVerticalScrollbar);
+        horizontalScrollbar?.OnValueChanged.AddListener(OnHorizontalScrollbar);
+        verticalScrollbar?.OnValueChanged.AddListener(OnVerticalScrollbar);
     }
 
     protected internal override void OnDisable()
     {
-        HorizontalScrollbar?.OnValueChanged.RemoveListener(OnHorizontalScrollbar);
-        VerticalScrollbar?.OnValueChanged.RemoveListener(OnVerticalScrollbar);
+        horizontalScrollbar?.OnValueChanged.RemoveListener(OnHorizontalScrollbar);
+        verticalScrollbar?.OnValueChanged.RemoveListener(OnVerticalScrollbar);
         Dragging = false;
         Velocity = Vector2.Zero;
     }
