@@ -70,6 +70,10 @@ public sealed class RectTransform : Component
     /// <summary>Set by a root canvas: the size of the area it covers in UI units.</summary>
     internal Vector2? RootSize { get; set; }
 
+    // A canvas placed as a root keeps its root size only while it is still a root (not cloned or moved under another canvas).
+    private Vector2? ActiveRootSize =>
+        RootSize is { } size && (ParentRect is null || Owner.Parent!.GetComponentInParent<Canvas>(includeInactive: true) is null) ? size : null;
+
     /// <summary>The rectangle in this object's local space (pivot at the origin).</summary>
     public Rect Rect
     {
@@ -83,7 +87,7 @@ public sealed class RectTransform : Component
     /// <summary>Position of the pivot in the parent's local space.</summary>
     public Vector2 ComputedLocalPosition()
     {
-        if (RootSize is not null)
+        if (ActiveRootSize is not null)
         {
             return Vector2.Zero;
         }
@@ -98,7 +102,7 @@ public sealed class RectTransform : Component
 
     public Vector2 ComputedSize()
     {
-        if (RootSize is { } root)
+        if (ActiveRootSize is { } root)
         {
             return root;
         }
@@ -326,7 +330,7 @@ public sealed class RectTransform : Component
 
     private void OnTransformChanged()
     {
-        if (applying || RootSize is not null)
+        if (applying || ActiveRootSize is not null)
         {
             return;
         }

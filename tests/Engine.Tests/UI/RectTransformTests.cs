@@ -86,4 +86,21 @@ public class RectTransformTests
         Assert.Equal(expected * 2, canvas.ScaleFactor, 4);
         Assert.Equal((0f, 0f, width * 2f, height * 2f), host.World.Screen.SafeArea);
     }
+
+    [Fact]
+    public void A_root_canvas_moved_under_another_canvas_is_placed_as_a_nested_rectangle()
+    {
+        using var bed = new UITestBed();
+        var other = new SceneObject("Other");
+        other.AddComponent<Canvas>();
+        RectTransform rt = RectTransform.Of(other);
+        rt.SizeDelta = new Vector2(100, 50);
+        bed.Host.Step();
+        Assert.Equal(new Vector2(800, 600), rt.Rect.Size);
+
+        rt.SetParent(bed.Root, keepWorldPlacement: false);
+        bed.Host.Step();
+        Assert.Equal(new Vector2(100, 50), rt.Rect.Size);
+        Assert.Same(bed.Canvas, other.GetComponent<Canvas>()!.RootCanvas);
+    }
 }
