@@ -1,3 +1,4 @@
+using Desktop.Audio;
 using Engine;
 using Engine.Resources;
 using Engine.Templates;
@@ -44,6 +45,7 @@ public static class Program
         }
 
         world.Scenes.LoadSceneAsync(scene);
+        Engine.Audio.AudioSystem audio = DesktopAudio.Start(world, options.Headless);
         SKBitmap? last = options.Headless
             ? RunHeadless(world, Math.Max(1, options.Frames))
             : new WindowHost(world).Run(options.Width, options.Height, options.Frames, options.Screenshot is not null);
@@ -59,6 +61,7 @@ public static class Program
             last.Dispose();
         }
 
+        audio.Backend.Dispose();
         Log.SetLogFile(null);
         return 0;
     }
