@@ -103,4 +103,17 @@ public class RectTransformTests
         Assert.Equal(new Vector2(100, 50), rt.Rect.Size);
         Assert.Same(bed.Canvas, other.GetComponent<Canvas>()!.RootCanvas);
     }
+
+    [Fact]
+    public void A_tween_moving_a_laid_out_node_is_not_undone_by_the_layout_pass()
+    {
+        using var bed = new UITestBed();
+        SceneObject panel = UITestBed.Node("panel", bed.Root, 100, 0, 200, 200);
+        SceneObject item = UITestBed.Node("item", panel, 0, 0, 20, 20);
+        bed.Host.Step();
+        Engine.Tweens.Tween.MoveTo(item, new Vector3(-300, 50, 0), 0.5f);
+        bed.Host.RunFor(1);
+        Assert.Equal(new Vector2(-300, 50), item.Transform.TransformPoint(Vector2.Zero));
+        Assert.Equal(new Vector2(-400, 50), RectTransform.Of(item).AnchoredPosition);
+    }
 }
