@@ -114,6 +114,34 @@ public class InputFieldTests
         Assert.Equal("*****", field.TextComponent!.Value);
     }
 
+    [Fact]
+    public void The_caret_follows_the_text_including_trailing_spaces_and_the_selection_lies_behind_it()
+    {
+        using var bed = new UITestBed();
+        InputField field = MakeField(bed);
+        bed.Host.Step();
+        bed.Click(0, 0);
+        bed.Host.TypeText("ab");
+        RectTransform caret = field.Owner.FindChild("Caret")!.GetComponent<RectTransform>()!;
+        float afterAb = caret.GetBoundsIn(field.RectTransform).Center.X;
+        bed.Host.TypeText(" ");
+        float afterSpace = caret.GetBoundsIn(field.RectTransform).Center.X;
+        bed.Host.TapKey(Key.Home);
+        float home = caret.GetBoundsIn(field.RectTransform).Center.X;
+        Assert.Equal(-150f, home, 1);
+        Assert.True(afterAb > home);
+        Assert.True(afterSpace > afterAb);
+
+        bed.Host.Input.PressKey(Key.LeftShift);
+        bed.Host.TapKey(Key.Right);
+        bed.Host.Input.ReleaseKey(Key.LeftShift);
+        SceneObject selection = field.Owner.FindChild("Selection")!;
+        Assert.True(selection.GetComponent<Image>()!.Enabled);
+        Assert.True(selection.SiblingIndex < field.TextComponent!.Owner.SiblingIndex);
+        Assert.True(caret.Owner.SiblingIndex > field.TextComponent.Owner.SiblingIndex);
+        Assert.Equal("a", field.SelectedText);
+    }
+
     private static InputField MakeField(UITestBed bed)
     {
         Image background = UITestBed.ImageNode("Input", bed.Root, 0, 0, 300, 40);

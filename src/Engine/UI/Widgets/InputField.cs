@@ -625,13 +625,13 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         float height = MathF.Min(r.Height, tc.FontSize * 1.25f);
         float vAlign = 1f - (((int)tc.Alignment / 3) * 0.5f);
         float centreY = r.Y + height / 2f + ((r.Height - height) * vAlign);
-        Place(caretImage!, caretX, centreY, CaretWidth, height);
+        Place(caretImage!, tc, caretX, centreY, CaretWidth, height);
         caretImage!.Enabled = anchor == caret;
         if (anchor != caret)
         {
             float a = start + Measure(text[..Math.Min(anchor, caret)]);
             float b = start + Measure(text[..Math.Max(anchor, caret)]);
-            Place(selectionImage!, (a + b) / 2f, centreY, b - a, height);
+            Place(selectionImage!, tc, (a + b) / 2f, centreY, b - a, height);
             selectionImage!.Enabled = true;
         }
         else
@@ -640,36 +640,49 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
     }
 
-    private static void Place(Image image, float centreX, float centreY, float width, float height)
+    // The caret and the selection sit beside the text (the selection behind it), placed in the text's space.
+    private static void Place(Image image, Text text, float centreX, float centreY, float width, float height)
     {
         RectTransform rt = image.RectTransform;
         rt.AnchorMin = new Vector2(0.5f, 0.5f);
         rt.AnchorMax = new Vector2(0.5f, 0.5f);
         rt.Pivot = new Vector2(0.5f, 0.5f);
-        RectTransform parent = rt.ParentRect!;
-        Rect pr = parent.Rect;
-        rt.AnchoredPosition = new Vector2(centreX - pr.Center.X, centreY - pr.Center.Y);
+        Vector2 offset = text.Owner.Parent is null ? Vector2.Zero : text.RectTransform.ComputedLocalPosition();
+        Rect pr = rt.ParentRect?.Rect ?? default;
+        rt.AnchoredPosition = new Vector2(centreX, centreY) + offset - pr.Center;
         rt.SizeDelta = new Vector2(MathF.Max(0f, width), height);
     }
 
     private void EnsureCaretObjects(Text tc)
     {
+        SceneObject host = tc.Owner.Parent ?? tc.Owner;
         if (selectionImage is null || !selectionImage.IsAlive)
         {
-            var sel = new SceneObject("Selection", tc.Owner);
-            sel.SetAsFirstSibling();
-            selectionImage = sel.AddComponent<Image>();
-            selectionImage.RaycastTarget = false;
-            selectionImage.Color = SelectionColor;
+            selectionImage = Helper("Selection", host, SelectionColor);
+            if (host != tc.Owner)
+            {
+                selectionImage.Owner.SiblingIndex = tc.Owner.SiblingIndex;
+            }
         }
 
         if (caretImage is null || !caretImage.IsAlive)
         {
-            var c = new SceneObject("Caret", tc.Owner);
-            caretImage = c.AddComponent<Image>();
-            caretImage.RaycastTarget = false;
-            caretImage.Color = CaretColor;
+            caretImage = Helper("Caret", host, CaretColor);
+            if (host != tc.Owner)
+            {
+                caretImage.Owner.SiblingIndex = tc.Owner.SiblingIndex + 1;
+            }
         }
+    }
+
+    private static Image Helper(string name, SceneObject parent, Color color)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<LayoutElement>().IgnoreLayout = true;
+        Image image = o.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Color = color;
+        return image;
     }
 
     /// <summary>Width of a run of the displayed text, measured with a hidden copy of the text's settings.</summary>
@@ -692,8 +705,18 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         measure.FontStyle = tc.FontStyle;
         measure.RichText = false;
         measure.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        measure.Value = DisplayText(s);
-        return measure.PreferredWidth;
+        // Trailing spaces count: measure them before a mark and take the mark off again.
+        string shown = DisplayText(s);
+        if (!char.IsWhiteSpace(shown[^1]))
+        {
+            measure.Value = shown;
+            return measure.PreferredWidth;
+        }
+
+        measure.Value = ".";
+        float mark = measure.PreferredWidth;
+        measure.Value = shown + ".";
+        return measure.PreferredWidth - mark;
     }
 
     private int IndexAtScreen(Vector2 screen)
