@@ -13,7 +13,8 @@ public class UIGalleryTests
         host.World.Scenes.LoadSceneAsync(UIGallery.SceneName);
         host.Step(3);
         World w = host.World;
-        Assert.Equal(14, w.FindAll<Button>().Count);
+        Assert.Equal(16, w.FindAll<Button>().Count);
+        Assert.Single(w.FindAll<CanvasGroup>());
         Assert.Equal(2, w.FindAll<Toggle>().Count);
         Assert.Single(w.FindAll<Slider>());
         Assert.Equal(2, w.FindAll<Scrollbar>().Count);

@@ -41,6 +41,7 @@ public static class UIGallery
         BuildScrollbar(left);
         BuildInput(left, "Name", "Type a name...", InputField.ContentType.Standard, "สวัสดี こんにちは");
         BuildInput(left, "Password", "Password", InputField.ContentType.Password, "secret");
+        BuildGroup(left);
 
         SceneObject right = Column(root, "Views", new Vector2(0.52f, 0.05f), new Vector2(0.97f, 0.88f));
         BuildScrollView(right);
@@ -145,6 +146,17 @@ public static class UIGallery
         field.ContentTypeMode = type;
         field.CharacterLimit = 24;
         field.Text = value;
+    }
+
+    // A canvas group at half alpha that is not interactable: its controls show as disabled and faded.
+    private static void BuildGroup(SceneObject parent)
+    {
+        SceneObject row = Row(parent, "Group", 48, horizontal: true);
+        CanvasGroup group = row.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+        group.Interactable = false;
+        Button(row, "Grouped", "In a group", interactable: true);
+        Button(row, "Grouped2", "Faded", interactable: true);
     }
 
     private static void BuildScrollView(SceneObject parent)
