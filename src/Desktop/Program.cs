@@ -1,5 +1,6 @@
 using Desktop.Audio;
 using Engine;
+using Engine.Rendering;
 using Engine.Resources;
 using Engine.Templates;
 using SkiaSharp;
@@ -33,6 +34,7 @@ public static class Program
         Log.SetLogFile(Path.Combine(DataPaths.DataFolder, "purrhaven.log"));
         var world = new World();
         World.Current = world;
+        world.Renderer = new SceneRenderer();
         world.Screen.SetSize(options.Width, options.Height);
         RegisterTemplateTypes();
         TemplateLibrary.Current = new TemplateLibrary(world, BuiltInResources.Folder);

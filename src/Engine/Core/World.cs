@@ -61,7 +61,7 @@ public sealed class World
     public ScreenInfo Screen { get; } = new();
 
     /// <summary>Draws the world; the rendering layer installs its own.</summary>
-    public IRenderer Renderer { get; set; } = new FallbackRenderer();
+    public IRenderer Renderer { get; set; } = new Rendering.SceneRenderer();
 
     /// <summary>Raised after late updates and destroys, before drawing (layout runs here).</summary>
     public event Action? BeforeDraw;
