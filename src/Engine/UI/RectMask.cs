@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// Clips the drawing and the raycasts of its object and everything below it to its rectangle
 /// (axis-aligned in canvas space). Nested masks intersect.
 /// </summary>
-public sealed class RectMask : Component
+public sealed class RectMask : Component, Engine.Rendering.IClipper
 {
     public RectTransform RectTransform => RectTransform.Of(Owner);
 

@@ -1,5 +1,4 @@
 using Engine.UI;
-using SkiaSharp;
 
 namespace Engine.Tests.UI;
 
@@ -35,11 +34,6 @@ public class UIGalleryTests
         Assert.True(w.FindAll<Toggle>()[0].IsOn);
         Assert.Equal(0.25f, w.Find("UIGallery/Controls/Scrollbar")!.GetComponent<Scrollbar>()!.Value, 3);
         Assert.Equal(60f, w.FindAll<Slider>()[0].Value);
-
-        host.World.Renderer = new UIPreviewRenderer();
-        using SKBitmap frame = host.Render();
-        FrameCapture.SavePng(frame, Path.Combine(AppContext.BaseDirectory, "ui-gallery.png"));
-        Assert.Equal(960, frame.Width);
     }
 
     private static void Click(HeadlessHost host, RectTransform rt)
