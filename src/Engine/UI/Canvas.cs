@@ -32,7 +32,7 @@ public sealed class Canvas : Component
     public int SortingLayerIndex => SortingLayers.IndexOf(SortingCanvas.SortingLayerName);
 
     /// <summary>The camera a screen-space-camera canvas is drawn through (the scene's main camera).</summary>
-    public Component? WorldCamera { get; set; }
+    public Engine.Rendering.Camera? WorldCamera { get; set; }
 
     /// <summary>Distance of a screen-space-camera canvas in front of its camera.</summary>
     public float PlaneDistance { get; set; } = 100f;
