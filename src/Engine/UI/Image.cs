@@ -84,7 +84,7 @@ public class Image : Graphic
     public override void Draw(SKCanvas canvas, float alpha)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        float a = Color.A * alpha;
+        float a = DrawColor.A * alpha;
         if (a <= 0f)
         {
             return;
@@ -112,19 +112,19 @@ public class Image : Graphic
 
         if (ActiveSprite is { } tiled && Type == ImageType.Tiled)
         {
-            SpriteDrawer.DrawTiled(canvas, tiled, r, UnitsPerPixel, Color, alpha);
+            SpriteDrawer.DrawTiled(canvas, tiled, r, UnitsPerPixel, DrawColor, alpha);
         }
         else if (ActiveSprite is { } s)
         {
             SpriteBake bake = Type == ImageType.Sliced && s.HasBorder
                 ? (FillCenter ? SpriteBake.Sliced : SpriteBake.SlicedHollow)
                 : SpriteBake.Simple;
-            SpriteDrawer.Draw(canvas, s, r, bake, UnitsPerPixel, false, false, Color, alpha);
+            SpriteDrawer.Draw(canvas, s, r, bake, UnitsPerPixel, false, false, DrawColor, alpha);
         }
         else
         {
             SKPaint p = colorPaint ??= new SKPaint { IsAntialias = false };
-            p.Color = (Color with { A = a }).ToSKColor();
+            p.Color = (DrawColor with { A = a }).ToSKColor();
             canvas.DrawRect(r.X, r.Y, r.Width, r.Height, p);
         }
 

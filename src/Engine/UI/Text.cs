@@ -72,7 +72,7 @@ public class Text : Graphic
     public override void Draw(SKCanvas canvas, float alpha)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        if (text.Length == 0 || Color.A * alpha <= 0f)
+        if (text.Length == 0 || DrawColor.A * alpha <= 0f)
         {
             return;
         }
@@ -82,7 +82,7 @@ public class Text : Graphic
         canvas.Save();
         canvas.Translate(r.X, r.Y + r.Height);
         canvas.Scale(1f, -1f);
-        l.Draw(canvas, Color, alpha);
+        l.Draw(canvas, DrawColor, alpha);
         canvas.Restore();
     }
 
