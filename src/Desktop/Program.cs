@@ -71,7 +71,7 @@ public static class Program
     public static void RegisterScenes(World world)
     {
         world.Scenes.Register(LogoScene, _ => TemplateLibrary.Current!.Instantiate("NewUI/Template/Logo"));
-        world.Scenes.Register(Engine.UI.UIGallery.SceneName, _ => Engine.UI.UIGallery.Build());
+        world.Scenes.Register(Engine.UI.UIGallery.SceneName, _ => Engine.UI.UIGallery.Build(walkingFigure: true));
     }
 
     /// <summary>Lets templates name the components of our own assemblies.</summary>

@@ -16,11 +16,25 @@ public static class UIGallery
     private static readonly Color Ink = new(0.15f, 0.12f, 0.12f);
     private static readonly Color Light = new(0.97f, 0.96f, 0.94f);
 
-    /// <summary>Builds the gallery's canvas in the active scene and returns its root.</summary>
-    public static SceneObject Build()
+    /// <summary>
+    /// Builds the gallery's canvas in the active scene and returns its root. With <paramref name="walkingFigure"/>
+    /// the canvas is drawn through a camera behind a tweened figure walking along the bottom.
+    /// </summary>
+    public static SceneObject Build(bool walkingFigure = false)
     {
         var root = new SceneObject("UIGallery");
-        root.AddComponent<Canvas>();
+        Canvas canvas = root.AddComponent<Canvas>();
+        if (walkingFigure)
+        {
+            canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+            canvas.SortingOrder = -100;
+            var eye = new SceneObject("Camera");
+            eye.AddComponent<Rendering.Camera>().OrthographicSize = 3f;
+            var stage = new SceneObject("FigureStage");
+            stage.Transform.LocalPosition = new Vector3(0f, -2.15f, 0f);
+            Figures.FigureWalkDemo.Build(stage);
+        }
+
         CanvasScaler scaler = root.AddComponent<CanvasScaler>();
         scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(960, 600);
