@@ -40,6 +40,15 @@ public sealed record ServiceSettings
 
     public string PushClientToken { get; init; } = "";
 
+    /// <summary>Base address of the push-token registry.</summary>
+    public string PushRegistryEndpoint { get; init; } = "";
+
+    /// <summary>Base address of the e-mail account service (the client appends "/quorvane").</summary>
+    public string AccountEndpoint { get; init; } = "";
+
+    /// <summary>Base address of the game-data server that publishes the news board and the version file.</summary>
+    public string GameDataEndpoint { get; init; } = "";
+
     /// <summary>Reads the settings file; a missing or unreadable file gives empty settings and a warning.</summary>
     public static ServiceSettings Load()
     {
@@ -74,6 +83,8 @@ public sealed record ServiceSettings
         YamlMap? attribution = root.GetMap("attribution");
         YamlMap? push = root.GetMap("push");
         YamlMap? result = attribution?.GetMap("result");
+        YamlMap? account = root.GetMap("account_service");
+        YamlMap? gameData = root.GetMap("game_data");
         var secret = new List<long>();
         foreach (YamlValue v in attribution?.GetList("app_secret") ?? (IEnumerable<YamlValue>)[])
         {
@@ -90,6 +101,9 @@ public sealed record ServiceSettings
             AttributionSecret = secret,
             AttributionResult = result is null ? null : new AttributionRecord(result.GetText("network"), result.GetText("adgroup"), result.GetText("campaign")),
             PushClientToken = push?.GetText("client_token") ?? "",
+            PushRegistryEndpoint = push?.GetText("registry_endpoint") ?? "",
+            AccountEndpoint = account?.GetText("endpoint") ?? "",
+            GameDataEndpoint = gameData?.GetText("endpoint") ?? "",
         };
     }
 
