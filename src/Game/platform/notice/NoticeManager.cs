@@ -49,11 +49,16 @@ public static partial class NoticeManager
     internal static string _LastestLocale = "";
 
     private static readonly YamlDataLoader ConfigLoader = new(NoticeConfigReader.Limits);
+    private static string? cacheFolder;
     private static int generation;
     private static bool lastLoadSucceeded;
 
     /// <summary>Where pictures are cached (the app's cache folder unless told otherwise).</summary>
-    public static string CacheFolder { get; set; } = Path.Combine(DataPaths.DataFolder, "cache", "notice");
+    public static string CacheFolder
+    {
+        get => cacheFolder ??= Path.Combine(DataPaths.DataFolder, "cache", "notice");
+        set => cacheFolder = value;
+    }
 
     /// <summary>Builds the on-screen board from the loaded data and pictures; none yet gives no board.</summary>
     public static Func<NoticeData, SceneObject?>? BoardBuilder { get; set; }
