@@ -1,4 +1,6 @@
+using Desktop.Audio;
 using Engine;
+using Engine.Rendering;
 using Engine.Resources;
 using Engine.Templates;
 using SkiaSharp;
@@ -32,6 +34,7 @@ public static class Program
         Log.SetLogFile(Path.Combine(DataPaths.DataFolder, "purrhaven.log"));
         var world = new World();
         World.Current = world;
+        world.Renderer = new SceneRenderer();
         world.Screen.SetSize(options.Width, options.Height);
         RegisterTemplateTypes();
         TemplateLibrary.Current = new TemplateLibrary(world, BuiltInResources.Folder);
@@ -44,6 +47,7 @@ public static class Program
         }
 
         world.Scenes.LoadSceneAsync(scene);
+        Engine.Audio.AudioSystem audio = DesktopAudio.Start(world, options.Headless);
         SKBitmap? last = options.Headless
             ? RunHeadless(world, Math.Max(1, options.Frames))
             : new WindowHost(world).Run(options.Width, options.Height, options.Frames, options.Screenshot is not null);
@@ -59,6 +63,7 @@ public static class Program
             last.Dispose();
         }
 
+        audio.Backend.Dispose();
         Log.SetLogFile(null);
         return 0;
     }

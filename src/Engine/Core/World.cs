@@ -61,10 +61,13 @@ public sealed class World
     public ScreenInfo Screen { get; } = new();
 
     /// <summary>Draws the world; the rendering layer installs its own.</summary>
-    public IRenderer Renderer { get; set; } = new FallbackRenderer();
+    public IRenderer Renderer { get; set; } = new Rendering.SceneRenderer();
 
     /// <summary>Raised after late updates and destroys, before drawing (layout runs here).</summary>
     public event Action? BeforeDraw;
+
+    /// <summary>Raised once per frame after the Update hooks, before tasks resume: tweens, animators and audio advance here.</summary>
+    public event Action? Updated;
 
     /// <summary>Raised whenever an object moves in the hierarchy or changes sibling order.</summary>
     public event Action<SceneObject>? HierarchyChanged;
@@ -155,6 +158,7 @@ public sealed class World
                 }
             }
 
+            RaiseUpdated();
             Tasks.RunFrame();
             foreach (Component c in Snapshot())
             {
@@ -492,6 +496,18 @@ public sealed class World
         c.IsAlive = false;
         components.Remove(c);
         componentsDirty = true;
+    }
+
+    private void RaiseUpdated()
+    {
+        try
+        {
+            Updated?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     private Component[] Snapshot()

@@ -1,30 +1,26 @@
 using System.Globalization;
-using Engine;
-using Engine.Yaml;
 using Sdk.Attribution;
 
 namespace Zop;
 
 /// <summary>
-/// Endpoints, identifiers and keys of the outside services. They come from one settings file
-/// (content/Resources/Settings/services.yaml, or the file named by PURRHAVEN_SERVICES_FILE), never from
-/// the code; the committed file holds placeholders. Tests set <see cref="Current"/> directly.
+/// The endpoints, identifiers and keys the platform services use, taken from the build settings file
+/// (content/Resources/Settings/build.yaml, placeholders only in the repository), never from code. Tests
+/// and hosts may set <see cref="Current"/> directly.
 /// </summary>
 public sealed record ServiceSettings
 {
-    public const string FileVariable = "PURRHAVEN_SERVICES_FILE";
-    public const string RelativePath = "content/Resources/Settings/services.yaml";
-
     private static ServiceSettings? current;
 
     public static ServiceSettings Current
     {
-        get => current ??= Load();
+        get => current ??= FromBuildSettings(BuildSettings.Current);
         set => current = value;
     }
 
     public string CollectorEndpoint { get; init; } = "";
 
+    /// <summary>The publisher's number for this game, as the collector's game id.</summary>
     public int CollectorGameId { get; init; }
 
     public string CollectorAccessKey { get; init; } = "";
@@ -38,72 +34,32 @@ public sealed record ServiceSettings
     /// <summary>What the desktop attribution stand-in reports once started; null for nothing.</summary>
     public AttributionRecord? AttributionResult { get; init; }
 
-    public string PushClientToken { get; init; } = "";
+    /// <summary>Base address of the e-mail account service (the client appends "/quorvane").</summary>
+    public string AccountEndpoint { get; init; } = "";
 
     /// <summary>Base address of the push-token registry.</summary>
     public string PushRegistryEndpoint { get; init; } = "";
 
-    /// <summary>Base address of the e-mail account service (the client appends "/quorvane").</summary>
-    public string AccountEndpoint { get; init; } = "";
-
     /// <summary>Base address of the game-data server that publishes the news board and the version file.</summary>
     public string GameDataEndpoint { get; init; } = "";
 
-    /// <summary>Reads the settings file; a missing or unreadable file gives empty settings and a warning.</summary>
-    public static ServiceSettings Load()
+    public static ServiceSettings FromBuildSettings(BuildSettings settings)
     {
-        string? path = Environment.GetEnvironmentVariable(FileVariable);
-        if (string.IsNullOrEmpty(path))
-        {
-            path = FindUpwards(AppContext.BaseDirectory, RelativePath);
-        }
-
-        if (path is null || !File.Exists(path))
-        {
-            Log.Warning("service settings not found; outside services are unconfigured");
-            return new ServiceSettings();
-        }
-
-        try
-        {
-            return Parse(File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or YamlFormatException or YamlLimitException)
-        {
-            Log.Warning("service settings unreadable: " + e.Message);
-            return new ServiceSettings();
-        }
-    }
-
-    public static ServiceSettings Parse(string yaml)
-    {
-        YamlMap root = YamlReader.Read(yaml)?.AsMap ?? throw new FormatException("service settings must be a mapping");
-        YamlMap? collector = root.GetMap("exception_collector");
-        YamlMap? tracker = root.GetMap("campaign_tracker");
-        YamlMap? attribution = root.GetMap("attribution");
-        YamlMap? push = root.GetMap("push");
-        YamlMap? result = attribution?.GetMap("result");
-        YamlMap? account = root.GetMap("account_service");
-        YamlMap? gameData = root.GetMap("game_data");
-        var secret = new List<long>();
-        foreach (YamlValue v in attribution?.GetList("app_secret") ?? (IEnumerable<YamlValue>)[])
-        {
-            secret.Add(long.Parse(v.Text ?? "", NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
-        }
-
+        ArgumentNullException.ThrowIfNull(settings);
+        string result = settings.Get("DesktopAttributionResult");
+        string[] parts = result.Split('|');
         return new ServiceSettings
         {
-            CollectorEndpoint = collector?.GetText("endpoint") ?? "",
-            CollectorGameId = int.Parse(collector?.GetText("game_id") ?? "0", NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture),
-            CollectorAccessKey = collector?.GetText("access_key") ?? "",
-            CampaignTrackerEndpoint = tracker?.GetText("endpoint") ?? "",
-            AttributionAppToken = attribution?.GetText("app_token") ?? "",
-            AttributionSecret = secret,
-            AttributionResult = result is null ? null : new AttributionRecord(result.GetText("network"), result.GetText("adgroup"), result.GetText("campaign")),
-            PushClientToken = push?.GetText("client_token") ?? "",
-            PushRegistryEndpoint = push?.GetText("registry_endpoint") ?? "",
-            AccountEndpoint = account?.GetText("endpoint") ?? "",
-            GameDataEndpoint = gameData?.GetText("endpoint") ?? "",
+            CollectorEndpoint = settings.Get("ExceptionCollectorEndpoint"),
+            CollectorGameId = int.TryParse(settings.Get("QUORVANEGameID"), NumberStyles.None, CultureInfo.InvariantCulture, out int id) ? id : 0,
+            CollectorAccessKey = settings.Get("ExceptionCollectorAccessKey"),
+            CampaignTrackerEndpoint = settings.Get("CampaignTrackerEndpoint"),
+            AttributionAppToken = settings.Get("AdjustAppToken"),
+            AttributionSecret = settings.GetLongs("AdjustSecretKey"),
+            AttributionResult = result.Length == 0 ? null : new AttributionRecord(parts[0], parts.ElementAtOrDefault(1) ?? "", parts.ElementAtOrDefault(2) ?? ""),
+            AccountEndpoint = settings.Get("AccountServiceEndpoint"),
+            PushRegistryEndpoint = settings.Get("PushRegistryEndpoint"),
+            GameDataEndpoint = settings.Get("GameDataEndpoint"),
         };
     }
 
@@ -113,19 +69,4 @@ public sealed record ServiceSettings
 
     /// <summary>Hands the configured attribution to the desktop stand-in.</summary>
     public void ApplyToStandIns() => AttributionSdk.ConfiguredAttribution = AttributionResult;
-
-    private static string? FindUpwards(string start, string relative)
-    {
-        DirectoryInfo? dir = new(start);
-        for (int i = 0; dir is not null && i < 8; i++, dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, relative);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
-    }
 }

@@ -23,14 +23,9 @@ public static partial class Lzf
             return [];
         }
 
-        long size = Math.Max(16, 2L * input.Length);
+        long size = Math.Min(Math.Max(16, 2L * input.Length), maxOutput);
         while (true)
         {
-            if (size > maxOutput)
-            {
-                throw new LzfException("compressed data exceeds " + maxOutput + " bytes");
-            }
-
             byte[] output = new byte[size];
             uint written = Native.Compress(input, (uint)input.Length, output, (uint)output.Length);
             if (written > 0)
@@ -38,7 +33,12 @@ public static partial class Lzf
                 return output.AsSpan(0, (int)written).ToArray();
             }
 
-            size *= 2;
+            if (size >= maxOutput)
+            {
+                throw new LzfException("compressed data exceeds " + maxOutput + " bytes");
+            }
+
+            size = Math.Min(size * 2, maxOutput);
         }
     }
 

@@ -82,6 +82,11 @@ internal sealed class NrbfRecordWriter
             throw new SerializeException($"a {value.GetType().Name} is not a {cls.ClassName}");
         }
 
+        if (cls.IsMapped)
+        {
+            throw new SerializeException(cls.ClassName + " is read only");
+        }
+
         if (classIds.TryGetValue(cls, out int metadataId))
         {
             output.Write(ClassWithId);

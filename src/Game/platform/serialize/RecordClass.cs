@@ -35,4 +35,9 @@ public abstract class RecordClass
     public static string BackingField(string property) => "<" + property + ">k__BackingField";
 
     internal abstract object CreateInstance();
+
+    /// <summary>Whether reading is left to the owner's map (see <see cref="RecordClass{T}.DefineMapped"/>).</summary>
+    internal abstract bool IsMapped { get; }
+
+    internal abstract object MapRecord(System.Formats.Nrbf.ClassRecord record);
 }

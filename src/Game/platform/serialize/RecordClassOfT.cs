@@ -1,3 +1,5 @@
+using System.Formats.Nrbf;
+
 namespace Zop;
 
 /// <summary>The stored shape of the record type <typeparamref name="T"/>; see <see cref="RecordClass"/>.</summary>
@@ -6,11 +8,13 @@ public sealed class RecordClass<T> : RecordClass
 {
     private readonly Func<T> create;
     private readonly List<RecordMember> members = [];
+    private readonly Func<ClassRecord, T>? map;
 
-    private RecordClass(string className, string library, Func<T> create, bool anyLibrary)
+    private RecordClass(string className, string library, Func<T> create, bool anyLibrary, Func<ClassRecord, T>? map = null)
         : base(className, library, typeof(T), anyLibrary)
     {
         this.create = create;
+        this.map = map;
     }
 
     public override IReadOnlyList<RecordMember> Members => members;
@@ -20,6 +24,17 @@ public sealed class RecordClass<T> : RecordClass
     {
         ArgumentNullException.ThrowIfNull(create);
         return new RecordClass<T>(className, library, create, anyLibrary);
+    }
+
+    /// <summary>
+    /// A read-only class whose members the owner maps itself from the decoded class record (for old
+    /// records with collections and members that are read past). The class name is still checked here,
+    /// and the map must throw <see cref="SerializeException"/> for anything it does not expect.
+    /// </summary>
+    public static RecordClass<T> DefineMapped(string className, string library, Func<ClassRecord, T> map, bool anyLibrary = false)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        return new RecordClass<T>(className, library, () => throw new SerializeException(className + " is read only"), anyLibrary, map);
     }
 
     public RecordClass<T> String(string name, Func<T, string?> get, Action<T, string?> set) =>
@@ -49,9 +64,18 @@ public sealed class RecordClass<T> : RecordClass
 
     internal override object CreateInstance() => create();
 
+    internal override bool IsMapped => map is not null;
+
+    internal override object MapRecord(ClassRecord record) => map!(record);
+
     private RecordClass<T> Add(string name, RecordMemberKind kind, RecordClass? nested, Func<T, object?> get, Action<T, object?> set)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
+        if (map is not null)
+        {
+            throw new InvalidOperationException("a mapped class has no described members");
+        }
+
         if (members.Exists(m => m.Name == name))
         {
             throw new ArgumentException("duplicate member " + name, nameof(name));

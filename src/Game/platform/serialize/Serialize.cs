@@ -161,6 +161,18 @@ public static class Serialize
             throw new SerializeException($"class {cls.ClassName} from an unexpected library");
         }
 
+        if (cls.IsMapped)
+        {
+            try
+            {
+                return cls.MapRecord(record);
+            }
+            catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or InvalidCastException or ArgumentException or NullReferenceException)
+            {
+                throw new SerializeException($"{cls.ClassName} does not hold what its reader expects", e);
+            }
+        }
+
         var stored = record.MemberNames;
         if (stored.Count() != cls.Members.Count || cls.Members.Any(m => !record.HasMember(m.Name)))
         {

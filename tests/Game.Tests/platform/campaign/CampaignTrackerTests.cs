@@ -95,12 +95,11 @@ public sealed class CampaignTrackerTests : IDisposable
     [Fact]
     public void The_attribution_sdk_starts_with_the_settings_and_reports_a_configured_attribution()
     {
-        var settings = ServiceSettings.Parse("""
-            attribution:
-              app_token: "tok-1"
-              app_secret: ["1", "2", "3", "4", "5"]
-              result: { network: "Organic", adgroup: "", campaign: "spring" }
-            """);
+        var settings = ServiceSettings.FromBuildSettings(BuildSettings.Parse("""
+            AdjustAppToken: "tok-1"
+            AdjustSecretKey: "1, 2, 3, 4, 5"
+            DesktopAttributionResult: "Organic||spring"
+            """));
         settings.ApplyToStandIns();
         var seen = new List<AttributionRecord>();
         Adjust.Setup(Adjust.AdjustArgs.FromSettings(settings), Adjust.LogLevel.Verbose, seen.Add, isProduction: true);

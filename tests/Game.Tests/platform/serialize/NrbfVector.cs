@@ -68,6 +68,9 @@ internal sealed class NrbfVector
                 case byte primitive:
                     w.Write(primitive);
                     break;
+                case string systemClass:
+                    w.Write(systemClass);
+                    break;
                 case ValueTuple<string, int> cls:
                     w.Write(cls.Item1);
                     w.Write(cls.Item2);

@@ -239,6 +239,16 @@ public class SerializeTests
     }
 
     [Fact]
+    public void A_compressed_text_that_would_unpack_past_the_cap_is_refused()
+    {
+        byte[] bomb = new byte[Lzf.DefaultMaxOutput + 1];
+        UserLoginVector(GameLib).ToArray().CopyTo(bomb, 0);
+        string text = Convert.ToBase64String(Lzf.Compress(bomb));
+        Assert.True(text.Length < 100_000);
+        Assert.False(Serialize.TryDecode<UserLoginRecord>(text, true, out _));
+    }
+
+    [Fact]
     public void A_self_referencing_object_graph_is_refused()
     {
         string text = new NrbfVector().Header()

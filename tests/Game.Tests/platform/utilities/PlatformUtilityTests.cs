@@ -140,3 +140,18 @@ public sealed class PlatformUtilityTests : IDisposable
         Assert.Null(ImageManager.GetSprite(null));
     }
 }
+
+public sealed class UITextTests
+{
+    [Fact]
+    public void Texts_set_in_code_or_before_creation_read_back_as_shown()
+    {
+        using var host = new HeadlessHost();
+        var label = host.World.CreateObject("label").AddComponent<UIText>();
+        label.text = "สวัสดี ค่ะ";
+        Assert.Equal("สวัสดี ค่ะ", label.text);
+        Assert.Equal(label.Value, label.text);
+        label.text = null!;
+        Assert.Equal("", label.text);
+    }
+}
