@@ -34,6 +34,15 @@ public sealed record ServiceSettings
     /// <summary>What the desktop attribution stand-in reports once started; null for nothing.</summary>
     public AttributionRecord? AttributionResult { get; init; }
 
+    /// <summary>Base address of the e-mail account service (the client appends "/quorvane").</summary>
+    public string AccountEndpoint { get; init; } = "";
+
+    /// <summary>Base address of the push-token registry.</summary>
+    public string PushRegistryEndpoint { get; init; } = "";
+
+    /// <summary>Base address of the game-data server that publishes the news board and the version file.</summary>
+    public string GameDataEndpoint { get; init; } = "";
+
     public static ServiceSettings FromBuildSettings(BuildSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -48,6 +57,9 @@ public sealed record ServiceSettings
             AttributionAppToken = settings.Get("AdjustAppToken"),
             AttributionSecret = settings.GetLongs("AdjustSecretKey"),
             AttributionResult = result.Length == 0 ? null : new AttributionRecord(parts[0], parts.ElementAtOrDefault(1) ?? "", parts.ElementAtOrDefault(2) ?? ""),
+            AccountEndpoint = settings.Get("AccountServiceEndpoint"),
+            PushRegistryEndpoint = settings.Get("PushRegistryEndpoint"),
+            GameDataEndpoint = settings.Get("GameDataEndpoint"),
         };
     }
 
