@@ -47,6 +47,11 @@ public static class Program
         }
 
         world.Scenes.LoadSceneAsync(scene);
+        if (options.Link is not null)
+        {
+            Sdk.Firebase.FirebaseDynamicLinks.ReceiveLink(options.Link);
+        }
+
         Engine.Audio.AudioSystem audio = DesktopAudio.Start(world, options.Headless);
         SKBitmap? last = options.Headless
             ? RunHeadless(world, Math.Max(1, options.Frames))

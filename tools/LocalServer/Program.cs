@@ -90,5 +90,10 @@ public static class Program
             : new Http.ServiceSettingsFile(0, string.Empty);
         new Http.ExceptionCollectorEndpoint(settings.CollectorGameId, settings.CollectorAccessKey).MapTo(http);
         new Http.CampaignTrackerEndpoint("cfe", "utm_source=localserver&utm_campaign=sample").MapTo(http);
+        Account.PlatformEndpoints.Map(http, new Account.PlatformEndpointOptions
+        {
+            NewsContentFolder = Path.Combine(content, "news"),
+            OtpSent = (email, code) => Console.WriteLine($"LocalServer: one-time code for {email}: {code}"),
+        });
     }
 }
