@@ -1,0 +1,49 @@
+using System.Globalization;
+using Engine;
+
+namespace Zop.Localization;
+
+/// <summary>The one key-to-text function of the game and the text modifiers applied after it.</summary>
+public static class LocalizedTextCenter
+{
+    private static Func<string, string?>? getText;
+    private static ITextModify?[] textModifies = [];
+
+    /// <summary>Installs the key-to-text function and the modifiers, applied in array order.</summary>
+    public static void Setup(Func<string, string?>? keyToText, ITextModify?[]? modify)
+    {
+        getText = keyToText;
+        textModifies = modify ?? [];
+    }
+
+    /// <summary>
+    /// The text of a key (the key itself when there is none), formatted with the arguments when there are some,
+    /// then passed through every modifier. A text that is not a valid format is shown unformatted.
+    /// </summary>
+    public static string GetText(string text, IReadOnlyList<object?>? args)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        string s = getText?.Invoke(text) ?? text;
+        if (args is { Count: > 0 })
+        {
+            try
+            {
+                s = string.Format(CultureInfo.CurrentCulture, s, [.. args]);
+            }
+            catch (FormatException)
+            {
+                Log.Warning($"Text of key '{text}' is not a valid format.");
+            }
+        }
+
+        foreach (ITextModify? m in textModifies)
+        {
+            if (m?.ModifyText(s) is { } changed)
+            {
+                s = changed;
+            }
+        }
+
+        return s;
+    }
+}
