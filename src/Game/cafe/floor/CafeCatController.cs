@@ -1,0 +1,362 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// One café cat's behaviour: it idles, sits, sleeps, plays and moves about the room or the street, choosing each
+/// next activity from the configured table. A tap pets it (another activity at random) or takes its gift.
+/// </summary>
+public sealed class CafeCatController
+{
+    public enum CatState
+    {
+        None = 0,
+        Idle = 1,
+        Sit = 2,
+        Move = 3,
+        Sleep = 4,
+        Action = 5,
+    }
+
+    /// <summary>One activity: the next activities with their cumulative thresholds, and the stay range.</summary>
+    public sealed record StateData
+    {
+        public IReadOnlyList<KeyValuePair<CatState, float>> ToState { get; init; } = [];
+
+        public float TimeMin { get; init; }
+
+        public float TimeMax { get; init; }
+    }
+
+    /// <summary>The cat tunables, one for all cats.</summary>
+    public sealed record Config
+    {
+        public float WalkSpeed { get; init; }
+
+        public float RunSpeed { get; init; }
+
+        public IReadOnlyDictionary<CatState, StateData> Activity { get; init; } = new Dictionary<CatState, StateData>();
+    }
+
+    /// <summary>What the scene gives <see cref="Setup"/>.</summary>
+    public sealed record Param
+    {
+        public required CafeWaypoint Waypoint { get; init; }
+
+        public Config Config { get; init; } = new();
+
+        public Action? PlaySound { get; init; }
+
+        public Action? ReceiveGift { get; init; }
+
+        public Action? NewBalloon { get; init; }
+
+        public Action? RemoveBalloon { get; init; }
+
+        public Action? PetCallback { get; init; }
+
+        public required ICafeScheduler Scheduler { get; init; }
+
+        public required ICafeRandom Random { get; init; }
+    }
+
+    public const string CatButtonPath = "NewUI/Template/Cafe/CatButton";
+    public const string CatDebugPath = "NewUI/Template/Cafe/CatDebug";
+
+    /// <summary>Speed used when the tuning gives none, so that every leg still ends.</summary>
+    public const float MinimumSpeed = 10f;
+
+    private const float WalkChance = 0.75f;
+    private const float ChangeSidesChance = 0.1f;
+
+    private static readonly CatState[] AllStates = [CatState.Idle, CatState.Sit, CatState.Move, CatState.Sleep, CatState.Action];
+
+    private readonly ICafeFloorObject floorObject;
+    private readonly ICafeCatFigure? actor;
+    private readonly CafeTaskSet tasks = new();
+
+    private CafeWaypoint? wayPoint;
+    private ICafeRandom? random;
+    private CatState state = CatState.None;
+    private Config config = new();
+    private bool haveGift;
+    private bool stayInCafe;
+    private ICafeTask? pendingChange;
+    private Action? playSound;
+    private Action? receiveGift;
+    private Action? newBalloon;
+    private Action? removeBalloon;
+    private Action? petCallback;
+    private float walkSpeed = MinimumSpeed;
+    private float runSpeed = MinimumSpeed;
+    private int activity;
+
+    public CafeCatController(ICafeFloorObject floorObject, ICafeCatFigure? actor)
+    {
+        ArgumentNullException.ThrowIfNull(floorObject);
+        this.floorObject = floorObject;
+        this.actor = actor;
+    }
+
+    public CatState State => state;
+
+    public bool HaveGift => haveGift;
+
+    public bool StayInCafe => stayInCafe;
+
+    public string Name => floorObject.Name;
+
+    internal int PendingTaskCount => tasks.Count;
+
+    public void Setup(Param param)
+    {
+        ArgumentNullException.ThrowIfNull(param);
+        wayPoint = param.Waypoint;
+        random = param.Random;
+        tasks.Scheduler = param.Scheduler;
+        config = param.Config ?? new Config();
+        walkSpeed = SafeSpeed(config.WalkSpeed, "walk");
+        runSpeed = SafeSpeed(config.RunSpeed, "run");
+        playSound = param.PlaySound;
+        receiveGift = param.ReceiveGift;
+        newBalloon = param.NewBalloon;
+        removeBalloon = param.RemoveBalloon;
+        petCallback = param.PetCallback;
+        JumpToStartPoint();
+        ChangeState(CatState.Idle);
+    }
+
+    public void JumpToStartPoint()
+    {
+        if (wayPoint is null)
+        {
+            return;
+        }
+
+        Vector3 start = wayPoint.RandomInsideCafe();
+        floorObject.SetPosition(start.X, start.Y);
+        stayInCafe = true;
+    }
+
+    public void ChangeState(CatState toState)
+    {
+        state = toState;
+        int current = ++activity;
+        switch (toState)
+        {
+            case CatState.Idle:
+                actor?.Idle();
+                Stay();
+                break;
+            case CatState.Sit:
+                actor?.Sit();
+                Stay();
+                break;
+            case CatState.Sleep:
+                actor?.Sleep();
+                Stay();
+                break;
+            case CatState.Action:
+                // Without a figure nothing ends the action: the cat stays until tapped.
+                actor?.Action(() =>
+                {
+                    if (current == activity)
+                    {
+                        NextState();
+                    }
+                });
+                break;
+            case CatState.Move:
+                Move(current);
+                break;
+            default:
+                break;
+        }
+
+        if (current != activity)
+        {
+            // The activity already moved on (a fallback inside it); that change did the rest.
+            return;
+        }
+
+        floorObject.SetTapEnabled(state != CatState.Move);
+        playSound?.Invoke();
+        floorObject.SetDebugText($"{floorObject.Name}\n{state}");
+    }
+
+    /// <summary>Draws the next activity from the current one's table: the first threshold at or above the draw wins.</summary>
+    public void NextState()
+    {
+        float v = random?.Value() ?? 0f;
+        if (!config.Activity.TryGetValue(state, out StateData? data) || data is null)
+        {
+            Log.Warning($"State {state} has no activity entry; idling");
+            ChangeState(CatState.Idle);
+            return;
+        }
+
+        foreach (KeyValuePair<CatState, float> next in data.ToState)
+        {
+            if (next.Value >= v)
+            {
+                ChangeState(next.Key);
+                return;
+            }
+        }
+
+        Log.Warning($"State {state} cann't find next state ({v})");
+        ChangeState(CatState.Idle);
+    }
+
+    public void SetHaveGift(bool give)
+    {
+        haveGift = give;
+        if (give)
+        {
+            newBalloon?.Invoke();
+        }
+        else
+        {
+            removeBalloon?.Invoke();
+        }
+    }
+
+    /// <summary>A tap on the cat or on its gift balloon.</summary>
+    public void OnAction()
+    {
+        if (haveGift)
+        {
+            haveGift = false;
+            removeBalloon?.Invoke();
+            receiveGift?.Invoke();
+            return;
+        }
+
+        if (state == CatState.Move)
+        {
+            return;
+        }
+
+        Span<CatState> candidates = stackalloc CatState[AllStates.Length];
+        int count = 0;
+        foreach (CatState candidate in AllStates)
+        {
+            if (candidate != state)
+            {
+                candidates[count++] = candidate;
+            }
+        }
+
+        tasks.Stop(pendingChange);
+        pendingChange = null;
+        int pick = random is null ? 0 : Math.Clamp(random.Range(0, count), 0, count - 1);
+        ChangeState(candidates[pick]);
+        petCallback?.Invoke();
+    }
+
+    public Vector3 ReandomMoveTarget()
+    {
+        if (wayPoint is null)
+        {
+            return new Vector3(floorObject.X, floorObject.Y, 0f);
+        }
+
+        return stayInCafe ? wayPoint.RandomInsideCafe() : wayPoint.RandomFrontCafe();
+    }
+
+    /// <summary>Stops every pending wait of this cat.</summary>
+    public void Cleanup()
+    {
+        tasks.StopAll();
+        pendingChange = null;
+        activity++;
+    }
+
+    private void Stay()
+    {
+        tasks.Stop(pendingChange);
+        pendingChange = null;
+        if (!config.Activity.TryGetValue(state, out StateData? data) || data is null)
+        {
+            Log.Warning($"State {state} has no activity entry; idling");
+            if (state != CatState.Idle)
+            {
+                ChangeState(CatState.Idle);
+            }
+
+            return;
+        }
+
+        int current = activity;
+        float stay = random?.Range(data.TimeMin, data.TimeMax) ?? data.TimeMin;
+        pendingChange = tasks.After(stay, () =>
+        {
+            pendingChange = null;
+            if (current == activity)
+            {
+                NextState();
+            }
+        });
+    }
+
+    private void Move(int current)
+    {
+        CafeWaypoint? wp = wayPoint;
+        if (wp is null)
+        {
+            Leg(current, new Vector3(floorObject.X, floorObject.Y, 0f), NextState);
+            return;
+        }
+
+        float draw = random?.Value() ?? 1f;
+        if (draw >= ChangeSidesChance)
+        {
+            Leg(current, ReandomMoveTarget(), NextState);
+        }
+        else if (stayInCafe)
+        {
+            // Still in the room until it has passed the door.
+            Leg(current, wp.FindCafeBottom(), () => Leg(current, wp.FindCafeDoor(), () =>
+            {
+                stayInCafe = false;
+                Leg(current, wp.RandomFrontCafe(), NextState);
+            }));
+        }
+        else
+        {
+            stayInCafe = true;
+            Leg(current, wp.FindCafeDoor(), () => Leg(current, wp.FindCafeBottom(), () =>
+                Leg(current, wp.RandomInsideCafe(), NextState)));
+        }
+    }
+
+    /// <summary>One movement: a walk or a run, timed by its reported duration.</summary>
+    private void Leg(int current, Vector3 target, Action then)
+    {
+        float duration = 0f;
+        if (actor is not null)
+        {
+            bool walk = (random?.Value() ?? 0f) < WalkChance;
+            duration = walk ? actor.Walk(target.X, target.Y, walkSpeed) : actor.Run(target.X, target.Y, runSpeed);
+        }
+
+        pendingChange = tasks.After(duration, () =>
+        {
+            pendingChange = null;
+            if (current == activity)
+            {
+                then();
+            }
+        });
+    }
+
+    private static float SafeSpeed(float speed, string kind)
+    {
+        if (speed > 0f)
+        {
+            return speed;
+        }
+
+        Log.Warning($"Cat {kind} speed {speed} is not positive; using {MinimumSpeed}");
+        return MinimumSpeed;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Collections.ObjectModel;
+
+/// <summary>
+/// The client's copy of the daily and weekly mission periods, with one countdown per period that asks the server
+/// to regenerate the period's missions when it runs out.
+/// </summary>
+public sealed class CafeShopMissionController
+{
+    /// <summary>One mission row. Rows are values: a change replaces the row in its list.</summary>
+    public sealed record MissionData
+    {
+        public enum MissionType
+        {
+            DAILY = 0,
+            WEEKLY = 1,
+        }
+
+        public enum MissionStatus
+        {
+            NONE = 0,
+            INPROGRESS = 1,
+            REWARD = 2,
+            COMPLETE = 3,
+        }
+
+        public MissionData(int id, object desc, int progress, int maxProgress, IReadOnlyDictionary<Action<object>, int> rewards,
+            MissionStatus status, MissionType type)
+        {
+            Id = id;
+            Desc = desc;
+            Progress = progress;
+            MaxProgress = maxProgress;
+            Rewards = rewards;
+            Type = type;
+            Status = status;
+        }
+
+        public int Id { get; }
+
+        /// <summary>The mission's localised description.</summary>
+        public object Desc { get; }
+
+        public int Progress { get; private init; }
+
+        public int MaxProgress { get; }
+
+        /// <summary>Reward icon fillers (each puts its icon into the given image element) with their amounts.</summary>
+        public IReadOnlyDictionary<Action<object>, int> Rewards { get; }
+
+        public MissionType Type { get; }
+
+        public MissionStatus Status { get; private init; }
+
+        public MissionData UpdateProgress(int value) => this with { Progress = value };
+
+        public MissionData UpdateStatus(MissionStatus status) => this with { Status = status };
+    }
+
+    /// <summary>The price of resetting a period early.</summary>
+    public sealed class MissionCostData
+    {
+        /// <summary>The currency, numbered as the game's currency type.</summary>
+        public int Type { get; set; }
+
+        public int Value { get; set; }
+    }
+
+    /// <summary>One mission period.</summary>
+    public sealed class CafeMissionData
+    {
+        public ObservableCollection<MissionData> MissionDatas { get; } = [];
+
+        /// <summary>Seconds left in the period as the server last reported them.</summary>
+        public ulong Timer { get; set; }
+
+        public MissionCostData ResetPrice { get; set; } = new();
+    }
+
+    public sealed record Config
+    {
+        /// <summary>Creates a persistent countdown timer object of that name.</summary>
+        public required Func<string, ICafeCountdownTimer> NewCountdownTimer { get; init; }
+
+        /// <summary>Asks the server to regenerate a period (0 daily, 1 weekly).</summary>
+        public Action<int>? SendUpdateRegenMission { get; init; }
+
+        /// <summary>The local time now.</summary>
+        public Func<DateTime> Now { get; init; } = () => DateTime.Now;
+    }
+
+    public const string CountdownTimerDailyMissionName = "CountdownTimerDailyMission";
+    public const string CountdownTimerWeeklyMissionName = "CountdownTimerWeeklyMission";
+
+    private readonly Config config;
+
+    public CafeShopMissionController(Config config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        this.config = config;
+    }
+
+    public ICafeCountdownTimer? CountdownTimerDailyMission { get; private set; }
+
+    public ICafeCountdownTimer? CountdownTimerWeeklyMission { get; private set; }
+
+    public CafeMissionData DailyMissionData { get; private set; } = new();
+
+    public CafeMissionData WeeklyMissionData { get; private set; } = new();
+
+    /// <summary>When the daily period ends; none when it has no time left.</summary>
+    public DateTime? DailyMissionUITimer { get; private set; }
+
+    public DateTime? WeeklyMissionUITimer { get; private set; }
+
+    public void Setup(CafeMissionData dailyMission, CafeMissionData weeklyMission)
+    {
+        ArgumentNullException.ThrowIfNull(dailyMission);
+        ArgumentNullException.ThrowIfNull(weeklyMission);
+        DailyMissionData = dailyMission;
+        WeeklyMissionData = weeklyMission;
+        CountdownTimerDailyMission = config.NewCountdownTimer(CountdownTimerDailyMissionName);
+        CountdownTimerWeeklyMission = config.NewCountdownTimer(CountdownTimerWeeklyMissionName);
+        long daily = Seconds(dailyMission.Timer);
+        long weekly = Seconds(weeklyMission.Timer);
+        UpdateDailyMissionTimerStart(daily);
+        UpdateWeeklyMissionTimerStart(weekly);
+        SetupDailyMissionUITimer(daily);
+        SetupWeeklyMissionUITimer(weekly);
+    }
+
+    /// <summary>(Re)starts the daily countdown; a period with no time left has none.</summary>
+    public void UpdateDailyMissionTimerStart(long seconds) =>
+        StartPeriod(CountdownTimerDailyMission, MissionData.MissionType.DAILY, seconds);
+
+    public void UpdateWeeklyMissionTimerStart(long seconds) =>
+        StartPeriod(CountdownTimerWeeklyMission, MissionData.MissionType.WEEKLY, seconds);
+
+    public void SetupDailyMissionUITimer(long seconds) => DailyMissionUITimer = EndTime(seconds);
+
+    public void SetupWeeklyMissionUITimer(long seconds) => WeeklyMissionUITimer = EndTime(seconds);
+
+    private void StartPeriod(ICafeCountdownTimer? timer, MissionData.MissionType type, long seconds)
+    {
+        if (timer is null)
+        {
+            return;
+        }
+
+        string id = type.ToString();
+
+        // 0 seconds is the server's "no timer" for a period, here as for every server-timed activity.
+        if (seconds <= 0)
+        {
+            timer.CancelCountdown(id);
+            return;
+        }
+
+        int missionType = (int)type;
+        timer.StartCountdown(id, (int)Math.Min(seconds, int.MaxValue), () => config.SendUpdateRegenMission?.Invoke(missionType));
+    }
+
+    private DateTime? EndTime(long seconds) => seconds <= 0 ? null : config.Now().AddSeconds(Math.Min(seconds, int.MaxValue));
+
+    private static long Seconds(ulong seconds) => seconds > long.MaxValue ? long.MaxValue : (long)seconds;
+}
