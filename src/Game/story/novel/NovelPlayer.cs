@@ -141,7 +141,7 @@ public sealed class NovelPlayer
         NovelImageCommand? image = null;
 
         // A history without music stops whatever plays.
-        var music = new MusicCommand(Const.Empty);
+        var music = new MusicCommand(RoomCommand.Const.Empty);
         foreach (ICommand command in commands)
         {
             AddLog(command);
