@@ -105,7 +105,7 @@ public sealed partial class Database : IConverterDatabase
             {
                 data?.Release();
                 Log.Exception(new FileNotFoundException(fileName));
-                onError?.Invoke("file not found");
+                onError?.Invoke(result.Retry is null ? "file not found" : "file could not be loaded");
                 return;
             }
 
