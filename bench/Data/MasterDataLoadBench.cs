@@ -24,8 +24,37 @@ public class MasterDataLoadBench
         Engine.Log.WriteToConsole = false;
     }
 
+    /// <summary>The same readers, one file after another on this thread, each file read whole.</summary>
     [Benchmark(Baseline = true)]
     public int SequentialParse()
+    {
+        TableRows.Mode = TableRows.ReadMode.Whole;
+        try
+        {
+            return ParseAll();
+        }
+        finally
+        {
+            TableRows.Mode = TableRows.ReadMode.Pieces;
+        }
+    }
+
+    /// <summary>As <see cref="SequentialParse"/> with the engine's general YAML reader, for reference.</summary>
+    [Benchmark]
+    public int SequentialParseGeneralReader()
+    {
+        TableRows.Mode = TableRows.ReadMode.GeneralReader;
+        try
+        {
+            return ParseAll();
+        }
+        finally
+        {
+            TableRows.Mode = TableRows.ReadMode.Pieces;
+        }
+    }
+
+    private int ParseAll()
     {
         int rows = 0;
         string F(string address) => files[address];

@@ -51,8 +51,10 @@ public sealed partial class Database : IConverterDatabase
             }));
         }
 
+        CollectionPause pause = CollectionPause.Begin();
         var queue = new LoadQueue(loads, () =>
         {
+            pause.End();
             if (failures.Count == 0)
             {
                 callback();

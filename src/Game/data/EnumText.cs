@@ -19,12 +19,9 @@ public static class EnumText
                 return (T)Enum.ToObject(typeof(T), number);
             }
 
-            foreach (T member in Enum.GetValues<T>())
+            if (Names<T>.ByName.TryGetValue(text, out T named))
             {
-                if (string.Equals(member.ToString(), text, StringComparison.Ordinal))
-                {
-                    return member;
-                }
+                return named;
             }
         }
 
@@ -48,15 +45,12 @@ public static class EnumText
             return true;
         }
 
-        foreach (T m in Enum.GetValues<T>())
-        {
-            if (string.Equals(m.ToString(), text, StringComparison.Ordinal))
-            {
-                member = m;
-                return true;
-            }
-        }
+        return Names<T>.ByName.TryGetValue(text, out member);
+    }
 
-        return false;
+    private static class Names<T>
+        where T : struct, Enum
+    {
+        public static readonly Dictionary<string, T> ByName = Enum.GetValues<T>().ToDictionary(m => m.ToString(), m => m, StringComparer.Ordinal);
     }
 }

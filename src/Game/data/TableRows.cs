@@ -9,8 +9,40 @@ internal static class TableRows
 {
     public static YamlReaderOptions Options { get; } = new() { MaxInputLength = 32 * 1024 * 1024, MaxNodes = 8_000_000 };
 
+    /// <summary>Size of the pieces a large file is cut into to be read at once.</summary>
+    public const int PieceChars = 256 * 1024;
+
+    /// <summary>How this thread reads tables: the measurements compare the store with one-thread reading.</summary>
+    public enum ReadMode
+    {
+        Pieces = 0,
+        Whole = 1,
+        GeneralReader = 2,
+    }
+
+    [ThreadStatic]
+    private static ReadMode mode;
+
+    public static ReadMode Mode
+    {
+        get => mode;
+        set => mode = value;
+    }
+
     public static YamlValue? Parse(string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length <= Options.MaxInputLength && mode != ReadMode.GeneralReader)
+        {
+            bool read = mode == ReadMode.Whole
+                ? FastYaml.TryRead(text, Options.MaxNodes, out YamlValue? document)
+                : FastYaml.TryReadInPieces(text, Options.MaxNodes, PieceChars, out document);
+            if (read)
+            {
+                return document;
+            }
+        }
+
         try
         {
             return YamlReader.Read(text, Options);
