@@ -4,28 +4,38 @@ using System.Runtime;
 /// Holds garbage collections off while the master data loads. Every parse builds a tree that stays alive until its
 /// table is made, so collections during the load find dozens of trees alive at once and cost far more than the
 /// parsing; with them held off the load runs at parse speed and the garbage goes in one collection afterwards.
-/// If the budget cannot be had, or another pause is running, the load simply runs with collections as usual.
+/// Small loads are not worth it and run as usual; so does a load when the budget cannot be had or another pause runs.
 /// </summary>
 internal sealed class CollectionPause
 {
     /// <summary>Allocation allowed during the load before the runtime collects anyway (the pause then just ends).</summary>
     public const long Budget = 240L * 1024 * 1024;
 
-    private bool started;
+    /// <summary>Text received before the pause is worth its own cost (one full collection up front).</summary>
+    public const long Threshold = 1024 * 1024;
 
-    public static CollectionPause Begin()
+    private bool started;
+    private bool tried;
+    private long received;
+
+    /// <summary>Counts text handed to the parsers; past the threshold the pause begins (once).</summary>
+    public void Received(int chars)
     {
-        var pause = new CollectionPause();
+        received += chars;
+        if (tried || received < Threshold)
+        {
+            return;
+        }
+
+        tried = true;
         try
         {
-            pause.started = GC.TryStartNoGCRegion(Budget);
+            started = GC.TryStartNoGCRegion(Budget);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException)
         {
-            pause.started = false;
+            started = false;
         }
-
-        return pause;
     }
 
     public void End()

@@ -16,6 +16,7 @@ public sealed partial class Database : IConverterDatabase
 
     private readonly AddressableBundleBase addressable;
     private readonly MainThreadQueue mainThread;
+    private CollectionPause? activeLoad;
 
     public Database(AddressableBundleBase addressable, MainThreadQueue? mainThread = null)
     {
@@ -51,10 +52,16 @@ public sealed partial class Database : IConverterDatabase
             }));
         }
 
-        CollectionPause pause = CollectionPause.Begin();
+        var pause = new CollectionPause();
+        activeLoad = pause;
         var queue = new LoadQueue(loads, () =>
         {
             pause.End();
+            if (ReferenceEquals(activeLoad, pause))
+            {
+                activeLoad = null;
+            }
+
             if (failures.Count == 0)
             {
                 callback();
@@ -111,6 +118,7 @@ public sealed partial class Database : IConverterDatabase
                 return;
             }
 
+            activeLoad?.Received(texts[0].Length);
             try
             {
                 callback?.Invoke(texts[0]);
@@ -122,34 +130,31 @@ public sealed partial class Database : IConverterDatabase
         });
     }
 
-    /// <summary>Runs a parse on a new worker thread and posts the completion it returns to the main thread.</summary>
+    /// <summary>Runs a parse on a worker thread (of the pool) and posts the completion it returns to the main thread.</summary>
     public static void ReadData(Func<Action?> action, MainThreadQueue mainThread, Action<Exception>? onError = null)
     {
         ArgumentNullException.ThrowIfNull(action);
         ArgumentNullException.ThrowIfNull(mainThread);
-        var thread = new Thread(() =>
-        {
-            Action? completion;
-            try
+        ThreadPool.QueueUserWorkItem(
+            _ =>
             {
-                completion = action();
-            }
-            catch (Exception e) when (e is TableRejectedException or Engine.Yaml.YamlFormatException or FormatException or OverflowException or KeyNotFoundException or InvalidCastException or ArgumentException)
-            {
-                mainThread.Post(() => onError?.Invoke(e));
-                return;
-            }
+                Action? completion;
+                try
+                {
+                    completion = action();
+                }
+                catch (Exception e) when (e is TableRejectedException or Engine.Yaml.YamlFormatException or FormatException or OverflowException or KeyNotFoundException or InvalidCastException or ArgumentException or InvalidOperationException or AggregateException)
+                {
+                    mainThread.Post(() => onError?.Invoke(e));
+                    return;
+                }
 
-            if (completion is not null)
-            {
-                mainThread.Post(completion);
-            }
-        })
-        {
-            IsBackground = true,
-            Name = "master-data parse",
-        };
-        thread.Start();
+                if (completion is not null)
+                {
+                    mainThread.Post(completion);
+                }
+            },
+            null);
     }
 
     /// <summary>Colour from "RRGGBB" (opaque) or "RRGGBBAA"; a text that does not parse is black (transparent when long).</summary>
