@@ -1,4 +1,8 @@
+using Desktop.Audio;
 using Engine;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.Templates;
 using SkiaSharp;
 
 namespace Desktop;
@@ -30,7 +34,10 @@ public static class Program
         Log.SetLogFile(Path.Combine(DataPaths.DataFolder, "purrhaven.log"));
         var world = new World();
         World.Current = world;
+        world.Renderer = new SceneRenderer();
         world.Screen.SetSize(options.Width, options.Height);
+        RegisterTemplateTypes();
+        TemplateLibrary.Current = new TemplateLibrary(world, BuiltInResources.Folder);
         RegisterScenes(world);
         string scene = options.Scene ?? LogoScene;
         if (!world.Scenes.IsRegistered(scene))
@@ -40,6 +47,12 @@ public static class Program
         }
 
         world.Scenes.LoadSceneAsync(scene);
+        if (options.Link is not null)
+        {
+            Sdk.Firebase.FirebaseDynamicLinks.ReceiveLink(options.Link);
+        }
+
+        Engine.Audio.AudioSystem audio = DesktopAudio.Start(world, options.Headless);
         SKBitmap? last = options.Headless
             ? RunHeadless(world, Math.Max(1, options.Frames))
             : new WindowHost(world).Run(options.Width, options.Height, options.Frames, options.Screenshot is not null);
@@ -55,13 +68,22 @@ public static class Program
             last.Dispose();
         }
 
+        audio.Backend.Dispose();
         Log.SetLogFile(null);
         return 0;
     }
 
     public static void RegisterScenes(World world)
     {
-        world.Scenes.Register(LogoScene, _ => new SceneObject("Logo").AddComponent<LogoPlaceholder>());
+        world.Scenes.Register(LogoScene, _ => TemplateLibrary.Current!.Instantiate("NewUI/Template/Logo"));
+        world.Scenes.Register(Engine.UI.UIGallery.SceneName, _ => Engine.UI.UIGallery.Build(walkingFigure: true));
+    }
+
+    /// <summary>Lets templates name the components of our own assemblies.</summary>
+    public static void RegisterTemplateTypes()
+    {
+        TemplateTypes.RegisterAssembly(typeof(Program).Assembly);
+        TemplateTypes.RegisterAssembly(typeof(Zop.UIKit.ObservableList<>).Assembly);
     }
 
     private static SKBitmap RunHeadless(World world, int frames)

@@ -6,13 +6,15 @@ namespace LocalServer;
 
 /// <summary>
 /// Loopback stand-in for the servers the client talks to. Options: --port N (game server port, 0 for a free one),
-/// --ready-file FILE (written as {"game":PORT,"http":PORT} once listening), --content DIR.
+/// --http-port N (HTTP services), --ready-file FILE (written as {"game":PORT,"http":PORT} once listening), --content DIR.
 /// </summary>
 public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
         int port = 0;
+        int httpPort = 0;
+        string content = "content";
         string? readyFile = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -27,21 +29,30 @@ public static class Program
                     readyFile = next;
                     i++;
                     break;
+                case "--http-port" when next is not null && int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out int hp) && hp <= 65535:
+                    httpPort = hp;
+                    i++;
+                    break;
                 case "--content" when next is not null:
+                    content = next;
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: LocalServer [--port N] [--ready-file FILE] [--content DIR]");
+                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR]");
                     return 2;
             }
         }
 
         await using var server = new GameServer(port) { Session = DefaultSession.RunAsync };
         server.Start();
+        using var http = new Http.HttpHost(httpPort);
+        MapHttpServices(http, content);
+        http.Start();
+        Console.WriteLine("LocalServer: HTTP services on " + http.BaseUrl);
         Console.WriteLine("LocalServer: game server on 127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture));
         if (readyFile is not null)
         {
-            string json = JsonSerializer.Serialize(new Dictionary<string, int> { ["game"] = server.Port, ["http"] = 0 });
+            string json = JsonSerializer.Serialize(new Dictionary<string, int> { ["game"] = server.Port, ["http"] = http.Port });
             string temp = readyFile + ".tmp";
             await File.WriteAllTextAsync(temp, json).ConfigureAwait(false);
             File.Move(temp, readyFile, overwrite: true);
@@ -68,5 +79,21 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>Every HTTP service the client talks to, on one loopback host.</summary>
+    public static void MapHttpServices(Http.HttpHost http, string content)
+    {
+        string settingsPath = Path.Combine(content, Http.ServiceSettingsFile.RelativePath);
+        Http.ServiceSettingsFile settings = File.Exists(settingsPath)
+            ? Http.ServiceSettingsFile.Parse(File.ReadAllText(settingsPath))
+            : new Http.ServiceSettingsFile(0, string.Empty);
+        new Http.ExceptionCollectorEndpoint(settings.CollectorGameId, settings.CollectorAccessKey).MapTo(http);
+        new Http.CampaignTrackerEndpoint("cfe", "utm_source=localserver&utm_campaign=sample").MapTo(http);
+        Account.PlatformEndpoints.Map(http, new Account.PlatformEndpointOptions
+        {
+            NewsContentFolder = Path.Combine(content, "news"),
+            OtpSent = (email, code) => Console.WriteLine($"LocalServer: one-time code for {email}: {code}"),
+        });
     }
 }

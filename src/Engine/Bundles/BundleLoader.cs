@@ -95,6 +95,30 @@ public sealed class BundleLoader : IDisposable
         });
     }
 
+    /// <summary>Loads a text asset (UTF-8, a byte-order mark dropped); null text on failure.</summary>
+    public void LoadText(string address, Action<string?, BundleLoadResult> done) =>
+        Load(address, r => done(r.Bytes is { } b ? System.Text.Encoding.UTF8.GetString(b).TrimStart('\uFEFF') : null, r));
+
+    /// <summary>Loads a sprite asset decoded into the platform colour type; null sprite on failure.</summary>
+    public void LoadSprite(string address, Action<Sprite?, BundleLoadResult> done) =>
+        Load(address, r =>
+        {
+            Sprite? sprite = null;
+            if (r.Bytes is { } b)
+            {
+                if (Resources.ResourceFolder.DecodeImage(b) is { } image)
+                {
+                    sprite = new Sprite(address, image);
+                }
+                else
+                {
+                    Log.Warning($"Asset '{BundleCatalog.Printable(address)}' is not a readable image.");
+                }
+            }
+
+            done(sprite, r);
+        });
+
     /// <summary>Bytes still to download for everything the labels (or addresses) name.</summary>
     public long GetDownloadSize(IEnumerable<string> labels)
     {

@@ -109,15 +109,11 @@ public abstract class Component
     {
     }
 
-    internal Component CloneShallow()
+    /// <summary>A new instance of the same type with this one's settings (see <see cref="ComponentCloner"/>).</summary>
+    internal Component CloneSettings()
     {
-        var copy = (Component)MemberwiseClone();
-        copy.Owner = null!;
-        copy.IsAlive = true;
-        copy.Awoken = false;
-        copy.Started = false;
-        copy.EnabledCalled = false;
-        copy.DestroyPending = false;
+        Component copy = ComponentCloner.CopySettings(this);
+        copy.enabled = enabled;
         return copy;
     }
 }

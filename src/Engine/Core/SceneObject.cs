@@ -323,6 +323,11 @@ public sealed class SceneObject
         SceneObject? current = this;
         foreach (string part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
+            if (part == ".")
+            {
+                continue;
+            }
+
             current = part == ".." ? current?.Parent : current?.FindChild(part);
             if (current is null)
             {

@@ -61,10 +61,13 @@ public sealed class World
     public ScreenInfo Screen { get; } = new();
 
     /// <summary>Draws the world; the rendering layer installs its own.</summary>
-    public IRenderer Renderer { get; set; } = new FallbackRenderer();
+    public IRenderer Renderer { get; set; } = new Rendering.SceneRenderer();
 
     /// <summary>Raised after late updates and destroys, before drawing (layout runs here).</summary>
     public event Action? BeforeDraw;
+
+    /// <summary>Raised once per frame after the Update hooks, before tasks resume: tweens, animators and audio advance here.</summary>
+    public event Action? Updated;
 
     /// <summary>Raised whenever an object moves in the hierarchy or changes sibling order.</summary>
     public event Action<SceneObject>? HierarchyChanged;
@@ -77,6 +80,9 @@ public sealed class World
     /// <summary>Creates a root object in the active scene.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null) =>
         new(name, this, parent, parent is null ? Scenes.ActiveScene : null);
+
+    /// <summary>Creates a root in the hidden prototype scene (templates keep their prototypes there).</summary>
+    internal SceneObject CreatePrototype(string name) => new(name, this, null, Scenes.PrototypeScene);
 
     /// <summary>All live objects in every loaded scene (persistent first), depth first.</summary>
     public IEnumerable<SceneObject> AllObjects()
@@ -122,7 +128,7 @@ public sealed class World
         var list = new List<T>();
         foreach (Component c in components)
         {
-            if (c is T t && c.IsAlive && (includeInactive || c.Owner.ActiveInHierarchy))
+            if (c is T t && c.IsAlive && (includeInactive || c.Owner.ActiveInHierarchy) && c.Owner.Scene?.IsHidden != true)
             {
                 list.Add(t);
             }
@@ -152,6 +158,7 @@ public sealed class World
                 }
             }
 
+            RaiseUpdated();
             Tasks.RunFrame();
             foreach (Component c in Snapshot())
             {
@@ -196,7 +203,7 @@ public sealed class World
         {
             if (to is Component c)
             {
-                FieldRemapper.Remap(c, map);
+                ComponentCloner.Remap(c, map);
                 c.OnCloned((Component)from);
             }
         }
@@ -340,7 +347,7 @@ public sealed class World
                     continue;
                 }
 
-                Component cc = c.CloneShallow();
+                Component cc = c.CloneSettings();
                 map[c] = cc;
                 copy.AttachComponent(cc);
             }
@@ -489,6 +496,18 @@ public sealed class World
         c.IsAlive = false;
         components.Remove(c);
         componentsDirty = true;
+    }
+
+    private void RaiseUpdated()
+    {
+        try
+        {
+            Updated?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     private Component[] Snapshot()

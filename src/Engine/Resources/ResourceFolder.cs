@@ -70,6 +70,9 @@ public sealed class ResourceFolder
     public Sprite LoadSpriteOrPlaceholder(string path, int width = 128, int height = 128) =>
         LoadSprite(path) ?? PlaceholderArt.GetSprite(path, width, height);
 
+    /// <summary>A sprite for a template field: the file, else a named placeholder.</summary>
+    public Sprite LoadSpriteOrPlaceholderFor(string path) => LoadSpriteOrPlaceholder(path);
+
     /// <summary>Loads on a worker thread and hands the result over on the main thread.</summary>
     public static void LoadAsync<T>(string path, Func<string, T?> load, MainThreadQueue mainThread, Action<ResourceHandle<T>> done) where T : class
     {
@@ -89,18 +92,18 @@ public sealed class ResourceFolder
         });
     }
 
-    /// <summary>Decodes PNG (or any Skia-readable) bytes into a raster image in the platform colour type.</summary>
+    /// <summary>Decodes image bytes into the platform colour type; null (with a warning) when they are no readable image.</summary>
     public static SKImage? DecodeImage(byte[] bytes)
     {
-        using SKBitmap? decoded = SKBitmap.Decode(bytes);
-        if (decoded is null)
+        try
         {
+            return Sprites.SpriteLoader.DecodeTexture(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Warning(e.Message);
             return null;
         }
-
-        var info = new SKImageInfo(decoded.Width, decoded.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
-        using var converted = new SKBitmap(info);
-        return decoded.CopyTo(converted, info.ColorType) ? SKImage.FromBitmap(converted) : SKImage.FromBitmap(decoded);
     }
 
     private Sprite? LoadSpriteUncached(string path)

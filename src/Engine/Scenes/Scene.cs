@@ -5,18 +5,23 @@ public sealed class Scene
 {
     private readonly List<SceneObject> roots = [];
 
-    internal Scene(string name, bool persistent)
+    internal Scene(string name, bool persistent, bool hidden = false)
     {
         Name = name;
         IsPersistent = persistent;
+        IsHidden = hidden;
+        IsLoaded = !hidden;
     }
+
+    /// <summary>A scene that holds template prototypes: never loaded, never searched.</summary>
+    public bool IsHidden { get; }
 
     public string Name { get; }
 
     /// <summary>The scene that holds objects kept across scene loads.</summary>
     public bool IsPersistent { get; }
 
-    public bool IsLoaded { get; internal set; } = true;
+    public bool IsLoaded { get; internal set; }
 
     public IReadOnlyList<SceneObject> RootObjects => roots;
 

@@ -15,7 +15,11 @@ public sealed class SceneManager
         this.world = world;
         PersistentScene = new Scene("KeepAcrossScenes", persistent: true);
         ActiveScene = new Scene("Untitled", persistent: false);
+        PrototypeScene = new Scene("Prototypes", persistent: true, hidden: true);
     }
+
+    /// <summary>Holds template prototypes; objects there are never active and never found by searches.</summary>
+    public Scene PrototypeScene { get; }
 
     public Scene ActiveScene { get; private set; }
 

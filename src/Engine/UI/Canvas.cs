@@ -31,9 +31,22 @@ public sealed class Canvas : Component
 
     public int SortingLayerIndex => SortingLayers.IndexOf(SortingCanvas.SortingLayerName);
 
+    /// <summary>The camera a screen-space-camera canvas is drawn through (the scene's main camera).</summary>
+    public Engine.Rendering.Camera? WorldCamera { get; set; }
+
+    /// <summary>Distance of a screen-space-camera canvas in front of its camera.</summary>
+    public float PlaneDistance { get; set; } = 100f;
+
     public RectTransform RectTransform => RectTransform.Of(Owner);
 
-    protected internal override void Awake() => RectTransform.Of(Owner);
+    /// <summary>Camera and world-space canvases are drawn with the world; overlay canvases over everything.</summary>
+    public bool IsOverlay => RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay;
+
+    protected internal override void Awake()
+    {
+        RectTransform.Of(Owner);
+        UIRuntime.Attach(World);
+    }
 
     /// <summary>Sizes a root canvas to the screen and applies every rectangle below it.</summary>
     public void UpdatePlacement(ScreenInfo screen)
@@ -44,6 +57,23 @@ public sealed class Canvas : Component
         }
 
         RectTransform rt = RectTransform;
+        if (RenderMode == RenderMode.WorldSpace)
+        {
+            // A world-space canvas keeps its own size and placement; only what is inside it is placed.
+            rt.RootSize = null;
+            foreach (SceneObject child in Owner.Children)
+            {
+                child.GetComponent<RectTransform>()?.Apply();
+            }
+
+            return;
+        }
+
+        if (Owner.GetComponent<CanvasScaler>() is { Enabled: true } scaler)
+        {
+            scaler.UpdateScale(this, screen);
+        }
+
         float scale = ScaleFactor <= 0f ? 1f : ScaleFactor;
         rt.RootSize = new Vector2(screen.Width / scale, screen.Height / scale);
         Transform.LocalScale = Vector3.One;

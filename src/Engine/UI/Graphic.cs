@@ -14,7 +14,22 @@ public abstract class Graphic : Component
     /// <summary>Whether pointer raycasts can hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>Multiplies <see cref="Color"/> when drawn; selectable tints and cross-fades animate it.</summary>
+    public Color TintColor { get; set; } = Color.White;
+
+    /// <summary>The colour to draw with: <see cref="Color"/> times <see cref="TintColor"/>.</summary>
+    public Color DrawColor => Color * TintColor;
+
     public RectTransform RectTransform => RectTransform.Of(Owner);
+
+    public virtual void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha) =>
+        CrossFadeColor(targetColor, duration, ignoreTimeScale, useAlpha, useRgb: true);
+
+    public virtual void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha, bool useRgb) =>
+        GraphicTint.Fade(this, targetColor, duration, ignoreTimeScale, useAlpha, useRgb);
+
+    public virtual void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) =>
+        CrossFadeColor(TintColor with { A = alpha }, duration, ignoreTimeScale, useAlpha: true, useRgb: false);
 
     public Canvas? Canvas => Owner.GetComponentInParent<Canvas>();
 

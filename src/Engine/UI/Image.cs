@@ -1,10 +1,18 @@
+using System.Numerics;
+using Engine.Sprites;
 using SkiaSharp;
 
 namespace Engine.UI;
 
-/// <summary>Draws a sprite (or a plain colour without one) in its rectangle.</summary>
+/// <summary>Draws a sprite (or a plain colour without one) in its rectangle: simple, 9-sliced or filled.</summary>
 public class Image : Graphic
 {
+    /// <summary>UI units per sprite pixel for a sprite of 100 pixels per unit.</summary>
+    public const float ReferencePixelsPerUnit = 100f;
+
+    [ThreadStatic]
+    private static SKPaint? colorPaint;
+
     public Sprite? Sprite { get; set; }
 
     /// <summary>Shown instead of <see cref="Sprite"/> while set (selectable sprite swaps use it).</summary>
@@ -21,36 +29,108 @@ public class Image : Graphic
 
     public bool FillClockwise { get; set; } = true;
 
-    /// <summary>Start edge or corner of the fill (0 = left/bottom/first corner, as the method counts them).</summary>
+    /// <summary>
+    /// Start edge or corner of the fill: horizontal 0 left, 1 right; vertical 0 bottom, 1 top; radial 90
+    /// corners 0 bottom-left, 1 top-left, 2 top-right, 3 bottom-right; radial 180 edges 0 bottom, 1 left,
+    /// 2 top, 3 right; radial 360 0 bottom, 1 right, 2 top, 3 left.
+    /// </summary>
     public int FillOrigin { get; set; }
 
     public bool PreserveAspect { get; set; }
 
     public bool FillCenter { get; set; } = true;
 
+    /// <summary>UI units per pixel of the active sprite.</summary>
+    public float UnitsPerPixel => ActiveSprite is { } s ? ReferencePixelsPerUnit / s.PixelsPerUnit : 1f;
+
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
     public void SetNativeSize()
     {
         if (ActiveSprite is { } s)
         {
-            RectTransform.SizeDelta = new System.Numerics.Vector2(s.Width, s.Height);
+            float u = UnitsPerPixel;
+            RectTransform.SizeDelta = new Vector2(s.Width * u, s.Height * u);
+        }
+    }
+
+    /// <summary>The rectangle drawn into, after preserving the sprite's aspect where asked.</summary>
+    public Rect DrawnRect
+    {
+        get
+        {
+            Rect r = RectTransform.Rect;
+            if (!PreserveAspect || ActiveSprite is not { } s || Type is ImageType.Sliced or ImageType.Tiled || s.Width <= 0 || s.Height <= 0
+                || r.Width <= 0 || r.Height <= 0)
+            {
+                return r;
+            }
+
+            // Shrink towards the pivot (the local origin) so the sprite keeps its shape.
+            float aspect = (float)s.Width / s.Height;
+            float w = r.Width, h = r.Height;
+            if (w / h > aspect)
+            {
+                w = h * aspect;
+            }
+            else
+            {
+                h = w / aspect;
+            }
+
+            return new Rect(r.X * (w / r.Width), r.Y * (h / r.Height), w, h);
         }
     }
 
     public override void Draw(SKCanvas canvas, float alpha)
     {
-        Rect r = RectTransform.Rect;
-        using var paint = new SKPaint { Color = (Color with { A = Color.A * alpha }).ToSKColor(), IsAntialias = true };
-        if (ActiveSprite is { } s)
+        ArgumentNullException.ThrowIfNull(canvas);
+        float a = DrawColor.A * alpha;
+        if (a <= 0f)
+        {
+            return;
+        }
+
+        Rect r = DrawnRect;
+        if (r.Width <= 0 || r.Height <= 0)
+        {
+            return;
+        }
+
+        bool filled = Type == ImageType.Filled;
+        if (filled && FillAmount <= 0f)
+        {
+            return;
+        }
+
+        bool clip = filled && FillAmount < 1f;
+        if (clip)
         {
             canvas.Save();
-            canvas.Scale(1, -1);
-            canvas.DrawImage(s.Texture, s.Region, new SKRect(r.X, -(r.Y + r.Height), r.X + r.Width, -r.Y), new SKSamplingOptions(SKFilterMode.Linear), paint);
-            canvas.Restore();
+            using SKPath path = FillShape.Build(r, FillMethod, Math.Clamp(FillAmount, 0f, 1f), FillOrigin, FillClockwise);
+            canvas.ClipPath(path, SKClipOperation.Intersect, antialias: true);
+        }
+
+        if (ActiveSprite is { } tiled && Type == ImageType.Tiled)
+        {
+            SpriteDrawer.DrawTiled(canvas, tiled, r, UnitsPerPixel, DrawColor, alpha);
+        }
+        else if (ActiveSprite is { } s)
+        {
+            SpriteBake bake = Type == ImageType.Sliced && s.HasBorder
+                ? (FillCenter ? SpriteBake.Sliced : SpriteBake.SlicedHollow)
+                : SpriteBake.Simple;
+            SpriteDrawer.Draw(canvas, s, r, bake, UnitsPerPixel, false, false, DrawColor, alpha);
         }
         else
         {
-            canvas.DrawRect(r.X, r.Y, r.Width, r.Height, paint);
+            SKPaint p = colorPaint ??= new SKPaint { IsAntialias = false };
+            p.Color = (DrawColor with { A = a }).ToSKColor();
+            canvas.DrawRect(r.X, r.Y, r.Width, r.Height, p);
+        }
+
+        if (clip)
+        {
+            canvas.Restore();
         }
     }
 }

@@ -6,7 +6,8 @@ namespace Engine.UI;
 /// Places a UI object inside its parent's rectangle by anchors, pivot, anchored position and size delta.
 /// UI space has y up; a root canvas's rectangle is the screen divided by the canvas scale, centred on 0.
 /// Placement is applied to the object's <see cref="Engine.Transform"/> by <see cref="Apply"/>, which the
-/// canvas runs top-down before layout, raycasts and drawing.
+/// canvas runs top-down before layout, raycasts and drawing. Writing the transform's local position from
+/// outside (a tween, a world-keeping reparent) moves the anchored position with it, so the two never fight.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -15,6 +16,18 @@ public sealed class RectTransform : Component
     private Vector2 pivot = new(0.5f, 0.5f);
     private Vector2 anchoredPosition;
     private Vector2 sizeDelta = new(100f, 100f);
+    private Transform? hooked;
+    private Vector2 lastPlaced;
+    private bool applying;
+
+    /// <summary>Which edge of the parent <see cref="SetInsetAndSizeFromParentEdge"/> measures from.</summary>
+    public enum Edge
+    {
+        Left = 0,
+        Right = 1,
+        Top = 2,
+        Bottom = 3,
+    }
 
     /// <summary>Raised when this rectangle's own values change (layout listens).</summary>
     public event Action<RectTransform>? Changed;
@@ -29,11 +42,37 @@ public sealed class RectTransform : Component
 
     public Vector2 SizeDelta { get => sizeDelta; set => SetField(ref sizeDelta, value); }
 
+    /// <summary>Local position of the pivot in the parent's space; setting it moves the anchored position.</summary>
+    public Vector3 LocalPosition
+    {
+        get
+        {
+            Vector2 p = ComputedLocalPosition();
+            return new Vector3(p, Transform.LocalPosition.Z);
+        }
+
+        set
+        {
+            Vector2 current = ComputedLocalPosition();
+            AnchoredPosition = anchoredPosition + (new Vector2(value.X, value.Y) - current);
+            PlaceTransform(new Vector3(ComputedLocalPosition(), value.Z));
+        }
+    }
+
+    public Vector3 LocalScale { get => Transform.LocalScale; set => Transform.LocalScale = value; }
+
+    /// <summary>Rotation about z in degrees (about the pivot).</summary>
+    public float LocalRotation { get => Transform.LocalRotation; set => Transform.LocalRotation = value; }
+
     /// <summary>The parent's rectangle this one is anchored in, or null at a root.</summary>
     public RectTransform? ParentRect => Owner.Parent?.GetComponent<RectTransform>();
 
     /// <summary>Set by a root canvas: the size of the area it covers in UI units.</summary>
     internal Vector2? RootSize { get; set; }
+
+    // A canvas placed as a root keeps its root size only while it is still a root (not cloned or moved under another canvas).
+    private Vector2? ActiveRootSize =>
+        RootSize is { } size && (ParentRect is null || Owner.Parent!.GetComponentInParent<Canvas>(includeInactive: true) is null) ? size : null;
 
     /// <summary>The rectangle in this object's local space (pivot at the origin).</summary>
     public Rect Rect
@@ -48,20 +87,22 @@ public sealed class RectTransform : Component
     /// <summary>Position of the pivot in the parent's local space.</summary>
     public Vector2 ComputedLocalPosition()
     {
-        if (RootSize is not null || ParentRect is not { } parent)
+        if (ActiveRootSize is not null)
         {
-            return RootSize is not null ? Vector2.Zero : anchoredPosition;
+            return Vector2.Zero;
         }
 
-        Rect p = parent.Rect;
-        Vector2 refMin = p.Min + (p.Size * anchorMin);
-        Vector2 refMax = p.Min + (p.Size * anchorMax);
-        return refMin + ((refMax - refMin) * pivot) + anchoredPosition;
+        if (ParentRect is not { } parent)
+        {
+            return anchoredPosition;
+        }
+
+        return AnchorReference(parent) + anchoredPosition;
     }
 
     public Vector2 ComputedSize()
     {
-        if (RootSize is { } root)
+        if (ActiveRootSize is { } root)
         {
             return root;
         }
@@ -75,7 +116,7 @@ public sealed class RectTransform : Component
         return span + sizeDelta;
     }
 
-    /// <summary>Sets the size along one axis while keeping the anchors.</summary>
+    /// <summary>Sets the size along one axis (0 = x, 1 = y) while keeping the anchors.</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
         Vector2 parentSize = ParentRect?.ComputedSize() ?? Vector2.Zero;
@@ -92,11 +133,44 @@ public sealed class RectTransform : Component
         SizeDelta = d;
     }
 
+    /// <summary>Anchors both anchors of one axis to a parent edge and places the rectangle at an inset from it.</summary>
+    public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
+    {
+        int axis = edge is Edge.Top or Edge.Bottom ? 1 : 0;
+        bool end = edge is Edge.Top or Edge.Right;
+        float anchor = end ? 1f : 0f;
+        Vector2 aMin = anchorMin;
+        Vector2 aMax = anchorMax;
+        Vector2 delta = sizeDelta;
+        Vector2 pos = anchoredPosition;
+        float pv = axis == 0 ? pivot.X : pivot.Y;
+        float p = end ? -inset - (size * (1f - pv)) : inset + (size * pv);
+        if (axis == 0)
+        {
+            aMin.X = anchor;
+            aMax.X = anchor;
+            delta.X = size;
+            pos.X = p;
+        }
+        else
+        {
+            aMin.Y = anchor;
+            aMax.Y = anchor;
+            delta.Y = size;
+            pos.Y = p;
+        }
+
+        AnchorMin = aMin;
+        AnchorMax = aMax;
+        SizeDelta = delta;
+        AnchoredPosition = pos;
+    }
+
     /// <summary>Corners of the rectangle in world (canvas) space: bottom-left, top-left, top-right, bottom-right.</summary>
     public Vector2[] GetWorldCorners()
     {
         Rect r = Rect;
-        System.Numerics.Matrix3x2 m = Transform.LocalToWorld;
+        Matrix3x2 m = PlacedLocalToWorld();
         return
         [
             Vector2.Transform(new Vector2(r.X, r.Y), m),
@@ -106,14 +180,73 @@ public sealed class RectTransform : Component
         ];
     }
 
+    /// <summary>The axis-aligned bounds of this rectangle in the space of <paramref name="space"/> (or world space).</summary>
+    public Rect GetBoundsIn(RectTransform? space)
+    {
+        Vector2[] corners = GetWorldCorners();
+        Matrix3x2 toSpace = space is null ? Matrix3x2.Identity : Invert(space.PlacedLocalToWorld());
+        Vector2 min = new(float.MaxValue);
+        Vector2 max = new(float.MinValue);
+        foreach (Vector2 c in corners)
+        {
+            Vector2 p = Vector2.Transform(c, toSpace);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        return Rect.FromMinMax(min, max);
+    }
+
+    /// <summary>Local point of this rectangle to world space, using the computed placement.</summary>
+    public Vector2 LocalToWorldPoint(Vector2 local) => Vector2.Transform(local, PlacedLocalToWorld());
+
+    public Vector2 WorldToLocalPoint(Vector2 world) => Vector2.Transform(world, Invert(PlacedLocalToWorld()));
+
+    /// <summary>False when the placement cannot be inverted (a zero scale somewhere up the chain).</summary>
+    public bool TryWorldToLocalPoint(Vector2 world, out Vector2 local)
+    {
+        if (!Matrix3x2.Invert(PlacedLocalToWorld(), out Matrix3x2 inv))
+        {
+            local = default;
+            return false;
+        }
+
+        local = Vector2.Transform(world, inv);
+        return true;
+    }
+
+    /// <summary>
+    /// Local-to-world matrix built from the computed placement of every rectangle up the chain, so a
+    /// change made this frame counts before the next <see cref="Apply"/>.
+    /// </summary>
+    public Matrix3x2 PlacedLocalToWorld()
+    {
+        Matrix3x2 m = Matrix3x2.Identity;
+        for (SceneObject? o = Owner; o is not null; o = o.Parent)
+        {
+            Transform t = o.Transform;
+            Vector2 pos = o.GetComponent<RectTransform>() is { } rt ? rt.ComputedLocalPosition() : new Vector2(t.LocalPosition.X, t.LocalPosition.Y);
+            m *= Matrix3x2.CreateScale(t.LocalScale.X, t.LocalScale.Y)
+                * Matrix3x2.CreateRotation(t.LocalRotation * MathF.PI / 180f)
+                * Matrix3x2.CreateTranslation(pos);
+        }
+
+        return m;
+    }
+
     /// <summary>Writes the computed placement of this rectangle and all rectangles below it into their transforms.</summary>
     public void Apply()
     {
+        Hook();
         Vector2 p = ComputedLocalPosition();
         Vector3 old = Transform.LocalPosition;
         if (old.X != p.X || old.Y != p.Y)
         {
-            Transform.LocalPosition = new Vector3(p, old.Z);
+            PlaceTransform(new Vector3(p, old.Z));
+        }
+        else
+        {
+            lastPlaced = p;
         }
 
         foreach (SceneObject child in Owner.Children)
@@ -133,6 +266,87 @@ public sealed class RectTransform : Component
         SizeDelta = Vector2.Zero;
         AnchoredPosition = Vector2.Zero;
     }
+
+    /// <summary>Moves the object under <paramref name="parent"/>; with <paramref name="keepWorldPlacement"/> it stays where it is on screen.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPlacement)
+    {
+        Hook();
+        Owner.SetParent(parent, keepWorldPlacement);
+        if (!keepWorldPlacement)
+        {
+            Apply();
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        Hook();
+        lastPlaced = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (hooked is not null)
+        {
+            hooked.Changed -= OnTransformChanged;
+            hooked = null;
+        }
+    }
+
+    private Vector2 AnchorReference(RectTransform parent)
+    {
+        Rect p = parent.Rect;
+        Vector2 refMin = p.Min + (p.Size * anchorMin);
+        Vector2 refMax = p.Min + (p.Size * anchorMax);
+        return refMin + ((refMax - refMin) * pivot);
+    }
+
+    private void Hook()
+    {
+        if (ReferenceEquals(hooked, Transform))
+        {
+            return;
+        }
+
+        // A clone starts with the template's hook; it needs its own.
+        hooked = Transform;
+        hooked.Changed += OnTransformChanged;
+        lastPlaced = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+    }
+
+    private void PlaceTransform(Vector3 p)
+    {
+        applying = true;
+        try
+        {
+            Transform.LocalPosition = p;
+            lastPlaced = new Vector2(p.X, p.Y);
+        }
+        finally
+        {
+            applying = false;
+        }
+    }
+
+    private void OnTransformChanged()
+    {
+        if (applying || ActiveRootSize is not null)
+        {
+            return;
+        }
+
+        Vector2 lp = new(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+        if (lp == lastPlaced)
+        {
+            return;
+        }
+
+        // Someone moved the transform directly: follow it with the anchored position.
+        lastPlaced = lp;
+        AnchoredPosition = anchoredPosition + (lp - ComputedLocalPosition());
+    }
+
+    private static Matrix3x2 Invert(Matrix3x2 m) => Matrix3x2.Invert(m, out Matrix3x2 inv) ? inv : Matrix3x2.Identity;
 
     private void SetField(ref Vector2 field, Vector2 value)
     {

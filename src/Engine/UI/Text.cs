@@ -1,3 +1,4 @@
+using Engine.Typography;
 using SkiaSharp;
 
 namespace Engine.UI;
@@ -5,10 +6,14 @@ namespace Engine.UI;
 /// <summary>
 /// A label: shaped text with size, style, colour, nine-way alignment, wrapping, best fit and rich-text
 /// tags (&lt;color&gt;, &lt;size&gt;, &lt;b&gt;, &lt;i&gt;). Font is a font asset name with a fallback chain.
+/// Shaping and layout are cached; an unchanged label draws from its cached glyphs.
 /// </summary>
 public class Text : Graphic
 {
     private string text = string.Empty;
+
+    // Built in the constructor, so a cloned label gets its own caches rather than sharing these.
+    private readonly Cache cache = new();
 
     public string Value
     {
@@ -39,20 +44,124 @@ public class Text : Graphic
 
     public int BestFitMaxSize { get; set; } = 40;
 
+    /// <summary>How often this label shaped its text (tests check that unchanged labels reuse it).</summary>
+    internal int ShapeCount { get; private set; }
+
+    /// <summary>The font asset <see cref="Font"/> names (the default font when unknown).</summary>
+    public FontAsset FontAsset => FontLibrary.Get(Font);
+
     /// <summary>Width the text wants on one line (no wrapping), in UI units.</summary>
-    public virtual float PreferredWidth => text.Length * FontSize * 0.55f;
+    public virtual float PreferredWidth => TextMeasurer.PreferredWidth(GetShaped(), Settings());
 
     /// <summary>Height the text wants at the rectangle's current width.</summary>
-    public virtual float PreferredHeight => FontSize * LineSpacing * 1.2f;
+    public virtual float PreferredHeight => GetPreferredHeight(RectTransform.Rect.Width);
+
+    /// <summary>Height the text wants when its rectangle is <paramref name="width"/> wide.</summary>
+    public float GetPreferredHeight(float width) => TextMeasurer.PreferredHeight(GetShaped(), Settings(), width);
+
+    /// <summary>The layout for the current rectangle (cached until text, settings or size change).</summary>
+    public TextLayout CurrentLayout
+    {
+        get
+        {
+            Rect r = RectTransform.Rect;
+            return GetLayout(r.Width, r.Height);
+        }
+    }
 
     public override void Draw(SKCanvas canvas, float alpha)
     {
+        ArgumentNullException.ThrowIfNull(canvas);
+        if (text.Length == 0 || DrawColor.A * alpha <= 0f)
+        {
+            return;
+        }
+
         Rect r = RectTransform.Rect;
-        using var font = new SKFont(SKTypeface.Default, FontSize);
-        using var paint = new SKPaint { Color = (Color with { A = Color.A * alpha }).ToSKColor(), IsAntialias = true };
+        TextLayout l = GetLayout(r.Width, r.Height);
         canvas.Save();
-        canvas.Scale(1, -1);
-        canvas.DrawText(text, r.X, -(r.Y + r.Height) + FontSize, SKTextAlign.Left, font, paint);
+        canvas.Translate(r.X, r.Y + r.Height);
+        canvas.Scale(1f, -1f);
+        l.Draw(canvas, DrawColor, alpha);
         canvas.Restore();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        cache.Layout?.Dispose();
+        cache.Layout = null;
+        cache.Shaped = null;
+    }
+
+    private TextSettings Settings()
+    {
+        if (cache.Settings is { } s && ReferenceEquals(s.Font, FontAsset) && s.FontSize == FontSize && s.FontStyle == FontStyle
+            && s.LineSpacing == LineSpacing && s.Alignment == Alignment && s.HorizontalOverflow == HorizontalOverflow
+            && s.VerticalOverflow == VerticalOverflow && s.RichText == RichText && s.BestFit == BestFit
+            && s.BestFitMinSize == BestFitMinSize && s.BestFitMaxSize == BestFitMaxSize)
+        {
+            return s;
+        }
+
+        return cache.Settings = NewSettings();
+    }
+
+    private TextSettings NewSettings() => new()
+    {
+        Font = FontAsset,
+        FontSize = FontSize,
+        FontStyle = FontStyle,
+        LineSpacing = LineSpacing,
+        Alignment = Alignment,
+        HorizontalOverflow = HorizontalOverflow,
+        VerticalOverflow = VerticalOverflow,
+        RichText = RichText,
+        BestFit = BestFit,
+        BestFitMinSize = BestFitMinSize,
+        BestFitMaxSize = BestFitMaxSize,
+    };
+
+    private ShapedText GetShaped()
+    {
+        FontAsset font = FontAsset;
+        if (cache.Shaped is null || cache.ShapedText != text || cache.ShapedFont != font || cache.ShapedStyle != FontStyle || cache.ShapedRich != RichText)
+        {
+            cache.Shaped = ShapedText.Create(text, font, FontStyle, RichText);
+            (cache.ShapedText, cache.ShapedFont, cache.ShapedStyle, cache.ShapedRich) = (text, font, FontStyle, RichText);
+            ShapeCount++;
+        }
+
+        return cache.Shaped;
+    }
+
+    private TextLayout GetLayout(float width, float height)
+    {
+        ShapedText s = GetShaped();
+        TextSettings current = Settings();
+        if (cache.Layout is { } l && cache.LayoutShaped == s && cache.LayoutWidth == width && cache.LayoutHeight == height
+            && ReferenceEquals(cache.LayoutSettings, current))
+        {
+            return l;
+        }
+
+        cache.Layout?.Dispose();
+        cache.Layout = TextMeasurer.Layout(s, current, width, height);
+        (cache.LayoutShaped, cache.LayoutSettings, cache.LayoutWidth, cache.LayoutHeight) = (s, current, width, height);
+        return cache.Layout;
+    }
+
+    private sealed class Cache
+    {
+        public ShapedText? Shaped;
+        public string? ShapedText;
+        public FontAsset? ShapedFont;
+        public FontStyle ShapedStyle;
+        public bool ShapedRich;
+        public TextSettings? Settings;
+        public TextLayout? Layout;
+        public ShapedText? LayoutShaped;
+        public TextSettings? LayoutSettings;
+        public float LayoutWidth;
+        public float LayoutHeight;
     }
 }

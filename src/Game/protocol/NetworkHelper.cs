@@ -8,7 +8,4 @@ public static partial class NetworkHelper
 
     /// <summary>Makes <paramref name="connector"/> the current connector; the previous one stops being current.</summary>
     public static void Setup(GameConnector? connector) => _Connector = connector;
-
-    /// <summary>The current connector, or null before the first connection.</summary>
-    public static GameConnector? Current => _Connector;
 }

@@ -6,13 +6,36 @@ namespace Zop;
 /// </summary>
 public sealed class NetworkProcess
 {
+    /// <summary>Name of the persistent scene object whose component runs the process each frame.</summary>
+    public const string ObjectName = "NetworkProcess";
+
     private static NetworkProcess? instance;
 
     private readonly List<TcpPacketClientV2> Task_ = [];
     private readonly List<TcpPacketClientV2> running_ = [];
 
-    /// <summary>The one process of the run, created by the first client.</summary>
-    public static NetworkProcess GetInstance() => instance ??= new NetworkProcess();
+    /// <summary>
+    /// The one process of the run, created by the first client: with a running world, the process of its
+    /// persistent "NetworkProcess" object (created on first use); without one, a shared plain instance.
+    /// </summary>
+    public static NetworkProcess GetInstance() =>
+        Engine.World.HasCurrent ? GetInstance(Engine.World.Current) : instance ??= new NetworkProcess();
+
+    /// <summary>The process of the given world's "NetworkProcess" object, which is created if missing.</summary>
+    public static NetworkProcess GetInstance(Engine.World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var owner = world.Find(ObjectName);
+        var component = owner?.GetComponent<NetworkProcessComponent>();
+        if (component is null)
+        {
+            owner = world.CreateObject(ObjectName);
+            owner.KeepAcrossScenes();
+            component = owner.AddComponent<NetworkProcessComponent>();
+        }
+
+        return component.Process;
+    }
 
     /// <summary>Registered clients, in registration order.</summary>
     public IReadOnlyList<TcpPacketClientV2> Clients => Task_;

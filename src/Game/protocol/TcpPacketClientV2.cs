@@ -83,6 +83,18 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
         }
     }
 
+    /// <summary>Events waiting for the main thread.</summary>
+    internal int QueuedEventCount
+    {
+        get
+        {
+            lock (lock_)
+            {
+                return EvenQueue_.Count;
+            }
+        }
+    }
+
     public void SetListener(PacketClientListener listener) => listener_ = listener;
 
     /// <summary>

@@ -130,6 +130,29 @@ public sealed class BundleLoaderTests : IDisposable
         Assert.Contains("connection", refused.Error);
     }
 
+    [Fact]
+    public void Typed_loads_decode_text_and_sprites_and_report_broken_images()
+    {
+        using (var bmp = new SkiaSharp.SKBitmap(8, 4))
+        {
+            File.WriteAllBytes(Path.Combine(root, "content", "sprites", "icon.png"), bmp.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100).ToArray());
+        }
+
+        using BundleLoader loader = Serve(BundleBuilder.Build(Path.Combine(root, "content")));
+        Sprite? icon = null;
+        string? text = null;
+        Sprite? broken = null;
+        int done = 0;
+        loader.LoadSprite("sprites/icon", (s, _) => { icon = s; done++; });
+        loader.LoadText("database/staff", (t, _) => { text = t; done++; });
+        loader.LoadSprite("sprites/cat", (s, r) => { broken = s; done++; Assert.True(r.Succeeded); });
+        Assert.True(host.RunUntil(() => done == 3, TimeSpan.FromSeconds(20)));
+        Assert.Equal((8, 4), (icon!.Width, icon.Height));
+        Assert.Equal(SkiaSharp.SKImageInfo.PlatformColorType, icon.Texture.ColorType);
+        Assert.StartsWith("- id: 1", text);
+        Assert.Null(broken);
+    }
+
     [Theory]
     [InlineData("../x")]
     [InlineData("/etc/passwd")]

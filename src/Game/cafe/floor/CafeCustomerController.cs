@@ -57,7 +57,7 @@ public sealed class CafeCustomerController
         public CafeCustomerModel Model { get; init; } = new(string.Empty, string.Empty);
 
         /// <summary>The nations whose food this type eats, each with its tip chance.</summary>
-        public IReadOnlyDictionary<CafeNationType, float> Consumption { get; init; } = new Dictionary<CafeNationType, float>();
+        public IReadOnlyDictionary<GameType.NationType, float> Consumption { get; init; } = new Dictionary<GameType.NationType, float>();
 
         public float TipRate { get; init; }
     }

@@ -53,7 +53,7 @@ public sealed class CafeShopController
         public Action<CafeCustomerController.CafeCustomerData, Action<CafeCustomerController>>? NewCafeCustomerFunc { get; init; }
 
         /// <summary>The nation of a food; required.</summary>
-        public Func<int, CafeNationType>? GetFoodNation { get; init; }
+        public Func<int, GameType.NationType>? GetFoodNation { get; init; }
 
         public Action<string>? LogWarning { get; init; }
 
@@ -152,13 +152,13 @@ public sealed class CafeShopController
 
     private readonly List<ShelfData> shelfList = [];
     private readonly List<TabelData> tableList = [];
-    private readonly CafeCountValue shelfMax = new();
-    private readonly CafeCountValue tableMax = new();
+    private readonly Zop.PubSubValue<int> shelfMax = new();
+    private readonly Zop.PubSubValue<int> tableMax = new();
     private readonly List<CafeCustomerController> customerList = [];
     private readonly List<CafeCustomerController> findingList = [];
     private readonly Func<CafeCustomerController.CafeCustomerData?>? randomCafeCustomerFunc;
     private readonly Action<CafeCustomerController.CafeCustomerData, Action<CafeCustomerController>>? newCafeCustomerFunc;
-    private readonly Func<int, CafeNationType> getFoodNation;
+    private readonly Func<int, GameType.NationType> getFoodNation;
     private readonly Action<string>? logWarning;
     private readonly Func<int, int, int>? randomRange;
     private readonly Func<float>? randomValue;
@@ -418,15 +418,15 @@ public sealed class CafeShopController
         return count;
     }
 
-    public int GetShelfMax() => shelfMax.Value;
+    public int GetShelfMax() => shelfMax.GetValue();
 
-    public void SubscribeShelfMax(Action<int> subscriber) => shelfMax.Subscribe(subscriber);
+    public void SubscribeShelfMax(Action<int> subscriber) => shelfMax.Subscribe(new Zop.Subscriber<int>(subscriber));
 
-    public void UnsubscribeShelfMax(Action<int> subscriber) => shelfMax.Unsubscribe(subscriber);
+    public void UnsubscribeShelfMax(Action<int> subscriber) => shelfMax.Unsubscribe(new Zop.Subscriber<int>(subscriber));
 
-    public void SubscribeTableMax(Action<int> subscriber) => tableMax.Subscribe(subscriber);
+    public void SubscribeTableMax(Action<int> subscriber) => tableMax.Subscribe(new Zop.Subscriber<int>(subscriber));
 
-    public void UnsubscribeTableMax(Action<int> subscriber) => tableMax.Unsubscribe(subscriber);
+    public void UnsubscribeTableMax(Action<int> subscriber) => tableMax.Unsubscribe(new Zop.Subscriber<int>(subscriber));
 
     public void SubscribeShelf(Action<int, int, int, int, int> action)
     {
@@ -483,7 +483,7 @@ public sealed class CafeShopController
 
     private int ChooseDish(CafeCustomerController customer)
     {
-        IReadOnlyDictionary<CafeNationType, float>? consumption = customer.CustomerData?.Consumption;
+        IReadOnlyDictionary<GameType.NationType, float>? consumption = customer.CustomerData?.Consumption;
         if (consumption is null || consumption.Count == 0)
         {
             return -1;

@@ -1,14 +1,18 @@
 using System.Globalization;
 using Engine;
+using Engine.Resources;
 using Engine.Yaml;
 
 /// <summary>
 /// The values a build supplies (version, store link, outside-service identifiers), read from
-/// content/Resources/Settings/build.yaml. Keys are read as plain text; a missing key gives the empty text.
+/// the built-in resource Settings/build.yaml. Keys are read as plain text; a missing key gives the empty text.
 /// </summary>
 public sealed class BuildSettings
 {
     public const string RelativePath = "content/Resources/Settings/build.yaml";
+
+    /// <summary>The settings file as a built-in resource path.</summary>
+    public const string ResourcePath = "Settings/build";
 
     /// <summary>A settings file larger than this is refused.</summary>
     public const int MaxFileBytes = 64 * 1024;
@@ -86,27 +90,24 @@ public sealed class BuildSettings
         return result;
     }
 
-    /// <summary>The settings file beside the program, else in the nearest folder above it (a run from the sources).</summary>
+    /// <summary>The settings file among the built-in resources; empty settings, with an error logged, when unreadable.</summary>
     private static BuildSettings LoadDefault()
     {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        string? file = BuiltInResources.Folder.FileOf(ResourcePath, ResourceKind.Text);
+        if (file is null)
         {
-            string candidate = Path.Combine(dir.FullName, RelativePath);
-            if (File.Exists(candidate))
-            {
-                try
-                {
-                    return Load(candidate);
-                }
-                catch (Exception e) when (e is IOException or InvalidDataException or YamlFormatException or YamlLimitException or UnauthorizedAccessException)
-                {
-                    Log.Error($"Build settings could not be read: {e.Message}");
-                    return Empty;
-                }
-            }
+            Log.Warning($"Build settings not found ({RelativePath}); every build setting is empty.");
+            return Empty;
         }
 
-        Log.Warning($"Build settings not found ({RelativePath}); every build setting is empty.");
-        return Empty;
+        try
+        {
+            return Load(file);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or YamlFormatException or YamlLimitException or UnauthorizedAccessException)
+        {
+            Log.Error($"Build settings could not be read: {e.Message}");
+            return Empty;
+        }
     }
 }

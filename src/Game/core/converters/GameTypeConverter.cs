@@ -125,6 +125,53 @@ public static class GameTypeConverter
         return new GameType.ItemGridData(itemId, quantity, grade, type, OnGetSprite);
     }
 
+    /// <summary>
+    /// The café's missions of one kind from the server's mission list: descriptions and reward pictures from the
+    /// master data, status COMPLETE once the reward was taken, else INPROGRESS below the goal, else REWARD.
+    /// </summary>
+    public static CafeShopMissionController.CafeMissionData ToCafeMissionData(
+        GameMission mission,
+        CafeShopMissionController.MissionData.MissionType type,
+        IConverterDatabase database,
+        IRewardSpriteLoader resourceLoader)
+    {
+        ArgumentNullException.ThrowIfNull(mission);
+        ArgumentNullException.ThrowIfNull(database);
+        ArgumentNullException.ThrowIfNull(resourceLoader);
+        var result = new CafeShopMissionController.CafeMissionData();
+        foreach (MissionData row in mission.data ?? [])
+        {
+            int id = Low(row.mission_id);
+            ConverterMissionData data = database.GetMissionData(id);
+            var rewards = new Dictionary<Action<object>, int>();
+            foreach (KeyValuePair<int, int> reward in data.Rewards)
+            {
+                int rewardId = reward.Key;
+                rewards.Add(target => LoadRewardImage(target, rewardId, database, resourceLoader), reward.Value);
+            }
+
+            int progress = Low(row.progress);
+            int progressMax = Low(row.progress_max);
+            CafeShopMissionController.MissionData.MissionStatus status =
+                row.received_reward != 0 ? CafeShopMissionController.MissionData.MissionStatus.COMPLETE
+                : progress < progressMax ? CafeShopMissionController.MissionData.MissionStatus.INPROGRESS
+                : CafeShopMissionController.MissionData.MissionStatus.REWARD;
+            result.MissionDatas.Add(new CafeShopMissionController.MissionData(
+                id,
+                database.GetMissionDescText(data.Desc, data.Condition, data.Count),
+                progress,
+                progressMax,
+                rewards,
+                status,
+                type));
+        }
+
+        Cost price = mission.reset_price ?? new Cost();
+        result.Timer = mission.mission_timer;
+        result.ResetPrice = new CafeShopMissionController.MissionCostData { Type = Low(price.type), Value = Low(price.value) };
+        return result;
+    }
+
     /// <summary>Sets a loaded picture on an image unless the image was destroyed while it loaded.</summary>
     internal static void SetSprite(Image? image, Sprite? sprite)
     {
@@ -132,6 +179,17 @@ public static class GameTypeConverter
         {
             image!.Sprite = sprite;
         }
+    }
+
+    private static void LoadRewardImage(object target, int rewardId, IConverterDatabase database, IRewardSpriteLoader resourceLoader)
+    {
+        if (target is not Image image)
+        {
+            return;
+        }
+
+        ConverterRewardData reward = database.GetRewardData(rewardId);
+        resourceLoader.LoadReward(reward.Image, sprite => SetSprite(image, sprite));
     }
 
     private static GameType.Cost[] ToCosts(Cost[]? costs) => Array.ConvertAll(costs ?? [], ToCost);

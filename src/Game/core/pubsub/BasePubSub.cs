@@ -52,8 +52,8 @@ public class BasePubSub<T>
         }
     }
 
-    /// <summary>Number of subscriptions (for diagnostics).</summary>
-    public int SubscriberCount => Volatile.Read(ref subscriber).Length;
+    /// <summary>Number of subscriptions.</summary>
+    internal int SubscriberCount => Volatile.Read(ref subscriber).Length;
 
     /// <summary>Calls every subscriber, first to last; a subscriber that throws ends this publish.</summary>
     protected void Publish(T value)

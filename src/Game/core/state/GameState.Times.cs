@@ -269,6 +269,11 @@ public partial class GameState
         cell.SetValue(ServerClock.EndTime(Now, s));
         if (!Component.Alive(timer))
         {
+            if (s > 0)
+            {
+                Log.Warning($"Countdown '{key}' not started: the global timers do not exist.");
+            }
+
             return;
         }
 

@@ -26,10 +26,10 @@ internal sealed class CafeFloorHarness
             NewCafeCustomerFunc = NewCustomer,
             GetFoodNation = id => id switch
             {
-                ThaiFood => CafeNationType.TH,
-                JapaneseFood => CafeNationType.JP,
-                EuropeanFood => CafeNationType.EU,
-                _ => CafeNationType.AM,
+                ThaiFood => GameType.NationType.TH,
+                JapaneseFood => GameType.NationType.JP,
+                EuropeanFood => GameType.NationType.EU,
+                _ => GameType.NationType.AM,
             },
             LogWarning = Warnings.Add,
             RandomRange = (min, max) => ShopRanges.Count > 0 ? ShopRanges.Dequeue() : min,
@@ -61,7 +61,7 @@ internal sealed class CafeFloorHarness
         WalkInRetry = 0.5f,
         RoadTimeSuccessMin = 2f,
         RoadTimeSuccessMax = 4f,
-        Consumption = new Dictionary<CafeNationType, float> { [CafeNationType.TH] = 0.3f },
+        Consumption = new Dictionary<GameType.NationType, float> { [GameType.NationType.TH] = 0.3f },
     };
 
     public CafeShopController.CafeConfigData Config { get; }

@@ -7,13 +7,13 @@ public class CafeShopControllerTests
     private static readonly CafeCustomerData JapaneseEater = CafeFloorHarness.ThaiEater with
     {
         Id = 8,
-        Consumption = new Dictionary<CafeNationType, float> { [CafeNationType.JP] = 1f },
+        Consumption = new Dictionary<GameType.NationType, float> { [GameType.NationType.JP] = 1f },
     };
 
     private static readonly CafeCustomerData EuropeanEater = CafeFloorHarness.ThaiEater with
     {
         Id = 9,
-        Consumption = new Dictionary<CafeNationType, float> { [CafeNationType.EU] = 1f },
+        Consumption = new Dictionary<GameType.NationType, float> { [GameType.NationType.EU] = 1f },
     };
 
     /// <summary>A floor whose customers never start, so that only the model moves.</summary>
@@ -208,7 +208,7 @@ public class CafeShopControllerTests
             ShelfCount = 1,
             TableCount = 1,
             CafeConfig = CafeFloorHarness.DefaultConfig,
-            GetFoodNation = id => id == CafeFloorHarness.ThaiFood ? CafeNationType.TH : CafeNationType.JP,
+            GetFoodNation = id => id == CafeFloorHarness.ThaiFood ? GameType.NationType.TH : GameType.NationType.JP,
         });
         var customer = new CafeCustomerController(new FakeFloorObject(), new FakeCustomerFigure(new FakeFloorObject(), new ManualScheduler()))
         {
@@ -374,7 +374,7 @@ public class CafeShopControllerTests
             CafeConfig = h.Config,
             RandomCafeCustomerFunc = () => null,
             NewCafeCustomerFunc = (_, _) => throw new InvalidOperationException("must not be asked"),
-            GetFoodNation = _ => CafeNationType.TH,
+            GetFoodNation = _ => GameType.NationType.TH,
             LogWarning = h.Warnings.Add,
         });
 

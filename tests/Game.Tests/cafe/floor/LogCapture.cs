@@ -36,9 +36,3 @@ internal sealed class LogCapture : IDisposable
         }
     }
 }
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class EngineLogCollection
-{
-    public const string Name = "Cafe engine log";
-}

@@ -1,0 +1,7 @@
+namespace Engine.Animation;
+
+/// <summary>A component whose colour a clip may animate (UI graphics are animated directly).</summary>
+public interface IColorTarget
+{
+    Color Color { get; set; }
+}

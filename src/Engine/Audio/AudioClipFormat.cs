@@ -1,0 +1,7 @@
+namespace Engine.Audio;
+
+public enum AudioClipFormat
+{
+    Wav = 0,
+    Ogg = 1,
+}

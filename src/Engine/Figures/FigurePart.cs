@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Effects;
+using Engine.UI;
+using SkiaSharp;
+
+namespace Engine.Figures;
+
+/// <summary>
+/// One layered sprite of a figure, drawn in world space (units, y up) at its object's placement. Its
+/// sprite can be swapped at run time; its colour's alpha is multiplied by the figure's alpha.
+/// </summary>
+public sealed class FigurePart : Component, IColorTarget, ISpriteTarget, IWorldSprite
+{
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    public bool FlipX { get; set; }
+
+    public string SortingLayerName { get; set; } = "Default";
+
+    /// <summary>Drawing order within the sorting layer; higher draws later (in front).</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>The part's own blur material (every part gets a fresh one).</summary>
+    public BlurMaterial Material { get; private set; } = new();
+
+    /// <summary>The alpha the owning figure gives every part.</summary>
+    public float FigureAlpha { get; internal set; } = 1f;
+
+    /// <summary>The colour drawn: own colour with the figure's alpha applied.</summary>
+    public Color EffectiveColor => Color with { A = Color.A * FigureAlpha };
+
+    /// <summary>The sprite's rectangle in the part's own space, in world units with y up.</summary>
+    public Rect LocalBounds
+    {
+        get
+        {
+            if (Sprite is not { } s)
+            {
+                return default;
+            }
+
+            float w = s.Width / s.PixelsPerUnit;
+            float h = s.Height / s.PixelsPerUnit;
+            return new Rect(-s.Pivot.X * w, -s.Pivot.Y * h, w, h);
+        }
+    }
+
+    /// <summary>Draws with <paramref name="worldToCanvas"/> mapping world units to canvas pixels (y down).</summary>
+    public void Draw(SKCanvas canvas, Matrix3x2 worldToCanvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        if (Sprite is not { } sprite || EffectiveColor.A <= 0f)
+        {
+            return;
+        }
+
+        Matrix3x2 m = Transform.LocalToWorld * worldToCanvas;
+        canvas.Save();
+        canvas.Concat(new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1));
+        Rect r = LocalBounds;
+
+        // Sprite pixels run y down while world units run y up: draw mirrored vertically.
+        BlurEffect.DrawSprite(canvas, sprite, new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height), EffectiveColor, Material.Distance, FlipX, flipY: true);
+        canvas.Restore();
+    }
+
+    protected internal override void OnCloned(Component source) => Material = Material.Clone();
+}

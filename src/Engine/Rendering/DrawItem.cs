@@ -1,0 +1,53 @@
+using SkiaSharp;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// One draw of a frame: what draws, where it sorts and how it is placed. <see cref="Group"/> is the
+/// hierarchy index of the sprite or of the canvas that sorts it; <see cref="Sequence"/> its own index.
+/// </summary>
+public readonly record struct DrawItem(
+    DrawKind Kind,
+    Component Source,
+    DrawPass Pass,
+    int SortingLayer,
+    int SortingOrder,
+    int Group,
+    int Sequence,
+    SKMatrix Matrix,
+    float Alpha,
+    SKRect? Clip)
+{
+    public string Name => Source.Owner.Name;
+
+    internal static int Compare(DrawItem a, DrawItem b)
+    {
+        int c = a.Pass.CompareTo(b.Pass);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        // At equal layer and order world sprites draw under camera canvases.
+        c = a.Kind.CompareTo(b.Kind);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = a.Group.CompareTo(b.Group);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    }
+}

@@ -1,0 +1,238 @@
+using SkiaSharp;
+
+namespace Engine.Sprites;
+
+/// <summary>
+/// Sprites baked at the pixel size they are drawn at, so frames blit without scaling (scaling while
+/// drawing costs several times more). Least recently used images are dropped past a byte budget.
+/// Used only from the drawing thread.
+/// </summary>
+public static class SpriteCache
+{
+    private static readonly Dictionary<Key, LinkedListNode<Entry>> Map = [];
+    private static readonly LinkedList<Entry> Lru = new();
+    private static readonly Dictionary<Sprite, Resize> Resizes = [];
+    private static readonly Lock Gate = new();
+    private static long bytes;
+    [ThreadStatic]
+    private static long frame;
+
+    /// <summary>Largest side baked; larger draws scale from the sprite directly.</summary>
+    public const int MaxSide = 4096;
+
+    public static long BudgetBytes { get; set; } = 192L * 1024 * 1024;
+
+    public static int Count
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return Map.Count;
+            }
+        }
+    }
+
+    /// <summary>Number of bakes so far (tests check that unchanged draws reuse them).</summary>
+    public static long Bakes { get; private set; }
+
+    /// <summary>The frame being drawn on this thread; the renderer advances it, resizing is told apart by it.</summary>
+    public static long FrameNumber
+    {
+        get => frame;
+        set => frame = value;
+    }
+
+    /// <summary>
+    /// The baked image, or null while the sprite is being resized from frame to frame (a scale tween):
+    /// baking every in-between size would cost more than drawing it scaled, and would flush the cache.
+    /// </summary>
+    public static SKImage? GetUnlessResizing(Sprite sprite, int width, int height, SpriteBake mode, float borderScale, bool flipX, bool flipY)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        lock (Gate)
+        {
+            if (Map.TryGetValue(Normalize(new Key(sprite, width, height, mode, borderScale, flipX, flipY)), out LinkedListNode<Entry>? hit))
+            {
+                Lru.Remove(hit);
+                Lru.AddFirst(hit);
+                return hit.Value.Image;
+            }
+
+            if (!Resizes.TryGetValue(sprite, out Resize? r))
+            {
+                Resizes[sprite] = r = new Resize();
+                if (Resizes.Count > 4096)
+                {
+                    Resizes.Clear();
+                    Resizes[sprite] = r;
+                }
+            }
+
+            if (r.Frame != frame)
+            {
+                r.Streak = r.Frame == frame - 1 && (r.Width, r.Height) != (width, height) ? r.Streak + 1 : 0;
+                (r.Frame, r.Width, r.Height) = (frame, width, height);
+            }
+
+            if (r.Streak >= 2)
+            {
+                return null;
+            }
+        }
+
+        return Get(sprite, width, height, mode, borderScale, flipX, flipY);
+    }
+
+    /// <summary>The sprite at <paramref name="width"/> x <paramref name="height"/> pixels, baked once.</summary>
+    /// <param name="borderScale">Device pixels per sprite pixel for 9-slice borders.</param>
+    public static SKImage Get(Sprite sprite, int width, int height, SpriteBake mode, float borderScale, bool flipX, bool flipY)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        Key key = Normalize(new Key(sprite, width, height, mode, borderScale, flipX, flipY));
+        lock (Gate)
+        {
+            if (Map.TryGetValue(key, out LinkedListNode<Entry>? node))
+            {
+                Lru.Remove(node);
+                Lru.AddFirst(node);
+                return node.Value.Image;
+            }
+
+            SKImage image = Bake(sprite, width, height, key.Mode, key.BorderScale, flipX, flipY);
+            Bakes++;
+            node = Lru.AddFirst(new Entry(key, image));
+            Map[key] = node;
+            bytes += (long)width * height * 4;
+            while (bytes > BudgetBytes && Lru.Count > 1)
+            {
+                LinkedListNode<Entry> last = Lru.Last!;
+                Lru.RemoveLast();
+                Map.Remove(last.Value.Key);
+                bytes -= (long)last.Value.Key.Width * last.Value.Key.Height * 4;
+                last.Value.Image.Dispose();
+            }
+
+            return image;
+        }
+    }
+
+    /// <summary>Drops every baked image of <paramref name="sprite"/> (e.g. when its texture is released).</summary>
+    public static void Forget(Sprite sprite)
+    {
+        lock (Gate)
+        {
+            Resizes.Remove(sprite);
+            foreach (LinkedListNode<Entry> node in Map.Values.Where(n => n.Value.Key.Sprite == sprite).ToList())
+            {
+                Map.Remove(node.Value.Key);
+                Lru.Remove(node);
+                bytes -= (long)node.Value.Key.Width * node.Value.Key.Height * 4;
+                node.Value.Image.Dispose();
+            }
+        }
+    }
+
+    public static void Clear()
+    {
+        lock (Gate)
+        {
+            foreach (Entry e in Lru)
+            {
+                e.Image.Dispose();
+            }
+
+            Map.Clear();
+            Lru.Clear();
+            Resizes.Clear();
+            bytes = 0;
+        }
+    }
+
+    private static Key Normalize(Key k) =>
+        k.Mode == SpriteBake.Simple || !k.Sprite.HasBorder ? k with { Mode = SpriteBake.Simple, BorderScale = 0f } : k;
+
+    private static SKImage Bake(Sprite sprite, int width, int height, SpriteBake mode, float borderScale, bool flipX, bool flipY)
+    {
+        var info = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            if (flipX || flipY)
+            {
+                canvas.Scale(flipX ? -1 : 1, flipY ? -1 : 1, width / 2f, height / 2f);
+            }
+
+            using var paint = new SKPaint { IsAntialias = false };
+            SKRectI region = sprite.Region;
+            if (mode == SpriteBake.Simple)
+            {
+                canvas.DrawImage(sprite.Texture, region, new SKRect(0, 0, width, height), Sampling(region.Width, width), paint);
+            }
+            else
+            {
+                DrawNine(canvas, sprite, width, height, borderScale, mode == SpriteBake.Sliced, paint);
+            }
+        }
+
+        bitmap.SetImmutable();
+        return SKImage.FromBitmap(bitmap);
+    }
+
+    internal static void DrawNine(SKCanvas canvas, Sprite sprite, int width, int height, float scale, bool center, SKPaint paint)
+    {
+        SKRectI r = sprite.Region;
+        System.Numerics.Vector4 b = sprite.Border;
+        float sl = b.X, sb = b.Y, sr = b.Z, st = b.W;
+
+        // Borders wider than the target shrink together so the corners still meet.
+        float dl = sl * scale, dr = sr * scale, dt = st * scale, db = sb * scale;
+        float fx = dl + dr > width ? width / (dl + dr) : 1f;
+        float fy = dt + db > height ? height / (dt + db) : 1f;
+        dl *= fx;
+        dr *= fx;
+        dt *= fy;
+        db *= fy;
+
+        float[] sx = [r.Left, r.Left + sl, r.Right - sr, r.Right];
+        float[] sy = [r.Top, r.Top + st, r.Bottom - sb, r.Bottom];
+        float[] dx = [0, dl, width - dr, width];
+        float[] dy = [0, dt, height - db, height];
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None);
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                if (!center && row == 1 && col == 1)
+                {
+                    continue;
+                }
+
+                var src = new SKRect(sx[col], sy[row], sx[col + 1], sy[row + 1]);
+                var dst = new SKRect(dx[col], dy[row], dx[col + 1], dy[row + 1]);
+                if (src.Width > 0 && src.Height > 0 && dst.Width > 0 && dst.Height > 0)
+                {
+                    canvas.DrawImage(sprite.Texture, src, dst, sampling, paint);
+                }
+            }
+        }
+    }
+
+    private static SKSamplingOptions Sampling(int sourceSide, int targetSide) =>
+        targetSide < sourceSide
+            ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)
+            : new SKSamplingOptions(SKCubicResampler.Mitchell);
+
+    private readonly record struct Key(Sprite Sprite, int Width, int Height, SpriteBake Mode, float BorderScale, bool FlipX, bool FlipY);
+
+    private sealed record Entry(Key Key, SKImage Image);
+
+    private sealed class Resize
+    {
+        public long Frame = -10;
+        public int Width;
+        public int Height;
+        public int Streak;
+    }
+}

@@ -1,0 +1,145 @@
+using Engine.UI;
+using SkiaSharp;
+
+namespace Engine.Sprites;
+
+/// <summary>
+/// Draws a sprite into a rectangle of the canvas's current local space (y up). When the canvas matrix
+/// only scales and moves, the sprite is baked at its device size and blitted 1:1.
+/// </summary>
+public static class SpriteDrawer
+{
+    [ThreadStatic]
+    private static SKPaint? paint;
+
+    private static readonly SKSamplingOptions Linear = new(SKFilterMode.Linear, SKMipmapMode.None);
+
+    /// <param name="borderScale">Local units per sprite pixel for 9-slice borders.</param>
+    public static void Draw(SKCanvas canvas, Sprite sprite, Rect rect, SpriteBake mode, float borderScale, bool flipX, bool flipY, Color tint, float alpha)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(sprite);
+        float a = Math.Clamp(tint.A * alpha, 0f, 1f);
+        if (a <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        SKPaint p = paint ??= new SKPaint { IsAntialias = false };
+        p.Color = new SKColor(255, 255, 255, (byte)MathF.Round(a * 255f));
+        SKColorFilter? filter = null;
+        if (tint.R < 1f || tint.G < 1f || tint.B < 1f)
+        {
+            filter = SKColorFilter.CreateBlendMode(new Color(tint.R, tint.G, tint.B, 1f).ToSKColor(), SKBlendMode.Modulate);
+        }
+
+        p.ColorFilter = filter;
+        SKMatrix m = canvas.TotalMatrix;
+        var local = new SKRect(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height);
+        if (m.SkewX == 0f && m.SkewY == 0f && m.Persp0 == 0f && m.Persp1 == 0f)
+        {
+            SKRect dev = m.MapRect(local);
+            int x0 = (int)MathF.Round(dev.Left), y0 = (int)MathF.Round(dev.Top);
+            int w = (int)MathF.Round(dev.Right) - x0, h = (int)MathF.Round(dev.Bottom) - y0;
+            if (w > 0 && h > 0 && w <= SpriteCache.MaxSide && h <= SpriteCache.MaxSide)
+            {
+                bool fx = flipX ^ (m.ScaleX < 0f);
+                bool fy = flipY ^ (m.ScaleY > 0f);
+                float deviceBorder = borderScale * MathF.Abs(m.ScaleY);
+                SKImage? image = SpriteCache.GetUnlessResizing(sprite, w, h, mode, deviceBorder, fx, fy);
+
+                // Blit 1:1 in device pixels (or, while resizing, draw scaled), then put the caller's matrix back.
+                canvas.ResetMatrix();
+                if (image is not null)
+                {
+                    canvas.DrawImage(image, x0, y0, p);
+                }
+                else
+                {
+                    DrawDirect(canvas, sprite, new SKRectI(x0, y0, x0 + w, y0 + h), mode, deviceBorder, fx, fy, p);
+                }
+
+                canvas.SetMatrix(m);
+            }
+            else if (w > 0 && h > 0)
+            {
+                DrawScaled(canvas, sprite, local, mode, borderScale, flipX, flipY, p);
+            }
+        }
+        else
+        {
+            DrawScaled(canvas, sprite, local, mode, borderScale, flipX, flipY, p);
+        }
+
+        p.ColorFilter = null;
+        filter?.Dispose();
+    }
+
+    /// <summary>Repeats the sprite at its own size (<paramref name="unitsPerPixel"/> local units per pixel) from the rectangle's top-left.</summary>
+    public static void DrawTiled(SKCanvas canvas, Sprite sprite, Rect rect, float unitsPerPixel, Color tint, float alpha)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(sprite);
+        float a = Math.Clamp(tint.A * alpha, 0f, 1f);
+        if (a <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        SKMatrix m = canvas.TotalMatrix;
+        float scale = MathF.Sqrt((m.SkewX * m.SkewX) + (m.ScaleY * m.ScaleY));
+        int tw = Math.Clamp((int)MathF.Round(sprite.Width * unitsPerPixel * scale), 1, SpriteCache.MaxSide);
+        int th = Math.Clamp((int)MathF.Round(sprite.Height * unitsPerPixel * scale), 1, SpriteCache.MaxSide);
+        SKImage tile = SpriteCache.Get(sprite, tw, th, SpriteBake.Simple, 1f, false, false);
+        float lw = tw / scale, lh = th / scale;
+
+        // The tile is laid in a y-down frame at the rectangle's top-left, one tile pixel per device pixel.
+        SKMatrix tileToLocal = SKMatrix.CreateTranslation(rect.X, rect.Y + rect.Height).PreConcat(SKMatrix.CreateScale(lw / tw, -lh / th));
+        using SKShader shader = SKShader.CreateImage(tile, SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, Linear, tileToLocal);
+        using var p = new SKPaint { Shader = shader, Color = new SKColor(255, 255, 255, (byte)MathF.Round(a * 255f)) };
+        if (tint.R < 1f || tint.G < 1f || tint.B < 1f)
+        {
+            p.ColorFilter = SKColorFilter.CreateBlendMode(new Color(tint.R, tint.G, tint.B, 1f).ToSKColor(), SKBlendMode.Modulate);
+        }
+
+        canvas.DrawRect(rect.X, rect.Y, rect.Width, rect.Height, p);
+        p.ColorFilter?.Dispose();
+    }
+
+    private static void DrawDirect(SKCanvas canvas, Sprite sprite, SKRectI dev, SpriteBake mode, float deviceBorder, bool flipX, bool flipY, SKPaint p)
+    {
+        canvas.Save();
+        canvas.Translate(dev.Left, dev.Top);
+        if (flipX || flipY)
+        {
+            canvas.Scale(flipX ? -1 : 1, flipY ? -1 : 1, dev.Width / 2f, dev.Height / 2f);
+        }
+
+        if (mode != SpriteBake.Simple && sprite.HasBorder)
+        {
+            SpriteCache.DrawNine(canvas, sprite, dev.Width, dev.Height, deviceBorder, mode == SpriteBake.Sliced, p);
+        }
+        else
+        {
+            canvas.DrawImage(sprite.Texture, sprite.Region, new SKRect(0, 0, dev.Width, dev.Height), Linear, p);
+        }
+
+        canvas.Restore();
+    }
+
+    // Rotated or huge: draw a bake of about the right size through the matrix.
+    private static void DrawScaled(SKCanvas canvas, Sprite sprite, SKRect local, SpriteBake mode, float borderScale, bool flipX, bool flipY, SKPaint p)
+    {
+        SKMatrix m = canvas.TotalMatrix;
+        float sx = MathF.Sqrt((m.ScaleX * m.ScaleX) + (m.SkewY * m.SkewY));
+        float sy = MathF.Sqrt((m.SkewX * m.SkewX) + (m.ScaleY * m.ScaleY));
+        int w = Math.Clamp((int)MathF.Ceiling(local.Width * sx), 1, SpriteCache.MaxSide);
+        int h = Math.Clamp((int)MathF.Ceiling(local.Height * sy), 1, SpriteCache.MaxSide);
+        SKImage image = SpriteCache.Get(sprite, w, h, mode, borderScale * sy, flipX, flipY);
+        canvas.Save();
+        canvas.Translate(0, local.Top + local.Bottom);
+        canvas.Scale(1, -1);
+        canvas.DrawImage(image, new SKRect(local.Left, local.Top, local.Right, local.Bottom), Linear, p);
+        canvas.Restore();
+    }
+}

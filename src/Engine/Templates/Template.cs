@@ -1,0 +1,48 @@
+namespace Engine.Templates;
+
+/// <summary>
+/// A loaded, validated template: a prototype tree kept in the hidden prototype scene and the listeners
+/// its file configures. Each <see cref="Instantiate"/> clones the prototype and binds those listeners.
+/// </summary>
+public sealed class Template
+{
+    internal Template(string path, SceneObject prototype, bool active, IReadOnlyList<TemplateListener> listeners)
+    {
+        Path = path;
+        Prototype = prototype;
+        RootActive = active;
+        Listeners = listeners;
+    }
+
+    public string Path { get; }
+
+    /// <summary>The name of the root node; instances are named "name(Clone)".</summary>
+    public string Name => Prototype.Name;
+
+    internal SceneObject Prototype { get; }
+
+    internal bool RootActive { get; }
+
+    internal IReadOnlyList<TemplateListener> Listeners { get; }
+
+    /// <summary>Makes a new instance under <paramref name="parent"/> (a root of the active scene when null).</summary>
+    public SceneObject Instantiate(SceneObject? parent = null)
+    {
+        SceneObject copy = Prototype.World.Instantiate(Prototype, parent);
+        foreach (TemplateListener l in Listeners)
+        {
+            l.Bind(copy);
+        }
+
+        if (!RootActive)
+        {
+            copy.SetActive(false);
+        }
+        else if (!copy.ActiveSelf)
+        {
+            copy.SetActive(true);
+        }
+
+        return copy;
+    }
+}

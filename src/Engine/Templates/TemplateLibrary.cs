@@ -1,0 +1,484 @@
+using System.Reflection;
+using Engine.Resources;
+using Engine.UI;
+using Engine.Yaml;
+
+namespace Engine.Templates;
+
+/// <summary>
+/// Loads templates (YAML files under a resources folder) by path, validates every type, member and
+/// path, and keeps each as a prototype for cheap instantiation. A template file:
+/// <code>
+/// name: Dialog            # root node
+/// active: true
+/// layer: 5
+/// rect: { anchorMin: [0, 0], anchorMax: [1, 1], pivot: [0.5, 0.5], position: [0, 0], size: [0, 0] }
+/// position: [0, 0, 0]     # transform, for nodes without a rect; scale: [1, 1, 1]; rotation: 0
+/// components:
+///   - type: Image
+///     color: "#FFFFFFFF"
+///     sprite: NewUI/Sprites/panel          # a sprite resource (a named placeholder when missing)
+///   - type: Button
+///     targetGraphic: { ref: ".", component: Image }   # a reference by relative path
+///     onClick: [ { target: "..", component: Dialog, method: Close, argument: "ok" } ]
+/// children:
+///   - name: Title
+///   - template: NewUI/Template/Header     # a nested template, optionally renamed with name:
+/// </code>
+/// </summary>
+public sealed class TemplateLibrary
+{
+    private static readonly string[] NodeKeys = ["name", "active", "layer", "rect", "position", "scale", "rotation", "components", "children", "template"];
+    private static readonly string[] RectKeys = ["anchorMin", "anchorMax", "pivot", "position", "size"];
+    private readonly World world;
+    private readonly ResourceFolder resources;
+    private readonly Dictionary<string, Template> cache = new(StringComparer.Ordinal);
+    private readonly HashSet<string> loading = new(StringComparer.Ordinal);
+
+    public TemplateLibrary(World world, ResourceFolder resources)
+    {
+        this.world = world;
+        this.resources = resources;
+    }
+
+    /// <summary>The running game's library (set by the host).</summary>
+    public static TemplateLibrary? Current { get; set; }
+
+    public ResourceFolder Resources => resources;
+
+    public bool Exists(string path) => resources.Exists(path, ResourceKind.Template);
+
+    /// <summary>Loads (once) and validates a template; throws <see cref="TemplateException"/> naming what is wrong.</summary>
+    public Template Load(string path)
+    {
+        if (cache.TryGetValue(path, out Template? t))
+        {
+            return t;
+        }
+
+        if (!loading.Add(path))
+        {
+            throw new TemplateException($"Template '{path}' includes itself.");
+        }
+
+        try
+        {
+            string text = resources.LoadText(path, ResourceKind.Template) ?? throw new TemplateException($"Template '{path}' does not exist.");
+            return LoadFromText(path, text);
+        }
+        finally
+        {
+            loading.Remove(path);
+        }
+    }
+
+    /// <summary>Loads a template from text that came from elsewhere (a downloaded bundle), cached under <paramref name="path"/>.</summary>
+    public Template LoadFromText(string path, string text)
+    {
+        if (cache.TryGetValue(path, out Template? t))
+        {
+            return t;
+        }
+
+        bool added = loading.Add(path);
+        try
+        {
+            YamlValue? doc;
+            try
+            {
+                doc = YamlReader.Read(text);
+            }
+            catch (YamlFormatException e)
+            {
+                throw new TemplateException($"Template '{path}' is not readable YAML: {e.Message}", e);
+            }
+
+            if (doc is not YamlMap root)
+            {
+                throw new TemplateException($"Template '{path}' is not a map of a root node.");
+            }
+
+            if (root.ContainsKey("template"))
+            {
+                throw new TemplateException(path, root.GetText("name") ?? "?", "the root node cannot itself be a nested template");
+            }
+
+            var build = new Build(path);
+            SceneObject prototype = world.CreatePrototype(root.GetText("name") ?? System.IO.Path.GetFileName(path));
+            try
+            {
+                FillNode(build, root, prototype, prototype.Name, []);
+                foreach (Action resolve in build.Resolves)
+                {
+                    resolve();
+                }
+            }
+            catch
+            {
+                prototype.Destroy();
+                world.ProcessDestroys();
+                throw;
+            }
+
+            bool active = root.GetText("active") is not { } a || !a.Equals("false", StringComparison.OrdinalIgnoreCase);
+            t = new Template(path, prototype, active, build.Listeners);
+            cache[path] = t;
+            return t;
+        }
+        finally
+        {
+            if (added)
+            {
+                loading.Remove(path);
+            }
+        }
+    }
+
+    public SceneObject Instantiate(string path, SceneObject? parent = null) => Load(path).Instantiate(parent);
+
+    internal static SceneObject NodeAt(SceneObject root, int[] path)
+    {
+        SceneObject node = root;
+        foreach (int i in path)
+        {
+            node = node.Children[i];
+        }
+
+        return node;
+    }
+
+    private void FillNode(Build b, YamlMap map, SceneObject node, string nodeName, int[] nodePath)
+    {
+        foreach (string key in map.Keys)
+        {
+            if (!NodeKeys.Contains(key))
+            {
+                throw new TemplateException(b.Path, nodeName, $"unknown node key '{key}' (known: {string.Join(", ", NodeKeys)})");
+            }
+        }
+
+        if (map.GetText("active") is { } active)
+        {
+            node.SetActiveSelfSilently(Convert<bool>(b, nodeName, "active", map["active"]!));
+        }
+
+        if (map["layer"] is { } layer)
+        {
+            node.Layer = Convert<int>(b, nodeName, "layer", layer);
+        }
+
+        if (map.GetMap("rect") is { } rect)
+        {
+            FillRect(b, rect, RectTransform.Of(node), nodeName);
+        }
+
+        if (map["position"] is { } pos)
+        {
+            node.Transform.LocalPosition = Convert<System.Numerics.Vector3>(b, nodeName, "position", pos);
+        }
+
+        if (map["scale"] is { } scale)
+        {
+            node.Transform.LocalScale = Convert<System.Numerics.Vector3>(b, nodeName, "scale", scale);
+        }
+
+        if (map["rotation"] is { } rot)
+        {
+            node.Transform.LocalRotation = Convert<float>(b, nodeName, "rotation", rot);
+        }
+
+        if (map["components"] is { } comps)
+        {
+            if (comps is not YamlList list)
+            {
+                throw new TemplateException(b.Path, nodeName, "'components' must be a list");
+            }
+
+            foreach (YamlValue c in list)
+            {
+                AddComponent(b, c as YamlMap ?? throw new TemplateException(b.Path, nodeName, "each component must be a map with a 'type'"), node, nodeName, nodePath);
+            }
+        }
+
+        if (map["children"] is { } kids)
+        {
+            if (kids is not YamlList list)
+            {
+                throw new TemplateException(b.Path, nodeName, "'children' must be a list");
+            }
+
+            for (int i = 0; i < list.Count; i++)
+            {
+                YamlMap child = list[i] as YamlMap ?? throw new TemplateException(b.Path, nodeName, $"child {i} must be a map");
+                int[] childPath = [.. nodePath, node.Children.Count];
+                SceneObject childNode;
+                if (child.GetText("template") is { } nested)
+                {
+                    Template inner = Load(nested);
+                    childNode = world.Instantiate(inner.Prototype, node);
+                    childNode.Name = child.GetText("name") ?? inner.Name;
+                    if (!inner.RootActive)
+                    {
+                        childNode.SetActiveSelfSilently(false);
+                    }
+
+                    foreach (TemplateListener l in inner.Listeners)
+                    {
+                        b.Listeners.Add(l with { NodePath = [.. childPath, .. l.NodePath] });
+                    }
+                }
+                else
+                {
+                    childNode = world.CreateObject(child.GetText("name") ?? $"Node{i}", node);
+                }
+
+                FillNode(b, child, childNode, nodeName + "/" + childNode.Name, childPath);
+            }
+        }
+    }
+
+    private void FillRect(Build b, YamlMap rect, RectTransform rt, string nodeName)
+    {
+        foreach (string key in rect.Keys)
+        {
+            if (!RectKeys.Contains(key))
+            {
+                throw new TemplateException(b.Path, nodeName, $"unknown rect key '{key}' (known: {string.Join(", ", RectKeys)})");
+            }
+        }
+
+        if (rect["anchorMin"] is { } amin)
+        {
+            rt.AnchorMin = Convert<System.Numerics.Vector2>(b, nodeName, "rect.anchorMin", amin);
+        }
+
+        if (rect["anchorMax"] is { } amax)
+        {
+            rt.AnchorMax = Convert<System.Numerics.Vector2>(b, nodeName, "rect.anchorMax", amax);
+        }
+
+        if (rect["pivot"] is { } pivot)
+        {
+            rt.Pivot = Convert<System.Numerics.Vector2>(b, nodeName, "rect.pivot", pivot);
+        }
+
+        if (rect["position"] is { } p)
+        {
+            rt.AnchoredPosition = Convert<System.Numerics.Vector2>(b, nodeName, "rect.position", p);
+        }
+
+        if (rect["size"] is { } s)
+        {
+            rt.SizeDelta = Convert<System.Numerics.Vector2>(b, nodeName, "rect.size", s);
+        }
+    }
+
+    private void AddComponent(Build b, YamlMap spec, SceneObject node, string nodeName, int[] nodePath)
+    {
+        string typeName = spec.GetText("type") ?? throw new TemplateException(b.Path, nodeName, "a component has no 'type'");
+        Type type = TemplateTypes.Find(typeName) ?? throw new TemplateException(b.Path, nodeName, $"unknown component type '{typeName}'");
+        Component component = type == typeof(RectTransform) ? RectTransform.Of(node) : node.AddComponent(type);
+        int ordinal = node.Components.Count(c => c.GetType() == type) - 1;
+        foreach ((string key, YamlValue value) in spec)
+        {
+            if (key == "type")
+            {
+                continue;
+            }
+
+            MemberInfo member = FindMember(type, key) ?? throw new TemplateException(b.Path, nodeName, $"component '{typeName}' has no settable member '{key}'");
+            Type memberType = MemberType(member);
+            string where = $"{typeName}.{key}";
+            if (typeof(IConfiguredEvent).IsAssignableFrom(memberType))
+            {
+                AddListeners(b, value, node, nodeName, nodePath, type, ordinal, member, where);
+            }
+            else if (TemplateValues.IsReference(memberType) || (TemplateValues.ListElement(memberType) is { } e && TemplateValues.IsReference(e)))
+            {
+                b.Resolves.Add(() => SetMember(member, component, ResolveReference(b, value, node, nodeName, where, memberType)));
+            }
+            else
+            {
+                object? converted;
+                try
+                {
+                    converted = TemplateValues.Convert(value, memberType, resources.LoadSpriteOrPlaceholderFor);
+                }
+                catch (FormatException ex)
+                {
+                    throw new TemplateException(b.Path, nodeName, $"field '{where}': {ex.Message}");
+                }
+
+                SetMember(member, component, converted);
+            }
+        }
+    }
+
+    private void AddListeners(Build b, YamlValue value, SceneObject node, string nodeName, int[] nodePath, Type ownerType, int ordinal, MemberInfo member, string where)
+    {
+        if (value is not YamlList list)
+        {
+            throw new TemplateException(b.Path, nodeName, $"field '{where}': listeners are a list of {{target, component, method}}");
+        }
+
+        foreach (YamlValue item in list)
+        {
+            if (item is not YamlMap l || l.GetText("method") is not { } methodName || l.GetText("component") is not { } componentName)
+            {
+                throw new TemplateException(b.Path, nodeName, $"field '{where}': a listener needs 'component' and 'method'");
+            }
+
+            string targetPath = l.GetText("target") ?? ".";
+            Type target = TemplateTypes.Find(componentName) ?? throw new TemplateException(b.Path, nodeName, $"field '{where}': unknown component type '{componentName}'");
+            MethodInfo[] candidates = [.. target.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == methodName && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition)];
+            MethodInfo method = candidates.OrderBy(m => m.GetParameters().Length == (l.ContainsKey("argument") ? 1 : 0) ? 0 : 1).FirstOrDefault()
+                ?? throw new TemplateException(b.Path, nodeName, $"field '{where}': '{componentName}' has no public method '{methodName}' with at most one parameter");
+            object? argument = null;
+            if (l["argument"] is { } arg && method.GetParameters() is [ParameterInfo p])
+            {
+                try
+                {
+                    argument = TemplateValues.Convert(arg, p.ParameterType, resources.LoadSpriteOrPlaceholderFor);
+                }
+                catch (FormatException ex)
+                {
+                    throw new TemplateException(b.Path, nodeName, $"field '{where}': argument: {ex.Message}");
+                }
+            }
+
+            var listener = new TemplateListener(nodePath, ownerType, ordinal, member, targetPath, target, method, argument);
+            b.Resolves.Add(() =>
+            {
+                SceneObject? targetNode = node.Find(targetPath);
+                if (targetNode is null)
+                {
+                    throw new TemplateException(b.Path, nodeName, $"field '{where}': no node at path '{targetPath}'");
+                }
+
+                if (!targetNode.Components.Any(target.IsInstanceOfType))
+                {
+                    throw new TemplateException(b.Path, nodeName, $"field '{where}': node '{targetPath}' has no '{componentName}'");
+                }
+            });
+            b.Listeners.Add(listener);
+        }
+    }
+
+    private static object? ResolveReference(Build b, YamlValue value, SceneObject node, string nodeName, string where, Type memberType)
+    {
+        if (TemplateValues.ListElement(memberType) is { } element)
+        {
+            if (value is not YamlList list)
+            {
+                throw new TemplateException(b.Path, nodeName, $"field '{where}': expected a list of references");
+            }
+
+            object?[] items = [.. list.Select(v => ResolveOne(b, v, node, nodeName, where, element))];
+            if (memberType.IsArray)
+            {
+                Array array = Array.CreateInstance(element, items.Length);
+                Array.Copy(items, array, items.Length);
+                return array;
+            }
+
+            var result = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+            foreach (object? item in items)
+            {
+                result.Add(item);
+            }
+
+            return result;
+        }
+
+        return ResolveOne(b, value, node, nodeName, where, memberType);
+    }
+
+    private static object? ResolveOne(Build b, YamlValue value, SceneObject node, string nodeName, string where, Type type)
+    {
+        if (value.IsNull)
+        {
+            return null;
+        }
+
+        string path;
+        string? componentName = null;
+        if (value is YamlMap m && m.GetText("ref") is { } r)
+        {
+            path = r;
+            componentName = m.GetText("component");
+        }
+        else if (value.Text is { } t)
+        {
+            path = t;
+        }
+        else
+        {
+            throw new TemplateException(b.Path, nodeName, $"field '{where}': a reference is a path or {{ref: path, component: Type}}");
+        }
+
+        SceneObject target = node.Find(path) ?? throw new TemplateException(b.Path, nodeName, $"field '{where}': no node at path '{path}'");
+        if (typeof(SceneObject).IsAssignableFrom(type))
+        {
+            return target;
+        }
+
+        Type want = type;
+        if (componentName is not null)
+        {
+            want = TemplateTypes.Find(componentName) ?? throw new TemplateException(b.Path, nodeName, $"field '{where}': unknown component type '{componentName}'");
+            if (!type.IsAssignableFrom(want))
+            {
+                throw new TemplateException(b.Path, nodeName, $"field '{where}': '{componentName}' is not a {type.Name}");
+            }
+        }
+
+        return target.Components.FirstOrDefault(want.IsInstanceOfType)
+            ?? throw new TemplateException(b.Path, nodeName, $"field '{where}': node '{path}' has no {want.Name}");
+    }
+
+    private static MemberInfo? FindMember(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase;
+        if (type.GetProperty(name, flags) is { } p && (p.CanWrite || typeof(IConfiguredEvent).IsAssignableFrom(p.PropertyType)) && p.GetIndexParameters().Length == 0)
+        {
+            return p;
+        }
+
+        return type.GetField(name, flags) is { IsInitOnly: false } f ? f : null;
+    }
+
+    private static Type MemberType(MemberInfo m) => m is PropertyInfo p ? p.PropertyType : ((FieldInfo)m).FieldType;
+
+    private static void SetMember(MemberInfo m, object target, object? value)
+    {
+        if (m is PropertyInfo p)
+        {
+            p.SetValue(target, value);
+        }
+        else
+        {
+            ((FieldInfo)m).SetValue(target, value);
+        }
+    }
+
+    private T Convert<T>(Build b, string nodeName, string what, YamlValue value)
+    {
+        try
+        {
+            return (T)TemplateValues.Convert(value, typeof(T), resources.LoadSpriteOrPlaceholderFor)!;
+        }
+        catch (FormatException e)
+        {
+            throw new TemplateException(b.Path, nodeName, $"field '{what}': {e.Message}");
+        }
+    }
+
+    private sealed class Build(string path)
+    {
+        public string Path { get; } = path;
+
+        public List<Action> Resolves { get; } = [];
+
+        public List<TemplateListener> Listeners { get; } = [];
+    }
+}

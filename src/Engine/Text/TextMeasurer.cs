@@ -1,0 +1,360 @@
+using Engine.UI;
+using SkiaSharp;
+
+namespace Engine.Typography;
+
+/// <summary>
+/// Lays out shaped text: line breaking at spaces, caller-supplied U+200B markers, CJK boundaries and
+/// line feeds (falling back to grapheme boundaries for a word wider than the line), best fit, alignment
+/// and truncation. Also measures words and lines without drawing.
+/// </summary>
+public static class TextMeasurer
+{
+    private const float Epsilon = 0.01f;
+
+    /// <summary>Size of a text on unwrapped lines (line feeds still break), in pixels.</summary>
+    public static SKSize Measure(string text, FontAsset font, float size, FontStyle style = FontStyle.Normal, bool richText = true)
+    {
+        ShapedText shaped = ShapedText.Create(text, font, style, richText);
+        var settings = new TextSettings { Font = font, FontSize = size, FontStyle = style, RichText = richText, HorizontalOverflow = HorizontalWrapMode.Overflow };
+        using TextLayout layout = Layout(shaped, settings, 0f, 0f, withGlyphs: false);
+        return new SKSize(layout.Width, layout.Height);
+    }
+
+    /// <summary>Lays out a text in a rectangle of the given size.</summary>
+    public static TextLayout Layout(string text, TextSettings settings, float width, float height)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return Layout(ShapedText.Create(text, settings.Font, settings.FontStyle, settings.RichText), settings, width, height);
+    }
+
+    /// <summary>Lays out already shaped text (no shaping happens here).</summary>
+    public static TextLayout Layout(ShapedText shaped, TextSettings settings, float width, float height, bool withGlyphs = true)
+    {
+        ArgumentNullException.ThrowIfNull(shaped);
+        ArgumentNullException.ThrowIfNull(settings);
+        bool wrap = settings.HorizontalOverflow == HorizontalWrapMode.Wrap;
+        float size = Math.Max(0.5f, settings.FontSize);
+        if (settings.BestFit)
+        {
+            size = BestFitSize(shaped, settings, width, height, wrap);
+        }
+
+        float[] adv = Advances(shaped, size, settings.FontSize);
+        List<(int Start, int End)> ranges = Break(shaped, adv, wrap ? width : float.PositiveInfinity);
+        FontFace metrics = settings.Font.Regular;
+        var lines = new List<TextLine>(ranges.Count);
+        float top = 0f, maxWidth = 0f;
+        foreach ((int start, int end) in ranges)
+        {
+            float z = LineSize(shaped, start, end, size, settings.FontSize);
+            float lineHeight = (metrics.Ascent + metrics.Descent + metrics.LineGap) * z * settings.LineSpacing;
+            float glyphHeight = (metrics.Ascent + metrics.Descent) * z;
+            float w = VisibleWidth(shaped.Plain, adv, start, end);
+            maxWidth = Math.Max(maxWidth, w);
+            float baseline = top + ((lineHeight - glyphHeight) / 2f) + (metrics.Ascent * z);
+            lines.Add(new TextLine(start, end - start, 0f, w, top, lineHeight, baseline, z));
+            top += lineHeight;
+        }
+
+        float total = top;
+        int shown = lines.Count;
+        if (settings.VerticalOverflow == VerticalWrapMode.Truncate)
+        {
+            // A line is cut when less than an em of it would show; the first line always shows.
+            shown = 0;
+            while (shown < lines.Count && (shown == 0 || lines[shown].Top + lines[shown].FontSize <= height + 0.5f))
+            {
+                shown++;
+            }
+        }
+
+        float shownHeight = shown == 0 ? 0f : lines[shown - 1].Top + lines[shown - 1].Height;
+        int a = (int)settings.Alignment;
+        float vFactor = a / 3 == 0 ? 0f : a / 3 == 1 ? 0.5f : 1f;
+        float hFactor = a % 3 == 0 ? 0f : a % 3 == 1 ? 0.5f : 1f;
+        float dy = (height - shownHeight) * vFactor;
+        var placed = new List<TextLine>(shown);
+        for (int i = 0; i < shown; i++)
+        {
+            TextLine l = lines[i];
+            float x = (width - l.Width) * hFactor;
+            placed.Add(l with { X = x, Top = l.Top + dy, Baseline = l.Baseline + dy });
+        }
+
+        List<(SKTextBlob, Color?)> blobs = withGlyphs ? BuildBlobs(shaped, placed, size, settings.FontSize) : [];
+        return new TextLayout(shaped.Plain, placed, lines.Count, maxWidth, total, size, blobs);
+    }
+
+    /// <summary>Height the text needs at <paramref name="width"/> (wrapping as the settings say).</summary>
+    public static float PreferredHeight(ShapedText shaped, TextSettings settings, float width)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        using TextLayout l = Layout(shaped, settings with { VerticalOverflow = VerticalWrapMode.Overflow, BestFit = false }, width, 0f, withGlyphs: false);
+        return l.Height;
+    }
+
+    /// <summary>Width of the text's widest line without wrapping.</summary>
+    public static float PreferredWidth(ShapedText shaped, TextSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        using TextLayout l = Layout(shaped, settings with { HorizontalOverflow = HorizontalWrapMode.Overflow, VerticalOverflow = VerticalWrapMode.Overflow, BestFit = false }, 0f, 0f, withGlyphs: false);
+        return l.Width;
+    }
+
+    private static float BestFitSize(ShapedText shaped, TextSettings s, float width, float height, bool wrap)
+    {
+        int lo = Math.Max(1, Math.Min(s.BestFitMinSize, s.BestFitMaxSize)), hi = Math.Max(lo, s.BestFitMaxSize);
+        FontFace m = s.Font.Regular;
+        bool Fits(int size)
+        {
+            float[] adv = Advances(shaped, size, s.FontSize);
+            List<(int Start, int End)> ranges = Break(shaped, adv, wrap ? width : float.PositiveInfinity);
+            float h = 0f;
+            foreach ((int start, int end) in ranges)
+            {
+                h += (m.Ascent + m.Descent + m.LineGap) * LineSize(shaped, start, end, size, s.FontSize) * s.LineSpacing;
+                if (!wrap && VisibleWidth(shaped.Plain, adv, start, end) > width + Epsilon)
+                {
+                    return false;
+                }
+
+                // A grapheme wider than the whole line cannot fit at this size.
+                if (wrap && end - start > 0 && VisibleWidth(shaped.Plain, adv, start, end) > width + Epsilon)
+                {
+                    return false;
+                }
+            }
+
+            return h <= height + Epsilon;
+        }
+
+        if (Fits(hi))
+        {
+            return hi;
+        }
+
+        int best = lo;
+        int a = lo, b = hi - 1;
+        while (a <= b)
+        {
+            int mid = (a + b) / 2;
+            if (Fits(mid))
+            {
+                best = mid;
+                a = mid + 1;
+            }
+            else
+            {
+                b = mid - 1;
+            }
+        }
+
+        return best;
+    }
+
+    // Size of each character: a <size> tag scales with best fit like the label's own size.
+    private static float CharSize(ShapedText shaped, int span, float size, float baseSize) =>
+        shaped.Spans[span].Size is { } tagged ? (baseSize > 0 ? tagged * size / baseSize : tagged) : size;
+
+    private static float[] Advances(ShapedText shaped, float size, float baseSize)
+    {
+        var adv = new float[shaped.Plain.Length + 1];
+        foreach (ShapedRun run in shaped.Runs)
+        {
+            float z = CharSize(shaped, run.Span, size, baseSize);
+            ShapedGlyphs g = run.Glyphs;
+            for (int i = 0; i < g.Glyphs.Length; i++)
+            {
+                int c = g.Clusters[i];
+                if (c >= 0 && c < adv.Length)
+                {
+                    adv[c] += g.Advance[i] * z;
+                }
+            }
+        }
+
+        return adv;
+    }
+
+    private static float LineSize(ShapedText shaped, int start, int end, float size, float baseSize)
+    {
+        float z = 0f;
+        foreach (TextSpan span in shaped.Spans)
+        {
+            if (span.Start < end && span.End > start)
+            {
+                z = Math.Max(z, span.Size is { } t ? (baseSize > 0 ? t * size / baseSize : t) : size);
+            }
+        }
+
+        return z > 0f ? z : size;
+    }
+
+    private static float VisibleWidth(string s, float[] adv, int start, int end)
+    {
+        while (end > start && (ShapedText.IsBreakingSpace(s[end - 1]) || s[end - 1] == ShapedText.ZeroWidthSpace))
+        {
+            end--;
+        }
+
+        float w = 0f;
+        for (int i = start; i < end; i++)
+        {
+            w += adv[i];
+        }
+
+        return w;
+    }
+
+    private static List<(int Start, int End)> Break(ShapedText shaped, float[] adv, float width)
+    {
+        string s = shaped.Plain;
+        bool[] brk = shaped.BreakBefore;
+        var lines = new List<(int, int)>();
+        int n = s.Length;
+        if (n == 0)
+        {
+            return lines;
+        }
+
+        int lineStart = 0, i = 0;
+        float lineW = 0f;
+        while (i < n)
+        {
+            if (s[i] == '\n')
+            {
+                lines.Add((lineStart, i));
+                lineStart = i + 1;
+                lineW = 0f;
+                i++;
+                continue;
+            }
+
+            int j = i + 1;
+            while (j < n && !brk[j] && s[j] != '\n')
+            {
+                j++;
+            }
+
+            float wordW = 0f;
+            for (int k = i; k < j; k++)
+            {
+                wordW += adv[k];
+            }
+
+            float visW = VisibleWidth(s, adv, i, j);
+            if (lineW > 0f && lineW + visW > width + Epsilon)
+            {
+                lines.Add((lineStart, i));
+                lineStart = i;
+                lineW = 0f;
+            }
+
+            if (visW > width + Epsilon)
+            {
+                // Wider than a line on its own: cut between graphemes.
+                int k = i;
+                while (k < j)
+                {
+                    int g = shaped.NextGrapheme(k);
+                    float gw = 0f;
+                    for (int m = k; m < g; m++)
+                    {
+                        gw += adv[m];
+                    }
+
+                    if (lineW > 0f && lineW + gw > width + Epsilon && !ShapedText.IsBreakingSpace(s[k]))
+                    {
+                        lines.Add((lineStart, k));
+                        lineStart = k;
+                        lineW = 0f;
+                    }
+
+                    lineW += gw;
+                    k = g;
+                }
+
+                i = j;
+                continue;
+            }
+
+            lineW += wordW;
+            i = j;
+        }
+
+        lines.Add((lineStart, n));
+        return lines;
+    }
+
+    private static List<(SKTextBlob, Color?)> BuildBlobs(ShapedText shaped, List<TextLine> lines, float size, float baseSize)
+    {
+        var builders = new List<(Color? Color, SKTextBlobBuilder Builder)>();
+        var glyphs = new List<ushort>();
+        var points = new List<SKPoint>();
+        foreach (TextLine line in lines)
+        {
+            float pen = line.X;
+            foreach (ShapedRun run in shaped.Runs)
+            {
+                if (run.End <= line.Start || run.Start >= line.End)
+                {
+                    continue;
+                }
+
+                float z = CharSize(shaped, run.Span, size, baseSize);
+                ShapedGlyphs g = run.Glyphs;
+                glyphs.Clear();
+                points.Clear();
+                for (int i = 0; i < g.Glyphs.Length; i++)
+                {
+                    int c = g.Clusters[i];
+                    if (c < line.Start || c >= line.End)
+                    {
+                        continue;
+                    }
+
+                    glyphs.Add(g.Glyphs[i]);
+                    points.Add(new SKPoint(pen + (g.OffsetX[i] * z), line.Baseline - (g.OffsetY[i] * z)));
+                    pen += g.Advance[i] * z;
+                }
+
+                if (glyphs.Count == 0)
+                {
+                    continue;
+                }
+
+                Color? color = shaped.Spans[run.Span].Color;
+                int bi = builders.FindIndex(b => b.Color == color);
+                if (bi < 0)
+                {
+                    builders.Add((color, new SKTextBlobBuilder()));
+                    bi = builders.Count - 1;
+                }
+
+                using var font = new SKFont(run.Face.Typeface, z)
+                {
+                    Edging = SKFontEdging.Antialias,
+                    Subpixel = true,
+                    Hinting = SKFontHinting.None,
+                    Embolden = run.FakeBold,
+                    SkewX = run.FakeItalic ? -0.2f : 0f,
+                };
+                builders[bi].Builder.AddPositionedRun(glyphs.ToArray(), font, points.ToArray());
+            }
+        }
+
+        var blobs = new List<(SKTextBlob, Color?)>(builders.Count);
+        foreach ((Color? color, SKTextBlobBuilder builder) in builders)
+        {
+            if (builder.Build() is { } blob)
+            {
+                blobs.Add((blob, color));
+            }
+
+            builder.Dispose();
+        }
+
+        return blobs;
+    }
+}

@@ -1,0 +1,333 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Turns the world's mouse input into UI events: raycasts to the front-most raycast target under the
+/// pointer (respecting canvas order, masks, canvas groups and graphics with raycasts off), then sends
+/// enter and exit, down, up, click (press and release on the same object), begin drag, drag, end drag
+/// and wheel events to the handlers found on the hit object or its ancestors. Only the primary
+/// (left) button presses; the back button and Escape feed the back key. One per world, kept across
+/// scenes; the first canvas creates it.
+/// </summary>
+public sealed class EventSystem : Component
+{
+    private static readonly ConditionalWeakTable<World, EventSystem> Systems = [];
+    private PointerEventData? pointer;
+    private Vector2 lastPosition;
+    private bool hasLastPosition;
+
+    /// <summary>Pixels the pointer must move while pressed before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Two clicks closer than this (unscaled seconds) count as a double click.</summary>
+    public float MultiClickTime { get; set; } = 0.3f;
+
+    public SceneObject? CurrentSelected { get; private set; }
+
+    /// <summary>The front-most raycast target under the pointer at the last update.</summary>
+    public SceneObject? PointerOver { get; private set; }
+
+    public bool IsPointerOverUI => PointerOver is not null;
+
+    /// <summary>The event system of the calling thread's world, created when missing.</summary>
+    public static EventSystem Current => For(World.Current);
+
+    public static EventSystem For(World world) => Ensure(world);
+
+    internal static EventSystem Ensure(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (Systems.TryGetValue(world, out EventSystem? existing) && existing.IsAlive)
+        {
+            return existing;
+        }
+
+        EventSystem system = world.FindFirst<EventSystem>(includeInactive: true) ?? CreateIn(world);
+        Systems.AddOrUpdate(world, system);
+        return system;
+    }
+
+    /// <summary>Makes <paramref name="obj"/> the selected object, telling the old one it lost the selection.</summary>
+    public void SetSelected(SceneObject? obj)
+    {
+        if (ReferenceEquals(obj, CurrentSelected))
+        {
+            return;
+        }
+
+        var data = new BaseEventData(this);
+        SceneObject? old = CurrentSelected;
+        CurrentSelected = obj;
+        ExecuteEvents.Execute<IDeselectHandler>(old, data, static (h, d) => h.OnDeselect(d));
+        if (obj is not null && ReferenceEquals(CurrentSelected, obj))
+        {
+            ExecuteEvents.Execute<ISelectHandler>(obj, data, static (h, d) => h.OnSelect(d));
+        }
+    }
+
+    /// <summary>Every raycast target under a screen point (pixels, y down), front-most first.</summary>
+    public List<RaycastResult> RaycastAll(Vector2 screenPoint)
+    {
+        var hits = new List<RaycastResult>();
+        List<Graphic> graphics = UIDrawOrder.Collect(World);
+        for (int i = graphics.Count - 1; i >= 0; i--)
+        {
+            Graphic g = graphics[i];
+            if (IsHit(g, screenPoint))
+            {
+                hits.Add(new RaycastResult(g, hits.Count));
+            }
+        }
+
+        return hits;
+    }
+
+    /// <summary>The front-most raycast target under a screen point, or an invalid result.</summary>
+    public RaycastResult Raycast(Vector2 screenPoint)
+    {
+        List<Graphic> graphics = UIDrawOrder.Collect(World);
+        for (int i = graphics.Count - 1; i >= 0; i--)
+        {
+            if (IsHit(graphics[i], screenPoint))
+            {
+                return new RaycastResult(graphics[i], 0);
+            }
+        }
+
+        return default;
+    }
+
+    /// <summary>Whether a graphic takes a raycast at a screen point.</summary>
+    public bool IsHit(Graphic g, Vector2 screenPoint)
+    {
+        ArgumentNullException.ThrowIfNull(g);
+        if (!g.RaycastTarget || !g.IsActiveAndEnabled || g.Canvas is not { } canvas)
+        {
+            return false;
+        }
+
+        Canvas root = canvas.RootCanvas;
+        if (root.RenderMode == RenderMode.WorldSpace)
+        {
+            // World-space canvases are seen through the scene camera; the pointer does not reach them.
+            return false;
+        }
+
+        Vector2 canvasPoint = root.ScreenToCanvas(screenPoint, World.Screen);
+        Vector2 world = root.RectTransform.LocalToWorldPoint(canvasPoint);
+        // A graphic scaled to nothing covers nothing.
+        return g.RectTransform.TryWorldToLocalPoint(world, out Vector2 local) && g.HitTest(local) && CanvasGroup.AllowsRaycasts(g.Owner) && RectMask.IsVisible(g.Owner, canvasPoint);
+    }
+
+    protected internal override void Update()
+    {
+        // Raycasts see the placement of the last drawn frame: what the player pointed at.
+        InputState input = World.Input;
+        pointer ??= new PointerEventData(this);
+
+        bool backSuppressed = CurrentSelected?.GetComponent<InputField>() is { IsFocused: true };
+        if (CurrentSelected is { } selected && (!selected.IsAlive || !selected.ActiveInHierarchy))
+        {
+            SetSelected(null);
+        }
+
+        ExecuteEvents.Execute<IUpdateSelectedHandler>(CurrentSelected, new BaseEventData(this), static (h, d) => h.OnUpdateSelected(d));
+        BackKey.For(World).Poll(input, backSuppressed);
+        ProcessPointer(input);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Systems.TryGetValue(World, out EventSystem? s) && ReferenceEquals(s, this))
+        {
+            Systems.Remove(World);
+        }
+    }
+
+    private static EventSystem CreateIn(World world)
+    {
+        SceneObject obj = world.CreateObject("EventSystem");
+        obj.KeepAcrossScenes();
+        return obj.AddComponent<EventSystem>();
+    }
+
+    private void ProcessPointer(InputState input)
+    {
+        PointerEventData data = pointer!;
+        Vector2 pos = input.PointerPosition;
+        data.Delta = hasLastPosition ? pos - lastPosition : Vector2.Zero;
+        lastPosition = pos;
+        hasLastPosition = true;
+        data.Position = pos;
+        data.ScrollDelta = input.Wheel;
+        data.Button = PointerButton.Left;
+
+        RaycastResult hit = input.PointerPresent ? Raycast(pos) : default;
+        data.PointerCurrentRaycast = hit;
+        SceneObject? over = hit.Object;
+        PointerOver = over;
+
+        bool pressed = input.WasPressed(PointerButton.Left);
+        bool released = input.WasReleased(PointerButton.Left);
+        if (pressed)
+        {
+            ProcessPress(data, over, hit);
+        }
+
+        HandleEnterExit(data, over);
+        if (data.PointerDrag is not null && (input.IsHeld(PointerButton.Left) || released))
+        {
+            ProcessDrag(data);
+        }
+
+        if (released)
+        {
+            ProcessRelease(data, over);
+        }
+
+        if (data.IsScrolling && over is not null)
+        {
+            data.Reset();
+            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(over, data, static (h, d) => h.OnScroll((PointerEventData)d));
+        }
+    }
+
+    private void ProcessPress(PointerEventData data, SceneObject? over, RaycastResult hit)
+    {
+        data.Reset();
+        data.EligibleForClick = true;
+        data.Delta = Vector2.Zero;
+        data.Dragging = false;
+        data.UseDragThreshold = true;
+        data.PressPosition = data.Position;
+        data.PointerPressRaycast = hit;
+
+        // Pressing elsewhere drops the selection unless the pressed object takes it.
+        if (ExecuteEvents.GetEventHandler<ISelectHandler>(over) != CurrentSelected)
+        {
+            SetSelected(null);
+        }
+
+        SceneObject? pressedObject = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(over, data, static (h, d) => h.OnPointerDown((PointerEventData)d))
+            ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+        float now = (float)World.Time.UnscaledTime;
+        data.ClickCount = pressedObject is not null && pressedObject == data.PointerPress && now - data.ClickTime < MultiClickTime ? data.ClickCount + 1 : 1;
+        data.ClickTime = now;
+        data.PointerPress = pressedObject;
+        data.RawPointerPress = over;
+        data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
+        if (data.PointerDrag is not null)
+        {
+            ExecuteEvents.Execute<IInitializePotentialDragHandler>(data.PointerDrag, data, static (h, d) => h.OnInitializePotentialDrag((PointerEventData)d));
+        }
+    }
+
+    private void ProcessDrag(PointerEventData data)
+    {
+        if (data.PointerDrag is not { IsAlive: true } drag)
+        {
+            data.PointerDrag = null;
+            return;
+        }
+
+        bool moving = data.IsPointerMoving;
+        if (!data.Dragging && moving && ShouldStartDrag(data))
+        {
+            ExecuteEvents.Execute<IBeginDragHandler>(drag, data, static (h, d) => h.OnBeginDrag((PointerEventData)d));
+            data.Dragging = true;
+        }
+
+        if (data.Dragging && moving)
+        {
+            // A drag that starts away from the pressed object cancels its click.
+            if (data.PointerPress is not null && data.PointerPress != drag)
+            {
+                ExecuteEvents.Execute<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp((PointerEventData)d));
+                data.EligibleForClick = false;
+                data.PointerPress = null;
+                data.RawPointerPress = null;
+            }
+
+            ExecuteEvents.Execute<IDragHandler>(drag, data, static (h, d) => h.OnDrag((PointerEventData)d));
+        }
+    }
+
+    private bool ShouldStartDrag(PointerEventData data) =>
+        !data.UseDragThreshold || (data.PressPosition - data.Position).LengthSquared() >= DragThreshold * DragThreshold;
+
+    private void ProcessRelease(PointerEventData data, SceneObject? over)
+    {
+        ExecuteEvents.Execute<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp((PointerEventData)d));
+        SceneObject? clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+        if (data.PointerPress is not null && data.PointerPress == clickHandler && data.EligibleForClick)
+        {
+            ExecuteEvents.Execute<IPointerClickHandler>(data.PointerPress, data, static (h, d) => h.OnPointerClick((PointerEventData)d));
+        }
+
+        if (data.PointerDrag is not null && data.Dragging)
+        {
+            ExecuteEvents.Execute<IEndDragHandler>(data.PointerDrag, data, static (h, d) => h.OnEndDrag((PointerEventData)d));
+        }
+
+        data.EligibleForClick = false;
+        data.PointerPress = null;
+        data.RawPointerPress = null;
+        data.PointerDrag = null;
+        data.Dragging = false;
+    }
+
+    private static void HandleEnterExit(PointerEventData data, SceneObject? target)
+    {
+        if (target is null || data.PointerEnter is null || !data.PointerEnter.IsAlive)
+        {
+            foreach (SceneObject h in data.Hovered.ToArray())
+            {
+                ExecuteEvents.Execute<IPointerExitHandler>(h, data, static (x, d) => x.OnPointerExit((PointerEventData)d));
+            }
+
+            data.Hovered.Clear();
+            data.PointerEnter = null;
+            if (target is null)
+            {
+                return;
+            }
+        }
+
+        if (data.PointerEnter == target)
+        {
+            return;
+        }
+
+        SceneObject? common = CommonRoot(data.PointerEnter, target);
+        for (SceneObject? t = data.PointerEnter; t is not null && t != common; t = t.Parent)
+        {
+            ExecuteEvents.Execute<IPointerExitHandler>(t, data, static (x, d) => x.OnPointerExit((PointerEventData)d));
+            data.Hovered.Remove(t);
+        }
+
+        data.PointerEnter = target;
+        for (SceneObject? t = target; t is not null && t != common; t = t.Parent)
+        {
+            ExecuteEvents.Execute<IPointerEnterHandler>(t, data, static (x, d) => x.OnPointerEnter((PointerEventData)d));
+            data.Hovered.Add(t);
+        }
+    }
+
+    private static SceneObject? CommonRoot(SceneObject? a, SceneObject? b)
+    {
+        for (SceneObject? x = a; x is not null; x = x.Parent)
+        {
+            for (SceneObject? y = b; y is not null; y = y.Parent)
+            {
+                if (x == y)
+                {
+                    return x;
+                }
+            }
+        }
+
+        return null;
+    }
+}

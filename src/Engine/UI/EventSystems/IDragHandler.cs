@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+/// <summary>Told on every pointer move while dragging.</summary>
+public interface IDragHandler : IEventSystemHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+/// <summary>Told when the button is released after a drag.</summary>
+public interface IEndDragHandler : IEventSystemHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+/// <summary>Told when the primary button is released after a press on this object.</summary>
+public interface IPointerUpHandler : IEventSystemHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

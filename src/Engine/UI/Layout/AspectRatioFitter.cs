@@ -1,0 +1,61 @@
+namespace Engine.UI;
+
+/// <summary>Keeps its rectangle at a width-to-height ratio, driven by one side or by the parent.</summary>
+public sealed class AspectRatioFitter : Component, ILayoutSelfController
+{
+    public enum AspectMode
+    {
+        None = 0,
+        WidthControlsHeight = 1,
+        HeightControlsWidth = 2,
+        FitInParent = 3,
+        EnvelopeParent = 4,
+    }
+
+    public AspectMode Mode { get; set; } = AspectMode.None;
+
+    /// <summary>Width divided by height.</summary>
+    public float AspectRatio { get; set; } = 1f;
+
+    public void SetLayoutHorizontal()
+    {
+    }
+
+    // Both axes are decided together once widths are settled.
+    public void SetLayoutVertical()
+    {
+        RectTransform rt = RectTransform.Of(Owner);
+        float ratio = AspectRatio > 0f ? AspectRatio : 1f;
+        switch (Mode)
+        {
+            case AspectMode.WidthControlsHeight:
+                rt.SetSizeWithCurrentAnchors(1, rt.Rect.Width / ratio);
+                break;
+            case AspectMode.HeightControlsWidth:
+                rt.SetSizeWithCurrentAnchors(0, rt.Rect.Height * ratio);
+                break;
+            case AspectMode.FitInParent:
+            case AspectMode.EnvelopeParent:
+                if (rt.ParentRect is not { } parent)
+                {
+                    return;
+                }
+
+                Rect p = parent.Rect;
+                float w = p.Width;
+                float h = w / ratio;
+                bool tooTall = h > p.Height;
+                if (tooTall == (Mode == AspectMode.FitInParent))
+                {
+                    h = p.Height;
+                    w = h * ratio;
+                }
+
+                rt.AnchorMin = System.Numerics.Vector2.Zero;
+                rt.AnchorMax = System.Numerics.Vector2.One;
+                rt.AnchoredPosition = System.Numerics.Vector2.Zero;
+                rt.SizeDelta = new System.Numerics.Vector2(w - p.Width, h - p.Height);
+                break;
+        }
+    }
+}

@@ -1,0 +1,32 @@
+namespace Engine.UI;
+
+/// <summary>Sizes its own rectangle to the minimum or preferred size of what it holds.</summary>
+public sealed class ContentSizeFitter : Component, ILayoutSelfController
+{
+    public enum FitMode
+    {
+        Unconstrained = 0,
+        MinSize = 1,
+        PreferredSize = 2,
+    }
+
+    public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
+
+    public FitMode VerticalFit { get; set; } = FitMode.Unconstrained;
+
+    public void SetLayoutHorizontal() => Fit(0, HorizontalFit);
+
+    public void SetLayoutVertical() => Fit(1, VerticalFit);
+
+    private void Fit(int axis, FitMode mode)
+    {
+        if (mode == FitMode.Unconstrained)
+        {
+            return;
+        }
+
+        RectTransform rt = RectTransform.Of(Owner);
+        float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
+        rt.SetSizeWithCurrentAnchors(axis, size);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Engine.UI;
+
+/// <summary>Sets rectangle sizes and positions: widths first for the whole tree, then heights.</summary>
+public interface ILayoutController
+{
+    void SetLayoutHorizontal();
+
+    void SetLayoutVertical();
+}

@@ -1,0 +1,7 @@
+namespace Sdk.Attribution;
+
+public enum AttributionEnvironment
+{
+    Sandbox,
+    Production,
+}

@@ -1,0 +1,66 @@
+using Engine;
+
+namespace Sdk.Firebase;
+
+/// <summary>
+/// Desktop stand-in of analytics: events are kept in memory for inspection and only their names are logged,
+/// never parameter values or the user id.
+/// </summary>
+public static class FirebaseAnalytics
+{
+    public const int MaxKeptEvents = 1000;
+
+    private static readonly Lock Gate = new();
+    private static readonly List<AnalyticsEvent> Logged = [];
+
+    public static bool CollectionEnabled { get; private set; }
+
+    public static string? UserId { get; private set; }
+
+    public static IReadOnlyList<AnalyticsEvent> Events
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return [.. Logged];
+            }
+        }
+    }
+
+    public static void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
+
+    public static void SetUserId(string userId)
+    {
+        UserId = userId;
+        Log.Info("analytics: user id set");
+    }
+
+    public static void LogEvent(string name, params AnalyticsParameter[] parameters)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (Gate)
+        {
+            if (Logged.Count >= MaxKeptEvents)
+            {
+                Logged.RemoveAt(0);
+            }
+
+            Logged.Add(new AnalyticsEvent(name, [.. parameters ?? []]));
+        }
+
+        Log.Info("analytics: event " + name);
+    }
+
+    /// <summary>Forgets events and state (tests).</summary>
+    public static void Reset()
+    {
+        lock (Gate)
+        {
+            Logged.Clear();
+        }
+
+        CollectionEnabled = false;
+        UserId = null;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Sdk.Firebase;
+
+/// <summary>Desktop stand-in of the Firebase platform check: it answers at once from the desktop settings.</summary>
+public static class FirebaseApp
+{
+    /// <summary>How many checks were started (tests).</summary>
+    public static int ChecksStarted { get; private set; }
+
+    public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        ChecksStarted++;
+        return Task.FromResult(DesktopSdkConfig.Current.FirebaseAvailable ? DependencyStatus.Available : DependencyStatus.UnavailableOther);
+    }
+
+    public static void Reset() => ChecksStarted = 0;
+}

@@ -1,0 +1,71 @@
+using Engine;
+
+namespace Sdk.Firebase;
+
+/// <summary>
+/// Desktop stand-in of cloud messaging. There is no token unless the desktop settings name one; then it is
+/// delivered once, on the main thread, after the first handler subscribes. Messages arrive only through
+/// <see cref="DeliverMessage"/>.
+/// </summary>
+public static class FirebaseMessaging
+{
+    private static EventHandler<string>? tokenReceived;
+    private static bool tokenDelivered;
+
+    public static event EventHandler<string>? TokenReceived
+    {
+        add
+        {
+            bool first = tokenReceived is null;
+            tokenReceived += value;
+            string token = DesktopSdkConfig.Current.MessagingToken;
+            if (first && !tokenDelivered && !string.IsNullOrEmpty(token))
+            {
+                tokenDelivered = true;
+                Post(() => DeliverToken(token));
+            }
+        }
+
+        remove => tokenReceived -= value;
+    }
+
+    public static event EventHandler<FirebaseMessage>? MessageReceived;
+
+    public static bool PermissionRequested { get; private set; }
+
+    public static Task<string> GetTokenAsync() => Task.FromResult(DesktopSdkConfig.Current.MessagingToken);
+
+    public static Task RequestPermissionAsync()
+    {
+        PermissionRequested = true;
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Raises the token event now (the platform's new-token callback; call on the main thread).</summary>
+    public static void DeliverToken(string token) => tokenReceived?.Invoke(null, token);
+
+    /// <summary>Raises the message event now (call on the main thread).</summary>
+    public static void DeliverMessage(FirebaseMessage message) => MessageReceived?.Invoke(null, message);
+
+    /// <summary>Drops handlers and state (tests).</summary>
+    public static void Reset()
+    {
+        tokenReceived = null;
+        MessageReceived = null;
+        tokenDelivered = false;
+        PermissionRequested = false;
+    }
+
+    private static void Post(Action action)
+    {
+        World? world = World.Current;
+        if (world is null)
+        {
+            action();
+        }
+        else
+        {
+            world.MainThread.Post(action);
+        }
+    }
+}

@@ -1,0 +1,49 @@
+namespace Sdk.Google;
+
+/// <summary>
+/// Desktop stand-in of the native Google sign-in plug-in. Like the plug-in it answers each sign-in exactly
+/// once, on a thread of its own: the configured account's tokens, or "cancelled" when none is configured.
+/// </summary>
+public static class GoogleSignInNative
+{
+    private static IGoogleSignInNativeCallback? callback;
+
+    public static bool SignedIn { get; private set; }
+
+    public static void Setup(IGoogleSignInNativeCallback nativeCallback) => callback = nativeCallback;
+
+    public static void SignIn()
+    {
+        IGoogleSignInNativeCallback? target = callback;
+        if (target is null)
+        {
+            return;
+        }
+
+        DesktopSdkConfig.GoogleAccount? account = DesktopSdkConfig.Current.Google;
+        _ = Task.Run(() =>
+        {
+            if (account is null)
+            {
+                target.OnSignInCanceled();
+            }
+            else if (account.IdToken.Length == 0)
+            {
+                target.OnSignInFailed("no id token configured");
+            }
+            else
+            {
+                SignedIn = true;
+                target.OnSignInCompleted(account.IdToken, account.AccessToken);
+            }
+        });
+    }
+
+    public static void SignOut() => SignedIn = false;
+
+    public static void Reset()
+    {
+        callback = null;
+        SignedIn = false;
+    }
+}

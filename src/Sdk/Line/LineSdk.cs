@@ -1,0 +1,51 @@
+using Engine;
+
+namespace Sdk.Line;
+
+/// <summary>
+/// Desktop stand-in of the LINE SDK component. The profile request fails until a sign-in has succeeded;
+/// a sign-in answers with the desktop settings' profile and token, or with their error. Answers arrive on the
+/// main thread, a frame later.
+/// </summary>
+public sealed class LineSdk : Component
+{
+    private LineProfile? signedIn;
+
+    public string ChannelId { get; set; } = "";
+
+    public LineAccessToken? CurrentAccessToken { get; private set; }
+
+    /// <summary>The scopes of the last sign-in (tests).</summary>
+    public IReadOnlyList<string> LastScopes { get; private set; } = [];
+
+    public int LoginsStarted { get; private set; }
+
+    public void GetProfile(Action<LineProfile?, LineError?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        LineProfile? profile = signedIn;
+        Answer(() => done(profile, profile is null ? new LineError(2, "not logged in") : null));
+    }
+
+    public void Login(IReadOnlyList<string> scopes, Action<LineLoginResult?, LineError?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        LoginsStarted++;
+        LastScopes = [.. scopes];
+        DesktopSdkConfig config = DesktopSdkConfig.Current;
+        if (config.Line is { } account)
+        {
+            signedIn = new LineProfile(account.UserId, account.DisplayName);
+            CurrentAccessToken = new LineAccessToken(account.AccessToken);
+            var result = new LineLoginResult(signedIn, CurrentAccessToken);
+            Answer(() => done(result, null));
+        }
+        else
+        {
+            var error = new LineError(config.LineError.Code, config.LineError.Message);
+            Answer(() => done(null, error));
+        }
+    }
+
+    private void Answer(Action action) => World.MainThread.Post(action);
+}

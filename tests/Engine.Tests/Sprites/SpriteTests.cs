@@ -1,0 +1,135 @@
+using System.Numerics;
+using Engine.Sprites;
+using Engine.UI;
+using SkiaSharp;
+
+namespace Engine.Tests.Sprites;
+
+public class SpriteTests
+{
+    private static byte[] Png(int w, int h, Action<SKBitmap> paint)
+    {
+        using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        paint(bmp);
+        using SKData data = bmp.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    [Fact]
+    public void Png_decodes_into_the_platform_colour_type_premultiplied()
+    {
+        byte[] png = Png(2, 1, b =>
+        {
+            b.SetPixel(0, 0, new SKColor(255, 0, 0, 128));
+            b.SetPixel(1, 0, new SKColor(0, 255, 0, 255));
+        });
+
+        Sprite s = SpriteLoader.FromPng(png, "two");
+
+        Assert.Equal(SKImageInfo.PlatformColorType, s.Texture.ColorType);
+        Assert.Equal(SKAlphaType.Premul, s.Texture.AlphaType);
+        Assert.Equal((2, 1), (s.Width, s.Height));
+        using SKPixmap pixels = s.Texture.PeekPixels();
+        ReadOnlySpan<byte> p = pixels.GetPixelSpan();
+        int r = SKImageInfo.PlatformColorType == SKColorType.Bgra8888 ? 2 : 0;
+        Assert.InRange(p[r], 127, 129); // red premultiplied by half alpha
+        Assert.Equal(128, p[3]);
+    }
+
+    public static TheoryData<byte[]> BadImages()
+    {
+        byte[] good = Png(4, 4, b => b.Erase(SKColors.Red));
+        var random = new byte[256];
+        new Random(3).NextBytes(random);
+        return new TheoryData<byte[]> { Array.Empty<byte>(), random, good[..20], good[..8] };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadImages))]
+    public void Unreadable_bytes_fail_with_invalid_data(byte[] bytes) =>
+        Assert.Throws<InvalidDataException>(() => SpriteLoader.FromPng(bytes));
+
+    [Fact]
+    public void Sheets_slice_by_index_row_by_row_and_check_bounds()
+    {
+        SKImage texture = SpriteLoader.SolidTexture(90, 40, SKColors.White);
+        SpriteSheet sheet = SpriteSheet.Grid("cats", texture, 30, 20);
+
+        Assert.Equal(6, sheet.Count);
+        Assert.Equal(new SKRectI(30, 0, 60, 20), sheet[1].Region);
+        Assert.Equal(new SKRectI(0, 20, 30, 40), sheet[3].Region);
+        Assert.Equal("cats_5", sheet[5].Name);
+        Assert.Throws<ArgumentOutOfRangeException>(() => sheet[6]);
+        Assert.False(sheet.TryGet(-1, out _));
+        Assert.Throws<ArgumentException>(() => new SpriteSheet("bad", texture, [new SKRectI(80, 0, 100, 20)]));
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0.5f, 0, true, 10f, 50f, true)]
+    [InlineData(FillMethod.Horizontal, 0.5f, 0, true, 90f, 50f, false)]
+    [InlineData(FillMethod.Horizontal, 0.5f, 1, true, 90f, 50f, true)]
+    [InlineData(FillMethod.Vertical, 0.3f, 0, true, 50f, 10f, true)]
+    [InlineData(FillMethod.Vertical, 0.3f, 1, true, 50f, 10f, false)]
+    [InlineData(FillMethod.Radial360, 0.25f, 2, true, 70f, 90f, true)]  // from the top, clockwise: top-right quarter
+    [InlineData(FillMethod.Radial360, 0.25f, 2, true, 30f, 90f, false)]
+    [InlineData(FillMethod.Radial360, 0.25f, 2, false, 30f, 90f, true)] // counter-clockwise: top-left quarter
+    [InlineData(FillMethod.Radial360, 0.75f, 0, true, 90f, 10f, false)] // from the bottom clockwise, the last quarter stays empty
+    [InlineData(FillMethod.Radial180, 0.5f, 0, true, 10f, 40f, true)]
+    [InlineData(FillMethod.Radial180, 0.5f, 0, true, 90f, 40f, false)]
+    [InlineData(FillMethod.Radial90, 0.5f, 0, true, 20f, 80f, true)]
+    [InlineData(FillMethod.Radial90, 0.5f, 0, true, 80f, 20f, false)]
+    public void Fill_shapes_cover_the_right_share(FillMethod method, float amount, int origin, bool clockwise, float x, float y, bool inside)
+    {
+        using SKPath path = FillShape.Build(new Rect(0, 0, 100, 100), method, amount, origin, clockwise);
+
+        Assert.Equal(inside, path.Contains(x, y));
+    }
+
+    [Fact]
+    public void Native_size_and_preserved_aspect_follow_the_sprite()
+    {
+        using var host = new HeadlessHost();
+        var image = new SceneObject("Image").AddComponent<Image>();
+        image.Sprite = new Sprite("s", SpriteLoader.SolidTexture(40, 20, SKColors.White), pixelsPerUnit: 50);
+
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(80, 40), image.RectTransform.SizeDelta);
+
+        image.RectTransform.SizeDelta = new Vector2(100, 100);
+        image.PreserveAspect = true;
+        Assert.Equal(new Rect(-50, -25, 100, 50), image.DrawnRect);
+    }
+
+    [Fact]
+    public void Baked_sprites_are_reused_per_size_and_mode()
+    {
+        var s = new Sprite("bake", SpriteLoader.SolidTexture(8, 8, SKColors.Blue), border: new Vector4(2, 2, 2, 2));
+
+        SKImage a = SpriteCache.Get(s, 30, 20, SpriteBake.Sliced, 1f, false, false);
+        Assert.Same(a, SpriteCache.Get(s, 30, 20, SpriteBake.Sliced, 1f, false, false));
+        Assert.NotSame(a, SpriteCache.Get(s, 31, 20, SpriteBake.Sliced, 1f, false, false));
+        Assert.NotSame(a, SpriteCache.Get(s, 30, 20, SpriteBake.Simple, 1f, false, false));
+        Assert.Equal((30, 20), (a.Width, a.Height));
+        SpriteCache.Forget(s);
+    }
+
+    [Fact]
+    public void A_sprite_resized_every_frame_is_drawn_scaled_until_its_size_settles()
+    {
+        var s = new Sprite("tween", SpriteLoader.SolidTexture(8, 8, SKColors.Blue));
+        SKImage? Frame(long n, int size)
+        {
+            SpriteCache.FrameNumber = n;
+            return SpriteCache.GetUnlessResizing(s, size, size, SpriteBake.Simple, 1f, false, false);
+        }
+
+        Assert.NotNull(Frame(1, 10));
+        Assert.NotNull(Frame(2, 12));
+        Assert.Null(Frame(3, 14));
+        Assert.Null(Frame(4, 16));
+        Assert.NotNull(Frame(4, 10)); // baked sizes still hit
+        Assert.NotNull(Frame(5, 16)); // settled
+        Assert.NotNull(Frame(6, 16));
+        SpriteCache.Forget(s);
+    }
+}

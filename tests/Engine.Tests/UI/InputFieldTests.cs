@@ -1,0 +1,157 @@
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class InputFieldTests
+{
+    [Theory]
+    [InlineData("สวัสดีครับ", 5, "สวัสด")]
+    [InlineData("こんにちは世界", 5, "こんにちは")]
+    [InlineData("a😀b😀c", 4, "a😀b😀")]
+    [InlineData("ภาษาไทย日本語", 0, "ภาษาไทย日本語")]
+    public void Typed_text_in_any_script_is_taken_up_to_the_character_limit(string typed, int limit, string expected)
+    {
+        using var bed = new UITestBed();
+        InputField field = MakeField(bed);
+        field.CharacterLimit = limit;
+        var changes = new List<string>();
+        field.OnValueChanged.AddListener(changes.Add);
+        bed.Host.Step();
+        bed.Click(0, 0);
+        Assert.True(field.IsFocused);
+
+        bed.Host.TypeText(typed);
+        Assert.Equal(expected, field.Text);
+        Assert.Equal(expected, field.TextComponent!.Value);
+        Assert.Equal([expected], changes);
+
+        // At the limit nothing more goes in, and no change is reported.
+        if (limit > 0)
+        {
+            bed.Host.TypeText("x");
+            Assert.Equal(expected, field.Text);
+            Assert.Single(changes);
+        }
+    }
+
+    [Fact]
+    public void Editing_keys_selection_paste_and_submit()
+    {
+        using var bed = new UITestBed();
+        InputField field = MakeField(bed);
+        field.CharacterLimit = 8;
+        var submitted = new List<string>();
+        var ended = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
+        field.OnEndEdit.AddListener(ended.Add);
+        bed.Host.Step();
+        bed.Click(0, 0);
+        bed.Host.TypeText("ab😀");
+        bed.Host.TapKey(Key.Backspace);
+        Assert.Equal("ab", field.Text);
+        bed.Host.TapKey(Key.Left);
+        bed.Host.TypeText("X");
+        Assert.Equal("aXb", field.Text);
+
+        // Select all, copy, then paste twice: the second paste is cut at the limit.
+        bed.Host.Input.PressKey(Key.LeftControl);
+        bed.Host.TapKey(Key.A);
+        bed.Host.TapKey(Key.C);
+        bed.Host.TapKey(Key.End);
+        bed.Host.TapKey(Key.V);
+        bed.Host.TapKey(Key.V);
+        bed.Host.Input.ReleaseKey(Key.LeftControl);
+        Assert.Equal("aXbaXbaX", field.Text);
+        Assert.Equal("aXb", Clipboard.Current.GetText());
+
+        // Holding Backspace repeats after a pause.
+        bed.Host.Input.PressKey(Key.Backspace);
+        bed.Host.Step();
+        Assert.Equal("aXbaXba", field.Text);
+        bed.Host.RunFor(0.45);
+        Assert.Equal("aXbaXba", field.Text);
+        bed.Host.RunFor(0.15);
+        bed.Host.Input.ReleaseKey(Key.Backspace);
+        bed.Host.Step();
+        Assert.InRange(field.Text.Length, 2, 6);
+        Assert.StartsWith(field.Text, "aXbaXba", StringComparison.Ordinal);
+        bed.Host.Step(60);
+        Assert.InRange(field.Text.Length, 2, 6);
+        field.Text = "aXbaXbaX";
+
+        bed.Host.TapKey(Key.Enter);
+        Assert.Equal(["aXbaXbaX"], submitted);
+        Assert.Equal(["aXbaXbaX"], ended);
+        Assert.False(field.IsFocused);
+        bed.Host.TypeText("more");
+        Assert.Equal("aXbaXbaX", field.Text);
+    }
+
+    [Theory]
+    [InlineData(InputField.ContentType.IntegerNumber, "-12a-3.4", "-1234")]
+    [InlineData(InputField.ContentType.DecimalNumber, "-1.2.3x", "-1.23")]
+    [InlineData(InputField.ContentType.Pin, "12ab34", "1234")]
+    [InlineData(InputField.ContentType.Alphanumeric, "ab-c 1ก", "abc1")]
+    [InlineData(InputField.ContentType.EmailAddress, "a@b@c..d", "a@bc.d")]
+    public void Content_types_filter_what_is_typed(InputField.ContentType type, string typed, string expected)
+    {
+        using var bed = new UITestBed();
+        InputField field = MakeField(bed);
+        field.ContentTypeMode = type;
+        bed.Host.Step();
+        bed.Click(0, 0);
+        bed.Host.TypeText(typed);
+        Assert.Equal(expected, field.Text);
+    }
+
+    [Fact]
+    public void A_password_field_shows_one_mask_per_character()
+    {
+        using var bed = new UITestBed();
+        InputField field = MakeField(bed);
+        field.ContentTypeMode = InputField.ContentType.Password;
+        field.Text = "ก่อน😀";
+        Assert.Equal("*****", field.TextComponent!.Value);
+    }
+
+    [Fact]
+    public void The_caret_follows_the_text_including_trailing_spaces_and_the_selection_lies_behind_it()
+    {
+        using var bed = new UITestBed();
+        InputField field = MakeField(bed);
+        bed.Host.Step();
+        bed.Click(0, 0);
+        bed.Host.TypeText("ab");
+        RectTransform caret = field.Owner.FindChild("Caret")!.GetComponent<RectTransform>()!;
+        float afterAb = caret.GetBoundsIn(field.RectTransform).Center.X;
+        bed.Host.TypeText(" ");
+        float afterSpace = caret.GetBoundsIn(field.RectTransform).Center.X;
+        bed.Host.TapKey(Key.Home);
+        float home = caret.GetBoundsIn(field.RectTransform).Center.X;
+        Assert.Equal(-150f, home, 1);
+        Assert.True(afterAb > home);
+        Assert.True(afterSpace > afterAb);
+
+        bed.Host.Input.PressKey(Key.LeftShift);
+        bed.Host.TapKey(Key.Right);
+        bed.Host.Input.ReleaseKey(Key.LeftShift);
+        SceneObject selection = field.Owner.FindChild("Selection")!;
+        Assert.True(selection.GetComponent<Image>()!.Enabled);
+        Assert.True(selection.SiblingIndex < field.TextComponent!.Owner.SiblingIndex);
+        Assert.True(caret.Owner.SiblingIndex > field.TextComponent.Owner.SiblingIndex);
+        Assert.Equal("a", field.SelectedText);
+    }
+
+    private static InputField MakeField(UITestBed bed)
+    {
+        Image background = UITestBed.ImageNode("Input", bed.Root, 0, 0, 300, 40);
+        InputField field = background.Owner.AddComponent<InputField>();
+        field.TargetGraphic = background;
+        SceneObject textObj = UITestBed.Node("Text", background.Owner, 0, 0, 0, 0);
+        RectTransform.Of(textObj).Stretch();
+        Text text = textObj.AddComponent<Text>();
+        text.RaycastTarget = false;
+        field.TextComponent = text;
+        return field;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class RaycastTests
+{
+    // The game's layer list; other tests configure the same one, so running in parallel is safe.
+    private static readonly string[] GameLayers =
+    [
+        "Default", "CafeBackground", "CafeForeground", "Window", "NovelBackground", "NovelCharacter1", "NovelCharacter2",
+        "NovelCharacter3", "NovelCharacter4", "NovelEffect", "NovelForeground", "EndingImage", "Loading", "Dialog", "FatalError", "FadeScene",
+    ];
+
+    [Fact]
+    public void A_click_reaches_only_the_front_most_target()
+    {
+        using var bed = new UITestBed();
+        var clicks = new List<string>();
+        Button back = UITestBed.ButtonNode("back", bed.Root, 0, 0, 200, 200);
+        Button front = UITestBed.ButtonNode("front", bed.Root, 50, 0, 200, 200);
+        back.OnClick.AddListener(() => clicks.Add("back"));
+        front.OnClick.AddListener(() => clicks.Add("front"));
+        bed.Host.Step();
+
+        bed.Click(0, 0);
+        bed.Click(-90, 0);
+        Assert.Equal(["front", "back"], clicks);
+
+        // A canvas of a higher sorting order is in front even when it comes first in the hierarchy.
+        front.Owner.SetAsFirstSibling();
+        var overlay = new SceneObject("Overlay");
+        overlay.SetAsFirstSibling();
+        Canvas top = overlay.AddComponent<Canvas>();
+        top.SortingOrder = 5;
+        Button high = UITestBed.ButtonNode("high", overlay, 0, 0, 50, 50);
+        high.OnClick.AddListener(() => clicks.Add("high"));
+        bed.Host.Step();
+        clicks.Clear();
+        bed.Click(0, 0);
+        bed.Click(30, 0);
+        Assert.Equal(["high", "back"], clicks);
+
+        // A later sorting layer beats a higher order.
+        SortingLayers.Configure(GameLayers);
+        bed.Canvas.SortingLayerName = "Window";
+        clicks.Clear();
+        bed.Click(0, 0);
+        Assert.Equal(["back"], clicks);
+    }
+
+    [Fact]
+    public void Blocking_groups_non_targets_and_masks_decide_what_is_hit()
+    {
+        using var bed = new UITestBed();
+        var clicks = new List<string>();
+        Button under = UITestBed.ButtonNode("under", bed.Root, 0, 0, 300, 300);
+        under.OnClick.AddListener(() => clicks.Add("under"));
+
+        // A group that does not block raycasts lets clicks through its whole subtree.
+        SceneObject passPanel = UITestBed.Node("pass", bed.Root, 0, 0, 300, 300);
+        passPanel.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Button ghost = UITestBed.ButtonNode("ghost", passPanel, 0, 0, 100, 100);
+        ghost.OnClick.AddListener(() => clicks.Add("ghost"));
+
+        // An image with raycasts off is not a target.
+        UITestBed.ImageNode("decor", bed.Root, 0, 0, 300, 300).RaycastTarget = false;
+        bed.Host.Step();
+        bed.Click(0, 0);
+        Assert.Equal(["under"], clicks);
+
+        // A full-screen blocker in front swallows the click; nothing under it runs.
+        Image blocker = UITestBed.ImageNode("blocker", bed.Root, 0, 0, 800, 600);
+        blocker.Color = Color.Clear;
+        bed.Host.Step();
+        clicks.Clear();
+        bed.Click(0, 0);
+        Assert.Empty(clicks);
+        blocker.Owner.Destroy();
+        bed.Host.Step();
+
+        // A button partly outside its mask is hit only inside it.
+        SceneObject viewport = UITestBed.Node("viewport", bed.Root, 0, 250, 200, 100);
+        viewport.AddComponent<RectMask>();
+        Button clipped = UITestBed.ButtonNode("clipped", viewport, 0, -50, 100, 100);
+        clipped.OnClick.AddListener(() => clicks.Add("clipped"));
+        bed.Host.Step();
+        clicks.Clear();
+        bed.Click(0, 220);
+        bed.Click(0, 180);
+        Assert.Equal(["clipped"], clicks);
+        Assert.True(RectMask.TryGetClipRect(clipped.Owner, out Rect clip));
+        Assert.Equal(new Rect(-100, 200, 200, 100), clip);
+        Assert.False(RectMask.IsVisible(clipped.Owner, new Vector2(0, 180)));
+
+        // A graphic scaled to nothing (an invisible state detector) is never hit.
+        clicks.Clear();
+        Image flat = UITestBed.ImageNode("flat", bed.Root, 0, 0, 100, 100);
+        flat.Owner.Transform.LocalScale = Vector3.Zero;
+        bed.Host.Step();
+        bed.Click(0, 0);
+        Assert.Equal(["under"], clicks);
+    }
+
+    [Fact]
+    public void Custom_click_handlers_run_after_the_buttons_own_click_and_disabled_buttons_stay_silent()
+    {
+        using var bed = new UITestBed();
+        var order = new List<string>();
+        Image img = UITestBed.ImageNode("b", bed.Root, 0, 0, 100, 100);
+        img.Owner.AddComponent<RecordingClick>().Log = order;
+        Button b = img.Owner.AddComponent<Button>();
+        b.OnClick.AddListener(() => order.Add("button"));
+        bed.Host.Step();
+        bed.Click(0, 0);
+        Assert.Equal(["button", "custom"], order);
+
+        order.Clear();
+        bed.Root.AddComponent<CanvasGroup>().Interactable = false;
+        bed.Host.Step();
+        Assert.Equal(SelectionState.Disabled, b.CurrentSelectionState);
+        bed.Click(0, 0);
+        Assert.Equal(["custom"], order);
+    }
+
+    [Fact]
+    public void Press_and_release_on_different_targets_is_no_click_and_states_follow_the_pointer()
+    {
+        using var bed = new UITestBed();
+        int clicks = 0;
+        Button b = UITestBed.ButtonNode("b", bed.Root, 0, 0, 100, 100);
+        b.Colors = b.Colors with { FadeDuration = 0f };
+        b.OnClick.AddListener(() => clicks++);
+        bed.Host.Step();
+        Vector2 p = bed.Screen(0, 0);
+        bed.Host.MovePointer(p.X, p.Y);
+        bed.Host.Step();
+        Assert.Equal(SelectionState.Highlighted, b.CurrentSelectionState);
+        Assert.Equal(b.Colors.HighlightedColor, b.TargetGraphic!.TintColor);
+        bed.Host.PointerDown();
+        bed.Host.Step();
+        Assert.Equal(SelectionState.Pressed, b.CurrentSelectionState);
+        Vector2 away = bed.Screen(300, 0);
+        bed.Host.MovePointer(away.X, away.Y);
+        bed.Host.PointerUp();
+        bed.Host.Step();
+        Assert.Equal(0, clicks);
+        Assert.Equal(SelectionState.Selected, b.CurrentSelectionState);
+    }
+
+    private sealed class RecordingClick : Component, IPointerClickHandler
+    {
+        public List<string> Log { get; set; } = [];
+
+        public void OnPointerClick(PointerEventData eventData) => Log.Add("custom");
+    }
+}
