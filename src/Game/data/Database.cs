@@ -1,5 +1,6 @@
 using Engine;
 using Zop;
+using Zop.Localization;
 
 /// <summary>
 /// The read-only master data: the server list and the YAML tables of the asset bundles, plus the text table of the
@@ -221,6 +222,16 @@ public sealed partial class Database : IConverterDatabase
         ItemData data = GetItemData(itemId);
         return new ConverterItemData(data.Grade, (int)data.Type);
     }
+
+    ConverterMissionData IConverterDatabase.GetMissionData(int missionId)
+    {
+        MissionData data = GetMissionData(missionId);
+        return new ConverterMissionData(data.Desc, data.Condition, data.Count, [.. data.Rewards]);
+    }
+
+    /// <summary>The description key with the count as its one argument (the sample texts hold "{0}" for it).</summary>
+    ILocalizedString IConverterDatabase.GetMissionDescText(string desc, IReadOnlyDictionary<string, object> condition, int count) =>
+        new LocalizedString(desc, [count]);
 
     ConverterRewardData IConverterDatabase.GetRewardData(int rewardId)
     {

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Bundles;
 using LocalServer.GameData;
+using LocalServer.Http;
 using Zop;
 
 namespace Game.Tests.Data;
@@ -22,12 +23,14 @@ public sealed class GameDataEndToEndTests : IDisposable
     }
 
     [Fact]
-    public async Task The_client_sets_up_its_bundles_and_loads_all_master_data_from_local_server()
+    public void The_client_sets_up_its_bundles_and_loads_all_master_data_from_local_server()
     {
         var site = new GameDataSite(DataTest.Bundles, gameServerPort: 41234);
-        await using var host = new GameDataHttpHost(site);
+        using var host = new HttpHost();
+        site.MapTo(host);
         host.Start();
-        var queue = new MainThreadQueue();
+        using var headless = new HeadlessHost();
+        MainThreadQueue queue = headless.World.MainThread;
 
         (IAddressableBundle.Status status, AddressableBundleInternal bundle) = SetUp(host.BaseUrl, queue);
         Assert.Equal(IAddressableBundle.Status.Ready, status);
@@ -60,6 +63,28 @@ public sealed class GameDataEndToEndTests : IDisposable
         bundle.Dispose();
     }
 
+    [Fact]
+    public void An_entry_point_the_server_does_not_know_is_the_entry_point_failure_and_a_dead_server_a_connection_failure()
+    {
+        var site = new GameDataSite(DataTest.Bundles);
+        using var host = new HttpHost();
+        site.MapTo(host, ["entrypoint-35"]);
+        host.Start();
+        using var headless = new HeadlessHost();
+        MainThreadQueue queue = headless.World.MainThread;
+        var bundle = new AddressableBundleInternal(host.BaseUrl, "cfe", "entrypoint-99", new BundleLoader(cache, queue), new AddressableHttpRequest(TimeSpan.FromSeconds(10)));
+        IAddressableBundle.Status? status = null;
+        bundle.Initialize((s, _) => status = s);
+        Assert.True(DataTest.Pump(queue, () => status is not null, 30));
+        Assert.Equal(IAddressableBundle.Status.FailedEntryPoint, status);
+
+        var dead = new AddressableBundleInternal("http://127.0.0.1:1", "cfe", "entrypoint-99", new BundleLoader(cache, queue), new AddressableHttpRequest(TimeSpan.FromSeconds(10)));
+        status = null;
+        dead.Initialize((s, _) => status = s);
+        Assert.True(DataTest.Pump(queue, () => status is not null, 30));
+        Assert.Equal(IAddressableBundle.Status.FailedConnection, status);
+    }
+
     [Theory]
     [InlineData("/cfe/bundle/../../etc/passwd.yaml", 404)]
     [InlineData("/cfe/data/StandaloneLinux64/../server.yaml", 404)]
@@ -75,7 +100,7 @@ public sealed class GameDataEndToEndTests : IDisposable
     private (IAddressableBundle.Status, AddressableBundleInternal) SetUp(string baseUrl, MainThreadQueue queue)
     {
         var loader = new BundleLoader(cache, queue);
-        var bundle = new AddressableBundleInternal(baseUrl, "cfe", BundleInfo.EntryPoint, loader, new AddressableHttpClient(queue));
+        var bundle = new AddressableBundleInternal(baseUrl, "cfe", BundleInfo.EntryPoint, loader, new AddressableHttpRequest(TimeSpan.FromSeconds(10)));
         IAddressableBundle.Status? status = null;
         bundle.Initialize((s, _) => status = s);
         Assert.True(DataTest.Pump(queue, () => status is not null, 30));

@@ -110,7 +110,7 @@ public sealed class TableReaderTests
         Assert.Equal(50, rate.Count(id => id == 3));
         Assert.All(table[1].Consumption.Values, v => Assert.Equal(1.5f, v));
         Assert.Equal(6, table[1].Consumption.Count);
-        Assert.Equal([CafeNationType.JP], table[2].Consumption.Keys);
+        Assert.Equal([GameType.NationType.JP], table[2].Consumption.Keys);
         Assert.Empty(table[3].Consumption);
         Assert.False(table.ContainsKey(4));
     }

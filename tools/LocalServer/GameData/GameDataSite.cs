@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Engine.Bundles;
 using Engine.Yaml;
+using LocalServer.Http;
 
 namespace LocalServer.GameData;
 
@@ -71,6 +72,33 @@ public sealed partial class GameDataSite
     }
 
     private readonly List<string> requests = [];
+
+    /// <summary>
+    /// Serves the site on the host: the entry points named (the release build's and the developer ones by default),
+    /// the catalogue hash and catalogue, and every catalogue file.
+    /// </summary>
+    public void MapTo(HttpHost http, IEnumerable<string>? entryPoints = null)
+    {
+        ArgumentNullException.ThrowIfNull(http);
+        var paths = new List<string>();
+        foreach (string entry in entryPoints ?? ["entrypoint-35", "latest", "alpha"])
+        {
+            paths.Add("/" + GameCode + "/bundle/" + entry + ".yaml");
+        }
+
+        string data = "/" + GameCode + "/data/" + BundleLoader.PlatformFolder + "/";
+        paths.Add(data + "catalog_" + CatalogName + ".hash");
+        paths.Add(data + "catalog_" + CatalogName + ".json");
+        paths.AddRange(files.Keys.Select(f => data + string.Join('/', f.Split('/').Select(Uri.EscapeDataString))));
+        foreach (string path in paths)
+        {
+            http.Map("GET", path, _ =>
+            {
+                GameDataResponse answer = Handle(path, http.BaseUrl);
+                return new HttpHostResponse(answer.Status, answer.Body, answer.ContentType);
+            });
+        }
+    }
 
     /// <summary>content/bundles found above the program (the repository), or null.</summary>
     public static string? FindContentFolder()

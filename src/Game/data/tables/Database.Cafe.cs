@@ -205,7 +205,7 @@ public sealed partial class Database
                 continue;
             }
 
-            var consumption = new Dictionary<CafeNationType, float>();
+            var consumption = new Dictionary<GameType.NationType, float>();
             if (row["consumption"] is YamlMap eat)
             {
                 if (eat.ContainsKey("ALL"))
@@ -214,7 +214,7 @@ public sealed partial class Database
                     {
                         foreach (GameType.NationType nation in Enum.GetValues<GameType.NationType>())
                         {
-                            consumption[(CafeNationType)(int)nation] = all;
+                            consumption[nation] = all;
                         }
                     }
                 }
@@ -224,7 +224,7 @@ public sealed partial class Database
                     {
                         if (EnumText.TryConvert(entry.Key, out GameType.NationType nation) && Enum.IsDefined(nation) && ParseFloat(entry.Value.Text, out float value))
                         {
-                            consumption[(CafeNationType)(int)nation] = value;
+                            consumption[nation] = value;
                         }
                     }
                 }
