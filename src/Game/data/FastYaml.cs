@@ -299,9 +299,15 @@ internal sealed class FastYaml
                 return list;
             }
 
-            if (lines[li].Indent != indent || !IsDash(lines[li].Start, lines[li].End))
+            if (lines[li].Indent != indent)
             {
                 throw new GiveUpException();
+            }
+
+            // A key at the same indent ends a list that is a mapping's value; the mapping reads on.
+            if (!IsDash(lines[li].Start, lines[li].End))
+            {
+                return list;
             }
 
             col = lines[li].Start;

@@ -43,6 +43,16 @@ public sealed class FastYamlTests
     };
 
     [Theory]
+    [InlineData("a:\n- 1\n- 2\nb: 3\n")]
+    [InlineData("- id: 1\n  name: n # note\n  list:\n  - a\n  - b\n- {id: 2}\n")]
+    [InlineData("\"quoted key\": \"tab\\tand \\\"quote\\\" \\u00e9\"\n'single': 'it''s'\n")]
+    public void The_plain_shape_is_read_by_the_fast_reader(string text)
+    {
+        Assert.True(FastYaml.TryRead(text, 1000, out _));
+        AssertAgrees(text);
+    }
+
+    [Theory]
     [MemberData(nameof(Snippets))]
     public void Snippets_read_the_same_or_are_left_to_the_general_reader(string text) => AssertAgrees(text);
 
