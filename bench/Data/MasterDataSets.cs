@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Bundles;
-using Engine.Yaml;
+using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Bench.Data;
 
@@ -45,7 +46,10 @@ internal static class MasterDataSets
             StringComparer.Ordinal);
     }
 
-    /// <summary>The sample grown until the files one load reads hold about <paramref name="targetBytes"/> of YAML.</summary>
+    /// <summary>
+    /// The sample grown until the files one load reads hold about <paramref name="targetBytes"/> of YAML, written in
+    /// the sample's own style: every row of a list table (and every text key) repeated under new keys.
+    /// </summary>
     public static Dictionary<string, string> Grown(Dictionary<string, string> sample, long targetBytes)
     {
         long size = Size(sample);
@@ -55,58 +59,68 @@ internal static class MasterDataSets
         {
             if (Keys.TryGetValue(address, out (string Column, bool Number) key))
             {
-                grown[address] = YamlWriter.Write(Repeat((YamlList)YamlReader.Read(text)!, times, key.Column, key.Number));
-            }
-            else if (address.StartsWith("database/localize/", StringComparison.Ordinal))
-            {
-                var map = (YamlMap)YamlReader.Read(text)!;
-                var big = new YamlMap();
+                string[] rows = Rows(text);
+                var output = new StringBuilder(text.Length * times);
+                var pattern = new Regex(@"\b" + Regex.Escape(key.Column) + @":[ ]*([^,}\n]+)");
                 for (int k = 0; k < times; k++)
                 {
-                    foreach (KeyValuePair<string, YamlValue> e in map)
+                    foreach (string row in rows)
                     {
-                        big[k == 0 ? e.Key : e.Key + "_" + k.ToString(CultureInfo.InvariantCulture)] = e.Value;
+                        output.Append(k == 0 ? row : pattern.Replace(row, m => NewKey(m, key.Column, key.Number, k), 1));
                     }
                 }
 
-                grown[address] = YamlWriter.Write(big);
+                grown[address] = output.ToString();
+            }
+            else if (address.StartsWith("database/localize/", StringComparison.Ordinal))
+            {
+                string[] lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                var output = new StringBuilder(text.Length * times);
+                for (int k = 0; k < times; k++)
+                {
+                    foreach (string line in lines)
+                    {
+                        int colon = line.IndexOf("\": ", StringComparison.Ordinal);
+                        output.Append(k == 0 ? line : line[..colon] + "_" + k.ToString(CultureInfo.InvariantCulture) + line[colon..]).Append('\n');
+                    }
+                }
+
+                grown[address] = output.ToString();
             }
         }
 
         return grown;
     }
 
+    private static string NewKey(Match m, string column, bool number, int k)
+    {
+        string value = m.Groups[1].Value.Trim();
+        string replaced = number
+            ? (int.Parse(value, CultureInfo.InvariantCulture) + (k * 100_000)).ToString(CultureInfo.InvariantCulture)
+            : value + "_" + k.ToString(CultureInfo.InvariantCulture);
+        return column + ": " + replaced;
+    }
+
+    // The top-level rows of a list file, each with its trailing line break (a row starts at a line "- ").
+    private static string[] Rows(string text)
+    {
+        var rows = new List<string>();
+        int start = text.IndexOf("- ", StringComparison.Ordinal);
+        while (start >= 0 && start < text.Length)
+        {
+            int next = text.IndexOf("\n- ", start, StringComparison.Ordinal);
+            int end = next < 0 ? text.Length : next + 1;
+            string row = text[start..end];
+            rows.Add(row.EndsWith('\n') ? row : row + "\n");
+            start = next < 0 ? -1 : next + 1;
+        }
+
+        return [.. rows];
+    }
+
     /// <summary>Bytes of the files one load of the English tables reads.</summary>
     public static long Size(IReadOnlyDictionary<string, string> files) =>
         Database.TableAddresses(Database.Language.en).Sum(a => (long)System.Text.Encoding.UTF8.GetByteCount(files[a]));
-
-    private static YamlList Repeat(YamlList rows, int times, string column, bool number)
-    {
-        var result = new YamlList();
-        for (int k = 0; k < times; k++)
-        {
-            foreach (YamlValue row in rows)
-            {
-                var copy = new YamlMap();
-                foreach (KeyValuePair<string, YamlValue> e in (YamlMap)row)
-                {
-                    copy[e.Key] = e.Value;
-                }
-
-                if (k > 0)
-                {
-                    string key = copy.GetText(column) ?? string.Empty;
-                    copy[column] = number
-                        ? (int.Parse(key, CultureInfo.InvariantCulture) + (k * 100_000)).ToString(CultureInfo.InvariantCulture)
-                        : key + "_" + k.ToString(CultureInfo.InvariantCulture);
-                }
-
-                result.Add(copy);
-            }
-        }
-
-        return result;
-    }
 
     private static string FindBundles()
     {

@@ -434,7 +434,7 @@ internal sealed class FastYaml
         }
 
         string key = text[col..colon].TrimEnd(' ');
-        if (key.Length == 0 || key.Contains(": ", StringComparison.Ordinal) || key.AsSpan().ContainsAny("{}[],"))
+        if (!IsPlainKey(key))
         {
             throw new GiveUpException();
         }
@@ -479,8 +479,14 @@ internal sealed class FastYaml
                 }
             }
 
+            ReadOnlySpan<char> plain = text.AsSpan(col, stop - col).TrimEnd(' ');
+            if (plain.ContainsAny(Unusual))
+            {
+                throw new GiveUpException();
+            }
+
             Count();
-            return Plain(text.AsSpan(col, stop - col).TrimEnd(' '));
+            return Plain(plain);
         }
 
         Rest(pos, end);
@@ -612,7 +618,7 @@ internal sealed class FastYaml
             return quoted;
         }
 
-        if (IsIndicator(c) || c is '[' or ']' or '{' or '}' or ',' or '#' || c == '-' && pos + 1 < end && text[pos + 1] == ' ')
+        if (IsIndicator(c) || c is '[' or ']' or '{' or '}' or ',' or '#' || (c == '-' && (pos + 1 == end || text[pos + 1] is ' ' or ',' or '[' or ']' or '{' or '}')))
         {
             throw new GiveUpException();
         }
@@ -651,7 +657,7 @@ internal sealed class FastYaml
 
         plain = true;
         string value = text[start..pos].TrimEnd(' ');
-        if (value.Length == 0)
+        if (value.Length == 0 || value.AsSpan().ContainsAny(Unusual) || (isKey && !IsPlainKey(value)))
         {
             throw new GiveUpException();
         }
@@ -664,6 +670,28 @@ internal sealed class FastYaml
 
     private static YamlText Plain(string value) =>
         value is "" or "~" or "null" or "Null" or "NULL" ? YamlText.Null : new YamlText(value);
+
+    // Characters a plain scalar of master data never needs; where they appear the general reader decides.
+    private static readonly System.Buffers.SearchValues<char> Unusual = System.Buffers.SearchValues.Create("*&!|>%@`\"'\\{}[]\t");
+
+    // Plain keys are names: letters, digits and "_.-/", starting with a letter, digit or "_".
+    private static bool IsPlainKey(string key)
+    {
+        if (key.Length == 0 || !(char.IsLetterOrDigit(key[0]) || key[0] == '_'))
+        {
+            return false;
+        }
+
+        foreach (char c in key)
+        {
+            if (!(char.IsLetterOrDigit(c) || c is '_' or '.' or '-' or '/'))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private static bool IsIndicator(char c) => c is '&' or '*' or '!' or '|' or '>' or '%' or '@' or '`' or '?' or ':' or '#';
 

@@ -5,8 +5,10 @@ namespace Game.Tests.Data;
 /// <summary>The fast master-data reader either gives up or builds exactly what the general reader builds.</summary>
 public sealed class FastYamlTests
 {
-    public static TheoryData<string> Snippets => new()
-    {
+    public static TheoryData<string> Snippets => new(SnippetTexts);
+
+    private static readonly string[] SnippetTexts =
+    [
         "a: 1\nb:\n  - x\n  - {c: d, e: [1, 2, ~]}\n",
         "- id: 1\n  name: n # note\n  list:\n  - a\n  - b\n- {id: 2}\n",
         "\"quoted key\": \"tab\\tand \\\"quote\\\" \\u00e9\"\n'single': 'it''s'\n",
@@ -40,7 +42,7 @@ public sealed class FastYamlTests
         "a: [b, c]d\n",
         "a: \"unterminated\n",
         "a: \"\\x41\"\n",
-    };
+    ];
 
     [Theory]
     [InlineData("a:\n- 1\n- 2\nb: 3\n")]
@@ -73,7 +75,12 @@ public sealed class FastYamlTests
     public void Mutated_content_files_read_the_same_or_are_left_to_the_general_reader()
     {
         var random = new Random(1234);
-        string[] texts = [.. Directory.EnumerateFiles(DataTest.Bundles, "*.yaml", SearchOption.AllDirectories).Select(File.ReadAllText).Where(t => t.Length > 0)];
+        string[] texts =
+        [
+            .. Directory.EnumerateFiles(DataTest.Bundles, "*.yaml", SearchOption.AllDirectories).Select(File.ReadAllText).Where(t => t.Length > 0),
+            .. SnippetTexts.Where(t => t.Length > 0),
+            "\"k1\": \"v \\\"q\\\" \\u0041\"\n'k2': 'a''b'\nk3: {x: [1, {y: 'z'}], w: \"#1\"}\nk4:\n  - - 1\n  - [a, b]\n  - {}\n",
+        ];
         const string Alphabet = " :-#[]{},'\"\n~&*!|>?\\ab1";
         for (int round = 0; round < 3000; round++)
         {
