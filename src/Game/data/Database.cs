@@ -144,8 +144,15 @@ public sealed partial class Database : IConverterDatabase
                 {
                     completion = action();
                 }
-                catch (Exception e) when (e is TableRejectedException or Engine.Yaml.YamlFormatException or FormatException or OverflowException or KeyNotFoundException or InvalidCastException or ArgumentException or InvalidOperationException or AggregateException)
+#pragma warning disable CA1031 // a file that breaks its reader in any way is a rejected file, not a dead worker
+                catch (Exception e)
+#pragma warning restore CA1031
                 {
+                    if (e is not (TableRejectedException or Engine.Yaml.YamlFormatException))
+                    {
+                        Log.Exception(e);
+                    }
+
                     mainThread.Post(() => onError?.Invoke(e));
                     return;
                 }

@@ -34,8 +34,9 @@ internal sealed class FastYaml
         {
             return reader.Read(out document);
         }
-        catch (GiveUpException)
+        catch (Exception e) when (e is GiveUpException or IndexOutOfRangeException or ArgumentOutOfRangeException)
         {
+            // Whatever this reader cannot place is the general reader's to judge.
             document = null;
             return false;
         }
@@ -66,7 +67,7 @@ internal sealed class FastYaml
             {
                 ok[i] = reader.Read(out results[i]);
             }
-            catch (GiveUpException)
+            catch (Exception e) when (e is GiveUpException or IndexOutOfRangeException or ArgumentOutOfRangeException)
             {
                 ok[i] = false;
             }

@@ -59,7 +59,7 @@ public sealed partial class GameDataSite
 
     public string CatalogHash { get; }
 
-    /// <summary>Requests answered so far, by path (tests look at what the client fetched).</summary>
+    /// <summary>The last thousand requests answered, by path (tests look at what the client fetched).</summary>
     public IReadOnlyCollection<string> Requests
     {
         get
@@ -147,6 +147,11 @@ public sealed partial class GameDataSite
         ArgumentNullException.ThrowIfNull(baseUrl);
         lock (requests)
         {
+            if (requests.Count >= 1000)
+            {
+                requests.RemoveAt(0);
+            }
+
             requests.Add(path);
         }
 
