@@ -150,7 +150,10 @@ public sealed class DatabaseLoadTests
         db.cafeActorHumanDynamicHeadPool["Default"] = new Database.CafeActorHumanHeadPoolData("Default", ["f"], []);
         CafeActorHuman.ModelData look = db.GenerateCafeActorHuman("x", "y");
         Assert.Equal("Dynamic-Body:x(default,default)-Head:y(f,default)", look.Id);
-        Assert.True(log.Warnings.Count >= 6);
+        Database.EffectData effect = db.GetEffectData("sparkle");
+        Assert.Equal(("sparkle", string.Empty, string.Empty), (effect.Key, effect.Good, effect.Bad));
+        Assert.Contains("effect data sparkle not found", log.Warnings);
+        Assert.True(log.Warnings.Count >= 7);
         Assert.Throws<InvalidOperationException>(() => db.GetStaffDatas());
     }
 

@@ -220,7 +220,8 @@ public sealed class TableReaderTests
     public void Simon_settings_come_from_the_mini_game_reader()
     {
         var doc = (Engine.Yaml.YamlMap)Engine.Yaml.YamlReader.Read("button_count: 0\nwatch_phase_time: x\nscore: [10, x, 30]\n")!;
-        MiniGame.SimonSetting setting = Database.ReadSimonSettingData(doc);
+        var queue = new Engine.MainThreadQueue();
+        MiniGame.SimonSetting setting = new Database(new MemoryBundle(queue), queue).ReadSimonSettingData(doc);
         Assert.Equal(1, setting.MaxButtonCount);
         Assert.Equal([10, 0, 30], setting.ScoreData!);
     }

@@ -135,5 +135,5 @@ public sealed partial class Database
     }
 
     /// <summary>The Simon game's settings from its document.</summary>
-    public static MiniGame.SimonSetting ReadSimonSettingData(YamlMap mapping) => MiniGame.SimonSettingLoader.Load(mapping);
+    public MiniGame.SimonSetting ReadSimonSettingData(YamlMap mapping) => MiniGame.SimonSettingLoader.Load(mapping);
 }
