@@ -33,20 +33,7 @@ public sealed class FigurePart : Component, IColorTarget, ISpriteTarget, IWorldS
     public Color EffectiveColor => Color with { A = Color.A * FigureAlpha };
 
     /// <summary>The sprite's rectangle in the part's own space, in world units with y up.</summary>
-    public Rect LocalBounds
-    {
-        get
-        {
-            if (Sprite is not { } s)
-            {
-                return default;
-            }
-
-            float w = s.Width / s.PixelsPerUnit;
-            float h = s.Height / s.PixelsPerUnit;
-            return new Rect(-s.Pivot.X * w, -s.Pivot.Y * h, w, h);
-        }
-    }
+    public Rect LocalBounds => Sprite?.WorldBounds ?? default;
 
     /// <summary>Draws with <paramref name="worldToCanvas"/> mapping world units to canvas pixels (y down).</summary>
     public void Draw(SKCanvas canvas, Matrix3x2 worldToCanvas)

@@ -20,20 +20,7 @@ public sealed class SpriteRenderer : Component
     public int SortingOrder { get; set; }
 
     /// <summary>The sprite's rectangle in local world units, pivot at the origin (y up).</summary>
-    public Rect LocalBounds
-    {
-        get
-        {
-            if (Sprite is not { } s)
-            {
-                return default;
-            }
-
-            float w = s.Width / s.PixelsPerUnit;
-            float h = s.Height / s.PixelsPerUnit;
-            return new Rect(-s.Pivot.X * w, -s.Pivot.Y * h, w, h);
-        }
-    }
+    public Rect LocalBounds => Sprite?.WorldBounds ?? default;
 
     /// <summary>Draws with the canvas already in this object's local world space.</summary>
     public void Draw(SKCanvas canvas, float alpha)

@@ -39,6 +39,17 @@ public sealed class Sprite
 
     public bool HasBorder => Border != Vector4.Zero;
 
+    /// <summary>The sprite's rectangle in world units around its pivot (y up).</summary>
+    public UI.Rect WorldBounds
+    {
+        get
+        {
+            float w = Width / PixelsPerUnit;
+            float h = Height / PixelsPerUnit;
+            return new UI.Rect(-Pivot.X * w, -Pivot.Y * h, w, h);
+        }
+    }
+
     /// <summary>True for art drawn by the placeholder generator.</summary>
     public bool IsPlaceholder { get; init; }
 

@@ -273,13 +273,13 @@ public sealed class TemplateLibrary
         }
     }
 
-    private void AddComponent(Build b, YamlMap spec, SceneObject node, string nodeName, int[] nodePath)
+    private void AddComponent(Build b, YamlMap entry, SceneObject node, string nodeName, int[] nodePath)
     {
-        string typeName = spec.GetText("type") ?? throw new TemplateException(b.Path, nodeName, "a component has no 'type'");
+        string typeName = entry.GetText("type") ?? throw new TemplateException(b.Path, nodeName, "a component has no 'type'");
         Type type = TemplateTypes.Find(typeName) ?? throw new TemplateException(b.Path, nodeName, $"unknown component type '{typeName}'");
         Component component = type == typeof(RectTransform) ? RectTransform.Of(node) : node.AddComponent(type);
         int ordinal = node.Components.Count(c => c.GetType() == type) - 1;
-        foreach ((string key, YamlValue value) in spec)
+        foreach ((string key, YamlValue value) in entry)
         {
             if (key == "type")
             {

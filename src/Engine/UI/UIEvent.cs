@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// is logged and the rest still run.
 /// A listener's identity is its target and method: removing a delegate removes every equal one.
 /// </summary>
-public sealed class UIEvent : IConfiguredEvent, ICloneOnInstantiate
+public class UIEvent : IConfiguredEvent, ICloneOnInstantiate
 {
     private readonly List<Action> listeners = [];
 
@@ -30,7 +30,7 @@ public sealed class UIEvent : IConfiguredEvent, ICloneOnInstantiate
     }
 
     /// <summary>A clone starts without listeners; templates bind theirs on each instance.</summary>
-    public object CloneForInstance() => new UIEvent();
+    public object CloneForInstance() => Activator.CreateInstance(GetType())!;
 
     public void AddListener(Action listener)
     {

@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>A multicast event with one argument; see <see cref="UIEvent"/> for the rules.</summary>
-public sealed class UIEvent<T> : IConfiguredEvent, ICloneOnInstantiate
+public class UIEvent<T> : IConfiguredEvent, ICloneOnInstantiate
 {
     private readonly List<Action<T>> listeners = [];
 
@@ -22,7 +22,7 @@ public sealed class UIEvent<T> : IConfiguredEvent, ICloneOnInstantiate
     }
 
     /// <summary>A clone starts without listeners; templates bind theirs on each instance.</summary>
-    public object CloneForInstance() => new UIEvent<T>();
+    public object CloneForInstance() => Activator.CreateInstance(GetType())!;
 
     public void AddListener(Action<T> listener)
     {

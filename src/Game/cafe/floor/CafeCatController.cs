@@ -78,13 +78,10 @@ public sealed class CafeCatController
     private ICafeRandom? random;
     private CatState state = CatState.None;
     private Config config = new();
-    private bool haveGift;
+    private CafeCatGift gift = new(null, null, null);
     private bool stayInCafe;
     private ICafeTask? pendingChange;
     private Action? playSound;
-    private Action? receiveGift;
-    private Action? newBalloon;
-    private Action? removeBalloon;
     private Action? petCallback;
     private float walkSpeed = MinimumSpeed;
     private float runSpeed = MinimumSpeed;
@@ -99,7 +96,7 @@ public sealed class CafeCatController
 
     public CatState State => state;
 
-    public bool HaveGift => haveGift;
+    public bool HaveGift => gift.HaveGift;
 
     public bool StayInCafe => stayInCafe;
 
@@ -117,9 +114,7 @@ public sealed class CafeCatController
         walkSpeed = SafeSpeed(config.WalkSpeed, "walk");
         runSpeed = SafeSpeed(config.RunSpeed, "run");
         playSound = param.PlaySound;
-        receiveGift = param.ReceiveGift;
-        newBalloon = param.NewBalloon;
-        removeBalloon = param.RemoveBalloon;
+        gift = new CafeCatGift(param.NewBalloon, param.RemoveBalloon, param.ReceiveGift);
         petCallback = param.PetCallback;
         JumpToStartPoint();
         ChangeState(CatState.Idle);
@@ -209,25 +204,14 @@ public sealed class CafeCatController
 
     public void SetHaveGift(bool give)
     {
-        haveGift = give;
-        if (give)
-        {
-            newBalloon?.Invoke();
-        }
-        else
-        {
-            removeBalloon?.Invoke();
-        }
+        gift.Set(give);
     }
 
     /// <summary>A tap on the cat or on its gift balloon.</summary>
     public void OnAction()
     {
-        if (haveGift)
+        if (gift.TryTake())
         {
-            haveGift = false;
-            removeBalloon?.Invoke();
-            receiveGift?.Invoke();
             return;
         }
 

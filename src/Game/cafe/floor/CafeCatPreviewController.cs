@@ -30,12 +30,9 @@ public sealed class CafeCatPreviewController
     private static readonly CatState[] Poses = [CatState.Idle, CatState.Sit, CatState.Sleep, CatState.Action];
 
     private readonly ICafeCatFigure? actor;
-    private Action? receiveGift;
     private Action? playSound;
-    private Action? newBalloon;
-    private Action? removeBalloon;
     private Func<int, int, int>? randomRange;
-    private bool haveGift;
+    private CafeCatGift gift = new(null, null, null);
     private CatState state = CatState.None;
     private int pose;
 
@@ -43,15 +40,13 @@ public sealed class CafeCatPreviewController
 
     public CatState State => state;
 
-    public bool HaveGift => haveGift;
+    public bool HaveGift => gift.HaveGift;
 
     public void Setup(Param param)
     {
         ArgumentNullException.ThrowIfNull(param);
-        receiveGift = param.ReceiveGift;
         playSound = param.PlaySound;
-        newBalloon = param.NewBalloon;
-        removeBalloon = param.RemoveBalloon;
+        gift = new CafeCatGift(param.NewBalloon, param.RemoveBalloon, param.ReceiveGift);
         randomRange = param.RandomRange;
         ChangeState(CatState.Idle);
     }
@@ -93,24 +88,13 @@ public sealed class CafeCatPreviewController
 
     public void SetHaveGift(bool give)
     {
-        haveGift = give;
-        if (give)
-        {
-            newBalloon?.Invoke();
-        }
-        else
-        {
-            removeBalloon?.Invoke();
-        }
+        gift.Set(give);
     }
 
     public void OnAction()
     {
-        if (haveGift)
+        if (gift.TryTake())
         {
-            haveGift = false;
-            removeBalloon?.Invoke();
-            receiveGift?.Invoke();
             return;
         }
 
