@@ -4,7 +4,7 @@ using Engine;
 namespace Zop.Localization;
 
 /// <summary>The one key-to-text function of the game and the text modifiers applied after it.</summary>
-public static class LocalizedTextCenter
+public static partial class LocalizedTextCenter
 {
     private static Func<string, string?>? getText;
     private static ITextModify?[] textModifies = [];

@@ -1,0 +1,118 @@
+using Engine.UI;
+
+namespace Zop.Localization;
+
+/// <summary>
+/// Writes a localised text into the label on its object and switches the label to the Japanese font (smaller by
+/// 20) while the language is Japanese; switching back restores the size the label had.
+/// </summary>
+public class LocalizedText : LocalizedTextBase
+{
+    public const int FontSizeStep = 20;
+    public const int MinFontSize = 5;
+
+    public string text = string.Empty;
+    public List<string> args = [];
+    public bool disableUseTextDefault;
+
+    private ILocalizedString localizedString = new LocalizedStringFormat(string.Empty);
+    private int? sizeBeforeJapanese;
+
+    public event Action? onUpdateText;
+
+    /// <summary>The label font used for every language but Japanese.</summary>
+    public static string NormalFont { get; set; } = "NotoSans";
+
+    /// <summary>The label font used for Japanese.</summary>
+    public static string JapaneseFont { get; set; } = "NotoSansCJKJP";
+
+    /// <summary>Whether the language of the run is Japanese; reads the master data's language unless replaced.</summary>
+    public static Func<bool> IsJapanese { get; set; } = () => DatabaseHelper.Database?.LanguageConfig == Database.Language.ja;
+
+    public event Action? OnUpdateText
+    {
+        add => onUpdateText += value;
+        remove => onUpdateText -= value;
+    }
+
+    public ILocalizedString LocalizedString => localizedString;
+
+    public void SetText(string key, IReadOnlyList<object?>? param)
+    {
+        localizedString = new LocalizedString(key, param);
+        UpdateText();
+    }
+
+    public void SetText(ILocalizedString localized)
+    {
+        localizedString = localized ?? new LocalizedStringFormat(string.Empty);
+        UpdateText();
+    }
+
+    public void SetText(object? obj)
+    {
+        if (obj is ILocalizedString localized)
+        {
+            SetText(localized);
+        }
+        else
+        {
+            SetText(obj?.ToString() ?? string.Empty, null);
+        }
+    }
+
+    public override void LocalizeUpdate() => UpdateText();
+
+    public void UpdateText()
+    {
+        Text? label = GetComponent<Text>();
+        string message = localizedString.ToString() ?? string.Empty;
+        if (label is null)
+        {
+            onUpdateText?.Invoke();
+            return;
+        }
+
+        label.Value = message;
+        string target = IsJapanese() ? JapaneseFont : NormalFont;
+        if (!string.Equals(label.Font, target, StringComparison.Ordinal))
+        {
+            if (string.Equals(target, JapaneseFont, StringComparison.Ordinal))
+            {
+                sizeBeforeJapanese = label.FontSize;
+                label.FontSize = Math.Max(label.FontSize - FontSizeStep, MinFontSize);
+            }
+            else if (string.Equals(label.Font, JapaneseFont, StringComparison.Ordinal))
+            {
+                label.FontSize = sizeBeforeJapanese ?? label.FontSize + FontSizeStep;
+                sizeBeforeJapanese = null;
+            }
+
+            label.Font = target;
+        }
+
+        label.FontSize = Math.Max(label.FontSize, MinFontSize);
+        onUpdateText?.Invoke();
+    }
+
+    protected override void Awake()
+    {
+        if (!disableUseTextDefault && string.IsNullOrEmpty(text) && GetComponent<Text>() is { } label)
+        {
+            text = label.Value;
+        }
+
+        if (!string.IsNullOrEmpty(text))
+        {
+            localizedString = new LocalizedString(text, args.Count > 0 ? [.. args] : null);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (!localizedString.IsEmpty)
+        {
+            UpdateText();
+        }
+    }
+}

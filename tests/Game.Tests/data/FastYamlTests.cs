@@ -1,0 +1,148 @@
+using Engine.Yaml;
+
+namespace Game.Tests.Data;
+
+/// <summary>The fast master-data reader either gives up or builds exactly what the general reader builds.</summary>
+public sealed class FastYamlTests
+{
+    public static TheoryData<string> Snippets => new(SnippetTexts);
+
+    private static readonly string[] SnippetTexts =
+    [
+        "a: 1\nb:\n  - x\n  - {c: d, e: [1, 2, ~]}\n",
+        "- id: 1\n  name: n # note\n  list:\n  - a\n  - b\n- {id: 2}\n",
+        "\"quoted key\": \"tab\\tand \\\"quote\\\" \\u00e9\"\n'single': 'it''s'\n",
+        "k: null\nl: ~\nm:\nn: ''\no: Null\n",
+        "- [a, b]\n- []\n- {}\n- \"#C0C0C0\"\n",
+        "a: b: c\n",
+        "a: - b\n",
+        "a: |\n  text\n",
+        "a: &x 1\nb: *x\n",
+        "a: one\n  two\n",
+        "a: 1\na: 2\n",
+        "---\na: 1\n",
+        "a: [1, 2\n",
+        "a: {b: 1,}\n",
+        "- - a\n",
+        "a:\n- 1\n- 2\nb: 3\n",
+        "a:\tb\n",
+        "  a: 1\n",
+        "a: 'x' y\n",
+        "a: x#y\nb: \"x\" # c\n",
+        "? a\n: b\n",
+        "a: !tag b\n",
+        "a: {b: [c, {d: e}], f: 'g'}\n",
+        "[1, 2]\n",
+        "plain text\n",
+        "",
+        "# only a comment\n",
+        "a: 1\n  b: 2\n",
+        "- a\n b\n",
+        "a: {b: c: d}\n",
+        "a: [b, c]d\n",
+        "a: \"unterminated\n",
+        "a: \"\\x41\"\n",
+    ];
+
+    [Theory]
+    [InlineData("a:\n- 1\n- 2\nb: 3\n")]
+    [InlineData("- id: 1\n  name: n # note\n  list:\n  - a\n  - b\n- {id: 2}\n")]
+    [InlineData("\"quoted key\": \"tab\\tand \\\"quote\\\" \\u00e9\"\n'single': 'it''s'\n")]
+    public void The_plain_shape_is_read_by_the_fast_reader(string text)
+    {
+        Assert.True(FastYaml.TryRead(text, 1000, out _));
+        AssertAgrees(text);
+    }
+
+    [Theory]
+    [MemberData(nameof(Snippets))]
+    public void Snippets_read_the_same_or_are_left_to_the_general_reader(string text) => AssertAgrees(text);
+
+    [Fact]
+    public void Every_content_file_reads_the_same_and_fast()
+    {
+        foreach (string file in Directory.EnumerateFiles(DataTest.Bundles, "*.yaml", SearchOption.AllDirectories)
+                     .Concat(Directory.EnumerateFiles(Path.Combine(DataTest.Resources, "localize"), "*.yaml", SearchOption.AllDirectories)))
+        {
+            string text = File.ReadAllText(file);
+            Assert.True(FastYaml.TryRead(text, 1_000_000, out _), "the fast reader gave up on " + file);
+            Assert.True(FastYaml.TryReadInPieces(text, 1_000_000, 200, out _), "the fast reader gave up on the pieces of " + file);
+            AssertAgrees(text);
+        }
+    }
+
+    [Fact]
+    public void Mutated_content_files_read_the_same_or_are_left_to_the_general_reader()
+    {
+        var random = new Random(1234);
+        string[] texts =
+        [
+            .. Directory.EnumerateFiles(DataTest.Bundles, "*.yaml", SearchOption.AllDirectories).Select(File.ReadAllText).Where(t => t.Length > 0),
+            .. SnippetTexts.Where(t => t.Length > 0),
+            "\"k1\": \"v \\\"q\\\" \\u0041\"\n'k2': 'a''b'\nk3: {x: [1, {y: 'z'}], w: \"#1\"}\nk4:\n  - - 1\n  - [a, b]\n  - {}\n",
+        ];
+        const string Alphabet = " :-#[]{},'\"\n~&*!|>?\\ab1";
+        for (int round = 0; round < 3000; round++)
+        {
+            char[] chars = texts[random.Next(texts.Length)].ToCharArray();
+            int edits = 1 + random.Next(3);
+            var text = new System.Text.StringBuilder(new string(chars));
+            for (int e = 0; e < edits && text.Length > 0; e++)
+            {
+                int at = random.Next(text.Length);
+                switch (random.Next(3))
+                {
+                    case 0:
+                        text.Remove(at, 1);
+                        break;
+                    case 1:
+                        text.Insert(at, Alphabet[random.Next(Alphabet.Length)]);
+                        break;
+                    default:
+                        text[at] = Alphabet[random.Next(Alphabet.Length)];
+                        break;
+                }
+            }
+
+            AssertAgrees(text.ToString());
+        }
+    }
+
+    private static void AssertAgrees(string text)
+    {
+        AssertAgrees(text, FastYaml.TryRead(text, 1_000_000, out YamlValue? whole), whole);
+
+        // Cut into small pieces read at once, the text must still read the same or be given up.
+        AssertAgrees(text, FastYaml.TryReadInPieces(text, 1_000_000, 40, out YamlValue? pieces), pieces);
+    }
+
+    private static void AssertAgrees(string text, bool accepted, YamlValue? fast)
+    {
+        if (!accepted)
+        {
+            return;
+        }
+
+        YamlValue? general;
+        try
+        {
+            general = YamlReader.Read(text);
+        }
+        catch (YamlFormatException e)
+        {
+            Assert.Fail($"the fast reader accepted text the general reader rejects ({e.Message}):\n{text}");
+            return;
+        }
+
+        Assert.True(Same(fast, general), "the readers disagree on:\n" + text + "\nfast: " + YamlWriter.Write(fast) + "\ngeneral: " + YamlWriter.Write(general));
+    }
+
+    private static bool Same(YamlValue? a, YamlValue? b) => (a, b) switch
+    {
+        (null, null) => true,
+        (YamlText x, YamlText y) => x.Text == y.Text,
+        (YamlList x, YamlList y) => x.Count == y.Count && x.Zip(y).All(p => Same(p.First, p.Second)),
+        (YamlMap x, YamlMap y) => x.Count == y.Count && x.Zip(y).All(p => p.First.Key == p.Second.Key && Same(p.First.Value, p.Second.Value)),
+        _ => false,
+    };
+}
