@@ -56,6 +56,10 @@ public class LocalServerProcessTests
             Assert.Equal(200, (int)version.StatusCode);
             using JsonDocument v = JsonDocument.Parse(await version.Content.ReadAsStringAsync(timeout.Token));
             Assert.True(v.RootElement.TryGetProperty("current", out _));
+            string entry = await client.GetStringAsync($"http://127.0.0.1:{http}/cfe/bundle/latest.yaml", timeout.Token);
+            string data = entry.Split(' ')[1].Trim();
+            string catalogue = await client.GetStringAsync(data + "/StandaloneLinux64/catalog_default.json", timeout.Token);
+            Assert.Contains("database/server", catalogue);
             Assert.Equal(404, (int)(await client.GetAsync($"http://127.0.0.1:{http}/../etc/passwd", timeout.Token)).StatusCode);
 
             using var tcp = new TcpClient();

@@ -46,7 +46,7 @@ public static class Program
         await using var server = new GameServer(port) { Session = DefaultSession.RunAsync };
         server.Start();
         using var http = new Http.HttpHost(httpPort);
-        MapHttpServices(http, content);
+        MapHttpServices(http, content, server.Port);
         http.Start();
         Console.WriteLine("LocalServer: HTTP services on " + http.BaseUrl);
         Console.WriteLine("LocalServer: game server on 127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture));
@@ -82,7 +82,7 @@ public static class Program
     }
 
     /// <summary>Every HTTP service the client talks to, on one loopback host.</summary>
-    public static void MapHttpServices(Http.HttpHost http, string content)
+    public static void MapHttpServices(Http.HttpHost http, string content, int gameServerPort)
     {
         string settingsPath = Path.Combine(content, Http.ServiceSettingsFile.RelativePath);
         Http.ServiceSettingsFile settings = File.Exists(settingsPath)
@@ -90,6 +90,12 @@ public static class Program
             : new Http.ServiceSettingsFile(0, string.Empty);
         new Http.ExceptionCollectorEndpoint(settings.CollectorGameId, settings.CollectorAccessKey).MapTo(http);
         new Http.CampaignTrackerEndpoint("cfe", "utm_source=localserver&utm_campaign=sample").MapTo(http);
+        string bundles = Path.Combine(content, "bundles");
+        if (Directory.Exists(bundles))
+        {
+            new GameData.GameDataSite(bundles, gameServerPort).MapTo(http);
+        }
+
         Account.PlatformEndpoints.Map(http, new Account.PlatformEndpointOptions
         {
             NewsContentFolder = Path.Combine(content, "news"),
