@@ -289,7 +289,7 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
             {
                 await socket.ConnectAsync(new IPEndPoint(address, port_)).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException or ArgumentException)
             {
                 socket.Dispose();
                 continue;

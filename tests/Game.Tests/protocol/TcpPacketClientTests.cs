@@ -161,6 +161,20 @@ public sealed class TcpPacketClientTests : IAsyncLifetime
         Assert.Equal(TcpPacketClientV2.State.DISCONNECTED, client.CurrentState);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(65536)]
+    public void A_port_out_of_range_reports_one_error_instead_of_hanging(int port)
+    {
+        var client = new TcpPacketClientV2("127.0.0.1", port, process);
+        var listener = new RecordingListener();
+        client.SetListener(listener);
+        client.Connect();
+        Pump.Until(process, () => process.Clients.Count == 0, 3000);
+        Assert.Equal(["error"], listener.Events);
+        Assert.Equal(TcpPacketClientV2.State.DISCONNECTED, client.CurrentState);
+    }
+
     [Fact]
     public void Closing_while_connecting_closes_the_attempt_with_one_error()
     {
