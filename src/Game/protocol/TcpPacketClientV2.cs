@@ -14,6 +14,12 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
     public const int HEAD_BUFF_SIZE = 4;
     public const int SEND_BUFF_SIZE = 4096;
 
+    /// <summary>
+    /// Received bytes waiting for the main thread above which no further receive is started until it has caught
+    /// up; the peer is held back by the stream's own flow control instead of filling memory.
+    /// </summary>
+    internal const int RECV_QUEUE_MAX = 1 << 20;
+
     /// <summary>The largest payload a frame's 16-bit length can describe.</summary>
     public const int PAYLOAD_MAX = 65535;
 
@@ -52,6 +58,8 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
     private PacketWriter? PacketWriter_;
     private volatile State State_ = State.DISCONNECTED;
     private bool closeRequested_;
+    private int queuedBytes_;
+    private TaskCompletionSource? resumeReceive_;
     private PacketClientListener? listener_;
 
     public TcpPacketClientV2(string host, int port)
@@ -204,6 +212,15 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
             {
                 return false;
             }
+
+            if (e.Kind == EventKind.Packet)
+            {
+                queuedBytes_ -= QueuedCost(e.Reader!);
+                if (queuedBytes_ < RECV_QUEUE_MAX)
+                {
+                    ResumeReceive();
+                }
+            }
         }
 
         var listener = listener_;
@@ -248,7 +265,22 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
         }
     }
 
-    void IFrameSink.OnMessage(byte[] message) => EvenQueue_.Enqueue(new QueuedEvent(EventKind.Packet, new PacketReader(message)));
+    void IFrameSink.OnMessage(byte[] message)
+    {
+        var reader = new PacketReader(message);
+        queuedBytes_ += QueuedCost(reader);
+        EvenQueue_.Enqueue(new QueuedEvent(EventKind.Packet, reader));
+    }
+
+    // A queued packet costs its bytes plus the reader and queue slot, so that a flood of empty frames counts too.
+    private static int QueuedCost(PacketReader reader) => reader.Remaining + 64;
+
+    /// <summary>Lets a receive loop held back by a full queue go on. Under the lock.</summary>
+    private void ResumeReceive()
+    {
+        resumeReceive_?.TrySetResult();
+        resumeReceive_ = null;
+    }
 
     private static void CheckPayload(int length)
     {
@@ -328,6 +360,7 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
             while (true)
             {
                 int n = await socket.ReceiveAsync(RecvBuff_.AsMemory(), SocketFlags.None).ConfigureAwait(false);
+                Task? resume = null;
                 lock (lock_)
                 {
                     if (n <= 0)
@@ -337,6 +370,16 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
                     }
 
                     assembler_.Feed(RecvBuff_.AsSpan(0, n), this);
+                    if (queuedBytes_ >= RECV_QUEUE_MAX && State_ == State.CONNECTED)
+                    {
+                        resumeReceive_ = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                        resume = resumeReceive_.Task;
+                    }
+                }
+
+                if (resume is not null)
+                {
+                    await resume.ConfigureAwait(false);
                 }
             }
         }
@@ -407,6 +450,8 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
             return;
         }
 
+        // A receive loop held back by a full queue must run on to see the end of the stream.
+        ResumeReceive();
         var socket = Socket_!;
         if (socket.Connected)
         {

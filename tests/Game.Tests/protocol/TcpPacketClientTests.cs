@@ -125,6 +125,65 @@ public sealed class TcpPacketClientTests : IAsyncLifetime
         }
     }
 
+    private const int FloodCount = 512;
+    private const int FloodPayload = 16000;
+
+    /// <summary>Starts a server write far larger than the client may hold and waits until the client holds back.</summary>
+    private static (Task Write, long Held) Flood(TcpPacketClientV2 client, ServerConnection connection)
+    {
+        var stream = new List<byte>();
+        for (int i = 0; i < FloodCount; i++)
+        {
+            var message = new byte[FloodPayload + 2];
+            message[0] = 0xE9;
+            message[1] = 0x03;
+            BitConverter.TryWriteBytes(message.AsSpan(2), i);
+            stream.AddRange(WireCodec.FrameBytes(message));
+        }
+
+        var write = connection.WriteAsync([.. stream]);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while ((long)client.QueuedEventCount * FloodPayload < TcpPacketClientV2.RECV_QUEUE_MAX && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+        }
+
+        Thread.Sleep(200);
+        return (write, (long)client.QueuedEventCount * FloodPayload);
+    }
+
+    [Fact]
+    public void A_peer_streaming_faster_than_the_frames_run_is_held_back_not_buffered()
+    {
+        var (client, listener, connection) = Pump.Connect(server, process);
+        var (write, held) = Flood(client, connection);
+        Assert.InRange(held, TcpPacketClientV2.RECV_QUEUE_MAX, 2L * TcpPacketClientV2.RECV_QUEUE_MAX);
+
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (listener.Packets.Count < FloodCount && DateTime.UtcNow < deadline)
+        {
+            if (!client.ProcessEvents())
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        Pump.Wait(write);
+        Assert.Equal(Enumerable.Range(0, FloodCount), listener.Packets.Select(p => BitConverter.ToInt32(p.Bytes(), 2)));
+    }
+
+    [Fact]
+    public void Closing_while_the_peer_is_held_back_ends_with_one_loss()
+    {
+        var (client, listener, connection) = Pump.Connect(server, process);
+        _ = Flood(client, connection);
+        client.Close();
+        Pump.Until(process, () => process.Clients.Count == 0, 20000);
+        Assert.Equal(["established", "lost"], listener.Events.Where(e => e != "packet"));
+        Assert.Equal("lost", listener.Events[^1]);
+        Assert.Equal(TcpPacketClientV2.State.DISCONNECTED, client.CurrentState);
+    }
+
     [Fact]
     public void Payloads_over_65535_bytes_are_refused_before_anything_is_queued()
     {
