@@ -91,6 +91,7 @@ public sealed class GameServer : IAsyncDisposable
             var connection = new ServerConnection(socket, Codec);
             lock (connections)
             {
+                connections.RemoveAll(static c => c.Closed);
                 connections.Add(connection);
             }
 

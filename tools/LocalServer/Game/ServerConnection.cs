@@ -222,6 +222,9 @@ public sealed class ServerConnection : IAsyncDisposable
         {
             Closed = true;
             incoming.Writer.TryComplete();
+
+            // The client is gone: release the socket now, not when the server stops.
+            Drop();
         }
     }
 
