@@ -104,6 +104,25 @@ public class InputFieldTests
         Assert.Equal(expected, field.Text);
     }
 
+    // Typing before what is already there must not make a second sign, point or at sign.
+    [Theory]
+    [InlineData(InputField.ContentType.IntegerNumber, "-5", "3-", "-5")]
+    [InlineData(InputField.ContentType.DecimalNumber, "-1.5", "-2.", "-1.5")]
+    [InlineData(InputField.ContentType.DecimalNumber, "1.5", ".-", "-1.5")]
+    [InlineData(InputField.ContentType.EmailAddress, "b@c", "a@", "ab@c")]
+    public void Content_types_see_the_text_after_the_caret(InputField.ContentType type, string first, string atStart, string expected)
+    {
+        using var bed = new UITestBed();
+        InputField field = MakeField(bed);
+        field.ContentTypeMode = type;
+        bed.Host.Step();
+        bed.Click(0, 0);
+        bed.Host.TypeText(first);
+        bed.Host.TapKey(Key.Home);
+        bed.Host.TypeText(atStart);
+        Assert.Equal(expected, field.Text);
+    }
+
     [Fact]
     public void A_password_field_shows_one_mask_per_character()
     {

@@ -362,7 +362,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
                 break;
             }
 
-            string accepted = Validate(sb.ToString(), sb.Length, r);
+            string accepted = Validate(sb.ToString(), sb.Length, r, string.Empty);
             if (accepted.Length > 0)
             {
                 sb.Append(accepted);
@@ -399,6 +399,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         var sb = new StringBuilder();
         int count = CountRunes(text);
         string head = text[..caret];
+        string tail = text[caret..];
         foreach (Rune r in input.EnumerateRunes())
         {
             if (CharacterLimit > 0 && count >= CharacterLimit)
@@ -411,7 +412,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
                 continue;
             }
 
-            string accepted = Validate(head + sb, caret + sb.Length, r);
+            string accepted = Validate(head + sb, caret + sb.Length, r, tail);
             if (accepted.Length > 0)
             {
                 sb.Append(accepted);
@@ -472,7 +473,9 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     }
 
     /// <summary>The text a rune adds at a position under the content type, or empty when refused.</summary>
-    private string Validate(string current, int pos, Rune r)
+    /// <param name="current">The text before the position.</param>
+    /// <param name="after">The text after the position.</param>
+    private string Validate(string current, int pos, Rune r, string after)
     {
         if (Rune.IsControl(r) && !(r.Value == '\n' && MultiLine))
         {
@@ -483,17 +486,23 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         int v = r.Value;
         bool digit = v is >= '0' and <= '9';
         bool asciiLetter = v is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z');
+        bool beforeSign = pos == 0 && after.StartsWith('-');
         switch (ContentTypeMode)
         {
             case ContentType.IntegerNumber:
-                return digit || (v == '-' && pos == 0 && !current.Contains('-', StringComparison.Ordinal)) ? s : string.Empty;
+                return beforeSign ? string.Empty : digit || (v == '-' && pos == 0 && !current.Contains('-', StringComparison.Ordinal)) ? s : string.Empty;
             case ContentType.DecimalNumber:
+                if (beforeSign)
+                {
+                    return string.Empty;
+                }
+
                 if (digit || (v == '-' && pos == 0 && !current.Contains('-', StringComparison.Ordinal)))
                 {
                     return s;
                 }
 
-                return v == '.' && !current.Contains('.', StringComparison.Ordinal) ? s : string.Empty;
+                return v == '.' && !current.Contains('.', StringComparison.Ordinal) && !after.Contains('.', StringComparison.Ordinal) ? s : string.Empty;
             case ContentType.Pin:
                 return digit ? s : string.Empty;
             case ContentType.Alphanumeric:
@@ -526,10 +535,10 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
                 if (v == '@')
                 {
-                    return current.Contains('@', StringComparison.Ordinal) ? string.Empty : s;
+                    return current.Contains('@', StringComparison.Ordinal) || after.Contains('@', StringComparison.Ordinal) ? string.Empty : s;
                 }
 
-                return v == '.' && pos > 0 && current[pos - 1] != '.' ? s : string.Empty;
+                return v == '.' && pos > 0 && current[pos - 1] != '.' && !after.StartsWith('.') ? s : string.Empty;
             default:
                 return s;
         }
