@@ -124,6 +124,32 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void A_field_made_non_interactable_by_its_group_stops_taking_text_and_submits()
+    {
+        using var bed = new UITestBed();
+        InputField field = MakeField(bed);
+        var submitted = new List<string>();
+        var ended = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
+        field.OnEndEdit.AddListener(ended.Add);
+        bed.Host.Step();
+        bed.Click(0, 0);
+        bed.Host.TypeText("ab");
+
+        CanvasGroup group = bed.Root.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        bed.Host.Step();
+        bed.Host.TypeText("c");
+        bed.Host.TapKey(Key.Enter);
+
+        Assert.Equal("ab", field.Text);
+        Assert.Empty(submitted);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["ab"], ended);
+        Assert.Equal(SelectionState.Disabled, field.CurrentSelectionState);
+    }
+
+    [Fact]
     public void A_password_field_shows_one_mask_per_character()
     {
         using var bed = new UITestBed();

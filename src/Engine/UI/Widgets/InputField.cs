@@ -174,6 +174,13 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             return;
         }
 
+        // An enclosing group can take interaction away without telling the field; editing ends then.
+        if (!IsInteractable())
+        {
+            EventSystem.For(World).SetSelected(null);
+            return;
+        }
+
         InputState input = World.Input;
         string typed = input.Text;
         if (typed.Length > 0 && !ReadOnly)
