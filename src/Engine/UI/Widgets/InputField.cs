@@ -746,18 +746,47 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         float full = Measure(text);
         float start = r.X + ((r.Width - full) * (((int)tc.Alignment % 3) * 0.5f));
         float x = local.X - start;
-        int best = 0;
-        float bestDist = MathF.Abs(x);
-        for (int i = NextBoundary(0); i <= text.Length && i > 0; i = i == text.Length ? text.Length + 1 : NextBoundary(i))
+        if (!(x > 0f))
         {
-            float d = MathF.Abs(Measure(text[..i]) - x);
-            if (d < bestDist)
-            {
-                best = i;
-                bestDist = d;
-            }
+            return 0;
         }
 
-        return best;
+        var stops = new List<int> { 0 };
+        for (int i = NextBoundary(0); i <= text.Length && i > 0; i = i == text.Length ? text.Length + 1 : NextBoundary(i))
+        {
+            stops.Add(i);
+        }
+
+        // Prefix widths only grow along the text, so the nearest stop is found by halving, not by
+        // measuring every prefix (which stalls a click in a long text); the first of equal widths wins.
+        var widths = new Dictionary<int, float>();
+        float Width(int k) => widths.TryGetValue(k, out float w) ? w : widths[k] = k == 0 ? 0f : Measure(text[..stops[k]]);
+        int FirstAtLeast(float value)
+        {
+            int lo = 0, hi = stops.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) / 2;
+                if (Width(mid) >= value)
+                {
+                    hi = mid;
+                }
+                else
+                {
+                    lo = mid + 1;
+                }
+            }
+
+            return lo;
+        }
+
+        int k = FirstAtLeast(x);
+        int below = FirstAtLeast(Width(k - 1));
+        if (k == stops.Count)
+        {
+            return stops[below];
+        }
+
+        return x - Width(below) <= Width(k) - x ? stops[below] : stops[FirstAtLeast(Width(k))];
     }
 }
