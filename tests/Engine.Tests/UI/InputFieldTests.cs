@@ -174,6 +174,19 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void Typed_tags_are_shown_as_typed_not_as_rich_text()
+    {
+        using var bed = new UITestBed();
+        InputField field = MakeField(bed);
+        bed.Host.Step();
+        bed.Click(0, 0);
+        bed.Host.TypeText("<size=400>big</size>");
+
+        Assert.Equal("<size=400>big</size>", field.Text);
+        Assert.Equal("<size=400>big</size>", field.TextComponent!.CurrentLayout.Plain);
+    }
+
+    [Fact]
     public void A_password_field_shows_one_mask_per_character()
     {
         using var bed = new UITestBed();

@@ -599,6 +599,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
         if (TextComponent is { } tc)
         {
+            // What the player typed is shown as typed: a typed tag is text, not styling.
+            tc.RichText = false;
             tc.Value = DisplayText(text);
         }
 
