@@ -162,7 +162,7 @@ public sealed class SceneRenderer : IRenderer
                     else
                     {
                         canvas.UpdatePlacement(screen);
-                        float s = canvas.ScaleFactor <= 0f ? 1f : canvas.ScaleFactor;
+                        float s = canvas.EffectiveScale;
                         ctx = ctx with
                         {
                             Canvas = canvas,

@@ -20,6 +20,9 @@ public sealed class Canvas : Component
     /// <summary>UI units to screen pixels; the canvas scaler sets it.</summary>
     public float ScaleFactor { get; set; } = 1f;
 
+    /// <summary>The scale placement and drawing use: 1 while <see cref="ScaleFactor"/> is no positive number.</summary>
+    internal float EffectiveScale => ScaleFactor > 0f && float.IsFinite(ScaleFactor) ? ScaleFactor : 1f;
+
     /// <summary>True when no enclosing canvas exists.</summary>
     public bool IsRootCanvas => Owner.Parent?.GetComponentInParent<Canvas>(includeInactive: true) is null;
 
@@ -74,7 +77,7 @@ public sealed class Canvas : Component
             scaler.UpdateScale(this, screen);
         }
 
-        float scale = ScaleFactor <= 0f ? 1f : ScaleFactor;
+        float scale = EffectiveScale;
         rt.RootSize = new Vector2(screen.Width / scale, screen.Height / scale);
         Transform.LocalScale = Vector3.One;
         rt.Apply();
@@ -83,13 +86,13 @@ public sealed class Canvas : Component
     /// <summary>Maps a point in this root canvas's space (y up, centred) to screen pixels (y down).</summary>
     public Vector2 CanvasToScreen(Vector2 p, ScreenInfo screen)
     {
-        float s = ScaleFactor <= 0f ? 1f : ScaleFactor;
+        float s = EffectiveScale;
         return new Vector2((p.X * s) + (screen.Width / 2f), (screen.Height / 2f) - (p.Y * s));
     }
 
     public Vector2 ScreenToCanvas(Vector2 p, ScreenInfo screen)
     {
-        float s = ScaleFactor <= 0f ? 1f : ScaleFactor;
+        float s = EffectiveScale;
         return new Vector2((p.X - (screen.Width / 2f)) / s, ((screen.Height / 2f) - p.Y) / s);
     }
 }

@@ -49,12 +49,15 @@ public sealed class CanvasScaler : Component
 
         float sx = width / reference.X;
         float sy = height / reference.Y;
-        return MatchMode switch
+        float scale = MatchMode switch
         {
             ScreenMatchMode.Expand => MathF.Min(sx, sy),
             ScreenMatchMode.Shrink => MathF.Max(sx, sy),
             _ => MathF.Pow(2f, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), Math.Clamp(MatchWidthOrHeight, 0f, 1f))),
         };
+
+        // A reference or match that is no number gives no usable scale.
+        return scale > 0f && float.IsFinite(scale) ? scale : 1f;
     }
 
     internal void UpdateScale(Canvas canvas, ScreenInfo screen) => canvas.ScaleFactor = ComputeScale(screen.Width, screen.Height);

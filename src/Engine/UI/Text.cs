@@ -47,17 +47,48 @@ public class Text : Graphic
     /// <summary>How often this label shaped its text (tests check that unchanged labels reuse it).</summary>
     internal int ShapeCount { get; private set; }
 
+    /// <summary>How often this label measured its preferred size (tests check that unchanged labels reuse it).</summary>
+    internal int MeasureCount { get; private set; }
+
     /// <summary>The font asset <see cref="Font"/> names (the default font when unknown).</summary>
     public FontAsset FontAsset => FontLibrary.Get(Font);
 
     /// <summary>Width the text wants on one line (no wrapping), in UI units.</summary>
-    public virtual float PreferredWidth => TextMeasurer.PreferredWidth(GetShaped(), Settings());
+    public virtual float PreferredWidth
+    {
+        get
+        {
+            // Layout asks every frame; an unchanged label answers from its last measurement.
+            ShapedText s = GetShaped();
+            TextSettings settings = Settings();
+            if (!ReferenceEquals(cache.WidthShaped, s) || !ReferenceEquals(cache.WidthSettings, settings))
+            {
+                cache.PreferredWidth = TextMeasurer.PreferredWidth(s, settings);
+                (cache.WidthShaped, cache.WidthSettings) = (s, settings);
+                MeasureCount++;
+            }
+
+            return cache.PreferredWidth;
+        }
+    }
 
     /// <summary>Height the text wants at the rectangle's current width.</summary>
     public virtual float PreferredHeight => GetPreferredHeight(RectTransform.Rect.Width);
 
     /// <summary>Height the text wants when its rectangle is <paramref name="width"/> wide.</summary>
-    public float GetPreferredHeight(float width) => TextMeasurer.PreferredHeight(GetShaped(), Settings(), width);
+    public float GetPreferredHeight(float width)
+    {
+        ShapedText s = GetShaped();
+        TextSettings settings = Settings();
+        if (!ReferenceEquals(cache.HeightShaped, s) || !ReferenceEquals(cache.HeightSettings, settings) || !cache.HeightWidth.Equals(width))
+        {
+            cache.PreferredHeight = TextMeasurer.PreferredHeight(s, settings, width);
+            (cache.HeightShaped, cache.HeightSettings, cache.HeightWidth) = (s, settings, width);
+            MeasureCount++;
+        }
+
+        return cache.PreferredHeight;
+    }
 
     /// <summary>The layout for the current rectangle (cached until text, settings or size change).</summary>
     public TextLayout CurrentLayout
@@ -163,5 +194,12 @@ public class Text : Graphic
         public TextSettings? LayoutSettings;
         public float LayoutWidth;
         public float LayoutHeight;
+        public ShapedText? WidthShaped;
+        public TextSettings? WidthSettings;
+        public float PreferredWidth;
+        public ShapedText? HeightShaped;
+        public TextSettings? HeightSettings;
+        public float HeightWidth;
+        public float PreferredHeight;
     }
 }

@@ -24,7 +24,7 @@ public static class UIDrawOrder
         var batches = new List<(Canvas Canvas, int Index)>();
         foreach (Canvas c in world.FindAll<Canvas>())
         {
-            if (c.IsActiveAndEnabled && (c.IsRootCanvas || c.OverrideSorting) && order.TryGetValue(c.Owner, out int idx))
+            if (c.IsActiveAndEnabled && (c.IsRootCanvas || c.OverrideSorting) && !HiddenByEnclosingCanvas(c) && order.TryGetValue(c.Owner, out int idx))
             {
                 batches.Add((c, idx));
             }
@@ -67,6 +67,20 @@ public static class UIDrawOrder
         }
 
         return all;
+    }
+
+    // A disabled canvas hides its whole subtree from drawing, nested canvases that sort on their own included.
+    private static bool HiddenByEnclosingCanvas(Canvas c)
+    {
+        for (SceneObject? o = c.Owner.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is { Enabled: false })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // Only canvases need a hierarchy number; walking without copies keeps this cheap every frame.

@@ -104,6 +104,88 @@ public class InputFieldTests
         Assert.Equal(expected, field.Text);
     }
 
+    // Typing before what is already there must not make a second sign, point or at sign.
+    [Theory]
+    [InlineData(InputField.ContentType.IntegerNumber, "-5", "3-", "-5")]
+    [InlineData(InputField.ContentType.DecimalNumber, "-1.5", "-2.", "-1.5")]
+    [InlineData(InputField.ContentType.DecimalNumber, "1.5", ".-", "-1.5")]
+    [InlineData(InputField.ContentType.EmailAddress, "b@c", "a@", "ab@c")]
+    public void Content_types_see_the_text_after_the_caret(InputField.ContentType type, string first, string atStart, string expected)
+    {
+        using var bed = new UITestBed();
+        InputField field = MakeField(bed);
+        field.ContentTypeMode = type;
+        bed.Host.Step();
+        bed.Click(0, 0);
+        bed.Host.TypeText(first);
+        bed.Host.TapKey(Key.Home);
+        bed.Host.TypeText(atStart);
+        Assert.Equal(expected, field.Text);
+    }
+
+    [Fact]
+    public void A_field_made_non_interactable_by_its_group_stops_taking_text_and_submits()
+    {
+        using var bed = new UITestBed();
+        InputField field = MakeField(bed);
+        var submitted = new List<string>();
+        var ended = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
+        field.OnEndEdit.AddListener(ended.Add);
+        bed.Host.Step();
+        bed.Click(0, 0);
+        bed.Host.TypeText("ab");
+
+        CanvasGroup group = bed.Root.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        bed.Host.Step();
+        bed.Host.TypeText("c");
+        bed.Host.TapKey(Key.Enter);
+
+        Assert.Equal("ab", field.Text);
+        Assert.Empty(submitted);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["ab"], ended);
+        Assert.Equal(SelectionState.Disabled, field.CurrentSelectionState);
+    }
+
+    [Fact]
+    public void A_click_in_a_long_text_puts_the_caret_between_the_nearest_characters_without_measuring_every_prefix()
+    {
+        using var bed = new UITestBed();
+        InputField field = MakeField(bed);
+        field.TextComponent!.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        field.Text = string.Concat(Enumerable.Repeat("abcdé😀", 400));
+        bed.Host.Step();
+        bed.Click(0, 0);
+        Text measure = field.Owner.FindChild("Measure")!.GetComponent<Text>()!;
+        Engine.Typography.FontAsset font = field.TextComponent.FontAsset;
+        int size = field.TextComponent.FontSize;
+
+        foreach (int target in new[] { 0, 3, 5, 7, 21 })
+        {
+            // Just right of the boundary's own position: the caret goes there and no further.
+            float x = -150f + (target == 0 ? 0f : font.Measure(field.Text[..target], size)) + 0.5f;
+            int before = measure.ShapeCount;
+            bed.Click(x, 0);
+            Assert.Equal(target, field.CaretPosition);
+            Assert.InRange(measure.ShapeCount - before, 0, 100);
+        }
+    }
+
+    [Fact]
+    public void Typed_tags_are_shown_as_typed_not_as_rich_text()
+    {
+        using var bed = new UITestBed();
+        InputField field = MakeField(bed);
+        bed.Host.Step();
+        bed.Click(0, 0);
+        bed.Host.TypeText("<size=400>big</size>");
+
+        Assert.Equal("<size=400>big</size>", field.Text);
+        Assert.Equal("<size=400>big</size>", field.TextComponent!.CurrentLayout.Plain);
+    }
+
     [Fact]
     public void A_password_field_shows_one_mask_per_character()
     {

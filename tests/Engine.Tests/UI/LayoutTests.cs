@@ -98,6 +98,33 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Unchanged_labels_in_a_group_are_not_measured_again_every_frame()
+    {
+        using var bed = new UITestBed();
+        SceneObject panel = UITestBed.Node("panel", bed.Root, 0, 0, 200, 300);
+        panel.AddComponent<VerticalLayoutGroup>().ChildForceExpandHeight = false;
+        panel.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        Text[] labels = [.. Enumerable.Range(0, 3).Select(i => UITestBed.Node("label" + i, panel, 0, 0, 10, 10).AddComponent<Text>())];
+        foreach (Text t in labels)
+        {
+            t.Value = "a label long enough to wrap at two hundred";
+        }
+
+        bed.Host.Step();
+        float height = RectTransform.Of(panel).Rect.Height;
+        int[] measured = [.. labels.Select(t => t.MeasureCount)];
+        bed.Host.Step(5);
+        Assert.Equal(measured, labels.Select(t => t.MeasureCount));
+        Assert.Equal(height, RectTransform.Of(panel).Rect.Height);
+
+        // A change is measured again and laid out.
+        labels[0].Value = "short";
+        bed.Host.Step();
+        Assert.True(labels[0].MeasureCount > measured[0]);
+        Assert.True(RectTransform.Of(panel).Rect.Height < height);
+    }
+
+    [Fact]
     public void Aspect_fitters_and_size_fitters_size_their_own_rectangle()
     {
         using var bed = new UITestBed();

@@ -148,6 +148,39 @@ public class RaycastTests
         Assert.Equal(SelectionState.Selected, b.CurrentSelectionState);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_canvas_that_sorts_on_its_own_is_not_hit_while_an_enclosing_canvas_hides_it(bool hideRoot)
+    {
+        using var bed = new UITestBed();
+        var clicks = new List<string>();
+        SceneObject middle = UITestBed.Node("middle", bed.Root, 0, 0, 400, 400);
+        Canvas middleCanvas = middle.AddComponent<Canvas>();
+        SceneObject popup = UITestBed.Node("popup", middle, 0, 0, 400, 400);
+        Canvas popupCanvas = popup.AddComponent<Canvas>();
+        popupCanvas.OverrideSorting = true;
+        popupCanvas.SortingOrder = 3;
+        Button inside = UITestBed.ButtonNode("inside", popup, 0, 0, 100, 100);
+        inside.OnClick.AddListener(() => clicks.Add("inside"));
+        bed.Host.Step();
+        bed.Click(0, 0);
+        Assert.Equal(["inside"], clicks);
+
+        // Disabling a canvas hides everything below it, a canvas with its own sorting included.
+        (hideRoot ? bed.Canvas : middleCanvas).Enabled = false;
+        bed.Host.Step();
+        using (bed.Host.Render())
+        {
+        }
+
+        Assert.DoesNotContain("inside", ((Engine.Rendering.SceneRenderer)bed.World.Renderer).LastDrawList.Names);
+        clicks.Clear();
+        bed.Click(0, 0);
+        Assert.Empty(clicks);
+        Assert.Null(EventSystem.For(bed.World).PointerOver);
+    }
+
     private sealed class RecordingClick : Component, IPointerClickHandler
     {
         public List<string> Log { get; set; } = [];

@@ -87,6 +87,34 @@ public class RectTransformTests
         Assert.Equal((0f, 0f, width * 2f, height * 2f), host.World.Screen.SafeArea);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 800f, 0f)]
+    [InlineData(0f, float.NaN, 0f)]
+    [InlineData(0f, float.PositiveInfinity, 0f)]
+    [InlineData(0f, 800f, float.NaN)]
+    public void A_canvas_with_a_scale_that_is_no_number_is_drawn_and_hit_at_scale_one(float match, float referenceWidth, float direct)
+    {
+        using var bed = new UITestBed();
+        if (float.IsNaN(direct))
+        {
+            bed.Canvas.ScaleFactor = float.NaN;
+        }
+        else
+        {
+            CanvasScaler scaler = bed.Root.AddComponent<CanvasScaler>();
+            scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+            scaler.ReferenceResolution = new Vector2(referenceWidth, 600);
+            scaler.MatchWidthOrHeight = match;
+        }
+
+        int clicks = 0;
+        Engine.Tests.UI.UITestBed.ButtonNode("b", bed.Root, 100, 50, 40, 40).OnClick.AddListener(() => clicks++);
+        bed.Host.Step();
+        Assert.Equal(new Vector2(800, 600), bed.Canvas.RectTransform.Rect.Size);
+        bed.Click(100, 50);
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void A_root_canvas_moved_under_another_canvas_is_placed_as_a_nested_rectangle()
     {

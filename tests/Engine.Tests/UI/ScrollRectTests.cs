@@ -101,6 +101,46 @@ public class ScrollRectTests
         Assert.Equal(0f, bar.Value, 3);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drag_cut_short_by_disabling_the_view_still_ends(bool wholeObject)
+    {
+        using var bed = new UITestBed();
+        (ScrollRect scroll, _, _) = Build(bed);
+        var events = new List<string>();
+        scroll.OnBeginDragEvent.AddListener(_ => events.Add("begin"));
+        scroll.OnEndDragEvent.AddListener(_ => events.Add("end"));
+        bed.Host.Step();
+        Vector2 start = bed.Screen(0, 0);
+        bed.Host.MovePointer(start.X, start.Y);
+        bed.Host.Step();
+        bed.Host.PointerDown();
+        bed.Host.Step();
+        for (int i = 1; i <= 3; i++)
+        {
+            Vector2 p = bed.Screen(0, i * 20);
+            bed.Host.MovePointer(p.X, p.Y);
+            bed.Host.Step();
+        }
+
+        Assert.Equal(["begin"], events);
+        if (wholeObject)
+        {
+            scroll.Owner.SetActive(false);
+        }
+        else
+        {
+            scroll.Enabled = false;
+        }
+
+        bed.Host.Step();
+        bed.Host.PointerUp();
+        bed.Host.Step();
+        Assert.Equal(["begin", "end"], events);
+        Assert.False(scroll.Dragging);
+    }
+
     private static (ScrollRect Scroll, RectTransform Content, Button Item) Build(UITestBed bed)
     {
         Image view = UITestBed.ImageNode("Scroll View", bed.Root, 0, 0, 300, 200);

@@ -85,6 +85,30 @@ public class ToggleAndSliderTests
         Assert.Equal(13f, slider.Value);
     }
 
+    [Fact]
+    public void A_slider_given_no_number_stays_in_range_and_reports_no_change()
+    {
+        using var bed = new UITestBed();
+        SceneObject root = UITestBed.Node("slider", bed.Root, 0, 0, 200, 20);
+        Slider slider = root.AddComponent<Slider>();
+        slider.FillRect = RectTransform.Of(UITestBed.Node("fill", root, 0, 0, 0, 0));
+        slider.MinValue = 10;
+        slider.MaxValue = 20;
+        slider.Value = 15;
+        var values = new List<float>();
+        slider.OnValueChanged.AddListener(values.Add);
+
+        // A ratio of nothing to nothing (0 / 0) is a common way to get here.
+        slider.Value = float.NaN;
+        slider.NormalizedValue = float.NaN;
+        slider.Value = float.NaN;
+
+        Assert.True(float.IsFinite(slider.Value));
+        Assert.InRange(slider.Value, 10f, 20f);
+        Assert.True(values.Count <= 1);
+        Assert.True(float.IsFinite(slider.FillRect.AnchorMax.X));
+    }
+
     private static Toggle MakeToggle(UITestBed bed, string name, float x)
     {
         Image background = UITestBed.ImageNode(name, bed.Root, x, 0, 40, 40);

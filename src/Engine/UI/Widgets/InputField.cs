@@ -174,6 +174,13 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             return;
         }
 
+        // An enclosing group can take interaction away without telling the field; editing ends then.
+        if (!IsInteractable())
+        {
+            EventSystem.For(World).SetSelected(null);
+            return;
+        }
+
         InputState input = World.Input;
         string typed = input.Text;
         if (typed.Length > 0 && !ReadOnly)
@@ -362,7 +369,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
                 break;
             }
 
-            string accepted = Validate(sb.ToString(), sb.Length, r);
+            string accepted = Validate(sb.ToString(), sb.Length, r, string.Empty);
             if (accepted.Length > 0)
             {
                 sb.Append(accepted);
@@ -399,6 +406,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         var sb = new StringBuilder();
         int count = CountRunes(text);
         string head = text[..caret];
+        string tail = text[caret..];
         foreach (Rune r in input.EnumerateRunes())
         {
             if (CharacterLimit > 0 && count >= CharacterLimit)
@@ -411,7 +419,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
                 continue;
             }
 
-            string accepted = Validate(head + sb, caret + sb.Length, r);
+            string accepted = Validate(head + sb, caret + sb.Length, r, tail);
             if (accepted.Length > 0)
             {
                 sb.Append(accepted);
@@ -472,7 +480,9 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     }
 
     /// <summary>The text a rune adds at a position under the content type, or empty when refused.</summary>
-    private string Validate(string current, int pos, Rune r)
+    /// <param name="current">The text before the position.</param>
+    /// <param name="after">The text after the position.</param>
+    private string Validate(string current, int pos, Rune r, string after)
     {
         if (Rune.IsControl(r) && !(r.Value == '\n' && MultiLine))
         {
@@ -483,17 +493,23 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         int v = r.Value;
         bool digit = v is >= '0' and <= '9';
         bool asciiLetter = v is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z');
+        bool beforeSign = pos == 0 && after.StartsWith('-');
         switch (ContentTypeMode)
         {
             case ContentType.IntegerNumber:
-                return digit || (v == '-' && pos == 0 && !current.Contains('-', StringComparison.Ordinal)) ? s : string.Empty;
+                return beforeSign ? string.Empty : digit || (v == '-' && pos == 0 && !current.Contains('-', StringComparison.Ordinal)) ? s : string.Empty;
             case ContentType.DecimalNumber:
+                if (beforeSign)
+                {
+                    return string.Empty;
+                }
+
                 if (digit || (v == '-' && pos == 0 && !current.Contains('-', StringComparison.Ordinal)))
                 {
                     return s;
                 }
 
-                return v == '.' && !current.Contains('.', StringComparison.Ordinal) ? s : string.Empty;
+                return v == '.' && !current.Contains('.', StringComparison.Ordinal) && !after.Contains('.', StringComparison.Ordinal) ? s : string.Empty;
             case ContentType.Pin:
                 return digit ? s : string.Empty;
             case ContentType.Alphanumeric:
@@ -526,10 +542,10 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
                 if (v == '@')
                 {
-                    return current.Contains('@', StringComparison.Ordinal) ? string.Empty : s;
+                    return current.Contains('@', StringComparison.Ordinal) || after.Contains('@', StringComparison.Ordinal) ? string.Empty : s;
                 }
 
-                return v == '.' && pos > 0 && current[pos - 1] != '.' ? s : string.Empty;
+                return v == '.' && pos > 0 && current[pos - 1] != '.' && !after.StartsWith('.') ? s : string.Empty;
             default:
                 return s;
         }
@@ -583,6 +599,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
         if (TextComponent is { } tc)
         {
+            // What the player typed is shown as typed: a typed tag is text, not styling.
+            tc.RichText = false;
             tc.Value = DisplayText(text);
         }
 
@@ -730,18 +748,47 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         float full = Measure(text);
         float start = r.X + ((r.Width - full) * (((int)tc.Alignment % 3) * 0.5f));
         float x = local.X - start;
-        int best = 0;
-        float bestDist = MathF.Abs(x);
-        for (int i = NextBoundary(0); i <= text.Length && i > 0; i = i == text.Length ? text.Length + 1 : NextBoundary(i))
+        if (!(x > 0f))
         {
-            float d = MathF.Abs(Measure(text[..i]) - x);
-            if (d < bestDist)
-            {
-                best = i;
-                bestDist = d;
-            }
+            return 0;
         }
 
-        return best;
+        var stops = new List<int> { 0 };
+        for (int i = NextBoundary(0); i <= text.Length && i > 0; i = i == text.Length ? text.Length + 1 : NextBoundary(i))
+        {
+            stops.Add(i);
+        }
+
+        // Prefix widths only grow along the text, so the nearest stop is found by halving, not by
+        // measuring every prefix (which stalls a click in a long text); the first of equal widths wins.
+        var widths = new Dictionary<int, float>();
+        float Width(int k) => widths.TryGetValue(k, out float w) ? w : widths[k] = k == 0 ? 0f : Measure(text[..stops[k]]);
+        int FirstAtLeast(float value)
+        {
+            int lo = 0, hi = stops.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) / 2;
+                if (Width(mid) >= value)
+                {
+                    hi = mid;
+                }
+                else
+                {
+                    lo = mid + 1;
+                }
+            }
+
+            return lo;
+        }
+
+        int k = FirstAtLeast(x);
+        int below = FirstAtLeast(Width(k - 1));
+        if (k == stops.Count)
+        {
+            return stops[below];
+        }
+
+        return x - Width(below) <= Width(k) - x ? stops[below] : stops[FirstAtLeast(Width(k))];
     }
 }

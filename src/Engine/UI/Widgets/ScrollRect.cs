@@ -26,6 +26,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     private Vector2 prevPosition;
     private bool hasPrev;
     private bool scrolling;
+    private PointerEventData? dragData;
 
     public RectTransform? Content { get; set; }
 
@@ -138,6 +139,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.PressPosition, out pointerStartLocal);
         contentStartPosition = Content.AnchoredPosition;
         Dragging = true;
+        dragData = eventData;
         OnBeginDragEvent.Invoke(eventData);
     }
 
@@ -179,6 +181,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         }
 
         Dragging = false;
+        dragData = null;
         OnEndDragEvent.Invoke(eventData);
     }
 
@@ -324,8 +327,19 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     {
         horizontalScrollbar?.OnValueChanged.RemoveListener(OnHorizontalScrollbar);
         verticalScrollbar?.OnValueChanged.RemoveListener(OnVerticalScrollbar);
-        Dragging = false;
         Velocity = Vector2.Zero;
+
+        // The event system no longer reaches a disabled view, so a drag in progress ends here.
+        PointerEventData? drag = dragData;
+        dragData = null;
+        if (Dragging)
+        {
+            Dragging = false;
+            if (drag is not null)
+            {
+                OnEndDragEvent.Invoke(drag);
+            }
+        }
     }
 
     protected internal override void OnCloned(Component source)

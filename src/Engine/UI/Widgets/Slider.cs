@@ -128,6 +128,12 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     protected virtual void Set(float input, bool sendCallback)
     {
+        // Not a number (say a ratio of 0 to 0) says nothing about where the handle goes; it stays.
+        if (float.IsNaN(input))
+        {
+            return;
+        }
+
         float v = Math.Clamp(input, MathF.Min(minValue, maxValue), MathF.Max(minValue, maxValue));
         if (wholeNumbers)
         {
