@@ -105,6 +105,26 @@ public class LifeCycleTests
         Assert.Same(rootRec, mid.GetComponentInParent<Recorder>(includeInactive: true));
     }
 
+    private sealed class ClonedReader : Component
+    {
+        public SceneObject? SeenTarget { get; private set; }
+
+        protected internal override void OnCloned(Component source) => SeenTarget = GetComponent<Linked>()!.Target;
+    }
+
+    [Fact]
+    public void On_cloned_sees_every_component_of_the_copy_already_remapped()
+    {
+        using var host = new HeadlessHost();
+        var template = new SceneObject("Item");
+        var child = new SceneObject("Label", template);
+        template.AddComponent<ClonedReader>();
+        template.AddComponent<Linked>().Target = child;
+
+        SceneObject copy = template.Clone();
+        Assert.Same(copy.Find("Label"), copy.GetComponent<ClonedReader>()!.SeenTarget);
+    }
+
     [Fact]
     public void Clone_copies_the_tree_and_remaps_inner_references()
     {
