@@ -82,7 +82,7 @@ public sealed class BundleLoader : IDisposable
 
         _ = Task.Run(async () =>
         {
-            (byte[]? bytes, string? error) = await FetchVerified(entry).ConfigureAwait(false);
+            (byte[]? bytes, string? error) = await FetchVerifiedOrFailure(entry).ConfigureAwait(false);
             mainThread.Post(() =>
             {
                 if (bytes is not null)
@@ -140,7 +140,7 @@ public sealed class BundleLoader : IDisposable
             long got = 0;
             foreach (BundleEntry e in entries)
             {
-                (byte[]? bytes, string? error) = await FetchVerified(e).ConfigureAwait(false);
+                (byte[]? bytes, string? error) = await FetchVerifiedOrFailure(e).ConfigureAwait(false);
                 if (bytes is null)
                 {
                     mainThread.Post(() => done(false, error));
@@ -201,6 +201,20 @@ public sealed class BundleLoader : IDisposable
     {
         var info = new FileInfo(CachePath(e));
         return info.Exists && info.Length == e.Size;
+    }
+
+    /// <summary>Never throws, so every load and download reaches its callback.</summary>
+    private async Task<(byte[]? Bytes, string? Error)> FetchVerifiedOrFailure(BundleEntry entry)
+    {
+        try
+        {
+            return await FetchVerified(entry).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Asset '{BundleCatalog.Printable(entry.Address)}' could not be fetched: {e.Message}");
+            return (null, "fetch failed: " + e.Message);
+        }
     }
 
     private async Task<(byte[]? Bytes, string? Error)> FetchVerified(BundleEntry entry)
@@ -292,6 +306,11 @@ public sealed class BundleLoader : IDisposable
         }
         catch (HttpRequestException e)
         {
+            return (null, "connection failed: " + e.Message);
+        }
+        catch (IOException e)
+        {
+            // The body can still break off after the headers arrived.
             return (null, "connection failed: " + e.Message);
         }
         catch (TaskCanceledException)

@@ -131,6 +131,42 @@ public sealed class BundleLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_connection_dropped_mid_body_fails_the_load_and_the_download()
+    {
+        var socket = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        socket.Start();
+        _ = Task.Run(async () =>
+        {
+            while (true)
+            {
+                using System.Net.Sockets.TcpClient client = await socket.AcceptTcpClientAsync();
+                System.Net.Sockets.NetworkStream stream = client.GetStream();
+                byte[] request = new byte[4096];
+                _ = await stream.ReadAsync(request);
+                await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\nmeo"u8.ToArray());
+            }
+        });
+        try
+        {
+            using BundleLoader loader = Serve(BundleBuilder.Build(Path.Combine(root, "content")));
+            loader.RemoteUrl = $"http://127.0.0.1:{((System.Net.IPEndPoint)socket.LocalEndpoint).Port}/data";
+            BundleLoadResult r = LoadNow(loader, "sprites/cat");
+            Assert.False(r.Succeeded);
+            Assert.True(r.Found);
+            Assert.NotNull(r.Error);
+
+            bool? ok = null;
+            loader.Download(["sprites"], null, (success, _) => ok = success);
+            Assert.True(host.RunUntil(() => ok is not null, TimeSpan.FromSeconds(20)), "the download never completed");
+            Assert.False(ok);
+        }
+        finally
+        {
+            socket.Stop();
+        }
+    }
+
+    [Fact]
     public void Typed_loads_decode_text_and_sprites_and_report_broken_images()
     {
         using (var bmp = new SkiaSharp.SKBitmap(8, 4))
