@@ -71,7 +71,10 @@ public sealed class BundleCatalog
                 labels.AddRange(ls.EnumerateArray().Select(l => l.GetString() ?? string.Empty));
             }
 
-            entries.Add(new BundleEntry(address, file, labels, e.GetProperty("size").GetInt64(), (e.GetProperty("hash").GetString() ?? string.Empty).ToLowerInvariant()));
+            long size = e.GetProperty("size") is { ValueKind: JsonValueKind.Number } sz && sz.TryGetInt64(out long n)
+                ? n
+                : throw new InvalidDataException($"Catalogue entry '{Printable(address)}' has no whole-number size.");
+            entries.Add(new BundleEntry(address, file, labels, size, (e.GetProperty("hash").GetString() ?? string.Empty).ToLowerInvariant()));
         }
 
         return new BundleCatalog(entries);

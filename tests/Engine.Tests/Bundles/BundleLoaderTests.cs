@@ -130,6 +130,25 @@ public sealed class BundleLoaderTests : IDisposable
         Assert.Contains("connection", refused.Error);
     }
 
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("1e30")]
+    [InlineData("\"4\"")]
+    public void A_catalogue_with_a_size_that_is_no_whole_number_is_refused_as_unreadable(string size)
+    {
+        string json = $$"""{"version":1,"entries":[{"address":"x","file":"x.txt","labels":[],"size":{{size}},"hash":"{{new string('a', 64)}}"}]}""";
+        Assert.Throws<InvalidDataException>(() => BundleCatalog.Parse(json));
+
+        using var loader = new BundleLoader(Path.Combine(root, "cache"), host.World.MainThread);
+        Directory.CreateDirectory(loader.CacheFolder);
+        File.WriteAllText(Path.Combine(loader.CacheFolder, "catalog_default.json"), json);
+        bool? ok = null;
+        loader.Initialize("default", (success, _) => ok = success);
+        Assert.True(host.RunUntil(() => ok is not null, TimeSpan.FromSeconds(20)), "initialisation never answered");
+        Assert.False(ok);
+        Assert.False(loader.IsInitialized);
+    }
+
     [Fact]
     public void A_connection_dropped_mid_body_fails_the_load_and_the_download()
     {
