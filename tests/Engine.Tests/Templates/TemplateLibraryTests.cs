@@ -15,6 +15,7 @@ public sealed class TemplateLibraryTests : IDisposable
     {
         TemplateTypes.Register<Panel>();
         TemplateTypes.Register<Closer>();
+        TemplateTypes.Register<Announcer>();
     }
 
     public TemplateLibraryTests()
@@ -73,6 +74,14 @@ public sealed class TemplateLibraryTests : IDisposable
         public void Close() => Calls.Add("close");
 
         public void Say(string word) => Calls.Add(word);
+    }
+
+    /// <summary>Raises its event as soon as it is enabled.</summary>
+    public sealed class Announcer : Component
+    {
+        public TestEvent OnReady { get; } = new();
+
+        protected internal override void OnEnable() => OnReady.Invoke();
     }
 
     private void Write(string name, string yaml) => File.WriteAllText(Path.Combine(root, "UI", "Template", name + ".yaml"), yaml);
@@ -135,6 +144,21 @@ public sealed class TemplateLibraryTests : IDisposable
         Assert.NotSame(panel.OnClick, b.GetComponent<Panel>()!.OnClick);
         Assert.DoesNotContain(host.World.FindAll<Panel>(includeInactive: true), p => p.Owner.Scene!.IsHidden);
         Assert.Equal(2, host.World.FindAll<Panel>(includeInactive: true).Count);
+    }
+
+    [Fact]
+    public void Configured_listeners_are_bound_before_the_instance_wakes()
+    {
+        Write("Ready", """
+            name: Ready
+            components:
+              - type: Closer
+              - type: Announcer
+                onReady: [{ component: Closer, method: Close }]
+            """);
+        SceneObject a = library.Instantiate("UI/Template/Ready");
+        Assert.Equal(["close"], a.GetComponent<Closer>()!.Calls);
+        Assert.True(a.ActiveInHierarchy);
     }
 
     public static TheoryData<string, string> BadTemplates => new()
