@@ -439,7 +439,7 @@ public sealed class TemplateLibrary
     private static MemberInfo? FindMember(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase;
-        if (type.GetProperty(name, flags) is { } p && (p.CanWrite || typeof(IConfiguredEvent).IsAssignableFrom(p.PropertyType)) && p.GetIndexParameters().Length == 0)
+        if (type.GetProperty(name, flags) is { } p && (p.SetMethod is { IsPublic: true } || typeof(IConfiguredEvent).IsAssignableFrom(p.PropertyType)) && p.GetIndexParameters().Length == 0)
         {
             return p;
         }

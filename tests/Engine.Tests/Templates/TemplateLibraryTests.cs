@@ -166,6 +166,8 @@ public sealed class TemplateLibraryTests : IDisposable
         { "name: X\ncomponents:\n  - type: Nope\n", "node 'X': unknown component type 'Nope'" },
         { "name: X\ncomponents:\n  - type: Panel\n    titel: a\n", "node 'X': component 'Panel' has no settable member 'titel'" },
         { "name: X\nchildren:\n  - name: Y\n    components:\n      - type: Panel\n        label: { ref: \"Z\" }\n", "node 'X/Y': field 'Panel.label': no node at path 'Z'" },
+        { "name: X\ncomponents:\n  - type: Panel\n    awakeCalls: 3\n", "component 'Panel' has no settable member 'awakeCalls'" },
+        { "name: X\ncomponents:\n  - type: Panel\n    isAlive: false\n", "component 'Panel' has no settable member 'isAlive'" },
         { "name: X\ncomponents:\n  - type: Panel\n    count: many\n", "field 'Panel.count': 'many' is not a whole number" },
         { "name: X\ncomponents:\n  - type: Panel\n    tint: \"#GG0000\"\n", "field 'Panel.tint': '#GG0000' is not a colour" },
         { "name: X\ncomponents:\n  - type: Panel\n    onClick: [{ target: \".\", component: Closer, method: Close }]\n", "field 'Panel.onClick': node '.' has no 'Closer'" },
