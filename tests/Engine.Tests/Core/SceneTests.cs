@@ -35,4 +35,20 @@ public class SceneTests
         Assert.NotNull(bad.Error);
         Assert.Equal("two", scenes.ActiveScene.Name);
     }
+
+    [Fact]
+    public void A_throwing_scene_listener_is_logged_and_the_load_still_completes()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.World.Scenes;
+        scenes.Register("one", _ => new SceneObject("fromOne"));
+        scenes.SceneLoaded += _ => throw new InvalidOperationException("listener bug");
+        bool completed = false;
+        SceneLoadOperation op = scenes.LoadSceneAsync("one");
+        op.Completed += _ => completed = true;
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.True(completed);
+        Assert.Null(op.Error);
+    }
 }
