@@ -51,4 +51,14 @@ public class SceneTests
         Assert.True(completed);
         Assert.Null(op.Error);
     }
+
+    [Fact]
+    public void A_path_is_looked_up_under_every_root_of_that_name()
+    {
+        using var host = new HeadlessHost();
+        _ = new SceneObject("Canvas");
+        var second = new SceneObject("Canvas");
+        var dialog = new SceneObject("Dialog", second);
+        Assert.Same(dialog, host.World.Find("Canvas/Dialog"));
+    }
 }
