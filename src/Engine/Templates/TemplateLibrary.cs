@@ -157,9 +157,9 @@ public sealed class TemplateLibrary
             }
         }
 
-        if (map.GetText("active") is { } active)
+        if (map["active"] is { } active)
         {
-            node.SetActiveSelfSilently(Convert<bool>(b, nodeName, "active", map["active"]!));
+            node.SetActiveSelfSilently(Convert<bool>(b, nodeName, "active", active));
         }
 
         if (map["layer"] is { } layer)
@@ -167,8 +167,9 @@ public sealed class TemplateLibrary
             node.Layer = Convert<int>(b, nodeName, "layer", layer);
         }
 
-        if (map.GetMap("rect") is { } rect)
+        if (map["rect"] is { } rectValue)
         {
+            YamlMap rect = rectValue as YamlMap ?? throw new TemplateException(b.Path, nodeName, "'rect' must be a map");
             FillRect(b, rect, RectTransform.Of(node), nodeName);
         }
 

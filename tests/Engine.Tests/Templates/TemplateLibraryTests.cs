@@ -174,6 +174,8 @@ public sealed class TemplateLibraryTests : IDisposable
         { "name: X\ncomponents:\n  - type: Closer\n  - type: Panel\n    onClick: [{ component: Closer, method: Fly }]\n", "'Closer' has no public method 'Fly'" },
         { "name: X\nrect: { size: [1] }\n", "field 'rect.size': expected a list of 2 numbers" },
         { "name: X\ncolour: red\n", "unknown node key 'colour'" },
+        { "name: X\nrect: 5\n", "node 'X': 'rect' must be a map" },
+        { "name: X\nchildren:\n  - name: Y\n    active: [1]\n", "node 'X/Y': field 'active': expected a single value" },
         { "name: X\nchildren:\n  - template: UI/Template/Bad\n", "includes itself" },
     };
 
