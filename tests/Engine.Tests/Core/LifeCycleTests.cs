@@ -125,6 +125,33 @@ public class LifeCycleTests
         Assert.Same(copy.Find("Label"), copy.GetComponent<ClonedReader>()!.SeenTarget);
     }
 
+    private sealed class Holder(int size) : Component
+    {
+        public List<SceneObject> Items = [];
+        public SceneObject[] Slots = new SceneObject[size];
+        public Action? Changed;
+    }
+
+    [Fact]
+    public void A_component_without_a_parameterless_constructor_clones_without_sharing_its_lists_with_the_source()
+    {
+        using var host = new HeadlessHost();
+        var template = new SceneObject("Item");
+        var child = new SceneObject("Label", template);
+        var holder = (Holder)template.AttachComponent(new Holder(1));
+        holder.Items.Add(child);
+        holder.Slots[0] = child;
+        holder.Changed = () => { };
+
+        SceneObject copy = template.Clone();
+        var copyHolder = copy.GetComponent<Holder>()!;
+        Assert.Same(child, holder.Items[0]);
+        Assert.Same(child, holder.Slots[0]);
+        Assert.Same(copy.Find("Label"), copyHolder.Items[0]);
+        Assert.Same(copy.Find("Label"), copyHolder.Slots[0]);
+        Assert.Null(copyHolder.Changed);
+    }
+
     [Fact]
     public void Clone_copies_the_tree_and_remaps_inner_references()
     {
