@@ -133,7 +133,13 @@ public sealed class BundleLoader : IDisposable
     /// <summary>Downloads everything the labels name into the cache, reporting progress (0..1) on the main thread.</summary>
     public void Download(IEnumerable<string> labels, Action<float>? progress, Action<bool, string?> done)
     {
-        BundleEntry[] entries = Catalog is null ? [] : [.. Catalog.WithAnyLabel(labels).Where(e => !IsCached(e))];
+        if (Catalog is null)
+        {
+            mainThread.Post(() => done(false, "the loader is not initialised"));
+            return;
+        }
+
+        BundleEntry[] entries = [.. Catalog.WithAnyLabel(labels).Where(e => !IsCached(e))];
         long total = Math.Max(1, entries.Sum(e => e.Size));
         _ = Task.Run(async () =>
         {

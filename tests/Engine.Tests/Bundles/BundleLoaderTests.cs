@@ -95,6 +95,17 @@ public sealed class BundleLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_download_before_initialisation_fails_instead_of_reporting_success()
+    {
+        using var loader = new BundleLoader(Path.Combine(root, "cache"), host.World.MainThread) { RemoteUrl = server.BaseUrl + "/data" };
+        (bool Ok, string? Why)? answer = null;
+        loader.Download(["all"], null, (success, why) => answer = (success, why));
+        Assert.True(host.RunUntil(() => answer is not null, TimeSpan.FromSeconds(20)));
+        Assert.False(answer!.Value.Ok);
+        Assert.NotNull(answer.Value.Why);
+    }
+
+    [Fact]
     public void A_hash_mismatch_is_refetched_once_then_reported()
     {
         BundleCatalog catalog = BundleBuilder.Build(Path.Combine(root, "content"));
