@@ -93,11 +93,21 @@ internal static class ComponentCloner
                     f.SetValue(copy, mapped);
                     break;
                 case Array array when !array.GetType().GetElementType()!.IsValueType:
+                    // Any rank: a flat position is turned into one index per dimension.
+                    int[] at = new int[array.Rank];
                     for (int i = 0; i < array.Length; i++)
                     {
-                        if (array.GetValue(i) is { } item && map.TryGetValue(item, out object? m))
+                        int rest = i;
+                        for (int d = array.Rank - 1; d >= 0; d--)
                         {
-                            array.SetValue(m, i);
+                            int length = array.GetLength(d);
+                            at[d] = array.GetLowerBound(d) + (rest % length);
+                            rest /= length;
+                        }
+
+                        if (array.GetValue(at) is { } item && map.TryGetValue(item, out object? m))
+                        {
+                            array.SetValue(m, at);
                         }
                     }
 

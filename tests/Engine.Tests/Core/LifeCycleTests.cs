@@ -152,6 +152,24 @@ public class LifeCycleTests
         Assert.Null(copyHolder.Changed);
     }
 
+    private sealed class Grid : Component
+    {
+        public SceneObject?[,] Cells = new SceneObject?[2, 2];
+    }
+
+    [Fact]
+    public void A_two_dimensional_reference_array_is_remapped_on_clone()
+    {
+        using var host = new HeadlessHost();
+        var template = new SceneObject("Board");
+        var child = new SceneObject("Cell", template);
+        template.AddComponent<Grid>().Cells[1, 0] = child;
+
+        SceneObject copy = template.Clone();
+        Assert.Same(copy.Find("Cell"), copy.GetComponent<Grid>()!.Cells[1, 0]);
+        Assert.Same(child, template.GetComponent<Grid>()!.Cells[1, 0]);
+    }
+
     [Fact]
     public void Clone_copies_the_tree_and_remaps_inner_references()
     {
