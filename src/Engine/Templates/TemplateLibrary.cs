@@ -296,7 +296,7 @@ public sealed class TemplateLibrary
             }
             else if (TemplateValues.IsReference(memberType) || (TemplateValues.ListElement(memberType) is { } e && TemplateValues.IsReference(e)))
             {
-                b.Resolves.Add(() => SetMember(member, component, ResolveReference(b, value, node, nodeName, where, memberType)));
+                b.Resolves.Add(() => SetChecked(b, nodeName, where, member, component, ResolveReference(b, value, node, nodeName, where, memberType)));
             }
             else
             {
@@ -310,8 +310,21 @@ public sealed class TemplateLibrary
                     throw new TemplateException(b.Path, nodeName, $"field '{where}': {ex.Message}");
                 }
 
-                SetMember(member, component, converted);
+                SetChecked(b, nodeName, where, member, component, converted);
             }
+        }
+    }
+
+    /// <summary>Sets a member; a setter that refuses the value fails the load naming the field.</summary>
+    private static void SetChecked(Build b, string nodeName, string where, MemberInfo member, object target, object? value)
+    {
+        try
+        {
+            SetMember(member, target, value);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is { } inner)
+        {
+            throw new TemplateException(b.Path, nodeName, $"field '{where}': {inner.Message}");
         }
     }
 

@@ -16,6 +16,7 @@ public sealed class TemplateLibraryTests : IDisposable
         TemplateTypes.Register<Panel>();
         TemplateTypes.Register<Closer>();
         TemplateTypes.Register<Announcer>();
+        TemplateTypes.Register<Gauge>();
     }
 
     public TemplateLibraryTests()
@@ -82,6 +83,18 @@ public sealed class TemplateLibraryTests : IDisposable
         public TestEvent OnReady { get; } = new();
 
         protected internal override void OnEnable() => OnReady.Invoke();
+    }
+
+    /// <summary>Refuses values out of its range, as many setters do.</summary>
+    public sealed class Gauge : Component
+    {
+        private int percent;
+
+        public int Percent
+        {
+            get => percent;
+            set => percent = value is >= 0 and <= 100 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+        }
     }
 
     private void Write(string name, string yaml) => File.WriteAllText(Path.Combine(root, "UI", "Template", name + ".yaml"), yaml);
@@ -175,6 +188,7 @@ public sealed class TemplateLibraryTests : IDisposable
         { "name: X\nrect: { size: [1] }\n", "field 'rect.size': expected a list of 2 numbers" },
         { "name: X\ncolour: red\n", "unknown node key 'colour'" },
         { "name: X\nrect: 5\n", "node 'X': 'rect' must be a map" },
+        { "name: X\ncomponents:\n  - type: Gauge\n    percent: 150\n", "node 'X': field 'Gauge.percent': " },
         { "name: X\nchildren:\n  - name: Y\n    active: [1]\n", "node 'X/Y': field 'active': expected a single value" },
         { "name: X\nchildren:\n  - template: UI/Template/Bad\n", "includes itself" },
     };
