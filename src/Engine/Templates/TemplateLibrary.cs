@@ -213,8 +213,9 @@ public sealed class TemplateLibrary
                 YamlMap child = list[i] as YamlMap ?? throw new TemplateException(b.Path, nodeName, $"child {i} must be a map");
                 int[] childPath = [.. nodePath, node.Children.Count];
                 SceneObject childNode;
-                if (child.GetText("template") is { } nested)
+                if (child["template"] is { } nestedValue)
                 {
+                    string nested = nestedValue.Text ?? throw new TemplateException(b.Path, nodeName, $"child {i}: 'template' must be a template path");
                     Template inner = Load(nested);
                     childNode = world.Instantiate(inner.Prototype, node);
                     childNode.Name = child.GetText("name") ?? inner.Name;
