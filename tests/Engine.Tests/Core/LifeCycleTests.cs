@@ -171,6 +171,19 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void Attaching_a_component_twice_keeps_one_copy_with_one_life_cycle()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("o");
+        var rec = new Recorder();
+        o.AttachComponent(rec);
+        o.AttachComponent(rec);
+        host.Step();
+        Assert.Single(o.GetComponents<Recorder>());
+        Assert.Equal(["awake", "enable", "start", "update", "late"], rec.Calls);
+    }
+
+    [Fact]
     public void Clone_copies_the_tree_and_remaps_inner_references()
     {
         using var host = new HeadlessHost();
