@@ -115,8 +115,8 @@ public sealed class TemplateLibrary
             }
             catch
             {
+                // Removed with the frame's other destroys; running them now would end objects early.
                 prototype.Destroy();
-                world.ProcessDestroys();
                 throw;
             }
 

@@ -174,6 +174,18 @@ public sealed class TemplateLibraryTests : IDisposable
         Assert.True(a.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void A_failed_load_leaves_other_pending_destroys_for_the_end_of_the_frame()
+    {
+        var doomed = new SceneObject("doomed");
+        doomed.Destroy();
+        Write("Broken", "name: X\ncomponents:\n  - type: Nope\n");
+        Assert.Throws<TemplateException>(() => library.Load("UI/Template/Broken"));
+        Assert.True(doomed.IsAlive);
+        host.Step();
+        Assert.False(doomed.IsAlive);
+    }
+
     public static TheoryData<string, string> BadTemplates => new()
     {
         { "name: X\ncomponents:\n  - type: Nope\n", "node 'X': unknown component type 'Nope'" },
