@@ -290,7 +290,9 @@ public sealed class World
         if (c.Owner.ActiveInHierarchy && !suspendLifeCycle)
         {
             Awaken(c);
-            if (c.Enabled && c.IsAlive)
+
+            // Awake may have deactivated the object; then OnEnable waits for it to be shown.
+            if (c.Enabled && c.IsAlive && !c.EnabledCalled && c.Owner.ActiveInHierarchy)
             {
                 Enable(c);
             }
@@ -307,6 +309,10 @@ public sealed class World
         if (!c.Awoken)
         {
             Awaken(c);
+            if (!c.Owner.ActiveInHierarchy)
+            {
+                return;
+            }
         }
 
         if (c.Enabled && !c.EnabledCalled)

@@ -183,6 +183,34 @@ public class LifeCycleTests
         Assert.Equal(["awake", "enable", "start", "update", "late"], rec.Calls);
     }
 
+    private sealed class HidesOnAwake : Component
+    {
+        public List<string> Calls { get; } = [];
+
+        protected internal override void Awake()
+        {
+            Calls.Add("awake");
+            Owner.SetActive(false);
+        }
+
+        protected internal override void OnEnable() => Calls.Add("enable");
+
+        protected internal override void OnDisable() => Calls.Add("disable");
+    }
+
+    [Fact]
+    public void An_object_hidden_during_awake_is_not_enabled_until_shown_again()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("o");
+        var c = o.AddComponent<HidesOnAwake>();
+        Assert.Equal(["awake"], c.Calls);
+        o.SetActive(true);
+        Assert.Equal(["awake", "enable"], c.Calls);
+        o.SetActive(false);
+        Assert.Equal(["awake", "enable", "disable"], c.Calls);
+    }
+
     [Fact]
     public void Clone_copies_the_tree_and_remaps_inner_references()
     {
