@@ -32,6 +32,12 @@ public sealed class BundleCatalog
                 throw new InvalidDataException($"Catalogue entry '{Printable(e.Address)}' has a negative size.");
             }
 
+            // No asset above the loader's limit can ever be fetched; refusing it also keeps size sums from overflowing.
+            if (e.Size > BundleLoader.MaxAssetBytes)
+            {
+                throw new InvalidDataException($"Catalogue entry '{Printable(e.Address)}' is larger than {BundleLoader.MaxAssetBytes} bytes.");
+            }
+
             byAddress[e.Address] = e;
         }
     }

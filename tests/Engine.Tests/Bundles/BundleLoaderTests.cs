@@ -161,6 +161,14 @@ public sealed class BundleLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_catalogue_entry_larger_than_any_asset_can_be_is_refused_so_sizes_never_overflow()
+    {
+        string Entry(string a) => $$"""{"address":"{{a}}","file":"{{a}}.txt","labels":["all"],"size":5000000000000000000,"hash":"{{new string('a', 64)}}"}""";
+        string json = $$"""{"version":1,"entries":[{{Entry("x")}},{{Entry("y")}}]}""";
+        Assert.Throws<InvalidDataException>(() => BundleCatalog.Parse(json));
+    }
+
+    [Fact]
     public void A_connection_dropped_mid_body_fails_the_load_and_the_download()
     {
         var socket = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
