@@ -348,6 +348,11 @@ public sealed class TemplateLibrary
             MethodInfo[] candidates = [.. target.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == methodName && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition)];
             MethodInfo method = candidates.OrderBy(m => m.GetParameters().Length == (l.ContainsKey("argument") ? 1 : 0) ? 0 : 1).FirstOrDefault()
                 ?? throw new TemplateException(b.Path, nodeName, $"field '{where}': '{componentName}' has no public method '{methodName}' with at most one parameter");
+            if (l.ContainsKey("argument") && method.GetParameters().Length == 0)
+            {
+                throw new TemplateException(b.Path, nodeName, $"field '{where}': '{componentName}.{methodName}' takes no argument");
+            }
+
             object? argument = null;
             if (l["argument"] is { } arg && method.GetParameters() is [ParameterInfo p])
             {

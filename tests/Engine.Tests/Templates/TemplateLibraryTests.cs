@@ -200,6 +200,7 @@ public sealed class TemplateLibraryTests : IDisposable
         { "name: X\nrect: { size: [1] }\n", "field 'rect.size': expected a list of 2 numbers" },
         { "name: X\ncolour: red\n", "unknown node key 'colour'" },
         { "name: X\nrect: 5\n", "node 'X': 'rect' must be a map" },
+        { "name: X\ncomponents:\n  - type: Closer\n  - type: Panel\n    onClick: [{ component: Closer, method: Close, argument: hi }]\n", "field 'Panel.onClick': 'Closer.Close' takes no argument" },
         { "name: X\ncomponents:\n  - type: Gauge\n    percent: 150\n", "node 'X': field 'Gauge.percent': " },
         { "name: X\nchildren:\n  - template: { path: UI/Template/Header }\n", "node 'X': child 0: 'template' must be a template path" },
         { "name: X\nchildren:\n  - name: Y\n    active: [1]\n", "node 'X/Y': field 'active': expected a single value" },
