@@ -43,8 +43,7 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFile();
             if (path is null)
             {
                 return;
@@ -79,7 +78,16 @@ public static class Log
                     Console.Error.WriteLine(line);
                 }
 
-                file?.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + line);
+                try
+                {
+                    file?.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + line);
+                }
+                catch (IOException e)
+                {
+                    // A full or vanished disk must not fail the code that logs; the file is given up.
+                    Console.Error.WriteLine("log file unavailable: " + e.Message);
+                    CloseFile();
+                }
             }
         }
 
@@ -101,6 +109,20 @@ public static class Log
         finally
         {
             inHandler = false;
+        }
+    }
+
+    private static void CloseFile()
+    {
+        StreamWriter? old = file;
+        file = null;
+        try
+        {
+            old?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Whatever was still buffered cannot be written anyway.
         }
     }
 

@@ -32,6 +32,12 @@ public sealed class BundleCatalog
                 throw new InvalidDataException($"Catalogue entry '{Printable(e.Address)}' has a negative size.");
             }
 
+            // No asset above the loader's limit can ever be fetched; refusing it also keeps size sums from overflowing.
+            if (e.Size > BundleLoader.MaxAssetBytes)
+            {
+                throw new InvalidDataException($"Catalogue entry '{Printable(e.Address)}' is larger than {BundleLoader.MaxAssetBytes} bytes.");
+            }
+
             byAddress[e.Address] = e;
         }
     }
@@ -71,7 +77,10 @@ public sealed class BundleCatalog
                 labels.AddRange(ls.EnumerateArray().Select(l => l.GetString() ?? string.Empty));
             }
 
-            entries.Add(new BundleEntry(address, file, labels, e.GetProperty("size").GetInt64(), (e.GetProperty("hash").GetString() ?? string.Empty).ToLowerInvariant()));
+            long size = e.GetProperty("size") is { ValueKind: JsonValueKind.Number } sz && sz.TryGetInt64(out long n)
+                ? n
+                : throw new InvalidDataException($"Catalogue entry '{Printable(address)}' has no whole-number size.");
+            entries.Add(new BundleEntry(address, file, labels, size, (e.GetProperty("hash").GetString() ?? string.Empty).ToLowerInvariant()));
         }
 
         return new BundleCatalog(entries);

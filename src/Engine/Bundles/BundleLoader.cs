@@ -82,7 +82,7 @@ public sealed class BundleLoader : IDisposable
 
         _ = Task.Run(async () =>
         {
-            (byte[]? bytes, string? error) = await FetchVerified(entry).ConfigureAwait(false);
+            (byte[]? bytes, string? error) = await FetchVerifiedOrFailure(entry).ConfigureAwait(false);
             mainThread.Post(() =>
             {
                 if (bytes is not null)
@@ -133,14 +133,20 @@ public sealed class BundleLoader : IDisposable
     /// <summary>Downloads everything the labels name into the cache, reporting progress (0..1) on the main thread.</summary>
     public void Download(IEnumerable<string> labels, Action<float>? progress, Action<bool, string?> done)
     {
-        BundleEntry[] entries = Catalog is null ? [] : [.. Catalog.WithAnyLabel(labels).Where(e => !IsCached(e))];
+        if (Catalog is null)
+        {
+            mainThread.Post(() => done(false, "the loader is not initialised"));
+            return;
+        }
+
+        BundleEntry[] entries = [.. Catalog.WithAnyLabel(labels).Where(e => !IsCached(e))];
         long total = Math.Max(1, entries.Sum(e => e.Size));
         _ = Task.Run(async () =>
         {
             long got = 0;
             foreach (BundleEntry e in entries)
             {
-                (byte[]? bytes, string? error) = await FetchVerified(e).ConfigureAwait(false);
+                (byte[]? bytes, string? error) = await FetchVerifiedOrFailure(e).ConfigureAwait(false);
                 if (bytes is null)
                 {
                     mainThread.Post(() => done(false, error));
@@ -201,6 +207,20 @@ public sealed class BundleLoader : IDisposable
     {
         var info = new FileInfo(CachePath(e));
         return info.Exists && info.Length == e.Size;
+    }
+
+    /// <summary>Never throws, so every load and download reaches its callback.</summary>
+    private async Task<(byte[]? Bytes, string? Error)> FetchVerifiedOrFailure(BundleEntry entry)
+    {
+        try
+        {
+            return await FetchVerified(entry).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Asset '{BundleCatalog.Printable(entry.Address)}' could not be fetched: {e.Message}");
+            return (null, "fetch failed: " + e.Message);
+        }
     }
 
     private async Task<(byte[]? Bytes, string? Error)> FetchVerified(BundleEntry entry)
@@ -292,6 +312,11 @@ public sealed class BundleLoader : IDisposable
         }
         catch (HttpRequestException e)
         {
+            return (null, "connection failed: " + e.Message);
+        }
+        catch (IOException e)
+        {
+            // The body can still break off after the headers arrived.
             return (null, "connection failed: " + e.Message);
         }
         catch (TaskCanceledException)

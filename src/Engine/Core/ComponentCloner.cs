@@ -19,18 +19,20 @@ internal static class ComponentCloner
     {
         Type type = source.GetType();
         Component copy;
+        bool memberwise = false;
         try
         {
             copy = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         }
         catch (MissingMethodException)
         {
-            // No parameterless constructor: a plain member-wise copy is the best that can be done.
+            // No parameterless constructor: start from a member-wise copy; the loop below still gives
+            // it its own arrays, lists and owned members, so remapping never writes into the source.
             copy = (Component)typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(source, null)!;
             copy.Owner = null!;
             copy.IsAlive = true;
             copy.Awoken = copy.Started = copy.EnabledCalled = copy.DestroyPending = false;
-            return copy;
+            memberwise = true;
         }
 
         foreach (FieldInfo f in FieldsOf(type))
@@ -39,6 +41,11 @@ internal static class ComponentCloner
             Type ft = f.FieldType;
             if (typeof(Delegate).IsAssignableFrom(ft))
             {
+                if (memberwise)
+                {
+                    f.SetValue(copy, null);
+                }
+
                 continue;
             }
 
@@ -86,11 +93,21 @@ internal static class ComponentCloner
                     f.SetValue(copy, mapped);
                     break;
                 case Array array when !array.GetType().GetElementType()!.IsValueType:
+                    // Any rank: a flat position is turned into one index per dimension.
+                    int[] at = new int[array.Rank];
                     for (int i = 0; i < array.Length; i++)
                     {
-                        if (array.GetValue(i) is { } item && map.TryGetValue(item, out object? m))
+                        int rest = i;
+                        for (int d = array.Rank - 1; d >= 0; d--)
                         {
-                            array.SetValue(m, i);
+                            int length = array.GetLength(d);
+                            at[d] = array.GetLowerBound(d) + (rest % length);
+                            rest /= length;
+                        }
+
+                        if (array.GetValue(at) is { } item && map.TryGetValue(item, out object? m))
+                        {
+                            array.SetValue(m, at);
                         }
                     }
 

@@ -202,6 +202,12 @@ public sealed class SceneObject
             throw new InvalidOperationException("The component already belongs to another object.");
         }
 
+        if (component.Owner == this && components.Contains(component))
+        {
+            // Already attached: a second attach must not run it twice per frame.
+            return component;
+        }
+
         component.Owner = this;
         components.Add(component);
         World.OnComponentAdded(component);

@@ -199,11 +199,19 @@ public sealed class World
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         SceneObject copy = CopyTree(template, parent, map, isRoot: true);
         copy.Name = template.Name + "(Clone)";
-        foreach ((object from, object to) in map)
+        foreach (object to in map.Values)
         {
             if (to is Component c)
             {
                 ComponentCloner.Remap(c, map);
+            }
+        }
+
+        // Only once every copy is remapped, so a hook that reads a sibling sees the copy's references.
+        foreach ((object from, object to) in map)
+        {
+            if (to is Component c)
+            {
                 c.OnCloned((Component)from);
             }
         }
@@ -282,7 +290,9 @@ public sealed class World
         if (c.Owner.ActiveInHierarchy && !suspendLifeCycle)
         {
             Awaken(c);
-            if (c.Enabled && c.IsAlive)
+
+            // Awake may have deactivated the object; then OnEnable waits for it to be shown.
+            if (c.Enabled && c.IsAlive && !c.EnabledCalled && c.Owner.ActiveInHierarchy)
             {
                 Enable(c);
             }
@@ -299,6 +309,10 @@ public sealed class World
         if (!c.Awoken)
         {
             Awaken(c);
+            if (!c.Owner.ActiveInHierarchy)
+            {
+                return;
+            }
         }
 
         if (c.Enabled && !c.EnabledCalled)

@@ -213,7 +213,7 @@ public sealed class PreferenceStore
 
             if (value.TryGetProperty("float", out JsonElement f))
             {
-                return new Entry(Kind.Float, float.Parse(f.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture), null);
+                return new Entry(Kind.Float, float.Parse(f.GetString() ?? throw new InvalidDataException("a float entry has no value"), NumberStyles.Float, CultureInfo.InvariantCulture), null);
             }
 
             if (value.TryGetProperty("text", out JsonElement t))

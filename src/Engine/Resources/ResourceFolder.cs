@@ -87,6 +87,11 @@ public sealed class ResourceFolder
             {
                 Log.Warning($"Resource '{Printable(path)}' could not be read: {e.Message}");
             }
+            catch (Exception e)
+            {
+                // Any other failure still answers, so the caller never waits forever.
+                Log.Exception(e);
+            }
 
             mainThread.Post(() => done(new ResourceHandle<T>(path, asset, null)));
         });

@@ -38,7 +38,11 @@ public sealed class Scene
         {
             if (root.Name == parts[0] && root.IsAlive)
             {
-                return parts.Length == 1 ? root : root.Find(parts[1]);
+                // Roots may share a name; the path may continue under a later one.
+                if ((parts.Length == 1 ? root : root.Find(parts[1])) is { } found)
+                {
+                    return found;
+                }
             }
         }
 

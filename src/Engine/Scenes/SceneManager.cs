@@ -85,9 +85,22 @@ public sealed class SceneManager
                 error = e.Message;
             }
 
-            ActiveSceneChanged?.Invoke(old, scene);
-            SceneLoaded?.Invoke(scene);
-            op.Complete(error);
+            // A faulty listener is logged like a faulty hook; the load still completes.
+            Raise(() => ActiveSceneChanged?.Invoke(old, scene));
+            Raise(() => SceneLoaded?.Invoke(scene));
+            Raise(() => op.Complete(error));
+        }
+    }
+
+    private static void Raise(Action raise)
+    {
+        try
+        {
+            raise();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
         }
     }
 }

@@ -23,6 +23,9 @@ public sealed class TaskHandle
 
     internal bool WaitsEndOfFrame { get; set; }
 
+    /// <summary>The frame in which the task last yielded; it resumes on a later one.</summary>
+    internal int YieldFrame { get; set; }
+
     /// <summary>Ends the task; it never resumes.</summary>
     public void Stop() => IsRunning = false;
 }

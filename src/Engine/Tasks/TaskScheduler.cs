@@ -68,7 +68,8 @@ public sealed class TaskScheduler
                 continue;
             }
 
-            if (Ready(t))
+            // A task that yielded earlier in this frame (started from a hook) waits for the next one.
+            if ((endOfFrame || t.YieldFrame < world.Time.FrameCount) && Ready(t))
             {
                 Step(t);
             }
@@ -156,6 +157,7 @@ public sealed class TaskScheduler
             }
 
             t.Wait = yielded;
+            t.YieldFrame = world.Time.FrameCount;
             return;
         }
 

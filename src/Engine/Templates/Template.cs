@@ -28,21 +28,26 @@ public sealed class Template
     /// <summary>Makes a new instance under <paramref name="parent"/> (a root of the active scene when null).</summary>
     public SceneObject Instantiate(SceneObject? parent = null)
     {
-        SceneObject copy = Prototype.World.Instantiate(Prototype, parent);
+        // The copy is made inactive and woken only after its listeners are bound, so Awake and
+        // OnEnable already reach the listeners the file configures.
+        bool prototypeActive = Prototype.ActiveSelf;
+        Prototype.SetActiveSelfSilently(false);
+        SceneObject copy;
+        try
+        {
+            copy = Prototype.World.Instantiate(Prototype, parent);
+        }
+        finally
+        {
+            Prototype.SetActiveSelfSilently(prototypeActive);
+        }
+
         foreach (TemplateListener l in Listeners)
         {
             l.Bind(copy);
         }
 
-        if (!RootActive)
-        {
-            copy.SetActive(false);
-        }
-        else if (!copy.ActiveSelf)
-        {
-            copy.SetActive(true);
-        }
-
+        copy.SetActive(RootActive);
         return copy;
     }
 }

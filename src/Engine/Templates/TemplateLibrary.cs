@@ -115,8 +115,8 @@ public sealed class TemplateLibrary
             }
             catch
             {
+                // Removed with the frame's other destroys; running them now would end objects early.
                 prototype.Destroy();
-                world.ProcessDestroys();
                 throw;
             }
 
@@ -157,9 +157,9 @@ public sealed class TemplateLibrary
             }
         }
 
-        if (map.GetText("active") is { } active)
+        if (map["active"] is { } active)
         {
-            node.SetActiveSelfSilently(Convert<bool>(b, nodeName, "active", map["active"]!));
+            node.SetActiveSelfSilently(Convert<bool>(b, nodeName, "active", active));
         }
 
         if (map["layer"] is { } layer)
@@ -167,8 +167,9 @@ public sealed class TemplateLibrary
             node.Layer = Convert<int>(b, nodeName, "layer", layer);
         }
 
-        if (map.GetMap("rect") is { } rect)
+        if (map["rect"] is { } rectValue)
         {
+            YamlMap rect = rectValue as YamlMap ?? throw new TemplateException(b.Path, nodeName, "'rect' must be a map");
             FillRect(b, rect, RectTransform.Of(node), nodeName);
         }
 
@@ -212,8 +213,9 @@ public sealed class TemplateLibrary
                 YamlMap child = list[i] as YamlMap ?? throw new TemplateException(b.Path, nodeName, $"child {i} must be a map");
                 int[] childPath = [.. nodePath, node.Children.Count];
                 SceneObject childNode;
-                if (child.GetText("template") is { } nested)
+                if (child["template"] is { } nestedValue)
                 {
+                    string nested = nestedValue.Text ?? throw new TemplateException(b.Path, nodeName, $"child {i}: 'template' must be a template path");
                     Template inner = Load(nested);
                     childNode = world.Instantiate(inner.Prototype, node);
                     childNode.Name = child.GetText("name") ?? inner.Name;
@@ -295,7 +297,7 @@ public sealed class TemplateLibrary
             }
             else if (TemplateValues.IsReference(memberType) || (TemplateValues.ListElement(memberType) is { } e && TemplateValues.IsReference(e)))
             {
-                b.Resolves.Add(() => SetMember(member, component, ResolveReference(b, value, node, nodeName, where, memberType)));
+                b.Resolves.Add(() => SetChecked(b, nodeName, where, member, component, ResolveReference(b, value, node, nodeName, where, memberType)));
             }
             else
             {
@@ -309,8 +311,21 @@ public sealed class TemplateLibrary
                     throw new TemplateException(b.Path, nodeName, $"field '{where}': {ex.Message}");
                 }
 
-                SetMember(member, component, converted);
+                SetChecked(b, nodeName, where, member, component, converted);
             }
+        }
+    }
+
+    /// <summary>Sets a member; a setter that refuses the value fails the load naming the field.</summary>
+    private static void SetChecked(Build b, string nodeName, string where, MemberInfo member, object target, object? value)
+    {
+        try
+        {
+            SetMember(member, target, value);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is { } inner)
+        {
+            throw new TemplateException(b.Path, nodeName, $"field '{where}': {inner.Message}");
         }
     }
 
@@ -333,6 +348,11 @@ public sealed class TemplateLibrary
             MethodInfo[] candidates = [.. target.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == methodName && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition)];
             MethodInfo method = candidates.OrderBy(m => m.GetParameters().Length == (l.ContainsKey("argument") ? 1 : 0) ? 0 : 1).FirstOrDefault()
                 ?? throw new TemplateException(b.Path, nodeName, $"field '{where}': '{componentName}' has no public method '{methodName}' with at most one parameter");
+            if (l.ContainsKey("argument") && method.GetParameters().Length == 0)
+            {
+                throw new TemplateException(b.Path, nodeName, $"field '{where}': '{componentName}.{methodName}' takes no argument");
+            }
+
             object? argument = null;
             if (l["argument"] is { } arg && method.GetParameters() is [ParameterInfo p])
             {
@@ -439,7 +459,7 @@ public sealed class TemplateLibrary
     private static MemberInfo? FindMember(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase;
-        if (type.GetProperty(name, flags) is { } p && (p.CanWrite || typeof(IConfiguredEvent).IsAssignableFrom(p.PropertyType)) && p.GetIndexParameters().Length == 0)
+        if (type.GetProperty(name, flags) is { } p && (p.SetMethod is { IsPublic: true } || typeof(IConfiguredEvent).IsAssignableFrom(p.PropertyType)) && p.GetIndexParameters().Length == 0)
         {
             return p;
         }

@@ -95,6 +95,17 @@ public sealed class BundleLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_download_before_initialisation_fails_instead_of_reporting_success()
+    {
+        using var loader = new BundleLoader(Path.Combine(root, "cache"), host.World.MainThread) { RemoteUrl = server.BaseUrl + "/data" };
+        (bool Ok, string? Why)? answer = null;
+        loader.Download(["all"], null, (success, why) => answer = (success, why));
+        Assert.True(host.RunUntil(() => answer is not null, TimeSpan.FromSeconds(20)));
+        Assert.False(answer!.Value.Ok);
+        Assert.NotNull(answer.Value.Why);
+    }
+
+    [Fact]
     public void A_hash_mismatch_is_refetched_once_then_reported()
     {
         BundleCatalog catalog = BundleBuilder.Build(Path.Combine(root, "content"));
@@ -128,6 +139,69 @@ public sealed class BundleLoaderTests : IDisposable
         BundleLoadResult refused = LoadNow(loader, "sprites/cat");
         Assert.False(refused.Succeeded);
         Assert.Contains("connection", refused.Error);
+    }
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("1e30")]
+    [InlineData("\"4\"")]
+    public void A_catalogue_with_a_size_that_is_no_whole_number_is_refused_as_unreadable(string size)
+    {
+        string json = $$"""{"version":1,"entries":[{"address":"x","file":"x.txt","labels":[],"size":{{size}},"hash":"{{new string('a', 64)}}"}]}""";
+        Assert.Throws<InvalidDataException>(() => BundleCatalog.Parse(json));
+
+        using var loader = new BundleLoader(Path.Combine(root, "cache"), host.World.MainThread);
+        Directory.CreateDirectory(loader.CacheFolder);
+        File.WriteAllText(Path.Combine(loader.CacheFolder, "catalog_default.json"), json);
+        bool? ok = null;
+        loader.Initialize("default", (success, _) => ok = success);
+        Assert.True(host.RunUntil(() => ok is not null, TimeSpan.FromSeconds(20)), "initialisation never answered");
+        Assert.False(ok);
+        Assert.False(loader.IsInitialized);
+    }
+
+    [Fact]
+    public void A_catalogue_entry_larger_than_any_asset_can_be_is_refused_so_sizes_never_overflow()
+    {
+        string Entry(string a) => $$"""{"address":"{{a}}","file":"{{a}}.txt","labels":["all"],"size":5000000000000000000,"hash":"{{new string('a', 64)}}"}""";
+        string json = $$"""{"version":1,"entries":[{{Entry("x")}},{{Entry("y")}}]}""";
+        Assert.Throws<InvalidDataException>(() => BundleCatalog.Parse(json));
+    }
+
+    [Fact]
+    public void A_connection_dropped_mid_body_fails_the_load_and_the_download()
+    {
+        var socket = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        socket.Start();
+        _ = Task.Run(async () =>
+        {
+            while (true)
+            {
+                using System.Net.Sockets.TcpClient client = await socket.AcceptTcpClientAsync();
+                System.Net.Sockets.NetworkStream stream = client.GetStream();
+                byte[] request = new byte[4096];
+                _ = await stream.ReadAsync(request);
+                await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\nmeo"u8.ToArray());
+            }
+        });
+        try
+        {
+            using BundleLoader loader = Serve(BundleBuilder.Build(Path.Combine(root, "content")));
+            loader.RemoteUrl = $"http://127.0.0.1:{((System.Net.IPEndPoint)socket.LocalEndpoint).Port}/data";
+            BundleLoadResult r = LoadNow(loader, "sprites/cat");
+            Assert.False(r.Succeeded);
+            Assert.True(r.Found);
+            Assert.NotNull(r.Error);
+
+            bool? ok = null;
+            loader.Download(["sprites"], null, (success, _) => ok = success);
+            Assert.True(host.RunUntil(() => ok is not null, TimeSpan.FromSeconds(20)), "the download never completed");
+            Assert.False(ok);
+        }
+        finally
+        {
+            socket.Stop();
+        }
     }
 
     [Fact]

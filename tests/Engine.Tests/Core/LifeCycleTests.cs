@@ -105,6 +105,112 @@ public class LifeCycleTests
         Assert.Same(rootRec, mid.GetComponentInParent<Recorder>(includeInactive: true));
     }
 
+    private sealed class ClonedReader : Component
+    {
+        public SceneObject? SeenTarget { get; private set; }
+
+        protected internal override void OnCloned(Component source) => SeenTarget = GetComponent<Linked>()!.Target;
+    }
+
+    [Fact]
+    public void On_cloned_sees_every_component_of_the_copy_already_remapped()
+    {
+        using var host = new HeadlessHost();
+        var template = new SceneObject("Item");
+        var child = new SceneObject("Label", template);
+        template.AddComponent<ClonedReader>();
+        template.AddComponent<Linked>().Target = child;
+
+        SceneObject copy = template.Clone();
+        Assert.Same(copy.Find("Label"), copy.GetComponent<ClonedReader>()!.SeenTarget);
+    }
+
+    private sealed class Holder(int size) : Component
+    {
+        public List<SceneObject> Items = [];
+        public SceneObject[] Slots = new SceneObject[size];
+        public Action? Changed;
+    }
+
+    [Fact]
+    public void A_component_without_a_parameterless_constructor_clones_without_sharing_its_lists_with_the_source()
+    {
+        using var host = new HeadlessHost();
+        var template = new SceneObject("Item");
+        var child = new SceneObject("Label", template);
+        var holder = (Holder)template.AttachComponent(new Holder(1));
+        holder.Items.Add(child);
+        holder.Slots[0] = child;
+        holder.Changed = () => { };
+
+        SceneObject copy = template.Clone();
+        var copyHolder = copy.GetComponent<Holder>()!;
+        Assert.Same(child, holder.Items[0]);
+        Assert.Same(child, holder.Slots[0]);
+        Assert.Same(copy.Find("Label"), copyHolder.Items[0]);
+        Assert.Same(copy.Find("Label"), copyHolder.Slots[0]);
+        Assert.Null(copyHolder.Changed);
+    }
+
+    private sealed class Grid : Component
+    {
+        public SceneObject?[,] Cells = new SceneObject?[2, 2];
+    }
+
+    [Fact]
+    public void A_two_dimensional_reference_array_is_remapped_on_clone()
+    {
+        using var host = new HeadlessHost();
+        var template = new SceneObject("Board");
+        var child = new SceneObject("Cell", template);
+        template.AddComponent<Grid>().Cells[1, 0] = child;
+
+        SceneObject copy = template.Clone();
+        Assert.Same(copy.Find("Cell"), copy.GetComponent<Grid>()!.Cells[1, 0]);
+        Assert.Same(child, template.GetComponent<Grid>()!.Cells[1, 0]);
+    }
+
+    [Fact]
+    public void Attaching_a_component_twice_keeps_one_copy_with_one_life_cycle()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("o");
+        var rec = new Recorder();
+        o.AttachComponent(rec);
+        o.AttachComponent(rec);
+        host.Step();
+        Assert.Single(o.GetComponents<Recorder>());
+        Assert.Equal(["awake", "enable", "start", "update", "late"], rec.Calls);
+    }
+
+    private sealed class HidesOnAwake : Component
+    {
+        public List<string> Calls { get; } = [];
+
+        protected internal override void Awake()
+        {
+            Calls.Add("awake");
+            Owner.SetActive(false);
+        }
+
+        protected internal override void OnEnable() => Calls.Add("enable");
+
+        protected internal override void OnDisable() => Calls.Add("disable");
+    }
+
+    [Fact]
+    public void An_object_hidden_during_awake_is_not_enabled_until_shown_again()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("o");
+        var c = o.AddComponent<HidesOnAwake>();
+        Assert.Equal(["awake"], c.Calls);
+        o.SetActive(true);
+        Assert.Equal(["awake", "enable"], c.Calls);
+        o.SetActive(false);
+        Assert.Equal(["awake", "enable", "disable"], c.Calls);
+    }
+
     [Fact]
     public void Clone_copies_the_tree_and_remaps_inner_references()
     {

@@ -54,6 +54,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("[1,2]")]
     [InlineData("{\"a\": 5}")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("{\"a\": {\"float\": null}}")]
     public void A_broken_file_is_set_aside_and_the_store_starts_empty(string contents)
     {
         File.WriteAllText(File1, contents);

@@ -35,4 +35,30 @@ public class SceneTests
         Assert.NotNull(bad.Error);
         Assert.Equal("two", scenes.ActiveScene.Name);
     }
+
+    [Fact]
+    public void A_throwing_scene_listener_is_logged_and_the_load_still_completes()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.World.Scenes;
+        scenes.Register("one", _ => new SceneObject("fromOne"));
+        scenes.SceneLoaded += _ => throw new InvalidOperationException("listener bug");
+        bool completed = false;
+        SceneLoadOperation op = scenes.LoadSceneAsync("one");
+        op.Completed += _ => completed = true;
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.True(completed);
+        Assert.Null(op.Error);
+    }
+
+    [Fact]
+    public void A_path_is_looked_up_under_every_root_of_that_name()
+    {
+        using var host = new HeadlessHost();
+        _ = new SceneObject("Canvas");
+        var second = new SceneObject("Canvas");
+        var dialog = new SceneObject("Dialog", second);
+        Assert.Same(dialog, host.World.Find("Canvas/Dialog"));
+    }
 }

@@ -87,6 +87,41 @@ public class TaskTests
         }
     }
 
+    private sealed class UpdateStarter : Component
+    {
+        public List<int> Resumed { get; } = [];
+
+        public int StartedAt { get; private set; }
+
+        protected internal override void Update()
+        {
+            if (StartedAt == 0)
+            {
+                StartedAt = World.Time.FrameCount;
+                StartTask(NextFrame());
+            }
+        }
+
+        private IEnumerator NextFrame()
+        {
+            yield return null;
+            Resumed.Add(World.Time.FrameCount);
+            yield return new WaitForSeconds(0);
+            Resumed.Add(World.Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void A_task_started_in_update_waits_for_the_next_frame_before_resuming()
+    {
+        using var host = new HeadlessHost();
+        var starter = new SceneObject("s").AddComponent<UpdateStarter>();
+        host.Step();
+        Assert.Empty(starter.Resumed);
+        host.Step(2);
+        Assert.Equal([starter.StartedAt + 1, starter.StartedAt + 2], starter.Resumed);
+    }
+
     [Fact]
     public void A_throwing_task_is_logged_and_ends()
     {

@@ -89,4 +89,15 @@ public sealed class ResourceFolderTests : IDisposable
             Log.MessageLogged -= OnLog;
         }
     }
+
+    [Fact]
+    public void An_async_load_that_fails_in_any_way_still_answers_with_an_empty_handle()
+    {
+        using var host = new HeadlessHost();
+        ResourceHandle<string>? handle = null;
+        ResourceFolder.LoadAsync<string>("UI/hello", _ => throw new UnauthorizedAccessException("denied"), host.World.MainThread, h => handle = h);
+        Assert.True(host.RunUntil(() => handle is not null, TimeSpan.FromSeconds(20)), "the load never answered");
+        Assert.Null(handle!.Asset);
+        Assert.Equal("UI/hello", handle.Path);
+    }
 }

@@ -15,6 +15,8 @@ public sealed class TemplateLibraryTests : IDisposable
     {
         TemplateTypes.Register<Panel>();
         TemplateTypes.Register<Closer>();
+        TemplateTypes.Register<Announcer>();
+        TemplateTypes.Register<Gauge>();
     }
 
     public TemplateLibraryTests()
@@ -73,6 +75,26 @@ public sealed class TemplateLibraryTests : IDisposable
         public void Close() => Calls.Add("close");
 
         public void Say(string word) => Calls.Add(word);
+    }
+
+    /// <summary>Raises its event as soon as it is enabled.</summary>
+    public sealed class Announcer : Component
+    {
+        public TestEvent OnReady { get; } = new();
+
+        protected internal override void OnEnable() => OnReady.Invoke();
+    }
+
+    /// <summary>Refuses values out of its range, as many setters do.</summary>
+    public sealed class Gauge : Component
+    {
+        private int percent;
+
+        public int Percent
+        {
+            get => percent;
+            set => percent = value is >= 0 and <= 100 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+        }
     }
 
     private void Write(string name, string yaml) => File.WriteAllText(Path.Combine(root, "UI", "Template", name + ".yaml"), yaml);
@@ -137,17 +159,51 @@ public sealed class TemplateLibraryTests : IDisposable
         Assert.Equal(2, host.World.FindAll<Panel>(includeInactive: true).Count);
     }
 
+    [Fact]
+    public void Configured_listeners_are_bound_before_the_instance_wakes()
+    {
+        Write("Ready", """
+            name: Ready
+            components:
+              - type: Closer
+              - type: Announcer
+                onReady: [{ component: Closer, method: Close }]
+            """);
+        SceneObject a = library.Instantiate("UI/Template/Ready");
+        Assert.Equal(["close"], a.GetComponent<Closer>()!.Calls);
+        Assert.True(a.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_failed_load_leaves_other_pending_destroys_for_the_end_of_the_frame()
+    {
+        var doomed = new SceneObject("doomed");
+        doomed.Destroy();
+        Write("Broken", "name: X\ncomponents:\n  - type: Nope\n");
+        Assert.Throws<TemplateException>(() => library.Load("UI/Template/Broken"));
+        Assert.True(doomed.IsAlive);
+        host.Step();
+        Assert.False(doomed.IsAlive);
+    }
+
     public static TheoryData<string, string> BadTemplates => new()
     {
         { "name: X\ncomponents:\n  - type: Nope\n", "node 'X': unknown component type 'Nope'" },
         { "name: X\ncomponents:\n  - type: Panel\n    titel: a\n", "node 'X': component 'Panel' has no settable member 'titel'" },
         { "name: X\nchildren:\n  - name: Y\n    components:\n      - type: Panel\n        label: { ref: \"Z\" }\n", "node 'X/Y': field 'Panel.label': no node at path 'Z'" },
+        { "name: X\ncomponents:\n  - type: Panel\n    awakeCalls: 3\n", "component 'Panel' has no settable member 'awakeCalls'" },
+        { "name: X\ncomponents:\n  - type: Panel\n    isAlive: false\n", "component 'Panel' has no settable member 'isAlive'" },
         { "name: X\ncomponents:\n  - type: Panel\n    count: many\n", "field 'Panel.count': 'many' is not a whole number" },
         { "name: X\ncomponents:\n  - type: Panel\n    tint: \"#GG0000\"\n", "field 'Panel.tint': '#GG0000' is not a colour" },
         { "name: X\ncomponents:\n  - type: Panel\n    onClick: [{ target: \".\", component: Closer, method: Close }]\n", "field 'Panel.onClick': node '.' has no 'Closer'" },
         { "name: X\ncomponents:\n  - type: Closer\n  - type: Panel\n    onClick: [{ component: Closer, method: Fly }]\n", "'Closer' has no public method 'Fly'" },
         { "name: X\nrect: { size: [1] }\n", "field 'rect.size': expected a list of 2 numbers" },
         { "name: X\ncolour: red\n", "unknown node key 'colour'" },
+        { "name: X\nrect: 5\n", "node 'X': 'rect' must be a map" },
+        { "name: X\ncomponents:\n  - type: Closer\n  - type: Panel\n    onClick: [{ component: Closer, method: Close, argument: hi }]\n", "field 'Panel.onClick': 'Closer.Close' takes no argument" },
+        { "name: X\ncomponents:\n  - type: Gauge\n    percent: 150\n", "node 'X': field 'Gauge.percent': " },
+        { "name: X\nchildren:\n  - template: { path: UI/Template/Header }\n", "node 'X': child 0: 'template' must be a template path" },
+        { "name: X\nchildren:\n  - name: Y\n    active: [1]\n", "node 'X/Y': field 'active': expected a single value" },
         { "name: X\nchildren:\n  - template: UI/Template/Bad\n", "includes itself" },
     };
 
