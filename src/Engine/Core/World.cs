@@ -169,11 +169,32 @@ public sealed class World
             }
 
             ProcessDestroys();
-            BeforeDraw?.Invoke();
+            RaiseBeforeDraw();
         }
         finally
         {
             threadCurrent = previous;
+        }
+    }
+
+    // A faulty layout listener is logged; the others still run and the frame still draws.
+    private void RaiseBeforeDraw()
+    {
+        if (BeforeDraw is not { } handlers)
+        {
+            return;
+        }
+
+        foreach (Action a in handlers.GetInvocationList().Cast<Action>())
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
         }
     }
 

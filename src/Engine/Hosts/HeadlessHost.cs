@@ -66,6 +66,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs fixed-step frames until at least <paramref name="seconds"/> of real time passed.</summary>
     public void RunFor(double seconds)
     {
+        if (FixedStep <= 0 || double.IsNaN(FixedStep))
+        {
+            throw new InvalidOperationException("RunFor needs a positive fixed step.");
+        }
+
         double end = Clock.Now + seconds - 1e-9;
         while (Clock.Now < end)
         {

@@ -68,7 +68,7 @@ public sealed class CredentialStore
         {
             AtomicFile.WriteAllBytes(FilePath, bytes, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Credentials could not be saved: {e.Message}");
         }

@@ -159,7 +159,18 @@ public sealed class ResourceFolder
             return null;
         }
 
-        if (YamlReader.Read(text) is not YamlMap map)
+        YamlValue? doc;
+        try
+        {
+            doc = YamlReader.Read(text);
+        }
+        catch (YamlFormatException e)
+        {
+            Log.Warning($"Sprite sheet '{Printable(sheetPath)}' has an unreadable cell list: {e.Message}");
+            return null;
+        }
+
+        if (doc is not YamlMap map)
         {
             return null;
         }

@@ -9,7 +9,7 @@ public sealed class SceneLoadOperation
 
     public bool IsDone { get; internal set; }
 
-    /// <summary>Set when the scene could not be built; the previous scene stays.</summary>
+    /// <summary>Set when the scene could not be built (it may then be partly built; the previous one is gone).</summary>
     public string? Error { get; internal set; }
 
     public float Progress => IsDone ? 1f : 0.5f;

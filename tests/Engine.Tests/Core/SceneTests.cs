@@ -61,4 +61,17 @@ public class SceneTests
         var dialog = new SceneObject("Dialog", second);
         Assert.Same(dialog, host.World.Find("Canvas/Dialog"));
     }
+
+    [Fact]
+    public void A_throwing_layout_listener_is_logged_and_the_others_still_run()
+    {
+        using var host = new HeadlessHost();
+        int ran = 0;
+        host.World.BeforeDraw += () => throw new InvalidOperationException("layout broke");
+        host.World.BeforeDraw += () => ran++;
+        host.Step(2);
+        Assert.Equal(2, ran);
+        host.FixedStep = 0;
+        Assert.Throws<InvalidOperationException>(() => host.RunFor(1));
+    }
 }

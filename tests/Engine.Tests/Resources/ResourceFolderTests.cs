@@ -42,6 +42,15 @@ public sealed class ResourceFolderTests : IDisposable
         Assert.Equal("hi", folder.LoadText("UI/hello"));
     }
 
+    [Fact]
+    public void A_sheet_with_an_unreadable_cell_list_gives_no_sprite_instead_of_throwing()
+    {
+        File.Copy(Path.Combine(root, "UI", "sheet.png"), Path.Combine(root, "UI", "broken.png"));
+        File.WriteAllText(Path.Combine(root, "UI", "broken.sheet.yaml"), "cells: [[0, 0, 8, 8]\n  bad: : :");
+        Assert.Null(folder.LoadSprite("UI/broken[0]"));
+        Assert.True(folder.LoadSpriteOrPlaceholder("UI/broken[0]").IsPlaceholder);
+    }
+
     [Theory]
     [InlineData("../secret")]
     [InlineData("/etc/passwd")]
