@@ -82,6 +82,27 @@ internal static class ComponentCloner
         return copy;
     }
 
+    /// <summary>Gives the copy its own clones of the source's remappable members, pointed into the copied tree.</summary>
+    public static void RemapOwned(Component source, Component copy, Dictionary<object, object> map)
+    {
+        if (source.GetType() != copy.GetType())
+        {
+            return;
+        }
+
+        object Map(object x) => map.TryGetValue(x, out object? m) ? m : x;
+        foreach (FieldInfo f in FieldsOf(copy.GetType()))
+        {
+            if (typeof(IRemappable).IsAssignableFrom(f.FieldType) || f.FieldType.IsInterface || f.FieldType == typeof(object))
+            {
+                if (f.GetValue(source) is IRemappable r)
+                {
+                    f.SetValue(copy, r.CloneRemapped(Map));
+                }
+            }
+        }
+    }
+
     /// <summary>Points members of <paramref name="copy"/> that refer into the source tree at the copies.</summary>
     public static void Remap(Component copy, Dictionary<object, object> map)
     {

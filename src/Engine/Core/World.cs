@@ -220,11 +220,12 @@ public sealed class World
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         SceneObject copy = CopyTree(template, parent, map, isRoot: true);
         copy.Name = template.Name + "(Clone)";
-        foreach (object to in map.Values)
+        foreach ((object from, object to) in map)
         {
             if (to is Component c)
             {
                 ComponentCloner.Remap(c, map);
+                ComponentCloner.RemapOwned((Component)from, c, map);
             }
         }
 

@@ -33,6 +33,13 @@ internal sealed record TemplateListener(
             return;
         }
 
+        // Named calls follow their target when a live instance is cloned; closures could not.
+        if (evt is UI.IPersistentCallOwner owned)
+        {
+            owned.Persistent.Add(Argument is null ? new UI.PersistentCall(target, Method.Name) : new UI.PersistentCall(target, Method.Name, Argument));
+            return;
+        }
+
         ParameterInfo[] parameters = Method.GetParameters();
         object? argument = Argument;
         MethodInfo method = Method;

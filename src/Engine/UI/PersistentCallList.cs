@@ -27,6 +27,14 @@ public sealed class PersistentCallList
 
     internal PersistentCall[] Snapshot() => [.. calls];
 
+    internal void CopyMapped(PersistentCallList other, Func<object, object> map)
+    {
+        foreach (PersistentCall c in other.calls)
+        {
+            calls.Add(c.WithTarget(map(c.Target)));
+        }
+    }
+
     internal void CopyFrom(PersistentCallList other, Component source, Component copy)
     {
         foreach (PersistentCall c in other.calls)

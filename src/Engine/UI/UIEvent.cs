@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// is logged and the rest still run.
 /// A listener's identity is its target and method: removing a delegate removes every equal one.
 /// </summary>
-public class UIEvent : IConfiguredEvent, ICloneOnInstantiate
+public class UIEvent : IConfiguredEvent, ICloneOnInstantiate, IRemappable, IPersistentCallOwner
 {
     private readonly List<Action> listeners = [];
 
@@ -31,6 +31,14 @@ public class UIEvent : IConfiguredEvent, ICloneOnInstantiate
 
     /// <summary>A clone starts without listeners; templates bind theirs on each instance.</summary>
     public object CloneForInstance() => Activator.CreateInstance(GetType())!;
+
+    /// <summary>A copy for a cloned tree: named configured calls follow their targets into the copy; code listeners stay behind.</summary>
+    public object CloneRemapped(Func<object, object> map)
+    {
+        var e = (UIEvent)Activator.CreateInstance(GetType())!;
+        e.Persistent.CopyMapped(Persistent, map);
+        return e;
+    }
 
     public void AddListener(Action listener)
     {

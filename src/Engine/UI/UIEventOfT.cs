@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>A multicast event with one argument; see <see cref="UIEvent"/> for the rules.</summary>
-public class UIEvent<T> : IConfiguredEvent, ICloneOnInstantiate
+public class UIEvent<T> : IConfiguredEvent, ICloneOnInstantiate, IRemappable, IPersistentCallOwner
 {
     private readonly List<Action<T>> listeners = [];
 
@@ -23,6 +23,14 @@ public class UIEvent<T> : IConfiguredEvent, ICloneOnInstantiate
 
     /// <summary>A clone starts without listeners; templates bind theirs on each instance.</summary>
     public object CloneForInstance() => Activator.CreateInstance(GetType())!;
+
+    /// <summary>A copy for a cloned tree: named configured calls follow their targets into the copy; code listeners stay behind.</summary>
+    public object CloneRemapped(Func<object, object> map)
+    {
+        var e = (UIEvent<T>)Activator.CreateInstance(GetType())!;
+        e.Persistent.CopyMapped(Persistent, map);
+        return e;
+    }
 
     public void AddListener(Action<T> listener)
     {

@@ -50,6 +50,21 @@ public sealed class TemplateWidgetTests : IDisposable
         host.Click(400, 300);
         Assert.Equal(["ok"], second.GetComponent<Counter>()!.Hits);
         Assert.Equal(3, first.GetComponent<Counter>()!.Hits.Count);
+
+        // A clone of a live instance keeps its configured listener, pointed at the clone's own counter;
+        // a clone of just the button keeps pointing at the counter outside what was cloned.
+        second.SetActive(false);
+        SceneObject third = second.Clone();
+        Counter thirdCounter = third.GetComponent<Counter>()!;
+        thirdCounter.Hits.Clear();
+        third.SetActive(true);
+        host.Step();
+        host.Click(400, 300);
+        Assert.Equal(["ok"], thirdCounter.Hits);
+        Assert.Equal(["ok"], second.GetComponent<Counter>()!.Hits);
+        SceneObject extra = third.Find("Ok")!.Clone(third);
+        extra.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(["ok", "ok"], thirdCounter.Hits);
     }
 
     public sealed class Counter : Component
