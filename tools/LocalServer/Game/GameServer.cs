@@ -83,6 +83,21 @@ public sealed class GameServer : IAsyncDisposable
             {
                 socket = await listener.AcceptSocketAsync(stop.Token).ConfigureAwait(false);
             }
+            catch (SocketException e) when (!stop.IsCancellationRequested)
+            {
+                // One aborted connection (or a brief lack of handles) must not stop the server for good.
+                Console.Error.WriteLine("LocalServer: accept failed (" + e.SocketErrorCode + "); still listening");
+                try
+                {
+                    await Task.Delay(100, stop.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    break;
+                }
+
+                continue;
+            }
             catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
             {
                 break;

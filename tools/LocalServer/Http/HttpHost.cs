@@ -80,6 +80,21 @@ public sealed class HttpHost : IDisposable
             {
                 client = await listener.AcceptTcpClientAsync(stop.Token).ConfigureAwait(false);
             }
+            catch (SocketException e) when (!stop.IsCancellationRequested)
+            {
+                // One aborted connection (or a brief lack of handles) must not stop the server for good.
+                Console.Error.WriteLine("LocalServer: accept failed (" + e.SocketErrorCode + "); still listening");
+                try
+                {
+                    await Task.Delay(100, stop.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+
+                continue;
+            }
             catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
             {
                 return;
