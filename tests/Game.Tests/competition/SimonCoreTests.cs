@@ -132,4 +132,15 @@ public class SimonCoreTests
         SimonSetting bad = SimonSettingLoader.Load((YamlMap)YamlReader.Read("button_count: -2\nstart_sequence: many\n")!);
         Assert.Equal((1, 1), (bad.MaxButtonCount, bad.StartSequence));
     }
+
+    [Fact]
+    public void The_largest_button_count_a_document_can_give_draws_a_sequence_instead_of_throwing()
+    {
+        var core = new SimonCore(new Random(7));
+        core.SetData(int.MaxValue, 2);
+        core.SequenceRandom();
+        int[] sequence = core.GetSequence()!;
+        Assert.Equal(2, sequence.Length);
+        Assert.All(sequence, v => Assert.InRange(v, 1, int.MaxValue));
+    }
 }

@@ -137,6 +137,32 @@ public sealed class SingleSelectTests : IDisposable
         Assert.NotNull(toggles[0].GetComponent<SingleSelect.SingleSelectIndexData>());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_toggle_taken_out_of_the_group_no_longer_selects_in_it(bool clear)
+    {
+        var (group, toggles) = Group(3);
+        host.Step();
+        group.SetSelect(1);
+        if (clear)
+        {
+            group.ClearSelect();
+            group.AddSelect(toggles[0]);
+        }
+        else
+        {
+            group.RemoveSelect(toggles[2]);
+        }
+
+        events.Clear();
+        toggles[2].IsOn = true;
+
+        Assert.Empty(events);
+        Assert.Equal(clear ? -1 : 1, group.GetSelectTab());
+        Assert.True(group.SetSelect(-1));
+    }
+
     [Fact]
     public void An_extended_toggle_reports_presses_only_when_interactable_and_before_its_value_change()
     {

@@ -45,7 +45,8 @@ public sealed class SimonCore
         sequences = new int[maxSequenceCount];
         for (int i = 0; i < maxSequenceCount; i++)
         {
-            sequences[i] = random.Next(1, maxButtonCount + 1);
+            // The upper bound is exclusive; at the largest count it would overflow.
+            sequences[i] = maxButtonCount == int.MaxValue ? (int)random.NextInt64(1, (long)maxButtonCount + 1) : random.Next(1, maxButtonCount + 1);
         }
     }
 

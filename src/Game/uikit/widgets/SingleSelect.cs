@@ -223,7 +223,9 @@ public class SingleSelect : Component
         toggle.IsOn = false;
         toggle.OnValueChanged.AddListener(value =>
         {
-            if (toggle.GetComponent<SingleSelectIndexData>() is { } t)
+            // A toggle taken out of the group keeps its tag and this listener; only members react.
+            if (toggle.GetComponent<SingleSelectIndexData>() is { } t && t.Index >= 0 && t.Index < togglesList.Count
+                && ReferenceEquals(togglesList[t.Index], toggle))
             {
                 OnToggleValueChange(t.Index, value);
             }
