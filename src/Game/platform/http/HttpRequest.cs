@@ -85,9 +85,15 @@ public static class HttpRequest
     {
         ArgumentNullException.ThrowIfNull(request);
         MainThreadQueue mainThread;
+        TimeSpan limit = timeout ?? DefaultTimeout;
         try
         {
             mainThread = World.Current.MainThread;
+            if (limit != Timeout.InfiniteTimeSpan && (limit < TimeSpan.Zero || limit.TotalMilliseconds > int.MaxValue))
+            {
+                throw new ArgumentOutOfRangeException(nameof(timeout), "time-out out of range");
+            }
+
             if (request.RequestUri is not { IsAbsoluteUri: true } uri || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             {
                 throw new ArgumentException("only absolute http and https addresses can be requested");
@@ -112,7 +118,7 @@ public static class HttpRequest
             return;
         }
 
-        _ = SendAsync(request, timeout ?? DefaultTimeout, mainThread, callback);
+        _ = SendAsync(request, limit, mainThread, callback);
     }
 
     private static void SetHeader(HttpRequestMessage request, string name, string value)
@@ -139,9 +145,15 @@ public static class HttpRequest
     {
         HttpRequestError? error;
         HttpRequestResult? result;
-        using (var cancel = new CancellationTokenSource(timeout))
+        try
         {
+            using var cancel = new CancellationTokenSource(timeout);
             (error, result) = await Exchange(request, cancel.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever the exchange threw (a hostile redirect's address, say), the caller still hears back.
+            (error, result) = (new HttpRequestError(HttpRequestErrorCode.UnexpectedError, e.Message), new HttpRequestResult(0, ""));
         }
 
         mainThread.Post(() =>

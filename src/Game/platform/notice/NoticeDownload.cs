@@ -61,8 +61,9 @@ internal static class NoticeDownload
                 bytes = buffer.ToArray();
             }
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidDataException or OperationCanceledException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever the download threw (a hostile redirect's address, say), the board still hears back.
             error = e.Message;
         }
 

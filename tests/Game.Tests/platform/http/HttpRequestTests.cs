@@ -112,4 +112,24 @@ public sealed class HttpRequestTests : IDisposable
         Assert.Equal(HttpRequestErrorCode.ExceptionError, error!.errorCode);
         Assert.Null(result);
     }
+    [Fact]
+    public void A_redirect_to_an_unreadable_address_still_reaches_the_callback()
+    {
+        using var raw = RawReply.Once("HTTP/1.1 302 Found\r\nLocation: file:///etc/passwd\r\nContent-Length: 0\r\n\r\n");
+        var (error, result, _) = Assert.Single(Run(cb => HttpRequest.Get(raw.Url, null, cb)));
+        Assert.Equal(HttpRequestErrorCode.UnexpectedError, error!.errorCode);
+        Assert.Equal(0, result!.responseCode);
+    }
+
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(100_000_000_000)]
+    public void A_time_out_out_of_range_fails_at_once_instead_of_never_answering(long milliseconds)
+    {
+        var calls = new List<(HttpRequestError?, HttpRequestResult?)>();
+        HttpRequest.Get(server.BaseUrl + "/ok", null, (e, r) => calls.Add((e, r)), TimeSpan.FromMilliseconds(milliseconds));
+        var (error, result) = Assert.Single(calls);
+        Assert.Equal(HttpRequestErrorCode.ExceptionError, error!.errorCode);
+        Assert.Null(result);
+    }
 }

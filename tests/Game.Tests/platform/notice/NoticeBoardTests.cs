@@ -243,4 +243,13 @@ public sealed class NoticeBoardTests : IDisposable
         Assert.Equal(["welcome-2026-12", "event-2026-12"], Notice.GetPagesName());
         Assert.NotNull(Notice.GetPage(0));
     }
+    [Fact]
+    public void A_picture_whose_download_is_redirected_to_an_unreadable_address_still_ends_its_load()
+    {
+        using var raw = RawReply.Once("HTTP/1.1 302 Found\r\nLocation: file:///etc/passwd\r\nContent-Length: 0\r\n\r\n");
+        var delivered = new List<SKImage?>();
+        new NoticeImageLoader(raw.Url.TrimEnd('/'), "p.png").Load(cache, delivered.Add);
+        Assert.True(world.PumpUntil(() => delivered.Count > 0, 10), "the picture load never ended");
+        Assert.Null(Assert.Single(delivered));
+    }
 }
