@@ -131,6 +131,10 @@ public class SimonCoreTests
 
         SimonSetting bad = SimonSettingLoader.Load((YamlMap)YamlReader.Read("button_count: -2\nstart_sequence: many\n")!);
         Assert.Equal((1, 1), (bad.MaxButtonCount, bad.StartSequence));
+
+        // A start sequence of two billion would need gigabytes; it is held at the loader's limit.
+        SimonSetting huge = SimonSettingLoader.Load((YamlMap)YamlReader.Read("button_count: 4\nstart_sequence: 2000000000\n")!);
+        Assert.Equal(SimonSettingLoader.MaxStartSequence, huge.StartSequence);
     }
 
     [Fact]
