@@ -87,6 +87,31 @@ public class CountdownTimer2Tests
     }
 
     [Fact]
+    public void Hiding_the_timer_drops_its_stopped_countdowns_so_a_key_can_be_started_again()
+    {
+        using var host = new HeadlessHost(fixedStep: 0.25);
+        CountdownTimerUint timer = new SceneObject("cat").AddComponent<CountdownTimerUint>();
+        int calls = 0;
+        void StartIfIdle()
+        {
+            if (!timer.IsRunning(1))
+            {
+                timer.StartCountdown(1, 2, () => calls++);
+            }
+        }
+
+        StartIfIdle();
+        timer.Owner.SetActive(false);
+        host.RunFor(3);
+        Assert.False(timer.IsRunning(1));
+
+        timer.Owner.SetActive(true);
+        StartIfIdle();
+        host.RunFor(2.5);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void Time_scale_zero_holds_countdowns()
     {
         using var host = new HeadlessHost(fixedStep: 0.25);

@@ -151,6 +151,8 @@ public class GameTypeConverterTests
     [InlineData(0u, 3u, 5u, CafeShopMissionController.MissionData.MissionStatus.INPROGRESS)]
     [InlineData(0u, 5u, 5u, CafeShopMissionController.MissionData.MissionStatus.REWARD)]
     [InlineData(0u, 9u, 5u, CafeShopMissionController.MissionData.MissionStatus.REWARD)]
+    [InlineData(0u, 5u, 0x80000000u, CafeShopMissionController.MissionData.MissionStatus.INPROGRESS)]
+    [InlineData(0u, 0x80000000u, 5u, CafeShopMissionController.MissionData.MissionStatus.REWARD)]
     [InlineData(1u, 3u, 5u, CafeShopMissionController.MissionData.MissionStatus.COMPLETE)]
     [InlineData(2u, 5u, 5u, CafeShopMissionController.MissionData.MissionStatus.COMPLETE)]
     public void Mission_status_follows_reward_and_progress(uint received, uint progress, uint max, CafeShopMissionController.MissionData.MissionStatus status)

@@ -154,7 +154,7 @@ public static class GameTypeConverter
             int progressMax = Low(row.progress_max);
             CafeShopMissionController.MissionData.MissionStatus status =
                 row.received_reward != 0 ? CafeShopMissionController.MissionData.MissionStatus.COMPLETE
-                : progress < progressMax ? CafeShopMissionController.MissionData.MissionStatus.INPROGRESS
+                : row.progress < row.progress_max ? CafeShopMissionController.MissionData.MissionStatus.INPROGRESS
                 : CafeShopMissionController.MissionData.MissionStatus.REWARD;
             result.MissionDatas.Add(new CafeShopMissionController.MissionData(
                 id,

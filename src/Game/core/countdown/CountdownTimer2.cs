@@ -43,6 +43,9 @@ public class CountdownTimer2<T> : Component
         Owner.Destroy();
     }
 
+    // Hiding the object stops its tasks for good; forget them so IsRunning tells the truth and a key can restart.
+    protected override void OnDisable() => tasks.Clear();
+
     protected override void OnDestroy() => tasks.Clear();
 
     private void RemoveInDic(T key) => tasks.Remove(key);
