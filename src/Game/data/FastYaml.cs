@@ -182,6 +182,11 @@ internal sealed class FastYaml
     private bool Read(out YamlValue? document)
     {
         document = null;
+        if (text.AsSpan().ContainsAny(Breaks))
+        {
+            return false;
+        }
+
         int start = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
         for (int i = start; i <= text.Length;)
         {
@@ -198,9 +203,15 @@ internal sealed class FastYaml
                 indent++;
             }
 
+            // A lone carriage return breaks the line for the general reader, even inside a comment.
+            if (text.AsSpan(i, lineEnd - i).Contains('\r'))
+            {
+                return false;
+            }
+
             if (indent < lineEnd && text[indent] != '#')
             {
-                if (text.AsSpan(i, lineEnd - i).ContainsAny('\t', '\r'))
+                if (text.AsSpan(i, lineEnd - i).Contains('\t'))
                 {
                     return false;
                 }
@@ -671,6 +682,9 @@ internal sealed class FastYaml
 
     private static YamlText Plain(string value) =>
         value is "" or "~" or "null" or "Null" or "NULL" ? YamlText.Null : new YamlText(value);
+
+    // Characters the general reader takes as line breaks (or the end of the text) where this reader would not.
+    private static readonly System.Buffers.SearchValues<char> Breaks = System.Buffers.SearchValues.Create("\0\u0085\u2028\u2029");
 
     // Characters a plain scalar of master data never needs; where they appear the general reader decides.
     private static readonly System.Buffers.SearchValues<char> Unusual = System.Buffers.SearchValues.Create("*&!|>%@`\"'\\{}[]\t");

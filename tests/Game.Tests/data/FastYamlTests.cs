@@ -42,6 +42,11 @@ public sealed class FastYamlTests
         "a: [b, c]d\n",
         "a: \"unterminated\n",
         "a: \"\\x41\"\n",
+        "- a\u2028- b\n",
+        "a: 'b\u0085c'\n",
+        "a: 1\u2029b: 2\n",
+        "a: 1\n# note\rb: 2\n",
+        "a: b\0c\n",
     ];
 
     [Theory]
