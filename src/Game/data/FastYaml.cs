@@ -245,10 +245,7 @@ internal sealed class FastYaml
 
     private YamlValue Block(ref int li, int indent, int col, int depth)
     {
-        if (depth > MaxDepth)
-        {
-            throw new GiveUpException();
-        }
+        GuardDepth(depth);
 
         if (IsDash(col, lines[li].End))
         {
@@ -275,6 +272,7 @@ internal sealed class FastYaml
 
     private YamlList Sequence(ref int li, int indent, int col, int depth)
     {
+        GuardDepth(depth);
         var list = new YamlList();
         Count();
         while (true)
@@ -328,6 +326,7 @@ internal sealed class FastYaml
 
     private YamlMap Mapping(ref int li, int indent, int col, int depth)
     {
+        GuardDepth(depth);
         var map = new YamlMap();
         Count();
         while (true)
@@ -522,10 +521,7 @@ internal sealed class FastYaml
 
     private YamlValue Flow(ref int pos, int end, int depth)
     {
-        if (depth > MaxDepth)
-        {
-            throw new GiveUpException();
-        }
+        GuardDepth(depth);
 
         Count();
         bool isMap = text[pos] == '{';
@@ -796,6 +792,15 @@ internal sealed class FastYaml
         }
 
         return scratch.ToString();
+    }
+
+    // A node at depth d is nested d + 1 deep; the general reader refuses more than MaxDepth, so this one gives up.
+    private static void GuardDepth(int depth)
+    {
+        if (depth >= MaxDepth)
+        {
+            throw new GiveUpException();
+        }
     }
 
     private void Count()

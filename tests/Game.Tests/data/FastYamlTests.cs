@@ -113,6 +113,16 @@ public sealed class FastYamlTests
         }
     }
 
+    public static TheoryData<string> DeepTexts => new(
+        string.Concat(Enumerable.Range(0, 70).Select(i => new string(' ', 2 * i) + "- a:\n")),
+        string.Concat(Enumerable.Range(0, 70).Select(i => new string(' ', i) + "a:\n")) + "b: 1\n",
+        new string('[', 65) + new string(']', 65) + "\n",
+        "a: " + new string('[', 64) + new string(']', 64) + "\n");
+
+    [Theory]
+    [MemberData(nameof(DeepTexts))]
+    public void Nesting_past_the_general_readers_limit_is_left_to_it(string text) => AssertAgrees(text);
+
     private static void AssertAgrees(string text)
     {
         AssertAgrees(text, FastYaml.TryRead(text, 1_000_000, out YamlValue? whole), whole);
