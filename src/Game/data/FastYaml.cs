@@ -542,6 +542,7 @@ internal sealed class FastYaml
             if (isMap)
             {
                 string key = FlowScalarText(ref pos, end, isKey: true, out _);
+                Count();
                 SkipSpaces(ref pos, end);
                 if (pos >= end || text[pos] != ':')
                 {

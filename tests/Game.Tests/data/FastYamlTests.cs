@@ -123,6 +123,24 @@ public sealed class FastYamlTests
     [MemberData(nameof(DeepTexts))]
     public void Nesting_past_the_general_readers_limit_is_left_to_it(string text) => AssertAgrees(text);
 
+    [Theory]
+    [InlineData("{a: 1, b: 2, c: 3}\n")]
+    [InlineData("- {a: 1}\n- {b: [x, y]}\n")]
+    [InlineData("a: 1\nb:\n  - {c: d}\n")]
+    public void A_node_limit_is_kept_as_the_general_reader_keeps_it(string text)
+    {
+        for (int limit = 1; limit < 20; limit++)
+        {
+            if (!FastYaml.TryRead(text, limit, out YamlValue? fast))
+            {
+                continue;
+            }
+
+            YamlValue? general = YamlReader.Read(text, new YamlReaderOptions { MaxNodes = limit });
+            Assert.True(Same(fast, general), $"limit {limit}: {text}");
+        }
+    }
+
     private static void AssertAgrees(string text)
     {
         AssertAgrees(text, FastYaml.TryRead(text, 1_000_000, out YamlValue? whole), whole);
