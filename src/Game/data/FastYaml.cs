@@ -643,7 +643,8 @@ internal sealed class FastYaml
 
             if (ch == ':' && (pos + 1 == end || text[pos + 1] is ' ' or ',' or ']' or '}'))
             {
-                if (!isKey)
+                // Right before ',', ']' or '}' the general reader keeps the ':' in a plain key; leave that to it.
+                if (!isKey || pos + 1 == end || text[pos + 1] != ' ')
                 {
                     throw new GiveUpException();
                 }

@@ -47,6 +47,10 @@ public sealed class FastYamlTests
         "a: 1\u2029b: 2\n",
         "a: 1\n# note\rb: 2\n",
         "a: b\0c\n",
+        "- {a: 1, b:}\n",
+        "{a:, b: 1}\n",
+        "a: {b:}\n",
+        "[{a:}]\n",
     ];
 
     [Theory]
