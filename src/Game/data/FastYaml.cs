@@ -19,10 +19,14 @@ internal sealed class FastYaml
     private long nodes;
     private readonly long maxNodes;
 
-    private FastYaml(string text, long maxNodes)
+    // Only the text's own start may hold the byte-order mark; inside it (where a later piece begins) it is content.
+    private readonly bool atStart;
+
+    private FastYaml(string text, long maxNodes, bool atStart = true)
     {
         this.text = text;
         this.maxNodes = maxNodes;
+        this.atStart = atStart;
     }
 
     /// <summary>The document of <paramref name="text"/> (null for none); false when the text is not of the plain shape.</summary>
@@ -61,7 +65,7 @@ internal sealed class FastYaml
         Parallel.For(0, cuts.Count, i =>
         {
             int end = i + 1 < cuts.Count ? cuts[i + 1] : text.Length;
-            var reader = new FastYaml(text[cuts[i]..end], maxNodes);
+            var reader = new FastYaml(text[cuts[i]..end], maxNodes, atStart: i == 0);
             pieces[i] = reader;
             try
             {
@@ -187,7 +191,7 @@ internal sealed class FastYaml
             return false;
         }
 
-        int start = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
+        int start = atStart && text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
         for (int i = start; i <= text.Length;)
         {
             int end = text.IndexOf('\n', i);

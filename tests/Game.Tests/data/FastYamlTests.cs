@@ -117,6 +117,11 @@ public sealed class FastYamlTests
         }
     }
 
+    [Theory]
+    [InlineData("a0: 0123456789012345678901234567890123456789\n\uFEFFa1: 0123456789012345678901234567890123456789\n")]
+    [InlineData("a0: 0123456789012345678901234567890123456789\n\uFEFF\"a1\": 0123456789012345678901234567890123456789\n")]
+    public void A_byte_order_mark_inside_the_text_is_not_skipped_where_a_piece_begins(string text) => AssertAgrees(text);
+
     public static TheoryData<string> DeepTexts => new(
         string.Concat(Enumerable.Range(0, 70).Select(i => new string(' ', 2 * i) + "- a:\n")),
         string.Concat(Enumerable.Range(0, 70).Select(i => new string(' ', i) + "a:\n")) + "b: 1\n",
