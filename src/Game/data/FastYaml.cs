@@ -19,10 +19,14 @@ internal sealed class FastYaml
     private long nodes;
     private readonly long maxNodes;
 
-    private FastYaml(string text, long maxNodes)
+    // Only the text's own start may hold the byte-order mark; inside it (where a later piece begins) it is content.
+    private readonly bool atStart;
+
+    private FastYaml(string text, long maxNodes, bool atStart = true)
     {
         this.text = text;
         this.maxNodes = maxNodes;
+        this.atStart = atStart;
     }
 
     /// <summary>The document of <paramref name="text"/> (null for none); false when the text is not of the plain shape.</summary>
@@ -61,7 +65,7 @@ internal sealed class FastYaml
         Parallel.For(0, cuts.Count, i =>
         {
             int end = i + 1 < cuts.Count ? cuts[i + 1] : text.Length;
-            var reader = new FastYaml(text[cuts[i]..end], maxNodes);
+            var reader = new FastYaml(text[cuts[i]..end], maxNodes, atStart: i == 0);
             pieces[i] = reader;
             try
             {
@@ -182,7 +186,12 @@ internal sealed class FastYaml
     private bool Read(out YamlValue? document)
     {
         document = null;
-        int start = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
+        if (text.AsSpan().ContainsAny(Breaks))
+        {
+            return false;
+        }
+
+        int start = atStart && text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
         for (int i = start; i <= text.Length;)
         {
             int end = text.IndexOf('\n', i);
@@ -198,9 +207,15 @@ internal sealed class FastYaml
                 indent++;
             }
 
+            // A lone carriage return breaks the line for the general reader, even inside a comment.
+            if (text.AsSpan(i, lineEnd - i).Contains('\r'))
+            {
+                return false;
+            }
+
             if (indent < lineEnd && text[indent] != '#')
             {
-                if (text.AsSpan(i, lineEnd - i).ContainsAny('\t', '\r'))
+                if (text.AsSpan(i, lineEnd - i).Contains('\t'))
                 {
                     return false;
                 }
@@ -234,10 +249,7 @@ internal sealed class FastYaml
 
     private YamlValue Block(ref int li, int indent, int col, int depth)
     {
-        if (depth > MaxDepth)
-        {
-            throw new GiveUpException();
-        }
+        GuardDepth(depth);
 
         if (IsDash(col, lines[li].End))
         {
@@ -264,6 +276,7 @@ internal sealed class FastYaml
 
     private YamlList Sequence(ref int li, int indent, int col, int depth)
     {
+        GuardDepth(depth);
         var list = new YamlList();
         Count();
         while (true)
@@ -317,6 +330,7 @@ internal sealed class FastYaml
 
     private YamlMap Mapping(ref int li, int indent, int col, int depth)
     {
+        GuardDepth(depth);
         var map = new YamlMap();
         Count();
         while (true)
@@ -511,10 +525,7 @@ internal sealed class FastYaml
 
     private YamlValue Flow(ref int pos, int end, int depth)
     {
-        if (depth > MaxDepth)
-        {
-            throw new GiveUpException();
-        }
+        GuardDepth(depth);
 
         Count();
         bool isMap = text[pos] == '{';
@@ -535,6 +546,7 @@ internal sealed class FastYaml
             if (isMap)
             {
                 string key = FlowScalarText(ref pos, end, isKey: true, out _);
+                Count();
                 SkipSpaces(ref pos, end);
                 if (pos >= end || text[pos] != ':')
                 {
@@ -635,7 +647,8 @@ internal sealed class FastYaml
 
             if (ch == ':' && (pos + 1 == end || text[pos + 1] is ' ' or ',' or ']' or '}'))
             {
-                if (!isKey)
+                // Right before ',', ']' or '}' the general reader keeps the ':' in a plain key; leave that to it.
+                if (!isKey || pos + 1 == end || text[pos + 1] != ' ')
                 {
                     throw new GiveUpException();
                 }
@@ -671,6 +684,9 @@ internal sealed class FastYaml
 
     private static YamlText Plain(string value) =>
         value is "" or "~" or "null" or "Null" or "NULL" ? YamlText.Null : new YamlText(value);
+
+    // Characters the general reader takes as line breaks (or the end of the text) where this reader would not.
+    private static readonly System.Buffers.SearchValues<char> Breaks = System.Buffers.SearchValues.Create("\0\u0085\u2028\u2029");
 
     // Characters a plain scalar of master data never needs; where they appear the general reader decides.
     private static readonly System.Buffers.SearchValues<char> Unusual = System.Buffers.SearchValues.Create("*&!|>%@`\"'\\{}[]\t");
@@ -782,6 +798,15 @@ internal sealed class FastYaml
         }
 
         return scratch.ToString();
+    }
+
+    // A node at depth d is nested d + 1 deep; the general reader refuses more than MaxDepth, so this one gives up.
+    private static void GuardDepth(int depth)
+    {
+        if (depth >= MaxDepth)
+        {
+            throw new GiveUpException();
+        }
     }
 
     private void Count()

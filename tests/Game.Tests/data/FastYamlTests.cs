@@ -42,6 +42,15 @@ public sealed class FastYamlTests
         "a: [b, c]d\n",
         "a: \"unterminated\n",
         "a: \"\\x41\"\n",
+        "- a\u2028- b\n",
+        "a: 'b\u0085c'\n",
+        "a: 1\u2029b: 2\n",
+        "a: 1\n# note\rb: 2\n",
+        "a: b\0c\n",
+        "- {a: 1, b:}\n",
+        "{a:, b: 1}\n",
+        "a: {b:}\n",
+        "[{a:}]\n",
     ];
 
     [Theory]
@@ -105,6 +114,39 @@ public sealed class FastYamlTests
             }
 
             AssertAgrees(text.ToString());
+        }
+    }
+
+    [Theory]
+    [InlineData("a0: 0123456789012345678901234567890123456789\n\uFEFFa1: 0123456789012345678901234567890123456789\n")]
+    [InlineData("a0: 0123456789012345678901234567890123456789\n\uFEFF\"a1\": 0123456789012345678901234567890123456789\n")]
+    public void A_byte_order_mark_inside_the_text_is_not_skipped_where_a_piece_begins(string text) => AssertAgrees(text);
+
+    public static TheoryData<string> DeepTexts => new(
+        string.Concat(Enumerable.Range(0, 70).Select(i => new string(' ', 2 * i) + "- a:\n")),
+        string.Concat(Enumerable.Range(0, 70).Select(i => new string(' ', i) + "a:\n")) + "b: 1\n",
+        new string('[', 65) + new string(']', 65) + "\n",
+        "a: " + new string('[', 64) + new string(']', 64) + "\n");
+
+    [Theory]
+    [MemberData(nameof(DeepTexts))]
+    public void Nesting_past_the_general_readers_limit_is_left_to_it(string text) => AssertAgrees(text);
+
+    [Theory]
+    [InlineData("{a: 1, b: 2, c: 3}\n")]
+    [InlineData("- {a: 1}\n- {b: [x, y]}\n")]
+    [InlineData("a: 1\nb:\n  - {c: d}\n")]
+    public void A_node_limit_is_kept_as_the_general_reader_keeps_it(string text)
+    {
+        for (int limit = 1; limit < 20; limit++)
+        {
+            if (!FastYaml.TryRead(text, limit, out YamlValue? fast))
+            {
+                continue;
+            }
+
+            YamlValue? general = YamlReader.Read(text, new YamlReaderOptions { MaxNodes = limit });
+            Assert.True(Same(fast, general), $"limit {limit}: {text}");
         }
     }
 

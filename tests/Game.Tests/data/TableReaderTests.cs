@@ -116,6 +116,14 @@ public sealed class TableReaderTests
     }
 
     [Fact]
+    public void A_customer_rate_that_would_make_a_huge_draw_list_rejects_the_file_instead_of_filling_memory()
+    {
+        string text = string.Concat(Enumerable.Range(1, 2).Select(id =>
+            "- {id: " + id + ", name: n, on_road: 1e30, walk_in: 1, walk_in_retry: 1, road_time_success_min: 1, road_time_success_max: 2, model: {body_pool: b, head_pool: h}, tip_rate: 0.1}\n"));
+        Assert.Throws<TableRejectedException>(() => Database.ParseCafeCustomer(text));
+    }
+
+    [Fact]
     public void Levels_unlock_the_growth_of_slots_and_open_cat_slots_at_their_first_level()
     {
         (var levels, var slots) = Database.ParseCafeLevel("""

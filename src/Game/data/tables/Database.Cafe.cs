@@ -187,6 +187,9 @@ public sealed partial class Database
         };
     }
 
+    /// <summary>Longest customer draw list a file may make (a rate of 1 gives 100 entries).</summary>
+    internal const int MaxCustomerDraws = 1_000_000;
+
     internal static (Dictionary<int, CafeCustomerController.CafeCustomerData>, List<int>) ParseCafeCustomer(string text)
     {
         var table = new Dictionary<int, CafeCustomerController.CafeCustomerData>();
@@ -250,6 +253,12 @@ public sealed partial class Database
             });
             float scaled = onRoad * 10000f;
             int entries = (int)MathF.Round(scaled, MidpointRounding.ToEven) / 100;
+            if (entries > MaxCustomerDraws - rate.Count)
+            {
+                // A few bytes of rate must not grow into gigabytes of draw list.
+                throw new TableRejectedException($"customer {id} makes the draw list longer than {MaxCustomerDraws}");
+            }
+
             for (int i = 0; i < entries; i++)
             {
                 rate.Add(id);
