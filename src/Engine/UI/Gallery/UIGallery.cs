@@ -126,9 +126,17 @@ public static class UIGallery
 
     private static void BuildScrollbar(SceneObject parent)
     {
-        SceneObject obj = Row(parent, "Scrollbar", 20);
+        Scrollbar bar = AddScrollbar(Row(parent, "Scrollbar", 20), Scrollbar.ScrollbarDirection.LeftToRight);
+        bar.Size = 0.3f;
+        bar.Value = 0.25f;
+    }
+
+    // A scrollbar with its sliding area and handle on an object that already has its rectangle.
+    private static Scrollbar AddScrollbar(SceneObject obj, Scrollbar.ScrollbarDirection direction)
+    {
         obj.AddComponent<Image>().Color = Widget;
         Scrollbar bar = obj.AddComponent<Scrollbar>();
+        bar.Direction = direction;
         SceneObject area = new("Sliding Area", obj);
         RectTransform.Of(area).Stretch();
         Image handle = Add<Image>(area, "Handle");
@@ -136,8 +144,7 @@ public static class UIGallery
         handle.Color = Accent;
         bar.HandleRect = handle.RectTransform;
         bar.TargetGraphic = handle;
-        bar.Size = 0.3f;
-        bar.Value = 0.25f;
+        return bar;
     }
 
     private static void BuildInput(SceneObject parent, string name, string placeholder, InputField.ContentType type, string value)
@@ -205,16 +212,7 @@ public static class UIGallery
 
         SceneObject barObj = new("Scrollbar Vertical", view);
         Place(RectTransform.Of(barObj), new Vector2(1, 0), new Vector2(1, 1), new Vector2(-8, 0), new Vector2(16, 0));
-        barObj.AddComponent<Image>().Color = Widget;
-        Scrollbar bar = barObj.AddComponent<Scrollbar>();
-        bar.Direction = Scrollbar.ScrollbarDirection.BottomToTop;
-        SceneObject area = new("Sliding Area", barObj);
-        RectTransform.Of(area).Stretch();
-        Image handle = Add<Image>(area, "Handle");
-        handle.RectTransform.SizeDelta = Vector2.Zero;
-        handle.Color = Accent;
-        bar.HandleRect = handle.RectTransform;
-        bar.TargetGraphic = handle;
+        Scrollbar bar = AddScrollbar(barObj, Scrollbar.ScrollbarDirection.BottomToTop);
 
         scroll.Viewport = RectTransform.Of(viewport);
         scroll.Content = c;
