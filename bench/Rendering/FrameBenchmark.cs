@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Hosts;
 using Engine.Rendering;
 using Engine.Sprites;
 using Engine.UI;
@@ -31,7 +32,7 @@ public class FrameBenchmark
     private SKBitmap frame = null!;
     private SKCanvas canvas = null!;
     // In the engine's drawing order: a baked image at a pixel position, or a text layout with its matrix.
-    private readonly List<(SKImage? Image, int X, int Y, Engine.Typography.TextLayout? Layout, SKMatrix Matrix, Color Color)> ops = [];
+    private readonly List<(SKImage? Image, int X, int Y, Engine.Text.TextLayout? Layout, SKMatrix Matrix, Color Color)> ops = [];
     private SKPaint imagePaint = null!;
 
     [GlobalSetup]
@@ -128,7 +129,7 @@ public class FrameBenchmark
     public void HandWrittenSkia()
     {
         canvas.Clear(SKColors.Black);
-        foreach ((SKImage? image, int x, int y, Engine.Typography.TextLayout? layout, SKMatrix m, Color color) in ops)
+        foreach ((SKImage? image, int x, int y, Engine.Text.TextLayout? layout, SKMatrix m, Color color) in ops)
         {
             if (image is not null)
             {

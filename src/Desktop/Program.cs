@@ -1,5 +1,7 @@
 using Desktop.Audio;
 using Engine;
+using Engine.Core;
+using Engine.Platform;
 using Engine.Rendering;
 using Engine.Resources;
 using Engine.Templates;
@@ -76,7 +78,7 @@ public static class Program
     public static void RegisterScenes(World world)
     {
         world.Scenes.Register(LogoScene, _ => TemplateLibrary.Current!.Instantiate("NewUI/Template/Logo"));
-        world.Scenes.Register(Engine.UI.UIGallery.SceneName, _ => Engine.UI.UIGallery.Build(walkingFigure: true));
+        world.Scenes.Register(Engine.UI.Gallery.UIGallery.SceneName, _ => Engine.UI.Gallery.UIGallery.Build(walkingFigure: true));
     }
 
     /// <summary>Lets templates name the components of our own assemblies.</summary>

@@ -1,9 +1,11 @@
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
-using Engine;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using SkiaSharp;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
 
 namespace Desktop;
 

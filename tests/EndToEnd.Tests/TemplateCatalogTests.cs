@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Hosts;
 using Engine.Resources;
 using Engine.Templates;
 

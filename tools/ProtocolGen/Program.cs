@@ -12,7 +12,7 @@ public static class Program
         string root = Path.GetFullPath(args.Length > 0 ? args[0] : ".");
         string cataloguePath = Path.Combine(root, "tools", "ProtocolGen", "catalogue.json");
         var catalogue = Catalogue.Load(File.ReadAllText(cataloguePath));
-        string outDir = Path.Combine(root, "src", "Game", "protocol", "generated");
+        string outDir = Path.Combine(root, "src", "Game", "Protocol", "Generated");
         string recordDir = Path.Combine(root, "src", "Game", "protocol", "records");
         foreach (string dir in new[] { outDir, recordDir })
         {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Sprites;
 using Engine.UI;
 
 namespace Engine.Animation;

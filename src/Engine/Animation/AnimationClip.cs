@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Core;
+using Engine.Sprites;
 using Engine.Yaml;
 
 namespace Engine.Animation;

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Animation;
 
 /// <summary>A component whose colour a clip may animate (UI graphics are animated directly).</summary>

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Audio;
 
 /// <summary>Plays clips on a scene object through the world's mixer: one main clip and any number of one-shots.</summary>

@@ -1,4 +1,7 @@
 using System.Security.Cryptography;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Sprites;
 
 namespace Engine.Bundles;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using SkiaSharp;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A colour with float channels in 0..1 (straight alpha), as game code and tweens use it.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

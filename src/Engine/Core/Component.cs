@@ -1,6 +1,9 @@
 using System.Collections;
+using Engine.Tasks;
 
-namespace Engine;
+namespace Engine.Core;
+
+using TaskScheduler = Engine.Tasks.TaskScheduler;
 
 /// <summary>
 /// Behaviour attached to a scene object. Life-cycle hooks run on the main thread:

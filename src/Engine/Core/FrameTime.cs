@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Hosts;
+
+namespace Engine.Core;
 
 /// <summary>Frame timing of one world: scaled and unscaled delta, elapsed times, frame count.</summary>
 public sealed class FrameTime

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A member object that each clone of a component must own separately (an event's listener list, a

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// An event that templates can configure listeners on; configured listeners are kept apart from those

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A member object whose clone must point into the cloned tree (an event's configured listeners name

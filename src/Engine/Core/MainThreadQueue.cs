@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Actions posted from any thread and run on the main thread, in posting order, once per frame.

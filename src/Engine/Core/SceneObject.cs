@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Scenes;
+
+namespace Engine.Core;
 
 /// <summary>
 /// A named node of the scene tree with its own active flag and a list of components.

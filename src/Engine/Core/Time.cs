@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Static view of the current world's <see cref="FrameTime"/>, for game code.</summary>
 public static class Time

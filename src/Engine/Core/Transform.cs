@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Placement of a scene object relative to its parent: position, z rotation in degrees and scale.

@@ -1,6 +1,12 @@
 using System.Reflection;
+using Engine.Hosts;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Scenes;
 
-namespace Engine;
+namespace Engine.Core;
+
+using TaskScheduler = Engine.Tasks.TaskScheduler;
 
 /// <summary>
 /// One running game: its objects, time, tasks, scenes, input and main-thread queue. The host calls

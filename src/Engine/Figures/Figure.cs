@@ -1,4 +1,6 @@
 using Engine.Animation;
+using Engine.Core;
+using Engine.Sprites;
 using Engine.Tweens;
 
 namespace Engine.Figures;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
+using Engine.Core;
+using Engine.Sprites;
 using Engine.Yaml;
 
 namespace Engine.Figures;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Core;
 using Engine.Effects;
+using Engine.Sprites;
 using Engine.UI;
 using SkiaSharp;
 

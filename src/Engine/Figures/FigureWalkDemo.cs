@@ -1,5 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Core;
+using Engine.Sprites;
+using Engine.Tasks;
 using Engine.Tweens;
 using SkiaSharp;
 

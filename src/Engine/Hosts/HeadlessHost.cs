@@ -1,7 +1,11 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Platform;
+using Engine.Rendering;
 using SkiaSharp;
 
-namespace Engine;
+namespace Engine.Hosts;
 
 /// <summary>
 /// Runs a world without a window: frames advance a manual clock, input is injected, and a frame can

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Hosts;
 
 /// <summary>A monotonic clock in seconds.</summary>
 public interface IClock

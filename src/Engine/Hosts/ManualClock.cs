@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Hosts;
 
 /// <summary>A clock that moves only when told, for deterministic tests.</summary>
 public sealed class ManualClock : IClock

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine;
+namespace Engine.Hosts;
 
 /// <summary>Monotonic real time since construction.</summary>
 public sealed class SystemClock : IClock

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// The device back key on a desktop: a release of Escape or of the mouse's back button raises
@@ -27,7 +28,7 @@ public sealed class BackKey
     {
         ArgumentNullException.ThrowIfNull(world);
         BackKey key = Keys.GetValue(world, static _ => new BackKey());
-        UI.EventSystem.Ensure(world);
+        UI.EventSystems.EventSystem.Ensure(world);
         return key;
     }
 

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>The clipboard text fields copy to and paste from; a host may install the system's.</summary>
 public static class Clipboard

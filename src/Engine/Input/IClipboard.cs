@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>The system clipboard, as far as text goes.</summary>
 public interface IClipboard

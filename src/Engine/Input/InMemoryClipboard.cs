@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>A clipboard private to the process: the default, and what tests use.</summary>
 public sealed class InMemoryClipboard : IClipboard

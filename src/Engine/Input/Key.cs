@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>Keys the game and its widgets read.</summary>
 public enum Key

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>Pointer buttons; the primary button is <see cref="Left"/>.</summary>
 public enum PointerButton

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>Writes a file so that a crash mid-write leaves either the old or the new contents.</summary>
 public static class AtomicFile

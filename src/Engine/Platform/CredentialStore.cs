@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// Secrets (passwords, tokens) by key, in a file only the user can read (0600) beside the preferences.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// The user's data folder: $PURRHAVEN_DATA_DIR, else $XDG_DATA_HOME/purrhaven, else ~/.local/share/purrhaven.

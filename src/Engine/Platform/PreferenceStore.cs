@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// Typed key-value preferences (int, float, text) kept in one JSON file and rewritten atomically at

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>Static access to the running game's preference store (set by the host).</summary>
 public static class Preferences

@@ -1,3 +1,4 @@
+using Engine.Core;
 using SkiaSharp;
 
 namespace Engine.Rendering;

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Rendering;
 
 /// <summary>The draws of one frame in drawing order; tests read it without pixels.</summary>

@@ -1,6 +1,7 @@
+using Engine.Core;
 using SkiaSharp;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Clears the frame and lets <see cref="IImmediateDrawable"/> components draw in hierarchy order.</summary>
 public sealed class FallbackRenderer : IRenderer

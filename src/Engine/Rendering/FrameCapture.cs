@@ -1,6 +1,7 @@
+using Engine.Core;
 using SkiaSharp;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Renders a world into an off-screen bitmap in the platform colour type, and saves PNGs.</summary>
 public static class FrameCapture

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A component that draws itself directly, in hierarchy order, with the fallback renderer.</summary>
 public interface IImmediateDrawable

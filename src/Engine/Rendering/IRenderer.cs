@@ -1,6 +1,7 @@
+using Engine.Core;
 using SkiaSharp;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Draws a world into a Skia canvas of the screen's size; one path for window and PNG.</summary>
 public interface IRenderer

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Scenes;
 using Engine.UI;
 using SkiaSharp;
 

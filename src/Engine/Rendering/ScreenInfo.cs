@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The drawing surface's size in pixels and its safe area (on a desktop, the whole window).</summary>
 public sealed class ScreenInfo

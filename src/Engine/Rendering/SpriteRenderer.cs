@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Sprites;
 using Engine.UI;
 using SkiaSharp;

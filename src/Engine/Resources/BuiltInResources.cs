@@ -1,3 +1,5 @@
+using Engine.Sprites;
+
 namespace Engine.Resources;
 
 /// <summary>The game's own resources folder (content/Resources), set by the host or found above the program.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Engine.Sprites;
 using SkiaSharp;
 
 namespace Engine.Resources;

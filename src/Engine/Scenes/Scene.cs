@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Scenes;
 
 /// <summary>A loaded scene: a named list of root objects.</summary>
 public sealed class Scene

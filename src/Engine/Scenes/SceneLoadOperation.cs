@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>An asynchronous scene load; completes on a later frame.</summary>
 public sealed class SceneLoadOperation

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Scenes;
 
 /// <summary>
 /// Scenes registered by name, loaded one at a time through <see cref="LoadSceneAsync"/>.

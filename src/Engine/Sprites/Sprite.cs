@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 
-namespace Engine;
+namespace Engine.Sprites;
 
 /// <summary>
 /// A region of a texture with an optional 9-slice border (left, bottom, right, top in pixels) and a
@@ -40,13 +40,13 @@ public sealed class Sprite
     public bool HasBorder => Border != Vector4.Zero;
 
     /// <summary>The sprite's rectangle in world units around its pivot (y up).</summary>
-    public UI.Rect WorldBounds
+    public Core.Rect WorldBounds
     {
         get
         {
             float w = Width / PixelsPerUnit;
             float h = Height / PixelsPerUnit;
-            return new UI.Rect(-Pivot.X * w, -Pivot.Y * h, w, h);
+            return new Core.Rect(-Pivot.X * w, -Pivot.Y * h, w, h);
         }
     }
 

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.UI;
 using SkiaSharp;
 

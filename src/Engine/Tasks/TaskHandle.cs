@@ -1,6 +1,7 @@
 using System.Collections;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Tasks;
 
 /// <summary>A running task; yield it from another task to wait for it to finish.</summary>
 public sealed class TaskHandle

@@ -1,6 +1,7 @@
 using System.Collections;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Tasks;
 
 /// <summary>
 /// Runs resumable tasks (C# iterators) once per frame. A task yields null (next frame),

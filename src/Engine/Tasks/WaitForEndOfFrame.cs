@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tasks;
 
 /// <summary>Resumes a task at the end of the current frame, after drawing.</summary>
 public sealed class WaitForEndOfFrame

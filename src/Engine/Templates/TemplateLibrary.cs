@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Core;
 using Engine.Resources;
 using Engine.UI;
 using Engine.Yaml;

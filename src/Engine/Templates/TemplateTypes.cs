@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Core;
 
 namespace Engine.Templates;
 

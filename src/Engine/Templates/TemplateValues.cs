@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Engine.Core;
+using Engine.Sprites;
 using Engine.Yaml;
 
 namespace Engine.Templates;

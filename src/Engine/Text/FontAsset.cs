@@ -1,7 +1,8 @@
 using System.Text;
+using Engine.Core;
 using Engine.UI;
 
-namespace Engine.Typography;
+namespace Engine.Text;
 
 /// <summary>
 /// A named font: faces for its styles (regular required; missing styles are synthesised) and a fallback

@@ -2,7 +2,7 @@ using System.Text;
 using SkiaSharp;
 using HB = HarfBuzzSharp;
 
-namespace Engine.Typography;
+namespace Engine.Text;
 
 /// <summary>
 /// One font file face: a Skia typeface for drawing and a HarfBuzz font for shaping. Shaping happens in

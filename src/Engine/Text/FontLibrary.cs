@@ -1,4 +1,4 @@
-namespace Engine.Typography;
+namespace Engine.Text;
 
 /// <summary>
 /// Font assets by name. The built-in set is the Noto families, loaded from the system font folders on

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Engine.Core;
 
-namespace Engine.Typography;
+namespace Engine.Text;
 
 /// <summary>
 /// Reads the tags &lt;color=#RRGGBB&gt; / #RRGGBBAA, &lt;size=n&gt;, &lt;b&gt; and &lt;i&gt; with their closing tags,

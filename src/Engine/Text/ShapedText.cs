@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Engine.Typography;
+namespace Engine.Text;
 
 /// <summary>
 /// A text parsed for rich tags, split into runs of one style and one face of the fallback chain, and
@@ -29,7 +29,7 @@ public sealed class ShapedText
     /// <summary>Per character: a line may start here (after spaces, a marker, between CJK characters).</summary>
     internal bool[] BreakBefore { get; }
 
-    public static ShapedText Create(string text, FontAsset font, UI.FontStyle style, bool richText)
+    public static ShapedText Create(string text, FontAsset font, Core.FontStyle style, bool richText)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(font);
@@ -39,7 +39,7 @@ public sealed class ShapedText
         plain = plain.Replace('\t', ' ');
         IReadOnlyList<FontAsset> chain = font.Chain();
         var runs = new List<ShapedRun>();
-        bool baseBold = style.HasFlag(UI.FontStyle.Bold), baseItalic = style.HasFlag(UI.FontStyle.Italic);
+        bool baseBold = style.HasFlag(Core.FontStyle.Bold), baseItalic = style.HasFlag(Core.FontStyle.Italic);
         for (int si = 0; si < spans.Count; si++)
         {
             TextSpan span = spans[si];

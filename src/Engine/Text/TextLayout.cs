@@ -1,6 +1,7 @@
+using Engine.Core;
 using SkiaSharp;
 
-namespace Engine.Typography;
+namespace Engine.Text;
 
 /// <summary>
 /// A text laid out in a rectangle: lines, sizes and ready-made glyph blobs (one per colour). Drawing

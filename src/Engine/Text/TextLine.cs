@@ -1,4 +1,4 @@
-namespace Engine.Typography;
+namespace Engine.Text;
 
 /// <summary>
 /// One laid-out line: characters [Start, Start+Length) of the plain text, its visible width (trailing

@@ -1,7 +1,8 @@
+using Engine.Core;
 using Engine.UI;
 using SkiaSharp;
 
-namespace Engine.Typography;
+namespace Engine.Text;
 
 /// <summary>
 /// Lays out shaped text: line breaking at spaces, caller-supplied U+200B markers, CJK boundaries and

@@ -1,6 +1,7 @@
+using Engine.Core;
 using Engine.UI;
 
-namespace Engine.Typography;
+namespace Engine.Text;
 
 /// <summary>How a text is laid out: the label's settings without its rectangle.</summary>
 public sealed record TextSettings

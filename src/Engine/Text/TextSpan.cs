@@ -1,4 +1,6 @@
-namespace Engine.Typography;
+using Engine.Core;
+
+namespace Engine.Text;
 
 /// <summary>
 /// A stretch of plain text with one rich-text style: colour (null = the label's), size in pixels (null =

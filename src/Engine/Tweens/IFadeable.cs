@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Tweens;
 
 /// <summary>Something whose alpha a fade tween can drive (a figure over all its parts, for instance).</summary>

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Tweens;
 
 /// <summary>A tween of a value of type <typeparamref name="T"/> between a start taken when it begins and an end.</summary>

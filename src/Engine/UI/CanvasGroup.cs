@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Alpha, interactability and raycast blocking for a UI subtree; nested groups multiply.</summary>

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Tasks;
 
 namespace Engine.UI;
 

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>The template-configured listeners of one event; code's RemoveAllListeners leaves them alone.</summary>

@@ -1,4 +1,5 @@
-using Engine.Typography;
+using Engine.Core;
+using Engine.Text;
 using SkiaSharp;
 
 namespace Engine.UI;

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>A multicast event without arguments; see <see cref="UIEventCore{TListener}"/> for the rules.</summary>

@@ -1,4 +1,7 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.UI.EventSystems;
+using Engine.UI.Layout;
 
 namespace Engine.UI;
 

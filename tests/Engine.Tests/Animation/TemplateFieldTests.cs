@@ -1,6 +1,8 @@
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Figures;
+using Engine.Hosts;
 using Engine.Resources;
 using Engine.Templates;
 

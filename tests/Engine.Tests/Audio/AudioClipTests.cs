@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Engine.Audio;
+using Engine.Hosts;
 using Engine.Resources;
 
 namespace Engine.Tests.Audio;

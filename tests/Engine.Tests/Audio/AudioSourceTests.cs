@@ -1,4 +1,6 @@
 using Engine.Audio;
+using Engine.Core;
+using Engine.Hosts;
 
 namespace Engine.Tests.Audio;
 

@@ -1,5 +1,7 @@
 using System.Text;
 using Engine.Bundles;
+using Engine.Hosts;
+using Engine.Sprites;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Bundles;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Platform;
 
 namespace Engine.Tests.Core;
 

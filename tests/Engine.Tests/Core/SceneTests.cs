@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosts;
+using Engine.Scenes;
 
 namespace Engine.Tests.Core;
 

@@ -1,5 +1,8 @@
 using System.Collections;
 using Engine;
+using Engine.Core;
+using Engine.Hosts;
+using Engine.Tasks;
 
 namespace Engine.Tests.Core;
 

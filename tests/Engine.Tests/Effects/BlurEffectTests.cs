@@ -1,4 +1,7 @@
+using Engine.Core;
 using Engine.Effects;
+using Engine.Hosts;
+using Engine.Sprites;
 using SkiaSharp;
 
 namespace Engine.Tests.Effects;

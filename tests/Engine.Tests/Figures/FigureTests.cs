@@ -1,5 +1,8 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Figures;
+using Engine.Hosts;
+using Engine.Sprites;
 using Engine.Tweens;
 using SkiaSharp;
 

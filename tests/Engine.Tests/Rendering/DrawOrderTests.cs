@@ -1,9 +1,14 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosts;
 using Engine.Rendering;
+using Engine.Sprites;
 using Engine.UI;
 using SkiaSharp;
 
 namespace Engine.Tests.Rendering;
+
+using Text = Engine.UI.Text;
 
 public class DrawOrderTests
 {

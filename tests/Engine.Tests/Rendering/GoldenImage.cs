@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Engine.Hosts;
+using Engine.Rendering;
 using SkiaSharp;
 
 namespace Engine.Tests.Rendering;

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using SkiaSharp;
 using Xunit.Sdk;
 

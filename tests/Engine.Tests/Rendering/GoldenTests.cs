@@ -1,8 +1,12 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Rendering;
+using Engine.Sprites;
 using Engine.UI;
 
 namespace Engine.Tests.Rendering;
+
+using Text = Engine.UI.Text;
 
 public class GoldenTests
 {

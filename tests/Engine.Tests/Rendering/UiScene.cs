@@ -1,9 +1,14 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosts;
 using Engine.Rendering;
+using Engine.Sprites;
 using Engine.UI;
 using SkiaSharp;
 
 namespace Engine.Tests.Rendering;
+
+using Text = Engine.UI.Text;
 
 /// <summary>A headless world with the scene renderer and one overlay canvas; helpers place UI by pixels from the top-left.</summary>
 internal sealed class UiScene : IDisposable
@@ -41,7 +46,7 @@ internal sealed class UiScene : IDisposable
         return rt;
     }
 
-    public Text AddText(string name, string value, float x, float y, float w, float h, int size = 24, SceneObject? parent = null)
+    public Engine.UI.Text AddText(string name, string value, float x, float y, float w, float h, int size = 24, SceneObject? parent = null)
     {
         var o = new SceneObject(name, parent ?? Canvas);
         Place(o, x, y, w, h);

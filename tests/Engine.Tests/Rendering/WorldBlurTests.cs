@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Effects;
+using Engine.Hosts;
 using Engine.Rendering;
+using Engine.Sprites;
 using SkiaSharp;
 
 namespace Engine.Tests.Rendering;

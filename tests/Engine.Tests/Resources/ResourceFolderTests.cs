@@ -1,4 +1,6 @@
+using Engine.Hosts;
 using Engine.Resources;
+using Engine.Sprites;
 using SkiaSharp;
 
 namespace Engine.Tests.Resources;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosts;
 using Engine.Resources;
+using Engine.Sprites;
 using Engine.Templates;
 using Engine.UI;
 

@@ -1,6 +1,7 @@
-using Engine.Typography;
+using Engine.Core;
+using Engine.Text;
 
-namespace Engine.Tests.Typography;
+namespace Engine.Tests.Text;
 
 public class RichTextParserTests
 {

@@ -1,7 +1,9 @@
-using Engine.Typography;
+using Engine.Core;
+using Engine.Hosts;
+using Engine.Text;
 using Engine.UI;
 
-namespace Engine.Tests.Typography;
+namespace Engine.Tests.Text;
 
 public class TextLayoutTests
 {

@@ -1,3 +1,4 @@
+using Engine.Hosts;
 using Engine.Tweens;
 
 namespace Engine.Tests.Tweens;

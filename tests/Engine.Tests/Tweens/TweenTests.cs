@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosts;
 using Engine.Tweens;
 using Engine.UI;
 using SkiaSharp;

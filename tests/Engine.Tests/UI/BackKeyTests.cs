@@ -1,4 +1,7 @@
+using Engine.Hosts;
+using Engine.Input;
 using Engine.UI;
+using Engine.UI.Widgets;
 
 namespace Engine.Tests.UI;
 

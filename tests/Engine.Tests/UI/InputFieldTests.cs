@@ -1,6 +1,11 @@
+using Engine.Core;
+using Engine.Input;
 using Engine.UI;
+using Engine.UI.Widgets;
 
 namespace Engine.Tests.UI;
+
+using Text = Engine.UI.Text;
 
 public class InputFieldTests
 {
@@ -159,7 +164,7 @@ public class InputFieldTests
         bed.Host.Step();
         bed.Click(0, 0);
         Text measure = field.Owner.FindChild("Measure")!.GetComponent<Text>()!;
-        Engine.Typography.FontAsset font = field.TextComponent.FontAsset;
+        Engine.Text.FontAsset font = field.TextComponent.FontAsset;
         int size = field.TextComponent.FontSize;
 
         foreach (int target in new[] { 0, 3, 5, 7, 21 })

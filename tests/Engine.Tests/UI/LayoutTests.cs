@@ -1,7 +1,11 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.UI;
+using Engine.UI.Layout;
 
 namespace Engine.Tests.UI;
+
+using Text = Engine.UI.Text;
 
 public class LayoutTests
 {
@@ -154,7 +158,7 @@ public class LayoutTests
     private static Rect Bounds(RectTransform rt, SceneObject space) => rt.GetBoundsIn(RectTransform.Of(space));
 
     /// <summary>A text whose glyphs are 10 units wide and 20 high, wrapping at its width.</summary>
-    private sealed class WrappingText : Text
+    private sealed class WrappingText : Engine.UI.Text
     {
         public override float PreferredWidth => Value.Length * 10f;
 

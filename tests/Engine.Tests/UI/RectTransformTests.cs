@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosts;
 using Engine.UI;
 
 namespace Engine.Tests.UI;

@@ -1,4 +1,7 @@
+using Engine.Core;
+using Engine.Sprites;
 using Engine.UI;
+using Engine.UI.Widgets;
 using SkiaSharp;
 
 namespace Engine.Tests.UI;

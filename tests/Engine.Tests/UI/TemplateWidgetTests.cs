@@ -1,6 +1,9 @@
+using Engine.Core;
+using Engine.Hosts;
 using Engine.Resources;
 using Engine.Templates;
 using Engine.UI;
+using Engine.UI.Widgets;
 
 namespace Engine.Tests.UI;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.UI;
+using Engine.UI.Widgets;
 
 namespace Engine.Tests.UI;
 

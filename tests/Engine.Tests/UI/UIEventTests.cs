@@ -1,4 +1,7 @@
+using Engine.Core;
+using Engine.Hosts;
 using Engine.UI;
+using Engine.UI.Widgets;
 
 namespace Engine.Tests.UI;
 

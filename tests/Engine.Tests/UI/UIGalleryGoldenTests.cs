@@ -1,5 +1,7 @@
+using Engine.Hosts;
 using Engine.Tests.Rendering;
 using Engine.UI;
+using Engine.UI.Gallery;
 
 namespace Engine.Tests.UI;
 

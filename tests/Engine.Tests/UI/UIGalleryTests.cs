@@ -1,4 +1,9 @@
+using Engine.Core;
+using Engine.Hosts;
 using Engine.UI;
+using Engine.UI.Gallery;
+using Engine.UI.Layout;
+using Engine.UI.Widgets;
 
 namespace Engine.Tests.UI;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosts;
 using Engine.UI;
+using Engine.UI.Widgets;
 
 namespace Engine.Tests.UI;
 

@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.Core;
+
+namespace Engine.UI.EventSystems;
 
 /// <summary>What every UI event carries: the event system that sent it and whether a handler used it.</summary>
 public class BaseEventData

@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI.Widgets;
 
-namespace Engine.UI;
+namespace Engine.UI.EventSystems;
 
 /// <summary>
 /// Turns the world's mouse input into UI events: raycasts to the front-most raycast target under the

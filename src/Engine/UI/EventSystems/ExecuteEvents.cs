@@ -1,4 +1,7 @@
-namespace Engine.UI;
+using Engine.Core;
+using Engine.UI.Widgets;
+
+namespace Engine.UI.EventSystems;
 
 /// <summary>
 /// Delivers an event to the handlers on one object. Selectable controls on the object run first, so a

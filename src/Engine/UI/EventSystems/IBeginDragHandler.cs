@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.EventSystems;
 
 /// <summary>Told when a drag starts (the pointer moved past the threshold while pressed).</summary>
 public interface IBeginDragHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.EventSystems;
 
 /// <summary>Told when this object stops being the selected object.</summary>
 public interface IDeselectHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.EventSystems;
 
 /// <summary>Told on every pointer move while dragging.</summary>
 public interface IDragHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.EventSystems;
 
 /// <summary>Told when the button is released after a drag.</summary>
 public interface IEndDragHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.EventSystems;
 
 /// <summary>Told when the primary button is pressed and released on this object.</summary>
 public interface IPointerClickHandler : IEventSystemHandler

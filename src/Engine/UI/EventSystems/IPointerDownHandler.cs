@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.EventSystems;
 
 /// <summary>Told when the primary button is pressed over this object.</summary>
 public interface IPointerDownHandler : IEventSystemHandler

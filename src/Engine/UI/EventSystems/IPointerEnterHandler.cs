@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.EventSystems;
 
 /// <summary>Told when the pointer comes over this object or one of its children.</summary>
 public interface IPointerEnterHandler : IEventSystemHandler

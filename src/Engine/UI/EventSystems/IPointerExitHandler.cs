@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.EventSystems;
 
 /// <summary>Told when the pointer leaves this object and its children.</summary>
 public interface IPointerExitHandler : IEventSystemHandler

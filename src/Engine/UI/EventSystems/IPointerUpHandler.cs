@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.EventSystems;
 
 /// <summary>Told when the primary button is released after a press on this object.</summary>
 public interface IPointerUpHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.EventSystems;
 
 /// <summary>Told when the wheel turns over this object.</summary>
 public interface IScrollHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.EventSystems;
 
 /// <summary>Told when this object becomes the selected object.</summary>
 public interface ISelectHandler : IEventSystemHandler

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
 
-namespace Engine.UI;
+namespace Engine.UI.EventSystems;
 
 /// <summary>The pointer's state for one event: positions in screen pixels (y down) and the objects involved.</summary>
 public sealed class PointerEventData : BaseEventData

@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.Core;
+
+namespace Engine.UI.EventSystems;
 
 /// <summary>One graphic under the pointer; <see cref="Order"/> counts from the front (0 = topmost).</summary>
 public readonly record struct RaycastResult(Graphic? Graphic, int Order)

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.UI.Layout;
+using Engine.UI.Widgets;
 
-namespace Engine.UI;
+namespace Engine.UI.Gallery;
 
 /// <summary>
 /// A scene showing every widget of the toolkit once: buttons, toggles in a group, a slider, a

@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.Core;
+
+namespace Engine.UI.Layout;
 
 /// <summary>Keeps its rectangle at a width-to-height ratio, driven by one side or by the parent.</summary>
 public sealed class AspectRatioFitter : Component, ILayoutSelfController

@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.Core;
+
+namespace Engine.UI.Layout;
 
 /// <summary>Sizes its own rectangle to the minimum or preferred size of what it holds.</summary>
 public sealed class ContentSizeFitter : Component, ILayoutSelfController

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine.UI;
+namespace Engine.UI.Layout;
 
 /// <summary>Places its children in a grid of equal cells, filling rows or columns from a start corner.</summary>
 public sealed class GridLayoutGroup : LayoutGroup

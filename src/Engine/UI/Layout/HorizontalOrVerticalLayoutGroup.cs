@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.Layout;
 
 /// <summary>Lays children out in one row or one column, with spacing, size control and force-expand.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup

@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.Layout;
 
 /// <summary>Something that reports the sizes it wants to the layout groups around it.</summary>
 public interface ILayoutElement

@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.Core;
+
+namespace Engine.UI.Layout;
 
 /// <summary>Overrides the sizes an object reports to layout groups; negative values leave a size alone.</summary>
 public sealed class LayoutElement : Component, ILayoutElement, ILayoutIgnorer

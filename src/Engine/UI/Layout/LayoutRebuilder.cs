@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.Core;
+
+namespace Engine.UI.Layout;
 
 /// <summary>
 /// Runs layout over a subtree: width inputs bottom-up, widths top-down, then height inputs bottom-up

@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.Core;
+
+namespace Engine.UI.Layout;
 
 /// <summary>
 /// Reads the minimum, preferred and flexible sizes of an object from its layout elements (the

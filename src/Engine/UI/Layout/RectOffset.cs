@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.Layout;
 
 /// <summary>Padding of a layout group, in UI units.</summary>
 public sealed class RectOffset

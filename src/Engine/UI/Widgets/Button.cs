@@ -1,4 +1,8 @@
-namespace Engine.UI;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI.EventSystems;
+
+namespace Engine.UI.Widgets;
 
 /// <summary>A clickable control: raises <see cref="OnClick"/> on a primary-button click while interactable.</summary>
 public class Button : Selectable, IPointerClickHandler

@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.Core;
+
+namespace Engine.UI.Widgets;
 
 /// <summary>The tint of a selectable's target graphic per state, a multiplier and the fade time.</summary>
 public readonly record struct ColorBlock(

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI.EventSystems;
+using Engine.UI.Layout;
 
-namespace Engine.UI;
+namespace Engine.UI.Widgets;
 
 /// <summary>
 /// A one- or multi-line text entry. Selecting it (a press) focuses it; it then takes the text the

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI.EventSystems;
 
-namespace Engine.UI;
+namespace Engine.UI.Widgets;
 
 /// <summary>
 /// A handle sliding in a track: <see cref="Value"/> (0..1) is its position and <see cref="Size"/> its

@@ -1,4 +1,9 @@
-namespace Engine.UI;
+using Engine.Core;
+using Engine.Input;
+using Engine.Sprites;
+using Engine.UI.EventSystems;
+
+namespace Engine.UI.Widgets;
 
 /// <summary>
 /// Base of the interactive controls: tracks hover, press and selection, and shows the state (normal,

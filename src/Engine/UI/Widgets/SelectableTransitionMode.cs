@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.Widgets;
 
 /// <summary>How a selectable shows its state on its target graphic.</summary>
 public enum SelectableTransitionMode

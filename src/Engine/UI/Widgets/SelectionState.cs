@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.UI.Widgets;
 
 /// <summary>The look states of a selectable control.</summary>
 public enum SelectionState

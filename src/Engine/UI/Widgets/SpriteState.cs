@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.Sprites;
+
+namespace Engine.UI.Widgets;
 
 /// <summary>The sprites a sprite-swap selectable shows per state; the normal state shows the image's own.</summary>
 public readonly record struct SpriteState(Sprite? HighlightedSprite, Sprite? PressedSprite, Sprite? SelectedSprite, Sprite? DisabledSprite)

@@ -1,4 +1,8 @@
-namespace Engine.UI;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI.EventSystems;
+
+namespace Engine.UI.Widgets;
 
 /// <summary>
 /// An on/off control: a click flips it, its check-mark graphic shows when on, and

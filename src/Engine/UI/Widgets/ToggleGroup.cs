@@ -1,4 +1,6 @@
-namespace Engine.UI;
+using Engine.Core;
+
+namespace Engine.UI.Widgets;
 
 /// <summary>Keeps at most one of its toggles on; unless switching off is allowed, one stays on.</summary>
 public sealed class ToggleGroup : Component

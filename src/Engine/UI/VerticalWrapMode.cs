@@ -1,8 +1,0 @@
-namespace Engine.UI;
-
-/// <summary>Whether lines below the rectangle are cut or drawn.</summary>
-public enum VerticalWrapMode
-{
-    Truncate = 0,
-    Overflow = 1,
-}

@@ -1,0 +1,408 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Sprites;
+using Engine.UI;
+using Engine.Yaml;
+using SkiaSharp;
+
+namespace Zop;
+
+/// <summary>
+/// Loads the news board: the language's index names a content folder, whose configuration lays out the pages
+/// and names the pictures; pictures come from the disk cache or are downloaded. Every show that starts ends in
+/// exactly one completion, on the main thread. The on-screen board is built by <see cref="BoardBuilder"/>.
+/// </summary>
+public static partial class NoticeManager
+{
+    public const string ErrorLoadDataFailed = "load_data_failed";
+    public const string ErrorPlatformNotFound = "platform_not_found";
+
+    /// <summary>What an unfinished show is told when a newer show replaces it.</summary>
+    public const string ErrorCancelled = "cancelled";
+
+    public const int MaxLoggedText = 4096;
+
+    public static readonly IReadOnlyDictionary<string, (Vector2 Min, Vector2 Max)> ANCHOR = new Dictionary<string, (Vector2, Vector2)>(StringComparer.Ordinal)
+    {
+        ["center"] = (new(0.5f, 0.5f), new(0.5f, 0.5f)),
+        ["top-left"] = (new(0, 1), new(0, 1)),
+        ["top-right"] = (new(1, 1), new(1, 1)),
+        ["bottom-left"] = (new(0, 0), new(0, 0)),
+        ["bottom-right"] = (new(1, 0), new(1, 0)),
+        ["top-center"] = (new(0.5f, 1), new(0.5f, 1)),
+        ["bottom-center"] = (new(0.5f, 0), new(0.5f, 0)),
+        ["middle-left"] = (new(0, 0.5f), new(0, 0.5f)),
+        ["middle-right"] = (new(1, 0.5f), new(1, 0.5f)),
+        ["stretch"] = (new(0, 0), new(1, 1)),
+    };
+
+    internal static readonly Dictionary<string, NoticeImageLoader> _Image = new(StringComparer.Ordinal);
+    internal static readonly Dictionary<string, Sprite> _ImageSprite = new(StringComparer.Ordinal);
+    internal static readonly List<SKImage> _CreatedTexture = [];
+    internal static bool _IsSetupReady;
+    internal static bool _IsLoadReady;
+    internal static NoticeData? _Data;
+    internal static Action<string?, SceneObject?>? _OnComplete;
+    internal static Action? _OnReady;
+    internal static string _Path = "";
+    internal static string _LastestLocale = "";
+
+    private static readonly YamlDataLoader ConfigLoader = new(NoticeConfigReader.Limits);
+    private static string? cacheFolder;
+    private static int generation;
+    private static bool lastLoadSucceeded;
+
+    /// <summary>Where pictures are cached (the app's cache folder unless told otherwise).</summary>
+    public static string CacheFolder
+    {
+        get => cacheFolder ??= Path.Combine(DataPaths.DataFolder, "cache", "notice");
+        set => cacheFolder = value;
+    }
+
+    /// <summary>Builds the on-screen board from the loaded data and pictures; none yet gives no board.</summary>
+    public static Func<NoticeData, SceneObject?>? BoardBuilder { get; set; }
+
+    /// <summary>What a page's close action does; by default it removes the board the page belongs to.</summary>
+    public static Action<SceneObject>? PageCloseHandler { get; set; }
+
+    public static void Setup(string path, Action? on_ready)
+    {
+        if (_IsSetupReady)
+        {
+            return;
+        }
+
+        _OnReady = on_ready;
+        _Path = path ?? "";
+        _IsSetupReady = true;
+    }
+
+    public static void Show(string locale, Action<string?, SceneObject?>? on_complete)
+    {
+        if (!_IsSetupReady)
+        {
+            Log.Warning("Need to called Setup() first");
+            return;
+        }
+
+        Action<string?, SceneObject?>? earlier = _OnComplete;
+        _OnComplete = on_complete;
+        int current = ++generation;
+        earlier?.Invoke(ErrorCancelled, null);
+
+        if (locale == _LastestLocale && _Data is not null && lastLoadSucceeded)
+        {
+            DoShow(null, current);
+            return;
+        }
+
+        _Image.Clear();
+        _LastestLocale = locale ?? "";
+        lastLoadSucceeded = false;
+        if (!IsSafeLocale(locale))
+        {
+            Log.Warning("Notice: language code refused");
+            EndLoad(ErrorLoadDataFailed, current);
+            return;
+        }
+
+        HttpRequest.Get(_Path.Replace("{0}", locale, StringComparison.Ordinal), null, (error, reply) =>
+        {
+            if (current == generation)
+            {
+                OnIndex(error, reply, current);
+            }
+        });
+    }
+
+    public static int Count() => _Data?.page.Count ?? 0;
+
+    public static List<string> GetPagesName() => _Data is null ? [] : [.. _Data.page.Select(p => p.name)];
+
+    public static SceneObject? GetPage(int index) => GetNoticePageByIndex(index);
+
+    public static SceneObject? GetNoticePageByIndex(int index)
+    {
+        if (_Data is null || !_IsLoadReady || index < 0 || index >= _Data.page.Count)
+        {
+            return null;
+        }
+
+        NoticePage page = _Data.page[index];
+        return CreateNoticePage(_Data.style, page.name, _Data.page_size, page, _ImageSprite);
+    }
+
+    public static void Clear()
+    {
+        _IsSetupReady = false;
+        _IsLoadReady = false;
+        _Image.Clear();
+        _ImageSprite.Clear();
+        _OnComplete = null;
+        generation++;
+    }
+
+    /// <summary>Frees every decoded picture (the board's close watcher calls this).</summary>
+    public static void ReleasePictures()
+    {
+        _ImageSprite.Clear();
+        foreach (SKImage picture in _CreatedTexture)
+        {
+            picture.Dispose();
+        }
+
+        _CreatedTexture.Clear();
+    }
+
+    public static Sprite? GetDotSelectedImage() => _ImageSprite.GetValueOrDefault("dot_selected.png");
+
+    public static Sprite? GetDotBgImage() => _ImageSprite.GetValueOrDefault("dot_bg.png");
+
+    /// <summary>
+    /// A new, inactive page object: the page's images as children "image0", "image1", ... and its buttons as
+    /// "button0", ...; none when a picture is missing.
+    /// </summary>
+    public static SceneObject? CreateNoticePage(string style, string name, Vector2 pageSize, NoticePage page, IReadOnlyDictionary<string, Sprite> pictures)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        ArgumentNullException.ThrowIfNull(pictures);
+        if (page.images.Concat(page.buttons.Select(b => b.image)).Any(i => !pictures.ContainsKey(i.image)))
+        {
+            Log.Warning("Notice: a page lacks one of its pictures");
+            return null;
+        }
+
+        SceneObject root = World.Current.CreateObject(name ?? "");
+        root.SetActive(false);
+        Place(RectTransform.Of(root), ANCHOR["center"].Min, ANCHOR["center"].Max, new Rect(0, 0, pageSize.X, pageSize.Y));
+        for (int i = 0; i < page.images.Count; i++)
+        {
+            AddPicture(root, "image" + i.ToString(CultureInfo.InvariantCulture), page.images[i], pictures);
+        }
+
+        for (int i = 0; i < page.buttons.Count; i++)
+        {
+            NoticeButton button = page.buttons[i];
+            SceneObject child = AddPicture(root, "button" + i.ToString(CultureInfo.InvariantCulture), button.image, pictures);
+            NoticeButtonActions actions = child.AddComponent<NoticeButtonActions>();
+            actions.Setup(button.action, () => ClosePage(root));
+        }
+
+        return root;
+    }
+
+    /// <summary>Back to the state of a fresh run (tests).</summary>
+    internal static void Reset()
+    {
+        Clear();
+        ReleasePictures();
+        _Data = null;
+        _OnReady = null;
+        _Path = "";
+        _LastestLocale = "";
+        lastLoadSucceeded = false;
+        BoardBuilder = null;
+        PageCloseHandler = null;
+    }
+
+    private static bool IsSafeLocale(string? locale) =>
+        !string.IsNullOrEmpty(locale) && locale.Length <= 16 && locale.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
+    private static void OnIndex(HttpRequestError? error, HttpRequestResult? reply, int current)
+    {
+        if (error is not null)
+        {
+            EndLoad(ErrorLoadDataFailed, current);
+            return;
+        }
+
+        string text = reply?.responseData ?? "";
+        string folder = ReadIndex(text).Url;
+        if (string.IsNullOrEmpty(folder))
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "Notice: Error!! current platform not found => {0}", string.IsNullOrEmpty(text) ? "[IsNullOrEmpty]" : Shorten(text)));
+            EndLoad(ErrorPlatformNotFound, current);
+            return;
+        }
+
+        if (!Uri.TryCreate(folder, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("Notice: content folder is not an http or https address");
+            EndLoad(ErrorLoadDataFailed, current);
+            return;
+        }
+
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Notice: get version: {0}", folder));
+        HttpRequest.Get(folder + "/config.yaml", null, (e, r) =>
+        {
+            if (current == generation)
+            {
+                OnConfig(folder, e, r, current);
+            }
+        });
+    }
+
+    private static SourcePath ReadIndex(string text)
+    {
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("android", out JsonElement a) && a.ValueKind == JsonValueKind.String
+                ? new SourcePath { android = a.GetString() }
+                : new SourcePath();
+        }
+        catch (JsonException)
+        {
+            return new SourcePath();
+        }
+    }
+
+    private static void OnConfig(string folder, HttpRequestError? error, HttpRequestResult? reply, int current)
+    {
+        if (error is not null)
+        {
+            EndLoad(ErrorLoadDataFailed, current);
+            return;
+        }
+
+        string text = reply?.responseData ?? "";
+        _Data = new NoticeData();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            _Data = NoticeConfigReader.Read(ConfigLoader.Get(text) as YamlValue, names);
+        }
+        catch (FormatException e)
+        {
+            Log.Error(e.Message + "\n config data : \n" + Shorten(text));
+            EndLoad(ErrorLoadDataFailed, current);
+            return;
+        }
+
+        foreach (string name in names)
+        {
+            _Image[name] = new NoticeImageLoader(folder, name);
+        }
+
+        lastLoadSucceeded = true;
+        EndLoad(null, current);
+    }
+
+    private static void EndLoad(string? error, int current)
+    {
+        _OnReady?.Invoke();
+        if (current == generation)
+        {
+            DoShow(error, current);
+        }
+    }
+
+    private static void DoShow(string? error, int current)
+    {
+        if (error is not null)
+        {
+            Complete(error, null);
+            return;
+        }
+
+        _IsLoadReady = false;
+        _ImageSprite.Clear();
+        NoticeImageLoader[] loaders = [.. _Image.Values];
+        if (loaders.Length == 0)
+        {
+            Finish();
+            return;
+        }
+
+        int remaining = loaders.Length;
+        bool failed = false;
+        string folder = CacheFolder;
+        foreach (NoticeImageLoader loader in loaders)
+        {
+            loader.Load(folder, picture =>
+            {
+                if (current != generation)
+                {
+                    picture?.Dispose();
+                    return;
+                }
+
+                if (picture is null)
+                {
+                    failed = true;
+                }
+                else
+                {
+                    _CreatedTexture.Add(picture);
+                    _ImageSprite[loader.Name] = ImageManager.GetSprite(picture, loader.Name)!;
+                }
+
+                if (--remaining == 0)
+                {
+                    if (failed)
+                    {
+                        Complete(ErrorLoadDataFailed, null);
+                    }
+                    else
+                    {
+                        Finish();
+                    }
+                }
+            });
+        }
+    }
+
+    private static void Finish()
+    {
+        _IsLoadReady = true;
+        SceneObject? root = _Data is null ? null : BoardBuilder?.Invoke(_Data);
+        Complete(null, root);
+    }
+
+    private static void Complete(string? error, SceneObject? root)
+    {
+        Action<string?, SceneObject?>? callback = _OnComplete;
+        _OnComplete = null;
+        callback?.Invoke(error, root);
+    }
+
+    private static SceneObject AddPicture(SceneObject parent, string name, NoticeImage image, IReadOnlyDictionary<string, Sprite> pictures)
+    {
+        SceneObject child = World.Current.CreateObject(name, parent);
+        Place(RectTransform.Of(child), image.anchor_min, image.anchor_max, image.size);
+        child.AddComponent<Image>().Sprite = pictures[image.image];
+        return child;
+    }
+
+    private static void Place(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Rect size)
+    {
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = new Vector2(size.X, size.Y);
+        rect.SizeDelta = new Vector2(size.Width, size.Height);
+    }
+
+    private static void ClosePage(SceneObject page)
+    {
+        if (PageCloseHandler is { } handler)
+        {
+            handler(page);
+            return;
+        }
+
+        SceneObject board = page;
+        while (board.Parent is { } parent)
+        {
+            board = parent;
+        }
+
+        board.Destroy();
+    }
+
+    private static string Shorten(string text) => text.Length <= MaxLoggedText ? text : text[..MaxLoggedText] + "...";
+}

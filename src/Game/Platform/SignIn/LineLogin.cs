@@ -1,0 +1,88 @@
+using Engine.Core;
+using Sdk.Line;
+
+/// <summary>
+/// LINE sign-in over the LINE SDK. The profile of the first successful sign-in is kept for the run; later
+/// sign-ins report "ok" at once. The access token is read from the SDK and never logged.
+/// </summary>
+public static class LineLogin
+{
+    public const string ObjectName = "LineSDK";
+
+    internal static LineSdk? line;
+    internal static LineProfile? profile;
+
+    public static bool IsSupport() => true;
+
+    public static void Setup(string channelId, object? _)
+    {
+        if (Component.Alive(line))
+        {
+            return;
+        }
+
+        SceneObject obj = World.Current.CreateObject(ObjectName);
+        obj.SetActive(false);
+        obj.KeepAcrossScenes();
+        line = obj.AddComponent<LineSdk>();
+        line.ChannelId = channelId ?? "";
+        obj.SetActive(true);
+    }
+
+    /// <summary>Reports "ok", "not ready", "cancel" or the SDK's error text, once.</summary>
+    public static void Login(Action<string>? action)
+    {
+        LineSdk? sdk = Component.Alive(line) ? line : null;
+        if (sdk is null)
+        {
+            action?.Invoke("not ready");
+            return;
+        }
+
+        if (profile is not null)
+        {
+            action?.Invoke("ok");
+            return;
+        }
+
+        sdk.GetProfile((current, _) =>
+        {
+            if (current is not null)
+            {
+                profile = current;
+                action?.Invoke("ok");
+                return;
+            }
+
+            sdk.Login(["profile"], (result, error) =>
+            {
+                if (result is not null)
+                {
+                    profile = result.UserProfile;
+                    action?.Invoke("ok");
+                }
+                else
+                {
+                    action?.Invoke(GetErrorStatus(error));
+                }
+            });
+        });
+    }
+
+    public static bool IsLogin() => profile is not null;
+
+    public static string GetUserId() => profile?.UserId ?? "";
+
+    public static string GetDisplayName() => profile?.DisplayName ?? "";
+
+    public static string GetAccessToken() =>
+        Component.Alive(line) && profile is not null ? line!.CurrentAccessToken?.Value ?? "" : "";
+
+    public static string GetErrorStatus(LineError? error) => error is null ? "" : error.Code is 1 or 4 ? "cancel" : error.Message ?? "";
+
+    internal static void Reset()
+    {
+        line = null;
+        profile = null;
+    }
+}

@@ -1,0 +1,70 @@
+using Engine.Core;
+using Sdk.Android;
+
+namespace Zop;
+
+/// <summary>
+/// The runtime-permission plug-in (looked up once and kept). Its answers are messages to the listener
+/// object, delivered on the main thread.
+/// </summary>
+public static partial class Permission
+{
+    private static PermissionsPlugin? plugin;
+
+    /// <summary>The plug-in in use; the desktop stand-in (which grants everything) unless set.</summary>
+    public static PermissionsPlugin Plugin
+    {
+        get
+        {
+            if (plugin is null)
+            {
+                Plugin = new PermissionsPlugin();
+            }
+
+            return plugin!;
+        }
+
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (plugin is not null)
+            {
+                plugin.Answer -= Deliver;
+            }
+
+            plugin = value;
+            plugin.Answer += Deliver;
+        }
+    }
+
+    public static bool HasPermission(string name) => Plugin.hasPermission(name);
+
+    public static void SetListener(string objectName) => Plugin.setListener(objectName);
+
+    public static void RequestPermission(string name) => Plugin.requestPermission(name);
+
+    public static string ToString(AndroidPermission permission) => "android.permission." + permission;
+
+    private static void Deliver(string objectName, string message, string permission)
+    {
+        if (!World.HasCurrent)
+        {
+            return;
+        }
+
+        World world = World.Current;
+        world.MainThread.Post(() =>
+        {
+            var listener = world.Find(objectName)?.GetComponent<Zop.AndroidPermission>();
+            switch (message)
+            {
+                case "OnAllow":
+                    listener?.OnAllow(permission);
+                    break;
+                case "OnDeny":
+                    listener?.OnDeny(permission);
+                    break;
+            }
+        });
+    }
+}

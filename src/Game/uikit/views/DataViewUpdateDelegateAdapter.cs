@@ -1,8 +1,0 @@
-using Engine;
-
-namespace Zop.UIKit;
-
-public sealed class DataViewUpdateDelegateAdapter<T>(Action<SceneObject, T>? action) : IDataViewUpdate<T>
-{
-    public void UpdateData(SceneObject view, T item) => action?.Invoke(view, item);
-}

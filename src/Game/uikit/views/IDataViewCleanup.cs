@@ -1,9 +1,0 @@
-using Engine;
-
-namespace Zop.UIKit;
-
-/// <summary>Undoes what a view's previous fill set up.</summary>
-public interface IDataViewCleanup<T>
-{
-    void CleanupData(SceneObject view, T item);
-}

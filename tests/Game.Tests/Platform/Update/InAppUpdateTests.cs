@@ -1,0 +1,152 @@
+using System.Globalization;
+using LocalServer.Update;
+using Zop;
+using Zop.InAppUpdate;
+using Engine.Core;
+using Engine.Platform;
+using UpdateResult = Zop.InAppUpdate.Result;
+
+namespace Game.Tests.Platform;
+
+[Collection(PlatformStatics.Name)]
+public sealed class InAppUpdateTests : IDisposable
+{
+    private readonly PlatformWorld world = new();
+    private readonly VersionEndpoint version = new("cfe", "1.2.0", "1.3.0");
+    private readonly List<(bool Require, bool Cancellable)> dialogs = [];
+    private readonly List<string> opened = [];
+    private readonly Action<string> originalOpener = OpenUrlExtension.Opener;
+    private readonly InAppUpdate checker;
+    private DateTime now = new(2026, 12, 26, 3, 0, 0, DateTimeKind.Utc);
+    private Action? cancel;
+
+    public InAppUpdateTests()
+    {
+        CommandDispatcherStatic.Reset();
+        version.MapTo(world.Server);
+        world.Start();
+        InAppUpdate.UtcNow = () => now;
+        OpenUrlExtension.Opener = opened.Add;
+        InAppUpdate.Dialogs = (message, require, update, cancelAction) =>
+        {
+            dialogs.Add((require, cancelAction is not null));
+            cancel = cancelAction;
+            return World.Current.CreateObject("InAppUpdateDialog");
+        };
+        checker = new InAppUpdate("cfe", "0", null, InAppUpdate.SuspendDay) { AppVersion = "1.2.3", DataServer = world.Url, PackageId = "com.example.cafe" };
+    }
+
+    public void Dispose()
+    {
+        InAppUpdate.Dialogs = null;
+        InAppUpdate.UtcNow = () => DateTime.UtcNow;
+        OpenUrlExtension.Opener = originalOpener;
+        CommandDispatcherStatic.Reset();
+        world.Dispose();
+    }
+
+    private UpdateResult Check(bool force = false)
+    {
+        var results = new List<UpdateResult>();
+        checker.CheckVersion(results.Add, force);
+        Assert.True(world.PumpUntil(() => results.Count > 0));
+        return Assert.Single(results);
+    }
+
+    [Theory]
+    [InlineData("1.2.3", "1.2.0", "1.3.0", UpdateResult.NewVersionAvailable)]
+    [InlineData("1.2.3", "1.2.4", "1.3.0", UpdateResult.RequireUpdate)]
+    [InlineData("1.2.3", "", "1.2.3", UpdateResult.LatestVersion)]
+    [InlineData("1.2", "1.2.0", "", UpdateResult.RequireUpdate)]
+    [InlineData("1.2.3.0", "1.2.3", "", UpdateResult.LatestVersion)]
+    [InlineData("1.2.3", "1.2.3.1", "", UpdateResult.RequireUpdate)]
+    [InlineData("1.2.3", "one", "1.10", UpdateResult.NewVersionAvailable)]
+    [InlineData("1.2.3", "-1.0", "1.2.3 ", UpdateResult.LatestVersion)]
+    [InlineData("1.10.0", "1.9.9", "1.9.10", UpdateResult.LatestVersion)]
+    public void Versions_compare_component_by_component(string app, string require, string current, UpdateResult expected) =>
+        Assert.Equal(expected, InAppUpdate.Compare(InAppUpdate.ParseVersion(app)!, new VersionModel { require = require, current = current }));
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("1.2.3.4.5")]
+    [InlineData("v1.2")]
+    [InlineData("")]
+    public void An_app_version_that_does_not_parse_is_unknown_without_a_request(string app)
+    {
+        checker.AppVersion = app;
+        Assert.Equal(UpdateResult.Unknown, Check());
+        Assert.Contains("InAppUpdate : app version is invalid format", world.LogText);
+    }
+
+    [Fact]
+    public void The_check_shows_the_suggestion_or_the_required_dialog()
+    {
+        checker.CheckVersionWithUI();
+        Assert.True(world.PumpUntil(() => dialogs.Count > 0));
+        version.Require = "1.2.4";
+        checker.CheckVersionWithUI();
+        Assert.True(world.PumpUntil(() => dialogs.Count > 1));
+        Assert.Equal([(false, true), (true, false)], dialogs);
+
+        version.Require = "";
+        version.Current = "1.2.3";
+        Assert.Equal(UpdateResult.LatestVersion, Check());
+    }
+
+    [Fact]
+    public void An_unreachable_or_unreadable_version_file_is_unknown_or_latest()
+    {
+        checker.DataServer = world.Url + "/nowhere";
+        Assert.Equal(UpdateResult.Unknown, Check());
+        Assert.Contains("InAppUpdate : Cant't get version from server " + world.Url + "/nowhere/cfe/mobile/version.json", world.LogText);
+        Assert.Equal(UpdateResult.LatestVersion, InAppUpdate.Compare(new Version(1, 0), InAppUpdate.ReadModel("<html>")));
+    }
+
+    [Fact]
+    public void Later_silences_suggestions_for_three_days_even_when_an_update_becomes_required()
+    {
+        Assert.Same(checker.CreateDialog(false), World.Current.Find("InAppUpdateDialog"));
+        cancel!();
+        string stored = Preferences.GetString(InAppUpdate.SuspendDayKey);
+        Assert.Equal(now.AddDays(3).ToFileTimeUtc().ToString(CultureInfo.InvariantCulture), stored);
+
+        version.Require = "9.0";
+        now = now.AddDays(3).AddSeconds(-1);
+        var results = new List<UpdateResult>();
+        checker.CheckVersion(results.Add, false);
+        Assert.Equal([UpdateResult.Suspended], results);
+        Assert.Equal(UpdateResult.RequireUpdate, Check(force: true));
+
+        now = now.AddSeconds(2);
+        Assert.Equal(UpdateResult.RequireUpdate, Check());
+    }
+
+    [Theory]
+    [InlineData("not a number")]
+    [InlineData("-5")]
+    [InlineData("99999999999999999999999")]
+    public void A_snooze_entry_that_is_not_a_file_time_is_ignored(string stored)
+    {
+        Preferences.SetString(InAppUpdate.SuspendDayKey, stored);
+        Assert.Equal(UpdateResult.NewVersionAvailable, Check());
+    }
+
+    [Fact]
+    public void Update_opens_the_store_page_and_the_console_shows_both_dialogs()
+    {
+        checker.Update();
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.example.cafe"], opened);
+
+        Assert.True(CommandDispatcherStatic.Do("inappupdate req_dialog"));
+        Assert.True(CommandDispatcherStatic.Do("inappupdate sug_dialog"));
+        Assert.Equal([(true, false), (false, true)], dialogs);
+    }
+
+    [Fact]
+    public void Without_a_dialog_maker_the_failure_is_logged()
+    {
+        InAppUpdate.Dialogs = null;
+        Assert.Null(checker.CreateDialog(true));
+        Assert.Contains("Can't create In-App Update UI", world.LogText);
+    }
+}
