@@ -13,7 +13,7 @@ public static class Program
         string cataloguePath = Path.Combine(root, "tools", "ProtocolGen", "catalogue.json");
         var catalogue = Catalogue.Load(File.ReadAllText(cataloguePath));
         string outDir = Path.Combine(root, "src", "Game", "Protocol", "Generated");
-        string recordDir = Path.Combine(root, "src", "Game", "protocol", "records");
+        string recordDir = Path.Combine(root, "src", "Game", "Protocol", "Records");
         foreach (string dir in new[] { outDir, recordDir })
         {
             if (Directory.Exists(dir))

@@ -90,7 +90,7 @@ public sealed class FastYamlTests
             .. SnippetTexts.Where(t => t.Length > 0),
             "\"k1\": \"v \\\"q\\\" \\u0041\"\n'k2': 'a''b'\nk3: {x: [1, {y: 'z'}], w: \"#1\"}\nk4:\n  - - 1\n  - [a, b]\n  - {}\n",
         ];
-        const string Alphabet = " :-#[]{},'\"\n~&*!|>?\\ab1";
+        const string alphabet = " :-#[]{},'\"\n~&*!|>?\\ab1";
         for (int round = 0; round < 3000; round++)
         {
             char[] chars = texts[random.Next(texts.Length)].ToCharArray();
@@ -105,10 +105,10 @@ public sealed class FastYamlTests
                         text.Remove(at, 1);
                         break;
                     case 1:
-                        text.Insert(at, Alphabet[random.Next(Alphabet.Length)]);
+                        text.Insert(at, alphabet[random.Next(alphabet.Length)]);
                         break;
                     default:
-                        text[at] = Alphabet[random.Next(Alphabet.Length)];
+                        text[at] = alphabet[random.Next(alphabet.Length)];
                         break;
                 }
             }

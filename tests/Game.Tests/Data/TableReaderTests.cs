@@ -98,11 +98,11 @@ public sealed class TableReaderTests
     [Fact]
     public void Customers_weigh_their_draws_and_read_consumption_rules()
     {
-        const string Row = "on_road: {0}, walk_in: 1, walk_in_retry: 1, road_time_success_min: 1, road_time_success_max: 2, model: {{body_pool: b, head_pool: h}}, tip_rate: 0.1";
+        const string row = "on_road: {0}, walk_in: 1, walk_in_retry: 1, road_time_success_min: 1, road_time_success_max: 2, model: {{body_pool: b, head_pool: h}}, tip_rate: 0.1";
         string text = string.Join('\n',
-            "- {id: 1, name: a, " + string.Format(Row, "0.25") + ", consumption: {ALL: 1.5, JP: 2}}",
-            "- {id: 2, name: b, " + string.Format(Row, "0.004") + ", consumption: {JP: 2, XX: 3}}",
-            "- {id: 3, name: c, " + string.Format(Row, "0.5") + ", consumption: {ALL: x}}",
+            "- {id: 1, name: a, " + string.Format(row, "0.25") + ", consumption: {ALL: 1.5, JP: 2}}",
+            "- {id: 2, name: b, " + string.Format(row, "0.004") + ", consumption: {JP: 2, XX: 3}}",
+            "- {id: 3, name: c, " + string.Format(row, "0.5") + ", consumption: {ALL: x}}",
             "- {id: 4, name: d, on_road: 1, walk_in: 1, walk_in_retry: 1, road_time_success_min: 1, road_time_success_max: 2, model: {body_pool: b}, tip_rate: 0.1}");
         (var table, var rate) = Database.ParseCafeCustomer(text);
         Assert.Equal(25, rate.Count(id => id == 1));

@@ -28,8 +28,8 @@ public sealed partial class Database
 
     public sealed record CharacterData(string Key, ILocalizedString Name, string Model, IReadOnlySet<string> Action, Color MessageColor, Color NameBGColor)
     {
-        public CharacterData(string Key, string Name, string Model, IReadOnlySet<string> Action, Color MessageColor, Color NameBGColor)
-            : this(Key, new LocalizedString(Name), Model, Action, MessageColor, NameBGColor)
+        public CharacterData(string key, string name, string model, IReadOnlySet<string> action, Color messageColor, Color nameBGColor)
+            : this(key, new LocalizedString(name), model, action, messageColor, nameBGColor)
         {
         }
     }

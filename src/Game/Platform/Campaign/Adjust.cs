@@ -37,7 +37,7 @@ public static class Adjust
     }
 
     /// <summary>Hands a new push token to the SDK; the token is never logged.</summary>
-    public static void SetDeviceToken(string FirebaseMessagingPushToken) => AttributionSdk.setDeviceToken(FirebaseMessagingPushToken);
+    public static void SetDeviceToken(string firebaseMessagingPushToken) => AttributionSdk.setDeviceToken(firebaseMessagingPushToken);
 
     /// <summary>The SDK's app token and its five-part app secret (both from the service settings).</summary>
     public readonly record struct AdjustArgs(string appToken, IReadOnlyList<long> secretKey)

@@ -142,12 +142,12 @@ public static class FirebaseAuth
     /// <summary>The signed-in user: Firebase id, id token, display name, photo address.</summary>
     public sealed class AuthCallback
     {
-        public AuthCallback(string UserId, string IdToken, string DisplayName, string PhotoUrl)
+        public AuthCallback(string userId, string idToken, string displayName, string photoUrl)
         {
-            this.UserId = UserId;
-            this.IdToken = IdToken;
-            this.DisplayName = DisplayName;
-            this.PhotoUrl = PhotoUrl;
+            UserId = userId;
+            IdToken = idToken;
+            DisplayName = displayName;
+            PhotoUrl = photoUrl;
         }
 
         public string UserId { get; }
