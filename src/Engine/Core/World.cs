@@ -69,6 +69,12 @@ public sealed class World
     /// <summary>Draws the world; the rendering layer installs its own.</summary>
     public IRenderer Renderer { get; set; } = new Rendering.SceneRenderer();
 
+    /// <summary>
+    /// False when this frame would draw exactly what the last one drew, so a host may show the last picture
+    /// again instead of drawing. Read after <see cref="RunFrame"/>. Until the renderer tracks changes, always true.
+    /// </summary>
+    public bool NeedsRedraw { get; private set; } = true;
+
     /// <summary>Raised after late updates and destroys, before drawing (layout runs here).</summary>
     public event Action? BeforeDraw;
 
