@@ -7,6 +7,20 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPE
 dotnet restore Purrhaven.slnx -v q || exit 1
 dotnet build Purrhaven.slnx -c Release --no-restore -v q -nologo || { echo "tests: 0 passed, 1 failed"; exit 1; }
 
+# The protocol code is generated from the catalogue: regenerate it aside and fail when the checked-in copy differs.
+gen=$(mktemp -d)
+mkdir -p "$gen/tools/ProtocolGen"
+cp tools/ProtocolGen/catalogue.json "$gen/tools/ProtocolGen/"
+dotnet run --project tools/ProtocolGen -c Release --no-build -- "$gen" >/dev/null || { echo "tests: 0 passed, 1 failed"; exit 1; }
+for dir in Generated Records; do
+  if ! diff -r "$gen/src/Game/Protocol/$dir" "src/Game/Protocol/$dir" >/dev/null; then
+    diff -ru "src/Game/Protocol/$dir" "$gen/src/Game/Protocol/$dir" | head -n 40
+    echo "src/Game/Protocol/$dir is stale: run 'dotnet run --project tools/ProtocolGen -c Release -- .' and commit the result"
+    rm -rf "$gen"; echo "tests: 0 passed, 1 failed"; exit 1
+  fi
+done
+rm -rf "$gen"
+
 passed=0; failed=0; skipped=0; status=0
 results=$(mktemp -d)
 for proj in tests/*/*.csproj; do

@@ -38,7 +38,7 @@ internal sealed class FastYaml
         {
             return reader.Read(out document);
         }
-        catch (Exception e) when (e is GiveUpException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+        catch (GiveUpException)
         {
             // Whatever this reader cannot place is the general reader's to judge.
             document = null;
@@ -71,7 +71,7 @@ internal sealed class FastYaml
             {
                 ok[i] = reader.Read(out results[i]);
             }
-            catch (Exception e) when (e is GiveUpException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+            catch (GiveUpException)
             {
                 ok[i] = false;
             }
@@ -191,7 +191,7 @@ internal sealed class FastYaml
             return false;
         }
 
-        int start = atStart && text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
+        int start = atStart && text.Length > 0 && At(0) == '\uFEFF' ? 1 : 0;
         for (int i = start; i <= text.Length;)
         {
             int end = text.IndexOf('\n', i);
@@ -200,28 +200,28 @@ internal sealed class FastYaml
                 end = text.Length;
             }
 
-            int lineEnd = end > i && text[end - 1] == '\r' ? end - 1 : end;
+            int lineEnd = end > i && At(end - 1) == '\r' ? end - 1 : end;
             int indent = i;
-            while (indent < lineEnd && text[indent] == ' ')
+            while (indent < lineEnd && At(indent) == ' ')
             {
                 indent++;
             }
 
             // A lone carriage return breaks the line for the general reader, even inside a comment.
-            if (text.AsSpan(i, lineEnd - i).Contains('\r'))
+            if (Span(i, lineEnd - i).Contains('\r'))
             {
                 return false;
             }
 
-            if (indent < lineEnd && text[indent] != '#')
+            if (indent < lineEnd && At(indent) != '#')
             {
-                if (text.AsSpan(i, lineEnd - i).Contains('\t'))
+                if (Span(i, lineEnd - i).Contains('\t'))
                 {
                     return false;
                 }
 
-                char first = text[indent];
-                if (indent == i && (first == '%' || text.AsSpan(i, lineEnd - i).StartsWith("---") || text.AsSpan(i, lineEnd - i).StartsWith("...")))
+                char first = At(indent);
+                if (indent == i && (first == '%' || Span(i, lineEnd - i).StartsWith("---") || Span(i, lineEnd - i).StartsWith("...")))
                 {
                     return false;
                 }
@@ -237,13 +237,13 @@ internal sealed class FastYaml
             return true;
         }
 
-        if (lines[0].Indent != 0)
+        if (Line(0).Indent != 0)
         {
             return false;
         }
 
         int next = 0;
-        document = Block(ref next, 0, lines[0].Start, 0);
+        document = Block(ref next, 0, Line(0).Start, 0);
         return next == lines.Count;
     }
 
@@ -251,12 +251,12 @@ internal sealed class FastYaml
     {
         GuardDepth(depth);
 
-        if (IsDash(col, lines[li].End))
+        if (IsDash(col, Line(li).End))
         {
             return Sequence(ref li, indent, col, depth);
         }
 
-        if (KeyEnd(col, lines[li].End) >= 0)
+        if (KeyEnd(col, Line(li).End) >= 0)
         {
             return Mapping(ref li, indent, col, depth);
         }
@@ -272,7 +272,7 @@ internal sealed class FastYaml
         return value;
     }
 
-    private bool IsDash(int col, int end) => text[col] == '-' && (col + 1 == end || text[col + 1] == ' ');
+    private bool IsDash(int col, int end) => At(col) == '-' && (col + 1 == end || At(col + 1) == ' ');
 
     private YamlList Sequence(ref int li, int indent, int col, int depth)
     {
@@ -281,14 +281,14 @@ internal sealed class FastYaml
         Count();
         while (true)
         {
-            int end = lines[li].End;
+            int end = Line(li).End;
             int item = col + 1;
-            while (item < end && text[item] == ' ')
+            while (item < end && At(item) == ' ')
             {
                 item++;
             }
 
-            if (item == end || text[item] == '#')
+            if (item == end || At(item) == '#')
             {
                 li++;
                 list.Add(Nested(ref li, indent, allowSameIndentSequence: false, depth));
@@ -299,7 +299,7 @@ internal sealed class FastYaml
             }
             else if (KeyEnd(item, end) >= 0)
             {
-                list.Add(Mapping(ref li, item - lines[li].Start + lines[li].Indent, item, depth + 1));
+                list.Add(Mapping(ref li, item - Line(li).Start + Line(li).Indent, item, depth + 1));
             }
             else
             {
@@ -308,23 +308,23 @@ internal sealed class FastYaml
                 AfterInline(li, indent);
             }
 
-            if (li >= lines.Count || lines[li].Indent < indent)
+            if (li >= lines.Count || Line(li).Indent < indent)
             {
                 return list;
             }
 
-            if (lines[li].Indent != indent)
+            if (Line(li).Indent != indent)
             {
                 throw new GiveUpException();
             }
 
             // A key at the same indent ends a list that is a mapping's value; the mapping reads on.
-            if (!IsDash(lines[li].Start, lines[li].End))
+            if (!IsDash(Line(li).Start, Line(li).End))
             {
                 return list;
             }
 
-            col = lines[li].Start;
+            col = Line(li).Start;
         }
     }
 
@@ -335,7 +335,7 @@ internal sealed class FastYaml
         Count();
         while (true)
         {
-            int end = lines[li].End;
+            int end = Line(li).End;
             int colon = KeyEnd(col, end);
             if (colon < 0)
             {
@@ -345,13 +345,13 @@ internal sealed class FastYaml
             string key = Key(col, colon);
             Count();
             int value = colon + 1;
-            while (value < end && text[value] == ' ')
+            while (value < end && At(value) == ' ')
             {
                 value++;
             }
 
             YamlValue node;
-            if (value == end || text[value] == '#')
+            if (value == end || At(value) == '#')
             {
                 li++;
                 node = Nested(ref li, indent, allowSameIndentSequence: true, depth);
@@ -368,31 +368,31 @@ internal sealed class FastYaml
                 throw new GiveUpException();
             }
 
-            if (li >= lines.Count || lines[li].Indent < indent)
+            if (li >= lines.Count || Line(li).Indent < indent)
             {
                 return map;
             }
 
-            if (lines[li].Indent != indent || IsDash(lines[li].Start, lines[li].End))
+            if (Line(li).Indent != indent || IsDash(Line(li).Start, Line(li).End))
             {
                 throw new GiveUpException();
             }
 
-            col = lines[li].Start;
+            col = Line(li).Start;
         }
     }
 
     // The value on the lines after "key:" or "-": a deeper block, a list at the key's own indent, or nothing.
     private YamlValue Nested(ref int li, int indent, bool allowSameIndentSequence, int depth)
     {
-        if (li < lines.Count && lines[li].Indent > indent)
+        if (li < lines.Count && Line(li).Indent > indent)
         {
-            return Block(ref li, lines[li].Indent, lines[li].Start, depth + 1);
+            return Block(ref li, Line(li).Indent, Line(li).Start, depth + 1);
         }
 
-        if (allowSameIndentSequence && li < lines.Count && lines[li].Indent == indent && IsDash(lines[li].Start, lines[li].End))
+        if (allowSameIndentSequence && li < lines.Count && Line(li).Indent == indent && IsDash(Line(li).Start, Line(li).End))
         {
-            return Sequence(ref li, indent, lines[li].Start, depth + 1);
+            return Sequence(ref li, indent, Line(li).Start, depth + 1);
         }
 
         Count();
@@ -402,7 +402,7 @@ internal sealed class FastYaml
     // A deeper line right after a one-line value would continue it; that shape is left to the general reader.
     private void AfterInline(int li, int indent)
     {
-        if (li < lines.Count && lines[li].Indent > indent)
+        if (li < lines.Count && Line(li).Indent > indent)
         {
             throw new GiveUpException();
         }
@@ -411,27 +411,27 @@ internal sealed class FastYaml
     /// <summary>The position of the ':' ending a block key that starts at <paramref name="col"/>, or -1.</summary>
     private int KeyEnd(int col, int end)
     {
-        char c = text[col];
+        char c = At(col);
         if (c is '"' or '\'')
         {
             int close = QuotedEnd(col, end);
-            return close + 1 < end && text[close + 1] == ':' && (close + 2 == end || text[close + 2] == ' ') ? close + 1 : -1;
+            return close + 1 < end && At(close + 1) == ':' && (close + 2 == end || At(close + 2) == ' ') ? close + 1 : -1;
         }
 
-        if (IsIndicator(c) || c is '[' or '{' || (c == '-' && (col + 1 == end || text[col + 1] == ' ')))
+        if (IsIndicator(c) || c is '[' or '{' || (c == '-' && (col + 1 == end || At(col + 1) == ' ')))
         {
             return -1;
         }
 
         for (int i = col; i < end; i++)
         {
-            char ch = text[i];
-            if (ch == ':' && (i + 1 == end || text[i + 1] == ' '))
+            char ch = At(i);
+            if (ch == ':' && (i + 1 == end || At(i + 1) == ' '))
             {
                 return i;
             }
 
-            if (ch == '#' && i > col && text[i - 1] == ' ')
+            if (ch == '#' && i > col && At(i - 1) == ' ')
             {
                 return -1;
             }
@@ -442,13 +442,13 @@ internal sealed class FastYaml
 
     private string Key(int col, int colon)
     {
-        char c = text[col];
+        char c = At(col);
         if (c is '"' or '\'')
         {
             return Quoted(col, colon, out _);
         }
 
-        string key = text[col..colon].TrimEnd(' ');
+        string key = Slice(col, colon).TrimEnd(' ');
         if (!IsPlainKey(key))
         {
             throw new GiveUpException();
@@ -459,10 +459,10 @@ internal sealed class FastYaml
 
     private YamlValue Inline(int li, int col, int depth)
     {
-        int end = lines[li].End;
+        int end = Line(li).End;
         int pos = col;
         YamlValue value;
-        char c = text[col];
+        char c = At(col);
         if (c is '[' or '{')
         {
             value = Flow(ref pos, end, depth);
@@ -474,7 +474,7 @@ internal sealed class FastYaml
         }
         else
         {
-            if (IsIndicator(c) || c is ']' or '}' or ',' || (c == '-' && (col + 1 == end || text[col + 1] == ' ')))
+            if (IsIndicator(c) || c is ']' or '}' or ',' || (c == '-' && (col + 1 == end || At(col + 1) == ' ')))
             {
                 throw new GiveUpException();
             }
@@ -482,19 +482,19 @@ internal sealed class FastYaml
             int stop = end;
             for (int i = col; i < end; i++)
             {
-                if (text[i] == '#' && text[i - 1] == ' ')
+                if (At(i) == '#' && At(i - 1) == ' ')
                 {
                     stop = i;
                     break;
                 }
 
-                if (text[i] == ':' && (i + 1 == end || text[i + 1] == ' '))
+                if (At(i) == ':' && (i + 1 == end || At(i + 1) == ' '))
                 {
                     throw new GiveUpException();
                 }
             }
 
-            ReadOnlySpan<char> plain = text.AsSpan(col, stop - col).TrimEnd(' ');
+            ReadOnlySpan<char> plain = Span(col, stop - col).TrimEnd(' ');
             if (plain.ContainsAny(Unusual))
             {
                 throw new GiveUpException();
@@ -512,12 +512,12 @@ internal sealed class FastYaml
     private void Rest(int pos, int end)
     {
         int i = pos;
-        while (i < end && text[i] == ' ')
+        while (i < end && At(i) == ' ')
         {
             i++;
         }
 
-        if (i < end && !(text[i] == '#' && i > pos))
+        if (i < end && !(At(i) == '#' && i > pos))
         {
             throw new GiveUpException();
         }
@@ -528,13 +528,13 @@ internal sealed class FastYaml
         GuardDepth(depth);
 
         Count();
-        bool isMap = text[pos] == '{';
+        bool isMap = At(pos) == '{';
         char close = isMap ? '}' : ']';
         YamlMap? map = isMap ? new YamlMap() : null;
         YamlList? list = isMap ? null : new YamlList();
         pos++;
         SkipSpaces(ref pos, end);
-        if (pos < end && text[pos] == close)
+        if (pos < end && At(pos) == close)
         {
             pos++;
             return (YamlValue?)map ?? list!;
@@ -548,14 +548,14 @@ internal sealed class FastYaml
                 string key = FlowScalarText(ref pos, end, isKey: true, out _);
                 Count();
                 SkipSpaces(ref pos, end);
-                if (pos >= end || text[pos] != ':')
+                if (pos >= end || At(pos) != ':')
                 {
                     throw new GiveUpException();
                 }
 
                 pos++;
                 SkipSpaces(ref pos, end);
-                YamlValue value = pos < end && text[pos] is ',' or '}' ? Null() : FlowNode(ref pos, end, depth);
+                YamlValue value = pos < end && At(pos) is ',' or '}' ? Null() : FlowNode(ref pos, end, depth);
                 if (!map!.TryAdd(key, value))
                 {
                     throw new GiveUpException();
@@ -572,20 +572,20 @@ internal sealed class FastYaml
                 throw new GiveUpException();
             }
 
-            if (text[pos] == close)
+            if (At(pos) == close)
             {
                 pos++;
                 return (YamlValue?)map ?? list!;
             }
 
-            if (text[pos] != ',')
+            if (At(pos) != ',')
             {
                 throw new GiveUpException();
             }
 
             pos++;
             SkipSpaces(ref pos, end);
-            if (pos >= end || text[pos] == close)
+            if (pos >= end || At(pos) == close)
             {
                 throw new GiveUpException();
             }
@@ -605,7 +605,7 @@ internal sealed class FastYaml
             throw new GiveUpException();
         }
 
-        if (text[pos] is '[' or '{')
+        if (At(pos) is '[' or '{')
         {
             return Flow(ref pos, end, depth + 1);
         }
@@ -623,7 +623,7 @@ internal sealed class FastYaml
             throw new GiveUpException();
         }
 
-        char c = text[pos];
+        char c = At(pos);
         if (c is '"' or '\'')
         {
             string quoted = Quoted(pos, end, out int after);
@@ -631,7 +631,7 @@ internal sealed class FastYaml
             return quoted;
         }
 
-        if (IsIndicator(c) || c is '[' or ']' or '{' or '}' or ',' or '#' || (c == '-' && (pos + 1 == end || text[pos + 1] is ' ' or ',' or '[' or ']' or '{' or '}')))
+        if (IsIndicator(c) || c is '[' or ']' or '{' or '}' or ',' or '#' || (c == '-' && (pos + 1 == end || At(pos + 1) is ' ' or ',' or '[' or ']' or '{' or '}')))
         {
             throw new GiveUpException();
         }
@@ -639,16 +639,16 @@ internal sealed class FastYaml
         int start = pos;
         while (pos < end)
         {
-            char ch = text[pos];
+            char ch = At(pos);
             if (ch is ',' or '[' or ']' or '{' or '}')
             {
                 break;
             }
 
-            if (ch == ':' && (pos + 1 == end || text[pos + 1] is ' ' or ',' or ']' or '}'))
+            if (ch == ':' && (pos + 1 == end || At(pos + 1) is ' ' or ',' or ']' or '}'))
             {
                 // Right before ',', ']' or '}' the general reader keeps the ':' in a plain key; leave that to it.
-                if (!isKey || pos + 1 == end || text[pos + 1] != ' ')
+                if (!isKey || pos + 1 == end || At(pos + 1) != ' ')
                 {
                     throw new GiveUpException();
                 }
@@ -656,7 +656,7 @@ internal sealed class FastYaml
                 break;
             }
 
-            if (ch == '#' && text[pos - 1] == ' ')
+            if (ch == '#' && At(pos - 1) == ' ')
             {
                 throw new GiveUpException();
             }
@@ -664,13 +664,13 @@ internal sealed class FastYaml
             pos++;
         }
 
-        if (pos < end && text[pos] is '[' or '{')
+        if (pos < end && At(pos) is '[' or '{')
         {
             throw new GiveUpException();
         }
 
         plain = true;
-        string value = text[start..pos].TrimEnd(' ');
+        string value = Slice(start, pos).TrimEnd(' ');
         if (value.Length == 0 || value.AsSpan().ContainsAny(Unusual) || (isKey && !IsPlainKey(value)))
         {
             throw new GiveUpException();
@@ -714,7 +714,7 @@ internal sealed class FastYaml
 
     private void SkipSpaces(ref int pos, int end)
     {
-        while (pos < end && text[pos] == ' ')
+        while (pos < end && At(pos) == ' ')
         {
             pos++;
         }
@@ -722,16 +722,16 @@ internal sealed class FastYaml
 
     private int QuotedEnd(int col, int end)
     {
-        char quote = text[col];
+        char quote = At(col);
         for (int i = col + 1; i < end; i++)
         {
-            if (quote == '"' && text[i] == '\\')
+            if (quote == '"' && At(i) == '\\')
             {
                 i++;
             }
-            else if (text[i] == quote)
+            else if (At(i) == quote)
             {
-                if (quote == '\'' && i + 1 < end && text[i + 1] == '\'')
+                if (quote == '\'' && i + 1 < end && At(i + 1) == '\'')
                 {
                     i++;
                     continue;
@@ -746,10 +746,10 @@ internal sealed class FastYaml
 
     private string Quoted(int col, int end, out int after)
     {
-        char quote = text[col];
+        char quote = At(col);
         int close = QuotedEnd(col, end);
         after = close + 1;
-        ReadOnlySpan<char> body = text.AsSpan(col + 1, close - col - 1);
+        ReadOnlySpan<char> body = Span(col + 1, close - col - 1);
         if (quote == '\'')
         {
             return body.Contains('\'') ? body.ToString().Replace("''", "'", StringComparison.Ordinal) : body.ToString();
@@ -816,6 +816,18 @@ internal sealed class FastYaml
             throw new GiveUpException();
         }
     }
+
+    // Every read of the text and the line table is checked here, so a text of an unforeseen shape gives up through
+    // GiveUpException and never through an index fault of the runtime.
+    private char At(int i) => (uint)i < (uint)text.Length ? text[i] : throw new GiveUpException();
+
+    private string Slice(int start, int end) =>
+        start >= 0 && start <= end && end <= text.Length ? text[start..end] : throw new GiveUpException();
+
+    private ReadOnlySpan<char> Span(int start, int length) =>
+        start >= 0 && length >= 0 && length <= text.Length - start ? text.AsSpan(start, length) : throw new GiveUpException();
+
+    private (int Start, int End, int Indent) Line(int li) => (uint)li < (uint)lines.Count ? lines[li] : throw new GiveUpException();
 
     private sealed class GiveUpException : Exception
     {

@@ -65,7 +65,12 @@ public sealed class FastYamlTests
 
     [Theory]
     [MemberData(nameof(Snippets))]
-    public void Snippets_read_the_same_or_are_left_to_the_general_reader(string text) => AssertAgrees(text);
+    public void Snippets_read_the_same_or_are_left_to_the_general_reader(string text) => _ = AssertAgrees(text);
+
+    // A reader that gave up on everything would pass every comparison: the plain snippets must be its own.
+    [Fact]
+    public void The_snippets_of_the_plain_shape_are_not_all_left_to_the_general_reader() =>
+        Assert.True(SnippetTexts.Count(t => FastYaml.TryRead(t, 1_000_000, out _)) >= 5);
 
     [Fact]
     public void Every_content_file_reads_the_same_and_fast()
@@ -91,7 +96,9 @@ public sealed class FastYamlTests
             "\"k1\": \"v \\\"q\\\" \\u0041\"\n'k2': 'a''b'\nk3: {x: [1, {y: 'z'}], w: \"#1\"}\nk4:\n  - - 1\n  - [a, b]\n  - {}\n",
         ];
         const string alphabet = " :-#[]{},'\"\n~&*!|>?\\ab1";
-        for (int round = 0; round < 3000; round++)
+        const int rounds = 3000;
+        int accepted = 0;
+        for (int round = 0; round < rounds; round++)
         {
             char[] chars = texts[random.Next(texts.Length)].ToCharArray();
             int edits = 1 + random.Next(3);
@@ -113,14 +120,17 @@ public sealed class FastYamlTests
                 }
             }
 
-            AssertAgrees(text.ToString());
+            accepted += AssertAgrees(text.ToString()) ? 1 : 0;
         }
+
+        // Most small edits keep the plain shape; giving up on all of them would leave the comparison empty.
+        Assert.True(accepted > rounds / 10, $"the fast reader accepted only {accepted} of {rounds} mutated texts");
     }
 
     [Theory]
     [InlineData("a0: 0123456789012345678901234567890123456789\n\uFEFFa1: 0123456789012345678901234567890123456789\n")]
     [InlineData("a0: 0123456789012345678901234567890123456789\n\uFEFF\"a1\": 0123456789012345678901234567890123456789\n")]
-    public void A_byte_order_mark_inside_the_text_is_not_skipped_where_a_piece_begins(string text) => AssertAgrees(text);
+    public void A_byte_order_mark_inside_the_text_is_not_skipped_where_a_piece_begins(string text) => _ = AssertAgrees(text);
 
     public static TheoryData<string> DeepTexts => new(
         string.Concat(Enumerable.Range(0, 70).Select(i => new string(' ', 2 * i) + "- a:\n")),
@@ -130,7 +140,7 @@ public sealed class FastYamlTests
 
     [Theory]
     [MemberData(nameof(DeepTexts))]
-    public void Nesting_past_the_general_readers_limit_is_left_to_it(string text) => AssertAgrees(text);
+    public void Nesting_past_the_general_readers_limit_is_left_to_it(string text) => _ = AssertAgrees(text);
 
     [Theory]
     [InlineData("{a: 1, b: 2, c: 3}\n")]
@@ -150,12 +160,15 @@ public sealed class FastYamlTests
         }
     }
 
-    private static void AssertAgrees(string text)
+    // True when the fast reader took the whole text (and so was compared).
+    private static bool AssertAgrees(string text)
     {
-        AssertAgrees(text, FastYaml.TryRead(text, 1_000_000, out YamlValue? whole), whole);
+        bool accepted = FastYaml.TryRead(text, 1_000_000, out YamlValue? whole);
+        AssertAgrees(text, accepted, whole);
 
         // Cut into small pieces read at once, the text must still read the same or be given up.
         AssertAgrees(text, FastYaml.TryReadInPieces(text, 1_000_000, 40, out YamlValue? pieces), pieces);
+        return accepted;
     }
 
     private static void AssertAgrees(string text, bool accepted, YamlValue? fast)

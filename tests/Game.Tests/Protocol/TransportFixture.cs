@@ -1,3 +1,4 @@
+using Engine.Tasks;
 using LocalServer.Game;
 using Zop;
 
@@ -50,11 +51,19 @@ internal static class Pump
 
     public static T Wait<T>(Task<T> task)
     {
-        Assert.True(task.Wait(TimeSpan.FromSeconds(10)), "server side timed out");
-        return task.Result;
+        Wait((Task)task);
+        return task.Completed();
     }
 
-    public static void Wait(Task task) => Assert.True(task.Wait(TimeSpan.FromSeconds(10)), "server side timed out");
+    /// <summary>Polls the server side's task for up to 10 s; a failure surfaces as the task's own exception.</summary>
+    public static void Wait(Task task)
+    {
+        Assert.True(SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(10)), "server side timed out");
+        if (task.Exception?.InnerException is { } failure)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+    }
 
     /// <summary>A client connected to the server, with its server-side connection.</summary>
     public static (TcpPacketClientV2 Client, RecordingListener Listener, ServerConnection Server) Connect(GameServer server, NetworkProcess process)

@@ -60,15 +60,15 @@ public sealed class HttpHost : IDisposable
     {
         stop.Cancel();
         listener.Stop();
-        try
+        // The loop may still read the token while it winds down: free the source after it has ended.
+        if (acceptLoop is null)
         {
-            acceptLoop?.Wait(TimeSpan.FromSeconds(2));
+            stop.Dispose();
         }
-        catch (AggregateException)
+        else
         {
+            acceptLoop.ContinueWith(_ => stop.Dispose(), TaskScheduler.Default);
         }
-
-        stop.Dispose();
     }
 
     private async Task AcceptLoop()

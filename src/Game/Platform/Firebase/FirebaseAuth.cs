@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
-using Sdk.Firebase;
 using Engine.Core;
+using Engine.Tasks;
+using Sdk.Firebase;
 using PlatformAuth = Sdk.Firebase.FirebaseAuth;
 
 namespace Zop;
@@ -117,7 +118,7 @@ public static class FirebaseAuth
             return;
         }
 
-        FirebaseUser user = signIn.Result;
+        FirebaseUser user = signIn.Completed();
         user.TokenAsync(true).ContinueWith(
             token => mainThread.Post(() =>
             {
@@ -131,7 +132,7 @@ public static class FirebaseAuth
                 }
                 else
                 {
-                    callback(Result.Complete, new AuthCallback(user.UserId, token.Result, user.DisplayName, user.PhotoUrl?.ToString() ?? ""), null);
+                    callback(Result.Complete, new AuthCallback(user.UserId, token.Completed(), user.DisplayName, user.PhotoUrl?.ToString() ?? ""), null);
                 }
             }),
             System.Threading.Tasks.TaskScheduler.Default);

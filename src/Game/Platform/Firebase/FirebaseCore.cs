@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Tasks;
 using Sdk.Firebase;
 
 namespace Zop;
@@ -26,7 +27,7 @@ public static class FirebaseCore
             yield return null;
         }
 
-        if (check.IsCompletedSuccessfully && check.Result == DependencyStatus.Available)
+        if (check.IsCompletedSuccessfully && check.Completed() == DependencyStatus.Available)
         {
             Log.Info("Firebase init success");
             IsReady = true;

@@ -48,7 +48,9 @@ public static class OpenUrlExtension
         start.ArgumentList.Add(url);
         try
         {
+#pragma warning disable RS0030 // until opening links moves behind the platform seam
             using Process? process = Process.Start(start);
+#pragma warning restore RS0030
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
