@@ -29,6 +29,18 @@ internal sealed class FakeAssetBundle : AddressableBundleBase
 
     public List<string> Requests { get; } = [];
 
+    /// <summary>Addresses whose answers wait for <see cref="ReleaseHeld"/>.</summary>
+    public HashSet<string> Held { get; } = new(StringComparer.Ordinal);
+
+    private List<Action> HeldAnswers { get; } = [];
+
+    public void ReleaseHeld()
+    {
+        Held.Clear();
+        HeldAnswers.ForEach(queue.Post);
+        HeldAnswers.Clear();
+    }
+
     public override bool IsReady => true;
 
     protected override string CacheFolder => Path.GetTempPath();
@@ -51,7 +63,7 @@ internal sealed class FakeAssetBundle : AddressableBundleBase
     public override void InternalLoad<T>(string name, Action<LoadedResult<T>> callback)
     {
         Requests.Add(name);
-        queue.Post(() =>
+        Action answer = () =>
         {
             if (Present.Contains(name) && StandIn(name) is T asset)
             {
@@ -68,7 +80,15 @@ internal sealed class FakeAssetBundle : AddressableBundleBase
                 : typeof(T) == typeof(Template) ? library.LoadFromText("fake/" + address, "name: stand-in")
                 : typeof(T) == typeof(string) ? address
                 : null;
-        });
+        };
+        if (Held.Contains(name))
+        {
+            HeldAnswers.Add(answer);
+        }
+        else
+        {
+            queue.Post(answer);
+        }
     }
 
     public override long GetDependenciesSize(IReadOnlyList<string> key) => 0;
