@@ -1,25 +1,8 @@
+using System.Collections;
 using Engine.UI;
 
-/// <summary>Reveals a new scene: its overlay image fades out, then the callback runs.</summary>
-public sealed class SceneFadeUp : Engine.Core.Component
+/// <summary>Reveals a new scene: its overlay image fades out.</summary>
+public sealed class SceneFadeUp : SceneFade
 {
-    /// <summary>The overlay image whose opacity is animated (set in the template).</summary>
-    public Image? image;
-
-    public float fadeTime = 0.5f;
-
-    private Action? callback;
-
-    public void SetCallback(Action? action) => callback = action;
-
-    protected override void Start()
-    {
-        if (image is null)
-        {
-            callback?.Invoke();
-            return;
-        }
-
-        StartTask(Utility.FadeDownImage(image, fadeTime, () => callback?.Invoke()));
-    }
+    protected override IEnumerator Fade(Image overlay, float seconds, Action done) => Utility.FadeDownImage(overlay, seconds, done);
 }
