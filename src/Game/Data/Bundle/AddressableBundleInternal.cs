@@ -1,9 +1,12 @@
 using System.Text;
 using Engine;
+using Engine.Audio;
+using Engine.Core;
 using Engine.Bundles;
 using Engine.Platform;
 using Engine.Resources;
 using Engine.Sprites;
+using Engine.Templates;
 
 namespace Zop;
 
@@ -59,6 +62,12 @@ public class AddressableBundleInternal : AddressableBundleBase
         });
     }
 
+    /// <summary>
+    /// Decodes images, sounds and texts off the main thread when set (the answer then comes back through it);
+    /// null decodes on the main thread as the load completes. Templates are always read on the main thread.
+    /// </summary>
+    public MainThreadQueue? DecodeQueue { get; set; }
+
     public override void InternalLoad<T>(string name, Action<LoadedResult<T>> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
@@ -70,15 +79,36 @@ public class AddressableBundleInternal : AddressableBundleBase
 
         loader.Load(name, result =>
         {
-            if (result.Bytes is null || !TryConvert(name, result.Bytes, out T? asset))
+            if (result.Bytes is not { } bytes)
             {
-                result.Release();
-                callback(new LoadedResult<T>(name, () => InternalLoad(name, callback)));
+                Finish(name, result, false, default, callback);
                 return;
             }
 
-            var component = new LoadedAsset<T>.LoadedComponent([asset!], [result]);
-            callback(new LoadedResult<T>(name, new LoadedAsset<T>(component)));
+            MainThreadQueue? queue = DecodeQueue;
+            if (queue is null || typeof(T) == typeof(Template))
+            {
+                bool ok = TryConvert(name, bytes, out T asset);
+                Finish(name, result, ok, asset, callback);
+                return;
+            }
+
+            _ = Task.Run(() =>
+            {
+                bool ok = false;
+                T asset = default!;
+                try
+                {
+                    ok = TryConvert(name, bytes, out asset);
+                }
+                catch (Exception e)
+                {
+                    // Any failure still answers, so the load never waits forever.
+                    Log.Exception(e);
+                }
+
+                queue.Post(() => Finish(name, result, ok, asset, callback));
+            });
         });
     }
 
@@ -87,7 +117,21 @@ public class AddressableBundleInternal : AddressableBundleBase
     public override void LoadDependencies(IReadOnlyList<string> key, Action<float>? progress, Action<bool, string?> done) =>
         loader.Download(key, progress, done);
 
-    // Text assets are UTF-8 text, byte assets the file itself, sprites decoded images.
+    private void Finish<T>(string name, BundleLoadResult result, bool ok, T? asset, Action<LoadedResult<T>> callback)
+    {
+        if (!ok)
+        {
+            result.Release();
+            callback(new LoadedResult<T>(name, () => InternalLoad(name, callback)));
+            return;
+        }
+
+        var component = new LoadedAsset<T>.LoadedComponent([asset!], [result]);
+        callback(new LoadedResult<T>(name, new LoadedAsset<T>(component)));
+    }
+
+    // Text assets are UTF-8 text, byte assets the file itself, sprites decoded images, audio clips WAV or Ogg
+    // Vorbis, templates the YAML of a template (cached under "bundles/" and the address, apart from built-in ones).
     private static bool TryConvert<T>(string name, byte[] bytes, out T asset)
     {
         object? value = null;
@@ -110,8 +154,42 @@ public class AddressableBundleInternal : AddressableBundleBase
         {
             value = ResourceFolder.DecodeImage(bytes) is { } image ? new Sprite(name, image) : null;
         }
+        else if (typeof(T) == typeof(AudioClip))
+        {
+            if (AudioClip.TryFromBytes(Path.GetFileName(name), bytes, out AudioClip? clip, out string? error))
+            {
+                value = clip;
+            }
+            else
+            {
+                Log.Warning($"Asset '{name}' is not a readable sound: {error}");
+            }
+        }
+        else if (typeof(T) == typeof(Template))
+        {
+            value = ReadTemplate(name, bytes);
+        }
 
         asset = value is T typed ? typed : default!;
         return value is T;
+    }
+
+    private static Template? ReadTemplate(string name, byte[] bytes)
+    {
+        if (TemplateLibrary.Current is not { } library)
+        {
+            Log.Error($"Asset '{name}' is a template, but no template library is set.");
+            return null;
+        }
+
+        try
+        {
+            return library.LoadFromText("bundles/" + name, new UTF8Encoding(false, true).GetString(bytes).TrimStart('\uFEFF'));
+        }
+        catch (Exception e) when (e is TemplateException or DecoderFallbackException)
+        {
+            Log.Warning($"Asset '{name}' is not a valid template: {e.Message}");
+            return null;
+        }
     }
 }

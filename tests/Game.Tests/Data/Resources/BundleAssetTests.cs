@@ -1,0 +1,113 @@
+using Engine.Audio;
+using Engine.Bundles;
+using Engine.Core;
+using Engine.Hosts;
+using Engine.Resources;
+using Engine.Sprites;
+using Engine.Templates;
+using SkiaSharp;
+using Zop;
+
+namespace Game.Tests.Data.Resources;
+
+/// <summary>Real sample assets through the game's bundle loader over the engine's download cache.</summary>
+[Collection(DataCollection.Name)]
+public sealed class BundleAssetTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "purrhaven-assets-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost host = new();
+    private readonly AddressableBundleInternal bundle;
+    private readonly ResourceLoader loader;
+
+    public BundleAssetTests()
+    {
+        DataTest.NewPreferences();
+        TemplateLibrary.Current = new TemplateLibrary(host.World, new ResourceFolder(root));
+        string content = Path.Combine(root, "content");
+        using (var bitmap = new SKBitmap(4, 4))
+        using (SKData png = bitmap.Encode(SKEncodedImageFormat.Png, 100))
+        {
+            Write(content, "bg/pic.png", png.ToArray());
+        }
+
+        Write(content, "cg/broken.png", [1, 2, 3]);
+        Write(content, "sound/tone.wav", AudioClip.EncodeWav(new short[800], 1, 8000));
+        Write(content, "effect/spark.yaml", "name: Spark\nchildren:\n  - name: Glow\n"u8.ToArray());
+        BundleCatalog catalog = BundleBuilder.Build(content);
+        string cache = Path.Combine(root, "cache");
+        var http = new ScriptedHttp();
+        http.Answers[".yaml"] = ScriptedHttp.Ok("cfe http://data.test/root\n");
+        http.Answers[".hash"] = ScriptedHttp.Ok("h1");
+        http.Answers[".json"] = ScriptedHttp.Ok(catalog.ToJson());
+        bundle = new AddressableBundleInternal("http://base.test", "cfe", "entrypoint-1", new BundleLoader(cache, host.World.MainThread), http)
+        {
+            DecodeQueue = host.World.MainThread,
+        };
+        Directory.CreateDirectory(Path.Combine(cache, "files"));
+        foreach (BundleEntry e in catalog.Entries)
+        {
+            File.Copy(Path.Combine(content, e.File), Path.Combine(cache, "files", e.Hash));
+        }
+
+        bundle.Initialize(null);
+        Assert.True(host.RunUntil(() => bundle.IsReady, TimeSpan.FromSeconds(10)));
+        loader = new ResourceLoader(bundle, new AddressableLoadFailHandle(() => throw new InvalidOperationException()), new Database(bundle, host.World.MainThread));
+    }
+
+    public void Dispose()
+    {
+        TemplateLibrary.Current = null;
+        host.Dispose();
+        Directory.Delete(root, recursive: true);
+    }
+
+    [Fact]
+    public void Sprites_sounds_and_templates_arrive_decoded_and_a_damaged_file_answers_null_once()
+    {
+        using var log = new DataLog();
+        var got = new List<object?>();
+        loader.LoadNovelBG("pic", got.Add);
+        loader.LoadSound("tone", got.Add);
+        loader.LoadEffect("spark", got.Add);
+        loader.LoadNovelCG("broken", got.Add);
+        Assert.True(host.RunUntil(() => got.Count == 4, TimeSpan.FromSeconds(10)));
+        host.Step(3);
+
+        Assert.Equal(4, got.Count);
+        Assert.Equal(4, Assert.IsType<Sprite>(got.Single(g => g is Sprite)).Width);
+        Assert.Equal(0.1f, Assert.IsType<AudioClip>(got.Single(g => g is AudioClip)).Length, 3);
+        Assert.Equal("Spark", Assert.IsType<Template>(got.Single(g => g is Template)).Name);
+        Assert.Single(got, g => g is null);
+        Assert.Contains("resource cg/broken(Sprite) not found", log.Errors);
+    }
+
+    [Fact]
+    public void Handles_are_released_with_their_object_and_at_once_when_the_requester_is_gone()
+    {
+        SceneObject user = host.World.CreateObject("User");
+        SceneObject doomed = host.World.CreateObject("Doomed");
+        ILoadedAsset<Sprite>? held = null;
+        int doomedCalls = 0;
+        loader.LoadSprite("bg/pic", h => held = h, user);
+        loader.LoadSprite("bg/pic", _ => doomedCalls++, doomed);
+        doomed.Destroy();
+        Assert.True(host.RunUntil(() => held is not null, TimeSpan.FromSeconds(10)));
+        host.Step(3);
+
+        Assert.Equal(0, doomedCalls);
+        Assert.Equal(1, bundle.Loader.LoadedCount);
+        ResourceAutoRelease.Attach(user, held);
+        user.Destroy();
+        host.Step();
+        Assert.Equal(0, bundle.Loader.LoadedCount);
+        held!.Release();
+        Assert.Equal(0, bundle.Loader.LoadedCount);
+    }
+
+    private static void Write(string folder, string relative, byte[] bytes)
+    {
+        string file = Path.Combine(folder, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+    }
+}
