@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Text;
 using SkiaSharp;
 
 namespace Desktop;
@@ -7,8 +8,7 @@ namespace Desktop;
 /// <summary>Draws the game's title fading in over half a second.</summary>
 public sealed class LogoPlaceholder : Component, IImmediateDrawable
 {
-    private const string FontPath = "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf";
-    private static readonly SKTypeface Typeface = SKTypeface.FromFile(FontPath) ?? SKTypeface.Default;
+    private static SKTypeface Typeface => (FontLibrary.Default.Bold ?? FontLibrary.Default.Regular).Typeface;
     private double shownAt = -1;
 
     public float FadeSeconds { get; set; } = 0.5f;

@@ -28,12 +28,8 @@ public static class Program
             return 2;
         }
 
-        if (options.DataDir is not null)
-        {
-            DataPaths.SetDataFolder(options.DataDir);
-        }
-
-        Log.SetLogFile(Path.Combine(DataPaths.DataFolder, "purrhaven.log"));
+        PlatformServices.Current = new DesktopPlatform(options.DataDir);
+        Log.SetLogFile(Path.Combine(PlatformServices.Current.DataFolder, "purrhaven.log"));
         var world = new World();
         World.Current = world;
         world.Renderer = new SceneRenderer();

@@ -18,7 +18,7 @@ public sealed class CredentialStore
         Load();
     }
 
-    public static CredentialStore OpenDefault() => new(Path.Combine(DataPaths.DataFolder, "credentials.json"));
+    public static CredentialStore OpenDefault() => new(Path.Combine(PlatformServices.Current.DataFolder, "credentials.json"));
 
     /// <summary>The running game's store (set by the host; defaults to the data folder).</summary>
     public static CredentialStore Current

@@ -20,7 +20,7 @@ public sealed class PreferenceStore
     }
 
     /// <summary>The store in the user's data folder.</summary>
-    public static PreferenceStore OpenDefault() => new(Path.Combine(DataPaths.DataFolder, "preferences.json"));
+    public static PreferenceStore OpenDefault() => new(Path.Combine(PlatformServices.Current.DataFolder, "preferences.json"));
 
     public string FilePath { get; }
 

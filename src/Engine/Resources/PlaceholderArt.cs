@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Engine.Sprites;
+using Engine.Text;
 using SkiaSharp;
 
 namespace Engine.Resources;
@@ -10,9 +11,7 @@ namespace Engine.Resources;
 /// </summary>
 public static class PlaceholderArt
 {
-    private const string FontPath = "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf";
     private static readonly ConcurrentDictionary<(string, int, int), Sprite> Cache = new();
-    private static readonly Lazy<SKTypeface> Typeface = new(() => SKTypeface.FromFile(FontPath) ?? SKTypeface.Default);
 
     public static int CachedCount => Cache.Count;
 
@@ -71,7 +70,7 @@ public static class PlaceholderArt
         canvas.DrawLine(iconRect.MidX, iconRect.MidY, iconRect.Right - (icon * 0.15f), iconRect.Bottom - (icon * 0.2f), stroke);
 
         string label = ShortName(name);
-        using var font = new SKFont(Typeface.Value, Math.Clamp(height * 0.13f, 6f, 28f));
+        using var font = new SKFont(FontLibrary.Default.Regular.Typeface, Math.Clamp(height * 0.13f, 6f, 28f));
         float measured = font.MeasureText(label);
         if (measured > width * 0.9f)
         {

@@ -1,15 +1,15 @@
+using Engine.Platform;
+
 namespace Engine.Text;
 
 /// <summary>
-/// Font assets by name. The built-in set is the Noto families, loaded from the system font folders on
+/// Font assets by name. The built-in set is the Noto families, loaded from the platform's font folders on
 /// first use: "NotoSans" (Latin, Vietnamese), "NotoSansThai" and "NotoSansCJKJP", each falling back to
 /// the others.
 /// </summary>
 public static class FontLibrary
 {
     public const string DefaultFontName = "NotoSans";
-    public const string NotoFolder = "/usr/share/fonts/truetype/noto";
-    public const string CjkFolder = "/usr/share/fonts/opentype/noto";
 
     /// <summary>Face index of the Japanese face in the CJK collections.</summary>
     public const int CjkJapaneseIndex = 0;
@@ -64,10 +64,10 @@ public static class FontLibrary
             }
 
             builtInLoaded = true;
-            FontAsset latin = Load(DefaultFontName, NotoFolder, "NotoSans-Regular.ttf", "NotoSans-Bold.ttf", "NotoSans-Italic.ttf", "NotoSans-BoldItalic.ttf", 0)
+            FontAsset latin = Load(DefaultFontName, "NotoSans-Regular.ttf", "NotoSans-Bold.ttf", "NotoSans-Italic.ttf", "NotoSans-BoldItalic.ttf", 0)
                 ?? new FontAsset(DefaultFontName, FontFace.FromTypeface(SkiaSharp.SKTypeface.Default, DefaultFontName));
-            FontAsset? thai = Load("NotoSansThai", NotoFolder, "NotoSansThai-Regular.ttf", "NotoSansThai-Bold.ttf", null, null, 0);
-            FontAsset? cjk = Load("NotoSansCJKJP", CjkFolder, "NotoSansCJK-Regular.ttc", "NotoSansCJK-Bold.ttc", null, null, CjkJapaneseIndex);
+            FontAsset? thai = Load("NotoSansThai", "NotoSansThai-Regular.ttf", "NotoSansThai-Bold.ttf", null, null, 0);
+            FontAsset? cjk = Load("NotoSansCJKJP", "NotoSansCJK-Regular.ttc", "NotoSansCJK-Bold.ttc", null, null, CjkJapaneseIndex);
             FontAsset[] all = [latin, .. new[] { thai, cjk }.OfType<FontAsset>()];
             foreach (FontAsset a in all)
             {
@@ -77,12 +77,12 @@ public static class FontLibrary
         }
     }
 
-    private static FontAsset? Load(string name, string folder, string regular, string? bold, string? italic, string? boldItalic, int index)
+    private static FontAsset? Load(string name, string regular, string? bold, string? italic, string? boldItalic, int index)
     {
-        string path = Path.Combine(folder, regular);
-        if (!File.Exists(path))
+        string? path = PlatformServices.Current.FindFontFile(regular);
+        if (path is null)
         {
-            Log.Warning($"Font '{name}' is missing: {path}");
+            Log.Warning($"Font '{name}' is missing: {regular}");
             return null;
         }
 
@@ -90,8 +90,8 @@ public static class FontLibrary
 
         FontFace? Optional(string? file)
         {
-            string? p = file is null ? null : Path.Combine(folder, file);
-            return p is not null && File.Exists(p) ? FontFace.FromFile(p, index, name) : null;
+            string? p = file is null ? null : PlatformServices.Current.FindFontFile(file);
+            return p is null ? null : FontFace.FromFile(p, index, name);
         }
     }
 }

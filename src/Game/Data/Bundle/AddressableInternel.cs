@@ -23,7 +23,7 @@ public static class AddressableInternel
         }
         else
         {
-            cacheDataFolder = Path.Combine(DataPaths.DataFolder, "com.zop.addressables") + Path.DirectorySeparatorChar;
+            cacheDataFolder = Path.Combine(PlatformServices.Current.DataFolder, "com.zop.addressables") + Path.DirectorySeparatorChar;
             Log.Warning("Asset-bundle cache folder not exposed by the loader; using " + cacheDataFolder);
         }
 

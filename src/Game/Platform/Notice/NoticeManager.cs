@@ -59,7 +59,7 @@ public static partial class NoticeManager
     /// <summary>Where pictures are cached (the app's cache folder unless told otherwise).</summary>
     public static string CacheFolder
     {
-        get => cacheFolder ??= Path.Combine(DataPaths.DataFolder, "cache", "notice");
+        get => cacheFolder ??= Path.Combine(PlatformServices.Current.CacheFolder, "notice");
         set => cacheFolder = value;
     }
 

@@ -1,9 +1,10 @@
 using System.Runtime.InteropServices;
+using Engine.Platform;
 
 namespace Zop;
 
 /// <summary>
-/// LZF compression through the system's liblzf. Output buffers grow by doubling, as the stored
+/// LZF compression through the system's liblzf, found by the platform. Output buffers grow by doubling, as the stored
 /// format expects, but never past a cap: the decompressed length is not stored anywhere, so a hostile
 /// or corrupt stream must not be able to make us allocate without bound.
 /// </summary>
@@ -12,8 +13,10 @@ public static partial class Lzf
     /// <summary>Largest decompressed record we accept (records are a few hundred bytes in practice).</summary>
     public const int DefaultMaxOutput = 4 * 1024 * 1024;
 
-    private const string Library = "liblzf.so.1";
+    private const string Library = "lzf";
     private const int E2BIG = 7;
+
+    static Lzf() => PlatformServices.RouteNativeImports(typeof(Lzf).Assembly);
 
     /// <summary>Compresses <paramref name="input"/>; an empty input gives an empty output.</summary>
     public static byte[] Compress(ReadOnlySpan<byte> input, int maxOutput = DefaultMaxOutput)

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Platform;
+using Engine.Tests.Support;
 using LocalServer.Http;
 using LocalServer.News;
 using SkiaSharp;
@@ -32,15 +33,13 @@ public sealed class NoticeBoardTests : IDisposable
     private readonly PlatformWorld world = new();
     private readonly string cache = Path.Combine(Path.GetTempPath(), "purrhaven-notice-" + Guid.NewGuid().ToString("N"));
     private readonly Dictionary<string, int> hits = [];
-    private readonly List<string> opened = [];
-    private readonly Action<string> originalOpener = OpenUrlExtension.Opener;
+    private readonly FakePlatform platform = FakePlatform.Install();
     private readonly ServiceSettings originalSettings = ServiceSettings.Current;
 
     public NoticeBoardTests()
     {
         Notice.Reset();
         NoticeManager.CacheFolder = cache;
-        OpenUrlExtension.Opener = opened.Add;
         Route("/cfe/news/en/news_release.json", () => HttpHostResponse.Json(200, $$"""{"android":"{{world.Url}}/c/v1"}"""));
         Route("/cfe/news/th/news_release.json", () => HttpHostResponse.Json(200, $$"""{"android":"{{world.Url}}/c/v1"}"""));
         Route("/cfe/news/xx/news_release.json", () => HttpHostResponse.Json(200, "{}"));
@@ -59,7 +58,7 @@ public sealed class NoticeBoardTests : IDisposable
     public void Dispose()
     {
         Notice.Reset();
-        OpenUrlExtension.Opener = originalOpener;
+        platform.Dispose();
         ServiceSettings.Current = originalSettings;
         world.Dispose();
         if (Directory.Exists(cache))
@@ -197,9 +196,9 @@ public sealed class NoticeBoardTests : IDisposable
         Assert.Null(Notice.GetPage(2));
 
         page.FindChild("button1")!.GetComponent<NoticeButtonActions>()!.Tap();
-        Assert.Empty(opened);
+        Assert.Empty(platform.OpenedLinks);
         page.FindChild("button0")!.GetComponent<NoticeButtonActions>()!.Tap();
-        Assert.Equal(["https://example.com/event"], opened);
+        Assert.Equal(["https://example.com/event"], platform.OpenedLinks);
         world.Host.Step();
         Assert.False(page.IsAlive);
     }

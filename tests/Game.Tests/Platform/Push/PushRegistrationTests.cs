@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Platform;
+using Engine.Tests.Support;
 using LocalServer.Push;
 using Sdk.Firebase;
 using Zop;
@@ -15,8 +16,7 @@ public sealed class PushRegistrationTests : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "purrhaven-push-" + Guid.NewGuid().ToString("N"));
     private readonly List<PlatformWorld> worlds = [];
-    private readonly List<string> opened = [];
-    private readonly Action<string> originalOpener = OpenUrlExtension.Opener;
+    private readonly FakePlatform platform = FakePlatform.Install();
     private DateTime localNow = new(2026, 12, 26, 10, 0, 0, DateTimeKind.Local);
     private PushRegistryEndpoint registry = null!;
     private PlatformWorld world = null!;
@@ -24,12 +24,11 @@ public sealed class PushRegistrationTests : IDisposable
     public PushRegistrationTests()
     {
         RemoteNotification.LocalNow = () => localNow;
-        OpenUrlExtension.Opener = opened.Add;
     }
 
     public void Dispose()
     {
-        OpenUrlExtension.Opener = originalOpener;
+        platform.Dispose();
         RemoteNotification.LocalNow = () => DateTime.Now;
         RemoteNotification.Reset();
         FirebaseNotification._RemoteAction = null;
@@ -194,7 +193,7 @@ public sealed class PushRegistrationTests : IDisposable
         var payloads = new List<RemoteNotification.IPayload>();
         FirebaseNotification.SetListener(payloads.Add);
         FirebaseMessaging.DeliverMessage(new FirebaseMessage(new Dictionary<string, string> { ["url"] = url }, tapped));
-        Assert.Equal(opens ? [url] : [], opened);
+        Assert.Equal(opens ? [url] : [], platform.OpenedLinks);
         Assert.IsType<RemoteNotification.FirebasePayload>(Assert.Single(payloads));
     }
 
@@ -208,7 +207,7 @@ public sealed class PushRegistrationTests : IDisposable
         var payloads = new List<RemoteNotification.IPayload>();
         FirebaseNotification.SetListener(payloads.Add);
         RemoteNotification.instance_!.EventRemoteNotification(payload);
-        Assert.Equal(opens is null ? [] : [opens], opened);
+        Assert.Equal(opens is null ? [] : [opens], platform.OpenedLinks);
         Assert.IsType<RemoteNotification.AndroidForwardPayload>(Assert.Single(payloads));
     }
 
@@ -223,6 +222,6 @@ public sealed class PushRegistrationTests : IDisposable
         FirebaseNotification.SetListener(payloads.Add);
         RemoteNotification.instance_!.EventRemoteNotification(payload);
         Assert.Empty(payloads);
-        Assert.Empty(opened);
+        Assert.Empty(platform.OpenedLinks);
     }
 }

@@ -4,6 +4,7 @@ using Zop;
 using Zop.InAppUpdate;
 using Engine.Core;
 using Engine.Platform;
+using Engine.Tests.Support;
 using UpdateResult = Zop.InAppUpdate.Result;
 
 namespace Game.Tests.Platform;
@@ -14,8 +15,7 @@ public sealed class InAppUpdateTests : IDisposable
     private readonly PlatformWorld world = new();
     private readonly VersionEndpoint version = new("cfe", "1.2.0", "1.3.0");
     private readonly List<(bool Require, bool Cancellable)> dialogs = [];
-    private readonly List<string> opened = [];
-    private readonly Action<string> originalOpener = OpenUrlExtension.Opener;
+    private readonly FakePlatform platform = FakePlatform.Install();
     private readonly InAppUpdate checker;
     private DateTime now = new(2026, 12, 26, 3, 0, 0, DateTimeKind.Utc);
     private Action? cancel;
@@ -26,7 +26,6 @@ public sealed class InAppUpdateTests : IDisposable
         version.MapTo(world.Server);
         world.Start();
         InAppUpdate.UtcNow = () => now;
-        OpenUrlExtension.Opener = opened.Add;
         InAppUpdate.Dialogs = (message, require, update, cancelAction) =>
         {
             dialogs.Add((require, cancelAction is not null));
@@ -40,7 +39,7 @@ public sealed class InAppUpdateTests : IDisposable
     {
         InAppUpdate.Dialogs = null;
         InAppUpdate.UtcNow = () => DateTime.UtcNow;
-        OpenUrlExtension.Opener = originalOpener;
+        platform.Dispose();
         CommandDispatcherStatic.Reset();
         world.Dispose();
     }
@@ -135,7 +134,7 @@ public sealed class InAppUpdateTests : IDisposable
     public void Update_opens_the_store_page_and_the_console_shows_both_dialogs()
     {
         checker.Update();
-        Assert.Equal(["https://play.google.com/store/apps/details?id=com.example.cafe"], opened);
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.example.cafe"], platform.OpenedLinks);
 
         Assert.True(CommandDispatcherStatic.Do("inappupdate req_dialog"));
         Assert.True(CommandDispatcherStatic.Do("inappupdate sug_dialog"));

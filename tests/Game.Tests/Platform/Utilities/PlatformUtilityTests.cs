@@ -2,6 +2,7 @@ using Engine;
 using Engine.Hosts;
 using Engine.Platform;
 using Engine.Sprites;
+using Engine.Tests.Support;
 using Sdk.Android;
 using Zop;
 
@@ -90,19 +91,9 @@ public sealed class PlatformUtilityTests : IDisposable
     [InlineData("http://example.com/a b", "http://example.com/a%20b")]
     public void Web_links_are_passed_to_the_opener_as_one_argument(string url, string expected)
     {
-        var opened = new List<string>();
-        Action<string> previous = OpenUrlExtension.Opener;
-        OpenUrlExtension.Opener = opened.Add;
-        try
-        {
-            Assert.True(OpenUrlExtension.OpenUrl(url));
-        }
-        finally
-        {
-            OpenUrlExtension.Opener = previous;
-        }
-
-        Assert.Equal([expected], opened);
+        using FakePlatform platform = FakePlatform.Install();
+        Assert.True(OpenUrlExtension.OpenUrl(url));
+        Assert.Equal([expected], platform.OpenedLinks);
     }
 
     [Theory]
@@ -112,23 +103,15 @@ public sealed class PlatformUtilityTests : IDisposable
     [InlineData("--help")]
     [InlineData("/usr/bin/xterm")]
     [InlineData("market://details?id=x")]
+    [InlineData("https://bank.example@evil.example/")]
+    [InlineData("http:relative/path")]
     [InlineData("")]
     [InlineData(null)]
     public void Links_of_other_kinds_are_refused_with_a_warning(string? url)
     {
-        var opened = new List<string>();
-        Action<string> previous = OpenUrlExtension.Opener;
-        OpenUrlExtension.Opener = opened.Add;
-        try
-        {
-            Assert.False(OpenUrlExtension.OpenUrl(url));
-        }
-        finally
-        {
-            OpenUrlExtension.Opener = previous;
-        }
-
-        Assert.Empty(opened);
+        using FakePlatform platform = FakePlatform.Install();
+        Assert.False(OpenUrlExtension.OpenUrl(url));
+        Assert.Empty(platform.OpenedLinks);
         Assert.Contains(logged, l => l.Type == LogType.Warning);
     }
 

@@ -1,4 +1,4 @@
-namespace Engine.Input;
+namespace Engine.Platform;
 
 /// <summary>A clipboard private to the process: the default, and what tests use.</summary>
 public sealed class InMemoryClipboard : IClipboard

@@ -1,4 +1,4 @@
-namespace Engine.Input;
+namespace Engine.Platform;
 
 /// <summary>The system clipboard, as far as text goes.</summary>
 public interface IClipboard
