@@ -81,6 +81,10 @@ public partial class GameNetwork
         ArgumentNullException.ThrowIfNull(result);
         NetworkHelper.Setup(connector);
         _Connector = connector;
+
+        // A disarmed reconnect covers the loss of the connection it was disarmed for; when that connection is
+        // replaced before its loss arrives, the new one must not inherit it and go unanswered when it drops.
+        reconnect = true;
         _OnConnectorEstablished = () =>
         {
             _OnConnectorEstablished = null;

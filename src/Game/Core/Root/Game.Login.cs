@@ -156,9 +156,9 @@ public partial class Game
     public void OnRecvUserData(uint user_id, string display_name, GameCurrency currency)
     {
         string serviceUser = "user|" + user_id.ToString(CultureInfo.InvariantCulture);
-        ExceptionCollector.SetUsername(serviceUser);
-        FirebaseAT.SetUserId(serviceUser);
-        FirebaseNotification.RemoteNotifyLogin(serviceUser);
+        Service("exception collector", () => ExceptionCollector.SetUsername(serviceUser));
+        Service("analytics", () => FirebaseAT.SetUserId(serviceUser));
+        Service("push registry", () => FirebaseNotification.RemoteNotifyLogin(serviceUser));
         if (_CurrentLoginData is { } login)
         {
             _CurrentLoginData = null;
@@ -172,6 +172,19 @@ public partial class Game
         }
 
         gameState.Setup(display_name, unchecked((int)user_id), currency);
+    }
+
+    // A service that is not set up must not keep the login from completing.
+    private static void Service(string name, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warning($"The {name} did not take the user: {e.Message}");
+        }
     }
 
     private void DoLogin(LoginController.LoginType type, string user, string password)
