@@ -21,10 +21,10 @@ internal sealed class LocalGame : IAsyncDisposable
 
     public int Port => Server.Port;
 
-    public static LocalGame Start(string dataFolder, int port = 0)
+    public static LocalGame Start(string dataFolder, int port = 0, int passwordIterations = PasswordHash.DefaultIterations)
     {
         var store = new PlayerStore(dataFolder);
-        var service = new GameService(store);
+        var service = new GameService(store) { PasswordIterations = passwordIterations };
         var server = new GameServer(port) { Session = service.RunAsync };
         server.Start();
         service.FrontendPort = server.Port;

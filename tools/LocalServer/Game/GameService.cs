@@ -53,7 +53,22 @@ public sealed class GameService
     /// <summary>Asked at each point of the login flow; true drops the connection there.</summary>
     public Func<FaultPoint, bool>? Fault { get; set; }
 
+    /// <summary>PBKDF2 rounds of new guest passwords.</summary>
+    public int PasswordIterations { get; init; } = PasswordHash.DefaultIterations;
+
     public bool IsOnline(uint userId) => sessions.ContainsKey(userId);
+
+    /// <summary>Closes the player's session from the server's side.</summary>
+    public bool Kick(uint userId)
+    {
+        if (sessions.TryGetValue(userId, out ServerConnection? session))
+        {
+            session.Drop();
+            return true;
+        }
+
+        return false;
+    }
 
     /// <summary>The player's session stops writing anything (it still reads), as a server that hangs.</summary>
     public bool Silence(uint userId)

@@ -195,6 +195,20 @@ public sealed class PlayerStore : IDisposable
         }
     }
 
+    /// <summary>Rows of other tables whose player does not exist (0 in a consistent store).</summary>
+    public int CountOrphanedRows()
+    {
+        lock (gate)
+        {
+            using var read = Command(null, """
+                SELECT (SELECT COUNT(*) FROM currencies WHERE user_id NOT IN (SELECT user_id FROM players))
+                     + (SELECT COUNT(*) FROM inventory WHERE user_id NOT IN (SELECT user_id FROM players))
+                     + (SELECT COUNT(*) FROM progress WHERE user_id NOT IN (SELECT user_id FROM players));
+                """);
+            return (int)(long)read.ExecuteScalar()!;
+        }
+    }
+
     public void Dispose()
     {
         lock (gate)

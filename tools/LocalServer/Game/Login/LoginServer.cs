@@ -29,7 +29,7 @@ public sealed class LoginServer(GameService service)
         if (request.Name == "NewUser")
         {
             string password = PasswordHash.NewPassword();
-            Player player = service.Store.CreateGuest(PasswordHash.Create(password));
+            Player player = service.Store.CreateGuest(PasswordHash.Create(password, service.PasswordIterations));
             Console.WriteLine("LocalServer: new guest " + player.UserId);
             await connection.SendAsync("NewUserData", (ulong)player.UserId, password).ConfigureAwait(false);
             return;
