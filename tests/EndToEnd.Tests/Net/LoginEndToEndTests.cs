@@ -107,7 +107,7 @@ public sealed class LoginEndToEndTests : IDisposable
 
         await using (var other = await RawClient.ConnectAsync(server.Port))
         {
-            WireLogin(other, saved);
+            await other.SendAsync("LoginGuestNew", 3UL, 0UL, ulong.Parse(saved.username!), saved.password, "test", "id", 0UL, 0UL, "");
             var forward = await other.ExpectAsync("ForwardToFrontend");
             await using var frontend = await RawClient.ConnectAsync((int)(ulong)forward["port"]!);
             await frontend.SendAsync("LoginWithToken", 3UL, forward["token"], "other-device");
@@ -120,9 +120,6 @@ public sealed class LoginEndToEndTests : IDisposable
             Assert.Equal(scenes, client.SceneMessages);
             Assert.Null(client.Game.NetworkController.Network.CurrentConnector);
         }
-
-        static void WireLogin(RawClient c, UserLogin login) =>
-            c.SendAsync("LoginGuestNew", 3UL, 0UL, ulong.Parse(login.username!), login.password, "test", "id", 0UL, 0UL, "").GetAwaiter().GetResult();
     }
 
     [Fact]
