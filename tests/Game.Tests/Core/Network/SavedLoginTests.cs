@@ -3,6 +3,7 @@ using Zop;
 
 namespace Game.Tests.Core.Network;
 
+[Collection(Protocol.EngineLogCollection.Name)]
 public sealed class SavedLoginTests : IDisposable
 {
     private readonly HeadlessHost host = new();
