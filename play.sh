@@ -7,7 +7,8 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build src/Desktop/Desktop.csproj -c Release -v q -nologo
 dotnet build tools/LocalServer/LocalServer.csproj -c Release -v q -nologo
 ready=$(mktemp)
-dotnet tools/LocalServer/bin/Release/net10.0/LocalServer.dll --content content --http-port "${PURRHAVEN_HTTP_PORT:-8480}" --ready-file "$ready" &
+dotnet tools/LocalServer/bin/Release/net10.0/LocalServer.dll --content content --http-port "${PURRHAVEN_HTTP_PORT:-8480}" --ready-file "$ready" \
+  --data "${PURRHAVEN_SERVER_DATA_DIR:-${XDG_DATA_HOME:-$HOME/.local/share}/purrhaven-localserver}" &
 server=$!
 trap 'kill $server 2>/dev/null; wait $server 2>/dev/null; rm -f "$ready"' EXIT
 for _ in $(seq 100); do [ -s "$ready" ] && break; sleep 0.1; done

@@ -45,6 +45,11 @@ public static class Program
         }
 
         world.Scenes.LoadSceneAsync(scene);
+        if (options.ServerInfo is not null)
+        {
+            QuickLogin.FromServerInfo(world, options.ServerInfo);
+        }
+
         if (options.Link is not null)
         {
             Sdk.Firebase.FirebaseDynamicLinks.ReceiveLink(options.Link);

@@ -6,7 +6,9 @@ namespace LocalServer;
 
 /// <summary>
 /// Loopback stand-in for the servers the client talks to. Options: --port N (game server port, 0 for a free one),
-/// --http-port N (HTTP services), --ready-file FILE (written as {"game":PORT,"http":PORT} once listening), --content DIR.
+/// --http-port N (HTTP services), --ready-file FILE (written as {"game":PORT,"http":PORT} once listening), --content DIR,
+/// --data DIR (the player store's folder; a fresh temporary one when not given), --stall-commit-ms N (fault for crash
+/// tests: every store change pauses N ms before it commits).
 /// </summary>
 public static class Program
 {
@@ -16,6 +18,8 @@ public static class Program
         int httpPort = 0;
         string content = "content";
         string? readyFile = null;
+        string? dataDir = null;
+        int stallMs = 0;
         for (int i = 0; i < args.Length; i++)
         {
             string? next = i + 1 < args.Length ? args[i + 1] : null;
@@ -33,18 +37,36 @@ public static class Program
                     httpPort = hp;
                     i++;
                     break;
+                case "--data" when next is not null:
+                    dataDir = next;
+                    i++;
+                    break;
+                case "--stall-commit-ms" when next is not null && int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out int ms) && ms <= 600_000:
+                    stallMs = ms;
+                    i++;
+                    break;
                 case "--content" when next is not null:
                     content = next;
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR]");
+                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N]");
                     return 2;
             }
         }
 
-        await using var server = new GameServer(port) { Session = DefaultSession.RunAsync };
+        string? tempData = null;
+        if (dataDir is null)
+        {
+            tempData = dataDir = Path.Combine(Path.GetTempPath(), "localserver-" + Guid.NewGuid().ToString("N"));
+        }
+
+        using var store = new Store.PlayerStore(dataDir, TimeSpan.FromMilliseconds(stallMs));
+        var game = new GameService(store);
+        await using var server = new GameServer(port) { Session = game.RunAsync };
         server.Start();
+        game.FrontendPort = server.Port;
+        Console.WriteLine("LocalServer: players kept in " + store.FilePath);
         using var http = new Http.HttpHost(httpPort);
         MapHttpServices(http, content, server.Port);
         http.Start();
@@ -76,6 +98,19 @@ public static class Program
         }
         catch (OperationCanceledException)
         {
+        }
+
+        if (tempData is not null)
+        {
+            store.Dispose();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try
+            {
+                Directory.Delete(tempData, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
 
         return 0;

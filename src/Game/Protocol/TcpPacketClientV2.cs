@@ -20,6 +20,12 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
     /// </summary>
     internal const int RECV_QUEUE_MAX = 1 << 20;
 
+    /// <summary>
+    /// Outgoing bytes the client holds at most. A peer that stops reading must not make the buffer grow without
+    /// bound: past this the connection is closed (and the game's loss handling reconnects).
+    /// </summary>
+    public const int SEND_BUFF_MAX = 1 << 20;
+
     /// <summary>The largest payload a frame's 16-bit length can describe.</summary>
     public const int PAYLOAD_MAX = 65535;
 
@@ -78,6 +84,9 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
     }
 
     public State CurrentState => State_;
+
+    /// <summary>How long one address may take to accept before the next is tried (or the connect fails).</summary>
+    public static TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>Outgoing bytes not yet confirmed sent.</summary>
     public int PendingSendBytes
@@ -174,6 +183,13 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
             lock (lock_)
             {
                 int need = SendSize_ + length + HEAD_BUFF_SIZE;
+                if (need > SEND_BUFF_MAX)
+                {
+                    Engine.Log.Warning($"Outgoing data to {host_}:{port_} passed {SEND_BUFF_MAX} bytes unsent; closing the connection.");
+                    Close();
+                    return;
+                }
+
                 if (need > SendBuff_.Length)
                 {
                     int capacity = SendBuff_.Length;
@@ -319,9 +335,10 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
 
             try
             {
-                await socket.ConnectAsync(new IPEndPoint(address, port_)).ConfigureAwait(false);
+                using var limit = new CancellationTokenSource(ConnectTimeout);
+                await socket.ConnectAsync(new IPEndPoint(address, port_), limit.Token).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException or ArgumentException)
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException or ArgumentException or OperationCanceledException)
             {
                 socket.Dispose();
                 continue;

@@ -42,7 +42,8 @@ public class BuildSettingsTests
     [InlineData(0, "server = 0\n3.1.285 (3.1.285\n2024-08-13 03:37:03)")]
     [InlineData(2, "server = 2\n3.1.285 (3.1.285\n2024-08-13 03:37:03)")]
     [InlineData(5, "3.1.285")]
-    public void Build_reference_label_shows_the_server_only_for_old_selections(int serverSelect, string expected)
+    [InlineData(null, "3.1.285")]
+    public void Build_reference_label_shows_the_server_only_for_old_selections(int? serverSelect, string expected)
     {
         Assert.Equal(expected, BuildReference.LabelText(serverSelect, "3.1.285", "3.1.285\n2024-08-13 03:37:03"));
     }

@@ -18,7 +18,7 @@ public static class DefaultSession
                 return;
             }
 
-            Console.WriteLine("LocalServer: " + message);
+            Console.WriteLine("LocalServer: " + message.Name);
             if (message.Name == "Ping")
             {
                 await connection.SendAsync("Pong").ConfigureAwait(false);

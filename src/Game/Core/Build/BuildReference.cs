@@ -14,11 +14,13 @@ public class BuildReference : Component
             return;
         }
 
-        label.Value = LabelText(Preferences.GetInt("SERVER_SELECT", 0), BuildInfo.Version, BuildInfo.BuildReference);
+        // A normal run has no old server selection and shows the version alone, not a debug line for server 0.
+        int? serverSelect = Preferences.HasKey("SERVER_SELECT") ? Preferences.GetInt("SERVER_SELECT", 0) : null;
+        label.Value = LabelText(serverSelect, BuildInfo.Version, BuildInfo.BuildReference);
     }
 
-    internal static string LabelText(int serverSelect, string version, string buildReference) =>
-        serverSelect > 2
+    internal static string LabelText(int? serverSelect, string version, string buildReference) =>
+        serverSelect is not { } select || select > 2
             ? version
-            : string.Format(CultureInfo.InvariantCulture, "server = {0}\n{1} ({2})", serverSelect, version, buildReference);
+            : string.Format(CultureInfo.InvariantCulture, "server = {0}\n{1} ({2})", select, version, buildReference);
 }

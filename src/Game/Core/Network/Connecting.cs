@@ -1,0 +1,96 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Tasks;
+
+namespace Hovra;
+
+/// <summary>
+/// The "connecting" notice: at most one at a time, modal, without buttons, not closed by the back key, and shown
+/// for at least <see cref="DELAY_MIN"/> seconds of real time once it is asked to close.
+/// </summary>
+public static class Connecting
+{
+    public const float DELAY_MIN = 0.4f;
+
+    private static IGameUI? ui;
+    private static Component? host;
+    private static double _Time;
+
+    /// <summary>The shown notice, or none.</summary>
+    public static IDialogHandle? UI { get; private set; }
+
+    /// <summary>Where notices are shown and on which component their timed closes run; set once at start-up.</summary>
+    public static void Setup(IGameUI gameUI, Component taskHost)
+    {
+        ui = gameUI;
+        host = taskHost;
+        UI = null;
+    }
+
+    public static void Create(string messageKey, float autoCloseSeconds)
+    {
+        if (UI is { IsOpen: true } || ui is null)
+        {
+            return;
+        }
+
+        UI = ui.ShowDialog(new GameDialog(
+            GameDialog.Kinds.Notice,
+            GameDialog.Theme.Novel,
+            "DialogNoticeTitle",
+            Zop.Localization.LocalizedTextCenter.GetText(messageKey, null))
+        {
+            TextKey = messageKey,
+        });
+        _Time = Now();
+        if (autoCloseSeconds > 0)
+        {
+            Run(CloseAfter(autoCloseSeconds, UI));
+        }
+    }
+
+    public static void CloseDelay()
+    {
+        if (UI is not { } shown)
+        {
+            return;
+        }
+
+        double passed = Now() - _Time;
+        Run(CloseAfter(passed < DELAY_MIN ? DELAY_MIN : 0, shown));
+    }
+
+    public static void Close()
+    {
+        if (UI is { } shown)
+        {
+            UI = null;
+            shown.Close();
+        }
+    }
+
+    private static double Now() => World.HasCurrent ? World.Current.Time.RealtimeSinceStartup : 0;
+
+    private static void Run(IEnumerator routine)
+    {
+        if (host is { IsActiveAndEnabled: true } h)
+        {
+            h.StartTask(routine);
+        }
+        else
+        {
+            Close();
+        }
+    }
+
+    private static IEnumerator CloseAfter(double seconds, IDialogHandle shown)
+    {
+        yield return seconds > 0 ? new WaitForSecondsRealtime(seconds) : null;
+
+        // Only the notice this close was asked for; a newer one stays.
+        if (UI == shown)
+        {
+            Close();
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using Engine.Platform;
+using Zop;
+
+/// <summary>The services <see cref="Game.Initialize(GameOptions)"/> builds on; every one has a run-time default.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The windows and dialogs; the logging stand-in by default.</summary>
+    public IGameUI? UI { get; init; }
+
+    /// <summary>The master data, for reward and currency names; without it those show their ids.</summary>
+    public Database? Database { get; init; }
+
+    public PreferenceStore? Preferences { get; init; }
+
+    public CredentialStore? Credentials { get; init; }
+
+    /// <summary>The transport of each connection; TCP by default.</summary>
+    public Func<GameNetwork.EndPoint, PacketClient>? ClientFactory { get; init; }
+
+    /// <summary>Whole Unix seconds for receive times and the keep-alive.</summary>
+    public Func<long>? UnixClock { get; init; }
+}

@@ -1,0 +1,39 @@
+using LocalServer.Game;
+using LocalServer.Store;
+
+namespace EndToEnd.Tests.Net;
+
+/// <summary>LocalServer's game server and player store in this process, on loopback, over a data folder.</summary>
+internal sealed class LocalGame : IAsyncDisposable
+{
+    private LocalGame(PlayerStore store, GameService service, GameServer server)
+    {
+        Store = store;
+        Service = service;
+        Server = server;
+    }
+
+    public PlayerStore Store { get; }
+
+    public GameService Service { get; }
+
+    public GameServer Server { get; }
+
+    public int Port => Server.Port;
+
+    public static LocalGame Start(string dataFolder, int port = 0, int passwordIterations = PasswordHash.DefaultIterations)
+    {
+        var store = new PlayerStore(dataFolder);
+        var service = new GameService(store) { PasswordIterations = passwordIterations };
+        var server = new GameServer(port) { Session = service.RunAsync };
+        server.Start();
+        service.FrontendPort = server.Port;
+        return new LocalGame(store, service, server);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        Store.Dispose();
+    }
+}

@@ -1,0 +1,95 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace EndToEnd.Tests.Net;
+
+/// <summary>The LocalServer program as its own process on a fixed loopback port, so a test can kill it outright.</summary>
+internal sealed class LocalServerProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly ConcurrentQueue<string> output = new();
+
+    private LocalServerProcess(Process process)
+    {
+        this.process = process;
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                output.Enqueue(e.Data);
+            }
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    public static LocalServerProcess Start(int port, string dataFolder, params string[] extra)
+    {
+        string ready = Path.Combine(dataFolder, "ready-" + Guid.NewGuid().ToString("N") + ".json");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "LocalServer.dll"), "--port", port.ToString(), "--data", dataFolder, "--ready-file", ready }.Concat(extra))
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        var server = new LocalServerProcess(Process.Start(psi)!);
+        var limit = Stopwatch.StartNew();
+        while (!File.Exists(ready))
+        {
+            if (server.process.HasExited || limit.Elapsed > TimeSpan.FromSeconds(30))
+            {
+                server.Dispose();
+                throw new InvalidOperationException("LocalServer did not start on port " + port);
+            }
+
+            Thread.Sleep(20);
+        }
+
+        return server;
+    }
+
+    /// <summary>Starts the server, retrying while the port is still held by the one killed before.</summary>
+    public static LocalServerProcess StartRetrying(int port, string dataFolder)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return Start(port, dataFolder);
+            }
+            catch (InvalidOperationException) when (attempt < 20)
+            {
+                Thread.Sleep(250);
+            }
+        }
+    }
+
+    public bool Printed(string text) => output.Any(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>SIGKILL: no shutdown code runs.</summary>
+    public void Kill()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(10_000);
+        }
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        process.Dispose();
+    }
+}

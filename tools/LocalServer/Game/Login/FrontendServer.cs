@@ -1,0 +1,78 @@
+using LocalServer.Store;
+
+namespace LocalServer.Game.Login;
+
+/// <summary>
+/// The frontend's side of one connection: <c>LoginWithToken</c> with a token of ours, then the player's data, the
+/// settings and the scene where the player is, then pings are answered until the client leaves or stays silent
+/// for <see cref="IdleTimeout"/>. A second login of the same player ends the first session.
+/// </summary>
+public sealed class FrontendServer(GameService service)
+{
+    public static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(60);
+
+    public async Task RunAsync(ServerConnection connection, WireMessage request)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        ArgumentNullException.ThrowIfNull(request);
+        if (request["version"] is not ulong version || version != GameService.ProtocolVersion)
+        {
+            await connection.SendAsync("InvalidProtocolVersion").ConfigureAwait(false);
+            return;
+        }
+
+        Player? player = service.Tokens.Verify(request["token"]) is { } userId ? service.Store.Find(userId) : null;
+        if (player is null)
+        {
+            Console.WriteLine("LocalServer: frontend login with an unknown or expired token");
+            await connection.SendAsync("Error", "token_invalid", string.Empty, 1UL).ConfigureAwait(false);
+            return;
+        }
+
+        await service.Attach(player.UserId, connection).ConfigureAwait(false);
+        try
+        {
+            if (await service.FaultAsync(connection, GameService.FaultPoint.BeforeUserData).ConfigureAwait(false))
+            {
+                return;
+            }
+
+            object?[] currencies = player.Currencies.Select(static c => (object?)(ulong)c).ToArray();
+            await connection.SendAsync("UserData", (ulong)player.UserId, player.DisplayName, new WireRecord("GameCurrency", currencies)).ConfigureAwait(false);
+            if (await service.FaultAsync(connection, GameService.FaultPoint.AfterUserData).ConfigureAwait(false))
+            {
+                return;
+            }
+
+            await connection.SendAsync("Setting", new WireRecord("UserSetting", 0UL, 100UL, 0UL, 100UL, 0UL)).ConfigureAwait(false);
+            await SendSceneAsync(connection, player).ConfigureAwait(false);
+            if (await service.FaultAsync(connection, GameService.FaultPoint.AfterScene).ConfigureAwait(false))
+            {
+                return;
+            }
+
+            while (true)
+            {
+                WireMessage message = await connection.ExpectAsync(null, IdleTimeout).ConfigureAwait(false);
+                if (message.Name == "Ping")
+                {
+                    await connection.SendAsync("Pong").ConfigureAwait(false);
+                }
+                else if (message.Name != "Pong" && message.Name != "SceneCreateNameAck")
+                {
+                    Console.WriteLine("LocalServer: user " + player.UserId + " sent " + message.Name);
+                }
+            }
+        }
+        finally
+        {
+            service.Detach(player.UserId, connection);
+        }
+    }
+
+    // Each mode adds the scene of its place; a player without a name starts by choosing one.
+    private static Task SendSceneAsync(ServerConnection connection, Player player) => player.Place switch
+    {
+        _ => connection.SendAsync("SceneCreateName"),
+    };
+}

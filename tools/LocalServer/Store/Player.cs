@@ -1,0 +1,14 @@
+namespace LocalServer.Store;
+
+/// <summary>A stored player: id, name, where the player is, and the currencies in the wire order of the currency record.</summary>
+public sealed record Player(uint UserId, string DisplayName, string Place, IReadOnlyList<uint> Currencies)
+{
+    /// <summary>Currency kinds in the order of the client's currency record.</summary>
+    public static readonly string[] CurrencyNames =
+        ["gold", "platinum", "silver", "bell", "cafe_point", "crystal", "jade", "heart", "key", "cafe_cat_happy"];
+
+    /// <summary>Where a player without a name starts.</summary>
+    public const string CreateNamePlace = "create_name";
+
+    public uint Currency(string name) => Currencies[Array.IndexOf(CurrencyNames, name)];
+}
