@@ -155,26 +155,25 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void A_click_in_a_long_text_puts_the_caret_between_the_nearest_characters_without_measuring_every_prefix()
+    public void A_click_in_a_long_text_puts_the_caret_between_the_nearest_characters_without_shaping_again()
     {
         using var bed = new UITestBed();
         InputField field = MakeField(bed);
-        field.TextComponent!.HorizontalOverflow = HorizontalWrapMode.Overflow;
         field.Text = string.Concat(Enumerable.Repeat("abcdé😀", 400));
         bed.Host.Step();
         bed.Click(0, 0);
-        Text measure = field.Owner.FindChild("Measure")!.GetComponent<Text>()!;
-        Engine.Text.FontAsset font = field.TextComponent.FontAsset;
-        int size = field.TextComponent.FontSize;
+        Text label = field.TextComponent!;
+        Engine.Text.FontAsset font = label.FontAsset;
+        int size = label.FontSize;
 
         foreach (int target in new[] { 0, 3, 5, 7, 21 })
         {
             // Just right of the boundary's own position: the caret goes there and no further.
             float x = -150f + (target == 0 ? 0f : font.Measure(field.Text[..target], size)) + 0.5f;
-            int before = measure.ShapeCount;
+            int before = label.ShapeCount;
             bed.Click(x, 0);
             Assert.Equal(target, field.CaretPosition);
-            Assert.InRange(measure.ShapeCount - before, 0, 100);
+            Assert.Equal(before, label.ShapeCount);
         }
     }
 
