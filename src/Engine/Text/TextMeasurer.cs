@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Core;
 using Engine.UI;
 using SkiaSharp;
@@ -207,9 +208,49 @@ public static class TextMeasurer
                     adv[c] += g.Advance[i] * z;
                 }
             }
+
+            SpreadClusters(adv, run, g.Clusters);
         }
 
         return adv;
+    }
+
+    // A cluster of several characters (a ligature such as "fi") spreads its advance over them, so that a
+    // caret between its letters stands inside the glyph rather than after it.
+    private static void SpreadClusters(float[] adv, ShapedRun run, int[] clusters)
+    {
+        bool[] starts = ArrayPool<bool>.Shared.Rent(run.Length + 1);
+        Array.Clear(starts, 0, run.Length + 1);
+        foreach (int c in clusters)
+        {
+            if (c >= run.Start && c < run.End)
+            {
+                starts[c - run.Start] = true;
+            }
+        }
+
+        starts[run.Length] = true;
+        int start = 0;
+        for (int k = 1; k <= run.Length; k++)
+        {
+            if (!starts[k])
+            {
+                continue;
+            }
+
+            if (k - start > 1)
+            {
+                float share = adv[run.Start + start] / (k - start);
+                for (int m = start; m < k; m++)
+                {
+                    adv[run.Start + m] = share;
+                }
+            }
+
+            start = k;
+        }
+
+        ArrayPool<bool>.Shared.Return(starts);
     }
 
     private static float LineSize(ShapedText shaped, int start, int end, float size, float baseSize)

@@ -18,7 +18,7 @@ namespace Engine.UI.Widgets;
 /// releasing Escape ends editing (and is then no back-key press). A single line longer than the field
 /// shows the part around the caret; a multi-line field shows the lines around it.
 /// </summary>
-public class InputField : Selectable, IPointerClickHandler, IInitializePotentialDragHandler, IDragHandler, IUpdateSelectedHandler
+public class InputField : Selectable, IInitializePotentialDragHandler, IDragHandler, IUpdateSelectedHandler
 {
     public enum ContentType
     {
@@ -53,6 +53,8 @@ public class InputField : Selectable, IPointerClickHandler, IInitializePotential
 
     // Where a press put the caret, for the focus that the same press brings.
     private int pressedAt = -1;
+    private int lastPressAt = -1;
+    private double lastPressTime = double.NegativeInfinity;
 
     // The x that up and down keep while they move through lines of different lengths.
     private float? goalX;
@@ -174,24 +176,22 @@ public class InputField : Selectable, IPointerClickHandler, IInitializePotential
         pressedAt = at;
         base.OnPointerDown(eventData);
         pressedAt = -1;
-        if (left && IsFocused && at >= 0)
-        {
-            goalX = null;
-            Move(at, extend);
-        }
-    }
-
-    public virtual void OnPointerClick(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.Button != PointerButton.Left || !IsFocused || eventData.ClickCount != 2)
+        if (!left || !IsFocused || at < 0)
         {
             return;
         }
 
-        anchor = IsMasked ? 0 : WordStart(caret);
-        caret = IsMasked ? text.Length : WordEnd(anchor);
-        UpdateVisuals();
+        goalX = null;
+        Move(at, extend);
+
+        // A second press soon after the first, at the same place, selects the word there.
+        double now = World.Time.UnscaledTime;
+        bool again = at == lastPressAt && now - lastPressTime < EventSystem.For(World).MultiClickTime;
+        (lastPressAt, lastPressTime) = again ? (-1, double.NegativeInfinity) : (at, now);
+        if (again && !extend)
+        {
+            SelectWordAt(caret);
+        }
     }
 
     public void OnInitializePotentialDrag(PointerEventData eventData)
@@ -710,30 +710,52 @@ public class InputField : Selectable, IPointerClickHandler, IInitializePotential
         return SnapDown(i);
     }
 
+    // The run of one class (a word, signs or spaces) at a place: after it, or before it at the end.
+    private void SelectWordAt(int index)
+    {
+        if (IsMasked || text.Length == 0)
+        {
+            (anchor, caret) = (0, text.Length);
+        }
+        else
+        {
+            Rune.DecodeFromUtf16(text.AsSpan(index < text.Length ? index : PreviousBoundary(index)), out Rune r, out _);
+            int cls = CharClass(r);
+            int from = index, to = index, n;
+            while (from > 0 && ClassBefore(from, out n) == cls)
+            {
+                from -= n;
+            }
+
+            while (to < text.Length && ClassAt(to, out n) == cls)
+            {
+                to += n;
+            }
+
+            (anchor, caret) = (SnapDown(from), SnapUp(to));
+        }
+
+        UpdateVisuals();
+    }
+
+    private int ClassAt(int index, out int length)
+    {
+        Rune.DecodeFromUtf16(text.AsSpan(index), out Rune r, out length);
+        return CharClass(r);
+    }
+
+    // Over the word (or run of signs) after the caret, then over the spaces after it.
     private int WordEnd(int index)
     {
-        int i = index;
-        int cls = -1;
-        bool inSpaces = false;
-        while (i < text.Length)
+        int i = index, n;
+        int cls = i < text.Length ? ClassAt(i, out _) : 0;
+        while (cls != 0 && i < text.Length && ClassAt(i, out n) == cls)
         {
-            Rune.DecodeFromUtf16(text.AsSpan(i), out Rune r, out int n);
-            int c = CharClass(r);
-            if (cls < 0)
-            {
-                cls = c;
-            }
+            i += n;
+        }
 
-            // The word, then the spaces after it.
-            if (c == 0)
-            {
-                inSpaces = true;
-            }
-            else if (inSpaces || c != cls)
-            {
-                break;
-            }
-
+        while (i < text.Length && ClassAt(i, out n) == 0)
+        {
             i += n;
         }
 
