@@ -31,7 +31,4 @@ public readonly record struct KeyBinding(Key Key, bool Control, EditAction Actio
         new(Key.Delete, true, EditAction.DeleteWordForward, Repeats: true),
         new(Key.Enter, false, EditAction.Enter),
     ];
-
-    /// <summary>Caret moves: Shift makes them extend the selection.</summary>
-    public static bool IsMove(EditAction action) => action <= EditAction.LineDown;
 }
