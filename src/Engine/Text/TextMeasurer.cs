@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Core;
 using Engine.UI;
 using SkiaSharp;
@@ -71,9 +72,7 @@ public static class TextMeasurer
         }
 
         float shownHeight = shown == 0 ? 0f : lines[shown - 1].Top + lines[shown - 1].Height;
-        int a = (int)settings.Alignment;
-        float vFactor = a / 3 == 0 ? 0f : a / 3 == 1 ? 0.5f : 1f;
-        float hFactor = a % 3 == 0 ? 0f : a % 3 == 1 ? 0.5f : 1f;
+        (float hFactor, float vFactor) = AlignmentFactors(settings.Alignment);
         float dy = (height - shownHeight) * vFactor;
         var placed = new List<TextLine>(shown);
         for (int i = 0; i < shown; i++)
@@ -84,7 +83,43 @@ public static class TextMeasurer
         }
 
         List<(SKTextBlob, Color?)> blobs = withGlyphs ? BuildBlobs(shaped, placed, size, settings.FontSize) : [];
-        return new TextLayout(shaped.Plain, placed, lines.Count, maxWidth, total, size, blobs);
+
+        // The advances become running sums in place: caret positions then cost no second array.
+        float sum = 0f;
+        for (int i = 0; i < adv.Length; i++)
+        {
+            (adv[i], sum) = (sum, sum + adv[i]);
+        }
+
+        return new TextLayout(shaped.Plain, placed, lines.Count, maxWidth, total, size, blobs, adv);
+    }
+
+    /// <summary>How far across (0, 0.5, 1) and down (0, 0.5, 1) an alignment puts text in its rectangle.</summary>
+    public static (float Horizontal, float Vertical) AlignmentFactors(TextAnchor alignment) => alignment switch
+    {
+        TextAnchor.UpperLeft => (0f, 0f),
+        TextAnchor.UpperCenter => (0.5f, 0f),
+        TextAnchor.UpperRight => (1f, 0f),
+        TextAnchor.MiddleLeft => (0f, 0.5f),
+        TextAnchor.MiddleCenter => (0.5f, 0.5f),
+        TextAnchor.MiddleRight => (1f, 0.5f),
+        TextAnchor.LowerLeft => (0f, 1f),
+        TextAnchor.LowerCenter => (0.5f, 1f),
+        TextAnchor.LowerRight => (1f, 1f),
+        _ => (0f, 0f),
+    };
+
+    /// <summary>The line an empty text would have: where a caret stands in an empty rectangle.</summary>
+    public static TextLine EmptyLine(TextSettings settings, float width, float height)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        FontFace m = settings.Font.Regular;
+        float size = Math.Max(0.5f, settings.FontSize);
+        float lineHeight = (m.Ascent + m.Descent + m.LineGap) * size * settings.LineSpacing;
+        float glyphHeight = (m.Ascent + m.Descent) * size;
+        (float h, float v) = AlignmentFactors(settings.Alignment);
+        float top = (height - lineHeight) * v;
+        return new TextLine(0, 0, width * h, 0f, top, lineHeight, top + ((lineHeight - glyphHeight) / 2f) + (m.Ascent * size), size);
     }
 
     /// <summary>Height the text needs at <paramref name="width"/> (wrapping as the settings say).</summary>
@@ -173,9 +208,49 @@ public static class TextMeasurer
                     adv[c] += g.Advance[i] * z;
                 }
             }
+
+            SpreadClusters(adv, run, g.Clusters);
         }
 
         return adv;
+    }
+
+    // A cluster of several characters (a ligature such as "fi") spreads its advance over them, so that a
+    // caret between its letters stands inside the glyph rather than after it.
+    private static void SpreadClusters(float[] adv, ShapedRun run, int[] clusters)
+    {
+        bool[] starts = ArrayPool<bool>.Shared.Rent(run.Length + 1);
+        Array.Clear(starts, 0, run.Length + 1);
+        foreach (int c in clusters)
+        {
+            if (c >= run.Start && c < run.End)
+            {
+                starts[c - run.Start] = true;
+            }
+        }
+
+        starts[run.Length] = true;
+        int start = 0;
+        for (int k = 1; k <= run.Length; k++)
+        {
+            if (!starts[k])
+            {
+                continue;
+            }
+
+            if (k - start > 1)
+            {
+                float share = adv[run.Start + start] / (k - start);
+                for (int m = start; m < k; m++)
+                {
+                    adv[run.Start + m] = share;
+                }
+            }
+
+            start = k;
+        }
+
+        ArrayPool<bool>.Shared.Return(starts);
     }
 
     private static float LineSize(ShapedText shaped, int start, int end, float size, float baseSize)

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Engine.Core;
 using Engine.Input;
+using Engine.Text;
 using Engine.UI.EventSystems;
 using Engine.UI.Layout;
 
@@ -11,11 +12,13 @@ namespace Engine.UI.Widgets;
 /// <summary>
 /// A one- or multi-line text entry. Selecting it (a press) focuses it; it then takes the text the
 /// window delivers (any script: Thai, Japanese, ...), editing keys, selection, copy, cut and paste
-/// through <see cref="Clipboard"/>. The character limit counts Unicode characters (a surrogate pair
-/// is one), and entry never splits one. Enter submits a single-line field; releasing Escape ends editing
-/// (and is then no back-key press).
+/// through <see cref="Clipboard"/>, as <see cref="KeyBinding.Defaults"/> lists. A press places the caret,
+/// a drag selects (across lines), a double click selects a word. The character limit counts Unicode
+/// characters (a surrogate pair is one), and entry never splits one. Enter submits a single-line field;
+/// releasing Escape ends editing (and is then no back-key press). A single line longer than the field
+/// shows the part around the caret; a multi-line field shows the lines around it.
 /// </summary>
-public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandler
+public class InputField : Selectable, IInitializePotentialDragHandler, IDragHandler, IUpdateSelectedHandler
 {
     public enum ContentType
     {
@@ -38,15 +41,23 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         MultiLineNewline = 2,
     }
 
+    private readonly InputFieldView view = new();
+    private readonly List<Image> selectionImages = [];
     private string text = string.Empty;
     private int caret;
     private int anchor;
     private double blinkStart;
     private Image? caretImage;
-    private Image? selectionImage;
-    private Text? measure;
     private Key repeatKey;
     private double nextRepeat;
+
+    // Where a press put the caret, for the focus that the same press brings.
+    private int pressedAt = -1;
+    private int lastPressAt = -1;
+    private double lastPressTime = double.NegativeInfinity;
+
+    // The x that up and down keep while they move through lines of different lengths.
+    private float? goalX;
 
     public UIEvent<string> OnValueChanged { get; private set; } = new();
 
@@ -156,18 +167,54 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         base.OnDeselect(eventData);
     }
 
-    public virtual void OnPointerClick(PointerEventData eventData)
+    public override void OnPointerDown(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.Button != PointerButton.Left || !IsInteractable())
+        bool left = eventData.Button == PointerButton.Left && IsInteractable();
+        bool extend = IsFocused && World.Input.ShiftHeld;
+        int at = left ? IndexAtScreen(eventData.Position, beyondView: false) : -1;
+        pressedAt = at;
+        base.OnPointerDown(eventData);
+        pressedAt = -1;
+        if (!left || !IsFocused || at < 0)
         {
             return;
         }
 
-        ActivateInputField();
-        if (IsFocused && TextComponent is not null)
+        goalX = null;
+        Move(at, extend);
+
+        // A second press soon after the first, at the same place, selects the word there.
+        double now = World.Time.UnscaledTime;
+        bool again = at == lastPressAt && now - lastPressTime < EventSystem.For(World).MultiClickTime;
+        (lastPressAt, lastPressTime) = again ? (-1, double.NegativeInfinity) : (at, now);
+        if (again && !extend)
         {
-            CaretPosition = IndexAtScreen(eventData.Position);
+            SelectWordAt(caret);
+        }
+    }
+
+    public void OnInitializePotentialDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+
+        // Selecting follows the pointer from its first movement.
+        eventData.UseDragThreshold = false;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (eventData.Button != PointerButton.Left || !IsFocused)
+        {
+            return;
+        }
+
+        int at = IndexAtScreen(eventData.Position, beyondView: true);
+        if (at >= 0)
+        {
+            goalX = null;
+            Move(at, extend: true);
         }
     }
 
@@ -192,93 +239,120 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             Insert(typed);
         }
 
-        bool shift = input.ShiftHeld;
-        bool ctrl = input.ControlHeld;
+        // Escape ends editing on release, so that the same release is no back-key press.
         if (input.WasKeyReleased(Key.Escape))
         {
             EventSystem.For(World).SetSelected(null);
             return;
         }
 
-        if (input.WasKeyPressed(Key.Enter))
+        bool ctrl = input.ControlHeld;
+        foreach (KeyBinding binding in KeyBinding.Defaults)
         {
-            if (LineTypeMode == LineType.MultiLineNewline && !ReadOnly)
+            if (binding.Control != ctrl || !Fired(input, binding))
             {
-                Insert("\n");
+                continue;
             }
-            else
+
+            if (!Perform(binding.Action, input.ShiftHeld) || !IsFocused)
             {
-                OnSubmit.Invoke(text);
-                EventSystem.For(World).SetSelected(null);
                 return;
             }
         }
+    }
 
-        if (Fired(input, Key.Backspace) && !ReadOnly)
+    /// <summary>Carries out one editing action; false when it ended editing.</summary>
+    private bool Perform(EditAction action, bool shift)
+    {
+        if (action is not (EditAction.LineUp or EditAction.LineDown))
         {
-            if (anchor != caret)
-            {
-                DeleteSelection(sendCallback: true);
-            }
-            else if (caret > 0)
-            {
-                int from = PreviousBoundary(caret);
-                Replace(from, caret, string.Empty);
-            }
+            goalX = null;
         }
 
-        if (Fired(input, Key.Delete) && !ReadOnly)
+        bool selected = anchor != caret;
+        int from = Math.Min(anchor, caret), to = Math.Max(anchor, caret);
+        switch (action)
         {
-            if (anchor != caret)
-            {
-                DeleteSelection(sendCallback: true);
-            }
-            else if (caret < text.Length)
-            {
-                Replace(caret, NextBoundary(caret), string.Empty);
-            }
+            case EditAction.Left:
+                Move(selected && !shift ? from : PreviousGrapheme(caret), shift);
+                break;
+            case EditAction.Right:
+                Move(selected && !shift ? to : NextGrapheme(caret), shift);
+                break;
+            case EditAction.WordLeft:
+                Move(IsMasked ? 0 : WordStart(caret), shift);
+                break;
+            case EditAction.WordRight:
+                Move(IsMasked ? text.Length : WordEnd(caret), shift);
+                break;
+            case EditAction.LineStart:
+            case EditAction.LineEnd:
+                Move(LineEdge(action == EditAction.LineEnd), shift);
+                break;
+            case EditAction.TextStart:
+                Move(0, shift);
+                break;
+            case EditAction.TextEnd:
+                Move(text.Length, shift);
+                break;
+            case EditAction.LineUp:
+            case EditAction.LineDown:
+                if (MultiLine)
+                {
+                    MoveLine(action == EditAction.LineDown ? 1 : -1, shift);
+                }
+
+                break;
+            case EditAction.SelectAll:
+                anchor = 0;
+                caret = text.Length;
+                UpdateVisuals();
+                break;
+            case EditAction.Copy:
+            case EditAction.Cut:
+                // A masked text never leaves the field.
+                if (selected && !IsMasked)
+                {
+                    Clipboard.Current.SetText(SelectedText);
+                    if (action == EditAction.Cut && !ReadOnly)
+                    {
+                        DeleteSelection(sendCallback: true);
+                    }
+                }
+
+                break;
+            case EditAction.Paste when !ReadOnly:
+                Insert(Clipboard.Current.GetText() ?? string.Empty);
+                break;
+            case EditAction.DeleteBack when !ReadOnly:
+                Delete(selected ? from : PreviousBoundary(caret), selected ? to : caret);
+                break;
+            case EditAction.DeleteForward when !ReadOnly:
+                Delete(selected ? from : caret, selected ? to : NextGrapheme(caret));
+                break;
+            case EditAction.DeleteWordBack when !ReadOnly:
+                Delete(selected ? from : IsMasked ? 0 : WordStart(caret), selected ? to : caret);
+                break;
+            case EditAction.DeleteWordForward when !ReadOnly:
+                Delete(selected ? from : caret, selected ? to : IsMasked ? text.Length : WordEnd(caret));
+                break;
+            case EditAction.Enter:
+                if (LineTypeMode != LineType.MultiLineNewline)
+                {
+                    OnSubmit.Invoke(text);
+                    EventSystem.For(World).SetSelected(null);
+                    return false;
+                }
+
+                if (!ReadOnly)
+                {
+                    Insert("\n");
+                }
+
+                break;
         }
 
-        if (Fired(input, Key.Left))
-        {
-            Move(anchor != caret && !shift ? Math.Min(anchor, caret) : PreviousBoundary(caret), shift);
-        }
-
-        if (Fired(input, Key.Right))
-        {
-            Move(anchor != caret && !shift ? Math.Max(anchor, caret) : NextBoundary(caret), shift);
-        }
-
-        if (input.WasKeyPressed(Key.Home))
-        {
-            Move(0, shift);
-        }
-
-        if (input.WasKeyPressed(Key.End))
-        {
-            Move(text.Length, shift);
-        }
-
-        if (ctrl && input.WasKeyPressed(Key.A))
-        {
-            anchor = 0;
-            caret = text.Length;
-            UpdateVisuals();
-        }
-
-        if (ctrl && (input.WasKeyPressed(Key.C) || input.WasKeyPressed(Key.X)) && anchor != caret && !IsMasked)
-        {
-            Clipboard.Current.SetText(SelectedText);
-            if (input.WasKeyPressed(Key.X) && !ReadOnly)
-            {
-                DeleteSelection(sendCallback: true);
-            }
-        }
-
-        if (ctrl && input.WasKeyPressed(Key.V) && !ReadOnly)
-        {
-            Insert(Clipboard.Current.GetText() ?? string.Empty);
-        }
+        return true;
     }
 
     protected internal override void Awake() => UpdateVisuals();
@@ -286,6 +360,13 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     protected internal override void Update()
     {
         base.Update();
+
+        // The text's rectangle can change under the field (layout, a resize): fit the view again.
+        if (TextComponent is { IsAlive: true } tc && tc.RectTransform.Rect != view.Rect)
+        {
+            UpdateVisuals();
+        }
+
         if (caretImage is not null)
         {
             bool on = IsFocused && anchor == caret && (CaretBlinkRate <= 0f || ((World.Time.UnscaledTime - blinkStart) % CaretBlinkRate) < CaretBlinkRate / 2f);
@@ -299,6 +380,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         base.OnDisable();
     }
 
+    protected internal override void OnDestroy() => view.Forget();
+
     protected internal override void OnCloned(Component source)
     {
         var s = (InputField)source;
@@ -307,13 +390,13 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         OnSubmit = s.OnSubmit.CloneFor(source, this);
         // Helpers inside the copied tree were remapped to the copies; any others belong to the original.
         caretImage = Inside(caretImage);
-        selectionImage = Inside(selectionImage);
-        measure = Inside(measure);
+        selectionImages.RemoveAll(i => Inside(i) is null);
     }
 
-    // Editing keys repeat while held: after half a second, twenty-five times a second.
-    private bool Fired(InputState input, Key key)
+    // A held key fires again after half a second, then twenty-five times a second, if its binding repeats.
+    private bool Fired(InputState input, KeyBinding binding)
     {
+        Key key = binding.Key;
         double now = World.Time.UnscaledTime;
         if (input.WasKeyPressed(key))
         {
@@ -322,7 +405,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             return true;
         }
 
-        if (repeatKey != key || !input.IsKeyHeld(key) || now < nextRepeat)
+        if (!binding.Repeats || repeatKey != key || !input.IsKeyHeld(key) || now < nextRepeat)
         {
             return false;
         }
@@ -355,8 +438,9 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
 
         IsFocused = true;
-        caret = text.Length;
+        caret = pressedAt >= 0 ? pressedAt : text.Length;
         anchor = caret;
+        goalX = null;
         blinkStart = World.Time.UnscaledTime;
         UpdateVisuals();
     }
@@ -471,6 +555,14 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         OnValueChanged.Invoke(text);
     }
 
+    private void Delete(int from, int to)
+    {
+        if (to > from)
+        {
+            Replace(from, to, string.Empty);
+        }
+    }
+
     private void Move(int to, bool extend)
     {
         caret = Boundary(to);
@@ -561,6 +653,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         return index > 0 && index < text.Length && char.IsLowSurrogate(text[index]) && char.IsHighSurrogate(text[index - 1]) ? index - 1 : index;
     }
 
+    // One Unicode character back: Backspace takes a mark off its letter, not the whole cluster.
     private int PreviousBoundary(int index)
     {
         if (index <= 0)
@@ -571,14 +664,116 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         return index >= 2 && char.IsLowSurrogate(text[index - 1]) && char.IsHighSurrogate(text[index - 2]) ? index - 2 : index - 1;
     }
 
-    private int NextBoundary(int index)
+    private int PreviousGrapheme(int index)
     {
-        if (index >= text.Length)
+        int[] stops = view.Stops(text);
+        int i = Array.BinarySearch(stops, index);
+        i = i >= 0 ? i - 1 : ~i - 1;
+        return i < 0 ? 0 : stops[i];
+    }
+
+    private int NextGrapheme(int index)
+    {
+        int[] stops = view.Stops(text);
+        int i = Array.BinarySearch(stops, index);
+        i = i >= 0 ? i + 1 : ~i;
+        return i >= stops.Length ? text.Length : stops[i];
+    }
+
+    // Words are runs of letters, digits and marks, or of other signs; spaces lie between them.
+    private static int CharClass(Rune r) =>
+        Rune.IsWhiteSpace(r) ? 0
+        : Rune.IsLetterOrDigit(r) || r.Value == '_' || Rune.GetUnicodeCategory(r) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark ? 1
+        : 2;
+
+    private int ClassBefore(int index, out int length)
+    {
+        Rune.DecodeLastFromUtf16(text.AsSpan(0, index), out Rune r, out length);
+        return CharClass(r);
+    }
+
+    // Back over spaces, then over the word (or run of signs) before them.
+    private int WordStart(int index)
+    {
+        int i = index, n;
+        while (i > 0 && ClassBefore(i, out n) == 0)
         {
-            return text.Length;
+            i -= n;
         }
 
-        return index + 1 < text.Length && char.IsHighSurrogate(text[index]) && char.IsLowSurrogate(text[index + 1]) ? index + 2 : index + 1;
+        int cls = i > 0 ? ClassBefore(i, out _) : 0;
+        while (i > 0 && ClassBefore(i, out n) == cls)
+        {
+            i -= n;
+        }
+
+        return SnapDown(i);
+    }
+
+    // The run of one class (a word, signs or spaces) at a place: after it, or before it at the end.
+    private void SelectWordAt(int index)
+    {
+        if (IsMasked || text.Length == 0)
+        {
+            (anchor, caret) = (0, text.Length);
+        }
+        else
+        {
+            Rune.DecodeFromUtf16(text.AsSpan(index < text.Length ? index : PreviousBoundary(index)), out Rune r, out _);
+            int cls = CharClass(r);
+            int from = index, to = index, n;
+            while (from > 0 && ClassBefore(from, out n) == cls)
+            {
+                from -= n;
+            }
+
+            while (to < text.Length && ClassAt(to, out n) == cls)
+            {
+                to += n;
+            }
+
+            (anchor, caret) = (SnapDown(from), SnapUp(to));
+        }
+
+        UpdateVisuals();
+    }
+
+    private int ClassAt(int index, out int length)
+    {
+        Rune.DecodeFromUtf16(text.AsSpan(index), out Rune r, out length);
+        return CharClass(r);
+    }
+
+    // Over the word (or run of signs) after the caret, then over the spaces after it.
+    private int WordEnd(int index)
+    {
+        int i = index, n;
+        int cls = i < text.Length ? ClassAt(i, out _) : 0;
+        while (cls != 0 && i < text.Length && ClassAt(i, out n) == cls)
+        {
+            i += n;
+        }
+
+        while (i < text.Length && ClassAt(i, out n) == 0)
+        {
+            i += n;
+        }
+
+        return SnapUp(i);
+    }
+
+    private int SnapDown(int index)
+    {
+        int[] stops = view.Stops(text);
+        int i = Array.BinarySearch(stops, index);
+        return i >= 0 ? index : stops[Math.Max(0, ~i - 1)];
+    }
+
+    private int SnapUp(int index)
+    {
+        int[] stops = view.Stops(text);
+        int i = Array.BinarySearch(stops, index);
+        return i >= 0 ? index : ~i < stops.Length ? stops[~i] : text.Length;
     }
 
     private static int CountRunes(string s)
@@ -594,6 +789,25 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
     private string DisplayText(string s) => IsMasked ? new string(AsteriskChar, CountRunes(s)) : s;
 
+    // A masked text shows one sign per Unicode character: indices into the text and into what is shown differ.
+    private int ToShown(int index) => IsMasked ? CountRunes(text[..index]) : index;
+
+    private int FromShown(int index)
+    {
+        if (!IsMasked)
+        {
+            return index;
+        }
+
+        int i = 0;
+        for (int n = 0; n < index && i < text.Length; n++)
+        {
+            i += char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+        }
+
+        return i;
+    }
+
     private void UpdateVisuals()
     {
         if (Owner is null)
@@ -601,11 +815,18 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             return;
         }
 
-        if (TextComponent is { } tc)
+        if (TextComponent is { IsAlive: true } tc)
         {
             // What the player typed is shown as typed: a typed tag is text, not styling.
             tc.RichText = false;
-            tc.Value = DisplayText(text);
+            if (!MultiLine)
+            {
+                tc.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            }
+
+            string shown = DisplayText(text);
+            view.Fit(tc, shown, IsFocused ? ToShown(caret) : 0, MultiLine);
+            tc.Value = view.Start == 0 && view.End == shown.Length ? shown : shown[view.Start..view.End];
         }
 
         if (Placeholder is { } ph)
@@ -630,9 +851,9 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
                 caretImage.Enabled = false;
             }
 
-            if (selectionImage is not null)
+            foreach (Image image in selectionImages)
             {
-                selectionImage.Enabled = false;
+                image.Enabled = false;
             }
 
             return;
@@ -640,25 +861,56 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
         EnsureCaretObjects(tc);
         Rect r = tc.RectTransform.Rect;
-        float full = Measure(text);
-        float align = ((int)tc.Alignment % 3) * 0.5f;
-        float start = r.X + ((r.Width - full) * align);
-        float caretX = start + Measure(text[..caret]);
-        float height = MathF.Min(r.Height, tc.FontSize * 1.25f);
-        float vAlign = 1f - (((int)tc.Alignment / 3) * 0.5f);
-        float centreY = r.Y + height / 2f + ((r.Height - height) * vAlign);
-        Place(caretImage!, tc, caretX, centreY, CaretWidth, height);
+        TextLayout layout = tc.CurrentLayout;
+        int shownCaret = ToShown(caret) - view.Start;
+        TextLine line = layout.Lines.Count == 0 ? TextMeasurer.EmptyLine(view.Settings!, r.Width, r.Height) : layout.Lines[layout.LineOf(shownCaret)];
+        float caretX = layout.Lines.Count == 0 ? line.X : layout.CaretX(layout.LineOf(shownCaret), shownCaret);
+        float height = MathF.Min(r.Height, line.Height);
+        Place(caretImage!, tc, r.X + caretX, r.Y + r.Height - line.Top - (line.Height / 2f), CaretWidth, height);
         caretImage!.Enabled = anchor == caret;
+
+        int used = 0;
         if (anchor != caret)
         {
-            float a = start + Measure(text[..Math.Min(anchor, caret)]);
-            float b = start + Measure(text[..Math.Max(anchor, caret)]);
-            Place(selectionImage!, tc, (a + b) / 2f, centreY, b - a, height);
-            selectionImage!.Enabled = true;
+            int a = Math.Max(0, ToShown(Math.Min(anchor, caret)) - view.Start);
+            int b = Math.Min(layout.Plain.Length, ToShown(Math.Max(anchor, caret)) - view.Start);
+            for (int i = 0; i < layout.Lines.Count; i++)
+            {
+                TextLine l = layout.Lines[i];
+                int from = Math.Max(a, l.Start), to = Math.Min(b, l.End);
+                float x0 = layout.CaretX(i, from), x1 = layout.CaretX(i, to);
+
+                // A selected line break shows as a little more highlight after the line.
+                if (b > l.End && (i == layout.Lines.Count - 1 || layout.Lines[i + 1].Start > l.End))
+                {
+                    x1 += l.FontSize * 0.3f;
+                }
+
+                if (from > to || x1 - x0 <= 0f)
+                {
+                    continue;
+                }
+
+                if (used == selectionImages.Count)
+                {
+                    Image image = Helper("Selection", tc.Owner.Parent ?? tc.Owner, SelectionColor);
+                    if (image.Owner.Parent != tc.Owner)
+                    {
+                        image.Owner.SiblingIndex = tc.Owner.SiblingIndex;
+                    }
+
+                    selectionImages.Add(image);
+                }
+
+                Image highlight = selectionImages[used++];
+                Place(highlight, tc, r.X + ((x0 + x1) / 2f), r.Y + r.Height - l.Top - (l.Height / 2f), x1 - x0, MathF.Min(r.Height, l.Height));
+                highlight.Enabled = true;
+            }
         }
-        else
+
+        for (int i = used; i < selectionImages.Count; i++)
         {
-            selectionImage!.Enabled = false;
+            selectionImages[i].Enabled = false;
         }
     }
 
@@ -677,18 +929,10 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
     private void EnsureCaretObjects(Text tc)
     {
-        SceneObject host = tc.Owner.Parent ?? tc.Owner;
-        if (selectionImage is null || !selectionImage.IsAlive)
-        {
-            selectionImage = Helper("Selection", host, SelectionColor);
-            if (host != tc.Owner)
-            {
-                selectionImage.Owner.SiblingIndex = tc.Owner.SiblingIndex;
-            }
-        }
-
+        selectionImages.RemoveAll(i => !i.IsAlive);
         if (caretImage is null || !caretImage.IsAlive)
         {
+            SceneObject host = tc.Owner.Parent ?? tc.Owner;
             caretImage = Helper("Caret", host, CaretColor);
             if (host != tc.Owner)
             {
@@ -707,92 +951,66 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         return image;
     }
 
-    /// <summary>Width of a run of the displayed text, measured with a hidden copy of the text's settings.</summary>
-    private float Measure(string s)
+    /// <summary>The caret position a screen point picks, or -1 when the point maps to no place.</summary>
+    /// <param name="beyondView">Whether a point past the shown part reaches one step into what is hidden.</param>
+    private int IndexAtScreen(Vector2 screen, bool beyondView)
     {
-        if (s.Length == 0 || TextComponent is not { } tc)
+        if (TextComponent is not { IsAlive: true } tc || !RectTransformUtility.ScreenPointToLocalPointInRectangle(tc.RectTransform, screen, out Vector2 local))
         {
-            return 0f;
+            return -1;
         }
 
-        if (measure is null || !measure.IsAlive)
-        {
-            var m = new SceneObject("Measure", Owner);
-            m.SetActive(false);
-            measure = m.AddComponent<Text>();
-        }
-
-        measure.Font = tc.Font;
-        measure.FontSize = tc.FontSize;
-        measure.FontStyle = tc.FontStyle;
-        measure.RichText = false;
-        measure.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        // Trailing spaces count: measure them before a mark and take the mark off again.
-        string shown = DisplayText(s);
-        if (!char.IsWhiteSpace(shown[^1]))
-        {
-            measure.Value = shown;
-            return measure.PreferredWidth;
-        }
-
-        measure.Value = ".";
-        float mark = measure.PreferredWidth;
-        measure.Value = shown + ".";
-        return measure.PreferredWidth - mark;
-    }
-
-    private int IndexAtScreen(Vector2 screen)
-    {
-        if (TextComponent is not { } tc || !RectTransformUtility.ScreenPointToLocalPointInRectangle(tc.RectTransform, screen, out Vector2 local))
-        {
-            return text.Length;
-        }
-
+        UpdateVisuals();
         Rect r = tc.RectTransform.Rect;
-        float full = Measure(text);
-        float start = r.X + ((r.Width - full) * (((int)tc.Alignment % 3) * 0.5f));
-        float x = local.X - start;
-        if (!(x > 0f))
+        float x = local.X - r.X;
+        float y = r.Y + r.Height - local.Y;
+        TextLayout layout = tc.CurrentLayout;
+        if (layout.Lines.Count == 0)
         {
             return 0;
         }
 
-        var stops = new List<int> { 0 };
-        for (int i = NextBoundary(0); i <= text.Length && i > 0; i = i == text.Length ? text.Length + 1 : NextBoundary(i))
+        int line = 0;
+        while (line < layout.Lines.Count - 1 && y >= layout.Lines[line].Top + layout.Lines[line].Height)
         {
-            stops.Add(i);
+            line++;
         }
 
-        // Prefix widths only grow along the text, so the nearest stop is found by halving, not by
-        // measuring every prefix (which stalls a click in a long text); the first of equal widths wins.
-        var widths = new Dictionary<int, float>();
-        float Width(int k) => widths.TryGetValue(k, out float w) ? w : widths[k] = k == 0 ? 0f : Measure(text[..stops[k]]);
-        int FirstAtLeast(float value)
+        int shown = view.Start + layout.NearestBoundary(line, x);
+        if (beyondView)
         {
-            int lo = 0, hi = stops.Count;
-            while (lo < hi)
-            {
-                int mid = (lo + hi) / 2;
-                if (Width(mid) >= value)
-                {
-                    hi = mid;
-                }
-                else
-                {
-                    lo = mid + 1;
-                }
-            }
-
-            return lo;
+            shown = view.Beyond(shown, x, y, line == 0, line == layout.Lines.Count - 1, layout.Lines[^1].Start);
         }
 
-        int k = FirstAtLeast(x);
-        int below = FirstAtLeast(Width(k - 1));
-        if (k == stops.Count)
+        return SnapDown(FromShown(shown));
+    }
+
+    private int LineEdge(bool end)
+    {
+        TextLayout? full = view.Full;
+        if (full is null || full.Lines.Count == 0)
         {
-            return stops[below];
+            return end ? text.Length : 0;
         }
 
-        return x - Width(below) <= Width(k) - x ? stops[below] : stops[FirstAtLeast(Width(k))];
+        int line = full.LineOf(ToShown(caret));
+        return SnapDown(FromShown(end ? full.NearestBoundary(line, float.PositiveInfinity) : full.Lines[line].Start));
+    }
+
+    private void MoveLine(int step, bool extend)
+    {
+        TextLayout? full = view.Full;
+        if (full is null || full.Lines.Count == 0)
+        {
+            return;
+        }
+
+        int shown = ToShown(caret);
+        int line = full.LineOf(shown);
+        float x = goalX ?? full.CaretX(line, shown);
+        int target = line + step;
+        int to = target < 0 ? 0 : target >= full.Lines.Count ? text.Length : FromShown(full.NearestBoundary(target, x));
+        Move(SnapDown(to), extend);
+        goalX = x;
     }
 }
