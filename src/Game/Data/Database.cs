@@ -20,10 +20,10 @@ public sealed partial class Database : IConverterDatabase
     private readonly MainThreadQueue mainThread;
     private CollectionPause? activeLoad;
 
-    public Database(AddressableBundleBase addressable, MainThreadQueue? mainThread = null)
+    public Database(AddressableBundleBase addressable, MainThreadQueue mainThread)
     {
         this.addressable = addressable ?? throw new ArgumentNullException(nameof(addressable));
-        this.mainThread = mainThread ?? World.Current.MainThread;
+        this.mainThread = mainThread ?? throw new ArgumentNullException(nameof(mainThread));
     }
 
     /// <summary>Uniform whole number in [min, max); the café draws use it. Replaceable for tests.</summary>
