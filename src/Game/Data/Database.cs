@@ -26,6 +26,9 @@ public sealed partial class Database : IConverterDatabase
         this.mainThread = mainThread ?? throw new ArgumentNullException(nameof(mainThread));
     }
 
+    /// <summary>Where the table parses post their completions: the main thread of the world the store serves.</summary>
+    internal MainThreadQueue MainThread => mainThread;
+
     /// <summary>Uniform whole number in [min, max); the café draws use it. Replaceable for tests.</summary>
     public Func<int, int, int> RandomRange { get; set; } = (min, max) => Random.Shared.Next(min, max);
 
