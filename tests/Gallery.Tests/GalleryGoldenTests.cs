@@ -10,10 +10,7 @@ public class GalleryGoldenTests
     [Fact]
     public void The_gallery_matches_its_golden_image()
     {
-        using var host = new HeadlessHost(960, 600);
-        host.World.Scenes.Register(UIGallery.SceneName, _ => UIGallery.Build());
-        host.World.Scenes.LoadSceneAsync(UIGallery.SceneName);
-        host.Step(3);
+        using HeadlessHost host = GalleryHost.ShowGallery(960, 600);
         GoldenImage.AssertMatches(host, "ui-gallery");
     }
 

@@ -13,10 +13,7 @@ public class UIGalleryTests
     [Fact]
     public void The_gallery_shows_every_widget_and_its_controls_answer()
     {
-        using var host = new HeadlessHost(960, 600);
-        host.World.Scenes.Register(UIGallery.SceneName, _ => UIGallery.Build());
-        host.World.Scenes.LoadSceneAsync(UIGallery.SceneName);
-        host.Step(3);
+        using HeadlessHost host = GalleryHost.ShowGallery(960, 600);
         World w = host.World;
         Assert.Equal(16, w.FindAll<Button>().Count);
         Assert.Single(w.FindAll<CanvasGroup>());
@@ -47,10 +44,7 @@ public class UIGalleryTests
     [InlineData(1280, 720)]
     public void The_walking_figure_keeps_off_every_sample(int width, int height)
     {
-        using var host = new HeadlessHost(width, height, fixedStep: 0.1);
-        host.World.Scenes.Register(UIGallery.SceneName, _ => UIGallery.Build(walkingFigure: true));
-        host.World.Scenes.LoadSceneAsync(UIGallery.SceneName);
-        host.Step();
+        using HeadlessHost host = GalleryHost.ShowGallery(width, height, walkingFigure: true, fixedStep: 0.1);
         World w = host.World;
         FigureWalkDemo demo = w.FindFirst<FigureWalkDemo>()!;
         Camera camera = Camera.FindMain(w)!;
