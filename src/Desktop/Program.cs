@@ -1,6 +1,7 @@
 using Desktop.Audio;
 using Engine;
 using Engine.Core;
+using Engine.Hosts;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.Resources;
@@ -30,7 +31,12 @@ public static class Program
 
         PlatformServices.Current = new DesktopPlatform(options.DataDir);
         Log.SetLogFile(Path.Combine(PlatformServices.Current.DataFolder, "purrhaven.log"));
-        var world = new World();
+
+        // Headless, the client runs the test host's frame loop (manual clock, off-screen frames).
+        using HeadlessHost? headless = options.Headless
+            ? new HeadlessHost(options.Width, options.Height, dataFolder: PlatformServices.Current.DataFolder)
+            : null;
+        World world = headless?.World ?? new World();
         World.Current = world;
         world.Renderer = new SceneRenderer();
         world.Screen.SetSize(options.Width, options.Height);
@@ -56,8 +62,8 @@ public static class Program
         }
 
         Engine.Audio.AudioSystem audio = DesktopAudio.Start(world, options.Headless);
-        SKBitmap? last = options.Headless
-            ? RunHeadless(world, Math.Max(1, options.Frames))
+        SKBitmap? last = headless is not null
+            ? RunHeadless(headless, Math.Max(1, options.Frames))
             : new WindowHost(world).Run(options.Width, options.Height, options.Frames, options.Screenshot is not null);
         if (options.Screenshot is not null)
         {
@@ -79,25 +85,15 @@ public static class Program
     public static void RegisterScenes(World world)
     {
         world.Scenes.Register(LogoScene, _ => TemplateLibrary.Current!.Instantiate("NewUI/Template/Logo"));
-        world.Scenes.Register(Engine.UI.Gallery.UIGallery.SceneName, _ => Engine.UI.Gallery.UIGallery.Build(walkingFigure: true));
+        Gallery.GalleryScenes.Register(world.Scenes);
     }
 
-    /// <summary>Lets templates name the components of our own assemblies.</summary>
-    public static void RegisterTemplateTypes()
-    {
-        TemplateTypes.RegisterAssembly(typeof(Program).Assembly);
-        TemplateTypes.RegisterAssembly(typeof(Zop.UIKit.ObservableList<>).Assembly);
-    }
+    /// <summary>The game's component types, and the desktop's own (the placeholder logo), for templates.</summary>
+    public static void RegisterTemplateTypes() => GameTemplates.RegisterTypes(typeof(Program).Assembly);
 
-    private static SKBitmap RunHeadless(World world, int frames)
+    private static SKBitmap RunHeadless(HeadlessHost host, int frames)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            world.RunFrame(1.0 / 60.0);
-            world.EndFrame();
-            world.Input.BeginFrame();
-        }
-
-        return FrameCapture.Render(world);
+        host.Step(frames);
+        return host.Render();
     }
 }

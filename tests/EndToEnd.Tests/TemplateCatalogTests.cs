@@ -6,6 +6,8 @@ namespace EndToEnd.Tests;
 
 public class TemplateCatalogTests
 {
+    private static readonly string[] TemplateRoots = ["NewUI", "MiniGame", "Tutorial", "CafeCharacter", "CafeEffect", "MasterChef"];
+
     [Fact]
     public void Every_template_in_the_repository_loads()
     {
@@ -13,8 +15,9 @@ public class TemplateCatalogTests
         using var host = new HeadlessHost();
         ResourceFolder repo = ResourceFolder.FindDefault();
         var library = new TemplateLibrary(host.World, repo);
-        string[] files = [.. Directory.EnumerateFiles(repo.Root, "*.yaml", SearchOption.AllDirectories)
-            .Where(f => f.Replace('\\', '/').Contains("/Template/", StringComparison.Ordinal))];
+        // Every file under the template roots: windows, dialogs and parts alike.
+        string[] files = [.. TemplateRoots.Where(r => Directory.Exists(Path.Combine(repo.Root, r)))
+            .SelectMany(r => Directory.EnumerateFiles(Path.Combine(repo.Root, r), "*.yaml", SearchOption.AllDirectories))];
         Assert.NotEmpty(files);
         foreach (string file in files)
         {

@@ -9,11 +9,14 @@ namespace Engine.Hosts;
 
 /// <summary>
 /// Runs a world without a window: frames advance a manual clock, input is injected, and a frame can
-/// be rendered to a bitmap or PNG on request. Preferences and credentials live in a private folder.
+/// be rendered to a bitmap or PNG on request. Preferences and credentials live in a private folder
+/// unless a data folder is given; their files are opened when first asked for.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? ownedFolder;
+    private PreferenceStore? preferenceStore;
+    private CredentialStore? credentials;
 
     public HeadlessHost(int width = 1280, int height = 720, double fixedStep = 1.0 / 60.0, string? dataFolder = null)
     {
@@ -30,8 +33,6 @@ public sealed class HeadlessHost : IDisposable
 
         DataFolder = dataFolder;
         Directory.CreateDirectory(dataFolder);
-        PreferenceStore = new PreferenceStore(Path.Combine(dataFolder, "preferences.json"));
-        Credentials = new CredentialStore(Path.Combine(dataFolder, "credentials.json"));
     }
 
     public World World { get; }
@@ -42,9 +43,9 @@ public sealed class HeadlessHost : IDisposable
 
     public string DataFolder { get; }
 
-    public PreferenceStore PreferenceStore { get; }
+    public PreferenceStore PreferenceStore => preferenceStore ??= new PreferenceStore(Path.Combine(DataFolder, "preferences.json"));
 
-    public CredentialStore Credentials { get; }
+    public CredentialStore Credentials => credentials ??= new CredentialStore(Path.Combine(DataFolder, "credentials.json"));
 
     public InputState Input => World.Input;
 

@@ -20,11 +20,14 @@ public sealed partial class Database : IConverterDatabase
     private readonly MainThreadQueue mainThread;
     private CollectionPause? activeLoad;
 
-    public Database(AddressableBundleBase addressable, MainThreadQueue? mainThread = null)
+    public Database(AddressableBundleBase addressable, MainThreadQueue mainThread)
     {
         this.addressable = addressable ?? throw new ArgumentNullException(nameof(addressable));
-        this.mainThread = mainThread ?? World.Current.MainThread;
+        this.mainThread = mainThread ?? throw new ArgumentNullException(nameof(mainThread));
     }
+
+    /// <summary>Where the table parses post their completions: the main thread of the world the store serves.</summary>
+    internal MainThreadQueue MainThread => mainThread;
 
     /// <summary>Uniform whole number in [min, max); the café draws use it. Replaceable for tests.</summary>
     public Func<int, int, int> RandomRange { get; set; } = (min, max) => Random.Shared.Next(min, max);

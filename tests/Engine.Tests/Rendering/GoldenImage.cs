@@ -6,7 +6,7 @@ using SkiaSharp;
 namespace Engine.Tests.Rendering;
 
 /// <summary>
-/// Compares a rendered frame with tests/Engine.Tests/Golden/NAME.png under a per-channel tolerance and
+/// Compares a rendered frame with Golden/NAME.png of the calling test project under a per-channel tolerance and
 /// a largest share of differing pixels. On a mismatch the actual and a difference image are written to
 /// the test output and named in the failure; a missing expected image is written and the test fails.
 /// </summary>
@@ -118,7 +118,7 @@ public static class GoldenImage
     {
         // .../tests/Engine.Tests/Rendering/X.cs -> .../tests/Engine.Tests
         string? dir = Path.GetDirectoryName(callerFile);
-        while (dir is not null && !File.Exists(Path.Combine(dir, "Engine.Tests.csproj")))
+        while (dir is not null && !Directory.EnumerateFiles(dir, "*.Tests.csproj").Any())
         {
             dir = Path.GetDirectoryName(dir);
         }

@@ -1,7 +1,6 @@
 namespace Game.Tests.Data;
 
 /// <summary>The readers' column rules, straight on the parse functions (no threads).</summary>
-[Collection(DataCollection.Name)]
 public sealed class TableReaderTests
 {
     private const string Staff = "{name: n, regen_time: 60, image: i, model: m, msg: x";
@@ -36,7 +35,7 @@ public sealed class TableReaderTests
     [Fact]
     public void Rewards_upper_case_type_and_grade_and_frame_their_image()
     {
-        using var log = new DataLog();
+        using var log = new LogCapture();
         var table = Database.ParseReward("- {id: 5, image: gold_icon, type: staff, grade: sr}\n- {id: 6, image: x, type: bogus}\n- {image: y, type: gold}\n");
         Assert.Equal((GameType.RewardType.STAFF, GameType.Grade.SR, "gold_icon-frame", string.Empty), (table[5].Type, table[5].Grade, table[5].ImageFrame, table[5].Name.Text));
         Assert.Equal((GameType.RewardType.NONE, GameType.Grade.N), (table[6].Type, table[6].Grade));
@@ -83,14 +82,14 @@ public sealed class TableReaderTests
     [Fact]
     public void Foods_convert_names_exactly_and_items_take_lower_case_types()
     {
-        using var log = new DataLog();
+        using var log = new LogCapture();
         var foods = Database.ParseFood("- {id: 1, name: n, nation: am, type: MAIN, grade: B, grade_type: 2, image: i}\n", (g, t) => Database.FoodGradeData.Empty);
         Assert.Equal(GameType.NationType.TH, foods[1].Nation);
         Assert.Equal((GameType.NationType.AM, Database.FoodData.FoodType.DESSERT, Database.FoodData.FoodGrade.A), (foods[0].Nation, foods[0].Type, foods[0].Grade));
         var items = Database.ParseItem("- {id: 1, name: n, desc: d, image: i, type: food_material}\n- {id: 2, name: n, desc: d, image: i, type: Plain, grade: SSR, prop: [3]}\n");
         Assert.Equal(Database.ItemData.ItemType.food_material, items[1].Type);
         Assert.Equal((Database.ItemData.ItemType.none, GameType.Grade.SSR, 3), (items[2].Type, items[2].Grade, items[2].ItemProperties[0]));
-        Assert.Equal(2, log.Errors.Count);
+        Assert.Equal(2, log.Errors.Count());
         var props = Database.ParseSkillProperty("- {id: 1, type: t, options: {rate: [0.1, 0.2, 0.3]}}\n");
         Assert.Equal([0.1f, 0.2f, 0.3f], props[1].Option["rate"]);
     }
@@ -148,7 +147,7 @@ public sealed class TableReaderTests
     [Fact]
     public void Missions_upper_case_their_type_but_price_resets_do_not()
     {
-        using var log = new DataLog();
+        using var log = new LogCapture();
         var missions = Database.ParseMission("- {id: 1, type: weekly, reward: [{reward_id: 2, quantity: x}, {reward_id: 3, quantity: 4}]}\n");
         Assert.Equal(Database.MissionData.MissionType.WEEKLY, missions[1].Type);
         Assert.Equal(new Dictionary<int, int> { [3] = 4 }, missions[1].Rewards);

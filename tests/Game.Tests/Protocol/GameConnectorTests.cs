@@ -3,7 +3,6 @@ using Zop;
 
 namespace Game.Tests.Protocol;
 
-[Collection(EngineLogCollection.Name)]
 public class GameConnectorTests
 {
     private readonly FakePacketClient client = new();

@@ -69,7 +69,7 @@ public static class Connecting
         }
     }
 
-    private static double Now() => World.HasCurrent ? World.Current.Time.RealtimeSinceStartup : 0;
+    private static double Now() => GameWorld.HasCurrent ? GameWorld.Current.Time.RealtimeSinceStartup : 0;
 
     private static void Run(IEnumerator routine)
     {

@@ -37,7 +37,7 @@ public sealed class LoggingGameUI : IGameUI
     public string? SceneName { get; set; }
 
     public string CurrentSceneName =>
-        SceneName ?? (World.HasCurrent ? World.Current.Scenes.ActiveScene?.Name ?? string.Empty : string.Empty);
+        SceneName ?? (GameWorld.HasCurrent ? GameWorld.Current.Scenes.ActiveScene?.Name ?? string.Empty : string.Empty);
 
     /// <summary>The dialogs still open.</summary>
     public IEnumerable<Dialog> Open => dialogs.Where(d => d.IsOpen);
@@ -72,9 +72,9 @@ public sealed class LoggingGameUI : IGameUI
         ArgumentNullException.ThrowIfNull(onDone);
         UserIdWindows.Add(username);
         Log.Info("new account window: user " + username);
-        if (World.HasCurrent)
+        if (GameWorld.HasCurrent)
         {
-            World.Current.MainThread.Post(onDone);
+            GameWorld.MainThread.Post(onDone);
         }
         else
         {

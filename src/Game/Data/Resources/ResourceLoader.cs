@@ -56,10 +56,10 @@ public sealed partial class ResourceLoader
         set => templates = value;
     }
 
-    /// <summary>The queue built-in loads complete on (the running world's unless set).</summary>
+    /// <summary>The queue built-in loads complete on (the master data's unless set).</summary>
     public MainThreadQueue MainThread
     {
-        get => mainThread ?? World.Current.MainThread;
+        get => mainThread ?? database.MainThread;
         set => mainThread = value;
     }
 

@@ -35,7 +35,7 @@ public static class FirebaseAT
         if (sceneHandler is null)
         {
             sceneHandler = (_, scene) => SetCurrentScreen(scene.Name, "");
-            sceneWorld = World.Current;
+            sceneWorld = GameWorld.Current;
             sceneWorld.Scenes.ActiveSceneChanged += sceneHandler;
         }
 

@@ -85,7 +85,7 @@ public static class FirebaseAuth
             return;
         }
 
-        MainThreadQueue mainThread = World.Current.MainThread;
+        MainThreadQueue mainThread = GameWorld.MainThread;
         auth.SignInWithCredentialAsync(credential).ContinueWith(
             signIn => mainThread.Post(() => AfterSignIn(signIn, mainThread, callback)),
             System.Threading.Tasks.TaskScheduler.Default);

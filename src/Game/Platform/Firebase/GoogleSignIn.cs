@@ -36,7 +36,7 @@ public static class GoogleSignIn
         }
 
         signInCallback = callback;
-        mainThread = World.Current.MainThread;
+        mainThread = GameWorld.MainThread;
         GoogleSignInNative.SignIn();
     }
 

@@ -88,7 +88,7 @@ public static class HttpRequest
         TimeSpan limit = timeout ?? DefaultTimeout;
         try
         {
-            mainThread = World.Current.MainThread;
+            mainThread = GameWorld.MainThread;
             if (limit != Timeout.InfiniteTimeSpan && (limit < TimeSpan.Zero || limit.TotalMilliseconds > int.MaxValue))
             {
                 throw new ArgumentOutOfRangeException(nameof(timeout), "time-out out of range");

@@ -61,7 +61,7 @@ public sealed class WebLoader : Component
             return existing!;
         }
 
-        var obj = World.Current.CreateObject(name);
+        var obj = GameWorld.Current.CreateObject(name);
         obj.KeepAcrossScenes();
         return obj.AddComponent<WebLoader>();
     }

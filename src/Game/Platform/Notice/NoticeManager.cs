@@ -176,7 +176,7 @@ public static partial class NoticeManager
             return null;
         }
 
-        SceneObject root = World.Current.CreateObject(name ?? "");
+        SceneObject root = GameWorld.Current.CreateObject(name ?? "");
         root.SetActive(false);
         Place(RectTransform.Of(root), ANCHOR["center"].Min, ANCHOR["center"].Max, new Rect(0, 0, pageSize.X, pageSize.Y));
         for (int i = 0; i < page.images.Count; i++)
@@ -372,7 +372,7 @@ public static partial class NoticeManager
 
     private static SceneObject AddPicture(SceneObject parent, string name, NoticeImage image, IReadOnlyDictionary<string, Sprite> pictures)
     {
-        SceneObject child = World.Current.CreateObject(name, parent);
+        SceneObject child = parent.World.CreateObject(name, parent);
         Place(RectTransform.Of(child), image.anchor_min, image.anchor_max, image.size);
         child.AddComponent<Image>().Sprite = pictures[image.image];
         return child;

@@ -71,7 +71,7 @@ public sealed class RemoteNotification : Component
         appToken = app_token;
         webKey = web_token;
         webUrl = web_url;
-        SceneObject obj = World.Current.CreateObject(NAME);
+        SceneObject obj = GameWorld.Current.CreateObject(NAME);
         obj.KeepAcrossScenes();
         instance_ = obj.AddComponent<RemoteNotification>();
 

@@ -20,7 +20,7 @@ public sealed class ExceptionCollector : Component
     {
         if (!Alive(_ExceptionCollector))
         {
-            var obj = World.Current.CreateObject(ObjectName);
+            var obj = GameWorld.Current.CreateObject(ObjectName);
             obj.KeepAcrossScenes();
             _ExceptionCollector = obj.AddComponent<ExceptionCollector>();
         }
@@ -32,7 +32,7 @@ public sealed class ExceptionCollector : Component
 
         _ExceptionSubmitter = new ExceptionSubmitter(gameId, version, accessKey);
         _ExceptionSubmitter.SetClientId(clientId);
-        mainThread = World.Current.MainThread;
+        mainThread = GameWorld.MainThread;
         Log.MessageLogged += HandleLog;
     }
 

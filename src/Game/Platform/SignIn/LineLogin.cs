@@ -21,7 +21,7 @@ public static class LineLogin
             return;
         }
 
-        SceneObject obj = World.Current.CreateObject(ObjectName);
+        SceneObject obj = GameWorld.Current.CreateObject(ObjectName);
         obj.SetActive(false);
         obj.KeepAcrossScenes();
         line = obj.AddComponent<LineSdk>();

@@ -36,7 +36,7 @@ public sealed class AndroidPermission : Component
             return;
         }
 
-        var obj = World.Current.CreateObject(NAME);
+        var obj = GameWorld.Current.CreateObject(NAME);
         obj.KeepAcrossScenes();
         _Instance = obj.AddComponent<AndroidPermission>();
     }

@@ -47,12 +47,12 @@ public static partial class Permission
 
     private static void Deliver(string objectName, string message, string permission)
     {
-        if (!World.HasCurrent)
+        if (!GameWorld.HasCurrent)
         {
             return;
         }
 
-        World world = World.Current;
+        World world = GameWorld.Current;
         world.MainThread.Post(() =>
         {
             var listener = world.Find(objectName)?.GetComponent<Zop.AndroidPermission>();

@@ -2,7 +2,6 @@ using static CafeCatController;
 
 namespace Game.Tests.Cafe;
 
-[Collection(EngineLogCollection.Name)]
 public class CafeCatControllerLogTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using static CafeCustomerController;
 
 namespace Game.Tests.Cafe;
 
-[Collection(EngineLogCollection.Name)]
 public class CafeCustomerControllerLogTests
 {
     [Theory]

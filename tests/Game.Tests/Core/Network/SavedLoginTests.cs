@@ -41,7 +41,7 @@ public sealed class SavedLoginTests : IDisposable
     [Fact]
     public void The_new_account_window_and_the_record_text_never_show_the_password()
     {
-        using var log = new Protocol.LogCapture();
+        using var log = new LogCapture();
         new LoggingGameUI().ShowUserId("100001", "shown-nowhere", () => { });
 
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains("shown-nowhere"));

@@ -1,20 +1,21 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Figures;
 using Engine.Sprites;
 using Engine.Tasks;
 using Engine.Tweens;
 using SkiaSharp;
 
-namespace Engine.Figures;
+namespace Gallery;
 
 /// <summary>
 /// A small figure that fades in and walks to and fro with tweens, swinging its legs by an animation
-/// clip whose events count its steps. Galleries include it with <see cref="Build"/>.
+/// clip whose events count its steps, <see cref="Reach"/> to either side of where it stands.
 /// </summary>
 public sealed class FigureWalkDemo : Component
 {
-    public const float Reach = 2.5f;
+    public const float DefaultReach = 2.5f;
     public const float WalkSpeed = 1.25f;
 
     private const string Template = """
@@ -47,6 +48,9 @@ public sealed class FigureWalkDemo : Component
 
     public Figure? Figure { get; private set; }
 
+    /// <summary>How far, in world units, it walks from its parent's origin to each side.</summary>
+    public float Reach { get; private set; } = DefaultReach;
+
     /// <summary>Steps counted by the walk clip's events.</summary>
     public int Steps { get; private set; }
 
@@ -54,9 +58,10 @@ public sealed class FigureWalkDemo : Component
     public int Walks { get; private set; }
 
     /// <summary>Builds the demo figure under <paramref name="parent"/> and starts it.</summary>
-    public static FigureWalkDemo Build(SceneObject parent)
+    public static FigureWalkDemo Build(SceneObject parent, float reach = DefaultReach)
     {
         ArgumentNullException.ThrowIfNull(parent);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(reach);
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal)
         {
             ["body"] = Shape("body", 40, 60, new SKColor(0x4f, 0x86, 0xc6), round: 12),
@@ -66,11 +71,12 @@ public sealed class FigureWalkDemo : Component
         Figure figure = FigureDefinition.Parse(Template, name => sprites.GetValueOrDefault(name)).Build(parent);
         FigureWalkDemo demo = figure.Owner.AddComponent<FigureWalkDemo>();
         demo.Figure = figure;
+        demo.Reach = reach;
         figure.Alpha = 0f;
         return demo;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Figure is null)
         {

@@ -1,8 +1,11 @@
 using Engine;
 
-namespace Game.Tests.Story;
+namespace Game.Tests;
 
-/// <summary>Collects the engine log entries written by the current thread while alive.</summary>
+/// <summary>
+/// Collects the engine log entries written by the current thread while alive, so tests that run in parallel
+/// never see each other's entries. Code under test that logs from another thread needs a serial collection.
+/// </summary>
 internal sealed class LogCapture : IDisposable
 {
     private readonly int thread = Environment.CurrentManagedThreadId;

@@ -1,21 +1,19 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Hosts;
+using Engine.Rendering;
 using Engine.UI;
-using Engine.UI.Gallery;
 using Engine.UI.Layout;
 using Engine.UI.Widgets;
 
-namespace Engine.Tests.UI;
+namespace Gallery.Tests;
 
 public class UIGalleryTests
 {
     [Fact]
     public void The_gallery_shows_every_widget_and_its_controls_answer()
     {
-        using var host = new HeadlessHost(960, 600);
-        host.World.Scenes.Register(UIGallery.SceneName, _ => UIGallery.Build());
-        host.World.Scenes.LoadSceneAsync(UIGallery.SceneName);
-        host.Step(3);
+        using HeadlessHost host = GalleryHost.ShowGallery(960, 600);
         World w = host.World;
         Assert.Equal(16, w.FindAll<Button>().Count);
         Assert.Single(w.FindAll<CanvasGroup>());
@@ -40,6 +38,37 @@ public class UIGalleryTests
         Assert.Equal(0.25f, w.Find("UIGallery/Controls/Scrollbar")!.GetComponent<Scrollbar>()!.Value, 3);
         Assert.Equal(60f, w.FindAll<Slider>()[0].Value);
     }
+
+    [Theory]
+    [InlineData(960, 600)]
+    [InlineData(1280, 720)]
+    public void The_walking_figure_keeps_off_every_sample(int width, int height)
+    {
+        using HeadlessHost host = GalleryHost.ShowGallery(width, height, walkingFigure: true, fixedStep: 0.1);
+        World w = host.World;
+        FigureWalkDemo demo = w.FindFirst<FigureWalkDemo>()!;
+        Camera camera = Camera.FindMain(w)!;
+        Rect[] samples = [.. new[] { "UIGallery/Controls", "UIGallery/Views" }
+            .SelectMany(column => w.Find(column)!.Children)
+            .Select(row => RectTransformUtility.ScreenBounds(row.GetComponent<RectTransform>()!))];
+
+        // Two walks, one each way, with the figure's outline (head to feet) checked on every frame.
+        for (int frame = 0; frame < 100 && demo.Walks < 2; frame++)
+        {
+            host.Step();
+            Vector2 p = new(demo.Transform.Position.X, demo.Transform.Position.Y);
+            float scale = Math.Abs(demo.Transform.LossyScale.Y);
+            Vector2 a = camera.WorldToScreenPoint(p + (new Vector2(-0.25f, 0.82f) * scale), w.Screen);
+            Vector2 b = camera.WorldToScreenPoint(p + (new Vector2(0.25f, -0.75f) * scale), w.Screen);
+            Rect figure = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+            Assert.DoesNotContain(samples, s => Overlap(s, figure));
+        }
+
+        Assert.Equal(2, demo.Walks);
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
 
     private static void Click(HeadlessHost host, RectTransform rt)
     {
