@@ -38,9 +38,8 @@ public class FrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(1280, 720);
         var renderer = new SceneRenderer();
-        host.World.Renderer = renderer;
+        host = new HeadlessHost(1280, 720, renderer: renderer);
         World world = host.World;
         Sprite background = Solid("background", 512, 288, new SKColor(0xF6, 0xE7, 0xD2));
         Sprite cat = Disc("cat", 96);

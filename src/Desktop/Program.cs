@@ -30,9 +30,8 @@ public static class Program
 
         PlatformServices.Current = new DesktopPlatform(options.DataDir);
         Log.SetLogFile(Path.Combine(PlatformServices.Current.DataFolder, "purrhaven.log"));
-        var world = new World();
+        var world = new World(renderer: new SceneRenderer());
         World.Current = world;
-        world.Renderer = new SceneRenderer();
         world.Screen.SetSize(options.Width, options.Height);
         RegisterTemplateTypes();
         TemplateLibrary.Current = new TemplateLibrary(world, BuiltInResources.Folder);
