@@ -44,8 +44,22 @@ public sealed class DrawBuilder
         set => ctx = ctx with { Alpha = value };
     }
 
-    /// <summary>Collects the draws of <paramref name="world"/> into <paramref name="into"/>, sorted in drawing order.</summary>
-    public void Build(World world, Matrix3x2 view, DrawList into, bool placeLayout, bool withStamps)
+    /// <summary>
+    /// Collects the draws of <paramref name="world"/>, seen through its main camera, into <paramref name="into"/>,
+    /// sorted in drawing order; the camera, or null. Stamps are only worth their cost for lists compared across frames.
+    /// </summary>
+    public Camera? Build(World world, DrawList into, bool placeLayout, bool withStamps)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Camera? camera = Camera.FindMain(world);
+        Matrix3x2 view = camera is null
+            ? Camera.ViewMatrix(Vector3.Zero, 5f, world.Screen)
+            : Camera.ViewMatrix(camera.Transform.Position, camera.OrthographicSize, world.Screen);
+        Build(world, view, into, placeLayout, withStamps);
+        return camera;
+    }
+
+    private void Build(World world, Matrix3x2 view, DrawList into, bool placeLayout, bool withStamps)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(into);

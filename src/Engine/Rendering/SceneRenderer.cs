@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Core;
 using SkiaSharp;
 
@@ -65,12 +64,7 @@ public sealed class SceneRenderer : IRenderer
 
     private Camera? Build(World world, DrawList into, bool placeLayout)
     {
-        ScreenInfo screen = world.Screen;
-        Camera? camera = Camera.FindMain(world);
-        Matrix3x2 view = camera is null
-            ? Camera.ViewMatrix(Vector3.Zero, 5f, screen)
-            : Camera.ViewMatrix(camera.Transform.Position, camera.OrthographicSize, screen);
-        builder.Build(world, view, into, placeLayout, withStamps: true);
+        Camera? camera = builder.Build(world, into, placeLayout, withStamps: true);
         into.Background = camera?.BackgroundColor ?? ClearColor;
         return camera;
     }
