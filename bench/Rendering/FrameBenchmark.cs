@@ -12,7 +12,7 @@ namespace Bench.Rendering;
 /// <summary>
 /// A synthetic 1280x720 frame (full-screen background, 60 world sprites, 40 sliced panels, 40 text lines
 /// in mixed scripts) drawn by the engine through its scene tree, beside a hand-written Skia loop drawing
-/// the same baked images and glyph blobs.
+/// the same baked images and glyph blobs. Frames of a static scene allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -117,12 +117,21 @@ public class FrameBenchmark
         imagePaint = new SKPaint();
     }
 
+    /// <summary>A whole frame as the window host runs it: input, update, layout, the redraw check and drawing.</summary>
     [Benchmark]
-    public void EngineFrame() => host.World.Renderer.Render(host.World, canvas);
+    public void EngineFrame()
+    {
+        host.Step();
+        host.World.Renderer.RenderPrepared(host.World, canvas);
+    }
+
+    /// <summary>Drawing alone, as measured before frames included update and layout.</summary>
+    [Benchmark]
+    public void EngineDrawOnly() => host.World.Renderer.Render(host.World, canvas);
 
     /// <summary>The engine's walk, placement and sort without drawing.</summary>
     [Benchmark]
-    public void EngineDrawListOnly() => ((SceneRenderer)host.World.Renderer).BuildDrawList(host.World);
+    public void EngineDrawListOnly() => host.World.Renderer.Prepare(host.World);
 
     [Benchmark(Baseline = true)]
     public void HandWrittenSkia()

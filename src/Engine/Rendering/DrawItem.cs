@@ -25,7 +25,7 @@ public readonly record struct DrawItem(
 
     internal static int Compare(DrawItem a, DrawItem b)
     {
-        int c = a.Pass.CompareTo(b.Pass);
+        int c = ((int)a.Pass).CompareTo((int)b.Pass);
         if (c != 0)
         {
             return c;
@@ -44,7 +44,7 @@ public readonly record struct DrawItem(
         }
 
         // At equal layer and order world sprites draw under camera canvases.
-        c = a.Kind.CompareTo(b.Kind);
+        c = ((int)a.Kind).CompareTo((int)b.Kind);
         if (c != 0)
         {
             return c;

@@ -90,8 +90,8 @@ public class Image : Graphic
             h.Add(DrawColor);
             h.Add(DrawnRect);
             h.Add(ActiveSprite is { } s ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s) : 0);
-            h.Add(Type);
-            h.Add(FillMethod);
+            h.Add((int)Type);
+            h.Add((int)FillMethod);
             h.Add(FillAmount);
             h.Add(FillClockwise);
             h.Add(FillOrigin);

@@ -111,11 +111,11 @@ public class Text : Graphic
             h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(text));
             h.Add(Font);
             h.Add(FontSize);
-            h.Add(FontStyle);
+            h.Add((int)FontStyle);
             h.Add(LineSpacing);
-            h.Add(Alignment);
-            h.Add(HorizontalOverflow);
-            h.Add(VerticalOverflow);
+            h.Add((int)Alignment);
+            h.Add((int)HorizontalOverflow);
+            h.Add((int)VerticalOverflow);
             h.Add(RichText);
             h.Add(BestFit);
             h.Add(BestFitMinSize);
