@@ -52,10 +52,10 @@ public class AnimatedFrameBenchmark
         bg.AddComponent<Image>().Sprite = HandDraw.Solid("background", 512, 288, new SKColor(0xF6, 0xE7, 0xD2));
 
         var viewportObject = new SceneObject("Viewport", ui.Owner);
-        Place(viewportObject, 40, 60, 500, ViewHeight);
+        HandDraw.Place(viewportObject, 40, 60, 500, ViewHeight);
         viewportObject.AddComponent<RectMask>();
         var content = new SceneObject("Content", viewportObject);
-        RectTransform contentRect = Place(content, 0, 0, 500, Rows * RowHeight);
+        RectTransform contentRect = HandDraw.Place(content, 0, 0, 500, Rows * RowHeight);
         for (int i = 0; i < Rows; i++)
         {
             AddPanel(content, "Row" + i, 0, i * RowHeight, 500, RowHeight - 4, panel, "Row " + i + ": a cat naps in the sun");
@@ -164,7 +164,7 @@ public class AnimatedFrameBenchmark
     private static Text AddPanel(SceneObject parent, string name, float x, float y, float w, float h, Sprite sprite, string text)
     {
         var p = new SceneObject(name, parent);
-        Place(p, x, y, w, h);
+        HandDraw.Place(p, x, y, w, h);
         Image img = p.AddComponent<Image>();
         img.Sprite = sprite;
         img.Type = ImageType.Sliced;
@@ -177,16 +177,6 @@ public class AnimatedFrameBenchmark
         label.Alignment = TextAnchor.MiddleLeft;
         label.Color = LabelFrom;
         return label;
-    }
-
-    private static RectTransform Place(SceneObject o, float x, float y, float w, float h)
-    {
-        RectTransform rt = RectTransform.Of(o);
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0, 1);
-        rt.AnchoredPosition = new Vector2(x, -y);
-        rt.SizeDelta = new Vector2(w, h);
-        return rt;
     }
 
     /// <summary>Scrolls the list's content 3 pixels a frame, back to the top at the end, as a fling would.</summary>

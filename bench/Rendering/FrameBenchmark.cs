@@ -41,9 +41,9 @@ public class FrameBenchmark
         var renderer = new SceneRenderer();
         host = new HeadlessHost(1280, 720, renderer: renderer);
         World world = host.World;
-        Sprite background = Solid("background", 512, 288, new SKColor(0xF6, 0xE7, 0xD2));
+        Sprite background = HandDraw.Solid("background", 512, 288, new SKColor(0xF6, 0xE7, 0xD2));
         Sprite cat = Disc("cat", 96);
-        Sprite panel = SpriteSheet.WithBorder(Solid("panel", 48, 48, new SKColor(0xFF, 0xF1, 0xDC)), new Vector4(12, 12, 12, 12));
+        Sprite panel = SpriteSheet.WithBorder(HandDraw.Solid("panel", 48, 48, new SKColor(0xFF, 0xF1, 0xDC)), new Vector4(12, 12, 12, 12));
 
         var cam = new SceneObject("Main Camera").AddComponent<Camera>();
         cam.OrthographicSize = 3.6f; // 100 px per unit at 720 px
@@ -70,7 +70,7 @@ public class FrameBenchmark
         for (int i = 0; i < 40; i++)
         {
             var p = new SceneObject("Panel" + i, ui.Owner);
-            Place(p, 20 + (i % 4 * 315), 20 + (i / 4 * 70), 300, 62);
+            HandDraw.Place(p, 20 + (i % 4 * 315), 20 + (i / 4 * 70), 300, 62);
             Image img = p.AddComponent<Image>();
             img.Sprite = panel;
             img.Type = ImageType.Sliced;
@@ -167,17 +167,6 @@ public class FrameBenchmark
         int w = (int)MathF.Round(dev.Right) - x0, h = (int)MathF.Round(dev.Bottom) - y0;
         ops.Add((SpriteCache.Get(s, w, h, bake, borderScale * MathF.Abs(m.ScaleY), false, false), x0, y0, null, default, Color.White));
     }
-
-    private static void Place(SceneObject o, float x, float y, float w, float h)
-    {
-        RectTransform rt = RectTransform.Of(o);
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0, 1);
-        rt.AnchoredPosition = new Vector2(x, -y);
-        rt.SizeDelta = new Vector2(w, h);
-    }
-
-    private static Sprite Solid(string name, int w, int h, SKColor c) => new(name, SpriteLoader.SolidTexture(w, h, c));
 
     private static Sprite Disc(string name, int size)
     {

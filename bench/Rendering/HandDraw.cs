@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Sprites;
+using Engine.UI;
 using Engine.Text;
 using SkiaSharp;
 
@@ -28,6 +29,17 @@ internal static class HandDraw
     }
 
     public static SKRect Device(SKMatrix m, Rect r) => m.MapRect(new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height));
+
+    /// <summary>Places a UI object by pixels from its parent's top-left corner.</summary>
+    public static RectTransform Place(SceneObject o, float x, float y, float w, float h)
+    {
+        RectTransform rt = RectTransform.Of(o);
+        rt.AnchorMin = rt.AnchorMax = new System.Numerics.Vector2(0, 1);
+        rt.Pivot = new System.Numerics.Vector2(0, 1);
+        rt.AnchoredPosition = new System.Numerics.Vector2(x, -y);
+        rt.SizeDelta = new System.Numerics.Vector2(w, h);
+        return rt;
+    }
 
     public static Sprite Solid(string name, int w, int h, SKColor c) => new(name, SpriteLoader.SolidTexture(w, h, c));
 

@@ -42,11 +42,7 @@ public class ManyVisibleBenchmark
         for (int i = 0; i < Columns * RowsCount; i++)
         {
             var o = new SceneObject("Cell" + i, ui.Owner);
-            RectTransform rt = RectTransform.Of(o);
-            rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
-            rt.Pivot = new Vector2(0, 1);
-            rt.AnchoredPosition = new Vector2(i % Columns * w, -(i / Columns) * h);
-            rt.SizeDelta = new Vector2(w, h);
+            HandDraw.Place(o, i % Columns * w, i / Columns * h, w, h);
             if (Kind == "Labels")
             {
                 Text t = o.AddComponent<Text>();
