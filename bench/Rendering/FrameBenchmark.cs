@@ -12,7 +12,7 @@ namespace Bench.Rendering;
 /// <summary>
 /// A synthetic 1280x720 frame (full-screen background, 60 world sprites, 40 sliced panels, 40 text lines
 /// in mixed scripts) drawn by the engine through its scene tree, beside a hand-written Skia loop drawing
-/// the same baked images and glyph blobs.
+/// the same baked images and glyph blobs. Frames of a static scene allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -38,13 +38,12 @@ public class FrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(1280, 720);
         var renderer = new SceneRenderer();
-        host.World.Renderer = renderer;
+        host = new HeadlessHost(1280, 720, renderer: renderer);
         World world = host.World;
-        Sprite background = Solid("background", 512, 288, new SKColor(0xF6, 0xE7, 0xD2));
+        Sprite background = HandDraw.Solid("background", 512, 288, new SKColor(0xF6, 0xE7, 0xD2));
         Sprite cat = Disc("cat", 96);
-        Sprite panel = SpriteSheet.WithBorder(Solid("panel", 48, 48, new SKColor(0xFF, 0xF1, 0xDC)), new Vector4(12, 12, 12, 12));
+        Sprite panel = SpriteSheet.WithBorder(HandDraw.Solid("panel", 48, 48, new SKColor(0xFF, 0xF1, 0xDC)), new Vector4(12, 12, 12, 12));
 
         var cam = new SceneObject("Main Camera").AddComponent<Camera>();
         cam.OrthographicSize = 3.6f; // 100 px per unit at 720 px
@@ -71,7 +70,7 @@ public class FrameBenchmark
         for (int i = 0; i < 40; i++)
         {
             var p = new SceneObject("Panel" + i, ui.Owner);
-            Place(p, 20 + (i % 4 * 315), 20 + (i / 4 * 70), 300, 62);
+            HandDraw.Place(p, 20 + (i % 4 * 315), 20 + (i / 4 * 70), 300, 62);
             Image img = p.AddComponent<Image>();
             img.Sprite = panel;
             img.Type = ImageType.Sliced;
@@ -118,12 +117,21 @@ public class FrameBenchmark
         imagePaint = new SKPaint();
     }
 
+    /// <summary>A whole frame as the window host runs it: input, update, layout, the redraw check and drawing.</summary>
     [Benchmark]
-    public void EngineFrame() => host.World.Renderer.Render(host.World, canvas);
+    public void EngineFrame()
+    {
+        host.Step();
+        host.World.Renderer.RenderPrepared(host.World, canvas);
+    }
+
+    /// <summary>Drawing alone, as measured before frames included update and layout.</summary>
+    [Benchmark]
+    public void EngineDrawOnly() => host.World.Renderer.Render(host.World, canvas);
 
     /// <summary>The engine's walk, placement and sort without drawing.</summary>
     [Benchmark]
-    public void EngineDrawListOnly() => ((SceneRenderer)host.World.Renderer).BuildDrawList(host.World);
+    public void EngineDrawListOnly() => host.World.Renderer.Prepare(host.World);
 
     [Benchmark(Baseline = true)]
     public void HandWrittenSkia()
@@ -159,17 +167,6 @@ public class FrameBenchmark
         int w = (int)MathF.Round(dev.Right) - x0, h = (int)MathF.Round(dev.Bottom) - y0;
         ops.Add((SpriteCache.Get(s, w, h, bake, borderScale * MathF.Abs(m.ScaleY), false, false), x0, y0, null, default, Color.White));
     }
-
-    private static void Place(SceneObject o, float x, float y, float w, float h)
-    {
-        RectTransform rt = RectTransform.Of(o);
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0, 1);
-        rt.AnchoredPosition = new Vector2(x, -y);
-        rt.SizeDelta = new Vector2(w, h);
-    }
-
-    private static Sprite Solid(string name, int w, int h, SKColor c) => new(name, SpriteLoader.SolidTexture(w, h, c));
 
     private static Sprite Disc(string name, int size)
     {

@@ -20,6 +20,8 @@ public sealed class LogoPlaceholder : Component, IImmediateDrawable
     protected override void Update() =>
         Alpha = shownAt < 0 ? 0f : (float)Math.Clamp((World.Time.UnscaledTime - shownAt) / FadeSeconds, 0, 1);
 
+    public int? DrawStamp => BitConverter.SingleToInt32Bits(Alpha);
+
     public void Draw(SKCanvas canvas, ScreenInfo screen)
     {
         using var background = new SKPaint { Color = new SKColor(0xFF, 0xE8, 0xD6, (byte)(255 * Alpha)) };

@@ -36,9 +36,8 @@ public static class Program
         using HeadlessHost? headless = options.Headless
             ? new HeadlessHost(options.Width, options.Height, dataFolder: PlatformServices.Current.DataFolder)
             : null;
-        World world = headless?.World ?? new World();
+        World world = headless?.World ?? new World(renderer: new SceneRenderer());
         World.Current = world;
-        world.Renderer = new SceneRenderer();
         world.Screen.SetSize(options.Width, options.Height);
         RegisterTemplateTypes();
         TemplateLibrary.Current = new TemplateLibrary(world, BuiltInResources.Folder);

@@ -279,7 +279,15 @@ public sealed class Animator : Component
         }
     }
 
-    protected internal override void Update() => Advance(IgnoreTimeScale ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime);
+    protected internal override void Update()
+    {
+        if (IsPlaying)
+        {
+            World.RequestRedraw();
+        }
+
+        Advance(IgnoreTimeScale ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime);
+    }
 
     protected internal override void OnCloned(Component source)
     {

@@ -26,8 +26,11 @@ public sealed class World
     private Component[] updateSnapshot = [];
     private bool componentsDirty = true;
 
-    public World(IClock? clock = null)
+    /// <param name="clock">The host's clock; the system clock when null.</param>
+    /// <param name="renderer">What draws this world, given once by its host; the scene renderer when null.</param>
+    public World(IClock? clock = null, IRenderer? renderer = null)
     {
+        Renderer = renderer ?? new SceneRenderer();
         Time = new FrameTime();
         if (clock is not null)
         {
@@ -66,14 +69,20 @@ public sealed class World
 
     public ScreenInfo Screen { get; } = new();
 
-    /// <summary>Draws the world; the rendering layer installs its own.</summary>
-    public IRenderer Renderer { get; set; } = new Rendering.SceneRenderer();
+    /// <summary>Draws the world; given by the host when the world is made.</summary>
+    public IRenderer Renderer { get; }
 
     /// <summary>
-    /// False when this frame would draw exactly what the last one drew, so a host may show the last picture
-    /// again instead of drawing. Read after <see cref="RunFrame"/>. Until the renderer tracks changes, always true.
+    /// False when this frame would draw exactly what the last drawn one did (same draws, placements, colours,
+    /// sprites, texts and screen) and nothing asked for a repaint, so a host may show the last picture again
+    /// instead of drawing. Read after <see cref="RunFrame"/>.
     /// </summary>
     public bool NeedsRedraw { get; private set; } = true;
+
+    private bool redrawRequested;
+
+    /// <summary>Makes the current frame redraw (tweens, animations and anything that draws by time call it).</summary>
+    public void RequestRedraw() => redrawRequested = true;
 
     /// <summary>Raised after late updates and destroys, before drawing (layout runs here).</summary>
     public event Action? BeforeDraw;
@@ -149,7 +158,32 @@ public sealed class World
         return list;
     }
 
-    public T? FindFirst<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (Component c in components)
+        {
+            if (c is T t && c.IsAlive && (includeInactive || c.Owner.ActiveInHierarchy) && c.Owner.Scene?.IsHidden != true)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first live, shown component of the type that matches, without allocating.</summary>
+    internal T? FindFirst<T>(Func<T, bool> match) where T : Component
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && t.IsAlive && t.Owner.ActiveInHierarchy && t.Owner.Scene?.IsHidden != true && match(t))
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Runs one frame of game logic with the given real elapsed seconds.</summary>
     public void RunFrame(double unscaledDelta)
@@ -182,6 +216,7 @@ public sealed class World
 
             ProcessDestroys();
             RaiseBeforeDraw();
+            PrepareDraw();
         }
         finally
         {
@@ -197,7 +232,7 @@ public sealed class World
             return;
         }
 
-        foreach (Action a in handlers.GetInvocationList().Cast<Action>())
+        foreach (Action a in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
@@ -208,6 +243,23 @@ public sealed class World
                 Log.Exception(e);
             }
         }
+    }
+
+    // When unsure (a failing draw walk), draw.
+    private void PrepareDraw()
+    {
+        bool changed = true;
+        try
+        {
+            changed = Renderer.Prepare(this);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Exception(e);
+        }
+
+        NeedsRedraw = changed || redrawRequested;
+        redrawRequested = false;
     }
 
     /// <summary>Resumes end-of-frame waits; the host calls it after drawing.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Effects;
+using Engine.Rendering;
 using Engine.Sprites;
 using Engine.UI;
 using SkiaSharp;
@@ -12,7 +13,7 @@ namespace Engine.Figures;
 /// One layered sprite of a figure, drawn in world space (units, y up) at its object's placement. Its
 /// sprite can be swapped at run time; its colour's alpha is multiplied by the figure's alpha.
 /// </summary>
-public sealed class FigurePart : Component, IColorTarget, ISpriteTarget, IWorldSprite
+public sealed class FigurePart : Component, IColorTarget, ISpriteTarget, IDrawContributor, IDrawSource
 {
     public Sprite? Sprite { get; set; }
 
@@ -36,6 +37,26 @@ public sealed class FigurePart : Component, IColorTarget, ISpriteTarget, IWorldS
 
     /// <summary>The sprite's rectangle in the part's own space, in world units with y up.</summary>
     public Rect LocalBounds => Sprite?.WorldBounds ?? default;
+
+    // It draws at its own world placement, which the camera's matrix on its item does not carry.
+    public int DrawStamp => HashCode.Combine(
+        Sprite is { } s ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s) : 0, EffectiveColor, FlipX, Material.Distance, Transform.LocalToWorld);
+
+    void IDrawContributor.Submit(DrawBuilder builder)
+    {
+        if (Enabled && Sprite is not null)
+        {
+            Rect? bounds = Material.Distance > 0f ? null : LocalBounds;
+            builder.AddWorld(this, DrawKind.WorldSprite, SortingLayers.IndexOf(SortingLayerName), SortingOrder, bounds);
+        }
+    }
+
+    void IDrawSource.Draw(SKCanvas canvas, in DrawItem item)
+    {
+        SKMatrix v = item.Matrix;
+        canvas.ResetMatrix();
+        Draw(canvas, new Matrix3x2(v.ScaleX, v.SkewY, v.SkewX, v.ScaleY, v.TransX, v.TransY));
+    }
 
     /// <summary>Draws with <paramref name="worldToCanvas"/> mapping world units to canvas pixels (y down).</summary>
     public void Draw(SKCanvas canvas, Matrix3x2 worldToCanvas)

@@ -18,10 +18,10 @@ public sealed class HeadlessHost : IDisposable
     private PreferenceStore? preferenceStore;
     private CredentialStore? credentials;
 
-    public HeadlessHost(int width = 1280, int height = 720, double fixedStep = 1.0 / 60.0, string? dataFolder = null)
+    public HeadlessHost(int width = 1280, int height = 720, double fixedStep = 1.0 / 60.0, string? dataFolder = null, IRenderer? renderer = null)
     {
         Clock = new ManualClock();
-        World = new World(Clock);
+        World = new World(Clock, renderer ?? new SceneRenderer());
         World.Screen.SetSize(width, height);
         World.Current = World;
         FixedStep = fixedStep;

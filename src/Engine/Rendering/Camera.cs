@@ -24,15 +24,8 @@ public sealed class Camera : Component
     /// <summary>The first active, enabled camera of the world, or null.</summary>
     public static Camera? FindMain(World world)
     {
-        foreach (Camera c in world.FindAll<Camera>())
-        {
-            if (c.IsActiveAndEnabled)
-            {
-                return c;
-            }
-        }
-
-        return null;
+        ArgumentNullException.ThrowIfNull(world);
+        return world.FindFirst<Camera>(static c => c.IsActiveAndEnabled);
     }
 
     /// <summary>Screen pixels per world unit at the given screen height.</summary>

@@ -5,11 +5,12 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// One draw of a frame: what draws, where it sorts and how it is placed. <see cref="Group"/> is the
-/// hierarchy index of the sprite or of the canvas that sorts it; <see cref="Sequence"/> its own index.
+/// hierarchy index of the sprite or of the canvas that sorts it; <see cref="Sequence"/> its own index;
+/// <see cref="Stamp"/> the source's <see cref="IDrawSource.DrawStamp"/> when the list was built to be compared.
 /// </summary>
 public readonly record struct DrawItem(
     DrawKind Kind,
-    Component Source,
+    IDrawSource Source,
     DrawPass Pass,
     int SortingLayer,
     int SortingOrder,
@@ -17,13 +18,14 @@ public readonly record struct DrawItem(
     int Sequence,
     SKMatrix Matrix,
     float Alpha,
-    SKRect? Clip)
+    SKRect? Clip,
+    int Stamp = 0)
 {
     public string Name => Source.Owner.Name;
 
     internal static int Compare(DrawItem a, DrawItem b)
     {
-        int c = a.Pass.CompareTo(b.Pass);
+        int c = ((int)a.Pass).CompareTo((int)b.Pass);
         if (c != 0)
         {
             return c;
@@ -42,7 +44,7 @@ public readonly record struct DrawItem(
         }
 
         // At equal layer and order world sprites draw under camera canvases.
-        c = a.Kind.CompareTo(b.Kind);
+        c = ((int)a.Kind).CompareTo((int)b.Kind);
         if (c != 0)
         {
             return c;
@@ -51,4 +53,10 @@ public readonly record struct DrawItem(
         c = a.Group.CompareTo(b.Group);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
+
+    /// <summary>Whether two items draw the same pixels.</summary>
+    internal bool SameAs(in DrawItem o) =>
+        ReferenceEquals(Source, o.Source) && Kind == o.Kind && Pass == o.Pass && SortingLayer == o.SortingLayer
+        && SortingOrder == o.SortingOrder && Group == o.Group && Sequence == o.Sequence && Matrix.Equals(o.Matrix)
+        && Alpha.Equals(o.Alpha) && Nullable.Equals(Clip, o.Clip) && Stamp == o.Stamp;
 }

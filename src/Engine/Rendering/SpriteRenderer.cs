@@ -1,12 +1,11 @@
 using Engine.Core;
 using Engine.Sprites;
-using Engine.UI;
 using SkiaSharp;
 
 namespace Engine.Rendering;
 
 /// <summary>Draws a sprite in the world at its owner's transform, sized by the sprite's pixels per unit.</summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Component, IDrawContributor, IDrawSource
 {
     public Sprite? Sprite { get; set; }
 
@@ -22,6 +21,21 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>The sprite's rectangle in local world units, pivot at the origin (y up).</summary>
     public Rect LocalBounds => Sprite?.WorldBounds ?? default;
+
+    public int DrawStamp => HashCode.Combine(
+        Sprite is { } s ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s) : 0, Color, FlipX, FlipY, Effects.BlurEffect.DistanceOf(Owner));
+
+    void IDrawContributor.Submit(DrawBuilder builder)
+    {
+        if (Enabled && Sprite is not null)
+        {
+            // A blur reaches past the sprite's edges.
+            Rect? bounds = Effects.BlurEffect.DistanceOf(Owner) > 0f ? null : LocalBounds;
+            builder.AddWorld(this, DrawKind.Sprite, SortingLayers.IndexOf(SortingLayerName), SortingOrder, bounds);
+        }
+    }
+
+    void IDrawSource.Draw(SKCanvas canvas, in DrawItem item) => Draw(canvas, item.Alpha);
 
     /// <summary>Draws with the canvas already in this object's local world space.</summary>
     public void Draw(SKCanvas canvas, float alpha)

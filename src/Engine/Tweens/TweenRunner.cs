@@ -56,6 +56,7 @@ public sealed class TweenRunner
             return;
         }
 
+        world.RequestRedraw();
         float scaled = world.Time.DeltaTime;
         float unscaled = world.Time.UnscaledDeltaTime;
 

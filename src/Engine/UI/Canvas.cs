@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// canvas draws with its parent unless <see cref="OverrideSorting"/> gives it its own layer and order.
 /// Screen-space-camera canvases are drawn with the world, in sorting order; overlay canvases on top.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, IDrawContributor
 {
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
@@ -83,6 +83,44 @@ public sealed class Canvas : Component
         rt.RootSize = new Vector2(screen.Width / scale, screen.Height / scale);
         Transform.LocalScale = Vector3.One;
         rt.Apply();
+    }
+
+    void IDrawContributor.Submit(DrawBuilder builder)
+    {
+        if (!Enabled)
+        {
+            // A disabled canvas hides its whole subtree, nested canvases that sort on their own included.
+            builder.HideSubtree();
+            return;
+        }
+
+        int layer = SortingLayers.IndexOf(SortingLayerName);
+        if (builder.InCanvas)
+        {
+            if (OverrideSorting)
+            {
+                builder.SortAsGroup(layer, SortingOrder);
+            }
+
+            return;
+        }
+
+        if (builder.PlacesLayout)
+        {
+            UpdatePlacement(builder.Screen);
+        }
+
+        if (RenderMode == RenderMode.WorldSpace)
+        {
+            // A world-space canvas keeps its own placement and is seen through the camera.
+            builder.BeginCanvas(DrawPass.Camera, builder.View, keepPlacement: true, layer, SortingOrder);
+            return;
+        }
+
+        ScreenInfo screen = builder.Screen;
+        float s = EffectiveScale;
+        Matrix3x2 space = Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(screen.Width / 2f, screen.Height / 2f);
+        builder.BeginCanvas(RenderMode == RenderMode.ScreenSpaceOverlay ? DrawPass.Overlay : DrawPass.Camera, space, keepPlacement: false, layer, SortingOrder);
     }
 
     /// <summary>Maps a point in this root canvas's space (y up, centred) to screen pixels (y down).</summary>

@@ -1,9 +1,10 @@
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
 /// <summary>Alpha, interactability and raycast blocking for a UI subtree; nested groups multiply.</summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IDrawContributor
 {
     public float Alpha { get; set; } = 1f;
 
@@ -13,6 +14,14 @@ public sealed class CanvasGroup : Component
 
     /// <summary>Stops the walk up to enclosing groups.</summary>
     public bool IgnoreParentGroups { get; set; }
+
+    void IDrawContributor.Submit(DrawBuilder builder)
+    {
+        if (Enabled)
+        {
+            builder.Alpha = IgnoreParentGroups ? Alpha : builder.Alpha * Alpha;
+        }
+    }
 
     /// <summary>Product of the enabled groups' alphas on the object and its ancestors.</summary>
     public static float EffectiveAlpha(SceneObject obj)

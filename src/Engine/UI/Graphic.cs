@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using SkiaSharp;
 
 namespace Engine.UI;
@@ -8,7 +9,7 @@ namespace Engine.UI;
 /// Base of every UI element that draws in its rectangle (images, texts). The renderer calls
 /// <see cref="Draw"/> with the canvas already transformed to this object's local UI space (y up).
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IDrawContributor, IDrawSource
 {
     public Color Color { get; set; } = Color.White;
 
@@ -38,6 +39,22 @@ public abstract class Graphic : Component
 
     /// <summary>Draws the graphic; <paramref name="alpha"/> already includes canvas groups.</summary>
     public abstract void Draw(SKCanvas canvas, float alpha);
+
+    /// <summary>Everything but placement that changes what is drawn; subclasses that draw more add theirs.</summary>
+    public virtual int DrawStamp => HashCode.Combine(DrawColor, RectTransform.Rect);
+
+    /// <summary>The local rectangle nothing is drawn outside of, for culling; null when it cannot be known.</summary>
+    protected virtual Rect? DrawBounds => RectTransform.Rect;
+
+    void IDrawContributor.Submit(DrawBuilder builder)
+    {
+        if (Enabled)
+        {
+            builder.AddGraphic(this, DrawBounds);
+        }
+    }
+
+    void IDrawSource.Draw(SKCanvas canvas, in DrawItem item) => Draw(canvas, item.Alpha);
 
     /// <summary>True when a point in this object's local space hits the graphic.</summary>
     public virtual bool HitTest(Vector2 localPoint) => RectTransform.Rect.Contains(localPoint);

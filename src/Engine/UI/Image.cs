@@ -82,6 +82,26 @@ public class Image : Graphic
         }
     }
 
+    public override int DrawStamp
+    {
+        get
+        {
+            var h = default(HashCode);
+            h.Add(DrawColor);
+            h.Add(DrawnRect);
+            h.Add(ActiveSprite is { } s ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s) : 0);
+            h.Add((int)Type);
+            h.Add((int)FillMethod);
+            h.Add(FillAmount);
+            h.Add(FillClockwise);
+            h.Add(FillOrigin);
+            h.Add(FillCenter);
+            return h.ToHashCode();
+        }
+    }
+
+    protected override Rect? DrawBounds => DrawnRect;
+
     public override void Draw(SKCanvas canvas, float alpha)
     {
         ArgumentNullException.ThrowIfNull(canvas);

@@ -101,6 +101,45 @@ public class Text : Graphic
         }
     }
 
+    public override int DrawStamp
+    {
+        get
+        {
+            var h = default(HashCode);
+            h.Add(DrawColor);
+            h.Add(RectTransform.Rect);
+            h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(text));
+            h.Add(Font);
+            h.Add(FontSize);
+            h.Add((int)FontStyle);
+            h.Add(LineSpacing);
+            h.Add((int)Alignment);
+            h.Add((int)HorizontalOverflow);
+            h.Add((int)VerticalOverflow);
+            h.Add(RichText);
+            h.Add(BestFit);
+            h.Add(BestFitMinSize);
+            h.Add(BestFitMaxSize);
+            return h.ToHashCode();
+        }
+    }
+
+    // Glyphs may reach a little past the rectangle (marks, italics); overflowing text anywhere.
+    protected override Rect? DrawBounds
+    {
+        get
+        {
+            if (HorizontalOverflow == HorizontalWrapMode.Overflow || VerticalOverflow == VerticalWrapMode.Overflow)
+            {
+                return null;
+            }
+
+            Rect r = RectTransform.Rect;
+            float m = Math.Max(FontSize, BestFit ? BestFitMaxSize : 0);
+            return new Rect(r.X - m, r.Y - m, r.Width + (2 * m), r.Height + (2 * m));
+        }
+    }
+
     public override void Draw(SKCanvas canvas, float alpha)
     {
         ArgumentNullException.ThrowIfNull(canvas);

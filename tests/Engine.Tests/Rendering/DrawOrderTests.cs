@@ -25,10 +25,8 @@ public class DrawOrderTests
 
     private static HeadlessHost NewHost(out SceneRenderer renderer)
     {
-        var host = new HeadlessHost(400, 300);
         renderer = new SceneRenderer();
-        host.World.Renderer = renderer;
-        return host;
+        return new HeadlessHost(400, 300, renderer: renderer);
     }
 
     private static SpriteRenderer AddSprite(string name, string layer, int order, SceneObject? parent = null)

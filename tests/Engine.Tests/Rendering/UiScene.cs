@@ -15,9 +15,8 @@ internal sealed class UiScene : IDisposable
 {
     public UiScene(int width, int height, Color? background = null)
     {
-        Host = new HeadlessHost(width, height);
         Renderer = new SceneRenderer();
-        Host.World.Renderer = Renderer;
+        Host = new HeadlessHost(width, height, renderer: Renderer);
         Canvas = new SceneObject("Canvas");
         CanvasComponent = Canvas.AddComponent<Canvas>();
         if (background is { } bg)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.EventSystems;
 using Engine.UI.Widgets;

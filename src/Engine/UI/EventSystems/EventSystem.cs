@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.UI.Widgets;
 
 namespace Engine.UI.EventSystems;
@@ -17,7 +18,10 @@ namespace Engine.UI.EventSystems;
 public sealed class EventSystem : Component
 {
     private static readonly ConditionalWeakTable<World, EventSystem> Systems = [];
+    private readonly DrawBuilder raycastBuilder = new();
+    private readonly DrawList raycastList = new();
     private PointerEventData? pointer;
+    private BaseEventData? frameData;
     private Vector2 lastPosition;
     private bool hasLastPosition;
 
@@ -74,11 +78,10 @@ public sealed class EventSystem : Component
     public List<RaycastResult> RaycastAll(Vector2 screenPoint)
     {
         var hits = new List<RaycastResult>();
-        List<Graphic> graphics = UIDrawOrder.Collect(World);
-        for (int i = graphics.Count - 1; i >= 0; i--)
+        IReadOnlyList<DrawItem> items = Candidates();
+        for (int i = items.Count - 1; i >= 0; i--)
         {
-            Graphic g = graphics[i];
-            if (IsHit(g, screenPoint))
+            if (items[i].Source is Graphic g && IsHit(g, screenPoint))
             {
                 hits.Add(new RaycastResult(g, hits.Count));
             }
@@ -90,16 +93,23 @@ public sealed class EventSystem : Component
     /// <summary>The front-most raycast target under a screen point, or an invalid result.</summary>
     public RaycastResult Raycast(Vector2 screenPoint)
     {
-        List<Graphic> graphics = UIDrawOrder.Collect(World);
-        for (int i = graphics.Count - 1; i >= 0; i--)
+        IReadOnlyList<DrawItem> items = Candidates();
+        for (int i = items.Count - 1; i >= 0; i--)
         {
-            if (IsHit(graphics[i], screenPoint))
+            if (items[i].Source is Graphic g && IsHit(g, screenPoint))
             {
-                return new RaycastResult(graphics[i], 0);
+                return new RaycastResult(g, 0);
             }
         }
 
         return default;
+    }
+
+    // The graphics as they would draw now, back to front: what lies off screen or outside its masks is left out unvisited.
+    private IReadOnlyList<DrawItem> Candidates()
+    {
+        raycastBuilder.Build(World, raycastList, placeLayout: false, withStamps: false);
+        return raycastList.Items;
     }
 
     /// <summary>Whether a graphic takes a raycast at a screen point.</summary>
@@ -136,7 +146,9 @@ public sealed class EventSystem : Component
             SetSelected(null);
         }
 
-        ExecuteEvents.Execute<IUpdateSelectedHandler>(CurrentSelected, new BaseEventData(this), static (h, d) => h.OnUpdateSelected(d));
+        frameData ??= new BaseEventData(this);
+        frameData.Reset();
+        ExecuteEvents.Execute<IUpdateSelectedHandler>(CurrentSelected, frameData, static (h, d) => h.OnUpdateSelected(d));
         BackKey.For(World).Poll(input, backSuppressed);
         ProcessPointer(input);
     }

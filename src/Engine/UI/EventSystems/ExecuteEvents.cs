@@ -15,7 +15,8 @@ public static class ExecuteEvents
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(handler);
-        if (target is null || !target.IsAlive || !target.ActiveInHierarchy)
+        // Checked first so that events nobody handles (sent every frame) cost no snapshot.
+        if (target is null || !CanHandle<T>(target))
         {
             return false;
         }
@@ -73,9 +74,10 @@ public static class ExecuteEvents
             return false;
         }
 
-        foreach (Component c in obj.Components)
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is T && c.IsActiveAndEnabled)
+            if (components[i] is T && components[i].IsActiveAndEnabled)
             {
                 return true;
             }

@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine.Rendering;
 
 /// <summary>The ordered list of named sorting layers; the game configures its own names once.</summary>
 public static class SortingLayers

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Scenes;
+using SkiaSharp;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Walks a world's scenes and lets every <see cref="IDrawContributor"/> on each visited object hand in
+/// its draws and scopes. What a component hands in applies to its own object whatever the component
+/// order (a canvas or clip listed after a graphic still places it), and to the subtree below. Draws that
+/// lie wholly outside the screen or their clip are left out, and so are subtrees clipped to nothing.
+/// </summary>
+public sealed class DrawBuilder
+{
+    private readonly List<Pending> pending = [];
+    private readonly List<Rect> pendingClips = [];
+    private DrawList list = null!;
+    private Context ctx;
+    private Matrix3x2 local;
+    private bool keepPlacement;
+    private bool hidden;
+    private bool stamps;
+    private int sequence;
+    private int objectSequence;
+    private SKRect screenRect;
+
+    /// <summary>The screen being drawn.</summary>
+    public ScreenInfo Screen { get; private set; } = null!;
+
+    /// <summary>World units to screen pixels through the main camera (or the default view).</summary>
+    public Matrix3x2 View { get; private set; }
+
+    /// <summary>True when canvases should place their rectangles for the screen before drawing.</summary>
+    public bool PlacesLayout { get; private set; }
+
+    /// <summary>True under a canvas (UI units), false in world space.</summary>
+    public bool InCanvas => ctx.InCanvas;
+
+    /// <summary>The alpha the subtree draws with (canvas groups multiply it).</summary>
+    public float Alpha
+    {
+        get => ctx.Alpha;
+        set => ctx = ctx with { Alpha = value };
+    }
+
+    /// <summary>
+    /// Collects the draws of <paramref name="world"/>, seen through its main camera, into <paramref name="into"/>,
+    /// sorted in drawing order; the camera, or null. Stamps are only worth their cost for lists compared across frames.
+    /// </summary>
+    public Camera? Build(World world, DrawList into, bool placeLayout, bool withStamps)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Camera? camera = Camera.FindMain(world);
+        Matrix3x2 view = camera is null
+            ? Camera.ViewMatrix(Vector3.Zero, 5f, world.Screen)
+            : Camera.ViewMatrix(camera.Transform.Position, camera.OrthographicSize, world.Screen);
+        Build(world, view, into, placeLayout, withStamps);
+        return camera;
+    }
+
+    private void Build(World world, Matrix3x2 view, DrawList into, bool placeLayout, bool withStamps)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(into);
+        list = into;
+        Screen = world.Screen;
+        View = view;
+        PlacesLayout = placeLayout;
+        stamps = withStamps;
+        screenRect = new SKRect(0, 0, Screen.Width, Screen.Height);
+        into.Clear();
+        into.ScreenWidth = Screen.Width;
+        into.ScreenHeight = Screen.Height;
+        sequence = 0;
+        var root = new Context(false, DrawPass.Camera, 0, 0, 0, view, 1f, null);
+        VisitRoots(world.Scenes.PersistentScene, root, Matrix3x2.Identity);
+        VisitRoots(world.Scenes.ActiveScene, root, Matrix3x2.Identity);
+        into.Sort();
+        list = null!;
+    }
+
+    /// <summary>Makes this object the root of a canvas drawn in <paramref name="space"/> (UI units to pixels) and sorted on its own.</summary>
+    public void BeginCanvas(DrawPass pass, Matrix3x2 space, bool keepPlacement, int sortingLayer, int sortingOrder)
+    {
+        ctx = ctx with { InCanvas = true, Pass = pass, Matrix = space, Layer = sortingLayer, Order = sortingOrder, Group = objectSequence };
+        this.keepPlacement = keepPlacement;
+    }
+
+    /// <summary>Sorts this subtree as a group of its own inside the current pass.</summary>
+    public void SortAsGroup(int sortingLayer, int sortingOrder) =>
+        ctx = ctx with { Layer = sortingLayer, Order = sortingOrder, Group = objectSequence };
+
+    /// <summary>Clips this object and its subtree to a rectangle in the object's local space.</summary>
+    public void ClipTo(Rect localRect) => pendingClips.Add(localRect);
+
+    /// <summary>Nothing of this object or below it draws.</summary>
+    public void HideSubtree() => hidden = true;
+
+    /// <summary>A UI graphic (drawn only under a canvas); null bounds are never culled.</summary>
+    public void AddGraphic(IDrawSource source, Rect? localBounds) =>
+        pending.Add(new Pending(source, DrawKind.Graphic, false, 0, 0, localBounds));
+
+    /// <summary>
+    /// A world drawable (drawn only outside canvases) with its own sorting. <see cref="DrawKind.WorldSprite"/>
+    /// items get the camera's matrix alone and place themselves.
+    /// </summary>
+    public void AddWorld(IDrawSource source, DrawKind kind, int sortingLayer, int sortingOrder, Rect? localBounds) =>
+        pending.Add(new Pending(source, kind, true, sortingLayer, sortingOrder, localBounds));
+
+    public void AddImmediate(IImmediateDrawable drawable) => list.AddImmediate(drawable, stamps ? drawable.DrawStamp : null);
+
+    private void VisitRoots(Scene scene, Context root, Matrix3x2 parent)
+    {
+        IReadOnlyList<SceneObject> roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i], root, parent);
+        }
+    }
+
+    // parentMatrix: the parent's placement in the current space (world units, or canvas units under a canvas).
+    private void Visit(SceneObject obj, Context parentCtx, Matrix3x2 parentMatrix)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive)
+        {
+            return;
+        }
+
+        objectSequence = sequence++;
+        ctx = parentCtx;
+        keepPlacement = true;
+        hidden = false;
+        pending.Clear();
+        pendingClips.Clear();
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IDrawContributor contributor)
+            {
+                try
+                {
+                    contributor.Submit(this);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Log.Exception(e);
+                }
+            }
+        }
+
+        if (hidden)
+        {
+            return;
+        }
+
+        // A screen-space canvas covers the screen wherever its object sits.
+        local = keepPlacement ? obj.Transform.LocalMatrix * parentMatrix : Matrix3x2.Identity;
+        SKMatrix device = Camera.ToSK(local * ctx.Matrix);
+        for (int i = 0; i < pendingClips.Count; i++)
+        {
+            Rect r = pendingClips[i];
+            SKRect box = device.MapRect(new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height));
+            ctx = ctx with { Clip = ctx.Clip is { } outer ? SKRect.Intersect(box, outer) : box };
+        }
+
+        SKRect visible = ctx.Clip is { } clip ? SKRect.Intersect(clip, screenRect) : screenRect;
+        if (visible.Width <= 0f || visible.Height <= 0f)
+        {
+            // Clipped to nothing (a mask scrolled off, or sized to zero): the subtree cannot show.
+            return;
+        }
+
+        AddPending(device, visible);
+        Context mine = ctx;
+        Matrix3x2 placed = local;
+        IReadOnlyList<SceneObject> children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Visit(children[i], mine, placed);
+        }
+    }
+
+    private void AddPending(SKMatrix device, SKRect visible)
+    {
+        int seq = objectSequence;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            Pending p = pending[i];
+            if (p.World == ctx.InCanvas)
+            {
+                continue;
+            }
+
+            if (p.Bounds is { } b && !device.MapRect(new SKRect(b.X, b.Y, b.X + b.Width, b.Y + b.Height)).IntersectsWith(visible))
+            {
+                continue;
+            }
+
+            int stamp = stamps ? p.Source.DrawStamp : 0;
+            if (p.World)
+            {
+                SKMatrix m = p.Kind == DrawKind.WorldSprite ? Camera.ToSK(View) : device;
+                list.Add(new DrawItem(p.Kind, p.Source, DrawPass.Camera, p.Layer, p.Order, seq, seq, m, ctx.Alpha, ctx.Clip, stamp));
+            }
+            else
+            {
+                list.Add(new DrawItem(DrawKind.Graphic, p.Source, ctx.Pass, ctx.Layer, ctx.Order, ctx.Group, seq, device, ctx.Alpha, ctx.Clip, stamp));
+            }
+        }
+    }
+
+    private readonly record struct Pending(IDrawSource Source, DrawKind Kind, bool World, int Layer, int Order, Rect? Bounds);
+
+    private readonly record struct Context(
+        bool InCanvas, DrawPass Pass, int Layer, int Order, int Group, Matrix3x2 Matrix, float Alpha, SKRect? Clip);
+}
