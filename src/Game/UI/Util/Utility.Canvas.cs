@@ -7,6 +7,21 @@ using Zop;
 
 public static partial class Utility
 {
+    /// <summary>
+    /// The game's sorting layers from back to front: the café, then the novel's stage, then windows, dialogs, the
+    /// loading overlay, fatal errors and the scene fade over everything.
+    /// </summary>
+    public static readonly IReadOnlyList<SortingLayers> DrawOrder =
+    [
+        SortingLayers.Default, SortingLayers.CafeBackground, SortingLayers.CafeForeground,
+        SortingLayers.NovelBackground, SortingLayers.NovelCharacter1, SortingLayers.NovelCharacter2, SortingLayers.NovelCharacter3,
+        SortingLayers.NovelCharacter4, SortingLayers.NovelEffect, SortingLayers.NovelForeground, SortingLayers.EndingImage,
+        SortingLayers.Window, SortingLayers.Dialog, SortingLayers.Loading, SortingLayers.FatalError, SortingLayers.FadeScene,
+    ];
+
+    /// <summary>Gives the engine the game's sorting layers, once at start-up.</summary>
+    public static void ConfigureSortingLayers() => Engine.UI.SortingLayers.Configure(DrawOrder.Select(l => l.ToString()));
+
     public static void SetSortingLayer(Canvas? canvas, SortingLayers layer)
     {
         if (canvas is not null)

@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine.Core;
-using Engine.Tasks;
 using Engine.UI;
 
 /// <summary>The dim layer under a window: fades in over half a second, or stays clear but still takes clicks.</summary>
@@ -43,7 +42,8 @@ public sealed class FreezeGround : Component
                 yield break;
             }
 
-            yield return new WaitForEndOfFrame();
+            // One step a frame: an end-of-frame wait would step again in the frame the fade started.
+            yield return null;
         }
     }
 }
