@@ -20,7 +20,7 @@ public static partial class Utility
     ];
 
     /// <summary>Gives the engine the game's sorting layers, once at start-up.</summary>
-    public static void ConfigureSortingLayers() => Engine.UI.SortingLayers.Configure(DrawOrder.Select(l => l.ToString()));
+    public static void ConfigureSortingLayers() => Engine.Rendering.SortingLayers.Configure(DrawOrder.Select(l => l.ToString()));
 
     public static void SetSortingLayer(Canvas? canvas, SortingLayers layer)
     {
