@@ -40,6 +40,7 @@ public static class Program
         World.Current = world;
         world.Screen.SetSize(options.Width, options.Height);
         RegisterTemplateTypes();
+        Utility.ConfigureSortingLayers();
         TemplateLibrary.Current = new TemplateLibrary(world, BuiltInResources.Folder);
         RegisterScenes(world);
         string scene = options.Scene ?? LogoScene;

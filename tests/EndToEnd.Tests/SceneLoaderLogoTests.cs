@@ -6,6 +6,7 @@ using Engine.Templates;
 namespace EndToEnd.Tests;
 
 /// <summary>The logo scene, opened by the engine, is left for another scene through the scene loader.</summary>
+[Collection(SharedStaticsCollection.Name)]
 public sealed class SceneLoaderLogoTests
 {
     [Fact]

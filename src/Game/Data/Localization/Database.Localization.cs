@@ -177,6 +177,9 @@ public sealed partial class Database
     public void InvokeUpdateLanguage(Language language) => OnUpdateLanguage?.Invoke(language);
 
     /// <summary>The text of a key in the current table; the key itself when it has none.</summary>
+    /// <summary>Puts a text table in place at once (tests and tools that have their texts in hand).</summary>
+    internal void ReplaceTexts(IReadOnlyDictionary<string, string> texts) => text = texts;
+
     public string GetText(string key)
     {
         IReadOnlyDictionary<string, string>? table = text;

@@ -171,7 +171,7 @@ public sealed partial class ResourceLoader
     /// </summary>
     public void LoadAndNewUI(string name, Action<SceneObject?>? callback, SceneObject? parent)
     {
-        UIGlobalBlock.Block();
+        IDisposable block = UIGlobalBlock.Block();
         LoadUI(name, handle =>
         {
             if (handle is null)
@@ -179,20 +179,20 @@ public sealed partial class ResourceLoader
                 Log.Error("ui resource missing : " + name);
             }
 
-            NewInstance(handle, callback, parent);
+            NewInstance(handle, callback, parent, block);
         });
     }
 
     public void LoadAndNewMiniGameTheme(string name, Action<SceneObject?>? callback, SceneObject? parent)
     {
-        UIGlobalBlock.Block();
-        Load("minigame-theme/" + Name(name), "minigame-theme/" + DefaultString, (ILoadedAsset<Template>? h) => NewInstance(h, callback, parent), null);
+        IDisposable block = UIGlobalBlock.Block();
+        Load("minigame-theme/" + Name(name), "minigame-theme/" + DefaultString, (ILoadedAsset<Template>? h) => NewInstance(h, callback, parent, block), null);
     }
 
     public void LoadAndNewMiniGameBG(string name, Action<SceneObject?>? callback, SceneObject? parent)
     {
-        UIGlobalBlock.Block();
-        Load("minigame-theme/bg/" + Name(name), "minigame-theme/bg/" + DefaultString, (ILoadedAsset<Template>? h) => NewInstance(h, callback, parent), null);
+        IDisposable block = UIGlobalBlock.Block();
+        Load("minigame-theme/bg/" + Name(name), "minigame-theme/bg/" + DefaultString, (ILoadedAsset<Template>? h) => NewInstance(h, callback, parent, block), null);
     }
 
     /// <summary>Bytes still to download for the labels.</summary>
@@ -225,7 +225,8 @@ public sealed partial class ResourceLoader
             }
         });
 
-    private static void NewInstance(ILoadedAsset<Template>? handle, Action<SceneObject?>? callback, SceneObject? parent)
+    // Each load lifts only its own block, so input stays blocked while another load still runs.
+    private static void NewInstance(ILoadedAsset<Template>? handle, Action<SceneObject?>? callback, SceneObject? parent, IDisposable block)
     {
         SceneObject? instance = null;
         try
@@ -247,7 +248,7 @@ public sealed partial class ResourceLoader
         }
 
         Deliver(callback, instance);
-        UIGlobalBlock.Unblock();
+        block.Dispose();
     }
 
     private static string SpriteAddress(string path) => PathName(path) is { Length: > 0 } p ? p : DefaultSprite;
