@@ -1,0 +1,69 @@
+using SkiaSharp;
+
+namespace ArtGen;
+
+/// <summary>Shared drawing of the game's look: soft rounded shapes, warm gradients, a darker rim and a drop shadow.</summary>
+public static class ArtKit
+{
+    /// <summary>A new transparent bitmap in the engine's colour type.</summary>
+    public static SKBitmap NewBitmap(int width, int height)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        bitmap.Erase(SKColors.Transparent);
+        return bitmap;
+    }
+
+    /// <summary>
+    /// A rounded panel inset by <paramref name="inset"/> (room for the shadow): vertical gradient fill, rim, a
+    /// light inner highlight along the top and a soft shadow below.
+    /// </summary>
+    public static void Panel(SKCanvas canvas, SKRect bounds, float radius, SKColor top, SKColor bottom, SKColor rim, float rimWidth, float inset = 6f, bool shadow = true)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        SKRect r = SKRect.Inflate(bounds, -inset, -inset);
+        if (shadow)
+        {
+            using var shadowPaint = new SKPaint
+            {
+                IsAntialias = true,
+                Color = new SKColor(40, 20, 30, 90),
+                MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, inset * 0.5f),
+            };
+            canvas.DrawRoundRect(new SKRect(r.Left, r.Top + (inset * 0.6f), r.Right, r.Bottom + (inset * 0.6f)), radius, radius, shadowPaint);
+        }
+
+        using var fill = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), [top, bottom], SKShaderTileMode.Clamp),
+        };
+        canvas.DrawRoundRect(r, radius, radius, fill);
+
+        using var highlight = new SKPaint
+        {
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = Math.Max(1f, rimWidth * 0.5f),
+            Color = new SKColor(255, 255, 255, 110),
+        };
+        SKRect inner = SKRect.Inflate(r, -rimWidth * 1.2f, -rimWidth * 1.2f);
+        canvas.Save();
+        canvas.ClipRect(new SKRect(inner.Left, inner.Top, inner.Right, inner.Top + (inner.Height * 0.45f)));
+        canvas.DrawRoundRect(inner, Math.Max(0f, radius - rimWidth), Math.Max(0f, radius - rimWidth), highlight);
+        canvas.Restore();
+
+        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = rimWidth, Color = rim };
+        canvas.DrawRoundRect(SKRect.Inflate(r, -rimWidth / 2f, -rimWidth / 2f), radius, radius, stroke);
+    }
+
+    /// <summary>A colour from "#RRGGBB" or "#RRGGBBAA".</summary>
+    public static SKColor Hex(string hex)
+    {
+        ArgumentNullException.ThrowIfNull(hex);
+        string h = hex.TrimStart('#');
+        uint v = Convert.ToUInt32(h, 16);
+        return h.Length == 8
+            ? new SKColor((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v)
+            : new SKColor((byte)(v >> 16), (byte)(v >> 8), (byte)v);
+    }
+}
