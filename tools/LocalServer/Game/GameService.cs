@@ -14,6 +14,18 @@ public sealed class GameService
 {
     public const ulong ProtocolVersion = 3;
 
+    /// <summary>Answers a login of another protocol version with InvalidProtocolVersion; true when it did.</summary>
+    public static async Task<bool> RefusedVersion(ServerConnection connection, WireMessage request)
+    {
+        if (request["version"] is ulong version && version == ProtocolVersion)
+        {
+            return false;
+        }
+
+        await connection.SendAsync("InvalidProtocolVersion").ConfigureAwait(false);
+        return true;
+    }
+
     /// <summary>How long a new connection may wait before its first message.</summary>
     public static readonly TimeSpan FirstMessageTimeout = TimeSpan.FromSeconds(30);
 

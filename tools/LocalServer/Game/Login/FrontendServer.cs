@@ -15,9 +15,8 @@ public sealed class FrontendServer(GameService service)
     {
         ArgumentNullException.ThrowIfNull(connection);
         ArgumentNullException.ThrowIfNull(request);
-        if (request["version"] is not ulong version || version != GameService.ProtocolVersion)
+        if (await GameService.RefusedVersion(connection, request).ConfigureAwait(false))
         {
-            await connection.SendAsync("InvalidProtocolVersion").ConfigureAwait(false);
             return;
         }
 

@@ -20,9 +20,8 @@ public sealed class LoginServer(GameService service)
     {
         ArgumentNullException.ThrowIfNull(connection);
         ArgumentNullException.ThrowIfNull(request);
-        if (request["version"] is not ulong version || version != GameService.ProtocolVersion)
+        if (await GameService.RefusedVersion(connection, request).ConfigureAwait(false))
         {
-            await connection.SendAsync("InvalidProtocolVersion").ConfigureAwait(false);
             return;
         }
 
