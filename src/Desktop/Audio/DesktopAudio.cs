@@ -2,6 +2,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Resources;
+using Engine.Tasks;
 
 namespace Desktop.Audio;
 
@@ -29,11 +30,11 @@ public static class DesktopAudio
         Task.Run(() => (Mixer: LoadMixer(), Backend: RaylibAudioBackend.OpenOrSilent())).ContinueWith(
             opened => world.MainThread.Post(() =>
             {
-                (AudioMixer mixer, IAudioBackend backend) = opened.IsCompletedSuccessfully ? opened.Result : (new AudioMixer(), new SilentAudioBackend());
+                (AudioMixer mixer, IAudioBackend backend) = opened.IsCompletedSuccessfully ? opened.Completed() : (new AudioMixer(), new SilentAudioBackend());
                 AudioSystem.Install(world, mixer, backend);
                 PlayTheme(world, mixer);
             }),
-            TaskScheduler.Default);
+            System.Threading.Tasks.TaskScheduler.Default);
         return AudioSystem.Of(world);
     }
 
