@@ -37,6 +37,23 @@ internal static partial class Children
         return psi;
     }
 
+    /// <summary>Runs a child to its end, handing every line it prints to <paramref name="line"/>.</summary>
+    public static void RunToExit(ProcessStartInfo start, Action<string?> line, TimeSpan timeout)
+    {
+        using Process p = Process.Start(start)!;
+        p.OutputDataReceived += (_, e) => line(e.Data);
+        p.ErrorDataReceived += (_, e) => line(e.Data);
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"no exit within {timeout}");
+        }
+
+        p.WaitForExit();
+    }
+
     /// <summary>CPU time (user and system) of every child reaped so far.</summary>
     public static TimeSpan ReapedCpu()
     {

@@ -45,9 +45,8 @@ public static class FirstFrameProbe
     private static double Measure(ProcessStartInfo start, string marker)
     {
         long t0 = Stopwatch.GetTimestamp();
-        using Process p = Process.Start(start)!;
         long shown = 0;
-        void Read(string? line)
+        Children.RunToExit(start, line =>
         {
             int at = line?.IndexOf(marker, StringComparison.Ordinal) ?? -1;
             if (at >= 0)
@@ -55,19 +54,7 @@ public static class FirstFrameProbe
                 string digits = new([.. line![(at + marker.Length)..].TakeWhile(char.IsAsciiDigit)]);
                 Interlocked.Exchange(ref shown, long.Parse(digits, CultureInfo.InvariantCulture));
             }
-        }
-
-        p.OutputDataReceived += (_, e) => Read(e.Data);
-        p.ErrorDataReceived += (_, e) => Read(e.Data);
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("no exit within a minute");
-        }
-
-        p.WaitForExit();
+        }, TimeSpan.FromMinutes(1));
         long at = Interlocked.Read(ref shown);
         return at == 0 ? throw new InvalidOperationException("the program reported no presented frame") : Stopwatch.GetElapsedTime(t0, at).TotalMilliseconds;
     }

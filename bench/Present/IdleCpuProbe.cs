@@ -50,18 +50,7 @@ public static class IdleCpuProbe
     {
         TimeSpan before = Children.ReapedCpu();
         long t0 = Stopwatch.GetTimestamp();
-        using Process p = Process.Start(start)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("no exit within two minutes");
-        }
-
-        p.WaitForExit();
+        Children.RunToExit(start, _ => { }, TimeSpan.FromMinutes(2));
         double wallMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return ((Children.ReapedCpu() - before).TotalMilliseconds, wallMs);
     }
