@@ -33,7 +33,8 @@ public static class Program
                 PresentCost.Run(Option(rest, "--frames", 300));
                 return 0;
             case "swizzle":
-                BenchmarkDotNet.Running.BenchmarkRunner.Run<SwizzleBench>(args: rest);
+                // In process: the runner looks for an executable named after the project.
+                BenchmarkDotNet.Running.BenchmarkRunner.Run<SwizzleBench>(args: [.. rest, "--inProcess"]);
                 return 0;
             case "baseline-idle":
                 Baselines.IdleWindow(Option(rest, "--frames", 600));
