@@ -17,8 +17,7 @@ public static class IdleCpuProbe
         (string Name, Func<int, ProcessStartInfo> Start)[] programs =
         [
             ("baseline (Raylib window presenting without drawing)", n => Children.Dotnet(Children.Bench, "baseline-idle", "--frames", N(n))),
-            ("purrhaven logo (redraws while the world asks to)", n => Children.Dotnet(Children.Client, "--frames", N(n), "--data-dir", data)),
-            ("logo in the host, world never asks to redraw", n => Children.Dotnet(Children.Bench, "host-logo", "--frames", N(n), "--still")),
+            ("purrhaven logo, faded in (nothing to redraw)", n => Children.Dotnet(Children.Client, "--frames", N(n), "--data-dir", data)),
         ];
         var cpu = programs.Select(_ => new List<double>()).ToArray();
         var wall = programs.Select(_ => new List<double>()).ToArray();

@@ -9,12 +9,11 @@ public static class Program
     public const string Usage = """
         PresentBench MODE [options]
           first-frame [--runs N]          time to the first presented frame: baseline, logo, ui-gallery
-          idle [--runs N] [--frames N]    CPU per frame of an idle window: baseline, logo, logo with nothing to redraw
+          idle [--runs N] [--frames N]    CPU per frame of an idle window: baseline, the logo once faded in
           present-cost [--frames N]       upload and present paths at 1280x720 and 1920x1080
           swizzle [BenchmarkDotNet args]  swizzle widths beside memcpy
           baseline-idle --frames N        (child) a Raylib window that presents without drawing
           baseline-first                  (child) a Raylib-cs + SkiaSharp program that draws one frame
-          host-logo --frames N [--still]  (child) the logo scene in the window host; --still: the world never asks to redraw
         """;
 
     public static int Main(string[] args)
@@ -41,9 +40,6 @@ public static class Program
                 return 0;
             case "baseline-first":
                 Baselines.FirstFrame();
-                return 0;
-            case "host-logo":
-                HostedLogo.Run(Option(rest, "--frames", 600), rest.Contains("--still"));
                 return 0;
             default:
                 Console.Error.WriteLine(Usage);
