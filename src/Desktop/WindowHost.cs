@@ -1,24 +1,21 @@
-using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
-using Raylib_cs;
-using Color = Raylib_cs.Color;
-using SkiaSharp;
+using System.Diagnostics;
+using Engine;
 using Engine.Core;
 using Engine.Input;
-using Engine.Rendering;
+using Raylib_cs;
+using SkiaSharp;
 
 namespace Desktop;
 
 /// <summary>
-/// Runs a world in a resizable Raylib window at 60 frames per second. Each frame is drawn by Skia in
-/// the platform colour type and uploaded, swizzled to RGBA, into one texture.
+/// Runs a world in a resizable Raylib window at 60 frames per second. A changed frame is drawn by Skia
+/// in the platform colour type and uploaded into one texture; an unchanged one shows that texture again.
+/// Input, tasks and the clock run every frame either way.
 /// </summary>
 public sealed class WindowHost
 {
     private readonly World world;
-    private Texture2D texture;
-    private SKBitmap? frame;
-    private byte[] rgba = [];
+    private readonly PresentPolicy policy = new();
 
     public WindowHost(World world) => this.world = world;
 
@@ -30,6 +27,7 @@ public sealed class WindowHost
         Raylib.InitWindow(width, height, "Purrhaven");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+        var presenter = new FramePresenter();
         try
         {
             int count = 0;
@@ -38,7 +36,13 @@ public sealed class WindowHost
                 world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 ReadInput();
                 world.RunFrame(Raylib.GetFrameTime());
-                Present();
+                Present(presenter);
+                if (count == 0)
+                {
+                    // Kept for start-up measurements: comparable with other processes' monotonic clocks.
+                    Log.Info($"First frame presented (monotonic clock {Stopwatch.GetTimestamp()})");
+                }
+
                 world.EndFrame();
                 count++;
                 if (frames > 0 && count >= frames)
@@ -47,51 +51,30 @@ public sealed class WindowHost
                 }
             }
 
-            SKBitmap? last = keepLastFrame ? frame?.Copy() : null;
-            return last;
+            return keepLastFrame ? presenter.Frame?.Copy() : null;
         }
         finally
         {
-            if (texture.Id != 0)
-            {
-                Raylib.UnloadTexture(texture);
-            }
-
-            frame?.Dispose();
+            presenter.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private void Present()
+    private void Present(FramePresenter presenter)
     {
         int w = world.Screen.Width;
         int h = world.Screen.Height;
-        if (frame is null || frame.Width != w || frame.Height != h)
+        if (policy.ShouldDraw(world.NeedsRedraw, w, h))
         {
-            frame?.Dispose();
-            frame = new SKBitmap(FrameCapture.FrameInfo(w, h));
-            rgba = new byte[w * h * 4];
-            if (texture.Id != 0)
+            using (var canvas = new SKCanvas(presenter.Target(w, h)))
             {
-                Raylib.UnloadTexture(texture);
+                world.Renderer.Render(world, canvas);
             }
 
-            Image image = Raylib.GenImageColor(w, h, Color.Black);
-            texture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
+            presenter.Upload();
         }
 
-        using (var canvas = new SKCanvas(frame))
-        {
-            world.Renderer.Render(world, canvas);
-        }
-
-        Swizzle.ToRgba(frame.GetPixelSpan(), rgba, frame.ColorType == SKColorType.Bgra8888);
-        Raylib.UpdateTexture(texture, rgba);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        Raylib.DrawTexture(texture, 0, 0, Color.White);
-        Raylib.EndDrawing();
+        presenter.Show();
     }
 
     private void ReadInput()

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Resources;
+using Engine.Tasks;
 
 namespace Desktop.Audio;
 
@@ -11,14 +12,30 @@ public static class DesktopAudio
     public const string MixerPath = "Audio/MainMixer";
     public const string ThemePath = "Audio/theme";
 
-    /// <summary>Installs the mixer and a backend; headless runs never open a device.</summary>
+    /// <summary>
+    /// Installs the mixer and a backend; headless runs never open a device. Reading the mixer and opening
+    /// a device take tens of milliseconds the first frame does not need, so a worker does both while the
+    /// window opens, and the theme starts once they are in.
+    /// </summary>
     public static AudioSystem Start(World world, bool headless)
     {
-        AudioMixer mixer = LoadMixer();
-        IAudioBackend backend = headless ? new SilentAudioBackend() : RaylibAudioBackend.OpenOrSilent();
-        AudioSystem audio = AudioSystem.Install(world, mixer, backend);
-        PlayTheme(world, mixer);
-        return audio;
+        if (headless)
+        {
+            AudioMixer mixer = LoadMixer();
+            AudioSystem audio = AudioSystem.Install(world, mixer, new SilentAudioBackend());
+            PlayTheme(world, mixer);
+            return audio;
+        }
+
+        Task.Run(() => (Mixer: LoadMixer(), Backend: RaylibAudioBackend.OpenOrSilent())).ContinueWith(
+            opened => world.MainThread.Post(() =>
+            {
+                (AudioMixer mixer, IAudioBackend backend) = opened.IsCompletedSuccessfully ? opened.Completed() : (new AudioMixer(), new SilentAudioBackend());
+                AudioSystem.Install(world, mixer, backend);
+                PlayTheme(world, mixer);
+            }),
+            System.Threading.Tasks.TaskScheduler.Default);
+        return AudioSystem.Of(world);
     }
 
     private static AudioMixer LoadMixer()

@@ -1,0 +1,125 @@
+using System.Runtime.InteropServices;
+using Engine.Rendering;
+using Raylib_cs;
+using SkiaSharp;
+using Color = Raylib_cs.Color;
+
+namespace Desktop;
+
+/// <summary>
+/// The window's picture: the bitmap Skia draws into, in the platform colour type, and the texture that
+/// shows it. An unchanged frame is shown again from the texture without touching the bitmap.
+/// </summary>
+public sealed unsafe class FramePresenter : IDisposable
+{
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+    private const int Nearest = 0x2600;
+
+    // Raylib's own binding of the blit takes no arguments, so the GL entry point is called directly.
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> Blit = FindBlit();
+
+    private Texture2D texture;
+    private uint framebuffer;
+    private byte[] rgba = [];
+
+    /// <summary>The last frame drawn; null before the first.</summary>
+    public SKBitmap? Frame { get; private set; }
+
+    /// <summary>The bitmap to draw the next frame into, at that size (a new size gives a new bitmap and texture).</summary>
+    public SKBitmap Target(int width, int height)
+    {
+        if (Frame is not null && Frame.Width == width && Frame.Height == height)
+        {
+            return Frame;
+        }
+
+        Frame?.Dispose();
+        Frame = new SKBitmap(FrameCapture.FrameInfo(width, height));
+        rgba = new byte[width * height * 4];
+        UnloadTexture();
+        Image image = Raylib.GenImageColor(width, height, Color.Black);
+        texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (Blit != null)
+        {
+            framebuffer = Rlgl.LoadFramebuffer();
+            Rlgl.FramebufferAttach(framebuffer, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(framebuffer))
+            {
+                Rlgl.UnloadFramebuffer(framebuffer);
+                framebuffer = 0;
+            }
+        }
+
+        return Frame;
+    }
+
+    /// <summary>Copies the drawn frame into the texture.</summary>
+    public void Upload()
+    {
+        if (Frame is null)
+        {
+            return;
+        }
+
+        Swizzle.ToRgba(Frame.GetPixelSpan(), rgba, Frame.ColorType == SKColorType.Bgra8888);
+        Raylib.UpdateTexture(texture, rgba);
+    }
+
+    /// <summary>
+    /// Shows the texture and swaps buffers. A framebuffer blit costs a software renderer a small part of a
+    /// blended quad; the frame's premultiplied pixels land as they are, which is the frame over black.
+    /// </summary>
+    public void Show()
+    {
+        Raylib.BeginDrawing();
+        if (framebuffer != 0)
+        {
+            Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+
+            // The texture's first row is the top of the frame; the window's is the bottom.
+            Blit(0, 0, texture.Width, texture.Height, 0, texture.Height, texture.Width, 0, ColorBufferBit, Nearest);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        }
+        else
+        {
+            Raylib.ClearBackground(Color.Black);
+            if (texture.Id != 0)
+            {
+                Raylib.DrawTexture(texture, 0, 0, Color.White);
+            }
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        UnloadTexture();
+        Frame?.Dispose();
+        Frame = null;
+    }
+
+    private void UnloadTexture()
+    {
+        if (framebuffer != 0)
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            framebuffer = 0;
+        }
+
+        if (texture.Id != 0)
+        {
+            Raylib.UnloadTexture(texture);
+            texture = default;
+        }
+    }
+
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> FindBlit() =>
+        NativeLibrary.TryLoad("libGL.so.1", out nint gl) && NativeLibrary.TryGetExport(gl, "glBlitFramebuffer", out nint blit)
+            ? (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)blit
+            : null;
+}
