@@ -29,6 +29,8 @@ public class LongListBench
     private SKBitmap frame = null!;
     private SKCanvas canvas = null!;
     private float direction = 1f;
+    private Text changing = null!;
+    private int changes;
 
     [Params(100, 1_000, 10_000)]
     public int Rows { get; set; }
@@ -84,6 +86,7 @@ public class LongListBench
             text.Color = new Color(0.25f, 0.18f, 0.12f);
         }
 
+        changing = list.Children[Rows / 2].Children[1].GetComponent<Text>()!;
         frame = new SKBitmap(FrameCapture.FrameInfo(1280, 720));
         canvas = new SKCanvas(frame);
         ui = UIRuntime.Attach(host.World);
@@ -119,6 +122,14 @@ public class LongListBench
     public void ScrollingUpdate()
     {
         Scroll();
+        host.Step();
+    }
+
+    /// <summary>Update and UI pass of a frame in which one row's label changed: that list lays out again.</summary>
+    [Benchmark]
+    public void OneLabelChangedUpdate()
+    {
+        changing.Value = (++changes & 1) == 0 ? "Order: cream tart" : "Order: two cream tarts";
         host.Step();
     }
 
