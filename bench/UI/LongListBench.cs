@@ -13,7 +13,7 @@ namespace Bench.UI;
 /// <summary>
 /// A list of rows (background, icon, label) laid out by a vertical group in the content of a masked
 /// scroll view 700 units high, about 17 rows visible, at 1280x720. Frames are run through the world
-/// (update, UI pass) and drawn, still and while the content scrolls; the UI pass is also timed alone.
+/// (update, UI pass, the redraw check) and drawn, still and while the content scrolls; the UI pass is also timed alone.
 /// Cost should follow the visible rows, not the total.
 /// </summary>
 [MemoryDiagnoser]
@@ -38,8 +38,7 @@ public class LongListBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(1280, 720);
-        host.World.Renderer = new SceneRenderer();
+        host = new HeadlessHost(1280, 720, renderer: new SceneRenderer());
         var root = new SceneObject("Canvas");
         root.AddComponent<Canvas>();
 
@@ -101,7 +100,7 @@ public class LongListBench
     public void StillFrame()
     {
         host.Step();
-        host.World.Renderer.Render(host.World, canvas);
+        host.World.Renderer.RenderPrepared(host.World, canvas);
     }
 
     /// <summary>A frame in which the content moved by a few units, as a drag or a fling does.</summary>
@@ -110,7 +109,7 @@ public class LongListBench
     {
         Scroll();
         host.Step();
-        host.World.Renderer.Render(host.World, canvas);
+        host.World.Renderer.RenderPrepared(host.World, canvas);
     }
 
     /// <summary>Update and UI pass of a still frame, without drawing.</summary>
