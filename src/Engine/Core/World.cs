@@ -20,6 +20,9 @@ public sealed class World
     private static World? processCurrent;
 
     private readonly List<Component> components = [];
+
+    // Only components whose type has a per-frame hook, so a frame costs nothing per idle component.
+    private readonly List<Component> updating = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<SceneObject> pendingDestroyObjects = [];
     private readonly List<Component> pendingDestroyComponents = [];
@@ -372,7 +375,11 @@ public sealed class World
     internal void OnComponentAdded(Component c)
     {
         components.Add(c);
-        componentsDirty = true;
+        if (UpdateTable.HasAny(c))
+        {
+            updating.Add(c);
+            componentsDirty = true;
+        }
         if (c.Owner.ActiveInHierarchy && !suspendLifeCycle)
         {
             Awaken(c);
@@ -595,7 +602,11 @@ public sealed class World
 
         c.IsAlive = false;
         components.Remove(c);
-        componentsDirty = true;
+        if (UpdateTable.HasAny(c))
+        {
+            updating.Remove(c);
+            componentsDirty = true;
+        }
     }
 
     private void RaiseUpdated()
@@ -614,7 +625,7 @@ public sealed class World
     {
         if (componentsDirty)
         {
-            updateSnapshot = [.. components];
+            updateSnapshot = [.. updating];
             componentsDirty = false;
         }
 
@@ -645,6 +656,8 @@ public sealed class World
             (bool update, bool late) = Cache.GetOrAdd(c.GetType(), static t => (Overrides(t, "Update"), Overrides(t, "LateUpdate")));
             return hook == UpdateHook ? update : late;
         }
+
+        public static bool HasAny(Component c) => Has(c, UpdateHook) || Has(c, LateUpdateHook);
 
         private static bool Overrides(Type t, string name)
         {

@@ -53,7 +53,17 @@ public sealed class Canvas : Component, IDrawContributor
         UIRuntime.Attach(World);
     }
 
-    /// <summary>Sizes a root canvas to the screen and applies every rectangle below it.</summary>
+    protected internal override void OnEnable()
+    {
+        UIRuntime.Of(World).AddCanvas(this);
+        RectTransform rt = RectTransform;
+        rt.MarkLayoutDirty();
+        rt.MarkPlacementDirty(subtree: true);
+    }
+
+    protected internal override void OnDisable() => UIRuntime.Of(World).RemoveCanvas(this);
+
+    /// <summary>Sizes a root canvas to the screen and writes the placements still pending.</summary>
     public void UpdatePlacement(ScreenInfo screen)
     {
         if (!IsRootCanvas)
@@ -61,16 +71,18 @@ public sealed class Canvas : Component, IDrawContributor
             return;
         }
 
+        UpdateRootSize(screen);
+        UIRuntime.Of(World).RunPlacement();
+    }
+
+    /// <summary>Scales and sizes a root canvas; a new size marks everything below it for layout and placement.</summary>
+    internal void UpdateRootSize(ScreenInfo screen)
+    {
         RectTransform rt = RectTransform;
         if (RenderMode == RenderMode.WorldSpace)
         {
             // A world-space canvas keeps its own size and placement; only what is inside it is placed.
             rt.RootSize = null;
-            foreach (SceneObject child in Owner.Children)
-            {
-                child.GetComponent<RectTransform>()?.Apply();
-            }
-
             return;
         }
 
@@ -82,7 +94,6 @@ public sealed class Canvas : Component, IDrawContributor
         float scale = EffectiveScale;
         rt.RootSize = new Vector2(screen.Width / scale, screen.Height / scale);
         Transform.LocalScale = Vector3.One;
-        rt.Apply();
     }
 
     void IDrawContributor.Submit(DrawBuilder builder)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI.Layout;
 using SkiaSharp;
 
 namespace Engine.UI;
@@ -36,6 +37,17 @@ public abstract class Graphic : Component, IDrawContributor, IDrawSource
     public Canvas? Canvas => Owner.GetComponentInParent<Canvas>();
 
     protected internal override void Awake() => RectTransform.Of(Owner);
+
+    // What a graphic reports to layout comes and goes with it.
+    protected internal override void OnEnable() => SetLayoutDirty();
+
+    protected internal override void OnDisable() => SetLayoutDirty();
+
+    /// <summary>Marks the layout this graphic's size takes part in.</summary>
+    protected void SetLayoutDirty() => LayoutRebuilder.MarkFor(this);
+
+    /// <summary>Sets a value layout measures, marking layout when it changes.</summary>
+    protected void SetLayoutInput<T>(ref T field, T value) => LayoutRebuilder.SetInput(this, ref field, value);
 
     /// <summary>Draws the graphic; <paramref name="alpha"/> already includes canvas groups.</summary>
     public abstract void Draw(SKCanvas canvas, float alpha);

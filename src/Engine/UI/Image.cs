@@ -14,14 +14,33 @@ public class Image : Graphic
     [ThreadStatic]
     private static SKPaint? colorPaint;
 
-    public Sprite? Sprite { get; set; }
+    private Sprite? sprite;
+    private Sprite? overrideSprite;
+    private ImageType type = ImageType.Simple;
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set => SetSizeInput(ref sprite, value);
+    }
 
     /// <summary>Shown instead of <see cref="Sprite"/> while set (selectable sprite swaps use it).</summary>
-    public Sprite? OverrideSprite { get; set; }
+    public Sprite? OverrideSprite
+    {
+        get => overrideSprite;
+        set => SetSizeInput(ref overrideSprite, value);
+    }
 
     public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type
+    {
+        get => type;
+        set => SetSizeInput(ref type, value);
+    }
+
+    /// <summary>The size layout prefers: the sprite's pixel size when simple or filled, else none.</summary>
+    internal Vector2 LayoutSize => ActiveSprite is { } s && Type is ImageType.Simple or ImageType.Filled ? new Vector2(s.Width, s.Height) : Vector2.Zero;
 
     public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
 
@@ -101,6 +120,22 @@ public class Image : Graphic
     }
 
     protected override Rect? DrawBounds => DrawnRect;
+
+    // A sprite swap that keeps the preferred size (a hover state) needs no layout.
+    private void SetSizeInput<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+
+        Vector2 before = LayoutSize;
+        field = value;
+        if (LayoutSize != before)
+        {
+            SetLayoutDirty();
+        }
+    }
 
     public override void Draw(SKCanvas canvas, float alpha)
     {

@@ -7,8 +7,10 @@ namespace Engine.UI;
 /// Places a UI object inside its parent's rectangle by anchors, pivot, anchored position and size delta.
 /// UI space has y up; a root canvas's rectangle is the screen divided by the canvas scale, centred on 0.
 /// Placement is applied to the object's <see cref="Engine.Transform"/> by <see cref="Apply"/>, which the
-/// canvas runs top-down before layout, raycasts and drawing. Writing the transform's local position from
+/// UI pass runs for what changed before raycasts and drawing. Writing the transform's local position from
 /// outside (a tween, a world-keeping reparent) moves the anchored position with it, so the two never fight.
+/// A change of size, anchors or pivot marks layout and the placement of everything below; a move marks
+/// only this rectangle's own placement, so scrolling a long list places one object.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -20,6 +22,11 @@ public sealed class RectTransform : Component
     private Transform? hooked;
     private Vector2 lastPlaced;
     private bool applying;
+    private Vector2? rootSize;
+    private UIRuntime? runtime;
+
+    // The parent last seen, so a move can mark the group it left.
+    private SceneObject? knownParent;
 
     /// <summary>Which edge of the parent <see cref="SetInsetAndSizeFromParentEdge"/> measures from.</summary>
     public enum Edge
@@ -33,15 +40,15 @@ public sealed class RectTransform : Component
     /// <summary>Raised when this rectangle's own values change (layout listens).</summary>
     public event Action<RectTransform>? Changed;
 
-    public Vector2 AnchorMin { get => anchorMin; set => SetField(ref anchorMin, value); }
+    public Vector2 AnchorMin { get => anchorMin; set => SetField(ref anchorMin, value, resizes: true); }
 
-    public Vector2 AnchorMax { get => anchorMax; set => SetField(ref anchorMax, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => SetField(ref anchorMax, value, resizes: true); }
 
-    public Vector2 Pivot { get => pivot; set => SetField(ref pivot, value); }
+    public Vector2 Pivot { get => pivot; set => SetField(ref pivot, value, resizes: true); }
 
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => SetField(ref anchoredPosition, value); }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => SetField(ref anchoredPosition, value, resizes: false); }
 
-    public Vector2 SizeDelta { get => sizeDelta; set => SetField(ref sizeDelta, value); }
+    public Vector2 SizeDelta { get => sizeDelta; set => SetField(ref sizeDelta, value, resizes: true); }
 
     /// <summary>Local position of the pivot in the parent's space; setting it moves the anchored position.</summary>
     public Vector3 LocalPosition
@@ -69,7 +76,32 @@ public sealed class RectTransform : Component
     public RectTransform? ParentRect => Owner.Parent?.GetComponent<RectTransform>();
 
     /// <summary>Set by a root canvas: the size of the area it covers in UI units.</summary>
-    internal Vector2? RootSize { get; set; }
+    internal Vector2? RootSize
+    {
+        get => rootSize;
+        set
+        {
+            if (rootSize == value)
+            {
+                return;
+            }
+
+            rootSize = value;
+            MarkLayoutDirty();
+            MarkPlacementDirty(subtree: true);
+        }
+    }
+
+    /// <summary>Queued for layout in the next UI pass.</summary>
+    internal bool LayoutQueued { get; set; }
+
+    /// <summary>Placement still to write: 0 none, 1 this rectangle, 2 this one and everything below.</summary>
+    internal byte PlacementPending { get; set; }
+
+    /// <summary>The UI pass that last took this rectangle as a layout root.</summary>
+    internal int RootPass { get; set; }
+
+    internal UIRuntime Runtime => runtime ??= UIRuntime.Of(World);
 
     // A canvas placed as a root keeps its root size only while it is still a root (not cloned or moved under another canvas).
     private Vector2? ActiveRootSize =>
@@ -184,13 +216,16 @@ public sealed class RectTransform : Component
     /// <summary>The axis-aligned bounds of this rectangle in the space of <paramref name="space"/> (or world space).</summary>
     public Rect GetBoundsIn(RectTransform? space)
     {
-        Vector2[] corners = GetWorldCorners();
+        // Scroll views ask every frame: no corner array.
+        Rect r = Rect;
+        Matrix3x2 m = PlacedLocalToWorld();
         Matrix3x2 toSpace = space is null ? Matrix3x2.Identity : Invert(space.PlacedLocalToWorld());
         Vector2 min = new(float.MaxValue);
         Vector2 max = new(float.MinValue);
-        foreach (Vector2 c in corners)
+        for (int i = 0; i < 4; i++)
         {
-            Vector2 p = Vector2.Transform(c, toSpace);
+            Vector2 corner = new(i is 0 or 1 ? r.X : r.X + r.Width, i is 0 or 3 ? r.Y : r.Y + r.Height);
+            Vector2 p = Vector2.Transform(Vector2.Transform(corner, m), toSpace);
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
@@ -238,6 +273,18 @@ public sealed class RectTransform : Component
     /// <summary>Writes the computed placement of this rectangle and all rectangles below it into their transforms.</summary>
     public void Apply()
     {
+        ApplySelf();
+        List<SceneObject> children = Owner.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].GetComponent<RectTransform>()?.Apply();
+        }
+    }
+
+    /// <summary>Writes this rectangle's own placement into its transform.</summary>
+    internal void ApplySelf()
+    {
+        PlacementPending = 0;
         Hook();
         Vector2 p = ComputedLocalPosition();
         Vector3 old = Transform.LocalPosition;
@@ -249,11 +296,62 @@ public sealed class RectTransform : Component
         {
             lastPlaced = p;
         }
+    }
 
-        foreach (SceneObject child in Owner.Children)
+    /// <summary>Queues the layout this rectangle takes part in for the next UI pass.</summary>
+    internal void MarkLayoutDirty()
+    {
+        if (Owner is null || !IsAlive || LayoutQueued)
         {
-            child.GetComponent<RectTransform>()?.Apply();
+            return;
         }
+
+        UIRuntime r = Runtime;
+        if (!r.LayingOut)
+        {
+            LayoutQueued = true;
+            r.QueueLayout(this);
+        }
+    }
+
+    /// <summary>Queues this rectangle's placement, and with <paramref name="subtree"/> everything below it.</summary>
+    internal void MarkPlacementDirty(bool subtree)
+    {
+        byte level = subtree ? (byte)2 : (byte)1;
+        if (Owner is null || !IsAlive || PlacementPending >= level)
+        {
+            return;
+        }
+
+        UIRuntime r = Runtime;
+        if (r.LayingOut)
+        {
+            return;
+        }
+
+        if (PlacementPending == 0)
+        {
+            r.QueuePlacement(this);
+        }
+
+        PlacementPending = level;
+    }
+
+    /// <summary>The object moved in the hierarchy, or its children changed: its old and new groups and itself lay out again.</summary>
+    internal void OnHierarchyChanged()
+    {
+        if (!ReferenceEquals(knownParent, Owner.Parent))
+        {
+            if (knownParent is { IsAlive: true } old)
+            {
+                old.GetComponent<RectTransform>()?.MarkLayoutDirty();
+            }
+
+            knownParent = Owner.Parent;
+        }
+
+        MarkLayoutDirty();
+        MarkPlacementDirty(subtree: true);
     }
 
     /// <summary>The rectangle of an object, adding one when it has none.</summary>
@@ -283,6 +381,18 @@ public sealed class RectTransform : Component
     {
         Hook();
         lastPlaced = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+        knownParent = Owner.Parent;
+        MarkLayoutDirty();
+        MarkPlacementDirty(subtree: true);
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        // The template's queue state and parent are not the copy's.
+        LayoutQueued = false;
+        PlacementPending = 0;
+        RootPass = 0;
+        knownParent = null;
     }
 
     protected internal override void OnDestroy()
@@ -331,8 +441,15 @@ public sealed class RectTransform : Component
 
     private void OnTransformChanged()
     {
-        if (applying || ActiveRootSize is not null)
+        if (applying)
         {
+            return;
+        }
+
+        if (ActiveRootSize is not null)
+        {
+            // A root stays at the centre: the next pass puts it back.
+            MarkPlacementDirty(subtree: false);
             return;
         }
 
@@ -349,7 +466,7 @@ public sealed class RectTransform : Component
 
     private static Matrix3x2 Invert(Matrix3x2 m) => Matrix3x2.Invert(m, out Matrix3x2 inv) ? inv : Matrix3x2.Identity;
 
-    private void SetField(ref Vector2 field, Vector2 value)
+    private void SetField(ref Vector2 field, Vector2 value, bool resizes)
     {
         if (field == value)
         {
@@ -357,6 +474,12 @@ public sealed class RectTransform : Component
         }
 
         field = value;
+        if (resizes)
+        {
+            MarkLayoutDirty();
+        }
+
+        MarkPlacementDirty(resizes);
         Changed?.Invoke(this);
     }
 }

@@ -16,34 +16,47 @@ public class Text : Graphic
     // Built in the constructor, so a cloned label gets its own caches rather than sharing these.
     private readonly Cache cache = new();
 
+    private string font = "NotoSans";
+    private int fontSize = 24;
+    private FontStyle fontStyle = FontStyle.Normal;
+    private float lineSpacing = 1f;
+    private TextAnchor alignment = TextAnchor.UpperLeft;
+    private HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    private bool richText = true;
+    private bool bestFit;
+    private int bestFitMinSize = 10;
+    private int bestFitMaxSize = 40;
+
+    // Each of these changes what the label measures, so it marks layout when it changes.
     public string Value
     {
         get => text;
-        set => text = value ?? string.Empty;
+        set => SetLayoutInput(ref text, value ?? string.Empty);
     }
 
     /// <summary>Font asset name (a fallback chain is resolved by the text layer).</summary>
-    public string Font { get; set; } = "NotoSans";
+    public string Font { get => font; set => SetLayoutInput(ref font, value); }
 
-    public int FontSize { get; set; } = 24;
+    public int FontSize { get => fontSize; set => SetLayoutInput(ref fontSize, value); }
 
-    public FontStyle FontStyle { get; set; } = FontStyle.Normal;
+    public FontStyle FontStyle { get => fontStyle; set => SetLayoutInput(ref fontStyle, value); }
 
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing { get => lineSpacing; set => SetLayoutInput(ref lineSpacing, value); }
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor Alignment { get => alignment; set => SetLayoutInput(ref alignment, value); }
 
-    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public HorizontalWrapMode HorizontalOverflow { get => horizontalOverflow; set => SetLayoutInput(ref horizontalOverflow, value); }
 
-    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+    public VerticalWrapMode VerticalOverflow { get => verticalOverflow; set => SetLayoutInput(ref verticalOverflow, value); }
 
-    public bool RichText { get; set; } = true;
+    public bool RichText { get => richText; set => SetLayoutInput(ref richText, value); }
 
-    public bool BestFit { get; set; }
+    public bool BestFit { get => bestFit; set => SetLayoutInput(ref bestFit, value); }
 
-    public int BestFitMinSize { get; set; } = 10;
+    public int BestFitMinSize { get => bestFitMinSize; set => SetLayoutInput(ref bestFitMinSize, value); }
 
-    public int BestFitMaxSize { get; set; } = 40;
+    public int BestFitMaxSize { get => bestFitMaxSize; set => SetLayoutInput(ref bestFitMaxSize, value); }
 
     /// <summary>How often this label shaped its text (tests check that unchanged labels reuse it).</summary>
     internal int ShapeCount { get; private set; }

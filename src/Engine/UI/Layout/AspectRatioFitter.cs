@@ -5,6 +5,9 @@ namespace Engine.UI.Layout;
 /// <summary>Keeps its rectangle at a width-to-height ratio, driven by one side or by the parent.</summary>
 public sealed class AspectRatioFitter : Component, ILayoutSelfController
 {
+    private AspectMode mode = AspectMode.None;
+    private float aspectRatio = 1f;
+
     public enum AspectMode
     {
         None = 0,
@@ -14,10 +17,10 @@ public sealed class AspectRatioFitter : Component, ILayoutSelfController
         EnvelopeParent = 4,
     }
 
-    public AspectMode Mode { get; set; } = AspectMode.None;
+    public AspectMode Mode { get => mode; set => LayoutRebuilder.SetInput(this, ref mode, value); }
 
     /// <summary>Width divided by height.</summary>
-    public float AspectRatio { get; set; } = 1f;
+    public float AspectRatio { get => aspectRatio; set => LayoutRebuilder.SetInput(this, ref aspectRatio, value); }
 
     public void SetLayoutHorizontal()
     {
@@ -60,4 +63,8 @@ public sealed class AspectRatioFitter : Component, ILayoutSelfController
                 break;
         }
     }
+
+    protected internal override void OnEnable() => LayoutRebuilder.MarkFor(this);
+
+    protected internal override void OnDisable() => LayoutRebuilder.MarkFor(this);
 }

@@ -5,6 +5,9 @@ namespace Engine.UI.Layout;
 /// <summary>Sizes its own rectangle to the minimum or preferred size of what it holds.</summary>
 public sealed class ContentSizeFitter : Component, ILayoutSelfController
 {
+    private FitMode horizontalFit = FitMode.Unconstrained;
+    private FitMode verticalFit = FitMode.Unconstrained;
+
     public enum FitMode
     {
         Unconstrained = 0,
@@ -12,9 +15,9 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController
         PreferredSize = 2,
     }
 
-    public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode HorizontalFit { get => horizontalFit; set => LayoutRebuilder.SetInput(this, ref horizontalFit, value); }
 
-    public FitMode VerticalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode VerticalFit { get => verticalFit; set => LayoutRebuilder.SetInput(this, ref verticalFit, value); }
 
     public void SetLayoutHorizontal() => Fit(0, HorizontalFit);
 
@@ -31,4 +34,8 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController
         float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
         rt.SetSizeWithCurrentAnchors(axis, size);
     }
+
+    protected internal override void OnEnable() => LayoutRebuilder.MarkFor(this);
+
+    protected internal override void OnDisable() => LayoutRebuilder.MarkFor(this);
 }

@@ -6,6 +6,13 @@ namespace Engine.UI.Layout;
 /// <summary>Places its children in a grid of equal cells, filling rows or columns from a start corner.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
+    private Corner startCorner = Corner.UpperLeft;
+    private Axis startAxis = Axis.Horizontal;
+    private Vector2 cellSize = new(100f, 100f);
+    private Vector2 spacing;
+    private Constraint constraintMode = Constraint.Flexible;
+    private int constraintCount = 2;
+
     public enum Corner
     {
         UpperLeft = 0,
@@ -27,17 +34,17 @@ public sealed class GridLayoutGroup : LayoutGroup
         FixedRowCount = 2,
     }
 
-    public Corner StartCorner { get; set; } = Corner.UpperLeft;
+    public Corner StartCorner { get => startCorner; set => LayoutRebuilder.SetInput(this, ref startCorner, value); }
 
-    public Axis StartAxis { get; set; } = Axis.Horizontal;
+    public Axis StartAxis { get => startAxis; set => LayoutRebuilder.SetInput(this, ref startAxis, value); }
 
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    public Vector2 CellSize { get => cellSize; set => LayoutRebuilder.SetInput(this, ref cellSize, value); }
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing { get => spacing; set => LayoutRebuilder.SetInput(this, ref spacing, value); }
 
-    public Constraint ConstraintMode { get; set; } = Constraint.Flexible;
+    public Constraint ConstraintMode { get => constraintMode; set => LayoutRebuilder.SetInput(this, ref constraintMode, value); }
 
-    public int ConstraintCount { get; set; } = 2;
+    public int ConstraintCount { get => constraintCount; set => LayoutRebuilder.SetInput(this, ref constraintCount, value); }
 
     public override void CalculateLayoutInputHorizontal()
     {

@@ -3,19 +3,26 @@ namespace Engine.UI.Layout;
 /// <summary>Lays children out in one row or one column, with spacing, size control and force-expand.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    private float spacing;
+    private bool childForceExpandWidth = true;
+    private bool childForceExpandHeight = true;
+    private bool childControlWidth = true;
+    private bool childControlHeight = true;
+    private bool reverseArrangement;
 
-    public bool ChildForceExpandWidth { get; set; } = true;
+    public float Spacing { get => spacing; set => LayoutRebuilder.SetInput(this, ref spacing, value); }
 
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public bool ChildForceExpandWidth { get => childForceExpandWidth; set => LayoutRebuilder.SetInput(this, ref childForceExpandWidth, value); }
+
+    public bool ChildForceExpandHeight { get => childForceExpandHeight; set => LayoutRebuilder.SetInput(this, ref childForceExpandHeight, value); }
 
     /// <summary>Whether the group sets its children's widths (else it only positions them).</summary>
-    public bool ChildControlWidth { get; set; } = true;
+    public bool ChildControlWidth { get => childControlWidth; set => LayoutRebuilder.SetInput(this, ref childControlWidth, value); }
 
-    public bool ChildControlHeight { get; set; } = true;
+    public bool ChildControlHeight { get => childControlHeight; set => LayoutRebuilder.SetInput(this, ref childControlHeight, value); }
 
     /// <summary>Places the last child first.</summary>
-    public bool ReverseArrangement { get; set; }
+    public bool ReverseArrangement { get => reverseArrangement; set => LayoutRebuilder.SetInput(this, ref reverseArrangement, value); }
 
     protected void CalcAlongAxis(int axis, bool isVertical)
     {

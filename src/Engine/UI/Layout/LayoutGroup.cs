@@ -10,13 +10,34 @@ namespace Engine.UI.Layout;
 /// </summary>
 public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
 {
+    private TextAnchor childAlignment = TextAnchor.UpperLeft;
+
     private Vector2 totalMin;
     private Vector2 totalPreferred;
     private Vector2 totalFlexible;
+    private RectOffset padding = new();
 
-    public RectOffset Padding { get; set; } = new();
+    protected LayoutGroup() => padding.Changed += OnPaddingChanged;
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public RectOffset Padding
+    {
+        get => padding;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(padding, value))
+            {
+                return;
+            }
+
+            padding.Changed -= OnPaddingChanged;
+            padding = value;
+            padding.Changed += OnPaddingChanged;
+            OnPaddingChanged();
+        }
+    }
+
+    public TextAnchor ChildAlignment { get => childAlignment; set => LayoutRebuilder.SetInput(this, ref childAlignment, value); }
 
     // Single padding values, for templates that set fields one by one.
     public int PaddingLeft { get => Padding.Left; set => Padding.Left = value; }
@@ -49,9 +70,12 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     public virtual void CalculateLayoutInputHorizontal()
     {
         RectChildren.Clear();
-        foreach (SceneObject child in Owner.Children)
+        List<SceneObject> children = Owner.ChildList;
+        bool active = Owner.ActiveInHierarchy;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.ActiveInHierarchy && child.GetComponent<RectTransform>() is { } rt && !LayoutUtility.IsIgnored(child))
+            SceneObject child = children[i];
+            if (active && child.ActiveSelf && child.IsAlive && child.GetComponent<RectTransform>() is { } rt && !LayoutUtility.IsIgnored(child))
             {
                 RectChildren.Add(rt);
             }
@@ -65,6 +89,10 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     public abstract void SetLayoutVertical();
 
     protected internal override void OnCloned(Component source) => Padding = ((LayoutGroup)source).Padding.Copy();
+
+    protected internal override void OnEnable() => LayoutRebuilder.MarkFor(this);
+
+    protected internal override void OnDisable() => LayoutRebuilder.MarkFor(this);
 
     protected float GetTotalMinSize(int axis) => axis == 0 ? totalMin.X : totalMin.Y;
 
@@ -110,4 +138,6 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
 
     protected static void SetChildAlongAxis(RectTransform child, int axis, float pos) =>
         SetChildAlongAxis(child, axis, pos, SizeDeltaOf(child, axis));
+
+    private void OnPaddingChanged() => LayoutRebuilder.MarkFor(this);
 }

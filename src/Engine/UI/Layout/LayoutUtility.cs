@@ -15,25 +15,27 @@ public static class LayoutUtility
 
     public static float GetFlexibleSize(RectTransform rect, int axis) => axis == 0 ? GetFlexibleWidth(rect) : GetFlexibleHeight(rect);
 
-    public static float GetMinWidth(RectTransform rect) => GetProperty(rect, static e => e.MinWidth, 0f);
+    public static float GetMinWidth(RectTransform rect) => GetProperty(rect, Property.MinWidth);
 
     public static float GetPreferredWidth(RectTransform rect) =>
-        MathF.Max(GetMinWidth(rect), GetProperty(rect, static e => e.PreferredWidth, 0f));
+        MathF.Max(GetMinWidth(rect), GetProperty(rect, Property.PreferredWidth));
 
-    public static float GetFlexibleWidth(RectTransform rect) => GetProperty(rect, static e => e.FlexibleWidth, 0f);
+    public static float GetFlexibleWidth(RectTransform rect) => GetProperty(rect, Property.FlexibleWidth);
 
-    public static float GetMinHeight(RectTransform rect) => GetProperty(rect, static e => e.MinHeight, 0f);
+    public static float GetMinHeight(RectTransform rect) => GetProperty(rect, Property.MinHeight);
 
     public static float GetPreferredHeight(RectTransform rect) =>
-        MathF.Max(GetMinHeight(rect), GetProperty(rect, static e => e.PreferredHeight, 0f));
+        MathF.Max(GetMinHeight(rect), GetProperty(rect, Property.PreferredHeight));
 
-    public static float GetFlexibleHeight(RectTransform rect) => GetProperty(rect, static e => e.FlexibleHeight, 0f);
+    public static float GetFlexibleHeight(RectTransform rect) => GetProperty(rect, Property.FlexibleHeight);
 
     /// <summary>True when the object takes no part in its parent's layout.</summary>
     public static bool IsIgnored(SceneObject obj)
     {
-        foreach (Component c in obj.Components)
+        List<Component> components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c is ILayoutIgnorer { IgnoreLayout: true } && c.Enabled && c.IsAlive)
             {
                 return true;
@@ -43,41 +45,74 @@ public static class LayoutUtility
         return false;
     }
 
-    private static float GetProperty(RectTransform rect, Func<ILayoutElement, float> read, float fallback)
+    private enum Property
     {
-        float value = fallback;
+        MinWidth,
+        PreferredWidth,
+        FlexibleWidth,
+        MinHeight,
+        PreferredHeight,
+        FlexibleHeight,
+    }
+
+    // Read in place (no wrapper objects), since groups ask for every child several times per rebuild.
+    private static float GetProperty(RectTransform rect, Property property)
+    {
+        float value = 0f;
         int priority = int.MinValue;
-        foreach (Component c in rect.Owner.Components)
+        List<Component> components = rect.Owner.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (!c.Enabled || !c.IsAlive)
             {
                 continue;
             }
 
-            ILayoutElement? e = c switch
+            float v;
+            int p;
+            switch (c)
             {
-                ILayoutElement le => le,
-                Text t => new TextElement(t),
-                Image i => new ImageElement(i),
-                _ => null,
-            };
-            if (e is null)
-            {
-                continue;
+                case ILayoutElement e:
+                    v = Read(e, property);
+                    p = e.LayoutPriority;
+                    break;
+                case Text t:
+                    // A text prefers its unwrapped width and its wrapped height; it has no minimum and no flexible share.
+                    v = property switch
+                    {
+                        Property.PreferredWidth => t.PreferredWidth,
+                        Property.PreferredHeight => t.PreferredHeight,
+                        Property.FlexibleWidth or Property.FlexibleHeight => -1f,
+                        _ => 0f,
+                    };
+                    p = 0;
+                    break;
+                case Image image:
+                    v = property switch
+                    {
+                        Property.PreferredWidth => image.LayoutSize.X,
+                        Property.PreferredHeight => image.LayoutSize.Y,
+                        Property.FlexibleWidth or Property.FlexibleHeight => -1f,
+                        _ => 0f,
+                    };
+                    p = 0;
+                    break;
+                default:
+                    continue;
             }
 
-            float v = read(e);
             if (v < 0f)
             {
                 continue;
             }
 
-            if (e.LayoutPriority > priority)
+            if (p > priority)
             {
                 value = v;
-                priority = e.LayoutPriority;
+                priority = p;
             }
-            else if (e.LayoutPriority == priority && v > value)
+            else if (p == priority && v > value)
             {
                 value = v;
             }
@@ -86,55 +121,13 @@ public static class LayoutUtility
         return value;
     }
 
-    private readonly struct TextElement(Text text) : ILayoutElement
+    private static float Read(ILayoutElement e, Property property) => property switch
     {
-        public float MinWidth => 0f;
-
-        public float PreferredWidth => text.PreferredWidth;
-
-        public float FlexibleWidth => -1f;
-
-        public float MinHeight => 0f;
-
-        public float PreferredHeight => text.PreferredHeight;
-
-        public float FlexibleHeight => -1f;
-
-        public int LayoutPriority => 0;
-
-        public void CalculateLayoutInputHorizontal()
-        {
-        }
-
-        public void CalculateLayoutInputVertical()
-        {
-        }
-    }
-
-    private readonly struct ImageElement(Image image) : ILayoutElement
-    {
-        private bool Natural => image.ActiveSprite is not null && image.Type is ImageType.Simple or ImageType.Filled;
-
-        public float MinWidth => 0f;
-
-        public float PreferredWidth => Natural ? image.ActiveSprite!.Width : 0f;
-
-        public float FlexibleWidth => -1f;
-
-        public float MinHeight => 0f;
-
-        public float PreferredHeight => Natural ? image.ActiveSprite!.Height : 0f;
-
-        public float FlexibleHeight => -1f;
-
-        public int LayoutPriority => 0;
-
-        public void CalculateLayoutInputHorizontal()
-        {
-        }
-
-        public void CalculateLayoutInputVertical()
-        {
-        }
-    }
+        Property.MinWidth => e.MinWidth,
+        Property.PreferredWidth => e.PreferredWidth,
+        Property.FlexibleWidth => e.FlexibleWidth,
+        Property.MinHeight => e.MinHeight,
+        Property.PreferredHeight => e.PreferredHeight,
+        _ => e.FlexibleHeight,
+    };
 }

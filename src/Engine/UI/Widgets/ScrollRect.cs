@@ -304,7 +304,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         if (!hasPrev || viewBounds != prevViewBounds || contentBounds != prevContentBounds || Content.AnchoredPosition != prevPosition)
         {
             UpdateScrollbars();
-            if (hasPrev)
+            // Unheard, the event is not raised, so a scrolling frame allocates nothing for it.
+            if (hasPrev && OnValueChanged.ListenerCount + OnValueChanged.ConfiguredListenerCount > 0)
             {
                 OnValueChanged.Invoke(NormalizedPosition);
             }
