@@ -11,6 +11,11 @@ dotnet tools/LocalServer/bin/Release/net10.0/LocalServer.dll --content content -
   --data "${PURRHAVEN_SERVER_DATA_DIR:-${XDG_DATA_HOME:-$HOME/.local/share}/purrhaven-localserver}" &
 server=$!
 trap 'kill $server 2>/dev/null; wait $server 2>/dev/null; rm -f "$ready"' EXIT
-for _ in $(seq 100); do [ -s "$ready" ] && break; sleep 0.1; done
-[ -s "$ready" ] || { echo "LocalServer did not start" >&2; exit 1; }
+# Wait for the ports file; a LocalServer that exits (a taken port) has said why already.
+for _ in $(seq 100); do
+  [ -s "$ready" ] && break
+  kill -0 "$server" 2>/dev/null || { wait "$server" || true; echo "LocalServer did not start" >&2; exit 1; }
+  sleep 0.1
+done
+[ -s "$ready" ] || { echo "LocalServer did not start within 10 s" >&2; exit 1; }
 dotnet src/Desktop/bin/Release/net10.0/purrhaven.dll --server-info "$ready" "$@"

@@ -27,13 +27,16 @@ public sealed class CommandLine
     /// <summary>Run without a window (the same frame loop, drawn off screen).</summary>
     public bool Headless { get; private set; }
 
+    /// <summary>Print the options and exit.</summary>
+    public bool Help { get; private set; }
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var c = new CommandLine();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            string Next() => i + 1 < args.Count && args[i + 1].Length > 0 ? args[++i] : throw new ArgumentException($"{a} needs a value");
             int NextInt(int min, int max)
             {
                 string v = Next();
@@ -53,6 +56,7 @@ public sealed class CommandLine
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--link": c.Link = Next(); break;
                 case "--headless": c.Headless = true; break;
+                case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
@@ -60,7 +64,49 @@ public sealed class CommandLine
         return c;
     }
 
+    /// <summary>
+    /// The first problem with the paths given, as one line for the user, or null: a data folder that is a
+    /// file, or a screenshot whose folder is a file, would otherwise fail deep inside start-up.
+    /// </summary>
+    public string? CheckPaths()
+    {
+        if (DataDir is { } data && File.Exists(data))
+        {
+            return $"--data-dir '{data}' is a file, not a folder";
+        }
+
+        if (Screenshot is { } shot)
+        {
+            if (Directory.Exists(shot))
+            {
+                return $"--screenshot '{shot}' is a folder; name a PNG file";
+            }
+
+            for (string? dir = Path.GetDirectoryName(Path.GetFullPath(shot)); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+            {
+                if (File.Exists(dir))
+                {
+                    return $"--screenshot '{shot}': '{dir}' is a file, not a folder";
+                }
+            }
+        }
+
+        return null;
+    }
+
     public const string Usage =
         "usage: purrhaven [--width W] [--height H] [--frames N] [--screenshot FILE] [--scene NAME]\n" +
-        "                 [--server-info FILE] [--data-dir DIR] [--link URL] [--headless]";
+        "                 [--server-info FILE] [--data-dir DIR] [--link URL] [--headless] [--help]";
+
+    public const string HelpText =
+        Usage + "\n\n" +
+        "  --width W, --height H   window size in pixels (default 1280 x 720)\n" +
+        "  --frames N              run N frames, then exit (default: until the window closes)\n" +
+        "  --screenshot FILE       save the last frame as a PNG\n" +
+        "  --scene NAME            start in this scene (logo, ui-gallery, gallery-...)\n" +
+        "  --server-info FILE      the ports file of the LocalServer to play against (./play.sh passes it)\n" +
+        "  --data-dir DIR          keep preferences, saved logins, the log and caches here\n" +
+        "  --link URL              open with this dynamic link\n" +
+        "  --headless              run the same frames without a window\n" +
+        "  --help                  show this text";
 }

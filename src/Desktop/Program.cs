@@ -29,12 +29,35 @@ public static class Program
             return 2;
         }
 
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.HelpText);
+            return 0;
+        }
+
+        if (options.CheckPaths() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
         PlatformServices.Current = new DesktopPlatform(options.DataDir);
-        Log.SetLogFile(Path.Combine(PlatformServices.Current.DataFolder, "purrhaven.log"));
+        string dataFolder;
+        try
+        {
+            dataFolder = PlatformServices.Current.DataFolder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("cannot use the data folder: " + e.Message);
+            return 2;
+        }
+
+        Log.SetLogFile(Path.Combine(dataFolder, "purrhaven.log"));
 
         // Headless, the client runs the test host's frame loop (manual clock, off-screen frames).
         using HeadlessHost? headless = options.Headless
-            ? new HeadlessHost(options.Width, options.Height, dataFolder: PlatformServices.Current.DataFolder)
+            ? new HeadlessHost(options.Width, options.Height, dataFolder: dataFolder)
             : null;
         World world = headless?.World ?? new World(renderer: new SceneRenderer());
         World.Current = world;
@@ -73,8 +96,19 @@ public static class Program
                 return 1;
             }
 
-            FrameCapture.SavePng(last, options.Screenshot);
-            last.Dispose();
+            try
+            {
+                FrameCapture.SavePng(last, options.Screenshot);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"cannot save the screenshot '{options.Screenshot}': {e.Message}");
+                return 1;
+            }
+            finally
+            {
+                last.Dispose();
+            }
         }
 
         audio.Backend.Dispose();

@@ -48,7 +48,45 @@ public class HeadlessClientTests
         }
     }
 
-    private static async Task<(int Code, string Err)> RunClient(params string[] args)
+    // Each mistake a new user can make on the command line ends in one clear line and exit code 2.
+    [Fact]
+    public async Task Wrong_paths_and_options_end_with_one_line_and_code_2_and_help_lists_the_options()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "purrhaven-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string file = Path.Combine(dir, "a-file");
+        await File.WriteAllTextAsync(file, "x");
+        try
+        {
+            (string[] Args, string Says)[] cases =
+            [
+                (["--data-dir", file], "is a file"),
+                (["--data-dir", ""], "needs a value"),
+                (["--headless", "--frames", "1", "--data-dir", dir, "--screenshot", Path.Combine(file, "shot.png")], "is a file"),
+                (["--headless", "--frames", "1", "--data-dir", dir, "--screenshot", dir], "is a folder"),
+                (["--no-such-option"], "unknown option"),
+            ];
+            foreach ((string[] args, string says) in cases)
+            {
+                (int code, string err) = await RunClient(args);
+                Assert.True(code == 2, string.Join(' ', args) + " gave " + code + ": " + err);
+                Assert.Contains(says, err, StringComparison.Ordinal);
+                Assert.DoesNotContain("Unhandled exception", err, StringComparison.Ordinal);
+            }
+
+            (int helpCode, string helpOut) = await RunClient(true, "--help");
+            Assert.Equal(0, helpCode);
+            Assert.Contains("--data-dir DIR", helpOut, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static Task<(int Code, string Err)> RunClient(params string[] args) => RunClient(false, args);
+
+    private static async Task<(int Code, string Text)> RunClient(bool standardOutput, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "purrhaven.dll"));
@@ -62,7 +100,6 @@ public class HeadlessClientTests
         Task<string> err = p.StandardError.ReadToEndAsync(timeout.Token);
         Task<string> output = p.StandardOutput.ReadToEndAsync(timeout.Token);
         await p.WaitForExitAsync(timeout.Token);
-        await output;
-        return (p.ExitCode, await err);
+        return (p.ExitCode, standardOutput ? await output : await err);
     }
 }

@@ -20,6 +20,30 @@ public class LocalServerProcessTests
     }
 
     [Fact]
+    public async Task A_taken_http_port_is_named_at_once_with_the_way_to_choose_another()
+    {
+        using var taken = new TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        int port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "LocalServer.dll"), "--content", RepoContent(), "--http-port", port.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using Process server = Process.Start(psi)!;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        Task<string> err = server.StandardError.ReadToEndAsync(timeout.Token);
+        Task<string> output = server.StandardOutput.ReadToEndAsync(timeout.Token);
+        await server.WaitForExitAsync(timeout.Token);
+        await output;
+        Assert.Equal(3, server.ExitCode);
+        string said = await err;
+        Assert.Contains($"HTTP port {port} is taken", said, StringComparison.Ordinal);
+        Assert.Contains("PURRHAVEN_HTTP_PORT", said, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task LocalServer_starts_on_loopback_writes_its_ports_and_answers_http_and_tcp()
     {
         string dir = Path.Combine(Path.GetTempPath(), "localserver-" + Guid.NewGuid().ToString("N"));

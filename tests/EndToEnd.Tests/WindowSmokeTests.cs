@@ -28,7 +28,16 @@ public class WindowSmokeTests
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
             Task<string> err = p.StandardError.ReadToEndAsync(timeout.Token);
             await p.WaitForExitAsync(timeout.Token);
-            Assert.True(p.ExitCode == 0, "exit code " + p.ExitCode + ": " + await err);
+            string said = await err;
+            Assert.True(p.ExitCode == 0, "exit code " + p.ExitCode + ": " + said);
+
+            // On a machine without sound the run says so once, and the native audio libraries stay quiet.
+            if (!Directory.Exists("/dev/snd"))
+            {
+                Assert.DoesNotContain("ALSA lib", said, StringComparison.Ordinal);
+                Assert.DoesNotContain("AUDIO:", said, StringComparison.Ordinal);
+            }
+
             using SKBitmap bitmap = SKBitmap.Decode(shot);
             Assert.NotNull(bitmap);
             Assert.Equal(1280, bitmap.Width);

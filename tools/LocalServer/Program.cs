@@ -69,7 +69,15 @@ public static class Program
         Console.WriteLine("LocalServer: players kept in " + store.FilePath);
         using var http = new Http.HttpHost(httpPort);
         MapHttpServices(http, content, server.Port);
-        http.Start();
+        try
+        {
+            http.Start();
+        }
+        catch (System.Net.Sockets.SocketException e) when (e.SocketErrorCode == System.Net.Sockets.SocketError.AddressAlreadyInUse)
+        {
+            Console.Error.WriteLine($"LocalServer: the HTTP port {httpPort} is taken by another program; choose another, e.g. PURRHAVEN_HTTP_PORT={httpPort + 1} ./play.sh");
+            return 3;
+        }
         Console.WriteLine("LocalServer: HTTP services on " + http.BaseUrl);
         Console.WriteLine("LocalServer: game server on 127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture));
         if (readyFile is not null)

@@ -44,7 +44,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>The device backend when one opens, else the silent one.</summary>
     public static IAudioBackend OpenOrSilent()
     {
-        IAudioBackend? device = TryOpen();
+        // Without a sound card or sound server the native libraries print dozens of lines while failing to
+        // open one: do not ask them at all.
+        IAudioBackend? device = SoundOutputPresent() ? TryOpen() : null;
         if (device is not null)
         {
             return device;
@@ -52,6 +54,19 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
         Log.Info("No audio device; sound is silent.");
         return new SilentAudioBackend();
+    }
+
+    /// <summary>Whether the machine has a sound card or a sound server the device library could open.</summary>
+    internal static bool SoundOutputPresent()
+    {
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any())
+        {
+            return true;
+        }
+
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))
+            || (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
     }
 
     public IAudioVoice CreateVoice(VoiceRequest request)
