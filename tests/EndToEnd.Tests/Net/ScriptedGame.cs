@@ -1,5 +1,4 @@
 using Engine.Hosts;
-using Engine.Platform;
 using LocalServer.Game;
 using Zop;
 
@@ -15,22 +14,12 @@ internal sealed class ScriptedGame : IDisposable
 
     public ScriptedGame()
     {
-        Preferences.Store = Host.PreferenceStore;
-        CredentialStore.Current = Host.Credentials;
-        Game = Game.Create(Host.World);
-        Game.Initialize(new GameOptions
+        Game = HeadlessGame.Start(Host, UI, () => UnixNow, ep =>
         {
-            UI = UI,
-            Preferences = Host.PreferenceStore,
-            Credentials = Host.Credentials,
-            UnixClock = () => UnixNow,
-            ClientFactory = ep =>
-            {
-                Dialed.Add(ep);
-                var c = new FakePacketClient();
-                Clients.Add(c);
-                return c;
-            },
+            Dialed.Add(ep);
+            var c = new FakePacketClient();
+            Clients.Add(c);
+            return c;
         });
     }
 

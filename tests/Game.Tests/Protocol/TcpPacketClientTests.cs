@@ -202,6 +202,23 @@ public sealed class TcpPacketClientTests : IAsyncLifetime
         Assert.Equal(65535 - 2 - 8415, got.TrailingBytes);
     }
 
+    private static RecordingListener Dial(TcpPacketClientV2 client)
+    {
+        var listener = new RecordingListener();
+        client.SetListener(listener);
+        client.Connect();
+        return listener;
+    }
+
+    /// <summary>The attempt ends (within 5 s) with exactly one error and no registration left.</summary>
+    private void EndsWithOneError(TcpPacketClientV2 client, RecordingListener listener)
+    {
+        Pump.Until(process, () => process.Clients.Count == 0, 5000);
+        process.Tick();
+        Assert.Equal(["error"], listener.Events);
+        Assert.Equal(TcpPacketClientV2.State.DISCONNECTED, client.CurrentState);
+    }
+
     [Fact]
     public void A_refused_connect_reports_one_error_and_leaves_no_registration()
     {
@@ -211,13 +228,7 @@ public sealed class TcpPacketClientTests : IAsyncLifetime
         probe.Stop();
 
         var client = new TcpPacketClientV2("127.0.0.1", port, process);
-        var listener = new RecordingListener();
-        client.SetListener(listener);
-        client.Connect();
-        Pump.Until(process, () => process.Clients.Count == 0);
-        process.Tick();
-        Assert.Equal(["error"], listener.Events);
-        Assert.Equal(TcpPacketClientV2.State.DISCONNECTED, client.CurrentState);
+        EndsWithOneError(client, Dial(client));
     }
 
     [Theory]
@@ -226,12 +237,7 @@ public sealed class TcpPacketClientTests : IAsyncLifetime
     public void A_port_out_of_range_reports_one_error_instead_of_hanging(int port)
     {
         var client = new TcpPacketClientV2("127.0.0.1", port, process);
-        var listener = new RecordingListener();
-        client.SetListener(listener);
-        client.Connect();
-        Pump.Until(process, () => process.Clients.Count == 0, 3000);
-        Assert.Equal(["error"], listener.Events);
-        Assert.Equal(TcpPacketClientV2.State.DISCONNECTED, client.CurrentState);
+        EndsWithOneError(client, Dial(client));
     }
 
     [Fact]
@@ -239,16 +245,12 @@ public sealed class TcpPacketClientTests : IAsyncLifetime
     {
         using var pending = new PendingListener();
         var client = new TcpPacketClientV2("127.0.0.1", pending.Port, process);
-        var listener = new RecordingListener();
-        client.SetListener(listener);
-        client.Connect();
+        var listener = Dial(client);
         Thread.Sleep(50);
         Assert.Equal(TcpPacketClientV2.State.CONNECTING, client.CurrentState);
         client.Close();
         client.Close();
-        Pump.Until(process, () => process.Clients.Count == 0, 3000);
-        Assert.Equal(["error"], listener.Events);
-        Assert.Equal(TcpPacketClientV2.State.DISCONNECTED, client.CurrentState);
+        EndsWithOneError(client, listener);
     }
 
     [Fact]
@@ -257,15 +259,10 @@ public sealed class TcpPacketClientTests : IAsyncLifetime
         using var pending = new PendingListener();
         var limit = TimeSpan.FromMilliseconds(300);
         var client = new TcpPacketClientV2("127.0.0.1", pending.Port, process) { ConnectTimeout = limit };
-        var listener = new RecordingListener();
-        client.SetListener(listener);
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        client.Connect();
-        Pump.Until(process, () => process.Clients.Count == 0, 5000);
+        EndsWithOneError(client, Dial(client));
 
         Assert.True(watch.Elapsed >= limit * 0.9, $"failed after {watch.Elapsed.TotalMilliseconds} ms");
-        Assert.Equal(["error"], listener.Events);
-        Assert.Equal(TcpPacketClientV2.State.DISCONNECTED, client.CurrentState);
         Assert.Equal(TimeSpan.FromSeconds(10), new TcpPacketClientV2("127.0.0.1", 1, process).ConnectTimeout);
     }
 
@@ -276,9 +273,7 @@ public sealed class TcpPacketClientTests : IAsyncLifetime
         silent.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         silent.Listen(1);
         var client = new TcpPacketClientV2("127.0.0.1", ((IPEndPoint)silent.LocalEndPoint!).Port, process);
-        var listener = new RecordingListener();
-        client.SetListener(listener);
-        client.Connect();
+        var listener = Dial(client);
         using Socket peer = Pump.Wait(silent.AcceptAsync());
         Pump.Until(process, () => listener.Events.Count > 0);
 
