@@ -29,6 +29,9 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
     /// <summary>The largest payload a frame's 16-bit length can describe.</summary>
     public const int PAYLOAD_MAX = 65535;
 
+    /// <summary>Milliseconds one address may take to accept, by default.</summary>
+    public const int CONNECT_TIMEOUT_MS = 10000;
+
     public enum State
     {
         DISCONNECTED = 0,
@@ -64,6 +67,9 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
     private PacketWriter? PacketWriter_;
     private volatile State State_ = State.DISCONNECTED;
     private bool closeRequested_;
+
+    // Set once the connection is over (lost, failed or closed for overflow): later sends are dropped, not held.
+    private bool ended_;
     private int queuedBytes_;
     private TaskCompletionSource? resumeReceive_;
     private PacketClientListener? listener_;
@@ -86,7 +92,7 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
     public State CurrentState => State_;
 
     /// <summary>How long one address may take to accept before the next is tried (or the connect fails).</summary>
-    public static TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromMilliseconds(CONNECT_TIMEOUT_MS);
 
     /// <summary>Outgoing bytes not yet confirmed sent.</summary>
     public int PendingSendBytes
@@ -182,11 +188,17 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
             CheckPayload(length);
             lock (lock_)
             {
+                if (ended_ || closeRequested_ || State_ == State.DISCONNECTING)
+                {
+                    return;
+                }
+
                 int need = SendSize_ + length + HEAD_BUFF_SIZE;
                 if (need > SEND_BUFF_MAX)
                 {
                     Engine.Log.Warning($"Outgoing data to {host_}:{port_} passed {SEND_BUFF_MAX} bytes unsent; closing the connection.");
                     Close();
+                    ended_ = true;
                     return;
                 }
 
@@ -365,6 +377,7 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
         {
             Socket_?.Dispose();
             State_ = State.DISCONNECTED;
+            ended_ = true;
             EvenQueue_.Enqueue(new QueuedEvent(EventKind.Error, null));
             EvenQueue_.Enqueue(new QueuedEvent(EventKind.Unregister, null));
         }
@@ -466,6 +479,8 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
         {
             return;
         }
+
+        ended_ = true;
 
         // A receive loop held back by a full queue must run on to see the end of the stream.
         ResumeReceive();

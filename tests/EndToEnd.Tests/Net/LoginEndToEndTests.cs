@@ -1,4 +1,7 @@
+using System.Net;
+using System.Net.Sockets;
 using LocalServer.Store;
+using Zop;
 
 namespace EndToEnd.Tests.Net;
 
@@ -93,6 +96,36 @@ public sealed class LoginEndToEndTests : IDisposable
         client.RunUntil(() => client.SceneMessages > scenes, 20, "the login after the keep-alive time-out");
 
         Assert.Equal(userId, (uint)client.State.GetUserId());
+        Assert.DoesNotContain(client.UI.Dialogs, d => d.Spec.TextKey is "connection_lost" or "connection_error");
+    }
+
+    [Fact]
+    public async Task A_server_that_stops_reading_is_dropped_at_the_outgoing_cap_and_the_client_logs_in_again()
+    {
+        using var silent = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
+        silent.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        silent.Listen(4);
+        using var client = new TestClient(((IPEndPoint)silent.LocalEndPoint!).Port, ClientData);
+        client.Game.DoSaveCurrentUserLogin(new UserLogin("gt", "100001", "pw"));
+        using var log = new LogLines();
+        bool? connected = null;
+        client.Game.NetworkController.ConnectToLogin(ok => connected = ok, ignoreDialog: true);
+        using Socket first = await silent.AcceptAsync().WaitAsync(TimeSpan.FromSeconds(10));
+        client.RunUntil(() => connected == true, 10, "the first connection");
+
+        // The kernel takes a few megabytes before the client has to hold anything; 64 MB bounds the loop.
+        var transport = (TcpPacketClientV2)client.Game.NetworkController.Network.CurrentConnector!.GetClient();
+        string command = new('x', 8000);
+        for (int i = 0; i < 8000 && transport.CurrentState == TcpPacketClientV2.State.CONNECTED; i++)
+        {
+            NetworkHelper.SendDevCmd(command);
+        }
+
+        Task<Socket> second = silent.AcceptAsync();
+        client.RunUntil(() => second.IsCompleted, 10, "the reconnect");
+        using Socket again = await second;
+
+        Assert.Single(log.Warnings, w => w.Contains("closing the connection", StringComparison.Ordinal));
         Assert.DoesNotContain(client.UI.Dialogs, d => d.Spec.TextKey is "connection_lost" or "connection_error");
     }
 

@@ -18,16 +18,7 @@ internal sealed class TestClient : IDisposable
     public TestClient(int port, string dataFolder)
     {
         host = new HeadlessHost(dataFolder: dataFolder);
-        Engine.Platform.Preferences.Store = host.PreferenceStore;
-        CredentialStore.Current = host.Credentials;
-        Game = Game.Create(host.World);
-        Game.Initialize(new GameOptions
-        {
-            UI = UI,
-            Preferences = host.PreferenceStore,
-            Credentials = host.Credentials,
-            UnixClock = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds() + UnixOffset,
-        });
+        Game = HeadlessGame.Start(host, UI, () => DateTimeOffset.UtcNow.ToUnixTimeSeconds() + UnixOffset);
         Game.NetworkController.Initialize(
             new Dictionary<string, IReadOnlyList<GameNetwork.EndPoint>> { ["local"] = [new GameNetwork.EndPoint("127.0.0.1", port)] },
             "local");

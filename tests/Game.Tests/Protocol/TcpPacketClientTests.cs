@@ -202,6 +202,23 @@ public sealed class TcpPacketClientTests : IAsyncLifetime
         Assert.Equal(65535 - 2 - 8415, got.TrailingBytes);
     }
 
+    private static RecordingListener Dial(TcpPacketClientV2 client)
+    {
+        var listener = new RecordingListener();
+        client.SetListener(listener);
+        client.Connect();
+        return listener;
+    }
+
+    /// <summary>The attempt ends (within 5 s) with exactly one error and no registration left.</summary>
+    private void EndsWithOneError(TcpPacketClientV2 client, RecordingListener listener)
+    {
+        Pump.Until(process, () => process.Clients.Count == 0, 5000);
+        process.Tick();
+        Assert.Equal(["error"], listener.Events);
+        Assert.Equal(TcpPacketClientV2.State.DISCONNECTED, client.CurrentState);
+    }
+
     [Fact]
     public void A_refused_connect_reports_one_error_and_leaves_no_registration()
     {
@@ -211,13 +228,7 @@ public sealed class TcpPacketClientTests : IAsyncLifetime
         probe.Stop();
 
         var client = new TcpPacketClientV2("127.0.0.1", port, process);
-        var listener = new RecordingListener();
-        client.SetListener(listener);
-        client.Connect();
-        Pump.Until(process, () => process.Clients.Count == 0);
-        process.Tick();
-        Assert.Equal(["error"], listener.Events);
-        Assert.Equal(TcpPacketClientV2.State.DISCONNECTED, client.CurrentState);
+        EndsWithOneError(client, Dial(client));
     }
 
     [Theory]
@@ -226,47 +237,69 @@ public sealed class TcpPacketClientTests : IAsyncLifetime
     public void A_port_out_of_range_reports_one_error_instead_of_hanging(int port)
     {
         var client = new TcpPacketClientV2("127.0.0.1", port, process);
-        var listener = new RecordingListener();
-        client.SetListener(listener);
-        client.Connect();
-        Pump.Until(process, () => process.Clients.Count == 0, 3000);
-        Assert.Equal(["error"], listener.Events);
-        Assert.Equal(TcpPacketClientV2.State.DISCONNECTED, client.CurrentState);
+        EndsWithOneError(client, Dial(client));
     }
 
     [Fact]
     public void Closing_while_connecting_closes_the_attempt_with_one_error()
     {
-        // A listener whose accept queue is full leaves further connects pending.
-        using var full = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        full.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        full.Listen(0);
-        int port = ((IPEndPoint)full.LocalEndPoint!).Port;
-        var fillers = Enumerable.Range(0, 4).Select(_ => new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp)).ToList();
-        try
-        {
-            foreach (var f in fillers)
-            {
-                _ = f.ConnectAsync(IPAddress.Loopback, port);
-            }
+        using var pending = new PendingListener();
+        var client = new TcpPacketClientV2("127.0.0.1", pending.Port, process);
+        var listener = Dial(client);
+        Thread.Sleep(50);
+        Assert.Equal(TcpPacketClientV2.State.CONNECTING, client.CurrentState);
+        client.Close();
+        client.Close();
+        EndsWithOneError(client, listener);
+    }
 
-            Thread.Sleep(100);
-            var client = new TcpPacketClientV2("127.0.0.1", port, process);
-            var listener = new RecordingListener();
-            client.SetListener(listener);
-            client.Connect();
-            Thread.Sleep(50);
-            Assert.Equal(TcpPacketClientV2.State.CONNECTING, client.CurrentState);
-            client.Close();
-            client.Close();
-            Pump.Until(process, () => process.Clients.Count == 0, 3000);
-            Assert.Equal(["error"], listener.Events);
-            Assert.Equal(TcpPacketClientV2.State.DISCONNECTED, client.CurrentState);
-        }
-        finally
+    [Fact]
+    public void A_listener_that_never_accepts_fails_the_connect_when_its_time_is_up()
+    {
+        using var pending = new PendingListener();
+        var limit = TimeSpan.FromMilliseconds(300);
+        var client = new TcpPacketClientV2("127.0.0.1", pending.Port, process) { ConnectTimeout = limit };
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        EndsWithOneError(client, Dial(client));
+
+        Assert.True(watch.Elapsed >= limit * 0.9, $"failed after {watch.Elapsed.TotalMilliseconds} ms");
+        Assert.Equal(TimeSpan.FromSeconds(10), new TcpPacketClientV2("127.0.0.1", 1, process).ConnectTimeout);
+    }
+
+    [Fact]
+    public void A_peer_that_stops_reading_gets_the_connection_closed_at_the_outgoing_cap_with_one_log_line()
+    {
+        using var silent = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
+        silent.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        silent.Listen(1);
+        var client = new TcpPacketClientV2("127.0.0.1", ((IPEndPoint)silent.LocalEndPoint!).Port, process);
+        var listener = Dial(client);
+        using Socket peer = Pump.Wait(silent.AcceptAsync());
+        Pump.Until(process, () => listener.Events.Count > 0);
+
+        using var log = new LogCapture();
+        var big = new PacketWriter();
+        big.WriteUint16(9000);
+        big.WriteData(new byte[60000], 0, 60000);
+        int sends = 0;
+
+        // The kernel takes a few megabytes before the client has to hold anything; 60 MB bounds the loop.
+        while (client.CurrentState == TcpPacketClientV2.State.CONNECTED && sends < 1000)
         {
-            fillers.ForEach(f => f.Dispose());
+            client.Send(big);
+            sends++;
+            Assert.InRange(client.PendingSendBytes, 0, TcpPacketClientV2.SEND_BUFF_MAX);
         }
+
+        for (int i = 0; i < 20; i++)
+        {
+            client.Send(big);
+        }
+
+        Assert.InRange(client.PendingSendBytes, 0, TcpPacketClientV2.SEND_BUFF_MAX);
+        Pump.Until(process, () => process.Clients.Count == 0);
+        Assert.Equal(["established", "lost"], listener.Events);
+        Assert.Single(log.Warnings, w => w.Contains("closing the connection", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -332,5 +365,35 @@ public sealed class NetworkProcessComponentTests
         }
 
         Assert.Equal(["established", "packet", "packet"], listener.Events);
+    }
+}
+
+/// <summary>A loopback listener whose accept queue is full, so that further connects stay pending until closed.</summary>
+internal sealed class PendingListener : IDisposable
+{
+    private readonly Socket listener = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+    private readonly List<Socket> fillers = [];
+
+    public PendingListener()
+    {
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(0);
+        Port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        for (int i = 0; i < 4; i++)
+        {
+            var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            fillers.Add(filler);
+            _ = filler.ConnectAsync(IPAddress.Loopback, Port);
+        }
+
+        Thread.Sleep(100);
+    }
+
+    public int Port { get; }
+
+    public void Dispose()
+    {
+        fillers.ForEach(f => f.Dispose());
+        listener.Dispose();
     }
 }
