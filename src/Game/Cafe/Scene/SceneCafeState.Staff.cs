@@ -148,26 +148,11 @@ public sealed partial class SceneCafeState
 
     private void OnRemoveManageActivity(uint staffId)
     {
-        int id = (int)staffId;
-        if (!manageDatas.Remove(id))
+        if (RemoveActivity(manageDatas, manageTimers, SlotType.Manage, staffId))
         {
-            Warn($"manage removal for staff {staffId} without a manage");
-            return;
+            RaiseManage();
+            OnStaffInfoUpdate?.Invoke();
         }
-
-        if (manageTimers.Remove(id, out CafeActivityTimer? timer))
-        {
-            timer.Destroy();
-        }
-
-        if (staffInfoDatas.TryGetValue(id, out StaffInfoData? staff))
-        {
-            staff.Status = StatusFromActivities(id);
-        }
-
-        slots[(int)SlotType.Manage].SetValue(manageDatas.Count);
-        RaiseManage();
-        OnStaffInfoUpdate?.Invoke();
     }
 
     private void OnAddBreakActivity(BreakData data)
@@ -181,14 +166,23 @@ public sealed partial class SceneCafeState
 
     private void OnRemoveBreakActivity(uint staffId)
     {
-        int id = (int)staffId;
-        if (!breakDatas.Remove(id))
+        if (RemoveActivity(breakDatas, breakTimers, SlotType.Break, staffId))
         {
-            Warn($"break removal for staff {staffId} without a break");
-            return;
+            RaiseBreak();
+            OnStaffInfoUpdate?.Invoke();
+        }
+    }
+
+    private bool RemoveActivity<T>(Dictionary<int, T> datas, Dictionary<int, CafeActivityTimer> timers, SlotType kind, uint staffId)
+    {
+        int id = (int)staffId;
+        if (!datas.Remove(id))
+        {
+            Warn($"{kind} removal for staff {staffId} without one running");
+            return false;
         }
 
-        if (breakTimers.Remove(id, out CafeActivityTimer? timer))
+        if (timers.Remove(id, out CafeActivityTimer? timer))
         {
             timer.Destroy();
         }
@@ -198,9 +192,8 @@ public sealed partial class SceneCafeState
             staff.Status = StatusFromActivities(id);
         }
 
-        slots[(int)SlotType.Break].SetValue(breakDatas.Count);
-        RaiseBreak();
-        OnStaffInfoUpdate?.Invoke();
+        slots[(int)kind].SetValue(datas.Count);
+        return true;
     }
 
     private void OnUpdateStaffCookRegenTime(uint staffId, uint slot, ulong seconds)
