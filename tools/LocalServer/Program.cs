@@ -8,7 +8,7 @@ namespace LocalServer;
 /// Loopback stand-in for the servers the client talks to. Options: --port N (game server port, 0 for a free one),
 /// --http-port N (HTTP services), --ready-file FILE (written as {"game":PORT,"http":PORT} once listening), --content DIR,
 /// --data DIR (the player store's folder; a fresh temporary one when not given), --stall-commit-ms N (fault for crash
-/// tests: every store change pauses N ms before it commits).
+/// tests: every store change pauses N ms before it commits), --clock-speed X (café timings run X times faster).
 /// </summary>
 public static class Program
 {
@@ -20,6 +20,7 @@ public static class Program
         string? readyFile = null;
         string? dataDir = null;
         int stallMs = 0;
+        double clockSpeed = 1;
         for (int i = 0; i < args.Length; i++)
         {
             string? next = i + 1 < args.Length ? args[i + 1] : null;
@@ -45,12 +46,16 @@ public static class Program
                     stallMs = ms;
                     i++;
                     break;
+                case "--clock-speed" when next is not null && double.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out double speed) && speed is > 0 and <= 10_000:
+                    clockSpeed = speed;
+                    i++;
+                    break;
                 case "--content" when next is not null:
                     content = next;
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N]");
+                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X]");
                     return 2;
             }
         }
@@ -62,7 +67,11 @@ public static class Program
         }
 
         using var store = new Store.PlayerStore(dataDir, TimeSpan.FromMilliseconds(stallMs));
-        var game = new GameService(store);
+        string bundlesDir = Path.Combine(content, "bundles");
+        var game = new GameService(store)
+        {
+            Cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) : null,
+        };
         await using var server = new GameServer(port) { Session = game.RunAsync };
         server.Start();
         game.FrontendPort = server.Port;

@@ -55,6 +55,9 @@ public sealed class GameService
 
     public PlayerStore Store { get; }
 
+    /// <summary>The café's server side; without it every player stays at name creation.</summary>
+    public Cafe.CafeServer? Cafe { get; init; }
+
     public AccessTokens Tokens { get; }
 
     /// <summary>The frontend address sent with <c>ForwardToFrontend</c>: this server, on loopback.</summary>

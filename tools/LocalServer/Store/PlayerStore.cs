@@ -8,7 +8,7 @@ namespace LocalServer.Store;
 /// hashes, currencies, inventories and progress. Every change runs in one transaction, so a process killed in the
 /// middle leaves the last committed state. All values go in as parameters, never as SQL text. Thread-safe.
 /// </summary>
-public sealed class PlayerStore : IDisposable
+public sealed partial class PlayerStore : IDisposable
 {
     public const string FileName = "players.db";
 
@@ -66,6 +66,7 @@ public sealed class PlayerStore : IDisposable
                 """);
             Execute(tx, "INSERT INTO sqlite_sequence(name, seq) SELECT 'players', $first WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'players');", ("$first", FirstUserId));
         });
+        Migrate();
     }
 
     public string FilePath { get; }

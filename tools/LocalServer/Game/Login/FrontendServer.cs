@@ -44,7 +44,7 @@ public sealed class FrontendServer(GameService service)
             }
 
             await connection.SendAsync("Setting", new WireRecord("UserSetting", 0UL, 100UL, 0UL, 100UL, 0UL)).ConfigureAwait(false);
-            await SendSceneAsync(connection, player).ConfigureAwait(false);
+            await SendSceneAsync(connection, player, service.Cafe).ConfigureAwait(false);
             if (await service.FaultAsync(connection, GameService.FaultPoint.AfterScene).ConfigureAwait(false))
             {
                 return;
@@ -56,6 +56,9 @@ public sealed class FrontendServer(GameService service)
                 if (message.Name == "Ping")
                 {
                     await connection.SendAsync("Pong").ConfigureAwait(false);
+                }
+                else if (service.Cafe is not null && await service.Cafe.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
+                {
                 }
                 else if (message.Name != "Pong" && message.Name != "SceneCreateNameAck")
                 {
@@ -70,8 +73,9 @@ public sealed class FrontendServer(GameService service)
     }
 
     // Each mode adds the scene of its place; a player without a name starts by choosing one.
-    private static Task SendSceneAsync(ServerConnection connection, Player player) => player.Place switch
+    private static Task SendSceneAsync(ServerConnection connection, Player player, Cafe.CafeServer? cafe) => player.Place switch
     {
+        Cafe.CafeServer.Place when cafe is not null => cafe.SendSceneAsync(connection, player.UserId),
         _ => connection.SendAsync("SceneCreateName"),
     };
 }

@@ -1,0 +1,109 @@
+using LocalServer.Game;
+using LocalServer.Game.Cafe;
+using LocalServer.Store;
+
+namespace EndToEnd.Tests.Net;
+
+[Collection(NetCollection.Name)]
+public sealed class CafeEndToEndTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "purrhaven-cafe-" + Guid.NewGuid().ToString("N"));
+
+    public CafeEndToEndTests() => Directory.CreateDirectory(root);
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public async Task A_player_enters_the_cafe_pays_a_bill_and_the_silver_and_shelf_are_kept()
+    {
+        string bundles = Path.Combine(FindRepo(), "content", "bundles");
+        using var store = new PlayerStore(Path.Combine(root, "server"));
+        var service = new GameService(store) { Cafe = new CafeServer(store, CafeRules.Load(bundles, clockSpeed: 100)) };
+        await using var server = new GameServer(0) { Session = service.RunAsync };
+        server.Start();
+        service.FrontendPort = server.Port;
+
+        using var client = new TestClient(server.Port, Path.Combine(root, "client"));
+        (CafeShop Cafe, StaffData[] Staffs)? scene = null;
+        client.Game.GetReceiver().OnSceneCafe += (cafe, _, staffs, _, _, _, _, _) => scene = (cafe, staffs);
+        uint silverSeen = 0;
+        client.Game.GetReceiver().OnUpdateSilver += s => silverSeen = s;
+        client.Start();
+        client.RunUntil(() => client.Game.LastSceneMessage == "CreateName", 20, "name creation");
+        uint userId = (uint)client.State.GetUserId();
+        uint silver = store.Find(userId)!.Currency("silver");
+
+        NetworkHelper.SendCreateName("Mali");
+        client.RunUntil(() => scene is not null, 10, "the café scene");
+        Assert.Equal(10u, scene!.Value.Cafe.shelf[0].quantity);
+        Assert.Equal("Mali", store.Find(userId)!.DisplayName);
+
+        // A bill for a table the café lacks, or a customer type that does not exist, is refused.
+        NetworkHelper.SendCafeBill(9, 0, 1);
+        NetworkHelper.SendCafeBill(0, 0, 999);
+        NetworkHelper.SendCafeBill(0, 0, 1);
+        client.RunUntil(() => silverSeen != 0, 10, "the silver update");
+        Assert.Equal(silver + 10, silverSeen);
+        Assert.Equal(silver + 10, store.Find(userId)!.Currency("silver"));
+
+        // The tip follows its own bill once.
+        NetworkHelper.SendCafeTip(0, 0, 1);
+        NetworkHelper.SendCafeTip(0, 0, 1);
+        client.RunUntil(() => silverSeen == silver + 12, 10, "the tip");
+        NetworkHelper.SendEnterCafe();
+        scene = null;
+        client.RunUntil(() => scene is not null, 10, "the café scene again");
+        Assert.Equal(9u, scene!.Value.Cafe.shelf[0].quantity);
+        Assert.Equal(silver + 12, store.Find(userId)!.Currency("silver"));
+        Assert.Equal(1u, scene.Value.Cafe.info.exp);
+    }
+
+    [Fact]
+    public async Task A_cook_ends_on_server_time_and_its_dish_reaches_the_shelf()
+    {
+        string bundles = Path.Combine(FindRepo(), "content", "bundles");
+        using var store = new PlayerStore(Path.Combine(root, "server"));
+        long clock = 1_000_000;
+        var cafe = new CafeServer(store, CafeRules.Load(bundles, clockSpeed: 10), () => clock);
+        Player player = store.CreateGuest(PasswordHash.Create("x", 1000));
+        await using var pipe = await LoopbackPair.CreateAsync();
+        await cafe.SendSceneAsync(pipe.Server, player.UserId);
+        await pipe.Expect("SceneCafe");
+        await cafe.HandleAsync(pipe.Server, player.UserId, pipe.Client("StaffCook", 1UL, 0UL));
+        await pipe.Expect("UpdateSilver");
+        WireMessage add = await pipe.Expect("StaffActivityCookAdd");
+        Assert.Equal(3UL, ((WireRecord)add["data"]!).Values[4]);
+        await cafe.HandleAsync(pipe.Server, player.UserId, pipe.Client("StaffCook", 1UL, 0UL));
+        await cafe.HandleAsync(pipe.Server, player.UserId, pipe.Client("UpdateRegenStaffCook", 1UL, 0UL));
+        Assert.Equal(3UL, (await pipe.Expect("UpdateStaffCookRegenTime"))["time"]);
+        clock += 3000;
+        await cafe.HandleAsync(pipe.Server, player.UserId, pipe.Client("UpdateRegenStaffCook", 1UL, 0UL));
+        await pipe.Expect("StaffActivityCookRemove");
+        WireMessage shelf = await pipe.Expect("UpdateShelfFood");
+        Assert.Equal(15UL, ((WireRecord)shelf["shelf"]!).Values[1]);
+        Assert.Equal(15, cafe.Load(player.UserId).Shelf[0].Quantity);
+    }
+
+    private static string FindRepo()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Purrhaven.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("repository");
+    }
+}

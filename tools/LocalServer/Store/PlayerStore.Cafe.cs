@@ -1,0 +1,76 @@
+using Microsoft.Data.Sqlite;
+
+namespace LocalServer.Store;
+
+/// <summary>The café's part of the store: one row per player with its level, experience and the rest as a document.</summary>
+public sealed partial class PlayerStore
+{
+    /// <summary>The schema version this store migrates to.</summary>
+    public const int SchemaVersion = 2;
+
+    /// <summary>The player's café document, or null before the first visit.</summary>
+    public string? FindCafe(uint userId)
+    {
+        lock (gate)
+        {
+            using var read = Command(null, "SELECT data FROM cafe WHERE user_id = $id;", ("$id", (long)userId));
+            return read.ExecuteScalar() as string;
+        }
+    }
+
+    /// <summary>Stores the café document and the currencies it changed, in one transaction.</summary>
+    public void SaveCafe(uint userId, string data, IReadOnlyDictionary<string, uint>? currencies = null)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Change(tx =>
+        {
+            Execute(tx, "INSERT OR REPLACE INTO cafe(user_id, data) VALUES($id, $data);", ("$id", (long)userId), ("$data", data));
+            foreach ((string kind, uint amount) in currencies ?? new Dictionary<string, uint>())
+            {
+                if (Array.IndexOf(Player.CurrencyNames, kind) < 0)
+                {
+                    throw new ArgumentException("unknown currency " + kind, nameof(currencies));
+                }
+
+                Execute(tx, "INSERT OR REPLACE INTO currencies(user_id, kind, amount) VALUES($id, $kind, $amount);",
+                    ("$id", (long)userId), ("$kind", kind), ("$amount", (long)amount));
+            }
+        });
+    }
+
+    /// <summary>Sets the name and the place together (the name chosen sends the player to the café).</summary>
+    public void SetNameAndPlace(uint userId, string name, string place)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(place);
+        Change(tx => Execute(tx, "UPDATE players SET display_name = $name, place = $place WHERE user_id = $id;",
+            ("$id", (long)userId), ("$name", name), ("$place", place)));
+    }
+
+    // Each step runs in its own transaction together with the version it reaches.
+    private void Migrate()
+    {
+        int version;
+        lock (gate)
+        {
+            using var read = Command(null, "SELECT value FROM meta WHERE key = 'schema_version';");
+            version = read.ExecuteScalar() is byte[] bytes && bytes.Length == 4 ? BitConverter.ToInt32(bytes) : 1;
+        }
+
+        if (version < 2)
+        {
+            Change(tx =>
+            {
+                Execute(tx, """
+                    CREATE TABLE IF NOT EXISTS cafe(
+                        user_id INTEGER PRIMARY KEY REFERENCES players(user_id),
+                        data TEXT NOT NULL);
+                    """);
+                SetVersion(tx, 2);
+            });
+        }
+    }
+
+    private void SetVersion(SqliteTransaction tx, int version) =>
+        Execute(tx, "INSERT OR REPLACE INTO meta(key, value) VALUES('schema_version', $v);", ("$v", BitConverter.GetBytes(version)));
+}
