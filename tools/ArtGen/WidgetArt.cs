@@ -124,14 +124,7 @@ public sealed class WidgetArt : IArtFamily
         path.CubicTo(26, 64, 22, 22, 48, 18);
         path.CubicTo(74, 22, 70, 64, 78, 72);
         path.Close();
-        using var fill = new SKPaint
-        {
-            IsAntialias = true,
-            Shader = SKShader.CreateLinearGradient(new SKPoint(20, 18), new SKPoint(76, 74), [ArtKit.Hex("#FFE27A"), ArtKit.Hex("#F0A92A")], SKShaderTileMode.Clamp),
-        };
-        c.DrawPath(path, fill);
-        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3.5f, Color = ArtKit.Hex("#9A5A10") };
-        c.DrawPath(path, rim);
+        FillAndRim(c, path, new SKPoint(20, 18), new SKPoint(76, 74), "#FFE27A", "#F0A92A", "#9A5A10");
         using var clapper = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#9A5A10") };
         c.DrawCircle(48, 78, 7, clapper);
         c.DrawCircle(48, 15, 5, clapper);
@@ -169,14 +162,7 @@ public sealed class WidgetArt : IArtFamily
         path.CubicTo(50, 22, 58, 14, 70, 20);
         path.CubicTo(88, 30, 86, 58, 48, 82);
         path.Close();
-        using var fill = new SKPaint
-        {
-            IsAntialias = true,
-            Shader = SKShader.CreateLinearGradient(new SKPoint(20, 16), new SKPoint(70, 82), [ArtKit.Hex("#FF8A9A"), ArtKit.Hex("#E0304C")], SKShaderTileMode.Clamp),
-        };
-        c.DrawPath(path, fill);
-        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3.5f, Color = ArtKit.Hex("#8E1A30") };
-        c.DrawPath(path, rim);
+        FillAndRim(c, path, new SKPoint(20, 16), new SKPoint(70, 82), "#FF8A9A", "#E0304C", "#8E1A30");
         Shine(c, 32, 32);
     }
 
@@ -249,6 +235,18 @@ public sealed class WidgetArt : IArtFamily
         {
             c.DrawCircle(x + (dx * scale), y + (dy * scale), 4.2f * scale, paint);
         }
+    }
+
+    private static void FillAndRim(SKCanvas c, SKPath path, SKPoint from, SKPoint to, string light, string dark, string rimColor)
+    {
+        using var fill = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(from, to, [ArtKit.Hex(light), ArtKit.Hex(dark)], SKShaderTileMode.Clamp),
+        };
+        c.DrawPath(path, fill);
+        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3.5f, Color = ArtKit.Hex(rimColor) };
+        c.DrawPath(path, rim);
     }
 
     private static void Shine(SKCanvas c, float x, float y)
