@@ -28,6 +28,7 @@ public static class GalleryScenes
         ("gallery-list", "Scroll view", GallerySamples.List),
         ("gallery-grid", "Grid", GallerySamples.Grid),
         ("gallery-text", "Wrapped text", GallerySamples.WrappedText),
+        (WidgetGallery.SceneName, "Game widgets", WidgetGallery.Build),
     ];
 
     /// <summary>Every gallery scene's name.</summary>

@@ -73,7 +73,15 @@ public class LocalizedText : LocalizedTextBase
             return;
         }
 
-        label.Value = message;
+        if (GetComponent<WordCut>() is { } wordCut)
+        {
+            wordCut.SetMessage(message);
+        }
+        else
+        {
+            label.Value = message;
+        }
+
         string target = IsJapanese() ? JapaneseFont : NormalFont;
         if (!string.Equals(label.Font, target, StringComparison.Ordinal))
         {

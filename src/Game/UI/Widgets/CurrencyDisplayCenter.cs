@@ -1,0 +1,30 @@
+using Zop;
+
+/// <summary>
+/// The static hub through which currency counters reach the player state and the buy action; both are set once by
+/// the start-up. Before that, subscribing and buying do nothing.
+/// </summary>
+public class CurrencyDisplayCenter
+{
+    protected CurrencyDisplayCenter()
+    {
+    }
+
+    protected static Func<GameState>? getGameState { get; set; }
+
+    protected static Action<GameType.CurrencyType>? buyCurrency { get; set; }
+
+    public static void SubscribeCurrency(GameType.CurrencyType currencyType, Subscriber<uint> subscriber) =>
+        getGameState?.Invoke().SubscribeCurrency(currencyType, subscriber);
+
+    public static void UnsubscribeCurrency(GameType.CurrencyType currencyType, Subscriber<uint> subscriber) =>
+        getGameState?.Invoke().UnsubscribeCurrency(currencyType, subscriber);
+
+    public static void SubscribeCurrencyLimit(GameType.CurrencyType currencyType, Subscriber<uint> subscriber) =>
+        getGameState?.Invoke().SubscribeCurrencyLimit(currencyType, subscriber);
+
+    public static void UnsubscribeCurrencyLimit(GameType.CurrencyType currencyType, Subscriber<uint> subscriber) =>
+        getGameState?.Invoke().UnsubscribeCurrencyLimit(currencyType, subscriber);
+
+    public static void BuyCurrency(GameType.CurrencyType type) => buyCurrency?.Invoke(type);
+}

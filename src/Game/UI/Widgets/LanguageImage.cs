@@ -1,0 +1,30 @@
+/// <summary>The flag picture of a language; with <see cref="auto"/> off it shows nothing until the language is set.</summary>
+public class LanguageImage : RecordImage
+{
+    public Database.Language language;
+    public bool auto = true;
+
+    public Database.Language Language
+    {
+        get => language;
+        set
+        {
+            language = value;
+            UpdateImage();
+        }
+    }
+
+    public override void UpdateImage()
+    {
+        Database.Language l = language;
+        LoadHeld((owner, deliver) => ResourceLoaderHelper.ResourceLoader?.LoadLanguageImage(l, deliver, owner));
+    }
+
+    protected override void Awake()
+    {
+        if (auto)
+        {
+            UpdateImage();
+        }
+    }
+}

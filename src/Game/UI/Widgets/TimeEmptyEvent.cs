@@ -1,0 +1,6 @@
+using Engine.UI;
+
+/// <summary>A countdown has no end time.</summary>
+public class TimeEmptyEvent : UIEvent
+{
+}

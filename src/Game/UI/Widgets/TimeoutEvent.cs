@@ -1,0 +1,6 @@
+using Engine.UI;
+
+/// <summary>A countdown has run out.</summary>
+public class TimeoutEvent : UIEvent
+{
+}
