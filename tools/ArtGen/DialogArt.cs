@@ -20,16 +20,15 @@ public sealed class DialogArt : IArtFamily
         Frame(output, "CafeFrame", ArtKit.Hex("#FFF4E2"), ArtKit.Hex("#F8DDB8"), ArtKit.Hex("#8A4B2A"), ArtKit.Hex("#FFFBF3"));
         Frame(output, "NovelFrame", ArtKit.Hex("#FBF3FF"), ArtKit.Hex("#EBDDF7"), ArtKit.Hex("#7A5A9E"), ArtKit.Hex("#FFFCFF"));
 
-        Ribbon(output, "CafeRibbon", ArtKit.Hex("#E9834A"), ArtKit.Hex("#C85E2C"), ArtKit.Hex("#7E3516"));
-        Ribbon(output, "NovelRibbon", ArtKit.Hex("#B992DE"), ArtKit.Hex("#9168BD"), ArtKit.Hex("#5B3A80"));
+        Ribbon(output, "CafeRibbon", ArtKit.Hex("#FFDDB0"), ArtKit.Hex("#F4B46E"), ArtKit.Hex("#9A5A2E"));
+        Ribbon(output, "NovelRibbon", ArtKit.Hex("#F0E2FB"), ArtKit.Hex("#D3BBEE"), ArtKit.Hex("#7A5A9E"));
 
         Button(output, "CafeButton", ArtKit.Hex("#FFB25C"), ArtKit.Hex("#EE7F2E"), ArtKit.Hex("#9A4A17"));
         Button(output, "NovelButton", ArtKit.Hex("#F3A6C8"), ArtKit.Hex("#D9739F"), ArtKit.Hex("#8E3B63"));
         Button(output, "BuyButton", ArtKit.Hex("#8FDB7A"), ArtKit.Hex("#4FB24A"), ArtKit.Hex("#2B6E2A"));
         Button(output, "DisabledButton", ArtKit.Hex("#D9D3CF"), ArtKit.Hex("#B4ACA7"), ArtKit.Hex("#7D7470"));
 
-        Row(output, "CafeRow", ArtKit.Hex("#FBE7CB"), ArtKit.Hex("#D9B58C"));
-        Row(output, "NovelRow", ArtKit.Hex("#F1E6FA"), ArtKit.Hex("#C7B1DE"));
+        Row(output, "Row", new SKColor(255, 255, 255, 170), new SKColor(120, 80, 60, 60));
 
         Close(output);
         Tick(output, "CafeTick", ArtKit.Hex("#5CC25A"), ArtKit.Hex("#2E7A30"));

@@ -10,7 +10,7 @@ using T = UIDialog.Theme;
 /// run's services; every operation builds its own dialog and wires its buttons to callbacks that carry what that
 /// dialog needs.
 /// </summary>
-public sealed partial class DialogBuilder
+public sealed partial class DialogBuilder : IFatalErrorDialogs
 {
     public const string DialogTextContentName = "Dialog/DialogTextContent";
     public const string ModeMenuDialogName = "Dialog/ModeMenuDialog";
@@ -86,6 +86,9 @@ public sealed partial class DialogBuilder
             dialog.Setup(titleKey, contentKey, confirmKey, onConfirm, true);
             Utility.SetSortingLayer(obj.GetComponent<Canvas>(), Utility.SortingLayers.FatalError);
         }, null);
+
+    void IFatalErrorDialogs.NewDialogFatalError(string titleKey, Zop.Localization.ILocalizedString content, string buttonKey, Action action) =>
+        NewDialogFatalError(titleKey, content, buttonKey, action);
 
     /// <summary>The mission window, or the "LockedMission" notice (and nothing) while missions are locked.</summary>
     public SceneObject? NewMissionDialog(Func<UIMissionParam, SceneObject?> openMissionWindow)
