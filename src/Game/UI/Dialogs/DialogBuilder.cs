@@ -133,9 +133,11 @@ public sealed partial class DialogBuilder : IFatalErrorDialogs
 
     // Input stays blocked until the scene the server answers with, but never longer than the time-out, and not at
     // all when the request cannot go out: the player can always act again.
-    internal static void EnterMode(Action send, CloseUIEvent? menu)
+    internal static void EnterMode(Action send, CloseUIEvent? menu) => EnterMode(send, menu, NetworkHelper.IsConnected);
+
+    internal static void EnterMode(Action send, CloseUIEvent? menu, bool connected)
     {
-        if (NetworkHelper.IsConnected)
+        if (connected)
         {
             IDisposable block = UIGlobalBlock.Block();
             send();
