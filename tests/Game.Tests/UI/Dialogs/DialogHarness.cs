@@ -1,8 +1,6 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Hosts;
-using Engine.Resources;
-using Engine.Templates;
 using Engine.UI;
 using Engine.UI.Widgets;
 using Game.Tests.Data;
@@ -17,18 +15,12 @@ namespace Game.Tests.UI.Dialogs;
 internal sealed class DialogHarness : IDisposable
 {
     private readonly CultureInfo culture = CultureInfo.CurrentCulture;
+    private readonly WindowHarness windows;
 
     public DialogHarness(Database.Language language = Database.Language.en, int width = 1280, int height = 720)
     {
-        Host = new HeadlessHost(width, height);
-        AndroidBackButton.Reset();
-        UIGlobalBlock.Unblock();
+        windows = new WindowHarness(width, height);
         Utility.ConfigureSortingLayers();
-        TemplateTypes.RegisterAssembly(typeof(CloseUIEvent).Assembly);
-        TemplateLibrary.Current = new TemplateLibrary(Host.World, ResourceFolder.FindDefault());
-        var system = new SceneObject("System");
-        system.KeepAcrossScenes();
-        system.AddComponent<AndroidBackButton>();
         Blocker = UIGlobalBlock.New()!;
         UseLanguage(language);
         (Database database, MemoryBundle bundle, _) = DataTest.LoadSample(language);
@@ -41,7 +33,7 @@ internal sealed class DialogHarness : IDisposable
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => windows.Host;
 
     public UIGlobalBlock Blocker { get; }
 
@@ -84,9 +76,7 @@ internal sealed class DialogHarness : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        AndroidBackButton.Reset();
-        UIGlobalBlock.Unblock();
+        windows.Dispose();
         LocalizedTextCenter.Setup(null, null);
         LocalizedText.IsJapanese = () => DatabaseHelper.Database?.LanguageConfig == Database.Language.ja;
         UIDialog.SetupData(null, null, null, null, null);
