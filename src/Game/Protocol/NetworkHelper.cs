@@ -8,4 +8,7 @@ public static partial class NetworkHelper
 
     /// <summary>Makes <paramref name="connector"/> the current connector; the previous one stops being current.</summary>
     public static void Setup(GameConnector? connector) => _Connector = connector;
+
+    /// <summary>Whether a request sent now would go out (the current connection is established).</summary>
+    public static bool IsConnected => _Connector?.Connected() == true;
 }

@@ -10,8 +10,9 @@ namespace Game.Tests.UI;
 /// <summary>A headless world with the shipped templates and a back-key listener, as the game runs windows.</summary>
 internal sealed class WindowHarness : IDisposable
 {
-    public WindowHarness()
+    public WindowHarness(int width = 1280, int height = 720)
     {
+        Host = new HeadlessHost(width, height);
         AndroidBackButton.Reset();
         UIGlobalBlock.Unblock();
         TemplateTypes.RegisterAssembly(typeof(CloseUIEvent).Assembly);
@@ -22,7 +23,7 @@ internal sealed class WindowHarness : IDisposable
         Host.Step();
     }
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
 
     public World World => Host.World;
 
