@@ -244,6 +244,21 @@ public sealed class LogViewerTests : IDisposable
     }
 
     [Fact]
+    public void Objects_that_follow_the_viewer_show_only_while_it_is_enabled()
+    {
+        var follower = new SceneObject("Follower");
+        follower.AddComponent<ActiveObject>()._DependOnLog = true;
+        LogController viewer = NewViewer();
+        harness.Host.Step();
+        Assert.True(follower.ActiveSelf);
+
+        viewer.DoEnabled(false);
+        Assert.False(follower.ActiveSelf || viewer.IsShowButton() || LogController.IsEnabled());
+        DevConsole.SetEnable(true);
+        Assert.True(follower.ActiveSelf && viewer.IsShowButton());
+    }
+
+    [Fact]
     public void The_viewer_at_1280_by_720_matches_its_golden_image()
     {
         Log.Info("Login to : 127.0.0.1");

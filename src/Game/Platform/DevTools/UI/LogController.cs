@@ -7,6 +7,7 @@ using Engine.Input;
 using Engine.Platform;
 using Engine.Tasks;
 using Engine.UI;
+using Engine.UI.Layout;
 using Engine.UI.Widgets;
 
 namespace Zop;
@@ -45,6 +46,7 @@ public sealed class LogController : Component
     internal float _OriginalOffsetMinY;
     internal float _OriginalOffsetMaxY;
     private bool listening;
+    private bool followPending;
     private int opening;
 
     public static LogController? GetInstance() => Alive(_Instance) ? _Instance : null;
@@ -111,6 +113,7 @@ public sealed class LogController : Component
         }
 
         opening++;
+        followPending = true;
         _Window.SetActive(true);
 
         // The button would only show through the open window; it comes back when the window closes.
@@ -251,6 +254,22 @@ public sealed class LogController : Component
         }
     }
 
+    // Rows come at the end of a frame; the next one lays them out before it scrolls to the newest.
+    protected override void LateUpdate()
+    {
+        if (!followPending || _Scroll is not { Content: { } content } scroll)
+        {
+            return;
+        }
+
+        followPending = false;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        if (content.ComputedSize().Y > scroll.ViewRect.ComputedSize().Y)
+        {
+            scroll.VerticalNormalizedPosition = 0f;
+        }
+    }
+
     private static void RunCommand(string line)
     {
         try
@@ -312,7 +331,8 @@ public sealed class LogController : Component
 
     private void CreateRow(SceneObject template, LogManager.LogData data)
     {
-        bool following = _Scroll is null || _Scroll.VerticalNormalizedPosition <= 0.01f;
+        // A view at its newest row stays there; one scrolled back to read stays put.
+        followPending |= _Scroll is not null && _Scroll.VerticalNormalizedPosition <= 0.01f;
         SceneObject obj = template.Clone(template.Parent);
         var row = new TextObject(obj, FormatLine(data), data.stack_trace);
         if (obj.GetComponent<Image>() is { } background)
@@ -340,11 +360,6 @@ public sealed class LogController : Component
             }
 
             oldest.obj.Destroy();
-        }
-
-        if (following && _Scroll is not null)
-        {
-            _Scroll.VerticalNormalizedPosition = 0f;
         }
     }
 
