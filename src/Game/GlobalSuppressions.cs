@@ -6,3 +6,4 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Zop.ExceptionSubmitter.getDeviceInfo~System.String")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:LoadSmooth.setup(DelegateReceiver)")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:LoadSmooth.cleanup")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~E:Zop.LogManager.on_log")]

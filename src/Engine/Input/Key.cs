@@ -30,4 +30,5 @@ public enum Key
     F1,
     F12,
     Backquote,
+    P,
 }

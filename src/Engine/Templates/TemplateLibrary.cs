@@ -47,6 +47,9 @@ public sealed class TemplateLibrary
 
     public ResourceFolder Resources => resources;
 
+    /// <summary>The world whose objects the templates are made in.</summary>
+    public World World => world;
+
     public bool Exists(string path) => resources.Exists(path, ResourceKind.Template);
 
     /// <summary>Loads (once) and validates a template; throws <see cref="TemplateException"/> naming what is wrong.</summary>

@@ -14,6 +14,7 @@ public partial class Game : Component
     private readonly GameStateWritable gameState = new();
     private GameNetworkController? networkController;
     private LoginController? loginController;
+    private readonly DevConsole devConsole = new();
     private IGameUI ui = new LoggingGameUI();
     private Database? database;
     private UserLoginStore logins = new();
@@ -27,6 +28,8 @@ public partial class Game : Component
     public string? LastSceneMessage { get; private set; }
 
     public IGameUI UI => ui;
+
+    public DevConsole DevConsole => devConsole;
 
     public GameNetworkController NetworkController =>
         networkController ?? throw new InvalidOperationException("Game.Initialize has not run.");
@@ -97,6 +100,7 @@ public partial class Game : Component
             ForgetFrontend = () => _LoginFrontendData = null,
             PreferencesSource = preferences,
         };
+        devConsole.Setup(this, networkController, loginController);
         gameState.CreateGlobalTimer();
     }
 
