@@ -61,6 +61,19 @@ public sealed class CredentialStore
         }
     }
 
+    /// <summary>Forgets every secret.</summary>
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            if (secrets.Count > 0)
+            {
+                secrets.Clear();
+                Save();
+            }
+        }
+    }
+
     private void Save()
     {
         byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(secrets);

@@ -75,5 +75,11 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = new CredentialStore(path);
         store.Delete("USER_LOGIN_1");
         Assert.Null(new CredentialStore(path).Get("USER_LOGIN_1"));
+
+        store.Set("A", "1");
+        store.Set("B", "2");
+        store.DeleteAll();
+        var reopened = new CredentialStore(path);
+        Assert.Equal((null, null), (reopened.Get("A"), reopened.Get("B")));
     }
 }

@@ -48,7 +48,9 @@ public sealed partial class DevConsole
         Add("server", static (c, p) => c.ServerCommand(p.GetOne()));
         Add("reset", static (_, _) =>
         {
+            // A reset is a fresh install: saved passwords and tokens go with the preferences.
             Preferences.DeleteAll();
+            CredentialStore.Current.DeleteAll();
             Game.Quit();
         });
         Add("main_story", static (_, p) => NetworkHelper.SendMainStory(Unsigned(p.GetInt())));

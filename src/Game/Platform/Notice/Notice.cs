@@ -17,7 +17,7 @@ public static class Notice
 
     /// <summary>The index address format on the game-data server (the beta index in developer mode).</summary>
     public static string IndexAddressFormat() =>
-        ServiceSettings.Current.GameDataEndpoint.TrimEnd('/') + (Preferences.HasKey(DevelopmentModeKey) ? BetaIndexPath : ReleaseIndexPath);
+        ServiceSettings.Current.GameDataEndpoint.TrimEnd('/') + (DevConsole.IsDevMode ? BetaIndexPath : ReleaseIndexPath);
 
     public static void Setup(string path, Action? on_ready) => NoticeManager.Setup(path, () =>
     {

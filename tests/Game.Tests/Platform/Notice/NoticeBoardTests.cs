@@ -236,6 +236,10 @@ public sealed class NoticeBoardTests : IDisposable
         server.Start();
         ServiceSettings.Current = new ServiceSettings { GameDataEndpoint = server.BaseUrl + "/" };
         Preferences.SetInt(Notice.DevelopmentModeKey, 1);
+
+        // The preference alone switches nothing in a normal build; a developer build reads the beta index.
+        Assert.Equal(server.BaseUrl + "/cfe/news/{0}/news_release.json", Notice.IndexAddressFormat());
+        using IDisposable developer = DevToolsBuild.UseOnThisThread(BuildSettings.Parse("DeveloperTools: \"true\"\n"));
         Assert.Equal(server.BaseUrl + "/cfe/news/{0}/news_beta.json", Notice.IndexAddressFormat());
 
         Notice.Setup(Notice.IndexAddressFormat(), null);
