@@ -102,6 +102,7 @@ public partial class Game : Component
         };
         devConsole.Setup(this, networkController, loginController);
         gameState.CreateGlobalTimer();
+        BindSoundLevels();
     }
 
     public GameStateWritable GetGameState() => gameState;
