@@ -96,7 +96,7 @@ public static class BGMPlayerHelper
         }
 
         obj.Name = name + RetiredSuffix;
-        player.StopBGM(() => DestroyAfterRealtime.Schedule(obj, RetireDelay));
+        player.StopBGM(() => RealtimeTimer.DestroyAfter(obj, RetireDelay));
     }
 
     private static BGMPlayer? New(string name)

@@ -31,7 +31,7 @@ public static class SoundFxPlayer
         source.OutputGroup = group;
         source.Clip = soundFx;
         source.Play();
-        DestroyAfterRealtime.Schedule(obj, soundFx.Length + Linger);
+        RealtimeTimer.DestroyAfter(obj, soundFx.Length + Linger);
     }
 
     /// <summary>The root's mixer, else the world's own (before the root has bound one).</summary>
