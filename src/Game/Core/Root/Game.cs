@@ -104,6 +104,8 @@ public partial class Game : Component
         gameState.CreateGlobalTimer();
         BindSoundLevels();
         Utility.ShowLoading = () => ui.ShowLoading(false);
+        Zop.NoticeBoard.Install();
+        Zop.InAppUpdate.InAppUpdateDialog.Install();
     }
 
     public GameStateWritable GetGameState() => gameState;

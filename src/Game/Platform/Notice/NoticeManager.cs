@@ -195,6 +195,9 @@ public static partial class NoticeManager
             SceneObject child = AddPicture(root, "button" + i.ToString(CultureInfo.InvariantCulture), button.image, pictures);
             NoticeButtonActions actions = child.AddComponent<NoticeButtonActions>();
             actions.Setup(button.action, () => ClosePage(root));
+
+            // Actions run on the player's tap only.
+            child.AddComponent<Engine.UI.Widgets.Button>().OnClick.AddListener(actions.Tap);
         }
 
         return root;
