@@ -13,6 +13,7 @@ namespace Zop.InAppUpdate;
 public sealed class InAppUpdateDialog : Component
 {
     public const string TemplatePath = "NewUI/InAppUpdate";
+    public const string ObjectName = "InAppUpdate";
     public const string TitleName = "header-label";
     public const string MessageName = "body-label";
     public const string UpdateName = "update-button";
@@ -36,6 +37,7 @@ public sealed class InAppUpdateDialog : Component
             return null;
         }
 
+        dialog.Name = ObjectName;
         dialog.KeepAcrossScenes();
         SetText(dialog, TitleName, message.Title);
         SetText(dialog, MessageName, require ? message.MessageRequireUpdate : message.MessageSuggestionUpdate);

@@ -71,9 +71,13 @@ public static partial class Utility
         NoticeBoardCloser closer = notice.AddComponent<NoticeBoardCloser>();
         SceneObject dim = Freeze.Setup(notice);
         (dim.GetComponent<Engine.UI.Widgets.Button>() ?? dim.AddComponent<Engine.UI.Widgets.Button>()).OnClick.AddListener(closer.Close);
-        foreach (string name in (string[])["button0", "button1"])
+        // The slider's frame buttons close the board; a default board's pages close themselves one by one.
+        if (notice.GetComponent<NoticeBoardWatcher>() is not { Slider: false })
         {
-            notice.FindDeepChild(name)?.GetComponent<Engine.UI.Widgets.Button>()?.OnClick.AddListener(closer.Close);
+            foreach (string name in (string[])["button0", "button1"])
+            {
+                notice.FindDeepChild(name)?.GetComponent<Engine.UI.Widgets.Button>()?.OnClick.AddListener(closer.Close);
+            }
         }
 
         closer.Listen();
