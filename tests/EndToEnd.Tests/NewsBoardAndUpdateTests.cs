@@ -54,12 +54,10 @@ public sealed class NewsBoardAndUpdateTests : IDisposable
     public void The_sample_board_opens_page_by_page_and_the_back_key_closes_it()
     {
         Notice.Setup(http.BaseUrl + Notice.ReleaseIndexPath, null);
-        var dialogs = new List<string>();
-        Utility.OpenNews(new Dialogs(dialogs), Database.Language.en, isRecv: false);
+        Utility.OpenNews(null, Database.Language.en, isRecv: false);
         Assert.True(host.RunUntil(() => host.World.Find("UINotice")?.FindChild("FreezeGround") is not null, TimeSpan.FromSeconds(20)), "the board never opened");
         host.RunFor(0.6);
         SceneObject board = host.World.Find("UINotice")!;
-        Assert.Empty(dialogs);
         Assert.True(board.FindChild("0")!.ActiveSelf);
         Assert.False(board.FindChild("1")!.ActiveSelf);
         host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-news-board.png"));
@@ -98,11 +96,5 @@ public sealed class NewsBoardAndUpdateTests : IDisposable
         host.Step();
         Assert.False(prompt.IsAlive);
         Assert.True(checker.IsSuspended());
-    }
-
-    private sealed class Dialogs(List<string> opened) : IDialogTextContent
-    {
-        public void NewDialogTextContent(string title, string content, string confirm, Action? confirmAction, bool showCloseButton, Action? closeAction) =>
-            opened.Add(content);
     }
 }

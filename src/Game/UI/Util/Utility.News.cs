@@ -17,7 +17,7 @@ public static partial class Utility
     /// set up or fails to load tells the player so when the player asked (<paramref name="isRecv"/> false), and
     /// stays quiet for the server.
     /// </summary>
-    public static void OpenNews(IDialogTextContent? dialogBuilder, Database.Language language, bool isRecv)
+    public static void OpenNews(DialogBuilder? dialogBuilder, Database.Language language, bool isRecv)
     {
         Action hide = ShowLoading();
         bool closed = false;
@@ -57,8 +57,8 @@ public static partial class Utility
         }, NewsPageRatio);
     }
 
-    private static void CantOpenNews(IDialogTextContent? dialogBuilder) =>
-        dialogBuilder?.NewDialogTextContent("DialogNoticeTitle", "DialogCantOpenNews", "DialogButtonConfirm", null, false, null);
+    private static void CantOpenNews(DialogBuilder? dialogBuilder) =>
+        dialogBuilder?.NewDialogTextContent("DialogNoticeTitle", "DialogCantOpenNews", "DialogButtonConfirm", null, hideCloseButton: true, null);
 
     /// <summary>Dims the shown board and lets its background, its first buttons and the back key close it.</summary>
     private static void WireNoticeBoard()

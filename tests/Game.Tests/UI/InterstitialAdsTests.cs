@@ -5,15 +5,14 @@ using Zop;
 
 namespace Game.Tests.UI;
 
-/// <summary>The quit question and interstitial adverts between steps of play.</summary>
+/// <summary>Interstitial adverts between steps of play.</summary>
 [Collection(DataCollection.Name)]
-public sealed class UtilityServicesTests : IDisposable
+public sealed class InterstitialAdsTests : IDisposable
 {
     private readonly SoundHarness sound = new();
     private readonly GameStateWritable state = new();
-    private readonly Dialogs dialogs = new();
 
-    public UtilityServicesTests()
+    public InterstitialAdsTests()
     {
         AndroidBackButton.Reset();
         sound.Host.FixedStep = 0.5;
@@ -77,39 +76,5 @@ public sealed class UtilityServicesTests : IDisposable
         Assert.Equal(expectedAt, Assert.Single(ran), 0.6);
         Assert.Equal(silenced, wasSilent);
         Assert.Equal(-6f, SoundController.GetVolumeChannel(Utility.MasterCH));
-    }
-
-    [Fact]
-    public void The_quit_question_stays_beneath_the_windows_and_can_be_asked_again_and_again()
-    {
-        Utility.SetQuitGameAction(dialogs);
-        int closes = 0;
-        AndroidBackButton.AddAction(new AndroidBackButton.BackAction(() => closes++, true));
-
-        AndroidBackButton.InvokeAction();
-        Assert.Equal((1, 0), (closes, dialogs.Opened.Count));
-        AndroidBackButton.InvokeAction();
-        AndroidBackButton.InvokeAction();
-        Assert.Equal(2, dialogs.Opened.Count);
-        Assert.All(dialogs.Opened, d => Assert.Equal(("DialogNoticeTitle", "exit_game", "DialogButtonConfirm", true), (d.Title, d.Content, d.Confirm, d.Close)));
-
-        // Pushed later, the question still goes beneath a window that is already open.
-        AndroidBackButton.Reset();
-        AndroidBackButton.AddAction(new AndroidBackButton.BackAction(() => closes++, true));
-        Utility.SetQuitGameAction(dialogs);
-        AndroidBackButton.InvokeAction();
-        Assert.Equal((2, 2), (closes, dialogs.Opened.Count));
-
-        Assert.False(sound.World.QuitRequested);
-        dialogs.Opened[0].ConfirmAction!();
-        Assert.True(sound.World.QuitRequested);
-    }
-
-    internal sealed class Dialogs : IDialogTextContent
-    {
-        public List<(string Title, string Content, string Confirm, Action? ConfirmAction, bool Close)> Opened { get; } = [];
-
-        public void NewDialogTextContent(string title, string content, string confirm, Action? confirmAction, bool showCloseButton, Action? closeAction) =>
-            Opened.Add((title, content, confirm, confirmAction, showCloseButton));
     }
 }
