@@ -1,6 +1,4 @@
-using Engine;
 using Engine.Core;
-using Engine.Templates;
 using Engine.UI;
 using Engine.UI.Widgets;
 
@@ -26,14 +24,8 @@ public sealed class InAppUpdateDialog : Component
     {
         ArgumentNullException.ThrowIfNull(message);
         ArgumentNullException.ThrowIfNull(update);
-        SceneObject dialog;
-        try
+        if (BuiltInTemplate.TryInstantiate(TemplatePath) is not { } dialog)
         {
-            dialog = (TemplateLibrary.Current ?? throw new TemplateException("no template library is set")).Instantiate(TemplatePath);
-        }
-        catch (TemplateException e)
-        {
-            Log.Error(e.Message);
             return null;
         }
 

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 using Engine.Core;
-using Engine.Templates;
 using Engine.Tweens;
 using Engine.UI;
 
@@ -43,14 +41,8 @@ public static class NoticeBoard
 
     private static SceneObject? CreateSliderBoard(NoticeManager.NoticeData data)
     {
-        SceneObject board;
-        try
+        if (BuiltInTemplate.TryInstantiate(SliderTemplatePath) is not { } board)
         {
-            board = (TemplateLibrary.Current ?? throw new TemplateException("no template library is set")).Instantiate(SliderTemplatePath);
-        }
-        catch (TemplateException e)
-        {
-            Log.Error(e.Message);
             return null;
         }
 

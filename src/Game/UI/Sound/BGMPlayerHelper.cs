@@ -1,7 +1,5 @@
-using Engine;
 using Engine.Audio;
 using Engine.Core;
-using Engine.Templates;
 
 /// <summary>
 /// The main music and the override music, each on its own object kept across scenes. A change fades the old
@@ -101,23 +99,13 @@ public static class BGMPlayerHelper
 
     private static BGMPlayer? New(string name)
     {
-        if (TemplateLibrary.Current is not { } library)
+        if (BuiltInTemplate.TryInstantiate(TemplatePath) is not { } obj)
         {
-            Log.Error("music needs a template library; none is set");
             return null;
         }
 
-        try
-        {
-            SceneObject obj = library.Instantiate(TemplatePath);
-            obj.Name = name;
-            obj.KeepAcrossScenes();
-            return obj.GetComponent<BGMPlayer>() ?? obj.AddComponent<BGMPlayer>();
-        }
-        catch (TemplateException e)
-        {
-            Log.Error(e.Message);
-            return null;
-        }
+        obj.Name = name;
+        obj.KeepAcrossScenes();
+        return obj.GetComponent<BGMPlayer>() ?? obj.AddComponent<BGMPlayer>();
     }
 }
