@@ -103,9 +103,6 @@ public partial class Game : Component
         devConsole.Setup(this, networkController, loginController);
         gameState.CreateGlobalTimer();
         BindSoundLevels();
-        Utility.ShowLoading = () => ui.ShowLoading(false);
-        Zop.NoticeBoard.Install();
-        Zop.InAppUpdate.InAppUpdateDialog.Install();
     }
 
     public GameStateWritable GetGameState() => gameState;
