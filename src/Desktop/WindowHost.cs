@@ -31,7 +31,7 @@ public sealed class WindowHost
         try
         {
             int count = 0;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
                 world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 ReadInput();

@@ -6,7 +6,7 @@ namespace EndToEnd.Tests;
 
 public class TemplateCatalogTests
 {
-    private static readonly string[] TemplateRoots = ["NewUI", "MiniGame", "Tutorial", "CafeCharacter", "CafeEffect", "MasterChef"];
+    private static readonly string[] TemplateRoots = ["NewUI", "MiniGame", "Tutorial", "CafeCharacter", "CafeEffect", "MasterChef", "Zop.Notice"];
 
     [Fact]
     public void Every_template_in_the_repository_loads()

@@ -23,6 +23,7 @@ public static class DesktopAudio
         {
             AudioMixer mixer = LoadMixer();
             AudioSystem audio = AudioSystem.Install(world, mixer, new SilentAudioBackend());
+            Game.BindMixer(mixer);
             PlayTheme(world, mixer);
             return audio;
         }
@@ -32,6 +33,7 @@ public static class DesktopAudio
             {
                 (AudioMixer mixer, IAudioBackend backend) = opened.IsCompletedSuccessfully ? opened.Completed() : (new AudioMixer(), new SilentAudioBackend());
                 AudioSystem.Install(world, mixer, backend);
+                Game.BindMixer(mixer);
                 PlayTheme(world, mixer);
             }),
             System.Threading.Tasks.TaskScheduler.Default);

@@ -84,6 +84,12 @@ public sealed class World
 
     private bool redrawRequested;
 
+    /// <summary>True once the game asked to end; the host closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after the current frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Makes the current frame redraw (tweens, animations and anything that draws by time call it).</summary>
     public void RequestRedraw() => redrawRequested = true;
 

@@ -102,6 +102,7 @@ public partial class Game : Component
         };
         devConsole.Setup(this, networkController, loginController);
         gameState.CreateGlobalTimer();
+        BindSoundLevels();
     }
 
     public GameStateWritable GetGameState() => gameState;
@@ -124,7 +125,15 @@ public partial class Game : Component
 
     public void OnApplicationQuit() => networkController?.Cleanup();
 
-    public static void Quit() => Log.Info("quit requested");
+    /// <summary>Ends the run: the host closes after the current frame.</summary>
+    public static void Quit()
+    {
+        Log.Info("quit requested");
+        if (GameWorld.HasCurrent)
+        {
+            GameWorld.Current.RequestQuit();
+        }
+    }
 
     protected override void OnDestroy() => networkController?.Cleanup();
 }

@@ -8,6 +8,8 @@ using Engine.Core;
 /// </summary>
 public static class QuickLogin
 {
+    private const string LocalGameCode = "cfe";
+
     /// <summary>Reads the game port from LocalServer's ready file ({"game":PORT,...}) and logs in there.</summary>
     public static Game? FromServerInfo(World world, string readyFile)
     {
@@ -40,6 +42,10 @@ public static class QuickLogin
             new Dictionary<string, IReadOnlyList<GameNetwork.EndPoint>> { ["local"] = [new GameNetwork.EndPoint(host, port)] },
             "local");
         game.OnSceneMessage += scene => Log.Info("server scene: " + scene);
+
+        // As the login scene does: the news board gets its index, and the published version is checked.
+        Zop.Notice.Setup(Zop.Notice.IndexAddressFormat(), null);
+        new Zop.InAppUpdate.InAppUpdate(LocalGameCode, "", null, Zop.InAppUpdate.InAppUpdate.SuspendDay).CheckVersionWithUI();
         if (game.AlreadyLogin())
         {
             game.DoLoginWithCurrentUser();

@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using Engine;
 using Engine.Platform;
@@ -9,7 +9,7 @@ namespace Zop;
 
 /// <summary>
 /// Loads one picture of the board: from the cache file named by a hash of its address, else by download,
-/// then caches it as PNG. Cache files are named by digits only, inside the cache folder.
+/// then caches it as PNG. Cache files are named by hex digits only, inside the cache folder.
 /// </summary>
 public sealed class NoticeImageLoader
 {
@@ -31,17 +31,12 @@ public sealed class NoticeImageLoader
     public static string AddressOf(string folder, string name) =>
         folder.TrimEnd('/') + "/" + string.Join('/', name.Split('/').Select(Uri.EscapeDataString));
 
-    /// <summary>The decimal text of the 32-bit FNV-1a hash of the address's UTF-8 bytes.</summary>
-    public static string CacheKey(string address)
-    {
-        uint hash = 2166136261;
-        foreach (byte b in Encoding.UTF8.GetBytes(address))
-        {
-            hash = (hash ^ b) * 16777619;
-        }
-
-        return hash.ToString(CultureInfo.InvariantCulture);
-    }
+    /// <summary>
+    /// The lower-case hex SHA-256 of the address's UTF-8 bytes: two addresses never share a cache file, as they
+    /// could under a 32-bit hash, so one board's picture is never shown in place of another's.
+    /// </summary>
+    public static string CacheKey(string address) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(address)));
 
     /// <summary>Delivers the decoded picture, or none when it can be neither read nor downloaded.</summary>
     public void Load(string cacheFolder, Action<SKImage?> done)

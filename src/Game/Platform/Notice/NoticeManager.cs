@@ -56,6 +56,9 @@ public static partial class NoticeManager
     private static int generation;
     private static bool lastLoadSucceeded;
 
+    // The pages of the board on screen: the loaded ones whose pictures arrived.
+    private static NoticeData? shown;
+
     /// <summary>Where pictures are cached (the app's cache folder unless told otherwise).</summary>
     public static string CacheFolder
     {
@@ -101,6 +104,7 @@ public static partial class NoticeManager
         }
 
         _Image.Clear();
+        shown = null;
         _LastestLocale = locale ?? "";
         lastLoadSucceeded = false;
         if (!IsSafeLocale(locale))
@@ -119,21 +123,22 @@ public static partial class NoticeManager
         });
     }
 
-    public static int Count() => _Data?.page.Count ?? 0;
+    /// <summary>The pages of the board as shown, else of the last loaded configuration.</summary>
+    public static int Count() => (shown ?? _Data)?.page.Count ?? 0;
 
-    public static List<string> GetPagesName() => _Data is null ? [] : [.. _Data.page.Select(p => p.name)];
+    public static List<string> GetPagesName() => (shown ?? _Data) is { } data ? [.. data.page.Select(p => p.name)] : [];
 
     public static SceneObject? GetPage(int index) => GetNoticePageByIndex(index);
 
     public static SceneObject? GetNoticePageByIndex(int index)
     {
-        if (_Data is null || !_IsLoadReady || index < 0 || index >= _Data.page.Count)
+        if (shown is not { } data || !_IsLoadReady || index < 0 || index >= data.page.Count)
         {
             return null;
         }
 
-        NoticePage page = _Data.page[index];
-        return CreateNoticePage(_Data.style, page.name, _Data.page_size, page, _ImageSprite);
+        NoticePage page = data.page[index];
+        return CreateNoticePage(data.style, page.name, data.page_size, page, _ImageSprite);
     }
 
     public static void Clear()
@@ -190,6 +195,9 @@ public static partial class NoticeManager
             SceneObject child = AddPicture(root, "button" + i.ToString(CultureInfo.InvariantCulture), button.image, pictures);
             NoticeButtonActions actions = child.AddComponent<NoticeButtonActions>();
             actions.Setup(button.action, () => ClosePage(root));
+
+            // Actions run on the player's tap only.
+            child.AddComponent<Engine.UI.Widgets.Button>().OnClick.AddListener(actions.Tap);
         }
 
         return root;
@@ -201,6 +209,7 @@ public static partial class NoticeManager
         Clear();
         ReleasePictures();
         _Data = null;
+        shown = null;
         _OnReady = null;
         _Path = "";
         _LastestLocale = "";
@@ -310,6 +319,7 @@ public static partial class NoticeManager
         }
 
         _IsLoadReady = false;
+        shown = null;
         _ImageSprite.Clear();
         NoticeImageLoader[] loaders = [.. _Image.Values];
         if (loaders.Length == 0)
@@ -319,7 +329,6 @@ public static partial class NoticeManager
         }
 
         int remaining = loaders.Length;
-        bool failed = false;
         string folder = CacheFolder;
         foreach (NoticeImageLoader loader in loaders)
         {
@@ -331,11 +340,7 @@ public static partial class NoticeManager
                     return;
                 }
 
-                if (picture is null)
-                {
-                    failed = true;
-                }
-                else
+                if (picture is not null)
                 {
                     _CreatedTexture.Add(picture);
                     _ImageSprite[loader.Name] = ImageManager.GetSprite(picture, loader.Name)!;
@@ -343,24 +348,51 @@ public static partial class NoticeManager
 
                 if (--remaining == 0)
                 {
-                    if (failed)
-                    {
-                        Complete(ErrorLoadDataFailed, null);
-                    }
-                    else
-                    {
-                        Finish();
-                    }
+                    Finish();
                 }
             });
         }
     }
 
+    /// <summary>
+    /// Builds the board from the pages whose pictures all arrived: one undeliverable picture costs its page, not the
+    /// board. Frame pictures that are missing are left out of the frame. Nothing left to show is a failed load.
+    /// </summary>
     private static void Finish()
     {
+        NoticeData? data = _Data is null ? null : Deliverable(_Data, _ImageSprite);
+        if (data is not null && _Data!.page.Count > 0 && data.page.Count == 0)
+        {
+            Log.Warning("Notice: no page has all of its pictures");
+            Complete(ErrorLoadDataFailed, null);
+            return;
+        }
+
+        if (data is not null && data.page.Count < _Data!.page.Count)
+        {
+            Log.Warning("Notice: " + (_Data.page.Count - data.page.Count) + " page(s) left out for missing pictures");
+        }
+
+        shown = data;
         _IsLoadReady = true;
-        SceneObject? root = _Data is null ? null : BoardBuilder?.Invoke(_Data);
+        SceneObject? root = data is null ? null : BoardBuilder?.Invoke(data);
         Complete(null, root);
+    }
+
+    private static NoticeData Deliverable(NoticeData data, IReadOnlyDictionary<string, Sprite> pictures)
+    {
+        bool Has(NoticeImage i) => pictures.ContainsKey(i.image);
+        NoticePage? window = data.window is { } w
+            ? new NoticePage { name = w.name, images = [.. w.images.Where(Has)], buttons = [.. w.buttons.Where(b => Has(b.image))] }
+            : null;
+        return new NoticeData
+        {
+            style = data.style,
+            screen_size = data.screen_size,
+            page_size = data.page_size,
+            window = window,
+            page = [.. data.page.Where(p => p.images.All(Has) && p.buttons.All(b => Has(b.image)))],
+        };
     }
 
     private static void Complete(string? error, SceneObject? root)

@@ -37,6 +37,9 @@ public sealed class InAppUpdate
 
     public IMessage Message { get; }
 
+    private SceneObject? shownDialog;
+    private bool shownRequire;
+
     /// <summary>Makes the dialog on screen; the windows supply it.</summary>
     public static DialogFactory? Dialogs { get; set; }
 
@@ -53,11 +56,15 @@ public sealed class InAppUpdate
 
     public string VersionFileUrl => DataServer.TrimEnd('/') + "/" + Uri.EscapeDataString(game) + "/mobile/version.json";
 
+    /// <summary>
+    /// Compares the published versions with the app's. A snooze silences suggestions only: a snoozed check still
+    /// asks the server and reports a required update as such, anything else as <see cref="Result.Suspended"/>.
+    /// </summary>
     public void CheckVersion(Action<Result>? callback, bool force)
     {
         if (!force && IsSuspended())
         {
-            callback?.Invoke(Result.Suspended);
+            CheckVersion(result => callback?.Invoke(result == Result.RequireUpdate ? Result.RequireUpdate : Result.Suspended), true);
             return;
         }
 
@@ -82,16 +89,30 @@ public sealed class InAppUpdate
         });
     }
 
+    /// <summary>
+    /// Checks and shows what the check found. One prompt at a time: while one is up a new finding opens nothing,
+    /// except that a required update takes the place of a suggestion.
+    /// </summary>
     public void CheckVersionWithUI() => CheckVersion(result =>
     {
-        if (result == Result.NewVersionAvailable)
+        if (result is not (Result.NewVersionAvailable or Result.RequireUpdate))
         {
-            CreateDialog(false);
+            return;
         }
-        else if (result == Result.RequireUpdate)
+
+        bool require = result == Result.RequireUpdate;
+        if (SceneObject.Alive(shownDialog))
         {
-            CreateDialog(true);
+            if (shownRequire || !require)
+            {
+                return;
+            }
+
+            shownDialog!.Destroy();
         }
+
+        shownDialog = CreateDialog(require);
+        shownRequire = require;
     }, false);
 
     public SceneObject? CreateDialog(bool require)

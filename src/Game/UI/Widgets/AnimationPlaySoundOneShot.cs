@@ -7,8 +7,6 @@ public class AnimationPlaySoundOneShot : Component
     public string? channel;
     public List<AudioClip?> audioClip = [];
 
-    private AudioSource? source;
-
     public void PlayOneShot(int index)
     {
         if (index < 0 || index >= audioClip.Count)
@@ -16,12 +14,6 @@ public class AnimationPlaySoundOneShot : Component
             return;
         }
 
-        if (!Alive(source))
-        {
-            source = Owner.AddComponent<AudioSource>();
-            source.OutputGroupName = channel;
-        }
-
-        source!.PlayOneShot(audioClip[index]);
+        SoundFxPlayer.PlayFx(channel ?? "", audioClip[index]);
     }
 }

@@ -35,6 +35,7 @@ public sealed class NoticeBoardTests : IDisposable
     private readonly Dictionary<string, int> hits = [];
     private readonly FakePlatform platform = FakePlatform.Install();
     private readonly ServiceSettings originalSettings = ServiceSettings.Current;
+    private volatile bool latePicture;
 
     public NoticeBoardTests()
     {
@@ -47,6 +48,10 @@ public sealed class NoticeBoardTests : IDisposable
         Route("/cfe/news/bad/news_release.json", () => HttpHostResponse.Json(200, $$"""{"android":"{{world.Url}}/c/bad"}"""));
         Route("/cfe/news/file/news_release.json", () => HttpHostResponse.Json(200, """{"android":"file:///etc"}"""));
         Route("/cfe/news/nopic/news_release.json", () => HttpHostResponse.Json(200, $$"""{"android":"{{world.Url}}/c/nopic"}"""));
+        Route("/cfe/news/half/news_release.json", () => HttpHostResponse.Json(200, $$"""{"android":"{{world.Url}}/c/half"}"""));
+        Route("/c/half/config.yaml", () => HttpHostResponse.Text(200, "content:\n  - page:\n      - { name: kept, background: bg.png }\n  - page:\n      - { name: late, background: late.png }\n"));
+        Route("/c/half/bg.png", () => new HttpHostResponse(200, Png, "image/png"));
+        Route("/c/half/late.png", () => latePicture ? new HttpHostResponse(200, Png, "image/png") : HttpHostResponse.Text(404, "gone"));
         Route("/c/v1/config.yaml", () => HttpHostResponse.Text(200, Config));
         Route("/c/bad/config.yaml", () => HttpHostResponse.Text(200, "content:\n  - page:\n      - background: ../../etc/passwd\n"));
         Route("/c/nopic/config.yaml", () => HttpHostResponse.Text(200, "content:\n  - page:\n      - background: gone.png\n"));
@@ -131,7 +136,7 @@ public sealed class NoticeBoardTests : IDisposable
         string folder = world.Url + "/c/v1";
         string[] files = [.. Directory.GetFiles(cache).Select(Path.GetFileName).Order()!];
         Assert.Equal(new[] { "bg.png", "button.png" }.Select(n => NoticeImageLoader.CacheKey(folder + "/" + n) + ".png").Order(), files);
-        Assert.All(files, f => Assert.Matches("^[0-9]+\\.png$", f));
+        Assert.All(files, f => Assert.Matches("^[0-9a-f]{64}\\.png$", f));
         Assert.Equal((1, 1, 1, 1), (Hits("/cfe/news/en/news_release.json"), Hits("/c/v1/config.yaml"), Hits("/c/v1/bg.png"), Hits("/c/v1/button.png")));
     }
 
@@ -172,6 +177,28 @@ public sealed class NoticeBoardTests : IDisposable
         Assert.Equal(["ready", "done"], order);
         Assert.Equal(pages, Notice.Notify.NoticeReady.GetValue());
         Assert.False(Directory.Exists(cache) && Directory.EnumerateFileSystemEntries(cache).Any(f => !Path.GetFileName(f).EndsWith(".png", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void An_undeliverable_picture_costs_only_its_page_and_a_later_show_tries_it_again()
+    {
+        var built = new List<List<string>>();
+        NoticeManager.BoardBuilder = data =>
+        {
+            built.Add([.. data.page.Select(p => p.name)]);
+            return World.Current.CreateObject("UINotice");
+        };
+        Notice.Setup(Format, null);
+        Assert.Null(Show("half"));
+        Assert.Equal(["kept"], built[^1]);
+        Assert.Equal((1, "kept"), (Notice.Count(), Notice.GetPage(0)!.Name));
+        Assert.Null(Notice.GetPage(1));
+
+        latePicture = true;
+        Assert.Null(Show("half"));
+        Assert.Equal(["kept", "late"], built[^1]);
+        Assert.Equal(2, Hits("/c/half/late.png"));
+        Assert.Equal(1, Hits("/c/half/bg.png"));
     }
 
     [Fact]

@@ -101,23 +101,41 @@ public sealed class InAppUpdateTests : IDisposable
         Assert.Equal(UpdateResult.LatestVersion, InAppUpdate.Compare(new Version(1, 0), InAppUpdate.ReadModel("<html>")));
     }
 
-    [Fact]
-    public void Later_silences_suggestions_for_three_days_even_when_an_update_becomes_required()
+    [Theory]
+    [InlineData("1.2.0", "1.3.0", 0, UpdateResult.Suspended, UpdateResult.NewVersionAvailable)]
+    [InlineData("1.2.4", "1.3.0", 0, UpdateResult.RequireUpdate, UpdateResult.RequireUpdate)]
+    [InlineData("", "1.2.3", 0, UpdateResult.Suspended, UpdateResult.LatestVersion)]
+    [InlineData("1.2.0", "1.3.0", 3, UpdateResult.NewVersionAvailable, UpdateResult.NewVersionAvailable)]
+    [InlineData("1.2.4", "1.3.0", 3, UpdateResult.RequireUpdate, UpdateResult.RequireUpdate)]
+    public void Later_silences_suggestions_for_three_days_but_never_a_required_update(string require, string current, int daysLater, UpdateResult expected, UpdateResult forced)
     {
         Assert.Same(checker.CreateDialog(false), World.Current.Find("InAppUpdateDialog"));
         cancel!();
-        string stored = Preferences.GetString(InAppUpdate.SuspendDayKey);
-        Assert.Equal(now.AddDays(3).ToFileTimeUtc().ToString(CultureInfo.InvariantCulture), stored);
+        Assert.Equal(now.AddDays(3).ToFileTimeUtc().ToString(CultureInfo.InvariantCulture), Preferences.GetString(InAppUpdate.SuspendDayKey));
 
-        version.Require = "9.0";
-        now = now.AddDays(3).AddSeconds(-1);
-        var results = new List<UpdateResult>();
-        checker.CheckVersion(results.Add, false);
-        Assert.Equal([UpdateResult.Suspended], results);
-        Assert.Equal(UpdateResult.RequireUpdate, Check(force: true));
+        (version.Require, version.Current) = (require, current);
+        now = now.AddDays(daysLater).AddSeconds(daysLater == 0 ? 60 : 1);
+        Assert.Equal(expected, Check());
+        Assert.Equal(forced, Check(force: true));
+    }
 
-        now = now.AddSeconds(2);
-        Assert.Equal(UpdateResult.RequireUpdate, Check());
+    [Fact]
+    public void A_check_while_a_prompt_is_up_opens_no_second_one_but_a_required_update_replaces_a_suggestion()
+    {
+        checker.CheckVersionWithUI();
+        Assert.True(world.PumpUntil(() => dialogs.Count > 0));
+        checker.CheckVersionWithUI();
+        Assert.False(world.PumpUntil(() => dialogs.Count > 1, 0.5));
+        SceneObject suggestion = World.Current.Find("InAppUpdateDialog")!;
+
+        version.Require = "1.2.4";
+        checker.CheckVersionWithUI();
+        Assert.True(world.PumpUntil(() => dialogs.Count > 1));
+        world.Host.Step();
+        Assert.False(suggestion.IsAlive);
+        checker.CheckVersionWithUI();
+        Assert.False(world.PumpUntil(() => dialogs.Count > 2, 0.5));
+        Assert.Equal([(false, true), (true, false)], dialogs);
     }
 
     [Theory]

@@ -1,0 +1,24 @@
+using Engine.Core;
+
+namespace Zop;
+
+/// <summary>
+/// Marks the board's root and frees the board's pictures when the board goes, unless a newer board has taken them
+/// over meanwhile.
+/// </summary>
+public sealed class NoticeBoardWatcher : Component
+{
+    private static int latest;
+    private readonly int generation = ++latest;
+
+    /// <summary>True on the slider board, whose close removes it whole.</summary>
+    public bool Slider { get; set; }
+
+    protected override void OnDestroy()
+    {
+        if (generation == latest)
+        {
+            NoticeManager.ReleasePictures();
+        }
+    }
+}
