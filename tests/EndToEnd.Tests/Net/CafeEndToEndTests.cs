@@ -26,7 +26,7 @@ public sealed class CafeEndToEndTests : IDisposable
     [Fact]
     public async Task A_player_enters_the_cafe_pays_a_bill_and_the_silver_and_shelf_are_kept()
     {
-        string bundles = Path.Combine(FindRepo(), "content", "bundles");
+        string bundles = Path.Combine(CafeHarness.RepoRoot(), "content", "bundles");
         using var store = new PlayerStore(Path.Combine(root, "server"));
         var service = new GameService(store) { Cafe = new CafeServer(store, CafeRules.Load(bundles, clockSpeed: 100)) };
         await using var server = new GameServer(0) { Session = service.RunAsync };
@@ -66,44 +66,5 @@ public sealed class CafeEndToEndTests : IDisposable
         Assert.Equal(9u, scene!.Value.Cafe.shelf[0].quantity);
         Assert.Equal(silver + 12, store.Find(userId)!.Currency("silver"));
         Assert.Equal(1u, scene.Value.Cafe.info.exp);
-    }
-
-    [Fact]
-    public async Task A_cook_ends_on_server_time_and_its_dish_reaches_the_shelf()
-    {
-        string bundles = Path.Combine(FindRepo(), "content", "bundles");
-        using var store = new PlayerStore(Path.Combine(root, "server"));
-        long clock = 1_000_000;
-        var cafe = new CafeServer(store, CafeRules.Load(bundles, clockSpeed: 10), () => clock);
-        Player player = store.CreateGuest(PasswordHash.Create("x", 1000));
-        await using var pipe = await LoopbackPair.CreateAsync();
-        await cafe.SendSceneAsync(pipe.Server, player.UserId);
-        await pipe.Expect("SceneCafe");
-        await cafe.HandleAsync(pipe.Server, player.UserId, pipe.Client("StaffCook", 1UL, 0UL));
-        await pipe.Expect("UpdateSilver");
-        WireMessage add = await pipe.Expect("StaffActivityCookAdd");
-        Assert.Equal(3UL, ((WireRecord)add["data"]!).Values[4]);
-        await cafe.HandleAsync(pipe.Server, player.UserId, pipe.Client("StaffCook", 1UL, 0UL));
-        await cafe.HandleAsync(pipe.Server, player.UserId, pipe.Client("UpdateRegenStaffCook", 1UL, 0UL));
-        Assert.Equal(3UL, (await pipe.Expect("UpdateStaffCookRegenTime"))["time"]);
-        clock += 3000;
-        await cafe.HandleAsync(pipe.Server, player.UserId, pipe.Client("UpdateRegenStaffCook", 1UL, 0UL));
-        await pipe.Expect("StaffActivityCookRemove");
-        WireMessage shelf = await pipe.Expect("UpdateShelfFood");
-        Assert.Equal(15UL, ((WireRecord)shelf["shelf"]!).Values[1]);
-        Assert.Equal(15, cafe.Load(player.UserId).Shelf[0].Quantity);
-    }
-
-    private static string FindRepo()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Purrhaven.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("repository");
     }
 }
