@@ -67,4 +67,31 @@ public sealed class CafeEndToEndTests : IDisposable
         Assert.Equal(silver + 12, store.Find(userId)!.Currency("silver"));
         Assert.Equal(1u, scene.Value.Cafe.info.exp);
     }
+
+    [Fact]
+    public void The_program_at_a_thousand_times_speed_pays_offline_takings_when_the_player_comes_back_a_second_later()
+    {
+        int port = LocalServerProcess.FreePort();
+        string clientData = Path.Combine(root, "client");
+        using var server = LocalServerProcess.Start(port, Path.Combine(root, "server"),
+            "--content", Path.Combine(CafeHarness.RepoRoot(), "content"), "--clock-speed", "1000");
+        using (var first = new TestClient(port, clientData))
+        {
+            bool inCafe = false;
+            first.Game.GetReceiver().OnSceneCafe += (_, _, _, _, _, _, _, _) => inCafe = true;
+            first.Start();
+            first.RunUntil(() => first.Game.LastSceneMessage == "CreateName", 20, "name creation");
+            NetworkHelper.SendCreateName("Mali");
+            first.RunUntil(() => inCafe, 10, "the café scene");
+        }
+
+        // A second of real time is 1000 game seconds away: the shelf's 10 portions of dish 1 sell at 10 silver.
+        Thread.Sleep(1000);
+        using var second = new TestClient(port, clientData);
+        (uint Sell, uint Point)? offline = null;
+        second.Game.GetReceiver().OnCafeOfflineDialog += (_, sell, point, _) => offline = (sell, point);
+        second.Start();
+        second.RunUntil(() => offline is not null && second.State.GetCurrency(GameType.CurrencyType.SILVER) == 600, 20, "the offline takings");
+        Assert.Equal((100u, 0u), offline);
+    }
 }
