@@ -12,8 +12,9 @@ namespace EndToEnd.Tests.Net;
 internal sealed class CafeHarness : IAsyncDisposable
 {
     private readonly LoopbackPair pipe;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "purrhaven-cafe-" + Guid.NewGuid().ToString("N"));
 
-    private CafeHarness(string folder, double clockSpeed, LoopbackPair pipe)
+    private CafeHarness(double clockSpeed, LoopbackPair pipe)
     {
         this.pipe = pipe;
         Store = new PlayerStore(folder);
@@ -38,9 +39,10 @@ internal sealed class CafeHarness : IAsyncDisposable
     public string Snapshot => Store.FindCafe(UserId) + "|" + string.Join(",", Player.Currencies) + "|"
         + string.Join(",", Store.FindCafeItems(UserId).Select(i => i.Key + ":" + i.Value));
 
-    public static async Task<CafeHarness> StartAsync(string folder, double clockSpeed)
+    /// <summary>A new player's café in a store of its own, entered once.</summary>
+    public static async Task<CafeHarness> StartAsync(double clockSpeed)
     {
-        var harness = new CafeHarness(folder, clockSpeed, await LoopbackPair.CreateAsync());
+        var harness = new CafeHarness(clockSpeed, await LoopbackPair.CreateAsync());
         await harness.EnterAsync();
         return harness;
     }
@@ -100,6 +102,14 @@ internal sealed class CafeHarness : IAsyncDisposable
     {
         await pipe.DisposeAsync();
         Store.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
     }
 }
 

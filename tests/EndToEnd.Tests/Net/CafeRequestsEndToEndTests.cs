@@ -10,33 +10,17 @@ namespace EndToEnd.Tests.Net;
 /// 30 happiness for a gift), 3 energy drinks (item 1), 5 cat snacks (item 2), 500 silver, no platinum.
 /// </summary>
 [Collection(NetCollection.Name)]
-public sealed class CafeRequestsEndToEndTests : IDisposable
+public sealed class CafeRequestsEndToEndTests
 {
     // One energy point of staff member 1 (1800 s over 5) at ten times speed.
     private const long Period = 36_000;
 
     private static readonly object?[] Staff1Slot0 = [1UL, 0UL];
 
-    private readonly string root = Path.Combine(Path.GetTempPath(), "purrhaven-cafe-req-" + Guid.NewGuid().ToString("N"));
-
-    public CafeRequestsEndToEndTests() => Directory.CreateDirectory(root);
-
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     [Fact]
     public async Task Cooking_managing_and_breaks_answer_on_server_time_and_refusals_change_nothing()
     {
-        await using CafeHarness cafe = await CafeHarness.StartAsync(root, clockSpeed: 10);
+        await using CafeHarness cafe = await CafeHarness.StartAsync(clockSpeed: 10);
         CafeStep[] steps =
         [
             new("StaffCook", Staff1Slot0, ["UpdateSilver(495)", "StaffActivityCookAdd(CookData{1, 0, 1, 1, 3})"], (c, p) => c.Cooks.Count == 1),
@@ -86,7 +70,7 @@ public sealed class CafeRequestsEndToEndTests : IDisposable
     [Fact]
     public async Task A_cat_fed_until_its_gift_appears_gives_the_gift_once_and_the_heartbeat_follows_the_server_clock()
     {
-        await using CafeHarness cafe = await CafeHarness.StartAsync(root, clockSpeed: 10);
+        await using CafeHarness cafe = await CafeHarness.StartAsync(clockSpeed: 10);
         CafeStep[] steps =
         [
             new("CatGetReward", [1UL], []),
@@ -122,7 +106,7 @@ public sealed class CafeRequestsEndToEndTests : IDisposable
     [Fact]
     public async Task Missions_count_tips_are_claimed_once_and_start_over_with_their_period_and_level_rewards_wait_for_the_window()
     {
-        await using CafeHarness cafe = await CafeHarness.StartAsync(root, clockSpeed: 10);
+        await using CafeHarness cafe = await CafeHarness.StartAsync(clockSpeed: 10);
         var steps = new List<CafeStep> { new("MissionGetReward", [0UL, 3UL], []) };
         for (int i = 1; i <= 5; i++)
         {
@@ -156,7 +140,7 @@ public sealed class CafeRequestsEndToEndTests : IDisposable
     [Fact]
     public async Task After_a_sped_up_absence_entering_pays_the_floor_s_sales_and_the_manager_s_points_once()
     {
-        await using CafeHarness cafe = await CafeHarness.StartAsync(root, clockSpeed: 10);
+        await using CafeHarness cafe = await CafeHarness.StartAsync(clockSpeed: 10);
         await cafe.RunAsync([new CafeStep("StaffManage", [1UL], ["StaffActivityManageAdd"])]);
 
         // 200 game seconds is too short to count as away.

@@ -54,25 +54,18 @@ public sealed partial class CafeServer
         return null;
     }
 
-    private Refusal? CatActiveCancel(CafeTurn turn, int catId)
+    private Refusal? CatActiveCancel(CafeTurn turn, int catId) => WithActiveCat(turn, catId, cat =>
     {
-        if (turn.Cafe.Cats.Find(c => c.Id == catId && c.Active) is not { } cat)
-        {
-            return new Refusal($"cat {catId} is not in the café");
-        }
-
-        if (CountFeed(turn, cat))
-        {
-            SendFeedHappy(turn, cat);
-        }
-
         cat.Active = false;
         turn.Send("CatCafeActiveRemove", (ulong)catId);
-        return null;
-    }
+    });
 
     // The cat's timer asks again: the bowl as it is now and the time of its next drop.
-    private Refusal? RegenCat(CafeTurn turn, int catId)
+    private Refusal? RegenCat(CafeTurn turn, int catId) =>
+        WithActiveCat(turn, catId, cat => turn.Send("UpdateCatActiveRegenTime", (ulong)catId, FeedTimer(cat, turn.Now)));
+
+    /// <summary>Brings an active cat's bowl up to now (telling the client when it changed), then does the rest.</summary>
+    private Refusal? WithActiveCat(CafeTurn turn, int catId, Action<CafeProgress.Cat> then)
     {
         if (turn.Cafe.Cats.Find(c => c.Id == catId && c.Active) is not { } cat)
         {
@@ -84,7 +77,7 @@ public sealed partial class CafeServer
             SendFeedHappy(turn, cat);
         }
 
-        turn.Send("UpdateCatActiveRegenTime", (ulong)catId, FeedTimer(cat, turn.Now));
+        then(cat);
         return null;
     }
 
