@@ -135,9 +135,9 @@ public sealed class CafeRules
         rules.LoadCats(db);
         rules.LoadMissions(db);
         rules.LoadRewards(db);
-        foreach (YamlNode node in Document(Path.Combine(db, "cafe", "config.yaml")) is YamlMappingNode config ? [config] : Array.Empty<YamlNode>())
+        if (Document(Path.Combine(db, "cafe", "config.yaml")) is YamlMappingNode config)
         {
-            rules.CustomerSeconds = Math.Max(1, Int((YamlMappingNode)node, "customer_add_time", 8));
+            rules.CustomerSeconds = Math.Max(1, Int(config, "customer_add_time", 8));
         }
 
         foreach (YamlMappingNode row in Rows(Path.Combine(db, "cafe", "customer.yaml")))
@@ -212,18 +212,15 @@ public sealed class CafeRules
             }
         }
 
+        var props = new Dictionary<int, (string, int)>();
+        foreach (YamlMappingNode p in Rows(Path.Combine(db, "items-prop.yaml")))
+        {
+            props.TryAdd(Int(p, "id", 0), (Text(p, "type"), Int(p, "value", 0)));
+        }
+
         foreach (YamlMappingNode row in Rows(Path.Combine(db, "items.yaml")))
         {
-            var effects = new List<(string, int)>();
-            foreach (int prop in Ints(row, "prop"))
-            {
-                foreach (YamlMappingNode p in Rows(Path.Combine(db, "items-prop.yaml")).Where(p => Int(p, "id", 0) == prop))
-                {
-                    effects.Add((Text(p, "type"), Int(p, "value", 0)));
-                }
-            }
-
-            ItemEffects[Int(row, "id", 0)] = [.. effects];
+            ItemEffects[Int(row, "id", 0)] = [.. Ints(row, "prop").Where(props.ContainsKey).Select(p => props[p])];
         }
     }
 
