@@ -26,7 +26,7 @@ public sealed class CafeEndToEndTests : IDisposable
     [Fact]
     public async Task A_player_enters_the_cafe_pays_a_bill_and_the_silver_and_shelf_are_kept()
     {
-        string bundles = Path.Combine(FindRepo(), "content", "bundles");
+        string bundles = Path.Combine(CafeHarness.RepoRoot(), "content", "bundles");
         using var store = new PlayerStore(Path.Combine(root, "server"));
         var service = new GameService(store) { Cafe = new CafeServer(store, CafeRules.Load(bundles, clockSpeed: 100)) };
         await using var server = new GameServer(0) { Session = service.RunAsync };
@@ -69,41 +69,29 @@ public sealed class CafeEndToEndTests : IDisposable
     }
 
     [Fact]
-    public async Task A_cook_ends_on_server_time_and_its_dish_reaches_the_shelf()
+    public void The_program_at_a_thousand_times_speed_pays_offline_takings_when_the_player_comes_back_a_second_later()
     {
-        string bundles = Path.Combine(FindRepo(), "content", "bundles");
-        using var store = new PlayerStore(Path.Combine(root, "server"));
-        long clock = 1_000_000;
-        var cafe = new CafeServer(store, CafeRules.Load(bundles, clockSpeed: 10), () => clock);
-        Player player = store.CreateGuest(PasswordHash.Create("x", 1000));
-        await using var pipe = await LoopbackPair.CreateAsync();
-        await cafe.SendSceneAsync(pipe.Server, player.UserId);
-        await pipe.Expect("SceneCafe");
-        await cafe.HandleAsync(pipe.Server, player.UserId, pipe.Client("StaffCook", 1UL, 0UL));
-        await pipe.Expect("UpdateSilver");
-        WireMessage add = await pipe.Expect("StaffActivityCookAdd");
-        Assert.Equal(3UL, ((WireRecord)add["data"]!).Values[4]);
-        await cafe.HandleAsync(pipe.Server, player.UserId, pipe.Client("StaffCook", 1UL, 0UL));
-        await cafe.HandleAsync(pipe.Server, player.UserId, pipe.Client("UpdateRegenStaffCook", 1UL, 0UL));
-        Assert.Equal(3UL, (await pipe.Expect("UpdateStaffCookRegenTime"))["time"]);
-        clock += 3000;
-        await cafe.HandleAsync(pipe.Server, player.UserId, pipe.Client("UpdateRegenStaffCook", 1UL, 0UL));
-        await pipe.Expect("StaffActivityCookRemove");
-        WireMessage shelf = await pipe.Expect("UpdateShelfFood");
-        Assert.Equal(15UL, ((WireRecord)shelf["shelf"]!).Values[1]);
-        Assert.Equal(15, cafe.Load(player.UserId).Shelf[0].Quantity);
-    }
-
-    private static string FindRepo()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        int port = LocalServerProcess.FreePort();
+        string clientData = Path.Combine(root, "client");
+        using var server = LocalServerProcess.Start(port, Path.Combine(root, "server"),
+            "--content", Path.Combine(CafeHarness.RepoRoot(), "content"), "--clock-speed", "1000");
+        using (var first = new TestClient(port, clientData))
         {
-            if (File.Exists(Path.Combine(dir.FullName, "Purrhaven.slnx")))
-            {
-                return dir.FullName;
-            }
+            bool inCafe = false;
+            first.Game.GetReceiver().OnSceneCafe += (_, _, _, _, _, _, _, _) => inCafe = true;
+            first.Start();
+            first.RunUntil(() => first.Game.LastSceneMessage == "CreateName", 20, "name creation");
+            NetworkHelper.SendCreateName("Mali");
+            first.RunUntil(() => inCafe, 10, "the café scene");
         }
 
-        throw new DirectoryNotFoundException("repository");
+        // A second of real time is 1000 game seconds away: the shelf's 10 portions of dish 1 sell at 10 silver.
+        Thread.Sleep(1000);
+        using var second = new TestClient(port, clientData);
+        (uint Sell, uint Point)? offline = null;
+        second.Game.GetReceiver().OnCafeOfflineDialog += (_, sell, point, _) => offline = (sell, point);
+        second.Start();
+        second.RunUntil(() => offline is not null && second.State.GetCurrency(GameType.CurrencyType.SILVER) == 600, 20, "the offline takings");
+        Assert.Equal((100u, 0u), offline);
     }
 }

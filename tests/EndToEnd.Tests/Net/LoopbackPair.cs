@@ -27,6 +27,20 @@ internal sealed class LoopbackPair : IAsyncDisposable
 
     public Task<WireMessage> Expect(string name) => client.ExpectAsync(name);
 
+    /// <summary>Everything the server sent up to now, in order: a marker sent last ends the read.</summary>
+    public async Task<List<WireMessage>> Drain(double seconds = 10)
+    {
+        await Server.SendAsync("Pong");
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        var sent = new List<WireMessage>();
+        for (WireMessage m = await client.NextAsync(limit.Token); m.Name != "Pong"; m = await client.NextAsync(limit.Token))
+        {
+            sent.Add(m);
+        }
+
+        return sent;
+    }
+
     public async ValueTask DisposeAsync()
     {
         await Server.DisposeAsync();

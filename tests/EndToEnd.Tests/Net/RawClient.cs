@@ -32,17 +32,23 @@ internal sealed class RawClient : IAsyncDisposable
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
         while (true)
         {
-            byte[] head = new byte[4];
-            await stream.ReadExactlyAsync(head, limit.Token);
-            var message = new byte[BinaryPrimitives.ReadUInt16LittleEndian(head) + 2];
-            (message[0], message[1]) = (head[2], head[3]);
-            await stream.ReadExactlyAsync(message.AsMemory(2), limit.Token);
-            WireMessage decoded = Codec.DecodeServer(message);
+            WireMessage decoded = await NextAsync(limit.Token);
             if (decoded.Name == name)
             {
                 return decoded;
             }
         }
+    }
+
+    /// <summary>The next message the server sent, whatever it is.</summary>
+    public async Task<WireMessage> NextAsync(CancellationToken cancel)
+    {
+        byte[] head = new byte[4];
+        await stream.ReadExactlyAsync(head, cancel);
+        var message = new byte[BinaryPrimitives.ReadUInt16LittleEndian(head) + 2];
+        (message[0], message[1]) = (head[2], head[3]);
+        await stream.ReadExactlyAsync(message.AsMemory(2), cancel);
+        return Codec.DecodeServer(message);
     }
 
     public ValueTask DisposeAsync()

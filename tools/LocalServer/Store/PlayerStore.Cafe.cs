@@ -8,6 +8,9 @@ public sealed partial class PlayerStore
     /// <summary>The schema version this store migrates to.</summary>
     public const int SchemaVersion = 2;
 
+    /// <summary>The inventory kind of the café's items (energy drinks, cat snacks, ...).</summary>
+    public const string CafeItemKind = "item";
+
     /// <summary>The player's café document, or null before the first visit.</summary>
     public string? FindCafe(uint userId)
     {
@@ -18,8 +21,29 @@ public sealed partial class PlayerStore
         }
     }
 
-    /// <summary>Stores the café document and the currencies it changed, in one transaction.</summary>
-    public void SaveCafe(uint userId, string data, IReadOnlyDictionary<string, uint>? currencies = null)
+    /// <summary>The player's café items (item id → quantity), in id order.</summary>
+    public SortedDictionary<int, uint> FindCafeItems(uint userId)
+    {
+        var items = new SortedDictionary<int, uint>();
+        lock (gate)
+        {
+            using var read = Command(null, "SELECT item_id, quantity FROM inventory WHERE user_id = $id AND item_kind = $kind;",
+                ("$id", (long)userId), ("$kind", CafeItemKind));
+            using SqliteDataReader row = read.ExecuteReader();
+            while (row.Read())
+            {
+                items[checked((int)row.GetInt64(0))] = (uint)Math.Clamp(row.GetInt64(1), 0, uint.MaxValue);
+            }
+        }
+
+        return items;
+    }
+
+    /// <summary>
+    /// Stores the café document with the currencies and items it changed, in one transaction; an item whose
+    /// quantity became 0 leaves the inventory.
+    /// </summary>
+    public void SaveCafe(uint userId, string data, IReadOnlyDictionary<string, uint>? currencies = null, IReadOnlyDictionary<int, uint>? items = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         Change(tx =>
@@ -34,6 +58,20 @@ public sealed partial class PlayerStore
 
                 Execute(tx, "INSERT OR REPLACE INTO currencies(user_id, kind, amount) VALUES($id, $kind, $amount);",
                     ("$id", (long)userId), ("$kind", kind), ("$amount", (long)amount));
+            }
+
+            foreach ((int item, uint quantity) in items ?? new Dictionary<int, uint>())
+            {
+                if (quantity == 0)
+                {
+                    Execute(tx, "DELETE FROM inventory WHERE user_id = $id AND item_kind = $kind AND item_id = $item;",
+                        ("$id", (long)userId), ("$kind", CafeItemKind), ("$item", (long)item));
+                }
+                else
+                {
+                    Execute(tx, "INSERT OR REPLACE INTO inventory(user_id, item_kind, item_id, quantity) VALUES($id, $kind, $item, $quantity);",
+                        ("$id", (long)userId), ("$kind", CafeItemKind), ("$item", (long)item), ("$quantity", (long)quantity));
+                }
             }
         });
     }

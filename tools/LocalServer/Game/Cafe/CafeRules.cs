@@ -6,9 +6,75 @@ namespace LocalServer.Game.Cafe;
 /// <summary>The café's rules from the sample master data: dishes, their grades' prices, costs and times, staff, levels.</summary>
 public sealed class CafeRules
 {
-    public sealed record Grade(int CookCost, IReadOnlyList<int> Price, IReadOnlyList<int> Time);
+    /// <summary>Full energy of a staff member.</summary>
+    public const int MaxEnergy = 5;
+
+    /// <summary>A cat's full bowl.</summary>
+    public const int FeedMax = 100;
+
+    /// <summary>Game seconds an active cat takes to eat one point of its bowl.</summary>
+    public const int FeedDropSeconds = 30;
+
+    /// <summary>Happiness an active, fed cat gains per game minute in the café.</summary>
+    public const int HappyPerMinute = 1;
+
+    /// <summary>Happiness a feeding gives.</summary>
+    public const int FeedHappy = 10;
+
+    /// <summary>Longest gap between two heartbeats that still counts as time spent with the cats (real seconds).</summary>
+    public const int HeartbeatGapSeconds = 5;
+
+    /// <summary>Shortest absence (game seconds) that earns offline takings.</summary>
+    public const int OfflineMinSeconds = 300;
+
+    /// <summary>Longest absence (game seconds) that earns offline takings.</summary>
+    public const int OfflineMaxSeconds = 8 * 3600;
+
+    public const int DailyPeriodSeconds = 24 * 3600;
+
+    public const int WeeklyPeriodSeconds = 7 * 24 * 3600;
+
+    /// <summary>Reward ids from this one on are items (reward 300 + item id).</summary>
+    public const int ItemRewardBase = 300;
+
+    public sealed record Grade(int CookCost, IReadOnlyList<int> Price, IReadOnlyList<int> Time, int DeliveryCost = 0, IReadOnlyList<int>? Quantity = null);
 
     public sealed record Level(int Number, int Tables, int Shelves, int Cooks, int Manages, int Breaks, int Cats, int FoodLevel);
+
+    /// <summary>A mission: its period (0 daily, 1 weekly), what counts towards it, the count, the rewards (reward id, quantity).</summary>
+    public sealed record Mission(int Id, int Type, MissionGoal Goal, int Count, IReadOnlyList<(int Reward, int Quantity)> Rewards);
+
+    public enum MissionGoal
+    {
+        None,
+        Serve,
+        FeedCat,
+        Tip,
+        Cook,
+    }
+
+    /// <summary>Game seconds of one energy point of each staff member (its regeneration time over full energy).</summary>
+    public Dictionary<int, int> EnergySeconds { get; } = [];
+
+    /// <summary>The gifts (item ids) of each cat, in order.</summary>
+    public Dictionary<int, int[]> CatGifts { get; } = [];
+
+    public List<Mission> Missions { get; } = [];
+
+    /// <summary>The rewards (reward id, quantity) of reaching each café level.</summary>
+    public Dictionary<int, (int Reward, int Quantity)[]> LevelRewards { get; } = [];
+
+    /// <summary>Each item's effects (property type, value).</summary>
+    public Dictionary<int, (string Type, int Value)[]> ItemEffects { get; } = [];
+
+    /// <summary>Reward id → the currency it pays (names as the player store keeps them).</summary>
+    public Dictionary<int, string> RewardCurrency { get; } = [];
+
+    /// <summary>The price of a fresh set of missions per period: the currency's reward id and the amount.</summary>
+    public Dictionary<int, (int Currency, int Price)> MissionResetPrice { get; } = [];
+
+    /// <summary>Game seconds between two customers of the café floor.</summary>
+    public int CustomerSeconds { get; private set; } = 8;
 
     public Dictionary<int, Grade> FoodGrade { get; } = [];
 
@@ -28,7 +94,11 @@ public sealed class CafeRules
         var grades = new Dictionary<(string, int), Grade>();
         foreach (YamlMappingNode row in Rows(Path.Combine(db, "cafe", "food-grade.yaml")))
         {
-            grades[(Text(row, "grade"), Int(row, "type", 1))] = new Grade(Int(row, "cook_cost", 0), Ints(row, "price"), Ints(row, "time"));
+            int[] quantity = row.Children.TryGetValue(new YamlScalarNode("data"), out YamlNode? data) && data is YamlSequenceNode steps
+                ? [.. steps.Children.OfType<YamlMappingNode>().Select(d => Int(d, "quantity", 5))]
+                : [];
+            grades[(Text(row, "grade"), Int(row, "type", 1))] = new Grade(Int(row, "cook_cost", 0), Ints(row, "price"), Ints(row, "time"),
+                Int(row, "delivery_cost", 0), quantity);
         }
 
         foreach (YamlMappingNode row in Rows(Path.Combine(db, "cafe", "food.yaml")))
@@ -36,6 +106,7 @@ public sealed class CafeRules
             if (grades.TryGetValue((Text(row, "grade"), Int(row, "grade_type", 1)), out Grade? grade))
             {
                 rules.FoodGrade[Int(row, "id", 0)] = grade;
+                rules.FoodNames[Int(row, "id", 0)] = Text(row, "name");
             }
         }
 
@@ -45,6 +116,7 @@ public sealed class CafeRules
                 ? [.. seq.Children.OfType<YamlMappingNode>().Select(f => Int(f, "id", 0))]
                 : [];
             rules.StaffFoods[Int(row, "id", 0)] = foods;
+            rules.EnergySeconds[Int(row, "id", 0)] = Math.Max(1, Int(row, "regen_time", 1800) / MaxEnergy);
         }
 
         foreach (YamlMappingNode row in Rows(Path.Combine(db, "cafe", "cafe-level.yaml")))
@@ -52,6 +124,20 @@ public sealed class CafeRules
             int n = Int(row, "level", 0);
             rules.Levels[n] = new Level(n, Int(row, "table_max", 1), Int(row, "food_slot_max", 1), Int(row, "cook_slot_max", 1),
                 Int(row, "manage_slot_max", 1), Int(row, "break_slot_max", 1), Int(row, "cat_slot_max", 1), Int(row, "food_level_max", 1));
+            if (Child(row, "reward") is YamlMappingNode reward)
+            {
+                int[] ids = Ints(reward, "item_id");
+                int[] counts = Ints(reward, "quantity");
+                rules.LevelRewards[n] = [.. ids.Zip(counts)];
+            }
+        }
+
+        rules.LoadCats(db);
+        rules.LoadMissions(db);
+        rules.LoadRewards(db);
+        if (Document(Path.Combine(db, "cafe", "config.yaml")) is YamlMappingNode config)
+        {
+            rules.CustomerSeconds = Math.Max(1, Int(config, "customer_add_time", 8));
         }
 
         foreach (YamlMappingNode row in Rows(Path.Combine(db, "cafe", "customer.yaml")))
@@ -61,6 +147,9 @@ public sealed class CafeRules
 
         return rules;
     }
+
+    /// <summary>Dish id → its name key.</summary>
+    public Dictionary<int, string> FoodNames { get; } = [];
 
     public Level LevelOf(int level) =>
         Levels.TryGetValue(level, out Level? found) ? found : Levels.Count > 0 ? Levels.Values.Last() : new Level(level, 1, 1, 1, 1, 1, 1, 1);
@@ -74,11 +163,20 @@ public sealed class CafeRules
     public static T At<T>(IReadOnlyList<T> list, int oneBased, T fallback) =>
         list.Count == 0 ? fallback : list[Math.Clamp(oneBased - 1, 0, list.Count - 1)];
 
-    private static IEnumerable<YamlMappingNode> Rows(string file)
+    /// <summary>Game milliseconds at the clock speed as real milliseconds.</summary>
+    public long RealMs(long gameSeconds) => (long)Math.Ceiling(gameSeconds * 1000 / ClockSpeed);
+
+    /// <summary>Real milliseconds at the clock speed as whole game seconds.</summary>
+    public long GameSeconds(long realMs) => (long)Math.Floor(Math.Max(0, realMs) * ClockSpeed / 1000);
+
+    private static IEnumerable<YamlMappingNode> Rows(string file) =>
+        Document(file) is YamlSequenceNode seq ? seq.Children.OfType<YamlMappingNode>() : [];
+
+    private static YamlNode? Document(string file)
     {
         if (!File.Exists(file))
         {
-            return [];
+            return null;
         }
 
         var yaml = new YamlStream();
@@ -87,7 +185,83 @@ public sealed class CafeRules
             yaml.Load(reader);
         }
 
-        return yaml.Documents.Count > 0 && yaml.Documents[0].RootNode is YamlSequenceNode seq ? seq.Children.OfType<YamlMappingNode>() : [];
+        return yaml.Documents.Count > 0 ? yaml.Documents[0].RootNode : null;
+    }
+
+    private static YamlNode? Child(YamlMappingNode row, string key) =>
+        row.Children.TryGetValue(new YamlScalarNode(key), out YamlNode? node) ? node : null;
+
+    // The sample missions name what they count only in their text: serving, feeding cats, tips, cooking.
+    private static MissionGoal GoalOf(string desc) => desc switch
+    {
+        "mission_desc_1" => MissionGoal.Serve,
+        "mission_desc_2" => MissionGoal.FeedCat,
+        "mission_desc_3" => MissionGoal.Tip,
+        "mission_desc_4" => MissionGoal.Cook,
+        _ => MissionGoal.None,
+    };
+
+    private void LoadCats(string db)
+    {
+        foreach (YamlMappingNode row in Rows(Path.Combine(db, "cafe", "cat.yaml")))
+        {
+            int id = Int(row, "id", 0);
+            if (id > 0)
+            {
+                CatGifts[id] = Child(row, "reward") is YamlMappingNode reward ? Ints(reward, "item_id") : [];
+            }
+        }
+
+        var props = new Dictionary<int, (string, int)>();
+        foreach (YamlMappingNode p in Rows(Path.Combine(db, "items-prop.yaml")))
+        {
+            props.TryAdd(Int(p, "id", 0), (Text(p, "type"), Int(p, "value", 0)));
+        }
+
+        foreach (YamlMappingNode row in Rows(Path.Combine(db, "items.yaml")))
+        {
+            ItemEffects[Int(row, "id", 0)] = [.. Ints(row, "prop").Where(props.ContainsKey).Select(p => props[p])];
+        }
+    }
+
+    private void LoadMissions(string db)
+    {
+        foreach (YamlMappingNode row in Rows(Path.Combine(db, "cafe", "mission.yaml")))
+        {
+            int type = Text(row, "type") switch
+            {
+                "daily" => 0,
+                "weekly" => 1,
+                _ => -1,
+            };
+            var rewards = Child(row, "reward") is YamlSequenceNode list
+                ? list.Children.OfType<YamlMappingNode>().Select(r => (Int(r, "reward_id", 0), Int(r, "quantity", 0))).ToArray()
+                : [];
+            int count = Child(row, "cond") is YamlMappingNode cond ? Int(cond, "count", 1) : 1;
+            if (type >= 0)
+            {
+                Missions.Add(new Mission(Int(row, "id", 0), type, GoalOf(Text(row, "desc")), Math.Max(1, count), rewards));
+            }
+        }
+    }
+
+    private void LoadRewards(string db)
+    {
+        foreach (YamlMappingNode row in Rows(Path.Combine(db, "rewards.yaml")))
+        {
+            string type = Text(row, "type");
+            if (Array.IndexOf(Store.Player.CurrencyNames, type) >= 0)
+            {
+                RewardCurrency[Int(row, "id", 0)] = type;
+            }
+        }
+
+        foreach (YamlMappingNode row in Rows(Path.Combine(db, "cafe", "mission-reset-price.yaml")))
+        {
+            int type = Text(row, "type") == "WEEKLY" ? 1 : 0;
+            int currency = RewardCurrency.FirstOrDefault(c => c.Value == Text(row, "currency_type")).Key;
+            MissionResetPrice[type] = (currency, Int(row, "price", 0));
+        }
     }
 
     private static string Text(YamlMappingNode row, string key) =>

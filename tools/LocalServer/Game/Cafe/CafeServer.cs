@@ -4,24 +4,36 @@ using LocalServer.Store;
 namespace LocalServer.Game.Cafe;
 
 /// <summary>
-/// The café's server side for one player: the café scene with its data, bills and tips paid in silver, cooking
-/// that ends on server time and puts the dish on the shelf, and level-ups that grow the café. Every request is
-/// checked against the stored café (slots, ids, costs, timers); each change is one store transaction.
+/// The café's server side for one player: the café scene with its data, bills and tips paid in silver, staff who
+/// cook, manage and rest on server time, cats that eat, grow happy and bring gifts, daily and weekly missions,
+/// offline takings and level-ups that grow the café. Every request is checked against the stored café (slots,
+/// ids, costs, timers); an accepted one is stored in one transaction before its answers go out, a refused one
+/// changes nothing.
 /// </summary>
-public sealed class CafeServer(PlayerStore store, CafeRules rules, Func<long>? nowMs = null)
+public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<long>? nowMs = null)
 {
     public const string Place = "cafe";
 
     /// <summary>Experience a bill gives.</summary>
     public const int BillExp = 1;
 
+    /// <summary>Silver a tip gives.</summary>
+    public const int Tip = 2;
+
+    /// <summary>Items a new café starts with (item id, quantity): energy drinks and cat snacks.</summary>
+    public static readonly IReadOnlyList<(int Item, int Quantity)> StarterItems = [(1, 3), (2, 5)];
+
     private readonly Func<long> now = nowMs ?? (static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+
+    /// <summary>Why a request was refused, and the notice the player sees when there is one.</summary>
+    private sealed record Refusal(string Why, string? Notice = null);
 
     /// <summary>Handles a café request; false for messages that are not the café's.</summary>
     public async Task<bool> HandleAsync(ServerConnection connection, uint userId, WireMessage message)
     {
         ArgumentNullException.ThrowIfNull(connection);
         ArgumentNullException.ThrowIfNull(message);
+        Func<CafeTurn, Refusal?>? handler = Handler(message);
         switch (message.Name)
         {
             case "CreateName":
@@ -40,27 +52,121 @@ public sealed class CafeServer(PlayerStore store, CafeRules rules, Func<long>? n
                 await SendSceneAsync(connection, userId).ConfigureAwait(false);
                 return true;
             case "SceneCafeAck":
-            case "LevelUpComplete":
-                return true;
-            case "CafeBill":
-                await BillAsync(connection, userId, Num(message["table_slot"]), Num(message["food_slot"]), Num(message["customer_id"])).ConfigureAwait(false);
-                return true;
-            case "CafeTip":
-                await TipAsync(connection, userId, Num(message["table_slot"]), Num(message["food_slot"])).ConfigureAwait(false);
-                return true;
-            case "StaffCook":
-                await CookAsync(connection, userId, Num(message["staff_id"]), Num(message["food_slot"])).ConfigureAwait(false);
-                return true;
-            case "UpdateRegenStaffCook":
-            case "StaffCookComplete":
-                await FinishCookAsync(connection, userId, Num(message["staff_id"]), Num(message["food_slot"])).ConfigureAwait(false);
                 return true;
             default:
-                return false;
+                if (handler is null)
+                {
+                    return false;
+                }
+
+                await RunAsync(connection, userId, message.Name, handler).ConfigureAwait(false);
+                return true;
         }
     }
 
-    public CafeProgress Load(uint userId)
+    public CafeProgress Load(uint userId) => Load(userId, out _);
+
+    /// <summary>Sends the café scene; after an absence the offline takings are paid first and shown after it.</summary>
+    public Task SendSceneAsync(ServerConnection connection, uint userId) => RunAsync(connection, userId, "SceneCafe", turn =>
+    {
+        long away = turn.Cafe.LastSeen > 0 ? rules.GameSeconds(turn.Now - turn.Cafe.LastSeen) : 0;
+        (long sold, long points) = away >= CafeRules.OfflineMinSeconds ? Offline(turn, Math.Min(away, CafeRules.OfflineMaxSeconds)) : (0, 0);
+        foreach (CafeProgress.Cat cat in turn.Cafe.Cats.Where(c => c.Active))
+        {
+            CountFeed(turn, cat);
+        }
+
+        CafeProgress cafe = turn.Cafe;
+        CafeRules.Level level = rules.LevelOf(cafe.Level);
+        var info = new WireRecord("CafeInfo", (ulong)cafe.Level, (ulong)cafe.Exp, (ulong)CafeRules.ExpMax(cafe.Level), (ulong)level.Tables,
+            (ulong)level.Shelves, (ulong)level.Cooks, (ulong)level.Manages, (ulong)level.Breaks, (ulong)level.Cats, (ulong)level.FoodLevel);
+        object?[] shelf = [.. cafe.Shelf.Select(s => (object?)Shelf(s))];
+        object?[] items = [.. turn.Items.Select(i => (object?)new WireRecord("ItemData", (ulong)i.Key, (ulong)i.Value))];
+        object?[] staffs = [.. cafe.Staffs.Select(s => (object?)StaffRecord(s))];
+        object?[] cats = [.. cafe.Cats.Select(c => (object?)CatRecord(c))];
+        object?[] cooks = [.. cafe.Cooks.Select(c => (object?)CookRecord(cafe, c, turn.Now))];
+        object?[] manages = [.. cafe.Manages.Select(m => (object?)new WireRecord("ManageData", (ulong)m.StaffId, (ulong)StaffLevel(cafe, m.StaffId), Remaining(m.EndsAt, turn.Now)))];
+        object?[] breaks = [.. cafe.Breaks.Select(b => (object?)new WireRecord("BreakData", (ulong)b.StaffId, (ulong)StaffLevel(cafe, b.StaffId), Remaining(b.EndsAt, turn.Now)))];
+        object?[] active = [.. cafe.Cats.Where(c => c.Active).Select(c => (object?)new WireRecord("CatActiveData", (ulong)c.Id, FeedTimer(c, turn.Now)))];
+        turn.Send("SceneCafe", new WireRecord("CafeShop", info, shelf), items, staffs, cats, new WireRecord("StaffActivityData", cooks, manages, breaks),
+            new WireRecord("CatCafeActiveData", new object?[] { active }), MissionRecord(turn, 0), MissionRecord(turn, 1));
+        if (sold > 0 || points > 0)
+        {
+            turn.Send("CafeOfflineDialog", (ulong)away, (ulong)sold, (ulong)points, points > 0 ? 1UL : 0UL);
+        }
+
+        return null;
+    });
+
+    private static int Num(object? value) => value is ulong u && u <= int.MaxValue ? (int)u : -1;
+
+    private static ulong Remaining(long endsAt, long t) => endsAt <= t ? 0UL : (ulong)((endsAt - t + 999) / 1000);
+
+    private static WireRecord Shelf(CafeProgress.ShelfSlot s) => new("ShelfFood", (ulong)s.FoodId, (ulong)s.Quantity);
+
+    private Func<CafeTurn, Refusal?>? Handler(WireMessage m)
+    {
+        int staff = m.Def.Fields.Any(f => f.Name == "staff_id") ? Num(m["staff_id"]) : -1;
+        int slot = m.Def.Fields.Any(f => f.Name == "food_slot") ? Num(m["food_slot"]) : -1;
+        int cat = m.Def.Fields.Any(f => f.Name == "cat_id") ? Num(m["cat_id"]) : -1;
+        return m.Name switch
+        {
+            "CafeBill" => t => Bill(t, Num(m["table_slot"]), slot, Num(m["customer_id"])),
+            "CafeTip" => t => TipTable(t, Num(m["table_slot"]), slot),
+            "LevelUpComplete" => LevelUpComplete,
+            "StaffCook" => t => Cook(t, staff, slot),
+            "UpdateRegenStaffCook" => t => RegenCook(t, staff, slot),
+            "StaffCookComplete" => t => CookComplete(t, staff, slot),
+            "StaffCookInstantComplete" => t => CookInstant(t, staff, slot),
+            "StaffCookCompleteDelivery" => t => CookDelivery(t, staff, slot),
+            "StaffCookCancel" => t => CookCancel(t, staff, slot),
+            "StaffManage" => t => StartShift(t, staff, manage: true),
+            "StaffBreak" => t => StartShift(t, staff, manage: false),
+            "UpdateRegenStaffManage" => t => RegenShift(t, staff, manage: true),
+            "UpdateRegenStaffBreak" => t => RegenShift(t, staff, manage: false),
+            "StaffManageCancel" => t => CancelShift(t, staff, manage: true),
+            "StaffBreakCancel" => t => CancelShift(t, staff, manage: false),
+            "CatActive" => t => CatActive(t, cat),
+            "CatActiveCancel" => t => CatActiveCancel(t, cat),
+            "CatUseItem" => t => CatUseItem(t, cat, Num(m["item_id"])),
+            "CatGetReward" => t => CatGetReward(t, cat),
+            "UpdateRegenCatActive" => t => RegenCat(t, cat),
+            "CatActiveTime" => Heartbeat,
+            "UpdateRegenMission" => t => RegenMission(t, Num(m["mission_type"])),
+            "MissionGetReward" => t => MissionGetReward(t, Num(m["mission_type"]), Num(m["mission_id"])),
+            _ => null,
+        };
+    }
+
+    private async Task RunAsync(ServerConnection connection, uint userId, string what, Func<CafeTurn, Refusal?> handler)
+    {
+        CafeProgress cafe = Load(userId, out bool fresh);
+        var turn = new CafeTurn(store, userId, cafe, now());
+        if (fresh)
+        {
+            foreach ((int item, int quantity) in StarterItems)
+            {
+                turn.ChangeItem(item, quantity);
+            }
+        }
+
+        StartMissionPeriods(turn);
+        Refusal? refusal = handler(turn);
+        if (refusal is not null)
+        {
+            Console.WriteLine($"LocalServer: user {userId}: {what} refused: {refusal.Why}");
+            if (refusal.Notice is not null)
+            {
+                await connection.SendAsync("DialogCode", 1UL, "DialogNoticeTitle", refusal.Notice).ConfigureAwait(false);
+            }
+
+            return;
+        }
+
+        await turn.CommitAsync(connection).ConfigureAwait(false);
+    }
+
+    private CafeProgress Load(uint userId, out bool fresh)
     {
         string? json = store.FindCafe(userId);
         CafeProgress? cafe = null;
@@ -76,42 +182,23 @@ public sealed class CafeServer(PlayerStore store, CafeRules rules, Func<long>? n
             }
         }
 
+        fresh = json is null;
         cafe ??= CafeProgress.Starter(rules);
         FitShelf(cafe);
         return cafe;
     }
 
-    public async Task SendSceneAsync(ServerConnection connection, uint userId)
+    private Refusal? Bill(CafeTurn turn, int table, int slot, int customerId)
     {
-        CafeProgress cafe = Load(userId);
-        CafeRules.Level level = rules.LevelOf(cafe.Level);
-        long t = now();
-        var info = new WireRecord("CafeInfo", (ulong)cafe.Level, (ulong)cafe.Exp, (ulong)CafeRules.ExpMax(cafe.Level), (ulong)level.Tables,
-            (ulong)level.Shelves, (ulong)level.Cooks, (ulong)level.Manages, (ulong)level.Breaks, (ulong)level.Cats, (ulong)level.FoodLevel);
-        object?[] shelf = [.. cafe.Shelf.Select(s => (object?)Shelf(s))];
-        object?[] staffs = [.. cafe.Staffs.Select(s => (object?)new WireRecord("StaffData", (ulong)s.Id, (ulong)s.Level, (ulong)s.Energy, 5UL,
-            s.FoodLevels.Select(l => (object?)new WireRecord("FoodData", (ulong)l, 1UL, 0UL, 10UL)).ToArray()))];
-        object?[] cooks = [.. cafe.Cooks.Select(c => (object?)new WireRecord("CookData", (ulong)c.StaffId, (ulong)c.Slot, 1UL, 1UL, Remaining(c, t)))];
-        var activity = new WireRecord("StaffActivityData", cooks, Array.Empty<object?>(), Array.Empty<object?>());
-        var noMission = new WireRecord("GameMission", Array.Empty<object?>(), 0UL, new WireRecord("Cost", 0UL, 0UL));
-        await connection.SendAsync("SceneCafe", new WireRecord("CafeShop", info, shelf), Array.Empty<object?>(), staffs, Array.Empty<object?>(),
-            activity, new WireRecord("CatCafeActiveData", new object?[] { Array.Empty<object?>() }), noMission, noMission).ConfigureAwait(false);
-        store.SaveCafe(userId, JsonSerializer.Serialize(cafe));
-    }
-
-    private async Task BillAsync(ServerConnection connection, uint userId, int table, int slot, int customerId)
-    {
-        CafeProgress cafe = Load(userId);
+        CafeProgress cafe = turn.Cafe;
         CafeRules.Level level = rules.LevelOf(cafe.Level);
         if (table < 0 || table >= level.Tables || slot < 0 || slot >= cafe.Shelf.Count || !rules.Customers.Contains(customerId)
             || cafe.Shelf[slot].Quantity <= 0 || !rules.FoodGrade.TryGetValue(cafe.Shelf[slot].FoodId, out CafeRules.Grade? grade))
         {
-            Console.WriteLine($"LocalServer: user {userId}: bill refused (table {table}, slot {slot}, customer {customerId})");
-            return;
+            return new Refusal($"table {table}, slot {slot}, customer {customerId}");
         }
 
         CafeProgress.ShelfSlot dish = cafe.Shelf[slot];
-        int price = CafeRules.At(grade.Price, 1, 0);
         dish.Quantity--;
         if (dish.Quantity == 0)
         {
@@ -119,101 +206,108 @@ public sealed class CafeServer(PlayerStore store, CafeRules rules, Func<long>? n
         }
 
         cafe.Tippable[table] = slot;
-        uint silver = Add(store.Find(userId)!.Currency("silver"), price);
+        turn.Earn("silver", CafeRules.At(grade.Price, 1, 0));
         cafe.Exp += BillExp;
-        bool levelUp = false;
+        turn.Send("UpdateShelfFood", (ulong)slot, Shelf(dish));
         if (cafe.Exp >= CafeRules.ExpMax(cafe.Level) && rules.Levels.ContainsKey(cafe.Level + 1))
         {
             cafe.Level++;
             cafe.Exp = 0;
-            levelUp = true;
+            cafe.PendingLevelUps.Add(cafe.Level);
             FitShelf(cafe);
-        }
-
-        store.SaveCafe(userId, JsonSerializer.Serialize(cafe), new Dictionary<string, uint> { ["silver"] = silver });
-        await connection.SendAsync("UpdateSilver", (ulong)silver).ConfigureAwait(false);
-        await connection.SendAsync("UpdateShelfFood", (ulong)slot, Shelf(dish)).ConfigureAwait(false);
-        if (levelUp)
-        {
             CafeRules.Level next = rules.LevelOf(cafe.Level);
-            await connection.SendAsync("UpdateCafeInfo", (ulong)cafe.Level, (ulong)CafeRules.ExpMax(cafe.Level), (ulong)next.Tables, (ulong)next.Shelves,
-                (ulong)next.Cooks, (ulong)next.Manages, (ulong)next.Breaks, (ulong)next.Cats, (ulong)next.FoodLevel).ConfigureAwait(false);
+            turn.Send("UpdateCafeInfo", (ulong)cafe.Level, (ulong)CafeRules.ExpMax(cafe.Level), (ulong)next.Tables, (ulong)next.Shelves,
+                (ulong)next.Cooks, (ulong)next.Manages, (ulong)next.Breaks, (ulong)next.Cats, (ulong)next.FoodLevel);
         }
 
-        await connection.SendAsync("UpdateCafeExp", (ulong)cafe.Exp).ConfigureAwait(false);
+        turn.Send("UpdateCafeExp", (ulong)cafe.Exp);
+        Progress(turn, CafeRules.MissionGoal.Serve);
+        return null;
     }
 
-    private async Task TipAsync(ServerConnection connection, uint userId, int table, int slot)
+    private Refusal? TipTable(CafeTurn turn, int table, int slot)
     {
-        CafeProgress cafe = Load(userId);
-
         // A tip follows its own bill once: the table and dish must match the bill just paid.
-        if (!cafe.Tippable.Remove(table, out int billed) || billed != slot)
+        if (!turn.Cafe.Tippable.Remove(table, out int billed) || billed != slot)
         {
-            Console.WriteLine($"LocalServer: user {userId}: tip refused (table {table}, slot {slot})");
-            return;
+            return new Refusal($"no bill to tip at table {table}, slot {slot}");
         }
 
-        uint silver = Add(store.Find(userId)!.Currency("silver"), 2);
-        store.SaveCafe(userId, JsonSerializer.Serialize(cafe), new Dictionary<string, uint> { ["silver"] = silver });
-        await connection.SendAsync("UpdateSilver", (ulong)silver).ConfigureAwait(false);
+        turn.Earn("silver", Tip);
+        Progress(turn, CafeRules.MissionGoal.Tip);
+        return null;
     }
 
-    private async Task CookAsync(ServerConnection connection, uint userId, int staffId, int slot)
+    // Closing the level-up window collects the rewards of the oldest level reached and not yet collected.
+    private Refusal? LevelUpComplete(CafeTurn turn)
     {
-        CafeProgress cafe = Load(userId);
-        CafeProgress.Staff? staff = cafe.Staffs.Find(s => s.Id == staffId);
-        int[] foods = rules.StaffFoods.TryGetValue(staffId, out int[]? f) ? f : [];
-        Player player = store.Find(userId)!;
-        if (staff is null || slot < 0 || slot >= staff.FoodLevels.Count || slot >= foods.Length || staff.FoodLevels[slot] == 0
-            || cafe.Cooks.Exists(c => c.StaffId == staffId && c.Slot == slot) || cafe.Cooks.Count >= rules.LevelOf(cafe.Level).Cooks
-            || !rules.FoodGrade.TryGetValue(foods[slot], out CafeRules.Grade? grade) || player.Currency("silver") < grade.CookCost)
+        if (turn.Cafe.PendingLevelUps.Count == 0)
         {
-            Console.WriteLine($"LocalServer: user {userId}: cook refused (staff {staffId}, slot {slot})");
-            return;
+            return new Refusal("no level-up waits");
         }
 
-        int seconds = rules.RealSeconds(CafeRules.At(grade.Time, 1, 30));
-        var cook = new CafeProgress.Cook { StaffId = staffId, Slot = slot, FoodId = foods[slot], EndsAt = now() + (seconds * 1000L) };
-        cafe.Cooks.Add(cook);
-        uint silver = player.Currency("silver") - (uint)grade.CookCost;
-        store.SaveCafe(userId, JsonSerializer.Serialize(cafe), new Dictionary<string, uint> { ["silver"] = silver });
-        await connection.SendAsync("UpdateSilver", (ulong)silver).ConfigureAwait(false);
-        await connection.SendAsync("StaffActivityCookAdd", new WireRecord("CookData", (ulong)staffId, (ulong)slot, (ulong)staff.FoodLevels[slot], 1UL, (ulong)seconds)).ConfigureAwait(false);
+        int level = turn.Cafe.PendingLevelUps[0];
+        turn.Cafe.PendingLevelUps.RemoveAt(0);
+        foreach ((int reward, int quantity) in rules.LevelRewards.GetValueOrDefault(level, []))
+        {
+            Grant(turn, reward, quantity);
+        }
+
+        return null;
     }
 
-    private async Task FinishCookAsync(ServerConnection connection, uint userId, int staffId, int slot)
+    /// <summary>Pays a reward of the master data: a currency, or an item (reward 300 + item id).</summary>
+    private void Grant(CafeTurn turn, int reward, int quantity)
     {
-        CafeProgress cafe = Load(userId);
-        CafeProgress.Cook? cook = cafe.Cooks.Find(c => c.StaffId == staffId && c.Slot == slot);
-        if (cook is null)
+        if (rules.RewardCurrency.TryGetValue(reward, out string? currency))
         {
-            return;
+            turn.Earn(currency, quantity);
+        }
+        else if (reward > CafeRules.ItemRewardBase && rules.ItemEffects.ContainsKey(reward - CafeRules.ItemRewardBase))
+        {
+            turn.ChangeItem(reward - CafeRules.ItemRewardBase, quantity);
+        }
+        else
+        {
+            Console.WriteLine($"LocalServer: user {turn.UserId}: reward {reward} is not paid here");
+        }
+    }
+
+    // Away, the floor sells on: one portion per customer interval, shelf slot by slot; managers keep earning.
+    private (long Sold, long Points) Offline(CafeTurn turn, long awaySeconds)
+    {
+        long portions = awaySeconds / rules.CustomerSeconds;
+        long sold = 0;
+        foreach (CafeProgress.ShelfSlot slot in turn.Cafe.Shelf)
+        {
+            if (portions == 0 || slot.Quantity == 0 || !rules.FoodGrade.TryGetValue(slot.FoodId, out CafeRules.Grade? grade))
+            {
+                continue;
+            }
+
+            int n = (int)Math.Min(portions, slot.Quantity);
+            portions -= n;
+            slot.Quantity -= n;
+            sold += (long)n * CafeRules.At(grade.Price, 1, 0);
+            if (slot.Quantity == 0)
+            {
+                slot.FoodId = 0;
+            }
         }
 
-        long t = now();
-        if (t < cook.EndsAt)
+        turn.Earn("silver", sold);
+        long points = 0;
+        foreach (CafeProgress.Shift shift in turn.Cafe.Manages)
         {
-            // Asked early (a client clock ahead of ours): the remaining time, never the dish.
-            await connection.SendAsync("UpdateStaffCookRegenTime", (ulong)staffId, (ulong)slot, Remaining(cook, t)).ConfigureAwait(false);
-            return;
+            points += Work(turn, shift, manage: true);
         }
 
-        int free = cafe.Shelf.FindIndex(s => s.Quantity == 0 || s.FoodId == cook.FoodId);
-        if (free < 0)
+        foreach (CafeProgress.Shift shift in turn.Cafe.Breaks)
         {
-            // A full shelf keeps the dish waiting; the client asks again when there is room.
-            await connection.SendAsync("UpdateStaffCookRegenTime", (ulong)staffId, (ulong)slot, 0UL).ConfigureAwait(false);
-            return;
+            Work(turn, shift, manage: false);
         }
 
-        CafeProgress.ShelfSlot shelf = cafe.Shelf[free];
-        shelf.FoodId = cook.FoodId;
-        shelf.Quantity += 5;
-        cafe.Cooks.Remove(cook);
-        store.SaveCafe(userId, JsonSerializer.Serialize(cafe));
-        await connection.SendAsync("StaffActivityCookRemove", (ulong)staffId, (ulong)slot).ConfigureAwait(false);
-        await connection.SendAsync("UpdateShelfFood", (ulong)free, Shelf(shelf)).ConfigureAwait(false);
+        return (sold, points);
     }
 
     private void FitShelf(CafeProgress cafe)
@@ -224,12 +318,4 @@ public sealed class CafeServer(PlayerStore store, CafeRules rules, Func<long>? n
             cafe.Shelf.Add(new CafeProgress.ShelfSlot());
         }
     }
-
-    private static ulong Remaining(CafeProgress.Cook cook, long t) => cook.EndsAt <= t ? 0UL : (ulong)((cook.EndsAt - t + 999) / 1000);
-
-    private static WireRecord Shelf(CafeProgress.ShelfSlot s) => new("ShelfFood", (ulong)s.FoodId, (ulong)s.Quantity);
-
-    private static uint Add(uint value, int amount) => (uint)Math.Min(uint.MaxValue, (long)value + Math.Max(0, amount));
-
-    private static int Num(object? value) => value is ulong u && u <= int.MaxValue ? (int)u : -1;
 }

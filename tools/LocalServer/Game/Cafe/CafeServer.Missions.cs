@@ -1,0 +1,115 @@
+namespace LocalServer.Game.Cafe;
+
+/// <summary>Daily (type 0) and weekly (type 1) missions: counted by what the player does, claimed once per period.</summary>
+public sealed partial class CafeServer
+{
+    private IEnumerable<CafeRules.Mission> MissionsOf(int type) => rules.Missions.Where(m => m.Type == type);
+
+    private int PeriodSeconds(int type) => type == 0 ? CafeRules.DailyPeriodSeconds : CafeRules.WeeklyPeriodSeconds;
+
+    /// <summary>Starts each period that has ended (or never began) afresh: its missions start over.</summary>
+    private void StartMissionPeriods(CafeTurn turn)
+    {
+        foreach (int type in (int[])[0, 1])
+        {
+            if (turn.Cafe.MissionPeriodEnds.GetValueOrDefault(type) <= turn.Now)
+            {
+                StartPeriod(turn, type);
+            }
+        }
+    }
+
+    private void StartPeriod(CafeTurn turn, int type)
+    {
+        long period = rules.RealMs(PeriodSeconds(type));
+        long end = turn.Cafe.MissionPeriodEnds.GetValueOrDefault(type);
+
+        // A long absence skips the periods missed: the new one is the one running now.
+        end = end <= 0 ? turn.Now + period : end + ((((turn.Now - end) / period) + 1) * period);
+        turn.Cafe.MissionPeriodEnds[type] = end;
+        turn.NewPeriods.Add(type);
+        HashSet<int> ids = [.. MissionsOf(type).Select(m => m.Id)];
+        turn.Cafe.Missions.RemoveAll(m => ids.Contains(m.Id));
+        turn.Cafe.Missions.AddRange(ids.Select(id => new CafeProgress.MissionProgress { Id = id }));
+    }
+
+    private WireRecord MissionRecord(CafeTurn turn, int type)
+    {
+        object?[] data = [.. MissionsOf(type).Select(m => (object?)new WireRecord("MissionData", (ulong)m.Id, (ulong)MissionState(turn, m.Id).Progress,
+            (ulong)m.Count, MissionState(turn, m.Id).Received ? 1UL : 0UL))];
+        (int currency, int price) = rules.MissionResetPrice.GetValueOrDefault(type);
+        return new WireRecord("GameMission", data, Remaining(turn.Cafe.MissionPeriodEnds.GetValueOrDefault(type), turn.Now),
+            new WireRecord("Cost", (ulong)currency, (ulong)price));
+    }
+
+    private static CafeProgress.MissionProgress MissionState(CafeTurn turn, int id)
+    {
+        CafeProgress.MissionProgress? state = turn.Cafe.Missions.Find(m => m.Id == id);
+        if (state is null)
+        {
+            state = new CafeProgress.MissionProgress { Id = id };
+            turn.Cafe.Missions.Add(state);
+        }
+
+        return state;
+    }
+
+    /// <summary>One more of what the goal counts, for every mission of the running periods that counts it.</summary>
+    private void Progress(CafeTurn turn, CafeRules.MissionGoal goal)
+    {
+        foreach (CafeRules.Mission mission in rules.Missions.Where(m => m.Goal == goal))
+        {
+            CafeProgress.MissionProgress state = MissionState(turn, mission.Id);
+            if (!state.Received && state.Progress < mission.Count)
+            {
+                state.Progress++;
+                turn.Send("MissionProgressUpdate", (ulong)mission.Type, (ulong)mission.Id, (ulong)state.Progress);
+            }
+        }
+    }
+
+    // The period countdown asks again: a new set of missions when the period is over, else the time left.
+    private Refusal? RegenMission(CafeTurn turn, int type)
+    {
+        if (type is not (0 or 1))
+        {
+            return new Refusal($"mission type {type}");
+        }
+
+        // A period over was started afresh when this request began.
+        if (turn.NewPeriods.Contains(type))
+        {
+            turn.Send("MissionUpdate", (ulong)type, MissionRecord(turn, type));
+        }
+        else
+        {
+            turn.Send("UpdateMissionRegenTime", (ulong)type, Remaining(turn.Cafe.MissionPeriodEnds[type], turn.Now));
+        }
+
+        return null;
+    }
+
+    private Refusal? MissionGetReward(CafeTurn turn, int type, int id)
+    {
+        CafeRules.Mission? mission = rules.Missions.Find(m => m.Id == id && m.Type == type);
+        if (mission is null)
+        {
+            return new Refusal($"no mission {id} of type {type}");
+        }
+
+        CafeProgress.MissionProgress state = MissionState(turn, id);
+        if (state.Received || state.Progress < mission.Count)
+        {
+            return new Refusal($"mission {id} is not ready to claim ({state.Progress}/{mission.Count}, claimed {state.Received})");
+        }
+
+        state.Received = true;
+        foreach ((int reward, int quantity) in mission.Rewards)
+        {
+            Grant(turn, reward, quantity);
+        }
+
+        turn.Send("MissionUpdate", (ulong)type, MissionRecord(turn, type));
+        return null;
+    }
+}
