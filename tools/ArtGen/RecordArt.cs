@@ -63,16 +63,7 @@ public sealed class RecordArt : IArtFamily
         Save(output, Language + "vi.png", 96, 64, c => Badge(c, Vietnamese));
     }
 
-    private static void Save(ArtOutput output, string path, int w, int h, Action<SKCanvas> draw)
-    {
-        using SKBitmap bitmap = ArtKit.NewBitmap(w, h);
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            draw(canvas);
-        }
-
-        output.Save(path, bitmap);
-    }
+    private static void Save(ArtOutput output, string path, int w, int h, Action<SKCanvas> draw) => ArtKit.SaveDrawn(output, path, w, h, draw);
 
     private static SKPaint Fill(string hex) => new() { IsAntialias = true, Color = ArtKit.Hex(hex) };
 
@@ -106,18 +97,14 @@ public sealed class RecordArt : IArtFamily
             c.DrawPath(body, shirt);
         }
 
-        using (var collar = new SKPath())
+        using (SKPath collar = ArtKit.Polygon(new(62, 124), new(cx, 142), new(98, 124)))
         {
-            collar.MoveTo(62, 124);
-            collar.LineTo(cx, 142);
-            collar.LineTo(98, 124);
-            collar.Close();
             using SKPaint white = Fill("#FFFDF8");
             c.DrawPath(collar, white);
         }
 
         SKColor skin = ArtKit.Hex(look.Skin);
-        SKColor shade = Darker(skin, 0.88f);
+        SKColor shade = ArtKit.Darker(skin, 0.88f);
         using (SKPaint neck = Fill(shade))
         {
             c.DrawRoundRect(new SKRect(70, 104, 90, 128), 6, 6, neck);
@@ -145,7 +132,7 @@ public sealed class RecordArt : IArtFamily
         Face(c, look.Accessory);
         c.Restore();
 
-        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = Darker(ArtKit.Hex(look.BackDark), 0.7f) };
+        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = ArtKit.Darker(ArtKit.Hex(look.BackDark), 0.7f) };
         c.DrawCircle(cx, cx, 73, rim);
         if (look.Accessory == Extra.CatEars)
         {
@@ -198,16 +185,8 @@ public sealed class RecordArt : IArtFamily
                 using (SKPaint bow = Fill("#FF7FA0"))
                 using (SKPaint knot = Fill("#E0506E"))
                 {
-                    using var left = new SKPath();
-                    left.MoveTo(104, 52);
-                    left.LineTo(92, 42);
-                    left.LineTo(94, 62);
-                    left.Close();
-                    using var right = new SKPath();
-                    right.MoveTo(104, 52);
-                    right.LineTo(118, 44);
-                    right.LineTo(114, 64);
-                    right.Close();
+                    using SKPath left = ArtKit.Polygon(new(104, 52), new(92, 42), new(94, 62));
+                    using SKPath right = ArtKit.Polygon(new(104, 52), new(118, 44), new(114, 64));
                     c.DrawPath(left, bow);
                     c.DrawPath(right, bow);
                     c.DrawCircle(104, 53, 4, knot);
@@ -219,7 +198,7 @@ public sealed class RecordArt : IArtFamily
 
     private static void BackHair(SKCanvas c, Hair style, SKColor hair)
     {
-        using SKPaint paint = Fill(Darker(hair, 0.85f));
+        using SKPaint paint = Fill(ArtKit.Darker(hair, 0.85f));
         switch (style)
         {
             case Hair.Bob:
@@ -251,7 +230,7 @@ public sealed class RecordArt : IArtFamily
         using var paint = new SKPaint
         {
             IsAntialias = true,
-            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 40), new SKPoint(0, 80), [Lighter(hair, 1.35f), hair], SKShaderTileMode.Clamp),
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 40), new SKPoint(0, 80), [ArtKit.Lighter(hair, 1.35f), hair], SKShaderTileMode.Clamp),
         };
         using var path = new SKPath();
         switch (style)
@@ -264,17 +243,7 @@ public sealed class RecordArt : IArtFamily
                 path.CubicTo(76, 58, 60, 60, 44, 78);
                 break;
             case Hair.Spiky:
-                path.MoveTo(44, 76);
-                path.LineTo(42, 52);
-                path.LineTo(54, 56);
-                path.LineTo(56, 38);
-                path.LineTo(68, 48);
-                path.LineTo(78, 32);
-                path.LineTo(88, 47);
-                path.LineTo(102, 36);
-                path.LineTo(104, 54);
-                path.LineTo(118, 50);
-                path.LineTo(116, 76);
+                path.AddPoly([new(44, 76), new(42, 52), new(54, 56), new(56, 38), new(68, 48), new(78, 32), new(88, 47), new(102, 36), new(104, 54), new(118, 50), new(116, 76)], close: false);
                 path.CubicTo(100, 62, 60, 62, 44, 76);
                 break;
             case Hair.Bun:
@@ -304,17 +273,9 @@ public sealed class RecordArt : IArtFamily
         {
             float x = left ? 54 : 106;
             float dir = left ? -1 : 1;
-            using var ear = new SKPath();
-            ear.MoveTo(x - (14 * dir), 52);
-            ear.LineTo(x + (4 * dir), 22);
-            ear.LineTo(x + (16 * dir), 50);
-            ear.Close();
+            using SKPath ear = ArtKit.Polygon(new(x - (14 * dir), 52), new(x + (4 * dir), 22), new(x + (16 * dir), 50));
             c.DrawPath(ear, band);
-            using var pink = new SKPath();
-            pink.MoveTo(x - (6 * dir), 48);
-            pink.LineTo(x + (4 * dir), 31);
-            pink.LineTo(x + (10 * dir), 47);
-            pink.Close();
+            using SKPath pink = ArtKit.Polygon(new(x - (6 * dir), 48), new(x + (4 * dir), 31), new(x + (10 * dir), 47));
             c.DrawPath(pink, inner);
         }
     }
@@ -326,20 +287,16 @@ public sealed class RecordArt : IArtFamily
             IsAntialias = true,
             Style = SKPaintStyle.Stroke,
             StrokeWidth = 9,
-            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(Size, Size), [Lighter(grade, 1.4f), grade, Darker(grade, 0.7f)], SKShaderTileMode.Clamp),
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(Size, Size), [ArtKit.Lighter(grade, 1.4f), grade, ArtKit.Darker(grade, 0.7f)], SKShaderTileMode.Clamp),
         };
         c.DrawCircle(Size / 2f, Size / 2f, 74, ring);
-        using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.5f, Color = Darker(grade, 0.55f) };
+        using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.5f, Color = ArtKit.Darker(grade, 0.55f) };
         c.DrawCircle(Size / 2f, Size / 2f, 78.5f, edge);
         c.DrawCircle(Size / 2f, Size / 2f, 69.5f, edge);
-        using SKPaint gem = Fill(Lighter(grade, 1.25f));
-        using var gemRim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.5f, Color = Darker(grade, 0.55f) };
-        using var diamond = new SKPath();
-        diamond.MoveTo(Size / 2f, 143);
-        diamond.LineTo((Size / 2f) + 9, 152);
-        diamond.LineTo(Size / 2f, 160);
-        diamond.LineTo((Size / 2f) - 9, 152);
-        diamond.Close();
+        using SKPaint gem = Fill(ArtKit.Lighter(grade, 1.25f));
+        using var gemRim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.5f, Color = ArtKit.Darker(grade, 0.55f) };
+        const float mid = Size / 2f;
+        using SKPath diamond = ArtKit.Polygon(new(mid, 143), new(mid + 9, 152), new(mid, 160), new(mid - 9, 152));
         c.DrawPath(diamond, gem);
         c.DrawPath(diamond, gemRim);
     }
@@ -448,11 +405,6 @@ public sealed class RecordArt : IArtFamily
         star.Close();
         c.DrawPath(star, yellow);
     }
-
-    private static SKColor Darker(SKColor c, float f) => new((byte)(c.Red * f), (byte)(c.Green * f), (byte)(c.Blue * f), c.Alpha);
-
-    private static SKColor Lighter(SKColor c, float f) =>
-        new((byte)Math.Min(255f, c.Red * f), (byte)Math.Min(255f, c.Green * f), (byte)Math.Min(255f, c.Blue * f), c.Alpha);
 
     private sealed record Look(string BackLight, string BackDark, string Skin, string HairColour, Hair Style, Extra Accessory, string Shirt, string Frame);
 }

@@ -20,23 +20,7 @@ public sealed class RecordArtTests : IDisposable
     public RecordArtTests()
     {
         DataTest.NewPreferences();
-        BundleCatalog catalog = BundleBuilder.Build(DataTest.Bundles);
-        var http = new ScriptedHttp();
-        http.Answers[".yaml"] = ScriptedHttp.Ok("cfe http://data.test/root\n");
-        http.Answers[".hash"] = ScriptedHttp.Ok("h1");
-        http.Answers[".json"] = ScriptedHttp.Ok(catalog.ToJson());
-        var bundle = new AddressableBundleInternal("http://base.test", "cfe", "entrypoint-1", new BundleLoader(cache, host.World.MainThread), http)
-        {
-            DecodeQueue = host.World.MainThread,
-        };
-        Directory.CreateDirectory(Path.Combine(cache, "files"));
-        foreach (BundleEntry e in catalog.Entries)
-        {
-            File.Copy(Path.Combine(DataTest.Bundles, e.File), Path.Combine(cache, "files", e.Hash), overwrite: true);
-        }
-
-        bundle.Initialize(null);
-        Assert.True(host.RunUntil(() => bundle.IsReady, TimeSpan.FromSeconds(10)));
+        AddressableBundleInternal bundle = DataTest.CachedBundle(host, DataTest.Bundles, cache);
         var database = new Database(bundle, host.World.MainThread) { LanguageConfig = Database.Language.en };
         bool loaded = false;
         database.LoadData(() => loaded = true, e => Assert.Fail(e.ToString()));
