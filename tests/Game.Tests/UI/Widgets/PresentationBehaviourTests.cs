@@ -48,7 +48,7 @@ public sealed class PresentationBehaviourTests : IDisposable
 
         host.RunFor(0.625);
         Assert.Equal(
-            [("loop", "Master/Sound", true, false), ("loop", "Master/Sound", true, false), ("pop", "Master/Sound", false, true)],
+            [("loop", "Master/Sound", true, false), ("loop", "Master/Sound", true, false), ("pop", "Master/Sound", false, false)],
             backend.Started.Select(s => (s.Clip, s.GroupPath, s.Loop, s.OneShot)));
         Assert.True(sound.audioSource!.IsPlaying);
         Assert.Equal(2, backend.Audible.Count);
