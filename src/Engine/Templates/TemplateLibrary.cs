@@ -404,21 +404,7 @@ public sealed class TemplateLibrary
                 throw new TemplateException(b.Path, nodeName, $"field '{where}': expected a list of references");
             }
 
-            object?[] items = [.. list.Select(v => ResolveOne(b, v, node, nodeName, where, element))];
-            if (memberType.IsArray)
-            {
-                Array array = Array.CreateInstance(element, items.Length);
-                Array.Copy(items, array, items.Length);
-                return array;
-            }
-
-            var result = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
-            foreach (object? item in items)
-            {
-                result.Add(item);
-            }
-
-            return result;
+            return TemplateValues.MakeList(memberType, element, [.. list.Select(v => ResolveOne(b, v, node, nodeName, where, element))]);
         }
 
         return ResolveOne(b, value, node, nodeName, where, memberType);
@@ -435,21 +421,7 @@ public sealed class TemplateLibrary
 
         if (TemplateValues.ListElement(plain) is { } element && TemplateValues.HasRecords(element) && value is YamlList list)
         {
-            object?[] items = [.. list.Select((v, i) => BuildValue(b, v, node, nodeName, $"{where}[{i}]", element))];
-            if (plain.IsArray)
-            {
-                Array array = Array.CreateInstance(element, items.Length);
-                Array.Copy(items, array, items.Length);
-                return array;
-            }
-
-            var result = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
-            foreach (object? item in items)
-            {
-                result.Add(item);
-            }
-
-            return result;
+            return TemplateValues.MakeList(plain, element, [.. list.Select((v, i) => BuildValue(b, v, node, nodeName, $"{where}[{i}]", element))]);
         }
 
         if (TemplateValues.IsRecord(plain) && value is YamlMap map)
