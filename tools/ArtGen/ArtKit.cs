@@ -66,4 +66,32 @@ public static class ArtKit
             ? new SKColor((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v)
             : new SKColor((byte)(v >> 16), (byte)(v >> 8), (byte)v);
     }
+
+    /// <summary>Draws a new <paramref name="width"/> x <paramref name="height"/> picture and saves it at <paramref name="path"/>.</summary>
+    public static void SaveDrawn(ArtOutput output, string path, int width, int height, Action<SKCanvas> draw)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(draw);
+        using SKBitmap bitmap = NewBitmap(width, height);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            draw(canvas);
+        }
+
+        output.Save(path, bitmap);
+    }
+
+    /// <summary>A closed outline through the points.</summary>
+    public static SKPath Polygon(params SKPoint[] points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        var path = new SKPath();
+        path.AddPoly(points, close: true);
+        return path;
+    }
+
+    public static SKColor Darker(SKColor c, float f) => new((byte)(c.Red * f), (byte)(c.Green * f), (byte)(c.Blue * f), c.Alpha);
+
+    public static SKColor Lighter(SKColor c, float f) =>
+        new((byte)Math.Min(255f, c.Red * f), (byte)Math.Min(255f, c.Green * f), (byte)Math.Min(255f, c.Blue * f), c.Alpha);
 }

@@ -46,16 +46,7 @@ public sealed class WidgetArt : IArtFamily
 
     private static void Icon(ArtOutput output, string name, Action<SKCanvas> draw) => Save(output, Reward + name + ".png", 96, 96, draw);
 
-    private static void Save(ArtOutput output, string path, int w, int h, Action<SKCanvas> draw)
-    {
-        using SKBitmap bitmap = ArtKit.NewBitmap(w, h);
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            draw(canvas);
-        }
-
-        output.Save(path, bitmap);
-    }
+    private static void Save(ArtOutput output, string path, int w, int h, Action<SKCanvas> draw) => ArtKit.SaveDrawn(output, path, w, h, draw);
 
     private static void Sliced(ArtOutput output, string name, int w, int h, int border, Action<SKCanvas> draw)
     {

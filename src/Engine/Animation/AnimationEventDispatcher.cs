@@ -6,7 +6,8 @@ namespace Engine.Animation;
 
 /// <summary>
 /// Calls an animation event's method on every component of an object that declares it: instance methods
-/// of the component's own types (never those of the engine's base component), by exact name, taking
+/// of the component's own types (never those of the engine's own components, so an event named "Play" or
+/// "Stop" reaches the behaviour meant, not an audio source or animator beside it), by exact name, taking
 /// nothing or one string, int or float.
 /// </summary>
 public static class AnimationEventDispatcher
@@ -53,7 +54,7 @@ public static class AnimationEventDispatcher
 
     private static MethodInfo? Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
     {
-        for (Type? t = key.Item1; t is not null && t != typeof(Component) && typeof(Component).IsAssignableFrom(t); t = t.BaseType)
+        for (Type? t = key.Item1; t is not null && t.Assembly != typeof(Component).Assembly && typeof(Component).IsAssignableFrom(t); t = t.BaseType)
         {
             MethodInfo? best = null;
             foreach (MethodInfo m in t.GetMethods(Declared))

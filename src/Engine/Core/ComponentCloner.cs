@@ -143,8 +143,93 @@ internal static class ComponentCloner
                     }
 
                     break;
+                case IList list when !list.IsReadOnly && list.GetType().IsGenericType && HoldsReferences(list.GetType().GetGenericArguments()[0]):
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        list[i] = RemapValue(list[i], map);
+                    }
+
+                    break;
+                case { } value when f.FieldType.IsValueType && HoldsReferences(f.FieldType):
+                    f.SetValue(copy, RemapValue(value, map));
+                    break;
             }
         }
+    }
+
+    // Records (structs, also in lists) can carry references into the tree: the copy gets its own record, with its own
+    // arrays and lists inside, pointed at the copies. Nothing is written into the source's arrays or lists.
+    private static object? RemapValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case SceneObject or Component:
+                return map.TryGetValue(value, out object? m) ? m : value;
+            case Array array:
+                var fresh = (Array)array.Clone();
+                if (fresh.Rank == 1)
+                {
+                    for (int i = 0; i < fresh.Length; i++)
+                    {
+                        fresh.SetValue(RemapValue(fresh.GetValue(i), map), i);
+                    }
+                }
+
+                return fresh;
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (object? item in list)
+                {
+                    copy.Add(RemapValue(item, map));
+                }
+
+                return copy;
+            default:
+                Type type = value.GetType();
+                if (!type.IsValueType || !HoldsReferences(type))
+                {
+                    return value;
+                }
+
+                foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                {
+                    f.SetValue(value, RemapValue(f.GetValue(value), map));
+                }
+
+                return value;
+        }
+    }
+
+    private static readonly ConcurrentDictionary<Type, bool> Holds = new();
+
+    /// <summary>Whether a struct (or what a list or array holds) can carry a reference to an object or component.</summary>
+    private static bool HoldsReferences(Type type) => Holds.GetOrAdd(type, static t => HoldsReferences(t, 0));
+
+    private static bool HoldsReferences(Type t, int depth)
+    {
+        if (depth > 8 || t.IsPrimitive || t.IsEnum || t == typeof(string))
+        {
+            return false;
+        }
+
+        if (typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t))
+        {
+            return true;
+        }
+
+        if (t.IsArray)
+        {
+            return HoldsReferences(t.GetElementType()!, depth + 1);
+        }
+
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return HoldsReferences(t.GetGenericArguments()[0], depth + 1);
+        }
+
+        return t.IsValueType && t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => HoldsReferences(f.FieldType, depth + 1));
     }
 
     private static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>

@@ -22,6 +22,8 @@ namespace Engine.Templates;
 ///   - type: Button
 ///     targetGraphic: { ref: ".", component: Image }   # a reference by relative path
 ///     onClick: [ { target: "..", component: Dialog, method: Close, argument: "ok" } ]
+///   - type: ThemeTemplateText
+///     text: [ { color: "#FF0000" }, { color: "#00FF00" } ]   # records: maps of their public members
 /// children:
 ///   - name: Title
 ///   - template: NewUI/Template/Header     # a nested template, optionally renamed with name:
@@ -303,6 +305,11 @@ public sealed class TemplateLibrary
             {
                 b.Resolves.Add(() => SetChecked(b, nodeName, where, member, component, ResolveReference(b, value, node, nodeName, where, memberType)));
             }
+            else if (TemplateValues.HasRecords(memberType))
+            {
+                // Records may hold references, so they are built once every node exists.
+                b.Resolves.Add(() => SetChecked(b, nodeName, where, member, component, BuildValue(b, value, node, nodeName, where, memberType)));
+            }
             else
             {
                 object? converted;
@@ -397,24 +404,51 @@ public sealed class TemplateLibrary
                 throw new TemplateException(b.Path, nodeName, $"field '{where}': expected a list of references");
             }
 
-            object?[] items = [.. list.Select(v => ResolveOne(b, v, node, nodeName, where, element))];
-            if (memberType.IsArray)
-            {
-                Array array = Array.CreateInstance(element, items.Length);
-                Array.Copy(items, array, items.Length);
-                return array;
-            }
-
-            var result = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
-            foreach (object? item in items)
-            {
-                result.Add(item);
-            }
-
-            return result;
+            return TemplateValues.MakeList(memberType, element, [.. list.Select(v => ResolveOne(b, v, node, nodeName, where, element))]);
         }
 
         return ResolveOne(b, value, node, nodeName, where, memberType);
+    }
+
+    /// <summary>A value that may be or hold records (maps of members), their members references or plain values.</summary>
+    private object? BuildValue(Build b, YamlValue value, SceneObject node, string nodeName, string where, Type type)
+    {
+        Type plain = Nullable.GetUnderlyingType(type) ?? type;
+        if (TemplateValues.IsReference(plain) || (TemplateValues.ListElement(plain) is { } refs && TemplateValues.IsReference(refs)))
+        {
+            return ResolveReference(b, value, node, nodeName, where, plain);
+        }
+
+        if (TemplateValues.ListElement(plain) is { } element && TemplateValues.HasRecords(element) && value is YamlList list)
+        {
+            return TemplateValues.MakeList(plain, element, [.. list.Select((v, i) => BuildValue(b, v, node, nodeName, $"{where}[{i}]", element))]);
+        }
+
+        if (TemplateValues.IsRecord(plain) && value is YamlMap map)
+        {
+            object record = Activator.CreateInstance(plain)!;
+            foreach ((string key, YamlValue v) in map)
+            {
+                MemberInfo m = FindMember(plain, key) ?? throw new TemplateException(b.Path, nodeName, $"field '{where}': '{plain.Name}' has no settable member '{key}'");
+                SetChecked(b, nodeName, where + "." + key, m, record, BuildValue(b, v, node, nodeName, where + "." + key, MemberType(m)));
+            }
+
+            return record;
+        }
+
+        if (value.IsNull && plain.IsValueType && type == plain && !TemplateValues.IsPlain(plain))
+        {
+            return Activator.CreateInstance(plain);
+        }
+
+        try
+        {
+            return TemplateValues.Convert(value, type, resources.LoadSpriteOrPlaceholderFor);
+        }
+        catch (FormatException ex)
+        {
+            throw new TemplateException(b.Path, nodeName, $"field '{where}': {ex.Message}");
+        }
     }
 
     private static object? ResolveOne(Build b, YamlValue value, SceneObject node, string nodeName, string where, Type type)
@@ -460,16 +494,21 @@ public sealed class TemplateLibrary
             ?? throw new TemplateException(b.Path, nodeName, $"field '{where}': node '{path}' has no {want.Name}");
     }
 
+    // Any casing matches; the exact spelling wins where two members differ only in case.
     private static MemberInfo? FindMember(Type type, string name)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase;
-        if (type.GetProperty(name, flags) is { } p && (p.SetMethod is { IsPublic: true } || typeof(IConfiguredEvent).IsAssignableFrom(p.PropertyType)) && p.GetIndexParameters().Length == 0)
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
+        if (Pick(type.GetProperties(flags), name) is { } p && (p.SetMethod is { IsPublic: true } || typeof(IConfiguredEvent).IsAssignableFrom(p.PropertyType)) && p.GetIndexParameters().Length == 0)
         {
             return p;
         }
 
-        return type.GetField(name, flags) is { IsInitOnly: false } f ? f : null;
+        return Pick(type.GetFields(flags), name) is { IsInitOnly: false } f ? f : null;
     }
+
+    private static T? Pick<T>(T[] members, string name)
+        where T : MemberInfo =>
+        members.FirstOrDefault(m => m.Name == name) ?? members.FirstOrDefault(m => string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase));
 
     private static Type MemberType(MemberInfo m) => m is PropertyInfo p ? p.PropertyType : ((FieldInfo)m).FieldType;
 

@@ -103,28 +103,47 @@ internal static class TemplateValues
                 throw new FormatException("expected a list");
             }
 
-            if (type.IsArray)
-            {
-                Array array = Array.CreateInstance(element, list.Count);
-                for (int i = 0; i < list.Count; i++)
-                {
-                    array.SetValue(Convert(list[i], element, sprite), i);
-                }
-
-                return array;
-            }
-
-            var result = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
-            foreach (YamlValue item in list)
-            {
-                result.Add(Convert(item, element, sprite));
-            }
-
-            return result;
+            return MakeList(type, element, [.. list.Select(item => Convert(item, element, sprite))]);
         }
 
         throw new FormatException($"values of type {type.Name} cannot be written in a template");
     }
+
+    /// <summary>A type written as a map of its public members: a struct or a class with a public empty constructor that is no plain value or reference.</summary>
+    public static bool IsRecord(Type type) =>
+        !IsPlain(type) && !IsReference(type) && ListElement(type) is null && !typeof(IEnumerable).IsAssignableFrom(type) && !type.IsAbstract
+        && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null);
+
+    /// <summary>The items as the member's kind of list: a T[] or a List&lt;T&gt;.</summary>
+    public static object MakeList(Type listType, Type element, object?[] items)
+    {
+        if (listType.IsArray)
+        {
+            Array array = Array.CreateInstance(element, items.Length);
+            Array.Copy(items, array, items.Length);
+            return array;
+        }
+
+        var result = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+        foreach (object? item in items)
+        {
+            result.Add(item);
+        }
+
+        return result;
+    }
+
+    /// <summary>A record, or a list of records.</summary>
+    public static bool HasRecords(Type type)
+    {
+        Type plain = Nullable.GetUnderlyingType(type) ?? type;
+        return IsRecord(plain) || (ListElement(plain) is { } e && HasRecords(e));
+    }
+
+    /// <summary>A type <see cref="Convert"/> writes from one scalar or a list of numbers.</summary>
+    public static bool IsPlain(Type type) =>
+        type == typeof(string) || type.IsPrimitive || type.IsEnum || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4)
+        || type == typeof(Color) || type == typeof(Sprite) || type == typeof(decimal);
 
     public static bool IsReference(Type type) =>
         typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type) || (type.IsInterface && !typeof(IEnumerable).IsAssignableFrom(type));

@@ -1,5 +1,8 @@
+using Engine.Bundles;
 using Engine.Core;
+using Engine.Hosts;
 using Engine.Platform;
+using Zop;
 
 namespace Game.Tests.Data;
 
@@ -53,6 +56,32 @@ internal static class DataTest
         Assert.True(Pump(queue, () => done || failure is not null), "the sample load did not end");
         Assert.Null(failure);
         return (database, bundle, queue);
+    }
+
+    /// <summary>
+    /// The game's bundle loader, ready, over a catalogue of <paramref name="content"/> whose files already sit in the
+    /// download cache at <paramref name="cache"/>, so nothing is fetched.
+    /// </summary>
+    public static AddressableBundleInternal CachedBundle(HeadlessHost host, string content, string cache)
+    {
+        BundleCatalog catalog = BundleBuilder.Build(content);
+        var http = new ScriptedHttp();
+        http.Answers[".yaml"] = ScriptedHttp.Ok("cfe http://data.test/root\n");
+        http.Answers[".hash"] = ScriptedHttp.Ok("h1");
+        http.Answers[".json"] = ScriptedHttp.Ok(catalog.ToJson());
+        var bundle = new AddressableBundleInternal("http://base.test", "cfe", "entrypoint-1", new BundleLoader(cache, host.World.MainThread), http)
+        {
+            DecodeQueue = host.World.MainThread,
+        };
+        Directory.CreateDirectory(Path.Combine(cache, "files"));
+        foreach (BundleEntry e in catalog.Entries)
+        {
+            File.Copy(Path.Combine(content, e.File), Path.Combine(cache, "files", e.Hash), overwrite: true);
+        }
+
+        bundle.Initialize(null);
+        Assert.True(host.RunUntil(() => bundle.IsReady, TimeSpan.FromSeconds(10)));
+        return bundle;
     }
 
     private static string Find(params string[] parts)

@@ -4,7 +4,8 @@ using Engine.Templates;
 
 /// <summary>
 /// Builds the phone window with its staff-contact and story-contact pages when a scene carrying it loads. The
-/// pages go under the phone's page container (its node "pageContentContainer", else the phone's root).
+/// pages go under the phone's page container (its first node named "pageContentContainer" at any depth, else the
+/// phone's root).
 /// </summary>
 public class MockupScenePhone : Component
 {
@@ -35,8 +36,21 @@ public class MockupScenePhone : Component
         }
 
         uiPhone = library.Instantiate(UIPhonePath);
-        SceneObject container = uiPhone.Find(PageContainerNode) ?? uiPhone;
+        SceneObject container = FindNode(uiPhone, PageContainerNode) ?? uiPhone;
         pageChef = library.Exists(PageChefPath) ? library.Instantiate(PageChefPath, container) : null;
         pageMainStoryContact = library.Exists(PageStoryContactPath) ? library.Instantiate(PageStoryContactPath, container) : null;
+    }
+
+    private static SceneObject? FindNode(SceneObject node, string name)
+    {
+        foreach (SceneObject child in node.Children)
+        {
+            if ((child.Name == name ? child : FindNode(child, name)) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 }

@@ -46,9 +46,12 @@ public class SelectableTransition : Component
         detector.OnTransition += OnChangeState;
         if (GetComponent<Selectable>() is { } selectable)
         {
-            selectable.Transition = SelectableTransitionMode.ColorTint;
-            selectable.Colors = GraphicDetector.Color;
+            // Each setter shows the current state at once: with the tint off until the detector and its colours are in
+            // place, the control's own graphic never takes a detector colour and the detector reads one state only.
+            selectable.Transition = SelectableTransitionMode.None;
             selectable.TargetGraphic = detector;
+            selectable.Colors = GraphicDetector.Color;
+            selectable.Transition = SelectableTransitionMode.ColorTint;
         }
     }
 

@@ -33,24 +33,7 @@ public sealed class BundleAssetTests : IDisposable
         Write(content, "cg/broken.png", [1, 2, 3]);
         Write(content, "sound/tone.wav", AudioClip.EncodeWav(new short[800], 1, 8000));
         Write(content, "effect/spark.yaml", "name: Spark\nchildren:\n  - name: Glow\n"u8.ToArray());
-        BundleCatalog catalog = BundleBuilder.Build(content);
-        string cache = Path.Combine(root, "cache");
-        var http = new ScriptedHttp();
-        http.Answers[".yaml"] = ScriptedHttp.Ok("cfe http://data.test/root\n");
-        http.Answers[".hash"] = ScriptedHttp.Ok("h1");
-        http.Answers[".json"] = ScriptedHttp.Ok(catalog.ToJson());
-        bundle = new AddressableBundleInternal("http://base.test", "cfe", "entrypoint-1", new BundleLoader(cache, host.World.MainThread), http)
-        {
-            DecodeQueue = host.World.MainThread,
-        };
-        Directory.CreateDirectory(Path.Combine(cache, "files"));
-        foreach (BundleEntry e in catalog.Entries)
-        {
-            File.Copy(Path.Combine(content, e.File), Path.Combine(cache, "files", e.Hash));
-        }
-
-        bundle.Initialize(null);
-        Assert.True(host.RunUntil(() => bundle.IsReady, TimeSpan.FromSeconds(10)));
+        bundle = DataTest.CachedBundle(host, content, Path.Combine(root, "cache"));
         loader = new ResourceLoader(bundle, new AddressableLoadFailHandle(() => throw new InvalidOperationException()), new Database(bundle, host.World.MainThread));
     }
 
