@@ -149,3 +149,34 @@ public sealed class InboxTests : IDisposable
 
     private SceneObject Notice() => h.Host.World.Scenes.ActiveScene!.RootObjects.Last(r => r.IsAlive && r.Name.StartsWith("Dialog-", StringComparison.Ordinal));
 }
+
+[Collection(DataCollection.Name)]
+public sealed class LocalServerInboxTests
+{
+    // LocalServer's mails read back through the client's rows: the welcome gift, the separator, the café's points.
+    [Fact]
+    public void LocalServer_serves_mails_the_client_shows_with_the_welcome_mail_read()
+    {
+        string folder = Directory.CreateTempSubdirectory("inbox-").FullName;
+        try
+        {
+            using var store = new LocalServer.Store.PlayerStore(folder);
+            uint user = store.CreateGuest(LocalServer.Store.PasswordHash.Create("x", 1000)).UserId;
+            var inbox = new LocalServer.Game.Inbox.InboxServer(store, static () => 1_767_000_000_000);
+            Assert.Single(inbox.Mails(user));
+            store.SaveCafe(user, "{}");
+            using var h = new DialogHarness();
+            InboxEntry[] entries = [.. inbox.Mails(user).Select(m => new InboxEntry { msg_id = m.Id, type = m.Type, content = m.Content, time = m.Time })];
+            List<UIInboxListItem.Data> rows = h.Builder.InboxRows(LocalServer.Game.Inbox.InboxServer.WelcomeId, entries);
+            Assert.Equal([TypeItem.Gacha, TypeItem.New, TypeItem.CafePoint], rows.Select(r => r.Type));
+            Assert.Equal("Purrhaven", rows[0].From!.ToString());
+            Assert.Equal([(306, 1)], rows[0].Reward!.Select(r => (r.Id, r.Quantity)));
+            Assert.Equal([(9, 50)], rows[2].Reward!.Select(r => (r.Id, r.Quantity)));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, true);
+        }
+    }
+}
