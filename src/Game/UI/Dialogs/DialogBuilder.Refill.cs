@@ -238,22 +238,18 @@ public sealed partial class DialogBuilder
             "DialogCountOfUsedItemContent",
             (int)Math.Min(entry.quantity, int.MaxValue),
             image => LoadInto(database.GetRewardDataByCurrency(currencyType).Image, image),
-            image => resourceLoader.LoadSlicedSprite("ui-image/phone-button-all", 2, s =>
+            // The item's own picture first; the phone's button sheet replaces it where the bundles carry one.
+            image =>
             {
-                if (!image.IsAlive)
+                LoadInto(database.GetRewardData(item.Id).Image, image);
+                resourceLoader.LoadSlicedSprite("ui-image/phone-button-all", 2, s =>
                 {
-                    return;
-                }
-
-                if (s is not null)
-                {
-                    image.Sprite = s;
-                }
-                else
-                {
-                    LoadInto(database.GetRewardData(item.Id).Image, image);
-                }
-            }),
+                    if (image.IsAlive && s is not null)
+                    {
+                        image.Sprite = s;
+                    }
+                });
+            },
             (count, currencyText, itemText) =>
             {
                 long have = gameState.GetCurrency(currencyType);
