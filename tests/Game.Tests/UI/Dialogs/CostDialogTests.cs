@@ -302,7 +302,7 @@ public sealed class CostDialogTests : IDisposable
         h.Host.Step();
         h.Builder.OpenUseItemDialog(C.KEY, [new ItemData { item_id = 303, quantity = 1 }], [301, 302]);
         Assert.Equal("NovelDialog", FrameOf(Root("Dialog-")!));
-        Assert.Equal("You have no items of this kind yet.", TextAt(Root("Dialog-")!, "Panel/Content/DialogContentText(Clone)/Text"));
+        Assert.Equal("You have none of this item left.", TextAt(Root("Dialog-")!, "Panel/Content/DialogContentText(Clone)/Text"));
     }
 
     [Fact]
