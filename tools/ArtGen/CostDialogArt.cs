@@ -31,12 +31,16 @@ public sealed class CostDialogArt : IArtFamily
         Item(output, "item_ribbon", ArtKit.Hex("#FF9FB0"), ArtKit.Hex("#D0455F"), DrawBow);
     }
 
-    private static void Slot(ArtOutput output)
+    private static void Slot(ArtOutput output) =>
+        Tile(output, "Slot", 96, 96, 18f, ("#FFFDF8", "#F6E6CF", "#C99A6B"), 3f, 4f, 28);
+
+    // A 9-sliced rounded panel of the shared look.
+    private static void Tile(ArtOutput output, string name, int width, int height, float radius, (string Top, string Bottom, string Rim) colours, float rim, float inset, int border)
     {
-        using SKBitmap bitmap = ArtKit.NewBitmap(96, 96);
+        using SKBitmap bitmap = ArtKit.NewBitmap(width, height);
         using var canvas = new SKCanvas(bitmap);
-        ArtKit.Panel(canvas, new SKRect(0, 0, 96, 96), 18f, ArtKit.Hex("#FFFDF8"), ArtKit.Hex("#F6E6CF"), ArtKit.Hex("#C99A6B"), 3f, 4f);
-        Save(output, "Slot", bitmap, 28);
+        ArtKit.Panel(canvas, new SKRect(0, 0, width, height), radius, ArtKit.Hex(colours.Top), ArtKit.Hex(colours.Bottom), ArtKit.Hex(colours.Rim), rim, inset);
+        Save(output, name, bitmap, border);
     }
 
     private static void SlotSelected(ArtOutput output)
@@ -80,21 +84,11 @@ public sealed class CostDialogArt : IArtFamily
         Save(output, "Envelope", bitmap, 0);
     }
 
-    private static void Divider(ArtOutput output)
-    {
-        using SKBitmap bitmap = ArtKit.NewBitmap(96, 40);
-        using var canvas = new SKCanvas(bitmap);
-        ArtKit.Panel(canvas, new SKRect(0, 0, 96, 40), 16f, ArtKit.Hex("#FF9E7A"), ArtKit.Hex("#F0684E"), ArtKit.Hex("#A8402E"), 2f, 3f);
-        Save(output, "Divider", bitmap, 18);
-    }
+    private static void Divider(ArtOutput output) =>
+        Tile(output, "Divider", 96, 40, 16f, ("#FF9E7A", "#F0684E", "#A8402E"), 2f, 3f, 18);
 
-    private static void Card(ArtOutput output)
-    {
-        using SKBitmap bitmap = ArtKit.NewBitmap(96, 96);
-        using var canvas = new SKCanvas(bitmap);
-        ArtKit.Panel(canvas, new SKRect(0, 0, 96, 96), 20f, ArtKit.Hex("#FFFFFF"), ArtKit.Hex("#FBEFDF"), ArtKit.Hex("#E2C29C"), 2.5f, 5f);
-        Save(output, "Card", bitmap, 30);
-    }
+    private static void Card(ArtOutput output) =>
+        Tile(output, "Card", 96, 96, 20f, ("#FFFFFF", "#FBEFDF", "#E2C29C"), 2.5f, 5f, 30);
 
     // The plain icon, and the framed one list rows show ("-frame"): the icon on a soft tile of its own colour.
     private static void Item(ArtOutput output, string name, SKColor light, SKColor dark, Action<SKCanvas, SKColor, SKColor> drawing)
