@@ -71,6 +71,7 @@ public static class Program
         var game = new GameService(store)
         {
             Cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) : null,
+            Inbox = new Game.Inbox.InboxServer(store),
         };
         await using var server = new GameServer(port) { Session = game.RunAsync };
         server.Start();

@@ -58,6 +58,9 @@ public sealed class GameService
     /// <summary>The café's server side; without it every player stays at name creation.</summary>
     public Cafe.CafeServer? Cafe { get; init; }
 
+    /// <summary>The inbox's server side; without it inbox requests go unanswered.</summary>
+    public Inbox.InboxServer? Inbox { get; init; }
+
     public AccessTokens Tokens { get; }
 
     /// <summary>The frontend address sent with <c>ForwardToFrontend</c>: this server, on loopback.</summary>

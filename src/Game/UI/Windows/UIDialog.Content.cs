@@ -47,11 +47,16 @@ public sealed partial class UIDialog
         return row;
     }
 
-    private static SceneObject InsertRemainItemContent(object? content, string? sprite, DialogObject obj)
+    private static SceneObject InsertRemainItemContent(Theme theme, object? content, string? sprite, DialogObject obj)
     {
         SceneObject row = Instantiate(DialogContentRemainItemPath, obj.contentContainer);
         LoadRewardInto(sprite, Child<Image>(row, "Icon"));
-        ShowText(Child<Text>(row, "Text"), content);
+        if (Child<Text>(row, "Text") is { } text)
+        {
+            text.Color = obj.Of(theme).TextColor;
+            ShowText(text, content);
+        }
+
         return row;
     }
 
@@ -119,7 +124,7 @@ public sealed partial class UIDialog
     {
         DialogObject obj = NewDialog(theme, title, buttons, disableCloseBtn);
         InsertTextContent(theme, content, obj, false);
-        InsertRemainItemContent(remainContent, sprite, obj);
+        InsertRemainItemContent(theme, remainContent, sprite, obj);
         InsertButtons(theme, buttons, obj);
         return obj.Owner;
     }

@@ -30,6 +30,7 @@ internal sealed class DialogHarness : IDisposable
         Receiver = new DelegateReceiver();
         Builder = new DialogBuilder(Database, State, Loader, Receiver);
         UIDialog.SetupData(State, Database, Receiver, Loader, Builder);
+        ResourceLoaderHelper.ResourceLoader = Loader;
         Host.Step();
     }
 
@@ -80,6 +81,7 @@ internal sealed class DialogHarness : IDisposable
         LocalizedTextCenter.Setup(null, null);
         LocalizedText.IsJapanese = () => DatabaseHelper.Database?.LanguageConfig == Database.Language.ja;
         UIDialog.SetupData(null, null, null, null, null);
+        ResourceLoaderHelper.ResourceLoader = null;
         CultureInfo.CurrentCulture = culture;
     }
 }

@@ -84,6 +84,9 @@ public sealed class CafeRules
 
     public HashSet<int> Customers { get; } = [];
 
+    /// <summary>The gold an instant energy refill costs and the energy it gives (the spend-resource table).</summary>
+    public (int Gold, int Energy) RefillEnergy { get; private set; } = (5, MaxEnergy);
+
     /// <summary>Game seconds per real second: durations are divided by it.</summary>
     public double ClockSpeed { get; init; } = 1;
 
@@ -138,6 +141,11 @@ public sealed class CafeRules
         if (Document(Path.Combine(db, "cafe", "config.yaml")) is YamlMappingNode config)
         {
             rules.CustomerSeconds = Math.Max(1, Int(config, "customer_add_time", 8));
+        }
+
+        if (Document(Path.Combine(bundles, "database", "spend-resource.yaml")) is YamlMappingNode spend && Child(spend, "refill_staff_energy") is YamlMappingNode refill)
+        {
+            rules.RefillEnergy = (Math.Max(0, Int(refill, "quantity", 5)), Math.Max(1, Int(refill, "refill_value", MaxEnergy)));
         }
 
         foreach (YamlMappingNode row in Rows(Path.Combine(db, "cafe", "customer.yaml")))

@@ -126,6 +126,8 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
             "UpdateRegenStaffBreak" => t => RegenShift(t, staff, manage: false),
             "StaffManageCancel" => t => CancelShift(t, staff, manage: true),
             "StaffBreakCancel" => t => CancelShift(t, staff, manage: false),
+            "StaffBreakInstantComplete" => t => RefillEnergyWithGold(t, staff),
+            "StaffUseItem" => t => StaffUseItem(t, staff, Num(m["item_id"])),
             "CatActive" => t => CatActive(t, cat),
             "CatActiveCancel" => t => CatActiveCancel(t, cat),
             "CatUseItem" => t => CatUseItem(t, cat, Num(m["item_id"])),

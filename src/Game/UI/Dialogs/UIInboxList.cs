@@ -1,0 +1,4 @@
+/// <summary>The inbox's rows.</summary>
+public sealed class UIInboxList : UIListBase<UIInboxListItem.Data>
+{
+}
