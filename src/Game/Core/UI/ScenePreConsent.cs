@@ -1,0 +1,67 @@
+using Engine;
+using Engine.Core;
+using Engine.Templates;
+
+/// <summary>The scene "PreConsent": one explanatory screen whose button runs the given completion.</summary>
+public sealed class ScenePreConsent : Component, ISceneStateReceiver<ScenePreConsentState>
+{
+    public const string SceneName = "PreConsent";
+    public const string DefaultTemplate = "NewUI/PreConsent";
+
+    /// <summary>The screen's template path.</summary>
+    public string preConsentTemplate = DefaultTemplate;
+
+    private ScenePreConsentState? state;
+    private int backAction = -1;
+
+    public static void LoadScene(IGameUI dialogBuilder, Action onComplete) =>
+        SceneLoader.LoadScene(SceneName, new ScenePreConsentState(dialogBuilder, onComplete));
+
+    public static void Register(Engine.Scenes.SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(SceneName, _ =>
+        {
+            var camera = new SceneObject("Main Camera");
+            camera.AddComponent<Engine.Rendering.Camera>();
+            camera.AddComponent<ScenePreConsent>();
+        });
+    }
+
+    public void OnRecvState(ScenePreConsentState state)
+    {
+        this.state = state ?? throw new ArgumentNullException(nameof(state));
+        Utility.NewSceneFadeUp(null);
+    }
+
+    protected override void Start()
+    {
+        if (state is null)
+        {
+            return;
+        }
+
+        IGameUI ui = state.DialogBuilder;
+        backAction = AndroidBackButton.AddBottomAction(new AndroidBackButton.BackAction(() => Game.AskQuit(ui), false));
+        SceneObject screen;
+        try
+        {
+            screen = (TemplateLibrary.Current ?? throw new TemplateException("no template library")).Instantiate(preConsentTemplate);
+        }
+        catch (TemplateException e)
+        {
+            Log.Error("pre-consent screen unavailable: " + e.Message);
+            return;
+        }
+
+        screen.GetComponent<UIPreConsent>()?.Setup(state.OnComplete);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (backAction >= 0)
+        {
+            AndroidBackButton.RemoveAction(backAction);
+        }
+    }
+}
