@@ -69,7 +69,7 @@ public sealed class SceneLoading : Component, ISceneStateReceiver<SceneLoadingSt
 
     private void RunNextTask()
     {
-        if (state is null || finished || !Alive)
+        if (state is null || finished || !Owner.IsAlive)
         {
             return;
         }
@@ -130,5 +130,4 @@ public sealed class SceneLoading : Component, ISceneStateReceiver<SceneLoadingSt
         Utility.NewSceneFadeDown(() => callback?.Invoke());
     }
 
-    private bool Alive => Owner.IsAlive;
 }
