@@ -129,5 +129,4 @@ public sealed class SceneLoading : Component, ISceneStateReceiver<SceneLoadingSt
         Action? callback = state.Callback;
         Utility.NewSceneFadeDown(() => callback?.Invoke());
     }
-
 }

@@ -21,6 +21,16 @@ public sealed class UIWaiting : Component
         }
     }
 
+    // The bar fills from the left whatever the template's image is.
+    protected override void Awake()
+    {
+        if (_ProgressBar is not null)
+        {
+            _ProgressBar.Type = ImageType.Filled;
+            _ProgressBar.FillMethod = FillMethod.Horizontal;
+        }
+    }
+
     protected override void Update()
     {
         if (GetProgress is null || _ProgressBar is null)
