@@ -125,10 +125,14 @@ public static class Program
     /// The first scene starts the game: against the LocalServer of <paramref name="server"/> when given, else against
     /// the game-data server of the build settings and the servers of its server list.
     /// </summary>
-    public static void RegisterScenes(World world, LocalServerInfo? server = null)
+    public static void RegisterScenes(World world, LocalServerInfo? server) =>
+        RegisterScenes(world, () => server?.Options(new DialogGameUI())
+            ?? new GameOptions { UI = new DialogGameUI(), GameDataUrl = Zop.ServiceSettings.Current.GameDataEndpoint });
+
+    /// <summary>The scenes, with a first scene whose root gets the services <paramref name="options"/> makes.</summary>
+    public static void RegisterScenes(World world, Func<GameOptions> options)
     {
-        SceneLogo2.Register(world.Scenes, LogoScene, () => server?.Options(new LoggingGameUI())
-            ?? new GameOptions { UI = new LoggingGameUI(), GameDataUrl = Zop.ServiceSettings.Current.GameDataEndpoint });
+        SceneLogo2.Register(world.Scenes, LogoScene, options);
         GameScenes.Register(world.Scenes);
         Gallery.GalleryScenes.Register(world.Scenes);
     }

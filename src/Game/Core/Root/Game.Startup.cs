@@ -18,6 +18,7 @@ public partial class Game
     private AddressableBundleBase? addressableBundle;
     private ResourceLoader? resourceLoader;
     private AddressableLoadFailHandle? addressableLoadFailHandle;
+    private DialogBuilder? dialogBuilder;
     private IReadOnlyDictionary<string, IReadOnlyList<GameNetwork.EndPoint>>? servers;
     private bool attributionStarted;
     private bool gameStarted;
@@ -38,7 +39,9 @@ public partial class Game
 
     /// <summary>Services for a scene state; null before the master data and resource loader exist.</summary>
     public SceneServices? GetSceneServices() =>
-        database is { } db && resourceLoader is { } rl ? new SceneServices(World, gameState, GetReceiver(), db, rl) : null;
+        database is { } db && resourceLoader is { } rl ? new SceneServices(World, gameState, GetReceiver(), db, rl) { DialogBuilder = dialogBuilder } : null;
+
+    public DialogBuilder? GetDialogBulider() => dialogBuilder;
 
     /// <summary>
     /// Sound settings, then the loading scene with the bundle set-up and master data, the server list and the network,
@@ -122,7 +125,7 @@ public partial class Game
                 BundleEntryPoint.GetEntryPoint(), loader, new AddressableHttpRequest(GameDataTimeout));
         }
 
-        addressableLoadFailHandle = new AddressableLoadFailHandle(() => new FatalErrorDialogs(ui));
+        addressableLoadFailHandle = new AddressableLoadFailHandle(() => dialogBuilder!);
         database = new Database(addressableBundle, World.MainThread);
         resourceLoader = new ResourceLoader(addressableBundle, addressableLoadFailHandle, database);
         DatabaseHelperInit.Init(database);
@@ -130,6 +133,13 @@ public partial class Game
         database.LanguageConfig = Database.DetectLanguage(Database.Language.en);
         database.LoadLocalization(database.LanguageConfig);
         resourceLoader.PreloadLoadingTemplates();
+        dialogBuilder = new DialogBuilder(database, gameState, resourceLoader, GetReceiver());
+        UIDialog.SetupData(gameState, database, GetReceiver(), resourceLoader, dialogBuilder);
+        if (ui is DialogGameUI shown)
+        {
+            shown.Builder = dialogBuilder;
+        }
+
         Database db = database;
         LocalizedTextCenter.Setup(db.GetText, [new GameType.TextAdjuster()]);
     }
@@ -285,16 +295,5 @@ public partial class Game
         }
 
         public static void Init(Database database) => SetDatabase(database);
-    }
-
-    // The asset-load failure handle's dialog, through the dialogs of the root.
-    private sealed class FatalErrorDialogs(IGameUI ui) : IFatalErrorDialogs
-    {
-        public void NewDialogFatalError(string titleKey, ILocalizedString content, string buttonKey, Action action) =>
-            ui.ShowDialog(new GameDialog(GameDialog.Kinds.Text, GameDialog.Theme.Novel, titleKey, content.ToString() ?? string.Empty)
-            {
-                Buttons = [new DialogButton(buttonKey, action)],
-                FatalErrorLayer = true,
-            });
     }
 }

@@ -65,7 +65,15 @@ public sealed class GameInitialize : Component
             {
                 onLoadComplete(() =>
                 {
-                    game.StartGame();
+                    if (game.GetAddressableBundle() is null)
+                    {
+                        Log.Warning("no game-data server was named; the start-up ends here");
+                    }
+                    else
+                    {
+                        game.StartGame();
+                    }
+
                     CurrencyDisplayCenterInit.Init(game);
                 });
             }

@@ -70,12 +70,10 @@ public sealed class SceneStandIn : Component, ISceneStateReceiver<SceneStandInSt
     public static void LoadMode(string sceneName, SceneServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        SceneLoader.LoadScene(sceneName, new SceneStandInState(sceneName, TitleOf(sceneName), "This scene is a stand-in. Go to:",
-        [
-            ("Café", NetworkHelper.SendEnterCafe),
-            ("Phone", NetworkHelper.SendEnterPhone),
-            ("Cooking contest", NetworkHelper.SendEnterMasterChef),
-        ]));
+        IReadOnlyList<(string, Action)> menu = services.DialogBuilder is { } builder
+            ? [("Where to?", () => builder.NewDialogModeMenu(true, true, true, null))]
+            : [("Café", NetworkHelper.SendEnterCafe), ("Phone", NetworkHelper.SendEnterPhone), ("Cooking contest", NetworkHelper.SendEnterMasterChef)];
+        SceneLoader.LoadScene(sceneName, new SceneStandInState(sceneName, TitleOf(sceneName), "This scene is a stand-in for now.", menu));
     }
 
     public static void LoadFirstOpen(ModeScenes.FirstOpenData data)
