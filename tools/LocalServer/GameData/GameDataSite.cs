@@ -59,6 +59,15 @@ public sealed partial class GameDataSite
 
     public string CatalogHash { get; }
 
+    /// <summary>While set, the catalogue itself answers 404 (its hash still answers): a site whose catalogue is missing.</summary>
+    public bool CatalogMissing
+    {
+        get => Volatile.Read(ref catalogMissing);
+        set => Volatile.Write(ref catalogMissing, value);
+    }
+
+    private bool catalogMissing;
+
     /// <summary>The last thousand requests answered, by path (tests look at what the client fetched).</summary>
     public IReadOnlyCollection<string> Requests
     {
@@ -178,6 +187,11 @@ public sealed partial class GameDataSite
 
         if (file == "catalog_" + CatalogName + ".json")
         {
+            if (CatalogMissing)
+            {
+                return GameDataResponse.NotFound;
+            }
+
             return GameDataResponse.Text(CatalogJson, "application/json; charset=utf-8");
         }
 
