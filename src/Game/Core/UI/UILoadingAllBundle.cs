@@ -11,10 +11,10 @@ public sealed class UILoadingAllBundle : CloseUIEvent
 {
     public const string TemplateName = "Dialog/DialogLoadingAllBundle";
 
-    /// <summary>The bar (set in the template, else the child "ProgressBar").</summary>
+    /// <summary>The bar (set in the template, else "Panel/Bar/Fill").</summary>
     public Image? ProgressBar;
 
-    /// <summary>The percent text (set in the template, else the child "ProgressPercent").</summary>
+    /// <summary>The percent text (set in the template, else "Panel/Percent").</summary>
     public Text? ProgressPercent;
 
     private string[] labels = [];
@@ -55,8 +55,9 @@ public sealed class UILoadingAllBundle : CloseUIEvent
     {
         this.labels = labels ?? throw new ArgumentNullException(nameof(labels));
         this.loader = loader ?? throw new ArgumentNullException(nameof(loader));
-        ProgressBar ??= Owner.Find("ProgressBar")?.GetComponent<Image>();
-        ProgressPercent ??= Owner.Find("ProgressPercent")?.GetComponent<Text>();
+        ProgressBar ??= Owner.Find("Panel/Bar/Fill")?.GetComponent<Image>();
+        ProgressPercent ??= Owner.Find("Panel/Percent")?.GetComponent<Text>();
+        Owner.Find("Panel/Close")?.SetActive(false);
         OperationHandle = LoadingOperation.Dependencies(loader, labels);
         IsSetup = true;
         OperationHandle.Completed += OnCompleted;
