@@ -12,8 +12,8 @@ public sealed class StartupEndToEndTests
         {
             first.RunUntil(() => first.StandIn == Game.SceneFirstOpen, "the first-open screen");
             Assert.Equal(
-                ["platform", "initialized", "loading", "bundles", "master data", "server list", "network", "first open"],
-                first.Game!.StartupStages.Select(s => s.Stage));
+                ["platform", "initialized", "bundles", "loading", "master data", "server list", "network", "first open"],
+                first.Game!.StartupStages.Select(s => s.Stage).Where(s => s != "interactive"));
             Assert.Empty(first.UI.Open);
             Assert.False(first.Game.AlreadyLogin());
 
@@ -29,8 +29,8 @@ public sealed class StartupEndToEndTests
         Assert.Equal(1, rig.Game.Store.CountPlayers());
         using StartupRig.Client second = rig.NewClient();
         second.RunUntil(() => second.StandIn == Game.SceneCafe, "the café from the saved login");
-        Assert.Equal(["platform", "initialized", "loading", "bundles", "master data", "server list", "network", "login"],
-            second.Game!.StartupStages.Select(s => s.Stage));
+        Assert.Equal(["platform", "initialized", "bundles", "loading", "master data", "server list", "network", "login"],
+            second.Game!.StartupStages.Select(s => s.Stage).Where(s => s != "interactive"));
         Assert.Empty(second.UI.Open);
     }
 

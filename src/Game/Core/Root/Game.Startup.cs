@@ -15,6 +15,8 @@ public partial class Game
     private readonly List<Action> setupAfterBundle = [];
     private readonly List<(string Stage, double Milliseconds)> stages = [];
     private readonly Stopwatch sinceStart = Stopwatch.StartNew();
+    private readonly double processAge = ProcessAgeMilliseconds();
+    private bool interactive;
     private AddressableBundleBase? addressableBundle;
     private ResourceLoader? resourceLoader;
     private AddressableLoadFailHandle? addressableLoadFailHandle;
@@ -22,6 +24,8 @@ public partial class Game
     private IReadOnlyDictionary<string, IReadOnlyList<GameNetwork.EndPoint>>? servers;
     private bool attributionStarted;
     private bool gameStarted;
+    private readonly Early<(IAddressableBundle.Status Status, Action Retry)> bundleOutcome = new();
+    private Early<DatabaseLoadError?>? databaseOutcome;
 
     /// <summary>Raised with a stage's name as the start-up reaches it.</summary>
     public event Action<string>? OnStartupStage;
@@ -32,7 +36,7 @@ public partial class Game
     /// <summary>The loaders of the scenes; a scene without one shows its stand-in.</summary>
     public ModeScenes Modes { get; } = new();
 
-    /// <summary>Each start-up stage reached, with the milliseconds since the root was created.</summary>
+    /// <summary>Each start-up stage reached, with the milliseconds since the process started.</summary>
     public IReadOnlyList<(string Stage, double Milliseconds)> StartupStages => stages;
 
     public AddressableBundleBase? GetAddressableBundle() => addressableBundle;
@@ -63,6 +67,7 @@ public partial class Game
         Log.Info("start Initialize");
         gameState.Initialize();
         Log.Info("Initialized");
+        BeginContent();
         Stage("loading");
         SceneLoading.LoadScene(OnStartupLoaded, database, new ILoadingTask[]
         {
@@ -100,12 +105,29 @@ public partial class Game
         }
     }
 
+    /// <summary>The first frame in which a screen of the start-up takes input (its fade-in has ended).</summary>
+    public void MarkInteractive(string sceneName)
+    {
+        if (!interactive)
+        {
+            interactive = true;
+            Stage("interactive");
+            Log.Info("start-up: first interactive screen " + sceneName);
+        }
+    }
+
     internal void Stage(string stage)
     {
-        double ms = sinceStart.Elapsed.TotalMilliseconds;
+        double ms = processAge + sinceStart.Elapsed.TotalMilliseconds;
         stages.Add((stage, ms));
         Log.Info(string.Format(CultureInfo.InvariantCulture, "start-up: {0} at {1:F0} ms", stage, ms));
         OnStartupStage?.Invoke(stage);
+    }
+
+    private static double ProcessAgeMilliseconds()
+    {
+        using var self = Process.GetCurrentProcess();
+        return Math.Max(0, (DateTime.Now - self.StartTime).TotalMilliseconds);
     }
 
     private static string Nonempty(string? value) => string.IsNullOrEmpty(value) ? "none" : value;
@@ -144,7 +166,9 @@ public partial class Game
         LocalizedTextCenter.Setup(db.GetText, [new GameType.TextAdjuster()]);
     }
 
-    private void SetupBundles(Component host, Action complete)
+    // The bundle set-up and then the master data start with the start-up and run while the loading scene fades in;
+    // the first loading task takes their outcome (and shows a failure) once the scene is up.
+    private void BeginContent()
     {
         Stage("bundles");
         Log.Info("setup addressable");
@@ -153,45 +177,70 @@ public partial class Game
             if (status == IAddressableBundle.Status.Ready)
             {
                 Log.Info("setup addressable success");
-                LoadDatabase(complete);
+                BeginDatabase();
             }
-            else if (status == IAddressableBundle.Status.FailedEntryPoint)
-            {
-                Log.Error("setup addressable failed: no entry point");
-                ui.ShowDialog(new GameDialog(GameDialog.Kinds.ProtocolError, GameDialog.Theme.Novel, "protocol_version_title", Text("protocol_version_content_mobile"))
-                {
-                    TextKey = "protocol_version_content_mobile",
-                    FatalErrorLayer = true,
-                });
-            }
-            else
-            {
-                Log.Warning("setup addressable failed: " + status);
-                RetryDialog("failed-request-entrypoint", "cant-assign-entrypoint", retry);
-            }
+
+            bundleOutcome.Set((status, retry));
         });
     }
 
-    private void LoadDatabase(Action complete)
+    private void BeginDatabase()
     {
         Stage("master data");
         Log.Info("load database");
-        database!.LoadData(
-            () =>
-            {
-                Log.Info("database loaded");
-                foreach (Action action in setupAfterBundle)
-                {
-                    action();
-                }
+        databaseOutcome = new Early<DatabaseLoadError?>();
+        Early<DatabaseLoadError?> outcome = databaseOutcome;
+        database!.LoadData(() => outcome.Set(null), error => outcome.Set(error));
+    }
 
-                complete();
-            },
-            error =>
+    private void SetupBundles(Component host, Action complete) => bundleOutcome.Get(result => OnBundles(result.Status, result.Retry, complete));
+
+    private void OnBundles(IAddressableBundle.Status status, Action retry, Action complete)
+    {
+        if (status == IAddressableBundle.Status.Ready)
+        {
+            databaseOutcome!.Get(error => OnDatabase(error, complete));
+        }
+        else if (status == IAddressableBundle.Status.FailedEntryPoint)
+        {
+            Log.Error("setup addressable failed: no entry point");
+            ui.ShowDialog(new GameDialog(GameDialog.Kinds.ProtocolError, GameDialog.Theme.Novel, "protocol_version_title", Text("protocol_version_content_mobile"))
             {
-                Log.Error("master data failed: " + error);
-                RetryDialog("load_data_failed_title", "load_data_failed", () => LoadDatabase(complete));
+                TextKey = "protocol_version_content_mobile",
+                FatalErrorLayer = true,
             });
+        }
+        else
+        {
+            Log.Warning("setup addressable failed: " + status);
+            RetryDialog("failed-request-entrypoint", "cant-assign-entrypoint", () =>
+            {
+                bundleOutcome.Get(result => OnBundles(result.Status, result.Retry, complete));
+                retry();
+            });
+        }
+    }
+
+    private void OnDatabase(DatabaseLoadError? error, Action complete)
+    {
+        if (error is not null)
+        {
+            Log.Error("master data failed: " + error);
+            RetryDialog("load_data_failed_title", "load_data_failed", () =>
+            {
+                BeginDatabase();
+                databaseOutcome!.Get(e => OnDatabase(e, complete));
+            });
+            return;
+        }
+
+        Log.Info("database loaded");
+        foreach (Action action in setupAfterBundle)
+        {
+            action();
+        }
+
+        complete();
     }
 
     private void LoadServerList(Component host, Action complete)
@@ -295,5 +344,42 @@ public partial class Game
         }
 
         public static void Init(Database database) => SetDatabase(database);
+    }
+
+    // The outcome of a step started before anyone waits for it: handed to the one waiter, now or when it comes.
+    private sealed class Early<T>
+    {
+        private T? result;
+        private bool has;
+        private Action<T>? waiter;
+
+        public void Set(T value)
+        {
+            if (waiter is { } w)
+            {
+                waiter = null;
+                w(value);
+            }
+            else
+            {
+                result = value;
+                has = true;
+            }
+        }
+
+        public void Get(Action<T> then)
+        {
+            if (has)
+            {
+                has = false;
+                T value = result!;
+                result = default;
+                then(value);
+            }
+            else
+            {
+                waiter = then;
+            }
+        }
     }
 }

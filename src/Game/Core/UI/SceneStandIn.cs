@@ -118,7 +118,7 @@ public sealed class SceneStandIn : Component, ISceneStateReceiver<SceneStandInSt
     {
         this.state = state ?? throw new ArgumentNullException(nameof(state));
         Build(state);
-        Utility.NewSceneFadeUp(null);
+        Utility.NewSceneFadeUp(() => World.FindFirst<Game>()?.MarkInteractive(state.SceneName));
         state.OnStart?.Invoke();
     }
 
