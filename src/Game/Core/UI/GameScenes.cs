@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Rendering;
 using Engine.Scenes;
 
 /// <summary>The scenes of the game's own: the loading and pre-consent scenes, and the stand-ins of scenes not built.</summary>
@@ -10,5 +12,18 @@ public static class GameScenes
         SceneLoading.Register(scenes);
         ScenePreConsent.Register(scenes);
         SceneStandIn.Register(scenes);
+    }
+
+    /// <summary>Registers a scene made of its camera carrying the view <typeparamref name="T"/>.</summary>
+    public static void RegisterView<T>(SceneManager scenes, string name)
+        where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(name, _ =>
+        {
+            var camera = new SceneObject("Main Camera");
+            camera.AddComponent<Camera>();
+            camera.AddComponent<T>();
+        });
     }
 }

@@ -30,16 +30,7 @@ public sealed class SceneLoading : Component, ISceneStateReceiver<SceneLoadingSt
         SceneLoader.LoadScene(SceneName, new SceneLoadingState(callback, database, useProgressBar, operationHandle));
 
     /// <summary>Registers the scene: a camera carrying this component.</summary>
-    public static void Register(Engine.Scenes.SceneManager scenes)
-    {
-        ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(SceneName, _ =>
-        {
-            var camera = new SceneObject("Main Camera");
-            camera.AddComponent<Engine.Rendering.Camera>();
-            camera.AddComponent<SceneLoading>();
-        });
-    }
+    public static void Register(Engine.Scenes.SceneManager scenes) => GameScenes.RegisterView<SceneLoading>(scenes, SceneName);
 
     public void OnRecvState(SceneLoadingState state)
     {

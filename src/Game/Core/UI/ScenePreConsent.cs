@@ -17,16 +17,7 @@ public sealed class ScenePreConsent : Component, ISceneStateReceiver<ScenePreCon
     public static void LoadScene(IGameUI dialogBuilder, Action onComplete) =>
         SceneLoader.LoadScene(SceneName, new ScenePreConsentState(dialogBuilder, onComplete));
 
-    public static void Register(Engine.Scenes.SceneManager scenes)
-    {
-        ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(SceneName, _ =>
-        {
-            var camera = new SceneObject("Main Camera");
-            camera.AddComponent<Engine.Rendering.Camera>();
-            camera.AddComponent<ScenePreConsent>();
-        });
-    }
+    public static void Register(Engine.Scenes.SceneManager scenes) => GameScenes.RegisterView<ScenePreConsent>(scenes, SceneName);
 
     public void OnRecvState(ScenePreConsentState state)
     {

@@ -1,10 +1,8 @@
-using System.Numerics;
 using Engine;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.Scenes;
+using Engine.Templates;
 using Engine.UI;
-using Engine.UI.Layout;
 using Engine.UI.Widgets;
 
 /// <summary>
@@ -13,11 +11,7 @@ using Engine.UI.Widgets;
 /// </summary>
 public sealed class SceneStandIn : Component, ISceneStateReceiver<SceneStandInState>
 {
-    private static readonly Color Paper = new(0.99f, 0.95f, 0.90f);
-    private static readonly Color Card = new(1f, 1f, 1f);
-    private static readonly Color Ink = new(0.36f, 0.22f, 0.15f);
-    private static readonly Color Soft = new(0.55f, 0.45f, 0.40f);
-    private static readonly Color Accent = new(0.93f, 0.55f, 0.36f);
+    public const string Template = "NewUI/StandIn";
 
     private SceneStandInState? state;
 
@@ -31,12 +25,7 @@ public sealed class SceneStandIn : Component, ISceneStateReceiver<SceneStandInSt
         {
             if (!scenes.IsRegistered(name))
             {
-                scenes.Register(name, _ =>
-                {
-                    var camera = new SceneObject("Main Camera");
-                    camera.AddComponent<Camera>();
-                    camera.AddComponent<SceneStandIn>();
-                });
+                GameScenes.RegisterView<SceneStandIn>(scenes, name);
             }
         }
     }
@@ -124,85 +113,40 @@ public sealed class SceneStandIn : Component, ISceneStateReceiver<SceneStandInSt
 
     private static void Build(SceneStandInState state)
     {
-        var root = new SceneObject("StandIn-" + state.SceneName);
-        root.AddComponent<Canvas>();
-        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        Image background = Add<Image>(root, "Background");
-        background.RectTransform.Stretch();
-        background.Color = Paper;
-        background.RaycastTarget = false;
+        SceneObject screen;
+        try
+        {
+            screen = (TemplateLibrary.Current ?? throw new TemplateException("no template library")).Instantiate(Template);
+        }
+        catch (TemplateException e)
+        {
+            Log.Error("stand-in screen unavailable: " + e.Message);
+            return;
+        }
 
-        Image card = Add<Image>(root, "Card");
-        Place(card.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 380));
-        card.Color = Card;
-        card.RaycastTarget = false;
-        Image band = Add<Image>(card.Owner, "Band");
-        Place(band.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -4), new Vector2(0, 8));
-        band.Color = Accent;
-        band.RaycastTarget = false;
+        screen.Name = "StandIn-" + state.SceneName;
+        SetText(screen, "Card/Title", state.Title);
+        SetText(screen, "Card/Note", state.Note);
+        if (screen.Find("Card/Buttons/Button") is not { } prototype)
+        {
+            return;
+        }
 
-        Text title = Label(card.Owner, "Title", state.Title, 52, Ink);
-        title.FontStyle = FontStyle.Bold;
-        Place(title.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -80), new Vector2(-60, 80));
-        Text note = Label(card.Owner, "Note", state.Note, 24, Soft);
-        Place(note.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -160), new Vector2(-60, 40));
-
-        SceneObject row = new("Buttons", card.Owner);
-        Place(RectTransform.Of(row), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 90), new Vector2(-60, 70));
-        HorizontalLayoutGroup h = row.AddComponent<HorizontalLayoutGroup>();
-        h.Spacing = 20;
-        h.ChildAlignment = TextAnchor.MiddleCenter;
-        h.ChildForceExpandWidth = false;
         foreach ((string label, Action onClick) in state.Buttons)
         {
-            NewButton(row, label, onClick);
+            SceneObject button = prototype.Clone(prototype.Parent);
+            button.Name = "Button-" + label;
+            button.SetActive(true);
+            SetText(button, "Text", label);
+            button.GetComponent<Button>()?.OnClick.AddListener(onClick);
         }
     }
 
-    private static void NewButton(SceneObject parent, string caption, Action onClick)
+    private static void SetText(SceneObject root, string path, string value)
     {
-        SceneObject obj = new("Button-" + caption, parent);
-        RectTransform.Of(obj);
-        LayoutElement size = obj.AddComponent<LayoutElement>();
-        size.PreferredWidth = 200;
-        size.PreferredHeight = 64;
-        Image image = obj.AddComponent<Image>();
-        image.Color = Accent;
-        Button button = obj.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.OnClick.AddListener(onClick);
-        Text label = Label(obj, "Text", caption, 24, Card);
-        label.FontStyle = FontStyle.Bold;
-        label.RectTransform.Stretch();
-        label.RaycastTarget = false;
-    }
-
-    private static Text Label(SceneObject parent, string name, string value, int size, Color color)
-    {
-        Text t = Add<Text>(parent, name);
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = TextAnchor.MiddleCenter;
-        return t;
-    }
-
-    private static T Add<T>(SceneObject parent, string name)
-        where T : Component, new()
-    {
-        var o = new SceneObject(name, parent);
-        RectTransform.Of(o);
-        return o.AddComponent<T>();
-    }
-
-    private static void Place(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
-    {
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = sizeDelta;
+        if (root.Find(path)?.GetComponent<Text>() is { } text)
+        {
+            text.Value = value;
+        }
     }
 }
