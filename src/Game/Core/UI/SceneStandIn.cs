@@ -88,10 +88,21 @@ public sealed class SceneStandIn : Component, ISceneStateReceiver<SceneStandInSt
     {
         ArgumentNullException.ThrowIfNull(data);
         bool saved = data.AlreadyLogin();
+        void OnStart()
+        {
+            // As the login scene does: the news board gets its index, and the published version is checked.
+            Zop.Notice.Setup(Zop.Notice.IndexAddressFormat(), null);
+            new Zop.InAppUpdate.InAppUpdate(PluginInfo.GameCodeName, PluginInfo.AppIDIOS, null, Zop.InAppUpdate.InAppUpdate.SuspendDay).CheckVersionWithUI();
+            if (saved)
+            {
+                data.DoLoginWithCurrentUser();
+            }
+        }
+
         SceneLoader.LoadScene(Game.SceneLogin, new SceneStandInState(Game.SceneLogin, TitleOf(Game.SceneLogin),
             saved ? "Logging in with the saved login..." : "No saved login on this computer.",
             saved ? [("Log in again", data.DoLoginWithCurrentUser)] : [("Play as a new guest", data.DoLoginNewUser)],
-            saved ? data.DoLoginWithCurrentUser : null));
+            OnStart));
     }
 
     /// <summary>The create-name window's stand-in: takes the name the server gave, so the player goes on.</summary>
