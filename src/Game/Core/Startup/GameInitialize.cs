@@ -3,7 +3,6 @@ using System.Globalization;
 using Engine;
 using Engine.Core;
 using Engine.Tasks;
-using Engine.Templates;
 using Zop;
 
 /// <summary>
@@ -46,14 +45,7 @@ public sealed class GameInitialize : Component
         Game game = Game = global::Game.Create(World);
         foreach (string template in templateSystemList)
         {
-            try
-            {
-                (TemplateLibrary.Current ?? throw new TemplateException("no template library")).Instantiate(template).KeepAcrossScenes();
-            }
-            catch (TemplateException e)
-            {
-                Log.Error("system object unavailable: " + e.Message);
-            }
+            GameScenes.Instantiate(template, "system object")?.KeepAcrossScenes();
         }
 
         game.Stage("platform");

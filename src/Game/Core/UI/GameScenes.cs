@@ -1,6 +1,8 @@
+using Engine;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.Templates;
 
 /// <summary>The scenes of the game's own: the loading and pre-consent scenes, and the stand-ins of scenes not built.</summary>
 public static class GameScenes
@@ -25,5 +27,19 @@ public static class GameScenes
             camera.AddComponent<Camera>();
             camera.AddComponent<T>();
         });
+    }
+
+    /// <summary>An instance of a built-in template, or null (logged, naming <paramref name="what"/>) when it cannot be made.</summary>
+    public static SceneObject? Instantiate(string path, string what)
+    {
+        try
+        {
+            return (TemplateLibrary.Current ?? throw new TemplateException($"Template '{path}' needs a template library; none is set.")).Instantiate(path);
+        }
+        catch (TemplateException e)
+        {
+            Log.Error(what + " unavailable: " + e.Message);
+            return null;
+        }
     }
 }

@@ -1,8 +1,6 @@
-using Engine;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
-using Engine.Templates;
 
 /// <summary>The first scene's component: shows the logo and, once its background is in, starts the game.</summary>
 public sealed class SceneLogo2 : Component
@@ -42,14 +40,7 @@ public sealed class SceneLogo2 : Component
 
     protected override void Start()
     {
-        try
-        {
-            logo = (TemplateLibrary.Current ?? throw new TemplateException("no template library")).Instantiate(LogoTemplate).GetComponent<UILogo2>();
-        }
-        catch (TemplateException e)
-        {
-            Log.Error("logo unavailable: " + e.Message);
-        }
+        logo = GameScenes.Instantiate(LogoTemplate, "logo")?.GetComponent<UILogo2>();
 
         if (logo is null)
         {

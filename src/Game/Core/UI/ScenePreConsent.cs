@@ -1,6 +1,4 @@
-using Engine;
 using Engine.Core;
-using Engine.Templates;
 
 /// <summary>The scene "PreConsent": one explanatory screen whose button runs the given completion.</summary>
 public sealed class ScenePreConsent : Component, ISceneStateReceiver<ScenePreConsentState>
@@ -34,18 +32,7 @@ public sealed class ScenePreConsent : Component, ISceneStateReceiver<ScenePreCon
 
         IGameUI ui = state.DialogBuilder;
         backAction = AndroidBackButton.AddBottomAction(new AndroidBackButton.BackAction(() => Game.AskQuit(ui), false));
-        SceneObject screen;
-        try
-        {
-            screen = (TemplateLibrary.Current ?? throw new TemplateException("no template library")).Instantiate(preConsentTemplate);
-        }
-        catch (TemplateException e)
-        {
-            Log.Error("pre-consent screen unavailable: " + e.Message);
-            return;
-        }
-
-        screen.GetComponent<UIPreConsent>()?.Setup(state.OnComplete);
+        GameScenes.Instantiate(preConsentTemplate, "pre-consent screen")?.GetComponent<UIPreConsent>()?.Setup(state.OnComplete);
     }
 
     protected override void OnDestroy()

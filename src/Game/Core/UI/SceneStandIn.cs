@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Core;
 using Engine.Scenes;
-using Engine.Templates;
 using Engine.UI;
 using Engine.UI.Widgets;
 
@@ -124,14 +123,8 @@ public sealed class SceneStandIn : Component, ISceneStateReceiver<SceneStandInSt
 
     private static void Build(SceneStandInState state)
     {
-        SceneObject screen;
-        try
+        if (GameScenes.Instantiate(Template, "stand-in screen") is not { } screen)
         {
-            screen = (TemplateLibrary.Current ?? throw new TemplateException("no template library")).Instantiate(Template);
-        }
-        catch (TemplateException e)
-        {
-            Log.Error("stand-in screen unavailable: " + e.Message);
             return;
         }
 

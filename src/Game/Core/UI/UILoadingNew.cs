@@ -3,7 +3,6 @@ using Engine;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.Tasks;
-using Engine.Templates;
 
 /// <summary>
 /// The shared loading overlay around asynchronous steps. Callers join the current overlay and each gets a one-shot
@@ -115,14 +114,8 @@ public sealed class UILoadingNew : CloseUIEvent
 
     private static UILoadingNew? Create(string template, bool immediate)
     {
-        SceneObject obj;
-        try
+        if (GameScenes.Instantiate(template, "loading overlay") is not { } obj)
         {
-            obj = (TemplateLibrary.Current ?? throw new TemplateException("no template library")).Instantiate(template);
-        }
-        catch (TemplateException e)
-        {
-            Log.Error("loading overlay unavailable: " + e.Message);
             return null;
         }
 
