@@ -34,25 +34,28 @@ public sealed class StartupEndToEndTests
         Assert.Empty(second.UI.Open);
     }
 
-    [Fact]
-    public async Task A_missing_catalogue_shows_the_retry_dialog_and_the_start_up_goes_on_once_it_is_back()
+    [Theory]
+    [InlineData("catalogue", "cant-assign-entrypoint")]
+    [InlineData("files", "load_data_failed")]
+    public async Task A_missing_catalogue_or_missing_files_show_the_retry_dialog_and_the_start_up_goes_on_once_they_are_back(string missing, string text)
     {
         await using StartupRig rig = StartupRig.Start();
-        rig.Site.CatalogMissing = true;
+        Action<bool> fault = missing == "catalogue" ? v => rig.Site.CatalogMissing = v : v => rig.Site.FilesMissing = v;
+        fault(true);
         using StartupRig.Client client = rig.NewClient();
         client.RunUntil(() => client.UI.Open.Any(), "a dialog");
         LoggingGameUI.Dialog dialog = Assert.Single(client.UI.Open);
         Assert.Equal(GameDialog.Kinds.Text, dialog.Spec.Kind);
-        Assert.Equal("cant-assign-entrypoint", dialog.Spec.TextKey);
+        Assert.Equal(text, dialog.Spec.TextKey);
         Assert.Equal("retry", Assert.Single(dialog.Spec.Buttons).TextKey);
         Assert.Null(client.StandIn);
 
         // Tried again while still missing: the same dialog again, never a wait.
         dialog.Press();
         client.RunUntil(() => client.UI.Open.Any(), "the dialog again");
-        Assert.Equal(2, client.UI.Dialogs.Count);
+        Assert.Equal(text, Assert.Single(client.UI.Open).Spec.TextKey);
 
-        rig.Site.CatalogMissing = false;
+        fault(false);
         Assert.Single(client.UI.Open).Press();
         client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "the first-open screen");
         Assert.Empty(client.UI.Open);

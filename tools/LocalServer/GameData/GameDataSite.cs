@@ -67,6 +67,14 @@ public sealed partial class GameDataSite
     }
 
     private bool catalogMissing;
+    private bool filesMissing;
+
+    /// <summary>While set, every catalogue file answers 404 (the catalogue still answers): a site whose files are gone.</summary>
+    public bool FilesMissing
+    {
+        get => Volatile.Read(ref filesMissing);
+        set => Volatile.Write(ref filesMissing, value);
+    }
 
     /// <summary>The last thousand requests answered, by path (tests look at what the client fetched).</summary>
     public IReadOnlyCollection<string> Requests
@@ -195,7 +203,7 @@ public sealed partial class GameDataSite
             return GameDataResponse.Text(CatalogJson, "application/json; charset=utf-8");
         }
 
-        return files.TryGetValue(file, out byte[]? bytes) ? new GameDataResponse(200, ContentTypeOf(file), bytes) : GameDataResponse.NotFound;
+        return !FilesMissing && files.TryGetValue(file, out byte[]? bytes) ? new GameDataResponse(200, ContentTypeOf(file), bytes) : GameDataResponse.NotFound;
     }
 
     private static string ContentTypeOf(string file) => Path.GetExtension(file) switch
