@@ -2,6 +2,15 @@ namespace Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) =>
+    /// <summary>BenchmarkDotNet's switcher; <c>write-large-content DIR</c> writes the content folder of the large set.</summary>
+    public static void Main(string[] args)
+    {
+        if (args is ["write-large-content", string dir])
+        {
+            Data.MasterDataSets.WriteContent(dir, Data.MasterDataSets.Grown(Data.MasterDataSets.Sample(), 8L * 1024 * 1024));
+            return;
+        }
+
         BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -119,6 +119,26 @@ internal static class MasterDataSets
     }
 
     /// <summary>Bytes of the files one load of the English tables reads.</summary>
+    /// <summary>
+    /// A copy of the repository's content folder under <paramref name="dir"/> whose master-data files are
+    /// <paramref name="files"/> (by address), for LocalServer to serve.
+    /// </summary>
+    public static void WriteContent(string dir, IReadOnlyDictionary<string, string> files)
+    {
+        string content = Path.GetDirectoryName(FindBundles())!;
+        foreach (string file in Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(dir, Path.GetRelativePath(content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+
+        foreach ((string address, string text) in files)
+        {
+            File.WriteAllText(Path.Combine(dir, "bundles", address + ".yaml"), text);
+        }
+    }
+
     public static long Size(IReadOnlyDictionary<string, string> files) =>
         Database.TableAddresses(Database.Language.en).Sum(a => (long)System.Text.Encoding.UTF8.GetByteCount(files[a]));
 

@@ -67,7 +67,14 @@ public static class Program
         Zop.NoticeBoard.Install();
         Zop.InAppUpdate.InAppUpdateDialog.Install();
         TemplateLibrary.Current = new TemplateLibrary(world, BuiltInResources.Folder);
-        RegisterScenes(world);
+        LocalServerInfo? server = options.ServerInfo is { } readyFile ? LocalServerInfo.Read(readyFile) : null;
+        if (options.ServerInfo is not null && server is null)
+        {
+            Console.Error.WriteLine($"cannot read the server information '{options.ServerInfo}'");
+            return 2;
+        }
+
+        RegisterScenes(world, server);
         string scene = options.Scene ?? LogoScene;
         if (!world.Scenes.IsRegistered(scene))
         {
@@ -76,10 +83,6 @@ public static class Program
         }
 
         world.Scenes.LoadSceneAsync(scene);
-        if (options.ServerInfo is not null)
-        {
-            QuickLogin.FromServerInfo(world, options.ServerInfo);
-        }
 
         if (options.Link is not null)
         {
@@ -118,9 +121,19 @@ public static class Program
         return 0;
     }
 
-    public static void RegisterScenes(World world)
+    /// <summary>
+    /// The first scene starts the game: against the LocalServer of <paramref name="server"/> when given, else against
+    /// the game-data server of the build settings and the servers of its server list.
+    /// </summary>
+    public static void RegisterScenes(World world, LocalServerInfo? server) =>
+        RegisterScenes(world, () => server?.Options(new DialogGameUI())
+            ?? new GameOptions { UI = new DialogGameUI(), GameDataUrl = Zop.ServiceSettings.Current.GameDataEndpoint });
+
+    /// <summary>The scenes, with a first scene whose root gets the services <paramref name="options"/> makes.</summary>
+    public static void RegisterScenes(World world, Func<GameOptions> options)
     {
-        world.Scenes.Register(LogoScene, _ => TemplateLibrary.Current!.Instantiate("NewUI/Template/Logo"));
+        SceneLogo2.Register(world.Scenes, LogoScene, options);
+        GameScenes.Register(world.Scenes);
         Gallery.GalleryScenes.Register(world.Scenes);
     }
 

@@ -18,7 +18,7 @@ public sealed class LogoBackKeyTests
         Desktop.Program.RegisterTemplateTypes();
         using var host = new HeadlessHost();
         TemplateLibrary.Current = new TemplateLibrary(host.World, Engine.Resources.ResourceFolder.FindDefault());
-        Desktop.Program.RegisterScenes(host.World);
+        Desktop.Program.RegisterScenes(host.World, static () => new GameOptions());
         var system = new SceneObject("System");
         system.KeepAcrossScenes();
         system.AddComponent<AndroidBackButton>();
@@ -40,7 +40,7 @@ public sealed class LogoBackKeyTests
 
         host.TapKey(Key.Escape);
         Assert.False(obj.IsAlive);
-        Assert.NotNull(host.World.FindFirst<Desktop.LogoPlaceholder>());
+        Assert.NotNull(host.World.FindFirst<UILogo2>());
         AndroidBackButton.Reset();
     }
 

@@ -16,18 +16,18 @@ public sealed class SceneLoaderLogoTests
         Desktop.Program.RegisterTemplateTypes();
         using var host = new HeadlessHost();
         TemplateLibrary.Current = new TemplateLibrary(host.World, Engine.Resources.ResourceFolder.FindDefault());
-        Desktop.Program.RegisterScenes(host.World);
+        Desktop.Program.RegisterScenes(host.World, static () => new GameOptions());
         host.World.Scenes.Register("Next", _ => host.World.CreateObject("Main Camera").AddComponent<Camera>().Owner.AddComponent<NextView>());
         host.World.Scenes.LoadSceneAsync(Desktop.Program.LogoScene);
         host.Step(10);
-        Assert.NotNull(host.World.FindFirst<Desktop.LogoPlaceholder>());
+        Assert.NotNull(host.World.FindFirst<UILogo2>());
 
         var state = new NextState();
         Utility.NewSceneFadeDown(() => SceneLoader.LoadScene("Next", state));
         Assert.True(host.RunUntil(() => host.World.FindFirst<NextView>()?.State is not null, 120));
 
         Assert.Same(state, host.World.FindFirst<NextView>()!.State);
-        Assert.Null(host.World.FindFirst<Desktop.LogoPlaceholder>());
+        Assert.Null(host.World.FindFirst<UILogo2>());
         Assert.Same(state, SceneLoader.CurrentScene);
         SceneLoader.Reset();
     }

@@ -21,10 +21,15 @@ internal sealed class LocalGame : IAsyncDisposable
 
     public int Port => Server.Port;
 
-    public static LocalGame Start(string dataFolder, int port = 0, int passwordIterations = PasswordHash.DefaultIterations)
+    /// <summary>With <paramref name="bundles"/> (a content folder), the server plays the café from its rules.</summary>
+    public static LocalGame Start(string dataFolder, int port = 0, int passwordIterations = PasswordHash.DefaultIterations, string? bundles = null)
     {
         var store = new PlayerStore(dataFolder);
-        var service = new GameService(store) { PasswordIterations = passwordIterations };
+        var service = new GameService(store)
+        {
+            PasswordIterations = passwordIterations,
+            Cafe = bundles is null ? null : new LocalServer.Game.Cafe.CafeServer(store, LocalServer.Game.Cafe.CafeRules.Load(bundles, 1)),
+        };
         var server = new GameServer(port) { Session = service.RunAsync };
         server.Start();
         service.FrontendPort = server.Port;

@@ -59,6 +59,23 @@ public sealed partial class GameDataSite
 
     public string CatalogHash { get; }
 
+    /// <summary>While set, the catalogue itself answers 404 (its hash still answers): a site whose catalogue is missing.</summary>
+    public bool CatalogMissing
+    {
+        get => Volatile.Read(ref catalogMissing);
+        set => Volatile.Write(ref catalogMissing, value);
+    }
+
+    private bool catalogMissing;
+    private bool filesMissing;
+
+    /// <summary>While set, every catalogue file answers 404 (the catalogue still answers): a site whose files are gone.</summary>
+    public bool FilesMissing
+    {
+        get => Volatile.Read(ref filesMissing);
+        set => Volatile.Write(ref filesMissing, value);
+    }
+
     /// <summary>The last thousand requests answered, by path (tests look at what the client fetched).</summary>
     public IReadOnlyCollection<string> Requests
     {
@@ -178,10 +195,15 @@ public sealed partial class GameDataSite
 
         if (file == "catalog_" + CatalogName + ".json")
         {
+            if (CatalogMissing)
+            {
+                return GameDataResponse.NotFound;
+            }
+
             return GameDataResponse.Text(CatalogJson, "application/json; charset=utf-8");
         }
 
-        return files.TryGetValue(file, out byte[]? bytes) ? new GameDataResponse(200, ContentTypeOf(file), bytes) : GameDataResponse.NotFound;
+        return !FilesMissing && files.TryGetValue(file, out byte[]? bytes) ? new GameDataResponse(200, ContentTypeOf(file), bytes) : GameDataResponse.NotFound;
     }
 
     private static string ContentTypeOf(string file) => Path.GetExtension(file) switch

@@ -1,14 +1,27 @@
+using System.Globalization;
 using System.Text.Json;
 using Engine;
 
 /// <summary>
-/// Opens the window a scene-parameter message names ("UIName") in the current scene, and follows the opening of
-/// only that window: other windows opening meanwhile are not taken for it.
+/// Asks the server to switch to a scene and open a window there, and opens the window a scene-parameter message
+/// names ("UIName": only "Shop", "Staff" or "DiamondChef", with their numbers checked) in the current scene,
+/// following the opening of only that window: other windows opening meanwhile are not taken for it.
 /// </summary>
 public sealed class ChangeSceneController
 {
     /// <summary>The largest parameter text read; the server's are a few fields.</summary>
     public const int MaxParamsLength = 4096;
+
+    /// <summary>The windows a server may name.</summary>
+    public static readonly string[] WindowNames = ["Shop", "Staff", "DiamondChef"];
+
+    /// <summary>The scene numbers of the request.</summary>
+    public enum ChangeScenes
+    {
+        PHONE = 0,
+        CAFE = 1,
+        DIAMOND_CHEF = 2,
+    }
 
     private readonly ICafeDialogs dialogs;
     private string? waitingFor;
@@ -48,6 +61,13 @@ public sealed class ChangeSceneController
             return;
         }
 
+        Log.Info(text);
+        if (!WindowNames.Contains(uiName, StringComparer.Ordinal) || !NumbersValid(uiName, root))
+        {
+            Log.Warning("scene parameters name no window that can be opened: " + uiName);
+            return;
+        }
+
         waitingFor = uiName;
         onOpened = opened;
         if (!dialogs.OpenWindow(uiName, root))
@@ -56,6 +76,29 @@ public sealed class ChangeSceneController
             onOpened = null;
         }
     }
+
+    public static void OpenShop(ChangeScenes scene, int tab) =>
+        Send(scene, "{ \"UIName\": \"Shop\", \"Tab\": " + Number(tab) + " }");
+
+    public static void OpenStaff(int staffId) =>
+        Send(ChangeScenes.CAFE, "{ \"UIName\": \"Staff\", \"StaffId\": " + Number(staffId) + " }");
+
+    public static void OpenStaffWithSelectFoodSlot(int staffId, int foodSlot) =>
+        Send(ChangeScenes.CAFE, "{ \"UIName\": \"Staff\", \"StaffId\": " + Number(staffId) + ", \"FoodSlot\": " + Number(foodSlot) + " }");
+
+    public static void OpenDiamondChef(int competition) =>
+        Send(ChangeScenes.DIAMOND_CHEF, "{ \"UIName\": \"DiamondChef\", \"Competition\": " + Number(competition) + " }");
+
+    /// <summary>The food of a staff member's 1-based food slot, or null when the slot is 0 or past the list.</summary>
+    public static int? FoodOfSlot(Database database, int staffId, int foodSlot)
+    {
+        ArgumentNullException.ThrowIfNull(database);
+        int[] foods = database.GetStaffData(staffId).Foods ?? [];
+        return foodSlot >= 1 && foodSlot <= foods.Length ? foods[foodSlot - 1] : null;
+    }
+
+    /// <summary>Whether a competition index names one of <paramref name="count"/> listed competitions.</summary>
+    public static bool IsCompetition(int competition, int count) => competition >= 0 && competition < count;
 
     /// <summary>A tracked window started; only the awaited one ends the wait.</summary>
     public void OnWindowOpen(string name, object window)
@@ -69,5 +112,30 @@ public sealed class ChangeSceneController
         waitingFor = null;
         onOpened = null;
         run?.Invoke(window);
+    }
+
+    private static void Send(ChangeScenes scene, string text) => NetworkHelper.SendGotoSceneWithParams((uint)scene, text);
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // Whole numbers where the window reads them: a tab, a staff id and food slot, a competition index, none negative.
+    private static bool NumbersValid(string uiName, JsonElement root)
+    {
+        static bool Whole(JsonElement root, string name, bool required)
+        {
+            if (!root.TryGetProperty(name, out JsonElement value))
+            {
+                return !required;
+            }
+
+            return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) && n >= 0;
+        }
+
+        return uiName switch
+        {
+            "Shop" => Whole(root, "Tab", required: true),
+            "Staff" => Whole(root, "StaffId", required: true) && Whole(root, "FoodSlot", required: false),
+            _ => Whole(root, "Competition", required: true),
+        };
     }
 }

@@ -43,6 +43,19 @@ public partial class Game
         });
     }
 
+    /// <summary>The back key's question on screens without a way back: quit the game?</summary>
+    public static void AskQuit(IGameUI ui)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ui.ShowDialog(new GameDialog(GameDialog.Kinds.Text, GameDialog.Theme.Novel, "DialogNoticeTitle", Text("exit_game"))
+        {
+            TextKey = "exit_game",
+            Buttons = [new DialogButton("DialogButtonConfirm", Quit), new DialogButton("cancel", null)],
+            CloseButton = true,
+            OnClose = static () => { },
+        });
+    }
+
     /// <summary>Back to a clean login screen when the login scene is the current one; elsewhere nothing.</summary>
     public void ClearUIState()
     {

@@ -135,8 +135,6 @@ public partial class Game
         LoadSceneLogin();
     }
 
-    public void LoadSceneLogin() => ui.LoadSceneLogin();
-
     public static string GetClientInfo() => BuildInfo.Version + "/" + System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 
     public static string GetInstanceId() => Native.GetAndroidId();

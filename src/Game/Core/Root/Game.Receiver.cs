@@ -27,13 +27,13 @@ public partial class Game
         receiver.OnUserData += OnRecvUserData;
         receiver.OnSetting += OnSetting;
         receiver.OnPing += NetworkHelper.SendPong;
-        receiver.OnSceneCreateName += () => SceneMessage("CreateName");
-        receiver.OnScenePhone += (_, _) => SceneMessage("Phone");
-        receiver.OnSceneNovel += (_, _, _, _) => SceneMessage("Novel");
-        receiver.OnSceneChat += (_, _, _, _) => SceneMessage("Chat2");
-        receiver.OnSceneCafe += (_, _, _, _, _, _, _, _) => SceneMessage("Cafe2");
-        receiver.OnSceneMasterChef += (_, _) => SceneMessage("MasterChef");
-        receiver.OnSceneMasterChefMiniGame += () => SceneMessage("MasterChefMiniGame");
+        receiver.OnSceneCreateName += OnSceneCreateName;
+        receiver.OnScenePhone += OnScenePhone;
+        receiver.OnSceneNovel += OnSceneNovel;
+        receiver.OnSceneChat += OnSceneChat;
+        receiver.OnSceneCafe += OnSceneCafe;
+        receiver.OnSceneMasterChef += OnSceneMasterChef;
+        receiver.OnSceneMasterChefMiniGame += OnSceneMasterChefMiniGame;
         receiver.OnUpdateGold += v => s.SetCurrency(C.GOLD, v);
         receiver.OnUpdatePlatinum += v => s.SetCurrency(C.PLATINUM, v);
         receiver.OnUpdateSilver += v => s.SetCurrency(C.SILVER, v);
@@ -84,12 +84,6 @@ public partial class Game
         Action close = ui.ShowLoading(immediate: true);
         close();
         ui.OpenPromotionShop();
-    }
-
-    private void SceneMessage(string scene)
-    {
-        LastSceneMessage = scene;
-        OnSceneMessage?.Invoke(scene);
     }
 
     private void OnSetting(UserSetting setting)

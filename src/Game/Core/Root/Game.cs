@@ -103,11 +103,20 @@ public partial class Game : Component
         devConsole.Setup(this, networkController, loginController);
         gameState.CreateGlobalTimer();
         BindSoundLevels();
+        servers = options.Servers;
+        if (options.Bundle is not null || options.GameDataUrl is not null)
+        {
+            InitializeContent(options);
+        }
+
+        LoadSmooth.setup(networkController.GetReceiver());
     }
 
     public GameStateWritable GetGameState() => gameState;
 
     public Database? GetDatabase() => database;
+
+    public ResourceLoader? GetResourceLoader() => resourceLoader;
 
     public DelegateReceiver GetReceiver() => NetworkController.GetReceiver();
 
@@ -135,5 +144,9 @@ public partial class Game : Component
         }
     }
 
-    protected override void OnDestroy() => networkController?.Cleanup();
+    protected override void OnDestroy()
+    {
+        networkController?.Cleanup();
+        addressableBundle?.Dispose();
+    }
 }

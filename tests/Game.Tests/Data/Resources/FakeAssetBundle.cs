@@ -93,5 +93,13 @@ internal sealed class FakeAssetBundle : AddressableBundleBase
 
     public override long GetDependenciesSize(IReadOnlyList<string> key) => 0;
 
-    public override void LoadDependencies(IReadOnlyList<string> key, Action<float>? progress, Action<bool, string?> done) => done(true, null);
+    /// <summary>How a download of labels ends.</summary>
+    public (bool Ok, string? Error) DownloadResult { get; set; } = (true, null);
+
+    public override void LoadDependencies(IReadOnlyList<string> key, Action<float>? progress, Action<bool, string?> done) =>
+        queue.Post(() =>
+        {
+            progress?.Invoke(0.5f);
+            done(DownloadResult.Ok, DownloadResult.Error);
+        });
 }

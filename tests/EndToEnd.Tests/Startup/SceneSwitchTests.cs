@@ -1,0 +1,56 @@
+using LocalServer.Game;
+using Zop;
+
+namespace EndToEnd.Tests.Startup;
+
+/// <summary>Scene messages after login: each goes through the loading scene to its scene (a stand-in until built).</summary>
+[Collection(SharedStaticsCollection.Name)]
+public sealed class SceneSwitchTests
+{
+    private static readonly WireCodec Codec = new(Catalogue.Default);
+
+    [Fact]
+    public async Task The_cafe_follows_without_the_one_second_wait_and_a_novel_message_for_the_room_shown_does_not_reload()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        using StartupRig.Client client = rig.NewClient();
+        client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
+        client.Press("Start");
+        client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
+        client.Press("Play as a new guest");
+        client.RunUntil(() => client.StandIn == Game.SceneCafe, "the café");
+
+        (double phone, ILoadingTask phoneTask) = Switch(client, () => Raise(client, "ScenePhone", 0u, new List<object?>()), Game.ScenePhone);
+        (double cafe, ILoadingTask cafeTask) = Switch(client, NetworkHelper.SendEnterCafe, Game.SceneCafe);
+        Assert.Equal(1f, Assert.IsType<LoadingTaskDelay>(phoneTask).Time);
+        Assert.IsType<LoadingTaskAction>(cafeTask);
+        Assert.InRange(phone - cafe, 0.9, 1.2);
+
+        Switch(client, () => Raise(client, "SceneNovel", "room-1", string.Empty, 0u, "state-1"), Game.SceneNovel);
+        SceneStandIn shown = client.Host.World.FindFirst<SceneStandIn>()!;
+        Raise(client, "SceneNovel", "room-1", string.Empty, 0u, "state-1");
+        client.Host.Step(240);
+        Assert.Same(shown, client.Host.World.FindFirst<SceneStandIn>());
+        Assert.IsType<SceneStandInState>(SceneLoader.CurrentScene);
+        Assert.Equal(0, SceneLoader.PendingCount);
+
+        // Another state of the same room is a new scene.
+        Switch(client, () => Raise(client, "SceneNovel", "room-1", string.Empty, 0u, "state-2"), Game.SceneNovel);
+        Assert.NotSame(shown, client.Host.World.FindFirst<SceneStandIn>());
+    }
+
+    // Game seconds from the loading scene taking its state to the next scene, and the loading scene's one task.
+    private static (double Seconds, ILoadingTask Task) Switch(StartupRig.Client client, Action send, string scene)
+    {
+        SceneStandIn? before = client.Host.World.FindFirst<SceneStandIn>();
+        send();
+        client.RunUntil(() => SceneLoader.CurrentScene is SceneLoadingState, "the loading scene for " + scene);
+        var loading = (SceneLoadingState)SceneLoader.CurrentScene!;
+        double start = client.Host.World.Time.Time;
+        client.RunUntil(() => client.Host.World.FindFirst<SceneStandIn>() is { } s && s != before && s.State?.SceneName == scene, scene);
+        return (client.Host.World.Time.Time - start, Assert.Single(loading.LoadingTasks));
+    }
+
+    private static void Raise(StartupRig.Client client, string message, params object?[] values) =>
+        ApiTranslator.DispatchPacket(client.Game!.GetReceiver(), new PacketReader(Codec.Encode(Catalogue.Default.ServerMessage(message, values))));
+}

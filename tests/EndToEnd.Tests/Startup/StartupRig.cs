@@ -1,0 +1,146 @@
+using Engine.Bundles;
+using Engine.Hosts;
+using Engine.Platform;
+using Engine.Resources;
+using Engine.Templates;
+using EndToEnd.Tests.Net;
+using Engine.UI.Widgets;
+using LocalServer.GameData;
+using LocalServer.Http;
+using Zop;
+
+namespace EndToEnd.Tests.Startup;
+
+/// <summary>
+/// LocalServer's game server and game-data site in this process, and clients that start as the executable does
+/// (from the first scene) in a headless world over one data folder, so a later client finds what an earlier saved.
+/// </summary>
+internal sealed class StartupRig : IAsyncDisposable
+{
+    private readonly string root;
+    private readonly HttpHost http = new();
+
+    private StartupRig(string root, LocalGame game)
+    {
+        this.root = root;
+        Game = game;
+        Site = new GameDataSite(GameDataSite.FindContentFolder()!, game.Port);
+        Site.MapTo(http);
+        http.Start();
+    }
+
+    public LocalGame Game { get; }
+
+    public GameDataSite Site { get; }
+
+    public string ClientFolder => Path.Combine(root, "client");
+
+    public static StartupRig Start()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "purrhaven-startup-" + Guid.NewGuid().ToString("N"));
+        string server = Path.Combine(root, "server");
+        Directory.CreateDirectory(server);
+        return new StartupRig(root, LocalGame.Start(server, passwordIterations: 1000, bundles: GameDataSite.FindContentFolder()));
+    }
+
+    /// <summary>A client whose first scene is loaded; step its host to run the start-up.</summary>
+    public Client NewClient() => new(this);
+
+    public async ValueTask DisposeAsync()
+    {
+        http.Dispose();
+        await Game.DisposeAsync();
+        if (Directory.Exists(root))
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    internal sealed class Client : IDisposable
+    {
+        private readonly AddressableBundleInternal bundle;
+
+        public Client(StartupRig rig)
+        {
+            SceneLoader.Reset();
+            UILoadingNew.Reset();
+            AndroidBackButton.Reset();
+            Host = new HeadlessHost(dataFolder: rig.ClientFolder);
+            Preferences.Store = Host.PreferenceStore;
+            CredentialStore.Current = Host.Credentials;
+            Preferences.SetString(Database.LanguagePreferenceKey, "en");
+            Desktop.Program.RegisterTemplateTypes();
+            TemplateLibrary.Current = new TemplateLibrary(Host.World, ResourceFolder.FindDefault());
+            bundle = new AddressableBundleInternal(rig.http.BaseUrl, "cfe", BundleInfo.EntryPoint,
+                new BundleLoader(Path.Combine(rig.ClientFolder, "bundles"), Host.World.MainThread), new AddressableHttpRequest(TimeSpan.FromSeconds(10)));
+            Desktop.Program.RegisterScenes(Host.World, () => new GameOptions
+            {
+                UI = UI,
+                Bundle = bundle,
+                Servers = new LocalServerInfo(rig.Game.Port, rig.http.Port).Servers,
+                Preferences = Host.PreferenceStore,
+                Credentials = Host.Credentials,
+            });
+            Host.World.Scenes.LoadSceneAsync(Desktop.Program.LogoScene);
+        }
+
+        public HeadlessHost Host { get; }
+
+        public LoggingGameUI UI { get; } = new();
+
+        public Game? Game => Host.World.FindFirst<Game>();
+
+        /// <summary>The stand-in scene shown, if one is.</summary>
+        public string? StandIn => Host.World.FindFirst<SceneStandIn>()?.State?.SceneName;
+
+        public void RunUntil(Func<bool> condition, string what) =>
+            Assert.True(Host.RunUntil(condition, TimeSpan.FromSeconds(30)), "timed out waiting for " + what + "; stages: "
+                + string.Join(", ", Game?.StartupStages.Select(s => s.Stage) ?? []) + "; dialogs: " + string.Join(" | ", UI.Dialogs.Select(d => d.Spec.TextKey)));
+
+        /// <summary>Clicks the stand-in's button of that caption.</summary>
+        public void Press(string caption)
+        {
+            FindButton(caption).OnClick.Invoke();
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            SceneLoader.Reset();
+            UILoadingNew.Reset();
+            AndroidBackButton.Reset();
+            ResourceLoaderHelper.ResourceLoader = null;
+        }
+
+        private Button FindButton(string caption)
+        {
+            foreach (Engine.Core.SceneObject obj in Host.World.Scenes.ActiveScene.RootObjects)
+            {
+                if (Find(obj, "Button-" + caption) is { } found && found.GetComponent<Button>() is { } b)
+                {
+                    return b;
+                }
+            }
+
+            throw new InvalidOperationException("no button " + caption);
+        }
+
+        private static Engine.Core.SceneObject? Find(Engine.Core.SceneObject obj, string name)
+        {
+            if (obj.Name == name)
+            {
+                return obj;
+            }
+
+            foreach (Engine.Core.SceneObject child in obj.Children)
+            {
+                if (Find(child, name) is { } f)
+                {
+                    return f;
+                }
+            }
+
+            return null;
+        }
+    }
+}
