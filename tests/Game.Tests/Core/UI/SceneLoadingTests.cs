@@ -21,6 +21,18 @@ public sealed class SceneLoadingTests : IDisposable
 
     private World World => harness.World;
 
+    // The shipped scene fade's length: the loading scene fades in before its first task and out after its last.
+    private double Fade
+    {
+        get
+        {
+            SceneObject probe = Engine.Templates.TemplateLibrary.Current!.Instantiate(Utility.SceneFadeUpTemplate);
+            double seconds = probe.GetComponent<SceneFade>()!.fadeTime;
+            probe.Destroy();
+            return seconds;
+        }
+    }
+
     public void Dispose()
     {
         SceneLoader.Reset();
@@ -58,11 +70,12 @@ public sealed class SceneLoadingTests : IDisposable
         double At(string what) => events.Single(e => e.What == what).At;
 
         // Unscaled seconds: a slower game clock stretches every wait by the same factor.
-        Assert.InRange(At("a"), (0.5 / timeScale) - Frame, (0.5 / timeScale) + (3 * Frame));
+        double fade = Fade;
+        Assert.InRange(At("a"), (fade / timeScale) - Frame, (fade / timeScale) + (3 * Frame));
         Assert.InRange(At("b") - At("a"), (1 / timeScale) - Frame, (1 / timeScale) + (2 * Frame));
         Assert.Equal(At("b") + (30 * Frame), At("c"), 6);
         Assert.InRange(At("d") - At("c"), (0.5 / timeScale) - Frame, (0.5 / timeScale) + (2 * Frame));
-        Assert.InRange(At("done") - At("d"), (0.5 / timeScale) - Frame, (0.5 / timeScale) + (3 * Frame));
+        Assert.InRange(At("done") - At("d"), (fade / timeScale) - Frame, (fade / timeScale) + (3 * Frame));
     }
 
     [Fact]
@@ -70,7 +83,7 @@ public sealed class SceneLoadingTests : IDisposable
     {
         SceneLoading.LoadScene(() => Mark("empty done"), null, Array.Empty<ILoadingTask>());
         Assert.True(harness.Host.RunUntil(() => events.Count == 1, 600));
-        Assert.InRange(events[0].At, 1.0 - Frame, 1.0 + (4 * Frame));
+        Assert.InRange(events[0].At, (2 * Fade) - Frame, (2 * Fade) + (4 * Frame));
 
         using var log = new LogCapture();
         SceneLoading.LoadScene(() => Mark("done"), null, new LoadingTaskDelegate[]

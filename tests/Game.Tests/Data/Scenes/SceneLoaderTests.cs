@@ -112,7 +112,7 @@ public sealed class SceneLoaderTests : IDisposable
     [Theory]
     [InlineData(Utility.SceneFadeDownTemplate, 1f)]
     [InlineData(Utility.SceneFadeUpTemplate, 0f)]
-    public void A_fade_of_half_a_second_takes_about_thirty_frames_and_calls_back_in_the_last(string template, float end)
+    public void A_fade_takes_its_time_in_frames_and_calls_back_in_the_last(string template, float end)
     {
         TemplateTypes.RegisterAssembly(typeof(SceneLoader).Assembly);
         TemplateLibrary.Current = new TemplateLibrary(host.World, new ResourceFolder(DataTest.Resources));
@@ -127,12 +127,14 @@ public sealed class SceneLoaderTests : IDisposable
         }
 
         Image overlay = host.World.FindAll<Image>().Single();
+        int frames = (int)Math.Round(host.World.FindAll<SceneFade>().Single().fadeTime * 60);
+        Assert.InRange(frames, 6, 60);
         int start = host.World.Time.FrameCount;
-        host.Step(27);
+        host.Step(frames - 3);
         Assert.Equal(-1, calledAt);
         Assert.InRange(overlay.Color.A, 0.01f, 0.99f);
         host.Step(4);
-        Assert.InRange(calledAt - start, 29, 31);
+        Assert.InRange(calledAt - start, frames - 1, frames + 1);
         Assert.Equal(end, overlay.Color.A, 3);
         Assert.Equal(end == 1f, overlay.Owner.IsAlive && !overlay.Owner.IsDestroyPending);
     }
