@@ -1,0 +1,126 @@
+using Engine.Core;
+using Engine.Hosts;
+using Engine.Resources;
+using Engine.Templates;
+using Game.Tests.Data;
+using Zop.Localization;
+
+namespace Game.Tests.Story;
+
+/// <summary>
+/// A headless world with the shipped templates, the sample master data and the sample story art served as bundles
+/// through the world's own queue, a back-key listener, and the novel room's scene registered.
+/// </summary>
+internal sealed class NovelHarness : IDisposable
+{
+    public NovelHarness(Database.Language language = Database.Language.en, int width = 1280, int height = 720)
+    {
+        AndroidBackButton.Reset();
+        SceneLoader.Reset();
+        UIGlobalBlock.Unblock();
+        NovelController.NovelSkip.IsSkip = false;
+        Logs = new LogCapture();
+        Host = new HeadlessHost(width, height);
+        GameTemplates.RegisterTypes();
+        Utility.ConfigureSortingLayers();
+        TemplateLibrary.Current = new TemplateLibrary(Host.World, new ResourceFolder(DataTest.Resources));
+        var system = new SceneObject("System");
+        system.KeepAcrossScenes();
+        system.AddComponent<AndroidBackButton>();
+        SceneNovel2.Register(Host.World);
+
+        Bundle = new ContentBundle(Host.World.MainThread, DataTest.Bundles);
+        Database = new Database(Bundle, Host.World.MainThread) { LanguageConfig = language };
+        bool done = false;
+        Database.LoadData(() => done = true, e => throw new InvalidOperationException(e.ToString()));
+        Assert.True(Host.RunUntil(() => done, TimeSpan.FromSeconds(20)), "the sample data did not load");
+        DatabaseHelper.SetDatabase(Database);
+        LocalizedTextCenter.Setup(Database.GetText, [new GameType.TextAdjuster()]);
+        Loader = new ResourceLoader(Bundle, new AddressableLoadFailHandle(() => throw new InvalidOperationException()), Database);
+        Services = new SceneServices(Host.World, new GameStateWritable(), Receiver, Database, Loader);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public LogCapture Logs { get; }
+
+    public ContentBundle Bundle { get; }
+
+    public Database Database { get; }
+
+    public ResourceLoader Loader { get; }
+
+    public DelegateReceiver Receiver { get; } = new();
+
+    public SceneServices Services { get; }
+
+    public RecordingNovelDialogs Dialogs { get; } = new();
+
+    public LoadSmooth LoadSmooth { get; } = new();
+
+    /// <summary>Enters a room by loading the scene with its state, as the game core does, and waits for the screen.</summary>
+    public SceneNovel2 Enter(string room, string history, string piece, bool disabledBack = false, string userName = "Mali")
+    {
+        SceneNovelState state = SceneNovel2.LoadScene(Services, Dialogs, userName, room, history, disabledBack, LoadSmooth);
+        if (piece.Length > 0)
+        {
+            Receiver.RaiseNovelDialog(piece);
+        }
+
+        Assert.True(Host.RunUntil(() => Host.World.FindFirst<SceneNovel2>()?.Novel is not null, 120), "the novel scene did not load: " + string.Join(" | ", Logs.Entries.Select(e => e.Message)));
+        SceneNovel2 view = Host.World.FindFirst<SceneNovel2>()!;
+        Assert.Same(state, view.State);
+        return view;
+    }
+
+    /// <summary>Runs frames until the screen waits for a tap with the whole message shown.</summary>
+    public bool RunUntilMessageShown(SceneNovel2 view, int frames = 600) =>
+        Host.RunUntil(() => view.Novel!.objectNext!.ActiveSelf, frames);
+
+    public string MessageText(SceneNovel2 view) => view.Novel!.textMessage!.Value;
+
+    /// <summary>Taps the screen's tap area (not a button).</summary>
+    public void Tap() => Host.Click(640, 360);
+
+    public void Dispose()
+    {
+        NovelController.NovelSkip.IsSkip = false;
+        Logs.Dispose();
+        Host.Dispose();
+        AndroidBackButton.Reset();
+        SceneLoader.Reset();
+        UIGlobalBlock.Unblock();
+    }
+
+    /// <summary>What the room asked of its dialogs.</summary>
+    internal sealed class RecordingNovelDialogs : INovelDialogs
+    {
+        public List<Action> ExitQuestions { get; } = [];
+
+        public int LoadingOpen { get; private set; }
+
+        public int Adverts { get; private set; }
+
+        public void ConfirmExitRoom(Action onConfirm) => ExitQuestions.Add(onConfirm);
+
+        public Action ShowLoading()
+        {
+            LoadingOpen++;
+            bool closed = false;
+            return () =>
+            {
+                if (!closed)
+                {
+                    closed = true;
+                    LoadingOpen--;
+                }
+            };
+        }
+
+        public void ShowInterstitialAds(Action then)
+        {
+            Adverts++;
+            then();
+        }
+    }
+}

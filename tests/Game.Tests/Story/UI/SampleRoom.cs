@@ -1,0 +1,16 @@
+using Engine.Yaml;
+
+namespace Game.Tests.Story;
+
+/// <summary>The pieces of the repository's sample novel room, as LocalServer sends them.</summary>
+internal static class SampleRoom
+{
+    public const string Label = "r9001";
+
+    public static string Piece(string id)
+    {
+        string file = Path.Combine(Game.Tests.Data.DataTest.Bundles, "..", "stories", "novel", Label + ".yaml");
+        var room = (YamlMap)YamlReader.Read(File.ReadAllText(file))!;
+        return room.GetMap("pieces")!.GetMap(id)!.GetText("script")!;
+    }
+}
