@@ -14,7 +14,7 @@ public sealed class SceneNovelState : ISceneState
     private readonly NovelController novelController = new();
     private readonly string roomName;
     private readonly LoadSmooth loadSmooth;
-    private readonly List<Action> loading = [];
+    private readonly LoadingOverlays loading = new();
     private readonly INovelDialogs dialogs;
     private Action? onSceneLoaded;
     private Action? cleanup;
@@ -106,15 +106,7 @@ public sealed class SceneNovelState : ISceneState
 
     public void Loading() => loading.Add(dialogs.ShowLoading());
 
-    public void Loaded()
-    {
-        if (loading.Count > 0)
-        {
-            Action close = loading[0];
-            loading.RemoveAt(0);
-            close();
-        }
-    }
+    public void Loaded() => loading.CloseOldest();
 
     public void SendExitRoom() => dialogs.ShowInterstitialAds(NetworkHelper.SendExitRoom);
 
@@ -128,10 +120,7 @@ public sealed class SceneNovelState : ISceneState
 
         cleanedUp = true;
         novelController.Cleanup();
-        while (loading.Count > 0)
-        {
-            Loaded();
-        }
+        loading.CloseAll();
 
         Action? actions = cleanup;
         cleanup = null;

@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Hosts;
 using Engine.Resources;
 using Engine.Templates;
-using Game.Tests.Data;
 using Zop.Localization;
 
 namespace Game.Tests.Story;
@@ -13,23 +12,27 @@ namespace Game.Tests.Story;
 /// </summary>
 internal sealed class NovelHarness : IDisposable
 {
-    public NovelHarness(Database.Language language = Database.Language.en, int width = 1280, int height = 720)
+    private readonly bool ownsHost;
+
+    public NovelHarness(Database.Language language = Database.Language.en, HeadlessHost? host = null, DelegateReceiver? receiver = null)
     {
         AndroidBackButton.Reset();
         SceneLoader.Reset();
         UIGlobalBlock.Unblock();
         NovelController.NovelSkip.IsSkip = false;
         Logs = new LogCapture();
-        Host = new HeadlessHost(width, height);
+        ownsHost = host is null;
+        Host = host ?? new HeadlessHost();
+        Receiver = receiver ?? new DelegateReceiver();
         GameTemplates.RegisterTypes();
         Utility.ConfigureSortingLayers();
-        TemplateLibrary.Current = new TemplateLibrary(Host.World, new ResourceFolder(DataTest.Resources));
+        TemplateLibrary.Current = new TemplateLibrary(Host.World, new ResourceFolder(Content("Resources")));
         var system = new SceneObject("System");
         system.KeepAcrossScenes();
         system.AddComponent<AndroidBackButton>();
         SceneNovel2.Register(Host.World);
 
-        Bundle = new ContentBundle(Host.World.MainThread, DataTest.Bundles);
+        Bundle = new ContentBundle(Host.World.MainThread, Content("bundles"));
         Database = new Database(Bundle, Host.World.MainThread) { LanguageConfig = language };
         bool done = false;
         Database.LoadData(() => done = true, e => throw new InvalidOperationException(e.ToString()));
@@ -50,7 +53,7 @@ internal sealed class NovelHarness : IDisposable
 
     public ResourceLoader Loader { get; }
 
-    public DelegateReceiver Receiver { get; } = new();
+    public DelegateReceiver Receiver { get; }
 
     public SceneServices Services { get; }
 
@@ -77,7 +80,8 @@ internal sealed class NovelHarness : IDisposable
     public bool RunUntilMessageShown(SceneNovel2 view, int frames = 600) =>
         Host.RunUntil(() => view.Novel!.objectNext!.ActiveSelf, frames);
 
-    public string MessageText(SceneNovel2 view) => view.Novel!.textMessage!.Value;
+    /// <summary>The message as shown, without its tags.</summary>
+    public string MessageText(SceneNovel2 view) => Engine.Text.RichTextParser.Parse(view.Novel!.textMessage!.Value).Plain;
 
     /// <summary>Taps the screen's tap area (not a button).</summary>
     public void Tap() => Host.Click(640, 360);
@@ -86,10 +90,28 @@ internal sealed class NovelHarness : IDisposable
     {
         NovelController.NovelSkip.IsSkip = false;
         Logs.Dispose();
-        Host.Dispose();
+        if (ownsHost)
+        {
+            Host.Dispose();
+        }
+
         AndroidBackButton.Reset();
         SceneLoader.Reset();
         UIGlobalBlock.Unblock();
+    }
+
+    /// <summary>A folder of the repository's content.</summary>
+    public static string Content(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Purrhaven.slnx")))
+            {
+                return Path.Combine(dir.FullName, "content", name);
+            }
+        }
+
+        throw new DirectoryNotFoundException("content/" + name);
     }
 
     /// <summary>What the room asked of its dialogs.</summary>

@@ -9,7 +9,7 @@ internal static class SampleRoom
 
     public static string Piece(string id)
     {
-        string file = Path.Combine(Game.Tests.Data.DataTest.Bundles, "..", "stories", "novel", Label + ".yaml");
+        string file = Path.Combine(NovelHarness.Content("stories"), "novel", Label + ".yaml");
         var room = (YamlMap)YamlReader.Read(File.ReadAllText(file))!;
         return room.GetMap("pieces")!.GetMap(id)!.GetText("script")!;
     }
