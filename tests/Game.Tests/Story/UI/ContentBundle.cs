@@ -1,7 +1,7 @@
 using Engine.Core;
 using Zop;
 
-namespace Game.Tests.Story;
+namespace NovelTesting;
 
 /// <summary>
 /// A ready bundle loader over a content folder (the repository's sample bundles): assets decode as the real loader

@@ -4,7 +4,7 @@ using Engine.Resources;
 using Engine.Templates;
 using Zop.Localization;
 
-namespace Game.Tests.Story;
+namespace NovelTesting;
 
 /// <summary>
 /// A headless world with the shipped templates, the sample master data and the sample story art served as bundles
@@ -20,7 +20,7 @@ internal sealed class NovelHarness : IDisposable
         SceneLoader.Reset();
         UIGlobalBlock.Unblock();
         NovelController.NovelSkip.IsSkip = false;
-        Logs = new LogCapture();
+        Logs = new NovelLog();
         ownsHost = host is null;
         Host = host ?? new HeadlessHost();
         Receiver = receiver ?? new DelegateReceiver();
@@ -45,7 +45,7 @@ internal sealed class NovelHarness : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public LogCapture Logs { get; }
+    public NovelLog Logs { get; }
 
     public ContentBundle Bundle { get; }
 
@@ -98,6 +98,27 @@ internal sealed class NovelHarness : IDisposable
         AndroidBackButton.Reset();
         SceneLoader.Reset();
         UIGlobalBlock.Unblock();
+    }
+
+    /// <summary>The engine log entries of this thread while the harness lives.</summary>
+    internal sealed class NovelLog : IDisposable
+    {
+        private readonly int thread = Environment.CurrentManagedThreadId;
+        private readonly List<(Engine.LogType Type, string Message)> entries = [];
+
+        public NovelLog() => Engine.Log.MessageLogged += OnMessage;
+
+        public IReadOnlyList<(Engine.LogType Type, string Message)> Entries => entries;
+
+        public void Dispose() => Engine.Log.MessageLogged -= OnMessage;
+
+        private void OnMessage(string message, string stackTrace, Engine.LogType type)
+        {
+            if (Environment.CurrentManagedThreadId == thread)
+            {
+                entries.Add((type, message));
+            }
+        }
     }
 
     /// <summary>A folder of the repository's content.</summary>

@@ -1,5 +1,6 @@
 using Engine.Input;
 using Game.Tests.Data;
+using NovelTesting;
 
 namespace Game.Tests.Story;
 

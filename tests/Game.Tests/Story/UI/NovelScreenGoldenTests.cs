@@ -1,6 +1,6 @@
-using Engine.Hosts;
 using Engine.Tests.Rendering;
 using Game.Tests.Data;
+using NovelTesting;
 
 namespace Game.Tests.Story;
 

@@ -1,6 +1,6 @@
 using Engine.Yaml;
 
-namespace Game.Tests.Story;
+namespace NovelTesting;
 
 /// <summary>The pieces of the repository's sample novel room, as LocalServer sends them.</summary>
 internal static class SampleRoom
