@@ -1,6 +1,6 @@
 /// <summary>
-/// The dialogs and overlays the novel room opens. The dialog builder implements it once it exists; until then
-/// <see cref="LoggingNovelDialogs"/> stands in.
+/// The dialogs and overlays the novel room opens. A seam, so tests can record them;
+/// <see cref="NovelDialogs"/> opens them through the game's own windows.
 /// </summary>
 public interface INovelDialogs
 {

@@ -24,7 +24,7 @@ public sealed class SceneNovelState : ISceneState
     {
         ArgumentNullException.ThrowIfNull(services);
         Services = services;
-        this.dialogs = dialogs ?? LoggingNovelDialogs.Instance;
+        this.dialogs = dialogs ?? new NovelDialogs(services.GameState);
         this.roomName = roomName ?? string.Empty;
         this.loadSmooth = loadSmooth ?? throw new ArgumentNullException(nameof(loadSmooth));
         DisabledBack = disbleback;
