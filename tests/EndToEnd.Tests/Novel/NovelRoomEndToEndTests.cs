@@ -10,26 +10,14 @@ namespace EndToEnd.Tests.Novel;
 [Collection(NetCollection.Name)]
 public sealed class NovelRoomEndToEndTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "purrhaven-novel-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder root = new("purrhaven-novel-");
 
-    public NovelRoomEndToEndTests() => Directory.CreateDirectory(root);
-
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => root.Dispose();
 
     [Fact]
     public async Task A_room_plays_through_a_choice_to_its_end_and_reopened_midway_resumes_at_the_same_line()
     {
-        using var store = new PlayerStore(Path.Combine(root, "server"));
+        using var store = new PlayerStore(root["server"]);
         var cafe = new CafeServer(store, CafeRules.Load(NovelHarness.Content("bundles"), clockSpeed: 1));
         var novel = new NovelServer(store, NovelRoom.LoadAll(Path.Combine(NovelHarness.Content("stories"), "novel")))
         {
@@ -40,7 +28,7 @@ public sealed class NovelRoomEndToEndTests : IDisposable
         server.Start();
         service.FrontendPort = server.Port;
 
-        using var client = new TestClient(server.Port, Path.Combine(root, "client")) { TimeWarp = 4 };
+        using var client = new TestClient(server.Port, root["client"]) { TimeWarp = 4 };
         using var h = new NovelHarness(host: client.Host, receiver: client.Game.GetReceiver());
         int cafeScenes = 0;
         client.Game.GetReceiver().OnSceneCafe += (_, _, _, _, _, _, _, _) => cafeScenes++;
