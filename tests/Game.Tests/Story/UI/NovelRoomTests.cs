@@ -136,4 +136,25 @@ public sealed class NovelRoomTests
         Assert.True(h.Host.RunUntil(() => h.MessageText(view).Contains("foam", StringComparison.Ordinal), 600));
         Assert.Null(view.Novel!.CurrentImage);
     }
+
+    [Fact]
+    public void An_inline_novel_plays_on_top_of_a_scene_and_ends_itself_at_the_end_of_its_script()
+    {
+        using var h = new NovelHarness();
+        var holder = new Engine.Core.SceneObject("Inline");
+        InstantNovel inline = holder.AddComponent<InstantNovel>();
+        int ended = 0;
+        inline.Setup(h.Database, h.Loader, "Mali", () => ended++);
+        inline.StartNovel("- {type: novel_msg, msg: story_r9001_006, character: mali}\n- {type: end_room}");
+        UINovel screen = holder.GetComponentInChildren<UINovel>()!;
+        Assert.False(screen.buttonLog!.Owner.ActiveSelf);
+        Assert.False(screen.buttonSkip!.Owner.ActiveSelf);
+        Assert.False(screen.buttonBack!.Owner.ActiveSelf);
+        Assert.True(h.Host.RunUntil(() => screen.objectNext!.ActiveSelf, 600));
+
+        h.Tap();
+        Assert.True(h.Host.RunUntil(() => !holder.IsAlive, 120));
+        Assert.Equal(1, ended);
+        Assert.Empty(inline.Controller.NovelLog);
+    }
 }
