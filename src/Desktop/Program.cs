@@ -135,7 +135,6 @@ public static class Program
         SceneLogo2.Register(world.Scenes, LogoScene, options);
         GameScenes.Register(world.Scenes);
         Gallery.GalleryScenes.Register(world.Scenes);
-        SceneNovel2.Register(world);
     }
 
     /// <summary>The game's component types, and the desktop's own (the placeholder logo), for templates.</summary>

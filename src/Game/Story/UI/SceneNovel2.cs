@@ -38,18 +38,15 @@ public class SceneNovel2 : Component, ISceneStateReceiver<SceneNovelState>
         return novel;
     }
 
-    /// <summary>Registers the "Novel" scene: its main camera carries this view.</summary>
-    public static void Register(World world)
+    /// <summary>Builds the room's state from the scene message's data and queues the "Novel" scene with it (the root's novel slot).</summary>
+    public static void LoadScene(SceneServices services, ModeScenes.NovelData data)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(SceneNovelState.SceneName, _ =>
-        {
-            SceneObject cameraObject = world.CreateObject("Main Camera");
-            Camera camera = cameraObject.AddComponent<Camera>();
-            camera.BackgroundColor = new Color(0.08f, 0.06f, 0.1f);
-            cameraObject.AddComponent<SceneNovel2>();
-        });
+        ArgumentNullException.ThrowIfNull(data);
+        LoadScene(services, null, data.DisplayName, data.RoomName, data.Dialog, data.DisabledBack, data.LoadSmooth);
     }
+
+    /// <summary>Registers the "Novel" scene: its main camera carries this view.</summary>
+    public static void Register(Engine.Scenes.SceneManager scenes) => GameScenes.RegisterView<SceneNovel2>(scenes, SceneNovelState.SceneName);
 
     public void OnRecvState(SceneNovelState state)
     {

@@ -30,7 +30,7 @@ internal sealed class NovelHarness : IDisposable
         var system = new SceneObject("System");
         system.KeepAcrossScenes();
         system.AddComponent<AndroidBackButton>();
-        SceneNovel2.Register(Host.World);
+        SceneNovel2.Register(Host.World.Scenes);
 
         Bundle = new ContentBundle(Host.World.MainThread, Content("bundles"));
         Database = new Database(Bundle, Host.World.MainThread) { LanguageConfig = language };
