@@ -14,11 +14,7 @@ public sealed class SceneSwitchTests
     {
         await using StartupRig rig = StartupRig.Start();
         using StartupRig.Client client = rig.NewClient();
-        client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
-        client.Press("Start");
-        client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
-        client.Press("Play as a new guest");
-        client.RunUntil(() => client.StandIn == Game.SceneCafe, "the café");
+        ToCafe(client);
 
         (double phone, ILoadingTask phoneTask) = Switch(client, () => Raise(client, "ScenePhone", 0u, new List<object?>()), Game.ScenePhone);
         (double cafe, ILoadingTask cafeTask) = Switch(client, NetworkHelper.SendEnterCafe, Game.SceneCafe);
@@ -45,11 +41,7 @@ public sealed class SceneSwitchTests
     {
         await using StartupRig rig = StartupRig.Start();
         using StartupRig.Client client = rig.NewClient();
-        client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
-        client.Press("Start");
-        client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
-        client.Press("Play as a new guest");
-        client.RunUntil(() => client.StandIn == Game.SceneCafe, "the café");
+        ToCafe(client);
 
         Raise(client, "SceneNovel", "r9001", "- {type: background, background: cafe_morning}", 1u, "state-1");
         client.RunUntil(() => client.Host.World.FindFirst<SceneNovel2>()?.Novel is not null, "the novel room");
@@ -57,6 +49,16 @@ public sealed class SceneSwitchTests
         Assert.Equal("r9001", room.State!.RoomName);
         Assert.True(room.State.DisabledBack);
         Assert.Same(room.State, SceneLoader.CurrentScene);
+    }
+
+    // A new guest goes from the first-open screen through the login to the café.
+    private static void ToCafe(StartupRig.Client client)
+    {
+        client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
+        client.Press("Start");
+        client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
+        client.Press("Play as a new guest");
+        client.RunUntil(() => client.StandIn == Game.SceneCafe, "the café");
     }
 
     // Game seconds from the loading scene taking its state to the next scene, and the loading scene's one task.

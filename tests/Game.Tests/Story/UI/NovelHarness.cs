@@ -83,6 +83,17 @@ internal sealed class NovelHarness : IDisposable
     /// <summary>The message as shown, without its tags.</summary>
     public string MessageText(SceneNovel2 view) => Engine.Text.RichTextParser.Parse(view.Novel!.textMessage!.Value).Plain;
 
+    /// <summary>Reads <paramref name="count"/> messages: waits for each to be whole, then taps past it.</summary>
+    public void ReadPast(SceneNovel2 view, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Assert.True(RunUntilMessageShown(view), "message " + i + " was not shown");
+            Tap();
+            Host.Step(2);
+        }
+    }
+
     /// <summary>Taps the screen's tap area (not a button).</summary>
     public void Tap() => Host.Click(640, 360);
 

@@ -60,12 +60,7 @@ public sealed class NovelRoomTests
     {
         using var h = new NovelHarness();
         SceneNovel2 view = h.Enter(SampleRoom.Label, string.Empty, SampleRoom.Piece("intro"));
-        for (int i = 0; i < 2; i++)
-        {
-            Assert.True(h.RunUntilMessageShown(view));
-            h.Tap();
-            h.Host.Step(2);
-        }
+        h.ReadPast(view, 2);
 
         view.Novel!.buttonLog!.OnClick.Invoke();
         h.Host.Step();

@@ -16,12 +16,7 @@ public sealed class StoryTransitionTests
     {
         using var h = new NovelHarness();
         SceneNovel2 view = h.Enter(SampleRoom.Label, string.Empty, SampleRoom.Piece("intro"));
-        for (int i = 0; i < 2; i++)
-        {
-            Assert.True(h.RunUntilMessageShown(view));
-            h.Tap();
-            h.Host.Step(2);
-        }
+        h.ReadPast(view, 2);
 
         Assert.True(h.Host.RunUntil(() => h.MessageText(view).StartsWith("I made", StringComparison.Ordinal) && view.Novel!.objectNext!.ActiveSelf, 600));
         h.Host.RunFor(0.5);
