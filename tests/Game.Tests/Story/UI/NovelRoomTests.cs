@@ -32,7 +32,16 @@ public sealed class NovelRoomTests
         using var h = new NovelHarness();
         SceneNovel2 view = h.Enter(SampleRoom.Label, string.Empty, SampleRoom.Piece("intro"));
         Assert.True(h.Host.RunUntil(() => view.Novel!.IsTyping, 120));
+
+        // Skip on completes the message and goes on; a tap while skipping turns it off, and the next message types again.
         view.Novel!.buttonSkip!.OnClick.Invoke();
+        Assert.True(NovelController.NovelSkip.IsSkip);
+        h.Tap();
+        Assert.False(NovelController.NovelSkip.IsSkip);
+        Assert.True(h.Host.RunUntil(() => view.Novel.IsTyping && h.MessageText(view).Length > 4, 240));
+        Assert.StartsWith("Good", h.MessageText(view), StringComparison.Ordinal);
+
+        view.Novel.buttonSkip.OnClick.Invoke();
         Assert.True(NovelController.NovelSkip.IsSkip);
         Assert.Equal(5f, h.Host.World.Time.TimeScale);
 
