@@ -42,6 +42,13 @@ public sealed class ArtOutput(string root)
         written.Add(path);
     }
 
+    /// <summary>The full path of a file that a family writes itself (not a picture); it counts as written.</summary>
+    public string RootPath(string path)
+    {
+        written.Add(path);
+        return Resolve(path);
+    }
+
     private string Resolve(string path)
     {
         if (Path.IsPathRooted(path) || path.Split('/').Any(s => s is "" or "." or ".."))

@@ -68,10 +68,15 @@ public static class Program
 
         using var store = new Store.PlayerStore(dataDir, TimeSpan.FromMilliseconds(stallMs));
         string bundlesDir = Path.Combine(content, "bundles");
+        Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) : null;
         var game = new GameService(store)
         {
-            Cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) : null,
+            Cafe = cafe,
             Inbox = new Game.Inbox.InboxServer(store),
+            Novel = new Game.Novel.NovelServer(store, Game.Novel.NovelRoom.LoadAll(Path.Combine(content, "stories", "novel")))
+            {
+                OnExitRoom = cafe is null ? null : (connection, userId) => cafe.SendSceneAsync(connection, userId),
+            },
         };
         await using var server = new GameServer(port) { Session = game.RunAsync };
         server.Start();

@@ -7,33 +7,21 @@ namespace EndToEnd.Tests.Net;
 [Collection(NetCollection.Name)]
 public sealed class CafeEndToEndTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "purrhaven-cafe-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder root = new("purrhaven-cafe-");
 
-    public CafeEndToEndTests() => Directory.CreateDirectory(root);
-
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => root.Dispose();
 
     [Fact]
     public async Task A_player_enters_the_cafe_pays_a_bill_and_the_silver_and_shelf_are_kept()
     {
         string bundles = Path.Combine(CafeHarness.RepoRoot(), "content", "bundles");
-        using var store = new PlayerStore(Path.Combine(root, "server"));
+        using var store = new PlayerStore(root["server"]);
         var service = new GameService(store) { Cafe = new CafeServer(store, CafeRules.Load(bundles, clockSpeed: 100)) };
         await using var server = new GameServer(0) { Session = service.RunAsync };
         server.Start();
         service.FrontendPort = server.Port;
 
-        using var client = new TestClient(server.Port, Path.Combine(root, "client"));
+        using var client = new TestClient(server.Port, root["client"]);
         (CafeShop Cafe, StaffData[] Staffs)? scene = null;
         client.Game.GetReceiver().OnSceneCafe += (cafe, _, staffs, _, _, _, _, _) => scene = (cafe, staffs);
         uint silverSeen = 0;
@@ -72,8 +60,8 @@ public sealed class CafeEndToEndTests : IDisposable
     public void The_program_at_a_thousand_times_speed_pays_offline_takings_when_the_player_comes_back_a_second_later()
     {
         int port = LocalServerProcess.FreePort();
-        string clientData = Path.Combine(root, "client");
-        using var server = LocalServerProcess.Start(port, Path.Combine(root, "server"),
+        string clientData = root["client"];
+        using var server = LocalServerProcess.Start(port, root["server"],
             "--content", Path.Combine(CafeHarness.RepoRoot(), "content"), "--clock-speed", "1000");
         using (var first = new TestClient(port, clientData))
         {

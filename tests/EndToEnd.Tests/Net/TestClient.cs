@@ -27,6 +27,8 @@ internal sealed class TestClient : IDisposable
 
     public Game Game { get; }
 
+    public HeadlessHost Host => host;
+
     public LoggingGameUI UI { get; } = new();
 
     public int SceneMessages { get; private set; }

@@ -10,15 +10,11 @@ public sealed class SceneSwitchTests
     private static readonly WireCodec Codec = new(Catalogue.Default);
 
     [Fact]
-    public async Task The_cafe_follows_without_the_one_second_wait_and_a_novel_message_for_the_room_shown_does_not_reload()
+    public async Task The_cafe_follows_without_the_one_second_wait_and_a_chat_message_for_the_room_shown_does_not_reload()
     {
         await using StartupRig rig = StartupRig.Start();
         using StartupRig.Client client = rig.NewClient();
-        client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
-        client.Press("Start");
-        client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
-        client.Press("Play as a new guest");
-        client.RunUntil(() => client.StandIn == Game.SceneCafe, "the café");
+        ToCafe(client);
 
         (double phone, ILoadingTask phoneTask) = Switch(client, () => Raise(client, "ScenePhone", 0u, new List<object?>()), Game.ScenePhone);
         (double cafe, ILoadingTask cafeTask) = Switch(client, NetworkHelper.SendEnterCafe, Game.SceneCafe);
@@ -26,17 +22,43 @@ public sealed class SceneSwitchTests
         Assert.IsType<LoadingTaskAction>(cafeTask);
         Assert.InRange(phone - cafe, 0.9, 1.2);
 
-        Switch(client, () => Raise(client, "SceneNovel", "room-1", string.Empty, 0u, "state-1"), Game.SceneNovel);
+        // The chat room still has its stand-in (the novel room is built), and both rooms share the resume rule.
+        Switch(client, () => Raise(client, "SceneChat", "room-1", "title", string.Empty, "state-1"), Game.SceneChat);
         SceneStandIn shown = client.Host.World.FindFirst<SceneStandIn>()!;
-        Raise(client, "SceneNovel", "room-1", string.Empty, 0u, "state-1");
+        Raise(client, "SceneChat", "room-1", "title", string.Empty, "state-1");
         client.Host.Step(240);
         Assert.Same(shown, client.Host.World.FindFirst<SceneStandIn>());
         Assert.IsType<SceneStandInState>(SceneLoader.CurrentScene);
         Assert.Equal(0, SceneLoader.PendingCount);
 
         // Another state of the same room is a new scene.
-        Switch(client, () => Raise(client, "SceneNovel", "room-1", string.Empty, 0u, "state-2"), Game.SceneNovel);
+        Switch(client, () => Raise(client, "SceneChat", "room-1", "title", string.Empty, "state-2"), Game.SceneChat);
         Assert.NotSame(shown, client.Host.World.FindFirst<SceneStandIn>());
+    }
+
+    [Fact]
+    public async Task A_novel_scene_message_opens_the_novel_room_through_the_loading_scene()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        using StartupRig.Client client = rig.NewClient();
+        ToCafe(client);
+
+        Raise(client, "SceneNovel", "r9001", "- {type: background, background: cafe_morning}", 1u, "state-1");
+        client.RunUntil(() => client.Host.World.FindFirst<SceneNovel2>()?.Novel is not null, "the novel room");
+        SceneNovel2 room = client.Host.World.FindFirst<SceneNovel2>()!;
+        Assert.Equal("r9001", room.State!.RoomName);
+        Assert.True(room.State.DisabledBack);
+        Assert.Same(room.State, SceneLoader.CurrentScene);
+    }
+
+    // A new guest goes from the first-open screen through the login to the café.
+    private static void ToCafe(StartupRig.Client client)
+    {
+        client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
+        client.Press("Start");
+        client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
+        client.Press("Play as a new guest");
+        client.RunUntil(() => client.StandIn == Game.SceneCafe, "the café");
     }
 
     // Game seconds from the loading scene taking its state to the next scene, and the loading scene's one task.

@@ -170,7 +170,7 @@ public class NovelPlayerTests
         player.AddDialogCommand("- {type: image, image: pic}\n- {type: sound, sound: a}\n- {type: image, image: empty}\n- {type: sound, sound: b}");
         calls.Clear();
         player.Start();
-        Assert.Equal(["Image pic"], calls);
+        Assert.Equal(["NovelImage pic"], calls);
         Assert.Equal(["", ""], Frames(player, 2));
         imageDone[0]();
         Assert.Equal(["Sound a", "Image -", ""], Frames(player, 3));
@@ -214,7 +214,7 @@ public class NovelPlayerTests
         calls.Clear();
         player.Start();
         Assert.Equal(["Character0 raph sit"], calls);
-        Assert.Equal(["Character1 -", "Character2 bear ", "BG b", "Music -", "CG c1", "Image i1", ""], Frames(player, 7));
+        Assert.Equal(["Character1 -", "Character2 bear ", "BG b", "Music -", "CG c1", "NovelImage i1", ""], Frames(player, 7));
     }
 
     [Fact]

@@ -132,7 +132,7 @@ public class AddressableBundleInternal : AddressableBundleBase
 
     // Text assets are UTF-8 text, byte assets the file itself, sprites decoded images, audio clips WAV or Ogg
     // Vorbis, templates the YAML of a template (cached under "bundles/" and the address, apart from built-in ones).
-    private static bool TryConvert<T>(string name, byte[] bytes, out T asset)
+    internal static bool TryConvert<T>(string name, byte[] bytes, out T asset)
     {
         object? value = null;
         if (typeof(T) == typeof(string))

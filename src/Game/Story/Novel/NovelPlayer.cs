@@ -423,7 +423,7 @@ public sealed class NovelPlayer
         }
         else
         {
-            callback.SetImageCallback!("Image", image.Image!, Done);
+            callback.SetImageCallback!(RoomResourcePreloader.KindNovelImage, image.Image!, Done);
         }
     }
 

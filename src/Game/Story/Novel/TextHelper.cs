@@ -14,8 +14,6 @@ public static class TextHelper
     /// <summary>Characters that are words of their own, so a line may break on either side of them.</summary>
     public static readonly IReadOnlyList<char> SPECIAL_CHAR = [' ', '\r', '\n', '\u0E46'];
 
-    private static readonly string[] ClosingTags = ["/b", "/i", "/color", "/size"];
-
     /// <summary>The preferred width of one rich-text word with the text's font settings.</summary>
     public delegate float MeasureText(string richText);
 
@@ -100,10 +98,10 @@ public static class TextHelper
             int i = 0;
             while (i < token.Length)
             {
-                if (token[i] == '<' && token.IndexOf('>', i + 1) is var close and > 0 && IsTag(token[(i + 1)..close]))
+                if (token[i] == '<' && token.IndexOf('>', i + 1) is var close and > 0 && StoryTags.IsTag(token[(i + 1)..close]))
                 {
                     AddText(text);
-                    ApplyTag(token[(i + 1)..close], openTags, closeTags);
+                    StoryTags.Apply(token[(i + 1)..close], openTags, closeTags);
                     i = close + 1;
                 }
                 else
@@ -172,29 +170,6 @@ public static class TextHelper
                 yield return current.ToString();
                 current.Clear();
             }
-        }
-    }
-
-    // The text between a pair of brackets is a tag: name=value, b, i, or one of the four closing tags.
-    private static bool IsTag(string body) =>
-        body is "b" or "i" || ClosingTags.Contains(body) || body.Split('=') is [{ Length: > 0 }, { Length: > 0 }];
-
-    private static void ApplyTag(string body, List<string> openTags, List<string> closeTags)
-    {
-        if (ClosingTags.Contains(body))
-        {
-            // An unmatched closing tag is ignored.
-            int match = closeTags.LastIndexOf("<" + body + ">");
-            if (match >= 0)
-            {
-                closeTags.RemoveAt(match);
-                openTags.RemoveAt(match);
-            }
-        }
-        else
-        {
-            openTags.Add("<" + body + ">");
-            closeTags.Add("</" + (body is "b" or "i" ? body : body.Split('=')[0]) + ">");
         }
     }
 

@@ -83,7 +83,7 @@ public static partial class Utility
     {
         ArgumentNullException.ThrowIfNull(database);
         var text = new StringBuilder(database.GetText(orgMsg));
-        text.Replace("{me}", name ?? "");
+        text.Replace("{me}", StoryRichText.Escape(name));
         for (int i = 1; i <= 5; i++)
         {
             foreach (string staff in FeelingStaff)

@@ -63,6 +63,9 @@ public sealed class FrontendServer(GameService service)
                 else if (service.Inbox is not null && await service.Inbox.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
                 {
                 }
+                else if (service.Novel is not null && await service.Novel.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
+                {
+                }
                 else if (message.Name != "Pong" && message.Name != "SceneCreateNameAck")
                 {
                     Console.WriteLine("LocalServer: user " + player.UserId + " sent " + message.Name);

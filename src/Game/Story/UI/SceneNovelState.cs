@@ -1,0 +1,153 @@
+using Engine.Sprites;
+
+/// <summary>
+/// The novel room's state: owns the room's novel controller and all its server traffic (script pieces in, choices,
+/// the room's end and leaving out). Built before the "Novel" scene loads, it listens to script pieces from then on,
+/// until it is cleaned up or a newer room takes over.
+/// </summary>
+public sealed class SceneNovelState : ISceneState
+{
+    public const string SceneName = "Novel";
+
+    private static SceneNovelState? listening;
+
+    private readonly NovelController novelController = new();
+    private readonly string roomName;
+    private readonly LoadSmooth loadSmooth;
+    private readonly LoadingOverlays loading = new();
+    private readonly INovelDialogs dialogs;
+    private Action? onSceneLoaded;
+    private Action? cleanup;
+    private bool cleanedUp;
+
+    public SceneNovelState(SceneServices services, INovelDialogs? dialogs, string userName, string roomName, string data, bool disbleback, LoadSmooth loadSmooth)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        Services = services;
+        this.dialogs = dialogs ?? new NovelDialogs(services.GameState);
+        this.roomName = roomName ?? string.Empty;
+        this.loadSmooth = loadSmooth ?? throw new ArgumentNullException(nameof(loadSmooth));
+        DisabledBack = disbleback;
+        novelController.SetupCore(services.Database, services.ResourceLoader, userName, new NovelController.Config
+        {
+            EnableLog = true,
+            EnableSkip = true,
+            EnableBack = !disbleback,
+            EnableExit = true,
+            AutoExit = false,
+            OnLoading = Loading,
+            OnLoaded = Loaded,
+        });
+        novelController.OnSelectChoice += OnChoice;
+        novelController.OnBack += () => OnBack?.Invoke(SendExitRoom);
+        novelController.OnExit += () => OnExit?.Invoke(novelController.ImageOnExitList, Exit);
+        novelController.OnEnd += NetworkHelper.SendEndRoom;
+        novelController.OnOpenLog += (log, close) => OnLog?.Invoke(log, close);
+
+        // One room listens at a time: a newer room takes the pieces from here on.
+        listening?.StopListening();
+        listening = this;
+        services.Receiver.OnNovelDialog += OnReciveDialog;
+        cleanup += StopListening;
+        string history = data ?? string.Empty;
+        onSceneLoaded = () => novelController.AddHistoryCommand(history);
+    }
+
+    public event Action<Action>? OnBack;
+
+    public event Action<IReadOnlyList<Sprite>, Action>? OnExit;
+
+    public event NovelController.OpenLogDelegate? OnLog;
+
+    public SceneServices Services { get; }
+
+    public GameState GameState => Services.GameState;
+
+    public DelegateReceiver Receiver => Services.Receiver;
+
+    public Database Database => Services.Database;
+
+    public ResourceLoader ResourceLoader => Services.ResourceLoader;
+
+    public NovelController Controller => novelController;
+
+    public string RoomName => roomName;
+
+    public bool DisabledBack { get; }
+
+    public INovelDialogs Dialogs => dialogs;
+
+    /// <summary>Loading overlays still open, oldest first.</summary>
+    public int LoadingCount => loading.Count;
+
+    public void SceneLoaded()
+    {
+        Action? loaded = onSceneLoaded;
+        onSceneLoaded = null;
+        loaded?.Invoke();
+        NetworkHelper.SendSceneNovelAck();
+    }
+
+    public void SetupNovelComponent(UINovel? novel, UINovelBG? bg, UINovelCharacter? character, Engine.Core.Component runner) =>
+        novelController.SetupComponent(novel, bg, null, character, runner);
+
+    public void OnReciveDialog(string dialog)
+    {
+        try
+        {
+            novelController.AddDialogCommand(dialog ?? string.Empty);
+        }
+        catch (Exception e)
+        {
+            // A piece that fails to decode is dropped; the room goes on with what it has.
+            Engine.Log.Exception(e);
+        }
+    }
+
+    public void Loading() => loading.Add(dialogs.ShowLoading());
+
+    public void Loaded() => loading.CloseOldest();
+
+    public void SendExitRoom() => dialogs.ShowInterstitialAds(NetworkHelper.SendExitRoom);
+
+    /// <summary>Turns skipping off and undoes the room's subscriptions; runs once.</summary>
+    public void Cleanup()
+    {
+        if (cleanedUp)
+        {
+            return;
+        }
+
+        cleanedUp = true;
+        novelController.Cleanup();
+        loading.CloseAll();
+
+        Action? actions = cleanup;
+        cleanup = null;
+        actions?.Invoke();
+    }
+
+    public void OnCleanup(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        Cleanup();
+        callback();
+    }
+
+    private void StopListening()
+    {
+        Services.Receiver.OnNovelDialog -= OnReciveDialog;
+        if (listening == this)
+        {
+            listening = null;
+        }
+    }
+
+    private void OnChoice(int number)
+    {
+        loadSmooth.OnSelectChoice((uint)number, static n => NetworkHelper.SendNovelChoice(n));
+        DebugLog.Log(DebugLog.LogType.SEND_CHOICE, "novel send choice " + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private void Exit() => SendExitRoom();
+}

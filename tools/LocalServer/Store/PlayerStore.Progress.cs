@@ -1,0 +1,23 @@
+namespace LocalServer.Store;
+
+/// <summary>Per-player progress values by key (a story room's last state, ...), one row each.</summary>
+public sealed partial class PlayerStore
+{
+    public string? FindProgress(uint userId, string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            using var read = Command(null, "SELECT value FROM progress WHERE user_id = $id AND key = $key;", ("$id", (long)userId), ("$key", key));
+            return read.ExecuteScalar() as string;
+        }
+    }
+
+    public void SaveProgress(uint userId, string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        Change(tx => Execute(tx, "INSERT OR REPLACE INTO progress(user_id, key, value) VALUES($id, $key, $value);",
+            ("$id", (long)userId), ("$key", key), ("$value", value)));
+    }
+}
