@@ -45,7 +45,7 @@ public sealed class AccountServiceEndpoint
     /// <summary>Seconds of validity of an issued access token.</summary>
     public long TokenLifetimeSeconds { get; set; } = 30L * 24 * 3600;
 
-    /// <summary>When set, every one-time code is this text (local play and tests); otherwise six random digits.</summary>
+    /// <summary>When set, every one-time code is this text (local play and tests); otherwise four random digits, as many as the dialog's code field takes.</summary>
     public string? FixedCode { get; set; }
 
     /// <summary>The clock (tests replace it).</summary>
@@ -273,7 +273,7 @@ public sealed class AccountServiceEndpoint
 
     private Reply IssueCode(Purpose purpose, string email, string app)
     {
-        string code = FixedCode ?? RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", CultureInfo.InvariantCulture);
+        string code = FixedCode ?? RandomNumberGenerator.GetInt32(0, 10_000).ToString("D4", CultureInfo.InvariantCulture);
         string id = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
         codes[id] = new CodeRequest(purpose, email, app, code, Now() + CodeLifetime);
         mailbox[email] = code;

@@ -194,7 +194,7 @@ public partial class Game
         _CurrentLoginData = new UserLogin(TypeCode(type), user, password);
         _LoginFrontendData = null;
         string instanceId = type is LoginController.LoginType.Apple or LoginController.LoginType.QUORVANEID or LoginController.LoginType.Google
-            ? Helper.GetClientID()
+            ? Zop.Helper.GetClientID()
             : GetInstanceId();
         NetworkController.ConnectToLogin(
             ok =>
