@@ -26,6 +26,28 @@ public sealed class AccountArt : IArtFamily
         Badge(output, "BadgeFruit", ArtKit.Hex("#55505A"), ArtKit.Hex("#2A262E"), DrawFruit);
         Badge(output, "BadgeMail", ArtKit.Hex("#FFB25C"), ArtKit.Hex("#B8601E"), DrawLetter);
         Pill(output);
+        Round(output);
+    }
+
+    // The language rows' round letter plate.
+    private static void Round(ArtOutput output)
+    {
+        const int size = 96;
+        using SKBitmap bitmap = ArtKit.NewBitmap(size, size);
+        using var canvas = new SKCanvas(bitmap);
+        using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(90, 46, 23, 70), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f) };
+        canvas.DrawCircle(48, 51, 42, shadow);
+        using var rim = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#B8601E") };
+        canvas.DrawCircle(48, 48, 42, rim);
+        using var face = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 10), new SKPoint(0, 86), [ArtKit.Hex("#FFC27A"), ArtKit.Hex("#EE7F2E")], SKShaderTileMode.Clamp),
+        };
+        canvas.DrawCircle(48, 48, 37, face);
+        using var gloss = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(70) };
+        canvas.DrawOval(new SKRect(24, 16, 72, 42), gloss);
+        Save(output, "Badge", bitmap, 0);
     }
 
     private static void Field(ArtOutput output)

@@ -129,6 +129,7 @@ public partial class Game
         }
 
         QUORVANEID.Logout();
+        LineLogin.Logout();
         FirebaseAuth.SignOut(null);
         gameState.ClearNovelPassActiveTime();
         gameState.ClearNovelPassSaleTime();
