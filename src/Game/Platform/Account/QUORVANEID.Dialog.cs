@@ -58,7 +58,8 @@ public sealed partial class QUORVANEID
         QUORVANEID? dialog = Instance is { IsAlive: true } live ? live : null;
         if (dialog is null)
         {
-            TemplateLibrary library = TemplateLibrary.Current ?? throw new TemplateException("no template library is set");
+            TemplateLibrary shared = TemplateLibrary.Current ?? throw new TemplateException("no template library is set");
+            TemplateLibrary library = shared.World == world ? shared : new TemplateLibrary(world, shared.Resources);
             dialog = library.Instantiate(TemplatePath).GetComponent<QUORVANEID>()
                 ?? throw new TemplateException(TemplatePath + " has no " + nameof(QUORVANEID));
             Instance ??= dialog;

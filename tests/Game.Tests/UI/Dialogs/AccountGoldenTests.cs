@@ -39,6 +39,7 @@ public sealed class AccountGoldenTests
                 Type(d.RegisterMenu!.EmailField, "mochi@example.com");
                 h.Click(d.RegisterMenu.GetOTPButton);
                 Zop.Auth.Quorvane.Helper.SetStatusText(d.RegisterConfirmMenu!.StatusText[1], h.Message.SimplePassword);
+                d.RegisterConfirmMenu.EmailText!.text = string.Format(h.Message.OTPSentDesc, "mochi@example.com", "5d41402abc4b2a76b9719d911017c592");
                 break;
             case "connection-alert":
                 d.LoginWithOTPMenu!.Close();
