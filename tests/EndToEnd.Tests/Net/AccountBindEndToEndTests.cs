@@ -83,6 +83,8 @@ public sealed class AccountBindEndToEndTests : IDisposable
     {
         Assert.True(button.IsInteractable(), button.Owner.Name + " is not clickable");
         button.OnClick.Invoke();
-        client.RunUntil(then, 10, "the reply to " + button.Owner.Name);
+        client.RunUntil(then, 10, "the reply to " + button.Owner.Name + " (dialog " + (QUORVANEID.Instance is { } d
+            ? string.Join(",", d.Pages.Where(p => p.Panel?.ActiveInHierarchy == true).Select(p => p.Owner.Name)) + " in " + (d.Owner.World == client.World ? "the client's world" : "another world")
+            : "gone") + ")");
     }
 }

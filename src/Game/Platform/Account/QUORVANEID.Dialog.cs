@@ -55,14 +55,14 @@ public sealed partial class QUORVANEID
     private static void Open(World world, string appId, Action<LoginResult>? cb, string? font, bool register)
     {
         ArgumentNullException.ThrowIfNull(world);
-        QUORVANEID? dialog = Instance is { IsAlive: true } live ? live : null;
+        QUORVANEID? dialog = Instance is { IsAlive: true } live && live.Owner.World == world ? live : null;
         if (dialog is null)
         {
             TemplateLibrary shared = TemplateLibrary.Current ?? throw new TemplateException("no template library is set");
             TemplateLibrary library = shared.World == world ? shared : new TemplateLibrary(world, shared.Resources);
             dialog = library.Instantiate(TemplatePath).GetComponent<QUORVANEID>()
                 ?? throw new TemplateException(TemplatePath + " has no " + nameof(QUORVANEID));
-            Instance ??= dialog;
+            Instance = dialog;
         }
 
         dialog.Begin(appId, cb, font, register);
@@ -167,7 +167,7 @@ public sealed partial class QUORVANEID
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } other && other != this)
+        if (Instance is { IsAlive: true } other && other != this && other.Owner.World == Owner.World)
         {
             Owner.Destroy();
             return;
