@@ -51,17 +51,7 @@ public sealed class LoginWithOTP : Page
         EmailText?.Owner.Parent?.SetActive(false);
     }
 
-    public void Open(string stat)
-    {
-        ShowPanel(true);
-        if (!string.IsNullOrEmpty(stat))
-        {
-            Helper.SetStatusText(PasswordStatusText, stat);
-        }
-
-        Refresh();
-        StartDeselect();
-    }
+    public void Open(string stat) => OpenWithStatus(PasswordStatusText, stat);
 
     public override void Close()
     {

@@ -59,17 +59,7 @@ public sealed class LoginWithPassword : Page
         Write(LoginBtnText, M.LoginButtonText);
     }
 
-    public void Open(string stat)
-    {
-        ShowPanel(true);
-        if (!string.IsNullOrEmpty(stat))
-        {
-            Helper.SetStatusText(PasswordStatusText, stat);
-        }
-
-        Refresh();
-        StartDeselect();
-    }
+    public void Open(string stat) => OpenWithStatus(PasswordStatusText, stat);
 
     public override void Close()
     {

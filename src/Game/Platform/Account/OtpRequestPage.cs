@@ -48,17 +48,7 @@ public abstract class OtpRequestPage : Page
         Write(CancelCaption, M.CancelText);
     }
 
-    public void Open(string stat)
-    {
-        ShowPanel(true);
-        if (!string.IsNullOrEmpty(stat))
-        {
-            Helper.SetStatusText(StatusLine, stat);
-        }
-
-        Refresh();
-        StartDeselect();
-    }
+    public void Open(string stat) => OpenWithStatus(StatusLine, stat);
 
     public override void Close()
     {

@@ -37,6 +37,19 @@ public abstract class Page : Component
 
     protected void StartDeselect() => StartTask(Helper.DeselectcurrntInputfield(this));
 
+    /// <summary>Shows the panel with an optional status in <paramref name="line"/>, then ends editing in the focused field.</summary>
+    protected void OpenWithStatus(UIText? line, string stat)
+    {
+        ShowPanel(true);
+        if (!string.IsNullOrEmpty(stat))
+        {
+            Helper.SetStatusText(line, stat);
+        }
+
+        Refresh();
+        StartDeselect();
+    }
+
     /// <summary>Sends one request; its reply is handled only while the dialog lives, and a request that ended without one counts as a network error.</summary>
     protected void Send<T>(Func<Action<T>, IEnumerator> request, Action<T> onReply)
         where T : API.Result
