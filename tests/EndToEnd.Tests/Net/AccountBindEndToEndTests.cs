@@ -28,6 +28,7 @@ public sealed class AccountBindEndToEndTests : IDisposable
     [Fact]
     public async Task A_code_login_of_the_account_dialog_binds_the_guest_and_a_forged_token_binds_nothing()
     {
+        using var log = new LogLines();
         var account = new AccountServiceEndpoint(["cfe"]) { FixedCode = Code };
         using var http = new HttpHost();
         account.MapTo(http);
@@ -71,6 +72,10 @@ public sealed class AccountBindEndToEndTests : IDisposable
         NetworkHelper.SendBindQUORVANEID(result.email!, result.accessToken!, DialogBuilder.QuorvaneAppId);
         client.RunUntil(() => client.State.GetAllBindAccount()[(int)GameType.BindAccounts.QuorvaneID], 10, "the bound-account flags");
         Assert.Equal([false, false, false, true, false], server.Store.BoundAccounts((uint)client.State.GetUserId()));
+
+        // The token went to the server and the credential file only.
+        Assert.DoesNotContain(log.All, l => l.Contains(result.accessToken!, StringComparison.Ordinal));
+        Assert.DoesNotContain(result.accessToken!, File.ReadAllText(Path.Combine(client.DataFolder, "preferences.json")));
     }
 
     private static void Enter(Engine.UI.Widgets.InputField field, string text)
