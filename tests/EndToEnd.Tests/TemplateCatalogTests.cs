@@ -8,6 +8,9 @@ public class TemplateCatalogTests
 {
     private static readonly string[] TemplateRoots = ["NewUI", "MiniGame", "Tutorial", "CafeCharacter", "CafeEffect", "MasterChef", "Zop.Notice"];
 
+    // Templates that stand alone at the top of the resources.
+    private static readonly string[] TemplateFiles = ["QUORVANEID"];
+
     [Fact]
     public void Every_template_in_the_repository_loads()
     {
@@ -17,7 +20,8 @@ public class TemplateCatalogTests
         var library = new TemplateLibrary(host.World, repo);
         // Every file under the template roots: windows, dialogs and parts alike.
         string[] files = [.. TemplateRoots.Where(r => Directory.Exists(Path.Combine(repo.Root, r)))
-            .SelectMany(r => Directory.EnumerateFiles(Path.Combine(repo.Root, r), "*.yaml", SearchOption.AllDirectories))];
+            .SelectMany(r => Directory.EnumerateFiles(Path.Combine(repo.Root, r), "*.yaml", SearchOption.AllDirectories)),
+            .. TemplateFiles.Select(f => Path.Combine(repo.Root, f + ".yaml"))];
         Assert.NotEmpty(files);
         foreach (string file in files)
         {

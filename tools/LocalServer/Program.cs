@@ -83,7 +83,8 @@ public static class Program
         game.FrontendPort = server.Port;
         Console.WriteLine("LocalServer: players kept in " + store.FilePath);
         using var http = new Http.HttpHost(httpPort);
-        MapHttpServices(http, content, server.Port);
+        Account.AccountServiceEndpoint account = MapHttpServices(http, content, server.Port);
+        game.VerifyQuorvane = account.VerifyToken;
         try
         {
             http.Start();
@@ -140,7 +141,7 @@ public static class Program
     }
 
     /// <summary>Every HTTP service the client talks to, on one loopback host.</summary>
-    public static void MapHttpServices(Http.HttpHost http, string content, int gameServerPort)
+    public static Account.AccountServiceEndpoint MapHttpServices(Http.HttpHost http, string content, int gameServerPort)
     {
         string settingsPath = Path.Combine(content, Http.ServiceSettingsFile.RelativePath);
         Http.ServiceSettingsFile settings = File.Exists(settingsPath)
@@ -154,10 +155,10 @@ public static class Program
             new GameData.GameDataSite(bundles, gameServerPort).MapTo(http);
         }
 
-        Account.PlatformEndpoints.Map(http, new Account.PlatformEndpointOptions
+        return Account.PlatformEndpoints.Map(http, new Account.PlatformEndpointOptions
         {
             NewsContentFolder = Path.Combine(content, "news"),
             OtpSent = (email, code) => Console.WriteLine($"LocalServer: one-time code for {email}: {code}"),
-        });
+        }).Account;
     }
 }

@@ -47,5 +47,12 @@ public sealed class LineSdk : Component
         }
     }
 
+    /// <summary>Ends the signed-in session: the profile request fails again until the next sign-in.</summary>
+    public void Logout()
+    {
+        signedIn = null;
+        CurrentAccessToken = null;
+    }
+
     private void Answer(Action action) => World.MainThread.Post(action);
 }

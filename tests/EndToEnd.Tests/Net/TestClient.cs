@@ -48,6 +48,8 @@ internal sealed class TestClient : IDisposable
 
     public GameStateWritable State => Game.GetGameState();
 
+    public World World => host.World;
+
     /// <summary>What a start with the login scene would do: the saved login, else a new guest.</summary>
     public void Start()
     {

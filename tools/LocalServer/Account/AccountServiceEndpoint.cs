@@ -24,6 +24,7 @@ public sealed class AccountServiceEndpoint
     private readonly Dictionary<string, StoredAccount> accounts = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, CodeRequest> codes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> mailbox = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, IssuedToken> tokens = new(StringComparer.Ordinal);
 
     public AccountServiceEndpoint(IEnumerable<string>? appIds = null)
     {
@@ -45,7 +46,7 @@ public sealed class AccountServiceEndpoint
     /// <summary>Seconds of validity of an issued access token.</summary>
     public long TokenLifetimeSeconds { get; set; } = 30L * 24 * 3600;
 
-    /// <summary>When set, every one-time code is this text (local play and tests); otherwise six random digits.</summary>
+    /// <summary>When set, every one-time code is this text (local play and tests); otherwise four random digits, as many as the dialog's code field takes.</summary>
     public string? FixedCode { get; set; }
 
     /// <summary>The clock (tests replace it).</summary>
@@ -60,6 +61,23 @@ public sealed class AccountServiceEndpoint
         lock (gate)
         {
             return mailbox.TryGetValue(email, out string? code) ? code : null;
+        }
+    }
+
+    /// <summary>Whether the service issued this token, still valid, to this e-mail for this game.</summary>
+    public bool VerifyToken(string? email, string? token, string? app)
+    {
+        if (string.IsNullOrEmpty(email) || string.IsNullOrEmpty(token) || string.IsNullOrEmpty(app))
+        {
+            return false;
+        }
+
+        lock (gate)
+        {
+            return tokens.TryGetValue(TokenKey(token), out IssuedToken? issued)
+                && issued.Expires > Now()
+                && string.Equals(issued.Email, email, StringComparison.OrdinalIgnoreCase)
+                && string.Equals(issued.App, app, StringComparison.Ordinal);
         }
     }
 
@@ -152,7 +170,7 @@ public sealed class AccountServiceEndpoint
             return Fail("email not exists");
         }
 
-        return account.Matches(f["password"]) ? Token() : Fail("incorrect password");
+        return account.Matches(f["password"]) ? Token(email, f["app_id"]) : Fail("incorrect password");
     }
 
     private Reply LoginRequest(Form f)
@@ -163,13 +181,13 @@ public sealed class AccountServiceEndpoint
 
     private Reply LoginConfirm(Form f)
     {
-        if (CheckConfirm(f, Purpose.Login, needsPassword: false, out _) is { } failure)
+        if (CheckConfirm(f, Purpose.Login, needsPassword: false, out CodeRequest? request) is { } failure)
         {
             return failure;
         }
 
         codes.Remove(f["id"]);
-        return Token();
+        return Token(request!.Email, request.App);
     }
 
     private Reply ResetRequest(Form f)
@@ -273,7 +291,7 @@ public sealed class AccountServiceEndpoint
 
     private Reply IssueCode(Purpose purpose, string email, string app)
     {
-        string code = FixedCode ?? RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", CultureInfo.InvariantCulture);
+        string code = FixedCode ?? RandomNumberGenerator.GetInt32(0, 10_000).ToString("D4", CultureInfo.InvariantCulture);
         string id = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
         codes[id] = new CodeRequest(purpose, email, app, code, Now() + CodeLifetime);
         mailbox[email] = code;
@@ -281,11 +299,21 @@ public sealed class AccountServiceEndpoint
         return Ok(new Dictionary<string, object> { ["id"] = id });
     }
 
-    private Reply Token() => Ok(new Dictionary<string, object>
+    // Only a hash of an issued token is kept, for the game server's check of a binding.
+    private Reply Token(string email, string app)
     {
-        ["access_token"] = Convert.ToHexString(RandomNumberGenerator.GetBytes(24)).ToLowerInvariant(),
-        ["expires_in"] = TokenLifetimeSeconds,
-    });
+        string token = Convert.ToHexString(RandomNumberGenerator.GetBytes(24)).ToLowerInvariant();
+        tokens[TokenKey(token)] = new IssuedToken(email.ToLowerInvariant(), app, Now() + TimeSpan.FromSeconds(TokenLifetimeSeconds));
+        return Ok(new Dictionary<string, object>
+        {
+            ["access_token"] = token,
+            ["expires_in"] = TokenLifetimeSeconds,
+        });
+    }
+
+    private static string TokenKey(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+
+    private sealed record IssuedToken(string Email, string App, DateTimeOffset Expires);
 
     private static Reply Ok(object data) => new("ok", data);
 

@@ -66,6 +66,9 @@ public sealed class GameService
 
     public AccessTokens Tokens { get; }
 
+    /// <summary>Checks a publisher-account login (e-mail, access token, app id) before it is bound; none refuses every binding.</summary>
+    public Func<string, string, string, bool>? VerifyQuorvane { get; set; }
+
     /// <summary>The frontend address sent with <c>ForwardToFrontend</c>: this server, on loopback.</summary>
     public string FrontendHost { get; init; } = "127.0.0.1";
 

@@ -129,6 +129,7 @@ public partial class Game
         }
 
         QUORVANEID.Logout();
+        LineLogin.Logout();
         FirebaseAuth.SignOut(null);
         gameState.ClearNovelPassActiveTime();
         gameState.ClearNovelPassSaleTime();
@@ -194,7 +195,7 @@ public partial class Game
         _CurrentLoginData = new UserLogin(TypeCode(type), user, password);
         _LoginFrontendData = null;
         string instanceId = type is LoginController.LoginType.Apple or LoginController.LoginType.QUORVANEID or LoginController.LoginType.Google
-            ? Helper.GetClientID()
+            ? Zop.Helper.GetClientID()
             : GetInstanceId();
         NetworkController.ConnectToLogin(
             ok =>

@@ -1,12 +1,14 @@
+using Engine.Core;
 using Engine.Platform;
 
 namespace Zop.Auth.Quorvane;
 
 /// <summary>
-/// The saved account-service login. It holds an access token, so it lives in the credential store; a record an
-/// earlier version left in the plain preferences is still read and is removed with it.
+/// The account dialog's manager and the saved account-service login. The login holds an access token, so it
+/// lives in the credential store; a record an earlier version left in the plain preferences is still read and
+/// is removed with it.
 /// </summary>
-public static class QUORVANEID
+public sealed partial class QUORVANEID : Component
 {
     public const string USER_LOGIN = "userlogin";
 

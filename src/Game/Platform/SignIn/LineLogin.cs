@@ -2,8 +2,8 @@ using Engine.Core;
 using Sdk.Line;
 
 /// <summary>
-/// LINE sign-in over the LINE SDK. The profile of the first successful sign-in is kept for the run; later
-/// sign-ins report "ok" at once. The access token is read from the SDK and never logged.
+/// LINE sign-in over the LINE SDK. The profile of a successful sign-in is kept until logout or an account switch;
+/// sign-ins meanwhile report "ok" at once. The access token is read from the SDK and never logged.
 /// </summary>
 public static class LineLogin
 {
@@ -79,6 +79,17 @@ public static class LineLogin
         Component.Alive(line) && profile is not null ? line!.CurrentAccessToken?.Value ?? "" : "";
 
     public static string GetErrorStatus(LineError? error) => error is null ? "" : error.Code is 1 or 4 ? "cancel" : error.Message ?? "";
+
+    /// <summary>Forgets the run's profile and ends the SDK's session, so the next sign-in is the next player's.</summary>
+    public static void Logout()
+    {
+        if (Component.Alive(line))
+        {
+            line!.Logout();
+        }
+
+        profile = null;
+    }
 
     internal static void Reset()
     {

@@ -29,7 +29,7 @@ public sealed class SavedLoginTests : IDisposable
     [InlineData(-5, 0, false)]
     public void A_saved_login_counts_while_more_than_25_hours_remain(long expiresIn, long later, bool loggedIn)
     {
-        Helper.SaveLoginData(new QUORVANEID.LoginResult("ok", "token-abc", expiresIn, "a@b.c"));
+        Zop.Auth.Quorvane.Helper.SaveLoginData(new QUORVANEID.LoginResult("ok", "token-abc", expiresIn, "a@b.c"));
         now = Start.AddSeconds(later);
         Assert.Equal(loggedIn, QUORVANEID.IsLoggedIn());
         Assert.Equal("token-abc", QUORVANEID.GetCurrentUserLogin()!.accessToken);
@@ -41,14 +41,14 @@ public sealed class SavedLoginTests : IDisposable
     public void An_absurd_lifetime_from_the_service_does_not_throw(long expiresIn)
     {
         var login = new QUORVANEID.LoginResult("ok", "t", expiresIn, null);
-        Helper.SaveLoginData(login);
+        Zop.Auth.Quorvane.Helper.SaveLoginData(login);
         Assert.Equal(expiresIn > 0, QUORVANEID.IsLoggedIn());
     }
 
     [Fact]
     public void The_login_lives_in_the_credential_store_not_the_preferences()
     {
-        Helper.SaveLoginData(new QUORVANEID.LoginResult("ok", "secret-token-1", 2592000, "a@b.c"));
+        Zop.Auth.Quorvane.Helper.SaveLoginData(new QUORVANEID.LoginResult("ok", "secret-token-1", 2592000, "a@b.c"));
         Assert.False(Preferences.HasKey(QUORVANEID.USER_LOGIN));
         Assert.NotNull(CredentialStore.Current.Get(QUORVANEID.USER_LOGIN));
         Assert.DoesNotContain("secret-token-1", File.Exists(world.Host.PreferenceStore.FilePath) ? File.ReadAllText(world.Host.PreferenceStore.FilePath) : "");
@@ -67,7 +67,7 @@ public sealed class SavedLoginTests : IDisposable
         Assert.True(QUORVANEID.IsLoggedIn());
         Assert.Equal("old@b.c", QUORVANEID.GetCurrentUserLogin()!.email);
 
-        Helper.SaveLoginData(new QUORVANEID.LoginResult("ok", "new", 2592000, "new@b.c"));
+        Zop.Auth.Quorvane.Helper.SaveLoginData(new QUORVANEID.LoginResult("ok", "new", 2592000, "new@b.c"));
         Assert.False(Preferences.HasKey(QUORVANEID.USER_LOGIN));
         Assert.Equal("new@b.c", QUORVANEID.GetCurrentUserLogin()!.email);
 

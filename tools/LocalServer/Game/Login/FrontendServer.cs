@@ -44,6 +44,7 @@ public sealed class FrontendServer(GameService service)
             }
 
             await connection.SendAsync("Setting", new WireRecord("UserSetting", 0UL, 100UL, 0UL, 100UL, 0UL)).ConfigureAwait(false);
+            await SendBoundAsync(connection, player.UserId).ConfigureAwait(false);
             await SendSceneAsync(connection, player, service.Cafe).ConfigureAwait(false);
             if (await service.FaultAsync(connection, GameService.FaultPoint.AfterScene).ConfigureAwait(false))
             {
@@ -56,6 +57,10 @@ public sealed class FrontendServer(GameService service)
                 if (message.Name == "Ping")
                 {
                     await connection.SendAsync("Pong").ConfigureAwait(false);
+                }
+                else if (message.Name == "BindQUORVANEID")
+                {
+                    await BindQuorvaneAsync(connection, player.UserId, message).ConfigureAwait(false);
                 }
                 else if (service.Cafe is not null && await service.Cafe.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
                 {
@@ -77,6 +82,27 @@ public sealed class FrontendServer(GameService service)
             service.Detach(player.UserId, connection);
         }
     }
+
+    // Only a login the account service itself issued is bound; other sign-ins have no verifier here.
+    private async Task BindQuorvaneAsync(ServerConnection connection, uint userId, WireMessage message)
+    {
+        string email = message["email"] as string ?? "";
+        if (service.VerifyQuorvane?.Invoke(email, message["access_token"] as string ?? "", message["app_id"] as string ?? "") == true)
+        {
+            service.Store.SetBound(userId, QuorvaneKind, email.ToLowerInvariant());
+        }
+        else
+        {
+            Console.WriteLine("LocalServer: user " + userId + " sent a publisher-account binding the service did not issue");
+        }
+
+        await SendBoundAsync(connection, userId).ConfigureAwait(false);
+    }
+
+    private Task SendBoundAsync(ServerConnection connection, uint userId) =>
+        connection.SendAsync("BindAccountData", (object?)service.Store.BoundAccounts(userId).Select(static b => (object?)(b ? 1UL : 0UL)).ToArray());
+
+    private const int QuorvaneKind = 3;
 
     // Each mode adds the scene of its place; a player without a name starts by choosing one.
     private static Task SendSceneAsync(ServerConnection connection, Player player, Cafe.CafeServer? cafe) => player.Place switch
