@@ -45,6 +45,9 @@ public sealed class CafeArt : IArtFamily
         }
 
         Save(output, Menu + "default.png", 96, 96, Plate);
+
+        // The empty table's dish: nothing at all.
+        Save(output, "content/bundles/cg/Alpha.png", 4, 4, _ => { });
         foreach ((string kind, Action<SKCanvas> icon) in Balloons())
         {
             foreach (bool left in new[] { false, true })

@@ -25,6 +25,9 @@ public sealed class CafeFloorFigures : ICafeFigures
         Scheduler = new TaskScheduler(host);
     }
 
+    /// <summary>The sorting layer the floor, its tables and its figures share.</summary>
+    public const string FigureLayer = "CafeBackground";
+
     public ICafeScheduler Scheduler { get; }
 
     public ICafeRandom Random { get; }
@@ -93,6 +96,7 @@ public sealed class CafeFloorFigures : ICafeFigures
     {
         SceneObject? button = templates(CafeCustomerController.ButtonCustomerPath)?.Instantiate(figure);
         SceneObject? debug = templates(CafeCustomerController.CustomerDebugPath)?.Instantiate(figure);
+        (figure.GetComponent<Engine.Figures.Figure>() ?? figure.GetComponentInChildren<Engine.Figures.Figure>())?.SetSortingLayer(FigureLayer);
         CafeFloorObject obj = figure.AddComponent<CafeFloorObject>();
         obj.Setup(button, debug);
         CafeActorBalloon balloon = figure.AddComponent<CafeActorBalloon>();
