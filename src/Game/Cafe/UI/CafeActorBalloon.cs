@@ -25,6 +25,7 @@ public sealed class CafeActorBalloon : Component, ICafeBalloons
     private SceneObject? currentBalloon;
     private Func<string, Template?>? resourceLoader;
     private string loading = string.Empty;
+    private SceneObject? layer;
 
     /// <summary>The kind being shown, empty after removal.</summary>
     public string Loading => loading;
@@ -34,7 +35,12 @@ public sealed class CafeActorBalloon : Component, ICafeBalloons
 
     public SceneObject? CurrentBalloon => currentBalloon is { } b && SceneObject.Alive(b) ? b : null;
 
-    public void Setup(Func<string, Template?> templates) => resourceLoader = templates;
+    /// <summary>The balloon templates by path, and the layer balloons are shown on (the figure itself when none).</summary>
+    public void Setup(Func<string, Template?> templates, SceneObject? layer = null)
+    {
+        resourceLoader = templates;
+        this.layer = layer;
+    }
 
     public void NewBalloon(string kind, float seconds, Action onClick) =>
         NewBalloon(kind, seconds, balloon =>
@@ -61,12 +67,18 @@ public sealed class CafeActorBalloon : Component, ICafeBalloons
             return;
         }
 
-        currentBalloon = template.Instantiate(Owner);
-        currentBalloon.Name = "Balloon-" + kind;
+        if (layer is not null && SceneObject.Alive(layer))
+        {
+            currentBalloon = template.Instantiate(layer);
+            currentBalloon.AddComponent<CafeFigureAnchor>().Setup(Owner, new System.Numerics.Vector2(0f, Height));
+        }
+        else
+        {
+            currentBalloon = template.Instantiate(Owner);
+            currentBalloon.Transform.LocalPosition = new System.Numerics.Vector3(0f, Height, 0f);
+        }
 
-        // The figure may be mirrored; the balloon reads the right way round.
-        currentBalloon.Transform.LocalScale = new System.Numerics.Vector3(Owner.Transform.LocalScale.X < 0 ? -1 : 1, 1, 1);
-        currentBalloon.Transform.LocalPosition = new System.Numerics.Vector3(0f, Height, 0f);
+        currentBalloon.Name = "Balloon-" + kind;
         onCreate?.Invoke(currentBalloon);
         if (autoRemoveTime > 0f)
         {
@@ -93,6 +105,8 @@ public sealed class CafeActorBalloon : Component, ICafeBalloons
     }
 
     protected override void Awake() => cafeActor = GetComponent<CafeActor>();
+
+    protected override void OnDestroy() => RemoveBalloon();
 
     private IEnumerator RemoveAfter(float seconds)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Core;
 using Engine.Resources;
 using Engine.Tasks;
@@ -11,13 +12,15 @@ using Engine.Templates;
 public sealed class CafeFloorFigures : ICafeFigures
 {
     private readonly SceneObject parent;
+    private readonly SceneObject layer;
     private readonly ResourceFolder resources;
     private readonly Func<string, Template?> templates;
     private readonly Host host;
 
-    public CafeFloorFigures(SceneObject parent, ResourceFolder resources, Func<string, Template?> templates, ICafeRandom? random = null)
+    public CafeFloorFigures(SceneObject parent, SceneObject layer, ResourceFolder resources, Func<string, Template?> templates, ICafeRandom? random = null)
     {
         this.parent = parent ?? throw new ArgumentNullException(nameof(parent));
+        this.layer = layer ?? throw new ArgumentNullException(nameof(layer));
         this.resources = resources ?? throw new ArgumentNullException(nameof(resources));
         this.templates = templates ?? throw new ArgumentNullException(nameof(templates));
         host = parent.GetComponent<Host>() ?? parent.AddComponent<Host>();
@@ -94,15 +97,27 @@ public sealed class CafeFloorFigures : ICafeFigures
 
     private (ICafeFloorObject, ICafeBalloons) Parts(SceneObject figure, float balloonHeight)
     {
-        SceneObject? button = templates(CafeCustomerController.ButtonCustomerPath)?.Instantiate(figure);
-        SceneObject? debug = templates(CafeCustomerController.CustomerDebugPath)?.Instantiate(figure);
+        SceneObject? button = OnLayer(CafeCustomerController.ButtonCustomerPath, figure, Vector2.Zero);
+        SceneObject? debug = OnLayer(CafeCustomerController.CustomerDebugPath, figure, Vector2.Zero);
         (figure.GetComponent<Engine.Figures.Figure>() ?? figure.GetComponentInChildren<Engine.Figures.Figure>())?.SetSortingLayer(FigureLayer);
         CafeFloorObject obj = figure.AddComponent<CafeFloorObject>();
         obj.Setup(button, debug);
         CafeActorBalloon balloon = figure.AddComponent<CafeActorBalloon>();
-        balloon.Setup(path => templates(path));
+        balloon.Setup(path => templates(path), layer);
         balloon.Height = balloonHeight;
         return (obj, balloon);
+    }
+
+    private SceneObject? OnLayer(string path, SceneObject figure, Vector2 offset)
+    {
+        if (templates(path) is not { } template)
+        {
+            return null;
+        }
+
+        SceneObject obj = template.Instantiate(layer);
+        obj.AddComponent<CafeFigureAnchor>().Setup(figure, offset);
+        return obj;
     }
 
     /// <summary>Hosts the floor's waits on the customer parent, so they end with the floor.</summary>

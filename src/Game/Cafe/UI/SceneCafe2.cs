@@ -190,7 +190,7 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         s.SetCustomerWayPoint(floor.HidePosition, floor.FrontCafeArea, floor.InsideCafeArea, floor.TableArea);
         if (s.Figures is CafeFiguresSlot slot)
         {
-            slot.Target = new CafeFloorFigures(floor.CustomerParent, s.ResourceLoader.BuiltIn, path => s.ResourceLoader.LoadBuiltIn<Template>(path), slot.FloorRandom);
+            slot.Target = new CafeFloorFigures(floor.CustomerParent, floor.FigureLayer, s.ResourceLoader.BuiltIn, path => s.ResourceLoader.LoadBuiltIn<Template>(path), slot.FloorRandom);
         }
 
         floor.Setup(new UICafePlayground.Param(OnAddFood));

@@ -18,6 +18,9 @@ public sealed class UICafePlayground : Component
     public RectTransform? expPosition;
     public RectTransform? coinCafePosition;
 
+    /// <summary>Where the figures' balloons, tap areas and labels live, drawn over the floor and its figures.</summary>
+    public RectTransform? figureLayer;
+
     private Action<int>? onAddFoodCallback;
 
     public SceneObject CustomerParent => customerParent ??= new SceneObject("CustomerParent");
@@ -35,6 +38,8 @@ public sealed class UICafePlayground : Component
     public RectTransform? ExpEffectPosition => expPosition;
 
     public RectTransform? CoinEffectPosition => coinCafePosition;
+
+    public SceneObject FigureLayer => figureLayer?.Owner ?? Owner;
 
     public void Setup(Param param) => onAddFoodCallback = param?.OnAddFoodCallback;
 
