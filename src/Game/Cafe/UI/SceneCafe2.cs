@@ -48,18 +48,25 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
 
     public UICafeMenuNew? CafeMenu => cafeMenu;
 
-    /// <summary>Registers the scene with <paramref name="world"/>: a camera over the café floor carrying this view.</summary>
-    public static void Register(World world)
+    /// <summary>Registers the scene: a camera over the café floor carrying this view.</summary>
+    public static void Register(Engine.Scenes.SceneManager scenes)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(SceneName, _ =>
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(SceneName, _ =>
         {
-            SceneObject camera = world.CreateObject("Main Camera");
+            var camera = new SceneObject("Main Camera");
             Camera c = camera.AddComponent<Camera>();
             c.OrthographicSize = OrthographicSize;
             c.BackgroundColor = new Color(0.97f, 0.85f, 0.72f);
             camera.AddComponent<SceneCafe2>();
         });
+    }
+
+    /// <summary>The root's café slot: the scene message's data as the root gathered it.</summary>
+    public static void LoadScene(SceneServices services, ModeScenes.CafeData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        LoadScene(services, data.DisplayName, data.CafeInfo, data.Exp, data.Shelf, data.Staffs, data.StaffActivity, data.Cats, data.CatActive, data.Items, data.MissionDaily, data.MissionWeekly);
     }
 
     /// <summary>The café's entry: builds its state from what the scene message carried and queues the scene with it.</summary>

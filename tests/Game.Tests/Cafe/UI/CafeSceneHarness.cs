@@ -32,7 +32,7 @@ internal sealed class CafeSceneHarness : IDisposable
             RandomRange = (min, max) => max <= min ? min : random.Next(min, max),
             Figures = new CafeFiguresSlot { FloorRandom = Random },
         };
-        SceneCafe2.Register(Host.World);
+        SceneCafe2.Register(Host.World.Scenes);
     }
 
     public HeadlessHost Host => dialogs.Host;
