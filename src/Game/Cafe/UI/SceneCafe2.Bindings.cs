@@ -31,8 +31,19 @@ public sealed partial class SceneCafe2
             top.UpdateLevel(i.Level);
             top.UpdateExp(s.Exp.GetValue(), s.CafeInfo.GetValue().ExpMax);
             top.UpdateCafeInfoButton(i.Level, new UICafeTop2.Param(ShowCafeInfo, null, null, null, null, null, false));
+            if (CafeInfoWindow is { } window)
+            {
+                Database.CafeLevelData record = s.Database.GetCafeLevelData(i.Level);
+                window.UpdateLevel(i.Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                window.UpdateLevelDesc(Utility.GetMissionDescText(record.Desc, record.Condition!, record.Count));
+                window.UpdateProgression(s.Exp.GetValue(), s.CafeInfo.GetValue().ExpMax);
+            }
         };
-        Zop.Subscriber<int> exp = value => top.UpdateExp(value, s.CafeInfo.GetValue().ExpMax);
+        Zop.Subscriber<int> exp = value =>
+        {
+            top.UpdateExp(value, s.CafeInfo.GetValue().ExpMax);
+            CafeInfoWindow?.UpdateProgression(value, s.CafeInfo.GetValue().ExpMax);
+        };
         player.SubscribeDisplayname(name);
         player.SubscribeTitle(title);
         s.CafeInfo.Subscribe(info);
@@ -169,7 +180,28 @@ public sealed partial class SceneCafe2
         Log.Info(feature + " window asked for");
     }
 
-    private void ShowCafeInfo(int level) => Log.Info("café info asked for at level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private UICafeInfoNew? cafeInfoWindow;
+
+    /// <summary>The café info window opened from the top bar, while it is open.</summary>
+    public UICafeInfoNew? CafeInfoWindow => cafeInfoWindow is { IsAlive: true } w ? w : null;
+
+    private void ShowCafeInfo(int level)
+    {
+        SceneCafeState s = state!;
+        UICafeInfoNew.New(s.ResourceLoader, window =>
+        {
+            cafeInfoWindow = window;
+            Database.CafeLevelData record = s.Database.GetCafeLevelData(level);
+            window.Setup(new UICafeInfoNew.Param(
+                s.GameState.GetDisplayName(),
+                level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Utility.GetMissionDescText(record.Desc, record.Condition!, record.Count),
+                s.Exp.GetValue(),
+                s.CafeInfo.GetValue().ExpMax,
+                image => image.Sprite = s.ResourceLoader.LoadBuiltIn<Sprite>(AvatarSprite),
+                () => Log.Info("currency information asked for")));
+        });
+    }
 
     private void UpdateShelfSlot(int slot, int foodId, int remaining, int booking, int bookingServed)
     {

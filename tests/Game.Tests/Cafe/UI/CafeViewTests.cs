@@ -102,4 +102,31 @@ public sealed class CafeViewTests
         Assert.Equal("LV:1", top.textLevel!.Value);
         Assert.NotEqual("Later", top.textName!.Value);
     }
+
+    [Fact]
+    public void The_level_badge_opens_the_cafe_info_which_follows_the_experience_and_is_full_without_a_maximum()
+    {
+        using var harness = new CafeSceneHarness();
+        harness.State.SetDisplayName("Mali");
+        SceneCafe2 view = harness.Load(SceneCafe2Tests.Cafe(), [], [], SceneCafe2Tests.Active());
+        view.CafeTop!.buttonCafeInfo!.OnClick.Invoke();
+        harness.Host.Step(2);
+        UICafeInfoNew info = view.CafeInfoWindow!;
+        Assert.Equal("CafeInfo", info.Owner.Name);
+        Assert.Equal("Mali", info.textName!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal("3", info.textLevel!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal("45/120", info.textProgression!.Value);
+        Assert.Equal(45f / 120f, info.slider!.Value, 3);
+
+        info.UpdateProgression(120, 100);
+        Assert.Equal("100/100", info.textProgression.Value);
+        info.UpdateProgression(0, 0);
+        Assert.Equal("0/0", info.textProgression.Value);
+        Assert.Equal(1f, info.slider.Value);
+        Assert.Equal(info.colorComplete, info.slider.Owner.Find("Fill Area/Fill")!.GetComponent<Engine.UI.Image>()!.Color);
+
+        info.buttonClose!.OnClick.Invoke();
+        harness.Host.Step();
+        Assert.Null(view.CafeInfoWindow);
+    }
 }
