@@ -21,6 +21,13 @@ public sealed class ArtOutput(string root)
         written.Add(path);
     }
 
+    /// <summary>Writes a text file the pictures go with (a figure definition) at <paramref name="path"/>.</summary>
+    public void Text(string path, string text)
+    {
+        File.WriteAllText(Resolve(path), text);
+        written.Add(path);
+    }
+
     /// <summary>
     /// Writes the sheet sidecar of a picture: its cells (x, y, w, h in pixels) and one 9-slice border
     /// (left, bottom, right, top), so "path[i]" names cell i.

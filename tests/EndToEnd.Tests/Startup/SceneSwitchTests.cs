@@ -69,7 +69,9 @@ public sealed class SceneSwitchTests
         client.RunUntil(() => SceneLoader.CurrentScene is SceneLoadingState, "the loading scene for " + scene);
         var loading = (SceneLoadingState)SceneLoader.CurrentScene!;
         double start = client.Host.World.Time.Time;
-        client.RunUntil(() => client.Host.World.FindFirst<SceneStandIn>() is { } s && s != before && s.State?.SceneName == scene, scene);
+        client.RunUntil(() => scene == Game.SceneCafe
+            ? client.Host.World.FindFirst<SceneCafe2>()?.State is not null
+            : client.Host.World.FindFirst<SceneStandIn>() is { } s && s != before && s.State?.SceneName == scene, scene);
         return (client.Host.World.Time.Time - start, Assert.Single(loading.LoadingTasks));
     }
 

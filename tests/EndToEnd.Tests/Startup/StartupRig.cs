@@ -91,7 +91,9 @@ internal sealed class StartupRig : IAsyncDisposable
         public Game? Game => Host.World.FindFirst<Game>();
 
         /// <summary>The stand-in scene shown, if one is.</summary>
-        public string? StandIn => Host.World.FindFirst<SceneStandIn>()?.State?.SceneName;
+        /// <summary>The scene shown: a stand-in's scene name, or the café once its own view has its state.</summary>
+        public string? StandIn => Host.World.FindFirst<SceneStandIn>()?.State?.SceneName
+            ?? (Host.World.FindFirst<SceneCafe2>()?.State is not null ? Game.SceneCafe : null);
 
         public void RunUntil(Func<bool> condition, string what) =>
             Assert.True(Host.RunUntil(condition, TimeSpan.FromSeconds(30)), "timed out waiting for " + what + "; stages: "

@@ -17,6 +17,9 @@ internal sealed class MemoryBundle : AddressableBundleBase
 
     public Dictionary<string, string> Files { get; }
 
+    /// <summary>A folder whose PNG files answer sprite loads by their address (none: sprites are never found).</summary>
+    public string? SpriteFolder { get; init; }
+
     /// <summary>Addresses whose load fails after they were found.</summary>
     public HashSet<string> Broken { get; } = new(StringComparer.Ordinal);
 
@@ -52,6 +55,12 @@ internal sealed class MemoryBundle : AddressableBundleBase
             if (Broken.Contains(name))
             {
                 callback(new LoadedResult<T>(name, () => InternalLoad(name, callback)));
+            }
+            else if (typeof(T) == typeof(Engine.Sprites.Sprite) && SpriteFolder is { } folder && File.Exists(Path.Combine(folder, name + ".png")))
+            {
+                object sprite = Engine.Sprites.SpriteLoader.FromFile(Path.Combine(folder, name + ".png"));
+                var handle = new LoadedAsset<T>.LoadedComponent([(T)sprite], []);
+                callback(new LoadedResult<T>(name, new LoadedAsset<T>(handle)));
             }
             else if (Files.TryGetValue(name, out string? text) && text is T asset)
             {

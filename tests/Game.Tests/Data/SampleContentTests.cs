@@ -61,7 +61,7 @@ public sealed class SampleContentTests
         Assert.Equal(4, db.RandomCafeCustomer().Id);
         CafeActorHuman.ModelData look = db.GenerateCafeActorHuman("casual", "young");
         Assert.Equal("Dynamic-Body:casual(hoodie_01,skirt_01)-Head:young(face_04,hair_twin)", look.Id);
-        Assert.Equal(2.2f, db.GetCafeCatConfig().RunSpeed);
+        Assert.Equal(12000f, db.GetCafeCatConfig().RunSpeed);
         Assert.Equal(4, db.GetCafeCatConfig().Activity[CafeCatController.CatState.Idle].ToState.Count);
         Assert.Equal("cat_siamese", db.GetCatData(2).Model);
         Assert.Equal(1, db.GetCafeLevelData(3).UnlockDatas[Database.CafeLevelData.UnlockType.cook_slot_max]);

@@ -13,6 +13,14 @@ public interface ICafeFigures
 
     void NewCat(string model, Action<Cat?> done);
 
+    /// <summary>
+    /// The behaviour now living on a figure: <paramref name="start"/> runs once when the figure is first enabled and
+    /// <paramref name="onTap"/> on every tap of the figure itself.
+    /// </summary>
+    void Attach(ICafeFloorObject figure, Action start, Action onTap)
+    {
+    }
+
     /// <summary>Removes a cat's figure from the floor.</summary>
     void DestroyCat(CafeCatController cat);
 

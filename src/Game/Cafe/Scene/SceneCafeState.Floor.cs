@@ -206,6 +206,7 @@ public sealed partial class SceneCafeState
                 Random = figures.Random,
             });
             customer.JumpToStartPoint();
+            figures.Attach(figure.Object, customer.Start, customer.OnAction);
             done(customer);
         });
     }
@@ -254,6 +255,7 @@ public sealed partial class SceneCafeState
                 Random = figures.Random,
             });
             cat.JumpToStartPoint();
+            figures.Attach(figure.Object, static () => { }, cat.OnAction);
             done(cat);
         });
     }

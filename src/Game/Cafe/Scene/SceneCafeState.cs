@@ -160,6 +160,9 @@ public sealed partial class SceneCafeState : ISceneState
 
     public CafeShopController CafeShopController { get; }
 
+    /// <summary>The floor's figure factory the state was given, for the view to bind.</summary>
+    public ICafeFigures? Figures => hooks.Figures;
+
     public CafeShopCatController CafeShopCatController { get; }
 
     public CafeShopMissionController CafeShopMissionController { get; }

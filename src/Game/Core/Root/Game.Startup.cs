@@ -34,7 +34,7 @@ public partial class Game
     public LoadSmooth LoadSmooth { get; } = new();
 
     /// <summary>The loaders of the scenes; a scene without one shows its stand-in.</summary>
-    public ModeScenes Modes { get; } = new();
+    public ModeScenes Modes { get; } = new() { Cafe = SceneCafe2.LoadScene };
 
     /// <summary>Each start-up stage reached, with the milliseconds since the process started.</summary>
     public IReadOnlyList<(string Stage, double Milliseconds)> StartupStages => stages;

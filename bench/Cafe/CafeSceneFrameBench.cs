@@ -1,0 +1,160 @@
+using BenchmarkDotNet.Attributes;
+using Bench.Data;
+using Engine.Core;
+using Engine.Hosts;
+using Engine.Resources;
+using Engine.Templates;
+using SkiaSharp;
+
+namespace Bench.Cafe;
+
+/// <summary>
+/// One 1280x720 café frame with 40 customers and 15 cats walking across the floor, 20 balloons up and the top bar
+/// changing every frame: the frame's update and draw together, beside drawing the same frame alone.
+/// </summary>
+[MemoryDiagnoser]
+public class CafeSceneFrameBench
+{
+    private const int Customers = 40;
+    private const int Cats = 15;
+
+    private readonly Random random = new(11);
+    private HeadlessHost host = null!;
+    private SceneCafe2 view = null!;
+    private uint gold;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Engine.Log.WriteToConsole = false;
+        host = new HeadlessHost(1280, 720);
+        Utility.ConfigureSortingLayers();
+        TemplateTypes.RegisterAssembly(typeof(CloseUIEvent).Assembly);
+        TemplateLibrary.Current = new TemplateLibrary(host.World, ResourceFolder.FindDefault());
+        var bundle = new BenchBundle(host.World.MainThread, MasterDataSets.Sample());
+        var database = new Database(bundle, host.World.MainThread) { LanguageConfig = Database.Language.en };
+        bool loaded = false;
+        database.LoadData(() => loaded = true, e => throw new InvalidOperationException(e.ToString()));
+        for (int i = 0; i < 10_000 && !loaded; i++)
+        {
+            host.Step();
+        }
+
+        var loader = new ResourceLoader(bundle, new AddressableLoadFailHandle(() => null!), database) { MainThread = host.World.MainThread };
+        var player = new GameStateWritable();
+        player.SetDisplayName("Mali");
+        var services = new SceneServices(host.World, player, new DelegateReceiver(), database, loader);
+        SceneCafe2.Register(host.World.Scenes);
+        var none = new GameMission { data = [], mission_timer = 0, reset_price = new Cost() };
+        var cafe = new CafeShop
+        {
+            info = new CafeInfo { level = 3, exp = 10, exp_max = 100, table_slot_count = 8, shelf_slot_count = 5, cook_slot_max = 1, manage_slot_max = 1, break_slot_max = 1, cat_slot_max = 3, food_level_max = 3 },
+            shelf = [new ShelfFood { id = 1, quantity = 10 }],
+        };
+        SceneCafe2.LoadScene(services, cafe, [], [], [], new StaffActivityData { staff_cook = [], staff_manage = [], staff_break = [] }, new CatCafeActiveData { cats = [] }, none, none, new CafeStateHooks { Requests = new NoRequests() });
+        for (int i = 0; i < 600 && host.World.FindFirst<SceneCafe2>()?.State is null; i++)
+        {
+            host.Step();
+        }
+
+        view = host.World.FindFirst<SceneCafe2>()!;
+        var figures = (CafeFiguresSlot)view.State!.Figures!;
+        string[] cats = ["cat_tabby", "cat_siamese", "cat_calico", "cat_default"];
+        for (int i = 0; i < Customers; i++)
+        {
+            CafeActorHuman.ModelData look = database.GenerateCafeActorHuman(i % 2 == 0 ? "casual" : "office", i % 3 == 0 ? "elder" : "young");
+            int n = i;
+            figures.NewCustomer(look, f => Roam(f!.Object, p => f.Actor.Walk(p.X, p.Y, 9000, () => p.Next()), n < 20 ? f.Balloons : null));
+        }
+
+        for (int i = 0; i < Cats; i++)
+        {
+            figures.NewCat(cats[i % cats.Length], f => Roam(f!.Object, p =>
+            {
+                float d = f.Actor.Walk(p.X, p.Y, 4000);
+                f.Actor.Idle();
+                p.Next(d);
+            }, null));
+        }
+
+        host.Step(30);
+        Frame();
+        DrawOnly();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark]
+    public int Frame()
+    {
+        gold += 7;
+        view.State!.GameState.SetCurrency(GameType.CurrencyType.GOLD, gold);
+        view.CafeTop!.UpdateExp(gold % 100, 100);
+        host.Step();
+        using SKBitmap frame = host.Render();
+        return frame.Width;
+    }
+
+    [Benchmark(Baseline = true)]
+    public int DrawOnly()
+    {
+        using SKBitmap frame = host.Render();
+        return frame.Width;
+    }
+
+    private void Roam(ICafeFloorObject figure, Action<Leg> walk, ICafeBalloons? balloons)
+    {
+        figure.SetPosition(random.Next(-560, 560), random.Next(-320, 110));
+        balloons?.NewBalloon(random.Next(2) == 0 ? "Order" : "Tip", 0f, static () => { });
+        Leg? leg = null;
+        leg = new Leg(this, () => walk(leg!));
+        walk(leg);
+    }
+
+    /// <summary>The next point of a figure's walk, and the move after it.</summary>
+    private sealed class Leg(CafeSceneFrameBench bench, Action again)
+    {
+        public float X { get; private set; } = bench.random.Next(-560, 560);
+
+        public float Y { get; private set; } = bench.random.Next(-320, 110);
+
+        public void Next(float afterSeconds = 0f)
+        {
+            X = bench.random.Next(-560, 560);
+            Y = bench.random.Next(-320, 110);
+            if (afterSeconds > 0f)
+            {
+                bench.view.State!.Figures!.Scheduler.Wait(afterSeconds, again);
+            }
+            else
+            {
+                again();
+            }
+        }
+    }
+
+    private sealed class NoRequests : ICafeRequests
+    {
+        public void SendSceneCafeAck() { }
+        public void SendCafeBill(uint tableSlot, uint foodSlot, uint customerId) { }
+        public void SendCafeTip(uint tableSlot, uint foodSlot, uint customerId) { }
+        public void SendCallCustomerSuccess(uint customerId) { }
+        public void SendPokeCat() { }
+        public void SendCatGetReward(uint catId) { }
+        public void SendCatActiveTime() { }
+        public void SendUpdateRegenCatActive(uint catId) { }
+        public void SendUpdateRegenMission(uint missionType) { }
+        public void SendUpdateRegenStaffCook(uint staffId, uint foodSlot) { }
+        public void SendUpdateRegenStaffManage(uint staffId) { }
+        public void SendUpdateRegenStaffBreak(uint staffId) { }
+        public void SendStaffCookInstantComplete(uint staffId, uint foodSlot) { }
+        public void SendStaffCookComplete(uint staffId, uint foodSlot) { }
+        public void SendStaffCookCompleteDelivery(uint staffId, uint foodSlot) { }
+        public void SendStaffCookCancel(uint staffId, uint foodSlot) { }
+        public void SendStaffManageCancel(uint staffId) { }
+        public void SendStaffBreakCancel(uint staffId) { }
+        public void SendTutorialStepComplete() { }
+        public void SendLevelUpComplete() { }
+    }
+}

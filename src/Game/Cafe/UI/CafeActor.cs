@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Figures;
+using Engine.Tweens;
+
+/// <summary>
+/// Moves a café figure across the floor, turns it to face its way and plays its animations. A new move replaces the
+/// move in progress, whose completion then never runs.
+/// </summary>
+public class CafeActor : Component
+{
+    protected Animator? animator;
+    private Vector3 direction;
+    private Tween? move;
+
+    public Vector3 GetDirection() => direction;
+
+    /// <summary>Facing as Euler angles; a half turn about the vertical axis mirrors the figure.</summary>
+    public void SetRotation(float x, float y, float z)
+    {
+        direction = new Vector3(x, y, z);
+        if (Figure is { } figure)
+        {
+            figure.Flipped = MathF.Abs(y - 180f) < 1f;
+        }
+    }
+
+    public void SetAnimation(string name)
+    {
+        if (animator is { } a && a.HasState(name) && a.CurrentState != name)
+        {
+            a.Play(name);
+        }
+    }
+
+    public float GetAnimationLength(string name) => animator?.GetClipLength(name) ?? 0f;
+
+    /// <summary>Walks to (x, y) at speed (distance per 100 s); the duration, 0 (and the callback at once) when there is no way to go.</summary>
+    public float MoveTo(float x, float y, float speed, Action? callback)
+    {
+        Vector3 from = Transform.Position;
+        SetRotation(0f, x > from.X ? 180f : 0f, 0f);
+        float distance = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(x, y));
+        float duration = speed > 0f ? 100f / speed * distance : 0f;
+        move?.Stop();
+        move = null;
+        if (duration <= 0f || !float.IsFinite(duration))
+        {
+            callback?.Invoke();
+            return 0f;
+        }
+
+        var parameters = new Dictionary<string, object?> { ["callback"] = callback };
+        move = Tween.MoveTo(Owner, new Vector3(x, y, 0f), duration).SetEase(EaseType.Linear).OnComplete(() => OnMoveFinish(parameters));
+        return duration;
+    }
+
+    public void OnMoveFinish(IReadOnlyDictionary<string, object?> parameters)
+    {
+        move = null;
+        if (parameters is not null && parameters.TryGetValue("callback", out object? c) && c is Action action)
+        {
+            action();
+        }
+    }
+
+    protected Figure? Figure => Owner.GetComponent<Figure>() ?? Owner.GetComponentInChildren<Figure>();
+
+    protected override void Awake() => animator = Owner.GetComponent<Animator>() ?? Owner.GetComponentInChildren<Animator>();
+}

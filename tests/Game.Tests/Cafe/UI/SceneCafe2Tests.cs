@@ -1,0 +1,145 @@
+using System.Numerics;
+using Engine.Core;
+using SkiaSharp;
+using Engine.Tests.Rendering;
+using Engine.UI;
+using Game.Tests.Data;
+
+namespace Game.Tests.Cafe.UI;
+
+// Texts, culture, the scene loader and the shared dialog services are process-wide: these run alone.
+[Collection(DataCollection.Name)]
+public sealed class SceneCafe2Tests
+{
+    internal static CafeShop Cafe(uint tables = 4, uint shelves = 3, params (uint Id, uint Quantity)[] shelf) => new()
+    {
+        info = new CafeInfo { level = 3, exp = 45, exp_max = 120, table_slot_count = tables, shelf_slot_count = shelves, cook_slot_max = 2, manage_slot_max = 1, break_slot_max = 1, cat_slot_max = 3, food_level_max = 4 },
+        shelf = [.. shelf.Select(s => new ShelfFood { id = s.Id, quantity = s.Quantity })],
+    };
+
+    internal static CatData CatRecord(uint id) => new() { cat_id = id, level = 1, feed = 5, feed_max = 10, happy = 2, happy_max = 10, reward_unlocked_index = [], reward_len = 2 };
+
+    internal static CatCafeActiveData Active(params uint[] ids) => new() { cats = [.. ids.Select(id => new CatActiveData { cat_id = id, feed_timer = 600 })] };
+
+    [Fact]
+    public void The_floor_shows_the_stored_tables_shelves_and_active_cats_and_the_scene_is_acknowledged()
+    {
+        using var harness = new CafeSceneHarness();
+        SceneCafe2 view = harness.Load(Cafe(4, 3, (1, 10), (5, 0), (9, 3)), [CafeStateHarness.Staff(1, 5, 1)], [CatRecord(1), CatRecord(2), CatRecord(3)], Active(1, 3));
+        harness.Host.Step(2);
+        UICafePlayground floor = view.Playground!;
+
+        Assert.Equal([true, true, true, true, false, false, false, false], floor.tables.Select(t => t.Owner.ActiveSelf));
+        Assert.Equal([true, true, true, false, false], floor.shelf.Select(s => s.Owner.ActiveSelf));
+        Assert.Equal([1, 0, 1], floor.shelf.Take(3).Select(s => s.pageSelecter!.GetSelectPage()));
+        Assert.Equal(["10", "3"], new[] { 0, 2 }.Select(i => floor.shelf[i].textQuantity!.Value));
+        Assert.Equal(2, harness.Host.World.FindAll<CafeActorCat>().Count);
+        Assert.Contains("SceneCafeAck", harness.Sent.Sent);
+        Assert.Equal("LV:3", view.CafeTop!.textLevel!.Value);
+        Assert.Equal(45f / 120f, view.CafeTop.sliderExp!.Value, 3);
+    }
+
+    [Fact]
+    public void A_tap_on_a_finished_customer_sends_its_bill_and_the_coin_flies_to_the_top_bar()
+    {
+        using var harness = new CafeSceneHarness();
+        harness.State.SetActiveFeature(GameState.ActiveFeature.SpawnCustomer, true);
+        SceneCafe2 view = harness.Load(Cafe(4, 3, (1, 10), (5, 10), (9, 10)), [CafeStateHarness.Staff(1, 5, 1)], [], Active());
+        SceneObject? balloon = null;
+        Assert.True(harness.Host.RunUntil(() => (balloon = Balloon(harness, "Finish")) is not null, 60 * 120), "no customer finished eating");
+        Assert.DoesNotContain(harness.Sent.Sent, m => m.StartsWith("CafeBill", StringComparison.Ordinal));
+
+        // The balloon's middle, from the floor's world space (one unit per pixel, y up, centred) to the screen.
+        Vector3 at = balloon!.Transform.Position;
+        harness.Host.Click(at.X + 640f, 360f - (at.Y + 36f));
+        Assert.Single(harness.Sent.Sent, m => m.StartsWith("CafeBill", StringComparison.Ordinal));
+        Assert.Null(Balloon(harness, "Finish"));
+
+        Assert.True(harness.Host.RunUntil(() => view.CoinsLanded == 1, 300), "the coin did not land");
+        Assert.Empty(Coins(harness));
+    }
+
+    [Fact]
+    public void The_coin_reaches_the_target_of_its_table_and_no_coin_flies_for_a_table_the_floor_lacks()
+    {
+        using var harness = new CafeSceneHarness();
+        SceneCafe2 view = harness.Load(Cafe(4, 3, (1, 10)), [CafeStateHarness.Staff(1, 5, 1)], [], Active());
+        UICafePlayground floor = view.Playground!;
+        int count = floor.TableAreaRects.Count;
+        view.OnReceiveCoin(count);
+        view.OnReceiveCoin(-1);
+        Assert.Empty(Coins(harness));
+
+        view.OnReceiveCoin(count - 1);
+        Engine.Rendering.SpriteRenderer coin = Assert.Single(Coins(harness));
+        Vector2 target = floor.CoinEffectPosition!.LocalToWorldPoint(Vector2.Zero);
+        float closest = float.MaxValue;
+        Assert.True(harness.Host.RunUntil(() =>
+        {
+            if (coin.IsAlive)
+            {
+                closest = Math.Min(closest, Vector2.Distance(new Vector2(coin.Transform.Position.X, coin.Transform.Position.Y), target));
+            }
+
+            return view.CoinsLanded == 1;
+        }, 300));
+        Assert.True(closest < 25f, "the coin ended " + closest + " units from the top bar");
+    }
+
+    public static TheoryData<float, float> Draws => new() { { 0f, 0f }, { 0.999f, 0.999f }, { 0.5f, 0.2f }, { 0.1f, 0.9f } };
+
+    [Theory]
+    [MemberData(nameof(Draws))]
+    public void A_coin_path_zig_zags_one_unit_about_the_line_and_ends_on_the_target(float step, float side)
+    {
+        using var harness = new CafeSceneHarness();
+        SceneCafe2 view = harness.Load(Cafe(), [], [], Active());
+        int draw = 0;
+        view.SetRandom(() => draw++ == StepsFor(step) ? side : step);
+        var start = new Vector3(-200, -100, 0);
+        var target = new Vector3(60, 320, 0);
+        IReadOnlyList<Vector3> path = view.CoinPath(start, target);
+
+        Assert.InRange(path.Count, 3, 5);
+        Assert.Equal(target, path[^1]);
+        float sign = side < 0.5f ? 1f : -1f;
+        for (int i = 0; i < path.Count - 1; i++)
+        {
+            float p = (path[i].Y - start.Y) / (target.Y - start.Y);
+            Assert.Equal(start.X + ((target.X - start.X) * p) + sign, path[i].X, 3);
+            sign = -sign;
+        }
+    }
+
+    // How many progress draws a path takes before its side draw.
+    private static int StepsFor(float step) => (int)MathF.Ceiling(1f / (0.2f + (step * 0.2f)) - 1e-4f);
+
+    [Fact]
+    public void The_floor_with_customers_and_cats_and_the_top_bar_match_their_golden_images()
+    {
+        using var harness = new CafeSceneHarness();
+        harness.State.SetActiveFeature(GameState.ActiveFeature.SpawnCustomer, true);
+        harness.State.SetDisplayName("Mali");
+        harness.State.SetCurrency(GameType.CurrencyType.GOLD, 1250);
+        harness.State.SetCurrency(GameType.CurrencyType.SILVER, 48300);
+        harness.State.SetCurrency(GameType.CurrencyType.CAFE_POINT, 12);
+        harness.State.SetCurrencyLimit(GameType.CurrencyType.CAFE_POINT, 30);
+        SceneCafe2 view = harness.Load(Cafe(6, 5, (1, 10), (5, 4), (9, 3), (7, 6), (12, 8)), [CafeStateHarness.Staff(1, 5, 1)], [CatRecord(1), CatRecord(2), CatRecord(3)], Active(1, 2, 3));
+        view.SetRandom(() => 0.3f);
+        harness.Host.RunFor(40);
+        Assert.True(harness.Host.World.FindAll<CafeActorHuman>().Count >= 3);
+        Assert.Equal(3, harness.Host.World.FindAll<CafeActorCat>().Count);
+
+        using SKBitmap frame = harness.Host.Render();
+        GoldenImage.AssertMatches(frame, "cafe-floor");
+        using var top = new SKBitmap(new SKImageInfo(1280, 96, frame.ColorType, frame.AlphaType));
+        Assert.True(frame.ExtractSubset(top, new SKRectI(0, 0, 1280, 96)));
+        GoldenImage.AssertMatches(top, "cafe-top-bar");
+    }
+
+    private static IEnumerable<Engine.Rendering.SpriteRenderer> Coins(CafeSceneHarness harness) =>
+        harness.Host.World.FindAll<Engine.Rendering.SpriteRenderer>().Where(r => r.Owner.Name.StartsWith("EffectCoin", StringComparison.Ordinal));
+
+    private static SceneObject? Balloon(CafeSceneHarness harness, string kind) =>
+        harness.Host.World.FindAll<CafeActorBalloon>().Select(b => b.CurrentBalloon).FirstOrDefault(b => b is not null && b.Name == "Balloon-" + kind);
+}
