@@ -64,6 +64,9 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
         }
     }
 
+    /// <summary>The feature that lets customers walk into the café.</summary>
+    public const int SpawnCustomerFeature = 11;
+
     public CafeProgress Load(uint userId) => Load(userId, out _);
 
     /// <summary>Sends the café scene; after an absence the offline takings are paid first and shown after it.</summary>
@@ -88,6 +91,8 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
         object?[] manages = [.. cafe.Manages.Select(m => (object?)new WireRecord("ManageData", (ulong)m.StaffId, (ulong)StaffLevel(cafe, m.StaffId), Remaining(m.EndsAt, turn.Now)))];
         object?[] breaks = [.. cafe.Breaks.Select(b => (object?)new WireRecord("BreakData", (ulong)b.StaffId, (ulong)StaffLevel(cafe, b.StaffId), Remaining(b.EndsAt, turn.Now)))];
         object?[] active = [.. cafe.Cats.Where(c => c.Active).Select(c => (object?)new WireRecord("CatActiveData", (ulong)c.Id, FeedTimer(c, turn.Now)))];
+        // With no tutorial to unlock it, customers walk in from the first visit.
+        turn.Send("EnableFeature", (ulong)SpawnCustomerFeature);
         turn.Send("SceneCafe", new WireRecord("CafeShop", info, shelf), items, staffs, cats, new WireRecord("StaffActivityData", cooks, manages, breaks),
             new WireRecord("CatCafeActiveData", new object?[] { active }), MissionRecord(turn, 0), MissionRecord(turn, 1));
         if (sold > 0 || points > 0)
