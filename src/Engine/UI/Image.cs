@@ -17,6 +17,7 @@ public class Image : Graphic
     private Sprite? sprite;
     private Sprite? overrideSprite;
     private ImageType type = ImageType.Simple;
+    private bool preserveAspect;
 
     public Sprite? Sprite
     {
@@ -56,7 +57,18 @@ public class Image : Graphic
     /// </summary>
     public int FillOrigin { get; set; }
 
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set
+        {
+            if (preserveAspect != value)
+            {
+                preserveAspect = value;
+                SetDrawBoundsDirty();
+            }
+        }
+    }
 
     public bool FillCenter { get; set; } = true;
 
@@ -131,6 +143,7 @@ public class Image : Graphic
 
         Vector2 before = LayoutSize;
         field = value;
+        SetDrawBoundsDirty();
         if (LayoutSize != before)
         {
             SetLayoutDirty();

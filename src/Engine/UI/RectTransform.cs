@@ -28,6 +28,10 @@ public sealed class RectTransform : Component
     // The parent last seen, so a move can mark the group it left.
     private SceneObject? knownParent;
 
+    // Sizes are read many times a frame (drawing, culling, raycasts) and change rarely.
+    private Vector2 cachedSize;
+    private long sizeVersion;
+
     /// <summary>Which edge of the parent <see cref="SetInsetAndSizeFromParentEdge"/> measures from.</summary>
     public enum Edge
     {
@@ -87,6 +91,7 @@ public sealed class RectTransform : Component
             }
 
             rootSize = value;
+            StructureVersion.Bump();
             MarkLayoutDirty();
             MarkPlacementDirty(subtree: true);
         }
@@ -135,18 +140,29 @@ public sealed class RectTransform : Component
 
     public Vector2 ComputedSize()
     {
+        long version = StructureVersion.Current;
+        if (sizeVersion == version)
+        {
+            return cachedSize;
+        }
+
+        Vector2 size;
         if (ActiveRootSize is { } root)
         {
-            return root;
+            size = root;
         }
-
-        if (ParentRect is not { } parent)
+        else if (ParentRect is not { } parent)
         {
-            return sizeDelta;
+            size = sizeDelta;
+        }
+        else
+        {
+            size = (parent.ComputedSize() * (anchorMax - anchorMin)) + sizeDelta;
         }
 
-        Vector2 span = parent.ComputedSize() * (anchorMax - anchorMin);
-        return span + sizeDelta;
+        cachedSize = size;
+        sizeVersion = version;
+        return size;
     }
 
     /// <summary>Sets the size along one axis (0 = x, 1 = y) while keeping the anchors.</summary>
@@ -393,6 +409,7 @@ public sealed class RectTransform : Component
         PlacementPending = 0;
         RootPass = 0;
         knownParent = null;
+        sizeVersion = 0;
     }
 
     protected internal override void OnDestroy()
@@ -476,6 +493,7 @@ public sealed class RectTransform : Component
         field = value;
         if (resizes)
         {
+            StructureVersion.Bump();
             MarkLayoutDirty();
         }
 

@@ -38,7 +38,7 @@ public class Text : Graphic
     /// <summary>Font asset name (a fallback chain is resolved by the text layer).</summary>
     public string Font { get => font; set => SetLayoutInput(ref font, value); }
 
-    public int FontSize { get => fontSize; set => SetLayoutInput(ref fontSize, value); }
+    public int FontSize { get => fontSize; set => SetBoundsInput(ref fontSize, value); }
 
     public FontStyle FontStyle { get => fontStyle; set => SetLayoutInput(ref fontStyle, value); }
 
@@ -46,17 +46,17 @@ public class Text : Graphic
 
     public TextAnchor Alignment { get => alignment; set => SetLayoutInput(ref alignment, value); }
 
-    public HorizontalWrapMode HorizontalOverflow { get => horizontalOverflow; set => SetLayoutInput(ref horizontalOverflow, value); }
+    public HorizontalWrapMode HorizontalOverflow { get => horizontalOverflow; set => SetBoundsInput(ref horizontalOverflow, value); }
 
-    public VerticalWrapMode VerticalOverflow { get => verticalOverflow; set => SetLayoutInput(ref verticalOverflow, value); }
+    public VerticalWrapMode VerticalOverflow { get => verticalOverflow; set => SetBoundsInput(ref verticalOverflow, value); }
 
     public bool RichText { get => richText; set => SetLayoutInput(ref richText, value); }
 
-    public bool BestFit { get => bestFit; set => SetLayoutInput(ref bestFit, value); }
+    public bool BestFit { get => bestFit; set => SetBoundsInput(ref bestFit, value); }
 
     public int BestFitMinSize { get => bestFitMinSize; set => SetLayoutInput(ref bestFitMinSize, value); }
 
-    public int BestFitMaxSize { get => bestFitMaxSize; set => SetLayoutInput(ref bestFitMaxSize, value); }
+    public int BestFitMaxSize { get => bestFitMaxSize; set => SetBoundsInput(ref bestFitMaxSize, value); }
 
     /// <summary>How often this label shaped its text (tests check that unchanged labels reuse it).</summary>
     internal int ShapeCount { get; private set; }
