@@ -12,6 +12,7 @@ public sealed class SceneObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
     private string name;
+    private static long drawChanges;
     private Rendering.IDrawContributor[]? contributors;
     private bool boundsTracked;
 
@@ -402,6 +403,9 @@ public sealed class SceneObject
 
     internal List<SceneObject> ChildList => children;
 
+    /// <summary>The object's rectangle component as last found (looked up many times a frame); check it is alive.</summary>
+    internal Component? RectCache { get; set; }
+
     /// <summary>The components that take part in drawing, in component order (kept until the list changes).</summary>
     internal Rendering.IDrawContributor[] Contributors
     {
@@ -445,9 +449,15 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Moves whenever an object moves, shows, hides, or a drawing setting or the structure changes (in any world).</summary>
+    internal static long DrawVersion => Volatile.Read(ref drawChanges) + StructureVersion.Current;
+
+    internal static void NoteDrawChange() => Interlocked.Increment(ref drawChanges);
+
     /// <summary>What this object or below it draws may have moved or grown: the bounds here and above are found again.</summary>
     internal void InvalidateDrawBounds()
     {
+        NoteDrawChange();
         for (SceneObject? o = this; o is not null && o.DrawBounds.Valid; o = o.Parent)
         {
             o.DrawBounds.Valid = false;

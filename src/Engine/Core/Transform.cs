@@ -145,7 +145,15 @@ public sealed class Transform
     private void Moved()
     {
         matrixStale = true;
-        Owner.Parent?.InvalidateDrawBounds();
+        if (Owner.Parent is { } parent)
+        {
+            parent.InvalidateDrawBounds();
+        }
+        else
+        {
+            SceneObject.NoteDrawChange();
+        }
+
         Changed?.Invoke();
     }
 }

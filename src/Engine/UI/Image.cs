@@ -18,6 +18,7 @@ public class Image : Graphic
     private Sprite? overrideSprite;
     private ImageType type = ImageType.Simple;
     private bool preserveAspect;
+    private SpriteCache.Entry? lastBake;
 
     public Sprite? Sprite
     {
@@ -148,6 +149,34 @@ public class Image : Graphic
         {
             SetLayoutDirty();
         }
+    }
+
+    /// <summary>
+    /// The common case of <see cref="Draw"/> (a whole simple or sliced sprite, axis-aligned) blitted with the
+    /// canvas at identity and <paramref name="m"/> this object's matrix; false, having drawn nothing, otherwise.
+    /// </summary>
+    internal bool TryBlit(SKCanvas canvas, in SKMatrix m, float alpha)
+    {
+        if (Type is ImageType.Tiled or ImageType.Filled || ActiveSprite is not { } s)
+        {
+            return false;
+        }
+
+        if (DrawColor.A * alpha <= 0f)
+        {
+            return true;
+        }
+
+        Rect r = DrawnRect;
+        if (r.Width <= 0 || r.Height <= 0)
+        {
+            return true;
+        }
+
+        SpriteBake bake = Type == ImageType.Sliced && s.HasBorder
+            ? (FillCenter ? SpriteBake.Sliced : SpriteBake.SlicedHollow)
+            : SpriteBake.Simple;
+        return SpriteDrawer.TryBlit(canvas, s, r, bake, UnitsPerPixel, DrawColor, alpha, m, ref lastBake);
     }
 
     public override void Draw(SKCanvas canvas, float alpha)
