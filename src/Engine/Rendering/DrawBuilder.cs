@@ -48,18 +48,21 @@ public sealed class DrawBuilder
     /// Collects the draws of <paramref name="world"/>, seen through its main camera, into <paramref name="into"/>,
     /// sorted in drawing order; the camera, or null. Stamps are only worth their cost for lists compared across frames.
     /// </summary>
-    public Camera? Build(World world, DrawList into, bool placeLayout, bool withStamps)
+    public Camera? Build(World world, DrawList into, bool placeLayout, bool withStamps) => Build(world, into, placeLayout, withStamps, null);
+
+    /// <summary>As above, keeping only what reaches into <paramref name="region"/> (screen pixels) when one is given.</summary>
+    internal Camera? Build(World world, DrawList into, bool placeLayout, bool withStamps, SKRect? region)
     {
         ArgumentNullException.ThrowIfNull(world);
         Camera? camera = Camera.FindMain(world);
         Matrix3x2 view = camera is null
             ? Camera.ViewMatrix(Vector3.Zero, 5f, world.Screen)
             : Camera.ViewMatrix(camera.Transform.Position, camera.OrthographicSize, world.Screen);
-        Build(world, view, into, placeLayout, withStamps);
+        Build(world, view, into, placeLayout, withStamps, region);
         return camera;
     }
 
-    private void Build(World world, Matrix3x2 view, DrawList into, bool placeLayout, bool withStamps)
+    private void Build(World world, Matrix3x2 view, DrawList into, bool placeLayout, bool withStamps, SKRect? region)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(into);
@@ -69,6 +72,11 @@ public sealed class DrawBuilder
         PlacesLayout = placeLayout;
         stamps = withStamps;
         screenRect = new SKRect(0, 0, Screen.Width, Screen.Height);
+        if (region is { } r)
+        {
+            screenRect = SKRect.Intersect(screenRect, r);
+        }
+
         into.Clear();
         into.ScreenWidth = Screen.Width;
         into.ScreenHeight = Screen.Height;

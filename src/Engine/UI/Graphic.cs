@@ -77,7 +77,10 @@ public abstract class Graphic : Component, IDrawContributor, IDrawSource, IBound
     /// <summary>Everything but placement that changes what is drawn; subclasses that draw more add theirs.</summary>
     public virtual int DrawStamp => HashCode.Combine(DrawColor, RectTransform.Rect);
 
-    /// <summary>The local rectangle nothing is drawn outside of, for culling; null when it cannot be known.</summary>
+    /// <summary>
+    /// The local rectangle nothing is drawn or hit outside of, for culling draws and raycasts; null when it
+    /// cannot be known. A graphic whose bounds follow more than its rectangle calls <see cref="SetDrawBoundsDirty"/>.
+    /// </summary>
     protected virtual Rect? DrawBounds => RectTransform.Rect;
 
     void IDrawContributor.Submit(DrawBuilder builder)

@@ -17,7 +17,6 @@ public class Image : Graphic
     private Sprite? sprite;
     private Sprite? overrideSprite;
     private ImageType type = ImageType.Simple;
-    private bool preserveAspect;
     private SpriteCache.Entry? lastBake;
 
     public Sprite? Sprite
@@ -58,18 +57,7 @@ public class Image : Graphic
     /// </summary>
     public int FillOrigin { get; set; }
 
-    public bool PreserveAspect
-    {
-        get => preserveAspect;
-        set
-        {
-            if (preserveAspect != value)
-            {
-                preserveAspect = value;
-                SetDrawBoundsDirty();
-            }
-        }
-    }
+    public bool PreserveAspect { get; set; }
 
     public bool FillCenter { get; set; } = true;
 
@@ -132,8 +120,6 @@ public class Image : Graphic
         }
     }
 
-    protected override Rect? DrawBounds => DrawnRect;
-
     // A sprite swap that keeps the preferred size (a hover state) needs no layout.
     private void SetSizeInput<T>(ref T field, T value)
     {
@@ -144,7 +130,6 @@ public class Image : Graphic
 
         Vector2 before = LayoutSize;
         field = value;
-        SetDrawBoundsDirty();
         if (LayoutSize != before)
         {
             SetLayoutDirty();

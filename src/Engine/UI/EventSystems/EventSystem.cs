@@ -91,7 +91,7 @@ public sealed class EventSystem : Component
     public List<RaycastResult> RaycastAll(Vector2 screenPoint)
     {
         var hits = new List<RaycastResult>();
-        IReadOnlyList<DrawItem> items = Candidates();
+        IReadOnlyList<DrawItem> items = Candidates(screenPoint);
         for (int i = items.Count - 1; i >= 0; i--)
         {
             if (items[i].Source is Graphic g && MayHit(i, screenPoint) && IsHit(g, screenPoint))
@@ -104,7 +104,7 @@ public sealed class EventSystem : Component
     }
 
     /// <summary>The front-most raycast target under a screen point, or an invalid result.</summary>
-    public RaycastResult Raycast(Vector2 screenPoint) => Raycast(screenPoint, Candidates());
+    public RaycastResult Raycast(Vector2 screenPoint) => Raycast(screenPoint, Candidates(screenPoint));
 
     private RaycastResult Raycast(Vector2 screenPoint, IReadOnlyList<DrawItem> items)
     {
@@ -119,10 +119,11 @@ public sealed class EventSystem : Component
         return default;
     }
 
-    // The graphics as they would draw now, back to front: what lies off screen or outside its masks is left out unvisited.
-    private IReadOnlyList<DrawItem> Candidates()
+    // The graphics as they would draw now, back to front, that reach the point: what lies elsewhere, off screen or outside its masks is left out unvisited.
+    private IReadOnlyList<DrawItem> Candidates(Vector2 point)
     {
-        raycastBuilder.Build(World, raycastList, placeLayout: false, withStamps: false);
+        var region = new SKRect(point.X - 2f, point.Y - 2f, point.X + 2f, point.Y + 2f);
+        raycastBuilder.Build(World, raycastList, placeLayout: false, withStamps: false, region);
         candidatesKept = false;
         IReadOnlyList<DrawItem> items = raycastList.Items;
         hitBoxes.Clear();
@@ -146,7 +147,7 @@ public sealed class EventSystem : Component
             return raycastList.Items;
         }
 
-        IReadOnlyList<DrawItem> items = Candidates();
+        IReadOnlyList<DrawItem> items = Candidates(input.PointerPosition);
         (candidatesKept, candidatesChanges, candidatesVersion, candidatesPointer) = (true, changes, SceneObject.DrawVersion, input.PointerPosition);
         (candidatesWidth, candidatesHeight) = (screen.Width, screen.Height);
         return items;
