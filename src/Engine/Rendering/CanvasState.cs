@@ -47,8 +47,7 @@ internal struct CanvasState
             }
             else if (type == typeof(Engine.UI.Text))
             {
-                SetMatrix(item.Matrix);
-                source.Draw(canvas, item);
+                DrawText((Engine.UI.Text)source, item);
             }
             else
             {
@@ -63,6 +62,22 @@ internal struct CanvasState
             Log.Exception(e);
             canvas.RestoreToCount(clip is null ? baseLevel : baseLevel + 1);
             matrixKnown = false;
+        }
+    }
+
+    // A label's glyphs go straight through their own matrix, without a save and two concatenations each.
+    private void DrawText(Engine.UI.Text text, in DrawItem item)
+    {
+        SKMatrix m = item.Matrix;
+        if (m.Persp0 != 0f || m.Persp1 != 0f || m.Persp2 != 1f)
+        {
+            SetMatrix(m);
+            text.Draw(canvas, item.Alpha);
+        }
+        else if (text.TryGetGlyphs(m, item.Alpha, out SKMatrix glyphs, out Engine.Text.TextLayout? layout))
+        {
+            SetMatrix(glyphs);
+            layout!.Draw(canvas, text.DrawColor, item.Alpha);
         }
     }
 

@@ -65,7 +65,21 @@ public class Text : Graphic
     internal int MeasureCount { get; private set; }
 
     /// <summary>The font asset <see cref="Font"/> names (the default font when unknown).</summary>
-    public FontAsset FontAsset => FontLibrary.Get(Font);
+    public FontAsset FontAsset
+    {
+        get
+        {
+            // Asked several times per frame; looked up again only when the name or the library changed.
+            long version = FontLibrary.Version;
+            if (cache.FontAsset is not { } asset || cache.FontVersion != version || !ReferenceEquals(cache.FontName, font))
+            {
+                asset = FontLibrary.Get(font);
+                (cache.FontAsset, cache.FontVersion, cache.FontName) = (asset, version, font);
+            }
+
+            return asset;
+        }
+    }
 
     /// <summary>Width the text wants on one line (no wrapping), in UI units.</summary>
     public virtual float PreferredWidth
@@ -122,7 +136,7 @@ public class Text : Graphic
             h.Add(DrawColor);
             h.Add(RectTransform.Rect);
             h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(text));
-            h.Add(Font);
+            h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(font));
             h.Add(FontSize);
             h.Add((int)FontStyle);
             h.Add(LineSpacing);
@@ -168,6 +182,29 @@ public class Text : Graphic
         canvas.Scale(1f, -1f);
         l.Draw(canvas, DrawColor, alpha);
         canvas.Restore();
+    }
+
+    /// <summary>
+    /// What <see cref="Draw"/> draws under the affine matrix <paramref name="m"/>: the layout, and the matrix its
+    /// glyphs go through (the rectangle's top-left, y down), worked out as the canvas would; false when nothing shows.
+    /// </summary>
+    internal bool TryGetGlyphs(in SKMatrix m, float alpha, out SKMatrix glyphs, out TextLayout? layout)
+    {
+        glyphs = m;
+        layout = null;
+        if (text.Length == 0 || DrawColor.A * alpha <= 0f)
+        {
+            return false;
+        }
+
+        Rect r = RectTransform.Rect;
+        layout = GetLayout(r.Width, r.Height);
+        float dx = r.X, dy = r.Y + r.Height;
+        glyphs.TransX = m.TransX + ((m.ScaleX * dx) + (m.SkewX * dy));
+        glyphs.TransY = m.TransY + ((m.SkewY * dx) + (m.ScaleY * dy));
+        glyphs.SkewX = -m.SkewX;
+        glyphs.ScaleY = -m.ScaleY;
+        return true;
     }
 
     protected internal override void OnDestroy()
@@ -236,6 +273,9 @@ public class Text : Graphic
 
     private sealed class Cache
     {
+        public FontAsset? FontAsset;
+        public long FontVersion;
+        public string? FontName;
         public ShapedText? Shaped;
         public string? ShapedText;
         public FontAsset? ShapedFont;
