@@ -50,13 +50,13 @@ public sealed class SceneRenderer : IRenderer
     {
         ArgumentNullException.ThrowIfNull(world);
         Build(world, next, placeLayout: false);
-        DrawList previous = lastPreparedIsDrawn ? drawn : lastPrepared;
-        if (!hasPrepared || !next.SameAs(previous))
+        bool changed = !hasDrawn || !next.SameAs(drawn);
+        bool changedSincePrepared = lastPreparedIsDrawn && hasDrawn ? changed : !next.SameAs(lastPrepared);
+        if (!hasPrepared || changedSincePrepared)
         {
             ChangeCount++;
         }
 
-        bool changed = !hasDrawn || !next.SameAs(drawn);
         (lastPrepared, next) = (next, lastPrepared);
         lastPreparedIsDrawn = false;
         hasPrepared = true;

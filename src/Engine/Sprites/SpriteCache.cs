@@ -63,7 +63,8 @@ public static class SpriteCache
         Key key = Normalize(new Key(sprite, width, height, mode, borderScale, flipX, flipY));
         if (last is { Alive: true } known && known.Key == key)
         {
-            known.LastUse = Interlocked.Increment(ref uses);
+            // Only orders evictions, so a lost count between drawing threads does no harm.
+            known.LastUse = ++uses;
             return known.Image;
         }
 

@@ -18,6 +18,10 @@ public static class SpriteDrawer
     private static SKColorFilter? tintFilter;
     [ThreadStatic]
     private static SKColor tintFilterColor;
+    [ThreadStatic]
+    private static SKColorFilter? paintFilter;
+    [ThreadStatic]
+    private static SKColor paintColor;
 
     private static readonly SKSamplingOptions Linear = new(SKFilterMode.Linear, SKMipmapMode.None);
 
@@ -118,26 +122,43 @@ public static class SpriteDrawer
         return true;
     }
 
+    // The paint is set only where it differs from the last draw's: each setting is a call into Skia.
     private static SKPaint TintPaint(Color tint, float a)
     {
-        SKPaint p = paint ??= new SKPaint { IsAntialias = false };
-        p.Color = new SKColor(255, 255, 255, (byte)MathF.Round(a * 255f));
+        var color = new SKColor(255, 255, 255, (byte)MathF.Round(a * 255f));
+        if (paint is null)
+        {
+            paint = new SKPaint { IsAntialias = false, Color = color };
+            paintColor = color;
+        }
+
+        SKPaint p = paint;
+        if (paintColor != color)
+        {
+            p.Color = color;
+            paintColor = color;
+        }
+
+        SKColorFilter? wanted = null;
         if (tint.R < 1f || tint.G < 1f || tint.B < 1f)
         {
             SKColor c = new Color(tint.R, tint.G, tint.B, 1f).ToSKColor();
             if (tintFilter is null || tintFilterColor != c)
             {
                 p.ColorFilter = null;
+                paintFilter = null;
                 tintFilter?.Dispose();
                 tintFilter = SKColorFilter.CreateBlendMode(c, SKBlendMode.Modulate);
                 tintFilterColor = c;
             }
 
-            p.ColorFilter = tintFilter;
+            wanted = tintFilter;
         }
-        else
+
+        if (!ReferenceEquals(paintFilter, wanted))
         {
-            p.ColorFilter = null;
+            p.ColorFilter = wanted;
+            paintFilter = wanted;
         }
 
         return p;
