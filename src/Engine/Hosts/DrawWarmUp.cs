@@ -11,7 +11,7 @@ namespace Engine.Hosts;
 /// <summary>
 /// Draws a small private world (a label on a sliced, clipping panel, and title text) into an off-screen
 /// bitmap, so the first real frame finds the draw path compiled, the native libraries and the default
-/// Latin fonts loaded and their glyphs cached. Meant for a worker while the window opens; it shares with the
+/// built-in fonts loaded and the Latin glyphs cached. Meant for a worker while the window opens; it shares with the
 /// running world only caches that lock.
 /// </summary>
 public static class DrawWarmUp
