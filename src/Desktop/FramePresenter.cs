@@ -64,13 +64,23 @@ public sealed unsafe class FramePresenter : IDisposable
             return;
         }
 
-        Swizzle.ToRgba(Frame.GetPixelSpan(), rgba, Frame.ColorType == SKColorType.Bgra8888);
+        // Rows go in bottom first, as the window's framebuffer has them, so showing is a straight copy.
+        ReadOnlySpan<byte> pixels = Frame.GetPixelSpan();
+        bool bgra = Frame.ColorType == SKColorType.Bgra8888;
+        int row = Frame.Width * 4;
+        int rows = Frame.Height;
+        for (int y = 0; y < rows; y++)
+        {
+            Swizzle.ToRgba(pixels.Slice(y * row, row), rgba.AsSpan((rows - 1 - y) * row, row), bgra);
+        }
+
         Raylib.UpdateTexture(texture, rgba);
     }
 
     /// <summary>
     /// Shows the texture and swaps buffers. A framebuffer blit costs a software renderer a small part of a
-    /// blended quad; the frame's premultiplied pixels land as they are, which is the frame over black.
+    /// blended quad, and an unflipped one less again; the frame's premultiplied pixels land as they are,
+    /// which is the frame over black.
     /// </summary>
     public void Show()
     {
@@ -80,8 +90,7 @@ public sealed unsafe class FramePresenter : IDisposable
             Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
             Rlgl.BindFramebuffer(DrawFramebuffer, 0);
 
-            // The texture's first row is the top of the frame; the window's is the bottom.
-            Blit(0, 0, texture.Width, texture.Height, 0, texture.Height, texture.Width, 0, ColorBufferBit, Nearest);
+            Blit(0, 0, texture.Width, texture.Height, 0, 0, texture.Width, texture.Height, ColorBufferBit, Nearest);
             Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         }
         else
@@ -89,7 +98,8 @@ public sealed unsafe class FramePresenter : IDisposable
             Raylib.ClearBackground(Color.Black);
             if (texture.Id != 0)
             {
-                Raylib.DrawTexture(texture, 0, 0, Color.White);
+                // Stored bottom row first: drawn with a negative height, upright.
+                Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), System.Numerics.Vector2.Zero, Color.White);
             }
         }
 

@@ -41,6 +41,11 @@ public static class Program
             return 2;
         }
 
+        if (!options.Headless)
+        {
+            WindowHost.StartWarmUp();
+        }
+
         PlatformServices.Current = new DesktopPlatform(options.DataDir);
         string dataFolder;
         try

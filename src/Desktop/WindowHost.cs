@@ -19,6 +19,12 @@ public sealed class WindowHost
 
     public WindowHost(World world) => this.world = world;
 
+    /// <summary>
+    /// Starts compiling the draw path and loading and rasterizing the fonts on a worker, for a process about
+    /// to open a window: the first frame then finds them ready. Call as early as start-up allows.
+    /// </summary>
+    public static void StartWarmUp() => _ = Task.Run(Engine.Hosts.DrawWarmUp.Run);
+
     /// <summary>Runs until the window closes or <paramref name="frames"/> frames have run (0: no limit).</summary>
     public SKBitmap? Run(int width, int height, int frames, bool keepLastFrame)
     {

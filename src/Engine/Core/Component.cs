@@ -46,6 +46,7 @@ public abstract class Component
             }
 
             enabled = value;
+            Owner?.InvalidateDrawBounds();
             if (Owner is not null && IsAlive)
             {
                 Owner.World.RefreshEnabled(this);

@@ -12,6 +12,9 @@ public sealed class SceneObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
     private string name;
+    private static long drawChanges;
+    private Rendering.IDrawContributor[]? contributors;
+    private bool boundsTracked;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or as a root of the active scene of the current world.</summary>
     public SceneObject(string name, SceneObject? parent = null)
@@ -101,6 +104,10 @@ public sealed class SceneObject
 
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+
+        // Bounds above were found without an inactive child, so the walk starts at the parent.
+        DrawBounds.Valid = false;
+        Parent?.InvalidateDrawBounds();
         if (wasActive != ActiveInHierarchy)
         {
             World.OnActiveChanged(this, ActiveInHierarchy);
@@ -156,6 +163,7 @@ public sealed class SceneObject
             Transform.Position = worldPos;
         }
 
+        StructureVersion.Bump();
         Transform.RaiseChanged();
         World.NotifyHierarchyChanged(this);
         if (wasActive != ActiveInHierarchy)
@@ -212,11 +220,18 @@ public sealed class SceneObject
 
         component.Owner = this;
         components.Add(component);
+        contributors = null;
+        StructureVersion.Bump();
         World.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        components.Remove(component);
+        contributors = null;
+        StructureVersion.Bump();
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -373,6 +388,7 @@ public sealed class SceneObject
     internal void MarkDead()
     {
         IsAlive = false;
+        StructureVersion.Bump();
         if (Parent is not null)
         {
             Parent.children.Remove(this);
@@ -386,6 +402,67 @@ public sealed class SceneObject
     internal void MarkDeadOnly() => IsAlive = false;
 
     internal List<SceneObject> ChildList => children;
+
+    /// <summary>The object's rectangle component as last found (looked up many times a frame); check it is alive.</summary>
+    internal Component? RectCache { get; set; }
+
+    /// <summary>The components that take part in drawing, in component order (kept until the list changes).</summary>
+    internal Rendering.IDrawContributor[] Contributors
+    {
+        get
+        {
+            if (contributors is null)
+            {
+                var found = new List<Rendering.IDrawContributor>();
+                bool tracked = true;
+                foreach (Component c in components)
+                {
+                    if (c is Rendering.IDrawContributor d)
+                    {
+                        found.Add(d);
+                        tracked &= d is Rendering.IBoundedContributor { BoundsTracked: true };
+                    }
+                }
+
+                contributors = [.. found];
+                boundsTracked = tracked;
+            }
+
+            return contributors;
+        }
+    }
+
+    /// <summary>
+    /// The local rectangle this object and everything below it draw inside, as the renderer last found it;
+    /// the renderer skips the whole subtree when this lies off screen or outside its clip. Only kept for
+    /// objects whose drawing components all report what changes their bounds.
+    /// </summary>
+    internal Rendering.SubtreeBounds DrawBounds;
+
+    /// <summary>True when every drawing component reports what changes its bounds.</summary>
+    internal bool DrawBoundsTracked
+    {
+        get
+        {
+            _ = Contributors;
+            return boundsTracked;
+        }
+    }
+
+    /// <summary>Moves whenever an object moves, shows, hides, or a drawing setting or the structure changes (in any world).</summary>
+    internal static long DrawVersion => Volatile.Read(ref drawChanges) + StructureVersion.Current;
+
+    internal static void NoteDrawChange() => Interlocked.Increment(ref drawChanges);
+
+    /// <summary>What this object or below it draws may have moved or grown: the bounds here and above are found again.</summary>
+    internal void InvalidateDrawBounds()
+    {
+        NoteDrawChange();
+        for (SceneObject? o = this; o is not null && o.DrawBounds.Valid; o = o.Parent)
+        {
+            o.DrawBounds.Valid = false;
+        }
+    }
 
     internal List<Component> ComponentList => components;
 

@@ -11,6 +11,8 @@ public sealed class Transform
     private Vector3 localPosition;
     private Vector3 localScale = Vector3.One;
     private float localRotation;
+    private Matrix3x2 localMatrix = Matrix3x2.Identity;
+    private bool matrixStale;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -24,27 +26,38 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { if (localPosition != value) { localPosition = value; Changed?.Invoke(); } }
+        set { if (localPosition != value) { localPosition = value; Moved(); } }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { if (localScale != value) { localScale = value; Changed?.Invoke(); } }
+        set { if (localScale != value) { localScale = value; Moved(); } }
     }
 
     /// <summary>Rotation about z, in degrees, counter-clockwise in world space (y up).</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set { if (localRotation != value) { localRotation = value; Changed?.Invoke(); } }
+        set { if (localRotation != value) { localRotation = value; Moved(); } }
     }
 
-    /// <summary>Local to parent matrix (scale, then rotate, then translate).</summary>
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(localScale.X, localScale.Y)
-        * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f)
-        * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+    /// <summary>Local to parent matrix (scale, then rotate, then translate); kept until the placement changes.</summary>
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (matrixStale)
+            {
+                localMatrix = Matrix3x2.CreateScale(localScale.X, localScale.Y)
+                    * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f)
+                    * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+                matrixStale = false;
+            }
+
+            return localMatrix;
+        }
+    }
 
     public Matrix3x2 LocalToWorld
     {
@@ -122,7 +135,25 @@ public sealed class Transform
         localPosition = other.localPosition;
         localScale = other.localScale;
         localRotation = other.localRotation;
+        matrixStale = true;
+        Owner.Parent?.InvalidateDrawBounds();
     }
 
     internal void RaiseChanged() => Changed?.Invoke();
+
+    // What the parent's subtree covers moves with this placement.
+    private void Moved()
+    {
+        matrixStale = true;
+        if (Owner.Parent is { } parent)
+        {
+            parent.InvalidateDrawBounds();
+        }
+        else
+        {
+            SceneObject.NoteDrawChange();
+        }
+
+        Changed?.Invoke();
+    }
 }

@@ -24,6 +24,9 @@ public sealed class World
     // Only components whose type has a per-frame hook, so a frame costs nothing per idle component.
     private readonly List<Component> updating = [];
     private readonly List<Component> pendingStart = [];
+
+    // Looked up twice a frame (drawing, raycasts); a world has few.
+    private readonly List<Camera> cameras = [];
     private readonly List<SceneObject> pendingDestroyObjects = [];
     private readonly List<Component> pendingDestroyComponents = [];
     private Component[] updateSnapshot = [];
@@ -180,14 +183,15 @@ public sealed class World
         return null;
     }
 
-    /// <summary>The first live, shown component of the type that matches, without allocating.</summary>
-    internal T? FindFirst<T>(Func<T, bool> match) where T : Component
+    /// <summary>The first live, shown, enabled camera in the order the cameras were added, or null.</summary>
+    internal Camera? FirstActiveCamera()
     {
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < cameras.Count; i++)
         {
-            if (components[i] is T t && t.IsAlive && t.Owner.ActiveInHierarchy && t.Owner.Scene?.IsHidden != true && match(t))
+            Camera c = cameras[i];
+            if (c.IsAlive && c.Owner.ActiveInHierarchy && c.Owner.Scene?.IsHidden != true && c.IsActiveAndEnabled)
             {
-                return t;
+                return c;
             }
         }
 
@@ -381,6 +385,11 @@ public sealed class World
     internal void OnComponentAdded(Component c)
     {
         components.Add(c);
+        if (c is Camera camera)
+        {
+            cameras.Add(camera);
+        }
+
         if (UpdateTable.HasAny(c))
         {
             updating.Add(c);
@@ -607,7 +616,13 @@ public sealed class World
         }
 
         c.IsAlive = false;
+        StructureVersion.Bump();
         components.Remove(c);
+        if (c is Camera camera)
+        {
+            cameras.Remove(camera);
+        }
+
         if (UpdateTable.HasAny(c))
         {
             updating.Remove(c);

@@ -28,6 +28,9 @@ public sealed class InputState
 
     public bool IsHeld(PointerButton b) => held.Contains(b);
 
+    /// <summary>True while a button is held, was pressed or released this frame, or the wheel turned.</summary>
+    public bool AnyPointerActivity => held.Count > 0 || pressed.Count > 0 || released.Count > 0 || Wheel != Vector2.Zero;
+
     public bool WasPressed(PointerButton b) => pressed.Contains(b);
 
     public bool WasReleased(PointerButton b) => released.Contains(b);

@@ -25,7 +25,7 @@ public sealed class Camera : Component
     public static Camera? FindMain(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.FindFirst<Camera>(static c => c.IsActiveAndEnabled);
+        return world.FirstActiveCamera();
     }
 
     /// <summary>Screen pixels per world unit at the given screen height.</summary>

@@ -48,18 +48,21 @@ public sealed class DrawBuilder
     /// Collects the draws of <paramref name="world"/>, seen through its main camera, into <paramref name="into"/>,
     /// sorted in drawing order; the camera, or null. Stamps are only worth their cost for lists compared across frames.
     /// </summary>
-    public Camera? Build(World world, DrawList into, bool placeLayout, bool withStamps)
+    public Camera? Build(World world, DrawList into, bool placeLayout, bool withStamps) => Build(world, into, placeLayout, withStamps, null);
+
+    /// <summary>As above, keeping only what reaches into <paramref name="region"/> (screen pixels) when one is given.</summary>
+    internal Camera? Build(World world, DrawList into, bool placeLayout, bool withStamps, SKRect? region)
     {
         ArgumentNullException.ThrowIfNull(world);
         Camera? camera = Camera.FindMain(world);
         Matrix3x2 view = camera is null
             ? Camera.ViewMatrix(Vector3.Zero, 5f, world.Screen)
             : Camera.ViewMatrix(camera.Transform.Position, camera.OrthographicSize, world.Screen);
-        Build(world, view, into, placeLayout, withStamps);
+        Build(world, view, into, placeLayout, withStamps, region);
         return camera;
     }
 
-    private void Build(World world, Matrix3x2 view, DrawList into, bool placeLayout, bool withStamps)
+    private void Build(World world, Matrix3x2 view, DrawList into, bool placeLayout, bool withStamps, SKRect? region)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(into);
@@ -69,6 +72,11 @@ public sealed class DrawBuilder
         PlacesLayout = placeLayout;
         stamps = withStamps;
         screenRect = new SKRect(0, 0, Screen.Width, Screen.Height);
+        if (region is { } r)
+        {
+            screenRect = SKRect.Intersect(screenRect, r);
+        }
+
         into.Clear();
         into.ScreenWidth = Screen.Width;
         into.ScreenHeight = Screen.Height;
@@ -120,7 +128,7 @@ public sealed class DrawBuilder
     }
 
     // parentMatrix: the parent's placement in the current space (world units, or canvas units under a canvas).
-    private void Visit(SceneObject obj, Context parentCtx, Matrix3x2 parentMatrix)
+    private void Visit(SceneObject obj, in Context parentCtx, in Matrix3x2 parentMatrix)
     {
         if (!obj.ActiveSelf || !obj.IsAlive)
         {
@@ -133,19 +141,16 @@ public sealed class DrawBuilder
         hidden = false;
         pending.Clear();
         pendingClips.Clear();
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        IDrawContributor[] contributors = obj.Contributors;
+        for (int i = 0; i < contributors.Length; i++)
         {
-            if (components[i] is IDrawContributor contributor)
+            try
             {
-                try
-                {
-                    contributor.Submit(this);
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    Log.Exception(e);
-                }
+                contributors[i].Submit(this);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Exception(e);
             }
         }
 
@@ -156,7 +161,8 @@ public sealed class DrawBuilder
 
         // A screen-space canvas covers the screen wherever its object sits.
         local = keepPlacement ? obj.Transform.LocalMatrix * parentMatrix : Matrix3x2.Identity;
-        SKMatrix device = Camera.ToSK(local * ctx.Matrix);
+        Matrix3x2 toDevice = local * ctx.Matrix;
+        SKMatrix device = Camera.ToSK(toDevice);
         for (int i = 0; i < pendingClips.Count; i++)
         {
             Rect r = pendingClips[i];
@@ -171,17 +177,134 @@ public sealed class DrawBuilder
             return;
         }
 
-        AddPending(device, visible);
+        bool measure = keepPlacement && !obj.DrawBounds.IsCurrent && obj.DrawBoundsTracked;
+        SubtreeBounds own = measure ? OwnBounds() : default;
+        AddPending(toDevice, device, visible);
         Context mine = ctx;
         Matrix3x2 placed = local;
-        IReadOnlyList<SceneObject> children = obj.Children;
+        List<SceneObject> children = obj.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            Visit(children[i], mine, placed);
+            SceneObject child = children[i];
+            ref SubtreeBounds b = ref child.DrawBounds;
+            if (b.IsCurrent && !b.Unbounded && (b.Empty || !Intersects(child.Transform.LocalMatrix * toDevice, b.Box, visible)))
+            {
+                // Nothing below draws inside what is visible here.
+                continue;
+            }
+
+            Visit(child, mine, placed);
+        }
+
+        if (measure)
+        {
+            Measure(obj, own);
         }
     }
 
-    private void AddPending(SKMatrix device, SKRect visible)
+    // What this object's own draws cover in its local space.
+    private SubtreeBounds OwnBounds()
+    {
+        var own = new SubtreeBounds { Empty = true };
+        for (int i = 0; i < pending.Count; i++)
+        {
+            Pending p = pending[i];
+            if (p.World == ctx.InCanvas)
+            {
+                continue;
+            }
+
+            if (p.Bounds is not { } r)
+            {
+                own.Unbounded = true;
+                return own;
+            }
+
+            Include(ref own, r);
+        }
+
+        return own;
+    }
+
+    // The subtree's bounds are kept once every shown child's are known.
+    private static void Measure(SceneObject obj, SubtreeBounds bounds)
+    {
+        List<SceneObject> children = obj.ChildList;
+        for (int i = 0; i < children.Count && !bounds.Unbounded; i++)
+        {
+            SceneObject child = children[i];
+            if (!child.ActiveSelf || !child.IsAlive)
+            {
+                continue;
+            }
+
+            SubtreeBounds c = child.DrawBounds;
+            if (!c.IsCurrent)
+            {
+                return;
+            }
+
+            if (c.Unbounded)
+            {
+                bounds.Unbounded = true;
+            }
+            else if (!c.Empty)
+            {
+                Include(ref bounds, Map(child.Transform.LocalMatrix, c.Box));
+            }
+        }
+
+        bounds.Version = StructureVersion.Current;
+        bounds.Valid = true;
+        obj.DrawBounds = bounds;
+    }
+
+    private static void Include(ref SubtreeBounds b, Rect r)
+    {
+        if (b.Empty)
+        {
+            b.Box = r;
+            b.Empty = false;
+            return;
+        }
+
+        float x0 = MathF.Min(b.Box.X, r.X), y0 = MathF.Min(b.Box.Y, r.Y);
+        float x1 = MathF.Max(b.Box.X + b.Box.Width, r.X + r.Width), y1 = MathF.Max(b.Box.Y + b.Box.Height, r.Y + r.Height);
+        b.Box = new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static Rect Map(in Matrix3x2 m, Rect r)
+    {
+        SKRect d = MapToRect(m, r);
+        return new Rect(d.Left, d.Top, d.Width, d.Height);
+    }
+
+    // The axis-aligned box around a local rectangle placed by m.
+    private static SKRect MapToRect(in Matrix3x2 m, Rect r)
+    {
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+        if (m.M12 == 0f && m.M21 == 0f)
+        {
+            float ax = (x0 * m.M11) + m.M31, bx = (x1 * m.M11) + m.M31;
+            float ay = (y0 * m.M22) + m.M32, by = (y1 * m.M22) + m.M32;
+            return new SKRect(MathF.Min(ax, bx), MathF.Min(ay, by), MathF.Max(ax, bx), MathF.Max(ay, by));
+        }
+
+        Vector2 p0 = Vector2.Transform(new Vector2(x0, y0), m), p1 = Vector2.Transform(new Vector2(x1, y0), m);
+        Vector2 p2 = Vector2.Transform(new Vector2(x0, y1), m), p3 = Vector2.Transform(new Vector2(x1, y1), m);
+        Vector2 min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+        Vector2 max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+        return new SKRect(min.X, min.Y, max.X, max.Y);
+    }
+
+    // Skipping a subtree keeps too much rather than too little: half a pixel of slack covers the rounding of boxes mapped twice.
+    private static bool Intersects(in Matrix3x2 toDevice, Rect local, SKRect visible)
+    {
+        SKRect d = MapToRect(toDevice, local);
+        return d.Left - 0.5f < visible.Right && d.Right + 0.5f > visible.Left && d.Top - 0.5f < visible.Bottom && d.Bottom + 0.5f > visible.Top;
+    }
+
+    private void AddPending(in Matrix3x2 toDevice, SKMatrix device, SKRect visible)
     {
         int seq = objectSequence;
         for (int i = 0; i < pending.Count; i++)
@@ -192,7 +315,7 @@ public sealed class DrawBuilder
                 continue;
             }
 
-            if (p.Bounds is { } b && !device.MapRect(new SKRect(b.X, b.Y, b.X + b.Width, b.Y + b.Height)).IntersectsWith(visible))
+            if (p.Bounds is { } b && !MapToRect(toDevice, b).IntersectsWith(visible))
             {
                 continue;
             }

@@ -54,9 +54,12 @@ public readonly record struct DrawItem(
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 
-    /// <summary>Whether two items draw the same pixels.</summary>
+    /// <summary>
+    /// Whether two items draw the same pixels. Hierarchy indices only order the list, and lists are compared
+    /// in order, so they are left out: they shift when a subtree off screen is skipped or not.
+    /// </summary>
     internal bool SameAs(in DrawItem o) =>
         ReferenceEquals(Source, o.Source) && Kind == o.Kind && Pass == o.Pass && SortingLayer == o.SortingLayer
-        && SortingOrder == o.SortingOrder && Group == o.Group && Sequence == o.Sequence && Matrix.Equals(o.Matrix)
+        && SortingOrder == o.SortingOrder && Matrix.Equals(o.Matrix)
         && Alpha.Equals(o.Alpha) && Nullable.Equals(Clip, o.Clip) && Stamp == o.Stamp;
 }

@@ -15,6 +15,11 @@ public sealed class SceneRenderer : IRenderer
     private readonly DrawBuilder builder = new();
     private DrawList drawn = new();
     private DrawList next = new();
+
+    // What the last Prepare collected, to tell frames apart from one another (not only from the drawn one).
+    private DrawList lastPrepared = new();
+    private bool lastPreparedIsDrawn;
+    private bool hasPrepared;
     private bool hasDrawn;
     private bool prepared;
     private long frameNumber;
@@ -25,11 +30,19 @@ public sealed class SceneRenderer : IRenderer
     /// <summary>The list drawn by the last render (or built by <see cref="BuildDrawList"/>).</summary>
     public DrawList LastDrawList => drawn;
 
+    /// <summary>
+    /// Moves whenever a prepared frame differs from the one prepared before it (or a list was built outside
+    /// the frame loop); while it stands still, what is on screen and where has not changed.
+    /// </summary>
+    internal long ChangeCount { get; private set; }
+
     public void Render(World world, SKCanvas canvas)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(canvas);
         Build(world, next, placeLayout: true);
+        ChangeCount++;
+        (drawn, next) = (next, drawn);
         Draw(world, canvas);
     }
 
@@ -37,8 +50,18 @@ public sealed class SceneRenderer : IRenderer
     {
         ArgumentNullException.ThrowIfNull(world);
         Build(world, next, placeLayout: false);
+        bool changed = !hasDrawn || !next.SameAs(drawn);
+        bool changedSincePrepared = lastPreparedIsDrawn && hasDrawn ? changed : !next.SameAs(lastPrepared);
+        if (!hasPrepared || changedSincePrepared)
+        {
+            ChangeCount++;
+        }
+
+        (lastPrepared, next) = (next, lastPrepared);
+        lastPreparedIsDrawn = false;
+        hasPrepared = true;
         prepared = true;
-        return !hasDrawn || !next.SameAs(drawn);
+        return changed;
     }
 
     public void RenderPrepared(World world, SKCanvas canvas)
@@ -47,9 +70,12 @@ public sealed class SceneRenderer : IRenderer
         ArgumentNullException.ThrowIfNull(canvas);
         if (!prepared)
         {
-            Build(world, next, placeLayout: true);
+            Render(world, canvas);
+            return;
         }
 
+        (drawn, lastPrepared) = (lastPrepared, drawn);
+        lastPreparedIsDrawn = true;
         Draw(world, canvas);
     }
 
@@ -58,7 +84,13 @@ public sealed class SceneRenderer : IRenderer
     {
         ArgumentNullException.ThrowIfNull(world);
         Camera? camera = Build(world, drawn, placeLayout: true);
+        ChangeCount++;
         hasDrawn = false;
+        if (lastPreparedIsDrawn)
+        {
+            hasPrepared = false;
+        }
+
         return camera;
     }
 
@@ -71,12 +103,11 @@ public sealed class SceneRenderer : IRenderer
 
     private void Draw(World world, SKCanvas canvas)
     {
-        (drawn, next) = (next, drawn);
         hasDrawn = true;
         prepared = false;
         Sprites.SpriteCache.FrameNumber = ++frameNumber;
         canvas.Clear(drawn.Background.ToSKColor());
-        canvas.Save();
+        int outer = canvas.Save();
         IReadOnlyList<IImmediateDrawable> immediates = drawn.Immediates;
         for (int i = 0; i < immediates.Count; i++)
         {
@@ -96,37 +127,13 @@ public sealed class SceneRenderer : IRenderer
             }
         }
 
+        var state = new CanvasState(canvas, outer + 1);
         IReadOnlyList<DrawItem> items = drawn.Items;
         for (int i = 0; i < items.Count; i++)
         {
-            DrawOne(canvas, items[i]);
+            state.Draw(items[i]);
         }
 
-        canvas.Restore();
-    }
-
-    // One faulty graphic is logged and skipped; the rest of the frame still draws.
-    private static void DrawOne(SKCanvas canvas, in DrawItem item)
-    {
-        int saved = canvas.Save();
-        try
-        {
-            if (item.Clip is { } clip)
-            {
-                canvas.ResetMatrix();
-                canvas.ClipRect(clip);
-            }
-
-            canvas.SetMatrix(item.Matrix);
-            item.Source.Draw(canvas, item);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Exception(e);
-        }
-        finally
-        {
-            canvas.RestoreToCount(saved);
-        }
+        canvas.RestoreToCount(outer);
     }
 }

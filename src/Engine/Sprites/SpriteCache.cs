@@ -9,11 +9,11 @@ namespace Engine.Sprites;
 /// </summary>
 public static class SpriteCache
 {
-    private static readonly Dictionary<Key, LinkedListNode<Entry>> Map = [];
-    private static readonly LinkedList<Entry> Lru = new();
+    private static readonly Dictionary<Key, Entry> Map = [];
     private static readonly Dictionary<Sprite, Resize> Resizes = [];
     private static readonly Lock Gate = new();
     private static long bytes;
+    private static long uses;
     [ThreadStatic]
     private static long frame;
 
@@ -49,14 +49,32 @@ public static class SpriteCache
     /// </summary>
     public static SKImage? GetUnlessResizing(Sprite sprite, int width, int height, SpriteBake mode, float borderScale, bool flipX, bool flipY)
     {
+        Entry? none = null;
+        return GetUnlessResizing(sprite, width, height, mode, borderScale, flipX, flipY, ref none);
+    }
+
+    /// <summary>
+    /// As above, remembering the bake in <paramref name="last"/>: a drawer that asks for the same bake
+    /// frame after frame gets it back without a lookup.
+    /// </summary>
+    internal static SKImage? GetUnlessResizing(Sprite sprite, int width, int height, SpriteBake mode, float borderScale, bool flipX, bool flipY, ref Entry? last)
+    {
         ArgumentNullException.ThrowIfNull(sprite);
+        Key key = Normalize(new Key(sprite, width, height, mode, borderScale, flipX, flipY));
+        if (last is { Alive: true } known && known.Key == key)
+        {
+            // Only orders evictions, so a lost count between drawing threads does no harm.
+            known.LastUse = ++uses;
+            return known.Image;
+        }
+
         lock (Gate)
         {
-            if (Map.TryGetValue(Normalize(new Key(sprite, width, height, mode, borderScale, flipX, flipY)), out LinkedListNode<Entry>? hit))
+            if (Map.TryGetValue(key, out Entry? hit))
             {
-                Lru.Remove(hit);
-                Lru.AddFirst(hit);
-                return hit.Value.Image;
+                hit.LastUse = Interlocked.Increment(ref uses);
+                last = hit;
+                return hit.Image;
             }
 
             if (!Resizes.TryGetValue(sprite, out Resize? r))
@@ -79,9 +97,10 @@ public static class SpriteCache
             {
                 return null;
             }
-        }
 
-        return Get(sprite, width, height, mode, borderScale, flipX, flipY);
+            last = GetEntry(key);
+            return last.Image;
+        }
     }
 
     /// <summary>The sprite at <paramref name="width"/> x <paramref name="height"/> pixels, baked once.</summary>
@@ -92,28 +111,7 @@ public static class SpriteCache
         Key key = Normalize(new Key(sprite, width, height, mode, borderScale, flipX, flipY));
         lock (Gate)
         {
-            if (Map.TryGetValue(key, out LinkedListNode<Entry>? node))
-            {
-                Lru.Remove(node);
-                Lru.AddFirst(node);
-                return node.Value.Image;
-            }
-
-            SKImage image = Bake(sprite, width, height, key.Mode, key.BorderScale, flipX, flipY);
-            Bakes++;
-            node = Lru.AddFirst(new Entry(key, image));
-            Map[key] = node;
-            bytes += (long)width * height * 4;
-            while (bytes > BudgetBytes && Lru.Count > 1)
-            {
-                LinkedListNode<Entry> last = Lru.Last!;
-                Lru.RemoveLast();
-                Map.Remove(last.Value.Key);
-                bytes -= (long)last.Value.Key.Width * last.Value.Key.Height * 4;
-                last.Value.Image.Dispose();
-            }
-
-            return image;
+            return GetEntry(key).Image;
         }
     }
 
@@ -123,12 +121,9 @@ public static class SpriteCache
         lock (Gate)
         {
             Resizes.Remove(sprite);
-            foreach (LinkedListNode<Entry> node in Map.Values.Where(n => n.Value.Key.Sprite == sprite).ToList())
+            foreach (Entry e in Map.Values.Where(n => n.Key.Sprite == sprite).ToList())
             {
-                Map.Remove(node.Value.Key);
-                Lru.Remove(node);
-                bytes -= (long)node.Value.Key.Width * node.Value.Key.Height * 4;
-                node.Value.Image.Dispose();
+                Drop(e);
             }
         }
     }
@@ -137,16 +132,64 @@ public static class SpriteCache
     {
         lock (Gate)
         {
-            foreach (Entry e in Lru)
+            foreach (Entry e in Map.Values)
             {
+                e.Alive = false;
                 e.Image.Dispose();
             }
 
             Map.Clear();
-            Lru.Clear();
             Resizes.Clear();
             bytes = 0;
         }
+    }
+
+    // Under the gate.
+    private static Entry GetEntry(Key key)
+    {
+        if (Map.TryGetValue(key, out Entry? entry))
+        {
+            entry.LastUse = Interlocked.Increment(ref uses);
+            return entry;
+        }
+
+        SKImage image = Bake(key.Sprite, key.Width, key.Height, key.Mode, key.BorderScale, key.FlipX, key.FlipY);
+        Bakes++;
+        entry = new Entry(key, image) { LastUse = Interlocked.Increment(ref uses) };
+        Map[key] = entry;
+        bytes += (long)key.Width * key.Height * 4;
+        if (bytes > BudgetBytes)
+        {
+            Evict(entry);
+        }
+
+        return entry;
+    }
+
+    // Least recently used first, down to a little under the budget so the next bakes do not scan again at once.
+    private static void Evict(Entry keep)
+    {
+        long target = BudgetBytes - (BudgetBytes / 8);
+        foreach (Entry e in Map.Values.OrderBy(static e => e.LastUse).ToList())
+        {
+            if (bytes <= target || Map.Count <= 1)
+            {
+                return;
+            }
+
+            if (!ReferenceEquals(e, keep))
+            {
+                Drop(e);
+            }
+        }
+    }
+
+    private static void Drop(Entry e)
+    {
+        Map.Remove(e.Key);
+        bytes -= (long)e.Key.Width * e.Key.Height * 4;
+        e.Alive = false;
+        e.Image.Dispose();
     }
 
     private static Key Normalize(Key k) =>
@@ -224,9 +267,19 @@ public static class SpriteCache
             ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)
             : new SKSamplingOptions(SKCubicResampler.Mitchell);
 
-    private readonly record struct Key(Sprite Sprite, int Width, int Height, SpriteBake Mode, float BorderScale, bool FlipX, bool FlipY);
+    internal readonly record struct Key(Sprite Sprite, int Width, int Height, SpriteBake Mode, float BorderScale, bool FlipX, bool FlipY);
 
-    private sealed record Entry(Key Key, SKImage Image);
+    /// <summary>One baked image; <see cref="Alive"/> turns false when it is dropped and disposed.</summary>
+    internal sealed class Entry(Key key, SKImage image)
+    {
+        public Key Key { get; } = key;
+
+        public SKImage Image { get; } = image;
+
+        public bool Alive { get; set; } = true;
+
+        public long LastUse { get; set; }
+    }
 
     private sealed class Resize
     {

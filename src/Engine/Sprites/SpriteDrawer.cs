@@ -13,6 +13,16 @@ public static class SpriteDrawer
     [ThreadStatic]
     private static SKPaint? paint;
 
+    // Tints repeat from draw to draw (a panel colour), so the last one's filter is kept.
+    [ThreadStatic]
+    private static SKColorFilter? tintFilter;
+    [ThreadStatic]
+    private static SKColor tintFilterColor;
+    [ThreadStatic]
+    private static SKColorFilter? paintFilter;
+    [ThreadStatic]
+    private static SKColor paintColor;
+
     private static readonly SKSamplingOptions Linear = new(SKFilterMode.Linear, SKMipmapMode.None);
 
     /// <param name="borderScale">Local units per sprite pixel for 9-slice borders.</param>
@@ -26,15 +36,7 @@ public static class SpriteDrawer
             return;
         }
 
-        SKPaint p = paint ??= new SKPaint { IsAntialias = false };
-        p.Color = new SKColor(255, 255, 255, (byte)MathF.Round(a * 255f));
-        SKColorFilter? filter = null;
-        if (tint.R < 1f || tint.G < 1f || tint.B < 1f)
-        {
-            filter = SKColorFilter.CreateBlendMode(new Color(tint.R, tint.G, tint.B, 1f).ToSKColor(), SKBlendMode.Modulate);
-        }
-
-        p.ColorFilter = filter;
+        SKPaint p = TintPaint(tint, a);
         SKMatrix m = canvas.TotalMatrix;
         var local = new SKRect(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height);
         if (m.SkewX == 0f && m.SkewY == 0f && m.Persp0 == 0f && m.Persp1 == 0f)
@@ -71,9 +73,95 @@ public static class SpriteDrawer
         {
             DrawScaled(canvas, sprite, local, mode, borderScale, flipX, flipY, p);
         }
+    }
 
-        p.ColorFilter = null;
-        filter?.Dispose();
+    /// <summary>
+    /// What <see cref="Draw"/> does for an axis-aligned sprite of bakeable size, with the canvas at identity and
+    /// <paramref name="m"/> the rectangle's matrix; false (having drawn nothing) when the sprite needs the general path.
+    /// </summary>
+    internal static bool TryBlit(SKCanvas canvas, Sprite sprite, Rect rect, SpriteBake mode, float borderScale, Color tint, float alpha, in SKMatrix m, ref SpriteCache.Entry? last)
+    {
+        float a = Math.Clamp(tint.A * alpha, 0f, 1f);
+        if (a <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return true;
+        }
+
+        if (m.SkewX != 0f || m.SkewY != 0f || m.Persp0 != 0f || m.Persp1 != 0f)
+        {
+            return false;
+        }
+
+        SKRect dev = m.MapRect(new SKRect(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height));
+        int x0 = (int)MathF.Round(dev.Left), y0 = (int)MathF.Round(dev.Top);
+        int w = (int)MathF.Round(dev.Right) - x0, h = (int)MathF.Round(dev.Bottom) - y0;
+        if (w > SpriteCache.MaxSide || h > SpriteCache.MaxSide)
+        {
+            return false;
+        }
+
+        if (w <= 0 || h <= 0)
+        {
+            return true;
+        }
+
+        bool fx = m.ScaleX < 0f;
+        bool fy = m.ScaleY > 0f;
+        float deviceBorder = borderScale * MathF.Abs(m.ScaleY);
+        SKPaint p = TintPaint(tint, a);
+        SKImage? image = SpriteCache.GetUnlessResizing(sprite, w, h, mode, deviceBorder, fx, fy, ref last);
+        if (image is not null)
+        {
+            canvas.DrawImage(image, x0, y0, p);
+        }
+        else
+        {
+            DrawDirect(canvas, sprite, new SKRectI(x0, y0, x0 + w, y0 + h), mode, deviceBorder, fx, fy, p);
+        }
+
+        return true;
+    }
+
+    // The paint is set only where it differs from the last draw's: each setting is a call into Skia.
+    private static SKPaint TintPaint(Color tint, float a)
+    {
+        var color = new SKColor(255, 255, 255, (byte)MathF.Round(a * 255f));
+        if (paint is null)
+        {
+            paint = new SKPaint { IsAntialias = false, Color = color };
+            paintColor = color;
+        }
+
+        SKPaint p = paint;
+        if (paintColor != color)
+        {
+            p.Color = color;
+            paintColor = color;
+        }
+
+        SKColorFilter? wanted = null;
+        if (tint.R < 1f || tint.G < 1f || tint.B < 1f)
+        {
+            SKColor c = new Color(tint.R, tint.G, tint.B, 1f).ToSKColor();
+            if (tintFilter is null || tintFilterColor != c)
+            {
+                p.ColorFilter = null;
+                paintFilter = null;
+                tintFilter?.Dispose();
+                tintFilter = SKColorFilter.CreateBlendMode(c, SKBlendMode.Modulate);
+                tintFilterColor = c;
+            }
+
+            wanted = tintFilter;
+        }
+
+        if (!ReferenceEquals(paintFilter, wanted))
+        {
+            p.ColorFilter = wanted;
+            paintFilter = wanted;
+        }
+
+        return p;
     }
 
     /// <summary>Repeats the sprite at its own size (<paramref name="unitsPerPixel"/> local units per pixel) from the rectangle's top-left.</summary>

@@ -17,6 +17,10 @@ public static class FontLibrary
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, FontAsset> Assets = new(StringComparer.Ordinal);
     private static bool builtInLoaded;
+    private static long version;
+
+    /// <summary>Moves whenever an asset is added or replaced, so holders of a looked-up asset know to look again.</summary>
+    public static long Version => Volatile.Read(ref version);
 
     /// <summary>The asset unknown names resolve to.</summary>
     public static FontAsset Default
@@ -38,6 +42,7 @@ public static class FontLibrary
         lock (Gate)
         {
             Assets[asset.Name] = asset;
+            Interlocked.Increment(ref version);
         }
     }
 
@@ -74,6 +79,8 @@ public static class FontLibrary
                 a.WithFallbacks([.. all.Where(o => o != a)]);
                 Assets[a.Name] = a;
             }
+
+            Interlocked.Increment(ref version);
         }
     }
 

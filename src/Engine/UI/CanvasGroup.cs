@@ -4,8 +4,10 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>Alpha, interactability and raycast blocking for a UI subtree; nested groups multiply.</summary>
-public sealed class CanvasGroup : Component, IDrawContributor
+public sealed class CanvasGroup : Component, IDrawContributor, IBoundedContributor
 {
+    bool IBoundedContributor.BoundsTracked => true;
+
     public float Alpha { get; set; } = 1f;
 
     public bool Interactable { get; set; } = true;

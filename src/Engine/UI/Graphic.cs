@@ -10,8 +10,10 @@ namespace Engine.UI;
 /// Base of every UI element that draws in its rectangle (images, texts). The renderer calls
 /// <see cref="Draw"/> with the canvas already transformed to this object's local UI space (y up).
 /// </summary>
-public abstract class Graphic : Component, IDrawContributor, IDrawSource
+public abstract class Graphic : Component, IDrawContributor, IDrawSource, IBoundedContributor
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> TrackedTypes = new();
+
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether pointer raycasts can hit this graphic.</summary>
@@ -49,13 +51,36 @@ public abstract class Graphic : Component, IDrawContributor, IDrawSource
     /// <summary>Sets a value layout measures, marking layout when it changes.</summary>
     protected void SetLayoutInput<T>(ref T field, T value) => LayoutRebuilder.SetInput(this, ref field, value);
 
+    /// <summary>Sets a value that layout measures and that moves the drawn bounds.</summary>
+    private protected void SetBoundsInput<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            LayoutRebuilder.SetInput(this, ref field, value);
+            SetDrawBoundsDirty();
+        }
+    }
+
+    /// <summary>Tells the renderer that <see cref="DrawBounds"/> may have changed.</summary>
+    private protected void SetDrawBoundsDirty() => Owner?.InvalidateDrawBounds();
+
+    // Only the bounds of our own graphics are known to follow the rectangle and the settings that report.
+    bool IBoundedContributor.BoundsTracked => TrackedTypes.GetOrAdd(GetType(), static t =>
+    {
+        Type? declaring = t.GetProperty(nameof(DrawBounds), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.DeclaringType;
+        return declaring == typeof(Graphic) || declaring == typeof(Image) || declaring == typeof(Text);
+    });
+
     /// <summary>Draws the graphic; <paramref name="alpha"/> already includes canvas groups.</summary>
     public abstract void Draw(SKCanvas canvas, float alpha);
 
     /// <summary>Everything but placement that changes what is drawn; subclasses that draw more add theirs.</summary>
     public virtual int DrawStamp => HashCode.Combine(DrawColor, RectTransform.Rect);
 
-    /// <summary>The local rectangle nothing is drawn outside of, for culling; null when it cannot be known.</summary>
+    /// <summary>
+    /// The local rectangle nothing is drawn or hit outside of, for culling draws and raycasts; null when it
+    /// cannot be known. A graphic whose bounds follow more than its rectangle calls <see cref="SetDrawBoundsDirty"/>.
+    /// </summary>
     protected virtual Rect? DrawBounds => RectTransform.Rect;
 
     void IDrawContributor.Submit(DrawBuilder builder)

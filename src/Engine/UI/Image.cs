@@ -17,6 +17,7 @@ public class Image : Graphic
     private Sprite? sprite;
     private Sprite? overrideSprite;
     private ImageType type = ImageType.Simple;
+    private SpriteCache.Entry? lastBake;
 
     public Sprite? Sprite
     {
@@ -119,8 +120,6 @@ public class Image : Graphic
         }
     }
 
-    protected override Rect? DrawBounds => DrawnRect;
-
     // A sprite swap that keeps the preferred size (a hover state) needs no layout.
     private void SetSizeInput<T>(ref T field, T value)
     {
@@ -135,6 +134,34 @@ public class Image : Graphic
         {
             SetLayoutDirty();
         }
+    }
+
+    /// <summary>
+    /// The common case of <see cref="Draw"/> (a whole simple or sliced sprite, axis-aligned) blitted with the
+    /// canvas at identity and <paramref name="m"/> this object's matrix; false, having drawn nothing, otherwise.
+    /// </summary>
+    internal bool TryBlit(SKCanvas canvas, in SKMatrix m, float alpha)
+    {
+        if (Type is ImageType.Tiled or ImageType.Filled || ActiveSprite is not { } s)
+        {
+            return false;
+        }
+
+        if (DrawColor.A * alpha <= 0f)
+        {
+            return true;
+        }
+
+        Rect r = DrawnRect;
+        if (r.Width <= 0 || r.Height <= 0)
+        {
+            return true;
+        }
+
+        SpriteBake bake = Type == ImageType.Sliced && s.HasBorder
+            ? (FillCenter ? SpriteBake.Sliced : SpriteBake.SlicedHollow)
+            : SpriteBake.Simple;
+        return SpriteDrawer.TryBlit(canvas, s, r, bake, UnitsPerPixel, DrawColor, alpha, m, ref lastBake);
     }
 
     public override void Draw(SKCanvas canvas, float alpha)

@@ -9,8 +9,10 @@ namespace Engine.UI;
 /// Clips the drawing and the raycasts of its object and everything below it to its rectangle
 /// (axis-aligned in canvas space). Nested masks intersect.
 /// </summary>
-public sealed class RectMask : Component, Engine.Rendering.IClipper
+public sealed class RectMask : Component, Engine.Rendering.IClipper, Engine.Rendering.IBoundedContributor
 {
+    bool Engine.Rendering.IBoundedContributor.BoundsTracked => true;
+
     public RectTransform RectTransform => RectTransform.Of(Owner);
 
     /// <summary>Whether it clips now (the renderer's clip hook reads this and <see cref="ClipRect"/>).</summary>

@@ -28,6 +28,10 @@ public sealed class RectTransform : Component
     // The parent last seen, so a move can mark the group it left.
     private SceneObject? knownParent;
 
+    // Sizes are read many times a frame (drawing, culling, raycasts) and change rarely.
+    private Vector2 cachedSize;
+    private long sizeVersion;
+
     /// <summary>Which edge of the parent <see cref="SetInsetAndSizeFromParentEdge"/> measures from.</summary>
     public enum Edge
     {
@@ -73,7 +77,7 @@ public sealed class RectTransform : Component
     public float LocalRotation { get => Transform.LocalRotation; set => Transform.LocalRotation = value; }
 
     /// <summary>The parent's rectangle this one is anchored in, or null at a root.</summary>
-    public RectTransform? ParentRect => Owner.Parent?.GetComponent<RectTransform>();
+    public RectTransform? ParentRect => Owner.Parent is { } parent ? Find(parent) : null;
 
     /// <summary>Set by a root canvas: the size of the area it covers in UI units.</summary>
     internal Vector2? RootSize
@@ -87,6 +91,7 @@ public sealed class RectTransform : Component
             }
 
             rootSize = value;
+            StructureVersion.Bump();
             MarkLayoutDirty();
             MarkPlacementDirty(subtree: true);
         }
@@ -135,18 +140,29 @@ public sealed class RectTransform : Component
 
     public Vector2 ComputedSize()
     {
+        long version = StructureVersion.Current;
+        if (sizeVersion == version)
+        {
+            return cachedSize;
+        }
+
+        Vector2 size;
         if (ActiveRootSize is { } root)
         {
-            return root;
+            size = root;
         }
-
-        if (ParentRect is not { } parent)
+        else if (ParentRect is not { } parent)
         {
-            return sizeDelta;
+            size = sizeDelta;
+        }
+        else
+        {
+            size = (parent.ComputedSize() * (anchorMax - anchorMin)) + sizeDelta;
         }
 
-        Vector2 span = parent.ComputedSize() * (anchorMax - anchorMin);
-        return span + sizeDelta;
+        cachedSize = size;
+        sizeVersion = version;
+        return size;
     }
 
     /// <summary>Sets the size along one axis (0 = x, 1 = y) while keeping the anchors.</summary>
@@ -261,7 +277,7 @@ public sealed class RectTransform : Component
         for (SceneObject? o = Owner; o is not null; o = o.Parent)
         {
             Transform t = o.Transform;
-            Vector2 pos = o.GetComponent<RectTransform>() is { } rt ? rt.ComputedLocalPosition() : new Vector2(t.LocalPosition.X, t.LocalPosition.Y);
+            Vector2 pos = o.FindRect() is { } rt ? rt.ComputedLocalPosition() : new Vector2(t.LocalPosition.X, t.LocalPosition.Y);
             m *= Matrix3x2.CreateScale(t.LocalScale.X, t.LocalScale.Y)
                 * Matrix3x2.CreateRotation(t.LocalRotation * MathF.PI / 180f)
                 * Matrix3x2.CreateTranslation(pos);
@@ -277,7 +293,7 @@ public sealed class RectTransform : Component
         List<SceneObject> children = Owner.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].GetComponent<RectTransform>()?.Apply();
+            children[i].FindRect()?.Apply();
         }
     }
 
@@ -344,7 +360,7 @@ public sealed class RectTransform : Component
         {
             if (knownParent is { IsAlive: true } old)
             {
-                old.GetComponent<RectTransform>()?.MarkLayoutDirty();
+                old.FindRect()?.MarkLayoutDirty();
             }
 
             knownParent = Owner.Parent;
@@ -355,7 +371,25 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle of an object, adding one when it has none.</summary>
-    public static RectTransform Of(SceneObject obj) => obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
+    public static RectTransform Of(SceneObject obj) => Find(obj) ?? Remember(obj, obj.AddComponent<RectTransform>());
+
+    /// <summary>The object's rectangle, or null when it has none.</summary>
+    internal static RectTransform? Find(SceneObject obj)
+    {
+        if (obj.RectCache is RectTransform { IsAlive: true } known)
+        {
+            return known;
+        }
+
+        RectTransform? found = obj.GetComponent<RectTransform>();
+        return found is null ? null : Remember(obj, found);
+    }
+
+    private static RectTransform Remember(SceneObject obj, RectTransform rect)
+    {
+        obj.RectCache = rect;
+        return rect;
+    }
 
     /// <summary>Stretches to fill the parent completely.</summary>
     public void Stretch()
@@ -393,6 +427,7 @@ public sealed class RectTransform : Component
         PlacementPending = 0;
         RootPass = 0;
         knownParent = null;
+        sizeVersion = 0;
     }
 
     protected internal override void OnDestroy()
@@ -476,6 +511,7 @@ public sealed class RectTransform : Component
         field = value;
         if (resizes)
         {
+            StructureVersion.Bump();
             MarkLayoutDirty();
         }
 

@@ -38,7 +38,7 @@ public class Text : Graphic
     /// <summary>Font asset name (a fallback chain is resolved by the text layer).</summary>
     public string Font { get => font; set => SetLayoutInput(ref font, value); }
 
-    public int FontSize { get => fontSize; set => SetLayoutInput(ref fontSize, value); }
+    public int FontSize { get => fontSize; set => SetBoundsInput(ref fontSize, value); }
 
     public FontStyle FontStyle { get => fontStyle; set => SetLayoutInput(ref fontStyle, value); }
 
@@ -46,17 +46,17 @@ public class Text : Graphic
 
     public TextAnchor Alignment { get => alignment; set => SetLayoutInput(ref alignment, value); }
 
-    public HorizontalWrapMode HorizontalOverflow { get => horizontalOverflow; set => SetLayoutInput(ref horizontalOverflow, value); }
+    public HorizontalWrapMode HorizontalOverflow { get => horizontalOverflow; set => SetBoundsInput(ref horizontalOverflow, value); }
 
-    public VerticalWrapMode VerticalOverflow { get => verticalOverflow; set => SetLayoutInput(ref verticalOverflow, value); }
+    public VerticalWrapMode VerticalOverflow { get => verticalOverflow; set => SetBoundsInput(ref verticalOverflow, value); }
 
     public bool RichText { get => richText; set => SetLayoutInput(ref richText, value); }
 
-    public bool BestFit { get => bestFit; set => SetLayoutInput(ref bestFit, value); }
+    public bool BestFit { get => bestFit; set => SetBoundsInput(ref bestFit, value); }
 
     public int BestFitMinSize { get => bestFitMinSize; set => SetLayoutInput(ref bestFitMinSize, value); }
 
-    public int BestFitMaxSize { get => bestFitMaxSize; set => SetLayoutInput(ref bestFitMaxSize, value); }
+    public int BestFitMaxSize { get => bestFitMaxSize; set => SetBoundsInput(ref bestFitMaxSize, value); }
 
     /// <summary>How often this label shaped its text (tests check that unchanged labels reuse it).</summary>
     internal int ShapeCount { get; private set; }
@@ -65,7 +65,21 @@ public class Text : Graphic
     internal int MeasureCount { get; private set; }
 
     /// <summary>The font asset <see cref="Font"/> names (the default font when unknown).</summary>
-    public FontAsset FontAsset => FontLibrary.Get(Font);
+    public FontAsset FontAsset
+    {
+        get
+        {
+            // Asked several times per frame; looked up again only when the name or the library changed.
+            long version = FontLibrary.Version;
+            if (cache.FontAsset is not { } asset || cache.FontVersion != version || !ReferenceEquals(cache.FontName, font))
+            {
+                asset = FontLibrary.Get(font);
+                (cache.FontAsset, cache.FontVersion, cache.FontName) = (asset, version, font);
+            }
+
+            return asset;
+        }
+    }
 
     /// <summary>Width the text wants on one line (no wrapping), in UI units.</summary>
     public virtual float PreferredWidth
@@ -122,7 +136,7 @@ public class Text : Graphic
             h.Add(DrawColor);
             h.Add(RectTransform.Rect);
             h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(text));
-            h.Add(Font);
+            h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(font));
             h.Add(FontSize);
             h.Add((int)FontStyle);
             h.Add(LineSpacing);
@@ -168,6 +182,29 @@ public class Text : Graphic
         canvas.Scale(1f, -1f);
         l.Draw(canvas, DrawColor, alpha);
         canvas.Restore();
+    }
+
+    /// <summary>
+    /// What <see cref="Draw"/> draws under the affine matrix <paramref name="m"/>: the layout, and the matrix its
+    /// glyphs go through (the rectangle's top-left, y down), worked out as the canvas would; false when nothing shows.
+    /// </summary>
+    internal bool TryGetGlyphs(in SKMatrix m, float alpha, out SKMatrix glyphs, out TextLayout? layout)
+    {
+        glyphs = m;
+        layout = null;
+        if (text.Length == 0 || DrawColor.A * alpha <= 0f)
+        {
+            return false;
+        }
+
+        Rect r = RectTransform.Rect;
+        layout = GetLayout(r.Width, r.Height);
+        float dx = r.X, dy = r.Y + r.Height;
+        glyphs.TransX = m.TransX + ((m.ScaleX * dx) + (m.SkewX * dy));
+        glyphs.TransY = m.TransY + ((m.SkewY * dx) + (m.ScaleY * dy));
+        glyphs.SkewX = -m.SkewX;
+        glyphs.ScaleY = -m.ScaleY;
+        return true;
     }
 
     protected internal override void OnDestroy()
@@ -236,6 +273,9 @@ public class Text : Graphic
 
     private sealed class Cache
     {
+        public FontAsset? FontAsset;
+        public long FontVersion;
+        public string? FontName;
         public ShapedText? Shaped;
         public string? ShapedText;
         public FontAsset? ShapedFont;

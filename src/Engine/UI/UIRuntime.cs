@@ -113,7 +113,7 @@ public sealed class UIRuntime
         RectTransform root = rect;
         for (SceneObject? p = rect.Owner.Parent; p is not null; p = p.Parent)
         {
-            if (p.GetComponent<LayoutGroup>() is not { Enabled: true } || p.GetComponent<RectTransform>() is not { } parentRect)
+            if (p.GetComponent<LayoutGroup>() is not { Enabled: true } || p.FindRect() is not { } parentRect)
             {
                 break;
             }
@@ -128,7 +128,7 @@ public sealed class UIRuntime
     {
         for (SceneObject? p = root.Owner.Parent; p is not null; p = p.Parent)
         {
-            if (p.GetComponent<RectTransform>() is { } r && r.RootPass == pass)
+            if (p.FindRect() is { } r && r.RootPass == pass)
             {
                 return true;
             }
@@ -223,7 +223,7 @@ public sealed class UIRuntime
                 List<SceneObject> children = rect.Owner.ChildList;
                 for (int c = 0; c < children.Count; c++)
                 {
-                    children[c].GetComponent<RectTransform>()?.Apply();
+                    children[c].FindRect()?.Apply();
                 }
             }
         }
@@ -236,7 +236,7 @@ public sealed class UIRuntime
     {
         for (SceneObject? p = rect.Owner.Parent; p is not null; p = p.Parent)
         {
-            if (p.GetComponent<RectTransform>() is { PlacementPending: 2 })
+            if (p.FindRect() is { PlacementPending: 2 })
             {
                 return true;
             }
@@ -245,11 +245,11 @@ public sealed class UIRuntime
         return false;
     }
 
-    private static void OnHierarchyChanged(SceneObject obj) => obj.GetComponent<RectTransform>()?.OnHierarchyChanged();
+    private static void OnHierarchyChanged(SceneObject obj) => obj.FindRect()?.OnHierarchyChanged();
 
     private static void OnActiveChanged(SceneObject obj, bool active)
     {
-        if (obj.GetComponent<RectTransform>() is not { } rect)
+        if (obj.FindRect() is not { } rect)
         {
             return;
         }

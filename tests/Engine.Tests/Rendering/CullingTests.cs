@@ -91,6 +91,48 @@ public class CullingTests
         Assert.Equal(["Overflowing", "Edge"], scene.Renderer.LastDrawList.Names);
     }
 
+    public static TheoryData<string> ComingBack => ["moved", "parent moved", "grown", "shown", "enabled", "text overflows"];
+
+    // A subtree skipped whole while off screen still hears every change that can bring it back.
+    [Theory]
+    [MemberData(nameof(ComingBack))]
+    public void A_skipped_subtree_draws_again_once_a_change_brings_it_on_screen(string change)
+    {
+        using var scene = new UiScene(400, 300);
+        var group = new SceneObject("Group", scene.Canvas);
+        RectTransform groupRect = UiScene.Place(group, 0, 0, 400, 300);
+        var holder = new SceneObject("Holder", group);
+        RectTransform holderRect = UiScene.Place(holder, 500, 0, 50, 50);
+        Engine.UI.Text label = scene.AddText("Label", "far", 0, 0, 50, 50, parent: holder);
+
+        // Shown or enabled, the image would reach back onto the screen from its off-screen parent.
+        Image image = scene.AddImage("Late", null, change is "shown" or "enabled" ? -450 : 0, 0, 50, 50, holder);
+        image.Enabled = change != "enabled";
+        image.Owner.SetActive(change != "shown");
+        if (change == "grown")
+        {
+            image.RectTransform.Pivot = new Vector2(1, 1);
+        }
+
+        scene.Host.Step(2);
+        scene.Renderer.BuildDrawList(scene.Host.World);
+        scene.Renderer.BuildDrawList(scene.Host.World);
+        Assert.Empty(scene.Renderer.LastDrawList.Names);
+        switch (change)
+        {
+            case "moved": holderRect.AnchoredPosition = new Vector2(100, 0); break;
+            case "parent moved": groupRect.AnchoredPosition = new Vector2(-400, 0); break;
+            case "grown": image.RectTransform.SizeDelta = new Vector2(600, 50); break;
+            case "shown": image.Owner.SetActive(true); break;
+            case "enabled": image.Enabled = true; break;
+            default: label.HorizontalOverflow = HorizontalWrapMode.Overflow; break;
+        }
+
+        scene.Host.Step();
+        scene.Renderer.BuildDrawList(scene.Host.World);
+        Assert.Contains(change == "text overflows" ? "Label" : "Late", scene.Renderer.LastDrawList.Names);
+    }
+
     private sealed class Counting : Component, IDrawContributor
     {
         public int Calls { get; private set; }

@@ -54,6 +54,33 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_resting_pointer_follows_what_moves_shows_or_stops_taking_raycasts_under_it()
+    {
+        using var bed = new UITestBed();
+        Image under = UITestBed.ImageNode("under", bed.Root, 0, 0, 100, 100);
+        Image top = UITestBed.ImageNode("top", bed.Root, 300, 0, 100, 100);
+        top.PreserveAspect = true;
+        top.Sprite = new Engine.Sprites.Sprite("wide", Engine.Sprites.SpriteLoader.SolidTexture(40, 10, SkiaSharp.SKColors.Red));
+        bed.Host.MovePointer(bed.Screen(0, 40).X, bed.Screen(0, 40).Y);
+        bed.Host.Step();
+        EventSystem events = EventSystem.For(bed.World);
+        Assert.Equal("under", events.PointerOver?.Name);
+
+        // Moved over the pointer, the top image takes it even where its letterboxed sprite leaves the rectangle empty.
+        top.RectTransform.AnchoredPosition = Vector2.Zero;
+        bed.Host.Step(2);
+        Assert.Equal("top", events.PointerOver?.Name);
+
+        top.RaycastTarget = false;
+        bed.Host.Step();
+        Assert.Equal("under", events.PointerOver?.Name);
+
+        under.Owner.SetActive(false);
+        bed.Host.Step();
+        Assert.Null(events.PointerOver);
+    }
+
+    [Fact]
     public void Blocking_groups_non_targets_and_masks_decide_what_is_hit()
     {
         using var bed = new UITestBed();

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.UI.Widgets;
+using SkiaSharp;
 
 namespace Engine.UI.EventSystems;
 
@@ -24,6 +25,18 @@ public sealed class EventSystem : Component
     private BaseEventData? frameData;
     private Vector2 lastPosition;
     private bool hasLastPosition;
+
+    // The raycast candidates are built again only when the pointer or a button did something, or the frame changed.
+    private bool candidatesKept;
+    private Vector2 candidatesPointer;
+    private long candidatesVersion;
+    private long candidatesChanges;
+    private int candidatesWidth;
+    private int candidatesHeight;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> RectHitTypes = new();
+
+    // Where each candidate can take the pointer on screen (everywhere for graphics that hit-test on their own).
+    private readonly List<SKRect> hitBoxes = [];
 
     /// <summary>Pixels the pointer must move while pressed before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -78,10 +91,10 @@ public sealed class EventSystem : Component
     public List<RaycastResult> RaycastAll(Vector2 screenPoint)
     {
         var hits = new List<RaycastResult>();
-        IReadOnlyList<DrawItem> items = Candidates();
+        IReadOnlyList<DrawItem> items = Candidates(screenPoint);
         for (int i = items.Count - 1; i >= 0; i--)
         {
-            if (items[i].Source is Graphic g && IsHit(g, screenPoint))
+            if (items[i].Source is Graphic g && MayHit(i, screenPoint) && IsHit(g, screenPoint))
             {
                 hits.Add(new RaycastResult(g, hits.Count));
             }
@@ -91,12 +104,13 @@ public sealed class EventSystem : Component
     }
 
     /// <summary>The front-most raycast target under a screen point, or an invalid result.</summary>
-    public RaycastResult Raycast(Vector2 screenPoint)
+    public RaycastResult Raycast(Vector2 screenPoint) => Raycast(screenPoint, Candidates(screenPoint));
+
+    private RaycastResult Raycast(Vector2 screenPoint, IReadOnlyList<DrawItem> items)
     {
-        IReadOnlyList<DrawItem> items = Candidates();
         for (int i = items.Count - 1; i >= 0; i--)
         {
-            if (items[i].Source is Graphic g && IsHit(g, screenPoint))
+            if (items[i].Source is Graphic g && MayHit(i, screenPoint) && IsHit(g, screenPoint))
             {
                 return new RaycastResult(g, 0);
             }
@@ -105,11 +119,58 @@ public sealed class EventSystem : Component
         return default;
     }
 
-    // The graphics as they would draw now, back to front: what lies off screen or outside its masks is left out unvisited.
-    private IReadOnlyList<DrawItem> Candidates()
+    // The graphics as they would draw now, back to front, that reach the point: what lies elsewhere, off screen or outside its masks is left out unvisited.
+    private IReadOnlyList<DrawItem> Candidates(Vector2 point)
     {
-        raycastBuilder.Build(World, raycastList, placeLayout: false, withStamps: false);
-        return raycastList.Items;
+        var region = new SKRect(point.X - 2f, point.Y - 2f, point.X + 2f, point.Y + 2f);
+        raycastBuilder.Build(World, raycastList, placeLayout: false, withStamps: false, region);
+        candidatesKept = false;
+        IReadOnlyList<DrawItem> items = raycastList.Items;
+        hitBoxes.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            hitBoxes.Add(HitBox(items[i]));
+        }
+
+        return items;
+    }
+
+    // The pointer's frame: the last candidates serve again while the pointer rests and nothing on screen moved.
+    private IReadOnlyList<DrawItem> FrameCandidates(InputState input)
+    {
+        long changes = World.Renderer is SceneRenderer r ? r.ChangeCount : -1;
+        ScreenInfo screen = World.Screen;
+        if (candidatesKept && changes >= 0 && changes == candidatesChanges && candidatesVersion == SceneObject.DrawVersion
+            && candidatesPointer == input.PointerPosition && screen.Width == candidatesWidth && screen.Height == candidatesHeight
+            && !input.AnyPointerActivity)
+        {
+            return raycastList.Items;
+        }
+
+        IReadOnlyList<DrawItem> items = Candidates(input.PointerPosition);
+        (candidatesKept, candidatesChanges, candidatesVersion, candidatesPointer) = (true, changes, SceneObject.DrawVersion, input.PointerPosition);
+        (candidatesWidth, candidatesHeight) = (screen.Width, screen.Height);
+        return items;
+    }
+
+    // A graphic hit only inside its rectangle cannot be hit away from where that rectangle is drawn (give or take a pixel).
+    private static SKRect HitBox(in DrawItem item)
+    {
+        if (item.Source is not Graphic g || !RectHitTypes.GetOrAdd(g.GetType(), static t =>
+                t.GetMethod(nameof(Graphic.HitTest), [typeof(Vector2)])?.DeclaringType == typeof(Graphic)))
+        {
+            return new SKRect(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+        }
+
+        Rect r = g.RectTransform.Rect;
+        SKRect d = item.Matrix.MapRect(new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height));
+        return new SKRect(d.Left - 1f, d.Top - 1f, d.Right + 1f, d.Bottom + 1f);
+    }
+
+    private bool MayHit(int index, Vector2 p)
+    {
+        SKRect box = hitBoxes[index];
+        return p.X >= box.Left && p.X <= box.Right && p.Y >= box.Top && p.Y <= box.Bottom;
     }
 
     /// <summary>Whether a graphic takes a raycast at a screen point.</summary>
@@ -179,7 +240,7 @@ public sealed class EventSystem : Component
         data.ScrollDelta = input.Wheel;
         data.Button = PointerButton.Left;
 
-        RaycastResult hit = input.PointerPresent ? Raycast(pos) : default;
+        RaycastResult hit = input.PointerPresent ? Raycast(pos, FrameCandidates(input)) : default;
         data.PointerCurrentRaycast = hit;
         SceneObject? over = hit.Object;
         PointerOver = over;

@@ -75,7 +75,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
         for (int i = 0; i < children.Count; i++)
         {
             SceneObject child = children[i];
-            if (active && child.ActiveSelf && child.IsAlive && child.GetComponent<RectTransform>() is { } rt && !LayoutUtility.IsIgnored(child))
+            if (active && child.ActiveSelf && child.IsAlive && child.FindRect() is { } rt && !LayoutUtility.IsIgnored(child))
             {
                 RectChildren.Add(rt);
             }

@@ -28,7 +28,7 @@ public static class LayoutRebuilder
     }
 
     /// <summary>Marks the layout the component's object takes part in.</summary>
-    internal static void MarkFor(Component component) => component.Owner?.GetComponent<RectTransform>()?.MarkLayoutDirty();
+    internal static void MarkFor(Component component) => component.Owner?.FindRect()?.MarkLayoutDirty();
 
     /// <summary>Sets a value layout reads, marking layout when it changes.</summary>
     internal static void SetInput<T>(Component component, ref T field, T value)

@@ -1,0 +1,115 @@
+using Engine.UI;
+using SkiaSharp;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws a frame's items while keeping track of the canvas's clip and matrix, so both are set only when
+/// they change rather than saved and restored around every item. Our own images and labels leave the
+/// canvas as they found it; any other source is still drawn inside a save and restore of its own.
+/// </summary>
+internal struct CanvasState
+{
+    private readonly SKCanvas canvas;
+
+    // The save count while no clip is set; a clip adds one save.
+    private readonly int baseLevel;
+    private SKRect? clip;
+    private SKMatrix matrix;
+    private bool matrixKnown;
+
+    public CanvasState(SKCanvas canvas, int baseLevel)
+    {
+        this.canvas = canvas;
+        this.baseLevel = baseLevel;
+    }
+
+    // One faulty graphic is logged and skipped; the rest of the frame still draws.
+    public void Draw(in DrawItem item)
+    {
+        if (!Nullable.Equals(item.Clip, clip))
+        {
+            SetClip(item.Clip);
+        }
+
+        try
+        {
+            IDrawSource source = item.Source;
+            Type type = source.GetType();
+            if (type == typeof(Image))
+            {
+                SetMatrix(SKMatrix.Identity);
+                if (!((Image)source).TryBlit(canvas, item.Matrix, item.Alpha))
+                {
+                    SetMatrix(item.Matrix);
+                    source.Draw(canvas, item);
+                }
+            }
+            else if (type == typeof(Engine.UI.Text))
+            {
+                DrawText((Engine.UI.Text)source, item);
+            }
+            else
+            {
+                int saved = canvas.Save();
+                canvas.SetMatrix(item.Matrix);
+                source.Draw(canvas, item);
+                canvas.RestoreToCount(saved);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Exception(e);
+            canvas.RestoreToCount(clip is null ? baseLevel : baseLevel + 1);
+            matrixKnown = false;
+        }
+    }
+
+    // A label's glyphs go straight through their own matrix, without a save and two concatenations each.
+    private void DrawText(Engine.UI.Text text, in DrawItem item)
+    {
+        SKMatrix m = item.Matrix;
+        if (m.Persp0 != 0f || m.Persp1 != 0f || m.Persp2 != 1f)
+        {
+            SetMatrix(m);
+            text.Draw(canvas, item.Alpha);
+        }
+        else if (text.TryGetGlyphs(m, item.Alpha, out SKMatrix glyphs, out Engine.Text.TextLayout? layout))
+        {
+            SetMatrix(glyphs);
+            layout!.Draw(canvas, text.DrawColor, item.Alpha);
+        }
+    }
+
+    private void SetClip(SKRect? next)
+    {
+        if (clip is not null)
+        {
+            canvas.RestoreToCount(baseLevel);
+        }
+
+        clip = next;
+        if (next is { } c)
+        {
+            canvas.Save();
+            canvas.ResetMatrix();
+            canvas.ClipRect(c);
+            matrix = SKMatrix.Identity;
+            matrixKnown = true;
+        }
+        else
+        {
+            matrixKnown = false;
+        }
+    }
+
+    private void SetMatrix(in SKMatrix m)
+    {
+        if (!matrixKnown || !matrix.Equals(m))
+        {
+            canvas.SetMatrix(m);
+            matrix = m;
+            matrixKnown = true;
+        }
+    }
+}
