@@ -87,7 +87,7 @@ public sealed class ConnectionRulesTests : IDisposable
         }
 
         Assert.Equal([0, 5, 15], tries);
-        Assert.Equal(["connection_lost"], net.UI.Dialogs.Where(d => d.Spec.Kind == GameDialog.Kinds.Text).Select(d => d.Spec.TextKey));
+        Assert.Equal(["connection_lost"], net.UI.Dialogs.Where(d => d.Shown.Kind == GameDialog.Kinds.Text).Select(d => d.Shown.TextKey));
     }
 
     [Fact]

@@ -123,8 +123,8 @@ public sealed class GlobalHandlerTests : IDisposable
         net.Raise("Error", "server_error", detail, 2u);
 
         LoggingGameUI.Dialog dialog = net.OpenDialogs(GameDialog.Kinds.Text).Single();
-        Assert.Equal(Game.FatalErrorDialogName, dialog.Spec.ObjectName);
-        Assert.Equal(shown is null ? "server_error" : "server_error\n" + shown, dialog.Spec.Text);
+        Assert.Equal(Game.FatalErrorDialogName, dialog.Shown.ObjectName);
+        Assert.Equal(shown is null ? "server_error" : "server_error\n" + shown, dialog.Shown.Text);
         Assert.False(net.Game.NetworkController.Network.reconnect);
     }
 
@@ -150,18 +150,18 @@ public sealed class GlobalHandlerTests : IDisposable
 
         Assert.Equal(buttons == "invalid", log.Warnings.Any(w => w.StartsWith("currency type invalid", StringComparison.Ordinal)));
         LoggingGameUI.Dialog? dialog = net.UI.Open.SingleOrDefault();
-        Assert.Equal(theme, dialog?.Spec.DialogTheme);
+        Assert.Equal(theme, dialog?.Shown.DialogTheme);
         if (dialog is null)
         {
             return;
         }
 
-        Assert.Equal(buttons, string.Join(",", dialog.Spec.Buttons.Select(b => b.TextKey.Length > 0 ? b.TextKey : b.Text)));
-        Assert.True(dialog.Spec.CloseButton);
-        Assert.Equal("DialogUseNotEnoughContent", dialog.Spec.TextKey);
+        Assert.Equal(buttons, string.Join(",", dialog.Shown.Buttons.Select(b => b.TextKey.Length > 0 ? b.TextKey : b.Text)));
+        Assert.True(dialog.Shown.CloseButton);
+        Assert.Equal("DialogUseNotEnoughContent", dialog.Shown.TextKey);
         dialog.Press();
         LoggingGameUI.Dialog? next = net.UI.Open.SingleOrDefault();
-        Assert.Equal(buttons == "DialogButtonShop" ? $"NotAvailable {theme}" : null, next is null ? null : $"{next.Spec.Kind} {next.Spec.DialogTheme}");
+        Assert.Equal(buttons == "DialogButtonShop" ? $"NotAvailable {theme}" : null, next is null ? null : $"{next.Shown.Kind} {next.Shown.DialogTheme}");
     }
 
     [Theory]
@@ -179,7 +179,7 @@ public sealed class GlobalHandlerTests : IDisposable
         net.Raise("RewardBulk", dialogType, lists);
 
         LoggingGameUI.Dialog? dialog = net.OpenDialogs(GameDialog.Kinds.Reward).SingleOrDefault();
-        Assert.Equal(shown, dialog is null ? null : string.Join("; ", dialog.Spec.Rewards.Select(r => $"{r.Name} x{r.Quantity}")));
-        Assert.Equal(shown is null ? null : "Cafe DialogNoticeTitle DialogSuccessPurchase", dialog is null ? null : $"{dialog.Spec.DialogTheme} {dialog.Spec.TitleKey} {dialog.Spec.TextKey}");
+        Assert.Equal(shown, dialog is null ? null : string.Join("; ", dialog.Shown.Rewards.Select(r => $"{r.Name} x{r.Quantity}")));
+        Assert.Equal(shown is null ? null : "Cafe DialogNoticeTitle DialogSuccessPurchase", dialog is null ? null : $"{dialog.Shown.DialogTheme} {dialog.Shown.TitleKey} {dialog.Shown.TextKey}");
     }
 }

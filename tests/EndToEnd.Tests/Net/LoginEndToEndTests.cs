@@ -72,8 +72,8 @@ public sealed class LoginEndToEndTests : IDisposable
 
         Assert.False(client.Game.AlreadyLogin());
         Assert.Null(client.Game.LastSceneMessage);
-        Assert.DoesNotContain(client.UI.Dialogs, d => d.Spec.TextKey is "connection_lost" or "connection_error");
-        client.UI.Open.Single(d => d.Spec.TextKey == "login_failed").Press();
+        Assert.DoesNotContain(client.UI.Dialogs, d => d.Shown.TextKey is "connection_lost" or "connection_error");
+        client.UI.Open.Single(d => d.Shown.TextKey == "login_failed").Press();
         Assert.Equal(1, client.UI.LoginSceneLoads);
     }
 
@@ -96,7 +96,7 @@ public sealed class LoginEndToEndTests : IDisposable
         client.RunUntil(() => client.SceneMessages > scenes, 20, "the login after the keep-alive time-out");
 
         Assert.Equal(userId, (uint)client.State.GetUserId());
-        Assert.DoesNotContain(client.UI.Dialogs, d => d.Spec.TextKey is "connection_lost" or "connection_error");
+        Assert.DoesNotContain(client.UI.Dialogs, d => d.Shown.TextKey is "connection_lost" or "connection_error");
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class LoginEndToEndTests : IDisposable
         using Socket again = await second;
 
         Assert.Single(log.Warnings, w => w.Contains("closing the connection", StringComparison.Ordinal));
-        Assert.DoesNotContain(client.UI.Dialogs, d => d.Spec.TextKey is "connection_lost" or "connection_error");
+        Assert.DoesNotContain(client.UI.Dialogs, d => d.Shown.TextKey is "connection_lost" or "connection_error");
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class ReconnectSoakTests(ITestOutputHelper output) : IDisposable
         }
 
         Assert.Equal(Disconnects, fired);
-        Assert.DoesNotContain(client.UI.Dialogs, d => d.Spec.Kind != GameDialog.Kinds.Notice);
+        Assert.DoesNotContain(client.UI.Dialogs, d => d.Shown.Kind != GameDialog.Kinds.Notice);
         Assert.Equal(1, server.Store.CountPlayers());
         output.WriteLine($"{fired} faulted logins recovered; longest recovery {longest:F2} s of client time; {wall.Elapsed.TotalSeconds:F1} s wall in all");
     }

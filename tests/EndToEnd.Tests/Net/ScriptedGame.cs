@@ -46,7 +46,7 @@ internal sealed class ScriptedGame : IDisposable
     public void Raise(string message, params object?[] values) =>
         ApiTranslator.DispatchPacket(Game.GetReceiver(), new PacketReader(Codec.Encode(Catalogue.Default.ServerMessage(message, values))));
 
-    public IEnumerable<LoggingGameUI.Dialog> OpenDialogs(GameDialog.Kinds kind) => UI.Open.Where(d => d.Spec.Kind == kind);
+    public IEnumerable<LoggingGameUI.Dialog> OpenDialogs(GameDialog.Kinds kind) => UI.Open.Where(d => d.Shown.Kind == kind);
 
     public void Dispose() => Host.Dispose();
 }

@@ -46,7 +46,7 @@ public sealed class ServerCrashTests : IDisposable
             // The first try (at once) failed against the dead server; the second comes 5 s later and gets through.
             client.RunUntil(() => client.SceneMessages > scenes, 30, "the login after the restart");
             Assert.Equal((userId, gold), (client.State.GetUserId(), client.State.GetCurrency(GameType.CurrencyType.GOLD)));
-            Assert.DoesNotContain(client.UI.Dialogs, d => d.Spec.TextKey is "connection_lost" or "connection_error");
+            Assert.DoesNotContain(client.UI.Dialogs, d => d.Shown.TextKey is "connection_lost" or "connection_error");
             client.RunUntil(() => !client.UI.Open.Any(), 5, "the notice closed");
         }
         finally

@@ -70,7 +70,7 @@ internal sealed class TestClient : IDisposable
         {
             if (wall.Elapsed.TotalSeconds > deadline)
             {
-                string dialogs = string.Join("; ", UI.Dialogs.Select(d => $"{d.Spec.Kind} {d.Spec.TextKey} open={d.IsOpen}"));
+                string dialogs = string.Join("; ", UI.Dialogs.Select(d => $"{d.Shown.Kind} {d.Shown.TextKey} open={d.IsOpen}"));
                 throw new TimeoutException($"{what} did not happen within {wallSeconds} s; dialogs: {dialogs}");
             }
 
@@ -95,7 +95,7 @@ internal sealed class TestClient : IDisposable
         host.StepBy(step);
     }
 
-    public bool OpenDialog(string textKey) => UI.Open.Any(d => d.Spec.TextKey == textKey);
+    public bool OpenDialog(string textKey) => UI.Open.Any(d => d.Shown.TextKey == textKey);
 
     public void Dispose()
     {

@@ -45,15 +45,15 @@ public sealed class StartupEndToEndTests
         using StartupRig.Client client = rig.NewClient();
         client.RunUntil(() => client.UI.Open.Any(), "a dialog");
         LoggingGameUI.Dialog dialog = Assert.Single(client.UI.Open);
-        Assert.Equal(GameDialog.Kinds.Text, dialog.Spec.Kind);
-        Assert.Equal(text, dialog.Spec.TextKey);
-        Assert.Equal("retry", Assert.Single(dialog.Spec.Buttons).TextKey);
+        Assert.Equal(GameDialog.Kinds.Text, dialog.Shown.Kind);
+        Assert.Equal(text, dialog.Shown.TextKey);
+        Assert.Equal("retry", Assert.Single(dialog.Shown.Buttons).TextKey);
         Assert.Null(client.StandIn);
 
         // Tried again while still missing: the same dialog again, never a wait.
         dialog.Press();
         client.RunUntil(() => client.UI.Open.Any(), "the dialog again");
-        Assert.Equal(text, Assert.Single(client.UI.Open).Spec.TextKey);
+        Assert.Equal(text, Assert.Single(client.UI.Open).Shown.TextKey);
 
         fault(false);
         Assert.Single(client.UI.Open).Press();

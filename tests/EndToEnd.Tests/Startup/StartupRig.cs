@@ -97,7 +97,7 @@ internal sealed class StartupRig : IAsyncDisposable
 
         public void RunUntil(Func<bool> condition, string what) =>
             Assert.True(Host.RunUntil(condition, TimeSpan.FromSeconds(30)), "timed out waiting for " + what + "; stages: "
-                + string.Join(", ", Game?.StartupStages.Select(s => s.Stage) ?? []) + "; dialogs: " + string.Join(" | ", UI.Dialogs.Select(d => d.Spec.TextKey)));
+                + string.Join(", ", Game?.StartupStages.Select(s => s.Stage) ?? []) + "; dialogs: " + string.Join(" | ", UI.Dialogs.Select(d => d.Shown.TextKey)));
 
         /// <summary>Clicks the stand-in's button of that caption.</summary>
         public void Press(string caption)

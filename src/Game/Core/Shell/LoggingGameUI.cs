@@ -51,7 +51,7 @@ public sealed class LoggingGameUI : IGameUI
         return shown;
     }
 
-    public IDialogHandle? FindDialog(string name) => dialogs.LastOrDefault(d => d.IsOpen && d.Spec.ObjectName == name);
+    public IDialogHandle? FindDialog(string name) => dialogs.LastOrDefault(d => d.IsOpen && d.Shown.ObjectName == name);
 
     public Action ShowLoading(bool immediate)
     {
@@ -119,9 +119,9 @@ public sealed class LoggingGameUI : IGameUI
     }
 
     /// <summary>A recorded dialog; its buttons and back key can be pressed.</summary>
-    public sealed class Dialog(GameDialog spec) : IDialogHandle
+    public sealed class Dialog(GameDialog shown) : IDialogHandle
     {
-        public GameDialog Spec { get; } = spec;
+        public GameDialog Shown { get; } = shown;
 
         public bool IsOpen { get; private set; } = true;
 
@@ -136,13 +136,13 @@ public sealed class LoggingGameUI : IGameUI
             }
 
             IsOpen = false;
-            Spec.Buttons[button].OnClick?.Invoke();
+            Shown.Buttons[button].OnClick?.Invoke();
         }
 
         /// <summary>The back key: closes the dialog and runs its close action, when it has one.</summary>
         public void Back()
         {
-            if (IsOpen && Spec.OnClose is { } close)
+            if (IsOpen && Shown.OnClose is { } close)
             {
                 IsOpen = false;
                 close();

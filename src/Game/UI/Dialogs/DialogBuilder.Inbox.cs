@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using Engine;
-using Engine.Tasks;
 using Engine.Yaml;
 using C = GameType.CurrencyType;
 using TypeItem = UIInboxListItem.Data.TypeItem;
@@ -81,14 +79,8 @@ public sealed partial class DialogBuilder
         SendInboxRequest();
         if (UIGlobalBlock.ui is { IsAlive: true } host)
         {
-            host.StartTask(After(InboxTimeout, Fail));
+            RealtimeTimer.After(host.Owner, (float)InboxTimeout.TotalSeconds, Fail);
         }
-    }
-
-    private static IEnumerator After(TimeSpan wait, Action then)
-    {
-        yield return new WaitForSecondsRealtime(wait.TotalSeconds);
-        then();
     }
 
     /// <summary>The rows of an inbox answer: oldest first, known types only, the separator after the last read mail.</summary>

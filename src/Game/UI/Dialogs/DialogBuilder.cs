@@ -1,7 +1,5 @@
-using System.Collections;
 using Engine;
 using Engine.Core;
-using Engine.Tasks;
 using Engine.UI;
 using T = UIDialog.Theme;
 
@@ -143,7 +141,7 @@ public sealed partial class DialogBuilder : IFatalErrorDialogs
             send();
             if (UIGlobalBlock.ui is { IsAlive: true } host)
             {
-                host.StartTask(ReleaseAfter(block, ModeRequestTimeout));
+                RealtimeTimer.After(host.Owner, (float)ModeRequestTimeout.TotalSeconds, block.Dispose);
             }
             else
             {
@@ -156,11 +154,5 @@ public sealed partial class DialogBuilder : IFatalErrorDialogs
         }
 
         menu?.DoClose();
-    }
-
-    private static IEnumerator ReleaseAfter(IDisposable block, TimeSpan timeout)
-    {
-        yield return new WaitForSecondsRealtime(timeout.TotalSeconds);
-        block.Dispose();
     }
 }

@@ -48,7 +48,7 @@ public sealed class ConnectingTests : IDisposable
         Assert.Same(first, Hovra.Connecting.UI);
         LoggingGameUI.Dialog shown = ui.Dialogs.Single();
         Assert.True(shown.IsOpen);
-        Assert.Equal((GameDialog.Kinds.Notice, "DialogNoticeTitle", "connecting"), (shown.Spec.Kind, shown.Spec.TitleKey, shown.Spec.TextKey));
+        Assert.Equal((GameDialog.Kinds.Notice, "DialogNoticeTitle", "connecting"), (shown.Shown.Kind, shown.Shown.TitleKey, shown.Shown.TextKey));
     }
 
     [Fact]

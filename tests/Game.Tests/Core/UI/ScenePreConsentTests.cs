@@ -35,6 +35,6 @@ public sealed class ScenePreConsentTests : IDisposable
         Assert.Equal(2, completions);
 
         harness.Host.TapKey(Key.Escape);
-        Assert.Equal("exit_game", Assert.Single(ui.Open).Spec.TextKey);
+        Assert.Equal("exit_game", Assert.Single(ui.Open).Shown.TextKey);
     }
 }

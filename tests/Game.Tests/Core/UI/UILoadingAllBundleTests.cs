@@ -24,7 +24,7 @@ public sealed class UILoadingAllBundleTests : IDisposable
         UILoadingAllBundle.New(["story"], loader, ui);
         harness.Host.Step(3);
         LoggingGameUI.Dialog failed = Assert.Single(ui.Open);
-        Assert.Equal("download_all_failed", failed.Spec.TextKey);
+        Assert.Equal("download_all_failed", failed.Shown.TextKey);
         Assert.Null(harness.World.FindFirst<UILoadingAllBundle>());
 
         bundle.DownloadResult = (true, null);
@@ -34,7 +34,7 @@ public sealed class UILoadingAllBundleTests : IDisposable
         Assert.False(window.Owner.Find("Panel/Close")!.ActiveSelf);
         harness.Host.Step(3);
         LoggingGameUI.Dialog done = Assert.Single(ui.Open);
-        Assert.Equal("all_data_have_been_loaded", done.Spec.TextKey);
+        Assert.Equal("all_data_have_been_loaded", done.Shown.TextKey);
         Assert.Equal("100.00%", window.ProgressPercent!.Value);
         Assert.Equal(1f, window.ProgressBar!.FillAmount);
         Assert.Null(harness.World.FindFirst<UILoadingAllBundle>());
