@@ -1,0 +1,56 @@
+using Engine.Core;
+
+namespace TutorialStep;
+
+/// <summary>
+/// Ends the action early when the screen already shows what it would lead to: once the path's first object is
+/// shown, the target's state decides between Skip (as wanted) and Next.
+/// </summary>
+public abstract class SkipCheckStep : WaitingStep
+{
+    private readonly bool wanted;
+    private readonly string target;
+    private readonly string[] parent;
+
+    protected SkipCheckStep(bool wanted, string target, string[] parent)
+    {
+        this.wanted = wanted;
+        this.target = target;
+        this.parent = parent;
+    }
+
+    public override ChangeStep BeforeStep() => ChangeStep.None;
+
+    public override void ExecuteStep(Function func, Action<ChangeStep> callback) => Wait(
+        () => parent.Length == 0 || InternalHelper.FindActive(parent[0]) is not null,
+        () => callback(State(InternalHelper.TryFindTarget(target, parent)) == wanted ? ChangeStep.Skip : ChangeStep.Next));
+
+    /// <summary>The target's state; a missing target counts as off.</summary>
+    protected abstract bool State(SceneObject? found);
+}
+
+/// <summary>Skips the rest of the action when an object's own active flag is as wanted.</summary>
+public sealed class StepSkipCheckActionObject : SkipCheckStep
+{
+    private StepSkipCheckActionObject(bool active, string target, string[] parent)
+        : base(active, target, parent)
+    {
+    }
+
+    public static StepSkipCheckActionObject New(bool active, string target, params string[] parent) => new(active, target, parent);
+
+    protected override bool State(SceneObject? found) => found?.ActiveSelf ?? false;
+}
+
+/// <summary>Skips the rest of the action when a toggle's state is as wanted.</summary>
+public sealed class StepSkipCheckToggle : SkipCheckStep
+{
+    private StepSkipCheckToggle(bool isChecked, string target, string[] parent)
+        : base(isChecked, target, parent)
+    {
+    }
+
+    public static StepSkipCheckToggle New(bool isChecked, string target, params string[] parent) => new(isChecked, target, parent);
+
+    protected override bool State(SceneObject? found) => IsOn(found);
+}
