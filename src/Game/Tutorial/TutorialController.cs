@@ -26,6 +26,9 @@ public class TutorialController
 
     public TutorialUIController? UI => tutorialUI;
 
+    /// <summary>Whether the server's tutorial wants the screen-wide block up.</summary>
+    public bool GlobalBlock => tutorialUI?.GlobalBlockOn ?? false;
+
     /// <summary>The names the table knows.</summary>
     public IEnumerable<string> ActionNames => actionTutorial?.Keys ?? [];
 

@@ -38,19 +38,3 @@ public abstract class FeatureStep : WaitingStep
 
     protected abstract void Switch(TutorialDataConnector connector, bool on);
 }
-
-/// <summary>Draws cost nothing while the step is in force.</summary>
-public sealed class StepFreeGacha : FeatureStep
-{
-    public static StepFreeGacha New() => new();
-
-    protected override void Switch(TutorialDataConnector connector, bool on) => connector.FreeGacha(on);
-}
-
-/// <summary>The staff's energy refill costs nothing while the step is in force.</summary>
-public sealed class StepFreeInstantBreak : FeatureStep
-{
-    public static StepFreeInstantBreak New() => new();
-
-    protected override void Switch(TutorialDataConnector connector, bool on) => connector.FreeInstantBreak(on);
-}

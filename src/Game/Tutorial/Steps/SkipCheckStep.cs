@@ -28,29 +28,3 @@ public abstract class SkipCheckStep : WaitingStep
     /// <summary>The target's state; a missing target counts as off.</summary>
     protected abstract bool State(SceneObject? found);
 }
-
-/// <summary>Skips the rest of the action when an object's own active flag is as wanted.</summary>
-public sealed class StepSkipCheckActionObject : SkipCheckStep
-{
-    private StepSkipCheckActionObject(bool active, string target, string[] parent)
-        : base(active, target, parent)
-    {
-    }
-
-    public static StepSkipCheckActionObject New(bool active, string target, params string[] parent) => new(active, target, parent);
-
-    protected override bool State(SceneObject? found) => found?.ActiveSelf ?? false;
-}
-
-/// <summary>Skips the rest of the action when a toggle's state is as wanted.</summary>
-public sealed class StepSkipCheckToggle : SkipCheckStep
-{
-    private StepSkipCheckToggle(bool isChecked, string target, string[] parent)
-        : base(isChecked, target, parent)
-    {
-    }
-
-    public static StepSkipCheckToggle New(bool isChecked, string target, params string[] parent) => new(isChecked, target, parent);
-
-    protected override bool State(SceneObject? found) => IsOn(found);
-}

@@ -55,6 +55,9 @@ public sealed class TutorialUIController
 
     public SceneObject? GlobalBlock => tutorialGlobalBlock;
 
+    /// <summary>Asked for and not yet taken down (it may wait for its template).</summary>
+    public bool GlobalBlockOn => globalBlockWanted;
+
     public void Setup(
         Action<Action<SceneObject>>? createImage,
         Action<Action<SceneObject>>? createMask,
