@@ -69,14 +69,21 @@ public static class Program
         using var store = new Store.PlayerStore(dataDir, TimeSpan.FromMilliseconds(stallMs));
         string bundlesDir = Path.Combine(content, "bundles");
         Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) : null;
+        var tutorial = new Game.Tutorial.TutorialServer(store, Game.Tutorial.TutorialScript.Load(Path.Combine(content, "tutorial", "new-player.yaml")));
         var game = new GameService(store)
         {
+            Tutorial = tutorial,
             Cafe = cafe,
             Inbox = new Game.Inbox.InboxServer(store),
             Novel = new Game.Novel.NovelServer(store, Game.Novel.NovelRoom.LoadAll(Path.Combine(content, "stories", "novel")))
             {
                 OnExitRoom = cafe is null ? null : (connection, userId) => cafe.SendSceneAsync(connection, userId),
             },
+        };
+        tutorial.SwitchScene = (connection, userId, scene) => scene switch
+        {
+            "SceneCafe" when cafe is not null => cafe.SendSceneAsync(connection, userId),
+            _ => Task.CompletedTask,
         };
         await using var server = new GameServer(port) { Session = game.RunAsync };
         server.Start();

@@ -64,6 +64,9 @@ public sealed class GameService
     /// <summary>The novel rooms' server side; without it rooms cannot be entered.</summary>
     public Novel.NovelServer? Novel { get; init; }
 
+    /// <summary>The new player's tutorial; without it no tutorial runs.</summary>
+    public Tutorial.TutorialServer? Tutorial { get; init; }
+
     public AccessTokens Tokens { get; }
 
     /// <summary>Checks a publisher-account login (e-mail, access token, app id) before it is bound; none refuses every binding.</summary>

@@ -93,11 +93,39 @@ public sealed class ServerConnection : IAsyncDisposable
     /// <summary>Sends one server message given by the values of its named fields.</summary>
     public Task SendAsync(string name, params object?[] namedValues) => SendAsync(Codec.Catalogue.ServerMessage(name, namedValues));
 
-    public Task SendAsync(WireMessage message) => WriteAsync(Codec.Frame(message));
+    public Task SendAsync(WireMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        NoteScene(message);
+        return WriteAsync(Codec.Frame(message));
+    }
 
     /// <summary>Several messages in one write, so that they reach the client coalesced.</summary>
-    public Task SendCoalescedAsync(params WireMessage[] messages) =>
-        WriteAsync(messages.SelectMany(Codec.Frame).ToArray());
+    public Task SendCoalescedAsync(params WireMessage[] messages)
+    {
+        ArgumentNullException.ThrowIfNull(messages);
+        foreach (WireMessage m in messages)
+        {
+            NoteScene(m);
+        }
+
+        return WriteAsync(messages.SelectMany(Codec.Frame).ToArray());
+    }
+
+    /// <summary>The scene message sent last ("SceneCafe", "ScenePhone", ...): where the client now is.</summary>
+    public string? Scene { get; private set; }
+
+    /// <summary>Counts scene messages sent, so a caller can tell a new scene from the same one sent again.</summary>
+    public int SceneCount { get; private set; }
+
+    private void NoteScene(WireMessage message)
+    {
+        if (message.Name.StartsWith("Scene", StringComparison.Ordinal) && !message.Name.EndsWith("Ack", StringComparison.Ordinal))
+        {
+            Scene = message.Name;
+            SceneCount++;
+        }
+    }
 
     /// <summary>Writes bytes cut at the given offsets, pausing between pieces so that they arrive apart.</summary>
     public async Task WriteSplitAsync(byte[] bytes, IEnumerable<int> cuts, TimeSpan pause)

@@ -7,7 +7,14 @@ namespace Engine.UI.Widgets;
 /// <summary>A clickable control: raises <see cref="OnClick"/> on a primary-button click while interactable.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    public UIEvent OnClick { get; private set; } = new();
+    private UIEvent onClick = new();
+
+    /// <summary>Replaceable, so a caller can put its own event in front of the control's handlers for a while.</summary>
+    public UIEvent OnClick
+    {
+        get => onClick;
+        set => onClick = value ?? new UIEvent();
+    }
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {

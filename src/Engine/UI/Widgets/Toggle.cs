@@ -20,7 +20,14 @@ public class Toggle : Selectable, IPointerClickHandler
     private bool isOn;
     private ToggleGroup? group;
 
-    public UIEvent<bool> OnValueChanged { get; private set; } = new();
+    private UIEvent<bool> onValueChanged = new();
+
+    /// <summary>Replaceable, so a caller can put its own event in front of the control's handlers for a while.</summary>
+    public UIEvent<bool> OnValueChanged
+    {
+        get => onValueChanged;
+        set => onValueChanged = value ?? new UIEvent<bool>();
+    }
 
     private Graphic? graphic;
 

@@ -10,11 +10,6 @@ using Engine.Templates;
 /// </summary>
 public sealed partial class SceneCafeState : ISceneState
 {
-    public const string TutorialImagePath = "Tutorial/Image";
-    public const string TutorialBlockPath = "Tutorial/Block";
-    public const string TutorialGlobalBlockPath = "Tutorial/GlobalBlock";
-    public const string TutorialPointerPath = "Tutorial/Pointer";
-    public const string TutorialDialogPath = "Tutorial/DialogWithPointer";
     public const string CountdownTimerCatActiveName = "CountdownTimerCatActive";
 
     private readonly CafeStateHooks hooks;
@@ -27,6 +22,7 @@ public sealed partial class SceneCafeState : ISceneState
     private readonly Zop.PubSubValue<int> cafeRewardCount = new();
     private readonly Zop.PubSubValue<int>[] slots;
     private readonly TutorialControllerSceneCafe tutorialControllerSceneCafe = new();
+    private readonly TutorialUIController tutorialUI = new();
     private readonly StaffData[] staffDatas;
     private readonly StaffActivityData staffActivityData;
     private readonly ICafeCountdownTimer countdownTimerCatActive;
@@ -240,11 +236,15 @@ public sealed partial class SceneCafeState : ISceneState
             sceneObject.AddComponent<CafeStateTicker>().Setup(this);
         }
 
-        tutorialControllerSceneCafe.Connect(new TutorialControllerSceneCafe.Connector(
-            QueueUIShow,
-            GameState.IsActiveFeature,
-            (feature, on) => (GameState as GameStateWritable)?.SetActiveFeature(feature, on),
-            CafeShopController.Remote.NewCustomer));
+        if (sceneObject is not null && SceneObject.Alive(sceneObject))
+        {
+            TutorialDataConnector connector = sceneObject.AddComponent<TutorialDataConnector>();
+            connector.SetupQueueUIShow(QueueUIShow);
+            connector.SetupGetFeature(GameState.IsActiveFeature);
+            connector.SetupSetFeature((feature, on) => (GameState as GameStateWritable)?.SetActiveFeature(feature, on));
+            connector.SetupSpawnCustomer((customer, done) => CafeShopController.Remote.NewCustomer(customer, _ => done()));
+        }
+
         AndroidBackButton.SetEnableAndroidBack(true);
         Action? ready = onSceneReady;
         onSceneReady = null;
@@ -416,23 +416,10 @@ public sealed partial class SceneCafeState : ISceneState
     {
         tutorialControllerSceneCafe.OnActionComplete += requests.SendTutorialStepComplete;
         Action<string, Action<ILoadedAsset<Template>?>> loadUI = hooks.LoadUI ?? ((path, done) => ResourceLoader.LoadUI(path, done));
-        loadUI(TutorialGlobalBlockPath, asset =>
-        {
-            if (asset is null)
-            {
-                return;
-            }
-
-            // Arriving after the café was left, nobody would release it.
-            if (cleanedUp)
-            {
-                asset.Release();
-                return;
-            }
-
-            tutorialControllerSceneCafe.TemplateTutorialGlobalBlock = asset.Result.Count > 0 ? asset.Result[0] : null;
-            cleanup += asset.Release;
-        });
+        var templates = new TutorialOverlayTemplates(loadUI);
+        templates.Attach(tutorialUI);
+        tutorialControllerSceneCafe.Setup(tutorialUI);
+        cleanup += templates.Dispose;
     }
 
     /// <summary>Runs the state's timers once per frame while the café scene is up.</summary>

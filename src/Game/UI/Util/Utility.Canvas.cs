@@ -19,8 +19,15 @@ public static partial class Utility
         SortingLayers.Window, SortingLayers.Dialog, SortingLayers.Loading, SortingLayers.FatalError, SortingLayers.FadeScene,
     ];
 
+    /// <summary>
+    /// The tutorial's layers, drawn over dialogs: its block, the focused target lifted above it, a dialog lifted while
+    /// one of its buttons is forced, and the pointer and message box on top.
+    /// </summary>
+    public static readonly IReadOnlyList<string> TutorialLayers = ["Tutorial", "TutorialFocus", "TutorialDialog", "TutorialTop"];
+
     /// <summary>Gives the engine the game's sorting layers, once at start-up.</summary>
-    public static void ConfigureSortingLayers() => Engine.Rendering.SortingLayers.Configure(DrawOrder.Select(l => l.ToString()));
+    public static void ConfigureSortingLayers() => Engine.Rendering.SortingLayers.Configure(
+        DrawOrder.SelectMany(l => l == SortingLayers.Dialog ? [l.ToString(), .. TutorialLayers] : new[] { l.ToString() }));
 
     public static void SetSortingLayer(Canvas? canvas, SortingLayers layer)
     {

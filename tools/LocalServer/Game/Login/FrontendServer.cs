@@ -51,6 +51,9 @@ public sealed class FrontendServer(GameService service)
                 return;
             }
 
+            int scenes = connection.SceneCount;
+            await TutorialOnSceneAsync(connection, player.UserId).ConfigureAwait(false);
+
             while (true)
             {
                 WireMessage message = await connection.ExpectAsync(null, IdleTimeout).ConfigureAwait(false);
@@ -71,9 +74,26 @@ public sealed class FrontendServer(GameService service)
                 else if (service.Novel is not null && await service.Novel.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
                 {
                 }
+                else if (service.Tutorial is not null && await service.Tutorial.HandleAsync(connection, player.UserId, connection.Scene ?? string.Empty, message).ConfigureAwait(false))
+                {
+                }
                 else if (message.Name != "Pong" && message.Name != "SceneCreateNameAck")
                 {
                     Console.WriteLine("LocalServer: user " + player.UserId + " sent " + message.Name);
+                }
+
+                if (service.Tutorial is { } tutorial)
+                {
+                    // A new scene hears its tutorial step first; the request's own step moves on in the scene it was made in.
+                    if (connection.SceneCount != scenes)
+                    {
+                        scenes = connection.SceneCount;
+                        await TutorialOnSceneAsync(connection, player.UserId).ConfigureAwait(false);
+                    }
+                    else
+                    {
+                        await tutorial.AfterAsync(connection, player.UserId, connection.Scene ?? string.Empty, message).ConfigureAwait(false);
+                    }
                 }
             }
         }
@@ -82,6 +102,9 @@ public sealed class FrontendServer(GameService service)
             service.Detach(player.UserId, connection);
         }
     }
+
+    private Task TutorialOnSceneAsync(ServerConnection connection, uint userId) =>
+        service.Tutorial is { } tutorial && connection.Scene is { } scene ? tutorial.OnSceneAsync(connection, userId, scene) : Task.CompletedTask;
 
     // Only a login the account service itself issued is bound; other sign-ins have no verifier here.
     private async Task BindQuorvaneAsync(ServerConnection connection, uint userId, WireMessage message)

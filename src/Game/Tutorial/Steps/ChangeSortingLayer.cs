@@ -1,0 +1,127 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Tasks;
+using Engine.UI;
+
+namespace TutorialStep;
+
+/// <summary>
+/// Lifts a target to a named sorting layer (its own canvas's layer, or a canvas added for the while) and puts it
+/// back: an added canvas stops overriding at once and is removed at the end of the frame.
+/// </summary>
+public class ChangeSortingLayer : Component
+{
+    private Canvas? canvas;
+    private string backupLayer = string.Empty;
+    private DestoryTracker? destoryTracker;
+    private TaskHandle? restore;
+    private bool restoring;
+    private Action? cleanupAction;
+    private bool destoryed;
+
+    public static ChangeSortingLayer New(SceneObject target, string layer)
+    {
+        ChangeSortingLayer c = GameWorld.Current.CreateObject("ChangeSortingLayer").AddComponent<ChangeSortingLayer>();
+        c.Setup(target, layer);
+        return c;
+    }
+
+    public void Setup(SceneObject target, string layer)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(layer);
+        if (target.GetComponent<Canvas>() is { } own)
+        {
+            canvas = own;
+            backupLayer = own.SortingLayerName;
+            own.SortingLayerName = layer;
+        }
+        else
+        {
+            canvas = target.AddComponent<Canvas>();
+            canvas.OverrideSorting = true;
+            canvas.SortingLayerName = layer;
+            backupLayer = string.Empty;
+        }
+
+        destoryTracker = target.AddComponent<DestoryTracker>();
+        destoryTracker.Setup(OnTargetDestroyed);
+    }
+
+    /// <summary>Puts the target back and then calls <paramref name="callback"/>; a second call does nothing.</summary>
+    public void Cleanup(Action? callback)
+    {
+        if (restoring)
+        {
+            return;
+        }
+
+        restoring = true;
+        cleanupAction = callback;
+        destoryTracker?.Cleanup();
+        if (backupLayer.Length == 0 && canvas is { IsAlive: true } added)
+        {
+            added.OverrideSorting = false;
+            if (IsActiveAndEnabled)
+            {
+                restore = StartTask(RemoveAtEndOfFrame());
+                return;
+            }
+        }
+
+        Finish();
+    }
+
+    protected override void OnDestroy() => destoryed = true;
+
+    private IEnumerator RemoveAtEndOfFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        Finish();
+    }
+
+    private void Finish()
+    {
+        if (backupLayer.Length > 0)
+        {
+            if (canvas is { IsAlive: true } own)
+            {
+                own.SortingLayerName = backupLayer;
+            }
+        }
+        else if (canvas is { IsAlive: true } added)
+        {
+            added.Destroy();
+        }
+
+        if (destoryTracker is { IsAlive: true } tracker)
+        {
+            tracker.Destroy();
+        }
+
+        RunCleanupAction();
+        DestroySelf();
+    }
+
+    private void OnTargetDestroyed()
+    {
+        StopTask(restore);
+        RunCleanupAction();
+        DestroySelf();
+    }
+
+    private void RunCleanupAction()
+    {
+        Action? a = cleanupAction;
+        cleanupAction = null;
+        a?.Invoke();
+    }
+
+    private void DestroySelf()
+    {
+        if (!destoryed && Owner.IsAlive)
+        {
+            Owner.Destroy();
+        }
+    }
+}

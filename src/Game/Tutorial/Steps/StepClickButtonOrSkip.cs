@@ -1,0 +1,68 @@
+using Engine.Core;
+
+namespace TutorialStep;
+
+/// <summary>Makes the player tap a button whose effect shows as a second object (its locked variant); done once that shows.</summary>
+public sealed class StepClickButtonOrSkip : ITutorialStep
+{
+    private readonly string targetName;
+    private readonly string targetLockedName;
+    private readonly string[] parentName;
+    private Action? cleanup;
+
+    private StepClickButtonOrSkip(string targetName, string targetLockedName, string[] parentName)
+    {
+        this.targetName = targetName;
+        this.targetLockedName = targetLockedName;
+        this.parentName = parentName;
+    }
+
+    public static StepClickButtonOrSkip New(string targetName, string targetLockedName, params string[] parentName) =>
+        new(targetName, targetLockedName, parentName);
+
+    public ChangeStep BeforeStep() =>
+        InternalHelper.FindTarget(targetLockedName, parentName).ActiveSelf ? ChangeStep.Next : ChangeStep.None;
+
+    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    {
+        Cleanup();
+        SceneObject locked = InternalHelper.FindTarget(targetLockedName, parentName);
+        SceneObject button = InternalHelper.FindTarget(targetName, parentName);
+        ActiveTracker activeTracker = GameWorld.Current.CreateObject("ActiveTracker").AddComponent<ActiveTracker>();
+        activeTracker.Setup(locked, active =>
+        {
+            if (active)
+            {
+                callback(ChangeStep.Next);
+            }
+        });
+        DestoryTracker destoryTracker = button.AddComponent<DestoryTracker>();
+        cleanup = () =>
+        {
+            if (activeTracker.IsAlive)
+            {
+                activeTracker.Cleanup();
+                activeTracker.Owner.Destroy();
+            }
+
+            StepSelectTab.RemoveTracker(destoryTracker);
+        };
+        destoryTracker.Setup(() =>
+        {
+            cleanup = null;
+            if (activeTracker.IsAlive)
+            {
+                activeTracker.Cleanup();
+                activeTracker.Owner.Destroy();
+            }
+        });
+        func.MaskObject?.Invoke(button);
+    }
+
+    public void Cleanup()
+    {
+        Action? c = cleanup;
+        cleanup = null;
+        c?.Invoke();
+    }
+}

@@ -1,0 +1,44 @@
+using Engine.Core;
+using Engine.Input;
+
+namespace TutorialStep;
+
+/// <summary>Waits a number of seconds of game time; with skip, a held pointer ends it early.</summary>
+public sealed class StepDelay : WaitingStep
+{
+    private readonly float time;
+    private readonly bool skip;
+    private TimerCounter? timerCounter;
+
+    private StepDelay(float time, bool skip)
+    {
+        this.time = time;
+        this.skip = skip;
+    }
+
+    public static StepDelay New(float time, bool canSkip = false) => new(time, canSkip);
+
+    public override ChangeStep BeforeStep() => ChangeStep.None;
+
+    public override void ExecuteStep(Function func, Action<ChangeStep> callback)
+    {
+        Cleanup();
+        timerCounter = GameWorld.Current.CreateObject("TimerCounter").AddComponent<TimerCounter>();
+        timerCounter.Run(time, () => callback(ChangeStep.Next));
+        if (skip)
+        {
+            Wait(() => GameWorld.Current.Input.IsHeld(PointerButton.Left), () => callback(ChangeStep.Next));
+        }
+    }
+
+    public override void Cleanup()
+    {
+        if (timerCounter is { IsAlive: true } t && t.Owner.IsAlive)
+        {
+            t.Owner.Destroy();
+        }
+
+        timerCounter = null;
+        RemoveWaiting();
+    }
+}

@@ -1,0 +1,121 @@
+using Engine;
+using Engine.Core;
+using Engine.UI.Widgets;
+
+namespace TutorialStep;
+
+/// <summary>
+/// Forces a tap on one control: every other button and toggle is switched off, the target's control is left on,
+/// and the overlay masks or points at it. The tap first advances the tutorial, then runs the control's own handlers.
+/// Cleanup restores exactly the controls this step changed.
+/// </summary>
+public abstract class StepForceClickBase<T> : WaitingStep
+    where T : Selectable
+{
+    /// <summary>How long a run waits for its target and control before it gives up and ends the action.</summary>
+    public const double GiveUpSeconds = 10;
+
+    private readonly string targetName;
+    private readonly string maskName;
+    private readonly object? message;
+    private readonly string? windowName;
+    private readonly string[] parentName;
+    private readonly Type type;
+    private ForceClickEventHandle? forceClickEventHandle;
+    private List<Selectable>? switchedOff;
+    private T? forced;
+    private bool forcedWasOff;
+
+    protected StepForceClickBase(string targetName, string maskName, object? message, string? windowName, string[] parentName, Type type)
+    {
+        this.targetName = targetName;
+        this.maskName = maskName;
+        this.message = message;
+        this.windowName = windowName;
+        this.parentName = parentName;
+        this.type = type;
+    }
+
+    public enum Type
+    {
+        Mask = 0,
+        Point = 1,
+    }
+
+    public override ChangeStep BeforeStep() =>
+        string.IsNullOrEmpty(windowName) || WindowTrackerHelper.IsOpening(windowName).Found ? ChangeStep.None : ChangeStep.Fallback;
+
+    public override void ExecuteStep(Function func, Action<ChangeStep> callback)
+    {
+        Cleanup();
+        Engine.Core.World world = GameWorld.Current;
+        double giveUpAt = world.Time.RealtimeSinceStartup + GiveUpSeconds;
+        Wait(
+            () => Ready() || world.Time.RealtimeSinceStartup >= giveUpAt,
+            () =>
+            {
+                RemoveWaiting();
+                if (!Ready())
+                {
+                    Log.Error("tutorial: " + targetName + " with a " + typeof(T).Name + " did not show within " + GiveUpSeconds + " s; the action ends");
+                    callback(ChangeStep.Skip);
+                    return;
+                }
+
+                Force(func, callback);
+            });
+    }
+
+    public override void Cleanup()
+    {
+        InternalHelper.Restore(switchedOff);
+        switchedOff = null;
+        if (forced is { IsAlive: true } control && forcedWasOff)
+        {
+            control.Enabled = false;
+        }
+
+        forced = null;
+        RemoveWaiting();
+        if (forceClickEventHandle is { IsAlive: true } handle)
+        {
+            handle.Destroy();
+        }
+
+        forceClickEventHandle = null;
+    }
+
+    private bool Ready()
+    {
+        SceneObject? target = InternalHelper.TryFindTarget(targetName, parentName);
+        return target is not null && InternalHelper.ControlOn<T>(target) is not null
+            && (string.Equals(maskName, targetName, StringComparison.Ordinal) || InternalHelper.TryFindTarget(maskName, parentName) is not null);
+    }
+
+    private void Force(Function func, Action<ChangeStep> callback)
+    {
+        switchedOff = InternalHelper.DisableButtonAndToggle(null);
+        SceneObject target = InternalHelper.FindTarget(targetName, parentName);
+        SceneObject mask = InternalHelper.FindTarget(maskName, parentName);
+        T control = InternalHelper.ControlOn<T>(target)
+            ?? throw new TutorialStepException("find " + typeof(T).Name + " component not found in " + InternalHelper.GetFullPath(target));
+        forcedWasOff = !control.Enabled && !switchedOff.Contains(control);
+        switchedOff.Remove(control);
+        control.Enabled = true;
+        forced = control;
+        forceClickEventHandle = control.Owner.AddComponent<ForceClickEventHandle>();
+        forceClickEventHandle.Setup(() => callback(ChangeStep.Next));
+        if (type == Type.Point)
+        {
+            func.PointObject?.Invoke(mask);
+        }
+        else if (message is not null)
+        {
+            func.MaskWithDialogObject?.Invoke(mask, message);
+        }
+        else
+        {
+            func.MaskObject?.Invoke(mask);
+        }
+    }
+}

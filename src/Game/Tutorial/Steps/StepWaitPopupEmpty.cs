@@ -1,0 +1,9 @@
+namespace TutorialStep;
+
+/// <summary>Waits until no popup shows and none waits.</summary>
+public sealed class StepWaitPopupEmpty : ConditionStep
+{
+    public static StepWaitPopupEmpty New() => new();
+
+    protected override bool Condition() => TutorialDataConnector.Find() is { QueueUIShowEmpty: true };
+}

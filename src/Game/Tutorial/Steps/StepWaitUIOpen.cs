@@ -1,0 +1,18 @@
+namespace TutorialStep;
+
+/// <summary>Waits until an object can be found.</summary>
+public sealed class StepWaitUIOpen : ConditionStep
+{
+    private readonly string targetName;
+    private readonly string[] parentName;
+
+    private StepWaitUIOpen(string targetName, string[] parentName)
+    {
+        this.targetName = targetName;
+        this.parentName = parentName;
+    }
+
+    public static StepWaitUIOpen New(string targetName, params string[] parentName) => new(targetName, parentName);
+
+    protected override bool Condition() => InternalHelper.TryFindTarget(targetName, parentName) is not null;
+}

@@ -1,0 +1,17 @@
+namespace TutorialStep;
+
+/// <summary>Holds the list here until the server names the next action or ends the tutorial.</summary>
+public sealed class WaitServer : ITutorialStep
+{
+    public static WaitServer New() => new();
+
+    public ChangeStep BeforeStep() => ChangeStep.None;
+
+    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    {
+    }
+
+    public void Cleanup()
+    {
+    }
+}

@@ -1,0 +1,46 @@
+using Engine.Core;
+
+namespace TutorialStep;
+
+/// <summary>What the steps that wait through a <see cref="WaitingHandle"/> share: one handle a run, removed by Cleanup.</summary>
+public abstract class WaitingStep : ITutorialStep
+{
+    private WaitingHandle? waitingHandle;
+
+    public abstract ChangeStep BeforeStep();
+
+    public abstract void ExecuteStep(Function func, Action<ChangeStep> callback);
+
+    public virtual void Cleanup() => RemoveWaiting();
+
+    /// <summary>A condition that counts a find error as not holding.</summary>
+    protected static Func<bool> Safe(Func<bool> condition) => () =>
+    {
+        try
+        {
+            return condition();
+        }
+        catch (TutorialStepException)
+        {
+            return false;
+        }
+    };
+
+    protected void Wait(Func<bool> condition, Action? action)
+    {
+        RemoveWaiting();
+        waitingHandle = WaitingHandle.New(Safe(condition), action);
+    }
+
+    protected void RemoveWaiting()
+    {
+        if (waitingHandle is { IsAlive: true } w)
+        {
+            w.Cleanup();
+        }
+
+        waitingHandle = null;
+    }
+
+    protected static bool IsOn(SceneObject? tab) => tab is not null && InternalHelper.ControlOn<Engine.UI.Widgets.Toggle>(tab) is { IsOn: true };
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+
+/// <summary>
+/// The hand pointer: sits at 80 % across and 20 % up its target, and turns away from the right and bottom edges of
+/// the target's canvas. At rest it costs one position comparison a frame.
+/// </summary>
+public sealed class UITutorialPointer : Component
+{
+    public const float padding = 0.8f;
+
+    private RectTransform? rect;
+    private RectTransform? target;
+    private Rect corner;
+    private Vector2 size;
+    private Vector2 currentPos;
+    private bool created;
+
+    public void SetTarget(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        target = obj.GetComponent<RectTransform>() ?? throw new InvalidOperationException("pointer target not have recttransform");
+        Canvas? canvas = obj.GetComponentInParent<Canvas>(includeInactive: true);
+        if (canvas?.RootCanvas.RectTransform is { } root)
+        {
+            Vector2[] c = root.GetWorldCorners();
+            corner = new Rect(c[0].X, c[0].Y, c[2].X - c[0].X, c[1].Y - c[0].Y);
+        }
+
+        currentPos = UIPlace.WorldPosition(target) + Vector2.One;
+        if (created)
+        {
+            Place();
+        }
+    }
+
+    protected override void Start()
+    {
+        rect = GetComponent<RectTransform>() ?? throw new InvalidOperationException("pointer not have recttransform");
+        Rect r = rect.Rect;
+        size = new Vector2(r.Width - (r.X + (r.Width * 0.5f)), r.Height - (r.Y + (r.Height * 0.5f)));
+        created = true;
+        Place();
+    }
+
+    protected override void LateUpdate() => Place();
+
+    private void Place()
+    {
+        if (target is not { IsAlive: true } t || rect is not { IsAlive: true } own)
+        {
+            return;
+        }
+
+        Vector2 pos = UIPlace.WorldPosition(t);
+        if (Vector2.DistanceSquared(pos, currentPos) < 1e-10f)
+        {
+            return;
+        }
+
+        currentPos = pos;
+        Rect r = t.Rect;
+        Vector2 P(float a, float b) => t.LocalToWorldPoint(new Vector2(r.X + a, r.Y + b));
+        Vector2 normal = P(padding * r.Width, (1f - padding) * r.Height);
+        bool mirrored = P(size.X + (padding * r.Width), 0f).X > corner.X + corner.Width;
+        float x = mirrored ? P((1f - padding) * r.Width, 0f).X : normal.X;
+
+        // At the bottom edge the hand goes up by the target's own height.
+        bool turned = P(0f, ((1f - padding) * r.Height) - size.X).Y < corner.Y;
+        float y = turned ? P(0f, padding * r.Height).Y : normal.Y;
+        Vector3 scale = own.LocalScale;
+        own.LocalScale = scale with { X = MathF.Abs(scale.X) * (mirrored ? -1f : 1f) };
+        own.LocalRotation = turned ? 90f : 0f;
+        UIPlace.SetWorldPosition(own, new Vector2(x, y));
+    }
+}

@@ -1,0 +1,161 @@
+using Engine.Core;
+using Engine.UI;
+using Engine.UI.Widgets;
+using TutorialStep;
+
+namespace Game.Tests.Tutorial;
+
+public sealed class StepCatalogueTests
+{
+    [Fact]
+    public void Targets_are_found_by_name_and_path_with_the_errors_the_scripts_log()
+    {
+        using var s = new TutorialScene();
+        SceneObject info = s.Panel("CafeInfo");
+        SceneObject cafe = s.Panel("Cafe", info);
+        SceneObject hidden = s.Panel("Hidden", info);
+        hidden.SetActive(false);
+
+        // The second "CafeInfo" matches the first's object itself, compared before its children.
+        Assert.Same(cafe, InternalHelper.FindTarget("Cafe", ["CafeInfo", "CafeInfo"]));
+        Assert.Same(hidden, InternalHelper.FindTarget("Hidden", ["CafeInfo"]));
+        Assert.Same(info, InternalHelper.FindTarget(string.Empty, ["CafeInfo"]));
+
+        (string Target, string[] Parents, string Message)[] misses =
+        [
+            ("Hidden", [], "find Hidden not found"),
+            ("Shop", ["Nope"], "find Nope not found"),
+            ("Shop", ["CafeInfo", "Menu"], "find Menu in Canvas/CafeInfo not found"),
+            ("Shop", ["CafeInfo"], "find Shop in Canvas/CafeInfo not found"),
+        ];
+        foreach ((string target, string[] parents, string message) in misses)
+        {
+            Assert.Equal(message, Assert.Throws<TutorialStepException>(() => InternalHelper.FindTarget(target, parents)).Message);
+        }
+    }
+
+    [Fact]
+    public void A_forced_click_leaves_only_its_target_on_hears_the_tap_first_and_restores_exactly_what_it_changed()
+    {
+        using var s = new TutorialScene();
+        var order = new List<string>();
+        Button target = s.Button("Get", 300, 300, onClick: () => order.Add("own handler"));
+        Button other = s.Button("Other", 700, 300);
+        Button offByGame = s.Button("OffByGame", 1000, 300);
+        offByGame.Enabled = false;
+        var runner = new Controller();
+        var masked = new List<SceneObject>();
+        runner.OnMaskObject += masked.Add;
+        runner.OnCompleteCallback += () => order.Add("tutorial moved on");
+
+        runner.RunStep([StepForceClick<Button>.NewPoint("Get")]);
+        s.Host.Step();
+
+        Assert.Equal([target.Owner], masked);
+        Assert.True(target.Enabled);
+        Assert.False(other.Enabled);
+
+        s.Host.Click(300, 300);
+        Assert.Equal(["tutorial moved on", "own handler"], order);
+        Assert.True(other.Enabled);
+        Assert.False(offByGame.Enabled, "a control the game had switched off stays off");
+
+        // The button has its own event back: a second tap reaches only its own handler.
+        s.Host.Click(300, 300);
+        Assert.Equal(["tutorial moved on", "own handler", "own handler"], order);
+    }
+
+    [Fact]
+    public void A_forced_click_whose_control_never_shows_gives_up_with_a_log_line_and_ends_the_action()
+    {
+        using var s = new TutorialScene();
+        using var logs = new LogCapture();
+        s.Panel("Plain", x: 100, y: 100, w: 50, h: 50);
+        var runner = new Controller();
+        int completed = 0;
+        runner.OnCompleteCallback += () => completed++;
+
+        runner.RunStep([StepForceClick<Button>.NewPoint("Plain"), WaitServer.New()]);
+        s.Host.RunFor(StepForceClickBase<Button>.GiveUpSeconds + 1);
+
+        Assert.Equal(1, completed);
+        Assert.Contains(logs.Errors, e => e.Contains("Plain", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_tab_step_advances_the_tutorial_before_the_tabs_own_page_switch()
+    {
+        using var s = new TutorialScene();
+        var order = new List<string>();
+        Toggle tab = s.Toggle("tab-staff", 400, 200);
+        tab.OnValueChanged.AddListener(on => order.Add("page " + on));
+        var runner = new Controller();
+        runner.OnCompleteCallback += () => order.Add("tutorial moved on");
+
+        runner.RunStep([StepSelectTab.New("tab-staff")]);
+        s.Host.Step();
+        s.Host.Click(400, 200);
+
+        Assert.Equal(["tutorial moved on", "page True"], order);
+        tab.IsOn = false;
+        Assert.Equal(["tutorial moved on", "page True", "page False"], order);
+    }
+
+    [Fact]
+    public void A_waiting_handle_tests_first_at_the_end_of_the_frame_it_was_made_in()
+    {
+        using var s = new TutorialScene();
+        int called = 0;
+        WaitingHandle.New(() => true, () => called++);
+        Assert.Equal(0, called);
+        s.Host.Step();
+        Assert.Equal(1, called);
+        s.Host.Step();
+        Assert.Equal(1, called);
+    }
+
+    [Fact]
+    public void A_changed_text_wins_over_the_screens_updates_and_the_latest_comes_back()
+    {
+        using var s = new TutorialScene();
+        Engine.UI.Text price = s.Label("Price", "300");
+        var step = StepChangeText.New("0", "Price");
+        step.ExecuteStep(default, _ => { });
+        Assert.Equal("0", price.Value);
+
+        price.Value = "280";
+        s.Host.Step();
+        Assert.Equal("0", price.Value);
+
+        step.Cleanup();
+        s.Host.Step();
+        Assert.Equal("280", price.Value);
+    }
+
+    [Fact]
+    public void A_lifted_target_gets_its_layer_back_or_loses_the_added_canvas_one_frame_later()
+    {
+        using var s = new TutorialScene();
+        SceneObject plain = s.Panel("Plain", w: 100, h: 100);
+        SceneObject own = s.Panel("Own", w: 100, h: 100);
+        Canvas ownCanvas = own.AddComponent<Canvas>();
+        ownCanvas.SortingLayerName = "Window";
+
+        ChangeSortingLayer liftPlain = ChangeSortingLayer.New(plain, "TutorialFocus");
+        ChangeSortingLayer liftOwn = ChangeSortingLayer.New(own, "TutorialFocus");
+        Assert.Equal("TutorialFocus", plain.GetComponent<Canvas>()!.SortingLayerName);
+        Assert.Equal("TutorialFocus", ownCanvas.SortingLayerName);
+
+        int restored = 0;
+        liftPlain.Cleanup(() => restored++);
+        liftOwn.Cleanup(() => restored++);
+        liftOwn.Cleanup(() => restored++);
+        Assert.Equal(1, restored);
+        Assert.Equal("Window", ownCanvas.SortingLayerName);
+
+        s.Host.Step();
+        Assert.Equal(2, restored);
+        Assert.Null(plain.GetComponent<Canvas>());
+        Assert.Same(ownCanvas, own.GetComponent<Canvas>());
+    }
+}

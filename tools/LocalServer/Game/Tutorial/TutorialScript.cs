@@ -1,0 +1,89 @@
+using Engine.Yaml;
+
+namespace LocalServer.Game.Tutorial;
+
+/// <summary>
+/// The new player's tutorial as the server walks it: in order, the actions each scene runs (and what moves them on:
+/// the client's "complete", or a request of the game the action leads to), short tutorial stories, and scene switches.
+/// </summary>
+public sealed class TutorialScript
+{
+    public const string Complete = "complete";
+
+    private TutorialScript(IReadOnlyList<Entry> entries) => Entries = entries;
+
+    public IReadOnlyList<Entry> Entries { get; }
+
+    public static TutorialScript Empty { get; } = new([]);
+
+    public enum Kind
+    {
+        /// <summary>A named action the scene's tutorial runs.</summary>
+        Action,
+
+        /// <summary>A short story played over the scene.</summary>
+        Novel,
+
+        /// <summary>The server moves the player to another scene.</summary>
+        Goto,
+    }
+
+    /// <summary>Reads the script file; a missing file is no tutorial, a broken one is reported and is no tutorial either.</summary>
+    public static TutorialScript Load(string file)
+    {
+        if (!File.Exists(file))
+        {
+            return Empty;
+        }
+
+        try
+        {
+            return Parse(File.ReadAllText(file));
+        }
+        catch (Exception e) when (e is FormatException or YamlFormatException or YamlLimitException)
+        {
+            Console.Error.WriteLine("LocalServer: tutorial script " + Path.GetFileName(file) + " skipped: " + e.Message);
+            return Empty;
+        }
+    }
+
+    public static TutorialScript Parse(string text)
+    {
+        if (YamlReader.Read(text) is not YamlMap map || map.GetList("steps") is not { } steps)
+        {
+            throw new FormatException("a tutorial script is a map with a list of steps");
+        }
+
+        var entries = new List<Entry>();
+        foreach (YamlValue value in steps)
+        {
+            if (value is not YamlMap step)
+            {
+                throw new FormatException("step " + entries.Count + " is not a map");
+            }
+
+            string scene = step.GetText("scene") ?? throw new FormatException("step " + entries.Count + " names no scene");
+            if (step.GetText("goto") is { Length: > 0 } target)
+            {
+                entries.Add(new Entry(Kind.Goto, scene, target, Complete));
+            }
+            else if (step.GetText("novel") is { Length: > 0 } story)
+            {
+                entries.Add(new Entry(Kind.Novel, scene, story, Complete));
+            }
+            else if (step.GetText("action") is { Length: > 0 } action)
+            {
+                entries.Add(new Entry(Kind.Action, scene, action, step.GetText("until") ?? Complete));
+            }
+            else
+            {
+                throw new FormatException("step " + entries.Count + " has no action, novel or goto");
+            }
+        }
+
+        return new TutorialScript(entries);
+    }
+
+    /// <summary>One step: what it sends in which scene, and the message that moves it on.</summary>
+    public sealed record Entry(Kind Kind, string Scene, string Value, string Until);
+}

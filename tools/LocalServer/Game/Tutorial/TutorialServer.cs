@@ -1,0 +1,103 @@
+using System.Globalization;
+using LocalServer.Store;
+
+namespace LocalServer.Game.Tutorial;
+
+/// <summary>
+/// Leads a new player through the tutorial: each scene, once sent, is told the player's current step when it
+/// belongs there; a step moves on only on the message its script names, in the scene it belongs to, so a client
+/// cannot skip ahead from elsewhere. The step reached is stored, so a tutorial left by quitting resumes there.
+/// </summary>
+public sealed class TutorialServer(PlayerStore store, TutorialScript script)
+{
+    public const string StepKey = "tutorial-step";
+
+    /// <summary>Moves the player to a scene (the place's server sends it); given by the frontend.</summary>
+    public Func<ServerConnection, uint, string, Task>? SwitchScene { get; set; }
+
+    public int Step(uint userId) =>
+        int.TryParse(store.FindProgress(userId, StepKey), NumberStyles.None, CultureInfo.InvariantCulture, out int step) ? Math.Max(0, step) : 0;
+
+    public bool Finished(uint userId) => Step(userId) >= script.Entries.Count;
+
+    /// <summary>Called after a scene was sent: tells it the current step if that step belongs there.</summary>
+    public async Task OnSceneAsync(ServerConnection connection, uint userId, string scene)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        if (Current(userId) is { } entry && entry.Scene == scene)
+        {
+            await SendAsync(connection, userId, entry).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>The client's "step complete"; true when the message is the tutorial's.</summary>
+    public async Task<bool> HandleAsync(ServerConnection connection, uint userId, string scene, WireMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        ArgumentNullException.ThrowIfNull(message);
+        if (message.Name != "TutorialStepComplete")
+        {
+            return false;
+        }
+
+        await AdvanceOnAsync(connection, userId, scene, TutorialScript.Complete).ConfigureAwait(false);
+        return true;
+    }
+
+    /// <summary>Called after the game handled a request: a step that waits for it moves on.</summary>
+    public Task AfterAsync(ServerConnection connection, uint userId, string scene, WireMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        return message.Name == "TutorialStepComplete" ? Task.CompletedTask : AdvanceOnAsync(connection, userId, scene, message.Name);
+    }
+
+    private TutorialScript.Entry? Current(uint userId)
+    {
+        int step = Step(userId);
+        return step < script.Entries.Count ? script.Entries[step] : null;
+    }
+
+    private async Task AdvanceOnAsync(ServerConnection connection, uint userId, string scene, string what)
+    {
+        if (Current(userId) is not { } entry || entry.Scene != scene || entry.Until != what)
+        {
+            return;
+        }
+
+        int next = Step(userId) + 1;
+        store.SaveProgress(userId, StepKey, next.ToString(CultureInfo.InvariantCulture));
+        if (next >= script.Entries.Count)
+        {
+            await connection.SendAsync("TutorialNone").ConfigureAwait(false);
+            return;
+        }
+
+        TutorialScript.Entry following = script.Entries[next];
+        if (following.Scene == scene)
+        {
+            await SendAsync(connection, userId, following).ConfigureAwait(false);
+        }
+    }
+
+    private async Task SendAsync(ServerConnection connection, uint userId, TutorialScript.Entry entry)
+    {
+        switch (entry.Kind)
+        {
+            case TutorialScript.Kind.Action:
+                await connection.SendAsync("TutorialAction", entry.Value).ConfigureAwait(false);
+                break;
+            case TutorialScript.Kind.Novel:
+                await connection.SendAsync("TutorialNovel", entry.Value).ConfigureAwait(false);
+                break;
+            default:
+                // The switch is a step of its own: taken, it counts as done, and the next scene picks up from there.
+                store.SaveProgress(userId, StepKey, (Step(userId) + 1).ToString(CultureInfo.InvariantCulture));
+                if (SwitchScene is { } switchTo)
+                {
+                    await switchTo(connection, userId, entry.Value).ConfigureAwait(false);
+                }
+
+                break;
+        }
+    }
+}
