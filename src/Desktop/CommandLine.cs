@@ -24,6 +24,9 @@ public sealed class CommandLine
 
     public string? Link { get; private set; }
 
+    /// <summary>Listen for a driving test on loopback; the port is written to this file.</summary>
+    public string? Drive { get; private set; }
+
     /// <summary>Run without a window (the same frame loop, drawn off screen).</summary>
     public bool Headless { get; private set; }
 
@@ -56,6 +59,7 @@ public sealed class CommandLine
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--link": c.Link = Next(); break;
                 case "--headless": c.Headless = true; break;
+                case "--drive": c.Drive = Next(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
@@ -96,7 +100,7 @@ public sealed class CommandLine
 
     public const string Usage =
         "usage: purrhaven [--width W] [--height H] [--frames N] [--screenshot FILE] [--scene NAME]\n" +
-        "                 [--server-info FILE] [--data-dir DIR] [--link URL] [--headless] [--help]";
+        "                 [--server-info FILE] [--data-dir DIR] [--link URL] [--headless] [--drive FILE] [--help]";
 
     public const string HelpText =
         Usage + "\n\n" +
@@ -108,5 +112,6 @@ public sealed class CommandLine
         "  --data-dir DIR          keep preferences, saved logins, the log and caches here\n" +
         "  --link URL              open with this dynamic link\n" +
         "  --headless              run the same frames without a window\n" +
+        "  --drive FILE            let a test drive the window over loopback; its port is written to FILE\n" +
         "  --help                  show this text";
 }

@@ -97,7 +97,7 @@ public static class Program
         Engine.Audio.AudioSystem audio = DesktopAudio.Start(world, options.Headless);
         SKBitmap? last = headless is not null
             ? RunHeadless(headless, Math.Max(1, options.Frames))
-            : new WindowHost(world).Run(options.Width, options.Height, options.Frames, options.Screenshot is not null);
+            : RunWindow(world, options);
         if (options.Screenshot is not null)
         {
             if (last is null)
@@ -144,6 +144,12 @@ public static class Program
 
     /// <summary>The game's component types, and the desktop's own (the placeholder logo), for templates.</summary>
     public static void RegisterTemplateTypes() => GameTemplates.RegisterTypes(typeof(Program).Assembly);
+
+    private static SKBitmap? RunWindow(World world, CommandLine options)
+    {
+        using Desktop.Automation.DriveChannel? drive = options.Drive is { } portFile ? new Desktop.Automation.DriveChannel(world, portFile) : null;
+        return new WindowHost(world) { Drive = drive }.Run(options.Width, options.Height, options.Frames, options.Screenshot is not null);
+    }
 
     private static SKBitmap RunHeadless(HeadlessHost host, int frames)
     {

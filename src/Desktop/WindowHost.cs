@@ -19,6 +19,9 @@ public sealed class WindowHost
 
     public WindowHost(World world) => this.world = world;
 
+    /// <summary>A driving test's channel, when the client was started for one.</summary>
+    public Automation.DriveChannel? Drive { get; init; }
+
     /// <summary>
     /// Starts compiling the draw path and loading and rasterizing the fonts on a worker, for a process about
     /// to open a window: the first frame then finds them ready. Call as early as start-up allows.
@@ -41,8 +44,11 @@ public sealed class WindowHost
             {
                 world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 ReadInput();
+                Drive?.AfterInput(world.Input);
+                long started = Stopwatch.GetTimestamp();
                 world.RunFrame(Raylib.GetFrameTime());
                 Present(presenter);
+                Drive?.AfterFrame(Stopwatch.GetElapsedTime(started).TotalMilliseconds, () => presenter.Frame);
                 if (count == 0)
                 {
                     // Kept for start-up measurements: comparable with other processes' monotonic clocks.

@@ -43,7 +43,7 @@ internal sealed class LocalServerProcess : IDisposable
             psi.ArgumentList.Add(a);
         }
 
-        var server = new LocalServerProcess(Process.Start(psi)!);
+        var server = new LocalServerProcess(Process.Start(psi)!) { ReadyFile = ready };
         var limit = Stopwatch.StartNew();
         while (!File.Exists(ready))
         {
@@ -74,6 +74,9 @@ internal sealed class LocalServerProcess : IDisposable
             }
         }
     }
+
+    /// <summary>The ports file the server wrote (what a client's --server-info reads).</summary>
+    public string ReadyFile { get; private init; } = string.Empty;
 
     public bool Printed(string text) => output.Any(l => l.Contains(text, StringComparison.Ordinal));
 

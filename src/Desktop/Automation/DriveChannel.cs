@@ -1,0 +1,345 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using System.Text;
+using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
+using SkiaSharp;
+
+namespace Desktop.Automation;
+
+/// <summary>
+/// Lets a test drive the real client as a player would: one loopback connection of text lines, each a command
+/// ("click Name", "key Escape", "wait Name 10", "shot file.png", "mark screen", "stats", "quit") answered by one
+/// line. Commands run on the main thread between frames; input goes in through the same path as the window's own.
+/// Only started by a command-line option, and only on 127.0.0.1.
+/// </summary>
+public sealed class DriveChannel : IDisposable
+{
+    private readonly World world;
+    private readonly TcpListener listener;
+    private readonly ConcurrentQueue<Request> requests = new();
+    private readonly ScriptedInput input = new();
+    private readonly FrameStats stats = new();
+    private readonly CancellationTokenSource stop = new();
+    private Request? running;
+    private IEnumerator<string?>? work;
+    private string? pendingShot;
+
+    public DriveChannel(World world, string portFile)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(portFile);
+        this.world = world;
+        listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        File.WriteAllText(portFile, port.ToString(CultureInfo.InvariantCulture));
+        _ = Task.Run(AcceptAsync);
+    }
+
+    /// <summary>Called after the window read its input: scripted presses and pointer moves win for this frame.</summary>
+    public void AfterInput(InputState state) => input.Apply(state);
+
+    /// <summary>Called once a frame after it was presented, with the frame's cost in milliseconds.</summary>
+    public void AfterFrame(double frameMs, Func<SKBitmap?> frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        stats.Add(frameMs);
+        if (pendingShot is { } path && frame() is { } bitmap)
+        {
+            pendingShot = null;
+            FrameCapture.SavePng(bitmap, path);
+        }
+
+        Pump();
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Stop();
+        stop.Dispose();
+    }
+
+    private void Pump()
+    {
+        while (true)
+        {
+            if (running is null)
+            {
+                if (!requests.TryDequeue(out Request? next))
+                {
+                    return;
+                }
+
+                running = next;
+                work = Execute(next.Command).GetEnumerator();
+            }
+
+            string? answer;
+            try
+            {
+                if (work!.MoveNext())
+                {
+                    answer = work.Current;
+                    if (answer is null)
+                    {
+                        return; // waits for the next frame
+                    }
+                }
+                else
+                {
+                    answer = "ok";
+                }
+            }
+            catch (Exception e) when (e is FormatException or ArgumentException or IOException)
+            {
+                answer = "error " + e.Message;
+            }
+
+            running.Answer.TrySetResult(answer);
+            running = null;
+            work = null;
+        }
+    }
+
+    // Yields null to wait a frame, or the answer.
+    private IEnumerable<string?> Execute(string command)
+    {
+        string[] words = command.Split(' ', 2, StringSplitOptions.TrimEntries);
+        string verb = words[0];
+        string rest = words.Length > 1 ? words[1] : string.Empty;
+        switch (verb)
+        {
+            case "find":
+                yield return Locate(rest) is { } r ? Format("ok", r) : "missing";
+                break;
+            case "wait" or "ready":
+                (string name, double seconds) = NameAndSeconds(rest);
+                double until = world.Time.RealtimeSinceStartup + seconds;
+                bool reachable = verb == "ready";
+
+                // "ready": shown and what a tap there would reach, so the screen has settled.
+                while (Locate(name) is not { } shown || (reachable && !Reachable(name, shown)))
+                {
+                    if (world.Time.RealtimeSinceStartup > until)
+                    {
+                        yield return "timeout";
+                        yield break;
+                    }
+
+                    yield return null;
+                }
+
+                yield return "ok";
+                break;
+            case "click" or "clicktext":
+                (string target, double patience) = NameAndSeconds(rest, 10);
+                double deadline = world.Time.RealtimeSinceStartup + patience;
+                Func<string, Rect?> find = Locate;
+                Rect? at;
+
+                // As a player: only once the target is what a tap there would reach (no fade or block over it).
+                while ((at = find(target)) is null || !Reachable(target, at.Value))
+                {
+                    if (world.Time.RealtimeSinceStartup > deadline)
+                    {
+                        yield return "missing";
+                        yield break;
+                    }
+
+                    yield return null;
+                }
+
+                foreach (string? step in Tap(Centre(at.Value)))
+                {
+                    yield return step;
+                }
+
+                yield return Format("ok", at.Value);
+                break;
+            case "clickat":
+                string[] xy = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var point = new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture));
+                foreach (string? step in Tap(point))
+                {
+                    yield return step;
+                }
+
+                break;
+            case "key":
+                Key key = Enum.Parse<Key>(rest);
+                input.Key(key, down: true);
+                yield return null;
+                input.Key(key, down: false);
+                yield return null;
+                break;
+            case "type":
+                input.Type(rest);
+                yield return null;
+                break;
+            case "frames":
+                int count = int.Parse(rest, CultureInfo.InvariantCulture);
+                for (int i = 0; i < count; i++)
+                {
+                    yield return null;
+                }
+
+                break;
+            case "shot":
+                pendingShot = rest;
+                world.RequestRedraw();
+                while (pendingShot is not null)
+                {
+                    yield return null;
+                }
+
+                break;
+            case "mark":
+                stats.Mark(rest);
+                break;
+            case "buttons":
+                yield return "ok " + string.Join(" | ", world.FindAll<Engine.UI.Widgets.Button>()
+                    .Select(b => b.Owner.Name + "=" + (b.Owner.GetComponentInChildren<Engine.UI.Text>()?.Value ?? string.Empty) + (OnScreen(b.Owner) is { } r ? Format(string.Empty, r) : " off")));
+                break;
+            case "stats":
+                yield return stats.Report();
+                break;
+            case "quit":
+                world.RequestQuit();
+                break;
+            default:
+                yield return "error unknown command " + verb;
+                break;
+        }
+    }
+
+    // Press on one frame and release on the next, where the player would.
+    private IEnumerable<string?> Tap(Vector2 point)
+    {
+        input.Pointer(point, down: true);
+        yield return null;
+        input.Pointer(point, down: false);
+        yield return null;
+        input.Release();
+        yield return null;
+    }
+
+    /// <summary>An object of that name on screen, else a shown button whose label reads so.</summary>
+    private Rect? Locate(string nameOrCaption) => Find(nameOrCaption) ?? FindCaption(nameOrCaption);
+
+    /// <summary>The screen rectangle of the first active object of that name that has one on screen.</summary>
+    private Rect? Find(string name)
+    {
+        foreach (SceneObject o in world.AllObjects())
+        {
+            if (string.Equals(o.Name, name, StringComparison.Ordinal) && OnScreen(o) is { } r)
+            {
+                return r;
+            }
+        }
+
+        return null;
+    }
+
+    private Rect? OnScreen(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || o.GetComponent<RectTransform>() is not { } rt)
+        {
+            return null;
+        }
+
+        Rect r = RectTransformUtility.ScreenBounds(rt);
+        return r.Width > 0 && r.Height > 0 && r.X < world.Screen.Width && r.Y < world.Screen.Height && r.X + r.Width > 0 && r.Y + r.Height > 0
+            ? r
+            : null;
+    }
+
+    /// <summary>The screen rectangle of the first shown button whose label reads <paramref name="caption"/>.</summary>
+    private Rect? FindCaption(string caption)
+    {
+        foreach (Engine.UI.Widgets.Button b in world.FindAll<Engine.UI.Widgets.Button>())
+        {
+            if (b.Owner.GetComponentInChildren<Engine.UI.Text>() is { } label && string.Equals(label.Value, caption, StringComparison.Ordinal)
+                && OnScreen(b.Owner) is { } r)
+            {
+                return r;
+            }
+        }
+
+        return null;
+    }
+
+    private bool Reachable(string target, Rect at)
+    {
+        for (SceneObject? o = Engine.UI.EventSystems.EventSystem.For(world).Raycast(Centre(at)).Object; o is not null; o = o.Parent)
+        {
+            if (string.Equals(o.Name, target, StringComparison.Ordinal)
+                || (o.GetComponentInChildren<Engine.UI.Text>() is { } label && string.Equals(label.Value, target, StringComparison.Ordinal)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Vector2 Centre(Rect r) => new(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+
+    private static string Format(string head, Rect r) => string.Create(
+        CultureInfo.InvariantCulture, $"{head} {r.X + (r.Width / 2f):0.#} {r.Y + (r.Height / 2f):0.#} {r.Width:0.#} {r.Height:0.#}");
+
+    private static (string Name, double Seconds) NameAndSeconds(string rest, double fallback = 10)
+    {
+        int space = rest.LastIndexOf(' ');
+        if (space > 0 && double.TryParse(rest[(space + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double s))
+        {
+            return (rest[..space], s);
+        }
+
+        return (rest, fallback);
+    }
+
+    private async Task AcceptAsync()
+    {
+        try
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                using TcpClient client = await listener.AcceptTcpClientAsync(stop.Token).ConfigureAwait(false);
+                await ServeAsync(client).ConfigureAwait(false);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+        {
+        }
+    }
+
+    private async Task ServeAsync(TcpClient client)
+    {
+        using NetworkStream stream = client.GetStream();
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        await using var writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+        while (await reader.ReadLineAsync(stop.Token).ConfigureAwait(false) is { } line)
+        {
+            var request = new Request(line.Trim());
+            requests.Enqueue(request);
+            string answer = await request.Answer.Task.WaitAsync(TimeSpan.FromMinutes(2), stop.Token).ConfigureAwait(false);
+            await writer.WriteLineAsync(answer).ConfigureAwait(false);
+        }
+    }
+
+    private sealed class Request(string command)
+    {
+        public string Command { get; } = command;
+
+        public TaskCompletionSource<string> Answer { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}

@@ -1,0 +1,29 @@
+using EndToEnd.Tests.Net;
+
+namespace EndToEnd.Tests.Journey;
+
+/// <summary>A player's way through the game in the real window, by clicks on what the screens show.</summary>
+[Collection(NetCollection.Name)]
+public sealed class JourneyTests
+{
+    [Fact]
+    public async Task A_new_player_goes_from_first_open_through_login_into_the_cafe()
+    {
+        using var folder = new TempFolder("purrhaven-journey-");
+        string serverData = Directory.CreateDirectory(folder["server"]).FullName;
+        string clientData = Directory.CreateDirectory(folder["client"]).FullName;
+        using LocalServerProcess server = LocalServerProcess.Start(
+            LocalServerProcess.FreePort(), serverData, "--content", Path.Combine(CafeHarness.RepoRoot(), "content"), "--http-port", LocalServerProcess.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        await using DrivenClient client = await DrivenClient.StartAsync(clientData, server.ReadyFile);
+
+        await client.ClickTextAsync("Start", 60);
+        await client.ReadyAsync("Play as a new guest");
+        await client.ScreenAsync("01-login");
+        await client.ClickTextAsync("Play as a new guest");
+        await client.WaitAsync("CafeTop(Clone)", 60);
+        await client.SendAsync("frames 120");
+        await client.ScreenAsync("02-cafe");
+        string stats = await client.StatsAsync();
+        Assert.StartsWith("ok", stats, StringComparison.Ordinal);
+    }
+}
