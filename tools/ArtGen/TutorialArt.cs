@@ -19,6 +19,38 @@ public sealed class TutorialArt : IArtFamily
         Bubble(output);
         Connector(output);
         Ring(output);
+        RpSymbol(output);
+    }
+
+    // The relationship-points symbol the story's tutorial explains: a paw inside a heart, on a soft card.
+    private static void RpSymbol(ArtOutput output)
+    {
+        using SKBitmap bitmap = ArtKit.NewBitmap(480, 300);
+        using var canvas = new SKCanvas(bitmap);
+        ArtKit.Panel(canvas, new SKRect(0, 0, 480, 300), 36f, ArtKit.Hex("#FFF4F6"), ArtKit.Hex("#FBD9E1"), ArtKit.Hex("#D9778F"), 5f, 10f);
+        using var heart = new SKPath();
+        heart.MoveTo(240, 250);
+        heart.CubicTo(120, 170, 110, 80, 180, 66);
+        heart.CubicTo(212, 60, 232, 80, 240, 98);
+        heart.CubicTo(248, 80, 268, 60, 300, 66);
+        heart.CubicTo(370, 80, 360, 170, 240, 250);
+        heart.Close();
+        using var fill = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 60), new SKPoint(0, 250), [ArtKit.Hex("#FF8FA8"), ArtKit.Hex("#E0486E")], SKShaderTileMode.Clamp),
+        };
+        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6f, Color = ArtKit.Hex("#A62F50") };
+        canvas.DrawPath(heart, fill);
+        canvas.DrawPath(heart, rim);
+        using var paw = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#FFF4F6") };
+        canvas.DrawOval(new SKRect(212, 142, 268, 190), paw);
+        canvas.DrawCircle(204, 126, 11, paw);
+        canvas.DrawCircle(228, 108, 11, paw);
+        canvas.DrawCircle(252, 108, 11, paw);
+        canvas.DrawCircle(276, 126, 11, paw);
+        string path = "content/bundles/ui-image/rp-symbol.png";
+        output.Save(path, bitmap);
     }
 
     // The fingertip sits at about (18 %, 86 %) from the bottom-left, where the template puts the pivot.

@@ -16,6 +16,8 @@ public sealed class SceneNovelState : ISceneState
     private readonly LoadSmooth loadSmooth;
     private readonly LoadingOverlays loading = new();
     private readonly INovelDialogs dialogs;
+    private readonly TutorialControllerSceneNovel tutorial = new();
+    private readonly TutorialUIController tutorialUI = new();
     private Action? onSceneLoaded;
     private Action? cleanup;
     private bool cleanedUp;
@@ -41,7 +43,11 @@ public sealed class SceneNovelState : ISceneState
         novelController.OnSelectChoice += OnChoice;
         novelController.OnBack += () => OnBack?.Invoke(SendExitRoom);
         novelController.OnExit += () => OnExit?.Invoke(novelController.ImageOnExitList, Exit);
-        novelController.OnEnd += NetworkHelper.SendEndRoom;
+        novelController.OnEnd += () =>
+        {
+            NetworkHelper.SendEndRoom();
+            StartTutorialAt(TutorialControllerSceneNovel.Moment.Ended);
+        };
         novelController.OnOpenLog += (log, close) => OnLog?.Invoke(log, close);
 
         // One room listens at a time: a newer room takes the pieces from here on.
@@ -51,6 +57,7 @@ public sealed class SceneNovelState : ISceneState
         cleanup += StopListening;
         string history = data ?? string.Empty;
         onSceneLoaded = () => novelController.AddHistoryCommand(history);
+        SetupTutorial(services);
     }
 
     public event Action<Action>? OnBack;
@@ -86,7 +93,11 @@ public sealed class SceneNovelState : ISceneState
         onSceneLoaded = null;
         loaded?.Invoke();
         NetworkHelper.SendSceneNovelAck();
+        StartTutorialAt(TutorialControllerSceneNovel.Moment.Loaded);
     }
+
+    /// <summary>The story's own tutorial and the server's actions for this room.</summary>
+    public TutorialControllerSceneNovel Tutorial => tutorial;
 
     public void SetupNovelComponent(UINovel? novel, UINovelBG? bg, UINovelCharacter? character, Engine.Core.Component runner) =>
         novelController.SetupComponent(novel, bg, null, character, runner);
@@ -145,9 +156,47 @@ public sealed class SceneNovelState : ISceneState
 
     private void OnChoice(int number)
     {
-        loadSmooth.OnSelectChoice((uint)number, static n => NetworkHelper.SendNovelChoice(n));
+        loadSmooth.OnSelectChoice((uint)number, n =>
+        {
+            NetworkHelper.SendNovelChoice(n);
+            StartTutorialAt(TutorialControllerSceneNovel.Moment.Chose);
+        });
         DebugLog.Log(DebugLog.LogType.SEND_CHOICE, "novel send choice " + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private void Exit() => SendExitRoom();
+
+    // The story starts three actions itself; their end counts as the tutorial's end here, as if the server said so.
+    private void SetupTutorial(SceneServices services)
+    {
+        var templates = new TutorialOverlayTemplates((path, done) => services.ResourceLoader.LoadUI(path, done));
+        templates.Attach(tutorialUI);
+        tutorial.Setup(tutorialUI);
+        DelegateReceiver receiver = services.Receiver;
+        tutorial.OnActionComplete += receiver.RaiseTutorialNone;
+        DelegateReceiver.DelegateTutorialAction action = name => tutorial.SetAction(name ?? string.Empty);
+        DelegateReceiver.DelegateTutorialNone none = () =>
+        {
+            tutorial.Clear();
+            tutorial.EnableGlobalBlock(false);
+        };
+        receiver.OnTutorialAction += action;
+        receiver.OnTutorialNone += none;
+        cleanup += () =>
+        {
+            receiver.OnTutorialAction -= action;
+            receiver.OnTutorialNone -= none;
+            tutorial.OnActionComplete -= receiver.RaiseTutorialNone;
+            tutorial.Cleanup();
+            templates.Dispose();
+        };
+    }
+
+    private void StartTutorialAt(TutorialControllerSceneNovel.Moment moment)
+    {
+        if (!cleanedUp && TutorialControllerSceneNovel.ActionAt(moment, roomName, loadSmooth.LastState ?? string.Empty) is { } action)
+        {
+            tutorial.SetAction(action);
+        }
+    }
 }

@@ -230,7 +230,6 @@ public class UINovel : Component
                 continue;
             }
 
-            row.Name = "Choice-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             rowHeight = RectTransform.Of(row).SizeDelta.Y;
             row.GetComponentInChildren<Button>()?.OnClick.AddListener(() => SelectChoice(index));
             rows.Add(row);

@@ -132,6 +132,7 @@ public sealed class TutorialUIController
             blockInput = null;
         }
 
+        ResetGlobalBlockPass();
         if (layer is { IsAlive: true } lifted)
         {
             layer = null;
@@ -158,6 +159,7 @@ public sealed class TutorialUIController
     public void Mask(SceneObject target) => Clear(() => Request(Kind.Mask, m =>
     {
         mask = m;
+        MatchPass(m, target);
         RequestPointer(target, lift: true);
     }));
 
@@ -166,6 +168,7 @@ public sealed class TutorialUIController
     public void Highlight(SceneObject target) => Clear(() => Request(Kind.Mask, m =>
     {
         mask = m;
+        MatchPass(m, target);
         if (SceneObject.Alive(target))
         {
             Lift(target);
@@ -176,6 +179,7 @@ public sealed class TutorialUIController
     public void MaskWithDialog(SceneObject target, object? message) => Clear(() => Request(Kind.Mask, m =>
     {
         mask = m;
+        MatchPass(m, target);
         RequestDialog(target, message);
     }));
 
@@ -201,6 +205,7 @@ public sealed class TutorialUIController
             return;
         }
 
+        MatchPass(p, target);
         p.GetComponentInChildren<UITutorialPointer>(includeInactive: true)?.SetTarget(target);
         if (lift)
         {
@@ -216,6 +221,7 @@ public sealed class TutorialUIController
             return;
         }
 
+        MatchPass(d, target);
         d.GetComponentInChildren<UITutorialDialog>(includeInactive: true)?.Setup(message, target.Transform);
         Lift(target);
     });
@@ -245,6 +251,35 @@ public sealed class TutorialUIController
 
         layer = GameWorld.Current.CreateObject("ChangeSortingLayer").AddComponent<ChangeSortingLayer>();
         layer.Setup(target, TutorialFocusLayerName);
+        if (tutorialGlobalBlock is { IsAlive: true } block)
+        {
+            MatchPass(block, target);
+        }
+    }
+
+    /// <summary>
+    /// Draws an overlay piece in the same pass as the target it is about (camera canvases draw before overlay ones),
+    /// so the block lies over the target's screen, the lifted target over the block and the pointer over both.
+    /// </summary>
+    private static void MatchPass(SceneObject piece, SceneObject target)
+    {
+        if (piece.GetComponent<Canvas>() is not { } own || target.GetComponentInParent<Canvas>(includeInactive: true)?.RootCanvas is not { } root)
+        {
+            return;
+        }
+
+        own.RenderMode = root.RenderMode;
+        own.WorldCamera = root.WorldCamera;
+        own.PlaneDistance = root.PlaneDistance;
+    }
+
+    // The global block goes back over everything once nothing is lifted.
+    private void ResetGlobalBlockPass()
+    {
+        if (tutorialGlobalBlock?.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        }
     }
 
     private void ResetReceivers()

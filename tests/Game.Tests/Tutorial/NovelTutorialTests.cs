@@ -1,0 +1,50 @@
+using Engine.Core;
+using Engine.Tests.Rendering;
+using Engine.UI;
+using Game.Tests.Data;
+using NovelTesting;
+
+namespace Game.Tests.Tutorial;
+
+/// <summary>The prologue's own tutorial: the first choice is masked and explained, then Send is forced.</summary>
+[Collection(DataCollection.Name)]
+public sealed class NovelTutorialTests
+{
+    public static TheoryData<Database.Language> Languages => [Database.Language.en, Database.Language.th];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_first_choice_of_the_prologue_is_taught_and_ends_as_if_the_server_ended_it(Database.Language language)
+    {
+        using var h = new NovelHarness(language);
+        h.LoadSmooth.setup(h.Receiver);
+        h.LoadSmooth.LoadSceneNovel("r0100", "v0100q1", static _ => { });
+        bool ended = false;
+        h.Receiver.OnTutorialNone += () => ended = true;
+        SceneNovel2 view = h.Enter("r0100", string.Empty, Piece("arrive"));
+        SceneNovelState state = view.State!;
+        Assert.True(state.Tutorial.Steps.IsRunning, "the prologue starts its first-choice lesson");
+        h.ReadPast(view, 2);
+        Assert.True(h.Host.RunUntil(() => view.Novel!.ChoiceData is not null, 300));
+
+        TutorialUIController ui = state.Tutorial.UI!;
+        Assert.True(h.Host.RunUntil(() => ui.CurrentDialog is not null && ui.CurrentMask is not null, 300), "the choice list is masked with a message: step " + state.Tutorial.Steps.StepIndex + " " + string.Join(" | ", h.Logs.Entries.Select(e => e.Message)));
+        h.Host.RunFor(1);
+        GoldenImage.AssertMatches(h.Host, "tutorial-novel-choice-" + language);
+
+        view.Novel!.SelectChoice(0);
+        Assert.True(h.Host.RunUntil(() => state.Tutorial.Steps.StepIndex == 2 && ui.CurrentDialog is not null, 300), "Send is forced, with its message");
+        SceneObject send = view.Novel.buttonSend!.Owner;
+        Rect r = RectTransformUtility.ScreenBounds(RectTransform.Of(send));
+        h.Host.Click(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+        Assert.True(h.Host.RunUntil(() => ended, 120), "the lesson ends and counts as the tutorial's end");
+        Assert.False(state.Tutorial.Steps.IsRunning);
+    }
+
+    private static string Piece(string id)
+    {
+        string text = File.ReadAllText(Path.Combine(NovelHarness.Content("stories"), "novel", "r0100.yaml"));
+        var room = (Engine.Yaml.YamlMap)Engine.Yaml.YamlReader.Read(text)!;
+        return room.GetMap("pieces")!.GetMap(id)!.GetText("script")!;
+    }
+}
