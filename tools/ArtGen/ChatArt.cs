@@ -18,7 +18,12 @@ public sealed class ChatArt : IArtFamily
     public void Draw(ArtOutput output)
     {
         ArgumentNullException.ThrowIfNull(output);
-        ArtKit.SaveDrawn(output, Folder + "Background.png", 640, 360, Backdrop);
+        // Drawn at the screen's size: a picture scaled while drawn costs several times more.
+        ArtKit.SaveDrawn(output, Folder + "Background.png", 1280, 720, c =>
+        {
+            c.Scale(2);
+            Backdrop(c);
+        });
         Sliced(output, "Panel", 96, 96, 36, c => ArtKit.Panel(c, new SKRect(0, 0, 96, 96), 30, new SKColor(255, 251, 245, 240), new SKColor(252, 240, 226, 240), ArtKit.Hex("#E8C9A6"), 3f, inset: 6));
         Sliced(output, "Header", 96, 80, 34, c => ArtKit.Panel(c, new SKRect(0, 0, 96, 80), 28, ArtKit.Hex("#FFB38A"), ArtKit.Hex("#F08A6C"), ArtKit.Hex("#D9694F"), 3f, inset: 4));
         Bubble(output, "BubbleOther", "#FFFFFF", "#F8F1EA", "#E3CDB8");
