@@ -310,17 +310,7 @@ public sealed class ChatArt : IArtFamily
     }
 
     private static void Round(ArtOutput output, string name, string top, string bottom, Action<SKCanvas, SKPaint> icon) =>
-        ArtKit.SaveDrawn(output, Folder + name + ".png", 72, 72, c =>
-        {
-            using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(60, 30, 20, 80), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
-            c.DrawCircle(36, 39, 31, shadow);
-            using var fill = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 6), new SKPoint(0, 66), [ArtKit.Hex(top), ArtKit.Hex(bottom)], SKShaderTileMode.Clamp) };
-            c.DrawCircle(36, 35, 30, fill);
-            using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = ArtKit.Hex("#C9956B") };
-            c.DrawCircle(36, 35, 28.5f, rim);
-            using var ink = new SKPaint { IsAntialias = true, Color = ArtKit.Hex(top == "#FFFFFF" ? "#8A5A3B" : "#FFFFFF"), StrokeWidth = 5, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
-            icon(c, ink);
-        });
+        NovelUIArt.RoundButton(output, Folder + name + ".png", top, bottom, icon);
 
     private static void Sliced(ArtOutput output, string name, int w, int h, int border, Action<SKCanvas> draw) =>
         Sliced(output, name, w, h, (border, border, border, border), draw);

@@ -22,29 +22,7 @@ public sealed class ChatRoom
     public string Title { get; }
 
     /// <summary>Reads every room file (*.yaml) of a folder; a broken file is reported and left out.</summary>
-    public static Dictionary<string, ChatRoom> LoadAll(string folder)
-    {
-        var rooms = new Dictionary<string, ChatRoom>(StringComparer.Ordinal);
-        if (!Directory.Exists(folder))
-        {
-            return rooms;
-        }
-
-        foreach (string file in Directory.EnumerateFiles(folder, "*.yaml").Order(StringComparer.Ordinal))
-        {
-            try
-            {
-                ChatRoom room = Parse(File.ReadAllText(file));
-                rooms[room.Label] = room;
-            }
-            catch (Exception e) when (e is FormatException or YamlFormatException or YamlLimitException or KeyNotFoundException)
-            {
-                Console.Error.WriteLine("LocalServer: chat room " + Path.GetFileName(file) + " skipped: " + e.Message);
-            }
-        }
-
-        return rooms;
-    }
+    public static Dictionary<string, ChatRoom> LoadAll(string folder) => NovelRoom.LoadAll(folder, "chat", Parse, static r => r.Label);
 
     public static ChatRoom Parse(string text)
     {

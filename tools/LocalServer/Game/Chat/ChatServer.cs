@@ -1,4 +1,3 @@
-using System.Text.Json;
 using LocalServer.Game.Novel;
 using LocalServer.Store;
 
@@ -66,25 +65,7 @@ public sealed class ChatServer(PlayerStore store, IReadOnlyDictionary<string, Ch
     }
 
     /// <summary>The pieces the player has reached in a room, the current one last; empty before the first visit.</summary>
-    public NovelServer.RoomProgress Load(uint userId, string label)
-    {
-        if (store.FindProgress(userId, Prefix + label) is { } json)
-        {
-            try
-            {
-                if (JsonSerializer.Deserialize<NovelServer.RoomProgress>(json) is { Pieces.Count: > 0 } progress)
-                {
-                    return progress;
-                }
-            }
-            catch (JsonException)
-            {
-                Console.Error.WriteLine("LocalServer: chat progress of user " + userId + " in " + label + " unreadable; starting afresh");
-            }
-        }
-
-        return new NovelServer.RoomProgress();
-    }
+    public NovelServer.RoomProgress Load(uint userId, string label) => NovelServer.RoomProgress.Find(store, userId, Prefix + label, "chat");
 
     private async Task EnterAsync(ServerConnection connection, uint userId, ChatRoom room)
     {
@@ -113,17 +94,11 @@ public sealed class ChatServer(PlayerStore store, IReadOnlyDictionary<string, Ch
         }
 
         (ChatRoom room, NovelServer.RoomProgress progress) = at;
-        NovelRoom.Piece piece = room.Room.Pieces[progress.Pieces[^1]];
-        if (choice < 1 || choice > (ulong)piece.Next.Count)
+        if (progress.Choose(room.Room, choice, userId) is { } next)
         {
-            Console.WriteLine($"LocalServer: user {userId}: chat choice {choice} refused in {room.Label}/{piece.Id}");
-            return;
+            Save(userId, room.Label, progress);
+            await connection.SendAsync("ChatDialog", next.Script).ConfigureAwait(false);
         }
-
-        NovelRoom.Piece next = room.Room.Pieces[piece.Next[(int)choice - 1]];
-        progress.Pieces.Add(next.Id);
-        Save(userId, room.Label, progress);
-        await connection.SendAsync("ChatDialog", next.Script).ConfigureAwait(false);
     }
 
     private void End(uint userId)
@@ -146,6 +121,5 @@ public sealed class ChatServer(PlayerStore store, IReadOnlyDictionary<string, Ch
         return progress.Pieces.Count > 0 && progress.Pieces.All(room.Room.Pieces.ContainsKey) ? (room, progress) : null;
     }
 
-    private void Save(uint userId, string label, NovelServer.RoomProgress progress) =>
-        store.SaveProgress(userId, Prefix + label, JsonSerializer.Serialize(progress));
+    private void Save(uint userId, string label, NovelServer.RoomProgress progress) => progress.Save(store, userId, Prefix + label);
 }
