@@ -56,7 +56,11 @@ public sealed class NovelUIArt : IArtFamily
     }
 
     private static void Round(ArtOutput output, string name, string top, string bottom, Action<SKCanvas, SKPaint> icon) =>
-        Save(output, Folder + name + ".png", 72, 72, c =>
+        RoundButton(output, Folder + name + ".png", top, bottom, icon);
+
+    /// <summary>A round 72x72 tool button with a soft shadow and a gradient face; its icon is drawn in brown on white faces, white on coloured ones.</summary>
+    public static void RoundButton(ArtOutput output, string path, string top, string bottom, Action<SKCanvas, SKPaint> icon) =>
+        Save(output, path, 72, 72, c =>
         {
             using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(60, 30, 20, 80), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
             c.DrawCircle(36, 39, 31, shadow);

@@ -79,6 +79,10 @@ public static class Program
             {
                 OnExitRoom = cafe is null ? null : (connection, userId) => cafe.SendSceneAsync(connection, userId),
             },
+            Chat = new Game.Chat.ChatServer(store, Game.Chat.ChatRoom.LoadAll(Path.Combine(content, "stories", "chat")))
+            {
+                OnExitRoom = cafe is null ? null : (connection, userId) => cafe.SendSceneAsync(connection, userId),
+            },
         };
         tutorial.SwitchScene = (connection, userId, scene) => scene switch
         {

@@ -22,18 +22,18 @@ public sealed class SceneSwitchTests
         Assert.IsType<LoadingTaskAction>(cafeTask);
         Assert.InRange(phone - cafe, 0.9, 1.2);
 
-        // The chat room still has its stand-in (the novel room is built), and both rooms share the resume rule.
+        // The chat room follows the resume rule: the same room at the same state stays as it is.
         Switch(client, () => Raise(client, "SceneChat", "room-1", "title", string.Empty, "state-1"), Game.SceneChat);
-        SceneStandIn shown = client.Host.World.FindFirst<SceneStandIn>()!;
+        SceneChat2 shown = client.Host.World.FindFirst<SceneChat2>()!;
         Raise(client, "SceneChat", "room-1", "title", string.Empty, "state-1");
         client.Host.Step(240);
-        Assert.Same(shown, client.Host.World.FindFirst<SceneStandIn>());
-        Assert.IsType<SceneStandInState>(SceneLoader.CurrentScene);
+        Assert.Same(shown, client.Host.World.FindFirst<SceneChat2>());
+        Assert.IsType<SceneChatState>(SceneLoader.CurrentScene);
         Assert.Equal(0, SceneLoader.PendingCount);
 
         // Another state of the same room is a new scene.
         Switch(client, () => Raise(client, "SceneChat", "room-1", "title", string.Empty, "state-2"), Game.SceneChat);
-        Assert.NotSame(shown, client.Host.World.FindFirst<SceneStandIn>());
+        Assert.NotSame(shown, client.Host.World.FindFirst<SceneChat2>());
     }
 
     [Fact]
@@ -65,12 +65,15 @@ public sealed class SceneSwitchTests
     private static (double Seconds, ILoadingTask Task) Switch(StartupRig.Client client, Action send, string scene)
     {
         SceneStandIn? before = client.Host.World.FindFirst<SceneStandIn>();
+        SceneChat2? chatBefore = client.Host.World.FindFirst<SceneChat2>();
         send();
         client.RunUntil(() => SceneLoader.CurrentScene is SceneLoadingState, "the loading scene for " + scene);
         var loading = (SceneLoadingState)SceneLoader.CurrentScene!;
         double start = client.Host.World.Time.Time;
         client.RunUntil(() => scene == Game.SceneCafe
             ? client.Host.World.FindFirst<SceneCafe2>()?.State is not null
+            : scene == Game.SceneChat
+            ? client.Host.World.FindFirst<SceneChat2>() is { Chat: not null } c && c != chatBefore
             : client.Host.World.FindFirst<SceneStandIn>() is { } s && s != before && s.State?.SceneName == scene, scene);
         return (client.Host.World.Time.Time - start, Assert.Single(loading.LoadingTasks));
     }

@@ -67,6 +67,9 @@ public sealed class GameService
     /// <summary>The new player's tutorial; without it no tutorial runs.</summary>
     public Tutorial.TutorialServer? Tutorial { get; init; }
 
+    /// <summary>The chat rooms' server side; without it chat rooms cannot be entered.</summary>
+    public Chat.ChatServer? Chat { get; init; }
+
     public AccessTokens Tokens { get; }
 
     /// <summary>Checks a publisher-account login (e-mail, access token, app id) before it is bound; none refuses every binding.</summary>

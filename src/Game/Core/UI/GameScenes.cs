@@ -13,6 +13,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(scenes);
         SceneLoading.Register(scenes);
         SceneNovel2.Register(scenes);
+        SceneChat2.Register(scenes);
         SceneCafe2.Register(scenes);
         ScenePreConsent.Register(scenes);
         SceneStandIn.Register(scenes);

@@ -10,7 +10,7 @@ public sealed class NovelDialogs(GameState gameState) : INovelDialogs
             UIDialog.NewButtonWithText("DialogButtonConfirm", onConfirm, true, true, true), false, false);
     }
 
-    public Action ShowLoading() => static () => { };
+    public Action ShowLoading() => UILoadingNew.New(null);
 
     public void ShowInterstitialAds(Action then) => Utility.ShowInterstitialAds(gameState, then);
 }

@@ -77,7 +77,7 @@ public class SceneNovel2 : Component, ISceneStateReceiver<SceneNovelState>
         {
             if (pictures.Count > 0)
             {
-                StartTask(PlayImageOnExit(pictures, close));
+                StartTask(ExitPictures.Play(this, UIBlackBGPath, pictures, DelayImageOnExit, close));
             }
             else
             {
@@ -98,34 +98,5 @@ public class SceneNovel2 : Component, ISceneStateReceiver<SceneNovelState>
         }
 
         return library.Instantiate(path);
-    }
-
-    // Each picture stays up for its time or until tapped; then the room is left.
-    private IEnumerator PlayImageOnExit(IReadOnlyList<Sprite> pictures, Action close)
-    {
-        SceneObject? black = New(UIBlackBGPath);
-        Image? picture = black?.Find("Picture")?.GetComponent<Image>();
-        NovelTapArea? tap = black?.GetComponentInChildren<NovelTapArea>();
-        bool tapped = false;
-        if (tap is not null)
-        {
-            tap.PointerDown += () => tapped = true;
-        }
-
-        foreach (Sprite sprite in pictures)
-        {
-            if (picture is not null)
-            {
-                picture.Sprite = sprite;
-                picture.PreserveAspect = true;
-            }
-
-            tapped = false;
-            double end = World.Time.Time + DelayImageOnExit;
-            yield return new WaitUntil(() => tapped || World.Time.Time >= end);
-        }
-
-        black?.Destroy();
-        close();
     }
 }

@@ -31,6 +31,7 @@ internal sealed class NovelHarness : IDisposable
         system.KeepAcrossScenes();
         system.AddComponent<AndroidBackButton>();
         SceneNovel2.Register(Host.World.Scenes);
+        SceneChat2.Register(Host.World.Scenes);
 
         Bundle = new ContentBundle(Host.World.MainThread, Content("bundles"));
         Database = new Database(Bundle, Host.World.MainThread) { LanguageConfig = language };
@@ -72,6 +73,21 @@ internal sealed class NovelHarness : IDisposable
 
         Assert.True(Host.RunUntil(() => Host.World.FindFirst<SceneNovel2>()?.Novel is not null, 120), "the novel scene did not load: " + string.Join(" | ", Logs.Entries.Select(e => e.Message)));
         SceneNovel2 view = Host.World.FindFirst<SceneNovel2>()!;
+        Assert.Same(state, view.State);
+        return view;
+    }
+
+    /// <summary>Enters a chat room by loading the scene with its state, as the game core does, and waits for the screen.</summary>
+    public SceneChat2 EnterChat(string title, string history, string piece, string userName = "Mali")
+    {
+        SceneChatState state = SceneChat2.LoadScene(Services, Dialogs, userName, title, history, LoadSmooth);
+        if (piece.Length > 0)
+        {
+            Receiver.RaiseChatDialog(piece);
+        }
+
+        Assert.True(Host.RunUntil(() => Host.World.FindFirst<SceneChat2>()?.Chat is not null, 120), "the chat scene did not load: " + string.Join(" | ", Logs.Entries.Select(e => e.Message)));
+        SceneChat2 view = Host.World.FindFirst<SceneChat2>()!;
         Assert.Same(state, view.State);
         return view;
     }

@@ -25,9 +25,14 @@ public sealed class NovelRoom
     public IReadOnlyDictionary<string, Piece> Pieces { get; }
 
     /// <summary>Reads every room file (*.yaml) of a folder; a broken file is reported and left out.</summary>
-    public static Dictionary<string, NovelRoom> LoadAll(string folder)
+    public static Dictionary<string, NovelRoom> LoadAll(string folder) => LoadAll(folder, "novel", Parse, static r => r.Label);
+
+    /// <summary>Reads every room file (*.yaml) of a folder with <paramref name="parse"/>; a broken file is reported and left out.</summary>
+    public static Dictionary<string, T> LoadAll<T>(string folder, string kind, Func<string, T> parse, Func<T, string> label)
     {
-        var rooms = new Dictionary<string, NovelRoom>(StringComparer.Ordinal);
+        ArgumentNullException.ThrowIfNull(parse);
+        ArgumentNullException.ThrowIfNull(label);
+        var rooms = new Dictionary<string, T>(StringComparer.Ordinal);
         if (!Directory.Exists(folder))
         {
             return rooms;
@@ -37,12 +42,12 @@ public sealed class NovelRoom
         {
             try
             {
-                NovelRoom room = Parse(File.ReadAllText(file));
-                rooms[room.Label] = room;
+                T room = parse(File.ReadAllText(file));
+                rooms[label(room)] = room;
             }
             catch (Exception e) when (e is FormatException or YamlFormatException or YamlLimitException or KeyNotFoundException)
             {
-                Console.Error.WriteLine("LocalServer: novel room " + Path.GetFileName(file) + " skipped: " + e.Message);
+                Console.Error.WriteLine("LocalServer: " + kind + " room " + Path.GetFileName(file) + " skipped: " + e.Message);
             }
         }
 

@@ -52,25 +52,7 @@ public sealed class NovelServer(PlayerStore store, IReadOnlyDictionary<string, N
     }
 
     /// <summary>The pieces the player has reached in a room, the current one last; empty before the first visit.</summary>
-    public RoomProgress Load(uint userId, string label)
-    {
-        if (store.FindProgress(userId, Prefix + label) is { } json)
-        {
-            try
-            {
-                if (JsonSerializer.Deserialize<RoomProgress>(json) is { Pieces.Count: > 0 } progress)
-                {
-                    return progress;
-                }
-            }
-            catch (JsonException)
-            {
-                Console.Error.WriteLine("LocalServer: novel progress of user " + userId + " in " + label + " unreadable; starting afresh");
-            }
-        }
-
-        return new RoomProgress();
-    }
+    public RoomProgress Load(uint userId, string label) => RoomProgress.Find(store, userId, Prefix + label, "novel");
 
     public async Task EnterAsync(ServerConnection connection, uint userId, string label)
     {
@@ -104,17 +86,11 @@ public sealed class NovelServer(PlayerStore store, IReadOnlyDictionary<string, N
         }
 
         (NovelRoom room, RoomProgress progress) = at;
-        NovelRoom.Piece piece = room.Pieces[progress.Pieces[^1]];
-        if (choice < 1 || choice > (ulong)piece.Next.Count)
+        if (progress.Choose(room, choice, userId) is { } next)
         {
-            Console.WriteLine($"LocalServer: user {userId}: choice {choice} refused in {room.Label}/{piece.Id}");
-            return;
+            Save(userId, room.Label, progress);
+            await connection.SendAsync("NovelDialog", next.Script).ConfigureAwait(false);
         }
-
-        NovelRoom.Piece next = room.Pieces[piece.Next[(int)choice - 1]];
-        progress.Pieces.Add(next.Id);
-        Save(userId, room.Label, progress);
-        await connection.SendAsync("NovelDialog", next.Script).ConfigureAwait(false);
     }
 
     private void End(uint userId)
@@ -137,8 +113,7 @@ public sealed class NovelServer(PlayerStore store, IReadOnlyDictionary<string, N
         return progress.Pieces.Count > 0 && progress.Pieces.All(room.Pieces.ContainsKey) ? (room, progress) : null;
     }
 
-    private void Save(uint userId, string label, RoomProgress progress) =>
-        store.SaveProgress(userId, Prefix + label, JsonSerializer.Serialize(progress));
+    private void Save(uint userId, string label, RoomProgress progress) => progress.Save(store, userId, Prefix + label);
 
     /// <summary>A player's way through one room.</summary>
     public sealed class RoomProgress
@@ -146,5 +121,49 @@ public sealed class NovelServer(PlayerStore store, IReadOnlyDictionary<string, N
         public List<string> Pieces { get; set; } = [];
 
         public bool Ended { get; set; }
+
+        /// <summary>The progress kept under a key; empty when there is none or it cannot be read.</summary>
+        public static RoomProgress Find(PlayerStore store, uint userId, string key, string kind)
+        {
+            ArgumentNullException.ThrowIfNull(store);
+            if (store.FindProgress(userId, key) is { } json)
+            {
+                try
+                {
+                    if (JsonSerializer.Deserialize<RoomProgress>(json) is { Pieces.Count: > 0 } progress)
+                    {
+                        return progress;
+                    }
+                }
+                catch (JsonException)
+                {
+                    Console.Error.WriteLine("LocalServer: " + kind + " progress of user " + userId + " under " + key + " unreadable; starting afresh");
+                }
+            }
+
+            return new RoomProgress();
+        }
+
+        /// <summary>Follows the numbered option (counted from 1) of the current piece; null, logged, when it has no such option.</summary>
+        public NovelRoom.Piece? Choose(NovelRoom room, ulong choice, uint userId)
+        {
+            ArgumentNullException.ThrowIfNull(room);
+            NovelRoom.Piece piece = room.Pieces[Pieces[^1]];
+            if (choice < 1 || choice > (ulong)piece.Next.Count)
+            {
+                Console.WriteLine($"LocalServer: user {userId}: choice {choice} refused in {room.Label}/{piece.Id}");
+                return null;
+            }
+
+            NovelRoom.Piece next = room.Pieces[piece.Next[(int)choice - 1]];
+            Pieces.Add(next.Id);
+            return next;
+        }
+
+        public void Save(PlayerStore store, uint userId, string key)
+        {
+            ArgumentNullException.ThrowIfNull(store);
+            store.SaveProgress(userId, key, JsonSerializer.Serialize(this));
+        }
     }
 }

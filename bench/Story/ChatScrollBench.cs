@@ -1,0 +1,144 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Core;
+using Engine.Hosts;
+using Engine.Resources;
+using Engine.Sprites;
+using Engine.Templates;
+using Engine.UI.Widgets;
+using Zop.Localization;
+
+namespace Bench.Story;
+
+/// <summary>
+/// The chat screen (1280x720, updated and drawn) with a history of 500 items in mixed scripts (English, Thai and
+/// Japanese bubbles from both sides with avatars, system lines and stickers): the first frame that lays all 500 out,
+/// and whole frames while the list scrolls once it is laid out.
+/// </summary>
+[MemoryDiagnoser]
+public class ChatScrollBench
+{
+    private const int Count = 500;
+
+    private static readonly string[] Lines =
+    [
+        "The café opens at seven; the cats are already waiting by the door.",
+        "ร้านเปิดเจ็ดโมงเช้า แมวรออยู่ที่ประตูแล้ว",
+        "猫たちはもう起きている。今日も一日よろしくね！",
+        "Can you bring more milk? We are almost out, and Mochi is asking for a second saucer.",
+        "ขอบคุณนะ เดี๋ยวเจอกันที่ร้าน",
+        "了解です、すぐ行きます。",
+    ];
+
+    private HeadlessHost host = null!;
+    private TemplateLibrary bundles = null!;
+    private Template other = null!;
+    private Template mine = null!;
+    private Template system = null!;
+    private Template sticker = null!;
+    private Sprite? avatar;
+    private UIChat chat = null!;
+    private ScrollRect scroll = null!;
+    private SceneObject? screen;
+    private float direction = -1;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Engine.Log.WriteToConsole = false;
+        host = new HeadlessHost();
+        World.Current = host.World;
+        GameTemplates.RegisterTypes();
+        Utility.ConfigureSortingLayers();
+        TemplateLibrary.Current = new TemplateLibrary(host.World, ResourceFolder.FindDefault());
+        var content = new ResourceFolder(Path.Combine(Path.GetDirectoryName(ResourceFolder.FindDefault().Root)!, "bundles"));
+        bundles = new TemplateLibrary(host.World, content);
+        other = bundles.Load("chat-frame/default");
+        mine = bundles.Load("chat-frame/mine");
+        system = bundles.Load("chat-frame/system");
+        sticker = bundles.Load("sticker/cat_wave");
+        avatar = content.LoadSprite("avatar/avatar_mali");
+        LocalizedTextCenter.Setup(static key => key, null);
+        NewScreen();
+        FillHistory();
+        host.Step(2);
+        host.Render().Dispose();
+        if (chat.chatMessageContainer!.Children.Count < Count)
+        {
+            throw new InvalidOperationException("the history was not shown");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [IterationSetup(Target = nameof(FirstLayout))]
+    public void FreshScreen() => NewScreen();
+
+    /// <summary>The frame in which a history of 500 items is added, laid out and drawn.</summary>
+    [Benchmark]
+    [InvocationCount(1)]
+    public void FirstLayout()
+    {
+        FillHistory();
+        host.Step();
+        host.Render().Dispose();
+    }
+
+    /// <summary>A frame of the laid-out list standing still.</summary>
+    [Benchmark]
+    public void StillFrame()
+    {
+        host.Step();
+        host.Render().Dispose();
+    }
+
+    /// <summary>A frame of the laid-out list scrolling 6 px, to one end and back.</summary>
+    [Benchmark]
+    public void ScrollFrame()
+    {
+        float content = scroll.Content!.Rect.Height;
+        float step = 6f / Math.Max(1f, content);
+        float next = scroll.VerticalNormalizedPosition + (direction * step);
+        if (next is < 0 or > 1)
+        {
+            direction = -direction;
+            next = Math.Clamp(next, 0, 1);
+        }
+
+        scroll.VerticalNormalizedPosition = next;
+        host.Step();
+        host.Render().Dispose();
+    }
+
+    private void NewScreen()
+    {
+        screen?.Destroy();
+        host.Step();
+        screen = TemplateLibrary.Current!.Instantiate(SceneChat2.UIChatPath);
+        chat = screen.GetComponentInChildren<UIChat>()!;
+        chat.Setup(new UIChat.Param { RoomName = "Rainy afternoon" }, null!);
+        scroll = chat.chatMessageScrollRect!;
+    }
+
+    private void FillHistory()
+    {
+        var name = new NonLocalizedString("Mali");
+        for (int i = 0; i < Count; i++)
+        {
+            string line = Lines[i % Lines.Length];
+            switch (i % 10)
+            {
+                case 4:
+                    chat.AddSystemMessage(system, line, play: false);
+                    break;
+                case 9:
+                    chat.AddSticker(UIChat.Position.Left, name, avatar, sticker, play: false);
+                    break;
+                default:
+                    bool right = i % 3 == 0;
+                    chat.AddMessage(right ? mine : other, right ? UIChat.Position.Right : UIChat.Position.Left, name, avatar, line, play: false);
+                    break;
+            }
+        }
+    }
+}

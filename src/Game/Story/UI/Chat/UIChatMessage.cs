@@ -1,0 +1,237 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Sprites;
+using Engine.Templates;
+using Engine.UI;
+using Engine.UI.Layout;
+using Engine.UI.Widgets;
+using Zop.Localization;
+
+/// <summary>
+/// One item of the chat list: a bubble with its speaker's name and avatar, a system line, a sticker or a picture.
+/// The item's height follows its content, never below the height its template gives it.
+/// </summary>
+public class UIChatMessage : Component
+{
+    public SceneObject? root;
+    public LayoutElement? layout;
+    public BoxChatTransition? transition;
+    public LocalizedText? textName;
+    public Image? imageAvatar;
+    public SceneObject? messageContainer;
+    public Image? imageImage;
+    public SceneObject? stickerContainer;
+    public Button? button;
+    public float padding;
+    public float minHight;
+
+    private bool measured;
+
+    public void ShowMessage(ILocalizedString name, Sprite? avatar, string message, Template? frame, string font, bool right)
+    {
+        Measure();
+        SetName(name);
+        SetAvatar(avatar);
+        SetMessage(frame, font, message, right);
+    }
+
+    public void ShowSystemMessage(string message, Template? frame, string font)
+    {
+        Measure();
+        SetSystemMessage(frame, font, message);
+    }
+
+    public void ShowSticker(ILocalizedString name, Sprite? avatar, Template? sticker, bool right)
+    {
+        Measure();
+        SetName(name);
+        SetAvatar(avatar);
+        SetSticker(sticker, right);
+    }
+
+    public void ShowImage(ILocalizedString name, Sprite? avatar, Sprite? image, bool right, Action? onZoomCallback)
+    {
+        Measure();
+        SetName(name);
+        SetAvatar(avatar);
+        SetImage(image, right);
+        BindZoom(onZoomCallback);
+    }
+
+    /// <summary>A conclusion picture: on the left, without name or avatar.</summary>
+    public void ShowImage(Sprite? image, Action? onZoomCallback)
+    {
+        Measure();
+        SetImage(image, right: false);
+        BindZoom(onZoomCallback);
+    }
+
+    public void PlayTransition() => transition?.Do();
+
+    protected override void Awake() => Measure();
+
+    // Taken once, when the item is created: everything optional is hidden, and the template's sizes are kept.
+    private void Measure()
+    {
+        if (measured)
+        {
+            return;
+        }
+
+        measured = true;
+        textName?.Owner.SetActive(false);
+        imageAvatar?.Owner.SetActive(false);
+        messageContainer?.SetActive(false);
+        imageImage?.Owner.SetActive(false);
+        stickerContainer?.SetActive(false);
+        if (root is null)
+        {
+            throw new InvalidOperationException("UIChatMessage: missing reference root");
+        }
+
+        if (layout is null)
+        {
+            throw new InvalidOperationException("UIChatMessage: missing reference layout");
+        }
+
+        padding = Math.Abs(RectTransform.Of(root).SizeDelta.Y);
+        minHight = layout.PreferredHeight;
+    }
+
+    private void SetName(ILocalizedString name)
+    {
+        if (textName is not null)
+        {
+            textName.Owner.SetActive(true);
+            textName.SetText(name);
+        }
+    }
+
+    private void SetAvatar(Sprite? sprite)
+    {
+        if (imageAvatar is not null)
+        {
+            imageAvatar.Owner.SetActive(true);
+            imageAvatar.Sprite = sprite;
+        }
+    }
+
+    private void SetMessage(Template? frame, string font, string message, bool right)
+    {
+        if (messageContainer is null)
+        {
+            return;
+        }
+
+        messageContainer.SetActive(true);
+        SetMessageSize(Balloon(frame, messageContainer, font, message, right ? 1 : 0), messageContainer);
+    }
+
+    private void SetSystemMessage(Template? frame, string font, string message)
+    {
+        if (messageContainer is null)
+        {
+            return;
+        }
+
+        messageContainer.SetActive(true);
+        float height = Balloon(frame, messageContainer, font, message, 2);
+        if (layout is not null)
+        {
+            layout.PreferredHeight = height + padding;
+        }
+    }
+
+    // The frame's own balloon lays the bubble out; a frame without one gets a plain balloon that leaves its sizes alone.
+    private static float Balloon(Template? frame, SceneObject container, string font, string message, int position)
+    {
+        bool added = false;
+        if (frame is null)
+        {
+            return 0;
+        }
+
+        SceneObject bubble = frame.Instantiate(container);
+        TextBalloon? balloon = bubble.GetComponent<TextBalloon>();
+        if (balloon is null)
+        {
+            balloon = bubble.AddComponent<TextBalloon>();
+            added = true;
+        }
+
+        balloon.Setup();
+        return balloon.Do(message, font, position, position != 2 && added);
+    }
+
+    private void SetSticker(Template? sticker, bool right)
+    {
+        if (stickerContainer is null)
+        {
+            return;
+        }
+
+        stickerContainer.SetActive(true);
+        if (sticker is null)
+        {
+            return;
+        }
+
+        SceneObject instance = sticker.Instantiate(stickerContainer);
+        RectTransform rect = RectTransform.Of(instance);
+        SetMessagePosition(rect, right);
+        SetMessageSize(rect.SizeDelta.Y, stickerContainer);
+    }
+
+    private void SetImage(Sprite? image, bool right)
+    {
+        if (imageImage is null)
+        {
+            return;
+        }
+
+        imageImage.Owner.SetActive(true);
+        imageImage.Sprite = image;
+        RectTransform rect = imageImage.RectTransform;
+        if (imageImage.GetComponent<AspectRatioFitter>() is { } fitter && image is not null && image.Height > 0)
+        {
+            fitter.AspectRatio = (float)image.Width / image.Height;
+            rect.SizeDelta = rect.SizeDelta with { X = Math.Min(rect.SizeDelta.X, image.Width) };
+            rect.SizeDelta = rect.SizeDelta with { Y = rect.SizeDelta.X / fitter.AspectRatio };
+        }
+
+        SetMessagePosition(rect, right);
+        SetMessageSize(rect.SizeDelta.Y, imageImage.Owner);
+    }
+
+    private static void SetMessagePosition(RectTransform content, bool right)
+    {
+        if (right)
+        {
+            content.AnchorMin = Vector2.One;
+            content.AnchorMax = Vector2.One;
+            content.Pivot = Vector2.One;
+        }
+    }
+
+    private void SetMessageSize(float size, SceneObject container)
+    {
+        if (layout is null)
+        {
+            return;
+        }
+
+        float total = Math.Abs(RectTransform.Of(container).AnchoredPosition.Y) + padding + size;
+        if (total > minHight)
+        {
+            layout.PreferredHeight = total;
+        }
+    }
+
+    private void BindZoom(Action? onZoomCallback)
+    {
+        if (button is not null && onZoomCallback is not null)
+        {
+            button.OnClick.AddListener(onZoomCallback);
+        }
+    }
+}

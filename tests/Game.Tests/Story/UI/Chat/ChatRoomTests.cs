@@ -1,0 +1,148 @@
+using Engine.Input;
+using Engine.UI;
+using Engine.UI.Widgets;
+using Game.Tests.Data;
+using NovelTesting;
+
+namespace Game.Tests.Story;
+
+/// <summary>The chat room played on a manual clock: the history, the typing pauses, answers, the room's end and leaving.</summary>
+[Collection(DataCollection.Name)]
+public sealed class ChatRoomTests
+{
+    private const string FiveLines = """
+        - {type: chat_msg, avatar: mali, msg: chat_c9001_001}
+        - {type: delay, delay: 5}
+        - {type: chat_msg, avatar: kenji, msg: chat_c9001_003}
+        - {type: chat_msg, avatar: me, frame: mine, msg: chat_c9001_choice_1}
+        - {type: sys, sys: chat_c9001_sys_1}
+        - {type: sticker, avatar: mali, sticker: cat_wave}
+        """;
+
+    [Theory]
+    [InlineData(0, 2.0)]
+    [InlineData(1, 1.0)]
+    [InlineData(2, 0.5)]
+    public void The_history_shows_at_once_and_a_later_item_waits_its_pause_divided_by_the_speed(int speed, double seconds)
+    {
+        using var h = new NovelHarness();
+        SceneChat2 view = h.EnterChat(SampleChat.Title, FiveLines, "- {type: chat_msg, avatar: kenji, msg: chat_c9001_005, delay: 2}");
+        h.Host.Step();
+        Assert.Equal(5, Items(view));
+        Assert.All(ItemList(view), item => Assert.Equal(System.Numerics.Vector3.One, item.Owner.Find("Content")!.Transform.LocalScale));
+        for (int i = 0; i < speed; i++)
+        {
+            view.Chat!.buttonSpeedStep!.OnClick.Invoke();
+        }
+
+        // A pause holds the counter where it stood.
+        view.Chat!.buttonPause!.OnClick.Invoke();
+        Assert.True(view.IsPause);
+        Assert.True(view.Chat.buttonPlay!.Owner.ActiveSelf);
+        Assert.Equal("Paused", Engine.Text.RichTextParser.Parse(view.Chat.textInput!.Value).Plain);
+        h.Host.RunFor(seconds * 3);
+        Assert.Equal(5, Items(view));
+        view.Chat.buttonPlay.OnClick.Invoke();
+        Assert.Equal(string.Empty, view.Chat.textInput.Value);
+
+        h.Host.RunFor(seconds - 0.1);
+        Assert.Equal(5, Items(view));
+        h.Host.RunFor(0.2);
+        Assert.Equal(6, Items(view));
+    }
+
+    public static TheoryData<string[], bool, bool> Histories => new()
+    {
+        { ["intro"], true, false },
+        { ["intro", "welcome"], false, true },
+        { ["intro", "milk"], false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Histories))]
+    public void Only_a_final_unanswered_choice_of_the_history_waits_for_its_answer(string[] pieces, bool asked, bool ended)
+    {
+        using var h = new NovelHarness();
+        SceneChat2 view = h.EnterChat(SampleChat.Title, string.Concat(pieces.Select(SampleChat.Piece)), string.Empty);
+        h.Host.Step(2);
+        Assert.Equal(asked, view.Chat!.ChoiceData is { Count: 2 });
+        Assert.Equal(asked, view.Chat.IsChoiceOpen);
+        Assert.Equal(ended, view.IsEnd);
+        Assert.Equal(ended, view.Chat.buttonEnd!.Owner.ActiveSelf);
+        Assert.Equal(asked, view.Chat.buttonSend!.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_conclusion_with_a_bad_placeholder_shows_it_as_written_and_the_room_plays_on()
+    {
+        using var h = new NovelHarness();
+        SceneChat2 view = h.EnterChat(SampleChat.Title, string.Empty, """
+            - {type: conclusion_msg, conclusion_msg: "{0} naps here {7} and {x", params: [chat_c9001_cat], delay: 0}
+            - {type: chat_msg, avatar: mali, msg: chat_c9001_004, delay: 1}
+            - {type: end_room}
+            """);
+        Assert.True(h.Host.RunUntil(() => view.IsEnd, 300));
+        string[] texts = [.. view.Chat!.chatMessageContainer!.GetComponentsInChildren<Text>().Select(t => t.Value)];
+        Assert.Contains("Mochi naps here {7} and {x", texts);
+        Assert.Contains(texts, t => t.StartsWith("Done!", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_answer_is_previewed_by_a_tap_and_sent_by_the_send_button_counted_from_one()
+    {
+        using var h = new NovelHarness();
+        SceneChat2 view = h.EnterChat(SampleChat.Title, """
+            - {type: chat_choice, avatar: me, choice: [chat_c9001_choice_1, chat_c9001_choice_2, chat_c9001_005], state: golden}
+            """, string.Empty);
+        h.Host.Step(2);
+        UIChat chat = view.Chat!;
+        Assert.Equal(196, Engine.UI.RectTransform.Of(chat.choiceRect!).SizeDelta.Y);
+        Assert.False(chat.buttonSend!.Interactable);
+
+        chat.choiceContainer!.Find("Choice-1")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(1, chat.CurrentChoice);
+        Assert.True(chat.buttonSend.Interactable);
+        Assert.Equal(-1, h.LoadSmooth.LastChoice);
+
+        chat.buttonSend.OnClick.Invoke();
+        Assert.Equal(2, h.LoadSmooth.LastChoice);
+        Assert.Null(chat.ChoiceData);
+        Assert.False(chat.IsChoiceOpen);
+        h.Host.Step(2);
+        Assert.Empty(chat.choiceContainer.Children);
+        Assert.Equal(0, Items(view));
+    }
+
+    [Fact]
+    public void Back_asks_before_the_end_and_leaves_at_once_after_it_and_a_tapped_picture_zooms()
+    {
+        using var h = new NovelHarness();
+        SceneChat2 view = h.EnterChat(SampleChat.Title, "- {type: image, avatar: mali, image: chat_window_cat}", """
+            - {type: delay, delay: 3}
+            - {type: end_room}
+            """);
+        h.Host.Step();
+        h.Host.TapKey(Key.Escape);
+        Assert.Single(h.Dialogs.ExitQuestions);
+        Assert.Equal(0, h.Dialogs.Adverts);
+
+        view.Chat!.chatMessageContainer!.GetComponentInChildren<UIChatMessage>()!.button!.OnClick.Invoke();
+        h.Host.Step();
+        UIChatImage zoom = h.Host.World.FindFirst<UIChatImage>()!;
+        Assert.NotNull(zoom.image!.Sprite);
+        h.Host.TapKey(Key.Escape);
+        h.Host.Step();
+        Assert.Null(h.Host.World.FindFirst<UIChatImage>());
+        Assert.Single(h.Dialogs.ExitQuestions);
+
+        Assert.True(h.Host.RunUntil(() => view.IsEnd, 300));
+        h.Host.TapKey(Key.Escape);
+        Assert.Single(h.Dialogs.ExitQuestions);
+        Assert.Equal(1, h.Dialogs.Adverts);
+    }
+
+    private static int Items(SceneChat2 view) => ItemList(view).Count();
+
+    private static IEnumerable<UIChatMessage> ItemList(SceneChat2 view) =>
+        view.Chat!.chatMessageContainer!.Children.Select(c => c.GetComponent<UIChatMessage>()).OfType<UIChatMessage>();
+}
