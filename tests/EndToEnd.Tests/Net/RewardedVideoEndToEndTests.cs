@@ -53,6 +53,28 @@ public sealed class RewardedVideoEndToEndTests
     }
 
     [Fact]
+    public async Task Each_show_starts_afresh_after_the_one_before()
+    {
+        await using CafeHarness shop = await CafeHarness.StartAsync(clockSpeed: 1);
+        using var quota = new Quota(shop, failFirst: 0);
+        using var host = Setup(quota, StandInOutcome.Finish);
+        VideoAds.SetGameUserAndServerId("user|" + shop.UserId, 1);
+        var shows = new List<string>();
+        foreach (StandInOutcome outcome in new[] { StandInOutcome.Finish, StandInOutcome.Fail, StandInOutcome.Skip, StandInOutcome.Finish })
+        {
+            Assert.True(host.RunUntil(() => VideoAds.IsReady(), TimeSpan.FromSeconds(10)), "no video for " + outcome);
+            MobileAds.StandIn = new AdsStandIn { Fill = true, Outcome = outcome, Seconds = 1f };
+            var statuses = new List<string>();
+            VideoAds.ShowVideoAds(statuses.Add, "shop");
+            host.RunFor(2);
+            shows.Add(string.Join(" ", statuses));
+        }
+
+        Assert.Equal(["started finished closed", "failed", "started skiped closed", "started finished closed"], shows);
+        Assert.Equal(3, VideoAds.DisplayCount);
+    }
+
+    [Fact]
     public async Task Past_the_quota_no_view_is_left_and_the_server_refuses_the_purchase()
     {
         await using CafeHarness shop = await CafeHarness.StartAsync(clockSpeed: 1);

@@ -27,10 +27,7 @@ public sealed class ItemShopDataView : Component
         }
 
         this.database = database;
-        dataViewController = new DataViewController<Row>(Owner);
-        dataViewController.SetDataViewFactory(Utility.NewObjectUI);
-        dataViewController.SetDataViewUpdate(UpdateData);
-        dataViewController.SetDataModel(model);
+        dataViewController = ShopDataViews.Bind<Row, TX>(Owner, Utility.NewObjectUI, UpdateData, model);
         isSetup = true;
     }
 
@@ -68,13 +65,7 @@ public sealed class ItemShopDataView : Component
         }
 
         UIShopNew.ShopInfo info = r.ItemShopData?.ShopInfo ?? r.VideoShopData!.ShopInfo;
-        r.GetImageSprite?.Invoke(info.Image, s =>
-        {
-            if (Alive(goods.image))
-            {
-                goods.image!.Sprite = s;
-            }
-        });
+        r.GetImageSprite?.Invoke(info.Image, ShopDataViews.Into(goods.image));
         goods.effect?.SetActive(info.HaveEffect);
         if (r.ItemShopData is { } item)
         {

@@ -31,10 +31,7 @@ public sealed class PromotionShopDataView : Component
         }
 
         this.database = database;
-        dataViewController = new DataViewController<Row>(Owner);
-        dataViewController.SetDataViewFactory(CreateView);
-        dataViewController.SetDataViewUpdate(UpdateData);
-        dataViewController.SetDataModel(model);
+        dataViewController = ShopDataViews.Bind<Row, TX>(Owner, CreateView, UpdateData, model);
         isSetup = true;
     }
 
@@ -65,13 +62,7 @@ public sealed class PromotionShopDataView : Component
         }
 
         CountdownTimerUI countdown = cell.GetComponent<CountdownTimerUI>() ?? cell.AddComponent<CountdownTimerUI>();
-        r.LoadImage?.Invoke(r.Image, s =>
-        {
-            if (Alive(topic.image))
-            {
-                topic.image!.Sprite = s;
-            }
-        });
+        r.LoadImage?.Invoke(r.Image, ShopDataViews.Into(topic.image));
         topic.title?.SetText(r.Title);
         topic.desc?.SetText(r.Desc);
         topic.costSprite?.Owner.SetActive(true);

@@ -22,10 +22,7 @@ public sealed class StallShopDataView : Component
             return;
         }
 
-        dataViewController = new DataViewController<Row>(Owner);
-        dataViewController.SetDataViewFactory(container => goodsTemplate is null ? Utility.NewObjectUI(container) : ItemShopDataView.Place(goodsTemplate, container));
-        dataViewController.SetDataViewUpdate(UpdateData);
-        dataViewController.SetDataModel(model);
+        dataViewController = ShopDataViews.Bind<Row, TX>(Owner, container => goodsTemplate is null ? Utility.NewObjectUI(container) : ItemShopDataView.Place(goodsTemplate, container), UpdateData, model);
         isSetup = true;
     }
 
@@ -36,13 +33,7 @@ public sealed class StallShopDataView : Component
             return;
         }
 
-        r.GetImageSprite?.Invoke(r.ShopInfo.Image, s =>
-        {
-            if (Alive(goods.image))
-            {
-                goods.image!.Sprite = s;
-            }
-        });
+        r.GetImageSprite?.Invoke(r.ShopInfo.Image, ShopDataViews.Into(goods.image));
         if (goods.currencyImage is { } currency)
         {
             currency.RewardId = r.Cost.RewardId;

@@ -171,6 +171,9 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
         {
             unsubscribeShop?.Invoke();
             unsubscribeShop = null;
+            promotionModel.UnbindData(observePromotionDatas);
+            itemAndVideoModel.UnbindData(observeItemAndVideoDatas);
+            stallModel.UnbindData(observeStallDatas);
         });
     }
 
