@@ -155,6 +155,7 @@ public sealed class RewardedVideoEndToEndTests
             http.Dispose();
             VideoAds.Reset();
             MobileAds.Reset();
+            GoogleAdMobController.Reset();
             ServiceSettings.Current = settings;
         }
     }

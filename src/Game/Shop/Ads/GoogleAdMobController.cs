@@ -30,14 +30,14 @@ public static class GoogleAdMobController
 
             Complete();
         }));
-        CommandDispatcherStatic.Add("ad-inspector", static p =>
+        Command("ad-inspector", static p =>
         {
             bool open = p.GetInt() == 1;
             AdMobInterstitial.SetOpenAdInspector(open);
             VideoAds.SetOpenAdInspector(open);
             Log.Info("Set OpenAdInspector: " + open);
         });
-        CommandDispatcherStatic.Add("show-ad-inspector", static _ => MobileAds.OpenAdInspector(AdMobInterstitial.Warn));
+        Command("show-ad-inspector", static _ => MobileAds.OpenAdInspector(AdMobInterstitial.Warn));
     }
 
     /// <summary>Forgets the set-up (tests).</summary>
@@ -45,6 +45,15 @@ public static class GoogleAdMobController
     {
         _IsSetup = false;
         _OnComplete = null;
+    }
+
+    // A set-up after a reset finds its commands still there.
+    private static void Command(string name, Action<CommandParser> handler)
+    {
+        if (CommandDispatcherStatic.commandDispatcher.Get(name) is null)
+        {
+            CommandDispatcherStatic.Add(name, handler);
+        }
     }
 
     private static void Complete()
