@@ -33,6 +33,36 @@ public sealed class ShopWindowTests
     }
 
     [Fact]
+    public void The_older_content_message_finds_goods_by_template_and_its_updates_by_slot()
+    {
+        using var h = new ShopHarness();
+        h.Open(2);
+        ShopData Item(string template) => new() { template = template, info = Info(0, 0, 0, 0) };
+        ShopVideoData Video(string template, uint count) => new() { template = template, count = count, count_max = 3 };
+        for (int round = 0; round < 2; round++)
+        {
+            h.Dialogs.Receiver.RaiseShop(
+                [Item("shop_item_snack"), Item("no_such_goods"), Item("shop_item_energy")],
+                [Video("video_gold", 1), Video("video_silver", 0)],
+                [new ShopStallData { template = "stall_ribbon", info = Info(306, 3, 3, 1), active = 1 }],
+                [],
+                [Promotion("starter_pack", 0, 0, true, 1, 50)]);
+        }
+
+        UIShopNew shop = h.Window!;
+        Assert.Equal("102 101 v202@0 v201@1", string.Join(" ", shop.ItemAndVideoRows.Select(r => r.ItemShopData is { } i ? i.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) : $"v{r.VideoShopData!.Id}@{r.VideoShopData.Slot}")));
+        Assert.Null(shop.PromotionRows[0].Timer);
+        h.Dialogs.Receiver.RaiseShopVideoUpdate(1, 2, 3);
+        h.Dialogs.State.SetVideoRegenTime(30);
+        Assert.Equal(2, shop.ItemAndVideoRows[3].VideoShopData!.Count);
+        Assert.All(shop.ItemAndVideoRows.Where(r => r.VideoShopData is not null), r => Assert.NotNull(r.VideoShopData!.Timer));
+        Assert.Equal(1, Handlers(h.Dialogs.Receiver, nameof(DelegateReceiver.OnShopVideoUpdate)));
+        h.Dialogs.Receiver.RaiseShopItemPromotionData([Promotion("chef_ladder", 0, 90, true, 2, 1000)]);
+        Assert.Equal("chef_ladder", Assert.Single(shop.PromotionRows).PromotionId);
+        Assert.True(h.Dialogs.State.HavePromotionTime("chef_ladder"));
+    }
+
+    [Fact]
     public void Opening_an_open_shop_switches_its_tab_and_the_gold_tab_shows_the_deals()
     {
         using var h = new ShopHarness();
