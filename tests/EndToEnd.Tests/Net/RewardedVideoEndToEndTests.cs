@@ -33,7 +33,6 @@ public sealed class RewardedVideoEndToEndTests
         var statuses = new List<string>();
         using (var host = Setup(quota, outcome))
         {
-            VideoAds.SetGameUserAndServerId("user|" + shop.UserId, 1);
             Assert.True(host.RunUntil(() => VideoAds.IsReady(), TimeSpan.FromSeconds(10)), "no video became ready");
             Assert.Equal(5 - used, VideoAds.DisplayCount);
             VideoAds.ShowVideoAds(statuses.Add, "");
@@ -58,7 +57,6 @@ public sealed class RewardedVideoEndToEndTests
         await using CafeHarness shop = await CafeHarness.StartAsync(clockSpeed: 1);
         using var quota = new Quota(shop, failFirst: 0);
         using var host = Setup(quota, StandInOutcome.Finish);
-        VideoAds.SetGameUserAndServerId("user|" + shop.UserId, 1);
         var shows = new List<string>();
         foreach (StandInOutcome outcome in new[] { StandInOutcome.Finish, StandInOutcome.Fail, StandInOutcome.Skip, StandInOutcome.Finish })
         {
@@ -82,7 +80,6 @@ public sealed class RewardedVideoEndToEndTests
         using var quota = new Quota(shop, failFirst: 0);
         using (var host = Setup(quota, StandInOutcome.Finish))
         {
-            VideoAds.SetGameUserAndServerId("user|" + shop.UserId, 1);
             Assert.True(host.RunUntil(() => VideoAds.IsReady(), TimeSpan.FromSeconds(10)));
             Assert.Equal(0, VideoAds.DisplayCount);
         }
@@ -98,7 +95,6 @@ public sealed class RewardedVideoEndToEndTests
         await using CafeHarness shop = await CafeHarness.StartAsync(clockSpeed: 1);
         using var quota = new Quota(shop, failFirst: 2);
         using var host = Setup(quota, StandInOutcome.Finish);
-        VideoAds.SetGameUserAndServerId("user|" + shop.UserId, 1);
         Assert.True(host.RunUntil(() => VideoAds.QuotaState == RetrieveAdsState.FAILED, TimeSpan.FromSeconds(10)));
         host.RunFor(VideoAds.RetrySeconds + 1);
         Assert.True(host.RunUntil(() => VideoAds.QuotaState == RetrieveAdsState.FAILED && quota.Requests == 2, TimeSpan.FromSeconds(10)));
@@ -118,6 +114,7 @@ public sealed class RewardedVideoEndToEndTests
         }
     }
 
+    // The ads set up for the shop's player, whose login asks for the quota.
     private static HeadlessHost Setup(Quota quota, StandInOutcome outcome)
     {
         var host = new HeadlessHost();
@@ -128,6 +125,7 @@ public sealed class RewardedVideoEndToEndTests
         ServiceSettings.Current = ServiceSettings.Current with { VideoAdsEndpoint = quota.BaseUrl };
         MobileAds.Initialize(host.World, _ => { });
         VideoAds.Setup(new VideoAdsArgs { game_id = "00", bundle_version = "1.0.0", admob_adid_android = "unit" });
+        VideoAds.SetGameUserAndServerId("user|" + quota.UserId, 1);
         return host;
     }
 
@@ -142,11 +140,14 @@ public sealed class RewardedVideoEndToEndTests
 
         public Quota(CafeHarness shop, int failFirst)
         {
+            UserId = shop.UserId;
             new VideoQuotaEndpoint(id => Interlocked.Increment(ref requests) <= failFirst ? throw new InvalidOperationException("down") : shop.Shop.Quota(id)).MapTo(http);
             http.Start();
         }
 
         public int Requests => Volatile.Read(ref requests);
+
+        public uint UserId { get; }
 
         public string BaseUrl => http.BaseUrl;
 
