@@ -44,6 +44,9 @@ public sealed record DesktopSdkConfig
 
     public LineFailure LineError { get; init; } = new(1, "cancelled");
 
+    /// <summary>What the ads stand-in does (no fill unless the settings say so).</summary>
+    public Sdk.Ads.AdsStandIn Ads { get; init; } = new();
+
     public static DesktopSdkConfig Load()
     {
         string? path = Environment.GetEnvironmentVariable(FileVariable);
@@ -115,6 +118,7 @@ public sealed record DesktopSdkConfig
             Google = account,
             Line = profile,
             LineError = new LineFailure(errorCode, line?.GetText("error_message") ?? "cancelled"),
+            Ads = Sdk.Ads.AdsStandIn.Parse(root.GetMap("ads")),
         };
     }
 

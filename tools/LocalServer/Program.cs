@@ -75,6 +75,7 @@ public static class Program
             Tutorial = tutorial,
             Cafe = cafe,
             Inbox = new Game.Inbox.InboxServer(store),
+            Shop = cafe is null ? null : new Game.Shop.ShopServer(store, cafe, Game.Shop.ShopRules.Load(bundlesDir)),
             Novel = new Game.Novel.NovelServer(store, Game.Novel.NovelRoom.LoadAll(Path.Combine(content, "stories", "novel")))
             {
                 OnExitRoom = cafe is null ? null : (connection, userId) => cafe.SendSceneAsync(connection, userId),
@@ -96,6 +97,11 @@ public static class Program
         using var http = new Http.HttpHost(httpPort);
         Account.AccountServiceEndpoint account = MapHttpServices(http, content, server.Port);
         game.VerifyQuorvane = account.VerifyToken;
+        if (game.Shop is not null)
+        {
+            new Http.VideoQuotaEndpoint(game.Shop.Quota).MapTo(http);
+        }
+
         try
         {
             http.Start();

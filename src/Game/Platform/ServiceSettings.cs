@@ -43,6 +43,9 @@ public sealed record ServiceSettings
     /// <summary>Base address of the game-data server that publishes the news board and the version file.</summary>
     public string GameDataEndpoint { get; init; } = "";
 
+    /// <summary>Base address of the ads service (the daily video quota is its "/user.php").</summary>
+    public string VideoAdsEndpoint { get; init; } = "";
+
     public static ServiceSettings FromBuildSettings(BuildSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -60,6 +63,7 @@ public sealed record ServiceSettings
             AccountEndpoint = settings.Get("AccountServiceEndpoint"),
             PushRegistryEndpoint = settings.Get("PushRegistryEndpoint"),
             GameDataEndpoint = settings.Get("GameDataEndpoint"),
+            VideoAdsEndpoint = settings.Get("VideoAdsEndpoint"),
         };
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using LocalServer.Game;
 using LocalServer.Game.Cafe;
+using LocalServer.Game.Shop;
 using LocalServer.Store;
 
 namespace EndToEnd.Tests.Net;
@@ -19,6 +20,7 @@ internal sealed class CafeHarness : IAsyncDisposable
         this.pipe = pipe;
         Store = new PlayerStore(folder);
         Cafe = new CafeServer(Store, CafeRules.Load(Path.Combine(RepoRoot(), "content", "bundles"), clockSpeed), () => Clock);
+        Shop = new ShopServer(Store, Cafe, ShopRules.Load(Path.Combine(RepoRoot(), "content", "bundles")), () => Clock);
         UserId = Store.CreateGuest(PasswordHash.Create("x", 1000)).UserId;
     }
 
@@ -29,14 +31,17 @@ internal sealed class CafeHarness : IAsyncDisposable
 
     public CafeServer Cafe { get; }
 
+    /// <summary>The shop over the same store and clock; requests the café does not take go to it.</summary>
+    public ShopServer Shop { get; }
+
     public uint UserId { get; }
 
     public Player Player => Store.Find(UserId)!;
 
     public CafeProgress Stored => JsonSerializer.Deserialize<CafeProgress>(Store.FindCafe(UserId)!)!;
 
-    /// <summary>Everything the store holds for the player: café, currencies, items.</summary>
-    public string Snapshot => Store.FindCafe(UserId) + "|" + string.Join(",", Player.Currencies) + "|"
+    /// <summary>Everything the store holds for the player: café, shop, currencies, items.</summary>
+    public string Snapshot => Store.FindCafe(UserId) + "|" + Store.FindProgress(UserId, ShopState.ProgressKey) + "|" + string.Join(",", Player.Currencies) + "|"
         + string.Join(",", Store.FindCafeItems(UserId).Select(i => i.Key + ":" + i.Value));
 
     /// <summary>A new player's café in a store of its own, entered once.</summary>
@@ -55,7 +60,8 @@ internal sealed class CafeHarness : IAsyncDisposable
 
     public async Task<List<WireMessage>> SendAsync(string name, params object?[] values)
     {
-        Assert.True(await Cafe.HandleAsync(pipe.Server, UserId, pipe.Client(name, values)), name + " is not the café's");
+        WireMessage message = pipe.Client(name, values);
+        Assert.True(await Cafe.HandleAsync(pipe.Server, UserId, message) || await Shop.HandleAsync(pipe.Server, UserId, message), name + " is neither the café's nor the shop's");
         return await pipe.Drain();
     }
 

@@ -25,10 +25,12 @@ internal sealed class LocalGame : IAsyncDisposable
     public static LocalGame Start(string dataFolder, int port = 0, int passwordIterations = PasswordHash.DefaultIterations, string? bundles = null)
     {
         var store = new PlayerStore(dataFolder);
+        LocalServer.Game.Cafe.CafeServer? cafe = bundles is null ? null : new LocalServer.Game.Cafe.CafeServer(store, LocalServer.Game.Cafe.CafeRules.Load(bundles, 1));
         var service = new GameService(store)
         {
             PasswordIterations = passwordIterations,
-            Cafe = bundles is null ? null : new LocalServer.Game.Cafe.CafeServer(store, LocalServer.Game.Cafe.CafeRules.Load(bundles, 1)),
+            Cafe = cafe,
+            Shop = cafe is null ? null : new LocalServer.Game.Shop.ShopServer(store, cafe, LocalServer.Game.Shop.ShopRules.Load(bundles!)),
         };
         var server = new GameServer(port) { Session = service.RunAsync };
         server.Start();

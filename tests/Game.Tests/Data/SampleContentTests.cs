@@ -75,7 +75,7 @@ public sealed class SampleContentTests
         Assert.Equal(UIGachaShop.GachaType.PREMIUM, db.GetGachaShopData("premium_gold").Type);
         Assert.Equal(0, db.GetSpendResource(Database.SpendResource.SpendResourceKey.ResetStallShop).RefillValue);
         Assert.Equal(303, db.LookupItemShopWithTemplate("shop_item_ticket").RewardId);
-        Assert.True(db.GetVideoShop(2).ShopInfo.HaveEffect);
+        Assert.True(db.GetVideoShop(202).ShopInfo.HaveEffect);
         Assert.Equal(3, db.LookupStallShopWithTemplate("stall_ribbon").Id);
 
         Assert.Equal("cat1", db.GetSound("effect", "cat1"));

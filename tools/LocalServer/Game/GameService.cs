@@ -70,6 +70,9 @@ public sealed class GameService
     /// <summary>The chat rooms' server side; without it chat rooms cannot be entered.</summary>
     public Chat.ChatServer? Chat { get; init; }
 
+    /// <summary>The shop's server side; without it shop requests go unanswered.</summary>
+    public Shop.ShopServer? Shop { get; init; }
+
     public AccessTokens Tokens { get; }
 
     /// <summary>Checks a publisher-account login (e-mail, access token, app id) before it is bound; none refuses every binding.</summary>

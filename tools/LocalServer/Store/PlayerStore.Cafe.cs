@@ -41,14 +41,19 @@ public sealed partial class PlayerStore
 
     /// <summary>
     /// Stores the café document with the currencies and items it changed, in one transaction; an item whose
-    /// quantity became 0 leaves the inventory.
+    /// quantity became 0 leaves the inventory; progress documents given go with them.
     /// </summary>
-    public void SaveCafe(uint userId, string data, IReadOnlyDictionary<string, uint>? currencies = null, IReadOnlyDictionary<int, uint>? items = null)
+    public void SaveCafe(uint userId, string data, IReadOnlyDictionary<string, uint>? currencies = null, IReadOnlyDictionary<int, uint>? items = null, IReadOnlyDictionary<string, string>? progress = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         Change(tx =>
         {
             Execute(tx, "INSERT OR REPLACE INTO cafe(user_id, data) VALUES($id, $data);", ("$id", (long)userId), ("$data", data));
+            foreach ((string key, string value) in progress ?? new Dictionary<string, string>())
+            {
+                WriteProgress(tx, userId, key, value);
+            }
+
             foreach ((string kind, uint amount) in currencies ?? new Dictionary<string, uint>())
             {
                 if (Array.IndexOf(Player.CurrencyNames, kind) < 0)

@@ -17,7 +17,9 @@ public sealed partial class PlayerStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Change(tx => Execute(tx, "INSERT OR REPLACE INTO progress(user_id, key, value) VALUES($id, $key, $value);",
-            ("$id", (long)userId), ("$key", key), ("$value", value)));
+        Change(tx => WriteProgress(tx, userId, key, value));
     }
+
+    private void WriteProgress(Microsoft.Data.Sqlite.SqliteTransaction tx, uint userId, string key, string value) =>
+        Execute(tx, "INSERT OR REPLACE INTO progress(user_id, key, value) VALUES($id, $key, $value);", ("$id", (long)userId), ("$key", key), ("$value", value));
 }

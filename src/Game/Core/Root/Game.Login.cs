@@ -158,6 +158,7 @@ public partial class Game
         Service("exception collector", () => ExceptionCollector.SetUsername(serviceUser));
         Service("analytics", () => FirebaseAT.SetUserId(serviceUser));
         Service("push registry", () => FirebaseNotification.RemoteNotifyLogin(serviceUser));
+        Service("rewarded video", () => VideoAds.SetGameUserAndServerId(serviceUser, NetworkController.ServerChannel));
         if (_CurrentLoginData is { } login)
         {
             _CurrentLoginData = null;

@@ -157,6 +157,7 @@ public partial class Game
         resourceLoader.PreloadLoadingTemplates();
         dialogBuilder = new DialogBuilder(database, gameState, resourceLoader, GetReceiver());
         UIDialog.SetupData(gameState, database, GetReceiver(), resourceLoader, dialogBuilder);
+        UIDialog.OpenShop = tab => UIShopNew.New(GetReceiver(), gameState, database, resourceLoader, dialogBuilder, tab);
         if (ui is DialogGameUI shown)
         {
             shown.Builder = dialogBuilder;

@@ -75,7 +75,16 @@ public sealed class DialogGameUI : IGameUI
 
     public void OpenNews(bool fromServer) => log.OpenNews(fromServer);
 
-    public void OpenPromotionShop() => log.OpenPromotionShop();
+    public void OpenPromotionShop()
+    {
+        if (UIDialog.OpenShop is { } open)
+        {
+            open(UIDialog.ShopTabPromotion);
+            return;
+        }
+
+        log.OpenPromotionShop();
+    }
 
     public void ShowInterstitialAd(Action then) => log.ShowInterstitialAd(then);
 

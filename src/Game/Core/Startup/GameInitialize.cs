@@ -124,6 +124,7 @@ public sealed class GameInitialize : Component
         yield return Step("dynamic links", FirebaseDynamicLinks.Setup(OnDynamicLink));
         yield return Step("authentication", FirebaseAuth.Setup(default));
         Log.Info("Firebase Auth ready");
+        yield return Step("ads", AdsSetup());
         Service("LINE login", () => LineLogin.Setup(PluginInfo.LineChannelID, PluginInfo.GameCodeName));
         yield return WaitForEndOfFrame.Instance;
         done();
@@ -166,6 +167,26 @@ public sealed class GameInitialize : Component
         }
     }
 
+    // The interstitial and the rewarded video start once the ads SDK reports it is ready.
+    private static IEnumerator AdsSetup()
+    {
+        bool ready = false;
+        GoogleAdMobController.Setup(() =>
+        {
+            AdMobInterstitial.Setup(new AdMobInterstitialArgs(PluginInfo.AdMobInterstitialAdIDAndroid, PluginInfo.AdMobInterstitialAdIDIOS, true),
+                FirebaseRC.GetLongValue("video_adinterstitial_time"));
+            VideoAds.Setup(new VideoAdsArgs
+            {
+                game_id = PluginInfo.QUORVANEGameID,
+                bundle_version = BuildSettings.Current.Get("version"),
+                admob_adid_android = PluginInfo.AdMobRewardedAdIDAndroid,
+                admob_adid_ios = PluginInfo.AdMobRewardedAdIDIOS,
+            });
+            ready = true;
+        });
+        yield return new WaitUntil(() => ready);
+    }
+
     private static FirebaseRCArgs RemoteConfigArgs() => new(
         PluginInfo.AdMobBannerAdIDAndroid,
         PluginInfo.AdMobBannerAdIDIOS,
@@ -198,8 +219,8 @@ public sealed class GameInitialize : Component
             ArgumentNullException.ThrowIfNull(game);
             getGameState = game.GetGameState;
 
-            // Gold opens the shop on its first tab, silver and bell on the second, once the shop exists.
-            buyCurrency = static currency => Log.Info("shop requested for " + currency);
+            // A currency's buy button opens the shop on the tab that sells it, the deals for the others.
+            buyCurrency = static currency => UIDialog.OpenShop?.Invoke(UIDialog.ShopTabFor(currency) ?? UIDialog.ShopTabPromotion);
         }
     }
 }

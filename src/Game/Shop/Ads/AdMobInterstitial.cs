@@ -1,8 +1,13 @@
+using Engine;
+using Engine.Core;
+using Sdk.Ads;
+
 namespace Zop;
 
 /// <summary>
-/// The interstitial advert: shows one when the ads service has one ready and reports "started" and "closed", or
-/// "failed" at once. There is no ads service on the desktop, so every request fails unless one is plugged in.
+/// The interstitial advert: keeps one ad loaded and shows it on request, at most once per waiting time, reporting
+/// "started" and "closed", or "failed" at once when it cannot show. A failed load is tried again after a pause,
+/// and a refused request's callback is answered once and then forgotten.
 /// </summary>
 public static class AdMobInterstitial
 {
@@ -10,18 +15,136 @@ public static class AdMobInterstitial
     public const string Closed = "closed";
     public const string Failed = "failed";
 
-    /// <summary>The ads service's show; none on this platform.</summary>
+    /// <summary>Seconds of game time before a failed load is tried again.</summary>
+    public const float LoadRetrySeconds = 30f;
+
+    private static InterstitialAd? _InterstitialAd;
+    private static Action<string>? _Action;
+    private static float _AdWaitingTime;
+    private static bool _OpenAdInspectorAds;
+    private static AdMobInterstitialArgs? _AdArgs;
+    private static double retryAt = double.MaxValue;
+
+    /// <summary>A show that stands in for the ads SDK (tests); none uses the SDK.</summary>
     public static Action<Action<string>>? Provider { get; set; }
+
+    public static Action<VideoAdsPaidArgs>? OnInterstitialAdsPaid { get; set; }
+
+    public static bool Enable => true;
+
+    /// <summary>Game time of the last show; 0 at set-up.</summary>
+    public static double LastShowTime { get; private set; }
+
+    public static void Setup(AdMobInterstitialArgs args, float awaiting_time)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        _AdArgs = args;
+        _AdWaitingTime = awaiting_time;
+        if (_InterstitialAd is null)
+        {
+            LastShowTime = 0;
+            RequestAndLoadInterstitialAd(UnitId());
+        }
+    }
+
+    public static void SetOpenAdInspector(bool open) => _OpenAdInspectorAds = open;
 
     public static void Show(Action<string> action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        if (Provider is not { } show)
+        if (Provider is { } show)
         {
-            action(Failed);
+            show(action);
             return;
         }
 
-        show(action);
+        RetryLoadWhenDue();
+        double now = Now();
+        if (Enable && _InterstitialAd is { } ad && now - LastShowTime > _AdWaitingTime && ad.IsLoaded())
+        {
+            _Action = action;
+            LastShowTime = now;
+            ad.Show();
+            if (_OpenAdInspectorAds)
+            {
+                MobileAds.OpenAdInspector(static e => Warn(e));
+            }
+
+            return;
+        }
+
+        action(Failed);
+    }
+
+    /// <summary>Forgets the ad and the settings (tests).</summary>
+    public static void Reset()
+    {
+        _InterstitialAd?.Destroy();
+        _InterstitialAd = null;
+        _Action = null;
+        _AdArgs = null;
+        _OpenAdInspectorAds = false;
+        LastShowTime = 0;
+        retryAt = double.MaxValue;
+        Provider = null;
+        OnInterstitialAdsPaid = null;
+    }
+
+    internal static void Warn(string? error)
+    {
+        if (error is not null)
+        {
+            Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "AdInspectorError: {0}", error));
+        }
+    }
+
+    private static double Now() => World.HasCurrent ? World.Current.Time.Time : 0;
+
+    private static string UnitId() =>
+        _AdArgs is not { } args ? string.Empty
+        : args.use_firebase ? FirebaseRC.GetStringValue("inter_admob_unitid")
+        : args.admob_interstitial_adid_android;
+
+    private static void RetryLoadWhenDue()
+    {
+        if (_AdArgs is not null && Now() >= retryAt)
+        {
+            RequestAndLoadInterstitialAd(UnitId());
+        }
+    }
+
+    private static void RequestAndLoadInterstitialAd(string unitId)
+    {
+        _InterstitialAd?.Destroy();
+        retryAt = double.MaxValue;
+        var ad = new InterstitialAd(unitId);
+        ad.OnAdLoaded += () => MobileAds.ExecuteInUpdate(static () => Log.Info("Admob interstitial: HandleAdLoaded event received"));
+        ad.OnAdFailedToLoad += e => MobileAds.ExecuteInUpdate(() =>
+        {
+            Log.Info("Admob interstitial: Load error string: " + e);
+            if (ReferenceEquals(ad, _InterstitialAd))
+            {
+                retryAt = Now() + LoadRetrySeconds;
+            }
+        });
+        ad.OnAdOpening += () => MobileAds.ExecuteInUpdate(static () =>
+        {
+            Log.Info("Admob interstitial: HandleAdOpened event received");
+            _Action?.Invoke(Started);
+        });
+        ad.OnAdClosed += () => MobileAds.ExecuteInUpdate(static () =>
+        {
+            Action<string>? action = _Action;
+            _Action = null;
+            action?.Invoke(Closed);
+            RequestAndLoadInterstitialAd(UnitId());
+        });
+        ad.OnPaid += v => MobileAds.ExecuteInUpdate(() =>
+        {
+            Log.Info("Admob interstitial: PaidEvent event received");
+            OnInterstitialAdsPaid?.Invoke(new VideoAdsPaidArgs(v.Value, v.CurrencyCode, ad.AdSourceName));
+        });
+        _InterstitialAd = ad;
+        ad.LoadAd();
     }
 }

@@ -124,7 +124,7 @@ public sealed class CostDialogTests : IDisposable
             h.Host.Step();
             Assert.False(dialog.IsAlive);
             SceneObject buy = Root("DialogSpendResource")!;
-            Assert.Equal("Buy 5,500 silver of Silver with gold?", TextAt(buy, "Panel/Content"));
+            Assert.Equal("Buy 5,500 silver of Silver?", TextAt(buy, "Panel/Content"));
             ButtonAt(buy, "Panel/Buttons/Confirm").OnClick.Invoke();
             Assert.Equal([2u], sent);
         }

@@ -177,10 +177,10 @@ public sealed class CafeRules
     /// <summary>Real milliseconds at the clock speed as whole game seconds.</summary>
     public long GameSeconds(long realMs) => (long)Math.Floor(Math.Max(0, realMs) * ClockSpeed / 1000);
 
-    private static IEnumerable<YamlMappingNode> Rows(string file) =>
+    internal static IEnumerable<YamlMappingNode> Rows(string file) =>
         Document(file) is YamlSequenceNode seq ? seq.Children.OfType<YamlMappingNode>() : [];
 
-    private static YamlNode? Document(string file)
+    internal static YamlNode? Document(string file)
     {
         if (!File.Exists(file))
         {
@@ -196,7 +196,7 @@ public sealed class CafeRules
         return yaml.Documents.Count > 0 ? yaml.Documents[0].RootNode : null;
     }
 
-    private static YamlNode? Child(YamlMappingNode row, string key) =>
+    internal static YamlNode? Child(YamlMappingNode row, string key) =>
         row.Children.TryGetValue(new YamlScalarNode(key), out YamlNode? node) ? node : null;
 
     // The sample missions name what they count only in their text: serving, feeding cats, tips, cooking.
@@ -272,10 +272,10 @@ public sealed class CafeRules
         }
     }
 
-    private static string Text(YamlMappingNode row, string key) =>
+    internal static string Text(YamlMappingNode row, string key) =>
         row.Children.TryGetValue(new YamlScalarNode(key), out YamlNode? node) && node is YamlScalarNode s ? s.Value ?? string.Empty : string.Empty;
 
-    private static int Int(YamlMappingNode row, string key, int fallback) =>
+    internal static int Int(YamlMappingNode row, string key, int fallback) =>
         int.TryParse(Text(row, key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
 
     private static int[] Ints(YamlMappingNode row, string key) =>

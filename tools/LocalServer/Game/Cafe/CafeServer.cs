@@ -25,6 +25,8 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
 
     private readonly Func<long> now = nowMs ?? (static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
 
+    public CafeRules Rules => rules;
+
     /// <summary>Why a request was refused, and the notice the player sees when there is one.</summary>
     private sealed record Refusal(string Why, string? Notice = null);
 
@@ -264,7 +266,7 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
     }
 
     /// <summary>Pays a reward of the master data: a currency, or an item (reward 300 + item id).</summary>
-    private void Grant(CafeTurn turn, int reward, int quantity)
+    public void Grant(CafeTurn turn, int reward, int quantity)
     {
         if (rules.RewardCurrency.TryGetValue(reward, out string? currency))
         {

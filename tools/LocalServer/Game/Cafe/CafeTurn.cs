@@ -30,6 +30,7 @@ public sealed class CafeTurn
     private readonly Dictionary<string, uint> currencies = [];
     private readonly SortedDictionary<int, uint> itemsChanged = [];
     private readonly List<(string Name, object?[] Values)> messages = [];
+    private readonly Dictionary<string, string> progress = [];
 
     public CafeTurn(PlayerStore store, uint userId, CafeProgress cafe, long now)
     {
@@ -118,12 +119,15 @@ public sealed class CafeTurn
 
     public void Send(string name, params object?[] values) => messages.Add((name, values));
 
+    /// <summary>A progress document stored with the rest of the change (the shop's state).</summary>
+    public void SaveProgress(string key, string value) => progress[key] = value;
+
     /// <summary>Stores the change in one transaction, then sends the currency updates and the messages in order.</summary>
     public async Task CommitAsync(ServerConnection connection)
     {
         ArgumentNullException.ThrowIfNull(connection);
         Cafe.LastSeen = Math.Max(Cafe.LastSeen, Now);
-        store.SaveCafe(UserId, JsonSerializer.Serialize(Cafe), currencies, itemsChanged);
+        store.SaveCafe(UserId, JsonSerializer.Serialize(Cafe), currencies, itemsChanged, progress);
         foreach ((string kind, uint amount) in currencies)
         {
             await connection.SendAsync(CurrencyMessages[kind], (ulong)amount).ConfigureAwait(false);

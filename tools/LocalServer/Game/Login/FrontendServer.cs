@@ -74,6 +74,9 @@ public sealed class FrontendServer(GameService service)
                 else if (service.Chat is not null && await service.Chat.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
                 {
                 }
+                else if (service.Shop is not null && await service.Shop.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
+                {
+                }
                 else if (service.Novel is not null && await service.Novel.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
                 {
                 }

@@ -1,0 +1,78 @@
+using Engine.Core;
+
+namespace Sdk.Ads;
+
+/// <summary>
+/// Desktop stand-in of the mobile ads SDK's entry point: initialisation with its adapter states, the request
+/// settings, the ad inspector (not on the desktop) and the main-thread executor. Its ads live in <see cref="World"/>.
+/// </summary>
+public static class MobileAds
+{
+    public const string AdapterName = "DesktopStandIn";
+
+    private static readonly List<string> CallsMade = [];
+
+    /// <summary>The world the stand-in's panels and answers run in; set by <see cref="Initialize"/>.</summary>
+    public static World? World { get; private set; }
+
+    /// <summary>What the stand-in does; the desktop settings' unless a test sets it.</summary>
+    public static AdsStandIn StandIn
+    {
+        get => standIn ?? DesktopSdkConfig.Current.Ads;
+        set => standIn = value;
+    }
+
+    private static AdsStandIn? standIn;
+
+    /// <summary>The set-up calls made (tests).</summary>
+    public static IReadOnlyList<string> Calls => [.. CallsMade];
+
+    public static void Initialize(World world, Action<IReadOnlyDictionary<string, int>> done)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(done);
+        World = world;
+        CallsMade.Add("Initialize");
+        Post(() => done(new Dictionary<string, int> { [AdapterName] = 1 }));
+    }
+
+    public static void SetiOSAppPauseOnBackground(bool pause) => CallsMade.Add("SetiOSAppPauseOnBackground " + pause);
+
+    /// <summary>The request settings: the child-directed treatment tag (-1 unspecified).</summary>
+    public static void SetRequestConfiguration(int tagForChildDirectedTreatment) =>
+        CallsMade.Add("SetRequestConfiguration " + tagForChildDirectedTreatment);
+
+    /// <summary>Answers with the error text (there is no inspector on the desktop).</summary>
+    public static void OpenAdInspector(Action<string?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        Post(() => done("the ad inspector is not available on the desktop"));
+    }
+
+    /// <summary>Runs the action on the main thread, a frame later; at once when no world is set.</summary>
+    public static void ExecuteInUpdate(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Post(action);
+    }
+
+    /// <summary>Forgets the world, the calls and a test's settings.</summary>
+    public static void Reset()
+    {
+        World = null;
+        standIn = null;
+        CallsMade.Clear();
+    }
+
+    internal static void Post(Action action)
+    {
+        if (World is { } world)
+        {
+            world.MainThread.Post(action);
+        }
+        else
+        {
+            action();
+        }
+    }
+}

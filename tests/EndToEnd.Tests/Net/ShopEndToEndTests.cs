@@ -1,0 +1,85 @@
+using LocalServer.Game.Shop;
+
+namespace EndToEnd.Tests.Net;
+
+/// <summary>
+/// LocalServer's shop for a new player (1000 gold, 500 silver, 20 bells): purchases with each currency checked and
+/// taken by the server, a shortage bought with gold, the stall with its sold slots and restock, the promotions'
+/// tiers and the daily video quota. A refused request changes nothing.
+/// </summary>
+[Collection(NetCollection.Name)]
+public sealed class ShopEndToEndTests
+{
+    private const string Short = "DialogCode(1, \"DialogNoticeTitle\", \"ShopNotEnoughCurrency\")";
+    private const string Gone = "DialogCode(1, \"DialogNoticeTitle\", \"ShopGoodsGone\")";
+    private const string Quota = "DialogCode(1, \"DialogNoticeTitle\", \"DialogMaxVideoDisplayCount\")";
+    private const string Cooldown = "DialogCode(1, \"DialogNoticeTitle\", \"ShopVideoCooldown\")";
+
+    [Fact]
+    public async Task Goods_are_paid_in_each_currency_a_shortage_is_bought_with_gold_and_refusals_change_nothing()
+    {
+        await using CafeHarness shop = await CafeHarness.StartAsync(clockSpeed: 1);
+        CafeStep[] steps =
+        [
+            new("Shop", [], ["ShopV2", "ShopVideoUpdateV2(201, 0, 3)", "ShopVideoUpdateV2(202, 0, 3)", "UpdateVideoRegenTime(0)", "UpdateVideoResetRegenTime", "UpdateStallRegenTime(14400)"]),
+            new("ShopBuyWithID", [101UL], ["UpdateGold(995)", "InvItemUpdate(1, 4)", "Reward(0, [RewardData{301, 1}])"]),
+            new("ShopBuyWithID", [102UL], ["UpdateSilver(200)", "InvItemUpdate(2, 8)", "Reward"]),
+            new("ShopBuyWithID", [103UL], ["UpdateBell(18)", "InvItemAdd(3, 1)", "Reward"]),
+            new("ShopBuyWithID", [102UL], [Short]),
+            new("ShopBuyWithID", [1UL], ["UpdateGold(985)", "UpdateSilver(1200)", "Reward(0, [RewardData{2, 1000}])"]),
+            new("ShopBuyWithID", [102UL], ["UpdateSilver(900)", "InvItemUpdate(2, 11)", "Reward"]),
+            new("ShopBuyWithID", [999UL], [Gone]),
+            new("ShopStallBuy", [0UL], ["UpdateSilver(700)", "InvItemAdd(4, 5)", "Reward", "ShopBuyOnceUpdate(3, 0)"]),
+            new("ShopStallBuy", [0UL], [Gone]),
+            new("ShopStallBuy", [7UL], [Gone]),
+            new("ShopStallReset", [], ["UpdateGold(983)", "ShopStallUpdateV2", "UpdateStallRegenTime(14400)"]),
+            new("ShopStallBuy", [0UL], ["UpdateSilver(500)", "InvItemUpdate(4, 10)", "Reward", "ShopBuyOnceUpdate(3, 0)"]),
+            new("ShopPromotionBuy", ["chef_ladder"], [Short]),
+            new("ShopPromotionBuy", ["starter_pack"], ["UpdateGold(933)", "UpdateSilver(5500)", "InvItemUpdate(1, 9)", "Reward", "ShopItemPromotionData"]),
+            new("ShopPromotionBuy", ["starter_pack"], [Gone]),
+            new("ShopPromotionBuy", ["no_such_deal"], [Gone]),
+            new("ShopPromotionBuy", ["chef_ladder"], ["UpdateSilver(4500)", "InvItemUpdate(4, 20)", "Reward", "ShopItemPromotionData"]),
+            new("ShopPromotionBuy", ["chef_ladder"], ["UpdateGold(903)", "UpdateCrystal(1)", "InvItemAdd(5, 10)", "Reward", "ShopItemPromotionData"]),
+            new("ShopPromotionBuy", ["chef_ladder"], [Gone]),
+        ];
+        await shop.RunAsync(steps);
+        Assert.Equal(2, shop.Shop.Load(shop.UserId, shop.Clock).PromotionTiers["chef_ladder"]);
+    }
+
+    [Fact]
+    public async Task The_stall_restocks_on_its_timer()
+    {
+        await using CafeHarness shop = await CafeHarness.StartAsync(clockSpeed: 1);
+        await shop.SendAsync("Shop");
+        await shop.SendAsync("ShopStallBuy", 2UL);
+        Assert.Equal([2], shop.Shop.Load(shop.UserId, shop.Clock).StallSold);
+        shop.Clock += (shop.Shop.Rules.StallRestockSeconds * 1000L) - 1;
+        Assert.Equal([2], shop.Shop.Load(shop.UserId, shop.Clock).StallSold);
+        shop.Clock += 1;
+        await shop.RunAsync([new("UpdateRegenStall", [], ["ShopStallUpdateV2", "UpdateStallRegenTime(14400)"])]);
+        Assert.Empty(shop.Shop.Load(shop.UserId, shop.Clock).StallSold);
+    }
+
+    [Fact]
+    public async Task Video_goods_pay_within_the_daily_quota_and_its_cool_down_only()
+    {
+        await using CafeHarness shop = await CafeHarness.StartAsync(clockSpeed: 1);
+        const long wait = 30_000;
+        CafeStep[] steps =
+        [
+            new("ShopBuyWithID", [201UL], ["UpdateSilver(1000)", "Reward(0, [RewardData{2, 500}])", "ShopVideoUpdateV2(201, 1, 3)", "UpdateVideoRegenTime(30)"]),
+            new("ShopBuyWithID", [202UL], [Cooldown], AdvanceMs: wait - 1),
+            new("ShopBuyWithID", [202UL], ["UpdateGold(1002)", "Reward(0, [RewardData{1, 2}])", "ShopVideoUpdateV2(202, 1, 3)", "UpdateVideoRegenTime(30)"], AdvanceMs: 1),
+            new("ShopBuyWithID", [201UL], ["UpdateSilver(1500)", "Reward", "ShopVideoUpdateV2(201, 2, 3)", "UpdateVideoRegenTime(30)"], AdvanceMs: wait),
+            new("ShopBuyWithID", [201UL], ["UpdateSilver(2000)", "Reward", "ShopVideoUpdateV2(201, 3, 3)", "UpdateVideoRegenTime(30)"], AdvanceMs: wait),
+            new("ShopBuyWithID", [201UL], [Quota], AdvanceMs: wait),
+            new("ShopBuyWithID", [202UL], ["UpdateGold(1004)", "Reward", "ShopVideoUpdateV2(202, 2, 3)", "UpdateVideoRegenTime(30)"]),
+            new("ShopBuyWithID", [202UL], [Quota], AdvanceMs: wait),
+        ];
+        await shop.RunAsync(steps);
+        Assert.Equal((5, 5), shop.Shop.Quota(shop.UserId));
+        shop.Clock += 86_400_000;
+        Assert.Equal((5, 0), shop.Shop.Quota(shop.UserId));
+        await shop.RunAsync([new("ShopBuyWithID", [202UL], ["UpdateGold(1006)", "Reward", "ShopVideoUpdateV2(202, 1, 3)", "UpdateVideoRegenTime(30)"])]);
+    }
+}

@@ -1,0 +1,76 @@
+using Engine.Hosts;
+using Game.Tests.Data;
+using Sdk.Ads;
+using Zop;
+
+namespace Game.Tests.Shop;
+
+/// <summary>The interstitial over the desktop ads stand-in: its waiting time, refused shows and a failed load.</summary>
+[Collection(DataCollection.Name)]
+public sealed class InterstitialStandInTests : IDisposable
+{
+    private readonly HeadlessHost host = new() { FixedStep = 0.25 };
+
+    public InterstitialStandInTests()
+    {
+        AdMobInterstitial.Reset();
+        MobileAds.Reset();
+        host.Step();
+        MobileAds.Initialize(host.World, _ => { });
+    }
+
+    public void Dispose()
+    {
+        AdMobInterstitial.Reset();
+        MobileAds.Reset();
+        host.Dispose();
+    }
+
+    public static TheoryData<double, string> Waits => new()
+    {
+        // Game seconds since set-up when the show is asked, what it reports.
+        { 59, "failed" },
+        { 60, "failed" },
+        { 61, "started closed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void No_interstitial_shows_before_the_waiting_time_is_over(double at, string reports)
+    {
+        Setup(fill: true);
+        host.RunFor(at - host.World.Time.Time);
+        var seen = new List<string>();
+        AdMobInterstitial.Show(seen.Add);
+        host.RunFor(MobileAds.StandIn.Seconds + 1);
+        Assert.Equal(reports, string.Join(" ", seen));
+    }
+
+    [Fact]
+    public void A_refused_show_answers_once_and_a_failed_load_is_tried_again()
+    {
+        Setup(fill: false);
+        host.Step(2);
+        var refused = new List<string>();
+        host.RunFor(61);
+        AdMobInterstitial.Show(refused.Add);
+        host.Step(2);
+        MobileAds.StandIn = new AdsStandIn { Fill = true, Seconds = 1f };
+        host.RunFor(AdMobInterstitial.LoadRetrySeconds + 1);
+        var first = new List<string>();
+        AdMobInterstitial.Show(first.Add);
+        host.Step(2);
+        var second = new List<string>();
+        AdMobInterstitial.Show(second.Add);
+        host.RunFor(3);
+        Assert.Equal(["failed"], refused);
+        Assert.Equal(["failed"], first);
+        Assert.Equal(["started", "closed"], second);
+    }
+
+    private static void Setup(bool fill)
+    {
+        MobileAds.StandIn = new AdsStandIn { Fill = fill, Seconds = 1f };
+        AdMobInterstitial.Setup(new AdMobInterstitialArgs("unit", "unit", use_firebase: false), 60);
+    }
+}

@@ -1,0 +1,282 @@
+using System.Text.Json;
+using LocalServer.Game.Cafe;
+using LocalServer.Store;
+
+namespace LocalServer.Game.Shop;
+
+/// <summary>
+/// The shop's server side over the player store: the goods list, purchases in in-game currency (checked and taken
+/// here, whatever the client believes), video goods within the daily quota, the stall with its restock and reset,
+/// and the promotions with their tiers. A refused request changes nothing and tells the player why.
+/// </summary>
+public sealed class ShopServer(PlayerStore store, CafeServer cafe, ShopRules rules, Func<long>? nowMs = null)
+{
+    /// <summary>The buy-once kind of the stall in <c>ShopBuyOnceUpdate</c>.</summary>
+    public const ulong StallType = 3;
+
+    private const long DayMs = 86_400_000;
+
+    private readonly Func<long> now = nowMs ?? (static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+
+    public ShopRules Rules => rules;
+
+    /// <summary>Handles a shop request; false for messages that are not the shop's.</summary>
+    public async Task<bool> HandleAsync(ServerConnection connection, uint userId, WireMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        ArgumentNullException.ThrowIfNull(message);
+        Func<CafeTurn, ShopState, string?>? handler = message.Name switch
+        {
+            "Shop" => SendShop,
+            "ShopBuyWithID" => (t, s) => BuyWithId(t, s, Num(message["id"])),
+            "ShopStallBuy" => (t, s) => BuyStall(t, s, Num(message["slot"])),
+            "ShopStallReset" => ResetStall,
+            "ShopPromotionBuy" => (t, s) => BuyPromotion(t, s, message["promotion_id"] as string ?? string.Empty),
+            "UpdateRegenStall" => (t, s) => SendStall(t, s),
+            "UpdateRegenVideo" or "UpdateRegenVideoReset" => SendVideos,
+            "UpdateRegenShopPromotion" => SendPromotions,
+            _ => null,
+        };
+        if (handler is null)
+        {
+            return false;
+        }
+
+        var turn = new CafeTurn(store, userId, cafe.Load(userId), now());
+        ShopState state = Load(userId, turn.Now);
+        if (handler(turn, state) is { } refusal)
+        {
+            Console.WriteLine($"LocalServer: user {userId}: {message.Name} refused: {refusal}");
+            await connection.SendAsync("DialogCode", 1UL, "DialogNoticeTitle", refusal).ConfigureAwait(false);
+            return true;
+        }
+
+        turn.SaveProgress(ShopState.ProgressKey, JsonSerializer.Serialize(state));
+        await turn.CommitAsync(connection).ConfigureAwait(false);
+        return true;
+    }
+
+    /// <summary>The daily video quota of a player as the ads service reports it: (views allowed, views today).</summary>
+    public (int Max, int Current) Quota(uint userId) => (rules.DailyVideoViews, store.Find(userId) is null ? 0 : Load(userId, now()).ViewsToday);
+
+    /// <summary>The player's shop, brought up to now: a new day clears the views, a due stall restocks.</summary>
+    public ShopState Load(uint userId, long t)
+    {
+        ShopState? state = null;
+        if (store.FindProgress(userId, ShopState.ProgressKey) is { } json)
+        {
+            try
+            {
+                state = JsonSerializer.Deserialize<ShopState>(json);
+            }
+            catch (JsonException)
+            {
+                Console.Error.WriteLine("LocalServer: shop of user " + userId + " unreadable; starting afresh");
+            }
+        }
+
+        state ??= new ShopState();
+        if (state.Day != t / DayMs)
+        {
+            state.Day = t / DayMs;
+            state.VideoViews.Clear();
+        }
+
+        if (state.StallRestockAt <= t)
+        {
+            state.StallSold.Clear();
+            state.StallRestockAt = t + (rules.StallRestockSeconds * 1000L);
+        }
+
+        if (state.PromotionsEndAt == 0)
+        {
+            state.PromotionsEndAt = t + (rules.PromotionSeconds * 1000L);
+        }
+
+        return state;
+    }
+
+    private static int Num(object? value) => value is ulong u && u <= int.MaxValue ? (int)u : -1;
+
+    private static ulong Seconds(long endsAt, long t) => endsAt <= t ? 0UL : (ulong)((endsAt - t + 999) / 1000);
+
+    private string? SendShop(CafeTurn turn, ShopState state)
+    {
+        object?[] items = [.. rules.Items.Select(i => (object?)(ulong)i.Id)];
+        turn.Send("ShopV2", items, VideoRecords(state), StallRecords(state), PromotionRecords(turn, state));
+        SendVideos(turn, state);
+        turn.Send("UpdateStallRegenTime", Seconds(state.StallRestockAt, turn.Now));
+        return null;
+    }
+
+    private object?[] VideoRecords(ShopState state) =>
+        [.. rules.Videos.Select(v => (object?)new WireRecord("ShopVideoDataV2", (ulong)v.Id, (ulong)state.VideoViews.GetValueOrDefault(v.Id), (ulong)v.CountMax))];
+
+    private object?[] StallRecords(ShopState state) =>
+        [.. rules.Stalls.Select((s, slot) => (object?)new WireRecord("ShopStallDataV2", (ulong)s.Id,
+            new WireRecord("ShopInfo", (ulong)s.RewardId, (ulong)s.Cost.Currency, (ulong)s.Cost.Value, (ulong)s.Quantity), state.StallSold.Contains(slot) ? 0UL : 1UL))];
+
+    private object?[] PromotionRecords(CafeTurn turn, ShopState state) =>
+        [.. rules.Promotions.Select(p =>
+        {
+            int bought = state.PromotionTiers.GetValueOrDefault(p.Id);
+            int shown = Math.Min(bought, p.Tiers.Count - 1);
+            ShopRules.Tier tier = p.Tiers[shown];
+            bool active = bought < p.Tiers.Count && state.PromotionsEndAt > turn.Now;
+            object?[] rewards = [.. tier.Rewards.Select(r => (object?)new WireRecord("RewardData", (ulong)r.Reward, (ulong)r.Quantity))];
+            return (object?)new WireRecord("ShopItemPromotion", p.Id, (ulong)shown, (ulong)Seconds(state.PromotionsEndAt, turn.Now),
+                active ? 1UL : 0UL, new WireRecord("Cost", (ulong)tier.Cost.Currency, (ulong)tier.Cost.Value), rewards);
+        })];
+
+    private string? SendVideos(CafeTurn turn, ShopState state)
+    {
+        foreach (ShopRules.Video v in rules.Videos)
+        {
+            turn.Send("ShopVideoUpdateV2", (ulong)v.Id, (ulong)state.VideoViews.GetValueOrDefault(v.Id), (ulong)v.CountMax);
+        }
+
+        turn.Send("UpdateVideoRegenTime", Seconds(state.VideoReadyAt, turn.Now));
+        turn.Send("UpdateVideoResetRegenTime", Seconds((state.Day + 1) * DayMs, turn.Now));
+        return null;
+    }
+
+    private string? SendStall(CafeTurn turn, ShopState state)
+    {
+        turn.Send("ShopStallUpdateV2", new object?[] { StallRecords(state) });
+        turn.Send("UpdateStallRegenTime", Seconds(state.StallRestockAt, turn.Now));
+        return null;
+    }
+
+    private string? SendPromotions(CafeTurn turn, ShopState state)
+    {
+        turn.Send("ShopItemPromotionData", new object?[] { PromotionRecords(turn, state) });
+        return null;
+    }
+
+    private static bool Spend(CafeTurn turn, ShopRules.Price price) =>
+        ShopRules.CurrencyNames.TryGetValue(price.Currency, out string? kind) && turn.Spend(kind, price.Value);
+
+    // Pays the rewards and shows them; a currency bought with gold is only shown, it was paid already.
+    private void Pay(CafeTurn turn, IEnumerable<(int Reward, int Quantity)> rewards, bool grant = true)
+    {
+        var shown = new List<object?>();
+        foreach ((int reward, int quantity) in rewards)
+        {
+            if (grant)
+            {
+                cafe.Grant(turn, reward, quantity);
+            }
+
+            shown.Add(new WireRecord("RewardData", (ulong)reward, (ulong)quantity));
+        }
+
+        turn.Send("Reward", 0UL, shown.ToArray());
+    }
+
+    // One id space: the currency offers (bought with gold), the item goods and the video goods.
+    private string? BuyWithId(CafeTurn turn, ShopState state, int id)
+    {
+        if (rules.Offers.Find(o => o.Id == id) is { } offer)
+        {
+            if (!ShopRules.CurrencyNames.TryGetValue(offer.Currency, out string? kind) || !turn.Spend("gold", offer.Gold))
+            {
+                return "ShopNotEnoughCurrency";
+            }
+
+            turn.Earn(kind, offer.Quantity);
+            int reward = cafe.Rules.RewardCurrency.FirstOrDefault(c => c.Value == kind).Key;
+            Pay(turn, [(reward, offer.Quantity)], grant: false);
+            return null;
+        }
+
+        if (rules.Items.Find(i => i.Id == id) is { } item)
+        {
+            if (!Spend(turn, item.Cost))
+            {
+                return "ShopNotEnoughCurrency";
+            }
+
+            Pay(turn, [(item.RewardId, item.Quantity)]);
+            return null;
+        }
+
+        if (rules.Videos.Find(v => v.Id == id) is { } video)
+        {
+            int views = state.VideoViews.GetValueOrDefault(video.Id);
+            if (state.ViewsToday >= rules.DailyVideoViews || views >= video.CountMax)
+            {
+                return "DialogMaxVideoDisplayCount";
+            }
+
+            if (state.VideoReadyAt > turn.Now)
+            {
+                return "ShopVideoCooldown";
+            }
+
+            state.VideoViews[video.Id] = views + 1;
+            state.VideoReadyAt = turn.Now + (rules.VideoCooldownSeconds * 1000L);
+            Pay(turn, [(video.RewardId, video.Quantity)]);
+            turn.Send("ShopVideoUpdateV2", (ulong)video.Id, (ulong)(views + 1), (ulong)video.CountMax);
+            turn.Send("UpdateVideoRegenTime", Seconds(state.VideoReadyAt, turn.Now));
+            return null;
+        }
+
+        return "ShopGoodsGone";
+    }
+
+    private string? BuyStall(CafeTurn turn, ShopState state, int slot)
+    {
+        if (slot < 0 || slot >= rules.Stalls.Count || state.StallSold.Contains(slot))
+        {
+            return "ShopGoodsGone";
+        }
+
+        ShopRules.Stall stall = rules.Stalls[slot];
+        if (!Spend(turn, stall.Cost))
+        {
+            return "ShopNotEnoughCurrency";
+        }
+
+        state.StallSold.Add(slot);
+        Pay(turn, [(stall.RewardId, stall.Quantity)]);
+        turn.Send("ShopBuyOnceUpdate", StallType, (ulong)slot);
+        return null;
+    }
+
+    private string? ResetStall(CafeTurn turn, ShopState state)
+    {
+        (int reward, int cost) = rules.StallResetCost;
+        if (!cafe.Rules.RewardCurrency.TryGetValue(reward, out string? kind) || !turn.Spend(kind, cost))
+        {
+            return "ShopNotEnoughCurrency";
+        }
+
+        state.StallSold.Clear();
+        state.StallRestockAt = turn.Now + (rules.StallRestockSeconds * 1000L);
+        return SendStall(turn, state);
+    }
+
+    private string? BuyPromotion(CafeTurn turn, ShopState state, string id)
+    {
+        if (rules.Promotions.Find(p => p.Id == id) is not { } promotion || state.PromotionsEndAt <= turn.Now)
+        {
+            return "ShopGoodsGone";
+        }
+
+        int bought = state.PromotionTiers.GetValueOrDefault(id);
+        if (bought >= promotion.Tiers.Count)
+        {
+            return "ShopGoodsGone";
+        }
+
+        ShopRules.Tier tier = promotion.Tiers[bought];
+        if (!Spend(turn, tier.Cost))
+        {
+            return "ShopNotEnoughCurrency";
+        }
+
+        state.PromotionTiers[id] = bought + 1;
+        Pay(turn, tier.Rewards);
+        return SendPromotions(turn, state);
+    }
+}
