@@ -17,10 +17,10 @@ public sealed partial class SceneCafe2
         var param = new UICafeTop2.Param(
             ShowCafeInfo,
             null,
-            () => Log.Info("missions asked for"),
+            () => s.Services.DialogBuilder?.NewMissionDialog(s),
             static () => { },
-            () => Log.Info("account binding asked for"),
-            () => Log.Info("inbox asked for"),
+            () => s.Services.DialogBuilder?.NewBindAccountDialog(),
+            () => s.Services.DialogBuilder?.OpenInbox(static () => { }),
             player.IsActiveFeature(F.BindAccount));
         top.Setup(s.CafeInfo.GetValue().Level, param);
 
@@ -72,7 +72,7 @@ public sealed partial class SceneCafe2
             player.IsActiveFeature(F.MasterChef),
             () => Log.Info("staff window asked for"),
             NetworkHelper.SendEnterPhone,
-            () => OpenLocked(F.Cat, "LockedCat"),
+            () => OpenCatWindow?.Invoke(s),
             () => OpenLocked(F.Gacha, "LockedGacha"),
             () => Log.Info("more menu asked for"),
             () => s.Services.DialogBuilder?.NewDialogModeMenu(true, false, true, null)));
@@ -169,11 +169,19 @@ public sealed partial class SceneCafe2
         }
     }
 
-    private void OpenLocked(F feature, string lockedKey)
+    private void OpenLocked(F feature, string lockedKey) => OpenLockedNotice(state!, feature, lockedKey);
+
+    /// <summary>
+    /// Opens the cat management window for the café (it shows the "LockedCat" notice itself while cats are locked);
+    /// set by the cat window's owner, and without it the button only says so.
+    /// </summary>
+    public static Action<SceneCafeState>? OpenCatWindow { get; set; } = static s => OpenLockedNotice(s, F.Cat, "LockedCat");
+
+    private static void OpenLockedNotice(SceneCafeState s, F feature, string lockedKey)
     {
-        if (!state!.GameState.IsActiveFeature(feature))
+        if (!s.GameState.IsActiveFeature(feature))
         {
-            state.Services.DialogBuilder?.NewDialogTextContent("DialogNoticeTitle", lockedKey, "DialogButtonConfirm", null, true, null);
+            s.Services.DialogBuilder?.NewDialogTextContent("DialogNoticeTitle", lockedKey, "DialogButtonConfirm", null, true, null);
             return;
         }
 

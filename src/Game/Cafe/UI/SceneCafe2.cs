@@ -52,6 +52,7 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
     public static void Register(Engine.Scenes.SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
+        DialogBuilder.Windows = DialogBuilder.Windows with { Mission = DialogBuilder.OpenMissionWindow };
         scenes.Register(SceneName, _ =>
         {
             var camera = new SceneObject("Main Camera");
