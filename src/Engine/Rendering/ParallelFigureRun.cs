@@ -23,6 +23,7 @@ internal sealed class ParallelFigureRun
     private const double SetUpCost = 600;
 
     private SKRectI area;
+    private SKBitmap? frame;
     private SKRectI[] bandRects = [];
     private double[] rowWork = [];
 
@@ -94,8 +95,20 @@ internal sealed class ParallelFigureRun
             Array.Resize(ref bands, count);
         }
 
+        // Straight into the frame's rows when the canvas is a plain frame canvas: the same pixels as drawing one by
+        // one, without a layer to clear and lay down.
+        frame = FrameCanvas.BitmapOf(canvas) is { } bitmap && canvas.TotalMatrix.IsIdentity && canvas.DeviceClipBounds == new SKRectI(0, 0, bitmap.Width, bitmap.Height)
+            && bitmap.BytesPerPixel == 4 ? bitmap : null;
         Parallel.For(0, count, DrawBand);
         canvas.ResetMatrix();
+        if (frame is not null)
+        {
+            frame.NotifyPixelsChanged();
+            frame = null;
+            parts.Clear();
+            return;
+        }
+
         for (int b = 0; b < count; b++)
         {
             SKRectI band = bandRects[b];
@@ -182,6 +195,16 @@ internal sealed class ParallelFigureRun
             return;
         }
 
+        if (frame is not null)
+        {
+            using var rows = new SKBitmap();
+            IntPtr at = frame.GetPixels() + (band.Top * frame.RowBytes) + (band.Left * 4);
+            rows.InstallPixels(new SKImageInfo(band.Width, band.Height, frame.ColorType, frame.AlphaType), at, frame.RowBytes);
+            using var direct = new SKCanvas(rows);
+            DrawParts(direct, band);
+            return;
+        }
+
         SKBitmap? bitmap = bands[b];
         if (bitmap is null || bitmap.Width < band.Width || bitmap.Height < band.Height)
         {
@@ -195,6 +218,11 @@ internal sealed class ParallelFigureRun
         using var canvas = new SKCanvas(bitmap);
         canvas.ClipRect(SKRect.Create(0, 0, band.Width, band.Height));
         canvas.Clear(SKColors.Transparent);
+        DrawParts(canvas, band);
+    }
+
+    private void DrawParts(SKCanvas canvas, SKRectI band)
+    {
         foreach (FigurePart.PreparedDraw p in parts)
         {
             if (p.Bounds.Bottom >= band.Top && p.Bounds.Top <= band.Bottom)

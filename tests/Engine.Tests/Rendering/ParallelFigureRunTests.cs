@@ -10,11 +10,13 @@ namespace Engine.Tests.Rendering;
 
 public class ParallelFigureRunTests
 {
-    [Fact]
-    public void A_crowd_of_figure_parts_draws_in_bands_as_it_draws_one_by_one()
+    [Theory]
+    [InlineData(true)] // straight into the frame's rows
+    [InlineData(false)] // through a layer per band, on a canvas whose bitmap is not known
+    public void A_crowd_of_figure_parts_draws_in_bands_as_it_draws_one_by_one(bool frameCanvas)
     {
-        using SKBitmap banded = Crowd(parallel: true);
-        using SKBitmap serial = Crowd(parallel: false);
+        using SKBitmap banded = Crowd(parallel: true, frameCanvas);
+        using SKBitmap serial = Crowd(parallel: false, frameCanvas: true);
         int differing = 0;
         for (int y = 0; y < serial.Height; y++)
         {
@@ -33,7 +35,7 @@ public class ParallelFigureRunTests
     }
 
     // 120 overlapping, turned, tinted and mirrored parts with one blurred among them, in drawing order by sorting order.
-    private static SKBitmap Crowd(bool parallel)
+    private static SKBitmap Crowd(bool parallel, bool frameCanvas)
     {
         var renderer = new SceneRenderer { ParallelFigures = parallel };
         using var host = new HeadlessHost(320, 240, renderer: renderer);
@@ -70,6 +72,17 @@ public class ParallelFigureRunTests
         }
 
         host.Step();
-        return host.Render();
+        if (frameCanvas)
+        {
+            return host.Render();
+        }
+
+        var bitmap = new SKBitmap(FrameCapture.FrameInfo(320, 240));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            renderer.Render(host.World, canvas);
+        }
+
+        return bitmap;
     }
 }
