@@ -328,8 +328,13 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         run?.Invoke();
     }
 
-    private static CafeStateHooks WithFigures(CafeStateHooks? hooks) =>
-        (hooks ?? new CafeStateHooks()) is { Figures: not null } given ? given : (hooks ?? new CafeStateHooks()) with { Figures = new CafeFiguresSlot() };
+    // The game's own hooks get the floor's figures and the café view's windows; what a caller gives stays.
+    private static CafeStateHooks WithFigures(CafeStateHooks? hooks)
+    {
+        CafeStateHooks h = hooks ?? new CafeStateHooks();
+        h = h is { Figures: not null } ? h : h with { Figures = new CafeFiguresSlot() };
+        return h.Dialogs is LoggingCafeDialogs ? h with { Dialogs = new CafeWindowDialogs(h.Dialogs) } : h;
+    }
 
     private SceneObject? NewUI(string path)
     {
