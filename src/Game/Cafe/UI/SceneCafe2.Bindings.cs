@@ -70,11 +70,11 @@ public sealed partial class SceneCafe2
             player.IsReadyNotify(N.ChefStory),
             player.IsActiveFeature(F.NotifyMasterChef) || player.IsReadyNotify(N.ChefStory),
             player.IsActiveFeature(F.MasterChef),
-            () => Log.Info("staff window asked for"),
+            () => OpenStaffWindow?.Invoke(s),
             NetworkHelper.SendEnterPhone,
             () => OpenCatWindow?.Invoke(s),
             () => OpenLocked(F.Gacha, "LockedGacha"),
-            () => Log.Info("more menu asked for"),
+            () => s.Services.DialogBuilder?.NewAdditionalMenuDialog(s.ResourceLoader, s.Database, s.Services.Receiver, player, s, null),
             () => s.Services.DialogBuilder?.NewDialogModeMenu(true, false, true, null)));
 
         Action<F> active = feature =>
@@ -176,6 +176,12 @@ public sealed partial class SceneCafe2
     /// set by the cat window's owner, and without it the button only says so.
     /// </summary>
     public static Action<SceneCafeState>? OpenCatWindow { get; set; } = static s => OpenLockedNotice(s, F.Cat, "LockedCat");
+
+    /// <summary>
+    /// Opens the staff management window with its default selection, from the menu's staff button and from any
+    /// shelf slot's add-food button; set by the staff window's owner, and without it the tap is only logged.
+    /// </summary>
+    public static Action<SceneCafeState>? OpenStaffWindow { get; set; } = static _ => Log.Info("staff window asked for");
 
     private static void OpenLockedNotice(SceneCafeState s, F feature, string lockedKey)
     {

@@ -353,5 +353,11 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         return ui;
     }
 
-    private void OnAddFood(int slot) => Log.Info("add food asked for shelf slot " + slot.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private void OnAddFood(int slot)
+    {
+        if (state is { } s)
+        {
+            OpenStaffWindow?.Invoke(s);
+        }
+    }
 }
