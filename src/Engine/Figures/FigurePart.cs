@@ -76,19 +76,26 @@ public sealed class FigurePart : Component, IColorTarget, ISpriteTarget, IDrawCo
         Rect r = LocalBounds;
         var dest = new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height);
         _ = sprite.OpaqueRegion;
-        prepared = new PreparedDraw(sprite, matrix, dest, matrix.MapRect(dest), EffectiveColor, FlipX);
+
+        // The mirroring (always vertical, sprite pixels running y down) goes into the matrix: one matrix per part
+        // rather than a save, a scale and a restore around each draw.
+        SKMatrix mirrored = matrix.PreConcat(SKMatrix.CreateScale(FlipX ? -1f : 1f, -1f, dest.MidX, dest.MidY));
+        prepared = new PreparedDraw(sprite, mirrored, dest, matrix.MapRect(dest), EffectiveColor);
         return true;
     }
 
     /// <summary>Draws a prepared part shifted by (-<paramref name="dx"/>, -<paramref name="dy"/>) canvas pixels; safe on any thread.</summary>
     internal static void DrawPrepared(SKCanvas canvas, in PreparedDraw p, float dx, float dy)
     {
-        canvas.SetMatrix(p.Matrix.PostConcat(SKMatrix.CreateTranslation(-dx, -dy)));
-        BlurEffect.DrawSprite(canvas, p.Sprite, p.Dest, p.Color, 0f, p.FlipX, flipY: true);
+        SKMatrix m = p.Matrix;
+        m.TransX -= dx;
+        m.TransY -= dy;
+        canvas.SetMatrix(m);
+        BlurEffect.DrawSprite(canvas, p.Sprite, p.Dest, p.Color, 0f);
     }
 
-    /// <summary>One part's draw, taken apart from the scene: sprite, canvas matrix, rectangle, its canvas bounds and colour.</summary>
-    internal readonly record struct PreparedDraw(Sprite Sprite, SKMatrix Matrix, SKRect Dest, SKRect Bounds, Color Color, bool FlipX);
+    /// <summary>One part's draw, taken apart from the scene: sprite, canvas matrix (mirroring included), rectangle, its canvas bounds and colour.</summary>
+    internal readonly record struct PreparedDraw(Sprite Sprite, SKMatrix Matrix, SKRect Dest, SKRect Bounds, Color Color);
 
     /// <summary>Draws with <paramref name="worldToCanvas"/> mapping world units to canvas pixels (y down).</summary>
     public void Draw(SKCanvas canvas, Matrix3x2 worldToCanvas)

@@ -73,7 +73,7 @@ public sealed partial class SceneCafe2
             () => OpenStaffWindow?.Invoke(s),
             NetworkHelper.SendEnterPhone,
             () => OpenCatWindow?.Invoke(s),
-            () => OpenLocked(F.Gacha, "LockedGacha"),
+            () => OpenGacha(s),
             () => s.Services.DialogBuilder?.NewAdditionalMenuDialog(s.ResourceLoader, s.Database, s.Services.Receiver, player, s, null),
             () => s.Services.DialogBuilder?.NewDialogModeMenu(true, false, true, null)));
 
@@ -169,7 +169,20 @@ public sealed partial class SceneCafe2
         }
     }
 
-    private void OpenLocked(F feature, string lockedKey) => OpenLockedNotice(state!, feature, lockedKey);
+    /// <summary>Opens the gacha window for the café once the gacha is open to the player; set by the gacha window's owner.</summary>
+    public static Action<SceneCafeState>? OpenGachaWindow { get; set; }
+
+    // Locked, the notice says so and nothing opens.
+    private static void OpenGacha(SceneCafeState s)
+    {
+        if (!s.GameState.IsActiveFeature(F.Gacha) || OpenGachaWindow is not { } open)
+        {
+            OpenLockedNotice(s, F.Gacha, "LockedGacha");
+            return;
+        }
+
+        open(s);
+    }
 
     /// <summary>
     /// Opens the cat management window for the café (it shows the "LockedCat" notice itself while cats are locked);
