@@ -82,6 +82,43 @@ public class CafeSceneFrameBench
         DrawOnly();
     }
 
+    /// <summary>A quick stopwatch breakdown of the frame (update, draw, both) over <paramref name="frames"/> frames, printed.</summary>
+    public static void Profile(int frames)
+    {
+        var bench = new CafeSceneFrameBench();
+        bench.Setup();
+        for (int i = 0; i < 100; i++)
+        {
+            bench.Frame();
+        }
+
+        var watch = new System.Diagnostics.Stopwatch();
+        double update = 0, draw = 0, drawAlone = 0;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            bench.gold += 7;
+            bench.view.State!.GameState.SetCurrency(GameType.CurrencyType.GOLD, bench.gold);
+            bench.view.CafeTop!.UpdateExp(bench.gold % 100, 100);
+            bench.host.Step();
+            update += watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            using (SKBitmap frame = bench.host.Render())
+            {
+                draw += watch.Elapsed.TotalMilliseconds;
+            }
+
+            watch.Restart();
+            bench.DrawOnly();
+            drawAlone += watch.Elapsed.TotalMilliseconds;
+        }
+
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
+        Console.WriteLine($"update {update / frames:F3} ms, draw {draw / frames:F3} ms, frame {(update + draw) / frames:F3} ms, draw alone {drawAlone / frames:F3} ms, {bytes} B/frame");
+        bench.Cleanup();
+    }
+
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 

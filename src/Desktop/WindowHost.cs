@@ -78,7 +78,7 @@ public sealed class WindowHost
         int h = world.Screen.Height;
         if (policy.ShouldDraw(world.NeedsRedraw, w, h))
         {
-            using (var canvas = new SKCanvas(presenter.Target(w, h)))
+            using (SKCanvas canvas = Engine.Rendering.FrameCanvas.Over(presenter.Target(w, h)))
             {
                 world.Renderer.Render(world, canvas);
             }

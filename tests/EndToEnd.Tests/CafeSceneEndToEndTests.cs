@@ -26,7 +26,9 @@ public sealed class CafeSceneEndToEndTests
         Assert.Equal((int)cafe.info.shelf_slot_count, floor.shelf.Count(s => s.Owner.ActiveSelf));
         client.RunUntil(() => floor.shelf[0].textQuantity!.Value == cafe.shelf[0].quantity.ToString(System.Globalization.CultureInfo.CurrentCulture), "the stored shelf");
         Assert.Equal(scene.Value.Active.cats.Length, client.Host.World.FindAll<CafeActorCat>().Count);
+        client.RunUntil(() => client.Host.World.FindAll<CafeActorHuman>().Count > 0, "a customer on the floor");
         client.Host.RunFor(3);
+        Assert.NotEmpty(client.Host.World.FindAll<CafeActorHuman>());
         client.Host.RenderToPng(Path.Combine(AppContext.BaseDirectory, "cafe-end-to-end.png"));
     }
 }

@@ -58,6 +58,45 @@ public sealed class FigurePart : Component, IColorTarget, ISpriteTarget, IDrawCo
         Draw(canvas, new Matrix3x2(v.ScaleX, v.SkewY, v.SkewX, v.ScaleY, v.TransX, v.TransY));
     }
 
+    /// <summary>
+    /// What drawing this part for <paramref name="item"/> takes, worked out on the main thread so that another
+    /// thread can draw it (<see cref="DrawPrepared"/>) without reading the scene; false when it draws nothing or is blurred.
+    /// </summary>
+    internal bool Prepare(in DrawItem item, out PreparedDraw prepared)
+    {
+        prepared = default;
+        if (Sprite is not { } sprite || EffectiveColor.A <= 0f || Material.Distance > 0f)
+        {
+            return false;
+        }
+
+        SKMatrix v = item.Matrix;
+        Matrix3x2 m = Transform.LocalToWorld * new Matrix3x2(v.ScaleX, v.SkewY, v.SkewX, v.ScaleY, v.TransX, v.TransY);
+        var matrix = new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1);
+        Rect r = LocalBounds;
+        var dest = new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height);
+        _ = sprite.OpaqueRegion;
+
+        // The mirroring (always vertical, sprite pixels running y down) goes into the matrix: one matrix per part
+        // rather than a save, a scale and a restore around each draw.
+        SKMatrix mirrored = matrix.PreConcat(SKMatrix.CreateScale(FlipX ? -1f : 1f, -1f, dest.MidX, dest.MidY));
+        prepared = new PreparedDraw(sprite, mirrored, dest, matrix.MapRect(dest), EffectiveColor);
+        return true;
+    }
+
+    /// <summary>Draws a prepared part shifted by (-<paramref name="dx"/>, -<paramref name="dy"/>) canvas pixels; safe on any thread.</summary>
+    internal static void DrawPrepared(SKCanvas canvas, in PreparedDraw p, float dx, float dy)
+    {
+        SKMatrix m = p.Matrix;
+        m.TransX -= dx;
+        m.TransY -= dy;
+        canvas.SetMatrix(m);
+        BlurEffect.DrawSprite(canvas, p.Sprite, p.Dest, p.Color, 0f);
+    }
+
+    /// <summary>One part's draw, taken apart from the scene: sprite, canvas matrix (mirroring included), rectangle, its canvas bounds and colour.</summary>
+    internal readonly record struct PreparedDraw(Sprite Sprite, SKMatrix Matrix, SKRect Dest, SKRect Bounds, Color Color);
+
     /// <summary>Draws with <paramref name="worldToCanvas"/> mapping world units to canvas pixels (y down).</summary>
     public void Draw(SKCanvas canvas, Matrix3x2 worldToCanvas)
     {

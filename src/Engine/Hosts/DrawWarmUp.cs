@@ -37,7 +37,7 @@ public static class DrawWarmUp
             text.Color = new Color(0.2f, 0.15f, 0.1f);
             world.RunFrame(1.0 / 60.0);
             using var bitmap = new SKBitmap(FrameCapture.FrameInfo(256, 128));
-            using var canvas = new SKCanvas(bitmap);
+            using SKCanvas canvas = FrameCanvas.Over(bitmap);
             world.Renderer.RenderPrepared(world, canvas);
             world.EndFrame();
             FontAsset font = FontLibrary.Default;

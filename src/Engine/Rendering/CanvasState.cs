@@ -81,6 +81,17 @@ internal struct CanvasState
         }
     }
 
+    /// <summary>Drops the clip and forgets the matrix, for drawing that sets its own.</summary>
+    public void Release()
+    {
+        if (clip is not null)
+        {
+            SetClip(null);
+        }
+
+        matrixKnown = false;
+    }
+
     private void SetClip(SKRect? next)
     {
         if (clip is not null)

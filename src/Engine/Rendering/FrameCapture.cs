@@ -13,7 +13,7 @@ public static class FrameCapture
     public static SKBitmap Render(World world)
     {
         var bitmap = new SKBitmap(FrameInfo(world.Screen.Width, world.Screen.Height));
-        using var canvas = new SKCanvas(bitmap);
+        using SKCanvas canvas = FrameCanvas.Over(bitmap);
         world.Renderer.Render(world, canvas);
         canvas.Flush();
         return bitmap;

@@ -13,6 +13,7 @@ namespace Engine.Rendering;
 public sealed class SceneRenderer : IRenderer
 {
     private readonly DrawBuilder builder = new();
+    private readonly ParallelFigureRun figureRun = new();
     private DrawList drawn = new();
     private DrawList next = new();
 
@@ -23,6 +24,9 @@ public sealed class SceneRenderer : IRenderer
     private bool hasDrawn;
     private bool prepared;
     private long frameNumber;
+
+    /// <summary>Whether long runs of figure parts draw in bands on worker threads (tests draw them one by one to compare).</summary>
+    internal bool ParallelFigures { get; set; } = true;
 
     /// <summary>Cleared to this when the scenes have no camera.</summary>
     public Color ClearColor { get; set; } = new(0x20 / 255f, 0x1a / 255f, 0x22 / 255f);
@@ -131,6 +135,20 @@ public sealed class SceneRenderer : IRenderer
         IReadOnlyList<DrawItem> items = drawn.Items;
         for (int i = 0; i < items.Count; i++)
         {
+            int end = i;
+            while (end < items.Count && ParallelFigureRun.Joins(items[end]))
+            {
+                end++;
+            }
+
+            if (end - i >= ParallelFigureRun.MinimumRun && ParallelFigures && figureRun.IsWorthwhile)
+            {
+                state.Release();
+                figureRun.Draw(canvas, items, i, end);
+                i = end - 1;
+                continue;
+            }
+
             state.Draw(items[i]);
         }
 

@@ -50,6 +50,58 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>
+    /// The part of <see cref="Region"/> that holds any visible pixel, with one clear pixel kept around it so
+    /// smooth sampling at its edge reads what the whole region would; empty when nothing shows. Worked out once.
+    /// </summary>
+    public SKRectI OpaqueRegion
+    {
+        get
+        {
+            if (opaqueRegion is not { } r)
+            {
+                r = FindOpaqueRegion();
+                opaqueRegion = r;
+            }
+
+            return r;
+        }
+    }
+
+    private SKRectI? opaqueRegion;
+
+    private SKRectI FindOpaqueRegion()
+    {
+        using SKPixmap? pixels = Texture.PeekPixels();
+        if (pixels is null || pixels.BytesPerPixel != 4)
+        {
+            return Region;
+        }
+
+        ReadOnlySpan<byte> bytes = pixels.GetPixelSpan();
+        int rowBytes = pixels.RowBytes;
+        int left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
+        for (int y = Region.Top; y < Region.Bottom; y++)
+        {
+            ReadOnlySpan<byte> row = bytes.Slice(y * rowBytes, rowBytes);
+            for (int x = Region.Left; x < Region.Right; x++)
+            {
+                // Premultiplied 32-bit pixels of either byte order keep alpha in their last byte.
+                if (row[(x * 4) + 3] != 0)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+            }
+        }
+
+        return right < 0
+            ? SKRectI.Empty
+            : new SKRectI(Math.Max(Region.Left, left - 1), Math.Max(Region.Top, top - 1), Math.Min(Region.Right, right + 2), Math.Min(Region.Bottom, bottom + 2));
+    }
+
     /// <summary>True for art drawn by the placeholder generator.</summary>
     public bool IsPlaceholder { get; init; }
 

@@ -138,6 +138,21 @@ public sealed class CafeRequestsEndToEndTests
     }
 
     [Fact]
+    public async Task A_paid_reset_starts_the_period_s_missions_over_in_the_price_s_currency_and_the_price_names_that_currency()
+    {
+        await using CafeHarness cafe = await CafeHarness.StartAsync(clockSpeed: 10);
+        var daily = (WireRecord)(await cafe.EnterAsync()).Single(m => m.Name == "SceneCafe")["mission_daily"]!;
+        Assert.Equal([1UL, 10UL], ((WireRecord)daily.Values[2]!).Values);
+        await cafe.RunAsync(
+        [
+            new("CafeBill", [0UL, 0UL, 1UL], ["UpdateSilver", "UpdateShelfFood", "UpdateCafeExp", "MissionProgressUpdate(0, 1, 1)"]),
+            new("MissionReset", [0UL], ["UpdateGold(990)", "MissionUpdate"], (c, p) => p.Currency("gold") == 990 && c.Missions.Where(m => m.Id <= 3).All(m => m.Progress == 0)),
+            new("MissionReset", [2UL], []),
+            new("MissionReset", [1UL], ["UpdateGold(960)", "MissionUpdate"]),
+        ]);
+    }
+
+    [Fact]
     public async Task After_a_sped_up_absence_entering_pays_the_floor_s_sales_and_the_manager_s_points_once()
     {
         await using CafeHarness cafe = await CafeHarness.StartAsync(clockSpeed: 10);

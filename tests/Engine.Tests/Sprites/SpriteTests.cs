@@ -134,4 +134,23 @@ public class SpriteTests
         Assert.NotNull(Frame(6, 16));
         SpriteCache.Forget(s);
     }
+
+    [Theory]
+    [InlineData(10, 12, 3, 4, 9, 11, 14, 17)] // a clear pixel kept all round
+    [InlineData(0, 0, 2, 2, 0, 0, 3, 3)] // never past the region
+    [InlineData(-1, 0, 0, 0, 0, 0, 0, 0)] // nothing visible: empty
+    public void The_opaque_region_holds_the_visible_pixels_of_the_cell_and_one_clear_pixel_round(int x, int y, int w, int h, int left, int top, int right, int bottom)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(64, 32, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        bitmap.Erase(SKColors.Transparent);
+        if (x >= 0)
+        {
+            bitmap.Erase(SKColors.Red, new SKRectI(x, y, x + w, y + h));
+        }
+
+        bitmap.Erase(SKColors.Red, new SKRectI(40, 0, 64, 32)); // the neighbouring cell
+        var sprite = new Sprite("cell", SKImage.FromBitmap(bitmap), new SKRectI(0, 0, 32, 32));
+
+        Assert.Equal(new SKRectI(left, top, right, bottom), sprite.OpaqueRegion);
+    }
 }

@@ -17,10 +17,10 @@ public sealed partial class SceneCafe2
         var param = new UICafeTop2.Param(
             ShowCafeInfo,
             null,
-            () => Log.Info("missions asked for"),
+            () => s.Services.DialogBuilder?.NewMissionDialog(s),
             static () => { },
-            () => Log.Info("account binding asked for"),
-            () => Log.Info("inbox asked for"),
+            () => s.Services.DialogBuilder?.NewBindAccountDialog(),
+            () => s.Services.DialogBuilder?.OpenInbox(static () => { }),
             player.IsActiveFeature(F.BindAccount));
         top.Setup(s.CafeInfo.GetValue().Level, param);
 
@@ -70,11 +70,11 @@ public sealed partial class SceneCafe2
             player.IsReadyNotify(N.ChefStory),
             player.IsActiveFeature(F.NotifyMasterChef) || player.IsReadyNotify(N.ChefStory),
             player.IsActiveFeature(F.MasterChef),
-            () => Log.Info("staff window asked for"),
+            () => OpenStaffWindow?.Invoke(s),
             NetworkHelper.SendEnterPhone,
-            () => OpenLocked(F.Cat, "LockedCat"),
-            () => OpenLocked(F.Gacha, "LockedGacha"),
-            () => Log.Info("more menu asked for"),
+            () => OpenCatWindow?.Invoke(s),
+            () => OpenGacha(s),
+            () => s.Services.DialogBuilder?.NewAdditionalMenuDialog(s.ResourceLoader, s.Database, s.Services.Receiver, player, s, null),
             () => s.Services.DialogBuilder?.NewDialogModeMenu(true, false, true, null)));
 
         Action<F> active = feature =>
@@ -169,11 +169,38 @@ public sealed partial class SceneCafe2
         }
     }
 
-    private void OpenLocked(F feature, string lockedKey)
+    /// <summary>Opens the gacha window for the café once the gacha is open to the player; set by the gacha window's owner.</summary>
+    public static Action<SceneCafeState>? OpenGachaWindow { get; set; }
+
+    // Locked, the notice says so and nothing opens.
+    private static void OpenGacha(SceneCafeState s)
     {
-        if (!state!.GameState.IsActiveFeature(feature))
+        if (!s.GameState.IsActiveFeature(F.Gacha) || OpenGachaWindow is not { } open)
         {
-            state.Services.DialogBuilder?.NewDialogTextContent("DialogNoticeTitle", lockedKey, "DialogButtonConfirm", null, true, null);
+            OpenLockedNotice(s, F.Gacha, "LockedGacha");
+            return;
+        }
+
+        open(s);
+    }
+
+    /// <summary>
+    /// Opens the cat management window for the café (it shows the "LockedCat" notice itself while cats are locked);
+    /// set by the cat window's owner, and without it the button only says so.
+    /// </summary>
+    public static Action<SceneCafeState>? OpenCatWindow { get; set; } = static s => OpenLockedNotice(s, F.Cat, "LockedCat");
+
+    /// <summary>
+    /// Opens the staff management window with its default selection, from the menu's staff button and from any
+    /// shelf slot's add-food button; set by the staff window's owner, and without it the tap is only logged.
+    /// </summary>
+    public static Action<SceneCafeState>? OpenStaffWindow { get; set; } = static _ => Log.Info("staff window asked for");
+
+    private static void OpenLockedNotice(SceneCafeState s, F feature, string lockedKey)
+    {
+        if (!s.GameState.IsActiveFeature(feature))
+        {
+            s.Services.DialogBuilder?.NewDialogTextContent("DialogNoticeTitle", lockedKey, "DialogButtonConfirm", null, true, null);
             return;
         }
 

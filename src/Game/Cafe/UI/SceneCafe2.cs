@@ -52,6 +52,7 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
     public static void Register(Engine.Scenes.SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
+        DialogBuilder.Windows = DialogBuilder.Windows with { Mission = DialogBuilder.OpenMissionWindow };
         scenes.Register(SceneName, _ =>
         {
             var camera = new SceneObject("Main Camera");
@@ -327,8 +328,13 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         run?.Invoke();
     }
 
-    private static CafeStateHooks WithFigures(CafeStateHooks? hooks) =>
-        (hooks ?? new CafeStateHooks()) is { Figures: not null } given ? given : (hooks ?? new CafeStateHooks()) with { Figures = new CafeFiguresSlot() };
+    // The game's own hooks get the floor's figures and the café view's windows; what a caller gives stays.
+    private static CafeStateHooks WithFigures(CafeStateHooks? hooks)
+    {
+        CafeStateHooks h = hooks ?? new CafeStateHooks();
+        h = h is { Figures: not null } ? h : h with { Figures = new CafeFiguresSlot() };
+        return h.Dialogs is LoggingCafeDialogs ? h with { Dialogs = new CafeWindowDialogs(h.Dialogs) } : h;
+    }
 
     private SceneObject? NewUI(string path)
     {
@@ -347,5 +353,11 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         return ui;
     }
 
-    private void OnAddFood(int slot) => Log.Info("add food asked for shelf slot " + slot.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private void OnAddFood(int slot)
+    {
+        if (state is { } s)
+        {
+            OpenStaffWindow?.Invoke(s);
+        }
+    }
 }

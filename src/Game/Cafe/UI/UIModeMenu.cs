@@ -4,33 +4,45 @@ using Engine.UI.Widgets;
 /// <summary>
 /// The menu that switches between the phone, the café and the competition: each mode's button runs its callback,
 /// a mode whose flag is off (the one the player is in) is hidden, and the notification marks follow their flags.
+/// An entry without its button is left as the template has it.
 /// </summary>
 public sealed class UIModeMenu : UICloseable
 {
+    public SceneObject? phonMenu;
+    public SceneObject? cafeMenu;
+    public SceneObject? diamondChefMenu;
     public Button? phoneButton;
     public Button? cafeButton;
-    public Button? diamondChefButton;
+    public Button? diamondButton;
     public SceneObject? phoneNotify;
-    public SceneObject? diamondChefNotify;
+    public SceneObject? diamondNotify;
+
+    /// <summary>The record the menu was set up with.</summary>
+    public Param? Current { get; private set; }
 
     public void Setup(Param param)
     {
         ArgumentNullException.ThrowIfNull(param);
-        Wire(phoneButton, param.OpenPhoneMenu, param.OnPhoneCallback);
-        Wire(cafeButton, param.OpenCafeMenu, param.OnCafeCallback);
-        Wire(diamondChefButton, param.OpenDiamondChefMenu, param.OnDiamondChefCallback);
-        phoneNotify?.SetActive(param.IsPhoneNotified);
-        diamondChefNotify?.SetActive(param.IsDiamondChefNofied);
+        Current = param;
+        Wire(phoneButton, phonMenu, param.OpenPhoneMenu, param.OnPhoneCallback);
+        Wire(cafeButton, cafeMenu, param.OpenCafeMenu, param.OnCafeCallback);
+        Wire(diamondButton, diamondChefMenu, param.OpenDiamondChefMenu, param.OnDiamondChefCallback);
+        UpdatePhoneNotify(param.IsPhoneNotified);
+        UpdateDiamondChefNotify(param.IsDiamondChefNofied);
     }
 
-    private static void Wire(Button? button, bool open, Action? callback)
+    public void UpdatePhoneNotify(bool on) => phoneNotify?.SetActive(on);
+
+    public void UpdateDiamondChefNotify(bool on) => diamondNotify?.SetActive(on);
+
+    private static void Wire(Button? button, SceneObject? entry, bool open, Action? callback)
     {
         if (button is null)
         {
             return;
         }
 
-        button.Owner.SetActive(open);
+        (entry ?? button.Owner).SetActive(open);
         button.OnClick.AddListener(() => callback?.Invoke());
     }
 

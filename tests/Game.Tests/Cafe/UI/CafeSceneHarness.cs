@@ -56,10 +56,10 @@ internal sealed class CafeSceneHarness : IDisposable
     public SceneCafe2? View => Host.World.FindFirst<SceneCafe2>();
 
     /// <summary>Loads the scene from a café scene message's records and steps until its view is set up.</summary>
-    public SceneCafe2 Load(CafeShop cafe, StaffData[] staffs, CatData[] cats, CatCafeActiveData active)
+    public SceneCafe2 Load(CafeShop cafe, StaffData[] staffs, CatData[] cats, CatCafeActiveData active, GameMission? daily = null, GameMission? weekly = null)
     {
         var none = new GameMission { data = [], mission_timer = 0, reset_price = new Cost() };
-        SceneCafe2.LoadScene(Services, cafe, [], staffs, cats, new StaffActivityData { staff_cook = [], staff_manage = [], staff_break = [] }, active, none, none, Hooks);
+        SceneCafe2.LoadScene(Services, cafe, [], staffs, cats, new StaffActivityData { staff_cook = [], staff_manage = [], staff_break = [] }, active, daily ?? none, weekly ?? none, Hooks);
         Assert.True(Host.RunUntil(() => View?.State is not null, 120), "the café scene did not load");
         return View!;
     }

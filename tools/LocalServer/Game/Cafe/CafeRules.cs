@@ -71,7 +71,8 @@ public sealed class CafeRules
     public Dictionary<int, string> RewardCurrency { get; } = [];
 
     /// <summary>The price of a fresh set of missions per period: the currency's reward id and the amount.</summary>
-    public Dictionary<int, (int Currency, int Price)> MissionResetPrice { get; } = [];
+    /// <summary>The price of starting a period's missions over, by mission type: the currency's name and the amount.</summary>
+    public Dictionary<int, (string Currency, int Price)> MissionResetPrice { get; } = [];
 
     /// <summary>Game seconds between two customers of the café floor.</summary>
     public int CustomerSeconds { get; private set; } = 8;
@@ -267,8 +268,11 @@ public sealed class CafeRules
         foreach (YamlMappingNode row in Rows(Path.Combine(db, "cafe", "mission-reset-price.yaml")))
         {
             int type = Text(row, "type") == "WEEKLY" ? 1 : 0;
-            int currency = RewardCurrency.FirstOrDefault(c => c.Value == Text(row, "currency_type")).Key;
-            MissionResetPrice[type] = (currency, Int(row, "price", 0));
+            string currency = Text(row, "currency_type");
+            if (Array.IndexOf(Store.Player.CurrencyNames, currency) >= 0)
+            {
+                MissionResetPrice[type] = (currency, Int(row, "price", 0));
+            }
         }
     }
 

@@ -37,9 +37,50 @@ public sealed partial class CafeServer
     {
         object?[] data = [.. MissionsOf(type).Select(m => (object?)new WireRecord("MissionData", (ulong)m.Id, (ulong)MissionState(turn, m.Id).Progress,
             (ulong)m.Count, MissionState(turn, m.Id).Received ? 1UL : 0UL))];
-        (int currency, int price) = rules.MissionResetPrice.GetValueOrDefault(type);
+        (string? currency, int price) = rules.MissionResetPrice.GetValueOrDefault(type);
         return new WireRecord("GameMission", data, Remaining(turn.Cafe.MissionPeriodEnds.GetValueOrDefault(type), turn.Now),
-            new WireRecord("Cost", (ulong)currency, (ulong)price));
+            new WireRecord("Cost", (ulong)CurrencyNumber(currency), (ulong)price));
+    }
+
+    // The game's numbering of the currencies, as a price names them on the wire; 0 for none.
+    private static int CurrencyNumber(string? name) => name switch
+    {
+        "gold" => 1,
+        "silver" => 2,
+        "bell" => 3,
+        "key" => 4,
+        "heart" => 5,
+        "platinum" => 6,
+        "jade" => 7,
+        "crystal" => 8,
+        "cafe_point" => 9,
+        "cafe_cat_happy" => 10,
+        _ => 0,
+    };
+
+    /// <summary>Starts a period's missions over at once, paid in the currency of the period's reset price; the period's end stays.</summary>
+    private Refusal? MissionReset(CafeTurn turn, int type)
+    {
+        if (type is not (0 or 1))
+        {
+            return new Refusal($"mission type {type}");
+        }
+
+        if (!rules.MissionResetPrice.TryGetValue(type, out (string Currency, int Price) price) || price.Price <= 0)
+        {
+            return new Refusal($"mission type {type} has no reset price");
+        }
+
+        if (!turn.Spend(price.Currency, price.Price))
+        {
+            return new Refusal($"not enough {price.Currency} for a mission reset ({price.Price})");
+        }
+
+        HashSet<int> ids = [.. MissionsOf(type).Select(m => m.Id)];
+        turn.Cafe.Missions.RemoveAll(m => ids.Contains(m.Id));
+        turn.Cafe.Missions.AddRange(ids.Select(id => new CafeProgress.MissionProgress { Id = id }));
+        turn.Send("MissionUpdate", (ulong)type, MissionRecord(turn, type));
+        return null;
     }
 
     private static CafeProgress.MissionProgress MissionState(CafeTurn turn, int id)

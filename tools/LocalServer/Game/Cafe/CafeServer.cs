@@ -143,6 +143,7 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
             "CatActiveTime" => Heartbeat,
             "UpdateRegenMission" => t => RegenMission(t, Num(m["mission_type"])),
             "MissionGetReward" => t => MissionGetReward(t, Num(m["mission_type"]), Num(m["mission_id"])),
+            "MissionReset" => t => MissionReset(t, Num(m["mission_type"])),
             _ => null,
         };
     }

@@ -1,0 +1,78 @@
+using Engine.Core;
+using Engine.UI;
+using Zop.Localization;
+
+/// <summary>
+/// The café state's dialogs with the level-up and offline-earnings windows of the café view; every other dialog goes
+/// to the dialogs it wraps.
+/// </summary>
+public sealed class CafeWindowDialogs(ICafeDialogs inner) : ICafeDialogs
+{
+    private readonly ICafeDialogs inner = inner ?? throw new ArgumentNullException(nameof(inner));
+
+    public void NewCafeLevelUp(string level, IReadOnlyList<SceneCafeState.LevelUpRewardRow> rewards, Action onClosed)
+    {
+        ArgumentNullException.ThrowIfNull(rewards);
+        ArgumentNullException.ThrowIfNull(onClosed);
+        if (UICafeLevelUpNew.New()?.GetComponent<UICafeLevelUpNew>() is not { } window)
+        {
+            onClosed();
+            return;
+        }
+
+        window.Setup(new NonLocalizedString(level), "LevelUpLabel", "LevelUpRewards", "LevelUpUnlocks", "DialogButtonConfirm");
+        foreach (SceneCafeState.LevelUpRewardRow row in rewards.OrderBy(r => r.Type))
+        {
+            window.CreateRewardList(new UICafeLevelUpNew.LevelUpRewardData(
+                (UICafeLevelUpNew.LevelUpRewardData.RewardType)row.Type, row.RewardName, row.RewardQuantity, row.RewardUnit, row.GetRewardSprite));
+        }
+
+        window.AddCleanupEvent(onClosed);
+    }
+
+    public void NewCafeOffline(SceneCafeState.OfflineEarnings earnings)
+    {
+        ArgumentNullException.ThrowIfNull(earnings);
+        UICafeOffline.New(UIDialog.Theme.Cafe, new UICafeOffline.Param(
+            earnings.Title,
+            earnings.FoodSellTitle,
+            earnings.CafePointTitle,
+            earnings.ButtonText,
+            earnings.FoodSellReward,
+            earnings.CafePointReward,
+            earnings.IsUpdateCafePoint,
+            Row(earnings.FoodSellRewardData),
+            Row(earnings.CafePointRewardData)));
+    }
+
+    public void NewDialogNoticeWithKey(string titleKey, ILocalizedString text, string buttonKey, Action? onConfirm, bool closeButton) =>
+        inner.NewDialogNoticeWithKey(titleKey, text, buttonKey, onConfirm, closeButton);
+
+    public void NewDialogTextContent(string titleKey, string contentKey, string buttonKey, Action? onConfirm, bool closeButton) =>
+        inner.NewDialogTextContent(titleKey, contentKey, buttonKey, onConfirm, closeButton);
+
+    public void NewDialogSpendResource(ILocalizedString text, IReadOnlyList<KeyValuePair<int, int>> costs, SceneCafeState inventory, Action onSufficient) =>
+        inner.NewDialogSpendResource(text, costs, inventory, onSufficient);
+
+    public void NewDialogRefillStaffEnergy(int staffId, IReadOnlyList<GameType.ItemGridData> items, SceneCafeState inventory, bool itemUseDisabled) =>
+        inner.NewDialogRefillStaffEnergy(staffId, items, inventory, itemUseDisabled);
+
+    public SceneObject? NewGotItem(ILocalizedString text, Action<Image> sprite, Action onClosed) => inner.NewGotItem(text, sprite, onClosed);
+
+    public void NewUseItem(GameType.ItemGridData.ItemType itemType, int targetId, IReadOnlyList<GameType.ItemGridData> items) =>
+        inner.NewUseItem(itemType, targetId, items);
+
+    public void NewResultUnlockFood(ILocalizedString text, ILocalizedString foodName, Action<Image> sprite) => inner.NewResultUnlockFood(text, foodName, sprite);
+
+    public void NewResultUpgradeFood(ILocalizedString text, string count, ILocalizedString foodName, Action<Image> sprite) =>
+        inner.NewResultUpgradeFood(text, count, foodName, sprite);
+
+    public void ShowInterstitialAds(Action then) => inner.ShowInterstitialAds(then);
+
+    public SceneObject? NewTutorialNovel(string dialog, string displayName, Action onEnd) => inner.NewTutorialNovel(dialog, displayName, onEnd);
+
+    public bool OpenWindow(string uiName, System.Text.Json.JsonElement parameters) => inner.OpenWindow(uiName, parameters);
+
+    private static UIDialog.RewardData? Row(SceneCafeState.RewardData? reward) =>
+        reward is null ? null : new UIDialog.RewardData(reward.Name, reward.Image, reward.Quantity, reward.Unit);
+}
