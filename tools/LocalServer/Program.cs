@@ -75,6 +75,7 @@ public static class Program
             Tutorial = tutorial,
             Cafe = cafe,
             Inbox = new Game.Inbox.InboxServer(store),
+            MasterChef = new Game.MasterChef.MasterChefServer(store),
             Novel = new Game.Novel.NovelServer(store, Game.Novel.NovelRoom.LoadAll(Path.Combine(content, "stories", "novel")))
             {
                 OnExitRoom = cafe is null ? null : (connection, userId) => cafe.SendSceneAsync(connection, userId),

@@ -22,13 +22,15 @@ internal sealed class LocalGame : IAsyncDisposable
     public int Port => Server.Port;
 
     /// <summary>With <paramref name="bundles"/> (a content folder), the server plays the café from its rules.</summary>
-    public static LocalGame Start(string dataFolder, int port = 0, int passwordIterations = PasswordHash.DefaultIterations, string? bundles = null)
+    public static LocalGame Start(string dataFolder, int port = 0, int passwordIterations = PasswordHash.DefaultIterations, string? bundles = null,
+        IReadOnlyList<LocalServer.Game.MasterChef.MasterChefSample.Competition>? competitions = null)
     {
         var store = new PlayerStore(dataFolder);
         var service = new GameService(store)
         {
             PasswordIterations = passwordIterations,
             Cafe = bundles is null ? null : new LocalServer.Game.Cafe.CafeServer(store, LocalServer.Game.Cafe.CafeRules.Load(bundles, 1)),
+            MasterChef = new LocalServer.Game.MasterChef.MasterChefServer(store, competitions),
         };
         var server = new GameServer(port) { Session = service.RunAsync };
         server.Start();
