@@ -45,8 +45,8 @@ public sealed class CompetitionEndToEndTests
         client.RunUntil(() => scene.StageWindow is not null, "the stage window");
         UIMasterChefStageWindow window = scene.StageWindow!;
         window.SelectMainChef(0, "mc_menu_pancake", 4, [1, 2]);
-        client.RunUntil(() => client.Host.World.FindFirst<UIDialogMasterChefSelectStaff>() is not null, "the chef choice");
-        UIDialogMasterChefSelectStaff chooser = client.Host.World.FindFirst<UIDialogMasterChefSelectStaff>()!;
+        client.RunUntil(() => Chooser(client.Host.World) is not null, "the chef choice");
+        UIDialogMasterChefSelectStaff chooser = Chooser(client.Host.World)!;
         chooser.staffList!.CurrentSelect = 1;
         chooser.buttonSelect!.OnClick.Invoke();
         client.RunUntil(() => window.buttonPlay!.Interactable, "a chef for the menu");
@@ -84,4 +84,8 @@ public sealed class CompetitionEndToEndTests
         client.RunUntil(() => client.Host.World.FindFirst<SceneMasterChef>()?.Screen?.menu?.Stages is [{ Stage.best_score: 120 }], "the competition again");
         Assert.Equal(2u, client.Host.World.FindFirst<SceneMasterChef>()!.Screen!.menu!.Stages[0].Stage.current_star);
     }
+
+    // The stage window keeps an inactive chef choice as its template; the one on screen is active.
+    private static UIDialogMasterChefSelectStaff? Chooser(World world) =>
+        world.FindAll<UIDialogMasterChefSelectStaff>().FirstOrDefault(static c => c.Owner.ActiveInHierarchy);
 }

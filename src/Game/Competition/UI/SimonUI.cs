@@ -47,6 +47,7 @@ public sealed class SimonUI : Component
     /// </summary>
     public int CreateButtonList(int buttonCount, string[]? themeImage, IReadOnlyDictionary<int, Database.SimonButtonColor>? buttonColorData, Action<string, Image?>? loadFoodSprite)
     {
+        buttonData = [];
         if (buttonCount <= 0 || buttonTemplate is null)
         {
             return 0;

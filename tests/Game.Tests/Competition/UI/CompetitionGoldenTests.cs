@@ -39,7 +39,7 @@ public sealed class CompetitionGoldenTests
                 h.Host.Step();
                 window.SelectMainChef(0, "mc_menu_noodle", 2, [2, 3]);
                 h.Host.Step();
-                SceneObject chooser = h.Host.World.FindFirst<UIDialogMasterChefSelectStaff>()!.Owner;
+                SceneObject chooser = CompetitionSamples.Chooser(h.Host.World).Owner;
                 DialogHarness.Node(chooser, "Panel/Chefs/List").GetComponent<MasterChefSelectChefList>()!.CurrentSelect = 1;
                 DialogHarness.ButtonAt(chooser, "Panel/Select").OnClick.Invoke();
                 break;

@@ -68,5 +68,9 @@ internal static class CompetitionSamples
         return window;
     }
 
+    /// <summary>The chef choice on screen (the stage window keeps an inactive one as its template).</summary>
+    public static UIDialogMasterChefSelectStaff Chooser(World world) =>
+        world.FindAll<UIDialogMasterChefSelectStaff>().First(static c => c.Owner.ActiveInHierarchy);
+
     public static SceneObject Find(string name, World world) => world.Find(name) ?? throw new Xunit.Sdk.XunitException("no " + name);
 }
