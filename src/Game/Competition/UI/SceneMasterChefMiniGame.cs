@@ -32,6 +32,9 @@ public sealed class SceneMasterChefMiniGame : Component, ISceneStateReceiver<Sce
     /// <summary>The result dialog once shown.</summary>
     public UIDialogMasterChefResult? Result { get; private set; }
 
+    /// <summary>True while the end banner of the game just played is up.</summary>
+    public bool EndBannerPlaying => endAnimationPlaying;
+
     /// <summary>True while a next step waits for the end banner.</summary>
     public bool HasPendingStep => nextAction is not null;
 
