@@ -2,7 +2,7 @@ using Engine.UI.Widgets;
 using Zop.UIKit;
 
 /// <summary>Shown when chosen chefs lack energy: the tired chefs, a platinum play and the way to the café's staff.</summary>
-public sealed class UIStaffLackEnergy : UIDialogBase
+public sealed class UIStaffLackEnergy : MasterChefPlayDialog
 {
     public Button? playWithPlatinum;
     public Button? gotoCafe;
@@ -10,13 +10,11 @@ public sealed class UIStaffLackEnergy : UIDialogBase
 
     private readonly BindDataModel<SceneMasterChef.StaffData> staffModel = new();
     private readonly ObservableList<SceneMasterChef.StaffData> observeStaffData = [];
-    private Action? onClose;
-    private bool chosen;
 
     public void Setup(IReadOnlyList<SceneMasterChef.StaffData> staffData, Action? onPlayWithPlatinum, Action? onGotoCafe, Action? onClose)
     {
         ArgumentNullException.ThrowIfNull(staffData);
-        this.onClose = onClose;
+        SetupClose(onClose);
         staffModel.BindData(observeStaffData);
         foreach (SceneMasterChef.StaffData staff in staffData)
         {
@@ -27,21 +25,5 @@ public sealed class UIStaffLackEnergy : UIDialogBase
         playWithPlatinum?.OnClick.AddListener(() => Choose(onPlayWithPlatinum));
         gotoCafe?.OnClick.AddListener(() => Choose(onGotoCafe));
         AddCleanupEvent(() => staffModel.UnbindData(observeStaffData));
-        AddCloseEvent(OnClose);
-    }
-
-    public void OnClose()
-    {
-        if (!chosen)
-        {
-            onClose?.Invoke();
-        }
-    }
-
-    private void Choose(Action? action)
-    {
-        chosen = true;
-        action?.Invoke();
-        DoClose();
     }
 }

@@ -13,9 +13,7 @@ internal static class MiniGameHarness
     /// <summary>A bobber bar on the built-in settings whose gauge draws are the middle of each range.</summary>
     public static UIMiniGameBobberBar BobberBar(DialogHarness h, IBobberBarSetting? setting = null, Func<int>? ticks = null)
     {
-        UIMasterChefMiniGame frame = GameScenes.Instantiate(SceneMasterChefMiniGame.FrameTemplate, "test")!.GetComponent<UIMasterChefMiniGame>()!;
-        frame.SetGame(1, 2);
-        Kitchen(frame);
+        UIMasterChefMiniGame frame = Frame(1);
         UIMiniGameBobberBar? bar = null;
         h.Loader.LoadAndNewUI("MiniGame/BobberBar", obj => bar = obj?.GetComponent<UIMiniGameBobberBar>(), frame.GetMiniGameContainer());
         h.Host.Step();
@@ -33,9 +31,7 @@ internal static class MiniGameHarness
 
     public static MiniGameSimon Simon(DialogHarness h, ISimonSetting? setting = null, int seed = 7)
     {
-        UIMasterChefMiniGame frame = GameScenes.Instantiate(SceneMasterChefMiniGame.FrameTemplate, "test")!.GetComponent<UIMasterChefMiniGame>()!;
-        frame.SetGame(2, 2);
-        Kitchen(frame);
+        UIMasterChefMiniGame frame = Frame(2);
         MiniGameSimon? simon = null;
         h.Loader.LoadAndNewUI("MiniGame/Simon", obj => simon = obj?.GetComponent<MiniGameSimon>(), frame.GetMiniGameContainer());
         h.Host.Step();
@@ -59,14 +55,18 @@ internal static class MiniGameHarness
         return simon;
     }
 
-    // What the scene loads from the game data: a kitchen behind the game.
-    private static void Kitchen(UIMasterChefMiniGame frame)
+    // The scene's frame as game number of two, with what the scene loads from the game data: a kitchen behind the game.
+    private static UIMasterChefMiniGame Frame(int game)
     {
+        UIMasterChefMiniGame frame = GameScenes.Instantiate(SceneMasterChefMiniGame.FrameTemplate, "test")!.GetComponent<UIMasterChefMiniGame>()!;
+        frame.SetGame(game, 2);
         if (frame.GetBGContainer()?.GetComponent<Engine.UI.Image>() is { } bg)
         {
             bg.Sprite = BuiltInResources.LoadSprite("UI/MasterChef/Bg_kitchen_2");
             bg.Color = Color.White;
         }
+
+        return frame;
     }
 
     public static void Press(UIMiniGameBobberBar bar) => bar.OnPointerDown(Pointer(bar));
