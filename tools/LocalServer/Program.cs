@@ -76,6 +76,7 @@ public static class Program
             Cafe = cafe,
             Inbox = new Game.Inbox.InboxServer(store),
             Shop = cafe is null ? null : new Game.Shop.ShopServer(store, cafe, Game.Shop.ShopRules.Load(bundlesDir)),
+            MasterChef = new Game.MasterChef.MasterChefServer(store),
             Novel = new Game.Novel.NovelServer(store, Game.Novel.NovelRoom.LoadAll(Path.Combine(content, "stories", "novel")))
             {
                 OnExitRoom = cafe is null ? null : (connection, userId) => cafe.SendSceneAsync(connection, userId),

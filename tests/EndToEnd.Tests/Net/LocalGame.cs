@@ -22,7 +22,8 @@ internal sealed class LocalGame : IAsyncDisposable
     public int Port => Server.Port;
 
     /// <summary>With <paramref name="bundles"/> (a content folder), the server plays the café from its rules.</summary>
-    public static LocalGame Start(string dataFolder, int port = 0, int passwordIterations = PasswordHash.DefaultIterations, string? bundles = null)
+    public static LocalGame Start(string dataFolder, int port = 0, int passwordIterations = PasswordHash.DefaultIterations, string? bundles = null,
+        IReadOnlyList<LocalServer.Game.MasterChef.MasterChefSample.Competition>? competitions = null)
     {
         var store = new PlayerStore(dataFolder);
         LocalServer.Game.Cafe.CafeServer? cafe = bundles is null ? null : new LocalServer.Game.Cafe.CafeServer(store, LocalServer.Game.Cafe.CafeRules.Load(bundles, 1));
@@ -31,6 +32,7 @@ internal sealed class LocalGame : IAsyncDisposable
             PasswordIterations = passwordIterations,
             Cafe = cafe,
             Shop = cafe is null ? null : new LocalServer.Game.Shop.ShopServer(store, cafe, LocalServer.Game.Shop.ShopRules.Load(bundles!)),
+            MasterChef = new LocalServer.Game.MasterChef.MasterChefServer(store, competitions),
         };
         var server = new GameServer(port) { Session = service.RunAsync };
         server.Start();

@@ -61,6 +61,9 @@ public sealed class GameService
     /// <summary>The inbox's server side; without it inbox requests go unanswered.</summary>
     public Inbox.InboxServer? Inbox { get; init; }
 
+    /// <summary>The cooking competition's server side; without it the competition cannot be entered.</summary>
+    public MasterChef.MasterChefServer? MasterChef { get; init; }
+
     /// <summary>The novel rooms' server side; without it rooms cannot be entered.</summary>
     public Novel.NovelServer? Novel { get; init; }
 

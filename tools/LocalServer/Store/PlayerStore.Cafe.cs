@@ -54,30 +54,7 @@ public sealed partial class PlayerStore
                 WriteProgress(tx, userId, key, value);
             }
 
-            foreach ((string kind, uint amount) in currencies ?? new Dictionary<string, uint>())
-            {
-                if (Array.IndexOf(Player.CurrencyNames, kind) < 0)
-                {
-                    throw new ArgumentException("unknown currency " + kind, nameof(currencies));
-                }
-
-                Execute(tx, "INSERT OR REPLACE INTO currencies(user_id, kind, amount) VALUES($id, $kind, $amount);",
-                    ("$id", (long)userId), ("$kind", kind), ("$amount", (long)amount));
-            }
-
-            foreach ((int item, uint quantity) in items ?? new Dictionary<int, uint>())
-            {
-                if (quantity == 0)
-                {
-                    Execute(tx, "DELETE FROM inventory WHERE user_id = $id AND item_kind = $kind AND item_id = $item;",
-                        ("$id", (long)userId), ("$kind", CafeItemKind), ("$item", (long)item));
-                }
-                else
-                {
-                    Execute(tx, "INSERT OR REPLACE INTO inventory(user_id, item_kind, item_id, quantity) VALUES($id, $kind, $item, $quantity);",
-                        ("$id", (long)userId), ("$kind", CafeItemKind), ("$item", (long)item), ("$quantity", (long)quantity));
-                }
-            }
+            PutCurrenciesAndItems(tx, userId, currencies, items);
         });
     }
 

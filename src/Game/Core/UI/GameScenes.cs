@@ -15,6 +15,8 @@ public static class GameScenes
         SceneNovel2.Register(scenes);
         SceneChat2.Register(scenes);
         SceneCafe2.Register(scenes);
+        SceneMasterChef.Register(scenes);
+        SceneMasterChefMiniGame.Register(scenes);
         ScenePreConsent.Register(scenes);
         SceneStandIn.Register(scenes);
     }

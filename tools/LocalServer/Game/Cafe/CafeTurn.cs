@@ -24,6 +24,9 @@ public sealed class CafeTurn
         ["cafe_cat_happy"] = "UpdateCafeCatHappy",
     };
 
+    /// <summary>The update message of a currency kind, or null for a kind without one.</summary>
+    public static string? CurrencyMessage(string kind) => CurrencyMessages.GetValueOrDefault(kind);
+
     private readonly PlayerStore store;
     private readonly Player player;
     private readonly SortedDictionary<int, uint> items;

@@ -83,6 +83,9 @@ public sealed class FrontendServer(GameService service)
                 else if (service.Tutorial is not null && await service.Tutorial.HandleAsync(connection, player.UserId, connection.Scene ?? string.Empty, message).ConfigureAwait(false))
                 {
                 }
+                else if (service.MasterChef is not null && await service.MasterChef.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
+                {
+                }
                 else if (message.Name != "Pong" && message.Name != "SceneCreateNameAck")
                 {
                     Console.WriteLine("LocalServer: user " + player.UserId + " sent " + message.Name);

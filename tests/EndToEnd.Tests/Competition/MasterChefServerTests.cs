@@ -1,0 +1,100 @@
+using EndToEnd.Tests.Net;
+using LocalServer.Game;
+using LocalServer.Game.MasterChef;
+using LocalServer.Store;
+
+namespace EndToEnd.Tests.Competition;
+
+/// <summary>The competition's server side trusts nothing the client says: stages, chefs, ingredients, prices and scores are checked.</summary>
+public sealed class MasterChefServerTests : IAsyncDisposable
+{
+    private readonly TempFolder root = new("purrhaven-masterchef-");
+    private readonly PlayerStore store;
+    private readonly MasterChefServer server;
+    private readonly uint user;
+    private LoopbackPair? pair;
+
+    public MasterChefServerTests()
+    {
+        store = new PlayerStore(root["server"]);
+        server = new MasterChefServer(store, nowMs: static () => 1_000_000);
+        user = store.CreateGuest(PasswordHash.Create("pw", 1000)).UserId;
+        store.SaveMasterChef(user, "{}", items: new Dictionary<int, uint> { [304] = 1 });
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (pair is not null)
+        {
+            await pair.DisposeAsync();
+        }
+
+        store.Dispose();
+        root.Dispose();
+    }
+
+    public static TheoryData<string, object?[]> RefusedPlays => new()
+    {
+        { "a stage that does not exist", [9UL, new object?[] { 1UL }, new object?[] { 0UL }] },
+        { "a chef the player lacks", [0UL, new object?[] { 42UL }, new object?[] { 0UL }] },
+        { "no chef for the menu", [0UL, Array.Empty<object?>(), new object?[] { 0UL }] },
+        { "the same chef twice", [1UL, new object?[] { 1UL, 1UL }, new object?[] { 0UL, 0UL }] },
+        { "an ingredient not held", [0UL, new object?[] { 1UL }, new object?[] { 305UL }] },
+        { "more of an ingredient than held", [1UL, new object?[] { 1UL }, new object?[] { 304UL, 304UL }] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedPlays))]
+    public async Task A_play_that_breaks_the_stage_rules_is_refused_and_changes_nothing(string what, object?[] play)
+    {
+        List<WireMessage> sent = await Send("MasterChefPlayStageWithEnergy", play);
+        Assert.True(sent is [{ Name: "DialogCode" }], what);
+        Assert.Null(server.Load(user).Playing);
+        Assert.Equal(1u, store.FindCafeItems(user)[304]);
+    }
+
+    [Fact]
+    public async Task Scores_above_what_a_game_allows_count_as_its_maximum_and_tired_chefs_need_platinum()
+    {
+        Assert.Contains(await Send("MasterChefPlayStageWithEnergy", 0UL, new object?[] { 1UL }, new object?[] { 304UL }), m => m.Name == "SceneMasterChefMiniGame");
+        Assert.False(store.FindCafeItems(user).ContainsKey(304));
+        List<WireMessage> end = await Send("MasterChefMiniGameFinish", 255UL);
+        WireMessage stageEnd = Assert.Single(end, m => m.Name == "MasterChefStageEnd");
+        Assert.Equal((ulong)MasterChefSample.GameScoreMax, stageEnd["score"]);
+        Assert.Equal(2UL, stageEnd["star"]);
+
+        // A finish outside a game is ignored; the exit sends the competition scene back.
+        Assert.Empty(await Send("MasterChefMiniGameFinish", 10UL));
+        Assert.Contains(await Send("MasterChefMiniGameExit"), m => m.Name == "SceneMasterChef");
+
+        // Chef 1 has one energy left; a second energy play uses it, a third needs platinum the player lacks.
+        await Send("MasterChefPlayStageWithEnergy", 0UL, new object?[] { 1UL }, new object?[] { 0UL });
+        await Send("MasterChefMiniGameExit");
+        Assert.Equal(0, server.Energy(server.Load(user), 1));
+        Assert.True(await Send("MasterChefPlayStageWithEnergy", 0UL, new object?[] { 1UL }, new object?[] { 0UL }) is [{ Name: "DialogCode" }]);
+        Assert.True(await Send("MasterChefPlayStageWithPlatinum", 0UL, new object?[] { 1UL }, new object?[] { 0UL }) is [{ Name: "DialogCode" }]);
+        store.SetCurrency(user, "platinum", 25);
+        List<WireMessage> platinum = await Send("MasterChefPlayStageWithPlatinum", 0UL, new object?[] { 1UL }, new object?[] { 0UL });
+        Assert.Equal(15UL, Assert.Single(platinum, m => m.Name == "UpdatePlatinum")["platinum"]);
+    }
+
+    [Fact]
+    public async Task A_progress_reward_is_given_once_and_only_with_its_stars()
+    {
+        Assert.Empty(await Send("MasterChefGetProgressReward", 0UL));
+        await Send("MasterChefPlayStageWithEnergy", 0UL, new object?[] { 1UL }, new object?[] { 0UL });
+        await Send("MasterChefMiniGameFinish", 120UL);
+        uint gold = store.Find(user)!.Currency("gold");
+        Assert.Contains(await Send("MasterChefGetProgressReward", 0UL), m => m.Name == "MasterChefGetProgressRewardComplete");
+        Assert.Equal(gold + 200, store.Find(user)!.Currency("gold"));
+        Assert.Empty(await Send("MasterChefGetProgressReward", 0UL));
+        Assert.Empty(await Send("MasterChefGetProgressReward", 200UL));
+    }
+
+    private async Task<List<WireMessage>> Send(string name, params object?[] values)
+    {
+        pair ??= await LoopbackPair.CreateAsync();
+        Assert.True(await server.HandleAsync(pair.Server, user, pair.Client(name, values)));
+        return await pair.Drain();
+    }
+}
