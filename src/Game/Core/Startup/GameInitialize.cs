@@ -45,6 +45,7 @@ public sealed class GameInitialize : Component
         Game game = Game = global::Game.Create(World);
         game.Modes.Novel = SceneNovel2.LoadScene;
         game.Modes.Chat = SceneChat2.LoadScene;
+        game.Modes.Phone = ScenePhone.LoadScene;
         foreach (string template in templateSystemList)
         {
             GameScenes.Instantiate(template, "system object")?.KeepAcrossScenes();

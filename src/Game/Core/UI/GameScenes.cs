@@ -15,6 +15,7 @@ public static class GameScenes
         SceneNovel2.Register(scenes);
         SceneChat2.Register(scenes);
         SceneCafe2.Register(scenes);
+        ScenePhone.Register(scenes);
         ScenePreConsent.Register(scenes);
         SceneStandIn.Register(scenes);
     }
