@@ -30,7 +30,7 @@ public sealed class PhoneArt : IArtFamily
         Panel(output, "RowDone", 120, 96, 22f, ("#F3FFF4", "#E2F6E4", "#8CC79A"), 3f, 5f, 34);
         Panel(output, "Card", 120, 120, 26f, ("#FFFFFF", "#F7F0FC", "#B79AD9"), 3f, 5f, 38);
         Panel(output, "Day", 72, 56, 26f, ("#FFFFFF", "#F1E8F8", "#B79AD9"), 2.5f, 3f, 26);
-        Panel(output, "DayOn", 72, 56, 26f, ("#9B6FC6", "#6B3F8F", "#4A2A66"), 2.5f, 3f, 26);
+        Panel(output, "DayOn", 72, 56, 26f, ("#FFD3DE", "#FFA3B9", "#C2508E"), 2.5f, 3f, 26);
         Panel(output, "Slot", 112, 112, 24f, ("#FFFFFF", "#F4ECFA", "#B79AD9"), 3f, 5f, 36);
         Panel(output, "SlotEmpty", 112, 112, 24f, ("#EDE6F2", "#DDD2E6", "#B8ABC4"), 3f, 5f, 36);
         Panel(output, "Pill", 64, 40, 18f, ("#FFFFFF", "#F3EAF9", "#B79AD9"), 2f, 2f, 18);

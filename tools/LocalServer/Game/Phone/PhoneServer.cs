@@ -350,7 +350,7 @@ public sealed class PhoneServer
         }).ConfigureAwait(false);
     }
 
-    // The first undo price is paid in bell, the second in gold.
+    // An undo is paid with one of the room's first two prices, in that price's own currency.
     private static string? Undo(PhoneTurn turn, string label, int currency)
     {
         if (PhoneStory.Find(label) is not { } room || StatusOf(turn.Progress, room) is not (Incomplete or Complete))
@@ -358,13 +358,12 @@ public sealed class PhoneServer
             return $"room {label} cannot be undone";
         }
 
-        int index = currency == PhoneStory.Bell ? 0 : currency == PhoneStory.Gold ? 1 : -1;
-        if (index < 0 || index >= room.UndoCosts.Length || room.UndoCosts[index].Type != currency)
+        if (room.UndoCosts.Take(2).Where(c => c.Type == currency && c.Value > 0).Select(c => (PhoneStory.Price?)c).FirstOrDefault() is not { } price)
         {
             return $"no undo of {label} in currency {currency}";
         }
 
-        if (!turn.Spend(Kind(currency), room.UndoCosts[index].Value))
+        if (!turn.Spend(Kind(currency), price.Value))
         {
             return $"not enough {Kind(currency)} to undo {label}";
         }

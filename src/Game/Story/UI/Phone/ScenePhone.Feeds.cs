@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Sprites;
 using Zop.Localization;
 using G = GameType.Grade;
 using N = GameType.ReadyNotify;
@@ -85,6 +86,34 @@ public sealed partial class ScenePhone
         return (r, sr, ssr);
     }
 
+    /// <summary>
+    /// A staff member's portrait by the image name of the staff table: the member's reward picture from the
+    /// bundles (the built-in reward pictures hold only currencies and items).
+    /// </summary>
+    public void LoadStaffCover(string image, Action<Sprite?> deliver)
+    {
+        ArgumentNullException.ThrowIfNull(deliver);
+        ScenePhoneState s = state!;
+        if (s.Database.GetStaffDatas().Values.FirstOrDefault(st => st.Image == image) is not { } staffData)
+        {
+            s.ResourceLoader.LoadReward(image, deliver);
+            return;
+        }
+
+        s.ResourceLoader.LoadStaff(staffData.Id, asset =>
+        {
+            deliver(asset?.Result.FirstOrDefault());
+            if (!IsAlive)
+            {
+                asset?.Release();
+            }
+            else
+            {
+                cleanupStaff += () => asset?.Release();
+            }
+        }, Owner);
+    }
+
     public void CheckStaffNotify(N kind)
     {
         if (kind != N.ChefStory || staff is null)
@@ -102,7 +131,7 @@ public sealed partial class ScenePhone
     private void SetupStaff(UIStaffContact page)
     {
         ScenePhoneState s = state!;
-        page.SetupLoadStaffCoverSpriteCallback(s.ResourceLoader.LoadReward);
+        page.SetupLoadStaffCoverSpriteCallback(LoadStaffCover);
         page.SetupOnSelectStaffStory(id => OpenStaffStory(id, fromCollection: false));
         page.SetupOnSelectStaffCollection(() =>
         {
@@ -233,7 +262,7 @@ public sealed partial class ScenePhone
     private void SetupStaffStory(UIStaffStory page)
     {
         ScenePhoneState s = state!;
-        page.SetupLoadStaffCoverSpriteCallback(s.ResourceLoader.LoadReward);
+        page.SetupLoadStaffCoverSpriteCallback(LoadStaffCover);
         page.SetupResetCallback(ResetStaffStory);
         if (page.DataView is { } info)
         {
@@ -249,7 +278,7 @@ public sealed partial class ScenePhone
         }
     }
 
-    private void SetUpStaffCollection(UIStaffCollection page) => page.SetUpLoadStaffSpriteCallback(state!.ResourceLoader.LoadReward);
+    private void SetUpStaffCollection(UIStaffCollection page) => page.SetUpLoadStaffSpriteCallback(LoadStaffCover);
 
     private void OnMainStoryRooms(uint day, GameType.RoomData[] rooms)
     {

@@ -8,17 +8,32 @@ namespace PhoneTesting;
 /// </summary>
 internal sealed class PhoneHarness : IDisposable
 {
-    public PhoneHarness(Database.Language language = Database.Language.en, int width = 1280, int height = 720)
+    public PhoneHarness(Database.Language language = Database.Language.en, int width = 1280, int height = 720, Engine.Hosts.HeadlessHost? host = null, DelegateReceiver? receiver = null, GameStateWritable? state = null)
     {
-        Novel = new NovelHarness(language, new Engine.Hosts.HeadlessHost(width, height));
+        Novel = new NovelHarness(language, host ?? new Engine.Hosts.HeadlessHost(width, height), receiver);
+        ownsHost = host is null;
         ScenePhone.Register(Novel.Host.World.Scenes);
-        State = new GameStateWritable();
-        State.SetCurrency(GameType.CurrencyType.KEY, 3);
-        State.SetCurrency(GameType.CurrencyType.HEART, 4);
-        State.SetCurrencyLimit(GameType.CurrencyType.HEART, 5);
-        State.SetCurrencyLimit(GameType.CurrencyType.KEY, 5);
-        Services = new SceneServices(Novel.Host.World, State, Novel.Receiver, Novel.Database, Novel.Loader);
+        State = state ?? new GameStateWritable();
+        if (state is null)
+        {
+            State.SetCurrency(GameType.CurrencyType.KEY, 3);
+            State.SetCurrency(GameType.CurrencyType.HEART, 4);
+            State.SetCurrencyLimit(GameType.CurrencyType.HEART, 5);
+            State.SetCurrencyLimit(GameType.CurrencyType.KEY, 5);
+        }
+
+        // The player has accepted the terms before: the phone opens without that question.
+        Engine.Platform.Preferences.Store = Host.PreferenceStore;
+        Engine.Platform.Preferences.SetInt(DialogBuilder.ConfirmTermsOfServiceKey, 1);
+        Builder = new DialogBuilder(Novel.Database, State, Novel.Loader, Novel.Receiver);
+        UIDialog.SetupData(State, Novel.Database, Novel.Receiver, Novel.Loader, Builder);
+        ResourceLoaderHelper.ResourceLoader = Novel.Loader;
+        Services = new SceneServices(Novel.Host.World, State, Novel.Receiver, Novel.Database, Novel.Loader) { DialogBuilder = Builder };
     }
+
+    private readonly bool ownsHost;
+
+    public DialogBuilder Builder { get; }
 
     public NovelHarness Novel { get; }
 
@@ -36,10 +51,24 @@ internal sealed class PhoneHarness : IDisposable
 
     public int OpenOverlays { get; private set; }
 
-    /// <summary>Loads the phone as the game core does and waits for its screen.</summary>
+    /// <summary>Loads the phone as the game core does and waits for its screen; requests and overlays are recorded.</summary>
     public ScenePhone Open(uint staffId = 0)
     {
         ScenePhoneState state = ScenePhone.LoadScene(Services, staffId, []);
+        Record(state);
+        return Wait();
+    }
+
+    /// <summary>Waits for the phone's screen (loaded by the game core or by <see cref="Open"/>).</summary>
+    public ScenePhone Wait(ScenePhone? previous = null)
+    {
+        ScenePhone? view = null;
+        Assert.True(Host.RunUntil(() => (view = Host.World.FindFirst<ScenePhone>()) is { Phone: not null } && view != previous, 600), "the phone scene did not load: " + string.Join(" | ", Novel.Logs.Entries.Select(e => e.Message)));
+        return view!;
+    }
+
+    private void Record(ScenePhoneState state)
+    {
         state.SendMainStory = MainStoryRequests.Add;
         state.SendScenePhoneAck = () => Acks++;
         state.OpenLoading = () =>
@@ -53,8 +82,6 @@ internal sealed class PhoneHarness : IDisposable
                 OpenOverlays--;
             };
         };
-        Assert.True(Host.RunUntil(() => Host.World.FindFirst<ScenePhone>()?.Phone is not null, 120), "the phone scene did not load: " + string.Join(" | ", Novel.Logs.Entries.Select(e => e.Message)));
-        return Host.World.FindFirst<ScenePhone>()!;
     }
 
     public static GameType.Cost[] Prices(params (GameType.CurrencyType Type, int Value)[] prices) => [.. prices.Select(p => new GameType.Cost(p.Type, p.Value))];
@@ -87,5 +114,12 @@ internal sealed class PhoneHarness : IDisposable
         Host.Step(30);
     }
 
-    public void Dispose() => Novel.Dispose();
+    public void Dispose()
+    {
+        Novel.Dispose();
+        if (ownsHost)
+        {
+            Host.Dispose();
+        }
+    }
 }
