@@ -22,7 +22,8 @@ internal sealed class PhoneHarness : IDisposable
             State.SetCurrencyLimit(GameType.CurrencyType.KEY, 5);
         }
 
-        // The player has accepted the terms before: the phone opens without that question.
+        // The player has accepted the terms before: the phone opens without that question (undone on dispose).
+        previousPreferences = Engine.Platform.Preferences.Store;
         Engine.Platform.Preferences.Store = Host.PreferenceStore;
         Engine.Platform.Preferences.SetInt(DialogBuilder.ConfirmTermsOfServiceKey, 1);
         Builder = new DialogBuilder(Novel.Database, State, Novel.Loader, Novel.Receiver);
@@ -32,6 +33,7 @@ internal sealed class PhoneHarness : IDisposable
     }
 
     private readonly bool ownsHost;
+    private readonly Engine.Platform.PreferenceStore previousPreferences;
 
     public DialogBuilder Builder { get; }
 
@@ -116,6 +118,8 @@ internal sealed class PhoneHarness : IDisposable
 
     public void Dispose()
     {
+        Engine.Platform.Preferences.DeleteKey(DialogBuilder.ConfirmTermsOfServiceKey);
+        Engine.Platform.Preferences.Store = previousPreferences;
         Novel.Dispose();
         if (ownsHost)
         {
