@@ -126,4 +126,20 @@ public sealed class PhoneSceneTests
         Assert.Single(texts);
         Assert.Equal(0f, phone.imageCurrencyKeyTimer.FillAmount);
     }
+
+    [Fact]
+    public void A_zoomed_picture_keeps_its_shape_and_the_back_key_closes_it_first()
+    {
+        using var h = new PhoneHarness();
+        ScenePhone view = h.Open();
+        h.SendSampleDay();
+        view.Phone!.ShowPage(UIPhone.Page.GalleryCollection);
+        UIZoomImage zoom = UIZoomImage.New("cg_010001", Database.ImageWithThumb.ImageType.BACKGROUND, h.Novel.Loader)!.GetComponent<UIZoomImage>()!;
+        h.Host.Step(5);
+        Assert.Equal(960f / 540f, zoom.AspectRatio, 3);
+        AndroidBackButton.InvokeAction();
+        h.Host.Step();
+        Assert.Null(h.Host.World.FindFirst<UIZoomImage>());
+        Assert.Equal((int)UIPhone.Page.GalleryCollection, view.Phone.GetCurrenctPage());
+    }
 }
