@@ -23,6 +23,8 @@ public sealed class ScenePhoneState : ISceneState
     private Action? loadingCurrentDay;
     private Action? cleanup;
     private bool cleanedUp;
+    private readonly TutorialControllerScenePhone tutorialController = new();
+    private readonly TutorialUIController tutorialUI = new();
 
     public ScenePhoneState(SceneServices services, uint staffId, IEnumerable<ItemData>? invNovels)
     {
@@ -30,6 +32,12 @@ public sealed class ScenePhoneState : ISceneState
         QueueUIShow = new QueueUIShow();
         InvNovels = [.. invNovels ?? []];
         StaffId = (int)Math.Min(staffId, int.MaxValue);
+        tutorialController.OnActionComplete += () => SendTutorialStepComplete();
+        var templates = new TutorialOverlayTemplates((path, done) => ResourceLoader.LoadUI(path, done));
+        templates.Attach(tutorialUI);
+        tutorialController.Setup(tutorialUI);
+        cleanup += templates.Dispose;
+
         DelegateReceiver r = Receiver;
         r.OnCurrentDay += UpdateMainStoryCurrectDay;
         r.OnMainStory += UpdateMainStory;
@@ -37,7 +45,9 @@ public sealed class ScenePhoneState : ISceneState
         r.OnInvNovelAdd += UpdateInvNovelAdd;
         r.OnInvNovelUpdate += UpdateInvNovelUpdate;
         r.OnInvNovelRemove += UpdateInvNovelRemove;
+        r.OnTutorialNovel += OnTutorialNovel;
         r.OnTutorialAction += OnTutorialAction;
+        r.OnTutorialNone += OnTutorialNone;
         cleanup += () =>
         {
             r.OnCurrentDay -= UpdateMainStoryCurrectDay;
@@ -46,7 +56,9 @@ public sealed class ScenePhoneState : ISceneState
             r.OnInvNovelAdd -= UpdateInvNovelAdd;
             r.OnInvNovelUpdate -= UpdateInvNovelUpdate;
             r.OnInvNovelRemove -= UpdateInvNovelRemove;
+            r.OnTutorialNovel -= OnTutorialNovel;
             r.OnTutorialAction -= OnTutorialAction;
+            r.OnTutorialNone -= OnTutorialNone;
         };
     }
 
@@ -81,6 +93,10 @@ public sealed class ScenePhoneState : ISceneState
     public Action<ulong> SendMainStory { get; set; } = NetworkHelper.SendMainStory;
 
     public Action SendScenePhoneAck { get; set; } = NetworkHelper.SendScenePhoneAck;
+
+    public Action SendTutorialStepComplete { get; set; } = NetworkHelper.SendTutorialStepComplete;
+
+    public TutorialControllerScenePhone TutorialController => tutorialController;
 
     public void OnMainStoryDataReceiverCallback(Action<uint, GameType.RoomData[]>? callback) => mainStoryCallback = callback;
 
@@ -118,6 +134,14 @@ public sealed class ScenePhoneState : ISceneState
     /// <summary>Runs once, last in the view's set-up: the scene is ready, the acknowledgement and a waiting request go out.</summary>
     public void SceneReady(SceneObject? sceneObject)
     {
+        if (sceneObject is not null && SceneObject.Alive(sceneObject))
+        {
+            TutorialDataConnector connector = sceneObject.AddComponent<TutorialDataConnector>();
+            connector.SetupQueueUIShow(QueueUIShow);
+            connector.SetupGetFeature(GameState.IsActiveFeature);
+            connector.SetupSetFeature((feature, on) => (GameState as GameStateWritable)?.SetActiveFeature(feature, on));
+        }
+
         isReady = true;
         SendScenePhoneAck();
         if (pendingDay is { } day)
@@ -137,6 +161,7 @@ public sealed class ScenePhoneState : ISceneState
         cleanedUp = true;
         cleanup?.Invoke();
         cleanup = null;
+        tutorialController.Cleanup();
         CloseLoading();
     }
 
@@ -206,6 +231,33 @@ public sealed class ScenePhoneState : ISceneState
     }
 
     // While the tutorial asks for an unlock or a payment the back key must not leave the phone.
-    private void OnTutorialAction(string action) =>
-        AndroidBackButton.SetEnableAndroidBack(action is not ("unlock_room" or "pay_room"));
+    private void OnTutorialAction(string action)
+    {
+        tutorialController.EnableGlobalBlock(true);
+        tutorialController.SetAction(action ?? string.Empty);
+        AndroidBackButton.SetEnableAndroidBack(!TutorialControllerScenePhone.BackKeyOffActions.Contains(action ?? string.Empty));
+    }
+
+    private void OnTutorialNovel(string dialog)
+    {
+        string text = dialog ?? string.Empty;
+        QueueUIShow.Add(() =>
+        {
+            var obj = new SceneObject("TutorialNovel");
+            InstantNovel novel = obj.AddComponent<InstantNovel>();
+            novel.Setup(Database, ResourceLoader, GameState.GetDisplayName(), SendTutorialStepComplete);
+            novel.StartNovel(Utility.StaffTutorialNovelPrepare(text));
+            return obj;
+        });
+        tutorialController.Clear();
+        tutorialController.EnableGlobalBlock(true);
+    }
+
+    // The tutorial's end gives the back key back, as the café's does.
+    private void OnTutorialNone()
+    {
+        tutorialController.Clear();
+        tutorialController.EnableGlobalBlock(false);
+        AndroidBackButton.SetEnableAndroidBack(true);
+    }
 }
