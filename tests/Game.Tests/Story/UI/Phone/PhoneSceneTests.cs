@@ -142,4 +142,16 @@ public sealed class PhoneSceneTests
         Assert.Null(h.Host.World.FindFirst<UIZoomImage>());
         Assert.Equal((int)UIPhone.Page.GalleryCollection, view.Phone.GetCurrenctPage());
     }
+
+    // The read dialog's buy button refills the currency the room costs; a currency without a refill offers none.
+    [Theory]
+    [InlineData(GameType.CurrencyType.HEART, nameof(ScenePhone.RefillHeart))]
+    [InlineData(GameType.CurrencyType.KEY, nameof(ScenePhone.RefillKey))]
+    [InlineData(GameType.CurrencyType.GOLD, null)]
+    public void The_read_dialogs_buy_button_refills_the_play_costs_currency(GameType.CurrencyType currency, string? refill)
+    {
+        using var h = new PhoneHarness();
+        ScenePhone view = h.Open();
+        Assert.Equal(refill, view.RefillOf(currency)?.Method.Name);
+    }
 }
