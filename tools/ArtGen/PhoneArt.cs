@@ -4,8 +4,8 @@ namespace ArtGen;
 
 /// <summary>
 /// The phone hub's look: the phone body and header, menu tabs and icons, story rows and their badges, day pills,
-/// cards and slots; and the sample story pictures: character avatars, part covers, gallery covers, CG pictures
-/// with their thumbnails and mini-CGs.
+/// cards and slots; and the sample story pictures: part covers, gallery covers, CG pictures with their
+/// thumbnails and mini-CGs (the characters' avatars are the chat's).
 /// </summary>
 public sealed class PhoneArt : IArtFamily
 {
@@ -276,8 +276,6 @@ public sealed class PhoneArt : IArtFamily
     // The sample story's pictures, drawn as soft café scenes in each character's colours.
     private static void Samples(ArtOutput output)
     {
-        Avatar(output, "avatar_mali", "#FFB38A", "#8A5A44");
-        Avatar(output, "avatar_kenji", "#9CC7F0", "#3E4A6B");
         Cover(output, "cover/cover_part_1", "#FFD6A5", "#FF8FA8", "story_part_1");
         Cover(output, "cover/cover_part_2", "#C9B3E3", "#7FA7E8", "story_part_2");
         Cover(output, "gallery/gallery_cover_main_1", "#FFE2B8", "#FF9F7A", "main", 192, 192);
@@ -294,27 +292,6 @@ public sealed class PhoneArt : IArtFamily
         Scene(output, "minicg/mini_mali_01.png", 480, 480, "#FFE6D6", "#F0A07F", 6);
         Scene(output, "minicg/mini_kenji_01.png", 480, 480, "#E2EEFA", "#87A8D6", 7);
     }
-
-    private static void Avatar(ArtOutput output, string name, string skin, string hair) => ArtKit.SaveDrawn(output, Bundles + "avatar/" + name + ".png", 128, 128, c =>
-    {
-        Circle(c, 64, 64, 60, ArtKit.Hex("#FFF4EA"), Lilac, 4f);
-        using SKPaint h = Solid(ArtKit.Hex(hair));
-        using SKPath ears = ArtKit.Polygon(new SKPoint(30, 50), new SKPoint(34, 14), new SKPoint(56, 36));
-        c.DrawPath(ears, h);
-        using SKPath ear2 = ArtKit.Polygon(new SKPoint(98, 50), new SKPoint(94, 14), new SKPoint(72, 36));
-        c.DrawPath(ear2, h);
-        c.DrawCircle(64, 64, 36, h);
-        using SKPaint f = Solid(ArtKit.Hex(skin));
-        c.DrawOval(64, 72, 29, 27, f);
-        using SKPaint eye = Solid(ArtKit.Hex("#3A2A33"));
-        c.DrawCircle(53, 72, 4, eye);
-        c.DrawCircle(75, 72, 4, eye);
-        using SKPaint blush = Solid(new SKColor(255, 130, 150, 110));
-        c.DrawCircle(46, 82, 5, blush);
-        c.DrawCircle(82, 82, 5, blush);
-        using SKPaint smile = Ink(ArtKit.Hex("#3A2A33"), 2.5f);
-        c.DrawArc(new SKRect(58, 80, 70, 90), 20, 140, false, smile);
-    });
 
     private static void Cover(ArtOutput output, string path, string top, string bottom, string seedText, int w = 320, int h = 180) =>
         ArtKit.SaveDrawn(output, Bundles + path + ".png", w, h, c =>

@@ -113,4 +113,19 @@ public sealed class PhoneServerTests : IAsyncLifetime
         Assert.Contains(full, m => m.ToString() == "UpdateHeartRegenTime(0)");
         Assert.Equal(5u, store.Find(userId)!.Currency("heart"));
     }
+
+    [Fact]
+    public async Task The_phones_chat_room_opens_in_the_chat_scene_and_ending_it_finishes_the_room()
+    {
+        var chat = new LocalServer.Game.Chat.ChatServer(store, LocalServer.Game.Chat.ChatRoom.LoadAll(Path.Combine(CafeHarness.RepoRoot(), "content", "stories", "chat")));
+        var phone = new PhoneServer(store, null, 1, () => clock) { Chat = chat };
+        await Send(phone, "EnterPhone");
+        List<WireMessage> entered = await Send(phone, "EnterRoom", "c9001");
+        Assert.Contains(entered, m => m.Name == "SceneChat");
+        Assert.Equal(2, PhoneServer.StatusOf(phone.Load(userId), PhoneStory.Find("c9001")!));
+
+        // An end before the room's last piece finishes nothing.
+        await Send(phone, "EndRoom");
+        Assert.Equal(2, PhoneServer.StatusOf(phone.Load(userId), PhoneStory.Find("c9001")!));
+    }
 }
