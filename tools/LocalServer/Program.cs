@@ -8,7 +8,7 @@ namespace LocalServer;
 /// Loopback stand-in for the servers the client talks to. Options: --port N (game server port, 0 for a free one),
 /// --http-port N (HTTP services), --ready-file FILE (written as {"game":PORT,"http":PORT} once listening), --content DIR,
 /// --data DIR (the player store's folder; a fresh temporary one when not given), --stall-commit-ms N (fault for crash
-/// tests: every store change pauses N ms before it commits), --clock-speed X (café timings run X times faster).
+/// tests: every store change pauses N ms before it commits), --clock-speed X (café and phone timings run X times faster).
 /// </summary>
 public static class Program
 {
@@ -70,6 +70,22 @@ public static class Program
         string bundlesDir = Path.Combine(content, "bundles");
         Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) : null;
         var tutorial = new Game.Tutorial.TutorialServer(store, Game.Tutorial.TutorialScript.Load(Path.Combine(content, "tutorial", "new-player.yaml")));
+        Game.Phone.PhoneServer? phone = null;
+        var novel = new Game.Novel.NovelServer(store, Game.Novel.NovelRoom.LoadAll(Path.Combine(content, "stories", "novel")))
+        {
+            OnExitRoom = async (connection, userId) =>
+            {
+                if ((phone is null || !await phone.TryReturnAsync(connection, userId).ConfigureAwait(false)) && cafe is not null)
+                {
+                    await cafe.SendSceneAsync(connection, userId).ConfigureAwait(false);
+                }
+            },
+        };
+        var chat = new Game.Chat.ChatServer(store, Game.Chat.ChatRoom.LoadAll(Path.Combine(content, "stories", "chat")))
+        {
+            OnExitRoom = novel.OnExitRoom,
+        };
+        phone = new Game.Phone.PhoneServer(store, novel, clockSpeed) { Chat = chat };
         var game = new GameService(store)
         {
             Tutorial = tutorial,
@@ -77,14 +93,9 @@ public static class Program
             Inbox = new Game.Inbox.InboxServer(store),
             Shop = cafe is null ? null : new Game.Shop.ShopServer(store, cafe, Game.Shop.ShopRules.Load(bundlesDir)),
             MasterChef = new Game.MasterChef.MasterChefServer(store),
-            Novel = new Game.Novel.NovelServer(store, Game.Novel.NovelRoom.LoadAll(Path.Combine(content, "stories", "novel")))
-            {
-                OnExitRoom = cafe is null ? null : (connection, userId) => cafe.SendSceneAsync(connection, userId),
-            },
-            Chat = new Game.Chat.ChatServer(store, Game.Chat.ChatRoom.LoadAll(Path.Combine(content, "stories", "chat")))
-            {
-                OnExitRoom = cafe is null ? null : (connection, userId) => cafe.SendSceneAsync(connection, userId),
-            },
+            Novel = novel,
+            Chat = chat,
+            Phone = phone,
         };
         tutorial.SwitchScene = (connection, userId, scene) => scene switch
         {

@@ -70,11 +70,13 @@ public sealed class SceneSwitchTests
         client.RunUntil(() => SceneLoader.CurrentScene is SceneLoadingState, "the loading scene for " + scene);
         var loading = (SceneLoadingState)SceneLoader.CurrentScene!;
         double start = client.Host.World.Time.Time;
-        client.RunUntil(() => scene == Game.SceneCafe
-            ? client.Host.World.FindFirst<SceneCafe2>()?.State is not null
-            : scene == Game.SceneChat
-            ? client.Host.World.FindFirst<SceneChat2>() is { Chat: not null } c && c != chatBefore
-            : client.Host.World.FindFirst<SceneStandIn>() is { } s && s != before && s.State?.SceneName == scene, scene);
+        client.RunUntil(() => scene switch
+        {
+            Game.SceneCafe => client.Host.World.FindFirst<SceneCafe2>()?.State is not null,
+            Game.ScenePhone => client.Host.World.FindFirst<ScenePhone>()?.State is not null,
+            Game.SceneChat => client.Host.World.FindFirst<SceneChat2>() is { Chat: not null } c && c != chatBefore,
+            _ => client.Host.World.FindFirst<SceneStandIn>() is { } s && s != before && s.State?.SceneName == scene,
+        }, scene);
         return (client.Host.World.Time.Time - start, Assert.Single(loading.LoadingTasks));
     }
 

@@ -76,6 +76,9 @@ public sealed class GameService
     /// <summary>The shop's server side; without it shop requests go unanswered.</summary>
     public Shop.ShopServer? Shop { get; init; }
 
+    /// <summary>The phone's server side; without it the phone cannot be entered.</summary>
+    public Phone.PhoneServer? Phone { get; init; }
+
     public AccessTokens Tokens { get; }
 
     /// <summary>Checks a publisher-account login (e-mail, access token, app id) before it is bound; none refuses every binding.</summary>

@@ -47,6 +47,7 @@ public sealed class GameInitialize : Component
         game.Modes.Chat = SceneChat2.LoadScene;
         game.Modes.MasterChef = SceneMasterChef.LoadScene;
         game.Modes.MasterChefMiniGame = SceneMasterChefMiniGame.LoadScene;
+        game.Modes.Phone = ScenePhone.LoadScene;
         foreach (string template in templateSystemList)
         {
             GameScenes.Instantiate(template, "system object")?.KeepAcrossScenes();

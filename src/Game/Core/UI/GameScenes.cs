@@ -17,6 +17,7 @@ public static class GameScenes
         SceneCafe2.Register(scenes);
         SceneMasterChef.Register(scenes);
         SceneMasterChefMiniGame.Register(scenes);
+        ScenePhone.Register(scenes);
         ScenePreConsent.Register(scenes);
         SceneStandIn.Register(scenes);
     }

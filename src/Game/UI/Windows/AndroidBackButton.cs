@@ -86,10 +86,14 @@ public sealed class AndroidBackButton : Component
 
     public static void SetEnableAndroidBack(bool enable) => enableAndroidBack = enable;
 
-    /// <summary>Empties the stack but for entries whose owner lives on in the scene kept across loads.</summary>
+    /// <summary>
+    /// Empties the stack but for entries whose owner lives on in the scene kept across loads, and switches the key
+    /// back on: a scene that switched it off (a tutorial step) never leaves the next scene without it.
+    /// </summary>
     public static void ClearForSceneLoad(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        enableAndroidBack = true;
         actionQueue.RemoveAll(e => e.Owner is not { } owner || !owner.IsAlive || owner.IsDestroyPending || !IsKept(owner, world));
     }
 

@@ -71,6 +71,9 @@ public sealed class FrontendServer(GameService service)
                 else if (service.Inbox is not null && await service.Inbox.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
                 {
                 }
+                else if (service.Phone is not null && await service.Phone.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
+                {
+                }
                 else if (service.Chat is not null && await service.Chat.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
                 {
                 }

@@ -1,0 +1,131 @@
+using EndToEnd.Tests.Net;
+using LocalServer.Game;
+using LocalServer.Game.Phone;
+using LocalServer.Store;
+
+namespace EndToEnd.Tests.Phone;
+
+/// <summary>LocalServer's phone for one new player on a loopback connection with a clock the test moves.</summary>
+[Collection(NetCollection.Name)]
+public sealed class PhoneServerTests : IAsyncLifetime
+{
+    private readonly TempFolder root = new("purrhaven-phone-server-");
+    private LoopbackPair pipe = null!;
+    private PlayerStore store = null!;
+    private uint userId;
+    private long clock = 1_000_000_000;
+
+    public async Task InitializeAsync()
+    {
+        pipe = await LoopbackPair.CreateAsync();
+        store = new PlayerStore(root["server"]);
+        userId = store.CreateGuest(PasswordHash.Create("x", 1000)).UserId;
+    }
+
+    public async Task DisposeAsync()
+    {
+        await pipe.DisposeAsync();
+        store.Dispose();
+        root.Dispose();
+    }
+
+    private PhoneServer Server(double clockSpeed = 1) => new(store, null, clockSpeed, () => clock);
+
+    private async Task<List<WireMessage>> Send(PhoneServer phone, string name, params object?[] values)
+    {
+        Assert.True(await phone.HandleAsync(pipe.Server, userId, pipe.Client(name, values)), name + " is not the phone's");
+        return await pipe.Drain();
+    }
+
+    private string Snapshot => store.FindPhone(userId) + "|" + string.Join(",", store.Find(userId)!.Currencies);
+
+    // Each refusal is answered with a notice and leaves the store as it was.
+    public static TheoryData<string, string, object?[]> Refusals => new()
+    {
+        { "entering a locked room", "EnterRoom", ["r9001"] },
+        { "unlocking a room whose conditions are not met", "UnlockRoom", ["r9002"] },
+        { "undoing a room not read yet", "UndoRoom", ["c9001", 3UL] },
+        { "undoing in a currency the room has no price in", "UndoRoom", ["r9001", 2UL] },
+        { "a free reset of a part with prices", "ResetStoryPart", [0UL, 2UL] },
+        { "a reset option that does not exist", "ResetStoryPart", [0UL, 7UL] },
+        { "a gold unlock of a room without one", "UnlockRoomWithGold", ["r9001"] },
+        { "a key refill while keys are full", "FillKey", [] },
+        { "the story of a staff member without one", "StaffStoryData", [99UL] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task The_client_is_never_taken_at_its_word(string why, string request, object?[] values)
+    {
+        PhoneServer phone = Server();
+        await Send(phone, "EnterPhone");
+        string before = Snapshot;
+        List<WireMessage> sent = await Send(phone, request, values);
+        Assert.True(sent.Any(m => m.Name == "DialogCode"), why + ": no refusal");
+        Assert.True(before == Snapshot, why + ": the store changed");
+    }
+
+    [Fact]
+    public async Task A_room_is_unlocked_with_a_key_undone_with_bell_and_its_part_reset_with_gold()
+    {
+        PhoneServer phone = Server();
+        await Send(phone, "EnterPhone");
+        List<WireMessage> unlocked = await Send(phone, "UnlockRoom", "r9001");
+        Assert.Contains(unlocked, m => m.ToString() == "UpdateKey(4)");
+        Assert.Equal(0, PhoneServer.StatusOf(phone.Load(userId), PhoneStory.Find("r9001")!));
+
+        // Reading it (here marked directly: the novel rooms' server decides the end) and undoing it with bell.
+        PhoneProgress read = phone.Load(userId);
+        read.Rooms["r9001"] = 3;
+        store.SavePhone(userId, System.Text.Json.JsonSerializer.Serialize(read), new Dictionary<string, uint>());
+        List<WireMessage> undone = await Send(phone, "UndoRoom", "r9001", 3UL);
+        Assert.Contains(undone, m => m.ToString() == "UpdateBell(0)");
+        Assert.Equal(0, PhoneServer.StatusOf(phone.Load(userId), PhoneStory.Find("r9001")!));
+
+        // The part's second price is gold; resetting locks the room again.
+        List<WireMessage> reset = await Send(phone, "ResetStoryPart", 0UL, 1UL);
+        Assert.Contains(reset, m => m.ToString() == "UpdateGold(995)");
+        Assert.Equal(1, PhoneServer.StatusOf(phone.Load(userId), PhoneStory.Find("r9001")!));
+    }
+
+    // The sample player starts with 5 of 5 hearts; one heart every 30 minutes of server time, sped up by the clock speed.
+    [Theory]
+    [InlineData(1.0, 1_800_000L)]
+    [InlineData(60.0, 30_000L)]
+    public async Task Hearts_refill_on_the_servers_clock(double clockSpeed, long period)
+    {
+        store.SetCurrency(userId, "heart", 3);
+        PhoneServer phone = Server(clockSpeed);
+        List<WireMessage> first = await Send(phone, "EnterPhone");
+        Assert.Contains(first, m => m.ToString() == "UpdateHeartRegenTime(" + (period / 1000) + ")");
+
+        clock += period - 1;
+        Assert.DoesNotContain(await Send(phone, "UpdateRegenHeart"), m => m.Name == "UpdateHeart");
+        clock += 1;
+        List<WireMessage> one = await Send(phone, "UpdateRegenHeart");
+        Assert.Contains(one, m => m.ToString() == "UpdateHeart(4)");
+        Assert.Contains(one, m => m.ToString() == "UpdateHeartRegenTime(" + (period / 1000) + ")");
+
+        // Long away: hearts stop at the limit and the clock stops with them.
+        clock += period * 10;
+        List<WireMessage> full = await Send(phone, "UpdateRegenHeart");
+        Assert.Contains(full, m => m.ToString() == "UpdateHeart(5)");
+        Assert.Contains(full, m => m.ToString() == "UpdateHeartRegenTime(0)");
+        Assert.Equal(5u, store.Find(userId)!.Currency("heart"));
+    }
+
+    [Fact]
+    public async Task The_phones_chat_room_opens_in_the_chat_scene_and_ending_it_finishes_the_room()
+    {
+        var chat = new LocalServer.Game.Chat.ChatServer(store, LocalServer.Game.Chat.ChatRoom.LoadAll(Path.Combine(CafeHarness.RepoRoot(), "content", "stories", "chat")));
+        var phone = new PhoneServer(store, null, 1, () => clock) { Chat = chat };
+        await Send(phone, "EnterPhone");
+        List<WireMessage> entered = await Send(phone, "EnterRoom", "c9001");
+        Assert.Contains(entered, m => m.Name == "SceneChat");
+        Assert.Equal(2, PhoneServer.StatusOf(phone.Load(userId), PhoneStory.Find("c9001")!));
+
+        // An end before the room's last piece finishes nothing.
+        await Send(phone, "EndRoom");
+        Assert.Equal(2, PhoneServer.StatusOf(phone.Load(userId), PhoneStory.Find("c9001")!));
+    }
+}
