@@ -138,4 +138,22 @@ public class LoadSmoothTests
         Assert.Null(loader.Receiver);
         loader.cleanup();
     }
+
+    [Fact]
+    public void Pieces_that_come_before_the_rooms_state_listens_are_kept_for_it_once()
+    {
+        Check("c9001", "", chat: true);
+        hub.RaiseChatDialog("first");
+        Assert.Equal(["first"], loader.TakePendingPieces());
+
+        // From then on the room's state hears the pieces itself.
+        hub.RaiseChatDialog("second");
+        Assert.Empty(loader.TakePendingPieces());
+
+        // A new room starts a new wait; the same room at the same point keeps its state and its listener.
+        Check("r0100", "");
+        hub.RaiseNovelDialog(ChoicePiece);
+        Check("r0100", "v0100q1");
+        Assert.Equal([ChoicePiece], loader.TakePendingPieces());
+    }
 }

@@ -12,7 +12,11 @@ public sealed class LoadSmooth
     /// <summary>The last state of a room whose script has reached its end.</summary>
     public const string STATE_END = "!@#$end";
 
+    private readonly List<string> pending = [];
     private DelegateReceiver? receiver;
+
+    // Whether the current room's state has taken the pieces that came before it existed.
+    private bool claimed = true;
 
     public LoadSmooth()
     {
@@ -36,6 +40,18 @@ public sealed class LoadSmooth
     public DelegateReceiver? Receiver => receiver;
 
     public string? LastState => LastData.last_state;
+
+    /// <summary>
+    /// The pieces of the current room that arrived before its state listened (the server sends the first one right
+    /// after the scene message, while the loading scene still runs); from this call on the state hears them itself.
+    /// </summary>
+    public string[] TakePendingPieces()
+    {
+        claimed = true;
+        string[] taken = [.. pending];
+        pending.Clear();
+        return taken;
+    }
 
     /// <summary>Subscribes to the hub; called once at start-up, before any room subscribes.</summary>
     public void setup(DelegateReceiver receiver)
@@ -86,6 +102,12 @@ public sealed class LoadSmooth
     private void LoadScene(string? name, string? last_state, Action<bool>? on_complete)
     {
         bool same = LastData.name is not null && LastData.name == name && last_state == LastData.last_state;
+        if (!same)
+        {
+            pending.Clear();
+            claimed = false;
+        }
+
         on_complete?.Invoke(!same);
         if (same && LastChoice >= 0)
         {
@@ -98,6 +120,11 @@ public sealed class LoadSmooth
 
     private void OnRecvDialog(string dialog)
     {
+        if (!claimed && dialog is not null)
+        {
+            pending.Add(dialog);
+        }
+
         string? state = GetLastState(dialog);
         if (!string.IsNullOrEmpty(state))
         {

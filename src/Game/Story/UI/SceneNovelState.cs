@@ -55,6 +55,11 @@ public sealed class SceneNovelState : ISceneState
         listening = this;
         services.Receiver.OnNovelDialog += OnReciveDialog;
         cleanup += StopListening;
+        foreach (string early in this.loadSmooth.TakePendingPieces())
+        {
+            OnReciveDialog(early);
+        }
+
         string history = data ?? string.Empty;
         onSceneLoaded = () => novelController.AddHistoryCommand(history);
         SetupTutorial(services);

@@ -36,6 +36,11 @@ public sealed class SceneChatState : ISceneState
         listening?.StopListening();
         listening = this;
         services.Receiver.OnChatDialog += OnReciveDialog;
+        foreach (string early in LoadSmoothObject.TakePendingPieces())
+        {
+            OnReciveDialog(early);
+        }
+
         string history = data ?? string.Empty;
         onSceneLoaded = () =>
         {
