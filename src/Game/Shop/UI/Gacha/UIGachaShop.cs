@@ -115,6 +115,13 @@ public sealed partial class UIGachaShop : UICloseable
         return obj;
     }
 
+    /// <summary>Opens the window from the café's menu, with the café's services and pop-up queue.</summary>
+    public static void OpenForCafe(SceneCafeState cafe)
+    {
+        ArgumentNullException.ThrowIfNull(cafe);
+        New(cafe.Receiver, cafe.GameState, cafe.Database, cafe.ResourceLoader, cafe.Services.DialogBuilder, cafe, cafe.QueueUIShow.Add, null);
+    }
+
     public void SubscribeOnUpdateCost(Action<string, IReadOnlyList<GachaCost>, GachaType> callback) => onUpdateCost += callback;
 
     public void UnsubscribeOnUpdateCost(Action<string, IReadOnlyList<GachaCost>, GachaType> callback) => onUpdateCost -= callback;
