@@ -18,6 +18,7 @@ internal sealed class GachaHarness : IDisposable
     public GachaHarness(Database.Language language = Database.Language.en, int width = 1280, int height = 720, bool connected = true)
     {
         Dialogs = new DialogHarness(language, width, height);
+        UILoadingNew.Reset();
         UIGachaShop.SendShopGachaRequest = () => Requests++;
         UIGachaShop.SendShopGachaBuyV2 = (id, index) => Draws.Add((id, index));
         UIGachaShop.IsConnected = () => connected;
@@ -80,6 +81,21 @@ internal sealed class GachaHarness : IDisposable
     public void SendList()
     {
         Dialogs.Receiver.RaiseShopGachaData(SampleList);
+        Host.Step();
+    }
+
+    /// <summary>The newest live root object whose name starts with <paramref name="prefix"/>, or null.</summary>
+    public SceneObject? Root(string prefix) => Host.World.Scenes.ActiveScene!.RootObjects.LastOrDefault(r => r.IsAlive && r.Name.StartsWith(prefix, StringComparison.Ordinal));
+
+    /// <summary>Draws through the window: the row's draw button, the confirm dialog's option, the spend dialog's confirm.</summary>
+    public void Buy(string gachaId, int option)
+    {
+        GachaFlow.Click(this, "GachaShop", "List/GachaItem-" + gachaId + "/Draw");
+        SceneObject confirm = Root("DialogGachaConfirm") ?? throw new Xunit.Sdk.XunitException("no confirm dialog");
+        (confirm.Find("Panel/Buttons/Gacha-Button-" + option) ?? throw new Xunit.Sdk.XunitException("no option " + option)).GetComponent<Engine.UI.Widgets.Button>()!.OnClick.Invoke();
+        Host.Step();
+        SceneObject spend = Root("DialogSpendResource") ?? throw new Xunit.Sdk.XunitException("no spend dialog");
+        spend.Find("Panel/Buttons/Confirm")!.GetComponent<Engine.UI.Widgets.Button>()!.OnClick.Invoke();
         Host.Step();
     }
 

@@ -24,7 +24,7 @@ public sealed class GachaRateDataView : Component
 
     /// <summary>The text of a rate: the share of draws shown as a percentage in its shortest form (0.7 shows 70%).</summary>
     public static string RateText(float rate) =>
-        string.Format(CultureInfo.CurrentCulture, "{0}%", Math.Round((decimal)rate * 100m, 4));
+        Math.Round(rate * 100.0, 4).ToString("0.####", CultureInfo.CurrentCulture) + "%";
 
     public void SetModel(BindDataModel<UIGachaShop.GachaRateData> model, string gachaId)
     {

@@ -55,6 +55,7 @@ public sealed partial class UIGachaShop : UICloseable
     private Action? showInterstitialAds;
     private SceneObject? buyGachaBlock;
     private int drawRequest;
+    private int drawInFlight;
     private Action<string, IReadOnlyList<GachaCost>, GachaType>? onUpdateCost;
     private Action closeLoading = static () => { };
     private bool listArrived;
@@ -304,9 +305,18 @@ public sealed partial class UIGachaShop : UICloseable
     private void OnBuyGacha(GachaShopDataView2.BuyGacha buy)
     {
         SceneObject? confirmBlock = null;
-        resourceLoader?.LoadAndNewUI(GlobalBlockPath, obj => confirmBlock = obj, null);
+        bool confirmOver = false;
+        resourceLoader?.LoadAndNewUI(GlobalBlockPath, obj =>
+        {
+            confirmBlock = obj;
+            if (confirmOver)
+            {
+                DropConfirmBlock();
+            }
+        }, null);
         void DropConfirmBlock()
         {
+            confirmOver = true;
             if (SceneObject.Alive(confirmBlock))
             {
                 confirmBlock!.Destroy();
@@ -458,13 +468,25 @@ public sealed partial class UIGachaShop : UICloseable
         void Sufficient()
         {
             DropBuyBlock();
-            resourceLoader?.LoadAndNewUI(GlobalBlockPath, obj => buyGachaBlock = obj, null);
+            int request = ++drawRequest;
+            drawInFlight = request;
+            resourceLoader?.LoadAndNewUI(GlobalBlockPath, obj =>
+            {
+                // A block arriving after its draw ended would stay up for ever.
+                if (drawInFlight == request)
+                {
+                    buyGachaBlock = obj;
+                }
+                else if (SceneObject.Alive(obj))
+                {
+                    obj!.Destroy();
+                }
+            }, null);
             gachaType = (int)buy.Type;
             GameState? state = gameState;
             showInterstitialAds = database!.GetRewardData(rewardId).Type == R.GOLD || state is null ? null : () => ShowInterstitial(state, null);
             bool sent = IsConnected();
             SendShopGachaBuyV2(buy.Id, (ulong)i);
-            int request = ++drawRequest;
             if (!sent)
             {
                 DropBuyBlock();
@@ -474,7 +496,7 @@ public sealed partial class UIGachaShop : UICloseable
 
             RealtimeTimer.After(Owner, AnswerTimeout, () =>
             {
-                if (request == drawRequest && BuyGachaBlock is not null)
+                if (drawInFlight == request)
                 {
                     DropBuyBlock();
                     Notice("gacha_no_answer");
@@ -494,18 +516,13 @@ public sealed partial class UIGachaShop : UICloseable
     private void OnPlayStaffNovel(uint staffId) => staffNovelIds.Add(staffId);
 
     // The game core shows the server's error or refusal; the draw it answered is over.
-    private void OnErrorAnswer(string code, string text, uint reconnect) => DropDrawInFlight();
+    private void OnErrorAnswer(string code, string text, uint reconnect) => DropBuyBlock();
 
-    private void OnRefusal(uint theme, string title, string content) => DropDrawInFlight();
-
-    private void DropDrawInFlight()
-    {
-        drawRequest++;
-        DropBuyBlock();
-    }
+    private void OnRefusal(uint theme, string title, string content) => DropBuyBlock();
 
     private void DropBuyBlock()
     {
+        drawInFlight = 0;
         if (SceneObject.Alive(buyGachaBlock))
         {
             buyGachaBlock!.Destroy();
@@ -516,7 +533,6 @@ public sealed partial class UIGachaShop : UICloseable
 
     private void OnGachaReward(GachaResult[] results)
     {
-        drawRequest++;
         if (results is not { Length: > 0 })
         {
             DropBuyBlock();
