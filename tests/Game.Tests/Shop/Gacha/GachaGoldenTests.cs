@@ -8,21 +8,23 @@ namespace Game.Tests.Shop.Gacha;
 [Collection(DataCollection.Name)]
 public sealed class GachaGoldenTests
 {
-    public static TheoryData<string, L> Screens => new()
+    public static TheoryData<string, L, int, int> Screens => new()
     {
-        { "shop", L.en },
-        { "shop", L.th },
-        { "reward", L.ja },
-        { "reward", L.th },
-        { "summary", L.en },
-        { "summary", L.th },
+        { "shop", L.en, 1280, 720 },
+        { "shop", L.th, 1280, 720 },
+        { "shop", L.vi, 960, 600 },
+        { "reward", L.ja, 1280, 720 },
+        { "reward", L.th, 1280, 720 },
+        { "reward", L.id, 960, 600 },
+        { "summary", L.en, 1280, 720 },
+        { "summary", L.th, 1280, 720 },
     };
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Each_gacha_screen_matches_its_golden_image(string screen, L language)
+    public void Each_gacha_screen_matches_its_golden_image(string screen, L language, int width, int height)
     {
-        using var h = new GachaHarness(language);
+        using var h = new GachaHarness(language, width, height);
         h.SendList();
         switch (screen)
         {
@@ -35,6 +37,6 @@ public sealed class GachaGoldenTests
         }
 
         h.Host.Step(90);
-        GoldenImage.AssertMatches(h.Host, "gacha-" + screen + "-" + language);
+        GoldenImage.AssertMatches(h.Host, "gacha-" + screen + "-" + language + (width == 1280 ? string.Empty : "-" + width + "x" + height));
     }
 }

@@ -77,19 +77,14 @@ public sealed class GachaCardFlip : Component
 
     private void Turn(float t, SceneObject face)
     {
+        // The face stays active (its picture may still be loading); the side turned away is squeezed to nothing.
         bool faceUp = t >= 0.5f || back is null;
-        float width = back is null ? t : Math.Abs((2f * t) - 1f);
+        float width = Math.Max(0.01f, back is null ? t : Math.Abs((2f * t) - 1f));
         back?.SetActive(!faceUp);
-        if (!ReferenceEquals(face, Owner))
-        {
-            face.SetActive(faceUp);
-        }
-
-        var scale = new Vector3(Math.Max(0.01f, width), 1f, 1f);
-        face.Transform.LocalScale = scale;
+        face.Transform.LocalScale = new Vector3(faceUp ? width : 0.01f, 1f, 1f);
         if (back is not null)
         {
-            back.Transform.LocalScale = scale;
+            back.Transform.LocalScale = new Vector3(faceUp ? 0.01f : width, 1f, 1f);
         }
     }
 }
