@@ -140,13 +140,13 @@ public sealed class GachaServerEndToEndTests
     /// <summary>A new player in a store of its own and the gacha server over the sample master data, on a loopback pair.</summary>
     private sealed class GachaRig : IAsyncDisposable
     {
-        private readonly string folder = Path.Combine(Path.GetTempPath(), "purrhaven-gacha-" + Guid.NewGuid().ToString("N"));
+        private readonly TempFolder folder = new("purrhaven-gacha-");
         private readonly LoopbackPair pipe;
 
         private GachaRig(int seed, LoopbackPair pipe)
         {
             this.pipe = pipe;
-            Store = new PlayerStore(folder);
+            Store = new PlayerStore(folder.Path);
             UserId = Store.CreateGuest(PasswordHash.Create("x", 1000)).UserId;
             Rules = GachaRules.Load(Path.Combine(CafeHarness.RepoRoot(), "content", "bundles"));
             Server = new GachaServer(Store, Rules, new Random(seed));
@@ -177,14 +177,7 @@ public sealed class GachaServerEndToEndTests
         {
             await pipe.DisposeAsync();
             Store.Dispose();
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            folder.Dispose();
         }
     }
 }

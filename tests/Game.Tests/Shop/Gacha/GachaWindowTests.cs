@@ -111,6 +111,17 @@ public sealed class GachaWindowTests
     }
 
     [Fact]
+    public void A_list_that_never_comes_takes_the_loading_overlay_down_with_a_notice()
+    {
+        using var h = new GachaHarness();
+        h.Host.RunFor(1);
+        Assert.NotNull(UILoadingNew.Current);
+        h.Host.RunFor(UIGachaShop.AnswerTimeout + 1);
+        Assert.Null(UILoadingNew.Current);
+        Assert.NotNull(h.Root("DialogTextContent"));
+    }
+
+    [Fact]
     public void Without_a_connection_nothing_is_waited_for()
     {
         using var h = new GachaHarness(connected: false);

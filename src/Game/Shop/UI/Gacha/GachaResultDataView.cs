@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Templates;
 using Zop.UIKit;
 
 /// <summary>A draw's summary: one line per result with its picture, grade and what it meant for the collection.</summary>
@@ -22,18 +21,7 @@ public sealed class GachaResultDataView : Component
         dataViewController.SetDataModel(model);
     }
 
-    private static SceneObject? CreateView(SceneObject container)
-    {
-        try
-        {
-            return (TemplateLibrary.Current ?? throw new TemplateException("no template library is set")).Instantiate(GachaListItemPath, container);
-        }
-        catch (TemplateException e)
-        {
-            Engine.Log.Error(e.Message);
-            return null;
-        }
-    }
+    private static SceneObject? CreateView(SceneObject container) => GachaPages.Instantiate(GachaListItemPath, container);
 
     private static void UpdateData(SceneObject cell, UIGachaShop.GachaResultData l)
     {

@@ -1,7 +1,5 @@
 using Engine.Sprites;
-using Engine;
 using Engine.Core;
-using Engine.Templates;
 using Engine.UI;
 using Engine.UI.Widgets;
 using Zop.Localization;
@@ -101,14 +99,8 @@ public sealed class UIGachaReward : CloseUIEvent
             return;
         }
 
-        SceneObject button;
-        try
+        if (GachaPages.Instantiate(ButtonWithTextPath, buttonParent) is not { } button)
         {
-            button = (TemplateLibrary.Current ?? throw new TemplateException("no template library is set")).Instantiate(ButtonWithTextPath, buttonParent);
-        }
-        catch (TemplateException e)
-        {
-            Log.Error(e.Message);
             return;
         }
 

@@ -100,14 +100,8 @@ public sealed partial class UIGachaShop : UICloseable
         UIGachaShop.cafeState = cafeState;
         UIGachaShop.addUIQueue = addUIQueue ?? throw new ArgumentNullException(nameof(addUIQueue));
         UIGachaShop.showNovel = showNovel;
-        SceneObject obj;
-        try
+        if (GachaPages.Instantiate(UIGachaShopPath) is not { } obj)
         {
-            obj = (Engine.Templates.TemplateLibrary.Current ?? throw new Engine.Templates.TemplateException("no template library is set")).Instantiate(UIGachaShopPath);
-        }
-        catch (Engine.Templates.TemplateException e)
-        {
-            Log.Error(e.Message);
             return null;
         }
 
