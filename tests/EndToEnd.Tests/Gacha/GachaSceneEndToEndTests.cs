@@ -20,10 +20,10 @@ public sealed class GachaSceneEndToEndTests
         client.RunUntil(() => client.Host.World.FindFirst<UICafeMenuNew>()?.ButtonShop is not null, "the café menu");
         client.RunUntil(() => client.Game!.GetGameState().IsActiveFeature(GameState.ActiveFeature.Gacha), "the gacha feature");
         client.Host.World.FindFirst<UICafeMenuNew>()!.ButtonShop!.OnClick.Invoke();
-        client.RunUntil(() => Node(client, "GachaShop")?.Find("List/GachaItem-premium_gold") is not null, "the gacha list");
-        Assert.NotNull(Node(client, "GachaShop")!.Find("List/GachaItem-normal_silver"));
+        client.RunUntil(() => Node(client, "GachaShop")?.Find("GachaShopContainer/GachaItem-premium_gold") is not null, "the gacha list");
+        Assert.NotNull(Node(client, "GachaShop")!.Find("GachaShopContainer/GachaItem-normal_silver"));
 
-        Click(client, "GachaShop", "List/GachaItem-premium_gold/Draw");
+        Click(client, "GachaShop", "GachaShopContainer/GachaItem-premium_gold/Draw");
         client.RunUntil(() => Node(client, "DialogGachaConfirm") is not null, "the confirm dialog");
         Click(client, "DialogGachaConfirm", "Panel/Buttons/Gacha-Button-0");
         client.RunUntil(() => Node(client, "DialogSpendResource") is not null, "the spend dialog");

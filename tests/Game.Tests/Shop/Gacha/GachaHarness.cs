@@ -90,7 +90,7 @@ internal sealed class GachaHarness : IDisposable
     /// <summary>Draws through the window: the row's draw button, the confirm dialog's option, the spend dialog's confirm.</summary>
     public void Buy(string gachaId, int option)
     {
-        GachaFlow.Click(this, "GachaShop", "List/GachaItem-" + gachaId + "/Draw");
+        GachaFlow.Click(this, "GachaShop", "GachaShopContainer/GachaItem-" + gachaId + "/Draw");
         SceneObject confirm = Root("DialogGachaConfirm") ?? throw new Xunit.Sdk.XunitException("no confirm dialog");
         (confirm.Find("Panel/Buttons/Gacha-Button-" + option) ?? throw new Xunit.Sdk.XunitException("no option " + option)).GetComponent<Engine.UI.Widgets.Button>()!.OnClick.Invoke();
         Host.Step();

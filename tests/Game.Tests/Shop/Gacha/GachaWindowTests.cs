@@ -27,7 +27,7 @@ public sealed class GachaWindowTests
         Assert.Equal(["SSR"], premium.Where(l => l.Reward == 104).Select(l => l.Grade));
 
         // The rate dialog selects its first line and names that reward.
-        GachaFlow.Click(h, "GachaShop", "List/GachaItem-premium_gold/Rates");
+        GachaFlow.Click(h, "GachaShop", "GachaShopContainer/GachaItem-premium_gold/Rates");
         var rate = h.Root("DialogGachaRate")!;
         Assert.Equal("60%", rate.Find("Panel/List/Content")!.Children.First(c => c.ActiveSelf).Find("Label")!.GetComponent<Engine.UI.Text>()!.Value);
         Assert.Equal(h.Dialogs.Database.GetRewardData(101).Name.ToString(), rate.Find("Panel/Desc")!.GetComponent<Engine.UI.Text>()!.Value);
@@ -51,7 +51,7 @@ public sealed class GachaWindowTests
     {
         using var h = new GachaHarness();
         h.SendList();
-        GachaFlow.Click(h, "GachaShop", "List/GachaItem-normal_silver/Draw");
+        GachaFlow.Click(h, "GachaShop", "GachaShopContainer/GachaItem-normal_silver/Draw");
         Engine.Core.SceneObject confirm = h.Root("DialogGachaConfirm")!;
         string Price(int i) => confirm.Find("Panel/Buttons/Gacha-Button-" + i + "/Price/Value")!.GetComponent<Engine.UI.Text>()!.Value;
         string Count(int i) => confirm.Find("Panel/Buttons/Gacha-Button-" + i + "/Count/Value")!.GetComponent<Engine.UI.Text>()!.Value;
