@@ -399,8 +399,10 @@ public sealed partial class UIGachaShop : UICloseable
 
         SceneObject button = template.Clone(container);
         button.Name = string.Format(CultureInfo.InvariantCulture, ButtonNameFormat, i);
-        DrawPrice(button, cost, buy.Type, balls);
+
+        // Active first: its pictures load only on a shown object.
         button.SetActive(true);
+        DrawPrice(button, cost, buy.Type, balls);
         return button;
     }
 
