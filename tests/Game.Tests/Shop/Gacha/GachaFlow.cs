@@ -45,6 +45,18 @@ internal static class GachaFlow
     public static Button RewardButton(GachaHarness h, int index) =>
         (h.Find("GachaReward") ?? throw new Xunit.Sdk.XunitException("no reward page")).Find("Panel/Buttons")!.Children.ElementAt(index).GetComponent<Button>()!;
 
+    /// <summary>
+    /// Taps the middle of <paramref name="node"/> on screen, so whatever lies over it takes the tap (at the reference
+    /// size, where a canvas unit is a pixel and the screen's middle is the origin).
+    /// </summary>
+    public static void Tap(GachaHarness h, SceneObject node)
+    {
+        System.Numerics.Vector2[] corners = Engine.UI.RectTransform.Of(node).GetWorldCorners();
+        System.Numerics.Vector2 middle = (corners[0] + corners[2]) / 2f;
+        h.Host.Click((h.Width / 2f) + middle.X, (h.Height / 2f) - middle.Y);
+        h.Host.Step();
+    }
+
     public static void Click(GachaHarness h, string window, string path)
     {
         SceneObject root = h.Find(window) ?? throw new Xunit.Sdk.XunitException("no " + window);

@@ -17,6 +17,8 @@ internal sealed class GachaHarness : IDisposable
 
     public GachaHarness(Database.Language language = Database.Language.en, int width = 1280, int height = 720, bool connected = true)
     {
+        Width = width;
+        Height = height;
         Dialogs = new DialogHarness(language, width, height);
         UILoadingNew.Reset();
         UIGachaShop.SendShopGachaRequest = () => Requests++;
@@ -43,6 +45,10 @@ internal sealed class GachaHarness : IDisposable
     }
 
     public DialogHarness Dialogs { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
 
     public Engine.Hosts.HeadlessHost Host => Dialogs.Host;
 
@@ -87,13 +93,17 @@ internal sealed class GachaHarness : IDisposable
     /// <summary>The newest live root object whose name starts with <paramref name="prefix"/>, or null.</summary>
     public SceneObject? Root(string prefix) => Host.World.Scenes.ActiveScene!.RootObjects.LastOrDefault(r => r.IsAlive && r.Name.StartsWith(prefix, StringComparison.Ordinal));
 
-    /// <summary>Draws through the window: the row's draw button, the confirm dialog's option, the spend dialog's confirm.</summary>
+    /// <summary>
+    /// Draws through the window: the row's draw button, a tap on the confirm dialog's option (the confirm block lies
+    /// beneath the dialog), the spend dialog's confirm.
+    /// </summary>
     public void Buy(string gachaId, int option)
     {
         GachaFlow.Click(this, "GachaShop", "GachaShopContainer/GachaItem-" + gachaId + "/Draw");
-        SceneObject confirm = Root("DialogGachaConfirm") ?? throw new Xunit.Sdk.XunitException("no confirm dialog");
-        (confirm.Find("Panel/Buttons/Gacha-Button-" + option) ?? throw new Xunit.Sdk.XunitException("no option " + option)).GetComponent<Engine.UI.Widgets.Button>()!.OnClick.Invoke();
         Host.Step();
+        SceneObject confirm = Root("DialogGachaConfirm") ?? throw new Xunit.Sdk.XunitException("no confirm dialog");
+        GachaFlow.Tap(this, confirm.Find("Panel/Buttons/Gacha-Button-" + option) ?? throw new Xunit.Sdk.XunitException("no option " + option));
+        Assert.Null(Root("DialogGachaConfirm"));
         SceneObject spend = Root("DialogSpendResource") ?? throw new Xunit.Sdk.XunitException("no spend dialog");
         spend.Find("Panel/Buttons/Confirm")!.GetComponent<Engine.UI.Widgets.Button>()!.OnClick.Invoke();
         Host.Step();

@@ -20,7 +20,11 @@ using R = GameType.RewardType;
 public sealed partial class UIGachaShop : UICloseable
 {
     public const string UIGachaShopPath = "NewUI/GachaShop";
-    public const string GlobalBlockPath = "Tutorial/GlobalBlock";
+    /// <summary>
+    /// The confirm and draw blocks: the gacha's own, beneath the dialogs opened after it (the tutorial's block lies
+    /// over every window and would take the confirm dialog's taps too).
+    /// </summary>
+    public const string GlobalBlockPath = "Template/Gacha/GachaBlock";
     public const string DialogGachaConfirmPath = "Dialog/DialogGachaConfirm";
     public const string DialogGachaRatePath = "Dialog/DialogGachaRate";
     public const string NormalSilverId = "normal_silver";
