@@ -72,6 +72,7 @@ public sealed class GameService
 
     /// <summary>The chat rooms' server side; without it chat rooms cannot be entered.</summary>
     public Chat.ChatServer? Chat { get; init; }
+
     /// <summary>The gacha's server side; without it gacha requests go unanswered.</summary>
     public Gacha.GachaServer? Gacha { get; init; }
 
