@@ -8,7 +8,7 @@ namespace LocalServer;
 /// Loopback stand-in for the servers the client talks to. Options: --port N (game server port, 0 for a free one),
 /// --http-port N (HTTP services), --ready-file FILE (written as {"game":PORT,"http":PORT} once listening), --content DIR,
 /// --data DIR (the player store's folder; a fresh temporary one when not given), --stall-commit-ms N (fault for crash
-/// tests: every store change pauses N ms before it commits), --clock-speed X (café and phone timings run X times faster).
+/// tests: every store change pauses N ms before it commits), --clock-speed X (café and phone timings run X times faster), --gacha-seed N (draws from a random source seeded with N).
 /// </summary>
 public static class Program
 {
@@ -21,6 +21,7 @@ public static class Program
         string? dataDir = null;
         int stallMs = 0;
         double clockSpeed = 1;
+        int? gachaSeed = null;
         for (int i = 0; i < args.Length; i++)
         {
             string? next = i + 1 < args.Length ? args[i + 1] : null;
@@ -50,12 +51,16 @@ public static class Program
                     clockSpeed = speed;
                     i++;
                     break;
+                case "--gacha-seed" when next is not null && int.TryParse(next, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed):
+                    gachaSeed = seed;
+                    i++;
+                    break;
                 case "--content" when next is not null:
                     content = next;
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X]");
+                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--gacha-seed N]");
                     return 2;
             }
         }
@@ -93,6 +98,7 @@ public static class Program
             Inbox = new Game.Inbox.InboxServer(store),
             Shop = cafe is null ? null : new Game.Shop.ShopServer(store, cafe, Game.Shop.ShopRules.Load(bundlesDir)),
             MasterChef = new Game.MasterChef.MasterChefServer(store),
+            Gacha = Directory.Exists(bundlesDir) ? new Game.Gacha.GachaServer(store, Game.Gacha.GachaRules.Load(bundlesDir), gachaSeed is { } s ? new Random(s) : null) : null,
             Novel = novel,
             Chat = chat,
             Phone = phone,

@@ -90,6 +90,29 @@ public sealed class BlockAndQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_queued_factory_that_shows_nothing_hands_on_to_the_next()
+    {
+        var queue = new QueueUIShow();
+        var first = new SceneObject("First");
+        var names = new List<string>();
+        queue.Add(() => first);
+        queue.Add(() =>
+        {
+            names.Add("nothing");
+            return null;
+        });
+        queue.Add(() =>
+        {
+            names.Add("Last");
+            return new SceneObject("Last");
+        });
+        first.Destroy();
+        harness.Host.Step();
+        Assert.Equal(["nothing", "Last"], names);
+        Assert.False(queue.Empty);
+    }
+
+    [Fact]
     public void A_cleared_queue_shows_nothing_more_when_its_window_goes_with_the_scene()
     {
         var queue = new QueueUIShow();

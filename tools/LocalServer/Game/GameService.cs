@@ -73,6 +73,9 @@ public sealed class GameService
     /// <summary>The chat rooms' server side; without it chat rooms cannot be entered.</summary>
     public Chat.ChatServer? Chat { get; init; }
 
+    /// <summary>The gacha's server side; without it gacha requests go unanswered.</summary>
+    public Gacha.GachaServer? Gacha { get; init; }
+
     /// <summary>The shop's server side; without it shop requests go unanswered.</summary>
     public Shop.ShopServer? Shop { get; init; }
 

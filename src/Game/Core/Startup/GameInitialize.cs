@@ -48,6 +48,7 @@ public sealed class GameInitialize : Component
         game.Modes.MasterChef = SceneMasterChef.LoadScene;
         game.Modes.MasterChefMiniGame = SceneMasterChefMiniGame.LoadScene;
         game.Modes.Phone = ScenePhone.LoadScene;
+        SceneCafe2.OpenGachaWindow = UIGachaShop.OpenForCafe;
         foreach (string template in templateSystemList)
         {
             GameScenes.Instantiate(template, "system object")?.KeepAcrossScenes();

@@ -32,12 +32,24 @@ public sealed class QueueUIShow
         dropped = true;
     }
 
+    // A factory that shows nothing hands on to the next one at once, so the windows behind it still come.
     private void Show(Func<SceneObject?>? create)
     {
-        current = create?.Invoke();
-        if (SceneObject.Alive(current))
+        while (true)
         {
-            current!.AddComponent<CloseTracker>().Setup(OnClose);
+            current = create?.Invoke();
+            if (SceneObject.Alive(current))
+            {
+                current!.AddComponent<CloseTracker>().Setup(OnClose);
+                return;
+            }
+
+            if (dropped || queue.Count == 0)
+            {
+                return;
+            }
+
+            create = queue.Dequeue();
         }
     }
 

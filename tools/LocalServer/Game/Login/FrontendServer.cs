@@ -46,6 +46,7 @@ public sealed class FrontendServer(GameService service)
             await connection.SendAsync("Setting", new WireRecord("UserSetting", 0UL, 100UL, 0UL, 100UL, 0UL)).ConfigureAwait(false);
             await SendBoundAsync(connection, player.UserId).ConfigureAwait(false);
             await SendSceneAsync(connection, player, service.Cafe).ConfigureAwait(false);
+            await (service.Gacha?.SendFeaturesAsync(connection) ?? Task.CompletedTask).ConfigureAwait(false);
             if (await service.FaultAsync(connection, GameService.FaultPoint.AfterScene).ConfigureAwait(false))
             {
                 return;
@@ -87,6 +88,9 @@ public sealed class FrontendServer(GameService service)
                 {
                 }
                 else if (service.MasterChef is not null && await service.MasterChef.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
+                {
+                }
+                else if (service.Gacha is not null && await service.Gacha.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
                 {
                 }
                 else if (message.Name != "Pong" && message.Name != "SceneCreateNameAck")

@@ -1,0 +1,54 @@
+using Engine.Core;
+using Zop.UIKit;
+
+/// <summary>A draw's summary: one line per result with its picture, grade and what it meant for the collection.</summary>
+public sealed class GachaResultDataView : Component
+{
+    public const string GachaListItemPath = "NewUI/GachaListItem";
+
+    private DataViewController<UIGachaShop.GachaResultData>? dataViewController;
+
+    public void SetModel(BindDataModel<UIGachaShop.GachaResultData> model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        if (dataViewController is null)
+        {
+            dataViewController = new DataViewController<UIGachaShop.GachaResultData>(Owner);
+            dataViewController.SetDataViewFactory(CreateView);
+            dataViewController.SetDataViewUpdate(UpdateData);
+        }
+
+        dataViewController.SetDataModel(model);
+    }
+
+    private static SceneObject? CreateView(SceneObject container) => GachaPages.Instantiate(GachaListItemPath, container);
+
+    private static void UpdateData(SceneObject cell, UIGachaShop.GachaResultData l)
+    {
+        if (cell.GetComponent<GachaItemObject>() is not { } item)
+        {
+            return;
+        }
+
+        if (item.icon is not null)
+        {
+            l.OnGetSprite?.Invoke(item.icon);
+        }
+
+        item.SetGrade(l.Grade);
+        string? text = l.ExistsType switch
+        {
+            UIGachaShop.ExistsType.NONE => string.Empty,
+            UIGachaShop.ExistsType.NEW => l.NewItem,
+            UIGachaShop.ExistsType.EXISTS => l.ExistsItem,
+            UIGachaShop.ExistsType.MAX_LEVEL => l.MaxLevelItem,
+            _ => null,
+        };
+        if (text is not null && item.text is not null)
+        {
+            item.text.Value = text;
+        }
+    }
+
+    protected override void OnDestroy() => dataViewController?.Release();
+}

@@ -1,0 +1,251 @@
+using LocalServer.Store;
+
+namespace LocalServer.Game.Gacha;
+
+/// <summary>
+/// The gacha's server side: the list of gachas with their price options, and draws by the master data's rates.
+/// A draw names a gacha and an option; the server checks both, takes the price (nothing for the player's first,
+/// free draw) and pays out in one store transaction, then tells the client: the new amounts, the staff novels of
+/// new staff members, and the results. A staff member or cat drawn again levels up; at its maximum level it turns
+/// into silver. The random source is given, so tests can seed it.
+/// </summary>
+public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? random = null)
+{
+    /// <summary>The feature that prices every draw at nothing while the free first draw is unused.</summary>
+    public const ulong FreeGachaPriceFeature = 12;
+
+    public const uint Exists = 2, MaxLevelType = 3, New = 1, Plain = 0;
+
+    private readonly Random random = random ?? new Random();
+    private readonly Lock randomGate = new();
+
+    /// <summary>The gacha feature of the café's menu: the gacha is open to every player here.</summary>
+    public const ulong GachaFeature = 5;
+
+    /// <summary>Opens the café menu's gacha entry (there is no tutorial here to unlock it).</summary>
+    public Task SendFeaturesAsync(ServerConnection connection)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        return connection.SendAsync("EnableFeature", GachaFeature);
+    }
+
+    /// <summary>Answers the gacha messages; false for others.</summary>
+    public async Task<bool> HandleAsync(ServerConnection connection, uint userId, WireMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        ArgumentNullException.ThrowIfNull(message);
+        switch (message.Name)
+        {
+            case "ShopGachaRequest":
+                if (!store.GachaFreeDrawUsed(userId))
+                {
+                    await connection.SendAsync("EnableFeature", FreeGachaPriceFeature).ConfigureAwait(false);
+                }
+
+                await connection.SendAsync("ShopGachaData", (object?)List()).ConfigureAwait(false);
+                return true;
+            case "ShopGachaBuyV2":
+                await BuyAsync(connection, userId, message["gacha_id"] as string ?? string.Empty, message["index"] is ulong i ? i : ulong.MaxValue).ConfigureAwait(false);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The gachas in the master data's order, each with its options.</summary>
+    public object?[] List() =>
+    [
+        .. rules.Gachas.Values.Select(g => (object?)new WireRecord("ShopGachaDataV2", g.Id, GachaRules.OptionsOf(g.Id).Select(o => (object?)new WireRecord(
+            "ShopGachaEntry", new WireRecord("CostByReward", (ulong)o.Reward, (ulong)o.Price), (ulong)o.Quantity, (ulong)o.Extra)).ToArray())),
+    ];
+
+    /// <summary>Draws for the player and stores the outcome; null (nothing changed) when refused, with the reason.</summary>
+    public Outcome? Buy(uint userId, string gachaId, ulong index, out string refusal)
+    {
+        refusal = "gacha_unavailable";
+        if (!rules.Gachas.TryGetValue(gachaId ?? string.Empty, out GachaRules.Gacha? gacha) || index >= (ulong)GachaRules.OptionsOf(gacha.Id).Count)
+        {
+            return null;
+        }
+
+        GachaRules.Option option = GachaRules.OptionsOf(gacha.Id)[(int)index];
+        bool shortOfPrice = false;
+        Outcome? outcome = store.GachaDraw<Outcome>(userId, holdings =>
+        {
+            var currencies = new Dictionary<string, long>(holdings.Currencies);
+            var items = new Dictionary<int, long>(holdings.Items);
+            var owned = new Dictionary<int, long>(holdings.Owned);
+            var changedCurrencies = new HashSet<string>();
+            var changedItems = new HashSet<int>();
+            bool free = !holdings.FreeDrawUsed;
+            int price = free ? 0 : option.Price;
+            if (!Take(option.Reward, price, currencies, items, changedCurrencies, changedItems))
+            {
+                shortOfPrice = true;
+                return null;
+            }
+
+            var results = new List<Drawn>();
+            var novels = new List<uint>();
+            for (int n = 0; n < option.Quantity + option.Extra; n++)
+            {
+                (int reward, int effect) = Next(gacha);
+                results.Add(Pay(reward, effect, currencies, items, owned, changedCurrencies, changedItems, novels));
+            }
+
+            var outcome = new Outcome(results, novels, free,
+                changedCurrencies.ToDictionary(k => k, k => currencies[k]),
+                changedItems.ToDictionary(k => k, k => items.GetValueOrDefault(k)),
+                changedItems.Where(k => holdings.Items.GetValueOrDefault(k) == 0).ToHashSet());
+            return new PlayerStore.GachaChange<Outcome>(outcome.Currencies, outcome.Items, owned, free, outcome);
+        });
+        if (shortOfPrice)
+        {
+            refusal = "gacha_not_enough";
+        }
+
+        return outcome;
+    }
+
+    private async Task BuyAsync(ServerConnection connection, uint userId, string gachaId, ulong index)
+    {
+        if (Buy(userId, gachaId, index, out string refusal) is not { } outcome)
+        {
+            Console.WriteLine($"LocalServer: user {userId}: draw of {gachaId} option {index} refused: {refusal}");
+            await connection.SendAsync("DialogCode", 1UL, "DialogNoticeTitle", refusal).ConfigureAwait(false);
+            return;
+        }
+
+        foreach ((string kind, long amount) in outcome.Currencies)
+        {
+            if (CurrencyMessage(kind) is { } name)
+            {
+                await connection.SendAsync(name, (ulong)amount).ConfigureAwait(false);
+            }
+        }
+
+        foreach ((int item, long quantity) in outcome.Items)
+        {
+            await (quantity <= 0 ? connection.SendAsync("InvItemRemove", (ulong)item)
+                : outcome.NewItems.Contains(item) ? connection.SendAsync("InvItemAdd", (ulong)item, (ulong)quantity)
+                : connection.SendAsync("InvItemUpdate", (ulong)item, (ulong)quantity)).ConfigureAwait(false);
+        }
+
+        foreach (uint staff in outcome.Novels)
+        {
+            await connection.SendAsync("PlayStaffNovel", (ulong)staff).ConfigureAwait(false);
+        }
+
+        object?[] results = [.. outcome.Results.Select(r => (object?)new WireRecord("GachaResult", (ulong)r.Effect, (ulong)r.Type,
+            new WireRecord("RewardData", (ulong)r.Reward, 1UL),
+            r.Extra is { } e ? new object?[] { new WireRecord("RewardData", (ulong)e.Reward, (ulong)e.Quantity) } : Array.Empty<object?>()))];
+        await connection.SendAsync("GachaReward", (object?)results).ConfigureAwait(false);
+        if (outcome.UsedFreeDraw)
+        {
+            await connection.SendAsync("DisableFeature", FreeGachaPriceFeature).ConfigureAwait(false);
+        }
+    }
+
+    private (int Reward, int Effect) Next(GachaRules.Gacha gacha)
+    {
+        lock (randomGate)
+        {
+            return GachaRules.Draw(gacha, random.Next);
+        }
+    }
+
+    private static bool Take(int reward, int price, Dictionary<string, long> currencies, Dictionary<int, long> items, HashSet<string> changedCurrencies, HashSet<int> changedItems)
+    {
+        if (price == 0)
+        {
+            return true;
+        }
+
+        if (GachaRules.CurrencyRewards.TryGetValue(reward, out string? kind))
+        {
+            if (currencies.GetValueOrDefault(kind) < price)
+            {
+                return false;
+            }
+
+            currencies[kind] = currencies.GetValueOrDefault(kind) - price;
+            changedCurrencies.Add(kind);
+            return true;
+        }
+
+        int item = reward - GachaRules.ItemRewardBase;
+        if (item <= 0 || items.GetValueOrDefault(item) < price)
+        {
+            return false;
+        }
+
+        items[item] = items.GetValueOrDefault(item) - price;
+        changedItems.Add(item);
+        return true;
+    }
+
+    private Drawn Pay(int reward, int effect, Dictionary<string, long> currencies, Dictionary<int, long> items, Dictionary<int, long> owned, HashSet<string> changedCurrencies, HashSet<int> changedItems, List<uint> novels)
+    {
+        string kind = rules.RewardKinds.GetValueOrDefault(reward, string.Empty);
+        if (kind is "staff" or "cat")
+        {
+            long level = owned.GetValueOrDefault(reward);
+            if (level == 0)
+            {
+                owned[reward] = 1;
+                if (kind == "staff")
+                {
+                    novels.Add((uint)(reward - 100));
+                }
+
+                return new Drawn(reward, effect, New, null);
+            }
+
+            if (level < GachaRules.MaxLevel)
+            {
+                owned[reward] = level + 1;
+                return new Drawn(reward, effect, Exists, null);
+            }
+
+            (int extraReward, int extraQuantity) = GachaRules.MaxLevelExtra;
+            string currency = GachaRules.CurrencyRewards[extraReward];
+            currencies[currency] = Math.Min(uint.MaxValue, currencies.GetValueOrDefault(currency) + extraQuantity);
+            changedCurrencies.Add(currency);
+            return new Drawn(reward, effect, MaxLevelType, (extraReward, extraQuantity));
+        }
+
+        if (GachaRules.CurrencyRewards.TryGetValue(reward, out string? paid))
+        {
+            currencies[paid] = Math.Min(uint.MaxValue, currencies.GetValueOrDefault(paid) + 1);
+            changedCurrencies.Add(paid);
+        }
+        else if (reward > GachaRules.ItemRewardBase)
+        {
+            int item = reward - GachaRules.ItemRewardBase;
+            items[item] = Math.Min(uint.MaxValue, items.GetValueOrDefault(item) + 1);
+            changedItems.Add(item);
+        }
+
+        return new Drawn(reward, effect, Plain, null);
+    }
+
+    private static string? CurrencyMessage(string kind) => kind switch
+    {
+        "gold" => "UpdateGold",
+        "platinum" => "UpdatePlatinum",
+        "silver" => "UpdateSilver",
+        "bell" => "UpdateBell",
+        "cafe_point" => "UpdateCafePoint",
+        "crystal" => "UpdateCrystal",
+        "jade" => "UpdateJade",
+        "heart" => "UpdateHeart",
+        "key" => "UpdateKey",
+        _ => null,
+    };
+
+    /// <summary>One drawn result: the reward, its effect number, its collection state and what a maximum level turned into.</summary>
+    public sealed record Drawn(int Reward, int Effect, uint Type, (int Reward, int Quantity)? Extra);
+
+    /// <summary>A stored draw: the results, the new staff members' ids, whether it was the free draw, the amounts it left and the items it added.</summary>
+    public sealed record Outcome(IReadOnlyList<Drawn> Results, IReadOnlyList<uint> Novels, bool UsedFreeDraw, IReadOnlyDictionary<string, long> Currencies, IReadOnlyDictionary<int, long> Items, IReadOnlySet<int> NewItems);
+}
