@@ -45,7 +45,7 @@ public sealed class CafeManagementEndToEndTests
 
         // The cat window (cats unlock with the guest's first café) and the use-item window from its feed button.
         ((GameStateWritable)state.GameState).SetActiveFeature(GameState.ActiveFeature.Cat, true);
-        SceneObject? cats = CafeCatWindowBinding.Open(state, null);
+        SceneObject? cats = builder.OpenCatManagement(state, null);
         Assert.NotNull(cats);
         client.Host.Step(10);
         Assert.Equal(state.CafeCats.Count, cats.GetComponent<UICafeCatManagementWindow>()!.catList!.contentContainer!.Children.Count(c => c.ActiveSelf));

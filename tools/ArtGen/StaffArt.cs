@@ -3,8 +3,9 @@ using SkiaSharp;
 namespace ArtGen;
 
 /// <summary>
-/// The cat window's cat icons (Reward/Cat + the cat's model name): each sample cat's face on a soft round plate,
-/// in the café's warm look and in the fur colours of the café's cat figures.
+/// The café windows' built-in pictures: the cat icons (Reward/Cat + the cat's model name), each sample cat's face
+/// on a soft round plate in the fur colours of the café's cat figures, and built-in copies of the staff portraits
+/// (Reward/staff_N, Reward/staff_N-frame) for the reward look-ups that the activity rows make.
 /// </summary>
 public sealed class StaffArt : IArtFamily
 {
@@ -27,6 +28,13 @@ public sealed class StaffArt : IArtFamily
         foreach ((string model, string fur, string dark, string inner, bool patches) in Cats)
         {
             ArtKit.SaveDrawn(output, Reward + "Cat" + model + ".png", Size, Size, c => Face(c, ArtKit.Hex(fur), ArtKit.Hex(dark), ArtKit.Hex(inner), patches));
+        }
+
+        for (int i = 0; i < RecordArt.StaffCount; i++)
+        {
+            int index = i;
+            ArtKit.SaveDrawn(output, Reward + "staff_" + (i + 1) + ".png", 160, 160, c => RecordArt.DrawStaff(c, index, framed: false));
+            ArtKit.SaveDrawn(output, Reward + "staff_" + (i + 1) + "-frame.png", 160, 160, c => RecordArt.DrawStaff(c, index, framed: true));
         }
     }
 
