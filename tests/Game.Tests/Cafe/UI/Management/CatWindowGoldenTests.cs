@@ -24,6 +24,8 @@ public sealed class CatWindowGoldenTests
         h.Host.Step(10);
         obj.GetComponent<UICafeCatManagementWindow>()!.catList!.singleSelect!.SetSelect(0);
         h.Host.Step(40);
+        var preview = obj.GetComponent<UICafeCatManagementWindow>()!.catInfo!.catPreview!;
+        Assert.NotNull(preview.CurrentCat);
         GoldenImage.AssertMatches(h.Host, $"cat-window-{language}-{width}x{height}");
     }
 
