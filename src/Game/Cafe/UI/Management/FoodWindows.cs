@@ -28,6 +28,16 @@ internal static class FoodWindows
         }
     }
 
+    /// <summary>The confirm caption and the dish's picture, as every food window shows them.</summary>
+    public static void CaptionAndIcon(Button? confirm, object? confirmStr, Image? icon, Action<Image>? getFoodSprite)
+    {
+        Caption(confirm, confirmStr);
+        if (icon is not null)
+        {
+            getFoodSprite?.Invoke(icon);
+        }
+    }
+
     /// <summary>Confirm runs the callback, then closes; the frame's close button and the back key close without it.</summary>
     public static void Confirm(CloseUIEvent window, Button? confirm, Func<Action?> callback) =>
         confirm?.OnClick.AddListener(() =>

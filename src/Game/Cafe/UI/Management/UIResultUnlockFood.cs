@@ -21,11 +21,7 @@ public sealed class UIResultUnlockFood : UIDialogBase
         title?.SetText(titleStr);
         desc?.SetText(descStr);
         foodName?.SetText(foodNameStr);
-        FoodWindows.Caption(confirm, confirmStr);
-        if (icon is not null)
-        {
-            getFoodSprite?.Invoke(icon);
-        }
+        FoodWindows.CaptionAndIcon(confirm, confirmStr, icon, getFoodSprite);
     }
 
     protected override void Awake()

@@ -25,11 +25,7 @@ public sealed class UIResultUpgradeFood : UIDialogBase
         quantity?.SetText(quantityStr);
         unit?.SetText(unitStr);
         foodName?.SetText(foodNameStr);
-        FoodWindows.Caption(confirm, confirmStr);
-        if (icon is not null)
-        {
-            getFoodSprite?.Invoke(icon);
-        }
+        FoodWindows.CaptionAndIcon(confirm, confirmStr, icon, getFoodSprite);
     }
 
     protected override void Awake()

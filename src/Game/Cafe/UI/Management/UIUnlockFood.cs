@@ -30,12 +30,7 @@ public sealed class UIUnlockFood : UIDialogBase
         foodName?.SetText(foodNameStr);
         Price(silver, silverStr);
         Price(cafePoint, cafePointStr);
-        if (icon is not null)
-        {
-            getFoodSprite?.Invoke(icon);
-        }
-
-        FoodWindows.Caption(confirm, confirmStr);
+        FoodWindows.CaptionAndIcon(confirm, confirmStr, icon, getFoodSprite);
         FoodWindows.Caption(cancel, cancelStr);
         this.callback = callback;
     }

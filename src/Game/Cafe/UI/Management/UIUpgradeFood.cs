@@ -34,12 +34,7 @@ public sealed class UIUpgradeFood : UIDialogBase
         quantity?.SetText(quantityStr);
         unit?.SetText(unitStr);
         foodName?.SetText(foodNameStr);
-        if (icon is not null)
-        {
-            getFoodSprite?.Invoke(icon);
-        }
-
-        FoodWindows.Caption(confirm, confirmStr);
+        FoodWindows.CaptionAndIcon(confirm, confirmStr, icon, getFoodSprite);
         FoodWindows.Caption(cancel, cancelStr);
         for (int i = 0; i < prices.Count; i++)
         {
