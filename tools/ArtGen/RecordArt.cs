@@ -63,6 +63,19 @@ public sealed class RecordArt : IArtFamily
         Save(output, Language + "vi.png", 96, 64, c => Badge(c, Vietnamese));
     }
 
+    /// <summary>How many sample staff members have a look.</summary>
+    internal static int StaffCount => Staff.Length;
+
+    /// <summary>Staff member <paramref name="index"/> (from 0) as the record images draw them, framed or not.</summary>
+    internal static void DrawStaff(SKCanvas c, int index, bool framed)
+    {
+        Portrait(c, Staff[index]);
+        if (framed)
+        {
+            Frame(c, ArtKit.Hex(Staff[index].Frame));
+        }
+    }
+
     private static void Save(ArtOutput output, string path, int w, int h, Action<SKCanvas> draw) => ArtKit.SaveDrawn(output, path, w, h, draw);
 
     private static SKPaint Fill(string hex) => new() { IsAntialias = true, Color = ArtKit.Hex(hex) };

@@ -19,7 +19,7 @@ internal sealed class CafeHarness : IAsyncDisposable
     {
         this.pipe = pipe;
         Store = new PlayerStore(folder);
-        Cafe = new CafeServer(Store, CafeRules.Load(Path.Combine(RepoRoot(), "content", "bundles"), clockSpeed), () => Clock);
+        Cafe = new CafeServer(Store, CafeRules.Load(Path.Combine(RepoRoot(), "content", "bundles"), clockSpeed), () => Clock) { FoodRules = LocalServer.Game.Staff.StaffFoodRules.Load(Path.Combine(RepoRoot(), "content", "bundles")) };
         Shop = new ShopServer(Store, Cafe, ShopRules.Load(Path.Combine(RepoRoot(), "content", "bundles")), () => Clock);
         UserId = Store.CreateGuest(PasswordHash.Create("x", 1000)).UserId;
     }

@@ -73,7 +73,7 @@ public sealed class MasterChefStageListItem : Component, UIListBaseItem<(int Ind
                 icon.SetActive(true);
                 if (icon.GetComponentInChildren<UIFoodType>(includeInactive: true) is { } type)
                 {
-                    type.FoodType = (int)food;
+                    type.SetType((UIFoodType.FoodType)(int)food);
                 }
             }
         }

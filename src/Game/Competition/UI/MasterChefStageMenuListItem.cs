@@ -37,7 +37,7 @@ public sealed class MasterChefStageMenuListItem : Component, UIListBaseItem<(int
         textName?.SetText(data.Menu.title ?? string.Empty, null);
         if (foodType is not null)
         {
-            foodType.FoodType = (int)data.Menu.food_type;
+            foodType.SetType((UIFoodType.FoodType)(int)data.Menu.food_type);
         }
 
         if (staff is not null)

@@ -80,7 +80,7 @@ public sealed class UIDialogMasterChefSelectStaff : UIDialogBase
                 icon.SetActive(true);
                 if (icon.GetComponentInChildren<UIFoodType>(includeInactive: true) is { } type)
                 {
-                    type.FoodType = foodType;
+                    type.SetType((UIFoodType.FoodType)foodType);
                 }
 
                 menuList.Add(icon);

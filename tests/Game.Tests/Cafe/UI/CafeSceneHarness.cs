@@ -13,10 +13,10 @@ internal sealed class CafeSceneHarness : IDisposable
 {
     private readonly DialogHarness dialogs;
 
-    public CafeSceneHarness(int seed = 7, int width = 1280, int height = 720)
+    public CafeSceneHarness(int seed = 7, int width = 1280, int height = 720, Database.Language language = Database.Language.en)
     {
         SceneLoader.Reset();
-        dialogs = new DialogHarness(Database.Language.en, width, height);
+        dialogs = new DialogHarness(language, width, height);
         var random = new Random(seed);
         Random = new SeededRandom(random);
         Database.RandomRange = (min, max) => max <= min ? min : random.Next(min, max);

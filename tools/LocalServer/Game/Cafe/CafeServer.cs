@@ -144,7 +144,7 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
             "UpdateRegenMission" => t => RegenMission(t, Num(m["mission_type"])),
             "MissionGetReward" => t => MissionGetReward(t, Num(m["mission_type"]), Num(m["mission_id"])),
             "MissionReset" => t => MissionReset(t, Num(m["mission_type"])),
-            _ => null,
+            _ => StaffHandler(m, staff, slot),
         };
     }
 

@@ -1,0 +1,29 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Sprites;
+using Engine.UI;
+
+/// <summary>One food slot of the staff page.</summary>
+public sealed class UICafeFoodListItem : Component
+{
+    public UIFoodGrade? foodGrade;
+    public Text? textLevel;
+    public Image? image;
+    public SceneObject? lockedImage;
+
+    public void SetData(int grade, int level, Sprite? sprite, bool locked)
+    {
+        foodGrade?.SetGrade(grade);
+        if (textLevel is not null)
+        {
+            textLevel.Value = level.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (image is not null && !ReferenceEquals(image.Sprite, sprite))
+        {
+            image.Sprite = sprite;
+        }
+
+        lockedImage?.SetActive(locked);
+    }
+}

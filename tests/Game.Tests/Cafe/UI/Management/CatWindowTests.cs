@@ -1,0 +1,104 @@
+using System.Collections.ObjectModel;
+using Engine.Core;
+using Engine.UI.Widgets;
+using Game.Tests.Cafe.Scene;
+using Game.Tests.Data;
+using Zop.Localization;
+
+namespace Game.Tests.Cafe.UI.Management;
+
+// Cats 1 (active, a full happiness bar: a gift waits), 2 and 3 idle; the café's level has a free cat slot.
+[Collection(DataCollection.Name)]
+public sealed class CatWindowTests : IDisposable
+{
+    private readonly CafeRecordingCats sent = new();
+    private readonly CafeCatWindowBinding.CatRequests saved = CafeCatWindowBinding.Requests;
+    private readonly CafeSceneHarness h = new();
+
+    public CatWindowTests() => CafeCatWindowBinding.Requests = sent;
+
+    [Fact]
+    public void Sending_back_acknowledges_hunger_first_activating_uses_a_free_slot_and_feeding_without_treats_says_so()
+    {
+        SceneObject window = Open();
+        UICafeCatInfo info = window.GetComponent<UICafeCatManagementWindow>()!.catInfo!;
+
+        // The active cat: send-back and feed shown; sending back acknowledges its hunger first.
+        Assert.True(info.buttonDeactiveCat!.Owner.ActiveSelf);
+        Assert.False(info.buttonActiveCat!.Owner.ActiveSelf);
+        info.buttonDeactiveCat.OnClick.Invoke();
+        Assert.Equal(["ReadyNotifyCatHungryAck 1", "CatActiveCancel 1"], sent.Sent);
+
+        info.buttonFeedCat!.OnClick.Invoke();
+        h.Host.Step(2);
+        Assert.NotNull(Text("DialogNotEnoughCatFood"));
+
+        // An idle cat with a free slot at the café's level goes to the café.
+        window.GetComponent<UICafeCatManagementWindow>()!.catList!.singleSelect!.SetSelect(1);
+        h.Host.Step(2);
+        sent.Sent.Clear();
+        Assert.True(info.buttonActiveCat.Owner.ActiveSelf);
+        info.buttonActiveCat.OnClick.Invoke();
+        Assert.Equal(["CatActive 2"], sent.Sent);
+    }
+
+    [Fact]
+    public void The_use_item_window_with_no_item_of_the_kind_shows_the_out_of_item_notice_instead()
+    {
+        Open();
+        var staffOnly = new ObservableCollection<GameType.ItemGridData>([new(1, 3, "N", GameType.ItemGridData.ItemType.Staff, _ => { })]);
+        h.Services.DialogBuilder!.NewDialogUseCafeItem(Database.ItemData.ItemType.cat, 1, staffOnly);
+        h.Host.Step(2);
+        Assert.Null(h.Host.World.FindFirst<UIUseItemNew>());
+        Assert.NotNull(Text("OutOfItem"));
+    }
+
+    [Fact]
+    public void Closing_the_window_leaves_no_handler_on_the_cats()
+    {
+        SceneObject window = Open();
+        int before = sent.Sent.Count;
+        window.GetComponent<UICafeManagementWindow>()!.DoClose();
+        h.Host.Step(2);
+        SceneCafeState state = h.View!.State!;
+        state.CafeCats[0] = state.CafeCats[0].UpdateIsNotified(true);
+        h.Host.Step(2);
+        Assert.Equal(before, sent.Sent.Count);
+        Assert.False(window.IsAlive);
+    }
+
+    public void Dispose()
+    {
+        CafeCatWindowBinding.Requests = saved;
+        h.Dispose();
+    }
+
+    private SceneObject Open()
+    {
+        h.State.SetActiveFeature(GameState.ActiveFeature.Cat, true);
+        SceneCafe2 view = h.Load(SceneCafe2Tests.Cafe(4, 3, (1, 10)), [CafeStateHarness.Staff(1, 5, 1)], [CafeStateHarness.CatRecord(1, 10), CafeStateHarness.CatRecord(2), CafeStateHarness.CatRecord(3)], new CatCafeActiveData { cats = [new CatActiveData { cat_id = 1 }] });
+        SceneObject window = CafeCatWindowBinding.Open(view.State!, null)!;
+        h.Host.Step(5);
+        window.GetComponent<UICafeCatManagementWindow>()!.catList!.singleSelect!.SetSelect(0);
+        h.Host.Step(5);
+        return window;
+    }
+
+    private LocalizedText? Text(string key) =>
+        h.Host.World.FindAll<LocalizedText>().FirstOrDefault(t => t.Owner.ActiveInHierarchy && t.LocalizedString is LocalizedString { Text: { } k } && k == key);
+
+    private sealed class CafeRecordingCats : CafeCatWindowBinding.CatRequests
+    {
+        public List<string> Sent { get; } = [];
+
+        public override void CatActive(uint catId) => Sent.Add($"CatActive {catId}");
+
+        public override void CatActiveCancel(uint catId) => Sent.Add($"CatActiveCancel {catId}");
+
+        public override void CatGetReward(uint catId) => Sent.Add($"CatGetReward {catId}");
+
+        public override void ReadyNotifyCatHungryAck(uint catId) => Sent.Add($"ReadyNotifyCatHungryAck {catId}");
+
+        public override void ReadyNotifyGachaCatAck(uint catId) => Sent.Add($"ReadyNotifyGachaCatAck {catId}");
+    }
+}

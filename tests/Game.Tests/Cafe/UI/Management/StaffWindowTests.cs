@@ -1,0 +1,120 @@
+using Engine.Core;
+using Engine.UI.Widgets;
+using Game.Tests.Data;
+using Zop.Localization;
+using F = GameState.ActiveFeature;
+
+namespace Game.Tests.Cafe.UI.Management;
+
+// Staff 1 has energy 4 (dish levels 1, 1, locked), staff 2 energy 0, staff 3 energy 5 (full).
+[Collection(DataCollection.Name)]
+public sealed class StaffWindowTests
+{
+    public static TheoryData<int, string, F[], string, string?> Actions => new()
+    {
+        { 1, "Cook", [], "CookNotice", "StaffCook 1 0" },
+        { 2, "Cook", [], "StaffOutOfEnergy", null },
+        { 1, "Manage", [], "LockedManageNotice", null },
+        { 1, "Manage", [F.StaffManage], "ManageNotice", "StaffManage 1" },
+        { 3, "Break", [F.StaffBreak], "StaffMaxEnergy", null },
+        { 1, "Break", [F.StaffBreak], "BreakNotice", "StaffBreak 1" },
+        { 1, "Refill", [], "LockedRefillEnergy", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Actions))]
+    public void Each_action_shows_its_notice_and_a_confirmed_one_sends_its_request(int staffId, string button, F[] features, string notice, string? request)
+    {
+        using var h = new StaffWindowHarness();
+        foreach (F feature in features)
+        {
+            h.Scene.State.SetActiveFeature(feature, true);
+        }
+
+        UICafeStaffManagementWindow w = h.Open(new UICafeStaffManagementWindow.SelectionParam(staffId, 0));
+        w.SetStaffSelection();
+        h.Scene.Host.Step(2);
+        Assert.Equal(staffId, w.SelectedStaff);
+        w.Owner.Find("Panel/Pages/Staff/Info/" + button)!.GetComponent<Button>()!.OnClick.Invoke();
+        h.Scene.Host.Step(2);
+        Assert.NotNull(TextWithKey(h, notice));
+        Assert.Empty(h.Sent.Sent);
+        if (request is not null)
+        {
+            Press(h, "DialogButtonConfirm");
+            Assert.Equal([request], h.Sent.Sent);
+        }
+    }
+
+    [Fact]
+    public void An_upgrade_at_the_last_level_or_for_an_unknown_member_opens_nothing_and_the_card_shows_the_lock()
+    {
+        using var h = new StaffWindowHarness();
+        UICafeStaffManagementWindow w = h.Open();
+
+        // Below the last level the dialog opens with the step to the next one.
+        w.ShowUpgradeFood(1, 0);
+        h.Scene.Host.Step(2);
+        UIUpgradeFood dialog = h.Scene.Host.World.FindFirst<UIUpgradeFood>()!;
+        Assert.Equal("FoodLevelUp", ((LocalizedString)dialog.levelup!.LocalizedString).Text);
+        Assert.Equal([1, 2], ((LocalizedString)dialog.levelup.LocalizedString).Param!);
+        dialog.DoClose();
+
+        h.Scene.Receiver.RaiseInvStaffUpdateFood(1, 0, new FoodData { level = 2, rank_level = 1, rank_exp = 0, rank_exp_max = 10 });
+        h.Scene.Host.Step(2);
+        Assert.True(w.Owner.Find("Panel/Pages/Staff/Food/Card/Food-Upgrade-Button/Lock")!.ActiveSelf);
+        w.ShowUpgradeFood(1, 0);
+        w.ShowUpgradeFood(99, 0);
+        w.ShowUpgradeFood(1, 7);
+        w.ShowUnlockFood(99, 0);
+        h.Scene.Host.Step(2);
+        Assert.Null(h.Scene.Host.World.FindFirst<UIUpgradeFood>());
+        Assert.Null(h.Scene.Host.World.FindFirst<UIUnlockFood>());
+    }
+
+    [Fact]
+    public void Unlocking_with_enough_pays_at_once_and_short_of_a_currency_asks_the_spend_dialog_instead()
+    {
+        using var h = new StaffWindowHarness();
+        UICafeStaffManagementWindow w = h.Open();
+        w.ShowUnlockFood(1, 2);
+        h.Scene.Host.Step(2);
+        Press(h, "DialogButtonUnlock");
+        Assert.Equal(["StaffFoodUnlock 1 2"], h.Sent.Sent);
+
+        h.Scene.State.SetCurrency(GameType.CurrencyType.SILVER, 10);
+        w.ShowUnlockFood(1, 2);
+        h.Scene.Host.Step(2);
+        Press(h, "DialogButtonUnlock");
+        h.Scene.Host.Step(2);
+        Assert.Equal(["StaffFoodUnlock 1 2"], h.Sent.Sent);
+        Assert.NotNull(h.Scene.Host.World.FindFirst<UISpendResource>());
+    }
+
+    [Fact]
+    public void The_selection_opener_acts_on_its_own_window_only_selecting_the_member_and_tapping_the_dish_unlock()
+    {
+        using var h = new StaffWindowHarness();
+        SceneObject first = UICafeStaffManagementWindow.New(h.State, null);
+        SceneObject opened = UICafeStaffManagementWindow.OpenWithSelection(h.State, 3, h.State.StaffInfoDatas[3].FoodInfoDatas[1].FoodData.Id);
+        h.Scene.Host.Step(5);
+        Assert.Equal(1, first.GetComponent<UICafeStaffManagementWindow>()!.SelectedStaff);
+        Assert.Equal(3, opened.GetComponent<UICafeStaffManagementWindow>()!.SelectedStaff);
+        Assert.Equal(1, opened.GetComponent<UICafeStaffManagementWindow>()!.SelectedFoodIndex);
+        Assert.Equal("UnlockFood", h.Scene.Host.World.FindFirst<UIUnlockFood>()!.Owner.Name);
+
+        // A later staff window opening reaches no opener that is done.
+        UICafeStaffManagementWindow.New(h.State, null);
+        h.Scene.Host.Step(5);
+        Assert.Single(h.Scene.Host.World.FindAll<UIUnlockFood>());
+    }
+
+    private static LocalizedText? TextWithKey(StaffWindowHarness h, string key) =>
+        h.Scene.Host.World.FindAll<LocalizedText>().FirstOrDefault(t => t.Owner.ActiveInHierarchy && t.LocalizedString is LocalizedString { Text: { } k } && k == key);
+
+    private static void Press(StaffWindowHarness h, string key)
+    {
+        LocalizedText caption = TextWithKey(h, key) ?? throw new Xunit.Sdk.XunitException("no button " + key);
+        caption.Owner.Parent!.GetComponent<Button>()!.OnClick.Invoke();
+    }
+}
