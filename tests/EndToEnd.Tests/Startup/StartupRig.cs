@@ -93,7 +93,27 @@ internal sealed class StartupRig : IAsyncDisposable
         /// <summary>The stand-in scene shown, if one is.</summary>
         /// <summary>The scene shown: a stand-in's scene name, or the café once its own view has its state.</summary>
         public string? StandIn => Host.World.FindFirst<SceneStandIn>()?.State?.SceneName
-            ?? (Host.World.FindFirst<SceneCafe2>()?.State is not null ? Game.SceneCafe : null);
+            ?? (Host.World.FindFirst<SceneCafe2>()?.State is not null ? Game.SceneCafe : null)
+            ?? (Host.World.FindFirst<SceneLogin2>()?.State is not null ? Game.SceneLogin : null)
+            ?? (Host.World.FindFirst<SceneFirstOpen>()?.State is not null ? Game.SceneFirstOpen : null);
+
+        /// <summary>Confirms the first-open dialog with the language already chosen.</summary>
+        public void ConfirmFirstOpen()
+        {
+            RunUntil(() => Host.World.FindFirst<UIDialogFirstOpen>() is not null, "the first-open dialog");
+            UIDialogFirstOpen dialog = Host.World.FindFirst<UIDialogFirstOpen>()!;
+            dialog.OnLanguageChange(dialog.languageList!.CurrentSelect);
+            dialog.buttonConfirm!.OnClick.Invoke();
+        }
+
+        /// <summary>From the login menu: the guest way, then a new guest account.</summary>
+        public void LoginAsNewGuest()
+        {
+            RunUntil(() => Host.World.FindFirst<UILoginNew>() is not null, "the login menu");
+            Host.World.FindFirst<UILoginNew>()!.otherWayButton!.OnClick.Invoke();
+            RunUntil(() => Host.World.FindFirst<UILoginGuestDialog>() is not null, "the guest dialog");
+            Host.World.FindFirst<UILoginGuestDialog>()!.CreateGuestID();
+        }
 
         public void RunUntil(Func<bool> condition, string what) =>
             Assert.True(Host.RunUntil(condition, TimeSpan.FromSeconds(30)), "timed out waiting for " + what + "; stages: "

@@ -48,6 +48,8 @@ public sealed class GameInitialize : Component
         game.Modes.MasterChef = SceneMasterChef.LoadScene;
         game.Modes.MasterChefMiniGame = SceneMasterChefMiniGame.LoadScene;
         game.Modes.Phone = ScenePhone.LoadScene;
+        game.Modes.FirstOpen = SceneFirstOpen.LoadScene;
+        game.Modes.Login = SceneLogin2.LoadScene;
         foreach (string template in templateSystemList)
         {
             GameScenes.Instantiate(template, "system object")?.KeepAcrossScenes();
