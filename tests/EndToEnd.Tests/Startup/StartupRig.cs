@@ -106,6 +106,18 @@ internal sealed class StartupRig : IAsyncDisposable
             dialog.buttonConfirm!.OnClick.Invoke();
         }
 
+        /// <summary>Presses the button of a shown window or dialog whose label has the text key.</summary>
+        public void PressLabelled(string key)
+        {
+            RunUntil(() => LabelledButton(key) is not null, "a button labelled " + key);
+            LabelledButton(key)!.OnClick.Invoke();
+        }
+
+        private Button? LabelledButton(string key) => Host.World.FindAll<Engine.UI.Text>()
+            .Where(t => t.Value == Zop.Localization.LocalizedTextCenter.GetText(key, null) && t.Owner.ActiveInHierarchy)
+            .Select(t => t.Owner.Parent?.GetComponent<Button>())
+            .FirstOrDefault(b => b is not null);
+
         /// <summary>From the login menu: the guest way, then a new guest account.</summary>
         public void LoginAsNewGuest()
         {

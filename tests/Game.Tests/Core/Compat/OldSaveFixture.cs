@@ -1,7 +1,7 @@
 using Engine.Platform;
 using Zop;
 
-namespace Game.Tests.Core.Compat;
+namespace OldSaveTesting;
 
 /// <summary>
 /// An old local save written by our own record writer: the user record with a name, the login flag and wrapped

@@ -1,6 +1,7 @@
 using Compat;
 using Engine.Platform;
 using Game.Tests.Data;
+using OldSaveTesting;
 using Zop;
 
 namespace Game.Tests.Core.Compat;
