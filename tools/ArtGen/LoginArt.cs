@@ -18,6 +18,79 @@ public sealed class LoginArt : IArtFamily
         Background(output);
         Plate(output);
         Globe(output);
+        foreach ((string theme, SKColor light, SKColor dark) in new[] { ("novel", ArtKit.Hex("#F59AC0"), ArtKit.Hex("#A34A86")), ("cafe", ArtKit.Hex("#FFB25C"), ArtKit.Hex("#B8601E")) })
+        {
+            SettingIcon(output, "bgm-on-" + theme, light, dark, DrawNote);
+            SettingIcon(output, "sfx-on-" + theme, light, dark, DrawSpeaker);
+            SettingIcon(output, "vibration-on-" + theme, light, dark, DrawPhone);
+            ArtKit.SaveDrawn(output, UIImages + "toggle-on-" + theme + ".png", 112, 64, c =>
+            {
+                ArtKit.Panel(c, new SKRect(0, 0, 112, 64), 28, ArtKit.Lighter(light, 1.1f), light, dark, 4, 4);
+                using var knob = new SKPaint { IsAntialias = true, Color = SKColors.White };
+                c.DrawCircle(80, 32, 20, knob);
+            });
+            ArtKit.SaveDrawn(output, UIImages + "progressbar-" + theme + ".png", 64, 32, c =>
+                ArtKit.Panel(c, new SKRect(0, 0, 64, 32), 13, ArtKit.Lighter(light, 1.15f), dark, ArtKit.Darker(dark, 0.85f), 2, 2, shadow: false));
+            ArtKit.SaveDrawn(output, UIImages + "handleslide-" + theme + ".png", 56, 56, c =>
+            {
+                using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(60, 30, 20, 80), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f) };
+                c.DrawCircle(28, 30, 22, shadow);
+                using var rim = new SKPaint { IsAntialias = true, Color = dark };
+                c.DrawCircle(28, 28, 22, rim);
+                using var face = new SKPaint { IsAntialias = true, Color = SKColors.White };
+                c.DrawCircle(28, 28, 17, face);
+            });
+        }
+    }
+
+    private const string UIImages = "content/bundles/ui-image/";
+
+    // A round switch picture of the settings rows (the "on" look), with its symbol.
+    private static void SettingIcon(ArtOutput output, string name, SKColor light, SKColor dark, Action<SKCanvas, SKPaint> symbol) =>
+        ArtKit.SaveDrawn(output, UIImages + name + ".png", 88, 88, c =>
+        {
+            using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(90, 46, 23, 70), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f) };
+            c.DrawCircle(44, 47, 38, shadow);
+            using var rim = new SKPaint { IsAntialias = true, Color = dark };
+            c.DrawCircle(44, 44, 38, rim);
+            using var face = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = SKShader.CreateLinearGradient(new SKPoint(0, 8), new SKPoint(0, 80), [ArtKit.Lighter(light, 1.15f), light], SKShaderTileMode.Clamp),
+            };
+            c.DrawCircle(44, 44, 33, face);
+            using var ink = new SKPaint { IsAntialias = true, Color = SKColors.White, StrokeWidth = 5, StrokeCap = SKStrokeCap.Round };
+            symbol(c, ink);
+        });
+
+    private static void DrawNote(SKCanvas c, SKPaint ink)
+    {
+        c.DrawOval(new SKRect(26, 52, 42, 64), ink);
+        c.DrawOval(new SKRect(46, 46, 62, 58), ink);
+        ink.Style = SKPaintStyle.Stroke;
+        c.DrawLine(40, 58, 40, 28, ink);
+        c.DrawLine(60, 52, 60, 22, ink);
+        c.DrawLine(40, 28, 60, 22, ink);
+        ink.Style = SKPaintStyle.Fill;
+    }
+
+    private static void DrawSpeaker(SKCanvas c, SKPaint ink)
+    {
+        using SKPath cone = ArtKit.Polygon(new SKPoint(24, 36), new SKPoint(34, 36), new SKPoint(46, 26), new SKPoint(46, 62), new SKPoint(34, 52), new SKPoint(24, 52));
+        c.DrawPath(cone, ink);
+        ink.Style = SKPaintStyle.Stroke;
+        c.DrawArc(new SKRect(44, 32, 60, 56), -50, 100, false, ink);
+        c.DrawArc(new SKRect(44, 24, 70, 64), -50, 100, false, ink);
+        ink.Style = SKPaintStyle.Fill;
+    }
+
+    private static void DrawPhone(SKCanvas c, SKPaint ink)
+    {
+        ink.Style = SKPaintStyle.Stroke;
+        c.DrawRoundRect(new SKRect(34, 22, 54, 66), 5, 5, ink);
+        c.DrawLine(24, 34, 24, 54, ink);
+        c.DrawLine(64, 34, 64, 54, ink);
+        ink.Style = SKPaintStyle.Fill;
     }
 
     private static void Background(ArtOutput output)

@@ -50,6 +50,7 @@ public sealed class GameInitialize : Component
         game.Modes.Phone = ScenePhone.LoadScene;
         game.Modes.FirstOpen = SceneFirstOpen.LoadScene;
         game.Modes.Login = SceneLogin2.LoadScene;
+        DialogBuilder.Windows = DialogBuilder.Windows with { Setting = UISetting.Open };
         foreach (string template in templateSystemList)
         {
             GameScenes.Instantiate(template, "system object")?.KeepAcrossScenes();
