@@ -13,6 +13,9 @@ public sealed class LoginSceneEndToEndTests
     [Fact]
     public async Task A_provider_sign_in_from_the_menu_reaches_the_login_server_which_answers_for_itself()
     {
+        // The sign-in wrapper keeps its SDK object across scenes; another test's world may hold it.
+        LineLogin.line = null;
+        LineLogin.profile = null;
         DesktopSdkConfig before = DesktopSdkConfig.Current;
         DesktopSdkConfig.Current = before with { Line = new DesktopSdkConfig.LineAccount("U7788", "Mali", "line-token") };
         try
@@ -32,6 +35,27 @@ public sealed class LoginSceneEndToEndTests
         {
             DesktopSdkConfig.Current = before;
         }
+    }
+
+    [Fact]
+    public async Task Choosing_Thai_in_the_first_open_dialog_shows_Thai_texts_at_once_and_keeps_them_for_the_login()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        using StartupRig.Client client = rig.NewClient();
+        client.RunUntil(() => client.Host.World.FindFirst<UIDialogFirstOpen>() is not null, "the first-open dialog");
+        UIDialogFirstOpen dialog = client.Host.World.FindFirst<UIDialogFirstOpen>()!;
+        Engine.UI.Text title = dialog.Owner.Find("Panel/Ribbon/Title")!.GetComponent<Engine.UI.Text>()!;
+        Assert.Equal("Welcome to Purrhaven", title.Value);
+
+        dialog.languageList!.CurrentSelect = (int)Database.Language.th;
+        dialog.OnLanguageChange((int)Database.Language.th);
+        client.RunUntil(() => title.Value == "ยินดีต้อนรับสู่ Purrhaven", "the Thai title");
+        Assert.Same(dialog, client.Host.World.FindFirst<UIDialogFirstOpen>());
+
+        dialog.buttonConfirm!.OnClick.Invoke();
+        client.RunUntil(() => client.Host.World.FindFirst<UILoginNew>() is not null, "the login menu");
+        Assert.Equal(Database.Language.th, client.Game!.GetDatabase()!.LanguageConfig);
+        Assert.Equal("ยินดีต้อนรับกลับมา!", client.Host.World.FindFirst<UILoginNew>()!.Owner.Find("Panel/Ribbon/Title")!.GetComponent<Engine.UI.Text>()!.Value);
     }
 
     [Fact]

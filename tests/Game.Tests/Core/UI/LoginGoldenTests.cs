@@ -14,6 +14,7 @@ public sealed class LoginGoldenTests
         { "menu", L.th, 960, 600 },
         { "guest", L.ja, 1280, 720 },
         { "guest-login", L.th, 1280, 720 },
+        { "user-id", L.en, 1280, 720 },
     };
 
     [Theory]
@@ -33,6 +34,9 @@ public sealed class LoginGoldenTests
                 break;
             case "guest-login":
                 UILoginGuestNew.New()!.Setup(param);
+                break;
+            case "user-id":
+                UIUserID.New()!.GetComponent<UIUserID>()!.Setup("100042", "k7Qp2xWm", h.Database, h.Builder, static () => { });
                 break;
         }
 
