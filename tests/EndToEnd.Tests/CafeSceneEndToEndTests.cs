@@ -14,9 +14,9 @@ public sealed class CafeSceneEndToEndTests
         client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
         (CafeShop Cafe, CatCafeActiveData Active)? scene = null;
         client.Game!.GetReceiver().OnSceneCafe += (cafe, _, _, _, _, active, _, _) => scene = (cafe, active);
-        client.Press("Start");
+        client.ConfirmFirstOpen();
         client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
-        client.Press("Play as a new guest");
+        client.LoginAsNewGuest();
         client.RunUntil(() => client.Host.World.FindFirst<SceneCafe2>()?.State is not null, "the café scene");
 
         SceneCafe2 view = client.Host.World.FindFirst<SceneCafe2>()!;

@@ -13,9 +13,9 @@ public sealed class ShopFromCafeEndToEndTests
         await using StartupRig rig = StartupRig.Start();
         using StartupRig.Client client = rig.NewClient();
         client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
-        client.Press("Start");
+        client.ConfirmFirstOpen();
         client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
-        client.Press("Play as a new guest");
+        client.LoginAsNewGuest();
         client.RunUntil(() => client.Host.World.FindFirst<SceneCafe2>()?.State is not null, "the café scene");
         GameState state = client.Game!.GetGameState()!;
         long silver = state.GetCurrency(GameType.CurrencyType.SILVER);

@@ -28,9 +28,9 @@ public sealed class CompetitionEndToEndTests
         await using StartupRig rig = StartupRig.Start([Cup]);
         using StartupRig.Client client = rig.NewClient();
         client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
-        client.Press("Start");
+        client.ConfirmFirstOpen();
         client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
-        client.Press("Play as a new guest");
+        client.LoginAsNewGuest();
         client.RunUntil(() => client.Host.World.FindFirst<SceneCafe2>()?.State is not null, "the café scene");
         uint gold = client.Game!.GetGameState().GetCurrency(GameType.CurrencyType.GOLD);
 

@@ -14,9 +14,9 @@ public sealed class GachaSceneEndToEndTests
         await using StartupRig rig = StartupRig.Start();
         using StartupRig.Client client = rig.NewClient();
         client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
-        client.Press("Start");
+        client.ConfirmFirstOpen();
         client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
-        client.Press("Play as a new guest");
+        client.LoginAsNewGuest();
         client.RunUntil(() => client.Host.World.FindFirst<UICafeMenuNew>()?.ButtonShop is not null, "the café menu");
         client.RunUntil(() => client.Game!.GetGameState().IsActiveFeature(GameState.ActiveFeature.Gacha), "the gacha feature");
         client.Host.World.FindFirst<UICafeMenuNew>()!.ButtonShop!.OnClick.Invoke();

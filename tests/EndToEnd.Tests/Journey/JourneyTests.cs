@@ -16,10 +16,15 @@ public sealed class JourneyTests
             LocalServerProcess.FreePort(), serverData, "--content", Path.Combine(CafeHarness.RepoRoot(), "content"), "--http-port", LocalServerProcess.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture));
         await using DrivenClient client = await DrivenClient.StartAsync(clientData, server.ReadyFile);
 
-        await client.ClickTextAsync("Start", 60);
-        await client.ReadyAsync("Play as a new guest");
+        // First open: a language, then start; the login menu: the terms once, the guest way, a new guest, and in.
+        await client.ClickAsync("Language-en", 60);
+        await client.ClickTextAsync("Start");
+        await client.ReadyAsync("Play as a guest");
+        await client.ClickTextAsync("Accept");
         await client.ScreenAsync("01-login");
-        await client.ClickTextAsync("Play as a new guest");
+        await client.ClickTextAsync("Play as a guest");
+        await client.ClickTextAsync("New guest");
+        await client.ClickTextAsync("Start playing", 30);
         await client.WaitAsync("CafeTop(Clone)", 60);
         await client.SendAsync("frames 120");
         await client.ScreenAsync("02-cafe");

@@ -55,9 +55,9 @@ public sealed class SceneSwitchTests
     private static void ToCafe(StartupRig.Client client)
     {
         client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
-        client.Press("Start");
+        client.ConfirmFirstOpen();
         client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
-        client.Press("Play as a new guest");
+        client.LoginAsNewGuest();
         client.RunUntil(() => client.StandIn == Game.SceneCafe, "the café");
     }
 

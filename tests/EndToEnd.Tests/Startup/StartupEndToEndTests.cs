@@ -17,9 +17,9 @@ public sealed class StartupEndToEndTests
             Assert.Empty(first.UI.Open);
             Assert.False(first.Game.AlreadyLogin());
 
-            first.Press("Start");
+            first.ConfirmFirstOpen();
             first.RunUntil(() => first.StandIn == Game.SceneLogin, "the login screen");
-            first.Press("Play as a new guest");
+            first.LoginAsNewGuest();
 
             // The server asks a new player for a name; once it has one, the player is in the café.
             first.RunUntil(() => first.StandIn == Game.SceneCafe, "the café");

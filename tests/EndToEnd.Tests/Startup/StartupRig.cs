@@ -93,7 +93,39 @@ internal sealed class StartupRig : IAsyncDisposable
         /// <summary>The stand-in scene shown, if one is.</summary>
         /// <summary>The scene shown: a stand-in's scene name, or the café once its own view has its state.</summary>
         public string? StandIn => Host.World.FindFirst<SceneStandIn>()?.State?.SceneName
-            ?? (Host.World.FindFirst<SceneCafe2>()?.State is not null ? Game.SceneCafe : null);
+            ?? (Host.World.FindFirst<SceneCafe2>()?.State is not null ? Game.SceneCafe : null)
+            ?? (Host.World.FindFirst<SceneLogin2>()?.State is not null ? Game.SceneLogin : null)
+            ?? (Host.World.FindFirst<SceneFirstOpen>()?.State is not null ? Game.SceneFirstOpen : null);
+
+        /// <summary>Confirms the first-open dialog with the language already chosen.</summary>
+        public void ConfirmFirstOpen()
+        {
+            RunUntil(() => Host.World.FindFirst<UIDialogFirstOpen>() is not null, "the first-open dialog");
+            UIDialogFirstOpen dialog = Host.World.FindFirst<UIDialogFirstOpen>()!;
+            dialog.OnLanguageChange(dialog.languageList!.CurrentSelect);
+            dialog.buttonConfirm!.OnClick.Invoke();
+        }
+
+        /// <summary>Presses the button of a shown window or dialog whose label has the text key.</summary>
+        public void PressLabelled(string key)
+        {
+            RunUntil(() => LabelledButton(key) is not null, "a button labelled " + key);
+            LabelledButton(key)!.OnClick.Invoke();
+        }
+
+        private Button? LabelledButton(string key) => Host.World.FindAll<Engine.UI.Text>()
+            .Where(t => t.Value == Zop.Localization.LocalizedTextCenter.GetText(key, null) && t.Owner.ActiveInHierarchy)
+            .Select(t => t.Owner.Parent?.GetComponent<Button>())
+            .FirstOrDefault(b => b is not null);
+
+        /// <summary>From the login menu: the guest way, then a new guest account.</summary>
+        public void LoginAsNewGuest()
+        {
+            RunUntil(() => Host.World.FindFirst<UILoginNew>() is not null, "the login menu");
+            Host.World.FindFirst<UILoginNew>()!.otherWayButton!.OnClick.Invoke();
+            RunUntil(() => Host.World.FindFirst<UILoginGuestDialog>() is not null, "the guest dialog");
+            Host.World.FindFirst<UILoginGuestDialog>()!.CreateGuestID();
+        }
 
         public void RunUntil(Func<bool> condition, string what) =>
             Assert.True(Host.RunUntil(condition, TimeSpan.FromSeconds(30)), "timed out waiting for " + what + "; stages: "

@@ -45,10 +45,10 @@ internal static class DataTest
     }
 
     /// <summary>A store over the sample content, fully loaded.</summary>
-    public static (Database Database, MemoryBundle Bundle, MainThreadQueue Queue) LoadSample(Database.Language language = Database.Language.en)
+    public static (Database Database, MemoryBundle Bundle, MainThreadQueue Queue) LoadSample(Database.Language language = Database.Language.en, bool withSprites = false)
     {
         var queue = new MainThreadQueue();
-        var bundle = new MemoryBundle(queue, MemoryBundle.FromFolder(Bundles));
+        var bundle = new MemoryBundle(queue, MemoryBundle.FromFolder(Bundles)) { SpriteFolder = withSprites ? Bundles : null };
         var database = new Database(bundle, queue) { LanguageConfig = language };
         bool done = false;
         DatabaseLoadError? failure = null;

@@ -40,7 +40,14 @@ public partial class Game
 
         Action close = ui.ShowLoading(false);
         _CurrentFrontend = new UserFrontend(host, port, access_token);
-        NetworkController.Network.ConnectToFrontend(new GameNetwork.EndPoint(host, (int)port), access_token, GetInstanceId(), _ => close());
+        NetworkController.Network.ConnectToFrontend(new GameNetwork.EndPoint(host, (int)port), access_token, GetInstanceId(), ok =>
+        {
+            close();
+            if (ok)
+            {
+                SendTransferIfDue();
+            }
+        });
         GameFirebase.LoginComplete();
     }
 

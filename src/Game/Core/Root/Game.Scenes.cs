@@ -131,7 +131,7 @@ public partial class Game
             resourceLoader,
             ui,
             AlreadyLogin,
-            static () => false,
+            transferData.IsNeedTransfer,
             DoLoginWithCurrentUser,
             LoginController.NewGuestAccount,
             DoLoginAppleID,

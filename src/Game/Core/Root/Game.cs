@@ -93,7 +93,8 @@ public partial class Game : Component
         }
 
         SetupReceiver(networkController.GetReceiver());
-        loginController = new LoginController(networkController, () => gameState.FirstLoginSoundEnable, static () => false, Quit)
+        SetupTransfer();
+        loginController = new LoginController(networkController, () => gameState.FirstLoginSoundEnable, transferData.IsNeedTransfer, Quit)
         {
             Logins = logins,
             UI = ui,
@@ -146,6 +147,7 @@ public partial class Game : Component
 
     protected override void OnDestroy()
     {
+        transferData.cleanup();
         networkController?.Cleanup();
         addressableBundle?.Dispose();
     }

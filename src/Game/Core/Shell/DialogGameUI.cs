@@ -63,7 +63,23 @@ public sealed class DialogGameUI : IGameUI
 
     public Action ShowLoading(bool immediate) => log.ShowLoading(immediate);
 
-    public void ShowUserId(string username, string password, Action onDone) => log.ShowUserId(username, password, onDone);
+    public void ShowUserId(string username, string password, Action onDone)
+    {
+        if (Builder is not { } builder)
+        {
+            log.ShowUserId(username, password, onDone);
+            return;
+        }
+
+        if (UIUserID.New()?.GetComponent<UIUserID>() is { } window)
+        {
+            window.Setup(username, password, builder.Database, builder, onDone);
+        }
+        else
+        {
+            log.ShowUserId(username, password, onDone);
+        }
+    }
 
     public void ShowBindAccountDialog() => log.ShowBindAccountDialog();
 

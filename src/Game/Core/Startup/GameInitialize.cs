@@ -49,6 +49,9 @@ public sealed class GameInitialize : Component
         game.Modes.MasterChefMiniGame = SceneMasterChefMiniGame.LoadScene;
         game.Modes.Phone = ScenePhone.LoadScene;
         SceneCafe2.OpenGachaWindow = UIGachaShop.OpenForCafe;
+        game.Modes.FirstOpen = SceneFirstOpen.LoadScene;
+        game.Modes.Login = SceneLogin2.LoadScene;
+        DialogBuilder.Windows = DialogBuilder.Windows with { Setting = UISetting.Open };
         foreach (string template in templateSystemList)
         {
             GameScenes.Instantiate(template, "system object")?.KeepAcrossScenes();

@@ -19,6 +19,8 @@ public static class GameScenes
         SceneMasterChefMiniGame.Register(scenes);
         ScenePhone.Register(scenes);
         ScenePreConsent.Register(scenes);
+        SceneFirstOpen.Register(scenes);
+        SceneLogin2.Register(scenes);
         SceneStandIn.Register(scenes);
     }
 

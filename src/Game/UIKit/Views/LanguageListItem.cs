@@ -10,6 +10,8 @@ public sealed class LanguageListItem : Component, UIListBaseItem<Database.Langua
 
     public void UpdateData(Database.Language row)
     {
+        // Named by its language, so a row can be found (and driven) among its look-alike siblings.
+        Owner.Name = "Language-" + row;
         if (glyph is not null)
         {
             glyph.Value = row switch

@@ -17,14 +17,16 @@ internal sealed class DialogHarness : IDisposable
     private readonly CultureInfo culture = CultureInfo.CurrentCulture;
     private readonly WindowHarness windows;
 
-    public DialogHarness(Database.Language language = Database.Language.en, int width = 1280, int height = 720)
+    public DialogHarness(Database.Language language = Database.Language.en, int width = 1280, int height = 720, bool bundleSprites = false)
     {
         windows = new WindowHarness(width, height);
         Utility.ConfigureSortingLayers();
         Blocker = UIGlobalBlock.New()!;
         UseLanguage(language);
-        (Database database, MemoryBundle bundle, _) = DataTest.LoadSample(language);
+        (Database database, MemoryBundle bundle, Engine.Core.MainThreadQueue bundleQueue) = DataTest.LoadSample(language, bundleSprites);
+        BundleQueue = bundleQueue;
         Database = database;
+        Bundle = bundle;
         Loader = new ResourceLoader(bundle, new AddressableLoadFailHandle(() => Builder!), database) { MainThread = Host.World.MainThread };
         State = new GameStateWritable(Host.PreferenceStore);
         Receiver = new DelegateReceiver();
@@ -39,6 +41,12 @@ internal sealed class DialogHarness : IDisposable
     public UIGlobalBlock Blocker { get; }
 
     public Database Database { get; }
+
+    /// <summary>The sample bundle; pictures load from it once its sprite folder is set.</summary>
+    public MemoryBundle Bundle { get; }
+
+    /// <summary>Where the bundle posts its answers; drain it to deliver them.</summary>
+    public Engine.Core.MainThreadQueue BundleQueue { get; }
 
     public ResourceLoader Loader { get; }
 

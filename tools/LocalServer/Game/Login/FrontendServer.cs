@@ -11,6 +11,8 @@ public sealed class FrontendServer(GameService service)
 {
     public static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(60);
 
+    private readonly TransferServer transfer = new(service.Store);
+
     public async Task RunAsync(ServerConnection connection, WireMessage request)
     {
         ArgumentNullException.ThrowIfNull(connection);
@@ -65,6 +67,9 @@ public sealed class FrontendServer(GameService service)
                 else if (message.Name == "BindQUORVANEID")
                 {
                     await BindQuorvaneAsync(connection, player.UserId, message).ConfigureAwait(false);
+                }
+                else if (await transfer.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
+                {
                 }
                 else if (service.Cafe is not null && await service.Cafe.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
                 {

@@ -1,0 +1,7 @@
+namespace Compat;
+
+public enum CatState
+{
+    NONE = 0,
+    ACTIVE = 1,
+}

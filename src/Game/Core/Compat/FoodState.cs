@@ -1,0 +1,7 @@
+namespace Compat;
+
+public enum FoodState
+{
+    NONE = 0,
+    COOK = 1,
+}

@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using LocalServer.Store;
+
+namespace LocalServer.Game.Login;
+
+/// <summary>
+/// Takes the two packs of an old local save's upload and stores what it accepts, once per player. Nothing the
+/// client sends is trusted: amounts are capped, item ids and texts bounded, and a player who already transferred
+/// gets the confirmation without any change.
+/// </summary>
+public sealed class TransferServer(PlayerStore store)
+{
+    /// <summary>The most of one currency an old save can bring.</summary>
+    public const uint CurrencyCap = 9_999_999;
+
+    public const uint QuantityCap = 9_999;
+
+    public const int MaxItemId = 99_999;
+
+    public const int MaxNameLength = 24;
+
+    public const int MaxEntries = 2_000;
+
+    public const int MaxTextLength = 200;
+
+    // The first pack of a connection, until its second pack arrives.
+    private readonly ConditionalWeakTable<ServerConnection, WireRecord> firstPacks = [];
+
+    public async Task<bool> HandleAsync(ServerConnection connection, uint userId, WireMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        ArgumentNullException.ThrowIfNull(message);
+        switch (message.Name)
+        {
+            case "DataPack1":
+                if (message["data"] is WireRecord pack1)
+                {
+                    firstPacks.AddOrUpdate(connection, pack1);
+                }
+
+                return true;
+            case "DataPack2":
+                if (!firstPacks.TryGetValue(connection, out WireRecord? first) || message["data"] is not WireRecord second)
+                {
+                    Console.WriteLine("LocalServer: user " + userId + " sent the second pack of an old save without the first");
+                    return true;
+                }
+
+                firstPacks.Remove(connection);
+                bool applied = Apply(userId, first, second);
+                Console.WriteLine("LocalServer: user " + userId + (applied ? " moved an old save in" : " sent an old save again; kept the first"));
+                await connection.SendAsync("SyncDataComplete").ConfigureAwait(false);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private bool Apply(uint userId, WireRecord pack1, WireRecord pack2)
+    {
+        // DataPack1: name, opening, currency, gallery_data, cafe_level, cafe_progress, shelf_food, inv_items, inv_novel, ...
+        string name = (pack1.Values[0] as string ?? string.Empty).Trim();
+        var currencies = new Dictionary<string, uint>(StringComparer.Ordinal);
+        if (pack1.Values[2] is WireRecord currency)
+        {
+            for (int i = 0; i < Player.CurrencyNames.Length && i < currency.Values.Length; i++)
+            {
+                currencies[Player.CurrencyNames[i]] = (uint)Math.Min(Number(currency.Values[i]), CurrencyCap);
+            }
+        }
+
+        var progress = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["transfer/opening"] = Math.Min(Number(pack1.Values[1]), 1).ToString(CultureInfo.InvariantCulture),
+            ["transfer/cafe_level"] = Math.Min(Number(pack1.Values[4]), 60).ToString(CultureInfo.InvariantCulture),
+        };
+
+        // DataPack2: history of { story, labels, last_status }, state and variable of { key, value }.
+        var history = Records(pack2.Values[0]).Where(static h => Text(h.Values[0]) is not null)
+            .ToDictionary(static h => (string)h.Values[0]!, static h => Items(h.Values[1]).Select(Text).OfType<string>().Take(MaxEntries).ToArray(), StringComparer.Ordinal);
+        progress["transfer/history"] = JsonSerializer.Serialize(history);
+        progress["transfer/state"] = JsonSerializer.Serialize(Pairs(pack2.Values[1]));
+        progress["transfer/variable"] = JsonSerializer.Serialize(Pairs(pack2.Values[2]));
+        string summary = JsonSerializer.Serialize(new { currencies, stories = history.Count });
+        return store.ApplyTransfer(userId, name.Length is > 0 and <= MaxNameLength ? name : null, currencies, ItemsOf(pack1.Values[7]), ItemsOf(pack1.Values[8]),
+            progress, summary);
+    }
+
+    private static Dictionary<int, uint> ItemsOf(object? list)
+    {
+        var items = new Dictionary<int, uint>();
+        foreach (WireRecord item in Records(list))
+        {
+            ulong id = Number(item.Values[0]);
+            ulong quantity = Number(item.Values[1]);
+            if (id is > 0 and <= MaxItemId && quantity > 0)
+            {
+                items[(int)id] = (uint)Math.Min(quantity, QuantityCap);
+            }
+        }
+
+        return items;
+    }
+
+    private static Dictionary<string, long> Pairs(object? list)
+    {
+        var pairs = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (WireRecord pair in Records(list))
+        {
+            if (Text(pair.Values[0]) is { } key)
+            {
+                pairs[key] = pair.Values[1] switch { long l => l, ulong u => (long)Math.Min(u, long.MaxValue), _ => 0 };
+            }
+        }
+
+        return pairs;
+    }
+
+    private static IEnumerable<WireRecord> Records(object? list) => Items(list).OfType<WireRecord>().Take(MaxEntries);
+
+    private static IEnumerable<object?> Items(object? list) => list as object?[] ?? [];
+
+    private static ulong Number(object? value) => value switch { ulong u => u, long l when l > 0 => (ulong)l, _ => 0 };
+
+    private static string? Text(object? value) => value is string s && s.Length is > 0 and <= MaxTextLength ? s : null;
+}
