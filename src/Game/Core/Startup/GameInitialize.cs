@@ -49,6 +49,19 @@ public sealed class GameInitialize : Component
         game.Modes.MasterChefMiniGame = SceneMasterChefMiniGame.LoadScene;
         game.Modes.Phone = ScenePhone.LoadScene;
         SceneCafe2.OpenGachaWindow = UIGachaShop.OpenForCafe;
+        SceneCafe2.OpenStaffWindow = static s => s.Services.DialogBuilder?.OpenStaffManagement(s);
+        Action<SceneCafeState>? catLocked = SceneCafe2.OpenCatWindow;
+        SceneCafe2.OpenCatWindow = s =>
+        {
+            if (s.GameState.IsActiveFeature(GameState.ActiveFeature.Cat))
+            {
+                s.Services.DialogBuilder?.OpenCatManagement(s, null);
+            }
+            else
+            {
+                catLocked?.Invoke(s);
+            }
+        };
         game.Modes.FirstOpen = SceneFirstOpen.LoadScene;
         game.Modes.Login = SceneLogin2.LoadScene;
         DialogBuilder.Windows = DialogBuilder.Windows with { Setting = UISetting.Open };
