@@ -69,6 +69,14 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
     /// <summary>The feature that lets customers walk into the café.</summary>
     public const int SpawnCustomerFeature = 11;
 
+    /// <summary>The café's cats and the cooking competition.</summary>
+    public const int CatFeature = 4;
+
+    public const int MasterChefFeature = 22;
+
+    /// <summary>Features every café has open here.</summary>
+    public static readonly IReadOnlyList<int> OpenFeatures = [SpawnCustomerFeature, CatFeature, MasterChefFeature];
+
     public CafeProgress Load(uint userId) => Load(userId, out _);
 
     /// <summary>Sends the café scene; after an absence the offline takings are paid first and shown after it.</summary>
@@ -93,8 +101,12 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
         object?[] manages = [.. cafe.Manages.Select(m => (object?)new WireRecord("ManageData", (ulong)m.StaffId, (ulong)StaffLevel(cafe, m.StaffId), Remaining(m.EndsAt, turn.Now)))];
         object?[] breaks = [.. cafe.Breaks.Select(b => (object?)new WireRecord("BreakData", (ulong)b.StaffId, (ulong)StaffLevel(cafe, b.StaffId), Remaining(b.EndsAt, turn.Now)))];
         object?[] active = [.. cafe.Cats.Where(c => c.Active).Select(c => (object?)new WireRecord("CatActiveData", (ulong)c.Id, FeedTimer(c, turn.Now)))];
-        // With no tutorial to unlock it, customers walk in from the first visit.
-        turn.Send("EnableFeature", (ulong)SpawnCustomerFeature);
+        // With nothing here to unlock them on the way, customers, cats and the competition are open from the first visit.
+        foreach (int feature in OpenFeatures)
+        {
+            turn.Send("EnableFeature", (ulong)feature);
+        }
+
         turn.Send("SceneCafe", new WireRecord("CafeShop", info, shelf), items, staffs, cats, new WireRecord("StaffActivityData", cooks, manages, breaks),
             new WireRecord("CatCafeActiveData", new object?[] { active }), MissionRecord(turn, 0), MissionRecord(turn, 1));
         if (sold > 0 || points > 0)
