@@ -144,4 +144,18 @@ public sealed class SampleContentTests
 
     private static string Placeholders(string text) =>
         string.Join(",", System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+[^}]*\}").Select(m => m.Value).Distinct().Order());
+
+    // Once the master data has loaded the game reads its texts from there: a key only the built-in table has shows as the key.
+    [Fact]
+    public void Every_built_in_text_is_also_in_the_master_datas_texts_of_each_language()
+    {
+        foreach (string code in Codes)
+        {
+            string builtIn = File.ReadAllText(Path.Combine(DataTest.Resources, "localize", code, code + ".yaml"));
+            string master = File.ReadAllText(Path.Combine(DataTest.Bundles, "database", "localize", code, code + ".yaml"))
+                + File.ReadAllText(Path.Combine(DataTest.Bundles, "database", "localize", code, code + "_story.yaml"));
+            HashSet<string> known = [.. Database.LoadText(master).Keys];
+            Assert.Empty(Database.LoadText(builtIn).Keys.Where(k => !known.Contains(k)).Select(k => code + ": " + k));
+        }
+    }
 }
