@@ -106,6 +106,64 @@ public class ManyVisibleBenchmark
         }
     }
 
+    /// <summary>Engine and hand frames interleaved, <paramref name="rounds"/> of each: medians by stopwatch (quicker than a full run on a loaded machine).</summary>
+    public static void Profile(string kind, int rounds)
+    {
+        var bench = new ManyVisibleBenchmark { Kind = kind };
+        bench.Setup();
+        var engine = new double[rounds];
+        var step = new double[rounds];
+        var hand = new double[rounds];
+        var watch = new System.Diagnostics.Stopwatch();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < rounds; i++)
+        {
+            watch.Restart();
+            bench.host.Step();
+            step[i] = watch.Elapsed.TotalMilliseconds;
+            bench.host.World.Renderer.RenderPrepared(bench.host.World, bench.canvas);
+            engine[i] = watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            bench.HandWrittenSkia();
+            hand[i] = watch.Elapsed.TotalMilliseconds;
+        }
+
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / rounds;
+        if (Environment.GetEnvironmentVariable("ATLAS") == "1")
+        {
+            SKImage img = bench.ops[0].Image!;
+            var xf = new SKRotationScaleMatrix[bench.ops.Count];
+            var rects = new SKRect[bench.ops.Count];
+            for (int i = 0; i < xf.Length; i++)
+            {
+                xf[i] = SKRotationScaleMatrix.CreateTranslation(bench.ops[i].At.X, bench.ops[i].At.Y);
+                rects[i] = new SKRect(0, 0, img.Width, img.Height);
+            }
+
+            bench.HandWrittenSkia();
+            using SKBitmap copy = bench.frame.Copy();
+            var at = new double[rounds];
+            for (int i = 0; i < rounds; i++)
+            {
+                watch.Restart();
+                bench.canvas.Clear(SKColors.Black);
+                bench.canvas.DrawAtlas(img, rects, xf, null, SKBlendMode.Dst, new SKSamplingOptions(SKFilterMode.Nearest), bench.paint);
+                at[i] = watch.Elapsed.TotalMilliseconds;
+            }
+
+            Array.Sort(at);
+            bool same = copy.GetPixelSpan().SequenceEqual(bench.frame.GetPixelSpan());
+            Console.WriteLine(FormattableString.Invariant($"atlas {at[rounds / 2]:F3} ms, same pixels {same}"));
+        }
+
+        Array.Sort(engine);
+        Array.Sort(hand);
+        Array.Sort(step);
+        double e = engine[rounds / 2], h = hand[rounds / 2];
+        Console.WriteLine(FormattableString.Invariant($"{kind}: engine {e:F3} ms (step {step[rounds / 2]:F3}), hand {h:F3} ms, ratio {e / h:F2}, {bytes} B/round"));
+        bench.Cleanup();
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
