@@ -129,33 +129,6 @@ public class ManyVisibleBenchmark
         }
 
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / rounds;
-        if (Environment.GetEnvironmentVariable("ATLAS") == "1")
-        {
-            SKImage img = bench.ops[0].Image!;
-            var xf = new SKRotationScaleMatrix[bench.ops.Count];
-            var rects = new SKRect[bench.ops.Count];
-            for (int i = 0; i < xf.Length; i++)
-            {
-                xf[i] = SKRotationScaleMatrix.CreateTranslation(bench.ops[i].At.X, bench.ops[i].At.Y);
-                rects[i] = new SKRect(0, 0, img.Width, img.Height);
-            }
-
-            bench.HandWrittenSkia();
-            using SKBitmap copy = bench.frame.Copy();
-            var at = new double[rounds];
-            for (int i = 0; i < rounds; i++)
-            {
-                watch.Restart();
-                bench.canvas.Clear(SKColors.Black);
-                bench.canvas.DrawAtlas(img, rects, xf, null, SKBlendMode.Dst, new SKSamplingOptions(SKFilterMode.Nearest), bench.paint);
-                at[i] = watch.Elapsed.TotalMilliseconds;
-            }
-
-            Array.Sort(at);
-            bool same = copy.GetPixelSpan().SequenceEqual(bench.frame.GetPixelSpan());
-            Console.WriteLine(FormattableString.Invariant($"atlas {at[rounds / 2]:F3} ms, same pixels {same}"));
-        }
-
         Array.Sort(engine);
         Array.Sort(hand);
         Array.Sort(step);
