@@ -116,6 +116,25 @@ public class CafeSceneFrameBench
 
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
         Console.WriteLine($"update {update / frames:F3} ms, draw {draw / frames:F3} ms, frame {(update + draw) / frames:F3} ms, draw alone {drawAlone / frames:F3} ms, {bytes} B/frame");
+
+        // As the window host draws: the list prepared by the update, into the one bitmap it keeps.
+        using var kept = new SKBitmap(Engine.Rendering.FrameCapture.FrameInfo(1280, 720));
+        using var canvas = new SKCanvas(kept);
+        double windowFrame = 0;
+        allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            bench.gold += 7;
+            bench.view.State!.GameState.SetCurrency(GameType.CurrencyType.GOLD, bench.gold);
+            bench.view.CafeTop!.UpdateExp(bench.gold % 100, 100);
+            bench.host.Step();
+            bench.host.World.Renderer.RenderPrepared(bench.host.World, canvas);
+            windowFrame += watch.Elapsed.TotalMilliseconds;
+        }
+
+        bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
+        Console.WriteLine($"window-style frame (update, prepared list drawn into a kept bitmap) {windowFrame / frames:F3} ms, {bytes} B/frame");
         bench.Cleanup();
     }
 

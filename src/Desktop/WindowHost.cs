@@ -103,7 +103,8 @@ public sealed class WindowHost
         {
             using (SKCanvas canvas = Engine.Rendering.FrameCanvas.Over(presenter.Target(w, h)))
             {
-                world.Renderer.Render(world, canvas);
+                // The frame's own list, prepared at the end of its update: nothing has run since.
+                world.Renderer.RenderPrepared(world, canvas);
             }
 
             presenter.Upload();

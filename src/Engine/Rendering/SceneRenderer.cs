@@ -53,6 +53,9 @@ public sealed class SceneRenderer : IRenderer
     public bool Prepare(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+
+        // A walk that fails leaves nothing prepared, so the next draw builds its own list.
+        prepared = false;
         Build(world, next, placeLayout: false);
         bool changed = !hasDrawn || !next.SameAs(drawn);
         bool changedSincePrepared = lastPreparedIsDrawn && hasDrawn ? changed : !next.SameAs(lastPrepared);
