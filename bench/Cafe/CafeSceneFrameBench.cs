@@ -98,10 +98,7 @@ public class CafeSceneFrameBench
         for (int i = 0; i < frames; i++)
         {
             watch.Restart();
-            bench.gold += 7;
-            bench.view.State!.GameState.SetCurrency(GameType.CurrencyType.GOLD, bench.gold);
-            bench.view.CafeTop!.UpdateExp(bench.gold % 100, 100);
-            bench.host.Step();
+            bench.Update();
             update += watch.Elapsed.TotalMilliseconds;
             watch.Restart();
             using (SKBitmap frame = bench.host.Render())
@@ -125,10 +122,7 @@ public class CafeSceneFrameBench
         for (int i = 0; i < frames; i++)
         {
             watch.Restart();
-            bench.gold += 7;
-            bench.view.State!.GameState.SetCurrency(GameType.CurrencyType.GOLD, bench.gold);
-            bench.view.CafeTop!.UpdateExp(bench.gold % 100, 100);
-            bench.host.Step();
+            bench.Update();
             bench.host.World.Renderer.RenderPrepared(bench.host.World, canvas);
             windowFrame += watch.Elapsed.TotalMilliseconds;
         }
@@ -144,10 +138,7 @@ public class CafeSceneFrameBench
     [Benchmark]
     public int Frame()
     {
-        gold += 7;
-        view.State!.GameState.SetCurrency(GameType.CurrencyType.GOLD, gold);
-        view.CafeTop!.UpdateExp(gold % 100, 100);
-        host.Step();
+        Update();
         using SKBitmap frame = host.Render();
         return frame.Width;
     }
@@ -157,6 +148,15 @@ public class CafeSceneFrameBench
     {
         using SKBitmap frame = host.Render();
         return frame.Width;
+    }
+
+    // The top bar's gold and experience change, then the frame's update runs.
+    private void Update()
+    {
+        gold += 7;
+        view.State!.GameState.SetCurrency(GameType.CurrencyType.GOLD, gold);
+        view.CafeTop!.UpdateExp(gold % 100, 100);
+        host.Step();
     }
 
     private void Roam(ICafeFloorObject figure, Action<Leg> walk, ICafeBalloons? balloons)
