@@ -2,7 +2,7 @@ namespace Bench;
 
 public static class Program
 {
-    /// <summary>BenchmarkDotNet's switcher; <c>write-large-content DIR</c> writes the content folder of the large set; <c>cafe-frame [N]</c> prints a stopwatch breakdown of the café frame.</summary>
+    /// <summary>BenchmarkDotNet's switcher; <c>write-large-content DIR</c> writes the content folder of the large set; <c>cafe-frame [N]</c> prints a stopwatch breakdown of the café frame; <c>many-visible Labels|Images [N]</c> interleaves the engine and hand frames.</summary>
     public static void Main(string[] args)
     {
         if (args is ["write-large-content", string dir])
@@ -14,6 +14,12 @@ public static class Program
         if (args is ["cafe-frame", ..])
         {
             Cafe.CafeSceneFrameBench.Profile(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
+            return;
+        }
+
+        if (args is ["many-visible", string kind, ..])
+        {
+            Rendering.ManyVisibleBenchmark.Profile(kind, args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 300);
             return;
         }
 

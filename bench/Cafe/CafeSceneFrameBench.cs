@@ -98,10 +98,7 @@ public class CafeSceneFrameBench
         for (int i = 0; i < frames; i++)
         {
             watch.Restart();
-            bench.gold += 7;
-            bench.view.State!.GameState.SetCurrency(GameType.CurrencyType.GOLD, bench.gold);
-            bench.view.CafeTop!.UpdateExp(bench.gold % 100, 100);
-            bench.host.Step();
+            bench.Update();
             update += watch.Elapsed.TotalMilliseconds;
             watch.Restart();
             using (SKBitmap frame = bench.host.Render())
@@ -116,6 +113,22 @@ public class CafeSceneFrameBench
 
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
         Console.WriteLine($"update {update / frames:F3} ms, draw {draw / frames:F3} ms, frame {(update + draw) / frames:F3} ms, draw alone {drawAlone / frames:F3} ms, {bytes} B/frame");
+
+        // As the window host draws: the list prepared by the update, into the one bitmap it keeps.
+        using var kept = new SKBitmap(Engine.Rendering.FrameCapture.FrameInfo(1280, 720));
+        using var canvas = new SKCanvas(kept);
+        double windowFrame = 0;
+        allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            bench.Update();
+            bench.host.World.Renderer.RenderPrepared(bench.host.World, canvas);
+            windowFrame += watch.Elapsed.TotalMilliseconds;
+        }
+
+        bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
+        Console.WriteLine($"window-style frame (update, prepared list drawn into a kept bitmap) {windowFrame / frames:F3} ms, {bytes} B/frame");
         bench.Cleanup();
     }
 
@@ -125,10 +138,7 @@ public class CafeSceneFrameBench
     [Benchmark]
     public int Frame()
     {
-        gold += 7;
-        view.State!.GameState.SetCurrency(GameType.CurrencyType.GOLD, gold);
-        view.CafeTop!.UpdateExp(gold % 100, 100);
-        host.Step();
+        Update();
         using SKBitmap frame = host.Render();
         return frame.Width;
     }
@@ -138,6 +148,15 @@ public class CafeSceneFrameBench
     {
         using SKBitmap frame = host.Render();
         return frame.Width;
+    }
+
+    // The top bar's gold and experience change, then the frame's update runs.
+    private void Update()
+    {
+        gold += 7;
+        view.State!.GameState.SetCurrency(GameType.CurrencyType.GOLD, gold);
+        view.CafeTop!.UpdateExp(gold % 100, 100);
+        host.Step();
     }
 
     private void Roam(ICafeFloorObject figure, Action<Leg> walk, ICafeBalloons? balloons)

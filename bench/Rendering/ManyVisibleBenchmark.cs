@@ -106,6 +106,37 @@ public class ManyVisibleBenchmark
         }
     }
 
+    /// <summary>Engine and hand frames interleaved, <paramref name="rounds"/> of each: medians by stopwatch (quicker than a full run on a loaded machine).</summary>
+    public static void Profile(string kind, int rounds)
+    {
+        var bench = new ManyVisibleBenchmark { Kind = kind };
+        bench.Setup();
+        var engine = new double[rounds];
+        var step = new double[rounds];
+        var hand = new double[rounds];
+        var watch = new System.Diagnostics.Stopwatch();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < rounds; i++)
+        {
+            watch.Restart();
+            bench.host.Step();
+            step[i] = watch.Elapsed.TotalMilliseconds;
+            bench.host.World.Renderer.RenderPrepared(bench.host.World, bench.canvas);
+            engine[i] = watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            bench.HandWrittenSkia();
+            hand[i] = watch.Elapsed.TotalMilliseconds;
+        }
+
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / rounds;
+        Array.Sort(engine);
+        Array.Sort(hand);
+        Array.Sort(step);
+        double e = engine[rounds / 2], h = hand[rounds / 2];
+        Console.WriteLine(FormattableString.Invariant($"{kind}: engine {e:F3} ms (step {step[rounds / 2]:F3}), hand {h:F3} ms, ratio {e / h:F2}, {bytes} B/round"));
+        bench.Cleanup();
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {

@@ -23,6 +23,7 @@ public sealed unsafe class FramePresenter : IDisposable
     private Texture2D texture;
     private uint framebuffer;
     private byte[] rgba = [];
+    private bool shownOnce;
 
     /// <summary>The last frame drawn; null before the first.</summary>
     public SKBitmap? Frame { get; private set; }
@@ -85,7 +86,10 @@ public sealed unsafe class FramePresenter : IDisposable
     public void Show()
     {
         Raylib.BeginDrawing();
-        if (framebuffer != 0)
+
+        // The first picture goes by the quad: a software renderer builds its blit the first time one runs,
+        // which would hold the first frame back by some 50 ms; the next frame pays it instead.
+        if (framebuffer != 0 && shownOnce)
         {
             Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
             Rlgl.BindFramebuffer(DrawFramebuffer, 0);
@@ -104,6 +108,7 @@ public sealed unsafe class FramePresenter : IDisposable
         }
 
         Raylib.EndDrawing();
+        shownOnce = true;
     }
 
     public void Dispose()

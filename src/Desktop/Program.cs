@@ -59,6 +59,19 @@ public static class Program
         }
 
         Log.SetLogFile(Path.Combine(dataFolder, "purrhaven.log"));
+        LocalServerInfo? server = options.ServerInfo is { } readyFile ? LocalServerInfo.Read(readyFile) : null;
+        if (options.ServerInfo is not null && server is null)
+        {
+            Console.Error.WriteLine($"cannot read the server information '{options.ServerInfo}'");
+            return 2;
+        }
+
+        if (!options.Headless)
+        {
+            // The window system takes longer to open a window than the set-up below takes on a worker.
+            _ = Task.Run(WarmUpTemplates);
+            WindowHost.Open(options.Width, options.Height);
+        }
 
         // Headless, the client runs the test host's frame loop (manual clock, off-screen frames).
         using HeadlessHost? headless = options.Headless
@@ -72,18 +85,12 @@ public static class Program
         Zop.NoticeBoard.Install();
         Zop.InAppUpdate.InAppUpdateDialog.Install();
         TemplateLibrary.Current = new TemplateLibrary(world, BuiltInResources.Folder);
-        LocalServerInfo? server = options.ServerInfo is { } readyFile ? LocalServerInfo.Read(readyFile) : null;
-        if (options.ServerInfo is not null && server is null)
-        {
-            Console.Error.WriteLine($"cannot read the server information '{options.ServerInfo}'");
-            return 2;
-        }
-
         RegisterScenes(world, server);
         string scene = options.Scene ?? LogoScene;
         if (!world.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"unknown scene '{scene}'; known: {string.Join(", ", world.Scenes.RegisteredNames)}");
+            WindowHost.CloseUnused();
             return 2;
         }
 
@@ -144,6 +151,22 @@ public static class Program
 
     /// <summary>The game's component types, and the desktop's own (the placeholder logo), for templates.</summary>
     public static void RegisterTemplateTypes() => GameTemplates.RegisterTypes(typeof(Program).Assembly);
+
+    // Loads the game's component types and the first scene's template into a private world, so the real
+    // ones find the types loaded and the reading, building and copying code compiled. Only a head start.
+    private static void WarmUpTemplates()
+    {
+        try
+        {
+            RegisterTemplateTypes();
+            var world = new World(new ManualClock(), new SceneRenderer());
+            new TemplateLibrary(world, BuiltInResources.Folder).Instantiate(SceneLogo2.LogoTemplate);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Exception(e);
+        }
+    }
 
     private static SKBitmap? RunWindow(World world, CommandLine options)
     {

@@ -30,6 +30,8 @@ public static class Swizzle
     /// Converts whole pixels at the given width (any width runs everywhere; the unaccelerated ones only slowly).
     /// A trailing partial pixel is left alone.
     /// </summary>
+    // Optimised from the first call: the first frame swizzles 720 rows, too few for tiering to step in.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ToRgba(ReadOnlySpan<byte> source, Span<byte> target, bool sourceIsBgra, Width width)
     {
         if (target.Length < source.Length)
@@ -64,6 +66,7 @@ public static class Swizzle
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static nuint Run512(ref byte src, ref byte dst, nuint length)
     {
         Vector512<byte> order = Vector512.Create(Order);
@@ -82,6 +85,7 @@ public static class Swizzle
         return i + Run128(ref Unsafe.Add(ref src, i), ref Unsafe.Add(ref dst, i), length - i);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static nuint Run256(ref byte src, ref byte dst, nuint length)
     {
         Vector256<byte> order = Vector256.Create(Order);
@@ -100,6 +104,7 @@ public static class Swizzle
         return i + Run128(ref Unsafe.Add(ref src, i), ref Unsafe.Add(ref dst, i), length - i);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static nuint Run128(ref byte src, ref byte dst, nuint length)
     {
         Vector128<byte> order = Vector128.Create(Order);

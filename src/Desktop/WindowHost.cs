@@ -28,14 +28,37 @@ public sealed class WindowHost
     /// </summary>
     public static void StartWarmUp() => _ = Task.Run(Engine.Hosts.DrawWarmUp.Run);
 
-    /// <summary>Runs until the window closes or <paramref name="frames"/> frames have run (0: no limit).</summary>
-    public SKBitmap? Run(int width, int height, int frames, bool keepLastFrame)
+    /// <summary>
+    /// Opens the window ahead of <see cref="Run"/> (which opens it when this was not called), so that the
+    /// start-up's workers use the time the window system takes.
+    /// </summary>
+    public static void Open(int width, int height)
     {
+        if (Raylib.IsWindowReady())
+        {
+            return;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "Purrhaven");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+    }
+
+    /// <summary>Closes a window opened by <see cref="Open"/> that will not run (start-up failed).</summary>
+    public static void CloseUnused()
+    {
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Runs until the window closes or <paramref name="frames"/> frames have run (0: no limit).</summary>
+    public SKBitmap? Run(int width, int height, int frames, bool keepLastFrame)
+    {
+        Open(width, height);
         var presenter = new FramePresenter();
         try
         {
@@ -80,7 +103,8 @@ public sealed class WindowHost
         {
             using (SKCanvas canvas = Engine.Rendering.FrameCanvas.Over(presenter.Target(w, h)))
             {
-                world.Renderer.Render(world, canvas);
+                // The frame's own list, prepared at the end of its update: nothing has run since.
+                world.Renderer.RenderPrepared(world, canvas);
             }
 
             presenter.Upload();

@@ -23,7 +23,9 @@ public readonly record struct DrawItem(
 {
     public string Name => Source.Owner.Name;
 
-    internal static int Compare(DrawItem a, DrawItem b)
+    internal static int Compare(DrawItem a, DrawItem b) => Compare(in a, in b);
+
+    internal static int Compare(in DrawItem a, in DrawItem b)
     {
         int c = ((int)a.Pass).CompareTo((int)b.Pass);
         if (c != 0)

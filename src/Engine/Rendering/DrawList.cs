@@ -11,6 +11,9 @@ public sealed class DrawList
 
     public IReadOnlyList<DrawItem> Items => items;
 
+    /// <summary>The items in place, for the drawing loop (valid until the list changes).</summary>
+    internal ReadOnlySpan<DrawItem> ItemSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+
     /// <summary>Components that draw themselves in screen pixels under everything else.</summary>
     public IReadOnlyList<IImmediateDrawable> Immediates => immediates;
 
@@ -41,9 +44,10 @@ public sealed class DrawList
     // Within one canvas the walk already yields drawing order; only mixed passes and groups need the sort.
     internal void Sort()
     {
-        for (int i = 1; i < items.Count; i++)
+        ReadOnlySpan<DrawItem> span = ItemSpan;
+        for (int i = 1; i < span.Length; i++)
         {
-            if (DrawItem.Compare(items[i - 1], items[i]) > 0)
+            if (DrawItem.Compare(in span[i - 1], in span[i]) > 0)
             {
                 items.Sort(DrawItem.Compare);
                 return;
@@ -68,9 +72,10 @@ public sealed class DrawList
             }
         }
 
-        for (int i = 0; i < items.Count; i++)
+        ReadOnlySpan<DrawItem> mine = ItemSpan, theirs = other.ItemSpan;
+        for (int i = 0; i < mine.Length; i++)
         {
-            if (!items[i].SameAs(other.items[i]))
+            if (!mine[i].SameAs(theirs[i]))
             {
                 return false;
             }

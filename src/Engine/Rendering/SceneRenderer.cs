@@ -53,6 +53,9 @@ public sealed class SceneRenderer : IRenderer
     public bool Prepare(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+
+        // A walk that fails leaves nothing prepared, so the next draw builds its own list.
+        prepared = false;
         Build(world, next, placeLayout: false);
         bool changed = !hasDrawn || !next.SameAs(drawn);
         bool changedSincePrepared = lastPreparedIsDrawn && hasDrawn ? changed : !next.SameAs(lastPrepared);
@@ -132,24 +135,28 @@ public sealed class SceneRenderer : IRenderer
         }
 
         var state = new CanvasState(canvas, outer + 1);
-        IReadOnlyList<DrawItem> items = drawn.Items;
-        for (int i = 0; i < items.Count; i++)
+        ReadOnlySpan<DrawItem> items = drawn.ItemSpan;
+        for (int i = 0; i < items.Length; i++)
         {
-            int end = i;
-            while (end < items.Count && ParallelFigureRun.Joins(items[end]))
+            ref readonly DrawItem item = ref items[i];
+            if (ParallelFigureRun.Joins(item))
             {
-                end++;
+                int end = i + 1;
+                while (end < items.Length && ParallelFigureRun.Joins(items[end]))
+                {
+                    end++;
+                }
+
+                if (end - i >= ParallelFigureRun.MinimumRun && ParallelFigures && figureRun.IsWorthwhile)
+                {
+                    state.Release();
+                    figureRun.Draw(canvas, drawn.Items, i, end);
+                    i = end - 1;
+                    continue;
+                }
             }
 
-            if (end - i >= ParallelFigureRun.MinimumRun && ParallelFigures && figureRun.IsWorthwhile)
-            {
-                state.Release();
-                figureRun.Draw(canvas, items, i, end);
-                i = end - 1;
-                continue;
-            }
-
-            state.Draw(items[i]);
+            state.Draw(item);
         }
 
         canvas.RestoreToCount(outer);

@@ -60,13 +60,14 @@ public static class SpriteCache
     internal static SKImage? GetUnlessResizing(Sprite sprite, int width, int height, SpriteBake mode, float borderScale, bool flipX, bool flipY, ref Entry? last)
     {
         ArgumentNullException.ThrowIfNull(sprite);
-        Key key = Normalize(new Key(sprite, width, height, mode, borderScale, flipX, flipY));
-        if (last is { Alive: true } known && known.Key == key)
+        if (last is { Alive: true } known && known.Is(sprite, width, height, mode, borderScale, flipX, flipY))
         {
             // Only orders evictions, so a lost count between drawing threads does no harm.
             known.LastUse = ++uses;
             return known.Image;
         }
+
+        Key key = Normalize(new Key(sprite, width, height, mode, borderScale, flipX, flipY));
 
         lock (Gate)
         {
@@ -279,6 +280,20 @@ public static class SpriteCache
         public bool Alive { get; set; } = true;
 
         public long LastUse { get; set; }
+
+        // The key's comparison with the normalising spelled out, without building a key per draw.
+        public bool Is(Sprite sprite, int width, int height, SpriteBake mode, float borderScale, bool flipX, bool flipY)
+        {
+            Key k = Key;
+            if (!ReferenceEquals(k.Sprite, sprite) || k.Width != width || k.Height != height || k.FlipX != flipX || k.FlipY != flipY)
+            {
+                return false;
+            }
+
+            return mode == SpriteBake.Simple || !sprite.HasBorder
+                ? k.Mode == SpriteBake.Simple && k.BorderScale.Equals(0f)
+                : k.Mode == mode && k.BorderScale.Equals(borderScale);
+        }
     }
 
     private sealed class Resize

@@ -92,9 +92,11 @@ public static class SpriteDrawer
             return false;
         }
 
-        SKRect dev = m.MapRect(new SKRect(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height));
-        int x0 = (int)MathF.Round(dev.Left), y0 = (int)MathF.Round(dev.Top);
-        int w = (int)MathF.Round(dev.Right) - x0, h = (int)MathF.Round(dev.Bottom) - y0;
+        // Skia's own scale-and-translate mapping, without a call into it per draw.
+        float ax = (rect.X * m.ScaleX) + m.TransX, bx = ((rect.X + rect.Width) * m.ScaleX) + m.TransX;
+        float ay = (rect.Y * m.ScaleY) + m.TransY, by = ((rect.Y + rect.Height) * m.ScaleY) + m.TransY;
+        int x0 = (int)MathF.Round(MathF.Min(ax, bx)), y0 = (int)MathF.Round(MathF.Min(ay, by));
+        int w = (int)MathF.Round(MathF.Max(ax, bx)) - x0, h = (int)MathF.Round(MathF.Max(ay, by)) - y0;
         if (w > SpriteCache.MaxSide || h > SpriteCache.MaxSide)
         {
             return false;
@@ -112,7 +114,8 @@ public static class SpriteDrawer
         SKImage? image = SpriteCache.GetUnlessResizing(sprite, w, h, mode, deviceBorder, fx, fy, ref last);
         if (image is not null)
         {
-            canvas.DrawImage(image, x0, y0, p);
+            // The paint never filters, so this is the sampling the paint's overload would look up.
+            canvas.DrawImage(image, x0, y0, SKSamplingOptions.Default, p);
         }
         else
         {

@@ -25,7 +25,13 @@ public abstract class Graphic : Component, IDrawContributor, IDrawSource, IBound
     /// <summary>The colour to draw with: <see cref="Color"/> times <see cref="TintColor"/>.</summary>
     public Color DrawColor => Color * TintColor;
 
-    public RectTransform RectTransform => RectTransform.Of(Owner);
+    // Kept, as drawing reads it for every graphic every frame; a destroyed or copied one is looked up again.
+    private RectTransform? rectTransform;
+
+    public RectTransform RectTransform =>
+        rectTransform is { IsAlive: true } known && ReferenceEquals(known.Owner, Owner)
+            ? known
+            : rectTransform = RectTransform.Of(Owner);
 
     public virtual void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha) =>
         CrossFadeColor(targetColor, duration, ignoreTimeScale, useAlpha, useRgb: true);

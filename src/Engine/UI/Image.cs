@@ -142,26 +142,29 @@ public class Image : Graphic
     /// </summary>
     internal bool TryBlit(SKCanvas canvas, in SKMatrix m, float alpha)
     {
-        if (Type is ImageType.Tiled or ImageType.Filled || ActiveSprite is not { } s)
+        // Thousands of these run a frame: fields are read once, and the rectangle straight from the transform when no aspect is kept.
+        ImageType t = type;
+        if (t is ImageType.Tiled or ImageType.Filled || (overrideSprite ?? sprite) is not { } s)
         {
             return false;
         }
 
-        if (DrawColor.A * alpha <= 0f)
+        Color color = DrawColor;
+        if (color.A * alpha <= 0f)
         {
             return true;
         }
 
-        Rect r = DrawnRect;
+        Rect r = PreserveAspect ? DrawnRect : RectTransform.Rect;
         if (r.Width <= 0 || r.Height <= 0)
         {
             return true;
         }
 
-        SpriteBake bake = Type == ImageType.Sliced && s.HasBorder
+        SpriteBake bake = t == ImageType.Sliced && s.HasBorder
             ? (FillCenter ? SpriteBake.Sliced : SpriteBake.SlicedHollow)
             : SpriteBake.Simple;
-        return SpriteDrawer.TryBlit(canvas, s, r, bake, UnitsPerPixel, DrawColor, alpha, m, ref lastBake);
+        return SpriteDrawer.TryBlit(canvas, s, r, bake, ReferencePixelsPerUnit / s.PixelsPerUnit, color, alpha, m, ref lastBake);
     }
 
     public override void Draw(SKCanvas canvas, float alpha)
