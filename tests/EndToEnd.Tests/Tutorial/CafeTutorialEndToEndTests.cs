@@ -29,9 +29,9 @@ public sealed class CafeTutorialEndToEndTests
         {
             Listen(first, actions, () => { });
             first.RunUntil(() => first.StandIn == Game.SceneFirstOpen, "first open");
-            first.Press("Start");
+            first.ConfirmFirstOpen();
             first.RunUntil(() => first.StandIn == Game.SceneLogin, "login");
-            first.Press("Play as a new guest");
+            first.LoginAsNewGuest();
             first.RunUntil(() => first.StandIn == Game.SceneCafe, "the café");
             userId = (uint)first.Game!.GetGameState().GetUserId();
             Walk(first, () => rig.Game.Service.Tutorial!.Step(userId) >= quitAt && actions.LastOrDefault() == "order_customer",
@@ -52,9 +52,9 @@ public sealed class CafeTutorialEndToEndTests
         Assert.True(rig.Game.Service.Tutorial!.Finished(userId));
         SceneCafeState state = second.Host.World.FindFirst<SceneCafe2>()!.State!;
         Assert.False(state.TutorialController.GlobalBlock);
-        Assert.False(state.CafeShopController.Remote is CafeShopRemote { ManualMode: true });
 
         // Free play: customers walk in on their own again.
+        second.RunUntil(() => state.CafeShopController.Remote is CafeShopRemote { ManualMode: false }, "customers let in");
         second.RunUntil(() => second.Host.World.FindAll<CafeActorHuman>().Count > 0, "a customer of free play");
     }
 
