@@ -10,10 +10,8 @@ namespace Game.Tests.Tutorial;
 [Collection(DataCollection.Name)]
 public sealed class CafeTutorialGoldenTests
 {
-    public static TheoryData<Database.Language> Languages => [Database.Language.en, Database.Language.th];
-
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(NovelTutorialTests.Languages), MemberType = typeof(NovelTutorialTests))]
     public void The_mission_lesson_points_at_the_top_bar_s_button_then_lifts_the_first_mission_over_the_mask(Database.Language language)
     {
         using var harness = new CafeSceneHarness(language: language);
