@@ -103,6 +103,11 @@ public static class Program
             Chat = chat,
             Phone = phone,
         };
+        if (cafe is not null)
+        {
+            tutorial.HoldCafe(cafe);
+        }
+
         tutorial.SwitchScene = (connection, userId, scene) => scene switch
         {
             "SceneCafe" when cafe is not null => cafe.SendSceneAsync(connection, userId),

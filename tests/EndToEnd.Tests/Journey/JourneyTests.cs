@@ -25,7 +25,7 @@ public sealed class JourneyTests
         await client.ClickTextAsync("Play as a guest");
         await client.ClickTextAsync("New guest");
         await client.ClickTextAsync("Start playing", 30);
-        await client.WaitAsync("CafeTop(Clone)", 60);
+        await client.WaitAsync("CafeTop", 60);
         await client.SendAsync("frames 120");
         await client.ScreenAsync("02-cafe");
         string stats = await client.StatsAsync();

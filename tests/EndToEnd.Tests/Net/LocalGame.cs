@@ -21,15 +21,26 @@ internal sealed class LocalGame : IAsyncDisposable
 
     public int Port => Server.Port;
 
-    /// <summary>With <paramref name="bundles"/> (a content folder), the server plays the café from its rules.</summary>
+    /// <summary>
+    /// With <paramref name="bundles"/> (a content folder), the server plays the café from its rules; with
+    /// <paramref name="tutorial"/>, it leads new players through that script.
+    /// </summary>
     public static LocalGame Start(string dataFolder, int port = 0, int passwordIterations = PasswordHash.DefaultIterations, string? bundles = null,
-        IReadOnlyList<LocalServer.Game.MasterChef.MasterChefSample.Competition>? competitions = null)
+        IReadOnlyList<LocalServer.Game.MasterChef.MasterChefSample.Competition>? competitions = null,
+        LocalServer.Game.Tutorial.TutorialScript? tutorial = null, double clockSpeed = 1)
     {
         var store = new PlayerStore(dataFolder);
-        LocalServer.Game.Cafe.CafeServer? cafe = bundles is null ? null : new LocalServer.Game.Cafe.CafeServer(store, LocalServer.Game.Cafe.CafeRules.Load(bundles, 1));
+        LocalServer.Game.Cafe.CafeServer? cafe = bundles is null ? null : new LocalServer.Game.Cafe.CafeServer(store, LocalServer.Game.Cafe.CafeRules.Load(bundles, clockSpeed));
+        LocalServer.Game.Tutorial.TutorialServer? tutorialServer = tutorial is null ? null : new LocalServer.Game.Tutorial.TutorialServer(store, tutorial);
+        if (tutorialServer is not null && cafe is not null)
+        {
+            tutorialServer.HoldCafe(cafe);
+        }
+
         var service = new GameService(store)
         {
             PasswordIterations = passwordIterations,
+            Tutorial = tutorialServer,
             Cafe = cafe,
             Shop = cafe is null ? null : new LocalServer.Game.Shop.ShopServer(store, cafe, LocalServer.Game.Shop.ShopRules.Load(bundles!)),
             MasterChef = new LocalServer.Game.MasterChef.MasterChefServer(store, competitions),

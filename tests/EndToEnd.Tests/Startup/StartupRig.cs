@@ -35,12 +35,14 @@ internal sealed class StartupRig : IAsyncDisposable
 
     public string ClientFolder => Path.Combine(root, "client");
 
-    public static StartupRig Start(IReadOnlyList<LocalServer.Game.MasterChef.MasterChefSample.Competition>? competitions = null)
+    public static StartupRig Start(IReadOnlyList<LocalServer.Game.MasterChef.MasterChefSample.Competition>? competitions = null,
+        LocalServer.Game.Tutorial.TutorialScript? tutorial = null, double clockSpeed = 1)
     {
         string root = Path.Combine(Path.GetTempPath(), "purrhaven-startup-" + Guid.NewGuid().ToString("N"));
         string server = Path.Combine(root, "server");
         Directory.CreateDirectory(server);
-        return new StartupRig(root, LocalGame.Start(server, passwordIterations: 1000, bundles: GameDataSite.FindContentFolder(), competitions: competitions));
+        return new StartupRig(root, LocalGame.Start(server, passwordIterations: 1000, bundles: GameDataSite.FindContentFolder(), competitions: competitions,
+            tutorial: tutorial, clockSpeed: clockSpeed));
     }
 
     /// <summary>A client whose first scene is loaded; step its host to run the start-up.</summary>
@@ -70,6 +72,7 @@ internal sealed class StartupRig : IAsyncDisposable
             CredentialStore.Current = Host.Credentials;
             Preferences.SetString(Database.LanguagePreferenceKey, "en");
             Desktop.Program.RegisterTemplateTypes();
+            Utility.ConfigureSortingLayers();
             TemplateLibrary.Current = new TemplateLibrary(Host.World, ResourceFolder.FindDefault());
             bundle = new AddressableBundleInternal(rig.http.BaseUrl, "cfe", BundleInfo.EntryPoint,
                 new BundleLoader(Path.Combine(rig.ClientFolder, "bundles"), Host.World.MainThread), new AddressableHttpRequest(TimeSpan.FromSeconds(10)));

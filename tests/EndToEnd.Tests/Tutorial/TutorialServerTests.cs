@@ -81,7 +81,26 @@ public sealed class TutorialServerTests : IAsyncDisposable
         Assert.Empty(await second.Drain(0.2));
     }
 
+    [Fact]
+    public async Task A_step_left_with_its_scripted_guest_resumes_from_the_guest_s_arrival_in_a_new_scene()
+    {
+        var server = new TutorialServer(store, TutorialScript.Parse("""
+            steps:
+              - {scene: SceneCafe, action: highlight_shelf}
+              - {scene: SceneCafe, action: invite_customer}
+              - {scene: SceneCafe, action: order_customer, resume: invite_customer}
+            """));
+        store.SaveProgress(user, TutorialServer.StepKey, "2");
+        await using LoopbackPair pipe = await LoopbackPair.CreateAsync();
+
+        await server.OnSceneAsync(pipe.Server, user, "SceneCafe");
+
+        Assert.Equal("invite_customer", Single(await pipe.Drain())["action"]);
+        Assert.Equal(1, server.Step(user));
+    }
+
     [Theory]
+    [InlineData("steps: [{scene: SceneCafe, action: order_customer, resume: invite_customer}]")]
     [InlineData("steps: [{scene: SceneCafe}]")]
     [InlineData("steps: [{action: clear}]")]
     [InlineData("- not a map")]

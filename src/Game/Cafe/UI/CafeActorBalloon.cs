@@ -35,7 +35,7 @@ public sealed class CafeActorBalloon : Component, ICafeBalloons
 
     public SceneObject? CurrentBalloon => currentBalloon is { } b && SceneObject.Alive(b) ? b : null;
 
-    /// <summary>The balloon templates by path, and the layer balloons are shown on (the figure itself when none).</summary>
+    /// <summary>The balloon templates by path, and the layer balloons are shown on: the figure's tap object, another layer, or the figure itself when none.</summary>
     public void Setup(Func<string, Template?> templates, SceneObject? layer = null)
     {
         resourceLoader = templates;
@@ -67,7 +67,17 @@ public sealed class CafeActorBalloon : Component, ICafeBalloons
             return;
         }
 
-        if (layer is not null && SceneObject.Alive(layer))
+        if (layer is not null && SceneObject.Alive(layer) && layer.GetComponent<CafeFigureAnchor>()?.Figure == Owner)
+        {
+            // The figure's own tap object, which stands on the figure's feet and follows it.
+            currentBalloon = template.Instantiate(layer);
+            if (currentBalloon.GetComponent<Engine.UI.RectTransform>() is { } rect)
+            {
+                rect.AnchorMin = rect.AnchorMax = new System.Numerics.Vector2(0.5f, 0f);
+                rect.AnchoredPosition = new System.Numerics.Vector2(0f, Height);
+            }
+        }
+        else if (layer is not null && SceneObject.Alive(layer))
         {
             currentBalloon = template.Instantiate(layer);
             currentBalloon.AddComponent<CafeFigureAnchor>().Setup(Owner, new System.Numerics.Vector2(0f, Height));

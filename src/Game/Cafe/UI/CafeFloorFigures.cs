@@ -31,6 +31,9 @@ public sealed class CafeFloorFigures : ICafeFigures
     /// <summary>The sorting layer the floor, its tables and its figures share.</summary>
     public const string FigureLayer = "CafeBackground";
 
+    /// <summary>A cat's tap object: "Domestic" with its button "CatButton", the names the tutorial points at.</summary>
+    public const string CatButtonPath = "NewUI/Template/Cafe/CatButton";
+
     public ICafeScheduler Scheduler { get; }
 
     public ICafeRandom Random { get; }
@@ -63,7 +66,7 @@ public sealed class CafeFloorFigures : ICafeFigures
 
             CafeActorCat actor = figure.GetComponent<CafeActorCat>()!;
             actor.SetRandom(() => Math.Min(Random.Value(), 0.999f));
-            (ICafeFloorObject obj, ICafeBalloons balloons) = Parts(figure, 80f);
+            (ICafeFloorObject obj, ICafeBalloons balloons) = Parts(figure, 80f, CatButtonPath, nameTap: false);
             done(new ICafeFigures.Cat(obj, actor, balloons));
         });
     }
@@ -91,19 +94,21 @@ public sealed class CafeFloorFigures : ICafeFigures
 
     private ICafeFigures.Customer Dress(SceneObject figure, CafeActorHuman actor, float balloonHeight)
     {
-        (ICafeFloorObject obj, ICafeBalloons balloons) = Parts(figure, balloonHeight);
+        (ICafeFloorObject obj, ICafeBalloons balloons) = Parts(figure, balloonHeight, CafeCustomerController.ButtonCustomerPath, nameTap: true);
         return new ICafeFigures.Customer(obj, actor, balloons);
     }
 
-    private (ICafeFloorObject, ICafeBalloons) Parts(SceneObject figure, float balloonHeight)
+    private (ICafeFloorObject, ICafeBalloons) Parts(SceneObject figure, float balloonHeight, string buttonPath, bool nameTap)
     {
-        SceneObject? button = OnLayer(CafeCustomerController.ButtonCustomerPath, figure, Vector2.Zero);
+        SceneObject? button = OnLayer(buttonPath, figure, Vector2.Zero);
         SceneObject? debug = OnLayer(CafeCustomerController.CustomerDebugPath, figure, Vector2.Zero);
         (figure.GetComponent<Engine.Figures.Figure>() ?? figure.GetComponentInChildren<Engine.Figures.Figure>())?.SetSortingLayer(FigureLayer);
         CafeFloorObject obj = figure.AddComponent<CafeFloorObject>();
-        obj.Setup(button, debug);
+        obj.Setup(button, debug, nameTap);
         CafeActorBalloon balloon = figure.AddComponent<CafeActorBalloon>();
-        balloon.Setup(path => templates(path), layer);
+
+        // Balloons sit in the figure's tap object, so they are found under the figure's name and follow it.
+        balloon.Setup(path => templates(path), button ?? layer);
         balloon.Height = balloonHeight;
         return (obj, balloon);
     }
@@ -116,6 +121,7 @@ public sealed class CafeFloorFigures : ICafeFigures
         }
 
         SceneObject obj = template.Instantiate(layer);
+        RemoveCloneName.Clean(obj);
         obj.AddComponent<CafeFigureAnchor>().Setup(figure, offset);
         return obj;
     }

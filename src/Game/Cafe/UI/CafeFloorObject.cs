@@ -9,6 +9,8 @@ using Engine.UI.Widgets;
 public sealed class CafeFloorObject : Component, ICafeFloorObject
 {
     private Button? button;
+    private SceneObject? tapObject;
+    private bool nameOnTap;
     private Text? debugText;
     private Action? start;
     private Action? onTap;
@@ -18,15 +20,23 @@ public sealed class CafeFloorObject : Component, ICafeFloorObject
 
     public float Y => Transform.Position.Y;
 
+    /// <summary>
+    /// A customer's name is carried by its tap object, which holds its balloons and button, so the tutorial finds them
+    /// under that name; a cat's tap object keeps its own name and the cat is named by its figure.
+    /// </summary>
     string ICafeFloorObject.Name
     {
-        get => Owner.Name;
-        set => Owner.Name = value;
+        get => NameHolder.Name;
+        set => NameHolder.Name = value;
     }
 
+    private SceneObject NameHolder => nameOnTap && tapObject is { IsAlive: true } tap ? tap : Owner;
+
     /// <summary>Takes the tap button and debug label built from their templates (either may be missing).</summary>
-    public void Setup(SceneObject? buttonObject, SceneObject? debugObject)
+    public void Setup(SceneObject? buttonObject, SceneObject? debugObject, bool nameTapObject = false)
     {
+        tapObject = buttonObject;
+        nameOnTap = nameTapObject;
         button = buttonObject?.GetComponentInChildren<Button>();
         button?.OnClick.AddListener(() => onTap?.Invoke());
         debugText = debugObject?.GetComponentInChildren<Text>(includeInactive: true);

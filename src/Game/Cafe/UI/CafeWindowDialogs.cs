@@ -3,11 +3,14 @@ using Engine.UI;
 using Zop.Localization;
 
 /// <summary>
-/// The café state's dialogs with the level-up and offline-earnings windows of the café view; every other dialog goes
-/// to the dialogs it wraps.
+/// The café state's dialogs with the level-up and offline-earnings windows of the café view and, given the scene's
+/// services, the tutorial's story scenes; every other dialog goes to the dialogs it wraps.
 /// </summary>
-public sealed class CafeWindowDialogs(ICafeDialogs inner) : ICafeDialogs
+public sealed class CafeWindowDialogs(ICafeDialogs inner, SceneServices? services = null) : ICafeDialogs
 {
+    /// <summary>The name of the story scene's object, which the tutorial and the pop-up queue wait on.</summary>
+    public const string TutorialNovelName = "TutorialNovel";
+
     private readonly ICafeDialogs inner = inner ?? throw new ArgumentNullException(nameof(inner));
 
     public void NewCafeLevelUp(string level, IReadOnlyList<SceneCafeState.LevelUpRewardRow> rewards, Action onClosed)
@@ -69,10 +72,37 @@ public sealed class CafeWindowDialogs(ICafeDialogs inner) : ICafeDialogs
 
     public void ShowInterstitialAds(Action then) => inner.ShowInterstitialAds(then);
 
-    public SceneObject? NewTutorialNovel(string dialog, string displayName, Action onEnd) => inner.NewTutorialNovel(dialog, displayName, onEnd);
+    /// <summary>Plays the story over the café; it destroys its object when it ends, then <paramref name="onEnd"/> runs.</summary>
+    public SceneObject? NewTutorialNovel(string dialog, string displayName, Action onEnd)
+    {
+        if (services is null || !GameWorld.HasCurrent)
+        {
+            return inner.NewTutorialNovel(dialog, displayName, onEnd);
+        }
+
+        SceneObject obj = GameWorld.Current.CreateObject(TutorialNovelName);
+        InstantNovel novel = obj.AddComponent<InstantNovel>();
+        novel.Setup(services.Database, services.ResourceLoader, displayName ?? string.Empty, onEnd);
+        LiftOverTutorialBlock(obj);
+        novel.StartNovel(Utility.StaffTutorialNovelPrepare(dialog));
+        return obj;
+    }
 
     public bool OpenWindow(string uiName, System.Text.Json.JsonElement parameters) => inner.OpenWindow(uiName, parameters);
 
     private static UIDialog.RewardData? Row(SceneCafeState.RewardData? reward) =>
         reward is null ? null : new UIDialog.RewardData(reward.Name, reward.Image, reward.Quantity, reward.Unit);
+
+    // The tutorial's global block stays up under the story: its screens move from the scene's camera passes to the
+    // tutorial's dialog layer over the block, keeping their order among themselves.
+    private static void LiftOverTutorialBlock(SceneObject novel)
+    {
+        foreach (Canvas canvas in novel.GetComponentsInChildren<Canvas>(includeInactive: true).Where(c => c.IsRootCanvas))
+        {
+            int order = (Engine.Rendering.SortingLayers.IndexOf(canvas.SortingLayerName) * 1000) + canvas.SortingOrder;
+            canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+            canvas.SortingLayerName = TutorialController.dialogLayer;
+            canvas.SortingOrder = order;
+        }
+    }
 }

@@ -86,7 +86,7 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         GameMission weeklyMission,
         CafeStateHooks? hooks = null)
     {
-        var state = new SceneCafeState(services, name, cafeInfo, exp, shelf, staffDatas, staffActivityData, catList, catActive, itemDatas, dailyMission, weeklyMission, WithFigures(hooks));
+        var state = new SceneCafeState(services, name, cafeInfo, exp, shelf, staffDatas, staffActivityData, catList, catActive, itemDatas, dailyMission, weeklyMission, WithFigures(hooks, services));
         SceneLoader.LoadScene(SceneName, state);
         return state;
     }
@@ -104,7 +104,7 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         GameMission weekly,
         CafeStateHooks? hooks = null)
     {
-        SceneCafeState state = SceneCafeState.FromMessage(services, cafe, items, staffs, cats, activity, active, daily, weekly, WithFigures(hooks));
+        SceneCafeState state = SceneCafeState.FromMessage(services, cafe, items, staffs, cats, activity, active, daily, weekly, WithFigures(hooks, services));
         SceneLoader.LoadScene(SceneName, state);
         return state;
     }
@@ -329,11 +329,11 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
     }
 
     // The game's own hooks get the floor's figures and the café view's windows; what a caller gives stays.
-    private static CafeStateHooks WithFigures(CafeStateHooks? hooks)
+    private static CafeStateHooks WithFigures(CafeStateHooks? hooks, SceneServices services)
     {
         CafeStateHooks h = hooks ?? new CafeStateHooks();
         h = h is { Figures: not null } ? h : h with { Figures = new CafeFiguresSlot() };
-        return h.Dialogs is LoggingCafeDialogs ? h with { Dialogs = new CafeWindowDialogs(h.Dialogs) } : h;
+        return h.Dialogs is LoggingCafeDialogs ? h with { Dialogs = new CafeWindowDialogs(h.Dialogs, services) } : h;
     }
 
     private SceneObject? NewUI(string path)
@@ -345,6 +345,9 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         }
 
         SceneObject ui = template.Instantiate();
+
+        // The tutorial finds the café's screens by their template names.
+        RemoveCloneName.Clean(ui);
         if (ui.GetComponent<Canvas>() is { RenderMode: RenderMode.ScreenSpaceCamera } canvas && canvas.WorldCamera is null)
         {
             canvas.WorldCamera = GetComponent<Camera>();

@@ -17,6 +17,9 @@ public sealed class UITutorialPointer : Component
     private Vector2 currentPos;
     private bool created;
 
+    /// <summary>What the pointer points at, if it has been given a target.</summary>
+    public RectTransform? Target => target;
+
     public void SetTarget(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);

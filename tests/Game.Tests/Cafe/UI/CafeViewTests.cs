@@ -56,7 +56,10 @@ public sealed class CafeViewTests
         actor.SetRotation(0, 180, 0);
         balloon.NewBalloon("Tip", 0f, () => { });
         harness.Host.Step();
-        Assert.Single(harness.Host.World.FindAll<CafeFigureAnchor>(), a => a.Owner.Name.StartsWith("Balloon-", StringComparison.Ordinal));
+        // The balloon sits in the cat's tap object, "Domestic", which follows the figure.
+        SceneObject tap = Assert.Single(harness.Host.World.FindAll<CafeFigureAnchor>(), a => a.Figure == balloon.Owner && a.Owner.Name == "Domestic").Owner;
+        Assert.Single(tap.Children, c => c.Name.StartsWith("Balloon-", StringComparison.Ordinal));
+        Assert.Same(tap, balloon.CurrentBalloon!.Parent);
         Assert.Equal("Balloon-Tip", balloon.CurrentBalloon!.Name);
         Assert.Equal("UI/Cafe/Balloon/TipLeft", balloon.CurrentBalloon.GetComponent<Engine.UI.Image>()!.Sprite!.Name);
         harness.Host.RunFor(1);

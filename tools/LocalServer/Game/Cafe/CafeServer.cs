@@ -27,6 +27,9 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
 
     public CafeRules Rules => rules;
 
+    /// <summary>True while a player's tutorial keeps the floor to its scripted guest; given by the host.</summary>
+    public Func<uint, bool>? HoldCustomers { get; set; }
+
     /// <summary>Why a request was refused, and the notice the player sees when there is one.</summary>
     private sealed record Refusal(string Why, string? Notice = null);
 
@@ -74,8 +77,11 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
 
     public const int MasterChefFeature = 22;
 
+    /// <summary>The feature that opens the mission window (the missions are played from the first visit).</summary>
+    public const int MissionFeature = 3;
+
     /// <summary>Features every café has open here.</summary>
-    public static readonly IReadOnlyList<int> OpenFeatures = [SpawnCustomerFeature, CatFeature, MasterChefFeature];
+    public static readonly IReadOnlyList<int> OpenFeatures = [SpawnCustomerFeature, CatFeature, MasterChefFeature, MissionFeature];
 
     public CafeProgress Load(uint userId) => Load(userId, out _);
 
@@ -101,10 +107,14 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
         object?[] manages = [.. cafe.Manages.Select(m => (object?)new WireRecord("ManageData", (ulong)m.StaffId, (ulong)StaffLevel(cafe, m.StaffId), Remaining(m.EndsAt, turn.Now)))];
         object?[] breaks = [.. cafe.Breaks.Select(b => (object?)new WireRecord("BreakData", (ulong)b.StaffId, (ulong)StaffLevel(cafe, b.StaffId), Remaining(b.EndsAt, turn.Now)))];
         object?[] active = [.. cafe.Cats.Where(c => c.Active).Select(c => (object?)new WireRecord("CatActiveData", (ulong)c.Id, FeedTimer(c, turn.Now)))];
-        // With nothing here to unlock them on the way, customers, cats and the competition are open from the first visit.
+        // With nothing here to unlock them on the way, customers, cats, the competition and missions are open from the
+        // first visit; only a tutorial holds customers back while it keeps the floor for its scripted guest.
         foreach (int feature in OpenFeatures)
         {
-            turn.Send("EnableFeature", (ulong)feature);
+            if (feature != SpawnCustomerFeature || HoldCustomers?.Invoke(turn.UserId) != true)
+            {
+                turn.Send("EnableFeature", (ulong)feature);
+            }
         }
 
         turn.Send("SceneCafe", new WireRecord("CafeShop", info, shelf), items, staffs, cats, new WireRecord("StaffActivityData", cooks, manages, breaks),

@@ -54,8 +54,6 @@ public sealed class FrontendServer(GameService service)
                 return;
             }
 
-            int scenes = connection.SceneCount;
-            await TutorialOnSceneAsync(connection, player.UserId).ConfigureAwait(false);
 
             while (true)
             {
@@ -105,10 +103,10 @@ public sealed class FrontendServer(GameService service)
 
                 if (service.Tutorial is { } tutorial)
                 {
-                    // A new scene hears its tutorial step first; the request's own step moves on in the scene it was made in.
-                    if (connection.SceneCount != scenes)
+                    // A scene hears its tutorial step once the client has it ready (its acknowledgement): sent any earlier,
+                    // the step would reach no scene. A request's own step moves on in the scene it was made in.
+                    if (message.Name == connection.Scene + "Ack")
                     {
-                        scenes = connection.SceneCount;
                         await TutorialOnSceneAsync(connection, player.UserId).ConfigureAwait(false);
                     }
                     else

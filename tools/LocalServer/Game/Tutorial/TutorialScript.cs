@@ -73,7 +73,7 @@ public sealed class TutorialScript
             }
             else if (step.GetText("action") is { Length: > 0 } action)
             {
-                entries.Add(new Entry(Kind.Action, scene, action, step.GetText("until") ?? Complete));
+                entries.Add(new Entry(Kind.Action, scene, action, step.GetText("until") ?? Complete, ResumeAt(entries, step.GetText("resume"))));
             }
             else
             {
@@ -84,6 +84,21 @@ public sealed class TutorialScript
         return new TutorialScript(entries);
     }
 
-    /// <summary>One step: what it sends in which scene, and the message that moves it on.</summary>
-    public sealed record Entry(Kind Kind, string Scene, string Value, string Until);
+    // A step that cannot be taken up again in a new scene (the scripted guest is gone) names an earlier action to go back to.
+    private static int ResumeAt(List<Entry> before, string? action)
+    {
+        if (action is null)
+        {
+            return -1;
+        }
+
+        int at = before.FindLastIndex(e => e.Kind == Kind.Action && e.Value == action);
+        return at >= 0 ? at : throw new FormatException("step " + before.Count + " resumes at " + action + ", which no earlier step runs");
+    }
+
+    /// <summary>
+    /// One step: what it sends in which scene, the message that moves it on, and the earlier step a new scene takes
+    /// it up from (-1: the step itself).
+    /// </summary>
+    public sealed record Entry(Kind Kind, string Scene, string Value, string Until, int ResumeAt = -1);
 }

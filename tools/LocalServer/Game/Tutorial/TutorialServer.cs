@@ -15,15 +15,31 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
     /// <summary>Moves the player to a scene (the place's server sends it); given by the frontend.</summary>
     public Func<ServerConnection, uint, string, Task>? SwitchScene { get; set; }
 
+    /// <summary>Runs once the player has walked the last step (the café lets its customers in again); given by the host.</summary>
+    public Func<ServerConnection, uint, Task>? OnFinished { get; set; }
+
     public int Step(uint userId) =>
         int.TryParse(store.FindProgress(userId, StepKey), NumberStyles.None, CultureInfo.InvariantCulture, out int step) ? Math.Max(0, step) : 0;
 
     public bool Finished(uint userId) => Step(userId) >= script.Entries.Count;
 
+    /// <summary>Keeps the café to the tutorial's scripted guest while a player's tutorial runs, and lets customers in after.</summary>
+    public void HoldCafe(Cafe.CafeServer cafe)
+    {
+        ArgumentNullException.ThrowIfNull(cafe);
+        cafe.HoldCustomers = userId => !Finished(userId);
+        OnFinished = (connection, _) => connection.SendAsync("EnableFeature", (ulong)Cafe.CafeServer.SpawnCustomerFeature);
+    }
+
     /// <summary>Called after a scene was sent: tells it the current step if that step belongs there.</summary>
     public async Task OnSceneAsync(ServerConnection connection, uint userId, string scene)
     {
         ArgumentNullException.ThrowIfNull(connection);
+        if (Current(userId) is { ResumeAt: >= 0 } later)
+        {
+            store.SaveProgress(userId, StepKey, later.ResumeAt.ToString(CultureInfo.InvariantCulture));
+        }
+
         if (Current(userId) is { } entry && entry.Scene == scene)
         {
             await SendAsync(connection, userId, entry).ConfigureAwait(false);
@@ -69,6 +85,11 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
         if (next >= script.Entries.Count)
         {
             await connection.SendAsync("TutorialNone").ConfigureAwait(false);
+            if (OnFinished is { } finished)
+            {
+                await finished(connection, userId).ConfigureAwait(false);
+            }
+
             return;
         }
 
