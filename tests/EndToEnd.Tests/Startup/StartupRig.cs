@@ -26,12 +26,21 @@ internal sealed class StartupRig : IAsyncDisposable
         Game = game;
         Site = new GameDataSite(GameDataSite.FindContentFolder()!, game.Port);
         Site.MapTo(http);
+        SignIn = new LocalServer.Account.SignInTokenService(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        SignIn.MapTo(http);
+        game.Service.SignIn = SignIn;
         http.Start();
     }
 
     public LocalGame Game { get; }
 
     public GameDataSite Site { get; }
+
+    /// <summary>The providers' token service the game server checks sign-ins with.</summary>
+    public LocalServer.Account.SignInTokenService SignIn { get; }
+
+    /// <summary>The address of the HTTP side (the token service's base).</summary>
+    public string HttpUrl => http.BaseUrl;
 
     public string ClientFolder => Path.Combine(root, "client");
 
