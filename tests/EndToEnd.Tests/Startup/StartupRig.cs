@@ -77,7 +77,11 @@ internal sealed class StartupRig : IAsyncDisposable
             Host = new HeadlessHost(dataFolder: rig.ClientFolder);
             Preferences.Store = Host.PreferenceStore;
             CredentialStore.Current = Host.Credentials;
-            Preferences.SetString(Database.LanguagePreferenceKey, "en");
+            // English on a fresh folder; a restarted client keeps what the player chose.
+            if (!Preferences.HasKey(Database.LanguagePreferenceKey))
+            {
+                Preferences.SetString(Database.LanguagePreferenceKey, "en");
+            }
             Desktop.Program.RegisterTemplateTypes();
             TemplateLibrary.Current = new TemplateLibrary(Host.World, ResourceFolder.FindDefault());
             bundle = new AddressableBundleInternal(rig.http.BaseUrl, "cfe", BundleInfo.EntryPoint,
