@@ -111,6 +111,23 @@ public sealed class LoginSceneEndToEndTests
     }
 
     [Fact]
+    public async Task The_login_screen_shows_the_version_and_follows_a_server_change()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        using StartupRig.Client client = rig.NewClient();
+        client.ConfirmFirstOpen();
+        client.RunUntil(() => client.Host.World.FindFirst<UILoginNew>() is not null, "the login menu");
+        Engine.UI.Text Label<TLabel>()
+            where TLabel : Engine.Core.Component => client.Host.World.FindFirst<TLabel>()!.Owner.GetComponent<Engine.UI.Text>()!;
+
+        Assert.Equal("v" + BuildInfo.Version, Label<TextGameVersion>().Value);
+        GameNetworkController network = client.Game!.NetworkController;
+        network.ServerChannel = 0;
+        network.SendEvent();
+        Assert.Equal("Server : " + network.ServerGroup + " Channel : 0", Label<TextGameServer>().Value);
+    }
+
+    [Fact]
     public async Task Choosing_Thai_in_the_first_open_dialog_shows_Thai_texts_at_once_and_keeps_them_for_the_login()
     {
         await using StartupRig rig = StartupRig.Start();
