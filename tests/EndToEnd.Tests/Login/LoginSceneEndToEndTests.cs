@@ -39,6 +39,41 @@ public sealed class LoginSceneEndToEndTests
         Assert.Equal(1, rig.Game.Store.CountPlayers());
     }
 
+    [Fact]
+    public async Task A_publisher_account_login_is_taken_only_with_the_account_services_token_for_that_address()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        string token = await AccountTokenAsync(rig, "mali@example.com");
+        using StartupRig.Client client = rig.NewClient();
+        client.ConfirmFirstOpen();
+        client.RunUntil(() => client.Host.World.FindFirst<UILoginNew>() is not null, "the login menu");
+
+        client.Game!.DoLoginQUORANEID("other@example.com", token);
+        client.RunUntil(() => client.UI.Open.Any(d => d.Shown.TextKey == "login_failed"), "the refusal of another address");
+        Assert.Equal(0, rig.Game.Store.CountPlayers());
+
+        client.Game.DoLoginQUORANEID("Mali@example.com", token);
+        client.RunUntil(() => client.StandIn == Game.SceneCafe, "the café");
+        Assert.Equal(rig.Game.Store.FindBound(3, "mali@example.com"), (uint)client.Game.GetGameState().GetUserId());
+    }
+
+    private static async Task<string> AccountTokenAsync(StartupRig rig, string email)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(rig.HttpUrl), Timeout = TimeSpan.FromSeconds(10) };
+        async Task<System.Text.Json.JsonElement> Post(string path, params (string, string)[] form)
+        {
+            using var body = new FormUrlEncodedContent(form.Select(static f => new KeyValuePair<string, string>(f.Item1, f.Item2)));
+            using HttpResponseMessage answer = await http.PostAsync(new Uri("quorvane/" + path, UriKind.Relative), body);
+            using var json = System.Text.Json.JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+            Assert.True(answer.IsSuccessStatusCode, json.RootElement.ToString());
+            return json.RootElement.GetProperty("data").Clone();
+        }
+
+        string id = (await Post("register/email/otp-request", ("email", email))).GetProperty("id").GetString()!;
+        await Post("register/email/otp-confirm", ("id", id), ("otp", "2468"), ("password", "whisker-Tea-42"));
+        return (await Post("login/email/password", ("email", email), ("password", "whisker-Tea-42"), ("app_id", "cfe"))).GetProperty("access_token").GetString()!;
+    }
+
     public enum BadToken
     {
         Forged,

@@ -29,6 +29,9 @@ internal sealed class StartupRig : IAsyncDisposable
         SignIn = new LocalServer.Account.SignInTokenService(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
         SignIn.MapTo(http);
         game.Service.SignIn = SignIn;
+        Account = new LocalServer.Account.AccountServiceEndpoint(["cfe"]) { FixedCode = "2468" };
+        Account.MapTo(http);
+        game.Service.VerifyQuorvane = Account.VerifyToken;
         http.Start();
     }
 
@@ -38,6 +41,9 @@ internal sealed class StartupRig : IAsyncDisposable
 
     /// <summary>The providers' token service the game server checks sign-ins with.</summary>
     public LocalServer.Account.SignInTokenService SignIn { get; }
+
+    /// <summary>The publisher's account service, its one-time code fixed.</summary>
+    public LocalServer.Account.AccountServiceEndpoint Account { get; }
 
     /// <summary>The address of the HTTP side (the token service's base).</summary>
     public string HttpUrl => http.BaseUrl;
