@@ -44,6 +44,9 @@ public sealed record DesktopSdkConfig
 
     public LineFailure LineError { get; init; } = new(1, "cancelled");
 
+    /// <summary>Base address of the providers' local token service; empty: the fixed tokens above are answered.</summary>
+    public string SignInService { get; init; } = "";
+
     /// <summary>What the ads stand-in does (no fill unless the settings say so).</summary>
     public Sdk.Ads.AdsStandIn Ads { get; init; } = new();
 
@@ -118,6 +121,7 @@ public sealed record DesktopSdkConfig
             Google = account,
             Line = profile,
             LineError = new LineFailure(errorCode, line?.GetText("error_message") ?? "cancelled"),
+            SignInService = root.GetText("sign_in_service") ?? "",
             Ads = Sdk.Ads.AdsStandIn.Parse(root.GetMap("ads")),
         };
     }

@@ -120,6 +120,8 @@ public static class Program
         using var http = new Http.HttpHost(httpPort);
         Account.AccountServiceEndpoint account = MapHttpServices(http, content, server.Port);
         game.VerifyQuorvane = account.VerifyToken;
+        game.SignIn = new Account.SignInTokenService(System.Security.Cryptography.HMACSHA256.HashData(store.SigningKey(), "signin"u8));
+        game.SignIn.MapTo(http);
         if (game.Shop is not null)
         {
             new Http.VideoQuotaEndpoint(game.Shop.Quota).MapTo(http);

@@ -2,7 +2,8 @@ namespace Sdk.Firebase;
 
 /// <summary>
 /// Desktop stand-in of Firebase authentication: a sign-in with any credential yields the desktop settings'
-/// test user, or is cancelled when none is configured.
+/// test user, with an id token from the local token service when one is set, or is cancelled when none is
+/// configured.
 /// </summary>
 public sealed class FirebaseAuth
 {
@@ -22,9 +23,26 @@ public sealed class FirebaseAuth
             return Task.FromCanceled<FirebaseUser>(new CancellationToken(canceled: true));
         }
 
+        if (SignInTokenClient.Service(DesktopSdkConfig.Current) is { } service)
+        {
+            return SignInAsync(service, user);
+        }
+
+        return Task.FromResult(SignedIn(user, user.IdToken));
+    }
+
+    private async Task<FirebaseUser> SignInAsync(Uri service, DesktopSdkConfig.TestUser user)
+    {
+        string token = await SignInTokenClient.RequestAsync(service, "google", user.Id).ConfigureAwait(false)
+            ?? throw new HttpRequestException("the sign-in service is unreachable");
+        return SignedIn(user, token);
+    }
+
+    private FirebaseUser SignedIn(DesktopSdkConfig.TestUser user, string idToken)
+    {
         Uri? photo = Uri.TryCreate(user.PhotoUrl, UriKind.Absolute, out Uri? p) ? p : null;
-        CurrentUser = new FirebaseUser(user.Id, user.DisplayName, photo, user.IdToken);
-        return Task.FromResult(CurrentUser);
+        CurrentUser = new FirebaseUser(user.Id, user.DisplayName, photo, idToken);
+        return CurrentUser;
     }
 
     public void SignOut() => CurrentUser = null;

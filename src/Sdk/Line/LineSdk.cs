@@ -4,8 +4,8 @@ namespace Sdk.Line;
 
 /// <summary>
 /// Desktop stand-in of the LINE SDK component. The profile request fails until a sign-in has succeeded;
-/// a sign-in answers with the desktop settings' profile and token, or with their error. Answers arrive on the
-/// main thread, a frame later.
+/// a sign-in answers with the desktop settings' profile and a token from the local token service (or the
+/// settings' fixed token when no service is set), or with their error. Answers arrive on the main thread.
 /// </summary>
 public sealed class LineSdk : Component
 {
@@ -33,12 +33,13 @@ public sealed class LineSdk : Component
         LoginsStarted++;
         LastScopes = [.. scopes];
         DesktopSdkConfig config = DesktopSdkConfig.Current;
-        if (config.Line is { } account)
+        if (config.Line is { } account && SignInTokenClient.Service(config) is { } service)
         {
-            signedIn = new LineProfile(account.UserId, account.DisplayName);
-            CurrentAccessToken = new LineAccessToken(account.AccessToken);
-            var result = new LineLoginResult(signedIn, CurrentAccessToken);
-            Answer(() => done(result, null));
+            _ = SignInAsync(service, account, done);
+        }
+        else if (config.Line is { } fixedAccount)
+        {
+            Answer(() => SignedIn(fixedAccount, fixedAccount.AccessToken, done));
         }
         else
         {
@@ -55,4 +56,28 @@ public sealed class LineSdk : Component
     }
 
     private void Answer(Action action) => World.MainThread.Post(action);
+
+    private async Task SignInAsync(Uri service, DesktopSdkConfig.LineAccount account, Action<LineLoginResult?, LineError?> done)
+    {
+        Engine.Core.MainThreadQueue mainThread = World.MainThread;
+        string? token = await SignInTokenClient.RequestAsync(service, "line", account.UserId).ConfigureAwait(false);
+        mainThread.Post(() =>
+        {
+            if (token is null)
+            {
+                done(null, new LineError(3, "the sign-in service is unreachable"));
+            }
+            else
+            {
+                SignedIn(account, token, done);
+            }
+        });
+    }
+
+    private void SignedIn(DesktopSdkConfig.LineAccount account, string token, Action<LineLoginResult?, LineError?> done)
+    {
+        signedIn = new LineProfile(account.UserId, account.DisplayName);
+        CurrentAccessToken = new LineAccessToken(token);
+        done(new LineLoginResult(signedIn, CurrentAccessToken), null);
+    }
 }

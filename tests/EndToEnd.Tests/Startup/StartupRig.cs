@@ -26,12 +26,27 @@ internal sealed class StartupRig : IAsyncDisposable
         Game = game;
         Site = new GameDataSite(GameDataSite.FindContentFolder()!, game.Port);
         Site.MapTo(http);
+        SignIn = new LocalServer.Account.SignInTokenService(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        SignIn.MapTo(http);
+        game.Service.SignIn = SignIn;
+        Account = new LocalServer.Account.AccountServiceEndpoint(["cfe"]) { FixedCode = "2468" };
+        Account.MapTo(http);
+        game.Service.VerifyQuorvane = Account.VerifyToken;
         http.Start();
     }
 
     public LocalGame Game { get; }
 
     public GameDataSite Site { get; }
+
+    /// <summary>The providers' token service the game server checks sign-ins with.</summary>
+    public LocalServer.Account.SignInTokenService SignIn { get; }
+
+    /// <summary>The publisher's account service, its one-time code fixed.</summary>
+    public LocalServer.Account.AccountServiceEndpoint Account { get; }
+
+    /// <summary>The address of the HTTP side (the token service's base).</summary>
+    public string HttpUrl => http.BaseUrl;
 
     public string ClientFolder => Path.Combine(root, "client");
 
@@ -70,7 +85,11 @@ internal sealed class StartupRig : IAsyncDisposable
             Host = new HeadlessHost(dataFolder: rig.ClientFolder);
             Preferences.Store = Host.PreferenceStore;
             CredentialStore.Current = Host.Credentials;
-            Preferences.SetString(Database.LanguagePreferenceKey, "en");
+            // English on a fresh folder; a restarted client keeps what the player chose.
+            if (!Preferences.HasKey(Database.LanguagePreferenceKey))
+            {
+                Preferences.SetString(Database.LanguagePreferenceKey, "en");
+            }
             Desktop.Program.RegisterTemplateTypes();
             Utility.ConfigureSortingLayers();
             TemplateLibrary.Current = new TemplateLibrary(Host.World, ResourceFolder.FindDefault());

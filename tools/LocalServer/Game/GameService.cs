@@ -87,6 +87,9 @@ public sealed class GameService
     /// <summary>Checks a publisher-account login (e-mail, access token, app id) before it is bound; none refuses every binding.</summary>
     public Func<string, string, string, bool>? VerifyQuorvane { get; set; }
 
+    /// <summary>The stand-in token service of the LINE and Google sign-ins; none refuses those logins.</summary>
+    public LocalServer.Account.SignInTokenService? SignIn { get; set; }
+
     /// <summary>The frontend address sent with <c>ForwardToFrontend</c>: this server, on loopback.</summary>
     public string FrontendHost { get; init; } = "127.0.0.1";
 

@@ -35,4 +35,33 @@ public sealed partial class PlayerStore
 
         return flags;
     }
+
+    /// <summary>The player an outside account of that kind is bound to, or none.</summary>
+    public uint? FindBound(int kind, string account)
+    {
+        ArgumentNullException.ThrowIfNull(account);
+        lock (gate)
+        {
+            using var read = Command(null, "SELECT user_id FROM progress WHERE key = $key AND value = $value ORDER BY user_id LIMIT 1;",
+                ("$key", BindPrefix + kind.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("$value", account));
+            return read.ExecuteScalar() is long id ? checked((uint)id) : null;
+        }
+    }
+
+    /// <summary>The player bound to the outside account, made now (a new player bound to it) when there is none.</summary>
+    public uint FindOrCreateBound(int kind, string account, Func<PasswordHash> password)
+    {
+        ArgumentNullException.ThrowIfNull(password);
+        lock (gate)
+        {
+            if (FindBound(kind, account) is { } found)
+            {
+                return found;
+            }
+
+            uint made = CreateGuest(password()).UserId;
+            SetBound(made, kind, account);
+            return made;
+        }
+    }
 }

@@ -82,6 +82,7 @@ public partial class Game : Component
             OnReconnect = () => LoginController.LoginWithCurrentServer(GetClientInfo()),
         };
         networkController = new GameNetworkController(this, events, options.Preferences);
+        networkController.OnServerChange += (group, channel) => World.FindFirst<TextGameServer>()?.UpdateServer(group, channel);
         if (options.ClientFactory is { } factory)
         {
             networkController.Network.ClientFactory = factory;

@@ -45,7 +45,7 @@ public sealed class FrontendServer(GameService service)
                 return;
             }
 
-            await connection.SendAsync("Setting", new WireRecord("UserSetting", 0UL, 100UL, 0UL, 100UL, 0UL)).ConfigureAwait(false);
+            await connection.SendAsync("Setting", UserSettings.Stored(service.Store, player.UserId)).ConfigureAwait(false);
             await SendBoundAsync(connection, player.UserId).ConfigureAwait(false);
             await SendSceneAsync(connection, player, service.Cafe).ConfigureAwait(false);
             await (service.Gacha?.SendFeaturesAsync(connection) ?? Task.CompletedTask).ConfigureAwait(false);
@@ -61,6 +61,9 @@ public sealed class FrontendServer(GameService service)
                 if (message.Name == "Ping")
                 {
                     await connection.SendAsync("Pong").ConfigureAwait(false);
+                }
+                else if (UserSettings.Handle(service.Store, player.UserId, message))
+                {
                 }
                 else if (message.Name == "BindQUORVANEID")
                 {

@@ -4,8 +4,10 @@ namespace LocalServer.Game.Login;
 
 /// <summary>
 /// The login server's side of one connection: a new guest account, or a login checked against the store and
-/// forwarded to the frontend with an access token. Only guests can log in here: provider sign-ins have no
-/// verifier on this machine, and an unverified provider id is not taken on trust.
+/// forwarded to the frontend with an access token. A provider sign-in is taken only with a token its
+/// provider's service issued for that very user id (LINE and Google through the local token service, the
+/// publisher's account through the account service); its first login makes a new player bound to that id.
+/// Providers without a verifier here are refused.
 /// </summary>
 public sealed class LoginServer(GameService service)
 {
@@ -34,20 +36,35 @@ public sealed class LoginServer(GameService service)
             return;
         }
 
+        uint userId;
         if (ProviderLogins.Contains(request.Name))
         {
-            await connection.SendAsync("ErrorLogin", "login_provider_unavailable", string.Empty).ConfigureAwait(false);
-            return;
-        }
+            if (ProviderAccount(request) is not { } provider)
+            {
+                await connection.SendAsync("ErrorLogin", "login_provider_unavailable", string.Empty).ConfigureAwait(false);
+                return;
+            }
 
-        uint userId = (uint)(ulong)request["user_id"]!;
-        string given = (string)request["password"]!;
-        PasswordHash? stored = service.Store.FindPassword(userId);
-        if (stored is null || !stored.Verify(given))
+            if (!provider.Verified)
+            {
+                Console.WriteLine("LocalServer: " + request.Name + " refused: the token was not issued for that account");
+                await connection.SendAsync("ErrorLogin", "login_failed", string.Empty).ConfigureAwait(false);
+                return;
+            }
+
+            userId = service.Store.FindOrCreateBound(provider.Kind, provider.Account, () => PasswordHash.Create(PasswordHash.NewPassword(), service.PasswordIterations));
+        }
+        else
         {
-            Console.WriteLine("LocalServer: login refused for user " + userId);
-            await connection.SendAsync("ErrorLogin", "login_failed", string.Empty).ConfigureAwait(false);
-            return;
+            userId = (uint)(ulong)request["user_id"]!;
+            string given = (string)request["password"]!;
+            PasswordHash? stored = service.Store.FindPassword(userId);
+            if (stored is null || !stored.Verify(given))
+            {
+                Console.WriteLine("LocalServer: login refused for user " + userId);
+                await connection.SendAsync("ErrorLogin", "login_failed", string.Empty).ConfigureAwait(false);
+                return;
+            }
         }
 
         if (await service.FaultAsync(connection, GameService.FaultPoint.BeforeForward).ConfigureAwait(false))
@@ -58,4 +75,26 @@ public sealed class LoginServer(GameService service)
         await connection.SendAsync("ForwardToFrontend", service.FrontendHost, (ulong)service.FrontendPort, service.Tokens.Issue(userId)).ConfigureAwait(false);
         await service.FaultAsync(connection, GameService.FaultPoint.AfterForward).ConfigureAwait(false);
     }
+
+    // Binding kinds as the client numbers them, less one: LINE 1, the publisher's account 3, Google 4.
+    private ProviderLogin? ProviderAccount(WireMessage request)
+    {
+        string token = request["access_token"] as string ?? "";
+        switch (request.Name)
+        {
+            case "LoginLINENew" when service.SignIn is { } signIn:
+                string line = request["line_id"] as string ?? "";
+                return new ProviderLogin(1, line, signIn.Verify("line", line, token));
+            case "LoginGoogle" when service.SignIn is { } signIn:
+                string google = request["google_id"] as string ?? "";
+                return new ProviderLogin(4, google, signIn.Verify("google", google, token));
+            case "LoginQUORVANEIDNew" when service.VerifyQuorvane is { } verify:
+                string email = request["email"] as string ?? "";
+                return new ProviderLogin(3, email.ToLowerInvariant(), verify(email, token, request["app_id"] as string ?? ""));
+            default:
+                return null;
+        }
+    }
+
+    private sealed record ProviderLogin(int Kind, string Account, bool Verified);
 }
