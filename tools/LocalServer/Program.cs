@@ -98,7 +98,7 @@ public static class Program
             Inbox = new Game.Inbox.InboxServer(store),
             Shop = cafe is null ? null : new Game.Shop.ShopServer(store, cafe, Game.Shop.ShopRules.Load(bundlesDir)),
             MasterChef = new Game.MasterChef.MasterChefServer(store),
-            Gacha = Directory.Exists(bundlesDir) ? new Game.Gacha.GachaServer(store, Game.Gacha.GachaRules.Load(bundlesDir), gachaSeed is { } s ? new Random(s) : null) : null,
+            Gacha = Directory.Exists(bundlesDir) ? new Game.Gacha.GachaServer(store, Game.Gacha.GachaRules.Load(bundlesDir), gachaSeed is { } s ? new Random(s) : null) { Cafe = cafe } : null,
             Novel = novel,
             Chat = chat,
             Phone = phone,

@@ -1,5 +1,6 @@
 using EndToEnd.Tests.Net;
 using LocalServer.Game;
+using LocalServer.Game.Cafe;
 using LocalServer.Game.Gacha;
 using LocalServer.Store;
 
@@ -14,6 +15,40 @@ namespace EndToEnd.Tests.Gacha;
 public sealed class GachaServerEndToEndTests
 {
     private const int Seed = 20261226;
+
+    [Fact]
+    public async Task Drawn_staff_and_cats_join_the_cafe_at_their_drawn_level_and_the_client_is_told_before_the_results()
+    {
+        await using var g = await GachaRig.StartAsync(Seed);
+        var told = new Dictionary<(bool Staff, int Id), string>();
+        for (int draw = 0; draw < 2; draw++)
+        {
+            List<WireMessage> sent = await g.SendAsync("ShopGachaBuyV2", "premium_gold", 1UL);
+            int results = sent.FindIndex(m => m.Name == "GachaReward");
+            foreach ((WireMessage m, int i) in sent.Select((m, i) => (m, i)).Where(x => x.m.Name.StartsWith("InvStaff", StringComparison.Ordinal) || x.m.Name.StartsWith("InvCat", StringComparison.Ordinal)))
+            {
+                Assert.True(i < results, m.Name + " after the results");
+                told[(m.Name.StartsWith("InvStaff", StringComparison.Ordinal), (int)(ulong)m.Values[0]!)] = m.Name;
+            }
+        }
+
+        CafeProgress cafe = System.Text.Json.JsonSerializer.Deserialize<CafeProgress>(g.Store.FindCafe(g.UserId)!)!;
+        SortedDictionary<int, int> owned = g.Store.FindGachaOwned(g.UserId);
+        Assert.NotEmpty(owned);
+        foreach ((int reward, int level) in owned)
+        {
+            bool staff = g.Rules.RewardKinds[reward] == "staff";
+            int id = reward - (staff ? 100 : 200);
+            int inCafe = staff ? cafe.Staffs.Single(s => s.Id == id).Level : cafe.Cats.Single(c => c.Id == id).Level;
+            Assert.Equal(level, inCafe);
+            Assert.True(told.ContainsKey((staff, id)), "the client was not told of " + reward);
+        }
+
+        // The starter's own member and cat stay, and nobody joins twice.
+        Assert.Contains(cafe.Staffs, s => s.Id == 1);
+        Assert.Equal(cafe.Staffs.Count, cafe.Staffs.Select(s => s.Id).Distinct().Count());
+        Assert.Equal(cafe.Cats.Count, cafe.Cats.Select(c => c.Id).Distinct().Count());
+    }
 
     [Fact]
     public async Task A_ten_draw_from_a_seeded_source_pays_out_what_the_store_then_holds()
@@ -149,7 +184,7 @@ public sealed class GachaServerEndToEndTests
             Store = new PlayerStore(folder.Path);
             UserId = Store.CreateGuest(PasswordHash.Create("x", 1000)).UserId;
             Rules = GachaRules.Load(Path.Combine(CafeHarness.RepoRoot(), "content", "bundles"));
-            Server = new GachaServer(Store, Rules, new Random(seed));
+            Server = new GachaServer(Store, Rules, new Random(seed)) { Cafe = new CafeServer(Store, CafeRules.Load(Path.Combine(CafeHarness.RepoRoot(), "content", "bundles"))) };
         }
 
         public PlayerStore Store { get; }

@@ -44,7 +44,7 @@ internal sealed class LocalGame : IAsyncDisposable
             Cafe = cafe,
             Shop = cafe is null ? null : new LocalServer.Game.Shop.ShopServer(store, cafe, LocalServer.Game.Shop.ShopRules.Load(bundles!)),
             MasterChef = new LocalServer.Game.MasterChef.MasterChefServer(store, competitions),
-            Gacha = bundles is null ? null : new LocalServer.Game.Gacha.GachaServer(store, LocalServer.Game.Gacha.GachaRules.Load(bundles), new Random(1)),
+            Gacha = bundles is null ? null : new LocalServer.Game.Gacha.GachaServer(store, LocalServer.Game.Gacha.GachaRules.Load(bundles), new Random(1)) { Cafe = cafe },
         };
         var server = new GameServer(port) { Session = service.RunAsync };
         server.Start();

@@ -89,6 +89,20 @@ public sealed partial class PlayerStore
                 Execute(tx, "INSERT OR REPLACE INTO gacha_owned(user_id, reward_id, level) VALUES($id, $reward, $level);", ("$id", (long)userId), ("$reward", (long)reward), ("$level", level));
             }
 
+            if (change.Cafe is { } cafe)
+            {
+                string? before;
+                using (var read = Command(tx, "SELECT data FROM cafe WHERE user_id = $id;", ("$id", (long)userId)))
+                {
+                    before = read.ExecuteScalar() as string;
+                }
+
+                if (cafe(before) is { } after)
+                {
+                    Execute(tx, "INSERT OR REPLACE INTO cafe(user_id, data) VALUES($id, $data);", ("$id", (long)userId), ("$data", after));
+                }
+            }
+
             if (change.UsesFreeDraw)
             {
                 Execute(tx, "INSERT OR REPLACE INTO progress(user_id, key, value) VALUES($id, $key, '1');", ("$id", (long)userId), ("$key", GachaFreeDrawKey));
@@ -140,5 +154,9 @@ public sealed partial class PlayerStore
     public sealed record GachaHoldings(IReadOnlyDictionary<string, long> Currencies, IReadOnlyDictionary<int, long> Items, IReadOnlyDictionary<int, long> Owned, bool FreeDrawUsed);
 
     /// <summary>The new amounts a draw leaves (currencies, items, drawn rewards' levels), whether it used the free draw, and its result.</summary>
-    public sealed record GachaChange<T>(IReadOnlyDictionary<string, long> Currencies, IReadOnlyDictionary<int, long> Items, IReadOnlyDictionary<int, long> Owned, bool UsesFreeDraw, T Result);
+    public sealed record GachaChange<T>(IReadOnlyDictionary<string, long> Currencies, IReadOnlyDictionary<int, long> Items, IReadOnlyDictionary<int, long> Owned, bool UsesFreeDraw, T Result)
+    {
+        /// <summary>The café document's change (old document, or null before the first visit, to the new one; null keeps it).</summary>
+        public Func<string?, string?>? Cafe { get; init; }
+    }
 }

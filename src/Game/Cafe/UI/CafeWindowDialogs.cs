@@ -88,7 +88,18 @@ public sealed class CafeWindowDialogs(ICafeDialogs inner, SceneServices? service
         return obj;
     }
 
-    public bool OpenWindow(string uiName, System.Text.Json.JsonElement parameters) => inner.OpenWindow(uiName, parameters);
+    public bool OpenWindow(string uiName, System.Text.Json.JsonElement parameters)
+    {
+        if (uiName == "Shop" && UIDialog.OpenShop is { } open
+            && parameters.ValueKind == System.Text.Json.JsonValueKind.Object
+            && parameters.TryGetProperty("Tab", out System.Text.Json.JsonElement tab) && tab.TryGetInt32(out int number) && number >= 0)
+        {
+            open(number);
+            return true;
+        }
+
+        return inner.OpenWindow(uiName, parameters);
+    }
 
     private static UIDialog.RewardData? Row(SceneCafeState.RewardData? reward) =>
         reward is null ? null : new UIDialog.RewardData(reward.Name, reward.Image, reward.Quantity, reward.Unit);

@@ -16,7 +16,12 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
 
     public const uint Exists = 2, MaxLevelType = 3, New = 1, Plain = 0;
 
+    private const int StaffRewardBase = 100, CatRewardBase = 200;
+
     private readonly Random random = random ?? new Random();
+
+    /// <summary>The café whose roster drawn staff members and cats join, in the draw's transaction.</summary>
+    public Cafe.CafeServer? Cafe { get; init; }
     private readonly Lock randomGate = new();
 
     /// <summary>The gacha feature of the café's menu: the gacha is open to every player here.</summary>
@@ -93,11 +98,17 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
                 results.Add(Pay(reward, effect, currencies, items, owned, changedCurrencies, changedItems, novels));
             }
 
+            var roster = new List<(string Name, object?[] Values)>();
             var outcome = new Outcome(results, novels, free,
                 changedCurrencies.ToDictionary(k => k, k => currencies[k]),
                 changedItems.ToDictionary(k => k, k => items.GetValueOrDefault(k)),
-                changedItems.Where(k => holdings.Items.GetValueOrDefault(k) == 0).ToHashSet());
-            return new PlayerStore.GachaChange<Outcome>(outcome.Currencies, outcome.Items, owned, free, outcome);
+                changedItems.Where(k => holdings.Items.GetValueOrDefault(k) == 0).ToHashSet())
+            { Roster = roster };
+            Cafe.CafeServer.RosterEntry[] joined = [.. results.Where(r => r.Type is New or Exists).DistinctBy(r => r.Reward).Select(r => Joined(r.Reward, owned)).OfType<Cafe.CafeServer.RosterEntry>()];
+            return new PlayerStore.GachaChange<Outcome>(outcome.Currencies, outcome.Items, owned, free, outcome)
+            {
+                Cafe = Cafe is { } cafe && joined.Length > 0 ? json => cafe.JoinRoster(json, joined, roster) : null,
+            };
         });
         if (shortOfPrice)
         {
@@ -131,6 +142,11 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
                 : connection.SendAsync("InvItemUpdate", (ulong)item, (ulong)quantity)).ConfigureAwait(false);
         }
 
+        foreach ((string name, object?[] values) in outcome.Roster)
+        {
+            await connection.SendAsync(name, values).ConfigureAwait(false);
+        }
+
         foreach (uint staff in outcome.Novels)
         {
             await connection.SendAsync("PlayStaffNovel", (ulong)staff).ConfigureAwait(false);
@@ -145,6 +161,15 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
             await connection.SendAsync("DisableFeature", FreeGachaPriceFeature).ConfigureAwait(false);
         }
     }
+
+    // Staff rewards are the staff id above 100, cats' the cat id above 200; the level is the one after the whole draw.
+    private Cafe.CafeServer.RosterEntry? Joined(int reward, Dictionary<int, long> owned) =>
+        rules.RewardKinds.GetValueOrDefault(reward) switch
+        {
+            "staff" => new(true, reward - StaffRewardBase, (int)owned.GetValueOrDefault(reward, 1)),
+            "cat" => new(false, reward - CatRewardBase, (int)owned.GetValueOrDefault(reward, 1)),
+            _ => null,
+        };
 
     private (int Reward, int Effect) Next(GachaRules.Gacha gacha)
     {
@@ -195,7 +220,7 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
                 owned[reward] = 1;
                 if (kind == "staff")
                 {
-                    novels.Add((uint)(reward - 100));
+                    novels.Add((uint)(reward - StaffRewardBase));
                 }
 
                 return new Drawn(reward, effect, New, null);
@@ -247,5 +272,9 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
     public sealed record Drawn(int Reward, int Effect, uint Type, (int Reward, int Quantity)? Extra);
 
     /// <summary>A stored draw: the results, the new staff members' ids, whether it was the free draw, the amounts it left and the items it added.</summary>
-    public sealed record Outcome(IReadOnlyList<Drawn> Results, IReadOnlyList<uint> Novels, bool UsedFreeDraw, IReadOnlyDictionary<string, long> Currencies, IReadOnlyDictionary<int, long> Items, IReadOnlySet<int> NewItems);
+    public sealed record Outcome(IReadOnlyList<Drawn> Results, IReadOnlyList<uint> Novels, bool UsedFreeDraw, IReadOnlyDictionary<string, long> Currencies, IReadOnlyDictionary<int, long> Items, IReadOnlySet<int> NewItems)
+    {
+        /// <summary>What tells the client of the café roster's changes (staff and cats joining or levelling up).</summary>
+        public IReadOnlyList<(string Name, object?[] Values)> Roster { get; init; } = [];
+    }
 }

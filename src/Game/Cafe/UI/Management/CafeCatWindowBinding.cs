@@ -113,7 +113,21 @@ public sealed class CafeCatWindowBinding
         }
 
         window.itemList?.SetNaming((_, row) => "CatItem-" + row.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        window.itemInfo?.Owner.SetActive(false);
+        window.itemList?.OnSelectChange.AddListener(ShowItem);
         window.itemList?.SetModel(itemModel, ItemFilter.FilterItemByType(Database.ItemData.ItemType.cat, Db));
+    }
+
+    private void ShowItem(int itemId)
+    {
+        if (window.itemInfo is not { } info)
+        {
+            return;
+        }
+
+        Database.RewardData reward = Db.GetRewardData(itemId);
+        info.Owner.SetActive(true);
+        info.SetData((int)reward.Grade, reward.Name, reward.Type.ToString().ToLowerInvariant(), reward.Desc, itemId);
     }
 
     private void Refresh()
@@ -238,7 +252,7 @@ public sealed class CafeCatWindowBinding
                 return;
             }
 
-            // The figure draws on the window's own layer, over the window's panel.
+            // The preview's figure image draws it inside the window's canvas; its parts keep the window's layer.
             string layer = window.Owner.GetComponent<Engine.UI.Canvas>()?.SortingLayerName ?? "Window";
             (figure.GetComponent<Engine.Figures.Figure>() ?? figure.GetComponentInChildren<Engine.Figures.Figure>())?.SetSortingLayer(layer);
             CafeActorBalloon balloon = figure.AddComponent<CafeActorBalloon>();
@@ -303,20 +317,27 @@ public sealed class CafeCatWindowBinding
 
     private void OnRemoveReadyCatNotify(N notice, int value)
     {
-        if (notice == N.CatHungry)
+        // Each notice names its cat by value: only that cat's mark changes, whichever row is selected.
+        switch (notice)
         {
-            for (int i = 0; i < state.CafeCats.Count; i++)
-            {
-                if (state.CafeCats[i].Id == value)
-                {
-                    state.CafeCats[i] = state.CafeCats[i].UpdateIsEmptyFeed(Player.IsReadyNotifyWithValue(N.CatHungry, value));
-                    return;
-                }
-            }
+            case N.CatHungry:
+                ReplaceCat(value, c => c.UpdateIsEmptyFeed(Player.IsReadyNotifyWithValue(N.CatHungry, value)));
+                break;
+            case N.Cat:
+                ReplaceCat(value, c => c.UpdateIsNotified(Player.IsReadyNotifyWithValue(N.Cat, value)));
+                break;
         }
-        else if (notice == N.Cat && window.catList is { CurrentSelect: >= 0 } list && list.CurrentSelect < state.CafeCats.Count)
+    }
+
+    private void ReplaceCat(int catId, Func<GameType.CafeCat, GameType.CafeCat> change)
+    {
+        for (int i = 0; i < state.CafeCats.Count; i++)
         {
-            state.CafeCats[list.CurrentSelect] = state.CafeCats[list.CurrentSelect].UpdateIsNotified(Player.IsReadyNotifyWithValue(N.Cat, value));
+            if (state.CafeCats[i].Id == catId)
+            {
+                state.CafeCats[i] = change(state.CafeCats[i]);
+                return;
+            }
         }
     }
 

@@ -11,6 +11,7 @@ public sealed class UICafeCatManagementWindow : Component
     public UICafeCatList? catList;
     public UICafeCatInfo? catInfo;
     public ItemGridDataView? itemList;
+    public UIItemInfo? itemInfo;
     public Text? textCatCount;
     public Text? textItemCount;
     public SceneObject? emptyItem;
@@ -20,6 +21,8 @@ public sealed class UICafeCatManagementWindow : Component
     public UICafeCatInfo? UICafeCatInfo => catInfo;
 
     public ItemGridDataView? UICafeItemList => itemList;
+
+    public UIItemInfo? UIItemInfo => itemInfo;
 
     public void Setup(SceneCafeState? state, Action? subscribe, Action? cleanup)
     {

@@ -7,6 +7,7 @@ using Zop.Localization;
 /// <summary>The selected food's card on the staff page: badges, numbers, rank, experience and the unlock or upgrade button.</summary>
 public sealed class UICafeFoodInfo : Component
 {
+    public UINation? nationType;
     public UIFoodType? foodType;
     public LocalizedText? textName;
     public Text? textLevel;
@@ -23,8 +24,9 @@ public sealed class UICafeFoodInfo : Component
     private Action? unlockCallback;
     private Action? upgradeCallback;
 
-    public void UpdateInfo(UIFoodType.FoodType type, int foodGrade, object? name, int level, int price, int quantity, double time, UIFoodRank.FoodRank rank, int exp, int expMax, bool locked, bool canUpgrade)
+    public void UpdateInfo(UINation.NationType nation, UIFoodType.FoodType type, int foodGrade, object? name, int level, int price, int quantity, double time, UIFoodRank.FoodRank rank, int exp, int expMax, bool locked, bool canUpgrade)
     {
+        nationType?.SetNation(nation);
         foodType?.SetType(type);
         pageSelecterGrade?.SetSelectPage(foodGrade);
         textName?.SetText(name);

@@ -292,6 +292,7 @@ public sealed partial class UICafeStaffManagementWindow : Component, IWindowTrac
         Database.FoodData dish = food.FoodData;
         Database.FoodGradeData grade = dish.FoodGradeData;
         page.UpdateFoodInfo(
+            (UINation.NationType)(int)dish.Nation,
             (UIFoodType.FoodType)(int)dish.Type,
             (int)dish.Grade,
             dish.Name,

@@ -83,8 +83,8 @@ public sealed class UICafeStaffPage : Component
 
     public void UpdateStaffInfoButtonGotoStory(Action? action) => cafeStaffInfo?.UpdateButtonGotoStory(action);
 
-    public void UpdateFoodInfo(UIFoodType.FoodType type, int foodGrade, object? name, int level, int price, int quantity, double time, UIFoodRank.FoodRank rank, int exp, int expMax, bool locked, bool canUpgrade) =>
-        cafeFoodInfo?.UpdateInfo(type, foodGrade, name, level, price, quantity, time, rank, exp, expMax, locked, canUpgrade);
+    public void UpdateFoodInfo(UINation.NationType nation, UIFoodType.FoodType type, int foodGrade, object? name, int level, int price, int quantity, double time, UIFoodRank.FoodRank rank, int exp, int expMax, bool locked, bool canUpgrade) =>
+        cafeFoodInfo?.UpdateInfo(nation, type, foodGrade, name, level, price, quantity, time, rank, exp, expMax, locked, canUpgrade);
 
     public void SetupInfoButton(Action? unlock, Action? upgrade) => cafeFoodInfo?.SetupButton(unlock, upgrade);
 

@@ -118,7 +118,22 @@ public sealed partial class UIGachaShop : UICloseable
     public static void OpenForCafe(SceneCafeState cafe)
     {
         ArgumentNullException.ThrowIfNull(cafe);
-        New(cafe.Receiver, cafe.GameState, cafe.Database, cafe.ResourceLoader, cafe.Services.DialogBuilder, cafe, cafe.QueueUIShow.Add, null);
+        New(cafe.Receiver, cafe.GameState, cafe.Database, cafe.ResourceLoader, cafe.Services.DialogBuilder, cafe, cafe.QueueUIShow.Add, staffId => NewStaffNovel(cafe, staffId));
+    }
+
+    /// <summary>The greeting scene of a staff member the draw brought, played by an instant novel; SR and SSR members get their grade's effect.</summary>
+    public static SceneObject NewStaffNovel(SceneCafeState cafe, uint staffId)
+    {
+        ArgumentNullException.ThrowIfNull(cafe);
+        Database.StaffData staff = cafe.Database.GetStaffData(unchecked((int)staffId));
+        var obj = new SceneObject("StaffNovel");
+        InstantNovel novel = obj.AddComponent<InstantNovel>();
+        novel.Setup(cafe.Database, cafe.ResourceLoader, cafe.Name.GetValue(), null);
+        string? effect = staff.Grade is GameType.Grade.SR or GameType.Grade.SSR ? staff.Grade.ToString() : null;
+        // The story's cast names a character by its key; the staff table names the figure that character wears.
+        string character = cafe.Database.character.Values.FirstOrDefault(c => string.Equals(c.Model, staff.Model, StringComparison.Ordinal))?.Key ?? staff.Model;
+        novel.StartNovel(Utility.StaffNovelGen(character, staff.IntroMessage, effect));
+        return obj;
     }
 
     public void SubscribeOnUpdateCost(Action<string, IReadOnlyList<GachaCost>, GachaType> callback) => onUpdateCost += callback;

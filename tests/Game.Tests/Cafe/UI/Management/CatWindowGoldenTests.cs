@@ -20,12 +20,14 @@ public sealed class CatWindowGoldenTests
         h.State.SetCurrency(GameType.CurrencyType.CAFE_CAT_HAPPY, 12);
         h.State.SetCurrencyLimit(GameType.CurrencyType.CAFE_CAT_HAPPY, 30);
         SceneCafe2 view = h.Load(SceneCafe2Tests.Cafe(4, 3, (1, 10)), [CafeStateHarness.Staff(1, 5, 1)], [CatRecord(1, 30), CatRecord(2, 5), CatRecord(3, 0)], new CatCafeActiveData { cats = [new CatActiveData { cat_id = 1 }] });
+        h.Receiver.RaiseInvItemAdd(302, 3);
         SceneObject obj = CafeCatWindowBinding.Open(view.State!, null)!;
         h.Host.Step(10);
         obj.GetComponent<UICafeCatManagementWindow>()!.catList!.singleSelect!.SetSelect(0);
         h.Host.Step(40);
         var preview = obj.GetComponent<UICafeCatManagementWindow>()!.catInfo!.catPreview!;
         Assert.NotNull(preview.CurrentCat);
+        Assert.True(obj.GetComponent<UICafeCatManagementWindow>()!.itemInfo!.Owner.ActiveSelf);
         GoldenImage.AssertMatches(h.Host, $"cat-window-{language}-{width}x{height}");
     }
 

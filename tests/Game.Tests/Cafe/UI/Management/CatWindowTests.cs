@@ -54,6 +54,25 @@ public sealed class CatWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_removed_cat_notice_clears_the_mark_of_the_cat_it_names_not_the_selected_one()
+    {
+        SceneObject window = Open();
+        SceneCafeState state = h.View!.State!;
+        h.State.AddReadyNotify(new ReadyNotifyData { type = (uint)GameType.ReadyNotify.Cat, value = 1 });
+        h.State.AddReadyNotify(new ReadyNotifyData { type = (uint)GameType.ReadyNotify.Cat, value = 3 });
+        Assert.Equal([true, false, true], state.CafeCats.Select(c => c.IsNotified));
+
+        // Cat 1 is the selected row; the notice of cat 3 goes.
+        Assert.Equal(0, window.GetComponent<UICafeCatManagementWindow>()!.catList!.CurrentSelect);
+        h.State.RemoveReadyNotify(new ReadyNotifyData { type = (uint)GameType.ReadyNotify.Cat, value = 3 });
+        Assert.Equal([true, false, false], state.CafeCats.Select(c => c.IsNotified));
+
+        // A notice of a cat not owned changes nobody.
+        h.State.RemoveReadyNotify(new ReadyNotifyData { type = (uint)GameType.ReadyNotify.Cat, value = 9 });
+        Assert.Equal([true, false, false], state.CafeCats.Select(c => c.IsNotified));
+    }
+
+    [Fact]
     public void Closing_the_window_leaves_no_handler_on_the_cats()
     {
         SceneObject window = Open();

@@ -46,6 +46,21 @@ public sealed class StaffWindowTests
         }
     }
 
+    [Theory]
+    [InlineData(0, UINation.NationType.TH)]
+    [InlineData(2, UINation.NationType.KR)]
+    public void The_food_card_shows_the_nation_badge_of_the_selected_dish(int slot, UINation.NationType nation)
+    {
+        using var h = new StaffWindowHarness();
+        UICafeStaffManagementWindow w = h.Open();
+        w.UpdateSelectFood(slot, h.State.StaffInfoDatas[1].FoodInfoDatas[slot].FoodData.Id);
+        h.Scene.Host.Step(2);
+
+        SceneObject badge = w.Owner.Find("Panel/Pages/Staff/Food/Card/Nation")!;
+        Assert.Equal(nation, badge.GetComponent<UINation>()!.nation);
+        Assert.Equal([nation.ToString()], badge.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
+    }
+
     [Fact]
     public void An_upgrade_at_the_last_level_or_for_an_unknown_member_opens_nothing_and_the_card_shows_the_lock()
     {
