@@ -14,11 +14,7 @@ public sealed class CafeManagementEndToEndTests
     {
         await using StartupRig rig = StartupRig.Start();
         using StartupRig.Client client = rig.NewClient();
-        client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
-        client.ConfirmFirstOpen();
-        client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
-        client.LoginAsNewGuest();
-        client.RunUntil(() => client.Host.World.FindFirst<SceneCafe2>()?.State is not null, "the café scene");
+        client.EnterCafeAsNewGuest();
         SceneCafeState state = client.Host.World.FindFirst<SceneCafe2>()!.State!;
         DialogBuilder builder = state.Services.DialogBuilder!;
 

@@ -12,11 +12,7 @@ public sealed class ShopFromCafeEndToEndTests
     {
         await using StartupRig rig = StartupRig.Start();
         using StartupRig.Client client = rig.NewClient();
-        client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
-        client.ConfirmFirstOpen();
-        client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
-        client.LoginAsNewGuest();
-        client.RunUntil(() => client.Host.World.FindFirst<SceneCafe2>()?.State is not null, "the café scene");
+        client.EnterCafeAsNewGuest();
         GameState state = client.Game!.GetGameState()!;
         long silver = state.GetCurrency(GameType.CurrencyType.SILVER);
 

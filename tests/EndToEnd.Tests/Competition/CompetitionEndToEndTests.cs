@@ -27,11 +27,7 @@ public sealed class CompetitionEndToEndTests
     {
         await using StartupRig rig = StartupRig.Start([Cup]);
         using StartupRig.Client client = rig.NewClient();
-        client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
-        client.ConfirmFirstOpen();
-        client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
-        client.LoginAsNewGuest();
-        client.RunUntil(() => client.Host.World.FindFirst<SceneCafe2>()?.State is not null, "the café scene");
+        client.EnterCafeAsNewGuest();
         uint gold = client.Game!.GetGameState().GetCurrency(GameType.CurrencyType.GOLD);
 
         // The mode menu's competition entry.

@@ -141,6 +141,17 @@ internal sealed class StartupRig : IAsyncDisposable
             .FirstOrDefault(b => b is not null);
 
         /// <summary>From the login menu: the guest way, then a new guest account.</summary>
+        /// <summary>From a fresh start, as a player: first open, a new guest, until the café scene runs.</summary>
+        public SceneCafeState EnterCafeAsNewGuest()
+        {
+            RunUntil(() => StandIn == global::Game.SceneFirstOpen, "first open");
+            ConfirmFirstOpen();
+            RunUntil(() => StandIn == global::Game.SceneLogin, "login");
+            LoginAsNewGuest();
+            RunUntil(() => Host.World.FindFirst<SceneCafe2>()?.State is not null, "the café scene");
+            return Host.World.FindFirst<SceneCafe2>()!.State!;
+        }
+
         public void LoginAsNewGuest()
         {
             RunUntil(() => Host.World.FindFirst<UILoginNew>() is not null, "the login menu");

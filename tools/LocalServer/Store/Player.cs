@@ -7,6 +7,20 @@ public sealed record Player(uint UserId, string DisplayName, string Place, IRead
     public static readonly string[] CurrencyNames =
         ["gold", "platinum", "silver", "bell", "cafe_point", "crystal", "jade", "heart", "key", "cafe_cat_happy"];
 
+    /// <summary>The store's names of the currencies by their wire number (the client's currency type, also their reward ids).</summary>
+    public static readonly IReadOnlyDictionary<int, string> CurrencyByNumber = new Dictionary<int, string>
+    {
+        [1] = "gold",
+        [2] = "silver",
+        [3] = "bell",
+        [4] = "key",
+        [5] = "heart",
+        [6] = "platinum",
+        [7] = "jade",
+        [8] = "crystal",
+        [9] = "cafe_point",
+    };
+
     /// <summary>Where a player without a name starts.</summary>
     public const string CreateNamePlace = "create_name";
 

@@ -11,18 +11,7 @@ namespace LocalServer.Game.Gacha;
 public sealed class GachaRules
 {
     /// <summary>Reward ids of the three currencies a price may be paid in; a plain item is paid from the inventory.</summary>
-    public static readonly IReadOnlyDictionary<int, string> CurrencyRewards = new Dictionary<int, string>
-    {
-        [1] = "gold",
-        [2] = "silver",
-        [3] = "bell",
-        [4] = "key",
-        [5] = "heart",
-        [6] = "platinum",
-        [7] = "jade",
-        [8] = "crystal",
-        [9] = "cafe_point",
-    };
+    public static readonly IReadOnlyDictionary<int, string> CurrencyRewards = Store.Player.CurrencyByNumber;
 
     /// <summary>Item rewards are the item's id above this.</summary>
     public const int ItemRewardBase = 300;

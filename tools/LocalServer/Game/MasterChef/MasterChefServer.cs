@@ -370,10 +370,6 @@ public sealed class MasterChefServer(PlayerStore store, IReadOnlyList<MasterChef
     }
 
     // Currency rewards by the reward table's currency ids; the others are café items of that id.
-    private static readonly Dictionary<uint, string> CurrencyRewards = new()
-    {
-        [1] = "gold", [2] = "silver", [3] = "bell", [4] = "key", [5] = "heart", [6] = "platinum", [7] = "jade", [8] = "crystal", [9] = "cafe_point",
-    };
 
     private (Dictionary<string, uint> Currencies, Dictionary<int, uint> Items) Grant(uint userId, IEnumerable<MasterChefSample.Reward> rewards)
     {
@@ -383,7 +379,7 @@ public sealed class MasterChefServer(PlayerStore store, IReadOnlyList<MasterChef
         var items = new Dictionary<int, uint>();
         foreach (MasterChefSample.Reward r in rewards)
         {
-            if (CurrencyRewards.TryGetValue(r.Id, out string? kind))
+            if (r.Id <= int.MaxValue && Player.CurrencyByNumber.TryGetValue((int)r.Id, out string? kind))
             {
                 uint had = currencies.TryGetValue(kind, out uint c) ? c : player.Currency(kind);
                 currencies[kind] = (uint)Math.Min((ulong)had + r.Quantity, uint.MaxValue);

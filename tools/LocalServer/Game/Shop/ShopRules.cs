@@ -11,18 +11,7 @@ namespace LocalServer.Game.Shop;
 public sealed class ShopRules
 {
     /// <summary>Currency numbers of the wire (the client's currency type) and the names the player store keeps.</summary>
-    public static readonly IReadOnlyDictionary<int, string> CurrencyNames = new Dictionary<int, string>
-    {
-        [1] = "gold",
-        [2] = "silver",
-        [3] = "bell",
-        [4] = "key",
-        [5] = "heart",
-        [6] = "platinum",
-        [7] = "jade",
-        [8] = "crystal",
-        [9] = "cafe_point",
-    };
+    public static readonly IReadOnlyDictionary<int, string> CurrencyNames = Store.Player.CurrencyByNumber;
 
     public sealed record Price(int Currency, int Value);
 
