@@ -245,7 +245,7 @@ public sealed class DriveChannel : IDisposable
     {
         foreach (SceneObject o in world.AllObjects())
         {
-            if (string.Equals(o.Name, nameOrCaption, StringComparison.Ordinal) && OnScreen(o) is { } r)
+            if (Named(o, nameOrCaption) && OnScreen(o) is { } r)
             {
                 yield return r;
             }
@@ -283,11 +283,27 @@ public sealed class DriveChannel : IDisposable
             : null;
     }
 
+    /// <summary>"Name", or "Parent/Name" for one of several objects of a name (each row's "Toggle").</summary>
+    private static bool Named(SceneObject o, string path)
+    {
+        string[] parts = path.Split('/');
+        SceneObject? at = o;
+        for (int i = parts.Length - 1; i >= 0; i--, at = at.Parent)
+        {
+            if (at is null || !string.Equals(at.Name, parts[i], StringComparison.Ordinal))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private bool Reachable(string target, Rect at)
     {
         for (SceneObject? o = Engine.UI.EventSystems.EventSystem.For(world).Raycast(Centre(at)).Object; o is not null; o = o.Parent)
         {
-            if (string.Equals(o.Name, target, StringComparison.Ordinal)
+            if (Named(o, target)
                 || (o.GetComponentInChildren<Engine.UI.Text>() is { } label && string.Equals(label.Value, target, StringComparison.Ordinal)))
             {
                 return true;

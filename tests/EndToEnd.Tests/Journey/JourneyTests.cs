@@ -56,6 +56,7 @@ public sealed class JourneyTests
         {
             "--content", Path.Combine(CafeHarness.RepoRoot(), "content"),
             "--http-port", LocalServerProcess.FreePort().ToString(CultureInfo.InvariantCulture),
+            "--gacha-seed", "11",
         };
         if (faultSeed is { } seed)
         {
@@ -67,7 +68,7 @@ public sealed class JourneyTests
         string stats;
         await using (DrivenClient first = await DrivenClient.StartAsync(clientData, server.ReadyFile))
         {
-            var journey = new PlayerJourney(first, prefix);
+            var journey = new PlayerJourney(first, prefix, () => StoredPlayer.Read(serverData));
             await journey.FirstOpenAsync();
             await journey.ThroughTheGameAsync();
             stats = await first.StatsAsync();
@@ -76,7 +77,7 @@ public sealed class JourneyTests
         StoredPlayer afterQuit = StoredPlayer.Read(serverData);
         await using (DrivenClient second = await DrivenClient.StartAsync(clientData, server.ReadyFile))
         {
-            await new PlayerJourney(second, prefix).ResumedAsync();
+            await new PlayerJourney(second, prefix, () => StoredPlayer.Read(serverData)).ResumedAsync();
         }
 
         StoredPlayer afterResume = StoredPlayer.Read(serverData);

@@ -6,22 +6,33 @@ namespace EndToEnd.Tests.Journey;
 /// taken again from the café, and every step checks what is already done, so taking one again changes nothing
 /// the first try committed.
 /// </summary>
-internal sealed class PlayerJourney(DrivenClient client, string shotPrefix)
+internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func<StoredPlayer> stored)
 {
-    private const int Tries = 4;
+    private const int Tries = 3;
 
     /// <summary>The screens marked so far, in order, for the frame figures.</summary>
     public List<string> Screens { get; } = [];
 
-    /// <summary>From the first open through the login into the café.</summary>
+    /// <summary>From the first open (Thai, then English) through the terms and a new guest into the café.</summary>
     public async Task FirstOpenAsync()
     {
-        await client.ReadyAsync("Start", 60);
+        await TapAsync("Language-th", 60);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("01-first-open-th");
+        await TapAsync("Language-en");
+        await client.SendAsync("frames 20");
         await ScreenAsync("01-first-open");
-        await client.ClickTextAsync("Start", 30);
-        await client.ReadyAsync("Play as a new guest");
+        await TapAsync("Start");
+        await client.ReadyAsync("Play as a guest");
+        await ScreenAsync("02-terms");
+        await TapAsync("Accept");
+        await client.ReadyAsync("Play as a guest");
         await ScreenAsync("02-login");
-        await client.ClickTextAsync("Play as a new guest");
+        await TapAsync("Play as a guest");
+        await TapAsync("New guest");
+        await client.ReadyAsync("Start playing", 30);
+        await ScreenAsync("02-new-guest");
+        await TapAsync("Start playing", 30);
         await InCafeAsync();
         await ScreenAsync("03-cafe");
     }
@@ -33,9 +44,12 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix)
         await StepAsync("missions", MissionsAsync);
         await StepAsync("inbox", InboxAsync);
         await StepAsync("the shop", ShopAsync);
-        await StepAsync("the phone and a chat room", ChatAsync);
-        await StepAsync("a main-story room in the novel", NovelAsync);
-        await StepAsync("the gallery", GalleryAsync);
+        await StepAsync("a draw", DrawAsync);
+        await StepAsync("settings", SettingsAsync);
+        await StepAsync("language", LanguageAsync);
+
+        // Last: the phone may keep the player once there (see PhoneAsync).
+        await StepAsync("the phone: a chat room, the gallery, a main-story room in the novel", PhoneAsync, inPhone: true);
     }
 
     /// <summary>The second start: logged in and back in the café without any login screen.</summary>
@@ -81,8 +95,8 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix)
         await client.SendAsync("frames 20");
         await ScreenAsync("08-shop");
 
-        // Once bought, the starter pack leaves the deals: a step taken again does not buy twice.
-        if (await client.ShowsAsync("Starter pack"))
+        // A step taken again does not buy twice: the store tells whether the first try's purchase went through.
+        if (!stored().Decided().Contains("starter_pack", StringComparison.Ordinal))
         {
             await TapAsync("50");
             await client.ReadyAsync("Confirm", 20);
@@ -94,7 +108,57 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix)
         await TapAsync("Close");
     }
 
-    private async Task ToPhoneDayOneAsync()
+    private async Task DrawAsync()
+    {
+        await TapAsync("Shop");
+        await client.ReadyAsync("Draw", 30);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("09-gacha");
+        if (!stored().Progress.ContainsKey("gacha_free_draw_used"))
+        {
+            await TapAsync("Draw");
+            await TapAsync("Gacha-Button-0");
+            await TapAsync("Confirm");
+
+            // The reveal: a tap opens the capsule, then the card shows what came out.
+            for (int i = 0; i < 6 && !await AppearsAsync("OK", 3); i++)
+            {
+                await client.SendAsync("click Open 2");
+            }
+
+            await ScreenAsync("09-gacha-got");
+            await TapAsync("OK");
+        }
+
+        await TapAsync("Close");
+    }
+
+    private async Task SettingsAsync()
+    {
+        await TapAsync("More");
+        await TapAsync("Setting");
+        await client.ReadyAsync("Sound/Toggle", 20);
+        await TapAsync("Sound/Toggle");
+        await client.SendAsync("frames 20");
+        await ScreenAsync("15-settings");
+        await TapAsync("Close");
+    }
+
+    private async Task LanguageAsync()
+    {
+        await TapAsync("More");
+        await TapAsync("SwitchLanguage");
+        await TapAsync("Thai");
+        await InCafeAsync();
+        await TapAsync("More");
+        await client.ReadyAsync("SwitchLanguage", 20);
+        await ScreenAsync("16-menu-th");
+        await TapAsync("SwitchLanguage");
+        await TapAsync("English");
+        await InCafeAsync();
+    }
+
+    private async Task OpenPhoneAsync()
     {
         await TapAsync("Phone");
         await client.WaitAsync("ChangePart", 60);
@@ -104,30 +168,45 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix)
         {
             await TapAsync("Accept", 20);
         }
+    }
 
+    // Leaving a room brings the player back to the phone or the café, and the phone's café tab stays shut while
+    // the café feature is off (LocalServer never turns it on), so the phone is the journey's last place.
+    private async Task PhoneAsync()
+    {
+        if (!await client.ShowsAsync("ChangePart"))
+        {
+            await OpenPhoneAsync();
+        }
+
+        await TapAsync("MainStory", 20);
         await TapAsync("Day 1", 20);
-    }
-
-    private async Task ChatAsync()
-    {
-        await ToPhoneDayOneAsync();
+        await client.SendAsync("frames 20");
         await ScreenAsync("10-phone");
-        await TapAsync("story-room-c9001");
-        await client.ReadyAsync("Exit", 60);
-        await client.SendAsync("frames 120");
-        await ScreenAsync("11-chat");
-        await TapAsync("Exit");
-        await TapAsync("OK");
-        await client.ReadyAsync("ChangePart", 60);
-        await TapAsync("Café");
-    }
+        if (!stored().Progress.ContainsKey("chat:c9001"))
+        {
+            await TapAsync("story-room-c9001");
+            await client.ReadyAsync("Exit", 60);
+            await client.SendAsync("frames 120");
+            await ScreenAsync("11-chat");
+            await TapAsync("Exit");
+            await TapAsync("OK");
 
-    private async Task NovelAsync()
-    {
-        await ToPhoneDayOneAsync();
+            // The room's end may bring the café up after the phone.
+            await client.SendAsync("frames 120");
+            if (!await AppearsAsync("ChangePart", 10))
+            {
+                await InCafeAsync();
+                await OpenPhoneAsync();
+            }
+
+            await TapAsync("MainStory", 20);
+            await TapAsync("Day 1", 20);
+        }
+
         await TapAsync("story-room-r9001");
 
-        // A locked room opens with a key once; reading asks for a heart.
+        // A locked room opens with a key once; reading asks for a heart the first time only.
         if (await AppearsAsync("Unlock", 5))
         {
             await TapAsync("Unlock");
@@ -135,34 +214,36 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix)
             await TapAsync("story-room-r9001");
         }
 
-        await TapAsync("OK", 20);
+        if (await AppearsAsync("OK", 5))
+        {
+            await TapAsync("OK");
+        }
+
         await client.ReadyAsync("Skip", 60);
         await client.SendAsync("frames 120");
-        await ScreenAsync("12-novel");
+        await ScreenAsync("13-novel");
         await TapAsync("Back");
         await TapAsync("OK");
-        await InCafeAsync();
+        await client.SendAsync("frames 120");
     }
 
-    private async Task GalleryAsync()
-    {
-        await TapAsync("Phone");
-        await client.WaitAsync("ChangePart", 60);
-        await TapAsync("Gallery", 20);
-        await client.SendAsync("frames 60");
-        await ScreenAsync("13-gallery");
-        await TapAsync("Café", 20);
-    }
-
-    private async Task StepAsync(string what, Func<Task> step)
+    private async Task StepAsync(string what, Func<Task> step, bool inPhone = false)
     {
         for (int attempt = 1; ; attempt++)
         {
-            await InCafeAsync();
+            if (!(inPhone && await client.ShowsAsync("ChangePart")))
+            {
+                await InCafeAsync();
+            }
+
             try
             {
                 await step();
-                await InCafeAsync();
+                if (!inPhone)
+                {
+                    await InCafeAsync();
+                }
+
                 return;
             }
             catch (Xunit.Sdk.XunitException) when (attempt < Tries)

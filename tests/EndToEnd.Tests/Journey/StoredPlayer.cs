@@ -8,7 +8,8 @@ internal sealed record StoredPlayer(
     string Place,
     IReadOnlyDictionary<string, long> Currencies,
     IReadOnlyDictionary<string, long> Items,
-    IReadOnlyDictionary<string, string> Progress)
+    IReadOnlyDictionary<string, string> Progress,
+    IReadOnlyList<string> Drawn)
 {
     public static StoredPlayer Read(string serverData)
     {
@@ -20,13 +21,14 @@ internal sealed record StoredPlayer(
             place,
             Rows(db, "SELECT kind, amount FROM currencies", static r => (r.GetString(0), r.GetInt64(1))),
             Rows(db, "SELECT item_kind || ':' || item_id, quantity FROM inventory", static r => (r.GetString(0), r.GetInt64(1))),
-            Rows(db, "SELECT key, value FROM progress", static r => (r.GetString(0), r.GetString(1))));
+            Rows(db, "SELECT key, value FROM progress", static r => (r.GetString(0), r.GetString(1))),
+            Scalar(db, "SELECT count(*) FROM sqlite_master WHERE name = 'gacha_owned'") == "1" ? ReadDrawn(db) : []);
     }
 
     /// <summary>
     /// What the journey's own taps decide, apart from what the café earns on its own clock (silver, café points,
     /// experience, level-up gifts, the food it serves): where the player is, the gold spent, the story keys and
-    /// hearts, the deals bought, the rooms unlocked and how far each story was read.
+    /// hearts, the deals bought, what the draws gave, the rooms unlocked and how far each story was read.
     /// </summary>
     public string Decided()
     {
@@ -42,13 +44,30 @@ internal sealed record StoredPlayer(
             parts.Add("rooms=" + rooms.GetRawText());
         }
 
-        parts.AddRange(Progress.Keys.Where(static k => k.StartsWith("novel:", StringComparison.Ordinal) || k.StartsWith("chat:", StringComparison.Ordinal))
+        parts.Add("drawn=" + string.Join(",", Drawn));
+        parts.AddRange(Progress.Keys.Where(static k => k.StartsWith("novel:", StringComparison.Ordinal) || k.StartsWith("chat:", StringComparison.Ordinal) || k.StartsWith("gacha", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal).Select(k => k + "=" + Progress[k]));
         return string.Join("\n", parts);
     }
 
     private JsonElement? Json(string key) =>
         Progress.TryGetValue(key, out string? text) ? JsonDocument.Parse(text).RootElement.Clone() : null;
+
+    // Every row of what the draws gave, whatever its columns, in a stable order.
+    private static List<string> ReadDrawn(SqliteConnection db)
+    {
+        using SqliteCommand c = db.CreateCommand();
+        c.CommandText = "SELECT * FROM gacha_owned";
+        using SqliteDataReader r = c.ExecuteReader();
+        var rows = new List<string>();
+        while (r.Read())
+        {
+            rows.Add(string.Join("|", Enumerable.Range(0, r.FieldCount).Select(i => r.GetName(i) + "=" + r.GetValue(i))));
+        }
+
+        rows.Sort(StringComparer.Ordinal);
+        return rows;
+    }
 
     private static string? Scalar(SqliteConnection db, string sql)
     {
