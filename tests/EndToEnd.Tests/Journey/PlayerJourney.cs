@@ -268,10 +268,10 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
         }
     }
 
-    // The windows that come up by themselves: the level-up window and the notice of a lost connection.
+    // The window that comes up by itself: the level-up window.
     private async Task<bool> DismissAsync()
     {
-        if (await client.ShowsAsync("CafeLevelUP(Clone)"))
+        if (await client.ShowsAsync("CafeLevelUP") || await client.ShowsAsync("CafeLevelUP(Clone)"))
         {
             await client.SendAsync("click Confirm 5");
             return true;
