@@ -49,7 +49,7 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
         await StepAsync("language", LanguageAsync);
 
         // Last: the phone may keep the player once there (see PhoneAsync).
-        await StepAsync("the phone: a chat room, the gallery, a main-story room in the novel", PhoneAsync, inPhone: true);
+        await StepAsync("the phone: a chat room and a main-story room in the novel", PhoneAsync, inPhone: true);
     }
 
     /// <summary>The second start: logged in and back in the café without any login screen.</summary>
