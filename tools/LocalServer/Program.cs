@@ -22,6 +22,7 @@ public static class Program
         int stallMs = 0;
         double clockSpeed = 1;
         int? gachaSeed = null;
+        int? faultSeed = null;
         for (int i = 0; i < args.Length; i++)
         {
             string? next = i + 1 < args.Length ? args[i + 1] : null;
@@ -55,12 +56,16 @@ public static class Program
                     gachaSeed = seed;
                     i++;
                     break;
+                case "--faults" when next is not null && int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out int faultValue):
+                    faultSeed = faultValue;
+                    i++;
+                    break;
                 case "--content" when next is not null:
                     content = next;
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--gacha-seed N]");
+                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--gacha-seed N] [--faults SEED]");
                     return 2;
             }
         }
@@ -113,7 +118,8 @@ public static class Program
             "SceneCafe" when cafe is not null => cafe.SendSceneAsync(connection, userId),
             _ => Task.CompletedTask,
         };
-        await using var server = new GameServer(port) { Session = game.RunAsync };
+        FaultInjector? faults = faultSeed is { } fs ? new FaultInjector(fs) : null;
+        await using var server = new GameServer(port) { Session = game.RunAsync, Faults = faults };
         server.Start();
         game.FrontendPort = server.Port;
         Console.WriteLine("LocalServer: players kept in " + store.FilePath);
@@ -164,6 +170,11 @@ public static class Program
         }
         catch (OperationCanceledException)
         {
+        }
+
+        if (faults is not null)
+        {
+            Console.WriteLine($"LocalServer: faults: {faults.Delays} held back, {faults.Strays} unexpected, {faults.Drops} dropped");
         }
 
         if (tempData is not null)

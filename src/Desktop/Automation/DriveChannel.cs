@@ -127,7 +127,7 @@ public sealed class DriveChannel : IDisposable
                 bool reachable = verb == "ready";
 
                 // "ready": shown and what a tap there would reach, so the screen has settled.
-                while (Locate(name) is not { } shown || (reachable && !Reachable(name, shown)))
+                while ((reachable ? LocateReachable(name) : Locate(name)) is null)
                 {
                     if (world.Time.RealtimeSinceStartup > until)
                     {
@@ -143,11 +143,10 @@ public sealed class DriveChannel : IDisposable
             case "click" or "clicktext":
                 (string target, double patience) = NameAndSeconds(rest, 10);
                 double deadline = world.Time.RealtimeSinceStartup + patience;
-                Func<string, Rect?> find = Locate;
                 Rect? at;
 
                 // As a player: only once the target is what a tap there would reach (no fade or block over it).
-                while ((at = find(target)) is null || !Reachable(target, at.Value))
+                while ((at = LocateReachable(target)) is null)
                 {
                     if (world.Time.RealtimeSinceStartup > deadline)
                     {
@@ -233,20 +232,42 @@ public sealed class DriveChannel : IDisposable
     }
 
     /// <summary>An object of that name on screen, else a shown button whose label reads so.</summary>
-    private Rect? Locate(string nameOrCaption) => Find(nameOrCaption) ?? FindCaption(nameOrCaption);
+    private Rect? Locate(string nameOrCaption) => Candidates(nameOrCaption).Select(static r => (Rect?)r).FirstOrDefault();
 
-    /// <summary>The screen rectangle of the first active object of that name that has one on screen.</summary>
-    private Rect? Find(string name)
+    /// <summary>
+    /// Like <see cref="Locate"/>, but the first candidate a tap would reach: a name shared by a covered object
+    /// (a menu button under an open window) must not hide the one on top.
+    /// </summary>
+    private Rect? LocateReachable(string nameOrCaption) =>
+        Candidates(nameOrCaption).Where(r => Reachable(nameOrCaption, r)).Select(static r => (Rect?)r).FirstOrDefault();
+
+    private IEnumerable<Rect> Candidates(string nameOrCaption)
     {
         foreach (SceneObject o in world.AllObjects())
         {
-            if (string.Equals(o.Name, name, StringComparison.Ordinal) && OnScreen(o) is { } r)
+            if (Named(o, nameOrCaption) && OnScreen(o) is { } r)
             {
-                return r;
+                yield return r;
             }
         }
 
-        return null;
+        foreach (Engine.UI.Widgets.Button b in world.FindAll<Engine.UI.Widgets.Button>())
+        {
+            if (b.Owner.GetComponentInChildren<Engine.UI.Text>() is { } label && string.Equals(label.Value, nameOrCaption, StringComparison.Ordinal)
+                && OnScreen(b.Owner) is { } r)
+            {
+                yield return r;
+            }
+        }
+
+        // Then any shown label that reads so (a tab, a list row): a tap on it reaches what holds it.
+        foreach (Engine.UI.Text t in world.FindAll<Engine.UI.Text>())
+        {
+            if (string.Equals(t.Value, nameOrCaption, StringComparison.Ordinal) && OnScreen(t.Owner) is { } r)
+            {
+                yield return r;
+            }
+        }
     }
 
     private Rect? OnScreen(SceneObject o)
@@ -262,26 +283,27 @@ public sealed class DriveChannel : IDisposable
             : null;
     }
 
-    /// <summary>The screen rectangle of the first shown button whose label reads <paramref name="caption"/>.</summary>
-    private Rect? FindCaption(string caption)
+    /// <summary>"Name", or "Parent/Name" for one of several objects of a name (each row's "Toggle").</summary>
+    private static bool Named(SceneObject o, string path)
     {
-        foreach (Engine.UI.Widgets.Button b in world.FindAll<Engine.UI.Widgets.Button>())
+        string[] parts = path.Split('/');
+        SceneObject? at = o;
+        for (int i = parts.Length - 1; i >= 0; i--, at = at.Parent)
         {
-            if (b.Owner.GetComponentInChildren<Engine.UI.Text>() is { } label && string.Equals(label.Value, caption, StringComparison.Ordinal)
-                && OnScreen(b.Owner) is { } r)
+            if (at is null || !string.Equals(at.Name, parts[i], StringComparison.Ordinal))
             {
-                return r;
+                return false;
             }
         }
 
-        return null;
+        return true;
     }
 
     private bool Reachable(string target, Rect at)
     {
         for (SceneObject? o = Engine.UI.EventSystems.EventSystem.For(world).Raycast(Centre(at)).Object; o is not null; o = o.Parent)
         {
-            if (string.Equals(o.Name, target, StringComparison.Ordinal)
+            if (Named(o, target)
                 || (o.GetComponentInChildren<Engine.UI.Text>() is { } label && string.Equals(label.Value, target, StringComparison.Ordinal)))
             {
                 return true;

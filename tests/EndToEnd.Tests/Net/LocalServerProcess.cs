@@ -80,6 +80,9 @@ internal sealed class LocalServerProcess : IDisposable
 
     public bool Printed(string text) => output.Any(l => l.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>How many lines the server printed that hold <paramref name="text"/>.</summary>
+    public int CountPrinted(string text) => output.Count(l => l.Contains(text, StringComparison.Ordinal));
+
     /// <summary>SIGKILL: no shutdown code runs.</summary>
     public void Kill()
     {

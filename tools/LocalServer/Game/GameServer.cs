@@ -28,6 +28,9 @@ public sealed class GameServer : IAsyncDisposable
     /// <summary>Runs for each new connection when set; otherwise connections queue for <see cref="AcceptAsync"/>.</summary>
     public Func<ServerConnection, Task>? Session { get; set; }
 
+    /// <summary>Seeded faults on every connection (off when null).</summary>
+    public FaultInjector? Faults { get; init; }
+
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
 
     public void Start()
@@ -103,7 +106,7 @@ public sealed class GameServer : IAsyncDisposable
                 break;
             }
 
-            var connection = new ServerConnection(socket, Codec);
+            var connection = new ServerConnection(socket, Codec, Faults);
             lock (connections)
             {
                 connections.RemoveAll(static c => c.Closed);

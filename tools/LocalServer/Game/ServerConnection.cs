@@ -22,8 +22,9 @@ public sealed class ServerConnection : IAsyncDisposable
     private readonly Task readTask;
     private volatile bool silent;
 
-    internal ServerConnection(Socket socket, WireCodec codec)
+    internal ServerConnection(Socket socket, WireCodec codec, FaultInjector? faults = null)
     {
+        Faults = faults;
         this.socket = socket;
         socket.NoDelay = true;
         stream = new NetworkStream(socket, ownsSocket: true);
@@ -96,20 +97,49 @@ public sealed class ServerConnection : IAsyncDisposable
     public Task SendAsync(WireMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
+        byte[] frame = Codec.Frame(message);
+        FaultInjector.Fault fault = Faults?.Next(this, frame) ?? FaultInjector.Fault.None;
         NoteScene(message);
-        return WriteAsync(Codec.Frame(message));
+        return fault.Kind == FaultInjector.FaultKind.None ? WriteAsync(frame) : WriteFaultyAsync(fault, frame);
     }
 
     /// <summary>Several messages in one write, so that they reach the client coalesced.</summary>
     public Task SendCoalescedAsync(params WireMessage[] messages)
     {
         ArgumentNullException.ThrowIfNull(messages);
+        byte[] frames = messages.SelectMany(Codec.Frame).ToArray();
+        FaultInjector.Fault fault = Faults?.Next(this, frames) ?? FaultInjector.Fault.None;
         foreach (WireMessage m in messages)
         {
             NoteScene(m);
         }
 
-        return WriteAsync(messages.SelectMany(Codec.Frame).ToArray());
+        return fault.Kind == FaultInjector.FaultKind.None ? WriteAsync(frames) : WriteFaultyAsync(fault, frames);
+    }
+
+    /// <summary>The bad network of a run under faults; none by default.</summary>
+    internal FaultInjector? Faults { get; init; }
+
+    private async Task WriteFaultyAsync(FaultInjector.Fault fault, byte[] frame)
+    {
+        if (fault.Kind == FaultInjector.FaultKind.Drop)
+        {
+            Console.WriteLine("LocalServer: fault: connection dropped");
+            Drop();
+            throw new IOException("connection dropped by the fault option");
+        }
+
+        if (fault.Delay > TimeSpan.Zero)
+        {
+            await Task.Delay(fault.Delay).ConfigureAwait(false);
+        }
+
+        if (fault.Stray is { } stray)
+        {
+            await WriteAsync(stray).ConfigureAwait(false);
+        }
+
+        await WriteAsync(frame).ConfigureAwait(false);
     }
 
     /// <summary>The scene message sent last ("SceneCafe", "ScenePhone", ...): where the client now is.</summary>

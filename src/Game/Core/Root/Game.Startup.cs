@@ -158,6 +158,7 @@ public partial class Game
         dialogBuilder = new DialogBuilder(database, gameState, resourceLoader, GetReceiver());
         UIDialog.SetupData(gameState, database, GetReceiver(), resourceLoader, dialogBuilder);
         UIDialog.OpenShop = tab => UIShopNew.New(GetReceiver(), gameState, database, resourceLoader, dialogBuilder, tab);
+        DialogBuilder.Windows = DialogBuilder.Windows with { Shop = static _ => UIDialog.OpenShop?.Invoke(UIDialog.ShopTabPromotion) };
         if (ui is DialogGameUI shown)
         {
             shown.Builder = dialogBuilder;

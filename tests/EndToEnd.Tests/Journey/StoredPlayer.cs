@@ -1,0 +1,93 @@
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+
+namespace EndToEnd.Tests.Journey;
+
+/// <summary>What LocalServer's store holds for the one player of a run, read from its database file.</summary>
+internal sealed record StoredPlayer(
+    string Place,
+    IReadOnlyDictionary<string, long> Currencies,
+    IReadOnlyDictionary<string, long> Items,
+    IReadOnlyDictionary<string, string> Progress,
+    IReadOnlyList<string> Drawn)
+{
+    public static StoredPlayer Read(string serverData)
+    {
+        string file = Path.Combine(serverData, LocalServer.Store.PlayerStore.FileName);
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        db.Open();
+        string place = Scalar(db, "SELECT place FROM players") ?? throw new InvalidOperationException("no player was stored");
+        return new StoredPlayer(
+            place,
+            Rows(db, "SELECT kind, amount FROM currencies", static r => (r.GetString(0), r.GetInt64(1))),
+            Rows(db, "SELECT item_kind || ':' || item_id, quantity FROM inventory", static r => (r.GetString(0), r.GetInt64(1))),
+            Rows(db, "SELECT key, value FROM progress", static r => (r.GetString(0), r.GetString(1))),
+            Scalar(db, "SELECT count(*) FROM sqlite_master WHERE name = 'gacha_owned'") == "1" ? ReadDrawn(db) : []);
+    }
+
+    /// <summary>
+    /// What the journey's own taps decide, apart from what the café earns on its own clock (silver, café points,
+    /// experience, level-up gifts, the food it serves): where the player is, the gold spent, the story keys and
+    /// hearts, the deals bought, what the draws gave, the rooms unlocked and how far each story was read.
+    /// </summary>
+    public string Decided()
+    {
+        var parts = new List<string> { "place=" + Place };
+        parts.AddRange(new[] { "gold", "key", "heart", "platinum", "crystal", "jade" }.Select(c => c + "=" + Currencies.GetValueOrDefault(c)));
+        if (Json("shop") is { } shop && shop.TryGetProperty("PromotionTiers", out JsonElement tiers))
+        {
+            parts.Add("deals=" + tiers.GetRawText());
+        }
+
+        if (Json("phone") is { } phone && phone.TryGetProperty("Rooms", out JsonElement rooms))
+        {
+            parts.Add("rooms=" + rooms.GetRawText());
+        }
+
+        parts.Add("drawn=" + string.Join(",", Drawn));
+        parts.AddRange(Progress.Keys.Where(static k => k.StartsWith("novel:", StringComparison.Ordinal) || k.StartsWith("chat:", StringComparison.Ordinal) || k.StartsWith("gacha", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal).Select(k => k + "=" + Progress[k]));
+        return string.Join("\n", parts);
+    }
+
+    private JsonElement? Json(string key) =>
+        Progress.TryGetValue(key, out string? text) ? JsonDocument.Parse(text).RootElement.Clone() : null;
+
+    // Every row of what the draws gave, whatever its columns, in a stable order.
+    private static List<string> ReadDrawn(SqliteConnection db)
+    {
+        using SqliteCommand c = db.CreateCommand();
+        c.CommandText = "SELECT * FROM gacha_owned";
+        using SqliteDataReader r = c.ExecuteReader();
+        var rows = new List<string>();
+        while (r.Read())
+        {
+            rows.Add(string.Join("|", Enumerable.Range(0, r.FieldCount).Select(i => r.GetName(i) + "=" + r.GetValue(i))));
+        }
+
+        rows.Sort(StringComparer.Ordinal);
+        return rows;
+    }
+
+    private static string? Scalar(SqliteConnection db, string sql)
+    {
+        using SqliteCommand c = db.CreateCommand();
+        c.CommandText = sql;
+        return c.ExecuteScalar()?.ToString();
+    }
+
+    private static Dictionary<string, T> Rows<T>(SqliteConnection db, string sql, Func<SqliteDataReader, (string, T)> read)
+    {
+        using SqliteCommand c = db.CreateCommand();
+        c.CommandText = sql;
+        using SqliteDataReader r = c.ExecuteReader();
+        var rows = new Dictionary<string, T>(StringComparer.Ordinal);
+        while (r.Read())
+        {
+            (string key, T value) = read(r);
+            rows[key] = value;
+        }
+
+        return rows;
+    }
+}
