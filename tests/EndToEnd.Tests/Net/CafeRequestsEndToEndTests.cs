@@ -160,18 +160,18 @@ public sealed class CafeRequestsEndToEndTests
 
         // 200 game seconds is too short to count as away.
         cafe.Clock += 20_000;
-        Assert.Equal(["EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "SceneCafe"], (await cafe.EnterAsync()).Select(m => m.Name));
+        Assert.Equal(["EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "SceneCafe"], (await cafe.EnterAsync()).Select(m => m.Name));
 
         // 10 000 game seconds: the shelf's 10 portions sell (100 silver), the manager spends all 5 energy.
         cafe.Clock += 1_000_000;
         List<WireMessage> back = await cafe.EnterAsync();
-        Assert.Equal(["UpdateSilver(600)", "UpdateCafePoint(5)", "InvStaffUpdate(1, 1, 0)", "EnableFeature(11)", "EnableFeature(4)", "EnableFeature(22)", "EnableFeature(3)"], back.Take(7).Select(m => m.ToString()));
-        Assert.Equal("SceneCafe", back[7].Name);
-        Assert.Equal("CafeOfflineDialog(10000, 100, 5, 1)", back[8].ToString());
-        Assert.Equal(9, back.Count);
-        Assert.Equal(0UL, ((WireRecord)((object?[])((WireRecord)back[7]["cafe"]!).Values[1]!)[0]!).Values[1]);
+        Assert.Equal(["UpdateSilver(600)", "UpdateCafePoint(5)", "InvStaffUpdate(1, 1, 0)", "EnableFeature(11)", "EnableFeature(4)", "EnableFeature(22)", "EnableFeature(3)", "EnableFeature(7)"], back.Take(8).Select(m => m.ToString()));
+        Assert.Equal("SceneCafe", back[8].Name);
+        Assert.Equal("CafeOfflineDialog(10000, 100, 5, 1)", back[9].ToString());
+        Assert.Equal(10, back.Count);
+        Assert.Equal(0UL, ((WireRecord)((object?[])((WireRecord)back[8]["cafe"]!).Values[1]!)[0]!).Values[1]);
         Assert.Equal(0, cafe.Stored.Shelf[0].Quantity);
         Assert.Equal(600u, cafe.Player.Currency("silver"));
-        Assert.Equal(["EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "SceneCafe"], (await cafe.EnterAsync()).Select(m => m.Name));
+        Assert.Equal(["EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "SceneCafe"], (await cafe.EnterAsync()).Select(m => m.Name));
     }
 }

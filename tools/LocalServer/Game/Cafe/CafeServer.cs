@@ -81,7 +81,10 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
     public const int MissionFeature = 3;
 
     /// <summary>Features every café has open here.</summary>
-    public static readonly IReadOnlyList<int> OpenFeatures = [SpawnCustomerFeature, CatFeature, MasterChefFeature, MissionFeature];
+    public static readonly IReadOnlyList<int> OpenFeatures = [SpawnCustomerFeature, CatFeature, MasterChefFeature, MissionFeature, CafeFeature];
+
+    /// <summary>The café itself, as the phone's café tab asks.</summary>
+    public const int CafeFeature = 7;
 
     public CafeProgress Load(uint userId) => Load(userId, out _);
 
@@ -107,7 +110,7 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
         object?[] manages = [.. cafe.Manages.Select(m => (object?)new WireRecord("ManageData", (ulong)m.StaffId, (ulong)StaffLevel(cafe, m.StaffId), Remaining(m.EndsAt, turn.Now)))];
         object?[] breaks = [.. cafe.Breaks.Select(b => (object?)new WireRecord("BreakData", (ulong)b.StaffId, (ulong)StaffLevel(cafe, b.StaffId), Remaining(b.EndsAt, turn.Now)))];
         object?[] active = [.. cafe.Cats.Where(c => c.Active).Select(c => (object?)new WireRecord("CatActiveData", (ulong)c.Id, FeedTimer(c, turn.Now)))];
-        // With nothing here to unlock them on the way, customers, cats, the competition and missions are open from the
+        // With nothing here to unlock them on the way, customers, cats, the competition, missions and the café are open from the
         // first visit; only a tutorial holds customers back while it keeps the floor for its scripted guest.
         foreach (int feature in OpenFeatures)
         {
