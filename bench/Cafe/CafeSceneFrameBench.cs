@@ -26,11 +26,7 @@ public class CafeSceneFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Log.WriteToConsole = false;
-        host = new HeadlessHost(1280, 720);
-        Utility.ConfigureSortingLayers();
-        TemplateTypes.RegisterAssembly(typeof(CloseUIEvent).Assembly);
-        TemplateLibrary.Current = new TemplateLibrary(host.World, ResourceFolder.FindDefault());
+        host = GameBenchHost.Start();
         var bundle = new BenchBundle(host.World.MainThread, MasterDataSets.Sample());
         var database = new Database(bundle, host.World.MainThread) { LanguageConfig = Database.Language.en };
         bool loaded = false;

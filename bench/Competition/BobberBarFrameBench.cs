@@ -27,12 +27,8 @@ public class BobberBarFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Log.WriteToConsole = false;
-        host = new HeadlessHost(1280, 720);
-        Utility.ConfigureSortingLayers();
-        TemplateTypes.RegisterAssembly(typeof(CloseUIEvent).Assembly);
-        TemplateLibrary.Current = new TemplateLibrary(host.World, ResourceFolder.FindDefault());
-        SceneObject frameObject = TemplateLibrary.Current.Instantiate(SceneMasterChefMiniGame.FrameTemplate);
+        host = GameBenchHost.Start();
+        SceneObject frameObject = TemplateLibrary.Current!.Instantiate(SceneMasterChefMiniGame.FrameTemplate);
         UIMasterChefMiniGame hud = frameObject.GetComponent<UIMasterChefMiniGame>()!;
         hud.SetGame(1, 2);
         Image background = hud.GetBGContainer()!.GetComponent<Image>()!;

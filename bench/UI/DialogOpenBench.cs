@@ -22,11 +22,7 @@ public class DialogOpenBench
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Log.WriteToConsole = false;
-        host = new HeadlessHost(1280, 720);
-        Utility.ConfigureSortingLayers();
-        TemplateTypes.RegisterAssembly(typeof(CloseUIEvent).Assembly);
-        TemplateLibrary.Current = new TemplateLibrary(host.World, ResourceFolder.FindDefault());
+        host = GameBenchHost.Start();
         var database = new Database(new BenchBundle(host.World.MainThread, MasterDataSets.Sample()), host.World.MainThread) { LanguageConfig = Database.Language.en };
         database.LoadLocalization(Database.Language.en);
         LocalizedTextCenter.Setup(database.GetText, null);
