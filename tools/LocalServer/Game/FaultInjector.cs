@@ -42,7 +42,7 @@ public sealed class FaultInjector
     public Fault Next(ServerConnection connection, ReadOnlySpan<byte> frame)
     {
         ArgumentNullException.ThrowIfNull(connection);
-        if (connection.SceneCount == 0)
+        if (connection.Scene is null)
         {
             return Fault.None;
         }

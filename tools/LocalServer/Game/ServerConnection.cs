@@ -145,15 +145,11 @@ public sealed class ServerConnection : IAsyncDisposable
     /// <summary>The scene message sent last ("SceneCafe", "ScenePhone", ...): where the client now is.</summary>
     public string? Scene { get; private set; }
 
-    /// <summary>Counts scene messages sent, so a caller can tell a new scene from the same one sent again.</summary>
-    public int SceneCount { get; private set; }
-
     private void NoteScene(WireMessage message)
     {
         if (message.Name.StartsWith("Scene", StringComparison.Ordinal) && !message.Name.EndsWith("Ack", StringComparison.Ordinal))
         {
             Scene = message.Name;
-            SceneCount++;
         }
     }
 

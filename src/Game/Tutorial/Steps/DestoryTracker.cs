@@ -11,6 +11,16 @@ public sealed class DestoryTracker : Component
 
     public void Cleanup() => callback = null;
 
+    /// <summary>Takes a tracker off its object without running its callback; harmless when it is gone already.</summary>
+    public static void Remove(DestoryTracker? tracker)
+    {
+        if (tracker is { IsAlive: true })
+        {
+            tracker.Cleanup();
+            tracker.Destroy();
+        }
+    }
+
     protected override void OnDestroy()
     {
         Action? c = callback;

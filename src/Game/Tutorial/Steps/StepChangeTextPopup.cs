@@ -74,7 +74,7 @@ public sealed class StepChangeTextPopup : ITutorialStep
         public void Cleanup()
         {
             StopTask(hooking);
-            StepSelectTab.RemoveTracker(destoryTracker);
+            DestoryTracker.Remove(destoryTracker);
             destoryTracker = null;
             if (textChanger is { IsAlive: true } changer)
             {

@@ -37,24 +37,24 @@ public sealed class StepClickButtonOrSkip : ITutorialStep
             }
         });
         DestoryTracker destoryTracker = button.AddComponent<DestoryTracker>();
-        cleanup = () =>
+        void StopWatching()
         {
             if (activeTracker.IsAlive)
             {
                 activeTracker.Cleanup();
                 activeTracker.Owner.Destroy();
             }
+        }
 
-            StepSelectTab.RemoveTracker(destoryTracker);
+        cleanup = () =>
+        {
+            StopWatching();
+            DestoryTracker.Remove(destoryTracker);
         };
         destoryTracker.Setup(() =>
         {
             cleanup = null;
-            if (activeTracker.IsAlive)
-            {
-                activeTracker.Cleanup();
-                activeTracker.Owner.Destroy();
-            }
+            StopWatching();
         });
         func.MaskObject?.Invoke(button);
     }

@@ -54,7 +54,7 @@ public sealed class StepSelectTab : WaitingStep
                         toggle.OnValueChanged = saved;
                     }
 
-                    RemoveTracker(tracker);
+                    DestoryTracker.Remove(tracker);
                 };
                 tracker.Setup(() =>
                 {
@@ -73,14 +73,5 @@ public sealed class StepSelectTab : WaitingStep
         cleanup = null;
         c?.Invoke();
         destoryTracker = null;
-    }
-
-    internal static void RemoveTracker(DestoryTracker? tracker)
-    {
-        if (tracker is { IsAlive: true })
-        {
-            tracker.Cleanup();
-            tracker.Destroy();
-        }
     }
 }

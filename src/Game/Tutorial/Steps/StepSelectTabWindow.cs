@@ -52,7 +52,7 @@ public sealed class StepSelectTabWindow : ITutorialStep
         cleanup = () =>
         {
             toggle.OnValueChanged.RemoveListener(listener);
-            StepSelectTab.RemoveTracker(tracker);
+            DestoryTracker.Remove(tracker);
         };
         tracker.Setup(() =>
         {
