@@ -31,6 +31,15 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
         OnFinished = (connection, _) => connection.SendAsync("EnableFeature", (ulong)Cafe.CafeServer.SpawnCustomerFeature);
     }
 
+    /// <summary>The scenes the script may move a player to: the café and the phone.</summary>
+    public void LeadThrough(Cafe.CafeServer? cafe, Phone.PhoneServer? phone) =>
+        SwitchScene = (connection, userId, scene) => scene switch
+        {
+            "SceneCafe" when cafe is not null => cafe.SendSceneAsync(connection, userId),
+            "ScenePhone" when phone is not null => phone.SendSceneAsync(connection, userId),
+            _ => Task.CompletedTask,
+        };
+
     /// <summary>Called after a scene was sent: tells it the current step if that step belongs there.</summary>
     public async Task OnSceneAsync(ServerConnection connection, uint userId, string scene)
     {
@@ -40,11 +49,25 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
             store.SaveProgress(userId, StepKey, later.ResumeAt.ToString(CultureInfo.InvariantCulture));
         }
 
-        if (Current(userId) is { } entry && entry.Scene == scene)
+        if (Current(userId) is not { } entry)
+        {
+            return;
+        }
+
+        if (entry.Scene == scene)
         {
             await SendAsync(connection, userId, entry).ConfigureAwait(false);
         }
+        else if (LeadsBack(Step(userId), scene, entry.Scene) && SwitchScene is { } switchTo)
+        {
+            // A player back in a scene the tutorial led away from (a new session starts in the café) is led on again.
+            await switchTo(connection, userId, entry.Scene).ConfigureAwait(false);
+        }
     }
+
+    // Whether an earlier step moved the player from this scene to the one the current step belongs to.
+    private bool LeadsBack(int step, string from, string to) =>
+        script.Entries.Take(step).Any(e => e.Kind == TutorialScript.Kind.Goto && e.Scene == from && e.Value == to);
 
     /// <summary>The client's "step complete"; true when the message is the tutorial's.</summary>
     public async Task<bool> HandleAsync(ServerConnection connection, uint userId, string scene, WireMessage message)
