@@ -24,11 +24,7 @@ public sealed class NewPlayerTutorialEndToEndTests
         using (StartupRig.Client first = rig.NewClient())
         {
             heard = TutorialWalker.Listen(first);
-            first.RunUntil(() => first.StandIn == Game.SceneFirstOpen, "first open");
-            first.ConfirmFirstOpen();
-            first.RunUntil(() => first.StandIn == Game.SceneLogin, "login");
-            first.LoginAsNewGuest();
-            first.RunUntil(() => first.StandIn == Game.SceneCafe, "the café");
+            first.EnterCafeAsNewGuest();
             userId = (uint)first.Game!.GetGameState().GetUserId();
             new TutorialWalker(first, log).Walk(() => heard.LastOrDefault() == "see_album_photo",
                 () => "the album lesson (step " + rig.Game.Service.Tutorial!.Step(userId) + ", heard " + string.Join(",", heard) + ")");
@@ -40,6 +36,9 @@ public sealed class NewPlayerTutorialEndToEndTests
         }
 
         Assert.Equal([.. TutorialWalker.Heard(script).TakeWhile(a => a != "see_album_photo"), "see_album_photo"], TutorialWalker.Lessons(heard));
+
+        // The first room's own lesson (its way out) ran in the novel and ended as the server's end would.
+        Assert.Contains("none", heard.SkipWhile(h => h != "first_enter_room"));
 
         // The saved login comes back to the café; the server leads on to the phone and its stored step.
         using StartupRig.Client second = rig.NewClient();
