@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using LocalServer.Store;
 
 namespace LocalServer.Game.Tutorial;
@@ -11,6 +12,11 @@ namespace LocalServer.Game.Tutorial;
 public sealed class TutorialServer(PlayerStore store, TutorialScript script)
 {
     public const string StepKey = "tutorial-step";
+
+    private static readonly object Seen = new();
+
+    // The connections that have been sent a scene already.
+    private readonly ConditionalWeakTable<ServerConnection, object> sessions = [];
 
     /// <summary>Moves the player to a scene (the place's server sends it); given by the frontend.</summary>
     public Func<ServerConnection, uint, string, Task>? SwitchScene { get; set; }
@@ -44,6 +50,8 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
     public async Task OnSceneAsync(ServerConnection connection, uint userId, string scene)
     {
         ArgumentNullException.ThrowIfNull(connection);
+        bool first = !sessions.TryGetValue(connection, out _);
+        sessions.AddOrUpdate(connection, Seen);
         if (Current(userId) is { ResumeAt: >= 0 } later)
         {
             store.SaveProgress(userId, StepKey, later.ResumeAt.ToString(CultureInfo.InvariantCulture));
@@ -58,9 +66,10 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
         {
             await SendAsync(connection, userId, entry).ConfigureAwait(false);
         }
-        else if (LeadsBack(Step(userId), scene, entry.Scene) && SwitchScene is { } switchTo)
+        else if (first && LeadsBack(Step(userId), scene, entry.Scene) && SwitchScene is { } switchTo)
         {
-            // A player back in a scene the tutorial led away from (a new session starts in the café) is led on again.
+            // A new session starts in the café: a player the tutorial had led away from it is led on again. Later
+            // in the session the player went there on purpose and stays.
             await switchTo(connection, userId, entry.Scene).ConfigureAwait(false);
         }
     }
