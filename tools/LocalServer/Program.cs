@@ -80,22 +80,7 @@ public static class Program
         string bundlesDir = Path.Combine(content, "bundles");
         Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) { FoodRules = Game.Staff.StaffFoodRules.Load(bundlesDir) } : null;
         var tutorial = new Game.Tutorial.TutorialServer(store, Game.Tutorial.TutorialScript.Load(Path.Combine(content, "tutorial", "new-player.yaml")));
-        Game.Phone.PhoneServer? phone = null;
-        var novel = new Game.Novel.NovelServer(store, Game.Novel.NovelRoom.LoadAll(Path.Combine(content, "stories", "novel")))
-        {
-            OnExitRoom = async (connection, userId) =>
-            {
-                if ((phone is null || !await phone.TryReturnAsync(connection, userId).ConfigureAwait(false)) && cafe is not null)
-                {
-                    await cafe.SendSceneAsync(connection, userId).ConfigureAwait(false);
-                }
-            },
-        };
-        var chat = new Game.Chat.ChatServer(store, Game.Chat.ChatRoom.LoadAll(Path.Combine(content, "stories", "chat")))
-        {
-            OnExitRoom = novel.OnExitRoom,
-        };
-        phone = new Game.Phone.PhoneServer(store, novel, clockSpeed) { Chat = chat };
+        var stories = Game.Phone.StoryServers.Create(store, Path.Combine(content, "stories"), cafe, clockSpeed);
         var game = new GameService(store)
         {
             Tutorial = tutorial,
@@ -104,20 +89,16 @@ public static class Program
             Shop = cafe is null ? null : new Game.Shop.ShopServer(store, cafe, Game.Shop.ShopRules.Load(bundlesDir)),
             MasterChef = new Game.MasterChef.MasterChefServer(store),
             Gacha = Directory.Exists(bundlesDir) ? new Game.Gacha.GachaServer(store, Game.Gacha.GachaRules.Load(bundlesDir), gachaSeed is { } s ? new Random(s) : null) { Cafe = cafe } : null,
-            Novel = novel,
-            Chat = chat,
-            Phone = phone,
+            Novel = stories.Novel,
+            Chat = stories.Chat,
+            Phone = stories.Phone,
         };
         if (cafe is not null)
         {
             tutorial.HoldCafe(cafe);
         }
 
-        tutorial.SwitchScene = (connection, userId, scene) => scene switch
-        {
-            "SceneCafe" when cafe is not null => cafe.SendSceneAsync(connection, userId),
-            _ => Task.CompletedTask,
-        };
+        tutorial.LeadThrough(cafe, stories.Phone);
         FaultInjector? faults = faultSeed is { } fs ? new FaultInjector(fs) : null;
         await using var server = new GameServer(port) { Session = game.RunAsync, Faults = faults };
         server.Start();

@@ -37,6 +37,10 @@ internal sealed class LocalGame : IAsyncDisposable
             tutorialServer.HoldCafe(cafe);
         }
 
+        LocalServer.Game.Phone.StoryServers? stories = bundles is null ? null
+            : LocalServer.Game.Phone.StoryServers.Create(store, Path.Combine(Path.GetDirectoryName(Path.GetFullPath(bundles))!, "stories"), cafe, clockSpeed);
+        tutorialServer?.LeadThrough(cafe, stories?.Phone);
+
         var service = new GameService(store)
         {
             PasswordIterations = passwordIterations,
@@ -44,6 +48,9 @@ internal sealed class LocalGame : IAsyncDisposable
             Cafe = cafe,
             Shop = cafe is null ? null : new LocalServer.Game.Shop.ShopServer(store, cafe, LocalServer.Game.Shop.ShopRules.Load(bundles!)),
             MasterChef = new LocalServer.Game.MasterChef.MasterChefServer(store, competitions),
+            Novel = stories?.Novel,
+            Chat = stories?.Chat,
+            Phone = stories?.Phone,
             Gacha = bundles is null ? null : new LocalServer.Game.Gacha.GachaServer(store, LocalServer.Game.Gacha.GachaRules.Load(bundles), new Random(1)) { Cafe = cafe },
         };
         var server = new GameServer(port) { Session = service.RunAsync };

@@ -60,11 +60,11 @@ public sealed class PhoneEndToEndTests : IDisposable
         DateTime? heartEnd = null;
         client.State.SubscribeHeartRegenTime(t => heartEnd = t);
 
-        // The phone opens on the latest day; its request made before the scene was ready is answered.
+        // The phone opens on the latest day reached, a new player's first; its request made before the scene was ready is answered.
         NetworkHelper.SendEnterPhone();
         ScenePhone view = WaitPhone(client);
         client.RunUntil(() => view.MainStoryList!.Rooms.Count > 0, 10, "the latest day's rooms");
-        Assert.Equal(["r9002"], view.MainStoryList!.Rooms.Select(r => r.Id));
+        Assert.Equal(["c9001", "r9001", "r0101"], view.MainStoryList!.Rooms.Select(r => r.Id));
         client.RunUntil(() => UILoadingNew.Current is null, 5, "the loading overlay to close");
 
         // Day 1: the locked room opens with a key through the unlock window.

@@ -51,6 +51,8 @@ public sealed class PhoneServerTests : IAsyncLifetime
         { "a gold unlock of a room without one", "UnlockRoomWithGold", ["r9001"] },
         { "a key refill while keys are full", "FillKey", [] },
         { "the story of a staff member without one", "StaffStoryData", [99UL] },
+        { "entering a room before the one it follows is read", "EnterRoom", ["r0102a"] },
+        { "unlocking a room before the one it follows is read", "UnlockRoom", ["r0107"] },
     };
 
     [Theory]
@@ -63,6 +65,57 @@ public sealed class PhoneServerTests : IAsyncLifetime
         List<WireMessage> sent = await Send(phone, request, values);
         Assert.True(sent.Any(m => m.Name == "DialogCode"), why + ": no refusal");
         Assert.True(before == Snapshot, why + ": the store changed");
+    }
+
+    // A list of one (one album, one staff member) once went out as the record itself, and the session ended.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public async Task The_album_and_the_staff_list_go_out_as_lists_whatever_their_length(int albums)
+    {
+        PhoneServer phone = Server();
+        await Send(phone, "EnterPhone");
+        PhoneProgress read = phone.Load(userId);
+        read.Gallery["group"] = [1];
+        if (albums > 1)
+        {
+            read.Gallery["staff_mali"] = [0];
+        }
+
+        store.SavePhone(userId, System.Text.Json.JsonSerializer.Serialize(read), new Dictionary<string, uint>());
+        object?[] shown = (object?[])(await Send(phone, "Gallery")).Single(m => m.Name == "Gallery")["gallery"]!;
+        Assert.Equal(albums, shown.Length);
+        Assert.Equal("group", ((WireRecord)shown[0]!).Values[0]);
+
+        object?[] staff = (object?[])(await Send(phone, "StaffStoryList")).Single(m => m.Name == "StaffStoryList")["data"]!;
+        Assert.Equal(2, staff.Length);
+    }
+
+    [Fact]
+    public async Task The_first_days_rooms_come_one_after_another_and_the_next_day_opens_when_the_day_is_read()
+    {
+        PhoneServer phone = Server();
+        await Send(phone, "EnterPhone");
+        string[] Listed(List<WireMessage> sent) =>
+            [.. ((object?[])sent.Single(m => m.Name == "MainStory2")["history"]!).Select(r => (string)((WireRecord)r!).Values[0]!)];
+
+        Assert.Equal(["r0101", "r9001", "c9001"], Listed(await Send(phone, "MainStory", 0UL)));
+        Assert.Equal(1, PhoneServer.CurrentDay(phone.Load(userId)));
+
+        PhoneProgress read = phone.Load(userId);
+        read.Rooms["r0101"] = 3;
+        store.SavePhone(userId, System.Text.Json.JsonSerializer.Serialize(read), new Dictionary<string, uint>());
+        Assert.Equal(["r0101", "r0102a", "r9001", "c9001"], Listed(await Send(phone, "MainStory", 1UL)));
+
+        // Asking for a day not reached yet answers the latest day reached.
+        Assert.Contains("r0102a", Listed(await Send(phone, "MainStory", 2UL)));
+        foreach (PhoneStory.Room room in PhoneStory.Rooms.Where(r => r.Day == 1))
+        {
+            read.Rooms[room.Label] = 3;
+        }
+
+        store.SavePhone(userId, System.Text.Json.JsonSerializer.Serialize(read), new Dictionary<string, uint>());
+        Assert.Equal(["r9002"], Listed(await Send(phone, "MainStory", 2UL)));
     }
 
     [Fact]

@@ -112,8 +112,13 @@ public sealed class CafeTutorialEndToEndTests
         return new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
     }
 
-    private static TutorialScript NewPlayerScript() =>
-        TutorialScript.Load(Path.Combine(Path.GetDirectoryName(GameDataSite.FindContentFolder()!)!, "tutorial", "new-player.yaml"));
+    // The café's lessons, up to where the tutorial leads on to the phone.
+    private static TutorialScript NewPlayerScript()
+    {
+        TutorialScript script = TutorialWalker.NewPlayerScript();
+        int leave = script.Entries.ToList().FindIndex(e => e.Kind == TutorialScript.Kind.Goto && e.Scene == "SceneCafe");
+        return leave < 0 ? script : script.Take(leave);
+    }
 
     /// <summary>What the client hears, in order: the actions by name, each story as "(novel)".</summary>
     private static IEnumerable<string> Actions(TutorialScript script) =>

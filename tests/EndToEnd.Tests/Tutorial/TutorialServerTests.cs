@@ -99,6 +99,25 @@ public sealed class TutorialServerTests : IAsyncDisposable
         Assert.Equal(1, server.Step(user));
     }
 
+    [Fact]
+    public async Task A_new_session_in_the_cafe_is_led_back_to_the_phone_step_it_left_but_not_a_visit_to_the_cafe_later_on()
+    {
+        var switched = new List<string>();
+        TutorialServer server = New(switched);
+        store.SaveProgress(user, TutorialServer.StepKey, "4");
+        await using LoopbackPair pipe = await LoopbackPair.CreateAsync();
+
+        await server.OnSceneAsync(pipe.Server, user, "SceneCafe");
+        Assert.Equal(["ScenePhone"], switched);
+        Assert.Empty(await pipe.Drain(0.2));
+        Assert.Equal(4, server.Step(user));
+
+        // The phone's step waits for the phone: a room entered from it plays on, and the café's tab is the player's own way.
+        await server.OnSceneAsync(pipe.Server, user, "SceneNovel");
+        await server.OnSceneAsync(pipe.Server, user, "SceneCafe");
+        Assert.Equal(["ScenePhone"], switched);
+    }
+
     [Theory]
     [InlineData("steps: [{scene: SceneCafe, action: order_customer, resume: invite_customer}]")]
     [InlineData("steps: [{scene: SceneCafe}]")]

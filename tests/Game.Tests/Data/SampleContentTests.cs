@@ -28,7 +28,7 @@ public sealed class SampleContentTests
         Assert.Equal("Pad Thai", db.GetFoodData(1).Name.ToString());
         Assert.Equal(3, db.GetGalleryList().Count);
         Assert.Equal(Database.ImageWithThumb.ImageType.MINICG, db.GetGallery("staff_mali").Collection[1].Type);
-        Assert.Equal("main_chapter_1", db.GetGalleryByIndex(0).Label);
+        Assert.Equal("group", db.GetGalleryByIndex(0).Label);
 
         Assert.Equal(5, db.GetStaffDatas().Count - 1);
         Assert.Equal([5, 6], db.GetStaffData(2).Foods);

@@ -133,6 +133,35 @@ public sealed class StepCatalogueTests
     }
 
     [Fact]
+    public void A_button_lifted_in_a_dialog_that_is_lifted_higher_stays_above_the_dialog_and_takes_the_tap()
+    {
+        Utility.ConfigureSortingLayers();
+        using var s = new TutorialScene();
+        SceneObject dialog = s.Panel("Dialog-ReadRoom", w: 600, h: 400);
+        Canvas dialogCanvas = dialog.AddComponent<Canvas>();
+        dialogCanvas.OverrideSorting = true;
+        dialogCanvas.SortingLayerName = "Dialog";
+        s.Panel("Face", dialog, x: 300, y: 200, w: 600, h: 400).AddComponent<Image>();
+        int taps = 0;
+        Button button = s.Button("ButtonWithText(Clone)", 300, 200, dialog, () => taps++);
+
+        ChangeSortingLayer liftButton = ChangeSortingLayer.New(button.Owner, "TutorialFocus");
+        ChangeSortingLayer.New(dialog, "TutorialDialog");
+        s.Host.Step();
+
+        Canvas lifted = button.Owner.GetComponent<Canvas>()!;
+        Assert.Equal("TutorialDialog", lifted.SortingLayerName);
+        Assert.True(lifted.SortingOrder > dialogCanvas.SortingOrder);
+        s.Host.Click(640, 360);
+        Assert.Equal(1, taps);
+
+        // Put back, the button loses its own canvas as before.
+        liftButton.Cleanup(null);
+        s.Host.Step();
+        Assert.Null(button.Owner.GetComponent<Canvas>());
+    }
+
+    [Fact]
     public void A_lifted_target_gets_its_layer_back_or_loses_the_added_canvas_one_frame_later()
     {
         using var s = new TutorialScene();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Tasks;
 using Engine.UI;
 
@@ -18,6 +19,7 @@ public class ChangeSortingLayer : Component
     private bool restoring;
     private Action? cleanupAction;
     private bool destoryed;
+    private string? lifted;
 
     public static ChangeSortingLayer New(SceneObject target, string layer)
     {
@@ -42,6 +44,7 @@ public class ChangeSortingLayer : Component
             canvas.OverrideSorting = true;
             canvas.SortingLayerName = layer;
             backupLayer = string.Empty;
+            lifted = layer;
         }
 
         destoryTracker = target.AddComponent<DestoryTracker>();
@@ -73,6 +76,21 @@ public class ChangeSortingLayer : Component
     }
 
     protected override void OnDestroy() => destoryed = true;
+
+    // A lifted control inside a window that is lifted higher still (a dialog raised over the mask) stays above its
+    // window instead of drawing, and being tapped, beneath it.
+    protected override void LateUpdate()
+    {
+        if (lifted is null || restoring || canvas is not { IsAlive: true } own
+            || own.Owner.Parent?.GetComponentInParent<Canvas>(includeInactive: true) is not { } window)
+        {
+            return;
+        }
+
+        int above = SortingLayers.IndexOf(window.SortingLayerName) > SortingLayers.IndexOf(lifted) ? 1 : 0;
+        own.SortingLayerName = above == 1 ? window.SortingLayerName : lifted;
+        own.SortingOrder = above == 1 ? window.SortingOrder + 1 : 0;
+    }
 
     private IEnumerator RemoveAtEndOfFrame()
     {

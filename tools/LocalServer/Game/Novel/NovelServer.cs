@@ -36,6 +36,9 @@ public sealed class NovelServer(PlayerStore store, IReadOnlyDictionary<string, N
             case "EndRoom":
                 End(userId);
                 return true;
+            case "ExitRoom" when store.FindProgress(userId, CurrentRoomKey) is not { Length: > 0 }:
+                // A second tap on the way out (the room is left already) moves the player nowhere.
+                return true;
             case "ExitRoom":
                 store.SaveProgress(userId, CurrentRoomKey, string.Empty);
                 if (OnExitRoom is { } back)

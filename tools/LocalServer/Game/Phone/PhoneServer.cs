@@ -203,19 +203,39 @@ public sealed class PhoneServer
     private static string? SendCurrentDay(PhoneTurn turn)
     {
         object?[] parts = [.. PhoneStory.Parts.Select(p => (object?)new WireRecord("StoryPart", p.Title, p.Image, (ulong)p.Begin, (ulong)p.End, (ulong)p.Flags, Prices(p.ResetCosts)))];
-        turn.Send("CurrentDay", (ulong)PhoneStory.CurrentDay, parts);
+        turn.Send("CurrentDay", (ulong)CurrentDay(turn.Progress), parts);
         return null;
+    }
+
+    /// <summary>The latest main-story day the player has reached: a day opens once every room of the day before is complete.</summary>
+    public static int CurrentDay(PhoneProgress progress)
+    {
+        int day = 1;
+        while (day < PhoneStory.LastDay && PhoneStory.Rooms.Where(r => r.StaffId == 0 && r.Day == day).All(r => StatusOf(progress, r) == Complete))
+        {
+            day++;
+        }
+
+        return day;
+    }
+
+    /// <summary>Whether the room shows in its list: a room that follows another waits until that one is complete.</summary>
+    public static bool Listed(PhoneProgress progress, PhoneStory.Room room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        return room.After is not { } before || (PhoneStory.Find(before) is { } previous && StatusOf(progress, previous) == Complete);
     }
 
     // Day 0 or a day not reached yet asks for the latest day reached.
     private static string? SendDay(PhoneTurn turn, int day)
     {
-        if (day < 1 || day > PhoneStory.CurrentDay)
+        int reached = CurrentDay(turn.Progress);
+        if (day < 1 || day > reached)
         {
-            day = PhoneStory.CurrentDay;
+            day = reached;
         }
 
-        object?[] rooms = [.. PhoneStory.Rooms.Where(r => r.StaffId == 0 && r.Day == day).Select(r => (object?)History(turn.Progress, r))];
+        object?[] rooms = [.. PhoneStory.Rooms.Where(r => r.StaffId == 0 && r.Day == day && Listed(turn.Progress, r)).Select(r => (object?)History(turn.Progress, r))];
         turn.Send("MainStory2", (ulong)day, rooms);
         return null;
     }
@@ -236,7 +256,7 @@ public sealed class PhoneServer
     // Sample conditions (café food slots) are never met here, so such a room opens only with gold.
     private static string? Unlock(PhoneTurn turn, string label, bool withGold)
     {
-        if (PhoneStory.Find(label) is not { } room || StatusOf(turn.Progress, room) != Locked)
+        if (PhoneStory.Find(label) is not { } room || StatusOf(turn.Progress, room) != Locked || !Listed(turn.Progress, room))
         {
             return $"room {label} is not locked";
         }
@@ -279,6 +299,11 @@ public sealed class PhoneServer
         await RunAsync(connection, userId, "EnterRoom", t =>
         {
             int status = StatusOf(t.Progress, room);
+            if (!Listed(t.Progress, room))
+            {
+                return $"room {room.Label} is not open yet";
+            }
+
             if (status == Locked)
             {
                 return $"room {room.Label} is locked";
@@ -413,7 +438,7 @@ public sealed class PhoneServer
             Restart(turn, room, keepUnlocked: false);
         }
 
-        return SendCurrentDay(turn) ?? SendDay(turn, Math.Min(part.End, PhoneStory.CurrentDay));
+        return SendCurrentDay(turn) ?? SendDay(turn, Math.Min(part.End, CurrentDay(turn.Progress)));
     }
 
     private static string? ResetStaff(PhoneTurn turn, int staffId)
@@ -447,7 +472,7 @@ public sealed class PhoneServer
             (int done, int all) = Count(turn.Progress, id);
             return (object?)new WireRecord("StaffStoryListPreview", (ulong)id, (ulong)done, (ulong)all);
         })];
-        turn.Send("StaffStoryList", list);
+        turn.Send("StaffStoryList", (object?)list);
         return null;
     }
 
@@ -473,7 +498,7 @@ public sealed class PhoneServer
     private static string? SendGallery(PhoneTurn turn)
     {
         object?[] previews = [.. turn.Progress.Gallery.Where(g => g.Value.Count > 0).Select(g => (object?)new WireRecord("GalleryPreview", g.Key, (ulong)g.Value.Count))];
-        turn.Send("Gallery", previews);
+        turn.Send("Gallery", (object?)previews);
         return null;
     }
 

@@ -16,6 +16,9 @@ public sealed class TutorialScript
 
     public static TutorialScript Empty { get; } = new([]);
 
+    /// <summary>The script's first steps alone (a part of the tutorial played on its own).</summary>
+    public TutorialScript Take(int count) => new([.. Entries.Take(count)]);
+
     public enum Kind
     {
         /// <summary>A named action the scene's tutorial runs.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using LocalServer.Store;
 
 namespace LocalServer.Game.Tutorial;
@@ -11,6 +12,11 @@ namespace LocalServer.Game.Tutorial;
 public sealed class TutorialServer(PlayerStore store, TutorialScript script)
 {
     public const string StepKey = "tutorial-step";
+
+    private static readonly object Seen = new();
+
+    // The connections that have been sent a scene already.
+    private readonly ConditionalWeakTable<ServerConnection, object> sessions = [];
 
     /// <summary>Moves the player to a scene (the place's server sends it); given by the frontend.</summary>
     public Func<ServerConnection, uint, string, Task>? SwitchScene { get; set; }
@@ -31,20 +37,46 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
         OnFinished = (connection, _) => connection.SendAsync("EnableFeature", (ulong)Cafe.CafeServer.SpawnCustomerFeature);
     }
 
+    /// <summary>The scenes the script may move a player to: the café and the phone.</summary>
+    public void LeadThrough(Cafe.CafeServer? cafe, Phone.PhoneServer? phone) =>
+        SwitchScene = (connection, userId, scene) => scene switch
+        {
+            "SceneCafe" when cafe is not null => cafe.SendSceneAsync(connection, userId),
+            "ScenePhone" when phone is not null => phone.SendSceneAsync(connection, userId),
+            _ => Task.CompletedTask,
+        };
+
     /// <summary>Called after a scene was sent: tells it the current step if that step belongs there.</summary>
     public async Task OnSceneAsync(ServerConnection connection, uint userId, string scene)
     {
         ArgumentNullException.ThrowIfNull(connection);
+        bool first = !sessions.TryGetValue(connection, out _);
+        sessions.AddOrUpdate(connection, Seen);
         if (Current(userId) is { ResumeAt: >= 0 } later)
         {
             store.SaveProgress(userId, StepKey, later.ResumeAt.ToString(CultureInfo.InvariantCulture));
         }
 
-        if (Current(userId) is { } entry && entry.Scene == scene)
+        if (Current(userId) is not { } entry)
+        {
+            return;
+        }
+
+        if (entry.Scene == scene)
         {
             await SendAsync(connection, userId, entry).ConfigureAwait(false);
         }
+        else if (first && LeadsBack(Step(userId), scene, entry.Scene) && SwitchScene is { } switchTo)
+        {
+            // A new session starts in the café: a player the tutorial had led away from it is led on again. Later
+            // in the session the player went there on purpose and stays.
+            await switchTo(connection, userId, entry.Scene).ConfigureAwait(false);
+        }
     }
+
+    // Whether an earlier step moved the player from this scene to the one the current step belongs to.
+    private bool LeadsBack(int step, string from, string to) =>
+        script.Entries.Take(step).Any(e => e.Kind == TutorialScript.Kind.Goto && e.Scene == from && e.Value == to);
 
     /// <summary>The client's "step complete"; true when the message is the tutorial's.</summary>
     public async Task<bool> HandleAsync(ServerConnection connection, uint userId, string scene, WireMessage message)

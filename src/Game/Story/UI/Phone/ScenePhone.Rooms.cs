@@ -6,6 +6,8 @@ using Key = Database.SpendResource.SpendResourceKey;
 /// <summary>The phone's room actions: enter, unlock, undo, part and staff story resets, and the KEY and HEART refills.</summary>
 public sealed partial class ScenePhone
 {
+    public const string ReadRoomDialogName = "Dialog-ReadRoom";
+
     public static readonly int[] KeyItems = [6004, 6005, 6006];
     public static readonly int[] HeartItems = [6001, 6002, 6003];
 
@@ -81,8 +83,11 @@ public sealed partial class ScenePhone
         }
         else if (NeedsPlayCost(room))
         {
-            UIDialog.NewDialogContentUseOneCurrency(UIDialog.Theme.Novel, "ReadRoom", new LocalizedString("ReadRoomNotice", [s.Database.GetCurrencyText(room.PlayCost.Type)]),
+            SceneObject read = UIDialog.NewDialogContentUseOneCurrency(UIDialog.Theme.Novel, "ReadRoom", new LocalizedString("ReadRoomNotice", [s.Database.GetCurrencyText(room.PlayCost.Type)]),
                 room.PlayCost.Value, room.PlayCost.Type, RefillOf(room.PlayCost.Type), () => NetworkHelper.SendEnterRoom(room.Id), null, null);
+
+            // Named by its title's key, not its translation, so the tutorial finds it in every language.
+            read.Name = ReadRoomDialogName;
         }
         else
         {

@@ -131,6 +131,8 @@ public sealed partial class ScenePhone : Component, ISceneStateReceiver<ScenePho
         phone = PhoneTemplates.New(UIPhonePath, null)?.GetComponent<UIPhone>();
         if (phone is not null)
         {
+            // The tutorial finds the menu's tabs under "Phone".
+            phone.Owner.Name = "Phone";
             phone.Clock = () => s.GameState.Now;
             phone.Setup(s.Database);
             SetupPhone(phone);

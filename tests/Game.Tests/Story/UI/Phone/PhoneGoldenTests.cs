@@ -33,7 +33,7 @@ public sealed class PhoneGoldenTests
         ScenePhone view = h.Open();
         h.SendSampleDay();
         view.Phone!.singleSelectMenu!.SetSelect(1);
-        h.Receiver.RaiseGallery([new GalleryPreview { label = "main_chapter_1", count = 2 }]);
+        h.Receiver.RaiseGallery([new GalleryPreview { label = "group", count = 2 }]);
         h.Host.Step(30);
         GoldenImage.AssertMatches(h.Host, $"phone-gallery-{language}-{width}x{height}");
     }

@@ -1,0 +1,177 @@
+using System.Numerics;
+using EndToEnd.Tests.Startup;
+using Engine.Core;
+using Engine.UI;
+using LocalServer.Game.Tutorial;
+using LocalServer.GameData;
+
+namespace EndToEnd.Tests.Tutorial;
+
+/// <summary>
+/// Plays a new player who does what the tutorial shows: taps, at its screen centre, whatever the overlay points at,
+/// taps through the tutorial's stories and the story rooms (first answer of a choice, the way out at the end), and,
+/// where the tutorial leaves the player free on the phone, reads the first room of the list not read yet.
+/// </summary>
+internal sealed class TutorialWalker(StartupRig.Client client, EndToEnd.Tests.Net.LogLines log)
+{
+    public const string Novel = "(novel)";
+
+    // Game time without anything to tap on the phone before the player reads on alone.
+    private const double FreeAfter = 1.5;
+
+    private double idle;
+
+    // The scenes shown, in order, for a stuck walk's report.
+    private readonly List<string> scenes = [];
+
+    /// <summary>Every tutorial message the client hears from now on: actions by name, each story as "(novel)", the end as "none".</summary>
+    public static List<string> Listen(StartupRig.Client client)
+    {
+        var heard = new List<string>();
+        client.RunUntil(() => client.Game?.StartupStages.Any(s => s.Stage == "network") == true, "the game's network");
+        DelegateReceiver receiver = client.Game!.GetReceiver();
+        receiver.OnTutorialAction += heard.Add;
+        receiver.OnTutorialNovel += _ => heard.Add(Novel);
+        receiver.OnTutorialNone += () => heard.Add("none");
+        return heard;
+    }
+
+    /// <summary>
+    /// The lessons in the order first heard: a step the server sends again (the scene it was sent to was left at
+    /// once, and the scene it comes back to is told its step) counts once, and so does the end the story rooms
+    /// raise for their own lessons.
+    /// </summary>
+    public static List<string> Lessons(IEnumerable<string> heard)
+    {
+        var lessons = new List<string>();
+        foreach (string h in heard.Where(h => h != "none"))
+        {
+            if (lessons.Count == 0 || lessons[^1] != h)
+            {
+                lessons.Add(h);
+            }
+        }
+
+        return lessons;
+    }
+
+    public static TutorialScript NewPlayerScript() =>
+        TutorialScript.Load(Path.Combine(Path.GetDirectoryName(GameDataSite.FindContentFolder()!)!, "tutorial", "new-player.yaml"));
+
+    /// <summary>What the client hears for the script's steps from <paramref name="from"/> on (switches are heard as their scene).</summary>
+    public static IEnumerable<string> Heard(TutorialScript script, int from = 0) =>
+        script.Entries.Skip(from).Where(e => e.Kind != TutorialScript.Kind.Goto).Select(e => e.Kind == TutorialScript.Kind.Novel ? Novel : e.Value);
+
+    public static int Index(TutorialScript script, string action) =>
+        script.Entries.ToList().FindIndex(e => e.Kind == TutorialScript.Kind.Action && e.Value == action);
+
+    /// <summary>Plays until <paramref name="done"/>, failing with what it saw after a minute of wall time.</summary>
+    public void Walk(Func<bool> done, Func<string> what)
+    {
+        DateTime deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                client.Host.RenderToPng(Path.Combine(AppContext.BaseDirectory, "tutorial-stuck.png"));
+                Assert.Fail("timed out walking to " + what() + "; scenes " + string.Join(",", scenes.TakeLast(30)) + "; pointing at " + (PointedAt()?.Owner.Path ?? "nothing") + "; log: "
+                    + string.Join(" | ", log.All.Where(l => l.Contains("DEBUG", StringComparison.Ordinal) || l.Contains("rror", StringComparison.Ordinal) || l.Contains("xception", StringComparison.Ordinal)).TakeLast(25)));
+            }
+
+            if (client.Game?.LastSceneMessage is { } scene && (scenes.Count == 0 || scenes[^1] != scene))
+            {
+                scenes.Add(scene);
+            }
+
+            if (Step())
+            {
+                idle = 0;
+                continue;
+            }
+
+            client.Host.RunFor(0.1);
+            idle += 0.1;
+        }
+    }
+
+    // One move of the player; false when there was nothing to do.
+    private bool Step()
+    {
+        World world = client.Host.World;
+        if (world.FindFirst<InstantNovel>() is { IsAlive: true })
+        {
+            Tap(world.Screen.Width / 2f, world.Screen.Height * 0.8f, 0.2);
+            return true;
+        }
+
+        if (PointedAt() is { } target)
+        {
+            // Leaves the game time to answer the tap before the pointer is read again.
+            Tap(target, 0.4);
+            return true;
+        }
+
+        if (world.FindFirst<SceneNovel2>() is { Novel: { } novel, State: { } room })
+        {
+            if (room.Controller.IsEnd)
+            {
+                // The story's own lesson may still be showing the way out; the room is left once it is over.
+                if (room.Tutorial.Steps.IsRunning || novel.buttonExit is not { } exit || !exit.Owner.ActiveInHierarchy)
+                {
+                    return false;
+                }
+
+                Tap(exit.Owner.GetComponent<RectTransform>(), 0.4);
+                return true;
+            }
+
+            if (novel.ChoiceData is { Count: > 0 })
+            {
+                novel.SelectChoice(0);
+                novel.buttonSend?.OnClick.Invoke();
+                client.Host.RunFor(0.3);
+                return true;
+            }
+
+            if (novel.objectNext is { ActiveSelf: true } && !novel.IsTyping)
+            {
+                Tap(world.Screen.Width / 2f, world.Screen.Height / 2f, 0.2);
+                return true;
+            }
+
+            return false;
+        }
+
+        // Left free on the phone: reads the first room not read yet.
+        if (idle >= FreeAfter && world.FindFirst<ScenePhone>()?.MainStoryList is { } list && UILoadingNew.Current is null
+            && list.Rooms.FirstOrDefault(r => r.Status is GameType.RoomData.RoomStatus.New or GameType.RoomData.RoomStatus.Incomplete && r.Type == GameType.RoomData.RoomType.Novel) is { Id: not null } next
+            && list.Rows.FirstOrDefault(row => row.Name == "story-room-" + next.Id) is { ActiveInHierarchy: true } entry)
+        {
+            Tap(entry.GetComponent<RectTransform>(), 0.4);
+            return true;
+        }
+
+        return false;
+    }
+
+    private RectTransform? PointedAt() =>
+        client.Host.World.FindAll<UITutorialPointer>().Select(p => p.Target)
+            .FirstOrDefault(t => t is { IsAlive: true } && t.Owner.ActiveInHierarchy);
+
+    private void Tap(float x, float y, double then)
+    {
+        client.Host.Click(x, y);
+        client.Host.RunFor(then);
+    }
+
+    private void Tap(RectTransform? target, double then)
+    {
+        if (target is null)
+        {
+            return;
+        }
+
+        Rect r = RectTransformUtility.ScreenBounds(target);
+        Tap(r.X + (r.Width / 2f), r.Y + (r.Height / 2f), then);
+    }
+}
