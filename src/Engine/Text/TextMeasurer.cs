@@ -138,8 +138,8 @@ public static class TextMeasurer
         return l.Width;
     }
 
-    // A one-line label a little too wide for its box shrinks rather than wraps: sizes down to this share of the
-    // largest wrapped size keep it on one line.
+    // A label of one word (or of a script written without spaces, such as Thai) a little too wide for its box
+    // shrinks rather than wraps: sizes down to this share of the largest wrapped size keep it on one line.
     private const float OneLineShare = 0.8f;
 
     private static float BestFitSize(ShapedText shaped, TextSettings s, float width, float height, bool wrap)
@@ -198,7 +198,7 @@ public static class TextMeasurer
         }
 
         int wrapped = Largest(wrap);
-        if (wrap && !shaped.Plain.Contains('\n', StringComparison.Ordinal))
+        if (wrap && !shaped.Plain.Contains('\n', StringComparison.Ordinal) && !shaped.Plain.Any(ShapedText.IsBreakingSpace))
         {
             int single = Largest(false);
             if (single < wrapped && single >= wrapped * OneLineShare && Fits(single, false))

@@ -81,11 +81,14 @@ public class TextLayoutTests
         Assert.Equal(24, words.FontSize);
         Assert.Equal(2, words.Lines.Count);
 
-        // A word wider than the line at the largest size shrinks whole instead of losing its end to the next line.
+        // A word wider than the line at the largest size shrinks whole instead of losing its end to the next line,
+        // and words with spaces between them still wrap there.
         float word = TextMeasurer.Measure("Pengaturan", Font, 24, FontStyle.Bold).Width;
         using TextLayout single = TextMeasurer.Layout("Pengaturan akun", fit, word * 0.95f, 200);
         Assert.Equal(["Pengaturan", "akun"], LineTexts(single));
         Assert.True(single.FontSize < 24);
+        using TextLayout spaced = TextMeasurer.Layout("wordy wordy", fit, two * 0.9f, 200);
+        Assert.Equal(["wordy", "wordy"], LineTexts(spaced));
     }
 
     [Fact]
