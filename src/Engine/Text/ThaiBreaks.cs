@@ -78,17 +78,21 @@ internal static unsafe class ThaiBreaks
 
     private sealed class Icu
     {
+        // One line breaker per thread, opened once (the dictionary load is the costly part) and given each text.
+        [ThreadStatic]
+        private static nint breaker;
+
         private readonly delegate* unmanaged<int, byte*, char*, int, int*, nint> open;
+        private readonly delegate* unmanaged<nint, char*, int, int*, void> setText;
         private readonly delegate* unmanaged<nint, int> first;
         private readonly delegate* unmanaged<nint, int> next;
-        private readonly delegate* unmanaged<nint, void> close;
 
-        private Icu(nint open, nint first, nint next, nint close)
+        private Icu(nint open, nint setText, nint first, nint next)
         {
             this.open = (delegate* unmanaged<int, byte*, char*, int, int*, nint>)open;
+            this.setText = (delegate* unmanaged<nint, char*, int, int*, void>)setText;
             this.first = (delegate* unmanaged<nint, int>)first;
             this.next = (delegate* unmanaged<nint, int>)next;
-            this.close = (delegate* unmanaged<nint, void>)close;
         }
 
         // The library's functions carry its major version in their names; try the versions of recent years.
@@ -102,10 +106,10 @@ internal static unsafe class ThaiBreaks
                 }
 
                 string v = "_" + version.ToString(CultureInfo.InvariantCulture);
-                if (NativeLibrary.TryGetExport(lib, "ubrk_open" + v, out nint o) && NativeLibrary.TryGetExport(lib, "ubrk_first" + v, out nint f)
-                    && NativeLibrary.TryGetExport(lib, "ubrk_next" + v, out nint n) && NativeLibrary.TryGetExport(lib, "ubrk_close" + v, out nint c))
+                if (NativeLibrary.TryGetExport(lib, "ubrk_open" + v, out nint o) && NativeLibrary.TryGetExport(lib, "ubrk_setText" + v, out nint t)
+                    && NativeLibrary.TryGetExport(lib, "ubrk_first" + v, out nint f) && NativeLibrary.TryGetExport(lib, "ubrk_next" + v, out nint n))
                 {
-                    return new Icu(o, f, n, c);
+                    return new Icu(o, t, f, n);
                 }
             }
 
@@ -114,31 +118,38 @@ internal static unsafe class ThaiBreaks
 
         public bool Mark(string s, int start, int length, bool[] clusters, bool[] brk)
         {
-            byte* locale = stackalloc byte[] { (byte)'t', (byte)'h', 0 };
             int status = 0;
-            nint it;
             fixed (char* text = s)
             {
-                it = open(LineBreaker, locale, text + start, length, &status);
-                if (it == 0 || status > 0)
+                if (breaker == 0)
                 {
-                    return false;
-                }
-
-                try
-                {
-                    first(it);
-                    for (int b = next(it); b != Done && b < length; b = next(it))
+                    byte* locale = stackalloc byte[] { (byte)'t', (byte)'h', 0 };
+                    nint opened = open(LineBreaker, locale, text + start, length, &status);
+                    if (opened == 0 || status > 0)
                     {
-                        if (b > 0 && clusters[b])
-                        {
-                            brk[start + b] = true;
-                        }
+                        return false;
+                    }
+
+                    breaker = opened;
+                }
+                else
+                {
+                    setText(breaker, text + start, length, &status);
+                    if (status > 0)
+                    {
+                        return false;
                     }
                 }
-                finally
+
+                // The breaker keeps no hold on the text past this call: the next one gives it its own.
+                nint it = breaker;
+                first(it);
+                for (int b = next(it); b != Done && b < length; b = next(it))
                 {
-                    close(it);
+                    if (b > 0 && clusters[b])
+                    {
+                        brk[start + b] = true;
+                    }
                 }
             }
 
