@@ -66,6 +66,11 @@ public static class Program
             return 2;
         }
 
+        if (server is not null)
+        {
+            Zop.ServiceSettings.Current = server.ServicesOf(Zop.ServiceSettings.Current);
+        }
+
         if (!options.Headless)
         {
             // The window system takes longer to open a window than the set-up below takes on a worker.

@@ -5,7 +5,7 @@ namespace ArtGen;
 /// <summary>
 /// The cooking competition's pictures: kitchen backdrops, the bobber bar's track, zones, spoon-fish bobber and
 /// meter, the Simon game's plates and fruit, star chests, medals, factor and food-type badges, the competitions'
-/// cover pictures and the small buttons of the competition screens.
+/// cover pictures, the chef choice's "no chef" card and the small buttons of the competition screens.
 /// </summary>
 public sealed class CompetitionArt : IArtFamily
 {
@@ -45,6 +45,7 @@ public sealed class CompetitionArt : IArtFamily
         ArtKit.SaveDrawn(output, Folder + "ChestReady.png", 64, 64, c => Chest(c, ArtKit.Hex("#F2A93B"), false));
         ArtKit.SaveDrawn(output, Folder + "ChestOpen.png", 64, 64, c => Chest(c, ArtKit.Hex("#C98A4A"), true));
         ArtKit.SaveDrawn(output, Folder + "Cleared.png", 110, 110, Cleared);
+        ArtKit.SaveDrawn(output, Folder + "NoChef.png", 104, 104, NoChef);
         string[] factorColours = ["#F2A93B", "#E8453C", "#3E8EDB", "#3FB96B", "#A55ED8"];
         for (int i = 0; i < factorColours.Length; i++)
         {
@@ -482,4 +483,27 @@ public sealed class CompetitionArt : IArtFamily
             using SKPaint shine = Fill(new SKColor(255, 255, 255, 110));
             c.DrawOval(new SKRect(40, 44, 60, 58), shine);
         });
+
+    // The chef choice's empty entry: a pale chef's hat drawn in a dashed ring, the place left free.
+    private static void NoChef(SKCanvas c)
+    {
+        using var face = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#F3E9DD") };
+        c.DrawCircle(52, 52, 48, face);
+        using var ring = new SKPaint
+        {
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = 4,
+            Color = ArtKit.Hex("#C9B29A"),
+            PathEffect = SKPathEffect.CreateDash([10, 7], 0),
+        };
+        c.DrawCircle(52, 52, 45, ring);
+        using var hat = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#D8C7B4") };
+        c.DrawCircle(38, 44, 13, hat);
+        c.DrawCircle(52, 36, 15, hat);
+        c.DrawCircle(66, 44, 13, hat);
+        c.DrawRoundRect(new SKRect(34, 44, 70, 66), 4, 4, hat);
+        using var band = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#BFA993") };
+        c.DrawRoundRect(new SKRect(32, 64, 72, 74), 4, 4, band);
+    }
 }

@@ -3,8 +3,8 @@ using SkiaSharp;
 namespace ArtGen;
 
 /// <summary>
-/// The login and first-start screens: the café front at dusk behind the menus, the title plate, and the badge of
-/// the web sign-in, in the game's warm look.
+/// The login and first-start screens: the café front at dusk behind the menus, the title plate, the badge of
+/// the web sign-in, and the settings rows' switches (music, sound, vibration, on and off), in the game's warm look.
 /// </summary>
 public sealed class LoginArt : IArtFamily
 {
@@ -18,6 +18,9 @@ public sealed class LoginArt : IArtFamily
         Background(output);
         Plate(output);
         Globe(output);
+        MutedIcon(output, "MusicMuted", DrawNote);
+        MutedIcon(output, "SoundMuted", DrawSpeaker);
+        MutedIcon(output, "VibrateMuted", DrawPhone);
         foreach ((string theme, SKColor light, SKColor dark) in new[] { ("novel", ArtKit.Hex("#F59AC0"), ArtKit.Hex("#A34A86")), ("cafe", ArtKit.Hex("#FFB25C"), ArtKit.Hex("#B8601E")) })
         {
             SettingIcon(output, "bgm-on-" + theme, light, dark, DrawNote);
@@ -45,6 +48,8 @@ public sealed class LoginArt : IArtFamily
 
     private const string UIImages = "content/bundles/ui-image/";
 
+    private const string Setting = "content/Resources/UI/Setting/";
+
     // A round switch picture of the settings rows (the "on" look), with its symbol.
     private static void SettingIcon(ArtOutput output, string name, SKColor light, SKColor dark, Action<SKCanvas, SKPaint> symbol) =>
         ArtKit.SaveDrawn(output, UIImages + name + ".png", 88, 88, c =>
@@ -62,6 +67,24 @@ public sealed class LoginArt : IArtFamily
             using var ink = new SKPaint { IsAntialias = true, Color = SKColors.White, StrokeWidth = 5, StrokeCap = SKStrokeCap.Round };
             symbol(c, ink);
         });
+
+    // The switch's own picture, seen when its row is off: the same symbol on grey, struck through.
+    private static void MutedIcon(ArtOutput output, string name, Action<SKCanvas, SKPaint> symbol)
+    {
+        string path = Setting + name + ".png";
+        ArtKit.SaveDrawn(output, path, 88, 88, c =>
+        {
+            using var rim = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#C9BEB6") };
+            c.DrawCircle(44, 44, 38, rim);
+            using var face = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#EEE8E3") };
+            c.DrawCircle(44, 44, 33, face);
+            using var ink = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#A39890"), StrokeWidth = 5, StrokeCap = SKStrokeCap.Round };
+            symbol(c, ink);
+            using var bar = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, StrokeCap = SKStrokeCap.Round, Color = ArtKit.Hex("#D6453A") };
+            c.DrawLine(22, 22, 66, 66, bar);
+        });
+        output.Sheet(path, [new SKRectI(0, 0, 88, 88)]);
+    }
 
     private static void DrawNote(SKCanvas c, SKPaint ink)
     {

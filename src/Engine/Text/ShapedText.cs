@@ -26,7 +26,7 @@ public sealed class ShapedText
 
     internal List<ShapedRun> Runs { get; }
 
-    /// <summary>Per character: a line may start here (after spaces, a marker, between CJK characters).</summary>
+    /// <summary>Per character: a line may start here (after spaces, a marker, between CJK characters, between Thai words).</summary>
     internal bool[] BreakBefore { get; }
 
     public static ShapedText Create(string text, FontAsset font, Core.FontStyle style, bool richText)
@@ -136,6 +136,7 @@ public sealed class ShapedText
             }
         }
 
+        ThaiBreaks.Mark(s, brk);
         return brk;
     }
 

@@ -6,9 +6,9 @@ using SkiaSharp;
 namespace Engine.Text;
 
 /// <summary>
-/// Lays out shaped text: line breaking at spaces, caller-supplied U+200B markers, CJK boundaries and
-/// line feeds (falling back to grapheme boundaries for a word wider than the line), best fit, alignment
-/// and truncation. Also measures words and lines without drawing.
+/// Lays out shaped text: line breaking at spaces, caller-supplied U+200B markers, CJK and Thai word boundaries
+/// and line feeds (falling back to grapheme boundaries for a word wider than the line; best fit shrinks the
+/// text rather than cut a word), alignment and truncation. Also measures words and lines without drawing.
 /// </summary>
 public static class TextMeasurer
 {
@@ -138,55 +138,76 @@ public static class TextMeasurer
         return l.Width;
     }
 
+    // A label of one word (or of a script written without spaces, such as Thai) a little too wide for its box
+    // shrinks rather than wraps: sizes down to this share of the largest wrapped size keep it on one line.
+    private const float OneLineShare = 0.8f;
+
     private static float BestFitSize(ShapedText shaped, TextSettings s, float width, float height, bool wrap)
     {
         int lo = Math.Max(1, Math.Min(s.BestFitMinSize, s.BestFitMaxSize)), hi = Math.Max(lo, s.BestFitMaxSize);
         FontFace m = s.Font.Regular;
-        bool Fits(int size)
+        bool Fits(int size, bool wrapLines)
         {
             float[] adv = Advances(shaped, size, s.FontSize);
-            List<(int Start, int End)> ranges = Break(shaped, adv, wrap ? width : float.PositiveInfinity);
+            List<(int Start, int End)> ranges = Break(shaped, adv, wrapLines ? width : float.PositiveInfinity);
             float h = 0f;
             foreach ((int start, int end) in ranges)
             {
                 h += (m.Ascent + m.Descent + m.LineGap) * LineSize(shaped, start, end, size, s.FontSize) * s.LineSpacing;
-                if (!wrap && VisibleWidth(shaped.Plain, adv, start, end) > width + Epsilon)
-                {
-                    return false;
-                }
 
-                // A grapheme wider than the whole line cannot fit at this size.
-                if (wrap && end - start > 0 && VisibleWidth(shaped.Plain, adv, start, end) > width + Epsilon)
+                // Unwrapped, a line must fit; wrapped, a grapheme wider than the whole line cannot fit at this size.
+                if ((!wrapLines || end - start > 0) && VisibleWidth(shaped.Plain, adv, start, end) > width + Epsilon)
                 {
                     return false;
                 }
+            }
+
+            // Nor does a size at which a word would be cut between its letters.
+            if (wrapLines && WidestWord(shaped, adv) > width + Epsilon)
+            {
+                return false;
             }
 
             return h <= height + Epsilon;
         }
 
-        if (Fits(hi))
+        int Largest(bool wrapLines)
         {
-            return hi;
+            if (Fits(hi, wrapLines))
+            {
+                return hi;
+            }
+
+            int best = lo;
+            int a = lo, b = hi - 1;
+            while (a <= b)
+            {
+                int mid = (a + b) / 2;
+                if (Fits(mid, wrapLines))
+                {
+                    best = mid;
+                    a = mid + 1;
+                }
+                else
+                {
+                    b = mid - 1;
+                }
+            }
+
+            return best;
         }
 
-        int best = lo;
-        int a = lo, b = hi - 1;
-        while (a <= b)
+        int wrapped = Largest(wrap);
+        if (wrap && !shaped.Plain.Contains('\n', StringComparison.Ordinal) && !shaped.Plain.Any(ShapedText.IsBreakingSpace))
         {
-            int mid = (a + b) / 2;
-            if (Fits(mid))
+            int single = Largest(false);
+            if (single < wrapped && single >= wrapped * OneLineShare && Fits(single, false))
             {
-                best = mid;
-                a = mid + 1;
-            }
-            else
-            {
-                b = mid - 1;
+                return single;
             }
         }
 
-        return best;
+        return wrapped;
     }
 
     // Size of each character: a <size> tag scales with best fit like the label's own size.
@@ -281,6 +302,24 @@ public static class TextMeasurer
         }
 
         return w;
+    }
+
+    private static float WidestWord(ShapedText shaped, float[] adv)
+    {
+        string s = shaped.Plain;
+        bool[] brk = shaped.BreakBefore;
+        float widest = 0f;
+        int start = 0;
+        for (int i = 1; i <= s.Length; i++)
+        {
+            if (i == s.Length || brk[i] || s[i] == '\n' || s[i - 1] == '\n')
+            {
+                widest = Math.Max(widest, VisibleWidth(s, adv, start, i));
+                start = i;
+            }
+        }
+
+        return widest;
     }
 
     private static List<(int Start, int End)> Break(ShapedText shaped, float[] adv, float width)

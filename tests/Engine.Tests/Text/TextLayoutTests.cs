@@ -41,6 +41,57 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Thai_without_markers_wraps_between_its_words()
+    {
+        // The runtime's own ICU is there (globalisation is not invariant), so the dictionary's words are used.
+        Assert.True(ThaiBreaks.UsesDictionary);
+        float firstTwo = Font.Measure("ภาษาไทย", 20);
+        using TextLayout layout = TextMeasurer.Layout("ภาษาไทยง่ายมาก", Settings(), firstTwo + 2, 500);
+        Assert.Equal(["ภาษาไทย", "ง่ายมาก"], LineTexts(layout));
+    }
+
+    [Theory]
+    [InlineData("ความเป็นไทย", "ความ|เป็น|ไทย")]
+    [InlineData("กะทิ", "กะ|ทิ")]
+    [InlineData("เด็กๆเล่น", "เด็กๆ|เล่น")]
+    [InlineData("น้ำใจ", "น้ำ|ใจ")]
+    [InlineData("ผู้ใหญ่", "ผู้|ใหญ่")]
+    [InlineData("abc ไทย", "abc ไทย")]
+    public void Without_the_dictionary_a_rule_breaks_at_syllable_edges_and_never_inside_a_cluster(string text, string expected)
+    {
+        var brk = new bool[text.Length + 1];
+        ThaiBreaks.Mark(text, brk, useDictionary: false);
+        string marked = string.Concat(text.Select((c, i) => (brk[i] ? "|" : string.Empty) + c));
+        Assert.Equal(expected, marked);
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_a_label_onto_one_line_rather_than_cut_or_wrap_it()
+    {
+        TextSettings fit = Settings() with { BestFit = true, BestFitMinSize = 12, BestFitMaxSize = 24, FontStyle = FontStyle.Bold };
+        const string privacy = "ความเป็นส่วนตัว";
+        float whole = TextMeasurer.Measure(privacy, Font, 24, FontStyle.Bold).Width;
+        using TextLayout label = TextMeasurer.Layout(privacy, fit, whole * 0.9f, 66);
+        Assert.Equal([privacy], LineTexts(label));
+        Assert.InRange(label.FontSize, 19, 23);
+
+        // Far too wide for one line at a readable size, words still wrap at the largest size.
+        float two = TextMeasurer.Measure("wordy wordy", Font, 24, FontStyle.Bold).Width;
+        using TextLayout words = TextMeasurer.Layout("wordy wordy wordy wordy", fit, two + 2, 200);
+        Assert.Equal(24, words.FontSize);
+        Assert.Equal(2, words.Lines.Count);
+
+        // A word wider than the line at the largest size shrinks whole instead of losing its end to the next line,
+        // and words with spaces between them still wrap there.
+        float word = TextMeasurer.Measure("Pengaturan", Font, 24, FontStyle.Bold).Width;
+        using TextLayout single = TextMeasurer.Layout("Pengaturan akun", fit, word * 0.95f, 200);
+        Assert.Equal(["Pengaturan", "akun"], LineTexts(single));
+        Assert.True(single.FontSize < 24);
+        using TextLayout spaced = TextMeasurer.Layout("wordy wordy", fit, two * 0.9f, 200);
+        Assert.Equal(["wordy", "wordy"], LineTexts(spaced));
+    }
+
+    [Fact]
     public void Japanese_wraps_between_characters_but_never_before_closing_punctuation()
     {
         string text = "猫カフェへようこそ。今日は晴れです。";

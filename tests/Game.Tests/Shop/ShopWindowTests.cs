@@ -203,22 +203,23 @@ public sealed class ShopWindowTests
         Assert.Null(SpendDialog(h));
     }
 
-    public static TheoryData<bool, int, string, string, string[]> Videos => new()
+    public static TheoryData<bool, bool, int, string, string, string[]> Videos => new()
     {
-        // Ad ready, views left, what the video reports, the notice shown, the requests sent.
-        { false, 3, "", "Dialog-Notice", [] },
-        { true, 0, "", "Dialog-Notice", [] },
-        { true, 2, "started finished closed", "", ["ShopBuyWithID 201"] },
-        { true, 2, "started skiped closed", "", [] },
-        { true, 2, "failed", "", [] },
+        // Ad ready, quota request failed, views left, what the video reports, the notice's text, the requests sent.
+        { false, false, 3, "", "DialogInitializeVideo", [] },
+        { false, true, 3, "", "DialogVideoUnavailable", [] },
+        { true, false, 0, "", "DialogMaxVideoDisplayCount", [] },
+        { true, false, 2, "started finished closed", "", ["ShopBuyWithID 201"] },
+        { true, false, 2, "started skiped closed", "", [] },
+        { true, false, 2, "failed", "", [] },
     };
 
     [Theory]
     [MemberData(nameof(Videos))]
-    public void Video_goods_play_a_video_with_the_sound_off_and_buy_only_when_it_was_watched(bool ready, int left, string reports, string notice, string[] sent)
+    public void Video_goods_play_a_video_with_the_sound_off_and_buy_only_when_it_was_watched(bool ready, bool quotaFailed, int left, string reports, string notice, string[] sent)
     {
         using var h = new ShopHarness();
-        var video = new FakeVideos(ready, left);
+        var video = new FakeVideos(ready, left) { QuotaFailed = quotaFailed };
         UIShopNew.Videos = video;
         SoundController.SetVolumeChannel(UIShopNew.MusicVolume, -4f);
         SoundController.SetVolumeChannel(UIShopNew.SoundVolume, -9f);
@@ -226,7 +227,14 @@ public sealed class ShopWindowTests
         h.SendSample();
         h.Window!.BuyItemOrVideo(h.Window.ItemAndVideoRows[3], UIShopNew.GoodsType.VIDEO);
         h.Dialogs.Host.Step();
-        Assert.Equal(notice.Length > 0, h.Dialogs.Host.World.Find(notice.Length > 0 ? notice : "-") is not null);
+        SceneObject? shown = h.Dialogs.Host.World.Find("Dialog-Notice");
+        Assert.Equal(notice.Length > 0, shown is not null);
+        if (shown is not null)
+        {
+            string said = Zop.Localization.LocalizedTextCenter.GetText(notice, null);
+            Assert.Contains(shown.GetComponentsInChildren<Engine.UI.Text>(true), t => t.Value == said);
+        }
+
         if (video.Status is { } status)
         {
             Assert.Equal(Decibels.Silence, SoundController.GetVolumeChannel(UIShopNew.MusicVolume));
@@ -253,6 +261,8 @@ public sealed class ShopWindowTests
         public Action<string>? Status { get; private set; }
 
         public int DisplayCount => left;
+
+        public bool QuotaFailed { get; init; }
 
         public bool IsReady() => ready;
 

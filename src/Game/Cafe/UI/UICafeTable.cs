@@ -29,4 +29,13 @@ public sealed class UICafeTable : Component
     }
 
     public void ShowDebugValue(bool show) => debugObject?.SetActive(show);
+
+    // A table that comes with a level rise is told of no dish until one is served: it starts bare.
+    protected override void Awake()
+    {
+        if (foodImage is { Sprite: null })
+        {
+            foodImage.Enabled = false;
+        }
+    }
 }

@@ -2,12 +2,16 @@ using Engine.Core;
 using Zop.Localization;
 using Zop.UIKit;
 
-/// <summary>One chef of the chef-selection dialog: the portrait, name and status page.</summary>
+/// <summary>One chef of the chef-selection dialog: the portrait, name and status page; the empty entry shows its own card.</summary>
 public sealed class MasterChefSelectChefListItem : Component, UIListBaseItem<SceneMasterChefState.ChefEntry>
 {
     public StaffImage? staffImage;
     public PageSelecter? pageSelectStatus;
     public LocalizedText? textName;
+    public SceneObject? noChef;
+
+    /// <summary>What the empty entry is called on its card (choosing it leaves the place without a chef).</summary>
+    public const string NoChefText = "master_chef_no_chef";
 
     public void UpdateData(SceneMasterChefState.ChefEntry row)
     {
@@ -18,7 +22,15 @@ public sealed class MasterChefSelectChefListItem : Component, UIListBaseItem<Sce
             staffImage.StaffId = row.Id;
         }
 
-        textName?.SetText(row.Name);
+        noChef?.SetActive(row.Id == 0);
+        if (row.Id == 0)
+        {
+            textName?.SetText(NoChefText, null);
+        }
+        else
+        {
+            textName?.SetText(row.Name);
+        }
         pageSelectStatus?.SetSelectPage((int)row.Status - 1);
     }
 }

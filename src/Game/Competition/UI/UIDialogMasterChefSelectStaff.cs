@@ -23,6 +23,9 @@ public sealed class UIDialogMasterChefSelectStaff : UIDialogBase
     public SceneObject? foodInfo;
     public SceneObject? staffStatus;
 
+    /// <summary>Shown instead of a chef's status and strengths while the empty entry is selected.</summary>
+    public SceneObject? noChefHint;
+
     private readonly BasicDataModel<SceneMasterChefState.ChefEntry> staffModel = new();
     private readonly BasicDataModel<int> factorModel = new();
     private readonly BasicDataModel<int> menuFactorModel = new();
@@ -141,6 +144,7 @@ public sealed class UIDialogMasterChefSelectStaff : UIDialogBase
             }
         }
 
+        noChefHint?.SetActive(chef is null || chef.Id == 0);
         factorModel.SetData([.. getFactor?.Invoke(chef?.Id ?? 0) ?? []]);
         if (buttonSelect is not null)
         {

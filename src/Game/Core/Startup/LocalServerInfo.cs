@@ -34,6 +34,26 @@ public sealed record LocalServerInfo(int GamePort, int HttpPort)
     public IReadOnlyDictionary<string, IReadOnlyList<GameNetwork.EndPoint>> Servers =>
         new Dictionary<string, IReadOnlyList<GameNetwork.EndPoint>> { ["local"] = [new GameNetwork.EndPoint("127.0.0.1", GamePort)] };
 
+    /// <summary>
+    /// The build's service settings with every HTTP service (collector, campaign tracker, account service, push
+    /// registry, game data, ads quota) on this LocalServer's HTTP port: the build's own addresses name the default
+    /// port, which another LocalServer, or none, may hold.
+    /// </summary>
+    public Zop.ServiceSettings ServicesOf(Zop.ServiceSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        string url = GameDataUrl;
+        return settings with
+        {
+            CollectorEndpoint = url,
+            CampaignTrackerEndpoint = url,
+            AccountEndpoint = url,
+            PushRegistryEndpoint = url,
+            GameDataEndpoint = url,
+            VideoAdsEndpoint = url,
+        };
+    }
+
     /// <summary>The root's services against these servers.</summary>
     public GameOptions Options(IGameUI ui) => new() { UI = ui, GameDataUrl = GameDataUrl, Servers = Servers };
 }

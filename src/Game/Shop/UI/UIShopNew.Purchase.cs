@@ -26,6 +26,9 @@ public sealed partial class UIShopNew
     {
         bool IsReady();
 
+        /// <summary>Whether the last request for the daily quota failed (the next readiness check asks again).</summary>
+        bool QuotaFailed { get; }
+
         int DisplayCount { get; }
 
         void Show(Action<string> status);
@@ -78,9 +81,11 @@ public sealed partial class UIShopNew
     // Music and sound are silent from the tap until the video ends, fails or closes.
     private void WatchVideo(VideoShopData video)
     {
+        // Read before the readiness check, which asks for a failed quota again.
+        bool failed = Videos.QuotaFailed;
         if (!Videos.IsReady())
         {
-            Notice("DialogInitializeVideo");
+            Notice(failed ? "DialogVideoUnavailable" : "DialogInitializeVideo");
             return;
         }
 
@@ -136,6 +141,8 @@ public sealed partial class UIShopNew
         public int DisplayCount => VideoAds.DisplayCount;
 
         public bool IsReady() => VideoAds.IsReady();
+
+        public bool QuotaFailed => VideoAds.QuotaState == RetrieveAdsState.FAILED;
 
         public void Show(Action<string> status) => VideoAds.ShowVideoAds(status, VideoAds.DEFAULT_PLACEMENT);
     }

@@ -40,6 +40,31 @@ public sealed class SceneCafe2Tests
     }
 
     [Fact]
+    public void A_table_added_by_a_level_rise_shows_the_bare_table_until_a_dish_is_served()
+    {
+        using var harness = new CafeSceneHarness();
+        SceneCafe2 view = harness.Load(Cafe(2, 3, (1, 10)), [CafeStateHarness.Staff(1, 5, 1)], [], Active());
+        harness.Host.Step(2);
+        UICafeTable third = view.Playground!.tables[2];
+        Assert.False(third.Owner.ActiveSelf);
+
+        harness.Receiver.RaiseUpdateCafeInfo(3, 120, 3, 3, 2, 1, 1, 3, 4);
+        harness.Host.Step(3);
+        Assert.True(third.Owner.ActiveSelf);
+
+        // Where the dish would stand the new table looks like the first, bare one, not like an empty white picture.
+        using SKBitmap frame = harness.Host.Render();
+        SKColor Dish(UICafeTable table)
+        {
+            Vector2 at = table.foodImage!.RectTransform.LocalToWorldPoint(Vector2.Zero);
+            return frame.GetPixel((int)(at.X + 640f), (int)(360f - at.Y));
+        }
+
+        SKColor bare = Dish(view.Playground.tables[0]), added = Dish(third);
+        Assert.True(Math.Abs(bare.Red - added.Red) + Math.Abs(bare.Green - added.Green) + Math.Abs(bare.Blue - added.Blue) < 12, $"the new table shows {added} where a bare one shows {bare}");
+    }
+
+    [Fact]
     public void A_tap_on_a_finished_customer_sends_its_bill_and_the_coin_flies_to_the_top_bar()
     {
         using var harness = new CafeSceneHarness();

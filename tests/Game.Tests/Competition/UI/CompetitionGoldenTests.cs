@@ -11,24 +11,30 @@ namespace Game.Tests.Competition.UI;
 [Collection(DataCollection.Name)]
 public sealed class CompetitionGoldenTests
 {
-    public static TheoryData<string, L> Screens => new()
+    public static TheoryData<string, L, int, int> Screens => new()
     {
-        { "screen", L.en },
-        { "screen", L.th },
-        { "stage-window", L.en },
-        { "stage-window", L.th },
-        { "bobber-hud", L.en },
-        { "bobber-hud", L.th },
-        { "result", L.en },
-        { "result", L.th },
-        { "simon", L.ja },
+        { "screen", L.en, 1280, 720 },
+        { "screen", L.th, 1280, 720 },
+        { "stage-window", L.en, 1280, 720 },
+        { "stage-window", L.th, 1280, 720 },
+        { "bobber-hud", L.en, 1280, 720 },
+        { "bobber-hud", L.th, 1280, 720 },
+        { "result", L.en, 1280, 720 },
+        { "result", L.th, 1280, 720 },
+        { "simon", L.ja, 1280, 720 },
+        { "chef-choice", L.en, 1280, 720 },
+        { "chef-choice", L.th, 1280, 720 },
+        { "stage-window", L.en, 960, 600 },
+        { "chef-choice", L.th, 1024, 768 },
     };
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Each_competition_screen_matches_its_golden_image(string screen, L language)
+    public void Each_competition_screen_matches_its_golden_image(string screen, L language, int width, int height)
     {
-        using var h = new DialogHarness(language);
+        // The chef screens show the sample staff portraits from the bundle.
+        bool portraits = screen is "stage-window" or "chef-choice";
+        using var h = new DialogHarness(language, width, height, bundleSprites: portraits);
         switch (screen)
         {
             case "screen":
@@ -42,6 +48,9 @@ public sealed class CompetitionGoldenTests
                 SceneObject chooser = CompetitionSamples.Chooser(h.Host.World).Owner;
                 DialogHarness.Node(chooser, "Panel/Chefs/List").GetComponent<MasterChefSelectChefList>()!.CurrentSelect = 1;
                 DialogHarness.ButtonAt(chooser, "Panel/Select").OnClick.Invoke();
+                break;
+            case "chef-choice":
+                CompetitionSamples.StageWindow(h).SelectMainChef(0, "mc_menu_noodle", 2, [2, 3]);
                 break;
             case "bobber-hud":
                 UIMiniGameBobberBar bar = MiniGameHarness.BobberBar(h);
@@ -67,6 +76,19 @@ public sealed class CompetitionGoldenTests
         }
 
         h.Host.Step(10);
-        GoldenImage.AssertMatches(h.Host, "competition-" + screen + "-" + language);
+        // Pictures decode off the main thread: wait (in real time) until every shown portrait has arrived.
+        if (portraits)
+        {
+            Assert.True(h.Host.RunUntil(() =>
+            {
+                h.BundleQueue.Drain();
+                return h.Host.World.FindAll<StaffImage>().All(p => p.staffId == 0 || !p.Owner.ActiveInHierarchy || p.GetComponent<Engine.UI.Image>()!.Sprite is not null);
+            }, TimeSpan.FromSeconds(10)), "the portraits did not arrive");
+
+            // They fade in.
+            h.Host.Step(60);
+        }
+
+        GoldenImage.AssertMatches(h.Host, "competition-" + screen + "-" + language + (width == 1280 && height == 720 ? string.Empty : "-" + width + "x" + height));
     }
 }

@@ -154,14 +154,27 @@ public sealed class MiniGameViewTests
         UIDialogMasterChefSelectStaff chooser = CompetitionSamples.Chooser(h.Host.World);
         IReadOnlyList<SceneMasterChefState.ChefEntry> chefs = CompetitionSamples.Chefs(h.Database);
 
-        // Rows: none, then the chefs; the tired chef (row 3) and the cooking one (row 4) preselected in turn.
-        foreach ((int row, string key, bool selectable) in new[] { (3, "master_chef_lack_energy", true), (4, "master_chef_in_cafe_cooking", false) })
+        // Rows: none, then the chefs; the empty entry (row 0), the tired chef (row 3) and the cooking one (row 4)
+        // preselected in turn. The empty entry has no status line but says what choosing it means.
+        foreach ((int row, string? key, bool selectable) in new[] { (0, null, true), (3, "master_chef_lack_energy", true), (4, "master_chef_in_cafe_cooking", false) })
         {
             chooser.Setup([SceneMasterChefState.None, .. chefs], row, [], null, null);
-            Assert.True(chooser.staffStatus!.ActiveSelf);
-            Assert.Equal(key, (chooser.staffStatus.FindChild("Text")!.GetComponent<LocalizedText>()!.LocalizedString as LocalizedString)?.Text);
+            Assert.Equal(key is not null, chooser.staffStatus!.ActiveSelf);
+            Assert.Equal(key is null, chooser.noChefHint!.ActiveSelf);
+            if (key is not null)
+            {
+                Assert.Equal(key, (chooser.staffStatus.FindChild("Text")!.GetComponent<LocalizedText>()!.LocalizedString as LocalizedString)?.Text);
+            }
+
             Assert.Equal(selectable, chooser.buttonSelect!.Interactable);
         }
+
+        // The empty entry's card is its own, not a blank portrait named after the fallback text.
+        h.Host.Step();
+        MasterChefSelectChefListItem[] cards = [.. chooser.staffList!.Owner.GetComponentsInChildren<MasterChefSelectChefListItem>().Where(c => c.Owner.ActiveInHierarchy)];
+        Assert.True(cards[0].noChef!.ActiveSelf);
+        Assert.Equal(MasterChefSelectChefListItem.NoChefText, (cards[0].textName!.LocalizedString as LocalizedString)?.Text);
+        Assert.All(cards.Skip(1), c => Assert.False(c.noChef!.ActiveSelf));
     }
 
     [Fact]

@@ -47,20 +47,30 @@ public sealed class UISettingTests
         Assert.Equal((37f, 0, 1), (MathF.Round(restarted.GetMusicVolume()), restarted.GetMusicMute(), restarted.GetSoundMute()));
     }
 
+    // Each row's switch, on and off, shows its own symbol: a note for music, a speaker for sound.
     [Theory]
-    [InlineData(L.en, UIDialog.Theme.Cafe, 1280, 720)]
-    [InlineData(L.th, UIDialog.Theme.Novel, 960, 600)]
-    public void The_settings_dialog_matches_its_golden_image(L language, UIDialog.Theme theme, int width, int height)
+    [InlineData(L.en, UIDialog.Theme.Cafe, 1280, 720, false)]
+    [InlineData(L.th, UIDialog.Theme.Novel, 960, 600, false)]
+    [InlineData(L.th, UIDialog.Theme.Cafe, 1280, 720, true)]
+    public void The_settings_dialog_matches_its_golden_image(L language, UIDialog.Theme theme, int width, int height, bool musicMuted)
     {
         using var h = new DialogHarness(language, width, height, bundleSprites: true);
         h.State.SetUserId(402817);
-        h.State.SetSoundMute(1);
+        if (musicMuted)
+        {
+            h.State.SetMusicMute(1);
+        }
+        else
+        {
+            h.State.SetSoundMute(1);
+        }
+
         h.State.SetMusicVolume(70);
         UISetting.New(theme, h.State, h.Database, h.Loader);
         h.Host.Step();
         h.BundleQueue.Drain();
         h.Host.Step(4);
-        GoldenImage.AssertMatches(h.Host, "setting-" + language + "-" + theme + "-" + width + "x" + height);
+        GoldenImage.AssertMatches(h.Host, "setting-" + language + "-" + theme + "-" + width + "x" + height + (musicMuted ? "-music-off" : string.Empty));
     }
 
     private static Toggle Toggle(SceneObject dialog, string row) => dialog.Find("Panel/Content/" + row)!.GetComponent<Toggle>()!;

@@ -21,6 +21,7 @@ public sealed class AccountSystemGoldenTests
         { "delete", L.id, 1280, 720 },
         { "menu", L.id, 1280, 720 },
         { "menu", L.ja, 960, 600 },
+        { "menu", L.th, 1280, 720 },
         { "ask-load-all", L.en, 1280, 720 },
         { "select-language", L.vi, 1280, 720 },
         { "select-server", L.th, 1280, 720 },
