@@ -439,6 +439,41 @@ public sealed class SceneObject
     /// </summary>
     internal Rendering.SubtreeBounds DrawBounds;
 
+    private long canvasScanVersion = -1;
+    private bool canvasBelow;
+
+    /// <summary>
+    /// Whether this object or any below it, shown or not, holds a canvas (so anything here can draw UI graphics);
+    /// found again after any change of structure.
+    /// </summary>
+    internal bool HasCanvasInSubtree
+    {
+        get
+        {
+            long version = StructureVersion.Current;
+            if (canvasScanVersion == version)
+            {
+                return canvasBelow;
+            }
+
+            bool found = false;
+            for (int i = 0; i < components.Count && !found; i++)
+            {
+                found = components[i] is UI.Canvas;
+            }
+
+            // Every child is asked, so each keeps its answer for this version.
+            for (int i = 0; i < children.Count; i++)
+            {
+                found |= children[i].HasCanvasInSubtree;
+            }
+
+            canvasBelow = found;
+            canvasScanVersion = version;
+            return found;
+        }
+    }
+
     /// <summary>True when every drawing component reports what changes its bounds.</summary>
     internal bool DrawBoundsTracked
     {
