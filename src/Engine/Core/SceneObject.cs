@@ -164,6 +164,7 @@ public sealed class SceneObject
         }
 
         StructureVersion.Bump();
+        HierarchyVersion.Bump();
         Transform.RaiseChanged();
         World.NotifyHierarchyChanged(this);
         if (wasActive != ActiveInHierarchy)
@@ -222,6 +223,7 @@ public sealed class SceneObject
         components.Add(component);
         contributors = null;
         StructureVersion.Bump();
+        HierarchyVersion.Bump();
         World.OnComponentAdded(component);
         return component;
     }
@@ -231,6 +233,7 @@ public sealed class SceneObject
         components.Remove(component);
         contributors = null;
         StructureVersion.Bump();
+        HierarchyVersion.Bump();
     }
 
     public T? GetComponent<T>() where T : class
@@ -389,6 +392,7 @@ public sealed class SceneObject
     {
         IsAlive = false;
         StructureVersion.Bump();
+        HierarchyVersion.Bump();
         if (Parent is not null)
         {
             Parent.children.Remove(this);
@@ -444,13 +448,13 @@ public sealed class SceneObject
 
     /// <summary>
     /// Whether this object or any below it, shown or not, holds a canvas (so anything here can draw UI graphics);
-    /// found again after any change of structure.
+    /// found again after any change of the hierarchy.
     /// </summary>
     internal bool HasCanvasInSubtree
     {
         get
         {
-            long version = StructureVersion.Current;
+            long version = HierarchyVersion.Current;
             if (canvasScanVersion == version)
             {
                 return canvasBelow;
