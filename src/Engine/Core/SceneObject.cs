@@ -466,10 +466,10 @@ public sealed class SceneObject
                 found = components[i] is UI.Canvas;
             }
 
-            // Every child is asked, so each keeps its answer for this version.
-            for (int i = 0; i < children.Count; i++)
+            // Children asked keep their answers for this version; past the first canvas none is needed.
+            for (int i = 0; i < children.Count && !found; i++)
             {
-                found |= children[i].HasCanvasInSubtree;
+                found = children[i].HasCanvasInSubtree;
             }
 
             canvasBelow = found;
