@@ -24,6 +24,7 @@ public sealed unsafe class FramePresenter : IDisposable
     private uint framebuffer;
     private byte[] rgba = [];
     private bool shownOnce;
+    private bool framebufferTried;
 
     /// <summary>The last frame drawn; null before the first.</summary>
     public SKBitmap? Frame { get; private set; }
@@ -38,22 +39,19 @@ public sealed unsafe class FramePresenter : IDisposable
 
         Frame?.Dispose();
         Frame = new SKBitmap(FrameCapture.FrameInfo(width, height));
-        rgba = new byte[width * height * 4];
-        UnloadTexture();
-        Image image = Raylib.GenImageColor(width, height, Color.Black);
-        texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (Blit != null)
-        {
-            framebuffer = Rlgl.LoadFramebuffer();
-            Rlgl.FramebufferAttach(framebuffer, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            if (!Rlgl.FramebufferComplete(framebuffer))
-            {
-                Rlgl.UnloadFramebuffer(framebuffer);
-                framebuffer = 0;
-            }
-        }
 
+        // Every row is written by the upload before the texture is first shown.
+        rgba = GC.AllocateUninitializedArray<byte>(width * height * 4);
+        UnloadTexture();
+        texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        framebufferTried = false;
         return Frame;
     }
 
@@ -89,6 +87,13 @@ public sealed unsafe class FramePresenter : IDisposable
 
         // The first picture goes by the quad: a software renderer builds its blit the first time one runs,
         // which would hold the first frame back by some 50 ms; the next frame pays it instead.
+        if (shownOnce && !framebufferTried)
+        {
+            // Made after the first picture is up, which it does not need.
+            framebufferTried = true;
+            AttachFramebuffer();
+        }
+
         if (framebuffer != 0 && shownOnce)
         {
             Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
@@ -109,6 +114,22 @@ public sealed unsafe class FramePresenter : IDisposable
 
         Raylib.EndDrawing();
         shownOnce = true;
+    }
+
+    private void AttachFramebuffer()
+    {
+        if (Blit == null || texture.Id == 0)
+        {
+            return;
+        }
+
+        framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(framebuffer, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(framebuffer))
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            framebuffer = 0;
+        }
     }
 
     public void Dispose()

@@ -165,6 +165,15 @@ public static class Program
         {
             RegisterTemplateTypes();
             var world = new World(new ManualClock(), new SceneRenderer());
+
+            // The same fixed list the main thread sets again; the first naming of the layers is slow.
+            Utility.ConfigureSortingLayers();
+            RegisterScenes(world, static () => throw new InvalidOperationException("a warm-up world starts no scene"));
+            foreach (Type type in (ReadOnlySpan<Type>)[typeof(Zop.NoticeManager), typeof(Zop.Notice), typeof(Zop.InAppUpdate.InAppUpdate)])
+            {
+                System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            }
+
             new TemplateLibrary(world, BuiltInResources.Folder).Instantiate(SceneLogo2.LogoTemplate);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

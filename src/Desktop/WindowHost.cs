@@ -26,7 +26,14 @@ public sealed class WindowHost
     /// Starts compiling the draw path and loading and rasterizing the fonts on a worker, for a process about
     /// to open a window: the first frame then finds them ready. Call as early as start-up allows.
     /// </summary>
-    public static void StartWarmUp() => _ = Task.Run(Engine.Hosts.DrawWarmUp.Run);
+    public static void StartWarmUp() => _ = Task.Run(static () =>
+    {
+        Engine.Hosts.DrawWarmUp.Run();
+
+        // The first upload's swizzle is compiled fully at its first call.
+        Span<byte> row = stackalloc byte[256];
+        Swizzle.ToRgba(row, row, sourceIsBgra: true);
+    });
 
     /// <summary>
     /// Opens the window ahead of <see cref="Run"/> (which opens it when this was not called), so that the

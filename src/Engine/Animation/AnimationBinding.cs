@@ -38,14 +38,16 @@ public static class AnimationBinding
                 tr.LocalRotation = value.X;
                 break;
             case AnimatedProperty.Color:
-                SetColor(target, _ => new Color(value.X, value.Y, value.Z, value.W));
+                SetColor(target, new Color(value.X, value.Y, value.Z, value.W), alphaOnly: false);
                 break;
             case AnimatedProperty.Alpha:
-                SetColor(target, c => c.WithAlpha(value.X));
+                SetColor(target, new Color(0f, 0f, 0f, value.X), alphaOnly: true);
                 break;
             case AnimatedProperty.Sprite:
-                foreach (Component c in target.Components)
+                IReadOnlyList<Component> components = target.Components;
+                for (int i = 0; i < components.Count; i++)
                 {
+                    Component c = components[i];
                     if (c is ISpriteTarget s)
                     {
                         s.Sprite = sprite;
@@ -86,17 +88,20 @@ public static class AnimationBinding
         return null;
     }
 
-    private static void SetColor(SceneObject target, Func<Color, Color> change)
+    // Every frame of an animation writes here: no closure, no enumerator.
+    private static void SetColor(SceneObject target, Color color, bool alphaOnly)
     {
-        foreach (Component c in target.Components)
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c is IColorTarget t)
             {
-                t.Color = change(t.Color);
+                t.Color = alphaOnly ? t.Color.WithAlpha(color.A) : color;
             }
             else if (c is Graphic g)
             {
-                g.Color = change(g.Color);
+                g.Color = alphaOnly ? g.Color.WithAlpha(color.A) : color;
             }
         }
     }

@@ -65,6 +65,31 @@ public sealed class AnimationClip
         }
     }
 
+    /// <summary>
+    /// As <see cref="Apply(Func{string, SceneObject?}, float)"/>, keeping each track's target in <paramref name="targets"/>
+    /// (one slot per track) while it lives, so a running animation looks nothing up from frame to frame.
+    /// </summary>
+    internal void Apply(SceneObject?[] targets, Func<string, SceneObject?> find, float time)
+    {
+        IReadOnlyList<AnimationTrack> tracks = Tracks;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            AnimationTrack track = tracks[i];
+            SceneObject? target = targets[i];
+            if (target is null || !target.IsAlive)
+            {
+                target = find(track.Path);
+                targets[i] = target;
+            }
+
+            if (target is not null)
+            {
+                Keyframe k = track.Sample(time);
+                AnimationBinding.Write(target, track.Property, k.Value, k.Sprite);
+            }
+        }
+    }
+
     /// <summary>Reads a clip; <paramref name="sprites"/> turns sprite names into sprites (a missing one draws nothing).</summary>
     public static AnimationClip Parse(string yaml, Func<string, Sprite?>? sprites = null, string defaultName = "clip")
     {

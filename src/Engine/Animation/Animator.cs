@@ -21,6 +21,12 @@ public sealed class Animator : Component
     private int version;
     private bool clipPathsLoaded;
 
+    // The current clip's targets by track, and the lookup handed to clips, made once.
+    private SceneObject?[] clipTargets = [];
+    private AnimationClip? clipTargetsOf;
+    private Func<string, SceneObject?>? finder;
+    private List<(float From, float To, bool Inclusive)>? passes;
+
     public IReadOnlyCollection<string> StateNames => states.Keys;
 
     /// <summary>
@@ -184,7 +190,11 @@ public sealed class Animator : Component
         if (state.Loop)
         {
             int passes = 0;
-            var fired = new List<(float From, float To, bool Inclusive)>();
+
+            // Kept from frame to frame; an event that advances this animator again gets a list of its own.
+            List<(float From, float To, bool Inclusive)> fired = this.passes ?? [];
+            this.passes = null;
+            fired.Clear();
             bool inclusive = passStartPending;
             while (to >= length && passes < MaxPassesPerFrame)
             {
@@ -200,12 +210,20 @@ public sealed class Animator : Component
             Time = to;
             passStartPending = false;
             Pose();
-            foreach ((float a, float b, bool inc) in fired)
+            try
             {
-                if (!FireEvents(state, a, b, inc, at))
+                for (int i = 0; i < fired.Count; i++)
                 {
-                    return;
+                    (float a, float b, bool inc) = fired[i];
+                    if (!FireEvents(state, a, b, inc, at))
+                    {
+                        return;
+                    }
                 }
+            }
+            finally
+            {
+                this.passes = fired;
             }
 
             return;
@@ -295,6 +313,10 @@ public sealed class Animator : Component
         ClipPaths = [.. ClipPaths];
         targets = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         fadeFrom = [];
+        clipTargets = [];
+        clipTargetsOf = null;
+        finder = null;
+        passes = null;
         StateEnded = null;
     }
 
@@ -333,7 +355,14 @@ public sealed class Animator : Component
             return;
         }
 
-        current.Clip.Apply(Find, Time);
+        AnimationClip clip = current.Clip;
+        if (!ReferenceEquals(clip, clipTargetsOf) || clipTargets.Length != clip.Tracks.Count)
+        {
+            clipTargets = new SceneObject?[clip.Tracks.Count];
+            clipTargetsOf = clip;
+        }
+
+        clip.Apply(clipTargets, finder ??= Find, Time);
         if (fadeFrom.Count == 0)
         {
             return;

@@ -164,6 +164,7 @@ public sealed class SceneObject
         }
 
         StructureVersion.Bump();
+        HierarchyVersion.Bump();
         Transform.RaiseChanged();
         World.NotifyHierarchyChanged(this);
         if (wasActive != ActiveInHierarchy)
@@ -222,6 +223,7 @@ public sealed class SceneObject
         components.Add(component);
         contributors = null;
         StructureVersion.Bump();
+        HierarchyVersion.Bump();
         World.OnComponentAdded(component);
         return component;
     }
@@ -231,6 +233,7 @@ public sealed class SceneObject
         components.Remove(component);
         contributors = null;
         StructureVersion.Bump();
+        HierarchyVersion.Bump();
     }
 
     public T? GetComponent<T>() where T : class
@@ -389,6 +392,7 @@ public sealed class SceneObject
     {
         IsAlive = false;
         StructureVersion.Bump();
+        HierarchyVersion.Bump();
         if (Parent is not null)
         {
             Parent.children.Remove(this);
@@ -438,6 +442,41 @@ public sealed class SceneObject
     /// objects whose drawing components all report what changes their bounds.
     /// </summary>
     internal Rendering.SubtreeBounds DrawBounds;
+
+    private long canvasScanVersion = -1;
+    private bool canvasBelow;
+
+    /// <summary>
+    /// Whether this object or any below it, shown or not, holds a canvas (so anything here can draw UI graphics);
+    /// found again after any change of the hierarchy.
+    /// </summary>
+    internal bool HasCanvasInSubtree
+    {
+        get
+        {
+            long version = HierarchyVersion.Current;
+            if (canvasScanVersion == version)
+            {
+                return canvasBelow;
+            }
+
+            bool found = false;
+            for (int i = 0; i < components.Count && !found; i++)
+            {
+                found = components[i] is UI.Canvas;
+            }
+
+            // Children asked keep their answers for this version; past the first canvas none is needed.
+            for (int i = 0; i < children.Count && !found; i++)
+            {
+                found = children[i].HasCanvasInSubtree;
+            }
+
+            canvasBelow = found;
+            canvasScanVersion = version;
+            return found;
+        }
+    }
 
     /// <summary>True when every drawing component reports what changes its bounds.</summary>
     internal bool DrawBoundsTracked

@@ -617,6 +617,7 @@ public sealed class World
 
         c.IsAlive = false;
         StructureVersion.Bump();
+        HierarchyVersion.Bump();
         components.Remove(c);
         if (c is Camera camera)
         {

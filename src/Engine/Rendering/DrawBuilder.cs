@@ -25,6 +25,12 @@ public sealed class DrawBuilder
     private int objectSequence;
     private SKRect screenRect;
 
+    /// <summary>
+    /// Collects only what UI graphics draw (for raycasts): world objects with no canvas in their subtree are not
+    /// visited, since nothing there can be hit.
+    /// </summary>
+    internal bool GraphicsOnly { get; init; }
+
     /// <summary>The screen being drawn.</summary>
     public ScreenInfo Screen { get; private set; } = null!;
 
@@ -130,7 +136,7 @@ public sealed class DrawBuilder
     // parentMatrix: the parent's placement in the current space (world units, or canvas units under a canvas).
     private void Visit(SceneObject obj, in Context parentCtx, in Matrix3x2 parentMatrix)
     {
-        if (!obj.ActiveSelf || !obj.IsAlive)
+        if (!obj.ActiveSelf || !obj.IsAlive || (GraphicsOnly && !parentCtx.InCanvas && !obj.HasCanvasInSubtree))
         {
             return;
         }

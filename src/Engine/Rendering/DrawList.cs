@@ -8,6 +8,8 @@ public sealed class DrawList
     private readonly List<DrawItem> items = [];
     private readonly List<IImmediateDrawable> immediates = [];
     private readonly List<int?> immediateStamps = [];
+    private SortKey[] keys = [];
+    private DrawItem[] moved = [];
 
     public IReadOnlyList<DrawItem> Items => items;
 
@@ -41,18 +43,51 @@ public sealed class DrawList
         immediateStamps.Add(stamp);
     }
 
-    // Within one canvas the walk already yields drawing order; only mixed passes and groups need the sort.
+    // Within one canvas the walk already yields drawing order; only mixed passes and groups need the sort. The
+    // items are large, so the sort runs over packed keys and the items move once; equal keys keep the walk's order.
     internal void Sort()
     {
         ReadOnlySpan<DrawItem> span = ItemSpan;
-        for (int i = 1; i < span.Length; i++)
+        int n = span.Length;
+        if (keys.Length < n)
         {
-            if (DrawItem.Compare(in span[i - 1], in span[i]) > 0)
+            keys = new SortKey[Math.Max(n, keys.Length * 2)];
+        }
+
+        bool sorted = true;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly DrawItem item = ref span[i];
+            if (!SortKey.TryPack(in item, i, out keys[i]))
             {
                 items.Sort(DrawItem.Compare);
                 return;
             }
+
+            sorted &= i == 0 || keys[i - 1].CompareTo(keys[i]) <= 0;
         }
+
+        if (sorted)
+        {
+            return;
+        }
+
+        Span<SortKey> order = keys.AsSpan(0, n);
+        order.Sort();
+        if (moved.Length < n)
+        {
+            moved = new DrawItem[keys.Length];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            moved[i] = span[order[i].Index];
+        }
+
+        moved.AsSpan(0, n).CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items));
+
+        // The copies hold sources alive; let them go.
+        Array.Clear(moved, 0, n);
     }
 
     /// <summary>True when both lists (built with stamps) draw the same frame.</summary>
@@ -82,5 +117,47 @@ public sealed class DrawList
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="DrawItem.Compare(in DrawItem, in DrawItem)"/> packed into two numbers: pass, layer, order and kind,
+    /// then group and sequence; the index in the walk breaks ties.
+    /// </summary>
+    private readonly struct SortKey(ulong high, ulong low, int index) : IComparable<SortKey>
+    {
+        private readonly ulong high = high;
+        private readonly ulong low = low;
+
+        public int Index { get; } = index;
+
+        public static bool TryPack(in DrawItem item, int index, out SortKey key)
+        {
+            uint pass = (uint)item.Pass, kind = (uint)item.Kind, layer = (uint)item.SortingLayer;
+            if (pass > 0xff || kind > 0xff || layer > 0xffff)
+            {
+                key = default;
+                return false;
+            }
+
+            ulong high = ((ulong)pass << 56) | ((ulong)layer << 40) | ((ulong)Biased(item.SortingOrder) << 8) | kind;
+            ulong low = ((ulong)Biased(item.Group) << 32) | Biased(item.Sequence);
+            key = new SortKey(high, low, index);
+            return true;
+        }
+
+        public int CompareTo(SortKey other)
+        {
+            int c = high.CompareTo(other.high);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = low.CompareTo(other.low);
+            return c != 0 ? c : Index.CompareTo(other.Index);
+        }
+
+        // Signed order as unsigned order.
+        private static uint Biased(int value) => (uint)value ^ 0x8000_0000u;
     }
 }

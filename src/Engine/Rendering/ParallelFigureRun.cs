@@ -18,7 +18,14 @@ internal sealed class ParallelFigureRun
 
     private readonly List<FigurePart.PreparedDraw> parts = [];
     private readonly int maxBands = Math.Clamp(Environment.ProcessorCount - 1, 1, 12);
+    private readonly RenderWorkers workers;
+    private readonly Action<int> drawBand;
     private SKBitmap?[] bands = [];
+
+    // Canvases over the whole frame, one per band, kept while the frame's bitmap stays the same.
+    private SKCanvas?[] frameCanvases = [];
+    private SKBitmap? canvasFrame;
+    private IntPtr canvasPixels;
     // A part's set-up weighs as much as this many of its pixels.
     private const double SetUpCost = 600;
 
@@ -26,6 +33,12 @@ internal sealed class ParallelFigureRun
     private SKBitmap? frame;
     private SKRectI[] bandRects = [];
     private double[] rowWork = [];
+
+    public ParallelFigureRun()
+    {
+        workers = new RenderWorkers(maxBands - 1);
+        drawBand = DrawBand;
+    }
 
     public bool IsWorthwhile => maxBands > 1;
 
@@ -99,7 +112,12 @@ internal sealed class ParallelFigureRun
         // one, without a layer to clear and lay down.
         frame = FrameCanvas.BitmapOf(canvas) is { } bitmap && canvas.TotalMatrix.IsIdentity && canvas.DeviceClipBounds == new SKRectI(0, 0, bitmap.Width, bitmap.Height)
             && bitmap.BytesPerPixel == 4 ? bitmap : null;
-        Parallel.For(0, count, DrawBand);
+        if (frame is not null)
+        {
+            KeepFrameCanvases(frame, count);
+        }
+
+        workers.Run(count, drawBand);
         canvas.ResetMatrix();
         if (frame is not null)
         {
@@ -197,11 +215,11 @@ internal sealed class ParallelFigureRun
 
         if (frame is not null)
         {
-            using var rows = new SKBitmap();
-            IntPtr at = frame.GetPixels() + (band.Top * frame.RowBytes) + (band.Left * 4);
-            rows.InstallPixels(new SKImageInfo(band.Width, band.Height, frame.ColorType, frame.AlphaType), at, frame.RowBytes);
-            using var direct = new SKCanvas(rows);
-            DrawParts(direct, band);
+            SKCanvas direct = frameCanvases[b]!;
+            direct.Save();
+            direct.ClipRect(new SKRect(band.Left, band.Top, band.Right, band.Bottom));
+            DrawParts(direct, band, 0, 0);
+            direct.Restore();
             return;
         }
 
@@ -218,17 +236,43 @@ internal sealed class ParallelFigureRun
         using var canvas = new SKCanvas(bitmap);
         canvas.ClipRect(SKRect.Create(0, 0, band.Width, band.Height));
         canvas.Clear(SKColors.Transparent);
-        DrawParts(canvas, band);
+        DrawParts(canvas, band, band.Left, band.Top);
     }
 
-    private void DrawParts(SKCanvas canvas, SKRectI band)
+    private void DrawParts(SKCanvas canvas, SKRectI band, float dx, float dy)
     {
         foreach (FigurePart.PreparedDraw p in parts)
         {
             if (p.Bounds.Bottom >= band.Top && p.Bounds.Top <= band.Bottom)
             {
-                FigurePart.DrawPrepared(canvas, p, band.Left, band.Top);
+                FigurePart.DrawPrepared(canvas, p, dx, dy);
             }
+        }
+    }
+
+    private void KeepFrameCanvases(SKBitmap bitmap, int count)
+    {
+        IntPtr pixels = bitmap.GetPixels();
+        if (!ReferenceEquals(bitmap, canvasFrame) || pixels != canvasPixels)
+        {
+            foreach (SKCanvas? c in frameCanvases)
+            {
+                c?.Dispose();
+            }
+
+            Array.Clear(frameCanvases);
+            canvasFrame = bitmap;
+            canvasPixels = pixels;
+        }
+
+        if (frameCanvases.Length < count)
+        {
+            Array.Resize(ref frameCanvases, count);
+        }
+
+        for (int b = 0; b < count; b++)
+        {
+            frameCanvases[b] ??= new SKCanvas(bitmap);
         }
     }
 }

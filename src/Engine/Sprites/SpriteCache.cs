@@ -220,8 +220,32 @@ public static class SpriteCache
             }
         }
 
+        // A bake without a clear pixel is marked opaque, so drawing it copies rows instead of blending each pixel:
+        // the same result, since a pixel of full alpha covers what lies under it.
+        if (IsOpaque(bitmap))
+        {
+            using SKPixmap pixels = bitmap.PeekPixels();
+            return SKImage.FromPixelCopy(info.WithAlphaType(SKAlphaType.Opaque), pixels.GetPixels(), pixels.RowBytes);
+        }
+
         bitmap.SetImmutable();
         return SKImage.FromBitmap(bitmap);
+    }
+
+    private static bool IsOpaque(SKBitmap bitmap)
+    {
+        ReadOnlySpan<uint> pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan());
+        int width = bitmap.Width, stride = bitmap.RowBytes / 4;
+        for (int y = 0; y < bitmap.Height; y++)
+        {
+            // Alpha is the top byte of a 32-bit pixel in either byte order.
+            if (pixels.Slice(y * stride, width).IndexOfAnyExceptInRange(0xFF00_0000u, 0xFFFF_FFFFu) >= 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     internal static void DrawNine(SKCanvas canvas, Sprite sprite, int width, int height, float scale, bool center, SKPaint paint)

@@ -70,6 +70,31 @@ public class AnimatorTests
         }
     }
 
+    // The animator keeps each track's target between frames: a copy must pose its own parts, and a part put in
+    // the place of a destroyed one is posed from then on.
+    [Fact]
+    public void A_copy_poses_its_own_parts_and_a_replaced_part_is_found_again()
+    {
+        (HeadlessHost host, Animator animator, _, SceneObject body) = Setup();
+        using (host)
+        {
+            host.Step(2);
+            SceneObject copy = animator.Owner.Clone();
+            SceneObject copyBody = copy.Find("body")!;
+            copyBody.Transform.LocalPosition = Vector3.Zero;
+            body.Transform.LocalPosition = new Vector3(9, 9, 9);
+            host.Step(2);
+            Assert.Equal(new Vector3(1, 2, 0.5f), body.Transform.LocalPosition);
+            Assert.NotEqual(Vector3.Zero, copyBody.Transform.LocalPosition);
+
+            body.Destroy();
+            host.Step();
+            var again = new SceneObject("body", animator.Owner);
+            host.Step(2);
+            Assert.NotEqual(Vector3.Zero, again.Transform.LocalPosition);
+        }
+    }
+
     [Fact]
     public void Events_fire_once_per_pass_at_their_times_on_private_and_inherited_methods()
     {

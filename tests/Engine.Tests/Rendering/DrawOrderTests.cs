@@ -71,6 +71,29 @@ public class DrawOrderTests
             renderer.LastDrawList.Names);
     }
 
+    // Enough sprites that the sort is not a short insertion sort, with orders at both ends of the range.
+    [Fact]
+    public void Many_sprites_sort_by_layer_then_signed_order_and_equal_ones_keep_hierarchy_order()
+    {
+        using HeadlessHost host = NewHost(out SceneRenderer renderer);
+        var random = new Random(9);
+        int[] orders = [int.MinValue, -70000, -1, 0, 1, 255, 256, 70000, int.MaxValue];
+        string[] layers = ["CafeBackground", "Default", "CafeForeground"];
+        var expected = new List<(int Layer, int Order, int Index, string Name)>();
+        for (int i = 0; i < 200; i++)
+        {
+            string layer = layers[random.Next(layers.Length)];
+            int order = orders[random.Next(orders.Length)];
+            string name = "s" + i;
+            AddSprite(name, layer, order);
+            expected.Add((SortingLayers.IndexOf(layer), order, i, name));
+        }
+
+        renderer.BuildDrawList(host.World);
+
+        Assert.Equal(expected.OrderBy(e => e.Layer).ThenBy(e => e.Order).ThenBy(e => e.Index).Select(e => e.Name), renderer.LastDrawList.Names);
+    }
+
     [Fact]
     public void Nested_canvases_with_override_sorting_form_their_own_groups()
     {

@@ -115,6 +115,46 @@ public class SpriteTests
         SpriteCache.Forget(s);
     }
 
+    // A bake with no clear pixel is marked opaque (drawn as a copy); it must still draw as the premultiplied picture
+    // would, also faded, and a bake with one clear pixel must stay blended.
+    [Fact]
+    public void Opaque_bakes_draw_as_they_would_blended_and_a_clear_pixel_keeps_a_bake_blended()
+    {
+        var solid = new Sprite("solid", SpriteLoader.SolidTexture(8, 6, new SKColor(0x40, 0x80, 0xC0)));
+        using var holed = new SKBitmap(new SKImageInfo(8, 6, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        holed.Erase(new SKColor(0x40, 0x80, 0xC0));
+        holed.SetPixel(3, 2, SKColors.Transparent);
+        var withHole = new Sprite("holed", SKImage.FromBitmap(holed));
+        SKImage opaque = SpriteCache.Get(solid, 16, 12, SpriteBake.Simple, 1f, false, false);
+        SKImage blended = SpriteCache.Get(withHole, 16, 12, SpriteBake.Simple, 1f, false, false);
+        Assert.Equal(SKAlphaType.Opaque, opaque.AlphaType);
+        Assert.Equal(SKAlphaType.Premul, blended.AlphaType);
+
+        using var premul = new SKBitmap(new SKImageInfo(16, 12, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        Assert.True(opaque.ReadPixels(premul.Info, premul.GetPixels(), premul.RowBytes, 0, 0));
+        using var asPremul = SKImage.FromBitmap(premul);
+        foreach (byte alpha in (ReadOnlySpan<byte>)[255, 128, 40])
+        {
+            using var paint = new SKPaint { Color = SKColors.White.WithAlpha(alpha) };
+            Assert.Equal(Drawn(asPremul, paint), Drawn(opaque, paint));
+        }
+
+        SpriteCache.Forget(solid);
+        SpriteCache.Forget(withHole);
+
+        static byte[] Drawn(SKImage image, SKPaint paint)
+        {
+            using var target = new SKBitmap(new SKImageInfo(20, 16, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+            using (var canvas = new SKCanvas(target))
+            {
+                canvas.Clear(new SKColor(0xF0, 0x30, 0x20, 0xC0));
+                canvas.DrawImage(image, 2, 3, paint);
+            }
+
+            return target.GetPixelSpan().ToArray();
+        }
+    }
+
     [Fact]
     public void A_sprite_resized_every_frame_is_drawn_scaled_until_its_size_settles()
     {

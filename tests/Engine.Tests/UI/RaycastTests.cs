@@ -53,6 +53,33 @@ public class RaycastTests
         Assert.Equal(["back"], clicks);
     }
 
+    // Raycasts pass over world objects without a canvas below them, so one that gains a canvas must be visited again.
+    [Fact]
+    public void A_canvas_added_deep_under_world_objects_takes_clicks()
+    {
+        using var bed = new UITestBed();
+        var clicks = new List<string>();
+        var floor = new SceneObject("Floor");
+        var figure = new SceneObject("Figure", floor);
+        bed.Host.Step();
+        bed.Click(0, 0);
+
+        var layer = new SceneObject("Layer", figure);
+        layer.AddComponent<Canvas>().SortingOrder = 3;
+        UITestBed.ButtonNode("tap", layer, 0, 0, 100, 100).OnClick.AddListener(() => clicks.Add("tap"));
+        bed.Host.Step();
+        bed.Click(0, 0);
+        Assert.Equal(["tap"], clicks);
+
+        layer.SetParent(null);
+        var other = new SceneObject("Other");
+        new SceneObject("Deeper", other).AddComponent<Canvas>().SortingOrder = 4;
+        UITestBed.ButtonNode("front", other.Find("Deeper")!, 0, 0, 100, 100).OnClick.AddListener(() => clicks.Add("front"));
+        bed.Host.Step();
+        bed.Click(0, 0);
+        Assert.Equal(["tap", "front"], clicks);
+    }
+
     [Fact]
     public void A_resting_pointer_follows_what_moves_shows_or_stops_taking_raycasts_under_it()
     {

@@ -19,7 +19,7 @@ namespace Engine.UI.EventSystems;
 public sealed class EventSystem : Component
 {
     private static readonly ConditionalWeakTable<World, EventSystem> Systems = [];
-    private readonly DrawBuilder raycastBuilder = new();
+    private readonly DrawBuilder raycastBuilder = new() { GraphicsOnly = true };
     private readonly DrawList raycastList = new();
     private PointerEventData? pointer;
     private BaseEventData? frameData;
