@@ -62,6 +62,20 @@ public sealed class StaffWindowTests
     }
 
     [Fact]
+    public void An_open_window_lists_a_member_who_joins_and_keeps_the_selection()
+    {
+        using var h = new StaffWindowHarness();
+        UICafeStaffManagementWindow w = h.Open();
+        h.Scene.Host.Step(2);
+        Assert.Null(h.Scene.Host.World.FindAll<UICafeStaffListItem>().FirstOrDefault(r => r.Owner.Name == "StaffWindow-StaffList-4"));
+
+        h.Scene.Receiver.RaiseInvStaffAdd(4, Game.Tests.Cafe.CafeStateHarness.Staff(4, 5, 1, 0, 0));
+        h.Scene.Host.Step(2);
+        Assert.NotNull(h.Scene.Host.World.FindAll<UICafeStaffListItem>().FirstOrDefault(r => r.Owner.Name == "StaffWindow-StaffList-4" && r.Owner.ActiveInHierarchy));
+        Assert.Equal(1, w.SelectedStaff);
+    }
+
+    [Fact]
     public void An_upgrade_at_the_last_level_or_for_an_unknown_member_opens_nothing_and_the_card_shows_the_lock()
     {
         using var h = new StaffWindowHarness();
