@@ -20,11 +20,10 @@ public static partial class Utility
     ];
 
     /// <summary>
-    /// The tutorial's layers, drawn over dialogs: its block, a dialog lifted above it while one of its buttons is
-    /// forced, the focused target over that (so a forced button shows on its lifted dialog), and the pointer and message
-    /// box on top.
+    /// The tutorial's layers, drawn over dialogs: its block, the focused target lifted above it, a dialog lifted while
+    /// one of its buttons is forced, and the pointer and message box on top.
     /// </summary>
-    public static readonly IReadOnlyList<string> TutorialLayers = ["Tutorial", "TutorialDialog", "TutorialFocus", "TutorialTop"];
+    public static readonly IReadOnlyList<string> TutorialLayers = ["Tutorial", "TutorialFocus", "TutorialDialog", "TutorialTop"];
 
     /// <summary>Gives the engine the game's sorting layers, once at start-up.</summary>
     public static void ConfigureSortingLayers() => Engine.Rendering.SortingLayers.Configure(
