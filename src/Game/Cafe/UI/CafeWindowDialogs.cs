@@ -55,26 +55,18 @@ public sealed class CafeWindowDialogs(ICafeDialogs inner, SceneServices? service
 
     public void NewDialogNoticeWithKey(string titleKey, ILocalizedString text, string buttonKey, Action? onConfirm, bool closeButton)
     {
-        if (Builder is not { } builder)
+        if (!Notice(titleKey, text, buttonKey, onConfirm, closeButton))
         {
             inner.NewDialogNoticeWithKey(titleKey, text, buttonKey, onConfirm, closeButton);
-            return;
         }
-
-        builder.NewDialogNotice(UIDialog.Theme.Cafe, titleKey, text, buttonKey, onConfirm, !closeButton);
-        TutorialNoticeLayer.Lift(services?.World);
     }
 
     public void NewDialogTextContent(string titleKey, string contentKey, string buttonKey, Action? onConfirm, bool closeButton)
     {
-        if (Builder is not { } builder)
+        if (!Notice(titleKey, contentKey, buttonKey, onConfirm, closeButton))
         {
             inner.NewDialogTextContent(titleKey, contentKey, buttonKey, onConfirm, closeButton);
-            return;
         }
-
-        builder.NewDialogNotice(UIDialog.Theme.Cafe, titleKey, contentKey, buttonKey, onConfirm, !closeButton);
-        TutorialNoticeLayer.Lift(services?.World);
     }
 
     public void NewDialogSpendResource(ILocalizedString text, IReadOnlyList<KeyValuePair<int, int>> costs, SceneCafeState inventory, Action onSufficient)
@@ -173,6 +165,19 @@ public sealed class CafeWindowDialogs(ICafeDialogs inner, SceneServices? service
         }
 
         return inner.OpenWindow(uiName, parameters);
+    }
+
+    // The builder's café notice, above the tutorial's mask while a lesson runs; false without a builder.
+    private bool Notice(string titleKey, object content, string buttonKey, Action? onConfirm, bool closeButton)
+    {
+        if (Builder is not { } builder)
+        {
+            return false;
+        }
+
+        builder.NewDialogNotice(UIDialog.Theme.Cafe, titleKey, content, buttonKey, onConfirm, !closeButton);
+        TutorialNoticeLayer.Lift(services?.World);
+        return true;
     }
 
     private static UIDialog.RewardData? Row(SceneCafeState.RewardData? reward) =>
