@@ -21,7 +21,7 @@ public sealed class CafeManagementEndToEndTests
         // The staff window on its default member: cook their first dish, confirm, and the server's cook shows in both.
         SceneObject staff = builder.OpenStaffManagement(state);
         client.Host.Step(5);
-        staff.Find("Panel/Pages/Staff/Info/Cook")!.GetComponent<Button>()!.OnClick.Invoke();
+        staff.Find("Panel/Pages/Staff/CafeStaffInfo/CookButton")!.GetComponent<Button>()!.OnClick.Invoke();
         client.Host.Step(2);
         Confirm(client, "DialogButtonConfirm");
         client.RunUntil(() => state.ConvertCookDatasToList().Count == 1, "the cook in the café");

@@ -26,7 +26,7 @@ public sealed class ShopFromCafeEndToEndTests
         UIShopNew.ItemAndVideoShopData snack = shop.ItemAndVideoRows.First(r => r.ItemShopData?.Id == 102);
         shop.BuyItemOrVideo(snack, UIShopNew.GoodsType.ITEM);
         client.RunUntil(() => Spend(client) is not null, "the spend dialog");
-        Spend(client)!.Find("Panel/Buttons/Confirm")!.GetComponent<Engine.UI.Widgets.Button>()!.OnClick.Invoke();
+        Spend(client)!.Find("Panel/Buttons/SpendResourceConfirmButton")!.GetComponent<Engine.UI.Widgets.Button>()!.OnClick.Invoke();
         client.RunUntil(() => state.GetCurrency(GameType.CurrencyType.SILVER) == silver - snack.ItemShopData!.Cost.Value, "the silver taken");
 
         // No ad has fill on the desktop by default: video goods tell the player no video is ready.

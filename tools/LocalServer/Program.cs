@@ -99,6 +99,11 @@ public static class Program
         }
 
         tutorial.LeadThrough(cafe, stories.Phone);
+        if (game.Gacha is { } gacha)
+        {
+            tutorial.GiveFreeDraw(gacha);
+        }
+
         FaultInjector? faults = faultSeed is { } fs ? new FaultInjector(fs) : null;
         await using var server = new GameServer(port) { Session = game.RunAsync, Faults = faults };
         server.Start();

@@ -27,7 +27,7 @@ public sealed class GachaSceneEndToEndTests
         client.RunUntil(() => Node(client, "DialogGachaConfirm") is not null, "the confirm dialog");
         Click(client, "DialogGachaConfirm", "Panel/Buttons/Gacha-Button-0");
         client.RunUntil(() => Node(client, "DialogSpendResource") is not null, "the spend dialog");
-        Click(client, "DialogSpendResource", "Panel/Buttons/Confirm");
+        Click(client, "DialogSpendResource", "Panel/Buttons/SpendResourceConfirmButton");
         client.RunUntil(() => client.Host.World.Find("OpenGacha") is not null, "the opening page");
         client.Host.World.Find("OpenGacha")!.Find("Open")!.GetComponent<Button>()!.OnClick.Invoke();
         client.RunUntil(() => client.Host.World.Find("GachaReward") is not null, "the reward page");

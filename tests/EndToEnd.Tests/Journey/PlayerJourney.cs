@@ -99,9 +99,9 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
         if (!stored().Decided().Contains("starter_pack", StringComparison.Ordinal))
         {
             await TapAsync("50");
-            await client.ReadyAsync("Confirm", 20);
+            await client.ReadyAsync("SpendResourceConfirmButton", 20);
             await ScreenAsync("09-shop-confirm");
-            await TapAsync("Confirm");
+            await TapAsync("SpendResourceConfirmButton");
             await TapAsync("OK", 30);
         }
 
@@ -118,7 +118,7 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
         {
             await TapAsync("Draw");
             await TapAsync("Gacha-Button-0");
-            await TapAsync("Confirm");
+            await TapAsync("SpendResourceConfirmButton");
 
             // The reveal: a tap opens the capsule, then the card shows what came out.
             for (int i = 0; i < 6 && !await AppearsAsync("OK", 3); i++)
@@ -130,7 +130,7 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
             await TapAsync("OK");
         }
 
-        await TapAsync("Close");
+        await TapAsync("CloseWindowButton");
     }
 
     private async Task SettingsAsync()

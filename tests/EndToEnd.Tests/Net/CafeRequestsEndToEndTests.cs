@@ -29,7 +29,7 @@ public sealed class CafeRequestsEndToEndTests
             new("StaffCookComplete", Staff1Slot0, ["DialogCode(1, \"DialogNoticeTitle\", \"is_cooking\")"]),
             new("StaffCookInstantComplete", Staff1Slot0, ["InvStaffUpdate(1, 1, 4)", "UpdateStaffCookRegenTime(1, 0, 0)"], (c, p) => c.Staffs[0].Energy == 4),
             new("StaffCookInstantComplete", Staff1Slot0, []),
-            new("StaffCookComplete", Staff1Slot0, ["StaffActivityCookRemove(1, 0)", "UpdateShelfFood(0, ShelfFood{1, 15})", "MissionProgressUpdate(1, 4, 1)"],
+            new("StaffCookComplete", Staff1Slot0, ["StaffActivityCookRemove(1, 0)", "UpdateShelfFood(0, ShelfFood{3, 15})", "MissionProgressUpdate(1, 4, 1)"],
                 (c, p) => c.Cooks.Count == 0 && c.Shelf[0].Quantity == 15),
             new("StaffCook", Staff1Slot0, ["UpdateSilver(490)", "StaffActivityCookAdd"]),
             new("StaffCookCompleteDelivery", Staff1Slot0, ["DialogCode(1, \"DialogNoticeTitle\", \"is_cooking\")"]),
@@ -160,18 +160,18 @@ public sealed class CafeRequestsEndToEndTests
 
         // 200 game seconds is too short to count as away.
         cafe.Clock += 20_000;
-        Assert.Equal(["EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "SceneCafe"], (await cafe.EnterAsync()).Select(m => m.Name));
+        Assert.Equal(["EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "SceneCafe"], (await cafe.EnterAsync()).Select(m => m.Name));
 
         // 10 000 game seconds: the shelf's 10 portions sell (100 silver), the manager spends all 5 energy.
         cafe.Clock += 1_000_000;
         List<WireMessage> back = await cafe.EnterAsync();
-        Assert.Equal(["UpdateSilver(600)", "UpdateCafePoint(5)", "InvStaffUpdate(1, 1, 0)", "EnableFeature(11)", "EnableFeature(4)", "EnableFeature(22)", "EnableFeature(3)", "EnableFeature(7)"], back.Take(8).Select(m => m.ToString()));
-        Assert.Equal("SceneCafe", back[8].Name);
-        Assert.Equal("CafeOfflineDialog(10000, 100, 5, 1)", back[9].ToString());
-        Assert.Equal(10, back.Count);
-        Assert.Equal(0UL, ((WireRecord)((object?[])((WireRecord)back[8]["cafe"]!).Values[1]!)[0]!).Values[1]);
+        Assert.Equal(["UpdateSilver(600)", "UpdateCafePoint(5)", "InvStaffUpdate(1, 1, 0)", "EnableFeature(11)", "EnableFeature(4)", "EnableFeature(22)", "EnableFeature(3)", "EnableFeature(7)", "EnableFeature(8)", "EnableFeature(9)"], back.Take(10).Select(m => m.ToString()));
+        Assert.Equal("SceneCafe", back[10].Name);
+        Assert.Equal("CafeOfflineDialog(10000, 100, 5, 1)", back[11].ToString());
+        Assert.Equal(12, back.Count);
+        Assert.Equal(0UL, ((WireRecord)((object?[])((WireRecord)back[10]["cafe"]!).Values[1]!)[0]!).Values[1]);
         Assert.Equal(0, cafe.Stored.Shelf[0].Quantity);
         Assert.Equal(600u, cafe.Player.Currency("silver"));
-        Assert.Equal(["EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "SceneCafe"], (await cafe.EnterAsync()).Select(m => m.Name));
+        Assert.Equal(["EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "SceneCafe"], (await cafe.EnterAsync()).Select(m => m.Name));
     }
 }

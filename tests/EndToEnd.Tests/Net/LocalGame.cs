@@ -53,6 +53,11 @@ internal sealed class LocalGame : IAsyncDisposable
             Phone = stories?.Phone,
             Gacha = bundles is null ? null : new LocalServer.Game.Gacha.GachaServer(store, LocalServer.Game.Gacha.GachaRules.Load(bundles), new Random(1)) { Cafe = cafe },
         };
+        if (tutorialServer is not null && service.Gacha is { } gacha)
+        {
+            tutorialServer.GiveFreeDraw(gacha);
+        }
+
         var server = new GameServer(port) { Session = service.RunAsync };
         server.Start();
         service.FrontendPort = server.Port;

@@ -1,129 +1,61 @@
-using System.Numerics;
 using EndToEnd.Tests.Startup;
-using Engine.Core;
-using Engine.UI;
-using LocalServer.GameData;
 using LocalServer.Game.Tutorial;
 
 namespace EndToEnd.Tests.Tutorial;
 
 /// <summary>
-/// A new guest walks LocalServer's new-player tutorial in the café by tapping, at its screen centre, whatever the
-/// overlay points at, and tapping through the tutorial's stories; quitting on the way resumes where it was stored.
+/// A new guest walks LocalServer's new-player tutorial through the café by doing what the tutorial shows; quitting on
+/// the way resumes where it was stored.
 /// </summary>
 [Collection(SharedStaticsCollection.Name)]
 public sealed class CafeTutorialEndToEndTests
 {
-    private const string Novel = "(novel)";
+    // The lesson the walk quits in a second time, once its first dialog is open.
+    private const string ResumedLesson = "instanct_break";
 
     [Fact]
-    public async Task A_new_guest_is_led_through_every_cafe_lesson_and_a_restart_resumes_at_its_lesson()
+    public async Task A_new_guest_is_led_through_every_cafe_lesson_and_restarts_resume_at_the_lesson()
     {
-        TutorialScript script = NewPlayerScript();
-        int quitAt = Index(script, "order_customer");
+        TutorialScript script = TutorialWalker.NewPlayerScript();
+        int quitAt = TutorialWalker.Index(script, "order_customer");
+        int cafeEnd = TutorialWalker.Index(script, "close_all_window");
         await using StartupRig rig = StartupRig.Start(tutorial: script);
-        var actions = new List<string>();
         using var log = new EndToEnd.Tests.Net.LogLines();
         uint userId;
+        List<string> heard;
         using (StartupRig.Client first = rig.NewClient())
         {
-            Listen(first, actions, () => { });
+            heard = TutorialWalker.Listen(first);
             first.RunUntil(() => first.StandIn == Game.SceneFirstOpen, "first open");
             first.ConfirmFirstOpen();
             first.RunUntil(() => first.StandIn == Game.SceneLogin, "login");
             first.LoginAsNewGuest();
             first.RunUntil(() => first.StandIn == Game.SceneCafe, "the café");
             userId = (uint)first.Game!.GetGameState().GetUserId();
-            Walk(first, () => rig.Game.Service.Tutorial!.Step(userId) >= quitAt && actions.LastOrDefault() == "order_customer",
-                () => "the order lesson (step " + rig.Game.Service.Tutorial!.Step(userId) + ", actions " + string.Join(",", actions) + ")", log);
+            new TutorialWalker(first, log).Walk(() => rig.Game.Service.Tutorial!.Step(userId) >= quitAt && heard.LastOrDefault() == "order_customer",
+                () => "the order lesson (step " + rig.Game.Service.Tutorial!.Step(userId) + ", heard " + string.Join(",", heard) + ")");
         }
 
-        Assert.Equal([.. Actions(script).TakeWhile(a => a != "order_customer"), "order_customer"], actions);
+        Assert.Equal([.. TutorialWalker.Heard(script).TakeWhile(a => a != "order_customer"), "order_customer"], heard);
 
         // Quitting with the scripted guest at its table: the guest is gone after a restart, so its lessons start over.
-        actions.Clear();
-        bool ended = false;
-        using StartupRig.Client second = rig.NewClient();
-        Listen(second, actions, () => ended = true);
-        second.RunUntil(() => second.StandIn == Game.SceneCafe, "the café from the saved login");
-        Walk(second, () => ended, () => "the end of the tutorial: " + string.Join(",", actions), log);
-
-        Assert.Equal([.. Actions(script).SkipWhile(a => a != "invite_customer")], actions);
-        Assert.True(rig.Game.Service.Tutorial!.Finished(userId));
-        SceneCafeState state = second.Host.World.FindFirst<SceneCafe2>()!.State!;
-        Assert.False(state.TutorialController.GlobalBlock);
-
-        // Free play: customers walk in on their own again.
-        second.RunUntil(() => state.CafeShopController.Remote is CafeShopRemote { ManualMode: false }, "customers let in");
-        second.RunUntil(() => second.Host.World.FindAll<CafeActorHuman>().Count > 0, "a customer of free play");
-    }
-
-    private static void Listen(StartupRig.Client client, List<string> actions, Action onNone)
-    {
-        client.RunUntil(() => client.Game?.StartupStages.Any(s => s.Stage == "network") == true, "the game's network");
-        DelegateReceiver receiver = client.Game!.GetReceiver();
-        receiver.OnTutorialAction += actions.Add;
-        receiver.OnTutorialNovel += _ => actions.Add(Novel);
-        receiver.OnTutorialNone += () => onNone();
-    }
-
-    /// <summary>Taps what the tutorial points at (and through its stories) until <paramref name="done"/>.</summary>
-    private static void Walk(StartupRig.Client client, Func<bool> done, Func<string> what, EndToEnd.Tests.Net.LogLines log)
-    {
-        DateTime deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!done())
+        using (StartupRig.Client second = rig.NewClient())
         {
-            if (DateTime.UtcNow > deadline)
-            {
-                client.Host.RenderToPng(Path.Combine(AppContext.BaseDirectory, "tutorial-stuck.png"));
-                Assert.Fail("timed out walking to " + what() + "; novel " + (client.Host.World.FindFirst<InstantNovel>() is not null) + "; pointing at " + (PointedAt(client)?.Owner.Path ?? "nothing") + "; log: "
-                    + string.Join(" | ", log.All.Where(l => l.Contains("DEBUG", StringComparison.Ordinal) || l.Contains("rror", StringComparison.Ordinal) || l.Contains("xception", StringComparison.Ordinal)).TakeLast(25)));
-            }
-
-            if (client.Host.World.FindFirst<InstantNovel>() is { IsAlive: true })
-            {
-                client.Host.Click(client.Host.World.Screen.Width / 2f, client.Host.World.Screen.Height * 0.8f);
-                client.Host.RunFor(0.2);
-                continue;
-            }
-
-            if (PointedAt(client) is { } target)
-            {
-                Vector2 at = Centre(target);
-                client.Host.Click(at.X, at.Y);
-
-                // Leaves the game time to answer the tap before the pointer is read again.
-                client.Host.RunFor(0.4);
-                continue;
-            }
-
-            client.Host.RunFor(0.1);
+            heard = TutorialWalker.Listen(second);
+            second.RunUntil(() => second.StandIn == Game.SceneCafe, "the café from the saved login");
+            new TutorialWalker(second, log).Walk(() => heard.LastOrDefault() == ResumedLesson && second.Host.World.FindFirst<UIRefillResource>() is { IsAlive: true },
+                () => "the instant break lesson: " + string.Join(",", heard));
         }
+
+        Assert.Equal([.. TutorialWalker.Heard(script).SkipWhile(a => a != "invite_customer").TakeWhile(a => a != ResumedLesson), ResumedLesson], heard);
+
+        // Quitting in the middle of the free instant break: a restart takes the lesson up where it was, still free.
+        using StartupRig.Client third = rig.NewClient();
+        heard = TutorialWalker.Listen(third);
+        third.RunUntil(() => third.StandIn == Game.SceneCafe, "the café from the saved login");
+        new TutorialWalker(third, log).Walk(() => rig.Game.Service.Tutorial!.Step(userId) > cafeEnd, () => "the end of the café's lessons: " + string.Join(",", heard));
+
+        Assert.Equal([.. TutorialWalker.Heard(script).SkipWhile(a => a != ResumedLesson).TakeWhile(a => a != "close_all_window"), "close_all_window"], TutorialWalker.Lessons(heard).TakeWhile(a => a != "close_all_window").Append("close_all_window"));
+        Assert.Equal(1000u, third.Game!.GetGameState().GetCurrency(GameType.CurrencyType.GOLD));
     }
-
-    private static RectTransform? PointedAt(StartupRig.Client client) =>
-        client.Host.World.FindFirst<SceneCafe2>()?.State?.TutorialController.UI?.CurrentPoint is { IsAlive: true } point
-            && point.GetComponentInChildren<UITutorialPointer>(includeInactive: true)?.Target is { IsAlive: true } target
-            && target.Owner.ActiveInHierarchy ? target : null;
-
-    private static Vector2 Centre(RectTransform target)
-    {
-        Rect r = RectTransformUtility.ScreenBounds(target);
-        return new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
-    }
-
-    // The café's lessons, up to where the tutorial leads on to the phone.
-    private static TutorialScript NewPlayerScript()
-    {
-        TutorialScript script = TutorialWalker.NewPlayerScript();
-        int leave = script.Entries.ToList().FindIndex(e => e.Kind == TutorialScript.Kind.Goto && e.Scene == "SceneCafe");
-        return leave < 0 ? script : script.Take(leave);
-    }
-
-    /// <summary>What the client hears, in order: the actions by name, each story as "(novel)".</summary>
-    private static IEnumerable<string> Actions(TutorialScript script) =>
-        script.Entries.Select(e => e.Kind == TutorialScript.Kind.Novel ? Novel : e.Value);
-
-    private static int Index(TutorialScript script, string action) =>
-        script.Entries.ToList().FindIndex(e => e.Kind == TutorialScript.Kind.Action && e.Value == action);
 }

@@ -21,6 +21,10 @@ internal sealed class TutorialWalker(StartupRig.Client client, EndToEnd.Tests.Ne
 
     private double idle;
 
+    // The control tapped last, and how many idle moves are left before it is tapped again.
+    private SceneObject? tapped;
+    private int patience;
+
     // The scenes shown, in order, for a stuck walk's report.
     private readonly List<string> scenes = [];
 
@@ -104,8 +108,32 @@ internal sealed class TutorialWalker(StartupRig.Client client, EndToEnd.Tests.Ne
             return true;
         }
 
-        if (PointedAt() is { } target)
+        // A lesson's draw reveals what came out: the player opens the capsule and takes the reward.
+        if (Reveal() is { } reveal)
         {
+            Tap(reveal, 0.6);
+            return true;
+        }
+
+        // A lesson's tap that asks for confirmation answers with a notice over the tutorial's mask: the player confirms.
+        if (LiftedNotice() is { } confirm)
+        {
+            Tap(confirm, 0.4);
+            return true;
+        }
+
+        // A forced tap may point at a wider part of the screen than its control (a row around its button); the
+        // control stays forced while its lesson waits for the server, so once tapped it is left alone a while.
+        if ((Forced() ?? PointedAt()) is { } target)
+        {
+            if (ReferenceEquals(target.Owner, tapped) && --patience > 0)
+            {
+                return false;
+            }
+
+            tapped = target.Owner;
+            patience = 30;
+
             // Leaves the game time to answer the tap before the pointer is read again.
             Tap(target, 0.4);
             return true;
@@ -153,6 +181,25 @@ internal sealed class TutorialWalker(StartupRig.Client client, EndToEnd.Tests.Ne
 
         return false;
     }
+
+    private RectTransform? Forced() =>
+        PointedAt() is not null && client.Host.World.FindFirst<TutorialStep.ForceClickEventHandle>() is { IsAlive: true } handle && handle.Owner.ActiveInHierarchy
+            ? RectTransform.Of(handle.Owner) : null;
+
+    private RectTransform? Reveal()
+    {
+        World world = client.Host.World;
+        SceneObject? button = world.FindFirst<UIOpenGachaNew>() is { IsAlive: true } opening ? opening.Owner.Find("Open")
+            : world.FindFirst<UIGachaReward>() is { IsAlive: true } reward ? reward.Owner.Find("Panel/Buttons")?.GetComponentInChildren<Engine.UI.Widgets.Button>()?.Owner
+            : world.FindFirst<UIGachaResult>() is { IsAlive: true } result ? result.Owner.Find("Panel/Confirm")
+            : null;
+        return button is { ActiveInHierarchy: true } ? RectTransform.Of(button) : null;
+    }
+
+    private RectTransform? LiftedNotice() =>
+        client.Host.World.FindAll<Canvas>().FirstOrDefault(c => c.IsAlive && c.Owner.ActiveInHierarchy && c.Owner.Name.StartsWith("Dialog", StringComparison.Ordinal)
+            && c.SortingLayerName == TutorialController.dialogLayer)?.Owner.GetComponentsInChildren<Engine.UI.Widgets.Button>()
+            .FirstOrDefault(b => b.Owner.Name.StartsWith("ButtonWithText", StringComparison.Ordinal)) is { } button ? RectTransform.Of(button.Owner) : null;
 
     private RectTransform? PointedAt() =>
         client.Host.World.FindAll<UITutorialPointer>().Select(p => p.Target)

@@ -25,7 +25,7 @@ public sealed class SampleContentTests
         Assert.Equal(GameType.CurrencyType.CRYSTAL, db.GetCurrencyByReward(8));
         Zop.Localization.LocalizedTextCenter.Setup(db.GetText, null);
         Assert.Equal("Gold", db.GetCurrencyText(GameType.CurrencyType.GOLD).ToString());
-        Assert.Equal("Pad Thai", db.GetFoodData(1).Name.ToString());
+        Assert.Equal("Pad Thai", db.GetFoodData(3).Name.ToString());
         Assert.Equal(3, db.GetGalleryList().Count);
         Assert.Equal(Database.ImageWithThumb.ImageType.MINICG, db.GetGallery("staff_mali").Collection[1].Type);
         Assert.Equal("group", db.GetGalleryByIndex(0).Label);

@@ -192,7 +192,7 @@ public sealed class ShopWindowTests
             h.Dialogs.Host.Step(2);
             SceneObject dialog = SpendDialog(h)!;
             Assert.Empty(h.Sent);
-            Game.Tests.UI.Dialogs.DialogHarness.ButtonAt(dialog, "Panel/Buttons/Confirm").OnClick.Invoke();
+            Game.Tests.UI.Dialogs.DialogHarness.ButtonAt(dialog, "Panel/Buttons/SpendResourceConfirmButton").OnClick.Invoke();
             h.Dialogs.Host.Step();
             Assert.Equal([sent], h.Sent);
         }

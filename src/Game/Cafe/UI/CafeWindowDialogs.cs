@@ -4,7 +4,8 @@ using Zop.Localization;
 
 /// <summary>
 /// The café state's dialogs with the level-up and offline-earnings windows of the café view and, given the scene's
-/// services, the tutorial's story scenes; every other dialog goes to the dialogs it wraps.
+/// services, the dialog builder's notices, spend, refill, got-item and use-item dialogs and the tutorial's story
+/// scenes; without them a dialog goes to the dialogs it wraps.
 /// </summary>
 public sealed class CafeWindowDialogs(ICafeDialogs inner, SceneServices? services = null) : ICafeDialogs
 {
@@ -12,6 +13,10 @@ public sealed class CafeWindowDialogs(ICafeDialogs inner, SceneServices? service
     public const string TutorialNovelName = "TutorialNovel";
 
     private readonly ICafeDialogs inner = inner ?? throw new ArgumentNullException(nameof(inner));
+
+    // The scene's dialog builder draws the café state's notices, spend, refill, got-item and use-item dialogs; without
+    // one (a bare state in tests) they go to the dialogs this wraps.
+    private DialogBuilder? Builder => services?.DialogBuilder;
 
     public void NewCafeLevelUp(string level, IReadOnlyList<SceneCafeState.LevelUpRewardRow> rewards, Action onClosed)
     {
@@ -48,27 +53,88 @@ public sealed class CafeWindowDialogs(ICafeDialogs inner, SceneServices? service
             Row(earnings.CafePointRewardData)));
     }
 
-    public void NewDialogNoticeWithKey(string titleKey, ILocalizedString text, string buttonKey, Action? onConfirm, bool closeButton) =>
-        inner.NewDialogNoticeWithKey(titleKey, text, buttonKey, onConfirm, closeButton);
+    public void NewDialogNoticeWithKey(string titleKey, ILocalizedString text, string buttonKey, Action? onConfirm, bool closeButton)
+    {
+        if (!Notice(titleKey, text, buttonKey, onConfirm, closeButton))
+        {
+            inner.NewDialogNoticeWithKey(titleKey, text, buttonKey, onConfirm, closeButton);
+        }
+    }
 
-    public void NewDialogTextContent(string titleKey, string contentKey, string buttonKey, Action? onConfirm, bool closeButton) =>
-        inner.NewDialogTextContent(titleKey, contentKey, buttonKey, onConfirm, closeButton);
+    public void NewDialogTextContent(string titleKey, string contentKey, string buttonKey, Action? onConfirm, bool closeButton)
+    {
+        if (!Notice(titleKey, contentKey, buttonKey, onConfirm, closeButton))
+        {
+            inner.NewDialogTextContent(titleKey, contentKey, buttonKey, onConfirm, closeButton);
+        }
+    }
 
-    public void NewDialogSpendResource(ILocalizedString text, IReadOnlyList<KeyValuePair<int, int>> costs, SceneCafeState inventory, Action onSufficient) =>
-        inner.NewDialogSpendResource(text, costs, inventory, onSufficient);
+    public void NewDialogSpendResource(ILocalizedString text, IReadOnlyList<KeyValuePair<int, int>> costs, SceneCafeState inventory, Action onSufficient)
+    {
+        ArgumentNullException.ThrowIfNull(costs);
+        if (Builder is not { } builder)
+        {
+            inner.NewDialogSpendResource(text, costs, inventory, onSufficient);
+            return;
+        }
 
-    public void NewDialogRefillStaffEnergy(int staffId, IReadOnlyList<GameType.ItemGridData> items, SceneCafeState inventory, bool itemUseDisabled) =>
-        inner.NewDialogRefillStaffEnergy(staffId, items, inventory, itemUseDisabled);
+        builder.NewDialogSpendResource(text, [.. costs.Select(c => new UISpendResource.SpendResourceData(c.Key, c.Value, null))], inventory, onSufficient, null);
+    }
 
-    public SceneObject? NewGotItem(ILocalizedString text, Action<Image> sprite, Action onClosed) => inner.NewGotItem(text, sprite, onClosed);
+    public void NewDialogRefillStaffEnergy(int staffId, IReadOnlyList<GameType.ItemGridData> items, SceneCafeState inventory, bool itemUseDisabled)
+    {
+        if (Builder is not { } builder)
+        {
+            inner.NewDialogRefillStaffEnergy(staffId, items, inventory, itemUseDisabled);
+            return;
+        }
 
-    public void NewUseItem(GameType.ItemGridData.ItemType itemType, int targetId, IReadOnlyList<GameType.ItemGridData> items) =>
-        inner.NewUseItem(itemType, targetId, items);
+        builder.NewDialogRefillStaffEnergy(staffId, items, inventory, itemUseDisabled);
+    }
 
-    public void NewResultUnlockFood(ILocalizedString text, ILocalizedString foodName, Action<Image> sprite) => inner.NewResultUnlockFood(text, foodName, sprite);
+    public SceneObject? NewGotItem(ILocalizedString text, Action<Image> sprite, Action onClosed)
+    {
+        if (Builder is null || UIGotItemNew.New() is not { } got)
+        {
+            return inner.NewGotItem(text, sprite, onClosed);
+        }
 
-    public void NewResultUpgradeFood(ILocalizedString text, string count, ILocalizedString foodName, Action<Image> sprite) =>
-        inner.NewResultUpgradeFood(text, count, foodName, sprite);
+        got.Setup(text, sprite, onClosed);
+        return got.Owner;
+    }
+
+    public void NewUseItem(GameType.ItemGridData.ItemType itemType, int targetId, IReadOnlyList<GameType.ItemGridData> items)
+    {
+        if (Builder is not { } builder)
+        {
+            inner.NewUseItem(itemType, targetId, items);
+            return;
+        }
+
+        builder.NewDialogUseCafeItem((Database.ItemData.ItemType)(int)itemType, targetId, items);
+    }
+
+    public void NewResultUnlockFood(ILocalizedString text, ILocalizedString foodName, Action<Image> sprite)
+    {
+        if (Builder is not { } builder)
+        {
+            inner.NewResultUnlockFood(text, foodName, sprite);
+            return;
+        }
+
+        builder.NewResultUnlockFood(text, foodName, sprite);
+    }
+
+    public void NewResultUpgradeFood(ILocalizedString text, string count, ILocalizedString foodName, Action<Image> sprite)
+    {
+        if (Builder is not { } builder)
+        {
+            inner.NewResultUpgradeFood(text, count, foodName, sprite);
+            return;
+        }
+
+        builder.NewResultUpgradeFood(text, count, foodName, sprite);
+    }
 
     public void ShowInterstitialAds(Action then) => inner.ShowInterstitialAds(then);
 
@@ -83,7 +149,7 @@ public sealed class CafeWindowDialogs(ICafeDialogs inner, SceneServices? service
         SceneObject obj = GameWorld.Current.CreateObject(TutorialNovelName);
         InstantNovel novel = obj.AddComponent<InstantNovel>();
         novel.Setup(services.Database, services.ResourceLoader, displayName ?? string.Empty, onEnd);
-        LiftOverTutorialBlock(obj);
+        TutorialNoticeLayer.LiftNovel(obj);
         novel.StartNovel(Utility.StaffTutorialNovelPrepare(dialog));
         return obj;
     }
@@ -101,19 +167,19 @@ public sealed class CafeWindowDialogs(ICafeDialogs inner, SceneServices? service
         return inner.OpenWindow(uiName, parameters);
     }
 
+    // The builder's café notice, above the tutorial's mask while a lesson runs; false without a builder.
+    private bool Notice(string titleKey, object content, string buttonKey, Action? onConfirm, bool closeButton)
+    {
+        if (Builder is not { } builder)
+        {
+            return false;
+        }
+
+        builder.NewDialogNotice(UIDialog.Theme.Cafe, titleKey, content, buttonKey, onConfirm, !closeButton);
+        TutorialNoticeLayer.Lift(services?.World);
+        return true;
+    }
+
     private static UIDialog.RewardData? Row(SceneCafeState.RewardData? reward) =>
         reward is null ? null : new UIDialog.RewardData(reward.Name, reward.Image, reward.Quantity, reward.Unit);
-
-    // The tutorial's global block stays up under the story: its screens move from the scene's camera passes to the
-    // tutorial's dialog layer over the block, keeping their order among themselves.
-    private static void LiftOverTutorialBlock(SceneObject novel)
-    {
-        foreach (Canvas canvas in novel.GetComponentsInChildren<Canvas>(includeInactive: true).Where(c => c.IsRootCanvas))
-        {
-            int order = (Engine.Rendering.SortingLayers.IndexOf(canvas.SortingLayerName) * 1000) + canvas.SortingOrder;
-            canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-            canvas.SortingLayerName = TutorialController.dialogLayer;
-            canvas.SortingOrder = order;
-        }
-    }
 }

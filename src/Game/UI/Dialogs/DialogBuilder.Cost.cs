@@ -103,6 +103,8 @@ public sealed partial class DialogBuilder
                 return;
             }
 
+            // The tutorial waits for the dialog by its plain name.
+            obj.Name = "DialogSpendResource";
             CoverPlatinumWithGold(resourceDatas);
             dialog.Setup(gameState, database, receiver, resourceLoader, this, inventory);
             dialog.SetContent(content);

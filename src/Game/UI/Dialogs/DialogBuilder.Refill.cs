@@ -32,6 +32,8 @@ public sealed partial class DialogBuilder
                 return;
             }
 
+            // The tutorial waits for the dialog by its plain name.
+            obj.Name = "DialogRefillEnergy";
             int refill = gameState.IsActiveFeature(GameState.ActiveFeature.FreeInstantBreak) ? FreeInstantBreakRefill : spend.RefillValue;
             void RefillWithGold()
             {

@@ -394,7 +394,7 @@ public sealed class SceneCafeStateTests : IDisposable
             new CafeCustomerController.CafeCustomerData
             {
                 Id = 7,
-                Consumption = new Dictionary<GameType.NationType, float> { [GameType.NationType.TH] = 1f },
+                Consumption = new Dictionary<GameType.NationType, float> { [GameType.NationType.CN] = 1f },
             },
             new CafeCustomerController.Param { Waypoint = CafeTestLayout.Waypoint(random, tables: 3), Scheduler = h.Clock, Random = random });
         if (seated)

@@ -105,7 +105,7 @@ internal sealed class GachaHarness : IDisposable
         GachaFlow.Tap(this, confirm.Find("Panel/Buttons/Gacha-Button-" + option) ?? throw new Xunit.Sdk.XunitException("no option " + option));
         Assert.Null(Root("DialogGachaConfirm"));
         SceneObject spend = Root("DialogSpendResource") ?? throw new Xunit.Sdk.XunitException("no spend dialog");
-        spend.Find("Panel/Buttons/Confirm")!.GetComponent<Engine.UI.Widgets.Button>()!.OnClick.Invoke();
+        spend.Find("Panel/Buttons/SpendResourceConfirmButton")!.GetComponent<Engine.UI.Widgets.Button>()!.OnClick.Invoke();
         Host.Step();
     }
 

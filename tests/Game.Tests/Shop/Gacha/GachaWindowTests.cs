@@ -54,7 +54,7 @@ public sealed class GachaWindowTests
         GachaFlow.Click(h, "GachaShop", "GachaShopContainer/GachaItem-normal_silver/Draw");
         Engine.Core.SceneObject confirm = h.Root("DialogGachaConfirm")!;
         string Price(int i) => confirm.Find("Panel/Buttons/Gacha-Button-" + i + "/Price/Value")!.GetComponent<Engine.UI.Text>()!.Value;
-        string Count(int i) => confirm.Find("Panel/Buttons/Gacha-Button-" + i + "/Count/Value")!.GetComponent<Engine.UI.Text>()!.Value;
+        string Count(int i) => confirm.Find("Panel/Buttons/Gacha-Button-" + i + "/Count/Amount")!.GetComponent<Engine.UI.Text>()!.Value;
         Assert.Equal(["x1,000", "x9,000"], [Price(0), Price(1)]);
         Assert.Equal(["1", "10+1"], [Count(0), Count(1)]);
 

@@ -64,7 +64,7 @@ public sealed class CostDialogTests : IDisposable
         Assert.Equal(!covered && !buyWithGold, Node(view, "Insufficient").ActiveSelf);
         Assert.Equal(buyWithGold, Node(view, "BuyWithGold").ActiveSelf);
         Assert.Equal(covered, Node(dialog, "Panel/Close").ActiveSelf);
-        ButtonAt(dialog, "Panel/Buttons/Confirm").OnClick.Invoke();
+        ButtonAt(dialog, "Panel/Buttons/SpendResourceConfirmButton").OnClick.Invoke();
         h.Host.Step();
         Assert.Equal(covered ? (1, 0) : (0, 1), (paid, shorts));
         Assert.False(dialog.IsAlive);
@@ -125,7 +125,7 @@ public sealed class CostDialogTests : IDisposable
             Assert.False(dialog.IsAlive);
             SceneObject buy = Root("DialogSpendResource")!;
             Assert.Equal("Buy 5,500 silver of Silver?", TextAt(buy, "Panel/Content"));
-            ButtonAt(buy, "Panel/Buttons/Confirm").OnClick.Invoke();
+            ButtonAt(buy, "Panel/Buttons/SpendResourceConfirmButton").OnClick.Invoke();
             Assert.Equal([2u], sent);
         }
         finally
@@ -244,12 +244,12 @@ public sealed class CostDialogTests : IDisposable
         SceneObject refill = Root("DialogRefillEnergy")!;
         Assert.Equal("+30 energy right away", TextAt(refill, "Panel/Gold/Desc"));
         Assert.False(Node(refill, "Panel/Item/Button").ActiveSelf);
-        ButtonAt(refill, "Panel/Gold/Button").OnClick.Invoke();
+        ButtonAt(refill, "Panel/Gold/DialogRefillEnergyChoice").OnClick.Invoke();
         h.Host.Step();
         Assert.False(refill.IsAlive);
         SceneObject spend = Root("DialogSpendResource")!;
         Assert.Equal("You have 100 · Cost 0", TextAt(Rows(spend)[0], "Text"));
-        ButtonAt(spend, "Panel/Buttons/Confirm").OnClick.Invoke();
+        ButtonAt(spend, "Panel/Buttons/SpendResourceConfirmButton").OnClick.Invoke();
         Assert.Equal([1u], sent);
     }
 

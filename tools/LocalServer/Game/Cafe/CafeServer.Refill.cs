@@ -3,6 +3,9 @@ namespace LocalServer.Game.Cafe;
 /// <summary>Refilling a staff member's energy at once: with gold (which ends a break) or with an energy item.</summary>
 public sealed partial class CafeServer
 {
+    /// <summary>True while a player's instant break costs nothing (the tutorial's lesson); given by the host.</summary>
+    public Func<uint, bool>? FreeInstantBreak { get; set; }
+
     private Refusal? RefillEnergyWithGold(CafeTurn turn, int staffId)
     {
         if (turn.Cafe.Staffs.Find(s => s.Id == staffId) is not { } staff || staff.Energy >= CafeRules.MaxEnergy)
@@ -10,7 +13,7 @@ public sealed partial class CafeServer
             return new Refusal($"staff {staffId} cannot be refilled", "MaxEnergy");
         }
 
-        if (!turn.Spend("gold", rules.RefillEnergy.Gold))
+        if (FreeInstantBreak?.Invoke(turn.UserId) != true && !turn.Spend("gold", rules.RefillEnergy.Gold))
         {
             return new Refusal("not enough gold for an energy refill");
         }

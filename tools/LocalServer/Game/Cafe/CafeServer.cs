@@ -21,7 +21,7 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
     public const int Tip = 2;
 
     /// <summary>Items a new café starts with (item id, quantity): energy drinks and cat snacks.</summary>
-    public static readonly IReadOnlyList<(int Item, int Quantity)> StarterItems = [(1, 3), (2, 5)];
+    public static readonly IReadOnlyList<(int Item, int Quantity)> StarterItems = [(1, 3), (2, 5), (4003, 3)];
 
     private readonly Func<long> now = nowMs ?? (static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
 
@@ -80,8 +80,11 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
     /// <summary>The feature that opens the mission window (the missions are played from the first visit).</summary>
     public const int MissionFeature = 3;
 
+    /// <summary>Sending staff to manage and to rest.</summary>
+    public const int StaffManageFeature = 8, StaffBreakFeature = 9;
+
     /// <summary>Features every café has open here.</summary>
-    public static readonly IReadOnlyList<int> OpenFeatures = [SpawnCustomerFeature, CatFeature, MasterChefFeature, MissionFeature, CafeFeature];
+    public static readonly IReadOnlyList<int> OpenFeatures = [SpawnCustomerFeature, CatFeature, MasterChefFeature, MissionFeature, CafeFeature, StaffManageFeature, StaffBreakFeature];
 
     /// <summary>The café itself, as the phone's café tab asks.</summary>
     public const int CafeFeature = 7;

@@ -24,6 +24,9 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
     public Cafe.CafeServer? Cafe { get; init; }
     private readonly Lock randomGate = new();
 
+    /// <summary>Whether a draw (player, gacha, option) is free besides the first free draw: the tutorial's lesson draw; given by the host.</summary>
+    public Func<uint, string, ulong, bool>? FreeDraw { get; set; }
+
     /// <summary>The gacha feature of the café's menu: the gacha is open to every player here.</summary>
     public const ulong GachaFeature = 5;
 
@@ -82,7 +85,7 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
             var owned = new Dictionary<int, long>(holdings.Owned);
             var changedCurrencies = new HashSet<string>();
             var changedItems = new HashSet<int>();
-            bool free = !holdings.FreeDrawUsed;
+            bool free = !holdings.FreeDrawUsed || FreeDraw?.Invoke(userId, gacha.Id, index) == true;
             int price = free ? 0 : option.Price;
             if (!Take(option.Reward, price, currencies, items, changedCurrencies, changedItems))
             {

@@ -29,11 +29,26 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
 
     public bool Finished(uint userId) => Step(userId) >= script.Entries.Count;
 
-    /// <summary>Keeps the café to the tutorial's scripted guest while a player's tutorial runs, and lets customers in after.</summary>
+    /// <summary>The lesson whose premium draw is free, the gacha and the option it draws.</summary>
+    public const string FreeDrawLesson = "buy_premium_gacha", FreeDrawGacha = "premium_gold";
+
+    public const ulong FreeDrawOption = 0;
+
+    /// <summary>The lesson whose instant break is free.</summary>
+    public const string FreeBreakLesson = "instanct_break";
+
+    /// <summary>True while the player's current step is the named lesson.</summary>
+    public bool InLesson(uint userId, string action) => Current(userId) is { Kind: TutorialScript.Kind.Action } entry && entry.Value == action;
+
+    /// <summary>
+    /// Keeps the café to the tutorial's scripted guest while a player's tutorial runs, and lets customers in after;
+    /// the instant break of its lesson costs nothing (whatever the client shows, the server decides).
+    /// </summary>
     public void HoldCafe(Cafe.CafeServer cafe)
     {
         ArgumentNullException.ThrowIfNull(cafe);
         cafe.HoldCustomers = userId => !Finished(userId);
+        cafe.FreeInstantBreak = userId => InLesson(userId, FreeBreakLesson);
         OnFinished = (connection, _) => connection.SendAsync("EnableFeature", (ulong)Cafe.CafeServer.SpawnCustomerFeature);
     }
 
@@ -45,6 +60,13 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
             "ScenePhone" when phone is not null => phone.SendSceneAsync(connection, userId),
             _ => Task.CompletedTask,
         };
+
+    /// <summary>The single premium draw of its lesson is free, so a player who spent the first free draw earlier still gets through.</summary>
+    public void GiveFreeDraw(Gacha.GachaServer gacha)
+    {
+        ArgumentNullException.ThrowIfNull(gacha);
+        gacha.FreeDraw = (userId, gachaId, option) => option == FreeDrawOption && gachaId == FreeDrawGacha && InLesson(userId, FreeDrawLesson);
+    }
 
     /// <summary>Called after a scene was sent: tells it the current step if that step belongs there.</summary>
     public async Task OnSceneAsync(ServerConnection connection, uint userId, string scene)

@@ -262,7 +262,11 @@ public sealed class CafeCatWindowBinding
             {
                 PlaySound = playSound,
                 ReceiveGift = () => Requests.CatGetReward((uint)catId),
-                NewBalloon = () => balloon.NewBalloon(nameof(CafeActorBalloon.BalloonType.CatGift), 0f, b => b.GetComponentInChildren<Engine.UI.Widgets.Button>()?.OnClick.AddListener(controller.OnAction)),
+                NewBalloon = () => balloon.NewBalloon(nameof(CafeActorBalloon.BalloonType.CatGift), 0f, b =>
+                {
+                    PlaceOnCat(b, container);
+                    b.GetComponentInChildren<Engine.UI.Widgets.Button>()?.OnClick.AddListener(controller.OnAction);
+                }),
                 RemoveBalloon = balloon.RemoveBalloon,
             });
             figures[controller] = figure;
@@ -288,6 +292,16 @@ public sealed class CafeCatWindowBinding
                 Player.UnsubscribeActiveFeature(feature);
             });
         });
+    }
+
+    // The preview's figure is drawn by its container's figure image, not by the window's canvas: the balloon goes into the
+    // container over the cat's head (the floor's offset above the figure's feet would put it at the top of the window).
+    private static void PlaceOnCat(SceneObject balloon, SceneObject container)
+    {
+        balloon.SetParent(container);
+        Engine.UI.RectTransform rect = Engine.UI.RectTransform.Of(balloon);
+        rect.AnchorMin = rect.AnchorMax = new System.Numerics.Vector2(0.5f, 0.72f);
+        rect.AnchoredPosition = System.Numerics.Vector2.Zero;
     }
 
     private void DestroyFigure(CafeCatPreviewController controller)

@@ -234,8 +234,11 @@ public sealed partial class UICafeStaffManagementWindow
         cafeState is { } state && state.StaffInfoDatas.TryGetValue(selectStaff, out SceneCafeState.StaffInfoData? staff) ? staff : null;
 
     // A notice that only informs hides its close button; one that confirms an action keeps it.
-    private void Notice(ILocalizedString text, Action? confirm, bool closeButton) =>
+    private void Notice(ILocalizedString text, Action? confirm, bool closeButton)
+    {
         cafeState?.Services.DialogBuilder?.NewDialogNoticeWithKey(T.Cafe, "DialogNoticeTitle", text, confirm, !closeButton);
+        TutorialNoticeLayer.Lift(cafeState?.Services.World);
+    }
 
     private void LoadFood(Database.FoodData dish, Image image) => cafeState?.ResourceLoader.LoadFoodSprite(dish.Image, sprite =>
     {

@@ -148,6 +148,17 @@ public sealed partial class UICafeStaffManagementWindow : Component, IWindowTrac
         Zop.Subscriber<GameType.CafeInfo> maxSlots = UpdateMaxSlots;
         Action<int, int> food = OnFoodUpdate;
         Action staffInfo = OnStaffInfoUpdate;
+
+        // A member who joins (a draw) raises no staff update, only the count: the list follows the count too.
+        int listed = state.StaffCount.GetValue();
+        Zop.Subscriber<int> joined = count =>
+        {
+            if (count != listed)
+            {
+                listed = count;
+                OnStaffInfoUpdate();
+            }
+        };
         Zop.Subscriber<int> cookCount = UpdateCookSlotValue;
         Zop.Subscriber<int> manageCount = UpdateManageSlotValue;
         Zop.Subscriber<int> breakCount = UpdateBreakSlotValue;
@@ -162,6 +173,7 @@ public sealed partial class UICafeStaffManagementWindow : Component, IWindowTrac
         UpdateMaxSlots(state.CafeInfo.GetValue());
         state.SubscribeFood(food);
         state.SubscribeStaffInfoUpdate(staffInfo);
+        state.StaffCount.Subscribe(joined);
         state.SubscribeSlots(SceneCafeState.SlotType.Cook, cookCount);
         state.SubscribeSlots(SceneCafeState.SlotType.Manage, manageCount);
         state.SubscribeSlots(SceneCafeState.SlotType.Break, breakCount);
@@ -179,6 +191,7 @@ public sealed partial class UICafeStaffManagementWindow : Component, IWindowTrac
             state.CafeInfo.Unsubscribe(maxSlots);
             state.UnsubscribeFood(food);
             state.UnsubscribeStaffInfoUpdate(staffInfo);
+            state.StaffCount.Unsubscribe(joined);
             state.UnsubscribeSlots(SceneCafeState.SlotType.Cook, cookCount);
             state.UnsubscribeSlots(SceneCafeState.SlotType.Manage, manageCount);
             state.UnsubscribeSlots(SceneCafeState.SlotType.Break, breakCount);

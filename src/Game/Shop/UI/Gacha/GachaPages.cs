@@ -37,6 +37,7 @@ internal static class GachaPages
 
         Utility.SetCanvas(obj.GetComponent<Canvas>(), Utility.SortingLayers.Dialog);
         Utility.SetFreeze(page);
+        TutorialNoticeLayer.Lift(obj.World);
         return page;
     }
 

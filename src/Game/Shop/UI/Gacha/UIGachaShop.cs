@@ -129,6 +129,11 @@ public sealed partial class UIGachaShop : UICloseable
         var obj = new SceneObject("StaffNovel");
         InstantNovel novel = obj.AddComponent<InstantNovel>();
         novel.Setup(cafe.Database, cafe.ResourceLoader, cafe.Name.GetValue(), null);
+        if (TutorialNoticeLayer.BlockUp(obj.World))
+        {
+            TutorialNoticeLayer.LiftNovel(obj);
+        }
+
         string? effect = staff.Grade is GameType.Grade.SR or GameType.Grade.SSR ? staff.Grade.ToString() : null;
         // The story's cast names a character by its key; the staff table names the figure that character wears.
         string character = cafe.Database.character.Values.FirstOrDefault(c => string.Equals(c.Model, staff.Model, StringComparison.Ordinal))?.Key ?? staff.Model;
@@ -343,6 +348,9 @@ public sealed partial class UIGachaShop : UICloseable
                 DropConfirmBlock();
                 return;
             }
+
+            // The tutorial waits for the dialog by its plain name.
+            obj.Name = "DialogGachaConfirm";
 
             var made = new List<SceneObject?>();
             IReadOnlyList<Sprite> balls = [];

@@ -43,6 +43,22 @@ public sealed class CatWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_gift_balloon_of_the_previewed_cat_sits_on_the_cat_in_its_preview()
+    {
+        h.State.SetActiveFeature(GameState.ActiveFeature.CatGift, true);
+        SceneObject window = Open();
+        SceneObject? balloon = null;
+        Assert.True(h.Host.RunUntil(() => (balloon = h.Host.World.FindAll<Engine.UI.RectTransform>().Select(r => r.Owner)
+            .FirstOrDefault(o => o.Name == "Balloon-CatGift" && o.ActiveInHierarchy)) is not null, 120), "no gift balloon");
+        h.Host.Step(2);
+        var preview = Engine.UI.RectTransformUtility.ScreenBounds(Engine.UI.RectTransform.Of(window.GetComponent<UICafeCatManagementWindow>()!.catInfo!.catPreview!.Owner));
+        var gift = Engine.UI.RectTransformUtility.ScreenBounds(Engine.UI.RectTransform.Of(balloon!));
+        (float x, float y) = (gift.X + (gift.Width / 2f), gift.Y + (gift.Height / 2f));
+        Assert.True(x > preview.X && x < preview.X + preview.Width && y > preview.Y && y < preview.Y + preview.Height,
+            $"balloon centre ({x}, {y}) outside the preview {preview}");
+    }
+
+    [Fact]
     public void The_use_item_window_with_no_item_of_the_kind_shows_the_out_of_item_notice_instead()
     {
         Open();

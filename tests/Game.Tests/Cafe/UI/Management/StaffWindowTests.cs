@@ -12,12 +12,12 @@ public sealed class StaffWindowTests
 {
     public static TheoryData<int, string, F[], string, string?> Actions => new()
     {
-        { 1, "Cook", [], "CookNotice", "StaffCook 1 0" },
-        { 2, "Cook", [], "StaffOutOfEnergy", null },
-        { 1, "Manage", [], "LockedManageNotice", null },
-        { 1, "Manage", [F.StaffManage], "ManageNotice", "StaffManage 1" },
-        { 3, "Break", [F.StaffBreak], "StaffMaxEnergy", null },
-        { 1, "Break", [F.StaffBreak], "BreakNotice", "StaffBreak 1" },
+        { 1, "CookButton", [], "CookNotice", "StaffCook 1 0" },
+        { 2, "CookButton", [], "StaffOutOfEnergy", null },
+        { 1, "ManageButton", [], "LockedManageNotice", null },
+        { 1, "ManageButton", [F.StaffManage], "ManageNotice", "StaffManage 1" },
+        { 3, "BreakButton", [F.StaffBreak], "StaffMaxEnergy", null },
+        { 1, "BreakButton", [F.StaffBreak], "BreakNotice", "StaffBreak 1" },
         { 1, "Refill", [], "LockedRefillEnergy", null },
     };
 
@@ -35,7 +35,7 @@ public sealed class StaffWindowTests
         w.SetStaffSelection();
         h.Scene.Host.Step(2);
         Assert.Equal(staffId, w.SelectedStaff);
-        w.Owner.Find("Panel/Pages/Staff/Info/" + button)!.GetComponent<Button>()!.OnClick.Invoke();
+        w.Owner.Find("Panel/Pages/Staff/CafeStaffInfo/" + button)!.GetComponent<Button>()!.OnClick.Invoke();
         h.Scene.Host.Step(2);
         Assert.NotNull(TextWithKey(h, notice));
         Assert.Empty(h.Sent.Sent);
@@ -59,6 +59,20 @@ public sealed class StaffWindowTests
         SceneObject badge = w.Owner.Find("Panel/Pages/Staff/Food/Card/Nation")!;
         Assert.Equal(nation, badge.GetComponent<UINation>()!.nation);
         Assert.Equal([nation.ToString()], badge.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
+    }
+
+    [Fact]
+    public void An_open_window_lists_a_member_who_joins_and_keeps_the_selection()
+    {
+        using var h = new StaffWindowHarness();
+        UICafeStaffManagementWindow w = h.Open();
+        h.Scene.Host.Step(2);
+        Assert.Null(h.Scene.Host.World.FindAll<UICafeStaffListItem>().FirstOrDefault(r => r.Owner.Name == "StaffWindow-StaffList-4"));
+
+        h.Scene.Receiver.RaiseInvStaffAdd(4, Game.Tests.Cafe.CafeStateHarness.Staff(4, 5, 1, 0, 0));
+        h.Scene.Host.Step(2);
+        Assert.NotNull(h.Scene.Host.World.FindAll<UICafeStaffListItem>().FirstOrDefault(r => r.Owner.Name == "StaffWindow-StaffList-4" && r.Owner.ActiveInHierarchy));
+        Assert.Equal(1, w.SelectedStaff);
     }
 
     [Fact]
