@@ -38,6 +38,26 @@ public sealed class WindowLifeCycleTests : IDisposable
     }
 
     [Fact]
+    public void A_second_back_key_object_in_the_world_runs_no_press_twice_and_takes_over_when_the_first_goes()
+    {
+        SceneObject second = Engine.Templates.TemplateLibrary.Current!.Instantiate(AndroidBackButton.TemplatePath);
+        second.KeepAcrossScenes();
+        WindowHarness.TestWindow lower = WindowHarness.NewWindow("Lower");
+        WindowHarness.TestWindow upper = WindowHarness.NewWindow("Upper");
+        harness.Host.Step();
+
+        harness.Host.TapKey(Key.Escape);
+        Assert.False(upper.IsAlive);
+        Assert.True(lower.IsAlive);
+
+        SceneObject first = harness.World.FindAll<AndroidBackButton>().Select(b => b.Owner).First(o => o != second);
+        first.Destroy();
+        harness.Host.Step();
+        harness.Host.TapKey(Key.Escape);
+        Assert.False(lower.IsAlive);
+    }
+
+    [Fact]
     public void A_window_kept_across_a_scene_load_keeps_its_own_back_entry_and_blanks_no_other()
     {
         harness.World.Scenes.Register("first", _ => { });
