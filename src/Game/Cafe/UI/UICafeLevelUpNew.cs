@@ -34,7 +34,6 @@ public sealed class UICafeLevelUpNew : CloseUIEvent
 
     private bool fitted;
     private float fittedFor;
-    private int backHandle = -1;
 
     /// <summary>The colour of a row's name and amount on this window's card.</summary>
     public Color rowTextColor = new(0.35f, 0.18f, 0.09f);
@@ -107,13 +106,7 @@ public sealed class UICafeLevelUpNew : CloseUIEvent
         fitted = false;
     }
 
-    protected override void Awake()
-    {
-        buttonConfirm?.OnClick.AddListener(DoClose);
-
-        // The back key confirms, as the button does.
-        backHandle = AndroidBackButton.AddAction(new AndroidBackButton.BackAction(DoClose, true), Owner);
-    }
+    protected override void Awake() => buttonConfirm?.OnClick.AddListener(DoClose);
 
     protected override void LateUpdate()
     {
@@ -129,12 +122,6 @@ public sealed class UICafeLevelUpNew : CloseUIEvent
         panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, Math.Max(height, panelChrome));
         fitted = true;
         fittedFor = room;
-    }
-
-    protected override void OnDestroy()
-    {
-        AndroidBackButton.RemoveAction(backHandle);
-        base.OnDestroy();
     }
 
     private static string Text(object? value) => value switch
