@@ -51,4 +51,17 @@ public sealed class BackKeyEndToEndTests
 
         Assert.NotNull(client.Host.World.FindFirst<SceneCafe2>());
     }
+
+    [Fact]
+    public async Task The_start_up_makes_one_back_key_and_one_input_blocker_that_live_on_through_scene_changes()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        using StartupRig.Client client = rig.NewClient();
+        client.EnterCafeAsNewGuest();
+
+        Assert.Single(client.Host.World.FindAll<AndroidBackButton>());
+        UIGlobalBlock blocker = Assert.Single(client.Host.World.FindAll<UIGlobalBlock>());
+        Assert.Same(blocker, UIGlobalBlock.ui);
+        Assert.False(UIGlobalBlock.IsBlocking);
+    }
 }
