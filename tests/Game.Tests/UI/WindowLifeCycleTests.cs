@@ -19,13 +19,7 @@ public sealed class WindowLifeCycleTests : IDisposable
     {
         int quits = 0;
         AndroidBackButton.AddBottomAction(new AndroidBackButton.BackAction(() => quits++, false));
-        WindowHarness.TestWindow lower = WindowHarness.NewWindow("Lower");
-        WindowHarness.TestWindow upper = WindowHarness.NewWindow("Upper");
-        harness.Host.Step();
-
-        harness.Host.TapKey(Key.Escape);
-        Assert.False(upper.IsAlive);
-        Assert.True(lower.IsAlive);
+        (WindowHarness.TestWindow lower, WindowHarness.TestWindow upper) = TwoWindowsAfterOneEscape();
         Assert.Equal(1, upper.Closes);
 
         harness.Host.TapKey(Key.Escape);
@@ -35,6 +29,33 @@ public sealed class WindowLifeCycleTests : IDisposable
         harness.Host.TapKey(Key.Escape);
         harness.Host.TapKey(Key.Escape);
         Assert.Equal(2, quits);
+    }
+
+    [Fact]
+    public void A_second_back_key_object_in_the_world_runs_no_press_twice_and_takes_over_when_the_first_goes()
+    {
+        SceneObject second = Engine.Templates.TemplateLibrary.Current!.Instantiate(AndroidBackButton.TemplatePath);
+        second.KeepAcrossScenes();
+        (WindowHarness.TestWindow lower, _) = TwoWindowsAfterOneEscape();
+
+        SceneObject first = harness.World.FindAll<AndroidBackButton>().Select(b => b.Owner).First(o => o != second);
+        first.Destroy();
+        harness.Host.Step();
+        harness.Host.TapKey(Key.Escape);
+        Assert.False(lower.IsAlive);
+    }
+
+    // Two windows, one over the other, and one press: the upper one has gone, the lower one stays.
+    private (WindowHarness.TestWindow Lower, WindowHarness.TestWindow Upper) TwoWindowsAfterOneEscape()
+    {
+        WindowHarness.TestWindow lower = WindowHarness.NewWindow("Lower");
+        WindowHarness.TestWindow upper = WindowHarness.NewWindow("Upper");
+        harness.Host.Step();
+
+        harness.Host.TapKey(Key.Escape);
+        Assert.False(upper.IsAlive);
+        Assert.True(lower.IsAlive);
+        return (lower, upper);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Templates;
 using Engine.UI;
+using Engine.UI.Layout;
 using Zop.Localization;
 
 /// <summary>The level-up window: the new level, what it gives and what it opens, each list shown once it has a row.</summary>
@@ -18,6 +19,21 @@ public sealed class UICafeLevelUpNew : CloseUIEvent
     public LocalizedText? unlockTitle;
     public LocalizedText? confirm;
     public Engine.UI.Widgets.Button? buttonConfirm;
+
+    /// <summary>The window's card, sized to its rows; the lists scroll only when the screen cannot hold them all.</summary>
+    public RectTransform? panel;
+
+    /// <summary>The column of both lists inside the scrolling area.</summary>
+    public RectTransform? listContent;
+
+    /// <summary>The card's height besides the lists: the ribbon and badge above, the button below.</summary>
+    public float panelChrome = 296;
+
+    /// <summary>The least room kept free above and below the card.</summary>
+    public float screenMargin = 24;
+
+    private bool fitted;
+    private float fittedFor;
 
     /// <summary>The colour of a row's name and amount on this window's card.</summary>
     public Color rowTextColor = new(0.35f, 0.18f, 0.09f);
@@ -86,9 +102,27 @@ public sealed class UICafeLevelUpNew : CloseUIEvent
         {
             container.SetActive(true);
         }
+
+        fitted = false;
     }
 
     protected override void Awake() => buttonConfirm?.OnClick.AddListener(DoClose);
+
+    protected override void LateUpdate()
+    {
+        float room = RectTransform.Of(Owner).Rect.Height;
+        if ((fitted && room == fittedFor) || room <= 0 || panel is null || listContent is null)
+        {
+            return;
+        }
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(listContent);
+        float lists = LayoutUtility.GetPreferredHeight(listContent);
+        float height = Math.Min(panelChrome + lists, room - (2 * screenMargin));
+        panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, Math.Max(height, panelChrome));
+        fitted = true;
+        fittedFor = room;
+    }
 
     private static string Text(object? value) => value switch
     {

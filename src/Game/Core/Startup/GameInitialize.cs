@@ -16,7 +16,7 @@ public sealed class GameInitialize : Component
     public const float StepTimeout = 10f;
 
     /// <summary>The templates of the persistent system objects.</summary>
-    public List<string> templateSystemList = [];
+    public List<string> templateSystemList = [AndroidBackButton.TemplatePath, UIGlobalBlock.TemplatePath];
 
     /// <summary>The root's services (the composition root's choice of servers and windows).</summary>
     public Func<GameOptions> Options { get; set; } = static () => new GameOptions();

@@ -10,12 +10,19 @@ using Engine.Scenes;
 /// </summary>
 public sealed class AndroidBackButton : Component
 {
+    /// <summary>The system template that carries the one instance the game keeps across scenes.</summary>
+    public const string TemplatePath = "NewUI/AndroidBackButton";
+
     /// <summary>A back action; <see cref="remove"/> blanks the entry just before it runs (one press, one run).</summary>
     public readonly record struct BackAction(Action? action, bool remove);
 
     private readonly record struct Entry(int Handle, BackAction Action, SceneObject? Owner);
 
     private static readonly List<Entry> actionQueue = [];
+
+    // The instance that listens in each world: a second one (a test rig's beside the game's own) stays quiet,
+    // so one press never runs two entries.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, AndroidBackButton> Listening = [];
     private static int nextHandle;
     private static bool enableAndroidBack = true;
 
@@ -130,21 +137,39 @@ public sealed class AndroidBackButton : Component
 
     protected override void Awake()
     {
-        subscribed = World;
-        subscribed.Scenes.SceneLoaded += OnSceneLoaded;
-
-        // On the desktop the device back key is Escape or the mouse's back button, polled by the event system.
-        BackKey.For(subscribed).Pressed += InvokeAction;
+        if (!Listening.TryGetValue(World, out AndroidBackButton? other) || !IsListening(other))
+        {
+            Listen(World);
+        }
     }
 
     protected override void OnDestroy()
     {
-        if (subscribed is { } world)
+        if (subscribed is not { } world)
         {
-            world.Scenes.SceneLoaded -= OnSceneLoaded;
-            BackKey.For(world).Pressed -= InvokeAction;
-            subscribed = null;
+            return;
         }
+
+        world.Scenes.SceneLoaded -= OnSceneLoaded;
+        BackKey.For(world).Pressed -= InvokeAction;
+        subscribed = null;
+        Listening.Remove(world);
+        if (world.FindAll<AndroidBackButton>().FirstOrDefault(b => b != this && IsListening(b)) is { } next)
+        {
+            next.Listen(world);
+        }
+    }
+
+    private static bool IsListening(AndroidBackButton b) => b.IsAlive && b.Owner is { IsAlive: true, IsDestroyPending: false };
+
+    private void Listen(World world)
+    {
+        Listening.AddOrUpdate(world, this);
+        subscribed = world;
+        world.Scenes.SceneLoaded += OnSceneLoaded;
+
+        // On the desktop the device back key is Escape or the mouse's back button, polled by the event system.
+        BackKey.For(world).Pressed += InvokeAction;
     }
 
     private void OnSceneLoaded(Scene scene) => ClearForSceneLoad(World);

@@ -59,6 +59,65 @@ public sealed class CafeResultWindowTests
         Assert.False(window.unlockContainer!.ActiveSelf);
     }
 
+    // The sample levels give up to two rewards and five slot unlocks; six unlocks is every slot kind at once.
+    [Theory]
+    [InlineData(1, 0, Database.Language.en, 1280, 720)]
+    [InlineData(2, 1, Database.Language.th, 1280, 720)]
+    [InlineData(2, 5, Database.Language.en, 1280, 720)]
+    [InlineData(2, 5, Database.Language.th, 1024, 768)]
+    [InlineData(2, 5, Database.Language.en, 960, 600)]
+    [InlineData(2, 6, Database.Language.th, 1920, 800)]
+    public void The_level_up_card_keeps_every_row_clear_of_its_button_and_on_screen(int rewards, int unlocks, Database.Language language, int width, int height)
+    {
+        using var harness = new CafeSceneHarness(width: width, height: height, language: language);
+        harness.Load(SceneCafe2Tests.Cafe(), [], [], SceneCafe2Tests.Active());
+        var rows = new List<Row>();
+        rows.AddRange(Enumerable.Range(0, rewards).Select(i => Reward(SceneCafeState.LevelUpRewardType.Reward, "Silver " + i, "1,000", "coins", "silver_icon")));
+        rows.AddRange(Enumerable.Range(0, unlocks).Select(i => Reward(SceneCafeState.LevelUpRewardType.Unlock, "Table " + i, "1", "slot", "default")));
+        new CafeWindowDialogs(LoggingCafeDialogs.Instance).NewCafeLevelUp("3", rows, static () => { });
+        harness.Host.Step(3);
+        UICafeLevelUpNew window = harness.Host.World.FindFirst<UICafeLevelUpNew>()!;
+        RectTransform root = RectTransform.Of(window.Owner);
+        RectTransform viewport = RectTransform.Of(window.Owner.Find("Panel/Lists")!);
+        Rect button = RectTransform.Of(window.buttonConfirm!.Owner).GetBoundsIn(root);
+        Rect view = viewport.GetBoundsIn(root);
+        Rect card = window.panel!.GetBoundsIn(root);
+
+        Assert.True(Inside(card, root.Rect), $"card {card} off the screen {root.Rect}");
+        Assert.False(Overlap(button, view), $"button {button} over the lists {view}");
+        SceneObject[] shown = [.. new[] { window.rewardContainer!, window.unlockContainer! }.Where(c => c.ActiveSelf).SelectMany(c => c.Children)];
+        Assert.Equal(rows.Count, shown.Count(r => r.Name != "Title"));
+
+        // Each row can be seen whole: at once when they all fit, else by scrolling the list to it.
+        Engine.UI.Widgets.ScrollRect scroll = viewport.Owner.GetComponent<Engine.UI.Widgets.ScrollRect>()!;
+        foreach (float position in new[] { 0f, 1f })
+        {
+            scroll.VerticalNormalizedPosition = position;
+            harness.Host.Step();
+            Rect first = RectTransform.Of(shown.First(r => r.Name != "Title")).GetBoundsIn(root);
+            Rect last = RectTransform.Of(shown.Last()).GetBoundsIn(root);
+            Assert.True(Inside(position == 1f ? first : last, viewport.GetBoundsIn(root)), $"row {(position == 1f ? first : last)} outside the lists {view}");
+        }
+
+        if (window.panelChrome + UnclippedHeight(window) <= root.Rect.Height - (2 * window.screenMargin))
+        {
+            Assert.True(Inside(RectTransform.Of(shown.First(r => r.Name != "Title")).GetBoundsIn(root), view) && Inside(RectTransform.Of(shown.Last()).GetBoundsIn(root), view), "rows that fit the screen are clipped");
+        }
+
+        if (rewards + unlocks >= 7)
+        {
+            GoldenImage.AssertMatches(harness.Host, $"cafe-level-up-{rewards + unlocks}-rows-{language}-{width}x{height}");
+        }
+    }
+
+    private static float UnclippedHeight(UICafeLevelUpNew window) => window.listContent!.Rect.Height;
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.X + inner.Width <= outer.X + outer.Width + 0.5f && inner.Y + inner.Height <= outer.Y + outer.Height + 0.5f;
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
     [Theory]
     [InlineData(0, false, 0)]
     [InlineData(120, false, 2)]

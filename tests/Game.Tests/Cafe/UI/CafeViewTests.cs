@@ -132,4 +132,41 @@ public sealed class CafeViewTests
         harness.Host.Step();
         Assert.Null(view.CafeInfoWindow);
     }
+
+    [Theory]
+    [InlineData("info")]
+    [InlineData("missions")]
+    [InlineData("level-up")]
+    public void Escape_closes_the_cafe_window_on_top_and_then_asks_to_quit(string window)
+    {
+        using var harness = new CafeSceneHarness();
+        harness.State.SetActiveFeature(GameState.ActiveFeature.Mission, true);
+        SceneCafe2 view = harness.Load(SceneCafe2Tests.Cafe(), [], [], SceneCafe2Tests.Active());
+        int levelUpsClosed = 0;
+        switch (window)
+        {
+            case "info":
+                view.CafeTop!.buttonCafeInfo!.OnClick.Invoke();
+                break;
+            case "missions":
+                view.CafeTop!.buttonMission!.OnClick.Invoke();
+                break;
+            default:
+                new CafeWindowDialogs(LoggingCafeDialogs.Instance).NewCafeLevelUp("2", [], () => levelUpsClosed++);
+                break;
+        }
+
+        Func<CloseUIEvent?> open = () => harness.Host.World.FindAll<CloseUIEvent>().FirstOrDefault(w => w is UICafeInfoNew or UIMissionNew or UICafeLevelUpNew);
+        Assert.True(harness.Host.RunUntil(() => open() is not null, 60), "no " + window + " window");
+        harness.Host.Step(2);
+
+        harness.Host.TapKey(Engine.Input.Key.Escape);
+        harness.Host.Step();
+        Assert.Null(open());
+        Assert.Null(harness.Host.World.FindFirst<UITextContent>());
+        Assert.Equal(window == "level-up" ? 1 : 0, levelUpsClosed);
+
+        harness.Host.TapKey(Engine.Input.Key.Escape);
+        Assert.True(harness.Host.RunUntil(() => harness.Host.World.FindFirst<UITextContent>() is not null, 60), "no quit question on the bare café");
+    }
 }

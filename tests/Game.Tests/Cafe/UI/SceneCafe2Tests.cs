@@ -162,6 +162,40 @@ public sealed class SceneCafe2Tests
         GoldenImage.AssertMatches(top, "cafe-top-bar");
     }
 
+    [Theory]
+    [InlineData(1280, 720, Database.Language.en)]
+    [InlineData(1024, 768, Database.Language.th)]
+    [InlineData(1024, 768, Database.Language.en)]
+    [InlineData(960, 600, Database.Language.th)]
+    [InlineData(1920, 800, Database.Language.en)]
+    public void Every_piece_of_the_top_bar_is_on_screen_and_clear_of_the_others_at_every_window_shape(int width, int height, Database.Language language)
+    {
+        using var harness = new CafeSceneHarness(width: width, height: height, language: language);
+        harness.State.SetDisplayName("Mali");
+        harness.State.SetCurrency(GameType.CurrencyType.GOLD, 1250);
+        harness.State.SetCurrency(GameType.CurrencyType.SILVER, 48300);
+        SceneCafe2 view = harness.Load(Cafe(), [], [], Active());
+        harness.Host.Step(3);
+        SceneObject bar = view.CafeTop!.Owner.Find("Bar")!;
+        RectTransform canvas = RectTransform.Of(view.CafeTop.Owner);
+        Rect[] pieces = [.. bar.Children.Where(c => c.ActiveSelf).Select(c => RectTransform.Of(c).GetBoundsIn(canvas))];
+
+        Assert.True(pieces.Length >= 5);
+        foreach (Rect piece in pieces)
+        {
+            Assert.True(piece.X >= canvas.Rect.X && piece.X + piece.Width <= canvas.Rect.X + canvas.Rect.Width, $"{piece} leaves the canvas {canvas.Rect}");
+            Assert.True(piece.Y >= canvas.Rect.Y && piece.Y + piece.Height <= canvas.Rect.Y + canvas.Rect.Height, $"{piece} leaves the canvas {canvas.Rect}");
+        }
+
+        Rect[] byLeft = [.. pieces.OrderBy(p => p.X)];
+        for (int i = 1; i < byLeft.Length; i++)
+        {
+            Assert.True(byLeft[i].X >= byLeft[i - 1].X + byLeft[i - 1].Width - 1, $"{byLeft[i]} runs into {byLeft[i - 1]}");
+        }
+
+        harness.Host.RenderToPng(Path.Combine(AppContext.BaseDirectory, $"cafe-top-{width}x{height}-{language}.png"));
+    }
+
     private static IEnumerable<Engine.Rendering.SpriteRenderer> Coins(CafeSceneHarness harness) =>
         harness.Host.World.FindAll<Engine.Rendering.SpriteRenderer>().Where(r => r.Owner.Name.StartsWith("EffectCoin", StringComparison.Ordinal));
 
