@@ -98,7 +98,7 @@ public static class Program
             tutorial.HoldCafe(cafe);
         }
 
-        tutorial.LeadThrough(cafe, stories.Phone);
+        tutorial.LeadThrough(cafe, stories.Phone, stories.Novel);
         if (game.Gacha is { } gacha)
         {
             tutorial.GiveFreeDraw(gacha);

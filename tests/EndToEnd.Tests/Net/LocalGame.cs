@@ -39,7 +39,7 @@ internal sealed class LocalGame : IAsyncDisposable
 
         LocalServer.Game.Phone.StoryServers? stories = bundles is null ? null
             : LocalServer.Game.Phone.StoryServers.Create(store, Path.Combine(Path.GetDirectoryName(Path.GetFullPath(bundles))!, "stories"), cafe, clockSpeed);
-        tutorialServer?.LeadThrough(cafe, stories?.Phone);
+        tutorialServer?.LeadThrough(cafe, stories?.Phone, stories?.Novel);
 
         var service = new GameService(store)
         {

@@ -36,7 +36,7 @@ public sealed class CafeTutorialEndToEndTests
                 () => "the order lesson (step " + rig.Game.Service.Tutorial!.Step(userId) + ", heard " + string.Join(",", heard) + ")");
         }
 
-        Assert.Equal([.. TutorialWalker.Heard(script).TakeWhile(a => a != "order_customer"), "order_customer"], heard);
+        Assert.Equal([.. TutorialWalker.Heard(script).TakeWhile(a => a != "order_customer"), "order_customer"], TutorialWalker.Lessons(heard));
 
         // Quitting with the scripted guest at its table: the guest is gone after a restart, so its lessons start over.
         using (StartupRig.Client second = rig.NewClient())

@@ -37,6 +37,11 @@ public sealed class NewPlayerTutorialEndToEndTests
 
         Assert.Equal([.. TutorialWalker.Heard(script).TakeWhile(a => a != "see_album_photo"), "see_album_photo"], TutorialWalker.Lessons(heard));
 
+        // The prologue came first and was read to its end, its three lessons (the first answer, the points symbol,
+        // the way out) each ending as the server's end would.
+        Assert.True(rig.Game.Service.Novel!.Load(userId, "r0100").Ended);
+        Assert.Equal(3, heard.TakeWhile(h => h != TutorialWalker.Novel).Count(h => h == "none"));
+
         // The first room's own lesson (its way out) ran in the novel and ended as the server's end would.
         Assert.Contains("none", heard.SkipWhile(h => h != "first_enter_room"));
 

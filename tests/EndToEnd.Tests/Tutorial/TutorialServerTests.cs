@@ -118,6 +118,45 @@ public sealed class TutorialServerTests : IAsyncDisposable
         Assert.Equal(["ScenePhone"], switched);
     }
 
+    [Fact]
+    public async Task The_prologue_room_is_entered_first_ends_only_on_its_way_out_and_a_new_session_goes_back_into_it()
+    {
+        var switched = new List<string>();
+        var server = new TutorialServer(store, TutorialScript.Parse("""
+            steps:
+              - {scene: SceneCafe, goto: SceneNovel, room: r0100}
+              - {scene: SceneNovel, until: ExitRoom}
+              - {scene: SceneCafe, action: highlight_shelf}
+            """))
+        {
+            SwitchScene = (_, _, to) =>
+            {
+                switched.Add(to.Value + "/" + to.Room);
+                return Task.CompletedTask;
+            },
+        };
+        await using (LoopbackPair first = await LoopbackPair.CreateAsync())
+        {
+            await server.OnSceneAsync(first.Server, user, "SceneCafe");
+            Assert.Equal(["SceneNovel/r0100"], switched);
+
+            // The room's own lessons report "complete", and a way out asked from the café is not the room's: neither ends it.
+            await server.OnSceneAsync(first.Server, user, "SceneNovel");
+            await server.HandleAsync(first.Server, user, "SceneNovel", Complete(first));
+            await server.AfterAsync(first.Server, user, "SceneCafe", first.Client("ExitRoom"));
+            Assert.Empty(await first.Drain(0.2));
+            Assert.Equal(1, server.Step(user));
+        }
+
+        await using LoopbackPair second = await LoopbackPair.CreateAsync();
+        await server.OnSceneAsync(second.Server, user, "SceneCafe");
+        Assert.Equal(["SceneNovel/r0100", "SceneNovel/r0100"], switched);
+
+        await server.AfterAsync(second.Server, user, "SceneNovel", second.Client("ExitRoom"));
+        await server.OnSceneAsync(second.Server, user, "SceneCafe");
+        Assert.Equal("highlight_shelf", Single(await second.Drain())["action"]);
+    }
+
     [Theory]
     [InlineData("steps: [{scene: SceneCafe, action: order_customer, resume: invite_customer}]")]
     [InlineData("steps: [{scene: SceneCafe}]")]
@@ -134,9 +173,9 @@ public sealed class TutorialServerTests : IAsyncDisposable
 
     private TutorialServer New(List<string> switched) => new(store, TutorialScript.Parse(Script))
     {
-        SwitchScene = (_, _, scene) =>
+        SwitchScene = (_, _, to) =>
         {
-            switched.Add(scene);
+            switched.Add(to.Room is null ? to.Value : to.Value + "/" + to.Room);
             return Task.CompletedTask;
         },
     };

@@ -21,6 +21,9 @@ internal sealed class TutorialWalker(StartupRig.Client client, EndToEnd.Tests.Ne
 
     private double idle;
 
+    // Whether the choice on screen has been answered for the story's lesson.
+    private bool answered, sent;
+
     // The control tapped last, and how many idle moves are left before it is tapped again.
     private SceneObject? tapped;
     private int patience;
@@ -62,9 +65,9 @@ internal sealed class TutorialWalker(StartupRig.Client client, EndToEnd.Tests.Ne
     public static TutorialScript NewPlayerScript() =>
         TutorialScript.Load(Path.Combine(Path.GetDirectoryName(GameDataSite.FindContentFolder()!)!, "tutorial", "new-player.yaml"));
 
-    /// <summary>What the client hears for the script's steps from <paramref name="from"/> on (switches are heard as their scene).</summary>
+    /// <summary>What the client hears for the script's steps from <paramref name="from"/> on (switches and waits send nothing).</summary>
     public static IEnumerable<string> Heard(TutorialScript script, int from = 0) =>
-        script.Entries.Skip(from).Where(e => e.Kind != TutorialScript.Kind.Goto).Select(e => e.Kind == TutorialScript.Kind.Novel ? Novel : e.Value);
+        script.Entries.Skip(from).Where(e => e.Kind is TutorialScript.Kind.Action or TutorialScript.Kind.Novel).Select(e => e.Kind == TutorialScript.Kind.Novel ? Novel : e.Value);
 
     public static int Index(TutorialScript script, string action) =>
         script.Entries.ToList().FindIndex(e => e.Kind == TutorialScript.Kind.Action && e.Value == action);
@@ -141,6 +144,8 @@ internal sealed class TutorialWalker(StartupRig.Client client, EndToEnd.Tests.Ne
 
         if (world.FindFirst<SceneNovel2>() is { Novel: { } novel, State: { } room })
         {
+            answered &= novel.ChoiceData is { Count: > 0 };
+            sent &= answered;
             if (room.Controller.IsEnd)
             {
                 // The story's own lesson may still be showing the way out; the room is left once it is over.
@@ -155,6 +160,28 @@ internal sealed class TutorialWalker(StartupRig.Client client, EndToEnd.Tests.Ne
 
             if (novel.ChoiceData is { Count: > 0 })
             {
+                // While the story's lesson runs, the answer is picked and the lesson's pointer is left to lead to "Send".
+                if (room.Tutorial.Steps.IsRunning)
+                {
+                    if (answered)
+                    {
+                        // The lesson lifts "Send" with its message and waits for the player's tap on it.
+                        if (sent || novel.buttonSend is not { } send || !send.Owner.ActiveInHierarchy)
+                        {
+                            return false;
+                        }
+
+                        sent = true;
+                        Tap(send.Owner.GetComponent<RectTransform>(), 0.4);
+                        return true;
+                    }
+
+                    novel.SelectChoice(0);
+                    answered = true;
+                    client.Host.RunFor(0.3);
+                    return true;
+                }
+
                 novel.SelectChoice(0);
                 novel.buttonSend?.OnClick.Invoke();
                 client.Host.RunFor(0.3);

@@ -58,6 +58,9 @@ public sealed class FrontendServer(GameService service)
             while (true)
             {
                 WireMessage message = await connection.ExpectAsync(null, IdleTimeout).ConfigureAwait(false);
+
+                // A request's tutorial step belongs to the scene it was made in, even when answering it left that scene.
+                string madeIn = connection.Scene ?? string.Empty;
                 if (message.Name == "Ping")
                 {
                     await connection.SendAsync("Pong").ConfigureAwait(false);
@@ -114,7 +117,7 @@ public sealed class FrontendServer(GameService service)
                     }
                     else
                     {
-                        await tutorial.AfterAsync(connection, player.UserId, connection.Scene ?? string.Empty, message).ConfigureAwait(false);
+                        await tutorial.AfterAsync(connection, player.UserId, madeIn, message).ConfigureAwait(false);
                     }
                 }
             }

@@ -27,8 +27,11 @@ public sealed class TutorialScript
         /// <summary>A short story played over the scene.</summary>
         Novel,
 
-        /// <summary>The server moves the player to another scene.</summary>
+        /// <summary>The server moves the player to another scene (into a story room, where it names one).</summary>
         Goto,
+
+        /// <summary>Nothing is sent: the step waits in its scene for the request that ends it (a story room's way out).</summary>
+        Wait,
     }
 
     /// <summary>Reads the script file; a missing file is no tutorial, a broken one is reported and is no tutorial either.</summary>
@@ -68,7 +71,7 @@ public sealed class TutorialScript
             string scene = step.GetText("scene") ?? throw new FormatException("step " + entries.Count + " names no scene");
             if (step.GetText("goto") is { Length: > 0 } target)
             {
-                entries.Add(new Entry(Kind.Goto, scene, target, Complete));
+                entries.Add(new Entry(Kind.Goto, scene, target, Complete) { Room = step.GetText("room") });
             }
             else if (step.GetText("novel") is { Length: > 0 } story)
             {
@@ -78,9 +81,13 @@ public sealed class TutorialScript
             {
                 entries.Add(new Entry(Kind.Action, scene, action, step.GetText("until") ?? Complete, ResumeAt(entries, step.GetText("resume"))));
             }
+            else if (step.GetText("until") is { Length: > 0 } until)
+            {
+                entries.Add(new Entry(Kind.Wait, scene, string.Empty, until));
+            }
             else
             {
-                throw new FormatException("step " + entries.Count + " has no action, novel or goto");
+                throw new FormatException("step " + entries.Count + " has no action, novel, goto or until");
             }
         }
 
@@ -103,5 +110,9 @@ public sealed class TutorialScript
     /// One step: what it sends in which scene, the message that moves it on, and the earlier step a new scene takes
     /// it up from (-1: the step itself).
     /// </summary>
-    public sealed record Entry(Kind Kind, string Scene, string Value, string Until, int ResumeAt = -1);
+    public sealed record Entry(Kind Kind, string Scene, string Value, string Until, int ResumeAt = -1)
+    {
+        /// <summary>The story room a switch to the novel enters.</summary>
+        public string? Room { get; init; }
+    }
 }

@@ -18,8 +18,8 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
     // The connections that have been sent a scene already.
     private readonly ConditionalWeakTable<ServerConnection, object> sessions = [];
 
-    /// <summary>Moves the player to a scene (the place's server sends it); given by the frontend.</summary>
-    public Func<ServerConnection, uint, string, Task>? SwitchScene { get; set; }
+    /// <summary>Moves the player to a scene (the place's server sends it), into the story room a switch names; given by the host.</summary>
+    public Func<ServerConnection, uint, TutorialScript.Entry, Task>? SwitchScene { get; set; }
 
     /// <summary>Runs once the player has walked the last step (the café lets its customers in again); given by the host.</summary>
     public Func<ServerConnection, uint, Task>? OnFinished { get; set; }
@@ -52,12 +52,13 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
         OnFinished = (connection, _) => connection.SendAsync("EnableFeature", (ulong)Cafe.CafeServer.SpawnCustomerFeature);
     }
 
-    /// <summary>The scenes the script may move a player to: the café and the phone.</summary>
-    public void LeadThrough(Cafe.CafeServer? cafe, Phone.PhoneServer? phone) =>
-        SwitchScene = (connection, userId, scene) => scene switch
+    /// <summary>The scenes the script may move a player to: the café, the phone and a story room of the novel.</summary>
+    public void LeadThrough(Cafe.CafeServer? cafe, Phone.PhoneServer? phone, Novel.NovelServer? novel = null) =>
+        SwitchScene = (connection, userId, to) => to.Value switch
         {
             "SceneCafe" when cafe is not null => cafe.SendSceneAsync(connection, userId),
             "ScenePhone" when phone is not null => phone.SendSceneAsync(connection, userId),
+            "SceneNovel" when novel is not null && to.Room is { Length: > 0 } room => novel.EnterAsync(connection, userId, room),
             _ => Task.CompletedTask,
         };
 
@@ -88,17 +89,17 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
         {
             await SendAsync(connection, userId, entry).ConfigureAwait(false);
         }
-        else if (first && LeadsBack(Step(userId), scene, entry.Scene) && SwitchScene is { } switchTo)
+        else if (first && LeadAway(Step(userId), scene, entry.Scene) is { } away && SwitchScene is { } switchTo)
         {
             // A new session starts in the café: a player the tutorial had led away from it is led on again. Later
             // in the session the player went there on purpose and stays.
-            await switchTo(connection, userId, entry.Scene).ConfigureAwait(false);
+            await switchTo(connection, userId, away).ConfigureAwait(false);
         }
     }
 
-    // Whether an earlier step moved the player from this scene to the one the current step belongs to.
-    private bool LeadsBack(int step, string from, string to) =>
-        script.Entries.Take(step).Any(e => e.Kind == TutorialScript.Kind.Goto && e.Scene == from && e.Value == to);
+    // The latest earlier switch from this scene to the one the current step belongs to, if any.
+    private TutorialScript.Entry? LeadAway(int step, string from, string to) =>
+        script.Entries.Take(step).LastOrDefault(e => e.Kind == TutorialScript.Kind.Goto && e.Scene == from && e.Value == to);
 
     /// <summary>The client's "step complete"; true when the message is the tutorial's.</summary>
     public async Task<bool> HandleAsync(ServerConnection connection, uint userId, string scene, WireMessage message)
@@ -164,12 +165,14 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
             case TutorialScript.Kind.Novel:
                 await connection.SendAsync("TutorialNovel", entry.Value).ConfigureAwait(false);
                 break;
+            case TutorialScript.Kind.Wait:
+                break;
             default:
                 // The switch is a step of its own: taken, it counts as done, and the next scene picks up from there.
                 store.SaveProgress(userId, StepKey, (Step(userId) + 1).ToString(CultureInfo.InvariantCulture));
                 if (SwitchScene is { } switchTo)
                 {
-                    await switchTo(connection, userId, entry.Value).ConfigureAwait(false);
+                    await switchTo(connection, userId, entry).ConfigureAwait(false);
                 }
 
                 break;
