@@ -12,32 +12,33 @@ namespace EndToEnd.Tests.Journey;
 public sealed class JourneyTests
 {
     // One fault-free run serves both tests: the second compares the run under faults with it.
-    // The new player's café tutorial now runs first, and the control names of the café's menu changed with it;
-    // the journey does not go through them yet.
-    private const string TutorialFirst = "a new player now starts with the café tutorial, which the journey does not yet play through";
-
     private static readonly Lazy<Task<Run>> FaultFree = new(() => PlayAsync(faultSeed: null));
 
-    [Fact(Skip = TutorialFirst)]
-    public async Task A_new_player_goes_through_every_screen_and_the_next_start_resumes_with_all_of_it()
+    [Fact]
+    public async Task A_new_player_goes_through_the_tutorial_and_every_screen_and_the_next_start_resumes_with_all_of_it()
     {
         Run run = await FaultFree.Value;
 
-        Assert.Equal("cafe", run.AfterQuit.Place);
+        string decided = run.AfterQuit.Decided();
+        Assert.Equal("phone", run.AfterQuit.Place);
+        Assert.Contains("tutorial=" + TutorialSteps(), decided, StringComparison.Ordinal);
         Assert.Equal(PlayerStoreStart("gold") - 50, run.AfterQuit.Currencies["gold"]);
-        Assert.True(run.AfterQuit.Currencies["silver"] > PlayerStoreStart("silver"), "no bill was paid in the café");
-        Assert.Contains("starter_pack", run.AfterQuit.Decided(), StringComparison.Ordinal);
-        Assert.Contains("novel:r9001", run.AfterQuit.Decided(), StringComparison.Ordinal);
-        Assert.Contains("chat:c9001", run.AfterQuit.Decided(), StringComparison.Ordinal);
+        Assert.Contains("starter_pack", decided, StringComparison.Ordinal);
+        Assert.Contains("StallSold=[0]", decided, StringComparison.Ordinal);
+        Assert.Contains("BestScore", decided, StringComparison.Ordinal);
+        Assert.Contains("novel:r9001", decided, StringComparison.Ordinal);
+        Assert.Contains("chat:c9001", decided, StringComparison.Ordinal);
+        Assert.DoesNotContain("cooks=none", decided, StringComparison.Ordinal);
+        Assert.Contains("cats=1,1,true", decided, StringComparison.Ordinal);
 
         // The second start loses nothing: what the player decided is as it was, and what the café earns only grows.
-        Assert.Equal(run.AfterQuit.Decided(), run.AfterResume.Decided());
+        Assert.Equal(decided, run.AfterResume.Decided());
         Assert.True(run.AfterResume.Currencies["silver"] >= run.AfterQuit.Currencies["silver"]);
         Assert.StartsWith("ok", run.Stats, StringComparison.Ordinal);
         Console.WriteLine("journey frames (median/worst ms/count per screen): " + run.Stats);
     }
 
-    [Fact(Skip = TutorialFirst)]
+    [Fact]
     public async Task The_journey_over_a_bad_network_completes_and_ends_in_the_same_stored_state()
     {
         Run clean = await FaultFree.Value;
@@ -47,6 +48,9 @@ public sealed class JourneyTests
         Assert.Equal(clean.AfterResume.Decided(), faulty.AfterResume.Decided());
         Console.WriteLine("journey under faults: " + faulty.ServerFaults + "; frames " + faulty.Stats);
     }
+
+    private static int TutorialSteps() =>
+        LocalServer.Game.Tutorial.TutorialScript.Load(Path.Combine(CafeHarness.RepoRoot(), "content", "tutorial", "new-player.yaml")).Entries.Count;
 
     private static long PlayerStoreStart(string currency) =>
         LocalServer.Store.PlayerStore.StartCurrencies[Array.IndexOf(LocalServer.Store.Player.CurrencyNames, currency)];
@@ -72,8 +76,9 @@ public sealed class JourneyTests
         string stats;
         await using (DrivenClient first = await DrivenClient.StartAsync(clientData, server.ReadyFile))
         {
-            var journey = new PlayerJourney(first, prefix, () => StoredPlayer.Read(serverData));
+            var journey = new PlayerJourney(first, prefix, () => StoredPlayer.Read(serverData), TutorialSteps());
             await journey.FirstOpenAsync();
+            await journey.TutorialAsync();
             await journey.ThroughTheGameAsync();
             stats = await first.StatsAsync();
         }
@@ -81,7 +86,7 @@ public sealed class JourneyTests
         StoredPlayer afterQuit = StoredPlayer.Read(serverData);
         await using (DrivenClient second = await DrivenClient.StartAsync(clientData, server.ReadyFile))
         {
-            await new PlayerJourney(second, prefix, () => StoredPlayer.Read(serverData)).ResumedAsync();
+            await new PlayerJourney(second, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()).ResumedAsync(afterQuit.Place);
         }
 
         StoredPlayer afterResume = StoredPlayer.Read(serverData);
