@@ -283,12 +283,20 @@ public sealed class DriveChannel : IDisposable
 
     private IEnumerable<Rect> Candidates(string nameOrCaption)
     {
+        // "=Name": by name only, where a caption would also match another control ("Feed" beside "FeedDisable").
+        bool byNameOnly = nameOrCaption.StartsWith('=');
+        string name = byNameOnly ? nameOrCaption[1..] : nameOrCaption;
         foreach (SceneObject o in world.AllObjects())
         {
-            if (Named(o, nameOrCaption) && OnScreen(o) is { } r)
+            if (Named(o, name) && OnScreen(o) is { } r)
             {
                 yield return r;
             }
+        }
+
+        if (byNameOnly)
+        {
+            yield break;
         }
 
         foreach (Engine.UI.Widgets.Button b in world.FindAll<Engine.UI.Widgets.Button>())
@@ -341,6 +349,11 @@ public sealed class DriveChannel : IDisposable
 
     private bool Reachable(string target, Rect at)
     {
+        if (target.StartsWith('='))
+        {
+            target = target[1..];
+        }
+
         for (SceneObject? o = Engine.UI.EventSystems.EventSystem.For(world).Raycast(Centre(at)).Object; o is not null; o = o.Parent)
         {
             if (Named(o, target)

@@ -11,13 +11,14 @@ namespace EndToEnd.Tests.Journey;
 [Collection(NetCollection.Name)]
 public sealed class JourneyTests
 {
-    // One fault-free run serves both tests: the second compares the run under faults with it.
-    private static readonly Lazy<Task<Run>> FaultFree = new(() => PlayAsync(faultSeed: null));
+    // Both runs start together, each with its own server, client and display, so the two take the time of one;
+    // the fault-free run serves both tests, the second compares the run under faults with it.
+    private static readonly Lazy<(Task<Run> Clean, Task<Run> Faulty)> Runs = new(() => (PlayAsync(faultSeed: null), PlayAsync(faultSeed: 7)));
 
     [Fact]
     public async Task A_new_player_goes_through_the_tutorial_and_every_screen_and_the_next_start_resumes_with_all_of_it()
     {
-        Run run = await FaultFree.Value;
+        Run run = await Runs.Value.Clean;
 
         string decided = run.AfterQuit.Decided();
         Assert.Equal("phone", run.AfterQuit.Place);
@@ -41,8 +42,8 @@ public sealed class JourneyTests
     [Fact]
     public async Task The_journey_over_a_bad_network_completes_and_ends_in_the_same_stored_state()
     {
-        Run clean = await FaultFree.Value;
-        Run faulty = await PlayAsync(faultSeed: 7);
+        Run clean = await Runs.Value.Clean;
+        Run faulty = await Runs.Value.Faulty;
 
         Assert.Equal(clean.AfterQuit.Decided(), faulty.AfterQuit.Decided());
         Assert.Equal(clean.AfterResume.Decided(), faulty.AfterResume.Decided());
@@ -81,6 +82,8 @@ public sealed class JourneyTests
             await journey.TutorialAsync();
             await journey.ThroughTheGameAsync();
             stats = await first.StatsAsync();
+            await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "frames.txt"), stats.Replace(' ', '\n'));
+            await journey.QuitAsync();
         }
 
         StoredPlayer afterQuit = StoredPlayer.Read(serverData);

@@ -12,6 +12,9 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
 {
     private const int Tries = 3;
 
+    // A screen is on display since its screenshot, until a tap leaves it.
+    private bool shown;
+
     /// <summary>From the first open (Thai, then English) through the terms and a new guest into the café.</summary>
     public async Task FirstOpenAsync()
     {
@@ -92,6 +95,24 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
         await StepAsync("settings", SettingsAsync);
         await StepAsync("language", LanguageAsync);
         await StepAsync("the phone: a chat room, a main-story room in the novel and the gallery", PhoneAsync, inPhone: true);
+    }
+
+    /// <summary>Quits as a player does: the back key asks whether to leave the game, and the answer closes it.</summary>
+    public async Task QuitAsync()
+    {
+        for (int i = 0; !await AppearsAsync("DialogTextContent(Clone)", 3); i++)
+        {
+            if (i == 4)
+            {
+                throw new Xunit.Sdk.XunitException("the back key did not ask whether to quit");
+            }
+
+            await client.KeyAsync("Escape");
+        }
+
+        await ScreenAsync("21-quit");
+        await client.LastTapAsync("DialogTextContent(Clone)/Panel/Confirm");
+        await client.ExitedAsync(20);
     }
 
     /// <summary>The second start: logged in and back where the player left, without any login screen.</summary>
@@ -183,7 +204,7 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
         }
         else
         {
-            Console.WriteLine("journey: one member of staff, so no two-dish stage and no Simon game");
+            Console.WriteLine("journey " + shotPrefix + ": one member of staff, so no two-dish stage and no Simon game");
         }
 
         await client.ReadyAsync("OK", 90);
@@ -197,13 +218,18 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
     {
         await TapAsync("ButtonOpenCatWindow");
         await client.ReadyAsync("Preview", 20);
-        if (await client.ShowsAsync("Active"))
+
+        // A resting cat is sent to the café first: only a cat there can be fed (its feed button shows once the server
+        // agrees). The window's controls go by their tutorial names where it has them.
+        string feed = await client.ShowsAsync("=ButtonFeed") ? "=ButtonFeed" : "=Feed";
+        if (!await AppearsAsync(feed, 2))
         {
-            await TapAsync("Active");
+            await TapAsync(await client.ShowsAsync("=PutOn") ? "=PutOn" : "Info/Active");
+            await client.ReadyAsync(feed, 30);
         }
 
-        await TapAsync("Feed");
-        await client.ReadyAsync("Use", 20);
+        await TapAsync(feed);
+        await client.ReadyAsync("Use", 30);
         await client.SendAsync("frames 20");
         await ScreenAsync("11-cat-feed");
         await TapAsync("Use");
@@ -367,7 +393,7 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
         if (!stored().Progress.ContainsKey("chat:c9001"))
         {
             await TapAsync("story-room-c9001");
-            await client.ReadyAsync("Exit", 60);
+            await client.ReadyAsync("Exit", 30);
             await client.SendAsync("frames 120");
             await ScreenAsync("19-chat");
             await TapAsync("Exit");
@@ -378,20 +404,28 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
 
         await TapAsync("story-room-r9001");
 
-        // A locked room opens with a key once; reading asks for a heart the first time only.
-        if (await AppearsAsync("Unlock", 5))
+        // A locked room opens with a key once; reading asks for a heart the first time only. Over a slow network
+        // either window may come late, so the room is entered once the novel shows, answering what comes first.
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (!await AppearsAsync("Skip", 1))
         {
-            await TapAsync("Unlock");
-            await client.ReadyAsync("story-room-r9001", 20);
-            await TapAsync("story-room-r9001");
+            if (limit.Elapsed > TimeSpan.FromSeconds(40) || await AppearsAsync("ChangePart", 0.2) && limit.Elapsed > TimeSpan.FromSeconds(15))
+            {
+                throw new Xunit.Sdk.XunitException("the novel room did not open");
+            }
+
+            if (await AppearsAsync("Unlock", 0.2))
+            {
+                await TapAsync("Unlock");
+                await client.ReadyAsync("story-room-r9001", 20);
+                await TapAsync("story-room-r9001");
+            }
+            else if (await AppearsAsync("OK", 0.2))
+            {
+                await TapAsync("OK");
+            }
         }
 
-        if (await AppearsAsync("OK", 5))
-        {
-            await TapAsync("OK");
-        }
-
-        await client.ReadyAsync("Skip", 60);
         await client.SendAsync("frames 120");
         await ScreenAsync("19-novel");
         await TapAsync("Back");
@@ -469,7 +503,7 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
             catch (Xunit.Sdk.XunitException e) when (attempt < Tries)
             {
                 // The screen went away under the step (a reconnect shows the café again); take it again from there.
-                Console.WriteLine($"journey: '{what}' taken again (try {attempt + 1}): {e.Message.Split('\n')[0]}");
+                Console.WriteLine($"journey {shotPrefix}: '{what}' taken again (try {attempt + 1}): {e.Message.Split('\n')[0]}");
                 await client.ScreenAsync(shotPrefix + "retry-" + attempt.ToString(CultureInfo.InvariantCulture) + "-" + what.Split(' ', ':')[^1]);
                 if (!inPhone || !await client.ShowsAsync("ChangePart"))
                 {
@@ -532,6 +566,13 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
     /// <summary>A tap on the named object (or caption) once it shows; a level-up window that comes up over it is closed.</summary>
     private async Task TapAsync(string target, double seconds = 15)
     {
+        // The frames from here until the next screen is shown are its opening, kept apart from the shown screen's own.
+        if (shown)
+        {
+            shown = false;
+            await client.LeaveAsync();
+        }
+
         var limit = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
@@ -552,5 +593,9 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
     private async Task<bool> AppearsAsync(string name, double seconds) =>
         (await client.SendAsync("ready " + name + " " + seconds.ToString(CultureInfo.InvariantCulture), seconds + 30)).StartsWith("ok", StringComparison.Ordinal);
 
-    private async Task ScreenAsync(string screen) => await client.ScreenAsync(shotPrefix + screen);
+    private async Task ScreenAsync(string screen)
+    {
+        shown = true;
+        await client.ScreenAsync(shotPrefix + screen);
+    }
 }
