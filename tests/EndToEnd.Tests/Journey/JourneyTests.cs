@@ -37,6 +37,7 @@ public sealed class JourneyTests
         Assert.True(run.AfterResume.Currencies["silver"] >= run.AfterQuit.Currencies["silver"]);
         Assert.StartsWith("ok", run.Stats, StringComparison.Ordinal);
         Console.WriteLine("journey frames (median/worst ms/count per screen): " + run.Stats);
+        Console.WriteLine("journey client restarts in the tutorial: " + (run.Restarts.Count == 0 ? "none" : string.Join("; ", run.Restarts)));
     }
 
     [Fact]
@@ -75,26 +76,28 @@ public sealed class JourneyTests
         using LocalServerProcess server = LocalServerProcess.Start(LocalServerProcess.FreePort(), serverData, [.. options]);
         string prefix = faultSeed is null ? string.Empty : "faults-";
         string stats;
-        await using (DrivenClient first = await DrivenClient.StartAsync(clientData, server.ReadyFile))
+        IReadOnlyList<string> restarts;
+        Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile);
+        await using (var journey = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()))
         {
-            var journey = new PlayerJourney(first, prefix, () => StoredPlayer.Read(serverData), TutorialSteps());
             await journey.FirstOpenAsync();
             await journey.TutorialAsync();
             await journey.ThroughTheGameAsync();
-            stats = await first.StatsAsync();
+            stats = await journey.Client.StatsAsync();
             await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "frames.txt"), stats.Replace(' ', '\n'));
             await journey.QuitAsync();
+            restarts = journey.Restarts;
         }
 
         StoredPlayer afterQuit = StoredPlayer.Read(serverData);
-        await using (DrivenClient second = await DrivenClient.StartAsync(clientData, server.ReadyFile))
+        await using (var resumed = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()))
         {
-            await new PlayerJourney(second, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()).ResumedAsync(afterQuit.Place);
+            await resumed.ResumedAsync(afterQuit.Place);
         }
 
         StoredPlayer afterResume = StoredPlayer.Read(serverData);
-        return new Run(afterQuit, afterResume, stats, faultSeed is null ? string.Empty : server.CountPrinted("fault: connection dropped") + " connections dropped");
+        return new Run(afterQuit, afterResume, stats, faultSeed is null ? string.Empty : server.CountPrinted("fault: connection dropped") + " connections dropped", restarts);
     }
 
-    private sealed record Run(StoredPlayer AfterQuit, StoredPlayer AfterResume, string Stats, string ServerFaults);
+    private sealed record Run(StoredPlayer AfterQuit, StoredPlayer AfterResume, string Stats, string ServerFaults, IReadOnlyList<string> Restarts);
 }

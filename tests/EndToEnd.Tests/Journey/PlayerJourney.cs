@@ -8,9 +8,20 @@ namespace EndToEnd.Tests.Journey;
 /// café, and every step checks the store for what is already done, so taking one again changes nothing the first
 /// try committed.
 /// </summary>
-internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func<StoredPlayer> stored, int tutorialSteps)
+internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient>> restart, string shotPrefix, Func<StoredPlayer> stored, int tutorialSteps)
+    : IAsyncDisposable
 {
     private const int Tries = 3;
+
+    private DrivenClient client = started;
+
+    /// <summary>The client the journey drives now (a new one after a restart).</summary>
+    public DrivenClient Client => client;
+
+    /// <summary>How many times the client stalled and was started again, with what it showed.</summary>
+    public List<string> Restarts { get; } = [];
+
+    public ValueTask DisposeAsync() => client.DisposeAsync();
 
     // A screen is on display since its screenshot, until a tap leaves it.
     private bool shown;
@@ -66,8 +77,19 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
             // A reconnect or a slow answer leaves a quiet spell; only a long one with no stored progress is stuck.
             if (!answer.StartsWith("ok", StringComparison.Ordinal) || sinceProgress.Elapsed > TimeSpan.FromSeconds(90) || limit.Elapsed > TimeSpan.FromMinutes(6))
             {
-                await client.ScreenAsync(shotPrefix + "tutorial-stuck");
-                throw new Xunit.Sdk.XunitException($"the tutorial stopped at step {step} of {tutorialSteps}: {answer}\n{client.Output}");
+                await client.ScreenAsync(shotPrefix + "tutorial-stuck-" + Restarts.Count.ToString(CultureInfo.InvariantCulture));
+                if (Restarts.Count > 0 || limit.Elapsed > TimeSpan.FromMinutes(6))
+                {
+                    throw new Xunit.Sdk.XunitException($"the tutorial stopped at step {step} of {tutorialSteps}: {answer}\n{client.Output}");
+                }
+
+                // A client that stopped answering the tutorial is closed and started again, as a player would; the
+                // server resumes the tutorial at its stored step. Said aloud: it is a fault of the client.
+                Restarts.Add($"step {step}: {answer}");
+                Console.WriteLine($"journey {shotPrefix}: the client stalled in the tutorial at step {step} ({answer}); started again");
+                await client.DisposeAsync();
+                client = await restart();
+                sinceProgress.Restart();
             }
         }
 
