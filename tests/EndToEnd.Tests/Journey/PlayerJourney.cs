@@ -257,7 +257,7 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         await TapAsync("Use");
         await client.SendAsync("frames 30");
         await ScreenAsync("11-cat-fed");
-        await TapAsync("Close");
+        await CloseWindowAsync();
     }
 
     private async Task CookAsync()
@@ -268,14 +268,14 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         await ScreenAsync("12-staff");
         if (!stored().CafeJson.Contains("\"Cooks\":[{", StringComparison.Ordinal))
         {
-            await TapAsync("Cook");
-            await TapAsync("OK");
+            await TapAsync(await client.ShowsAsync("=CookButton") ? "=CookButton" : "Cook");
+            await TapAsync(await AppearsAsync("SpendResourceConfirmButton", 5) ? "SpendResourceConfirmButton" : "OK");
         }
 
         await TapAsync("Cooking");
         await client.SendAsync("frames 20");
         await ScreenAsync("12-staff-cooking");
-        await TapAsync("Close");
+        await CloseWindowAsync();
     }
 
     private async Task MissionsAsync()
@@ -290,10 +290,10 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
     private async Task InboxAsync()
     {
         await TapAsync("Inbox");
-        await client.ReadyAsync("Close", 20);
+        Assert.True(await AppearsAsync("CloseWindowButton", 20) || await AppearsAsync("Close", 5), "the inbox did not open");
         await client.SendAsync("frames 20");
         await ScreenAsync("14-inbox");
-        await TapAsync("Close");
+        await CloseWindowAsync();
     }
 
     private async Task ShopAsync()
@@ -310,9 +310,9 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         if (!stored().Decided().Contains("starter_pack", StringComparison.Ordinal))
         {
             await TapAsync("50");
-            await client.ReadyAsync("Confirm", 20);
+            await client.ReadyAsync("SpendResourceConfirmButton", 20);
             await ScreenAsync("15-shop-confirm");
-            await TapAsync("Confirm");
+            await TapAsync("SpendResourceConfirmButton");
             await TapAsync("OK", 30);
         }
 
@@ -323,11 +323,11 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         if (!stored().ShopJson.Contains("\"StallSold\":[0", StringComparison.Ordinal))
         {
             await TapAsync("StallGoods(Clone)");
-            await TapAsync("Confirm");
+            await TapAsync(await AppearsAsync("SpendResourceConfirmButton", 5) ? "SpendResourceConfirmButton" : "Confirm");
             await TapAsync("OK", 30);
         }
 
-        await TapAsync("Close");
+        await CloseWindowAsync();
     }
 
     private async Task DrawAsync()
@@ -340,7 +340,7 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         {
             await TapAsync("Draw");
             await TapAsync("Gacha-Button-0");
-            await TapAsync("Confirm");
+            await TapAsync(await AppearsAsync("SpendResourceConfirmButton", 5) ? "SpendResourceConfirmButton" : "Confirm");
 
             // The reveal: a tap opens the capsule, then the card shows what came out.
             for (int i = 0; i < 6 && !await AppearsAsync("OK", 3); i++)
@@ -352,7 +352,7 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
             await TapAsync("OK");
         }
 
-        await TapAsync("Close");
+        await CloseWindowAsync();
     }
 
     private async Task SettingsAsync()
@@ -363,7 +363,7 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         await TapAsync("Sound/Toggle");
         await client.SendAsync("frames 20");
         await ScreenAsync("18-settings");
-        await TapAsync("Close");
+        await CloseWindowAsync();
     }
 
     private async Task LanguageAsync()
@@ -495,6 +495,9 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
 
         await InCafeAsync();
     }
+
+    // A window's close button: by its tutorial name where the window has one.
+    private async Task CloseWindowAsync() => await TapAsync(await client.ShowsAsync("CloseWindowButton") ? "CloseWindowButton" : "Close");
 
     private async Task BackToCafeAsync(string modeButton)
     {

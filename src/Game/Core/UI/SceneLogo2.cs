@@ -7,9 +7,6 @@ public sealed class SceneLogo2 : Component
 {
     public const string LogoTemplate = "NewUI/Logo";
 
-    /// <summary>The system object that polls the device back key for the whole run.</summary>
-    public const string BackKeyTemplate = "NewUI/BackKey";
-
     /// <summary>The start-up component of the same scene.</summary>
     public GameInitialize? gameInitialize;
 
@@ -31,7 +28,6 @@ public sealed class SceneLogo2 : Component
             camera.AddComponent<Camera>();
             GameInitialize initialize = camera.AddComponent<GameInitialize>();
             initialize.Options = options;
-            initialize.templateSystemList.Add(BackKeyTemplate);
             camera.AddComponent<SceneLogo2>().gameInitialize = initialize;
         });
     }
