@@ -406,7 +406,17 @@ public sealed class DriveChannel : IDisposable
         {
             var request = new Request(line.Trim());
             requests.Enqueue(request);
-            string answer = await request.Answer.Task.WaitAsync(TimeSpan.FromMinutes(2), stop.Token).ConfigureAwait(false);
+            string answer;
+            try
+            {
+                // Every command has its own time limit; this one only keeps a lost answer from holding the channel.
+                answer = await request.Answer.Task.WaitAsync(TimeSpan.FromMinutes(10), stop.Token).ConfigureAwait(false);
+            }
+            catch (TimeoutException)
+            {
+                answer = "error no answer";
+            }
+
             await writer.WriteLineAsync(answer).ConfigureAwait(false);
         }
     }

@@ -9,8 +9,9 @@ namespace Desktop.Automation;
 
 /// <summary>
 /// Follows whatever tutorial runs as a player would, without knowing its script: taps what the pointer or the
-/// message box points at, taps story messages on, answers a story's choice with its first option, and otherwise
-/// waits while the tutorial's pieces are up. It stops once nothing of the tutorial has shown for a quiet spell.
+/// message box points at (the control a lesson forces), confirms a notice a lesson's tap brings up, opens a draw's
+/// reveal, taps story messages on, answers a story's choice with its first option, leaves an ended room, and
+/// otherwise waits while the tutorial's pieces are up. It stops once nothing of it has shown for a quiet spell.
 /// </summary>
 internal sealed class TutorialFollower(World world)
 {
@@ -19,6 +20,9 @@ internal sealed class TutorialFollower(World world)
 
     // After a tap, the game's time to answer it before the screen is read again.
     private const double AfterTap = 0.4;
+
+    // A control forced by a lesson stays so while the lesson waits for the server: tapped once, it is left a while.
+    private const double TapAgainAfter = 3;
 
     // Time with nothing to tap on the phone before a player left free there reads on.
     private const double FreeAfter = 1.5;
@@ -35,6 +39,8 @@ internal sealed class TutorialFollower(World world)
         double lastSeen = world.Time.RealtimeSinceStartup;
         double pointedSince = -1;
         RectTransform? pointed = null;
+        RectTransform? lastTapped = null;
+        double lastTapAt = -1;
         int taps = 0;
         while (true)
         {
@@ -55,10 +61,13 @@ internal sealed class TutorialFollower(World world)
                 }
 
                 lastSeen = now;
-                if (Reaches(target, Centre(at)) || now - pointedSince > UnreachablePatience)
+                bool again = ReferenceEquals(target, lastTapped) && now - lastTapAt < TapAgainAfter;
+                if (!again && (Reaches(target, Centre(at)) || now - pointedSince > UnreachablePatience))
                 {
                     taps++;
                     pointed = null;
+                    lastTapped = target;
+                    lastTapAt = now;
                     yield return Step.Tap(Centre(at), why!);
                     double until = world.Time.RealtimeSinceStartup + AfterTap;
                     while (world.Time.RealtimeSinceStartup < until)
@@ -93,11 +102,27 @@ internal sealed class TutorialFollower(World world)
     /// <summary>What the tutorial (or the story it plays) wants tapped now, with a word on why.</summary>
     private (RectTransform? Target, string? Why) NextTarget()
     {
+        // A lesson's draw reveals what came out: the player opens the capsule and takes the reward.
+        if (Reveal() is { } reveal)
+        {
+            return (reveal, "reveal");
+        }
+
+        // A lesson's tap that asks for confirmation answers with a notice lifted over the tutorial's mask.
+        if (LiftedNotice() is { } confirm)
+        {
+            return (confirm, "notice");
+        }
+
         foreach (UITutorialPointer p in world.FindAll<UITutorialPointer>())
         {
             if (p.Target is { IsAlive: true } t && t.Owner.ActiveInHierarchy)
             {
-                return (Control(t), "pointer " + t.Owner.Name);
+                // The pointer may show a wider part of the screen than the control it forces (a row around its button).
+                return world.FindFirst<TutorialStep.ForceClickEventHandle>() is { IsAlive: true } forced && forced.Owner.ActiveInHierarchy
+                    && forced.Owner.GetComponent<RectTransform>() is { } f
+                    ? (f, "forced " + forced.Owner.Name)
+                    : (Control(t), "pointer " + t.Owner.Name);
             }
         }
 
@@ -155,6 +180,20 @@ internal sealed class TutorialFollower(World world)
 
         return (null, null);
     }
+
+    private RectTransform? Reveal()
+    {
+        SceneObject? button = world.FindFirst<UIOpenGachaNew>() is { IsAlive: true } opening ? opening.Owner.Find("Open")
+            : world.FindFirst<UIGachaReward>() is { IsAlive: true } reward ? reward.Owner.Find("Panel/Buttons")?.GetComponentInChildren<Button>()?.Owner
+            : world.FindFirst<UIGachaResult>() is { IsAlive: true } result ? result.Owner.Find("Panel/Confirm")
+            : null;
+        return button is { ActiveInHierarchy: true } ? button.GetComponent<RectTransform>() : null;
+    }
+
+    private RectTransform? LiftedNotice() =>
+        world.FindAll<Canvas>().FirstOrDefault(static c => c.IsAlive && c.Owner.ActiveInHierarchy && c.Owner.Name.StartsWith("Dialog", StringComparison.Ordinal)
+            && c.SortingLayerName == TutorialController.dialogLayer)?.Owner.GetComponentsInChildren<Button>()
+            .FirstOrDefault(static b => b.Owner.Name.StartsWith("ButtonWithText", StringComparison.Ordinal))?.Owner.GetComponent<RectTransform>();
 
     // The first option of a choice on display, then its send button.
     private static (RectTransform? Target, string? Why)? Answer(UINovel novel)
