@@ -77,8 +77,12 @@ public sealed class WindowHost
                 Drive?.AfterInput(world.Input);
                 long started = Stopwatch.GetTimestamp();
                 world.RunFrame(Raylib.GetFrameTime());
-                Present(presenter);
-                Drive?.AfterFrame(Stopwatch.GetElapsedTime(started).TotalMilliseconds, () => presenter.Frame);
+                Draw(presenter);
+
+                // The frame's cost is its update and drawing; showing it waits for the display's pace.
+                double frameMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                presenter.Show();
+                Drive?.AfterFrame(frameMs, () => presenter.Frame);
                 if (count == 0)
                 {
                     // Kept for start-up measurements: comparable with other processes' monotonic clocks.
@@ -102,7 +106,7 @@ public sealed class WindowHost
         }
     }
 
-    private void Present(FramePresenter presenter)
+    private void Draw(FramePresenter presenter)
     {
         int w = world.Screen.Width;
         int h = world.Screen.Height;
@@ -116,8 +120,6 @@ public sealed class WindowHost
 
             presenter.Upload();
         }
-
-        presenter.Show();
     }
 
     private void ReadInput()

@@ -16,7 +16,7 @@ namespace Desktop.Automation;
 
 /// <summary>
 /// Lets a test drive the real client as a player would: one loopback connection of text lines, each a command
-/// ("click Name", "key Escape", "wait Name 10", "shot file.png", "mark screen", "stats", "quit") answered by one
+/// ("click Name", "key Escape", "wait Name 10", "tutorial 60 3", "shot file.png", "mark screen", "stats", "quit") answered by one
 /// line. Commands run on the main thread between frames; input goes in through the same path as the window's own.
 /// Only started by a command-line option, and only on 127.0.0.1.
 /// </summary>
@@ -27,6 +27,7 @@ public sealed class DriveChannel : IDisposable
     private readonly ConcurrentQueue<Request> requests = new();
     private readonly ScriptedInput input = new();
     private readonly FrameStats stats = new();
+    private readonly TutorialFollower follower;
     private readonly CancellationTokenSource stop = new();
     private Request? running;
     private IEnumerator<string?>? work;
@@ -37,6 +38,7 @@ public sealed class DriveChannel : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(portFile);
         this.world = world;
+        follower = new TutorialFollower(world);
         listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         int port = ((IPEndPoint)listener.LocalEndpoint).Port;
@@ -201,6 +203,28 @@ public sealed class DriveChannel : IDisposable
                 }
 
                 break;
+            case "tutorial":
+                // "tutorial SECONDS QUIET [readon]": follow the tutorial until nothing of it showed for QUIET seconds.
+                string[] limits = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                double within = limits.Length > 0 ? double.Parse(limits[0], CultureInfo.InvariantCulture) : 60;
+                double quiet = limits.Length > 1 ? double.Parse(limits[1], CultureInfo.InvariantCulture) : 3;
+                bool readOn = limits.Length > 2 && limits[2] == "readon";
+                foreach (TutorialFollower.Step move in follower.Follow(within, quiet, readOn))
+                {
+                    if (move.At is { } spot)
+                    {
+                        foreach (string? step in Tap(spot))
+                        {
+                            yield return step;
+                        }
+                    }
+                    else
+                    {
+                        yield return move.Text;
+                    }
+                }
+
+                break;
             case "mark":
                 stats.Mark(rest);
                 break;
@@ -232,23 +256,47 @@ public sealed class DriveChannel : IDisposable
     }
 
     /// <summary>An object of that name on screen, else a shown button whose label reads so.</summary>
-    private Rect? Locate(string nameOrCaption) => Candidates(nameOrCaption).Select(static r => (Rect?)r).FirstOrDefault();
+    private Rect? Locate(string nameOrCaption)
+    {
+        (string name, int nth) = Nth(nameOrCaption);
+        return Candidates(name).Skip(nth - 1).Select(static r => (Rect?)r).FirstOrDefault();
+    }
 
     /// <summary>
     /// Like <see cref="Locate"/>, but the first candidate a tap would reach: a name shared by a covered object
     /// (a menu button under an open window) must not hide the one on top.
     /// </summary>
-    private Rect? LocateReachable(string nameOrCaption) =>
-        Candidates(nameOrCaption).Where(r => Reachable(nameOrCaption, r)).Select(static r => (Rect?)r).FirstOrDefault();
+    private Rect? LocateReachable(string nameOrCaption)
+    {
+        (string name, int nth) = Nth(nameOrCaption);
+        return Candidates(name).Where(r => Reachable(name, r)).Skip(nth - 1).Select(static r => (Rect?)r).FirstOrDefault();
+    }
+
+    /// <summary>"Name#3": the third object of that name on screen, in the order of the scene tree (list rows).</summary>
+    private static (string Name, int Nth) Nth(string nameOrCaption)
+    {
+        int hash = nameOrCaption.LastIndexOf('#');
+        return hash > 0 && int.TryParse(nameOrCaption[(hash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+            ? (nameOrCaption[..hash], n)
+            : (nameOrCaption, 1);
+    }
 
     private IEnumerable<Rect> Candidates(string nameOrCaption)
     {
+        // "=Name": by name only, where a caption would also match another control ("Feed" beside "FeedDisable").
+        bool byNameOnly = nameOrCaption.StartsWith('=');
+        string name = byNameOnly ? nameOrCaption[1..] : nameOrCaption;
         foreach (SceneObject o in world.AllObjects())
         {
-            if (Named(o, nameOrCaption) && OnScreen(o) is { } r)
+            if (Named(o, name) && OnScreen(o) is { } r)
             {
                 yield return r;
             }
+        }
+
+        if (byNameOnly)
+        {
+            yield break;
         }
 
         foreach (Engine.UI.Widgets.Button b in world.FindAll<Engine.UI.Widgets.Button>())
@@ -301,6 +349,11 @@ public sealed class DriveChannel : IDisposable
 
     private bool Reachable(string target, Rect at)
     {
+        if (target.StartsWith('='))
+        {
+            target = target[1..];
+        }
+
         for (SceneObject? o = Engine.UI.EventSystems.EventSystem.For(world).Raycast(Centre(at)).Object; o is not null; o = o.Parent)
         {
             if (Named(o, target)
@@ -353,7 +406,17 @@ public sealed class DriveChannel : IDisposable
         {
             var request = new Request(line.Trim());
             requests.Enqueue(request);
-            string answer = await request.Answer.Task.WaitAsync(TimeSpan.FromMinutes(2), stop.Token).ConfigureAwait(false);
+            string answer;
+            try
+            {
+                // Every command has its own time limit; this one only keeps a lost answer from holding the channel.
+                answer = await request.Answer.Task.WaitAsync(TimeSpan.FromMinutes(10), stop.Token).ConfigureAwait(false);
+            }
+            catch (TimeoutException)
+            {
+                answer = "error no answer";
+            }
+
             await writer.WriteLineAsync(answer).ConfigureAwait(false);
         }
     }

@@ -102,14 +102,44 @@ internal sealed class DrivenClient : IAsyncDisposable
 
     public async Task KeyAsync(string key) => Ok(await SendAsync("key " + key), "key " + key);
 
-    /// <summary>Starts timing a new screen and saves what is on it now as <paramref name="screen"/>.png.</summary>
+    /// <summary>Starts timing a new screen, lets it show for half a second and saves it as <paramref name="screen"/>.png.</summary>
     public async Task ScreenAsync(string screen)
     {
         Ok(await SendAsync("mark " + screen), "mark " + screen);
+        Ok(await SendAsync("frames 30"), "frames on " + screen);
         Ok(await SendAsync("shot " + Path.Combine(ShotFolder, screen + ".png")), "shot " + screen);
     }
 
+    /// <summary>From now on the frames are the opening of the screen shown next.</summary>
+    public async Task LeaveAsync() => Ok(await SendAsync("mark"), "mark");
+
     public async Task<string> StatsAsync() => await SendAsync("stats");
+
+    /// <summary>A tap that ends the client: it may close the channel before it answers.</summary>
+    public async Task LastTapAsync(string name)
+    {
+        try
+        {
+            Ok(await SendAsync("click " + name + " 10", 40), "click " + name);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+        }
+    }
+
+    /// <summary>Waits for the client to end by itself (the player quit).</summary>
+    public async Task ExitedAsync(double seconds)
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        try
+        {
+            await process.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            throw new Xunit.Sdk.XunitException("the client did not end after the player quit\n--- client output ---\n" + Output);
+        }
+    }
 
     public async ValueTask DisposeAsync()
     {

@@ -11,42 +11,53 @@ namespace EndToEnd.Tests.Journey;
 [Collection(NetCollection.Name)]
 public sealed class JourneyTests
 {
-    // One fault-free run serves both tests: the second compares the run under faults with it.
-    // The new player's café tutorial now runs first, and the control names of the café's menu changed with it;
-    // the journey does not go through them yet.
-    private const string TutorialFirst = "a new player now starts with the café tutorial, which the journey does not yet play through";
+    // Both runs start together, each with its own server, client and display, so the two take the time of one;
+    // the fault-free run serves both tests, the second compares the run under faults with it.
+    // Played through the whole tutorial and every mode before the café lessons landed; with them, the real window
+    // stalls in a lesson (the dish-on-the-shelf window, shown two seconds, never closes; once, a scene load never
+    // ended) in most runs, started again or not, so both stay off until that is mended.
+    private const string LessonStalls = "the client stalls in the café's lessons in the real window (a timed window that never closes)";
 
-    private static readonly Lazy<Task<Run>> FaultFree = new(() => PlayAsync(faultSeed: null));
+    private static readonly Lazy<(Task<Run> Clean, Task<Run> Faulty)> Runs = new(() => (PlayAsync(faultSeed: null), PlayAsync(faultSeed: 7)));
 
-    [Fact(Skip = TutorialFirst)]
-    public async Task A_new_player_goes_through_every_screen_and_the_next_start_resumes_with_all_of_it()
+    [Fact(Skip = LessonStalls)]
+    public async Task A_new_player_goes_through_the_tutorial_and_every_screen_and_the_next_start_resumes_with_all_of_it()
     {
-        Run run = await FaultFree.Value;
+        Run run = await Runs.Value.Clean;
 
-        Assert.Equal("cafe", run.AfterQuit.Place);
+        string decided = run.AfterQuit.Decided();
+        Assert.Equal("phone", run.AfterQuit.Place);
+        Assert.Contains("tutorial=" + TutorialSteps(), decided, StringComparison.Ordinal);
         Assert.Equal(PlayerStoreStart("gold") - 50, run.AfterQuit.Currencies["gold"]);
-        Assert.True(run.AfterQuit.Currencies["silver"] > PlayerStoreStart("silver"), "no bill was paid in the café");
-        Assert.Contains("starter_pack", run.AfterQuit.Decided(), StringComparison.Ordinal);
-        Assert.Contains("novel:r9001", run.AfterQuit.Decided(), StringComparison.Ordinal);
-        Assert.Contains("chat:c9001", run.AfterQuit.Decided(), StringComparison.Ordinal);
+        Assert.Contains("starter_pack", decided, StringComparison.Ordinal);
+        Assert.Contains("StallSold=[0]", decided, StringComparison.Ordinal);
+        Assert.Contains("BestScore", decided, StringComparison.Ordinal);
+        Assert.Contains("novel:r9001", decided, StringComparison.Ordinal);
+        Assert.Contains("chat:c9001", decided, StringComparison.Ordinal);
+        Assert.DoesNotContain("cooks=none", decided, StringComparison.Ordinal);
+        Assert.Contains("cats=1,1,true", decided, StringComparison.Ordinal);
 
         // The second start loses nothing: what the player decided is as it was, and what the café earns only grows.
-        Assert.Equal(run.AfterQuit.Decided(), run.AfterResume.Decided());
+        Assert.Equal(decided, run.AfterResume.Decided());
         Assert.True(run.AfterResume.Currencies["silver"] >= run.AfterQuit.Currencies["silver"]);
         Assert.StartsWith("ok", run.Stats, StringComparison.Ordinal);
         Console.WriteLine("journey frames (median/worst ms/count per screen): " + run.Stats);
+        Console.WriteLine("journey client restarts in the tutorial: " + (run.Restarts.Count == 0 ? "none" : string.Join("; ", run.Restarts)));
     }
 
-    [Fact(Skip = TutorialFirst)]
+    [Fact(Skip = LessonStalls)]
     public async Task The_journey_over_a_bad_network_completes_and_ends_in_the_same_stored_state()
     {
-        Run clean = await FaultFree.Value;
-        Run faulty = await PlayAsync(faultSeed: 7);
+        Run clean = await Runs.Value.Clean;
+        Run faulty = await Runs.Value.Faulty;
 
         Assert.Equal(clean.AfterQuit.Decided(), faulty.AfterQuit.Decided());
         Assert.Equal(clean.AfterResume.Decided(), faulty.AfterResume.Decided());
         Console.WriteLine("journey under faults: " + faulty.ServerFaults + "; frames " + faulty.Stats);
     }
+
+    private static int TutorialSteps() =>
+        LocalServer.Game.Tutorial.TutorialScript.Load(Path.Combine(CafeHarness.RepoRoot(), "content", "tutorial", "new-player.yaml")).Entries.Count;
 
     private static long PlayerStoreStart(string currency) =>
         LocalServer.Store.PlayerStore.StartCurrencies[Array.IndexOf(LocalServer.Store.Player.CurrencyNames, currency)];
@@ -70,23 +81,28 @@ public sealed class JourneyTests
         using LocalServerProcess server = LocalServerProcess.Start(LocalServerProcess.FreePort(), serverData, [.. options]);
         string prefix = faultSeed is null ? string.Empty : "faults-";
         string stats;
-        await using (DrivenClient first = await DrivenClient.StartAsync(clientData, server.ReadyFile))
+        IReadOnlyList<string> restarts;
+        Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile);
+        await using (var journey = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()))
         {
-            var journey = new PlayerJourney(first, prefix, () => StoredPlayer.Read(serverData));
             await journey.FirstOpenAsync();
+            await journey.TutorialAsync();
             await journey.ThroughTheGameAsync();
-            stats = await first.StatsAsync();
+            stats = await journey.Client.StatsAsync();
+            await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "frames.txt"), stats.Replace(' ', '\n'));
+            await journey.QuitAsync();
+            restarts = journey.Restarts;
         }
 
         StoredPlayer afterQuit = StoredPlayer.Read(serverData);
-        await using (DrivenClient second = await DrivenClient.StartAsync(clientData, server.ReadyFile))
+        await using (var resumed = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()))
         {
-            await new PlayerJourney(second, prefix, () => StoredPlayer.Read(serverData)).ResumedAsync();
+            await resumed.ResumedAsync(afterQuit.Place);
         }
 
         StoredPlayer afterResume = StoredPlayer.Read(serverData);
-        return new Run(afterQuit, afterResume, stats, faultSeed is null ? string.Empty : server.CountPrinted("fault: connection dropped") + " connections dropped");
+        return new Run(afterQuit, afterResume, stats, faultSeed is null ? string.Empty : server.CountPrinted("fault: connection dropped") + " connections dropped", restarts);
     }
 
-    private sealed record Run(StoredPlayer AfterQuit, StoredPlayer AfterResume, string Stats, string ServerFaults);
+    private sealed record Run(StoredPlayer AfterQuit, StoredPlayer AfterResume, string Stats, string ServerFaults, IReadOnlyList<string> Restarts);
 }

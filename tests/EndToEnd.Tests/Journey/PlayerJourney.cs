@@ -1,17 +1,30 @@
+using System.Globalization;
+
 namespace EndToEnd.Tests.Journey;
 
 /// <summary>
-/// The player's way through every screen that can be reached by taps, as steps that each start and end in the
-/// café. A step whose screen goes away under it (a dropped connection brings the player back to the café) is
-/// taken again from the café, and every step checks what is already done, so taking one again changes nothing
-/// the first try committed.
+/// The player's way through every screen, by taps, as steps that each start and end in the café. A step whose
+/// screen goes away under it (a dropped connection brings the player back to the café) is taken again from the
+/// café, and every step checks the store for what is already done, so taking one again changes nothing the first
+/// try committed.
 /// </summary>
-internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func<StoredPlayer> stored)
+internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient>> restart, string shotPrefix, Func<StoredPlayer> stored, int tutorialSteps)
+    : IAsyncDisposable
 {
     private const int Tries = 3;
 
-    /// <summary>The screens marked so far, in order, for the frame figures.</summary>
-    public List<string> Screens { get; } = [];
+    private DrivenClient client = started;
+
+    /// <summary>The client the journey drives now (a new one after a restart).</summary>
+    public DrivenClient Client => client;
+
+    /// <summary>How many times the client stalled and was started again, with what it showed.</summary>
+    public List<string> Restarts { get; } = [];
+
+    public ValueTask DisposeAsync() => client.DisposeAsync();
+
+    // A screen is on display since its screenshot, until a tap leaves it.
+    private bool shown;
 
     /// <summary>From the first open (Thai, then English) through the terms and a new guest into the café.</summary>
     public async Task FirstOpenAsync()
@@ -33,92 +46,301 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
         await client.ReadyAsync("Start playing", 30);
         await ScreenAsync("02-new-guest");
         await TapAsync("Start playing", 30);
-        await InCafeAsync();
-        await ScreenAsync("03-cafe");
     }
 
-    /// <summary>Every landed screen behind the café, each a step of its own.</summary>
+    /// <summary>
+    /// Follows the new player's tutorial, whatever lessons it holds, until the server has stored its last step:
+    /// the client's follower taps what the tutorial points at and through its stories.
+    /// </summary>
+    public async Task TutorialAsync()
+    {
+        await client.WaitAsync("ButtonMission", 90);
+        await client.SendAsync("frames 30");
+        await ScreenAsync("03-tutorial");
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        int lastStep = -1;
+        bool readOn = false;
+        var sinceProgress = System.Diagnostics.Stopwatch.StartNew();
+        while (TutorialStep() < tutorialSteps)
+        {
+            string answer = await client.SendAsync("tutorial 60 4" + (readOn ? " readon" : string.Empty), 120);
+            int step = TutorialStep();
+
+            // A quiet spell with no stored progress: the tutorial leaves the player free, who reads on in the phone.
+            readOn = step == lastStep;
+            if (step != lastStep)
+            {
+                lastStep = step;
+                sinceProgress.Restart();
+            }
+
+            // A reconnect or a slow answer leaves a quiet spell; only a long one with no stored progress is stuck.
+            if (!answer.StartsWith("ok", StringComparison.Ordinal) || sinceProgress.Elapsed > TimeSpan.FromSeconds(90) || limit.Elapsed > TimeSpan.FromMinutes(6))
+            {
+                await client.ScreenAsync(shotPrefix + "tutorial-stuck-" + Restarts.Count.ToString(CultureInfo.InvariantCulture));
+                if (Restarts.Count > 0 || limit.Elapsed > TimeSpan.FromMinutes(6))
+                {
+                    throw new Xunit.Sdk.XunitException($"the tutorial stopped at step {step} of {tutorialSteps}: {answer}\n{client.Output}");
+                }
+
+                // A client that stopped answering the tutorial is closed and started again, as a player would; the
+                // server resumes the tutorial at its stored step. Said aloud: it is a fault of the client.
+                Restarts.Add($"step {step}: {answer}");
+                Console.WriteLine($"journey {shotPrefix}: the client stalled in the tutorial at step {step} ({answer}); started again");
+                await client.DisposeAsync();
+                client = await restart();
+                sinceProgress.Restart();
+            }
+        }
+
+        await ScreenAsync("04-tutorial-done");
+        if (await InPhoneAsync())
+        {
+            await LeavePhoneAsync();
+        }
+
+        await InCafeAsync();
+        await ScreenAsync("04-cafe");
+    }
+
+    /// <summary>Every screen behind the café, each a step of its own; the phone last, where the player quits.</summary>
     public async Task ThroughTheGameAsync()
     {
         await StepAsync("serve and bill a customer", ServeAsync);
+        await StepAsync("the competition", CompetitionAsync);
+        await StepAsync("feed a cat", FeedCatAsync);
+        await StepAsync("assign a cook", CookAsync);
         await StepAsync("missions", MissionsAsync);
         await StepAsync("inbox", InboxAsync);
-        await StepAsync("the shop", ShopAsync);
+        await StepAsync("the shop and its market stall", ShopAsync);
         await StepAsync("a draw", DrawAsync);
         await StepAsync("settings", SettingsAsync);
         await StepAsync("language", LanguageAsync);
-
-        // Last: the phone may keep the player once there (see PhoneAsync).
-        await StepAsync("the phone: a chat room and a main-story room in the novel", PhoneAsync, inPhone: true);
+        await StepAsync("the phone: a chat room, a main-story room in the novel and the gallery", PhoneAsync, inPhone: true);
     }
 
-    /// <summary>The second start: logged in and back in the café without any login screen.</summary>
-    public async Task ResumedAsync()
+    /// <summary>Quits as a player does: the back key asks whether to leave the game, and the answer closes it.</summary>
+    public async Task QuitAsync()
     {
-        await InCafeAsync(90);
-        Assert.False(await client.ShowsAsync("Play as a new guest"), "the second start asked for a login again");
-        await ScreenAsync("14-resumed");
+        for (int i = 0; !await AppearsAsync("DialogTextContent(Clone)", 3); i++)
+        {
+            if (i == 4)
+            {
+                throw new Xunit.Sdk.XunitException("the back key did not ask whether to quit");
+            }
+
+            await client.KeyAsync("Escape");
+        }
+
+        await ScreenAsync("21-quit");
+        await client.LastTapAsync("DialogTextContent(Clone)/Panel/Confirm");
+        await client.ExitedAsync(20);
     }
+
+    /// <summary>The second start: logged in and back where the player left, without any login screen.</summary>
+    public async Task ResumedAsync(string place)
+    {
+        if (place == "phone")
+        {
+            await client.ReadyAsync("ChangePart", 90);
+        }
+        else
+        {
+            await InCafeAsync(90);
+        }
+
+        Assert.False(await client.ShowsAsync("Play as a guest"), "the second start asked for a login again");
+        await client.SendAsync("frames 30");
+        await ScreenAsync("20-resumed");
+    }
+
+    private int TutorialStep() =>
+        stored().Progress.TryGetValue("tutorial-step", out string? s) && int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
 
     private async Task ServeAsync()
     {
-        // Customers come in, are served and pay on the café's own clock; the tip balloon over a paid table is the player's to take.
-        await TapAsync("Balloon-Tip", 90);
+        // Customers come in and are served on the café's own clock; one who has eaten waits for the player to bill
+        // them, and now and then leaves a tip to take.
+        await TapAsync("Balloon-Finish", 120);
+        if (await AppearsAsync("Balloon-Tip", 10))
+        {
+            await TapAsync("Balloon-Tip");
+        }
+
         await client.SendAsync("frames 30");
-        await ScreenAsync("04-cafe-billed");
+        await ScreenAsync("05-cafe-tip");
+    }
+
+    // One stage of two dishes, cooked by two chefs: a bobber-bar game, then a Simon game, left to run out untouched,
+    // so that both runs score alike. A step taken again after the stage was played does not play it twice.
+    private async Task CompetitionAsync()
+    {
+        await TapAsync("ButtonModeMenu");
+        await TapAsync("DiamondChef");
+        await client.ReadyAsync("Noodle Night", 60);
+        await client.SendAsync("frames 30");
+        await ScreenAsync("06-competition");
+        if (stored().Progress.GetValueOrDefault("masterchef", string.Empty).Contains("BestScore", StringComparison.Ordinal))
+        {
+            await BackToCafeAsync("Mode");
+            return;
+        }
+
+        // Two dishes need two chefs; a player with one member of staff cooks the one-dish stage (a bobber bar only).
+        bool twoChefs = stored().StaffCount > 1;
+        await TapAsync(twoChefs ? "Noodle Night" : "Fluffy Pancakes");
+        await client.ReadyAsync("Start cooking!", 20);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("07-competition-stage");
+        for (int slot = 0; slot < (twoChefs ? 2 : 1); slot++)
+        {
+            await TapAsync("Chef");
+            await client.ReadyAsync("Select", 20);
+
+            // The first row is no chef of the player's; then the staff, one for each dish.
+            await TapAsync("List/Item(Clone)#" + (slot + 2).ToString(CultureInfo.InvariantCulture));
+            if (slot == 0)
+            {
+                await client.SendAsync("frames 20");
+                await ScreenAsync("07-competition-chef");
+            }
+
+            await TapAsync("Select");
+            await client.SendAsync("frames 20");
+        }
+
+        await TapAsync("Play");
+        await TapAsync("Energy");
+        await client.ReadyAsync("Get ready!", 60);
+        await ScreenAsync("08-bobber-bar-ready");
+        await TapAsync("Get ready!");
+        await client.SendAsync("frames 120");
+        await ScreenAsync("08-bobber-bar");
+        if (twoChefs)
+        {
+            await client.ReadyAsync("Get ready!", 90);
+            await ScreenAsync("09-simon-ready");
+            await TapAsync("Get ready!");
+            await client.SendAsync("frames 120");
+            await ScreenAsync("09-simon");
+        }
+        else
+        {
+            Console.WriteLine("journey " + shotPrefix + ": one member of staff, so no two-dish stage and no Simon game");
+        }
+
+        await client.ReadyAsync("OK", 90);
+        await ScreenAsync("10-competition-result");
+        await TapAsync("OK");
+        await client.ReadyAsync("Mode", 60);
+        await BackToCafeAsync("Mode");
+    }
+
+    private async Task FeedCatAsync()
+    {
+        await TapAsync("ButtonOpenCatWindow");
+        await client.ReadyAsync("Preview", 20);
+
+        // A resting cat is sent to the café first: only a cat there can be fed (its feed button shows once the server
+        // agrees). The window's controls go by their tutorial names where it has them.
+        string feed = await client.ShowsAsync("=ButtonFeed") ? "=ButtonFeed" : "=Feed";
+        if (!await AppearsAsync(feed, 2))
+        {
+            await TapAsync(await client.ShowsAsync("=PutOn") ? "=PutOn" : "Info/Active");
+            await client.ReadyAsync(feed, 30);
+        }
+
+        await TapAsync(feed);
+        await client.ReadyAsync("Use", 30);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("11-cat-feed");
+        await TapAsync("Use");
+        await client.SendAsync("frames 30");
+        await ScreenAsync("11-cat-fed");
+        await CloseWindowAsync();
+    }
+
+    private async Task CookAsync()
+    {
+        await TapAsync("ButtonOpenStaffWindow");
+        await client.ReadyAsync("Staff", 20);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("12-staff");
+        if (!stored().CafeJson.Contains("\"Cooks\":[{", StringComparison.Ordinal))
+        {
+            await TapAsync(await client.ShowsAsync("=CookButton") ? "=CookButton" : "Cook");
+            await TapAsync(await AppearsAsync("SpendResourceConfirmButton", 5) ? "SpendResourceConfirmButton" : "OK");
+        }
+
+        await TapAsync("Cooking");
+        await client.SendAsync("frames 20");
+        await ScreenAsync("12-staff-cooking");
+        await CloseWindowAsync();
     }
 
     private async Task MissionsAsync()
     {
-        await TapAsync("Mission");
-        await client.ReadyAsync("OK", 20);
-        await ScreenAsync("05-missions");
-        await TapAsync("OK");
+        await TapAsync("ButtonMission");
+        await client.ReadyAsync("CloseWindowButton", 20);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("13-missions");
+        await TapAsync("CloseWindowButton");
     }
 
     private async Task InboxAsync()
     {
         await TapAsync("Inbox");
-        await client.ReadyAsync("Close", 20);
+        Assert.True(await AppearsAsync("CloseWindowButton", 20) || await AppearsAsync("Close", 5), "the inbox did not open");
         await client.SendAsync("frames 20");
-        await ScreenAsync("06-inbox");
-        await TapAsync("Close");
+        await ScreenAsync("14-inbox");
+        await CloseWindowAsync();
     }
 
     private async Task ShopAsync()
     {
         await TapAsync("More");
         await client.ReadyAsync("Settings", 20);
-        await ScreenAsync("07-menu");
+        await ScreenAsync("15-menu");
         await TapAsync("Shop");
         await client.ReadyAsync("Deals", 30);
         await client.SendAsync("frames 20");
-        await ScreenAsync("08-shop");
+        await ScreenAsync("15-shop");
 
         // A step taken again does not buy twice: the store tells whether the first try's purchase went through.
         if (!stored().Decided().Contains("starter_pack", StringComparison.Ordinal))
         {
             await TapAsync("50");
             await client.ReadyAsync("SpendResourceConfirmButton", 20);
-            await ScreenAsync("09-shop-confirm");
+            await ScreenAsync("15-shop-confirm");
             await TapAsync("SpendResourceConfirmButton");
             await TapAsync("OK", 30);
         }
 
-        await TapAsync("Close");
+        await TapAsync("Market stall");
+        await client.ReadyAsync("Restock", 20);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("16-market-stall");
+        if (!stored().ShopJson.Contains("\"StallSold\":[0", StringComparison.Ordinal))
+        {
+            await TapAsync("StallGoods(Clone)");
+            await TapAsync(await AppearsAsync("SpendResourceConfirmButton", 5) ? "SpendResourceConfirmButton" : "Confirm");
+            await TapAsync("OK", 30);
+        }
+
+        await CloseWindowAsync();
     }
 
     private async Task DrawAsync()
     {
-        await TapAsync("Shop");
+        await TapAsync("ButtonOpenShopWindow");
         await client.ReadyAsync("Draw", 30);
         await client.SendAsync("frames 20");
-        await ScreenAsync("09-gacha");
+        await ScreenAsync("17-gacha");
         if (!stored().Progress.ContainsKey("gacha_free_draw_used"))
         {
             await TapAsync("Draw");
             await TapAsync("Gacha-Button-0");
-            await TapAsync("SpendResourceConfirmButton");
+            await TapAsync(await AppearsAsync("SpendResourceConfirmButton", 5) ? "SpendResourceConfirmButton" : "Confirm");
 
             // The reveal: a tap opens the capsule, then the card shows what came out.
             for (int i = 0; i < 6 && !await AppearsAsync("OK", 3); i++)
@@ -126,11 +348,11 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
                 await client.SendAsync("click Open 2");
             }
 
-            await ScreenAsync("09-gacha-got");
+            await ScreenAsync("17-gacha-got");
             await TapAsync("OK");
         }
 
-        await TapAsync("CloseWindowButton");
+        await CloseWindowAsync();
     }
 
     private async Task SettingsAsync()
@@ -140,8 +362,8 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
         await client.ReadyAsync("Sound/Toggle", 20);
         await TapAsync("Sound/Toggle");
         await client.SendAsync("frames 20");
-        await ScreenAsync("15-settings");
-        await TapAsync("Close");
+        await ScreenAsync("18-settings");
+        await CloseWindowAsync();
     }
 
     private async Task LanguageAsync()
@@ -152,7 +374,7 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
         await InCafeAsync();
         await TapAsync("More");
         await client.ReadyAsync("SwitchLanguage", 20);
-        await ScreenAsync("16-menu-th");
+        await ScreenAsync("18-menu-th");
         await TapAsync("SwitchLanguage");
         await TapAsync("English");
         await InCafeAsync();
@@ -160,71 +382,128 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
 
     private async Task OpenPhoneAsync()
     {
+        if (await InPhoneAsync())
+        {
+            return;
+        }
+
+        await InCafeAsync();
+        await TapAsync("ButtonModeMenu");
         await TapAsync("Phone");
         await client.WaitAsync("ChangePart", 60);
 
         // The terms card shows on the phone's first opening only.
-        if (await client.ShowsAsync("Accept"))
+        if (await AppearsAsync("Accept", 2))
         {
             await TapAsync("Accept", 20);
         }
     }
 
-    // Leaving a room brings the player back to the phone or the café, and the phone's café tab stays shut while
-    // the café feature is off (LocalServer never turns it on), so the phone is the journey's last place.
-    private async Task PhoneAsync()
+    private async Task DayOneAsync()
     {
-        if (!await client.ShowsAsync("ChangePart"))
-        {
-            await OpenPhoneAsync();
-        }
-
+        await OpenPhoneAsync();
         await TapAsync("MainStory", 20);
         await TapAsync("Day 1", 20);
         await client.SendAsync("frames 20");
-        await ScreenAsync("10-phone");
+    }
+
+    // Leaving a room brings the player back to the phone (or the café), so each room starts from the phone again.
+    private async Task PhoneAsync()
+    {
+        await DayOneAsync();
+        await ScreenAsync("19-phone");
         if (!stored().Progress.ContainsKey("chat:c9001"))
         {
             await TapAsync("story-room-c9001");
-            await client.ReadyAsync("Exit", 60);
+            await client.ReadyAsync("Exit", 30);
             await client.SendAsync("frames 120");
-            await ScreenAsync("11-chat");
+            await ScreenAsync("19-chat");
             await TapAsync("Exit");
             await TapAsync("OK");
-
-            // The room's end may bring the café up after the phone.
-            await client.SendAsync("frames 120");
-            if (!await AppearsAsync("ChangePart", 10))
-            {
-                await InCafeAsync();
-                await OpenPhoneAsync();
-            }
-
-            await TapAsync("MainStory", 20);
-            await TapAsync("Day 1", 20);
+            await client.SendAsync("frames 60");
+            await DayOneAsync();
         }
 
         await TapAsync("story-room-r9001");
 
-        // A locked room opens with a key once; reading asks for a heart the first time only.
-        if (await AppearsAsync("Unlock", 5))
+        // A locked room opens with a key once; reading asks for a heart the first time only. Over a slow network
+        // either window may come late, so the room is entered once the novel shows, answering what comes first.
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (!await AppearsAsync("Skip", 1))
         {
-            await TapAsync("Unlock");
-            await client.ReadyAsync("story-room-r9001", 20);
-            await TapAsync("story-room-r9001");
+            if (limit.Elapsed > TimeSpan.FromSeconds(40) || await AppearsAsync("ChangePart", 0.2) && limit.Elapsed > TimeSpan.FromSeconds(15))
+            {
+                throw new Xunit.Sdk.XunitException("the novel room did not open");
+            }
+
+            if (await AppearsAsync("Unlock", 0.2))
+            {
+                await TapAsync("Unlock");
+                await client.ReadyAsync("story-room-r9001", 20);
+                await TapAsync("story-room-r9001");
+            }
+            else if (await AppearsAsync("OK", 0.2))
+            {
+                await TapAsync("OK");
+            }
         }
 
-        if (await AppearsAsync("OK", 5))
-        {
-            await TapAsync("OK");
-        }
-
-        await client.ReadyAsync("Skip", 60);
         await client.SendAsync("frames 120");
-        await ScreenAsync("13-novel");
+        await ScreenAsync("19-novel");
         await TapAsync("Back");
         await TapAsync("OK");
-        await client.SendAsync("frames 120");
+        await client.SendAsync("frames 60");
+
+        await OpenPhoneAsync();
+        await TapAsync("Gallery", 20);
+        await client.SendAsync("frames 60");
+        await ScreenAsync("19-gallery");
+        await TapAsync("MainStory", 20);
+        await client.ReadyAsync("ChangePart", 20);
+    }
+
+    // After a room or a scene change: the phone or the café, once one of them has settled.
+    private async Task<bool> InPhoneAsync(double seconds = 60)
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (limit.Elapsed.TotalSeconds < seconds)
+        {
+            if (await AppearsAsync("ChangePart", 1))
+            {
+                return true;
+            }
+
+            if (await AppearsAsync("ButtonMission", 1))
+            {
+                return false;
+            }
+
+            await DismissAsync();
+        }
+
+        return false;
+    }
+
+    // The phone's way to the café: its café tab where it has one, else the mode menu.
+    private async Task LeavePhoneAsync()
+    {
+        if (!(await client.SendAsync("click Footer/Cafe 3")).StartsWith("ok", StringComparison.Ordinal))
+        {
+            await TapAsync("Modes");
+            await TapAsync("Cafe");
+        }
+
+        await InCafeAsync();
+    }
+
+    // A window's close button: by its tutorial name where the window has one.
+    private async Task CloseWindowAsync() => await TapAsync(await client.ShowsAsync("CloseWindowButton") ? "CloseWindowButton" : "Close");
+
+    private async Task BackToCafeAsync(string modeButton)
+    {
+        await TapAsync(modeButton);
+        await TapAsync("Cafe");
+        await InCafeAsync();
     }
 
     private async Task StepAsync(string what, Func<Task> step, bool inPhone = false)
@@ -246,10 +525,39 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
 
                 return;
             }
-            catch (Xunit.Sdk.XunitException) when (attempt < Tries)
+            catch (Xunit.Sdk.XunitException e) when (attempt < Tries)
             {
                 // The screen went away under the step (a reconnect shows the café again); take it again from there.
-                Console.WriteLine($"journey: '{what}' taken again (try {attempt + 1})");
+                Console.WriteLine($"journey {shotPrefix}: '{what}' taken again (try {attempt + 1}): {e.Message.Split('\n')[0]}");
+                await client.ScreenAsync(shotPrefix + "retry-" + attempt.ToString(CultureInfo.InvariantCulture) + "-" + what.Split(' ', ':')[^1]);
+                if (!inPhone || !await client.ShowsAsync("ChangePart"))
+                {
+                    await LeaveToCafeAsync();
+                }
+            }
+        }
+    }
+
+    // From wherever a failed step left the player: the competition's or the phone's way back, else closing windows.
+    private async Task LeaveToCafeAsync()
+    {
+        for (int i = 0; i < 4 && !await AppearsAsync("ButtonMission", 2); i++)
+        {
+            if (await client.ShowsAsync("Mode") && await client.ShowsAsync("Noodle Night"))
+            {
+                await client.SendAsync("click Close 2");
+                await client.SendAsync("click Close 2");
+                await client.SendAsync("click Mode 5");
+                await client.SendAsync("click Cafe 5");
+            }
+            else if (await client.ShowsAsync("ChangePart"))
+            {
+                await LeavePhoneAsync();
+            }
+            else
+            {
+                await client.SendAsync("click Close 2");
+                await client.SendAsync("click CloseWindowButton 2");
             }
         }
     }
@@ -258,12 +566,12 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
     private async Task InCafeAsync(double seconds = 60)
     {
         var limit = System.Diagnostics.Stopwatch.StartNew();
-        while (!(await client.SendAsync("ready Mission 2")).StartsWith("ok", StringComparison.Ordinal))
+        while (!(await client.SendAsync("ready ButtonMission 2")).StartsWith("ok", StringComparison.Ordinal))
         {
             await DismissAsync();
             if (limit.Elapsed.TotalSeconds > seconds)
             {
-                await client.ReadyAsync("Mission", 1);
+                await client.ReadyAsync("ButtonMission", 1);
             }
         }
     }
@@ -280,18 +588,27 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
         return false;
     }
 
-    /// <summary>A tap on the named object (or caption); a level-up window over it is closed first.</summary>
+    /// <summary>A tap on the named object (or caption) once it shows; a level-up window that comes up over it is closed.</summary>
     private async Task TapAsync(string target, double seconds = 15)
     {
-        for (int i = 0; ; i++)
+        // The frames from here until the next screen is shown are its opening, kept apart from the shown screen's own.
+        if (shown)
         {
-            string answer = await client.SendAsync("click " + target + " " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), seconds + 30);
+            shown = false;
+            await client.LeaveAsync();
+        }
+
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            double patience = Math.Clamp(seconds - limit.Elapsed.TotalSeconds, 0.5, 5);
+            string answer = await client.SendAsync("click " + target + " " + patience.ToString(CultureInfo.InvariantCulture), patience + 30);
             if (answer.StartsWith("ok", StringComparison.Ordinal))
             {
                 return;
             }
 
-            if (i > 2 || !await DismissAsync())
+            if (!await DismissAsync() && limit.Elapsed.TotalSeconds >= seconds)
             {
                 throw new Xunit.Sdk.XunitException("tap on " + target + ": " + answer);
             }
@@ -299,11 +616,11 @@ internal sealed class PlayerJourney(DrivenClient client, string shotPrefix, Func
     }
 
     private async Task<bool> AppearsAsync(string name, double seconds) =>
-        (await client.SendAsync("ready " + name + " " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), seconds + 30)).StartsWith("ok", StringComparison.Ordinal);
+        (await client.SendAsync("ready " + name + " " + seconds.ToString(CultureInfo.InvariantCulture), seconds + 30)).StartsWith("ok", StringComparison.Ordinal);
 
     private async Task ScreenAsync(string screen)
     {
-        Screens.Add(screen);
+        shown = true;
         await client.ScreenAsync(shotPrefix + screen);
     }
 }

@@ -9,7 +9,8 @@ internal sealed record StoredPlayer(
     IReadOnlyDictionary<string, long> Currencies,
     IReadOnlyDictionary<string, long> Items,
     IReadOnlyDictionary<string, string> Progress,
-    IReadOnlyList<string> Drawn)
+    IReadOnlyList<string> Drawn,
+    string CafeJson)
 {
     public static StoredPlayer Read(string serverData)
     {
@@ -22,21 +23,50 @@ internal sealed record StoredPlayer(
             Rows(db, "SELECT kind, amount FROM currencies", static r => (r.GetString(0), r.GetInt64(1))),
             Rows(db, "SELECT item_kind || ':' || item_id, quantity FROM inventory", static r => (r.GetString(0), r.GetInt64(1))),
             Rows(db, "SELECT key, value FROM progress", static r => (r.GetString(0), r.GetString(1))),
-            Scalar(db, "SELECT count(*) FROM sqlite_master WHERE name = 'gacha_owned'") == "1" ? ReadDrawn(db) : []);
+            Scalar(db, "SELECT count(*) FROM sqlite_master WHERE name = 'gacha_owned'") == "1" ? ReadDrawn(db) : [],
+            Scalar(db, "SELECT data FROM cafe") ?? "{}");
     }
+
+    /// <summary>How many members of staff the café has.</summary>
+    public int StaffCount
+    {
+        get
+        {
+            using JsonDocument cafe = JsonDocument.Parse(CafeJson);
+            return cafe.RootElement.TryGetProperty("Staffs", out JsonElement staff) && staff.ValueKind == JsonValueKind.Array ? staff.GetArrayLength() : 0;
+        }
+    }
+
+    /// <summary>The shop's stored document (deals bought, the market stall's sales).</summary>
+    public string ShopJson => Progress.GetValueOrDefault("shop", "{}");
 
     /// <summary>
     /// What the journey's own taps decide, apart from what the café earns on its own clock (silver, café points,
-    /// experience, level-up gifts, the food it serves): where the player is, the gold spent, the story keys and
-    /// hearts, the deals bought, what the draws gave, the rooms unlocked and how far each story was read.
+    /// experience, level-up gifts, the food it serves, the cats' hunger and happiness, the timers): where the player
+    /// is, how far the tutorial went, the gold spent, the story keys and hearts, the deals and stall goods bought,
+    /// what the draws gave, the staff and cats and which are at work, the rooms unlocked, how far each story was
+    /// read and the competition's stages played.
     /// </summary>
     public string Decided()
     {
-        var parts = new List<string> { "place=" + Place };
+        var parts = new List<string> { "place=" + Place, "tutorial=" + Progress.GetValueOrDefault("tutorial-step") };
         parts.AddRange(new[] { "gold", "key", "heart", "platinum", "crystal", "jade" }.Select(c => c + "=" + Currencies.GetValueOrDefault(c)));
-        if (Json("shop") is { } shop && shop.TryGetProperty("PromotionTiers", out JsonElement tiers))
+        if (Json("shop") is { } shop)
         {
-            parts.Add("deals=" + tiers.GetRawText());
+            parts.AddRange(new[] { "PromotionTiers", "StallSold" }.Where(k => shop.TryGetProperty(k, out _)).Select(k => k + "=" + shop.GetProperty(k).GetRawText()));
+        }
+
+        if (Json("masterchef") is { } chef)
+        {
+            parts.AddRange(new[] { "Stages", "Claimed" }.Where(k => chef.TryGetProperty(k, out _)).Select(k => "masterchef." + k + "=" + chef.GetProperty(k).GetRawText()));
+        }
+
+        using (JsonDocument cafe = JsonDocument.Parse(CafeJson))
+        {
+            JsonElement root = cafe.RootElement;
+            parts.Add("staff=" + Members(root, "Staffs", "Id", "Level"));
+            parts.Add("cats=" + Members(root, "Cats", "Id", "Level", "Active"));
+            parts.Add("cooks=" + Members(root, "Cooks", "StaffId", "FoodId"));
         }
 
         if (Json("phone") is { } phone && phone.TryGetProperty("Rooms", out JsonElement rooms))
@@ -49,6 +79,12 @@ internal sealed record StoredPlayer(
             .Order(StringComparer.Ordinal).Select(k => k + "=" + Progress[k]));
         return string.Join("\n", parts);
     }
+
+    // The named members of each record of a list, in the list's order.
+    private static string Members(JsonElement root, string list, params string[] members) =>
+        !root.TryGetProperty(list, out JsonElement rows) || rows.ValueKind != JsonValueKind.Array
+            ? "none"
+            : string.Join(";", rows.EnumerateArray().Select(r => string.Join(",", members.Select(m => r.TryGetProperty(m, out JsonElement v) ? v.GetRawText() : "-"))));
 
     private JsonElement? Json(string key) =>
         Progress.TryGetValue(key, out string? text) ? JsonDocument.Parse(text).RootElement.Clone() : null;

@@ -67,6 +67,13 @@ public sealed partial class PlayerStore
             ("$id", (long)userId), ("$name", name), ("$place", place)));
     }
 
+    /// <summary>Where the player is: the mode whose scene the next login shows.</summary>
+    public void SetPlace(uint userId, string place)
+    {
+        ArgumentNullException.ThrowIfNull(place);
+        Change(tx => Execute(tx, "UPDATE players SET place = $place WHERE user_id = $id;", ("$id", (long)userId), ("$place", place)));
+    }
+
     // Each step runs in its own transaction together with the version it reaches.
     private void Migrate()
     {

@@ -37,6 +37,9 @@ public sealed class UITutorialDialog : Component
         }
     }
 
+    /// <summary>What the message box is about, if it has been given a target.</summary>
+    public Transform? Target => target;
+
     public float GetPointerHight(bool overX) => overX ? pointerSizeOverX : pointerHight;
 
     public float GetPointerWidth(bool overX) => overX ? pointerSizeOverX : pointerWidth;

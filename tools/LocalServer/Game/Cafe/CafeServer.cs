@@ -54,6 +54,7 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
                 await SendSceneAsync(connection, userId).ConfigureAwait(false);
                 return true;
             case "EnterCafe":
+                store.SetPlace(userId, Place);
                 await SendSceneAsync(connection, userId).ConfigureAwait(false);
                 return true;
             case "SceneCafeAck":

@@ -47,7 +47,7 @@ public sealed class FrontendServer(GameService service)
 
             await connection.SendAsync("Setting", UserSettings.Stored(service.Store, player.UserId)).ConfigureAwait(false);
             await SendBoundAsync(connection, player.UserId).ConfigureAwait(false);
-            await SendSceneAsync(connection, player, service.Cafe).ConfigureAwait(false);
+            await SendSceneAsync(connection, player).ConfigureAwait(false);
             await (service.Gacha?.SendFeaturesAsync(connection) ?? Task.CompletedTask).ConfigureAwait(false);
             if (await service.FaultAsync(connection, GameService.FaultPoint.AfterScene).ConfigureAwait(false))
             {
@@ -152,10 +152,13 @@ public sealed class FrontendServer(GameService service)
 
     private const int QuorvaneKind = 3;
 
-    // Each mode adds the scene of its place; a player without a name starts by choosing one.
-    private static Task SendSceneAsync(ServerConnection connection, Player player, Cafe.CafeServer? cafe) => player.Place switch
+    // Each mode adds the scene of its place, so a login goes back where the player left; a player without a name
+    // starts by choosing one.
+    private Task SendSceneAsync(ServerConnection connection, Player player) => player.Place switch
     {
-        Cafe.CafeServer.Place when cafe is not null => cafe.SendSceneAsync(connection, player.UserId),
+        Cafe.CafeServer.Place when service.Cafe is { } cafe => cafe.SendSceneAsync(connection, player.UserId),
+        Phone.PhoneServer.Place when service.Phone is { } phone => phone.SendSceneAsync(connection, player.UserId),
+        Phone.PhoneServer.Place when service.Cafe is { } cafe => cafe.SendSceneAsync(connection, player.UserId),
         _ => connection.SendAsync("SceneCreateName"),
     };
 }

@@ -55,6 +55,7 @@ public sealed class PhoneServer
         switch (message.Name)
         {
             case "EnterPhone":
+                store.SetPlace(userId, Place);
                 await SendSceneAsync(connection, userId).ConfigureAwait(false);
                 return true;
             case "ScenePhoneAck":

@@ -1,0 +1,304 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using Engine.UI.EventSystems;
+using Engine.UI.Widgets;
+
+namespace Desktop.Automation;
+
+/// <summary>
+/// Follows whatever tutorial runs as a player would, without knowing its script: taps what the pointer or the
+/// message box points at (the control a lesson forces), confirms a notice a lesson's tap brings up, opens a draw's
+/// reveal, taps story messages on, answers a story's choice with its first option, leaves an ended room, and
+/// otherwise waits while the tutorial's pieces are up. It stops once nothing of it has shown for a quiet spell.
+/// </summary>
+internal sealed class TutorialFollower(World world)
+{
+    // A target pointed at this long without being what a tap would reach (a fade, a camera canvas) is tapped anyway.
+    private const double UnreachablePatience = 1.5;
+
+    // After a tap, the game's time to answer it before the screen is read again.
+    private const double AfterTap = 0.4;
+
+    // A control forced by a lesson stays so while the lesson waits for the server: tapped once, it is left a while.
+    private const double TapAgainAfter = 3;
+
+    // Time with nothing to tap on the phone before a player left free there reads on.
+    private const double FreeAfter = 1.5;
+
+    /// <summary>
+    /// Yields a frame to wait, a point to tap there, or the answer: "ok taps=N" once <paramref name="quiet"/>
+    /// seconds passed with nothing of a tutorial shown, "timeout ..." after <paramref name="seconds"/>. With
+    /// <paramref name="readOn"/>, a player the tutorial leaves free on the phone first reads the next room not read
+    /// yet, once, as the lesson that waits for a later room expects.
+    /// </summary>
+    public IEnumerable<Step> Follow(double seconds, double quiet, bool readOn)
+    {
+        double deadline = world.Time.RealtimeSinceStartup + seconds;
+        double lastSeen = world.Time.RealtimeSinceStartup;
+        double pointedSince = -1;
+        RectTransform? pointed = null;
+        RectTransform? lastTapped = null;
+        double lastTapAt = -1;
+        int taps = 0;
+        while (true)
+        {
+            double now = world.Time.RealtimeSinceStartup;
+            if (now > deadline)
+            {
+                yield return Step.Answer("timeout after " + taps.ToString(CultureInfo.InvariantCulture) + " taps; " + Describe());
+                yield break;
+            }
+
+            (RectTransform? target, string? why) = NextTarget();
+            if (target is not null && OnScreen(target) is { } at)
+            {
+                if (!ReferenceEquals(target, pointed))
+                {
+                    pointed = target;
+                    pointedSince = now;
+                }
+
+                lastSeen = now;
+                bool again = ReferenceEquals(target, lastTapped) && now - lastTapAt < TapAgainAfter;
+                if (!again && (Reaches(target, Centre(at)) || now - pointedSince > UnreachablePatience))
+                {
+                    taps++;
+                    pointed = null;
+                    lastTapped = target;
+                    lastTapAt = now;
+                    yield return Step.Tap(Centre(at), why!);
+                    double until = world.Time.RealtimeSinceStartup + AfterTap;
+                    while (world.Time.RealtimeSinceStartup < until)
+                    {
+                        yield return Step.Frame;
+                    }
+
+                    continue;
+                }
+            }
+            else if (Busy())
+            {
+                lastSeen = now;
+            }
+            else if (readOn && now - lastSeen > FreeAfter && NextRoom() is { } room && OnScreen(room) is { } row)
+            {
+                readOn = false;
+                taps++;
+                lastSeen = now;
+                yield return Step.Tap(Centre(row), "next room " + room.Owner.Name);
+            }
+            else if (now - lastSeen > quiet)
+            {
+                yield return Step.Answer("ok taps=" + taps.ToString(CultureInfo.InvariantCulture));
+                yield break;
+            }
+
+            yield return Step.Frame;
+        }
+    }
+
+    /// <summary>What the tutorial (or the story it plays) wants tapped now, with a word on why.</summary>
+    private (RectTransform? Target, string? Why) NextTarget()
+    {
+        // A lesson's draw reveals what came out: the player opens the capsule and takes the reward.
+        if (Reveal() is { } reveal)
+        {
+            return (reveal, "reveal");
+        }
+
+        // A lesson's tap that asks for confirmation answers with a notice lifted over the tutorial's mask.
+        if (LiftedNotice() is { } confirm)
+        {
+            return (confirm, "notice");
+        }
+
+        foreach (UITutorialPointer p in world.FindAll<UITutorialPointer>())
+        {
+            if (p.Target is { IsAlive: true } t && t.Owner.ActiveInHierarchy)
+            {
+                // The pointer may show a wider part of the screen than the control it forces (a row around its button).
+                return world.FindFirst<TutorialStep.ForceClickEventHandle>() is { IsAlive: true } forced && forced.Owner.ActiveInHierarchy
+                    && forced.Owner.GetComponent<RectTransform>() is { } f
+                    ? (f, "forced " + forced.Owner.Name)
+                    : (Control(t), "pointer " + t.Owner.Name);
+            }
+        }
+
+        foreach (UITutorialDialog d in world.FindAll<UITutorialDialog>())
+        {
+            if (d.Target?.Owner is { IsAlive: true, ActiveInHierarchy: true } o && o.GetComponent<RectTransform>() is { } t)
+            {
+                return (Control(t), "message " + o.Name);
+            }
+        }
+
+        // A highlight or a picture is shown for a while and goes by itself: nothing to tap while it is up.
+        if (world.FindAll<UITutorialBlock>().Count > 0 || world.FindAll<UITutorialImage>().Count > 0)
+        {
+            return (null, null);
+        }
+
+        // A story room: its way out once it has ended and its own lesson is over, an answer to its choice, the next
+        // message once the current one is typed out.
+        if (world.FindFirst<SceneNovel2>() is { Novel: { } room, State: { } state })
+        {
+            if (state.Controller.IsEnd)
+            {
+                return !state.Tutorial.Steps.IsRunning && room.buttonExit?.Owner is { ActiveInHierarchy: true } exit && exit.GetComponent<RectTransform>() is { } e
+                    ? (e, "way out")
+                    : (null, null);
+            }
+
+            if (Answer(room) is { } answer)
+            {
+                return answer;
+            }
+
+            return room.objectNext is { ActiveSelf: true } && !room.IsTyping && Area(room) is { } next ? (next, "story") : (null, null);
+        }
+
+        // A tutorial's own story over the scene.
+        foreach (InstantNovel story in world.FindAll<InstantNovel>())
+        {
+            if (story.Owner.GetComponentInChildren<UINovel>() is not { } novel)
+            {
+                continue;
+            }
+
+            if (Answer(novel) is { } answer)
+            {
+                return answer;
+            }
+
+            if (Area(novel) is { } next)
+            {
+                return (next, "tutorial story");
+            }
+        }
+
+        return (null, null);
+    }
+
+    private RectTransform? Reveal()
+    {
+        SceneObject? button = world.FindFirst<UIOpenGachaNew>() is { IsAlive: true } opening ? opening.Owner.Find("Open")
+            : world.FindFirst<UIGachaReward>() is { IsAlive: true } reward ? reward.Owner.Find("Panel/Buttons")?.GetComponentInChildren<Button>()?.Owner
+            : world.FindFirst<UIGachaResult>() is { IsAlive: true } result ? result.Owner.Find("Panel/Confirm")
+            : null;
+        return button is { ActiveInHierarchy: true } ? button.GetComponent<RectTransform>() : null;
+    }
+
+    private RectTransform? LiftedNotice() =>
+        world.FindAll<Canvas>().FirstOrDefault(static c => c.IsAlive && c.Owner.ActiveInHierarchy && c.Owner.Name.StartsWith("Dialog", StringComparison.Ordinal)
+            && c.SortingLayerName == TutorialController.dialogLayer)?.Owner.GetComponentsInChildren<Button>()
+            .FirstOrDefault(static b => b.Owner.Name.StartsWith("ButtonWithText", StringComparison.Ordinal))?.Owner.GetComponent<RectTransform>();
+
+    // The first option of a choice on display, then its send button.
+    private static (RectTransform? Target, string? Why)? Answer(UINovel novel)
+    {
+        if (novel.ChoiceData is null || novel.choicePanel is not { ActiveInHierarchy: true })
+        {
+            return null;
+        }
+
+        if (novel.buttonSend is { } send && send.IsInteractable() && send.Owner.GetComponent<RectTransform>() is { } s)
+        {
+            return (s, "send");
+        }
+
+        return novel.choiceContainer?.GetComponentInChildren<Button>() is { } first && first.Owner.GetComponent<RectTransform>() is { } c ? (c, "choice") : null;
+    }
+
+    private static RectTransform? Area(UINovel novel) =>
+        novel.eventTriggerNext is { } next && next.Owner.ActiveInHierarchy ? next.Owner.GetComponent<RectTransform>() : null;
+
+    /// <summary>On the phone with nothing over it: the row of the first novel room of the list not read yet.</summary>
+    private RectTransform? NextRoom()
+    {
+        if (UILoadingNew.Current is not null || world.FindFirst<ScenePhone>()?.MainStoryList is not { } list)
+        {
+            return null;
+        }
+
+        GameType.RoomData? next = list.Rooms.FirstOrDefault(static r =>
+            r.Status is GameType.RoomData.RoomStatus.New or GameType.RoomData.RoomStatus.Incomplete && r.Type == GameType.RoomData.RoomType.Novel);
+        return next?.Id is { } id && list.Rows.FirstOrDefault(row => row.Name == "story-room-" + id) is { ActiveInHierarchy: true } row
+            ? row.GetComponent<RectTransform>()
+            : null;
+    }
+
+    // A pointed object that is no control itself (a list, a choice panel): its first control a tap can work.
+    private static RectTransform Control(RectTransform target)
+    {
+        if (target.Owner.GetComponent<Selectable>() is not null || target.Owner.GetComponentInParent<Selectable>() is not null)
+        {
+            return target;
+        }
+
+        foreach (Selectable s in target.Owner.GetComponentsInChildren<Selectable>())
+        {
+            if (s.IsInteractable() && s.Owner.GetComponent<RectTransform>() is { } rt)
+            {
+                return rt;
+            }
+        }
+
+        return target;
+    }
+
+    /// <summary>Whether a tutorial piece is up: the global block, an overlay piece or a tutorial story.</summary>
+    private bool Busy() =>
+        world.FindFirst<InstantNovel>() is not null
+        || world.FindFirst<SceneNovel2>() is not null
+        || world.FindAll<UITutorialBlock>().Count > 0
+        || world.FindAll<UITutorialImage>().Count > 0
+        || world.AllObjects().Any(static o => o.ActiveInHierarchy && o.Name is "GlobalBlock(Clone)" or "GlobalBlock");
+
+    private string Describe()
+    {
+        (RectTransform? t, string? why) = NextTarget();
+        return t is null
+            ? (Busy() ? "a tutorial piece is up with nothing to tap" : "nothing of a tutorial shows")
+            : why + " at " + (OnScreen(t) is { } r ? Centre(r).ToString() : "off screen") + " not reachable";
+    }
+
+    private bool Reaches(RectTransform target, Vector2 at)
+    {
+        for (SceneObject? o = EventSystem.For(world).Raycast(at).Object; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, target.Owner))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private Rect? OnScreen(RectTransform rt)
+    {
+        if (!rt.Owner.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        Rect r = RectTransformUtility.ScreenBounds(rt);
+        return r.Width > 0 && r.Height > 0 && r.X < world.Screen.Width && r.Y < world.Screen.Height && r.X + r.Width > 0 && r.Y + r.Height > 0
+            ? r
+            : null;
+    }
+
+    private static Vector2 Centre(Rect r) => new(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+
+    /// <summary>One move of the follower: wait a frame, tap a point, or end with an answer.</summary>
+    internal readonly record struct Step(Vector2? At, string? Text)
+    {
+        public static readonly Step Frame = new(null, null);
+
+        public static Step Tap(Vector2 at, string why) => new(at, why);
+
+        public static Step Answer(string text) => new(null, text);
+    }
+}
