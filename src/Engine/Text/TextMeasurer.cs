@@ -23,6 +23,24 @@ public static class TextMeasurer
         return new SKSize(layout.Width, layout.Height);
     }
 
+    /// <summary>
+    /// How far a text moves the pen, trailing spaces included: what a run of words measured one by one adds up to
+    /// on a line (a lone space measures its advance, not the nothing <see cref="Measure"/> shows of it).
+    /// </summary>
+    public static float Advance(string text, FontAsset font, float size, FontStyle style = FontStyle.Normal, bool richText = true)
+    {
+        ShapedText shaped = ShapedText.Create(text, font, style, richText);
+        float size1 = Math.Max(0.5f, size);
+        float[] adv = Advances(shaped, size1, size1);
+        float sum = 0f;
+        foreach (float a in adv)
+        {
+            sum += a;
+        }
+
+        return sum;
+    }
+
     /// <summary>Lays out a text in a rectangle of the given size.</summary>
     public static TextLayout Layout(string text, TextSettings settings, float width, float height)
     {

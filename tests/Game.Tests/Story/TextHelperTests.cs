@@ -88,4 +88,22 @@ public partial class TextHelperTests
         Assert.Equal([20f, 10f, 20f], words.Select(w => w.Len));
         Assert.Equal("ab", words[0].ClearWord);
     }
+
+    [Theory]
+    [InlineData(27f)]
+    [InlineData(20f)]
+    public void Lines_it_arranges_with_the_real_font_are_the_lines_the_text_engine_draws(float size)
+    {
+        // Words measured one by one must add up to the engine's own line, spaces included: otherwise the engine wraps
+        // a line the arrangement thought fitted, and the inserted line feed leaves a word alone on the next line.
+        const string message = "<color=#FFF4E0FF>Oh! You're the new owner's friend, Mali? Come in out of the rain. Quick, before the cats escape!</color>";
+        Engine.Text.FontAsset font = Engine.Text.FontLibrary.Default;
+        for (float width = 300; width <= 1100; width += 37)
+        {
+            string arranged = TextHelper.GetArrangeText(message, width, w => Engine.Text.TextMeasurer.Advance(w, font, size), false, false);
+            var settings = new Engine.Text.TextSettings { Font = font, FontSize = size, RichText = true };
+            using Engine.Text.TextLayout layout = Engine.Text.TextMeasurer.Layout(arranged, settings, width, 1000);
+            Assert.True(arranged.Count(c => c == '\n') + 1 == layout.Lines.Count, "at " + width + ": " + arranged);
+        }
+    }
 }

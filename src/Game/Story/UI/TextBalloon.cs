@@ -52,7 +52,7 @@ public class TextBalloon : Component
         FontAsset asset = text.FontAsset;
         int size = text.FontSize;
         FontStyle style = text.FontStyle;
-        text.Value = TextHelper.GetArrangeText(msg, width, s => TextMeasurer.Measure(s, asset, size, style, true).Width, text.BestFit, SplitChar());
+        text.Value = TextHelper.GetArrangeText(msg, width, s => TextMeasurer.Advance(s, asset, size, style, true), text.BestFit, SplitChar());
         float w = text.PreferredWidth;
         RectTransform tr = text.RectTransform;
         float right = RightOffset(tr);

@@ -617,7 +617,7 @@ public class UINovel : Component
         int size = text.FontSize;
         FontStyle style = text.FontStyle;
         bool splitChar = database?.LanguageConfig == Database.Language.ja;
-        return TextHelper.GetArrangeText(message, text.RectTransform.Rect.Width, s => TextMeasurer.Measure(s, font, size, style, true).Width, text.BestFit, splitChar);
+        return TextHelper.GetArrangeText(message, text.RectTransform.Rect.Width, s => TextMeasurer.Advance(s, font, size, style, true), text.BestFit, splitChar);
     }
 
     private void SetChoiceText(SceneObject row, string choice)

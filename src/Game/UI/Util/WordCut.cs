@@ -45,6 +45,6 @@ public class WordCut : Component
         int size = text.FontSize;
         Engine.Core.FontStyle style = text.FontStyle;
         bool rich = text.RichText;
-        text.Value = TextHelper.GetArrangeText(_Message, width, s => TextMeasurer.Measure(s, font, size, style, rich).Width, text.BestFit, SplitChar());
+        text.Value = TextHelper.GetArrangeText(_Message, width, s => TextMeasurer.Advance(s, font, size, style, rich), text.BestFit, SplitChar());
     }
 }
