@@ -2,7 +2,7 @@ namespace Bench;
 
 public static class Program
 {
-    /// <summary>BenchmarkDotNet's switcher; <c>write-large-content DIR</c> writes the content folder of the large set; <c>cafe-frame [N]</c> prints a stopwatch breakdown of the café frame; <c>many-visible Labels|Images [N]</c> interleaves the engine and hand frames.</summary>
+    /// <summary>BenchmarkDotNet's switcher; <c>write-large-content DIR</c> writes the content folder of the large set; <c>cafe-frame [N] [jitter]</c> prints a stopwatch breakdown of the café frame (with <c>jitter</c>, frame times vary by 3 % either way as the window's do); <c>many-visible Labels|Images [N]</c> interleaves the engine and hand frames.</summary>
     public static void Main(string[] args)
     {
         if (args is ["write-large-content", string dir])
@@ -13,7 +13,7 @@ public static class Program
 
         if (args is ["cafe-frame", ..])
         {
-            Cafe.CafeSceneFrameBench.Profile(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
+            Cafe.CafeSceneFrameBench.Profile(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200, args is [_, _, "jitter"]);
             return;
         }
 

@@ -19,6 +19,7 @@ public class CafeSceneFrameBench
     private const int Cats = 15;
 
     private readonly Random random = new(11);
+    private Random? jitter;
     private HeadlessHost host = null!;
     private SceneCafe2 view = null!;
     private uint gold;
@@ -78,10 +79,14 @@ public class CafeSceneFrameBench
         DrawOnly();
     }
 
-    /// <summary>A quick stopwatch breakdown of the frame (update, draw, both) over <paramref name="frames"/> frames, printed.</summary>
-    public static void Profile(int frames)
+    /// <summary>
+    /// A quick stopwatch breakdown of the frame (update, draw, both) over <paramref name="frames"/> frames, printed. With
+    /// <paramref name="jitter"/> each frame's time varies as the window's measured frame times do, so animations never
+    /// come back to exactly the same pose (which a fixed step flatters anything that reuses poses with).
+    /// </summary>
+    public static void Profile(int frames, bool jitter = false)
     {
-        var bench = new CafeSceneFrameBench();
+        var bench = new CafeSceneFrameBench { jitter = jitter ? new Random(5) : null };
         bench.Setup();
         for (int i = 0; i < 100; i++)
         {
@@ -152,7 +157,14 @@ public class CafeSceneFrameBench
         gold += 7;
         view.State!.GameState.SetCurrency(GameType.CurrencyType.GOLD, gold);
         view.CafeTop!.UpdateExp(gold % 100, 100);
-        host.Step();
+        if (jitter is null)
+        {
+            host.Step();
+        }
+        else
+        {
+            host.StepBy(host.FixedStep * (0.97 + (0.06 * jitter.NextDouble())));
+        }
     }
 
     private void Roam(ICafeFloorObject figure, Action<Leg> walk, ICafeBalloons? balloons)
