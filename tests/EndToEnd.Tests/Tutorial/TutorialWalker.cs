@@ -21,7 +21,7 @@ internal sealed class TutorialWalker(StartupRig.Client client, EndToEnd.Tests.Ne
 
     private double idle;
 
-    // Whether the choice on screen has been answered for the story's lesson.
+    // Whether the choice on screen has been answered, and sent.
     private bool answered, sent;
 
     // The control tapped last, and how many idle moves are left before it is tapped again.
@@ -160,31 +160,26 @@ internal sealed class TutorialWalker(StartupRig.Client client, EndToEnd.Tests.Ne
 
             if (novel.ChoiceData is { Count: > 0 })
             {
-                // While the story's lesson runs, the answer is picked and the lesson's pointer is left to lead to "Send".
-                if (room.Tutorial.Steps.IsRunning)
+                // The player taps the first answer, then "Send" (lifted with its message while the story's lesson runs).
+                if (!answered)
                 {
-                    if (answered)
+                    if (novel.choiceContainer?.GetComponentInChildren<Engine.UI.Widgets.Button>() is not { } first)
                     {
-                        // The lesson lifts "Send" with its message and waits for the player's tap on it.
-                        if (sent || novel.buttonSend is not { } send || !send.Owner.ActiveInHierarchy)
-                        {
-                            return false;
-                        }
-
-                        sent = true;
-                        Tap(send.Owner.GetComponent<RectTransform>(), 0.4);
-                        return true;
+                        return false;
                     }
 
-                    novel.SelectChoice(0);
                     answered = true;
-                    client.Host.RunFor(0.3);
+                    Tap(first.Owner.GetComponent<RectTransform>(), 0.3);
                     return true;
                 }
 
-                novel.SelectChoice(0);
-                novel.buttonSend?.OnClick.Invoke();
-                client.Host.RunFor(0.3);
+                if (sent || novel.buttonSend is not { } send || !send.Owner.ActiveInHierarchy || !send.IsInteractable())
+                {
+                    return false;
+                }
+
+                sent = true;
+                Tap(send.Owner.GetComponent<RectTransform>(), 0.4);
                 return true;
             }
 

@@ -32,7 +32,9 @@ public sealed class NovelTutorialTests
         h.Host.RunFor(1);
         GoldenImage.AssertMatches(h.Host, "tutorial-novel-choice-" + language);
 
-        view.Novel!.SelectChoice(0);
+        // The player taps the first answer: the list was made while its panel was still hidden.
+        Rect choice = RectTransformUtility.ScreenBounds(RectTransform.Of(view.Novel!.choiceContainer!.GetComponentInChildren<Engine.UI.Widgets.Button>()!.Owner));
+        h.Host.Click(choice.X + (choice.Width / 2), choice.Y + (choice.Height / 2));
         Assert.True(h.Host.RunUntil(() => state.Tutorial.Steps.StepIndex == 2 && ui.CurrentDialog is not null, 300), "Send is forced, with its message");
         SceneObject send = view.Novel.buttonSend!.Owner;
         Rect r = RectTransformUtility.ScreenBounds(RectTransform.Of(send));

@@ -231,7 +231,7 @@ public class UINovel : Component
             }
 
             rowHeight = RectTransform.Of(row).SizeDelta.Y;
-            row.GetComponentInChildren<Button>()?.OnClick.AddListener(() => SelectChoice(index));
+            row.GetComponentInChildren<Button>(includeInactive: true)?.OnClick.AddListener(() => SelectChoice(index));
             rows.Add(row);
         }
 

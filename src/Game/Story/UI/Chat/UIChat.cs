@@ -197,7 +197,7 @@ public class UIChat : Component
 
             row.Name = "Choice-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             rowHeight = RectTransform.Of(row).SizeDelta.Y;
-            row.GetComponentInChildren<Button>()?.OnClick.AddListener(() => SelectChoice(index));
+            row.GetComponentInChildren<Button>(includeInactive: true)?.OnClick.AddListener(() => SelectChoice(index));
             if (row.GetComponentInChildren<Text>() is { } text)
             {
                 if (fontMessage.Length > 0)
