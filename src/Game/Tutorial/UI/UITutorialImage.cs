@@ -25,12 +25,6 @@ public sealed class UITutorialImage : Component
                 return;
             }
 
-            if (!Owner.IsAlive)
-            {
-                asset.Release();
-                return;
-            }
-
             Sprite? sprite = asset.Result.Count > 0 ? asset.Result[0] : null;
             deliver(sprite);
             cleanup?.Invoke();

@@ -520,12 +520,6 @@ public sealed partial class UICafeStaffManagementWindow : Component, IWindowTrac
                 return;
             }
 
-            if (!Owner.IsAlive)
-            {
-                asset.Release();
-                return;
-            }
-
             heldSprites.Add(asset);
             deliver(asset.Result.Count > 0 ? asset.Result[0] : null);
         }
