@@ -22,6 +22,8 @@ public sealed class NovelStoryArt : IArtFamily
         // Backgrounds are drawn larger than the screen so the focus shift never shows an edge.
         Save(output, Bundles + "bg/cafe_morning.png", 1600, 900, c => Scaled(c, CafeMorning));
         Save(output, Bundles + "bg/street_evening.png", 1600, 900, c => Scaled(c, StreetEvening));
+        // A story told over a scene (a greeting, a lesson) keeps the scene in sight behind it.
+        Save(output, Bundles + "bg/blank.png", 4, 4, c => c.Clear(SKColors.Transparent));
         Save(output, Bundles + "minicg/latte_art.png", 440, 340, LatteArt);
         Save(output, Figures + "mali.png", 440, 660, c => Figure(c, Mali));
         Save(output, Figures + "kenji.png", 440, 660, c => Figure(c, Kenji));

@@ -37,6 +37,20 @@ public sealed class PhoneTutorialGoldenTests
         GoldenImage.AssertMatches(h.Host, "tutorial-phone-read-room-" + language);
     }
 
+    [Fact]
+    public void The_unlock_lesson_points_at_the_locked_room_while_the_rooms_after_it_are_not_listed()
+    {
+        using var h = new PhoneHarness(Database.Language.en);
+        ScenePhone view = h.Open();
+        Day(h, Room("r0101", S.Complete), Room("r0102a", S.Complete), Room("r0102b", S.New),
+            PhoneHarness.Room("r0107", S.Locked, "story_room_r0107", unlock: [new Cost { type = 5, value = 1 }]));
+        TutorialUIController overlay = view.State!.TutorialController.UI!;
+        h.Receiver.RaiseTutorialAction("check_room_r0107");
+        h.Host.RunFor(1);
+        h.Receiver.RaiseTutorialAction("unlock_room");
+        Assert.Equal("story-room-r0107", PointedAt(h, overlay).Owner.Name);
+    }
+
     private static HistoryData2 Room(string label, S status, Cost? play = null) => PhoneHarness.Room(label, status, "story_room_" + label, play: play);
 
     private static void Day(PhoneHarness h, params HistoryData2[] rooms)
