@@ -369,11 +369,8 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         {
             // The premium draw, one at a time; its free first draw went in the tutorial.
             await TapAsync("GachaItem-premium_gold/Draw");
-            await client.ScreenAsync("dbg-draw-1");
             await TapAsync("Gacha-Button-0");
-            await client.ScreenAsync("dbg-draw-2");
             await TapAsync(await AppearsAsync("SpendResourceConfirmButton", 5) ? "SpendResourceConfirmButton" : "Confirm");
-            await client.ScreenAsync("dbg-draw-3");
 
             // The reveal: a tap opens the capsule, then the card shows what came out.
             for (int i = 0; i < 6 && !await AppearsAsync("OK", 3); i++)
@@ -381,8 +378,12 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
                 await client.SendAsync("click Open 2");
             }
 
+            // The card of what came out, then the draw's reward page, each taken with its OK.
             await ScreenAsync("17-gacha-got");
-            await TapAsync("OK");
+            for (int i = 0; i < 4 && await AppearsAsync("OK", 4); i++)
+            {
+                await TapAsync("OK");
+            }
 
             // A new member of staff greets the player in a short story, tapped through.
             for (int i = 0; i < 10 && await AppearsAsync("TapArea", 3); i++)

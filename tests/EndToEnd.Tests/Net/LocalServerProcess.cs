@@ -21,6 +21,13 @@ internal sealed class LocalServerProcess : IDisposable
                 output.Enqueue(e.Data);
             }
         };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                output.Enqueue(e.Data);
+            }
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
