@@ -116,6 +116,15 @@ public static class SpriteCache
         }
     }
 
+    /// <summary>How many bakes of <paramref name="sprite"/> are kept.</summary>
+    internal static int BakedCount(Sprite sprite)
+    {
+        lock (Gate)
+        {
+            return Map.Keys.Count(k => k.Sprite == sprite);
+        }
+    }
+
     /// <summary>Drops every baked image of <paramref name="sprite"/> (e.g. when its texture is released).</summary>
     public static void Forget(Sprite sprite)
     {

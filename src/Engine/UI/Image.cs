@@ -167,6 +167,25 @@ public class Image : Graphic
         return SpriteDrawer.TryBlit(canvas, s, r, bake, ReferencePixelsPerUnit / s.PixelsPerUnit, color, alpha, m, ref lastBake);
     }
 
+    /// <summary>
+    /// Whether this image, drawn through <paramref name="m"/>, paints every pixel of a <paramref name="width"/> x
+    /// <paramref name="height"/> screen opaquely, so nothing drawn before it shows.
+    /// </summary>
+    internal bool CoversScreen(in SKMatrix m, float alpha, int width, int height)
+    {
+        // Checked against every image of a frame, cheapest tests first.
+        Rect r = RectTransform.Rect;
+        if (r.Width * MathF.Abs(m.ScaleX) < width || type != ImageType.Simple || PreserveAspect || alpha < 1f
+            || m.SkewX != 0f || m.SkewY != 0f || m.Persp0 != 0f || m.Persp1 != 0f || DrawColor.A < 1f
+            || (overrideSprite ?? sprite) is not { IsOpaque: true })
+        {
+            return false;
+        }
+
+        SKRect dev = m.MapRect(new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height));
+        return dev.Left <= 0f && dev.Top <= 0f && dev.Right >= width && dev.Bottom >= height;
+    }
+
     public override void Draw(SKCanvas canvas, float alpha)
     {
         ArgumentNullException.ThrowIfNull(canvas);
