@@ -221,7 +221,7 @@ public static class SpriteCache
             SKRectI region = sprite.Region;
             if (mode == SpriteBake.Simple)
             {
-                canvas.DrawImage(sprite.Texture, region, new SKRect(0, 0, width, height), Sampling(region.Width, width), paint);
+                canvas.DrawImage(sprite.Texture, region, new SKRect(0, 0, width, height), Sampling(region, width, height), paint);
             }
             else
             {
@@ -296,8 +296,10 @@ public static class SpriteCache
         }
     }
 
-    private static SKSamplingOptions Sampling(int sourceSide, int targetSide) =>
-        targetSide < sourceSide
+    // At its own size a picture is copied as it is: a cubic filter there only softens it, at many times the cost.
+    private static SKSamplingOptions Sampling(SKRectI source, int width, int height) =>
+        width == source.Width && height == source.Height ? SKSamplingOptions.Default
+        : width < source.Width
             ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)
             : new SKSamplingOptions(SKCubicResampler.Mitchell);
 
