@@ -99,11 +99,46 @@ internal sealed class ScreenFrames : IDisposable
         }
     }
 
+    /// <summary>
+    /// Frames until the condition holds after one; that frame, in which the screen first showed, starts the frames
+    /// of <paramref name="screen"/>, the ones before it stay with the screen counted until now (its opening).
+    /// </summary>
+    public void UntilShown(Func<bool> shown, string screen, double seconds = 30)
+    {
+        var watch = Stopwatch.StartNew();
+        do
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+            {
+                throw new TimeoutException("timed out waiting for " + screen);
+            }
+
+            Frame();
+        }
+        while (!shown());
+
+        (double Update, double Draw)? first = current is [.., var last] ? last : null;
+        current?.RemoveAt(current.Count - 1);
+        Mark(screen);
+        if (first is { } f)
+        {
+            current!.Add(f);
+        }
+    }
+
     public void SavePng(string path)
     {
         using SKData data = target.Encode(SKEncodedImageFormat.Png, 100);
         File.WriteAllBytes(path, data.ToArray());
     }
+
+    /// <summary>Per screen: its first frame, then median and worst of the frames after it (ms).</summary>
+    public IEnumerable<(string Screen, double First, double Median, double Worst)> Figures() =>
+        screens.Where(s => s.Frames.Count > 0).Select(s =>
+        {
+            double[] rest = s.Frames.Skip(1).Select(f => f.Update + f.Draw).Order().ToArray();
+            return (s.Screen, s.Frames[0].Update + s.Frames[0].Draw, rest.Length == 0 ? 0 : rest[rest.Length / 2], rest.Length == 0 ? 0 : rest[^1]);
+        });
 
     /// <summary>One line per screen: frames, the first frame, then median and worst of the frames after it.</summary>
     public IEnumerable<string> Report()

@@ -96,30 +96,36 @@ internal static class ScreenJourney
         frames.Until(() => Root(world, "DialogSpendResource") is not null, "the spend dialog");
         frames.Frames(30);
         Tap(world, Root(world, "DialogSpendResource")!.Find("Panel/Buttons/SpendResourceConfirmButton")!.GetComponent<Button>()!);
-        frames.Mark("gacha capsule");
-        frames.Until(() => world.Find("OpenGacha") is not null, "the opening page");
+        frames.Mark("gacha capsule opening");
+        frames.UntilShown(() => world.Find("OpenGacha") is not null, "gacha capsule");
         frames.Frames(60);
         Shot(frames, shots, "gacha-capsule");
 
-        // The opening effect runs to its end untouched, then the reward page stands.
+        // The opening effect runs to its end untouched; then the got-item card, then the reward page.
         Tap(world, world.Find("OpenGacha")!.Find("Open")!.GetComponent<Button>()!);
         frames.Mark("gacha draw");
         int seen = 0;
-        frames.Until(() =>
+        frames.UntilShown(() =>
         {
             if (seen % 40 == 0)
             {
                 DrawItemProfile.Print(world, "gacha draw frame " + seen, 4);
             }
 
-            if (seen++ is 60 or 100 or 150)
+            if (seen++ is 60 or 100)
             {
                 Shot(frames, shots, "gacha-draw-" + seen.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
 
-            return world.Find("GachaReward") is not null;
-        }, "the reward page");
-        frames.Mark("gacha result");
+            return world.Find("GotItemEffect") is not null || world.Find("GachaReward") is not null;
+        }, "gacha got item");
+        if (world.Find("GachaReward") is null)
+        {
+            frames.Frames(30);
+            Shot(frames, shots, "gacha-got-item");
+            frames.UntilShown(() => world.Find("GachaReward") is not null, "gacha result");
+        }
+
         frames.Frames(180);
         Shot(frames, shots, "gacha-result");
         DrawItemProfile.Print(world, "gacha result");
@@ -155,8 +161,8 @@ internal static class ScreenJourney
         frames.Until(() => world.FindFirst<UIPlayDiamondChef>() is not null, "the play dialog");
         frames.Frames(20);
         Tap(world, world.FindFirst<UIPlayDiamondChef>()!.playWithEnergy!);
-        frames.Until(() => world.FindFirst<UIMasterChefMiniGameReady>() is not null, "the bobber bar behind its get-ready card");
-        frames.Mark("bobber ready");
+        frames.Mark("bobber opening");
+        frames.UntilShown(() => world.FindFirst<UIMasterChefMiniGameReady>() is not null, "bobber ready");
         frames.Frames(60);
         UIMiniGameBobberBar bar = world.FindFirst<UIMiniGameBobberBar>()!;
         Tap(world, world.FindFirst<UIMasterChefMiniGameReady>()!.button!);
@@ -190,14 +196,12 @@ internal static class ScreenJourney
         frames.Mark(null);
     }
 
-    // Frames from the tap until the window stands, then half a second more, then two seconds of it standing.
+    // Frames from the tap until the window shows (its opening), then two and a half seconds of it shown.
     private static void Opening(ScreenFrames frames, string screen, Func<bool> shown)
     {
         frames.Mark(screen + " opening");
-        frames.Until(shown, screen);
-        frames.Frames(30);
-        frames.Mark(screen);
-        frames.Frames(120);
+        frames.UntilShown(shown, screen);
+        frames.Frames(150);
         frames.Mark(null);
     }
 
