@@ -169,11 +169,17 @@ public class Image : Graphic
 
     /// <summary>
     /// Whether this image, drawn through <paramref name="m"/>, paints every pixel of a <paramref name="width"/> x
-    /// <paramref name="height"/> screen opaquely, so nothing drawn before it shows.
+    /// <paramref name="height"/> screen opaquely, so nothing drawn before it shows; known from its second frame on.
     /// </summary>
     internal bool CoversScreen(in SKMatrix m, float alpha, int width, int height)
     {
-        // Checked against every image of a frame, cheapest tests first.
+        // Checked against every image of a frame, cheapest tests first: only an image last blitted at least at the
+        // screen's size can cover it.
+        if (lastBake is not { } seen || seen.Key.Width < width || seen.Key.Height < height)
+        {
+            return false;
+        }
+
         Rect r = RectTransform.Rect;
         if (r.Width * MathF.Abs(m.ScaleX) < width || type != ImageType.Simple || PreserveAspect || alpha < 1f
             || m.SkewX != 0f || m.SkewY != 0f || m.Persp0 != 0f || m.Persp1 != 0f || DrawColor.A < 1f

@@ -51,9 +51,14 @@ public class CoveredAndTurningDrawTests
             top.Color = new Color(1f, 1f, 1f, 0.9f);
         }
 
+        // The first frame draws everything; from the next on, what the cover hides is left out.
+        scene.Host.Step();
+        scene.Host.Render().Dispose();
+        int first = counted.Draws;
         scene.Host.Step();
         using SKBitmap frame = scene.Host.Render();
-        Assert.Equal(belowDrawn ? 1 : 0, counted.Draws);
+        Assert.Equal(1, first);
+        Assert.Equal(belowDrawn ? 2 : 1, counted.Draws);
         if (!belowDrawn)
         {
             Assert.Equal(SKColors.SeaGreen, frame.GetPixel(30, 30));
