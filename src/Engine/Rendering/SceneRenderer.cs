@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 using SkiaSharp;
 
 namespace Engine.Rendering;
@@ -108,6 +109,22 @@ public sealed class SceneRenderer : IRenderer
         return camera;
     }
 
+    // A full-screen window's opaque backdrop hides all drawn before it: drawing starts there.
+    private static int FirstUncovered(ReadOnlySpan<DrawItem> items, int width, int height)
+    {
+        for (int i = items.Length - 1; i > 0; i--)
+        {
+            ref readonly DrawItem item = ref items[i];
+            if (item.Source.GetType() == typeof(Image) && ((Image)item.Source).CoversScreen(item.Matrix, item.Alpha, width, height)
+                && (item.Clip is not { } clip || (clip.Left <= 0f && clip.Top <= 0f && clip.Right >= width && clip.Bottom >= height)))
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
     private void Draw(World world, SKCanvas canvas)
     {
         hasDrawn = true;
@@ -136,7 +153,7 @@ public sealed class SceneRenderer : IRenderer
 
         var state = new CanvasState(canvas, outer + 1);
         ReadOnlySpan<DrawItem> items = drawn.ItemSpan;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = FirstUncovered(items, world.Screen.Width, world.Screen.Height); i < items.Length; i++)
         {
             ref readonly DrawItem item = ref items[i];
             if (ParallelFigureRun.Joins(item))

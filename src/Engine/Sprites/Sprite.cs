@@ -102,6 +102,36 @@ public sealed class Sprite
             : new SKRectI(Math.Max(Region.Left, left - 1), Math.Max(Region.Top, top - 1), Math.Min(Region.Right, right + 2), Math.Min(Region.Bottom, bottom + 2));
     }
 
+    /// <summary>Whether every pixel of <see cref="Region"/> is fully opaque. Worked out once.</summary>
+    public bool IsOpaque => isOpaque ??= FindOpaque();
+
+    private bool? isOpaque;
+
+    private bool FindOpaque()
+    {
+        using SKPixmap? pixels = Texture.PeekPixels();
+        if (pixels is null || pixels.BytesPerPixel != 4 || Region.IsEmpty)
+        {
+            return false;
+        }
+
+        ReadOnlySpan<byte> bytes = pixels.GetPixelSpan();
+        int rowBytes = pixels.RowBytes;
+        for (int y = Region.Top; y < Region.Bottom; y++)
+        {
+            ReadOnlySpan<byte> row = bytes.Slice(y * rowBytes, rowBytes);
+            for (int x = Region.Left; x < Region.Right; x++)
+            {
+                if (row[(x * 4) + 3] != 255)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>True for art drawn by the placeholder generator.</summary>
     public bool IsPlaceholder { get; init; }
 

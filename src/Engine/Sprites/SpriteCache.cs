@@ -116,6 +116,15 @@ public static class SpriteCache
         }
     }
 
+    /// <summary>How many bakes of <paramref name="sprite"/> are kept.</summary>
+    internal static int BakedCount(Sprite sprite)
+    {
+        lock (Gate)
+        {
+            return Map.Keys.Count(k => k.Sprite == sprite);
+        }
+    }
+
     /// <summary>Drops every baked image of <paramref name="sprite"/> (e.g. when its texture is released).</summary>
     public static void Forget(Sprite sprite)
     {
@@ -212,7 +221,7 @@ public static class SpriteCache
             SKRectI region = sprite.Region;
             if (mode == SpriteBake.Simple)
             {
-                canvas.DrawImage(sprite.Texture, region, new SKRect(0, 0, width, height), Sampling(region.Width, width), paint);
+                canvas.DrawImage(sprite.Texture, region, new SKRect(0, 0, width, height), Sampling(region, width, height), paint);
             }
             else
             {
@@ -287,8 +296,10 @@ public static class SpriteCache
         }
     }
 
-    private static SKSamplingOptions Sampling(int sourceSide, int targetSide) =>
-        targetSide < sourceSide
+    // At its own size a picture is copied as it is: a cubic filter there only softens it, at many times the cost.
+    private static SKSamplingOptions Sampling(SKRectI source, int width, int height) =>
+        width == source.Width && height == source.Height ? SKSamplingOptions.Default
+        : width < source.Width
             ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)
             : new SKSamplingOptions(SKCubicResampler.Mitchell);
 

@@ -227,11 +227,29 @@ public static class SpriteDrawer
         float sy = MathF.Sqrt((m.SkewX * m.SkewX) + (m.ScaleY * m.ScaleY));
         int w = Math.Clamp((int)MathF.Ceiling(local.Width * sx), 1, SpriteCache.MaxSide);
         int h = Math.Clamp((int)MathF.Ceiling(local.Height * sy), 1, SpriteCache.MaxSide);
-        SKImage image = SpriteCache.Get(sprite, w, h, mode, borderScale * sy, flipX, flipY);
+        bool whole = mode == SpriteBake.Simple || !sprite.HasBorder;
+
+        // A rotating sprite that also grows or shrinks (an effect's burst) would be baked anew every frame.
+        SKImage? image = whole
+            ? SpriteCache.GetUnlessResizing(sprite, w, h, mode, borderScale * sy, flipX, flipY)
+            : SpriteCache.Get(sprite, w, h, mode, borderScale * sy, flipX, flipY);
         canvas.Save();
         canvas.Translate(0, local.Top + local.Bottom);
         canvas.Scale(1, -1);
-        canvas.DrawImage(image, new SKRect(local.Left, local.Top, local.Right, local.Bottom), Linear, p);
+        if (image is not null)
+        {
+            canvas.DrawImage(image, local, Linear, p);
+        }
+        else
+        {
+            if (flipX || flipY)
+            {
+                canvas.Scale(flipX ? -1 : 1, flipY ? -1 : 1, local.MidX, local.MidY);
+            }
+
+            canvas.DrawImage(sprite.Texture, sprite.Region, local, Linear, p);
+        }
+
         canvas.Restore();
     }
 }

@@ -167,6 +167,31 @@ public class Image : Graphic
         return SpriteDrawer.TryBlit(canvas, s, r, bake, ReferencePixelsPerUnit / s.PixelsPerUnit, color, alpha, m, ref lastBake);
     }
 
+    /// <summary>
+    /// Whether this image, drawn through <paramref name="m"/>, paints every pixel of a <paramref name="width"/> x
+    /// <paramref name="height"/> screen opaquely, so nothing drawn before it shows; known from its second frame on.
+    /// </summary>
+    internal bool CoversScreen(in SKMatrix m, float alpha, int width, int height)
+    {
+        // Checked against every image of a frame, cheapest tests first: only an image last blitted at least at the
+        // screen's size can cover it.
+        if (lastBake is not { } seen || seen.Key.Width < width || seen.Key.Height < height)
+        {
+            return false;
+        }
+
+        Rect r = RectTransform.Rect;
+        if (r.Width * MathF.Abs(m.ScaleX) < width || type != ImageType.Simple || PreserveAspect || alpha < 1f
+            || m.SkewX != 0f || m.SkewY != 0f || m.Persp0 != 0f || m.Persp1 != 0f || DrawColor.A < 1f
+            || (overrideSprite ?? sprite) is not { IsOpaque: true })
+        {
+            return false;
+        }
+
+        SKRect dev = m.MapRect(new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height));
+        return dev.Left <= 0f && dev.Top <= 0f && dev.Right >= width && dev.Bottom >= height;
+    }
+
     public override void Draw(SKCanvas canvas, float alpha)
     {
         ArgumentNullException.ThrowIfNull(canvas);
