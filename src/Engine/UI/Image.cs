@@ -19,6 +19,12 @@ public class Image : Graphic
     private ImageType type = ImageType.Simple;
     private SpriteCache.Entry? lastBake;
 
+    // The last blit and what it was drawn for.
+    private SpriteDrawer.BlitPlan plan;
+    private int planStamp;
+    private float planAlpha;
+    private SKMatrix planMatrix;
+
     public Sprite? Sprite
     {
         get => sprite;
@@ -138,11 +144,36 @@ public class Image : Graphic
 
     /// <summary>
     /// The common case of <see cref="Draw"/> (a whole simple or sliced sprite, axis-aligned) blitted with the
-    /// canvas at identity and <paramref name="m"/> this object's matrix; false, having drawn nothing, otherwise.
+    /// canvas at identity and the item's matrix this object's; false, having drawn nothing, otherwise.
     /// </summary>
-    internal bool TryBlit(SKCanvas canvas, in SKMatrix m, float alpha)
+    internal bool TryBlit(SKCanvas canvas, in Rendering.DrawItem item)
+    {
+        // A draw like the last one (same stamp, placement and alpha, its bake still kept) repeats the blit it worked out.
+        if (item.Stamp != 0 && item.Stamp == planStamp && item.Alpha.Equals(planAlpha) && item.Matrix.Equals(planMatrix)
+            && plan.Entry is { Alive: true } planned && ReferenceEquals(planned, lastBake))
+        {
+            SpriteDrawer.Blit(canvas, plan);
+            return true;
+        }
+
+        planStamp = 0;
+        if (!TryBlit(canvas, item.Matrix, item.Alpha, out plan))
+        {
+            return false;
+        }
+
+        if (plan.Entry is not null && item.Stamp != 0)
+        {
+            (planStamp, planAlpha, planMatrix) = (item.Stamp, item.Alpha, item.Matrix);
+        }
+
+        return true;
+    }
+
+    private bool TryBlit(SKCanvas canvas, in SKMatrix m, float alpha, out SpriteDrawer.BlitPlan blit)
     {
         // Thousands of these run a frame: fields are read once, and the rectangle straight from the transform when no aspect is kept.
+        blit = default;
         ImageType t = type;
         if (t is ImageType.Tiled or ImageType.Filled || (overrideSprite ?? sprite) is not { } s)
         {
@@ -164,7 +195,7 @@ public class Image : Graphic
         SpriteBake bake = t == ImageType.Sliced && s.HasBorder
             ? (FillCenter ? SpriteBake.Sliced : SpriteBake.SlicedHollow)
             : SpriteBake.Simple;
-        return SpriteDrawer.TryBlit(canvas, s, r, bake, ReferencePixelsPerUnit / s.PixelsPerUnit, color, alpha, m, ref lastBake);
+        return SpriteDrawer.TryBlit(canvas, s, r, bake, ReferencePixelsPerUnit / s.PixelsPerUnit, color, alpha, m, ref lastBake, out blit);
     }
 
     public override void Draw(SKCanvas canvas, float alpha)
