@@ -18,6 +18,12 @@ public class Image : Graphic
     private Sprite? overrideSprite;
     private ImageType type = ImageType.Simple;
     private SpriteCache.Entry? lastBake;
+    private FillMethod fillMethod = FillMethod.Radial360;
+    private float fillAmount = 1f;
+    private bool fillClockwise = true;
+    private int fillOrigin;
+    private bool preserveAspect;
+    private bool fillCenter = true;
 
     // The last blit and what it was drawn for.
     private SpriteDrawer.BlitPlan plan;
@@ -49,23 +55,47 @@ public class Image : Graphic
     /// <summary>The size layout prefers: the sprite's pixel size when simple or filled, else none.</summary>
     internal Vector2 LayoutSize => ActiveSprite is { } s && Type is ImageType.Simple or ImageType.Filled ? new Vector2(s.Width, s.Height) : Vector2.Zero;
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
+    public FillMethod FillMethod
+    {
+        get => fillMethod;
+        set => SetDrawInput(ref fillMethod, value);
+    }
 
     /// <summary>0..1 share shown of a filled image.</summary>
-    public float FillAmount { get; set; } = 1f;
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => SetDrawInput(ref fillAmount, value);
+    }
 
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise
+    {
+        get => fillClockwise;
+        set => SetDrawInput(ref fillClockwise, value);
+    }
 
     /// <summary>
     /// Start edge or corner of the fill: horizontal 0 left, 1 right; vertical 0 bottom, 1 top; radial 90
     /// corners 0 bottom-left, 1 top-left, 2 top-right, 3 bottom-right; radial 180 edges 0 bottom, 1 left,
     /// 2 top, 3 right; radial 360 0 bottom, 1 right, 2 top, 3 left.
     /// </summary>
-    public int FillOrigin { get; set; }
+    public int FillOrigin
+    {
+        get => fillOrigin;
+        set => SetDrawInput(ref fillOrigin, value);
+    }
 
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set => SetDrawInput(ref preserveAspect, value);
+    }
 
-    public bool FillCenter { get; set; } = true;
+    public bool FillCenter
+    {
+        get => fillCenter;
+        set => SetDrawInput(ref fillCenter, value);
+    }
 
     /// <summary>UI units per pixel of the active sprite.</summary>
     public float UnitsPerPixel => ActiveSprite is { } s ? ReferencePixelsPerUnit / s.PixelsPerUnit : 1f;
@@ -136,6 +166,7 @@ public class Image : Graphic
 
         Vector2 before = LayoutSize;
         field = value;
+        SetDrawBoundsDirty();
         if (LayoutSize != before)
         {
             SetLayoutDirty();
