@@ -47,6 +47,12 @@ public sealed class DrawBuilder
     /// </summary>
     internal bool GraphicsOnly { get; init; }
 
+    /// <summary>
+    /// Whether this builder keeps the draws of unchanged subtrees on their objects to copy into its next list. Only one
+    /// builder per world should (the renderer's): another's notes would take the place of its own.
+    /// </summary>
+    internal bool KeepsDraws { get; init; }
+
     /// <summary>How many draws the last build copied from the one before instead of walking their objects.</summary>
     internal int Copied { get; private set; }
 
@@ -103,7 +109,7 @@ public sealed class DrawBuilder
         }
 
         // Kept draws are only for lists compared across frames; a build that places layout may move what it walked.
-        retaining = withStamps && !GraphicsOnly;
+        retaining = KeepsDraws && withStamps && !GraphicsOnly;
         reusing = retaining && !placeLayout && previous is not null && !ReferenceEquals(previous, into)
             && previous.Version == previousVersion && previousView == view && previousScreen == screenRect;
         build = Interlocked.Increment(ref lastBuild);
@@ -233,17 +239,7 @@ public sealed class DrawBuilder
         Context mine = ctx;
         Matrix3x2 placed = local;
         List<SceneObject> children = obj.ChildList;
-        if (children.Count == 0)
-        {
-            if (measure)
-            {
-                Measure(obj, own);
-            }
-
-            return;
-        }
-
-        if (reusing && obj.RetainValid && TryCopyChildren(obj, mine, placed))
+        if (children.Count == 0 || (reusing && obj.RetainValid && TryCopyChildren(obj, mine, placed)))
         {
             if (measure)
             {

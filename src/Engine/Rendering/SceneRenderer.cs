@@ -12,7 +12,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IRenderer
 {
-    private readonly DrawBuilder builder = new();
+    private readonly DrawBuilder builder = new() { KeepsDraws = true };
     private readonly ParallelFigureRun figureRun = new();
     private DrawList drawn = new();
     private DrawList next = new();

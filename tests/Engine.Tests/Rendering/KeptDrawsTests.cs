@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Tweens;
 using Engine.UI;
 using SkiaSharp;
 
@@ -60,6 +61,35 @@ public class KeptDrawsTests
         // And the frame after, when the changed subtree may be kept again.
         f.Frame();
         Assert.Equal(fresh.Items, f.Scene.Renderer.LastDrawList.Items);
+    }
+
+    [Fact]
+    public void Draws_kept_while_tweens_move_and_recolour_some_objects_match_a_fresh_walk_every_frame()
+    {
+        using var f = new Fixture();
+        Tween.MoveTo(f.Filled.Owner, f.Filled.Owner.Transform.LocalPosition + new Vector3(40, 0, 0), 0.5f, local: true).SetLoop(LoopType.PingPong);
+        Tween[] tints =
+        [
+            Tween.ColorTo(f.Deep, new Color(0.8f, 0.1f, 0.1f), 0.3f).SetLoop(LoopType.PingPong),
+            Tween.ColorTo(f.Label, new Color(0.1f, 0.1f, 0.8f), 0.4f).SetLoop(LoopType.PingPong),
+        ];
+        int copied = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            f.Frame();
+            copied += f.Scene.Renderer.CopiedDraws;
+            var fresh = new DrawList();
+            new DrawBuilder().Build(f.Scene.Host.World, fresh, placeLayout: false, withStamps: true);
+            Assert.Equal(fresh.Items, f.Scene.Renderer.LastDrawList.Items);
+
+            // Walked while its tints run; once they stop, the inner container is copied beside the moving image.
+            if (i == 30)
+            {
+                Array.ForEach(tints, t => t.Stop());
+            }
+        }
+
+        Assert.True(copied > 0);
     }
 
     // A faded group over a plain container of images with a nested container, all of which can be kept, and a label, beside a label.
