@@ -13,7 +13,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IRenderer
 {
-    private readonly DrawBuilder builder = new();
+    private readonly DrawBuilder builder = new() { KeepsDraws = true };
     private readonly ParallelFigureRun figureRun = new();
     private DrawList drawn = new();
     private DrawList next = new();
@@ -31,6 +31,9 @@ public sealed class SceneRenderer : IRenderer
 
     /// <summary>Cleared to this when the scenes have no camera.</summary>
     public Color ClearColor { get; set; } = new(0x20 / 255f, 0x1a / 255f, 0x22 / 255f);
+
+    /// <summary>How many draws the last walk copied from the list before it (unchanged subtrees seen the same way).</summary>
+    internal int CopiedDraws => builder.Copied;
 
     /// <summary>The list drawn by the last render (or built by <see cref="BuildDrawList"/>).</summary>
     public DrawList LastDrawList => drawn;

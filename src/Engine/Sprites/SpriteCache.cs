@@ -104,6 +104,9 @@ public static class SpriteCache
         }
     }
 
+    /// <summary>Counts a use of a bake drawn without a lookup, so evictions still find it recently used.</summary>
+    internal static void Touch(Entry entry) => entry.LastUse = ++uses;
+
     /// <summary>The sprite at <paramref name="width"/> x <paramref name="height"/> pixels, baked once.</summary>
     /// <param name="borderScale">Device pixels per sprite pixel for 9-slice borders.</param>
     public static SKImage Get(Sprite sprite, int width, int height, SpriteBake mode, float borderScale, bool flipX, bool flipY)

@@ -79,8 +79,9 @@ public static class SpriteDrawer
     /// What <see cref="Draw"/> does for an axis-aligned sprite of bakeable size, with the canvas at identity and
     /// <paramref name="m"/> the rectangle's matrix; false (having drawn nothing) when the sprite needs the general path.
     /// </summary>
-    internal static bool TryBlit(SKCanvas canvas, Sprite sprite, Rect rect, SpriteBake mode, float borderScale, Color tint, float alpha, in SKMatrix m, ref SpriteCache.Entry? last)
+    internal static bool TryBlit(SKCanvas canvas, Sprite sprite, Rect rect, SpriteBake mode, float borderScale, Color tint, float alpha, in SKMatrix m, ref SpriteCache.Entry? last, out BlitPlan plan)
     {
+        plan = default;
         float a = Math.Clamp(tint.A * alpha, 0f, 1f);
         if (a <= 0f || rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -116,6 +117,7 @@ public static class SpriteDrawer
         {
             // The paint never filters, so this is the sampling the paint's overload would look up.
             canvas.DrawImage(image, x0, y0, SKSamplingOptions.Default, p);
+            plan = new BlitPlan(last, x0, y0, tint, a);
         }
         else
         {
@@ -123,6 +125,15 @@ public static class SpriteDrawer
         }
 
         return true;
+    }
+
+    /// <summary>Draws again what <paramref name="plan"/> drew; the caller knows that nothing it came from changed and that its bake is alive.</summary>
+    internal static void Blit(SKCanvas canvas, in BlitPlan plan)
+    {
+        SKPaint p = TintPaint(plan.Tint, plan.Alpha);
+        SpriteCache.Entry entry = plan.Entry!;
+        SpriteCache.Touch(entry);
+        canvas.DrawImage(entry.Image, plan.X, plan.Y, SKSamplingOptions.Default, p);
     }
 
     // The paint is set only where it differs from the last draw's: each setting is a call into Skia.
@@ -252,4 +263,7 @@ public static class SpriteDrawer
 
         canvas.Restore();
     }
+
+    /// <summary>A blit <see cref="TryBlit"/> worked out: the bake, where it went and with what paint; no bake when it drew otherwise.</summary>
+    internal readonly record struct BlitPlan(SpriteCache.Entry? Entry, int X, int Y, Color Tint, float Alpha);
 }
