@@ -117,7 +117,7 @@ public class CafeSceneFrameBench
 
         // As the window host draws: the list prepared by the update, into the one bitmap it keeps.
         using var kept = new SKBitmap(Engine.Rendering.FrameCapture.FrameInfo(1280, 720));
-        using var canvas = new SKCanvas(kept);
+        using SKCanvas canvas = Engine.Rendering.FrameCanvas.Over(kept);
         double windowFrame = 0;
         allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)

@@ -70,6 +70,29 @@ public sealed class Sprite
 
     private SKRectI? opaqueRegion;
 
+    /// <summary>
+    /// The opaque region's pixels, copied once for drawing without the raster pipeline; null when the texture's
+    /// pixels cannot be read so or its visible pixels reach the region's edge (which a canvas smooths).
+    /// </summary>
+    internal SpritePixels? VisiblePixels
+    {
+        get
+        {
+            if (!visiblePixelsMade)
+            {
+                visiblePixelsMade = true;
+                SKRectI r = OpaqueRegion;
+                bool clearAround = r.Left > Region.Left && r.Top > Region.Top && r.Right < Region.Right && r.Bottom < Region.Bottom;
+                visiblePixels = clearAround ? SpritePixels.From(Texture, r) : null;
+            }
+
+            return visiblePixels;
+        }
+    }
+
+    private SpritePixels? visiblePixels;
+    private bool visiblePixelsMade;
+
     private SKRectI FindOpaqueRegion()
     {
         using SKPixmap? pixels = Texture.PeekPixels();
