@@ -43,6 +43,21 @@ internal sealed class ParallelFigureRun
 
     public bool IsWorthwhile => maxBands > 1;
 
+    /// <summary>Wakes the workers when <paramref name="items"/> hold a run long enough to draw in bands, before the draws ahead of it.</summary>
+    public void Prime(ReadOnlySpan<DrawItem> items)
+    {
+        int length = 0;
+        foreach (ref readonly DrawItem item in items)
+        {
+            length = Joins(item) ? length + 1 : 0;
+            if (length >= MinimumRun)
+            {
+                workers.Prime(maxBands);
+                return;
+            }
+        }
+    }
+
     /// <summary>Whether the item can draw in a run: a figure part outside any clip.</summary>
     public static bool Joins(in DrawItem item) => item.Clip is null && item.Source is FigurePart;
 
