@@ -70,10 +70,7 @@ public sealed class Sprite
 
     private SKRectI? opaqueRegion;
 
-    /// <summary>
-    /// The opaque region's pixels, copied once for drawing without the raster pipeline; null when the texture's
-    /// pixels cannot be read so or its visible pixels reach the region's edge (which a canvas smooths).
-    /// </summary>
+    /// <summary>The opaque region's pixels, copied once for drawing without the raster pipeline; null when the texture's pixels cannot be read so.</summary>
     internal SpritePixels? VisiblePixels
     {
         get
@@ -83,7 +80,7 @@ public sealed class Sprite
                 visiblePixelsMade = true;
                 SKRectI r = OpaqueRegion;
                 bool clearAround = r.Left > Region.Left && r.Top > Region.Top && r.Right < Region.Right && r.Bottom < Region.Bottom;
-                visiblePixels = clearAround ? SpritePixels.From(Texture, r) : null;
+                visiblePixels = SpritePixels.From(Texture, r, smoothEdges: !clearAround);
             }
 
             return visiblePixels;

@@ -5,9 +5,10 @@ using SkiaSharp;
 namespace Engine.Sprites;
 
 /// <summary>
-/// Lays a sprite that is only moved (or mirrored) at a fractional place onto 32-bit premultiplied rows: each pixel
-/// is the smooth (bilinear) sample a raster canvas takes there, laid over what is below. A move alone has the same
-/// four weights for every pixel, which the general raster pipeline does not know: this costs a small share of it.
+/// Lays a placed sprite onto 32-bit premultiplied rows: each pixel is the smooth (bilinear) sample a raster canvas
+/// takes there, laid over what is below, and a sprite cut at its own edge is smoothed along the cut as a canvas
+/// does. Small sprites drawn by the hundred cost the canvas's general pipeline several times more: a move alone has
+/// the same four weights for every pixel, and a turn needs only four pixels gathered at once.
 /// </summary>
 internal static unsafe class SpriteBlit
 {
@@ -22,7 +23,7 @@ internal static unsafe class SpriteBlit
     {
         const float exact = 1e-5f;
         SKMatrix m = toTarget;
-        if (MathF.Abs(m.SkewX) <= exact && MathF.Abs(m.SkewY) <= exact && MathF.Abs(MathF.Abs(m.ScaleX) - 1f) <= exact && MathF.Abs(MathF.Abs(m.ScaleY) - 1f) <= exact)
+        if (!sprite.SmoothEdges && MathF.Abs(m.SkewX) <= exact && MathF.Abs(m.SkewY) <= exact && MathF.Abs(MathF.Abs(m.ScaleX) - 1f) <= exact && MathF.Abs(MathF.Abs(m.ScaleY) - 1f) <= exact)
         {
             float left = m.ScaleX < 0f ? m.TransX - sprite.Width : m.TransX;
             float top = m.ScaleY < 0f ? m.TransY - sprite.Height : m.TransY;
@@ -118,6 +119,19 @@ internal static unsafe class SpriteBlit
 
         // Scaled only, a raster canvas samples as it does a move (weights in sixteenths, cut); turned, finer and rounded.
         bool straight = m.SkewX == 0f && m.SkewY == 0f;
+
+        // Smoothed edges cover pixels partly, out to half a pixel past the edge (a whole one taken, to be sure): the
+        // sprite units one target pixel spans across and down the sprite.
+        Edges? edges = null;
+        float reachU = 0f, reachV = 0f;
+        if (sprite.SmoothEdges)
+        {
+            reachU = MathF.Sqrt((back.ScaleX * back.ScaleX) + (back.SkewX * back.SkewX));
+            reachV = MathF.Sqrt((back.SkewY * back.SkewY) + (back.ScaleY * back.ScaleY));
+            edges = new Edges(1f / reachU, 1f / reachV, w, h, Slope.Of(back.ScaleX, back.SkewX), Slope.Of(back.SkewY, back.ScaleY));
+            bounds.Inflate(1f, 1f);
+        }
+
         int x0 = Math.Max((int)MathF.Floor(bounds.Left), target.Clip.Left), x1 = Math.Min((int)MathF.Ceiling(bounds.Right), target.Clip.Right);
         int y0 = Math.Max((int)MathF.Floor(bounds.Top), target.Clip.Top), y1 = Math.Min((int)MathF.Ceiling(bounds.Bottom), target.Clip.Bottom);
         fixed (uint* source = sprite.Plain)
@@ -128,8 +142,8 @@ internal static unsafe class SpriteBlit
                 float cy = y + 0.5f;
                 float u0 = (back.SkewX * cy) + back.TransX, v0 = (back.ScaleY * cy) + back.TransY;
                 float lo = x0 + 0.5f, hi = x1 - 0.5f;
-                Within(back.ScaleX, u0, w, ref lo, ref hi);
-                Within(back.SkewY, v0, h, ref lo, ref hi);
+                Within(back.ScaleX, u0 + reachU, w + (2f * reachU), ref lo, ref hi);
+                Within(back.SkewY, v0 + reachV, h + (2f * reachV), ref lo, ref hi);
                 int xa = Math.Max(x0, (int)MathF.Ceiling(lo - 0.5f));
                 int xb = Math.Min(x1, (int)MathF.Floor(hi - 0.5f) + 1);
                 if (xa >= xb)
@@ -140,13 +154,13 @@ internal static unsafe class SpriteBlit
                 // Sample positions in pixel-centre terms: pixel i's centre at i + 0.5.
                 float u = (back.ScaleX * (xa + 0.5f)) + u0 - 0.5f, v = (back.SkewY * (xa + 0.5f)) + v0 - 0.5f;
                 uint* d = (uint*)target.Pixels + ((long)y * target.RowPixels) + xa;
-                TransformedRow(sprite, source, d, xb - xa, u, v, back.ScaleX, back.SkewY, alpha, straight);
+                TransformedRow(sprite, source, d, xb - xa, u, v, back.ScaleX, back.SkewY, alpha, straight, edges);
             }
         }
     }
 
     // Narrows [lo, hi] to the centres whose start + k * X' lies in [0, size].
-    private static void Within(float k, float start, int size, ref float lo, ref float hi)
+    private static void Within(float k, float start, float size, ref float lo, ref float hi)
     {
         if (MathF.Abs(k) < 1e-9f)
         {
@@ -163,7 +177,69 @@ internal static unsafe class SpriteBlit
         hi = Math.Min(hi, Math.Max(a, b));
     }
 
-    private static void TransformedRow(SpritePixels sprite, uint* source, uint* d, int n, float u, float v, float du, float dv, int alpha, bool straight)
+    // A smoothed sprite's edges: per sprite unit, the target pixels across and down it, its size, and how a
+    // pixel's square meets an edge running as each of its sides does.
+    private readonly record struct Edges(float AcrossU, float AcrossV, float Width, float Height, Slope SlopeU, Slope SlopeV)
+    {
+        // How much of the pixel whose centre is at (u, v) the sprite covers, of 256: the share of the pixel's square
+        // inside each edge, by the centre's distance to it.
+        public int Cover(float u, float v) =>
+            (int)((SlopeU.Inside(u * AcrossU) * SlopeU.Inside((Width - u) * AcrossU) * SlopeV.Inside(v * AcrossV) * SlopeV.Inside((Height - v) * AcrossV) * 256f) + 0.5f);
+
+        public Vector128<int> Cover(Vector128<float> u, Vector128<float> v)
+        {
+            Vector128<float> c = SlopeU.Inside(u * AcrossU) * SlopeU.Inside((Vector128.Create(Width) - u) * AcrossU)
+                * SlopeV.Inside(v * AcrossV) * SlopeV.Inside((Vector128.Create(Height) - v) * AcrossV);
+            return Sse2.ConvertToVector128Int32(c * 256f);
+        }
+    }
+
+    // The share of a unit square on the inner side of a straight edge whose normal has the components a >= b (of
+    // length 1), for the square's centre at a distance from the edge (inside positive): flat in the middle, curved
+    // where the edge cuts a corner.
+    private readonly record struct Slope(float A, float Half, float Flat, float Curve)
+    {
+        public static Slope Of(float nx, float ny)
+        {
+            float length = MathF.Sqrt((nx * nx) + (ny * ny));
+            float a = Math.Max(MathF.Abs(nx), MathF.Abs(ny)) / length, b = Math.Min(MathF.Abs(nx), MathF.Abs(ny)) / length;
+            return new Slope(a, (a + b) / 2f, (a - b) / 2f, b > 1e-4f ? 1f / (2f * a * b) : 0f);
+        }
+
+        public float Inside(float t)
+        {
+            if (t >= Half)
+            {
+                return 1f;
+            }
+
+            if (t <= -Half)
+            {
+                return 0f;
+            }
+
+            if (t > Flat)
+            {
+                return 1f - ((Half - t) * (Half - t) * Curve);
+            }
+
+            return t < -Flat ? (Half + t) * (Half + t) * Curve : 0.5f + (t / A);
+        }
+
+        public Vector128<float> Inside(Vector128<float> t)
+        {
+            Vector128<float> half = Vector128.Create(Half), flat = Vector128.Create(Flat), curve = Vector128.Create(Curve);
+            Vector128<float> inner = Vector128<float>.One - ((half - t) * (half - t) * curve);
+            Vector128<float> outer = (half + t) * (half + t) * curve;
+            Vector128<float> middle = Vector128.Create(0.5f) + (t / Vector128.Create(A));
+            Vector128<float> c = Vector128.ConditionalSelect(Vector128.GreaterThan(t, flat), inner, Vector128.ConditionalSelect(Vector128.LessThan(t, -flat), outer, middle));
+            c = Vector128.ConditionalSelect(Vector128.GreaterThanOrEqual(t, half), Vector128<float>.One, c);
+            c = Vector128.ConditionalSelect(Vector128.LessThanOrEqual(t, -half), Vector128<float>.Zero, c);
+            return Vector128.Min(Vector128.Max(c, Vector128<float>.Zero), Vector128<float>.One);
+        }
+    }
+
+    private static void TransformedRow(SpritePixels sprite, uint* source, uint* d, int n, float u, float v, float du, float dv, int alpha, bool straight, Edges? edges)
     {
         float scale = straight ? 16f : 256f, step = straight ? 16f : 1f;
         int bias = straight ? 0 : 128;
@@ -192,6 +268,15 @@ internal static unsafe class SpriteBlit
 
                 Vector128<int> w11 = Sse2.ShiftRightLogical(Sse41.MultiplyLow(fx, fy), 8);
                 Vector128<int> w10 = fx - w11, w01 = fy - w11, w00 = whole - fx - fy + w11;
+                if (edges is { } e)
+                {
+                    Vector128<int> cover = e.Cover(us + Vector128.Create(0.5f), vs + Vector128.Create(0.5f));
+                    w00 = Sse2.ShiftRightLogical(Sse41.MultiplyLow(w00, cover), 8);
+                    w10 = Sse2.ShiftRightLogical(Sse41.MultiplyLow(w10, cover), 8);
+                    w01 = Sse2.ShiftRightLogical(Sse41.MultiplyLow(w01, cover), 8);
+                    w11 = Sse2.ShiftRightLogical(Sse41.MultiplyLow(w11, cover), 8);
+                }
+
                 Vector128<int> at = Sse41.MultiplyLow(j + one, rowStep) + i + one;
                 Vector256<ushort> s = Term(source, at, w00, spread);
                 s = Avx2.Add(s, Term(source, at + one, w10, spread));
@@ -211,8 +296,15 @@ internal static unsafe class SpriteBlit
             int fx = straight ? (int)((px - fu) * 16f) * 16 : (int)MathF.Round((px - fu) * 256f);
             int fy = straight ? (int)((py - fv) * 16f) * 16 : (int)MathF.Round((py - fv) * 256f);
             int w11 = (fx * fy) >> 8;
+            int w10 = fx - w11, w01 = fy - w11, w00 = 256 - fx - fy + w11;
+            if (edges is { } e)
+            {
+                int cover = e.Cover(px + 0.5f, py + 0.5f);
+                (w00, w10, w01, w11) = ((w00 * cover) >> 8, (w10 * cover) >> 8, (w01 * cover) >> 8, (w11 * cover) >> 8);
+            }
+
             uint* a = source + ((j + 1) * stride) + i + 1;
-            Pixel(a[0], a[1], a[stride], a[stride + 1], d + x, 256 - fx - fy + w11, fx - w11, fy - w11, w11, alpha, bias);
+            Pixel(a[0], a[1], a[stride], a[stride + 1], d + x, w00, w10, w01, w11, alpha, bias);
         }
     }
 

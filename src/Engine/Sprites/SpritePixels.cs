@@ -3,17 +3,18 @@ using SkiaSharp;
 namespace Engine.Sprites;
 
 /// <summary>
-/// A copy of a sprite's visible pixels (its opaque region) with a clear pixel all round, and the same mirrored
-/// left to right, so that a part only moved on screen can be drawn straight into a frame's rows. Each row also
-/// keeps the columns that hold anything, so clear margins cost nothing. Read-only once made.
+/// A copy of a sprite's visible pixels (its opaque region) padded all round with the texture's pixels next to it
+/// (what smooth sampling at its edge reads), and the same mirrored left to right, so that a part can be drawn straight into a frame's rows. Each row also keeps the columns that hold
+/// anything, so clear margins cost nothing. Read-only once made.
 /// </summary>
 internal sealed class SpritePixels
 {
     // Clear pixels past each row's right pad, so four pixels can be read at once from any column of the row.
     private const int ReadAhead = 4;
 
-    private SpritePixels(int width, int height, SKColorType colorType)
+    private SpritePixels(int width, int height, SKColorType colorType, bool smoothEdges)
     {
+        SmoothEdges = smoothEdges;
         Width = width;
         Height = height;
         ColorType = colorType;
@@ -31,6 +32,9 @@ internal sealed class SpritePixels
 
     public SKColorType ColorType { get; }
 
+    /// <summary>Visible pixels reach the sprite's own edge, which a canvas draws smoothed (partly covered pixels).</summary>
+    public bool SmoothEdges { get; }
+
     /// <summary>Pixels per row of <see cref="Plain"/> and <see cref="Mirrored"/>, pad included.</summary>
     public int Stride { get; }
 
@@ -46,7 +50,7 @@ internal sealed class SpritePixels
     public int[] SpanEnd { get; }
 
     /// <summary>The copy of <paramref name="region"/> of <paramref name="texture"/>, or null when its pixels cannot be read as 32-bit premultiplied.</summary>
-    public static SpritePixels? From(SKImage texture, SKRectI region)
+    public static SpritePixels? From(SKImage texture, SKRectI region, bool smoothEdges)
     {
         if (region.IsEmpty || texture.AlphaType != SKAlphaType.Premul || texture.ColorType is not (SKColorType.Bgra8888 or SKColorType.Rgba8888))
         {
@@ -59,16 +63,19 @@ internal sealed class SpritePixels
             return null;
         }
 
-        var copy = new SpritePixels(region.Width, region.Height, texture.ColorType);
-        ReadOnlySpan<byte> bytes = pixmap.GetPixelSpan();
-        int w = region.Width;
-        for (int y = 0; y < region.Height; y++)
+        var copy = new SpritePixels(region.Width, region.Height, texture.ColorType, smoothEdges);
+        ReadOnlySpan<uint> texels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(pixmap.GetPixelSpan());
+        int w = region.Width, rowPixels = pixmap.RowBytes / 4;
+        for (int y = -1; y <= region.Height; y++)
         {
-            ReadOnlySpan<uint> row = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bytes.Slice(((region.Top + y) * pixmap.RowBytes) + (region.Left * 4), w * 4));
-            Span<uint> plain = copy.Plain.AsSpan(((y + 1) * copy.Stride) + 1, w);
-            Span<uint> mirrored = copy.Mirrored.AsSpan(((y + 1) * copy.Stride) + 1, w);
-            row.CopyTo(plain);
-            row.CopyTo(mirrored);
+            // The pad reads on into the texture (its edge repeated past its border), as a canvas's sampling does.
+            int from = Math.Clamp(region.Top + y, 0, texture.Height - 1) * rowPixels;
+            Span<uint> plain = copy.Plain.AsSpan((y + 1) * copy.Stride, w + 2);
+            texels.Slice(from + region.Left, w).CopyTo(plain[1..]);
+            plain[0] = texels[from + Math.Max(region.Left - 1, 0)];
+            plain[w + 1] = texels[from + Math.Min(region.Right, texture.Width - 1)];
+            Span<uint> mirrored = copy.Mirrored.AsSpan((y + 1) * copy.Stride, w + 2);
+            plain.CopyTo(mirrored);
             mirrored.Reverse();
         }
 

@@ -30,6 +30,28 @@ public class FigurePartBlitTests
     {
         using Fixture f = new();
         FigurePart.PreparedDraw p = f.Prepare(new Vector3(x, y, 0f), rotation, scaleX, flipX, new Color(1f, 1f, 1f, alpha));
+        AssertLaidAsDrawn(f, p, 2);
+    }
+
+    // The shapes of a sprite that reach its edge: the canvas smooths the cut. The share of an edge pixel covered is
+    // taken exactly, where the canvas's scan conversion estimates it along a turned edge: up to a few levels apart
+    // there (less than golden images allow).
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, false, 1f)]
+    [InlineData(0.3f, -0.7f, 0f, 1f, false, 1f)]
+    [InlineData(-2.5f, 1.25f, 0f, -1f, true, 0.7f)]
+    [InlineData(0.4f, 0.2f, 12f, 1f, false, 1f)]
+    [InlineData(-3.3f, 2.8f, -95f, -1f, true, 1f)]
+    [InlineData(1.1f, -2.6f, 40f, 0.8f, false, 1f)]
+    public void A_part_cut_at_its_sprite_s_edge_is_laid_with_a_smoothed_cut(float x, float y, float rotation, float scaleX, bool flipX, float alpha)
+    {
+        using Fixture f = new(cut: true);
+        FigurePart.PreparedDraw p = f.Prepare(new Vector3(x, y, 0f), rotation, scaleX, flipX, new Color(1f, 1f, 1f, alpha));
+        AssertLaidAsDrawn(f, p, 20);
+    }
+
+    private static void AssertLaidAsDrawn(Fixture f, FigurePart.PreparedDraw p, int tolerance)
+    {
         Assert.NotNull(p.Pixels);
 
         using SKBitmap drawn = f.Background();
@@ -44,7 +66,7 @@ public class FigurePartBlitTests
             FigurePart.DrawPrepared(canvas, p, 0f, 0f, new SpriteBlit.Target(laid.GetPixels(), laid.RowBytes / 4, new SKRectI(0, 0, laid.Width, laid.Height), laid.ColorType));
         }
 
-        Assert.Equal(0, Differing(drawn, laid, new SKRectI(0, 0, drawn.Width, drawn.Height), 2));
+        Assert.Equal(0, Differing(drawn, laid, new SKRectI(0, 0, drawn.Width, drawn.Height), tolerance));
     }
 
     [Fact]
@@ -112,7 +134,7 @@ public class FigurePartBlitTests
         private readonly SKImage texture;
         private readonly Sprite sprite;
 
-        public Fixture()
+        public Fixture(bool cut = false)
         {
             using var sheet = new SKBitmap(new SKImageInfo(64, 40, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
             using (var c = new SKCanvas(sheet))
@@ -123,10 +145,12 @@ public class FigurePartBlitTests
                 c.DrawCircle(14, 20, 11, red);
                 c.DrawRoundRect(new SKRect(36, 5, 59.5f, 33.3f), 5, 5, blue);
                 c.DrawCircle(44, 14, 4, red);
+                c.DrawRect(0, 0, 13, 9, blue); // cut by the first sprite's top and left edges
+                c.DrawRect(20, 30, 12, 10, red); // and by its right and bottom ones
             }
 
             texture = SKImage.FromBitmap(sheet);
-            sprite = new Sprite("b", texture, new SKRectI(32, 0, 64, 40), pixelsPerUnit: 1f);
+            sprite = cut ? new Sprite("a", texture, new SKRectI(0, 0, 32, 40), pixelsPerUnit: 1f) : new Sprite("b", texture, new SKRectI(32, 0, 64, 40), pixelsPerUnit: 1f);
         }
 
         public FigurePart.PreparedDraw Prepare(Vector3 position, float rotation, float scaleX, bool flipX, Color color)
