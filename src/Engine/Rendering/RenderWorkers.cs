@@ -24,7 +24,8 @@ internal sealed class RenderWorkers
     private Action<int>? body;
     private Exception? failure;
 
-    // From Prime until the next call: workers woken ahead wait for that call by spinning, within a limit.
+    // From Prime until the next call: workers woken ahead wait for that call by spinning, within a limit (which the
+    // caller's wait for the last parts of a call keeps to as well).
     private volatile bool primed;
     private static readonly long SpinLimit = System.Diagnostics.Stopwatch.Frequency / 500;
 
@@ -91,8 +92,16 @@ internal sealed class RenderWorkers
 
         Work();
 
-        // Only parts already being drawn by a worker can be left; they end in their own time. (A signal the last
-        // call's final worker gave late only makes this loop look once more.)
+        // Only parts already being drawn by a worker can be left; they end in their own time, mostly within a
+        // fraction of a millisecond, which a sleep and a wake-up would add to: look for them a short while first.
+        // (A signal the last call's final worker gave late only makes the second loop look once more.)
+        long until = System.Diagnostics.Stopwatch.GetTimestamp() + SpinLimit;
+        var spinner = default(SpinWait);
+        while (Volatile.Read(ref finished) < n && System.Diagnostics.Stopwatch.GetTimestamp() < until)
+        {
+            spinner.SpinOnce(sleep1Threshold: -1);
+        }
+
         while (Volatile.Read(ref finished) < n)
         {
             done.Wait();
