@@ -133,6 +133,11 @@ public sealed class SceneRenderer : IRenderer
         hasDrawn = true;
         prepared = false;
         Sprites.SpriteCache.FrameNumber = ++frameNumber;
+        if (ParallelFigures && figureRun.IsWorthwhile)
+        {
+            figureRun.Prime(drawn.ItemSpan);
+        }
+
         canvas.Clear(drawn.Background.ToSKColor());
         int outer = canvas.Save();
         IReadOnlyList<IImmediateDrawable> immediates = drawn.Immediates;

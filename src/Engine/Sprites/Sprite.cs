@@ -70,6 +70,26 @@ public sealed class Sprite
 
     private SKRectI? opaqueRegion;
 
+    /// <summary>The opaque region's pixels, copied once for drawing without the raster pipeline; null when the texture's pixels cannot be read so.</summary>
+    internal SpritePixels? VisiblePixels
+    {
+        get
+        {
+            if (!visiblePixelsMade)
+            {
+                visiblePixelsMade = true;
+                SKRectI r = OpaqueRegion;
+                bool clearAround = r.Left > Region.Left && r.Top > Region.Top && r.Right < Region.Right && r.Bottom < Region.Bottom;
+                visiblePixels = SpritePixels.From(Texture, r, smoothEdges: !clearAround);
+            }
+
+            return visiblePixels;
+        }
+    }
+
+    private SpritePixels? visiblePixels;
+    private bool visiblePixelsMade;
+
     private SKRectI FindOpaqueRegion()
     {
         using SKPixmap? pixels = Texture.PeekPixels();
