@@ -94,43 +94,66 @@ public class CafeSceneFrameBench
         }
 
         var watch = new System.Diagnostics.Stopwatch();
-        double update = 0, draw = 0, drawAlone = 0;
+        double[] update = new double[frames], draw = new double[frames], whole = new double[frames], drawAlone = new double[frames];
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             watch.Restart();
             bench.Update();
-            update += watch.Elapsed.TotalMilliseconds;
+            update[i] = watch.Elapsed.TotalMilliseconds;
             watch.Restart();
             using (SKBitmap frame = bench.host.Render())
             {
-                draw += watch.Elapsed.TotalMilliseconds;
+                draw[i] = watch.Elapsed.TotalMilliseconds;
             }
 
+            whole[i] = update[i] + draw[i];
             watch.Restart();
             bench.DrawOnly();
-            drawAlone += watch.Elapsed.TotalMilliseconds;
+            drawAlone[i] = watch.Elapsed.TotalMilliseconds;
         }
 
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
-        Console.WriteLine($"update {update / frames:F3} ms, draw {draw / frames:F3} ms, frame {(update + draw) / frames:F3} ms, draw alone {drawAlone / frames:F3} ms, {bytes} B/frame");
+        Console.WriteLine($"{frames} frames, ms as median (10th-90th percentile), mean; load average {LoadAverage()}");
+        Console.WriteLine($"frame {Spread(whole)}; update {Spread(update)}; draw {Spread(draw)}; draw alone {Spread(drawAlone)}; {bytes} B/frame");
 
         // As the window host draws: the list prepared by the update, into the one bitmap it keeps.
         using var kept = new SKBitmap(Engine.Rendering.FrameCapture.FrameInfo(1280, 720));
-        using var canvas = new SKCanvas(kept);
-        double windowFrame = 0;
+        using SKCanvas canvas = Engine.Rendering.FrameCanvas.Over(kept);
+        double[] windowFrame = new double[frames];
         allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             watch.Restart();
             bench.Update();
             bench.host.World.Renderer.RenderPrepared(bench.host.World, canvas);
-            windowFrame += watch.Elapsed.TotalMilliseconds;
+            windowFrame[i] = watch.Elapsed.TotalMilliseconds;
         }
 
         bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
-        Console.WriteLine($"window-style frame (update, prepared list drawn into a kept bitmap) {windowFrame / frames:F3} ms, {bytes} B/frame");
+        Console.WriteLine($"window-style frame (update, prepared list drawn into a kept bitmap) {Spread(windowFrame)}, {bytes} B/frame");
         bench.Cleanup();
+    }
+
+    private static string Spread(double[] times)
+    {
+        double[] sorted = [.. times];
+        Array.Sort(sorted);
+        double At(double share) => sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))];
+        return $"{At(0.5):F3} ({At(0.1):F3}-{At(0.9):F3}), {sorted.Average():F3}";
+    }
+
+    // The machine is shared: what else ran beside the figures.
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     [GlobalCleanup]

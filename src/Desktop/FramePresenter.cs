@@ -16,14 +16,20 @@ public sealed unsafe class FramePresenter : IDisposable
     private const int DrawFramebuffer = 0x8CA9;
     private const int ColorBufferBit = 0x4000;
     private const int Nearest = 0x2600;
+    private const int Rgba = 0x1908;
+    private const int UnsignedByte = 0x1401;
 
     // Raylib's own binding of the blit takes no arguments, so the GL entry point is called directly.
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> Blit = FindBlit();
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> ReadPixels = FindReadPixels();
 
     private Texture2D texture;
     private uint framebuffer;
     private byte[] rgba = [];
     private bool shownOnce;
+    private bool uploaded;
+    private Keeping keeping;
+    private uint mark;
     private bool framebufferTried;
 
     /// <summary>The last frame drawn; null before the first.</summary>
@@ -74,16 +80,30 @@ public sealed unsafe class FramePresenter : IDisposable
         }
 
         Raylib.UpdateTexture(texture, rgba);
+        uploaded = true;
     }
 
     /// <summary>
     /// Shows the texture and swaps buffers. A framebuffer blit costs a software renderer a small part of a
     /// blended quad, and an unflipped one less again; the frame's premultiplied pixels land as they are,
-    /// which is the frame over black.
+    /// which is the frame over black. An unchanged frame is only swapped again where a swap keeps the back buffer.
     /// </summary>
     public void Show()
     {
         Raylib.BeginDrawing();
+        bool unchanged = shownOnce && !uploaded;
+        uploaded = false;
+        if (keeping == Keeping.Marked)
+        {
+            // The corner marked before the last swap is still there only if swaps copy the back buffer out.
+            keeping = ReadCorner() == mark ? Keeping.Yes : Keeping.No;
+        }
+
+        if (unchanged && keeping == Keeping.Yes)
+        {
+            Raylib.EndDrawing();
+            return;
+        }
 
         // The first picture goes by the quad: a software renderer builds its blit the first time one runs,
         // which would hold the first frame back by some 50 ms; the next frame pays it instead.
@@ -112,8 +132,34 @@ public sealed unsafe class FramePresenter : IDisposable
             }
         }
 
+        if (unchanged && keeping == Keeping.Unknown && framebuffer != 0 && ReadPixels != null)
+        {
+            MarkCorner();
+        }
+
         Raylib.EndDrawing();
         shownOnce = true;
+    }
+
+    // One pixel of the shown frame, a step off its colour, so that the next frame can tell whether it survived the swap.
+    private void MarkCorner()
+    {
+        mark = ReadCorner() ^ 0x0001_0000u;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 1, 1);
+        Rlgl.ClearColor((byte)mark, (byte)(mark >> 8), (byte)(mark >> 16), 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+        keeping = Keeping.Marked;
+    }
+
+    // The bottom-left pixel of the window's back buffer, red in the low byte, without alpha (the window may have none).
+    private static uint ReadCorner()
+    {
+        uint pixel = 0;
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        ReadPixels(0, 0, 1, 1, Rgba, UnsignedByte, &pixel);
+        return pixel & 0x00FF_FFFFu;
     }
 
     private void AttachFramebuffer()
@@ -154,8 +200,22 @@ public sealed unsafe class FramePresenter : IDisposable
         }
     }
 
+    private static delegate* unmanaged<int, int, int, int, int, int, void*, void> FindReadPixels() =>
+        NativeLibrary.TryLoad("libGL.so.1", out nint gl) && NativeLibrary.TryGetExport(gl, "glReadPixels", out nint f)
+            ? (delegate* unmanaged<int, int, int, int, int, int, void*, void>)f
+            : null;
+
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> FindBlit() =>
         NativeLibrary.TryLoad("libGL.so.1", out nint gl) && NativeLibrary.TryGetExport(gl, "glBlitFramebuffer", out nint blit)
             ? (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)blit
             : null;
+
+    // Whether a swap leaves the back buffer as it was (learnt once, on the first unchanged frame).
+    private enum Keeping
+    {
+        Unknown,
+        Marked,
+        Yes,
+        No,
+    }
 }

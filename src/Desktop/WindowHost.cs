@@ -26,14 +26,17 @@ public sealed class WindowHost
     /// Starts compiling the draw path and loading and rasterizing the fonts on a worker, for a process about
     /// to open a window: the first frame then finds them ready. Call as early as start-up allows.
     /// </summary>
-    public static void StartWarmUp() => _ = Task.Run(static () =>
+    public static void StartWarmUp()
     {
-        Engine.Hosts.DrawWarmUp.Run();
-
-        // The first upload's swizzle is compiled fully at its first call.
-        Span<byte> row = stackalloc byte[256];
-        Swizzle.ToRgba(row, row, sourceIsBgra: true);
-    });
+        // The first upload's swizzle is compiled fully at its first call, which takes some milliseconds: on a worker of
+        // its own, as the drawing's warm-up can outlast the window's opening.
+        _ = Task.Run(static () =>
+        {
+            Span<byte> row = stackalloc byte[256];
+            Swizzle.ToRgba(row, row, sourceIsBgra: true);
+        });
+        _ = Task.Run(Engine.Hosts.DrawWarmUp.Run);
+    }
 
     /// <summary>
     /// Opens the window ahead of <see cref="Run"/> (which opens it when this was not called), so that the

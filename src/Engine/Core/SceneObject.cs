@@ -15,6 +15,7 @@ public sealed class SceneObject
     private static long drawChanges;
     private Rendering.IDrawContributor[]? contributors;
     private bool boundsTracked;
+    private bool retainSafe;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or as a root of the active scene of the current world.</summary>
     public SceneObject(string name, SceneObject? parent = null)
@@ -84,6 +85,9 @@ public sealed class SceneObject
 
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+
+            // The order of the parent's draws changes.
+            Parent?.InvalidateDrawBounds();
             World.NotifyHierarchyChanged(this);
         }
     }
@@ -419,17 +423,20 @@ public sealed class SceneObject
             {
                 var found = new List<Rendering.IDrawContributor>();
                 bool tracked = true;
+                bool safe = true;
                 foreach (Component c in components)
                 {
                     if (c is Rendering.IDrawContributor d)
                     {
                         found.Add(d);
                         tracked &= d is Rendering.IBoundedContributor { BoundsTracked: true };
+                        safe &= d.GetType() == typeof(UI.Image) || d.GetType() == typeof(UI.Text);
                     }
                 }
 
                 contributors = [.. found];
                 boundsTracked = tracked;
+                retainSafe = safe;
             }
 
             return contributors;
@@ -488,18 +495,41 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// True when what this object hands in for drawing changes only through changes it reports (plain images and
+    /// labels, or nothing), so the renderer may keep the draws of a subtree of such objects from frame to frame.
+    /// </summary>
+    internal bool RetainSafe
+    {
+        get
+        {
+            _ = Contributors;
+            return retainSafe;
+        }
+    }
+
+    /// <summary>The draws of this object's children as the renderer last collected them; see <see cref="RetainValid"/>.</summary>
+    internal Rendering.RetainedDraws Retained;
+
+    /// <summary>Cleared by any reported change at or below this object since <see cref="Retained"/> was kept.</summary>
+    internal bool RetainValid;
+
     /// <summary>Moves whenever an object moves, shows, hides, or a drawing setting or the structure changes (in any world).</summary>
     internal static long DrawVersion => Volatile.Read(ref drawChanges) + StructureVersion.Current;
 
     internal static void NoteDrawChange() => Interlocked.Increment(ref drawChanges);
 
-    /// <summary>What this object or below it draws may have moved or grown: the bounds here and above are found again.</summary>
+    /// <summary>
+    /// What this object or below it draws may have moved, grown or changed: the bounds here and above are found
+    /// again, and draws kept here and above are collected again.
+    /// </summary>
     internal void InvalidateDrawBounds()
     {
         NoteDrawChange();
-        for (SceneObject? o = this; o is not null && o.DrawBounds.Valid; o = o.Parent)
+        for (SceneObject? o = this; o is not null && (o.DrawBounds.Valid || o.RetainValid); o = o.Parent)
         {
             o.DrawBounds.Valid = false;
+            o.RetainValid = false;
         }
     }
 

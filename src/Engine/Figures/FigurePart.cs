@@ -80,13 +80,45 @@ public sealed class FigurePart : Component, IColorTarget, ISpriteTarget, IDrawCo
         // The mirroring (always vertical, sprite pixels running y down) goes into the matrix: one matrix per part
         // rather than a save, a scale and a restore around each draw.
         SKMatrix mirrored = matrix.PreConcat(SKMatrix.CreateScale(FlipX ? -1f : 1f, -1f, dest.MidX, dest.MidY));
-        prepared = new PreparedDraw(sprite, mirrored, dest, matrix.MapRect(dest), EffectiveColor);
+        Color color = EffectiveColor;
+        prepared = new PreparedDraw(sprite, mirrored, dest, matrix.MapRect(dest), color);
+        if (color.R >= 1f && color.G >= 1f && color.B >= 1f && sprite.VisiblePixels is { } pixels && PixelMatrix(prepared) is { } toCanvas)
+        {
+            prepared = prepared with { Pixels = pixels, PixelMatrix = toCanvas };
+        }
+
         return true;
     }
 
-    /// <summary>Draws a prepared part shifted by (-<paramref name="dx"/>, -<paramref name="dy"/>) canvas pixels; safe on any thread.</summary>
-    internal static void DrawPrepared(SKCanvas canvas, in PreparedDraw p, float dx, float dy)
+    // From the visible pixels' own coordinates (the opaque region's top-left at 0, 0) to the canvas's; null in
+    // perspective or flattened.
+    private static SKMatrix? PixelMatrix(in PreparedDraw p)
     {
+        SKMatrix m = p.Matrix;
+        SKRectI region = p.Sprite.Region, opaque = p.Sprite.OpaqueRegion;
+        float sx = p.Dest.Width / region.Width, sy = p.Dest.Height / region.Height;
+        var place = new SKMatrix(sx, 0f, p.Dest.Left + ((opaque.Left - region.Left) * sx), 0f, sy, p.Dest.Top + ((opaque.Top - region.Top) * sy), 0f, 0f, 1f);
+        SKMatrix f = m.PreConcat(place);
+        bool flat = MathF.Abs((f.ScaleX * f.ScaleY) - (f.SkewX * f.SkewY)) < 1e-6f;
+        return m.Persp0 != 0f || m.Persp1 != 0f || m.Persp2 != 1f || flat || !float.IsFinite(f.TransX + f.TransY + f.ScaleX + f.ScaleY + f.SkewX + f.SkewY) ? null : f;
+    }
+
+    /// <summary>
+    /// Draws a prepared part shifted by (-<paramref name="dx"/>, -<paramref name="dy"/>) canvas pixels; safe on any
+    /// thread. <paramref name="rows"/>, when given, are the canvas's own pixels (its clip and all), which an untinted
+    /// part is laid onto straight.
+    /// </summary>
+    internal static void DrawPrepared(SKCanvas canvas, in PreparedDraw p, float dx, float dy, SpriteBlit.Target? rows = null)
+    {
+        if (p.Pixels is { } pixels && rows is { } target && pixels.ColorType == target.ColorType)
+        {
+            SKMatrix toRows = p.PixelMatrix;
+            toRows.TransX -= dx;
+            toRows.TransY -= dy;
+            SpriteBlit.Draw(target, pixels, toRows, (int)Math.Clamp((p.Color.A * 255f) + 0.5f, 0f, 255f));
+            return;
+        }
+
         SKMatrix m = p.Matrix;
         m.TransX -= dx;
         m.TransY -= dy;
@@ -94,8 +126,16 @@ public sealed class FigurePart : Component, IColorTarget, ISpriteTarget, IDrawCo
         BlurEffect.DrawSprite(canvas, p.Sprite, p.Dest, p.Color, 0f);
     }
 
-    /// <summary>One part's draw, taken apart from the scene: sprite, canvas matrix (mirroring included), rectangle, its canvas bounds and colour.</summary>
-    internal readonly record struct PreparedDraw(Sprite Sprite, SKMatrix Matrix, SKRect Dest, SKRect Bounds, Color Color);
+    /// <summary>
+    /// One part's draw, taken apart from the scene: sprite, canvas matrix (mirroring included), rectangle, its canvas
+    /// bounds and colour; for an untinted part, also its visible pixels and their matrix to the canvas.
+    /// </summary>
+    internal readonly record struct PreparedDraw(Sprite Sprite, SKMatrix Matrix, SKRect Dest, SKRect Bounds, Color Color)
+    {
+        public SpritePixels? Pixels { get; init; }
+
+        public SKMatrix PixelMatrix { get; init; }
+    }
 
     /// <summary>Draws with <paramref name="worldToCanvas"/> mapping world units to canvas pixels (y down).</summary>
     public void Draw(SKCanvas canvas, Matrix3x2 worldToCanvas)

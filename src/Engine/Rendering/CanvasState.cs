@@ -39,7 +39,7 @@ internal struct CanvasState
             if (type == typeof(Image))
             {
                 SetMatrix(SKMatrix.Identity);
-                if (!((Image)source).TryBlit(canvas, item.Matrix, item.Alpha))
+                if (!((Image)source).TryBlit(canvas, item))
                 {
                     SetMatrix(item.Matrix);
                     source.Draw(canvas, item);

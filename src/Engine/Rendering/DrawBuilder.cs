@@ -25,11 +25,36 @@ public sealed class DrawBuilder
     private int objectSequence;
     private SKRect screenRect;
 
+    // Builds are numbered across builders, so a range one noted is never taken for another's.
+    private static long lastBuild;
+
+    // The list this builder filled last, as it stood after the walk, and what it was built under.
+    private DrawList? previous;
+    private int previousVersion;
+    private long previousBuild;
+    private Matrix3x2 previousView;
+    private SKRect previousScreen;
+    private long build;
+    private bool retaining;
+    private bool reusing;
+
+    // Set while walking when something visited draws in a way it does not report (so its subtree cannot be kept).
+    private bool impure;
+
     /// <summary>
     /// Collects only what UI graphics draw (for raycasts): world objects with no canvas in their subtree are not
     /// visited, since nothing there can be hit.
     /// </summary>
     internal bool GraphicsOnly { get; init; }
+
+    /// <summary>
+    /// Whether this builder keeps the draws of unchanged subtrees on their objects to copy into its next list. Only one
+    /// builder per world should (the renderer's): another's notes would take the place of its own.
+    /// </summary>
+    internal bool KeepsDraws { get; init; }
+
+    /// <summary>How many draws the last build copied from the one before instead of walking their objects.</summary>
+    internal int Copied { get; private set; }
 
     /// <summary>The screen being drawn.</summary>
     public ScreenInfo Screen { get; private set; } = null!;
@@ -83,14 +108,33 @@ public sealed class DrawBuilder
             screenRect = SKRect.Intersect(screenRect, r);
         }
 
+        // Kept draws are only for lists compared across frames; a build that places layout may move what it walked.
+        retaining = KeepsDraws && withStamps && !GraphicsOnly;
+        reusing = retaining && !placeLayout && previous is not null && !ReferenceEquals(previous, into)
+            && previous.Version == previousVersion && previousView == view && previousScreen == screenRect;
+        build = Interlocked.Increment(ref lastBuild);
+        long changes = SceneObject.DrawVersion;
+        long hierarchy = HierarchyVersion.Current;
+
         into.Clear();
         into.ScreenWidth = Screen.Width;
         into.ScreenHeight = Screen.Height;
         sequence = 0;
+        impure = false;
+        Copied = 0;
         var root = new Context(false, DrawPass.Camera, 0, 0, 0, view, 1f, null);
         VisitRoots(world.Scenes.PersistentScene, root, Matrix3x2.Identity);
         VisitRoots(world.Scenes.ActiveScene, root, Matrix3x2.Identity);
+        int walked = into.Version;
         into.Sort();
+
+        // What changed during the walk (or a reordering sort) leaves nothing of this build to copy from.
+        bool steady = SceneObject.DrawVersion == changes && HierarchyVersion.Current == hierarchy;
+        previous = retaining && steady ? into : null;
+        previousVersion = walked;
+        previousBuild = build;
+        previousView = view;
+        previousScreen = screenRect;
         list = null!;
     }
 
@@ -122,7 +166,11 @@ public sealed class DrawBuilder
     public void AddWorld(IDrawSource source, DrawKind kind, int sortingLayer, int sortingOrder, Rect? localBounds) =>
         pending.Add(new Pending(source, kind, true, sortingLayer, sortingOrder, localBounds));
 
-    public void AddImmediate(IImmediateDrawable drawable) => list.AddImmediate(drawable, stamps ? drawable.DrawStamp : null);
+    public void AddImmediate(IImmediateDrawable drawable)
+    {
+        impure = true;
+        list.AddImmediate(drawable, stamps ? drawable.DrawStamp : null);
+    }
 
     private void VisitRoots(Scene scene, Context root, Matrix3x2 parent)
     {
@@ -147,6 +195,7 @@ public sealed class DrawBuilder
         hidden = false;
         pending.Clear();
         pendingClips.Clear();
+        impure |= !obj.RetainSafe;
         IDrawContributor[] contributors = obj.Contributors;
         for (int i = 0; i < contributors.Length; i++)
         {
@@ -156,6 +205,7 @@ public sealed class DrawBuilder
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
+                impure = true;
                 Log.Exception(e);
             }
         }
@@ -189,6 +239,20 @@ public sealed class DrawBuilder
         Context mine = ctx;
         Matrix3x2 placed = local;
         List<SceneObject> children = obj.ChildList;
+        if (children.Count == 0 || (reusing && obj.RetainValid && TryCopyChildren(obj, mine, placed)))
+        {
+            if (measure)
+            {
+                Measure(obj, own);
+            }
+
+            return;
+        }
+
+        int start = list.Items.Count;
+        int sequenceStart = sequence;
+        bool outerImpure = impure;
+        impure = false;
         for (int i = 0; i < children.Count; i++)
         {
             SceneObject child = children[i];
@@ -202,10 +266,69 @@ public sealed class DrawBuilder
             Visit(child, mine, placed);
         }
 
+        if (retaining)
+        {
+            Keep(obj, !impure, start, sequenceStart, mine, placed);
+        }
+
+        impure |= outerImpure;
         if (measure)
         {
             Measure(obj, own);
         }
+    }
+
+    private void Keep(SceneObject obj, bool pure, int start, int sequenceStart, in Context mine, in Matrix3x2 placed)
+    {
+        if (!pure)
+        {
+            obj.RetainValid = false;
+            return;
+        }
+
+        obj.Retained = new RetainedDraws
+        {
+            Build = build,
+            Start = start,
+            Count = list.Items.Count - start,
+            SequenceStart = sequenceStart,
+            SequenceCount = sequence - sequenceStart,
+            Group = mine.Group,
+            Structure = StructureVersion.Current,
+            Hierarchy = HierarchyVersion.Current,
+            InCanvas = mine.InCanvas,
+            Pass = mine.Pass,
+            Layer = mine.Layer,
+            Order = mine.Order,
+            Alpha = mine.Alpha,
+            Clip = mine.Clip,
+            Space = mine.Matrix,
+            Placed = placed,
+        };
+        obj.RetainValid = true;
+    }
+
+    // Nothing at or below the object reported a change since the last build noted its children's draws, and they
+    // are seen the same way: the noted draws are copied, renumbered for where the walk stands.
+    private bool TryCopyChildren(SceneObject obj, in Context mine, in Matrix3x2 placed)
+    {
+        ref RetainedDraws r = ref obj.Retained;
+        if (r.Build != previousBuild || r.Structure != StructureVersion.Current || r.Hierarchy != HierarchyVersion.Current
+            || r.InCanvas != mine.InCanvas || r.Pass != mine.Pass || r.Layer != mine.Layer || r.Order != mine.Order
+            || !r.Alpha.Equals(mine.Alpha) || !Nullable.Equals(r.Clip, mine.Clip) || r.Space != mine.Matrix || r.Placed != placed)
+        {
+            return false;
+        }
+
+        int start = list.Items.Count;
+        list.AddCopies(previous!, r.Start, r.Count, sequence - r.SequenceStart, r.Group, mine.Group);
+        Copied += r.Count;
+        r.Build = build;
+        r.Start = start;
+        r.SequenceStart = sequence;
+        r.Group = mine.Group;
+        sequence += r.SequenceCount;
+        return true;
     }
 
     // What this object's own draws cover in its local space.

@@ -28,14 +28,35 @@ public sealed class DrawList
 
     internal Color Background { get; set; }
 
+    /// <summary>Moves whenever the list is cleared or reordered, so a range noted in it can be told stale.</summary>
+    internal int Version { get; private set; }
+
     internal void Clear()
     {
+        Version++;
         items.Clear();
         immediates.Clear();
         immediateStamps.Clear();
     }
 
     internal void Add(in DrawItem item) => items.Add(item);
+
+    /// <summary>
+    /// Appends <paramref name="from"/>'s items in <paramref name="start"/>..+<paramref name="count"/>, their hierarchy indices
+    /// moved by <paramref name="shift"/> and the group <paramref name="oldGroup"/> they inherited renamed <paramref name="newGroup"/>.
+    /// </summary>
+    internal void AddCopies(DrawList from, int start, int count, int shift, int oldGroup, int newGroup)
+    {
+        int at = items.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(items, at + count);
+        ReadOnlySpan<DrawItem> source = from.ItemSpan.Slice(start, count);
+        Span<DrawItem> target = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Slice(at, count);
+        for (int i = 0; i < source.Length; i++)
+        {
+            ref readonly DrawItem d = ref source[i];
+            target[i] = d with { Group = d.Group == oldGroup ? newGroup : d.Group + shift, Sequence = d.Sequence + shift };
+        }
+    }
 
     internal void AddImmediate(IImmediateDrawable d, int? stamp)
     {
@@ -45,7 +66,8 @@ public sealed class DrawList
 
     // Within one canvas the walk already yields drawing order; only mixed passes and groups need the sort. The
     // items are large, so the sort runs over packed keys and the items move once; equal keys keep the walk's order.
-    internal void Sort()
+    /// <summary>Puts the items in drawing order; true when that moved any.</summary>
+    internal bool Sort()
     {
         ReadOnlySpan<DrawItem> span = ItemSpan;
         int n = span.Length;
@@ -61,7 +83,8 @@ public sealed class DrawList
             if (!SortKey.TryPack(in item, i, out keys[i]))
             {
                 items.Sort(DrawItem.Compare);
-                return;
+                Version++;
+                return true;
             }
 
             sorted &= i == 0 || keys[i - 1].CompareTo(keys[i]) <= 0;
@@ -69,8 +92,10 @@ public sealed class DrawList
 
         if (sorted)
         {
-            return;
+            return false;
         }
+
+        Version++;
 
         Span<SortKey> order = keys.AsSpan(0, n);
         order.Sort();
@@ -88,6 +113,7 @@ public sealed class DrawList
 
         // The copies hold sources alive; let them go.
         Array.Clear(moved, 0, n);
+        return true;
     }
 
     /// <summary>True when both lists (built with stamps) draw the same frame.</summary>

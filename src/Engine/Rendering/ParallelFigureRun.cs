@@ -1,4 +1,5 @@
 using Engine.Figures;
+using Engine.Sprites;
 using SkiaSharp;
 
 namespace Engine.Rendering;
@@ -41,6 +42,21 @@ internal sealed class ParallelFigureRun
     }
 
     public bool IsWorthwhile => maxBands > 1;
+
+    /// <summary>Wakes the workers when <paramref name="items"/> hold a run long enough to draw in bands, before the draws ahead of it.</summary>
+    public void Prime(ReadOnlySpan<DrawItem> items)
+    {
+        int length = 0;
+        foreach (ref readonly DrawItem item in items)
+        {
+            length = Joins(item) ? length + 1 : 0;
+            if (length >= MinimumRun)
+            {
+                workers.Prime(maxBands);
+                return;
+            }
+        }
+    }
 
     /// <summary>Whether the item can draw in a run: a figure part outside any clip.</summary>
     public static bool Joins(in DrawItem item) => item.Clip is null && item.Source is FigurePart;
@@ -218,7 +234,7 @@ internal sealed class ParallelFigureRun
             SKCanvas direct = frameCanvases[b]!;
             direct.Save();
             direct.ClipRect(new SKRect(band.Left, band.Top, band.Right, band.Bottom));
-            DrawParts(direct, band, 0, 0);
+            DrawParts(direct, band, 0, 0, new SpriteBlit.Target(frame.GetPixels(), frame.RowBytes / 4, band, frame.ColorType));
             direct.Restore();
             return;
         }
@@ -236,16 +252,17 @@ internal sealed class ParallelFigureRun
         using var canvas = new SKCanvas(bitmap);
         canvas.ClipRect(SKRect.Create(0, 0, band.Width, band.Height));
         canvas.Clear(SKColors.Transparent);
-        DrawParts(canvas, band, band.Left, band.Top);
+        // A layer is laid on the canvas afterwards, which rounds once more: the canvas draws its parts too.
+        DrawParts(canvas, band, band.Left, band.Top, null);
     }
 
-    private void DrawParts(SKCanvas canvas, SKRectI band, float dx, float dy)
+    private void DrawParts(SKCanvas canvas, SKRectI band, float dx, float dy, SpriteBlit.Target? rows)
     {
         foreach (FigurePart.PreparedDraw p in parts)
         {
             if (p.Bounds.Bottom >= band.Top && p.Bounds.Top <= band.Bottom)
             {
-                FigurePart.DrawPrepared(canvas, p, dx, dy);
+                FigurePart.DrawPrepared(canvas, p, dx, dy, rows);
             }
         }
     }

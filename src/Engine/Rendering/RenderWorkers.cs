@@ -9,7 +9,9 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed class RenderWorkers
 {
-    private readonly SemaphoreSlim wake = new(0);
+    // One wake-up signal per worker: a shared semaphore hands its wake-ups over one lock, so the workers of a call
+    // came up one after another (most of a millisecond for a dozen on a busy machine).
+    private readonly ManualResetEventSlim[] wake;
     private readonly ManualResetEventSlim done = new(false);
     private readonly int workers;
     private int started;
@@ -22,9 +24,41 @@ internal sealed class RenderWorkers
     private Action<int>? body;
     private Exception? failure;
 
-    public RenderWorkers(int workers) => this.workers = Math.Max(0, workers);
+    // From Prime until the next call: workers woken ahead wait for that call by spinning, within a limit (which the
+    // caller's wait for the last parts of a call keeps to as well).
+    private volatile bool primed;
+    private static readonly long SpinLimit = System.Diagnostics.Stopwatch.Frequency / 500;
+
+    public RenderWorkers(int workers)
+    {
+        this.workers = Math.Max(0, workers);
+        wake = new ManualResetEventSlim[this.workers];
+        for (int i = 0; i < wake.Length; i++)
+        {
+            wake[i] = new ManualResetEventSlim(false);
+        }
+    }
 
     public int Workers => workers;
+
+    /// <summary>
+    /// Wakes the workers a call of <paramref name="n"/> indices will use ahead of it, so that they are up when it
+    /// comes (waking takes a good part of a millisecond on a busy machine); they wait for it a short while.
+    /// </summary>
+    public void Prime(int n)
+    {
+        if (n <= 1 || workers == 0)
+        {
+            return;
+        }
+
+        StartThreads();
+        primed = true;
+        for (int i = Math.Min(workers, n - 1) - 1; i >= 0; i--)
+        {
+            wake[i].Set();
+        }
+    }
 
     /// <summary>Runs <paramref name="work"/> for each index below <paramref name="n"/>, on the workers and this thread.</summary>
     public void Run(int n, Action<int> work)
@@ -50,11 +84,24 @@ internal sealed class RenderWorkers
         Volatile.Write(ref finished, 0);
         done.Reset();
         Volatile.Write(ref state, call << 32);
-        wake.Release(Math.Min(workers, n - 1));
+        primed = false;
+        for (int i = Math.Min(workers, n - 1) - 1; i >= 0; i--)
+        {
+            wake[i].Set();
+        }
+
         Work();
 
-        // Only parts already being drawn by a worker can be left; they end in their own time. (A signal the last
-        // call's final worker gave late only makes this loop look once more.)
+        // Only parts already being drawn by a worker can be left; they end in their own time, mostly within a
+        // fraction of a millisecond, which a sleep and a wake-up would add to: look for them a short while first.
+        // (A signal the last call's final worker gave late only makes the second loop look once more.)
+        long until = System.Diagnostics.Stopwatch.GetTimestamp() + SpinLimit;
+        var spinner = default(SpinWait);
+        while (Volatile.Read(ref finished) < n && System.Diagnostics.Stopwatch.GetTimestamp() < until)
+        {
+            spinner.SpinOnce(sleep1Threshold: -1);
+        }
+
         while (Volatile.Read(ref finished) < n)
         {
             done.Wait();
@@ -76,17 +123,40 @@ internal sealed class RenderWorkers
 
         for (; started < workers; started++)
         {
-            new Thread(Loop) { IsBackground = true, Name = "render worker" }.Start();
+            ManualResetEventSlim signal = wake[started];
+            new Thread(() => Loop(signal)) { IsBackground = true, Name = "render worker" }.Start();
         }
     }
 
-    private void Loop()
+    // A signal given while the last call's work was still being taken only makes the worker look once more.
+    private void Loop(ManualResetEventSlim signal)
     {
         while (true)
         {
-            wake.Wait();
+            signal.Wait();
+            signal.Reset();
+            Interlocked.MemoryBarrier();
+            long call = Volatile.Read(ref state) >> 32;
             Work();
+            if (AwaitCall(call))
+            {
+                Work();
+            }
         }
+    }
+
+    // Woken ahead of a call: spins (yielding now and then) until one after <paramref name="call"/> starts, the
+    // priming is called off or the limit passes; true when a call started.
+    private bool AwaitCall(long call)
+    {
+        long until = System.Diagnostics.Stopwatch.GetTimestamp() + SpinLimit;
+        var spinner = default(SpinWait);
+        while (primed && (Volatile.Read(ref state) >> 32) == call && System.Diagnostics.Stopwatch.GetTimestamp() < until)
+        {
+            spinner.SpinOnce(sleep1Threshold: -1);
+        }
+
+        return (Volatile.Read(ref state) >> 32) != call;
     }
 
     private void Work()

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 using SkiaSharp;
 
 namespace Engine.Rendering;
@@ -12,7 +13,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IRenderer
 {
-    private readonly DrawBuilder builder = new();
+    private readonly DrawBuilder builder = new() { KeepsDraws = true };
     private readonly ParallelFigureRun figureRun = new();
     private DrawList drawn = new();
     private DrawList next = new();
@@ -30,6 +31,9 @@ public sealed class SceneRenderer : IRenderer
 
     /// <summary>Cleared to this when the scenes have no camera.</summary>
     public Color ClearColor { get; set; } = new(0x20 / 255f, 0x1a / 255f, 0x22 / 255f);
+
+    /// <summary>How many draws the last walk copied from the list before it (unchanged subtrees seen the same way).</summary>
+    internal int CopiedDraws => builder.Copied;
 
     /// <summary>The list drawn by the last render (or built by <see cref="BuildDrawList"/>).</summary>
     public DrawList LastDrawList => drawn;
@@ -108,11 +112,32 @@ public sealed class SceneRenderer : IRenderer
         return camera;
     }
 
+    // A full-screen window's opaque backdrop hides all drawn before it: drawing starts there.
+    private static int FirstUncovered(ReadOnlySpan<DrawItem> items, int width, int height)
+    {
+        for (int i = items.Length - 1; i > 0; i--)
+        {
+            ref readonly DrawItem item = ref items[i];
+            if (item.Source.GetType() == typeof(Image) && ((Image)item.Source).CoversScreen(item.Matrix, item.Alpha, width, height)
+                && (item.Clip is not { } clip || (clip.Left <= 0f && clip.Top <= 0f && clip.Right >= width && clip.Bottom >= height)))
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
     private void Draw(World world, SKCanvas canvas)
     {
         hasDrawn = true;
         prepared = false;
         Sprites.SpriteCache.FrameNumber = ++frameNumber;
+        if (ParallelFigures && figureRun.IsWorthwhile)
+        {
+            figureRun.Prime(drawn.ItemSpan);
+        }
+
         canvas.Clear(drawn.Background.ToSKColor());
         int outer = canvas.Save();
         IReadOnlyList<IImmediateDrawable> immediates = drawn.Immediates;
@@ -136,7 +161,7 @@ public sealed class SceneRenderer : IRenderer
 
         var state = new CanvasState(canvas, outer + 1);
         ReadOnlySpan<DrawItem> items = drawn.ItemSpan;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = FirstUncovered(items, world.Screen.Width, world.Screen.Height); i < items.Length; i++)
         {
             ref readonly DrawItem item = ref items[i];
             if (ParallelFigureRun.Joins(item))

@@ -70,6 +70,26 @@ public sealed class Sprite
 
     private SKRectI? opaqueRegion;
 
+    /// <summary>The opaque region's pixels, copied once for drawing without the raster pipeline; null when the texture's pixels cannot be read so.</summary>
+    internal SpritePixels? VisiblePixels
+    {
+        get
+        {
+            if (!visiblePixelsMade)
+            {
+                visiblePixelsMade = true;
+                SKRectI r = OpaqueRegion;
+                bool clearAround = r.Left > Region.Left && r.Top > Region.Top && r.Right < Region.Right && r.Bottom < Region.Bottom;
+                visiblePixels = SpritePixels.From(Texture, r, smoothEdges: !clearAround);
+            }
+
+            return visiblePixels;
+        }
+    }
+
+    private SpritePixels? visiblePixels;
+    private bool visiblePixelsMade;
+
     private SKRectI FindOpaqueRegion()
     {
         using SKPixmap? pixels = Texture.PeekPixels();
@@ -100,6 +120,36 @@ public sealed class Sprite
         return right < 0
             ? SKRectI.Empty
             : new SKRectI(Math.Max(Region.Left, left - 1), Math.Max(Region.Top, top - 1), Math.Min(Region.Right, right + 2), Math.Min(Region.Bottom, bottom + 2));
+    }
+
+    /// <summary>Whether every pixel of <see cref="Region"/> is fully opaque. Worked out once.</summary>
+    public bool IsOpaque => isOpaque ??= FindOpaque();
+
+    private bool? isOpaque;
+
+    private bool FindOpaque()
+    {
+        using SKPixmap? pixels = Texture.PeekPixels();
+        if (pixels is null || pixels.BytesPerPixel != 4 || Region.IsEmpty)
+        {
+            return false;
+        }
+
+        ReadOnlySpan<byte> bytes = pixels.GetPixelSpan();
+        int rowBytes = pixels.RowBytes;
+        for (int y = Region.Top; y < Region.Bottom; y++)
+        {
+            ReadOnlySpan<byte> row = bytes.Slice(y * rowBytes, rowBytes);
+            for (int x = Region.Left; x < Region.Right; x++)
+            {
+                if (row[(x * 4) + 3] != 255)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     /// <summary>True for art drawn by the placeholder generator.</summary>

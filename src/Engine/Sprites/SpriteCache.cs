@@ -104,6 +104,9 @@ public static class SpriteCache
         }
     }
 
+    /// <summary>Counts a use of a bake drawn without a lookup, so evictions still find it recently used.</summary>
+    internal static void Touch(Entry entry) => entry.LastUse = ++uses;
+
     /// <summary>The sprite at <paramref name="width"/> x <paramref name="height"/> pixels, baked once.</summary>
     /// <param name="borderScale">Device pixels per sprite pixel for 9-slice borders.</param>
     public static SKImage Get(Sprite sprite, int width, int height, SpriteBake mode, float borderScale, bool flipX, bool flipY)
@@ -113,6 +116,15 @@ public static class SpriteCache
         lock (Gate)
         {
             return GetEntry(key).Image;
+        }
+    }
+
+    /// <summary>How many bakes of <paramref name="sprite"/> are kept.</summary>
+    internal static int BakedCount(Sprite sprite)
+    {
+        lock (Gate)
+        {
+            return Map.Keys.Count(k => k.Sprite == sprite);
         }
     }
 
@@ -212,7 +224,7 @@ public static class SpriteCache
             SKRectI region = sprite.Region;
             if (mode == SpriteBake.Simple)
             {
-                canvas.DrawImage(sprite.Texture, region, new SKRect(0, 0, width, height), Sampling(region.Width, width), paint);
+                canvas.DrawImage(sprite.Texture, region, new SKRect(0, 0, width, height), Sampling(region, width, height), paint);
             }
             else
             {
@@ -287,8 +299,10 @@ public static class SpriteCache
         }
     }
 
-    private static SKSamplingOptions Sampling(int sourceSide, int targetSide) =>
-        targetSide < sourceSide
+    // At its own size a picture is copied as it is: a cubic filter there only softens it, at many times the cost.
+    private static SKSamplingOptions Sampling(SKRectI source, int width, int height) =>
+        width == source.Width && height == source.Height ? SKSamplingOptions.Default
+        : width < source.Width
             ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)
             : new SKSamplingOptions(SKCubicResampler.Mitchell);
 

@@ -79,8 +79,9 @@ public static class SpriteDrawer
     /// What <see cref="Draw"/> does for an axis-aligned sprite of bakeable size, with the canvas at identity and
     /// <paramref name="m"/> the rectangle's matrix; false (having drawn nothing) when the sprite needs the general path.
     /// </summary>
-    internal static bool TryBlit(SKCanvas canvas, Sprite sprite, Rect rect, SpriteBake mode, float borderScale, Color tint, float alpha, in SKMatrix m, ref SpriteCache.Entry? last)
+    internal static bool TryBlit(SKCanvas canvas, Sprite sprite, Rect rect, SpriteBake mode, float borderScale, Color tint, float alpha, in SKMatrix m, ref SpriteCache.Entry? last, out BlitPlan plan)
     {
+        plan = default;
         float a = Math.Clamp(tint.A * alpha, 0f, 1f);
         if (a <= 0f || rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -116,6 +117,7 @@ public static class SpriteDrawer
         {
             // The paint never filters, so this is the sampling the paint's overload would look up.
             canvas.DrawImage(image, x0, y0, SKSamplingOptions.Default, p);
+            plan = new BlitPlan(last, x0, y0, tint, a);
         }
         else
         {
@@ -123,6 +125,15 @@ public static class SpriteDrawer
         }
 
         return true;
+    }
+
+    /// <summary>Draws again what <paramref name="plan"/> drew; the caller knows that nothing it came from changed and that its bake is alive.</summary>
+    internal static void Blit(SKCanvas canvas, in BlitPlan plan)
+    {
+        SKPaint p = TintPaint(plan.Tint, plan.Alpha);
+        SpriteCache.Entry entry = plan.Entry!;
+        SpriteCache.Touch(entry);
+        canvas.DrawImage(entry.Image, plan.X, plan.Y, SKSamplingOptions.Default, p);
     }
 
     // The paint is set only where it differs from the last draw's: each setting is a call into Skia.
@@ -227,11 +238,32 @@ public static class SpriteDrawer
         float sy = MathF.Sqrt((m.SkewX * m.SkewX) + (m.ScaleY * m.ScaleY));
         int w = Math.Clamp((int)MathF.Ceiling(local.Width * sx), 1, SpriteCache.MaxSide);
         int h = Math.Clamp((int)MathF.Ceiling(local.Height * sy), 1, SpriteCache.MaxSide);
-        SKImage image = SpriteCache.Get(sprite, w, h, mode, borderScale * sy, flipX, flipY);
+        bool whole = mode == SpriteBake.Simple || !sprite.HasBorder;
+
+        // A rotating sprite that also grows or shrinks (an effect's burst) would be baked anew every frame.
+        SKImage? image = whole
+            ? SpriteCache.GetUnlessResizing(sprite, w, h, mode, borderScale * sy, flipX, flipY)
+            : SpriteCache.Get(sprite, w, h, mode, borderScale * sy, flipX, flipY);
         canvas.Save();
         canvas.Translate(0, local.Top + local.Bottom);
         canvas.Scale(1, -1);
-        canvas.DrawImage(image, new SKRect(local.Left, local.Top, local.Right, local.Bottom), Linear, p);
+        if (image is not null)
+        {
+            canvas.DrawImage(image, local, Linear, p);
+        }
+        else
+        {
+            if (flipX || flipY)
+            {
+                canvas.Scale(flipX ? -1 : 1, flipY ? -1 : 1, local.MidX, local.MidY);
+            }
+
+            canvas.DrawImage(sprite.Texture, sprite.Region, local, Linear, p);
+        }
+
         canvas.Restore();
     }
+
+    /// <summary>A blit <see cref="TryBlit"/> worked out: the bake, where it went and with what paint; no bake when it drew otherwise.</summary>
+    internal readonly record struct BlitPlan(SpriteCache.Entry? Entry, int X, int Y, Color Tint, float Alpha);
 }

@@ -14,13 +14,24 @@ public abstract class Graphic : Component, IDrawContributor, IDrawSource, IBound
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> TrackedTypes = new();
 
-    public Color Color { get; set; } = Color.White;
+    private Color color = Color.White;
+    private Color tintColor = Color.White;
+
+    public Color Color
+    {
+        get => color;
+        set => SetDrawInput(ref color, value);
+    }
 
     /// <summary>Whether pointer raycasts can hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Multiplies <see cref="Color"/> when drawn; selectable tints and cross-fades animate it.</summary>
-    public Color TintColor { get; set; } = Color.White;
+    public Color TintColor
+    {
+        get => tintColor;
+        set => SetDrawInput(ref tintColor, value);
+    }
 
     /// <summary>The colour to draw with: <see cref="Color"/> times <see cref="TintColor"/>.</summary>
     public Color DrawColor => Color * TintColor;
@@ -55,7 +66,14 @@ public abstract class Graphic : Component, IDrawContributor, IDrawSource, IBound
     protected void SetLayoutDirty() => LayoutRebuilder.MarkFor(this);
 
     /// <summary>Sets a value layout measures, marking layout when it changes.</summary>
-    protected void SetLayoutInput<T>(ref T field, T value) => LayoutRebuilder.SetInput(this, ref field, value);
+    protected void SetLayoutInput<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            LayoutRebuilder.SetInput(this, ref field, value);
+            SetDrawBoundsDirty();
+        }
+    }
 
     /// <summary>Sets a value that layout measures and that moves the drawn bounds.</summary>
     private protected void SetBoundsInput<T>(ref T field, T value)
@@ -67,7 +85,17 @@ public abstract class Graphic : Component, IDrawContributor, IDrawSource, IBound
         }
     }
 
-    /// <summary>Tells the renderer that <see cref="DrawBounds"/> may have changed.</summary>
+    /// <summary>Sets a value that changes what is drawn, telling the renderer when it changes.</summary>
+    private protected void SetDrawInput<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            SetDrawBoundsDirty();
+        }
+    }
+
+    /// <summary>Tells the renderer that <see cref="DrawBounds"/> (or what is drawn) may have changed.</summary>
     private protected void SetDrawBoundsDirty() => Owner?.InvalidateDrawBounds();
 
     // Only the bounds of our own graphics are known to follow the rectangle and the settings that report.

@@ -18,6 +18,18 @@ public class Image : Graphic
     private Sprite? overrideSprite;
     private ImageType type = ImageType.Simple;
     private SpriteCache.Entry? lastBake;
+    private FillMethod fillMethod = FillMethod.Radial360;
+    private float fillAmount = 1f;
+    private bool fillClockwise = true;
+    private int fillOrigin;
+    private bool preserveAspect;
+    private bool fillCenter = true;
+
+    // The last blit and what it was drawn for.
+    private SpriteDrawer.BlitPlan plan;
+    private int planStamp;
+    private float planAlpha;
+    private SKMatrix planMatrix;
 
     public Sprite? Sprite
     {
@@ -43,23 +55,47 @@ public class Image : Graphic
     /// <summary>The size layout prefers: the sprite's pixel size when simple or filled, else none.</summary>
     internal Vector2 LayoutSize => ActiveSprite is { } s && Type is ImageType.Simple or ImageType.Filled ? new Vector2(s.Width, s.Height) : Vector2.Zero;
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
+    public FillMethod FillMethod
+    {
+        get => fillMethod;
+        set => SetDrawInput(ref fillMethod, value);
+    }
 
     /// <summary>0..1 share shown of a filled image.</summary>
-    public float FillAmount { get; set; } = 1f;
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => SetDrawInput(ref fillAmount, value);
+    }
 
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise
+    {
+        get => fillClockwise;
+        set => SetDrawInput(ref fillClockwise, value);
+    }
 
     /// <summary>
     /// Start edge or corner of the fill: horizontal 0 left, 1 right; vertical 0 bottom, 1 top; radial 90
     /// corners 0 bottom-left, 1 top-left, 2 top-right, 3 bottom-right; radial 180 edges 0 bottom, 1 left,
     /// 2 top, 3 right; radial 360 0 bottom, 1 right, 2 top, 3 left.
     /// </summary>
-    public int FillOrigin { get; set; }
+    public int FillOrigin
+    {
+        get => fillOrigin;
+        set => SetDrawInput(ref fillOrigin, value);
+    }
 
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set => SetDrawInput(ref preserveAspect, value);
+    }
 
-    public bool FillCenter { get; set; } = true;
+    public bool FillCenter
+    {
+        get => fillCenter;
+        set => SetDrawInput(ref fillCenter, value);
+    }
 
     /// <summary>UI units per pixel of the active sprite.</summary>
     public float UnitsPerPixel => ActiveSprite is { } s ? ReferencePixelsPerUnit / s.PixelsPerUnit : 1f;
@@ -130,6 +166,7 @@ public class Image : Graphic
 
         Vector2 before = LayoutSize;
         field = value;
+        SetDrawBoundsDirty();
         if (LayoutSize != before)
         {
             SetLayoutDirty();
@@ -138,11 +175,36 @@ public class Image : Graphic
 
     /// <summary>
     /// The common case of <see cref="Draw"/> (a whole simple or sliced sprite, axis-aligned) blitted with the
-    /// canvas at identity and <paramref name="m"/> this object's matrix; false, having drawn nothing, otherwise.
+    /// canvas at identity and the item's matrix this object's; false, having drawn nothing, otherwise.
     /// </summary>
-    internal bool TryBlit(SKCanvas canvas, in SKMatrix m, float alpha)
+    internal bool TryBlit(SKCanvas canvas, in Rendering.DrawItem item)
+    {
+        // A draw like the last one (same stamp, placement and alpha, its bake still kept) repeats the blit it worked out.
+        if (item.Stamp != 0 && item.Stamp == planStamp && item.Alpha.Equals(planAlpha) && item.Matrix.Equals(planMatrix)
+            && plan.Entry is { Alive: true } planned && ReferenceEquals(planned, lastBake))
+        {
+            SpriteDrawer.Blit(canvas, plan);
+            return true;
+        }
+
+        planStamp = 0;
+        if (!TryBlit(canvas, item.Matrix, item.Alpha, out plan))
+        {
+            return false;
+        }
+
+        if (plan.Entry is not null && item.Stamp != 0)
+        {
+            (planStamp, planAlpha, planMatrix) = (item.Stamp, item.Alpha, item.Matrix);
+        }
+
+        return true;
+    }
+
+    private bool TryBlit(SKCanvas canvas, in SKMatrix m, float alpha, out SpriteDrawer.BlitPlan blit)
     {
         // Thousands of these run a frame: fields are read once, and the rectangle straight from the transform when no aspect is kept.
+        blit = default;
         ImageType t = type;
         if (t is ImageType.Tiled or ImageType.Filled || (overrideSprite ?? sprite) is not { } s)
         {
@@ -164,7 +226,32 @@ public class Image : Graphic
         SpriteBake bake = t == ImageType.Sliced && s.HasBorder
             ? (FillCenter ? SpriteBake.Sliced : SpriteBake.SlicedHollow)
             : SpriteBake.Simple;
-        return SpriteDrawer.TryBlit(canvas, s, r, bake, ReferencePixelsPerUnit / s.PixelsPerUnit, color, alpha, m, ref lastBake);
+        return SpriteDrawer.TryBlit(canvas, s, r, bake, ReferencePixelsPerUnit / s.PixelsPerUnit, color, alpha, m, ref lastBake, out blit);
+    }
+
+    /// <summary>
+    /// Whether this image, drawn through <paramref name="m"/>, paints every pixel of a <paramref name="width"/> x
+    /// <paramref name="height"/> screen opaquely, so nothing drawn before it shows; known from its second frame on.
+    /// </summary>
+    internal bool CoversScreen(in SKMatrix m, float alpha, int width, int height)
+    {
+        // Checked against every image of a frame, cheapest tests first: only an image last blitted at least at the
+        // screen's size can cover it.
+        if (lastBake is not { } seen || seen.Key.Width < width || seen.Key.Height < height)
+        {
+            return false;
+        }
+
+        Rect r = RectTransform.Rect;
+        if (r.Width * MathF.Abs(m.ScaleX) < width || type != ImageType.Simple || PreserveAspect || alpha < 1f
+            || m.SkewX != 0f || m.SkewY != 0f || m.Persp0 != 0f || m.Persp1 != 0f || DrawColor.A < 1f
+            || (overrideSprite ?? sprite) is not { IsOpaque: true })
+        {
+            return false;
+        }
+
+        SKRect dev = m.MapRect(new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height));
+        return dev.Left <= 0f && dev.Top <= 0f && dev.Right >= width && dev.Bottom >= height;
     }
 
     public override void Draw(SKCanvas canvas, float alpha)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
+using SkiaSharp;
 
 namespace Engine.Tests.Rendering;
 
@@ -65,6 +66,27 @@ public class NeedsRedrawTests
             Assert.True(f.World.NeedsRedraw);
             f.Settle();
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_frame_drawn_again_after_a_change_matches_one_drawn_afresh(string change)
+    {
+        using var f = new Fixture();
+        f.Image.Sprite = UiScene.PanelSprite();
+        f.Settle();
+        f.Settle();
+        Cases[change](f);
+        f.Scene.Host.Step();
+        using SKBitmap again = f.Scene.Host.Render();
+
+        using var fresh = new Fixture();
+        fresh.Image.Sprite = f.Image.Sprite;
+        fresh.Scene.Host.Step();
+        Cases[change](fresh);
+        fresh.Scene.Host.Step();
+        using SKBitmap afresh = fresh.Scene.Host.Render();
+        Assert.True(afresh.Bytes.AsSpan().SequenceEqual(again.Bytes), change + " drew differently when drawn again");
     }
 
     [Fact]

@@ -23,6 +23,40 @@ public class RenderWorkersTests
         }
     }
 
+    // Woken ahead of calls, some of which never come and some of which come after the workers stopped waiting.
+    [Fact]
+    public void Workers_woken_ahead_run_every_index_of_the_calls_that_follow_exactly_once()
+    {
+        var workers = new RenderWorkers(5);
+        var random = new Random(4);
+        int[] runs = new int[16];
+        for (int call = 0; call < 2000; call++)
+        {
+            switch (random.Next(4))
+            {
+                case 0:
+                    workers.Prime(runs.Length);
+                    break;
+                case 1:
+                    workers.Prime(runs.Length);
+                    workers.Prime(2);
+                    break;
+                case 2 when call % 200 == 0:
+                    workers.Prime(runs.Length);
+                    Thread.Sleep(3);
+                    break;
+            }
+
+            int n = random.Next(0, runs.Length);
+            Array.Clear(runs);
+            workers.Run(n, i => Interlocked.Increment(ref runs[i]));
+            for (int i = 0; i < runs.Length; i++)
+            {
+                Assert.Equal(i < n ? 1 : 0, runs[i]);
+            }
+        }
+    }
+
     [Fact]
     public void A_failing_index_reaches_the_caller_after_the_rest_ran_and_the_workers_go_on()
     {

@@ -115,6 +115,27 @@ public class SpriteTests
         SpriteCache.Forget(s);
     }
 
+    // Most pictures are drawn at their own size; their bake must be their pixels, not a softened copy.
+    [Fact]
+    public void A_sprite_baked_at_its_own_size_keeps_its_pixels_exactly()
+    {
+        using var checks = new SKBitmap(new SKImageInfo(9, 7, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        for (int y = 0; y < 7; y++)
+        {
+            for (int x = 0; x < 9; x++)
+            {
+                checks.SetPixel(x, y, (x + y) % 2 == 0 ? SKColors.Black : new SKColor(0xFF, 0xD2, 0x4A, 0x80));
+            }
+        }
+
+        var s = new Sprite("checks", SKImage.FromBitmap(checks));
+        SKImage baked = SpriteCache.Get(s, 9, 7, SpriteBake.Simple, 1f, false, false);
+        using var read = new SKBitmap(checks.Info);
+        Assert.True(baked.ReadPixels(read.Info, read.GetPixels(), read.RowBytes, 0, 0));
+        Assert.Equal(checks.GetPixelSpan().ToArray(), read.GetPixelSpan().ToArray());
+        SpriteCache.Forget(s);
+    }
+
     // A bake with no clear pixel is marked opaque (drawn as a copy); it must still draw as the premultiplied picture
     // would, also faded, and a bake with one clear pixel must stay blended.
     [Fact]

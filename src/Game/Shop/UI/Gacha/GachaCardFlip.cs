@@ -16,7 +16,7 @@ public sealed class GachaCardFlip : Component
     /// <summary>The back of the card, shown in the first half.</summary>
     public SceneObject? back;
 
-    public Image? glow;
+    public GachaLight? glow;
 
     /// <summary>The card's frame per grade, N to SSR; the face's picture becomes the grade's.</summary>
     public List<Sprite> frames = [];
