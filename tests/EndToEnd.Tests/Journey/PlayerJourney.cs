@@ -618,12 +618,19 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         }
     }
 
-    // The window that comes up by itself: the level-up window.
+    // What comes up by itself: the level-up window, a short story over the screen.
     private async Task<bool> DismissAsync()
     {
         if (await client.ShowsAsync("CafeLevelUP") || await client.ShowsAsync("CafeLevelUP(Clone)"))
         {
             await client.SendAsync("click Confirm 5");
+            return true;
+        }
+
+        // A short story over the café (a new member of staff greeting the player) is read on.
+        if (await client.ShowsAsync("TapArea"))
+        {
+            await client.SendAsync("click TapArea 2");
             return true;
         }
 
