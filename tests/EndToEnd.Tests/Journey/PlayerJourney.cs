@@ -585,7 +585,10 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
     {
         for (int i = 0; i < 4 && !await AppearsAsync("ButtonMission", 2); i++)
         {
-            if (await client.ShowsAsync("Mode") && await client.ShowsAsync("Noodle Night"))
+            if (await DismissAsync())
+            {
+            }
+            else if (await client.ShowsAsync("Mode") && await client.ShowsAsync("Noodle Night"))
             {
                 await client.SendAsync("click Close 2");
                 await client.SendAsync("click Close 2");
@@ -610,9 +613,17 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         var limit = System.Diagnostics.Stopwatch.StartNew();
         while (!(await client.SendAsync("ready ButtonMission 2")).StartsWith("ok", StringComparison.Ordinal))
         {
-            await DismissAsync();
+            // What came up by itself goes first; a window left open under it is closed after.
+            if (!await DismissAsync() && limit.Elapsed.TotalSeconds > 10)
+            {
+                await client.SendAsync("click OK 1");
+                await client.SendAsync("click CloseWindowButton 1");
+                await client.SendAsync("click Close 1");
+            }
+
             if (limit.Elapsed.TotalSeconds > seconds)
             {
+                await client.ScreenAsync(shotPrefix + "not-in-cafe");
                 await client.ReadyAsync("ButtonMission", 1);
             }
         }
@@ -621,9 +632,9 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
     // What comes up by itself: the level-up window, a short story over the screen.
     private async Task<bool> DismissAsync()
     {
-        if (await client.ShowsAsync("CafeLevelUP") || await client.ShowsAsync("CafeLevelUP(Clone)"))
+        if (await client.ShowsAsync("LevelUp/Panel/Confirm"))
         {
-            await client.SendAsync("click Confirm 5");
+            await client.SendAsync("click LevelUp/Panel/Confirm 5");
             return true;
         }
 
