@@ -5,8 +5,8 @@ namespace ArtGen;
 
 /// <summary>
 /// The sample stories' art: two backgrounds (the café by morning, the street by evening), one story picture (latte
-/// art with a cat face), two staff figures (Mali and Kenji, built-in sprites their figure templates name), the
-/// sparkle and heart effect sprites, and a short looping music clip (a soft arpeggio, written as a WAV).
+/// art with a cat face), the staff figures (Mali, Kenji and the three a draw brings, built-in sprites their figure
+/// templates name), the sparkle and heart effect sprites, and a short looping music clip (a soft arpeggio, a WAV).
 /// </summary>
 public sealed class NovelStoryArt : IArtFamily
 {
@@ -22,9 +22,14 @@ public sealed class NovelStoryArt : IArtFamily
         // Backgrounds are drawn larger than the screen so the focus shift never shows an edge.
         Save(output, Bundles + "bg/cafe_morning.png", 1600, 900, c => Scaled(c, CafeMorning));
         Save(output, Bundles + "bg/street_evening.png", 1600, 900, c => Scaled(c, StreetEvening));
+        // A story told over a scene (a greeting, a lesson) keeps the scene in sight behind it.
+        Save(output, Bundles + "bg/blank.png", 4, 4, c => c.Clear(SKColors.Transparent));
         Save(output, Bundles + "minicg/latte_art.png", 440, 340, LatteArt);
         Save(output, Figures + "mali.png", 440, 660, c => Figure(c, Mali));
         Save(output, Figures + "kenji.png", 440, 660, c => Figure(c, Kenji));
+        Save(output, Figures + "lena.png", 440, 660, c => Figure(c, Lena));
+        Save(output, Figures + "wei.png", 440, 660, c => Figure(c, Wei));
+        Save(output, Figures + "jae.png", 440, 660, c => Figure(c, Jae));
         Save(output, Effects + "sparkle.png", 96, 96, Sparkle);
         Save(output, Effects + "heart.png", 96, 96, Heart);
         WriteMusic(output.RootPath(Bundles + "bgm/novel_morning.wav"));
@@ -32,6 +37,11 @@ public sealed class NovelStoryArt : IArtFamily
 
     private static readonly Look Mali = new("#5A3A2E", "#7A4E3C", "#FFE1CC", "#E07A5F", "#FFF4E0", "#3B2A22", LongHair: true);
     private static readonly Look Kenji = new("#2B2F3A", "#434A5C", "#F6D6BE", "#3D5A80", "#E8F1FF", "#1E2230", LongHair: false);
+
+    // The staff a draw brings, dressed as their portraits are.
+    private static readonly Look Lena = new("#C8652E", "#E08A4E", "#FFE4D0", "#E58FA6", "#FFF6EC", "#3B2A22", LongHair: true);
+    private static readonly Look Wei = new("#1F1B1A", "#3A3230", "#F3D2B4", "#7A5AA6", "#F4EEFF", "#1E1A18", LongHair: false);
+    private static readonly Look Jae = new("#26232B", "#48424F", "#F1CFAE", "#4F8A5B", "#EEF8EE", "#1E2230", LongHair: false);
 
     private sealed record Look(string Hair, string HairLight, string Skin, string Apron, string Shirt, string Eyes, bool LongHair);
 

@@ -211,8 +211,14 @@ public sealed class DriveChannel : IDisposable
                 bool readOn = limits.Length > 2 && limits[2] == "readon";
                 foreach (TutorialFollower.Step move in follower.Follow(within, quiet, readOn))
                 {
-                    if (move.At is { } spot)
+                    if (move.AfterTap)
                     {
+                        stats.Shown();
+                    }
+                    else if (move.At is { } spot)
+                    {
+                        // What a lesson's tap brings up opens over the tutorial's screen, whose frames go on after.
+                        stats.Reopen();
                         foreach (string? step in Tap(spot))
                         {
                             yield return step;

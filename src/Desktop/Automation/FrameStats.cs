@@ -15,6 +15,9 @@ internal sealed class FrameStats
 
     private readonly List<(string Screen, List<double> Frames)> screens = [("start", [])];
 
+    // The screen named last, which a screen changing in place (a lesson's window over it) goes back to.
+    private string shown = "start";
+
     /// <summary>A named mark starts the screen shown now; an empty one starts the opening of whatever is shown next.</summary>
     public void Mark(string screen)
     {
@@ -29,15 +32,24 @@ internal sealed class FrameStats
             screens[^1] = (screen + Opening, screens[^1].Frames);
         }
 
+        shown = screen;
         screens.Add((screen, []));
     }
+
+    /// <summary>What a tap brings up over the screen shown now is that screen's opening again, until <see cref="Shown"/>.</summary>
+    public void Reopen() => Mark(string.Empty);
+
+    public void Shown() => Mark(shown);
 
     public void Add(double ms) => screens[^1].Frames.Add(ms);
 
     /// <summary>"screen=median/worst-after-first/count ..." (openings as "screen+open") then the peak resident memory in MB.</summary>
     public string Report()
     {
-        var text = new StringBuilder("ok");
+        // A screen shown more than once (between a lesson's windows) is one line: its frames together, and the worst
+        // of each showing after that showing's first frame.
+        var order = new List<string>();
+        var all = new Dictionary<string, (List<double> Frames, double Worst)>(StringComparer.Ordinal);
         foreach ((string screen, List<double> frames) in screens)
         {
             if (frames.Count == 0)
@@ -45,11 +57,25 @@ internal sealed class FrameStats
                 continue;
             }
 
-            double[] sorted = [.. frames.Order()];
-            double median = sorted[sorted.Length / 2];
+            string name = screen.Length == 0 ? "between" : screen;
             // An opening's worst is its new screen's first frame; a shown screen's, what comes after it.
             double worst = frames.Count > 1 && !screen.EndsWith(Opening, StringComparison.Ordinal) ? frames.Skip(1).Max() : frames.Max();
-            text.Append(CultureInfo.InvariantCulture, $" {(screen.Length == 0 ? "between" : screen)}={median:0.00}/{worst:0.00}/{frames.Count}");
+            if (!all.TryGetValue(name, out (List<double> Frames, double Worst) kept))
+            {
+                order.Add(name);
+                kept = ([], 0);
+            }
+
+            kept.Frames.AddRange(frames);
+            all[name] = (kept.Frames, Math.Max(kept.Worst, worst));
+        }
+
+        var text = new StringBuilder("ok");
+        foreach (string name in order)
+        {
+            (List<double> frames, double worst) = all[name];
+            double[] sorted = [.. frames.Order()];
+            text.Append(CultureInfo.InvariantCulture, $" {name}={sorted[sorted.Length / 2]:0.00}/{worst:0.00}/{frames.Count}");
         }
 
         using Process self = Process.GetCurrentProcess();

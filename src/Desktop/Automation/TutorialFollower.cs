@@ -65,6 +65,7 @@ internal sealed class TutorialFollower(World world)
                 if (!again && (Reaches(target, Centre(at)) || now - pointedSince > UnreachablePatience))
                 {
                     taps++;
+                    Engine.Log.Info("follower: tap " + why + " at " + Centre(at) + " reaching " + Hit(Centre(at)));
                     pointed = null;
                     lastTapped = target;
                     lastTapAt = now;
@@ -75,6 +76,7 @@ internal sealed class TutorialFollower(World world)
                         yield return Step.Frame;
                     }
 
+                    yield return Step.Settled;
                     continue;
                 }
             }
@@ -102,6 +104,25 @@ internal sealed class TutorialFollower(World world)
     /// <summary>What the tutorial (or the story it plays) wants tapped now, with a word on why.</summary>
     private (RectTransform? Target, string? Why) NextTarget()
     {
+        // A tutorial's own story over the scene comes first: it lies over whatever else is up (a draw's reveal).
+        foreach (InstantNovel story in world.FindAll<InstantNovel>())
+        {
+            if (story.Owner.GetComponentInChildren<UINovel>() is not { } novel)
+            {
+                continue;
+            }
+
+            if (Answer(novel) is { } answer)
+            {
+                return answer;
+            }
+
+            if (Area(novel) is { } next)
+            {
+                return (next, "tutorial story");
+            }
+        }
+
         // A lesson's draw reveals what came out: the player opens the capsule and takes the reward.
         if (Reveal() is { } reveal)
         {
@@ -157,25 +178,6 @@ internal sealed class TutorialFollower(World world)
             }
 
             return room.objectNext is { ActiveSelf: true } && !room.IsTyping && Area(room) is { } next ? (next, "story") : (null, null);
-        }
-
-        // A tutorial's own story over the scene.
-        foreach (InstantNovel story in world.FindAll<InstantNovel>())
-        {
-            if (story.Owner.GetComponentInChildren<UINovel>() is not { } novel)
-            {
-                continue;
-            }
-
-            if (Answer(novel) is { } answer)
-            {
-                return answer;
-            }
-
-            if (Area(novel) is { } next)
-            {
-                return (next, "tutorial story");
-            }
         }
 
         return (null, null);
@@ -256,12 +258,49 @@ internal sealed class TutorialFollower(World world)
         || world.FindAll<UITutorialImage>().Count > 0
         || world.AllObjects().Any(static o => o.ActiveInHierarchy && o.Name is "GlobalBlock(Clone)" or "GlobalBlock");
 
+    // Which of the pieces that keep the follower waiting are up, for a stalled follower's report.
+    private string Pieces() =>
+        string.Join(", ", new (string Name, bool Up)[]
+        {
+            ("tutorial story", world.FindFirst<InstantNovel>() is not null),
+            ("story room", world.FindFirst<SceneNovel2>() is not null),
+            ("highlight", world.FindAll<UITutorialBlock>().Count > 0),
+            ("picture", world.FindAll<UITutorialImage>().Count > 0),
+            ("global block", world.AllObjects().Any(static o => o.ActiveInHierarchy && o.Name is "GlobalBlock(Clone)" or "GlobalBlock")),
+        }.Where(static p => p.Up).Select(static p => p.Name)
+            .Concat(new[] { world.FindFirst<ScenePhone>()?.State?.TutorialController.Steps, world.FindFirst<SceneCafe2>()?.State?.TutorialController.Steps }
+                .Where(static c => c is { IsRunning: true }).Select(static c => "lesson at step " + c!.StepIndex.ToString(CultureInfo.InvariantCulture) + " (" + c.WaitingOn + ")")));
+
     private string Describe()
     {
         (RectTransform? t, string? why) = NextTarget();
         return t is null
-            ? (Busy() ? "a tutorial piece is up with nothing to tap" : "nothing of a tutorial shows")
-            : why + " at " + (OnScreen(t) is { } r ? Centre(r).ToString() : "off screen") + " not reachable";
+            ? (Busy() ? "a tutorial piece is up with nothing to tap: " + Pieces() : "nothing of a tutorial shows")
+            : why + " at " + (OnScreen(t) is { } r ? Centre(r) + " not reachable, a tap there reaches " + Hit(Centre(r)) + "; pages " + Pages() : "off screen");
+    }
+
+    // What a tap at a point lands on, with its canvas's layer and order, for a stalled follower's report.
+    private string Hit(Vector2 at) =>
+        EventSystem.For(world).Raycast(at).Object is { } o
+            ? o.Path + (o.GetComponentInParent<Canvas>() is { } c ? " (" + c.SortingCanvas.SortingLayerName + " " + c.SortingCanvas.SortingOrder.ToString(CultureInfo.InvariantCulture) + ")" : string.Empty)
+            : "nothing";
+
+    private string Pages() =>
+        string.Join(", ", world.FindAll<UIOpenGachaNew>().Select(p => p.Owner.Path + (p.IsAlive ? " alive" : " dead") + (p.Owner.ActiveInHierarchy ? " shown" : " hidden")
+            + (p.Owner.Find("Open") is { } b ? " open=" + b.ActiveInHierarchy + " interactable=" + (b.GetComponent<Button>()?.IsInteractable()) + " listeners=" + b.GetComponent<Button>()?.OnClick.ListenerCount + "/" + b.GetComponent<Button>()?.OnClick.ConfiguredListenerCount + " wired=" + ReferenceEquals(p.openButton?.Owner, b) + Groups(b) : string.Empty)));
+
+    private static string Groups(SceneObject o)
+    {
+        var said = new System.Text.StringBuilder();
+        for (SceneObject? at = o; at is not null; at = at.Parent)
+        {
+            if (at.GetComponent<CanvasGroup>() is { } g)
+            {
+                said.Append(" group@").Append(at.Name).Append(g.Interactable ? "+i" : "-i").Append(g.BlocksRaycasts ? "+b" : "-b");
+            }
+        }
+
+        return said.ToString();
     }
 
     private bool Reaches(RectTransform target, Vector2 at)
@@ -293,9 +332,12 @@ internal sealed class TutorialFollower(World world)
     private static Vector2 Centre(Rect r) => new(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
 
     /// <summary>One move of the follower: wait a frame, tap a point, or end with an answer.</summary>
-    internal readonly record struct Step(Vector2? At, string? Text)
+    internal readonly record struct Step(Vector2? At, string? Text, bool AfterTap = false)
     {
         public static readonly Step Frame = new(null, null);
+
+        /// <summary>The game had its time to answer the last tap: what it brought up is now shown.</summary>
+        public static readonly Step Settled = new(null, null, AfterTap: true);
 
         public static Step Tap(Vector2 at, string why) => new(at, why);
 

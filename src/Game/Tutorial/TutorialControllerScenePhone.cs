@@ -11,6 +11,10 @@ public sealed class TutorialControllerScenePhone : TutorialController
     /// <summary>The actions during which the device back key does nothing.</summary>
     public static readonly IReadOnlySet<string> BackKeyOffActions = new HashSet<string>(StringComparer.Ordinal) { "unlock_room", "pay_room" };
 
+    /// <summary>Whether the lesson reads the room list (the states of the first day's rooms) before it points anywhere.</summary>
+    public static bool ReadsRoomList(string action) =>
+        action.StartsWith("check_room_", StringComparison.Ordinal) || action is "first_enter_room" or "second_enter_room" or "unlock_room" or "pay_room" or "undo_room";
+
     private static readonly string[] Footer = ["Phone", "Footer"];
 
     public TutorialControllerScenePhone() => SetupAction(BuildTable());

@@ -140,6 +140,19 @@ public sealed class GachaServerEndToEndTests
     }
 
     [Fact]
+    public async Task A_paid_draw_after_the_free_one_is_charged_while_a_lesson_hook_reads_the_store()
+    {
+        // The tutorial's hook reads the player's step from the store; asked inside the draw's transaction, that read
+        // failed and every draw after the free one dropped the session.
+        await using var g = await GachaRig.StartAsync(Seed);
+        g.Server.FreeDraw = (user, _, _) => g.Store.GachaFreeDrawUsed(user) && false;
+        uint gold = g.Player.Currency("gold");
+        Assert.Contains(await g.SendAsync("ShopGachaBuyV2", "premium_gold", 0UL), m => m.Name == "GachaReward");
+        Assert.Contains(await g.SendAsync("ShopGachaBuyV2", "premium_gold", 0UL), m => m.Name == "GachaReward");
+        Assert.Equal(gold - 30, g.Player.Currency("gold"));
+    }
+
+    [Fact]
     public void Draws_follow_the_rates_of_the_master_data()
     {
         GachaRules rules = GachaRules.Load(Path.Combine(CafeHarness.RepoRoot(), "content", "bundles"));

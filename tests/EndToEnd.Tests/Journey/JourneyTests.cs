@@ -13,14 +13,17 @@ public sealed class JourneyTests
 {
     // Both runs start together, each with its own server, client and display, so the two take the time of one;
     // the fault-free run serves both tests, the second compares the run under faults with it.
-    // Played through the whole tutorial and every mode before the café lessons landed; with them, the real window
-    // stalls in a lesson (the dish-on-the-shelf window, shown two seconds, never closes; once, a scene load never
-    // ended) in most runs, started again or not, so both stay off until that is mended.
-    private const string LessonStalls = "the client stalls in the café's lessons in the real window (a timed window that never closes)";
+    // Both now play the whole tutorial in the real window, the fault run too, but the steps after it are not yet
+    // steady: a window that comes up by itself (the café's level-up, a purchase's thank-you notice) can land over
+    // a step and its retry, so both stay off until every such window is taken wherever the journey waits.
+    private const string NotSteady = "windows that come up by themselves still catch the journey's steps in some runs";
+
+    // What the journey spends its gold on: the shop's starter pack and one premium draw.
+    private const long StarterPackGold = 50, PremiumDrawGold = 30;
 
     private static readonly Lazy<(Task<Run> Clean, Task<Run> Faulty)> Runs = new(() => (PlayAsync(faultSeed: null), PlayAsync(faultSeed: 7)));
 
-    [Fact(Skip = LessonStalls)]
+    [Fact(Skip = NotSteady)]
     public async Task A_new_player_goes_through_the_tutorial_and_every_screen_and_the_next_start_resumes_with_all_of_it()
     {
         Run run = await Runs.Value.Clean;
@@ -28,7 +31,7 @@ public sealed class JourneyTests
         string decided = run.AfterQuit.Decided();
         Assert.Equal("phone", run.AfterQuit.Place);
         Assert.Contains("tutorial=" + TutorialSteps(), decided, StringComparison.Ordinal);
-        Assert.Equal(PlayerStoreStart("gold") - 50, run.AfterQuit.Currencies["gold"]);
+        Assert.Equal(PlayerStoreStart("gold") - StarterPackGold - PremiumDrawGold, run.AfterQuit.Currencies["gold"]);
         Assert.Contains("starter_pack", decided, StringComparison.Ordinal);
         Assert.Contains("StallSold=[0]", decided, StringComparison.Ordinal);
         Assert.Contains("BestScore", decided, StringComparison.Ordinal);
@@ -41,11 +44,13 @@ public sealed class JourneyTests
         Assert.Equal(decided, run.AfterResume.Decided());
         Assert.True(run.AfterResume.Currencies["silver"] >= run.AfterQuit.Currencies["silver"]);
         Assert.StartsWith("ok", run.Stats, StringComparison.Ordinal);
+        Assert.Contains(" 08-bobber-bar=", run.Stats, StringComparison.Ordinal);
+        Assert.Contains(" 09-simon=", run.Stats, StringComparison.Ordinal);
         Console.WriteLine("journey frames (median/worst ms/count per screen): " + run.Stats);
         Console.WriteLine("journey client restarts in the tutorial: " + (run.Restarts.Count == 0 ? "none" : string.Join("; ", run.Restarts)));
     }
 
-    [Fact(Skip = LessonStalls)]
+    [Fact(Skip = NotSteady)]
     public async Task The_journey_over_a_bad_network_completes_and_ends_in_the_same_stored_state()
     {
         Run clean = await Runs.Value.Clean;
@@ -71,7 +76,8 @@ public sealed class JourneyTests
         {
             "--content", Path.Combine(CafeHarness.RepoRoot(), "content"),
             "--http-port", LocalServerProcess.FreePort().ToString(CultureInfo.InvariantCulture),
-            "--gacha-seed", "11",
+            // Seeded so that the tutorial's draw gives its chef and the journey's own draw a second one.
+            "--gacha-seed", "18",
         };
         if (faultSeed is { } seed)
         {
@@ -85,13 +91,22 @@ public sealed class JourneyTests
         Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile);
         await using (var journey = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()))
         {
-            await journey.FirstOpenAsync();
-            await journey.TutorialAsync();
-            await journey.ThroughTheGameAsync();
-            stats = await journey.Client.StatsAsync();
-            await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "frames.txt"), stats.Replace(' ', '\n'));
-            await journey.QuitAsync();
-            restarts = journey.Restarts;
+            try
+            {
+                await journey.FirstOpenAsync();
+                await journey.TutorialAsync();
+                await journey.ThroughTheGameAsync();
+                stats = await journey.Client.StatsAsync();
+                await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "frames.txt"), stats.Replace(' ', '\n'));
+                await journey.QuitAsync();
+                restarts = journey.Restarts;
+            }
+            finally
+            {
+                // Both sides' words, for a run that went wrong.
+                await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "server.txt"), server.Output);
+                await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "client.txt"), journey.Client.Output);
+            }
         }
 
         StoredPlayer afterQuit = StoredPlayer.Read(serverData);

@@ -55,7 +55,10 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
     public async Task TutorialAsync()
     {
         await client.WaitAsync("ButtonMission", 90);
-        await client.SendAsync("frames 30");
+
+        // A new player's tutorial opens in the prologue's story room; its first lines are the tutorial's picture.
+        await AppearsAsync("TapArea", 60);
+        await client.SendAsync("frames 60");
         await ScreenAsync("03-tutorial");
         var limit = System.Diagnostics.Stopwatch.StartNew();
         int lastStep = -1;
@@ -74,11 +77,16 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
                 sinceProgress.Restart();
             }
 
-            // A reconnect or a slow answer leaves a quiet spell; only a long one with no stored progress is stuck.
-            if (!answer.StartsWith("ok", StringComparison.Ordinal) || sinceProgress.Elapsed > TimeSpan.FromSeconds(90) || limit.Elapsed > TimeSpan.FromMinutes(6))
+            // The follower answers after a spell of its own: a quiet one ("ok") or its time used up ("timeout") while
+            // the lessons still run. A reconnect or a slow answer leaves a quiet spell too; only a long time with no
+            // stored progress is stuck.
+            bool answered = answer.StartsWith("ok", StringComparison.Ordinal) || answer.StartsWith("timeout", StringComparison.Ordinal);
+            if (!answered || sinceProgress.Elapsed > TimeSpan.FromSeconds(90) || limit.Elapsed > TimeSpan.FromMinutes(10))
             {
-                await client.ScreenAsync(shotPrefix + "tutorial-stuck-" + Restarts.Count.ToString(CultureInfo.InvariantCulture));
-                if (Restarts.Count > 0 || limit.Elapsed > TimeSpan.FromMinutes(6))
+                string stuck = shotPrefix + "tutorial-stuck-" + Restarts.Count.ToString(CultureInfo.InvariantCulture);
+                await client.ScreenAsync(stuck);
+                await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, stuck + ".txt"), answer + "\n" + client.Output);
+                if (Restarts.Count > 0 || limit.Elapsed > TimeSpan.FromMinutes(10))
                 {
                     throw new Xunit.Sdk.XunitException($"the tutorial stopped at step {step} of {tutorialSteps}: {answer}\n{client.Output}");
                 }
@@ -94,6 +102,7 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         }
 
         await ScreenAsync("04-tutorial-done");
+        await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, shotPrefix + "tutorial-client.txt"), client.Output);
         if (await InPhoneAsync())
         {
             await LeavePhoneAsync();
@@ -107,13 +116,16 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
     public async Task ThroughTheGameAsync()
     {
         await StepAsync("serve and bill a customer", ServeAsync);
-        await StepAsync("the competition", CompetitionAsync);
         await StepAsync("feed a cat", FeedCatAsync);
-        await StepAsync("assign a cook", CookAsync);
         await StepAsync("missions", MissionsAsync);
         await StepAsync("inbox", InboxAsync);
         await StepAsync("the shop and its market stall", ShopAsync);
+
+        // The draw brings a second member of staff, so the contest's two-dish stage can be cooked; a chef then
+        // sent to the stove is busy in the café and could not cook in the contest.
         await StepAsync("a draw", DrawAsync);
+        await StepAsync("the competition", CompetitionAsync);
+        await StepAsync("assign a cook", CookAsync);
         await StepAsync("settings", SettingsAsync);
         await StepAsync("language", LanguageAsync);
         await StepAsync("the phone: a chat room, a main-story room in the novel and the gallery", PhoneAsync, inPhone: true);
@@ -175,6 +187,19 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
     // so that both runs score alike. A step taken again after the stage was played does not play it twice.
     private async Task CompetitionAsync()
     {
+        // The tutorial leaves the only chef serving in the café; a chef at work cannot cook in the contest, so the
+        // player ends her shift first.
+        if (stored().CafeJson.Contains("\"Manages\":[{", StringComparison.Ordinal))
+        {
+            await TapAsync("ButtonOpenStaffWindow");
+            await client.ReadyAsync("TabItemManage", 20);
+            await TapAsync("TabItemManage");
+            await TapAsync("Managing-1/Stop");
+            await TapAsync("OK");
+            await client.SendAsync("frames 20");
+            await CloseWindowAsync();
+        }
+
         await TapAsync("ButtonModeMenu");
         await TapAsync("DiamondChef");
         await client.ReadyAsync("Noodle Night", 60);
@@ -330,15 +355,20 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         await CloseWindowAsync();
     }
 
+    private long? goldBeforeDraw;
+
     private async Task DrawAsync()
     {
         await TapAsync("ButtonOpenShopWindow");
         await client.ReadyAsync("Draw", 30);
         await client.SendAsync("frames 20");
         await ScreenAsync("17-gacha");
-        if (!stored().Progress.ContainsKey("gacha_free_draw_used"))
+        // A step taken again does not draw twice: the gold the first try found is still there until a draw is paid.
+        goldBeforeDraw ??= stored().Currencies["gold"];
+        if (stored().Currencies["gold"] == goldBeforeDraw)
         {
-            await TapAsync("Draw");
+            // The premium draw, one at a time; its free first draw went in the tutorial.
+            await TapAsync("GachaItem-premium_gold/Draw");
             await TapAsync("Gacha-Button-0");
             await TapAsync(await AppearsAsync("SpendResourceConfirmButton", 5) ? "SpendResourceConfirmButton" : "Confirm");
 
@@ -348,8 +378,18 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
                 await client.SendAsync("click Open 2");
             }
 
+            // The card of what came out, then the draw's reward page, each taken with its OK.
             await ScreenAsync("17-gacha-got");
-            await TapAsync("OK");
+            for (int i = 0; i < 4 && await AppearsAsync("OK", 4); i++)
+            {
+                await TapAsync("OK");
+            }
+
+            // A new member of staff greets the player in a short story, tapped through.
+            for (int i = 0; i < 10 && await AppearsAsync("TapArea", 3); i++)
+            {
+                await client.SendAsync("click TapArea 2");
+            }
         }
 
         await CloseWindowAsync();
@@ -529,7 +569,9 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
             {
                 // The screen went away under the step (a reconnect shows the café again); take it again from there.
                 Console.WriteLine($"journey {shotPrefix}: '{what}' taken again (try {attempt + 1}): {e.Message.Split('\n')[0]}");
-                await client.ScreenAsync(shotPrefix + "retry-" + attempt.ToString(CultureInfo.InvariantCulture) + "-" + what.Split(' ', ':')[^1]);
+                string retry = shotPrefix + "retry-" + attempt.ToString(CultureInfo.InvariantCulture) + "-" + what.Split(' ', ':')[^1];
+                await client.ScreenAsync(retry);
+                await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, retry + ".txt"), e.Message);
                 if (!inPhone || !await client.ShowsAsync("ChangePart"))
                 {
                     await LeaveToCafeAsync();
@@ -543,7 +585,10 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
     {
         for (int i = 0; i < 4 && !await AppearsAsync("ButtonMission", 2); i++)
         {
-            if (await client.ShowsAsync("Mode") && await client.ShowsAsync("Noodle Night"))
+            if (await DismissAsync())
+            {
+            }
+            else if (await client.ShowsAsync("Mode") && await client.ShowsAsync("Noodle Night"))
             {
                 await client.SendAsync("click Close 2");
                 await client.SendAsync("click Close 2");
@@ -568,20 +613,35 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         var limit = System.Diagnostics.Stopwatch.StartNew();
         while (!(await client.SendAsync("ready ButtonMission 2")).StartsWith("ok", StringComparison.Ordinal))
         {
-            await DismissAsync();
+            // What came up by itself goes first; a window left open under it is closed after.
+            if (!await DismissAsync() && limit.Elapsed.TotalSeconds > 10)
+            {
+                await client.SendAsync("click OK 1");
+                await client.SendAsync("click CloseWindowButton 1");
+                await client.SendAsync("click Close 1");
+            }
+
             if (limit.Elapsed.TotalSeconds > seconds)
             {
+                await client.ScreenAsync(shotPrefix + "not-in-cafe");
                 await client.ReadyAsync("ButtonMission", 1);
             }
         }
     }
 
-    // The window that comes up by itself: the level-up window.
+    // What comes up by itself: the level-up window, a short story over the screen.
     private async Task<bool> DismissAsync()
     {
-        if (await client.ShowsAsync("CafeLevelUP") || await client.ShowsAsync("CafeLevelUP(Clone)"))
+        if (await client.ShowsAsync("LevelUp/Panel/Confirm"))
         {
-            await client.SendAsync("click Confirm 5");
+            await client.SendAsync("click LevelUp/Panel/Confirm 5");
+            return true;
+        }
+
+        // A short story over the café (a new member of staff greeting the player) is read on.
+        if (await client.ShowsAsync("TapArea"))
+        {
+            await client.SendAsync("click TapArea 2");
             return true;
         }
 
@@ -610,7 +670,7 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
 
             if (!await DismissAsync() && limit.Elapsed.TotalSeconds >= seconds)
             {
-                throw new Xunit.Sdk.XunitException("tap on " + target + ": " + answer);
+                throw new Xunit.Sdk.XunitException("tap on " + target + ": " + answer + "\n--- the client's last lines ---\n" + string.Join("\n", client.Output.Split('\n').TakeLast(40)));
             }
         }
     }

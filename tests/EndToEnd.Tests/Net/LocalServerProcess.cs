@@ -21,6 +21,13 @@ internal sealed class LocalServerProcess : IDisposable
                 output.Enqueue(e.Data);
             }
         };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                output.Enqueue(e.Data);
+            }
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
@@ -77,6 +84,9 @@ internal sealed class LocalServerProcess : IDisposable
 
     /// <summary>The ports file the server wrote (what a client's --server-info reads).</summary>
     public string ReadyFile { get; private init; } = string.Empty;
+
+    /// <summary>Everything the server printed so far, a line each.</summary>
+    public string Output => string.Join("\n", output);
 
     public bool Printed(string text) => output.Any(l => l.Contains(text, StringComparison.Ordinal));
 

@@ -37,6 +37,33 @@ public sealed class PhoneTutorialGoldenTests
         GoldenImage.AssertMatches(h.Host, "tutorial-phone-read-room-" + language);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_unlock_lesson_points_at_the_locked_room_whether_it_comes_before_the_room_list_or_after(bool listFirst)
+    {
+        // After a reconnect the lesson can arrive before the phone's room list: it must wait for the list, not
+        // read the room as unlocked and leave the player blocked.
+        using var h = new PhoneHarness(Database.Language.en);
+        ScenePhone view = h.Open();
+        TutorialUIController overlay = view.State!.TutorialController.UI!;
+        void List() => Day(h, Room("r0101", S.Complete), Room("r0102a", S.Complete), Room("r0102b", S.New),
+            PhoneHarness.Room("r0107", S.Locked, "story_room_r0107", unlock: [new Cost { type = 5, value = 1 }]));
+        if (listFirst)
+        {
+            List();
+        }
+
+        h.Receiver.RaiseTutorialAction("unlock_room");
+        h.Host.Step(5);
+        if (!listFirst)
+        {
+            List();
+        }
+
+        Assert.Equal("story-room-r0107", PointedAt(h, overlay).Owner.Name);
+    }
+
     private static HistoryData2 Room(string label, S status, Cost? play = null) => PhoneHarness.Room(label, status, "story_room_" + label, play: play);
 
     private static void Day(PhoneHarness h, params HistoryData2[] rooms)

@@ -160,8 +160,8 @@ public sealed class GameService
         }
         catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException or SqliteException or InvalidCastException or KeyNotFoundException)
         {
-            // The client went away, stayed silent, or sent what the conversation does not allow.
-            if (e is SqliteException or InvalidCastException or KeyNotFoundException)
+            // The client went away, stayed silent, or sent what the conversation does not allow: the last is said.
+            if (e is SqliteException or InvalidCastException or KeyNotFoundException or InvalidOperationException)
             {
                 Console.Error.WriteLine("LocalServer: session failed: " + e.Message);
             }

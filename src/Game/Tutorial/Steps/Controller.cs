@@ -43,6 +43,9 @@ public sealed class Controller
 
     public int StepIndex => stepIndex;
 
+    /// <summary>The kind of step the running list waits on, for a report of where a lesson stands; null when idle.</summary>
+    public string? WaitingOn => stepIndex < steps.Count ? steps[stepIndex]?.GetType().Name : null;
+
     /// <summary>Ends a running list without completion, then runs <paramref name="list"/> from its first step.</summary>
     public void RunStep(ITutorialStep?[] list)
     {

@@ -77,6 +77,9 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
         }
 
         GachaRules.Option option = GachaRules.OptionsOf(gacha.Id)[(int)index];
+
+        // Asked before the draw's transaction: the hook reads the store, which it may not do inside another's.
+        bool lessonFree = FreeDraw?.Invoke(userId, gacha.Id, index) == true;
         bool shortOfPrice = false;
         Outcome? outcome = store.GachaDraw<Outcome>(userId, holdings =>
         {
@@ -85,7 +88,7 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
             var owned = new Dictionary<int, long>(holdings.Owned);
             var changedCurrencies = new HashSet<string>();
             var changedItems = new HashSet<int>();
-            bool free = !holdings.FreeDrawUsed || FreeDraw?.Invoke(userId, gacha.Id, index) == true;
+            bool free = !holdings.FreeDrawUsed || lessonFree;
             int price = free ? 0 : option.Price;
             if (!Take(option.Reward, price, currencies, items, changedCurrencies, changedItems))
             {

@@ -17,6 +17,9 @@ public sealed class ScenePhoneState : ISceneState
     private uint mainStoryCurrectDay;
     private uint mainStoryFocusDay;
     private GameType.RoomData[]? mainStoryHistory;
+
+    // A lesson that arrived before the scene's first room list, run once the list is in.
+    private string? heldTutorialAction;
     private Action<uint, GameType.RoomData[]>? mainStoryCallback;
     private bool isReady;
     private uint? pendingDay;
@@ -197,6 +200,11 @@ public sealed class ScenePhoneState : ISceneState
         mainStoryFocusDay = unchecked((uint)day);
         mainStoryHistory = Array.ConvertAll(rooms ?? [], GameTypeConverter.ToRoomData);
         mainStoryCallback?.Invoke(mainStoryFocusDay, mainStoryHistory);
+        if (heldTutorialAction is { } held)
+        {
+            heldTutorialAction = null;
+            tutorialController.SetAction(held);
+        }
     }
 
     private void UpdateInvNovelAdd(uint id, uint quantity)
@@ -230,17 +238,28 @@ public sealed class ScenePhoneState : ISceneState
         }
     }
 
-    // While the tutorial asks for an unlock or a payment the back key must not leave the phone.
+    // While the tutorial asks for an unlock or a payment the back key must not leave the phone. A lesson that reads
+    // the room list waits for the scene's first list: after a reconnect it can come first, and would read a room
+    // not yet shown as neither locked nor new, skip itself and leave the player blocked.
     private void OnTutorialAction(string action)
     {
+        string name = action ?? string.Empty;
         tutorialController.EnableGlobalBlock(true);
-        tutorialController.SetAction(action ?? string.Empty);
-        AndroidBackButton.SetEnableAndroidBack(!TutorialControllerScenePhone.BackKeyOffActions.Contains(action ?? string.Empty));
+        AndroidBackButton.SetEnableAndroidBack(!TutorialControllerScenePhone.BackKeyOffActions.Contains(name));
+        if (mainStoryHistory is null && TutorialControllerScenePhone.ReadsRoomList(name))
+        {
+            heldTutorialAction = name;
+            return;
+        }
+
+        heldTutorialAction = null;
+        tutorialController.SetAction(name);
     }
 
     private void OnTutorialNovel(string dialog)
     {
         string text = dialog ?? string.Empty;
+        heldTutorialAction = null;
         QueueUIShow.Add(() =>
         {
             var obj = new SceneObject("TutorialNovel");
@@ -256,6 +275,7 @@ public sealed class ScenePhoneState : ISceneState
     // The tutorial's end gives the back key back, as the café's does.
     private void OnTutorialNone()
     {
+        heldTutorialAction = null;
         tutorialController.Clear();
         tutorialController.EnableGlobalBlock(false);
         AndroidBackButton.SetEnableAndroidBack(true);
