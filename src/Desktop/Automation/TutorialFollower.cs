@@ -251,23 +251,40 @@ internal sealed class TutorialFollower(World world)
     }
 
     /// <summary>Whether a tutorial piece is up: the global block, an overlay piece or a tutorial story.</summary>
-    private bool Busy() =>
-        world.FindFirst<InstantNovel>() is not null
-        || world.FindFirst<SceneNovel2>() is not null
-        || world.FindAll<UITutorialBlock>().Count > 0
-        || world.FindAll<UITutorialImage>().Count > 0
-        || world.AllObjects().Any(static o => o.ActiveInHierarchy && o.Name is "GlobalBlock(Clone)" or "GlobalBlock");
+    private bool Busy() => UpPieces().Any();
 
-    // Which of the pieces that keep the follower waiting are up, for a stalled follower's report.
-    private string Pieces() =>
-        string.Join(", ", new (string Name, bool Up)[]
+    // The pieces that keep the follower waiting, by name, as far as they are up.
+    private IEnumerable<string> UpPieces()
+    {
+        if (world.FindFirst<InstantNovel>() is not null)
         {
-            ("tutorial story", world.FindFirst<InstantNovel>() is not null),
-            ("story room", world.FindFirst<SceneNovel2>() is not null),
-            ("highlight", world.FindAll<UITutorialBlock>().Count > 0),
-            ("picture", world.FindAll<UITutorialImage>().Count > 0),
-            ("global block", world.AllObjects().Any(static o => o.ActiveInHierarchy && o.Name is "GlobalBlock(Clone)" or "GlobalBlock")),
-        }.Where(static p => p.Up).Select(static p => p.Name)
+            yield return "tutorial story";
+        }
+
+        if (world.FindFirst<SceneNovel2>() is not null)
+        {
+            yield return "story room";
+        }
+
+        if (world.FindAll<UITutorialBlock>().Count > 0)
+        {
+            yield return "highlight";
+        }
+
+        if (world.FindAll<UITutorialImage>().Count > 0)
+        {
+            yield return "picture";
+        }
+
+        if (world.AllObjects().Any(static o => o.ActiveInHierarchy && o.Name is "GlobalBlock(Clone)" or "GlobalBlock"))
+        {
+            yield return "global block";
+        }
+    }
+
+    // What is up, and where a running lesson waits, for a stalled follower's report.
+    private string Pieces() =>
+        string.Join(", ", UpPieces()
             .Concat(new[] { world.FindFirst<ScenePhone>()?.State?.TutorialController.Steps, world.FindFirst<SceneCafe2>()?.State?.TutorialController.Steps }
                 .Where(static c => c is { IsRunning: true }).Select(static c => "lesson at step " + c!.StepIndex.ToString(CultureInfo.InvariantCulture) + " (" + c.WaitingOn + ")")));
 
@@ -276,7 +293,7 @@ internal sealed class TutorialFollower(World world)
         (RectTransform? t, string? why) = NextTarget();
         return t is null
             ? (Busy() ? "a tutorial piece is up with nothing to tap: " + Pieces() : "nothing of a tutorial shows")
-            : why + " at " + (OnScreen(t) is { } r ? Centre(r) + " not reachable, a tap there reaches " + Hit(Centre(r)) + "; pages " + Pages() : "off screen");
+            : why + " at " + (OnScreen(t) is { } r ? Centre(r) + " still shown; a tap there reaches " + Hit(Centre(r)) : "off screen");
     }
 
     // What a tap at a point lands on, with its canvas's layer and order, for a stalled follower's report.
@@ -284,24 +301,6 @@ internal sealed class TutorialFollower(World world)
         EventSystem.For(world).Raycast(at).Object is { } o
             ? o.Path + (o.GetComponentInParent<Canvas>() is { } c ? " (" + c.SortingCanvas.SortingLayerName + " " + c.SortingCanvas.SortingOrder.ToString(CultureInfo.InvariantCulture) + ")" : string.Empty)
             : "nothing";
-
-    private string Pages() =>
-        string.Join(", ", world.FindAll<UIOpenGachaNew>().Select(p => p.Owner.Path + (p.IsAlive ? " alive" : " dead") + (p.Owner.ActiveInHierarchy ? " shown" : " hidden")
-            + (p.Owner.Find("Open") is { } b ? " open=" + b.ActiveInHierarchy + " interactable=" + (b.GetComponent<Button>()?.IsInteractable()) + " listeners=" + b.GetComponent<Button>()?.OnClick.ListenerCount + "/" + b.GetComponent<Button>()?.OnClick.ConfiguredListenerCount + " wired=" + ReferenceEquals(p.openButton?.Owner, b) + Groups(b) : string.Empty)));
-
-    private static string Groups(SceneObject o)
-    {
-        var said = new System.Text.StringBuilder();
-        for (SceneObject? at = o; at is not null; at = at.Parent)
-        {
-            if (at.GetComponent<CanvasGroup>() is { } g)
-            {
-                said.Append(" group@").Append(at.Name).Append(g.Interactable ? "+i" : "-i").Append(g.BlocksRaycasts ? "+b" : "-b");
-            }
-        }
-
-        return said.ToString();
-    }
 
     private bool Reaches(RectTransform target, Vector2 at)
     {

@@ -102,7 +102,6 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         }
 
         await ScreenAsync("04-tutorial-done");
-        await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, shotPrefix + "tutorial-client.txt"), client.Output);
         if (await InPhoneAsync())
         {
             await LeavePhoneAsync();
