@@ -27,7 +27,7 @@ internal sealed class LocalGame : IAsyncDisposable
     /// </summary>
     public static LocalGame Start(string dataFolder, int port = 0, int passwordIterations = PasswordHash.DefaultIterations, string? bundles = null,
         IReadOnlyList<LocalServer.Game.MasterChef.MasterChefSample.Competition>? competitions = null,
-        LocalServer.Game.Tutorial.TutorialScript? tutorial = null, double clockSpeed = 1)
+        LocalServer.Game.Tutorial.TutorialScript? tutorial = null, double clockSpeed = 1, FaultInjector? faults = null)
     {
         var store = new PlayerStore(dataFolder);
         LocalServer.Game.Cafe.CafeServer? cafe = bundles is null ? null : new LocalServer.Game.Cafe.CafeServer(store, LocalServer.Game.Cafe.CafeRules.Load(bundles, clockSpeed));
@@ -58,7 +58,7 @@ internal sealed class LocalGame : IAsyncDisposable
             tutorialServer.GiveFreeDraw(gacha);
         }
 
-        var server = new GameServer(port) { Session = service.RunAsync };
+        var server = new GameServer(port) { Session = service.RunAsync, Faults = faults };
         server.Start();
         service.FrontendPort = server.Port;
         return new LocalGame(store, service, server);

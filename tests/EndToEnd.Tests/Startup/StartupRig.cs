@@ -51,13 +51,13 @@ internal sealed class StartupRig : IAsyncDisposable
     public string ClientFolder => Path.Combine(root, "client");
 
     public static StartupRig Start(IReadOnlyList<LocalServer.Game.MasterChef.MasterChefSample.Competition>? competitions = null,
-        LocalServer.Game.Tutorial.TutorialScript? tutorial = null, double clockSpeed = 1)
+        LocalServer.Game.Tutorial.TutorialScript? tutorial = null, double clockSpeed = 1, LocalServer.Game.FaultInjector? faults = null)
     {
         string root = Path.Combine(Path.GetTempPath(), "purrhaven-startup-" + Guid.NewGuid().ToString("N"));
         string server = Path.Combine(root, "server");
         Directory.CreateDirectory(server);
         return new StartupRig(root, LocalGame.Start(server, passwordIterations: 1000, bundles: GameDataSite.FindContentFolder(), competitions: competitions,
-            tutorial: tutorial, clockSpeed: clockSpeed));
+            tutorial: tutorial, clockSpeed: clockSpeed, faults: faults));
     }
 
     /// <summary>A client whose first scene is loaded; step its host to run the start-up.</summary>

@@ -58,4 +58,29 @@ public sealed class CafeTutorialEndToEndTests
         Assert.Equal([.. TutorialWalker.Heard(script).SkipWhile(a => a != ResumedLesson).TakeWhile(a => a != "close_all_window"), "close_all_window"], TutorialWalker.Lessons(heard).TakeWhile(a => a != "close_all_window").Append("close_all_window"));
         Assert.Equal(1000u, third.Game!.GetGameState().GetCurrency(GameType.CurrencyType.GOLD));
     }
+
+    [Fact]
+    public async Task An_instant_break_whose_answer_is_lost_with_the_connection_is_not_asked_for_again()
+    {
+        TutorialScript script = TutorialWalker.NewPlayerScript();
+        int after = TutorialWalker.Index(script, ResumedLesson) + 1;
+        var faults = new LocalServer.Game.FaultInjector(1) { DelayChance = 0, StrayChance = 0, DropChance = 0, DropInPlaceOf = "StaffActivityBreakRemove" };
+        await using StartupRig rig = StartupRig.Start(tutorial: script, faults: faults);
+        using var log = new EndToEnd.Tests.Net.LogLines();
+        using StartupRig.Client client = rig.NewClient();
+        List<string> heard = TutorialWalker.Listen(client);
+        client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
+        client.ConfirmFirstOpen();
+        client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
+        client.LoginAsNewGuest();
+        client.RunUntil(() => client.StandIn == Game.SceneCafe, "the café");
+        uint userId = (uint)client.Game!.GetGameState().GetUserId();
+
+        // The break ends on the server, its answer is lost, and the client comes back on a new connection.
+        new TutorialWalker(client, log).Walk(() => rig.Game.Service.Tutorial!.Step(userId) > after,
+            () => "the lesson after the instant break (step " + rig.Game.Service.Tutorial!.Step(userId) + ", heard " + string.Join(",", heard) + ")");
+
+        Assert.Equal(1, faults.Drops);
+        Assert.Single(heard, ResumedLesson);
+    }
 }

@@ -31,6 +31,11 @@ public sealed class FaultInjector
     /// <summary>Messages that go out between two drops at least, so that a run under faults still gets somewhere.</summary>
     public int MessagesBetweenDrops { get; init; } = 40;
 
+    /// <summary>One sure drop, for a test: the first message of this name is not sent, and the connection drops instead.</summary>
+    public string? DropInPlaceOf { get; init; }
+
+    private bool droppedNamed;
+
     /// <summary>Counts of what was done so far, for the log at the end of a run.</summary>
     public int Delays { get; private set; }
 
@@ -49,6 +54,14 @@ public sealed class FaultInjector
 
         lock (gate)
         {
+            if (DropInPlaceOf is { } name && !droppedNamed && frame.Length >= 4
+                && connection.Codec.Catalogue.ServerById(frame[2] | (frame[3] << 8))?.Name == name)
+            {
+                droppedNamed = true;
+                Drops++;
+                return new Fault(FaultKind.Drop, TimeSpan.Zero, null);
+            }
+
             sentSinceDrop++;
             if (sentSinceDrop > MessagesBetweenDrops && random.NextDouble() < DropChance)
             {

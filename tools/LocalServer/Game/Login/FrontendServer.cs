@@ -61,50 +61,15 @@ public sealed class FrontendServer(GameService service)
 
                 // A request's tutorial step belongs to the scene it was made in, even when answering it left that scene.
                 string madeIn = connection.Scene ?? string.Empty;
-                if (message.Name == "Ping")
+                try
                 {
-                    await connection.SendAsync("Pong").ConfigureAwait(false);
+                    await DispatchAsync(connection, player.UserId, message).ConfigureAwait(false);
                 }
-                else if (UserSettings.Handle(service.Store, player.UserId, message))
+                catch (IOException) when (service.Tutorial is { } lost)
                 {
-                }
-                else if (message.Name == "BindQUORVANEID")
-                {
-                    await BindQuorvaneAsync(connection, player.UserId, message).ConfigureAwait(false);
-                }
-                else if (await transfer.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
-                {
-                }
-                else if (service.Cafe is not null && await service.Cafe.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
-                {
-                }
-                else if (service.Inbox is not null && await service.Inbox.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
-                {
-                }
-                else if (service.Phone is not null && await service.Phone.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
-                {
-                }
-                else if (service.Chat is not null && await service.Chat.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
-                {
-                }
-                else if (service.Shop is not null && await service.Shop.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
-                {
-                }
-                else if (service.Novel is not null && await service.Novel.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
-                {
-                }
-                else if (service.Tutorial is not null && await service.Tutorial.HandleAsync(connection, player.UserId, connection.Scene ?? string.Empty, message).ConfigureAwait(false))
-                {
-                }
-                else if (service.MasterChef is not null && await service.MasterChef.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
-                {
-                }
-                else if (service.Gacha is not null && await service.Gacha.HandleAsync(connection, player.UserId, message).ConfigureAwait(false))
-                {
-                }
-                else if (message.Name != "Pong" && message.Name != "SceneCreateNameAck")
-                {
-                    Console.WriteLine("LocalServer: user " + player.UserId + " sent " + message.Name);
+                    // Every change is committed before it is answered: a lost answer still completed its step.
+                    lost.KeepStep(player.UserId, madeIn, message);
+                    throw;
                 }
 
                 if (service.Tutorial is { } tutorial)
@@ -125,6 +90,55 @@ public sealed class FrontendServer(GameService service)
         finally
         {
             service.Detach(player.UserId, connection);
+        }
+    }
+
+    private async Task DispatchAsync(ServerConnection connection, uint userId, WireMessage message)
+    {
+        if (message.Name == "Ping")
+        {
+            await connection.SendAsync("Pong").ConfigureAwait(false);
+        }
+        else if (UserSettings.Handle(service.Store, userId, message))
+        {
+        }
+        else if (message.Name == "BindQUORVANEID")
+        {
+            await BindQuorvaneAsync(connection, userId, message).ConfigureAwait(false);
+        }
+        else if (await transfer.HandleAsync(connection, userId, message).ConfigureAwait(false))
+        {
+        }
+        else if (service.Cafe is not null && await service.Cafe.HandleAsync(connection, userId, message).ConfigureAwait(false))
+        {
+        }
+        else if (service.Inbox is not null && await service.Inbox.HandleAsync(connection, userId, message).ConfigureAwait(false))
+        {
+        }
+        else if (service.Phone is not null && await service.Phone.HandleAsync(connection, userId, message).ConfigureAwait(false))
+        {
+        }
+        else if (service.Chat is not null && await service.Chat.HandleAsync(connection, userId, message).ConfigureAwait(false))
+        {
+        }
+        else if (service.Shop is not null && await service.Shop.HandleAsync(connection, userId, message).ConfigureAwait(false))
+        {
+        }
+        else if (service.Novel is not null && await service.Novel.HandleAsync(connection, userId, message).ConfigureAwait(false))
+        {
+        }
+        else if (service.Tutorial is not null && await service.Tutorial.HandleAsync(connection, userId, connection.Scene ?? string.Empty, message).ConfigureAwait(false))
+        {
+        }
+        else if (service.MasterChef is not null && await service.MasterChef.HandleAsync(connection, userId, message).ConfigureAwait(false))
+        {
+        }
+        else if (service.Gacha is not null && await service.Gacha.HandleAsync(connection, userId, message).ConfigureAwait(false))
+        {
+        }
+        else if (message.Name != "Pong" && message.Name != "SceneCreateNameAck")
+        {
+            Console.WriteLine("LocalServer: user " + userId + " sent " + message.Name);
         }
     }
 

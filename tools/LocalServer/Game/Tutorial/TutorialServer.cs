@@ -128,15 +128,26 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
         return step < script.Entries.Count ? script.Entries[step] : null;
     }
 
+    /// <summary>
+    /// A request whose answer was lost with the connection: its change was made all the same, so the step it
+    /// completes is kept, or the next session would ask for what is already done.
+    /// </summary>
+    public void KeepStep(uint userId, string scene, WireMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (message.Name != "TutorialStepComplete")
+        {
+            Advance(userId, scene, message.Name);
+        }
+    }
+
     private async Task AdvanceOnAsync(ServerConnection connection, uint userId, string scene, string what)
     {
-        if (Current(userId) is not { } entry || entry.Scene != scene || entry.Until != what)
+        if (Advance(userId, scene, what) is not { } next)
         {
             return;
         }
 
-        int next = Step(userId) + 1;
-        store.SaveProgress(userId, StepKey, next.ToString(CultureInfo.InvariantCulture));
         if (next >= script.Entries.Count)
         {
             await connection.SendAsync("TutorialNone").ConfigureAwait(false);
@@ -153,6 +164,19 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
         {
             await SendAsync(connection, userId, following).ConfigureAwait(false);
         }
+    }
+
+    // The step after the current one, stored, when what happened in the scene is what the step waits for.
+    private int? Advance(uint userId, string scene, string what)
+    {
+        if (Current(userId) is not { } entry || entry.Scene != scene || entry.Until != what)
+        {
+            return null;
+        }
+
+        int next = Step(userId) + 1;
+        store.SaveProgress(userId, StepKey, next.ToString(CultureInfo.InvariantCulture));
+        return next;
     }
 
     private async Task SendAsync(ServerConnection connection, uint userId, TutorialScript.Entry entry)
