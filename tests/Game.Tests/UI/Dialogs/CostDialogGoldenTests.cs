@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Tests.Rendering;
 using Engine.UI;
 using Game.Tests.Data;
+using Zop.Localization;
 using C = GameType.CurrencyType;
 using L = Database.Language;
 using T = UIDialog.Theme;
@@ -17,6 +18,7 @@ public sealed class CostDialogGoldenTests
     {
         { "spend", L.th },
         { "spend-short", L.en },
+        { "spend-draw", L.th },
         { "use-enough", L.ja },
         { "use-not-enough", L.vi },
         { "select-reward", L.en },
@@ -54,6 +56,9 @@ public sealed class CostDialogGoldenTests
         {
             case "spend":
                 b.NewDialogSpendResource("DialogUseCurrencyContent", [new(1, 500, null), new(6, 50, null)], items, null, null);
+                break;
+            case "spend-draw":
+                b.NewDialogSpendResource(new LocalizedString("open_gacha_confirm", [new LocalizedString("gacha_premium_title")]), [new(1, 30, null)], items, null, null);
                 break;
             case "spend-short":
                 b.NewDialogSpendResource("DialogUseCurrencyContent", [new(2, 900, null), new(3, 40, null), new(306, 2, null)], items, null, null);

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Tests.Rendering;
 using Game.Tests.Data;
+using Zop.Localization;
 using C = GameType.CurrencyType;
 using L = Database.Language;
 using T = UIDialog.Theme;
@@ -45,6 +46,7 @@ public sealed class DialogGoldenTests
     {
         { "use-currency", L.th },
         { "notice", L.ja },
+        { "end-shift", L.th },
         { "reward", L.vi },
         { "text-content", L.th },
         { "mode-menu", L.ja },
@@ -66,6 +68,9 @@ public sealed class DialogGoldenTests
                 break;
             case "notice":
                 b.NewDialogNotice(T.Novel, "DialogNoticeTitle", "ask_bind_account", [new DialogBuilder.ButtonData("DialogButtonCancel"), new DialogBuilder.ButtonData("DialogButtonConfirm")], false, false);
+                break;
+            case "end-shift":
+                b.NewDialogNotice(T.Cafe, "DialogNoticeTitle", new LocalizedString("CancelManaging", ["มะลิ"]), "DialogButtonConfirm", null, false);
                 break;
             case "reward":
                 b.NewDialogReward(T.Cafe, "DialogRewardTitle", "DialogRewardContent", [new UIDialog.RewardData("currency_heart", "heart_icon", "5", harness.Database.GetCurrencyUnit(C.HEART)), new UIDialog.RewardData("currency_key", "key_icon", "2", harness.Database.GetCurrencyUnit(C.KEY))], null);
