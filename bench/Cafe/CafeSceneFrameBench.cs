@@ -23,6 +23,8 @@ public class CafeSceneFrameBench
     private HeadlessHost host = null!;
     private SceneCafe2 view = null!;
     private uint gold;
+    private SKBitmap? kept;
+    private SKCanvas? keptCanvas;
 
     [GlobalSetup]
     public void Setup()
@@ -32,9 +34,16 @@ public class CafeSceneFrameBench
         var database = new Database(bundle, host.World.MainThread) { LanguageConfig = Database.Language.en };
         bool loaded = false;
         database.LoadData(() => loaded = true, e => throw new InvalidOperationException(e.ToString()));
-        for (int i = 0; i < 10_000 && !loaded; i++)
+        // The data loads on a worker: wait on the clock, not on a count of frames.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!loaded && waited.Elapsed < TimeSpan.FromSeconds(60))
         {
             host.Step();
+        }
+
+        if (!loaded)
+        {
+            throw new InvalidOperationException("the master data did not load");
         }
 
         var loader = new ResourceLoader(bundle, new AddressableLoadFailHandle(() => null!), database) { MainThread = host.World.MainThread };
@@ -49,12 +58,14 @@ public class CafeSceneFrameBench
             shelf = [new ShelfFood { id = 1, quantity = 10 }],
         };
         SceneCafe2.LoadScene(services, cafe, [], [], [], new StaffActivityData { staff_cook = [], staff_manage = [], staff_break = [] }, new CatCafeActiveData { cats = [] }, none, none, new CafeStateHooks { Requests = new NoRequests() });
-        for (int i = 0; i < 600 && host.World.FindFirst<SceneCafe2>()?.State is null; i++)
+        waited.Restart();
+        while (host.World.FindFirst<SceneCafe2>()?.State is null && waited.Elapsed < TimeSpan.FromSeconds(60))
         {
             host.Step();
         }
 
-        view = host.World.FindFirst<SceneCafe2>()!;
+        view = host.World.FindFirst<SceneCafe2>() is { State: not null } cafeView ? cafeView
+            : throw new InvalidOperationException("the café scene did not load (scene " + host.World.Scenes.ActiveScene?.Name + ")");
         var figures = (CafeFiguresSlot)view.State!.Figures!;
         string[] cats = ["cat_tabby", "cat_siamese", "cat_calico", "cat_default"];
         for (int i = 0; i < Customers; i++)
@@ -75,7 +86,10 @@ public class CafeSceneFrameBench
         }
 
         host.Step(30);
+        kept = new SKBitmap(Engine.Rendering.FrameCapture.FrameInfo(1280, 720));
+        keptCanvas = Engine.Rendering.FrameCanvas.Over(kept);
         Frame();
+        WindowFrame();
         DrawOnly();
     }
 
@@ -117,16 +131,12 @@ public class CafeSceneFrameBench
         Console.WriteLine($"{frames} frames, ms as median (10th-90th percentile), mean; load average {LoadAverage()}");
         Console.WriteLine($"frame {Spread(whole)}; update {Spread(update)}; draw {Spread(draw)}; draw alone {Spread(drawAlone)}; {bytes} B/frame");
 
-        // As the window host draws: the list prepared by the update, into the one bitmap it keeps.
-        using var kept = new SKBitmap(Engine.Rendering.FrameCapture.FrameInfo(1280, 720));
-        using SKCanvas canvas = Engine.Rendering.FrameCanvas.Over(kept);
         double[] windowFrame = new double[frames];
         allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             watch.Restart();
-            bench.Update();
-            bench.host.World.Renderer.RenderPrepared(bench.host.World, canvas);
+            bench.WindowFrame();
             windowFrame[i] = watch.Elapsed.TotalMilliseconds;
         }
 
@@ -157,7 +167,12 @@ public class CafeSceneFrameBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup()
+    {
+        keptCanvas?.Dispose();
+        kept?.Dispose();
+        host.Dispose();
+    }
 
     [Benchmark]
     public int Frame()
@@ -165,6 +180,18 @@ public class CafeSceneFrameBench
         Update();
         using SKBitmap frame = host.Render();
         return frame.Width;
+    }
+
+    /// <summary>
+    /// The frame as the window runs it: the update prepares the draw list, which is drawn into the one bitmap the
+    /// window keeps (no second scene walk, no new bitmap).
+    /// </summary>
+    [Benchmark]
+    public int WindowFrame()
+    {
+        Update();
+        host.World.Renderer.RenderPrepared(host.World, keptCanvas!);
+        return kept!.Width;
     }
 
     [Benchmark(Baseline = true)]
