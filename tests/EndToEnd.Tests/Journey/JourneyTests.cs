@@ -11,19 +11,17 @@ namespace EndToEnd.Tests.Journey;
 [Collection(NetCollection.Name)]
 public sealed class JourneyTests
 {
-    // Both runs start together, each with its own server, client and display, so the two take the time of one;
-    // the fault-free run serves both tests, the second compares the run under faults with it.
-    // Both now play the whole tutorial in the real window, the fault run too, but the steps after it are not yet
-    // steady: a window that comes up by itself (the café's level-up, a purchase's thank-you notice) can land over
-    // a step and its retry, so both stay off until every such window is taken wherever the journey waits.
-    private const string NotSteady = "windows that come up by themselves still catch the journey's steps in some runs";
+    // A step that waits on something that never comes must fail the run, not hold CI until its limit.
+    private const int Timeout = 40 * 60 * 1000;
 
     // What the journey spends its gold on: the shop's starter pack and one premium draw.
     private const long StarterPackGold = 50, PremiumDrawGold = 30;
 
+    // Both runs start together, each with its own server, client and display, so the two take the time of one;
+    // the fault-free run serves both tests, the second compares the run under faults with it.
     private static readonly Lazy<(Task<Run> Clean, Task<Run> Faulty)> Runs = new(() => (PlayAsync(faultSeed: null), PlayAsync(faultSeed: 7)));
 
-    [Fact(Skip = NotSteady)]
+    [Fact(Timeout = Timeout)]
     public async Task A_new_player_goes_through_the_tutorial_and_every_screen_and_the_next_start_resumes_with_all_of_it()
     {
         Run run = await Runs.Value.Clean;
@@ -50,7 +48,7 @@ public sealed class JourneyTests
         Console.WriteLine("journey client restarts in the tutorial: " + (run.Restarts.Count == 0 ? "none" : string.Join("; ", run.Restarts)));
     }
 
-    [Fact(Skip = NotSteady)]
+    [Fact(Timeout = Timeout)]
     public async Task The_journey_over_a_bad_network_completes_and_ends_in_the_same_stored_state()
     {
         Run clean = await Runs.Value.Clean;

@@ -218,11 +218,13 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         await ScreenAsync("07-competition-stage");
         for (int slot = 0; slot < (twoChefs ? 2 : 1); slot++)
         {
-            await TapAsync("Chef");
+            // A filled slot keeps its name, so each dish's slot goes by its row.
+            await TapAsync("Slots/Chef#" + (slot + 1).ToString(CultureInfo.InvariantCulture));
             await client.ReadyAsync("Select", 20);
 
-            // The first row is no chef of the player's; then the staff, one for each dish.
-            await TapAsync("List/Item(Clone)#" + (slot + 2).ToString(CultureInfo.InvariantCulture));
+            // The first row is no chef of the player's; a chef already cooking another dish is not offered again, so
+            // the second row is a free chef for every dish.
+            await TapAsync("List/Item(Clone)#2");
             if (slot == 0)
             {
                 await client.SendAsync("frames 20");
@@ -631,9 +633,8 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
     // What comes up by itself: the level-up window, a short story over the screen.
     private async Task<bool> DismissAsync()
     {
-        if (await client.ShowsAsync("LevelUp/Panel/Confirm"))
+        if (await DismissLevelUpAsync())
         {
-            await client.SendAsync("click LevelUp/Panel/Confirm 5");
             return true;
         }
 
@@ -645,6 +646,17 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         }
 
         return false;
+    }
+
+    private async Task<bool> DismissLevelUpAsync()
+    {
+        if (!await client.ShowsAsync("LevelUp/Panel/Confirm"))
+        {
+            return false;
+        }
+
+        await client.SendAsync("click LevelUp/Panel/Confirm 5");
+        return true;
     }
 
     /// <summary>A tap on the named object (or caption) once it shows; a level-up window that comes up over it is closed.</summary>
@@ -667,15 +679,34 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
                 return;
             }
 
-            if (!await DismissAsync() && limit.Elapsed.TotalSeconds >= seconds)
+            // Something put away buys time, but only so much: a story's tap area is always there in the novel.
+            bool dismissed = await DismissAsync();
+            if (limit.Elapsed.TotalSeconds >= (dismissed ? seconds + 30 : seconds))
             {
                 throw new Xunit.Sdk.XunitException("tap on " + target + ": " + answer + "\n--- the client's last lines ---\n" + string.Join("\n", client.Output.Split('\n').TakeLast(40)));
             }
         }
     }
 
-    private async Task<bool> AppearsAsync(string name, double seconds) =>
-        (await client.SendAsync("ready " + name + " " + seconds.ToString(CultureInfo.InvariantCulture), seconds + 30)).StartsWith("ok", StringComparison.Ordinal);
+    private async Task<bool> AppearsAsync(string name, double seconds)
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            double patience = Math.Clamp(seconds - limit.Elapsed.TotalSeconds, 0.5, 5);
+            if ((await client.SendAsync("ready " + name + " " + patience.ToString(CultureInfo.InvariantCulture), patience + 30)).StartsWith("ok", StringComparison.Ordinal))
+            {
+                return true;
+            }
+
+            // The café's level-up, come up by itself over what is awaited, is put away; a story is left alone.
+            bool dismissed = await DismissLevelUpAsync();
+            if (limit.Elapsed.TotalSeconds >= (dismissed ? seconds + 10 : seconds))
+            {
+                return false;
+            }
+        }
+    }
 
     private async Task ScreenAsync(string screen)
     {
