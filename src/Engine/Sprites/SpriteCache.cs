@@ -20,7 +20,8 @@ public static class SpriteCache
     /// <summary>Largest side baked; larger draws scale from the sprite directly.</summary>
     public const int MaxSide = 4096;
 
-    public static long BudgetBytes { get; set; } = 192L * 1024 * 1024;
+    // Enough for the bakes of the screen shown and the one before it; more only raised the client's peak memory.
+    public static long BudgetBytes { get; set; } = 128L * 1024 * 1024;
 
     public static int Count
     {
