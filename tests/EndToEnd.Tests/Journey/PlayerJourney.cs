@@ -448,10 +448,27 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         await client.SendAsync("frames 20");
     }
 
+    // The rooms the tutorial has the player read, and a room's stored status once read to its end.
+    private static readonly string[] TutorialRooms = ["r0101", "r0102a", "r0102b", "r0107"];
+    private const int ReadRoom = 3;
+
     // Leaving a room brings the player back to the phone (or the café), so each room starts from the phone again.
     private async Task PhoneAsync()
     {
         await DayOneAsync();
+
+        // A drop between a lesson's tap on a room and the room's opening (the paid room's, most often) leaves that
+        // room unread. The player reads it now, as any story cut short, so that the run ends where a fault-free one
+        // does; the follower reads a room to its end and takes the way out.
+        foreach (string room in TutorialRooms.Where(r => stored().RoomStatus(r) is not ReadRoom))
+        {
+            Console.WriteLine("journey " + shotPrefix + ": the tutorial's room " + room + " was left unread; reading it");
+            await TapAsync("story-room-" + room, 20);
+            await client.SendAsync("tutorial 60 3", 90);
+            await DayOneAsync();
+            Assert.Equal(ReadRoom, stored().RoomStatus(room));
+        }
+
         await ScreenAsync("19-phone");
         if (!stored().Progress.ContainsKey("chat:c9001"))
         {

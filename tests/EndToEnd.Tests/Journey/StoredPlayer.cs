@@ -86,6 +86,11 @@ internal sealed record StoredPlayer(
             ? "none"
             : string.Join(";", rows.EnumerateArray().Select(r => string.Join(",", members.Select(m => r.TryGetProperty(m, out JsonElement v) ? v.GetRawText() : "-"))));
 
+    /// <summary>A phone room's stored status (3 once read to its end), or null when the room was never opened.</summary>
+    public int? RoomStatus(string room) =>
+        Json("phone") is { } phone && phone.TryGetProperty("Rooms", out JsonElement rooms) && rooms.TryGetProperty(room, out JsonElement status)
+            && status.TryGetInt32(out int value) ? value : null;
+
     private JsonElement? Json(string key) =>
         Progress.TryGetValue(key, out string? text) ? JsonDocument.Parse(text).RootElement.Clone() : null;
 
