@@ -69,11 +69,7 @@ public sealed class CafeTutorialEndToEndTests
         using var log = new EndToEnd.Tests.Net.LogLines();
         using StartupRig.Client client = rig.NewClient();
         List<string> heard = TutorialWalker.Listen(client);
-        client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
-        client.ConfirmFirstOpen();
-        client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
-        client.LoginAsNewGuest();
-        client.RunUntil(() => client.StandIn == Game.SceneCafe, "the café");
+        client.EnterCafeAsNewGuest();
         uint userId = (uint)client.Game!.GetGameState().GetUserId();
 
         // The break ends on the server, its answer is lost, and the client comes back on a new connection.

@@ -13,6 +13,9 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
 {
     public const string StepKey = "tutorial-step";
 
+    // The client's own word that a step is done; any other request can only be what a step waits for.
+    private const string StepCompleteMessage = "TutorialStepComplete";
+
     private static readonly object Seen = new();
 
     // The connections that have been sent a scene already.
@@ -106,7 +109,7 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
     {
         ArgumentNullException.ThrowIfNull(connection);
         ArgumentNullException.ThrowIfNull(message);
-        if (message.Name != "TutorialStepComplete")
+        if (message.Name != StepCompleteMessage)
         {
             return false;
         }
@@ -119,7 +122,7 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
     public Task AfterAsync(ServerConnection connection, uint userId, string scene, WireMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        return message.Name == "TutorialStepComplete" ? Task.CompletedTask : AdvanceOnAsync(connection, userId, scene, message.Name);
+        return message.Name == StepCompleteMessage ? Task.CompletedTask : AdvanceOnAsync(connection, userId, scene, message.Name);
     }
 
     private TutorialScript.Entry? Current(uint userId)
@@ -135,7 +138,7 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
     public void KeepStep(uint userId, string scene, WireMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (message.Name != "TutorialStepComplete")
+        if (message.Name != StepCompleteMessage)
         {
             Advance(userId, scene, message.Name);
         }
