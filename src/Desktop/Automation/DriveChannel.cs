@@ -22,6 +22,11 @@ namespace Desktop.Automation;
 /// </summary>
 public sealed class DriveChannel : IDisposable
 {
+    // A scene switched to counts as opening this long, as a tapped screen does until the follower reads it again.
+    private const double SceneSettles = 0.4;
+
+    private const double SlowFrameMs = 20;
+
     private readonly World world;
     private readonly TcpListener listener;
     private readonly ConcurrentQueue<Request> requests = new();
@@ -32,6 +37,9 @@ public sealed class DriveChannel : IDisposable
     private Request? running;
     private IEnumerator<string?>? work;
     private string? pendingShot;
+    private bool sceneChanged;
+    private bool following;
+    private double? sceneSettles;
 
     public DriveChannel(World world, string portFile)
     {
@@ -39,6 +47,7 @@ public sealed class DriveChannel : IDisposable
         ArgumentNullException.ThrowIfNull(portFile);
         this.world = world;
         follower = new TutorialFollower(world);
+        world.Scenes.ActiveSceneChanged += (_, _) => sceneChanged = true;
         listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         int port = ((IPEndPoint)listener.LocalEndpoint).Port;
@@ -53,7 +62,21 @@ public sealed class DriveChannel : IDisposable
     public void AfterFrame(double frameMs, Func<SKBitmap?> frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        // A scene the server switches to while a tutorial is followed opens as a tapped screen does; the frame that
+        // loaded it is part of that opening.
+        if (sceneChanged && following)
+        {
+            sceneChanged = false;
+            stats.Reopen();
+            sceneSettles = world.Time.RealtimeSinceStartup + SceneSettles;
+        }
+
         stats.Add(frameMs);
+        if (frameMs > SlowFrameMs)
+        {
+            // Named in the log with where it fell, so a slow screen's frame can be found again.
+            Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"drive: slow frame {frameMs:0.0} ms on {stats.Current} in {world.Scenes.ActiveScene.Name}"));
+        }
         if (pendingShot is { } path && frame() is { } bitmap)
         {
             pendingShot = null;
@@ -209,25 +232,58 @@ public sealed class DriveChannel : IDisposable
                 double within = limits.Length > 0 ? double.Parse(limits[0], CultureInfo.InvariantCulture) : 60;
                 double quiet = limits.Length > 1 ? double.Parse(limits[1], CultureInfo.InvariantCulture) : 3;
                 bool readOn = limits.Length > 2 && limits[2] == "readon";
-                foreach (TutorialFollower.Step move in follower.Follow(within, quiet, readOn))
+                sceneChanged = false;
+                following = true;
+                try
                 {
-                    if (move.AfterTap)
+                    foreach (TutorialFollower.Step move in follower.Follow(within, quiet, readOn))
                     {
-                        stats.Shown();
-                    }
-                    else if (move.At is { } spot)
-                    {
-                        // What a lesson's tap brings up opens over the tutorial's screen, whose frames go on after.
-                        stats.Reopen();
-                        foreach (string? step in Tap(spot))
+                        if (sceneSettles is { } settles && world.Time.RealtimeSinceStartup >= settles)
                         {
-                            yield return step;
+                            sceneSettles = null;
+                            stats.Shown();
+                        }
+
+                        if (move.AfterTap)
+                        {
+                            stats.Shown();
+                        }
+                        else if (move.At is { } spot)
+                        {
+                            // What a lesson's tap brings up opens over the tutorial's screen, whose frames go on after.
+                            stats.Reopen();
+                            foreach (string? step in Tap(spot))
+                            {
+                                yield return step;
+                            }
+                        }
+                        else
+                        {
+                            yield return move.Text;
                         }
                     }
-                    else
+                }
+                finally
+                {
+                    following = false;
+                    sceneSettles = null;
+                }
+
+                break;
+            case "reveal":
+                // A draw's capsule or page left up, taken on as a lesson's reveal is.
+                if (follower.Reveal() is { } page && OnScreen(page.Owner) is { } shown)
+                {
+                    foreach (string? step in Tap(Centre(shown)))
                     {
-                        yield return move.Text;
+                        yield return step;
                     }
+
+                    yield return Format("ok", shown);
+                }
+                else
+                {
+                    yield return "none";
                 }
 
                 break;

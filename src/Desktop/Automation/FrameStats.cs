@@ -37,9 +37,18 @@ internal sealed class FrameStats
     }
 
     /// <summary>What a tap brings up over the screen shown now is that screen's opening again, until <see cref="Shown"/>.</summary>
-    public void Reopen() => Mark(string.Empty);
+    public void Reopen()
+    {
+        if (screens[^1].Screen.Length != 0)
+        {
+            Mark(string.Empty);
+        }
+    }
 
     public void Shown() => Mark(shown);
+
+    /// <summary>The part of a screen the frames go to now ("screen" or "screen+open", empty between).</summary>
+    public string Current => screens[^1].Screen;
 
     public void Add(double ms) => screens[^1].Frames.Add(ms);
 

@@ -183,7 +183,8 @@ internal sealed class TutorialFollower(World world)
         return (null, null);
     }
 
-    private RectTransform? Reveal()
+    /// <summary>What a draw's reveal wants tapped: the capsule, then each page of what came out.</summary>
+    internal RectTransform? Reveal()
     {
         SceneObject? button = world.FindFirst<UIOpenGachaNew>() is { IsAlive: true } opening ? opening.Owner.Find("Open")
             : world.FindFirst<UIGachaReward>() is { IsAlive: true } reward ? reward.Owner.Find("Panel/Buttons")?.GetComponentInChildren<Button>()?.Owner

@@ -14,11 +14,6 @@ public sealed class JourneyTests
     // A step that waits on something that never comes must fail the run, not hold CI until its limit.
     private const int Timeout = 40 * 60 * 1000;
 
-    // Six of the last eight whole runs passed; one clean run met a draw's capsule left up after a retried draw step,
-    // and one run under faults a dropped connection before the paid tutorial room opened (now read again), so
-    // both stay off CI's gate until such a run is steady.
-    private const string NotSteady = "a retried draw step can leave the capsule up; not yet steady enough to gate CI";
-
     // What the journey spends its gold on: the shop's starter pack and one premium draw.
     private const long StarterPackGold = 50, PremiumDrawGold = 30;
 
@@ -26,7 +21,7 @@ public sealed class JourneyTests
     // the fault-free run serves both tests, the second compares the run under faults with it.
     private static readonly Lazy<(Task<Run> Clean, Task<Run> Faulty)> Runs = new(() => (PlayAsync(faultSeed: null), PlayAsync(faultSeed: 7)));
 
-    [Fact(Timeout = Timeout, Skip = NotSteady)]
+    [Fact(Timeout = Timeout)]
     public async Task A_new_player_goes_through_the_tutorial_and_every_screen_and_the_next_start_resumes_with_all_of_it()
     {
         Run run = await Runs.Value.Clean;
@@ -53,7 +48,7 @@ public sealed class JourneyTests
         Console.WriteLine("journey client restarts in the tutorial: " + (run.Restarts.Count == 0 ? "none" : string.Join("; ", run.Restarts)));
     }
 
-    [Fact(Timeout = Timeout, Skip = NotSteady)]
+    [Fact(Timeout = Timeout)]
     public async Task The_journey_over_a_bad_network_completes_and_ends_in_the_same_stored_state()
     {
         Run clean = await Runs.Value.Clean;

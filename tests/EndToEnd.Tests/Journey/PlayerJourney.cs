@@ -13,6 +13,9 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
 {
     private const int Tries = 3;
 
+    // The shop's thanks for a purchase; the player reads English until the language step.
+    private const string PurchaseNotice = "Thank you! Your purchase is on its way to you.";
+
     private DrivenClient client = started;
 
     /// <summary>The client the journey drives now (a new one after a restart).</summary>
@@ -242,6 +245,7 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         await TapAsync("Get ready!");
         await client.SendAsync("frames 120");
         await ScreenAsync("08-bobber-bar");
+        await GameOverAsync();
         if (twoChefs)
         {
             await client.ReadyAsync("Get ready!", 90);
@@ -249,6 +253,7 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
             await TapAsync("Get ready!");
             await client.SendAsync("frames 120");
             await ScreenAsync("09-simon");
+            await GameOverAsync();
         }
         else
         {
@@ -260,6 +265,20 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         await TapAsync("OK");
         await client.ReadyAsync("Mode", 60);
         await BackToCafeAsync("Mode");
+    }
+
+    /// <summary>
+    /// A mini game played to its end banner: what comes after it (the next game's loading, the result) is the next
+    /// screen's opening, not the game's own frames.
+    /// </summary>
+    private async Task GameOverAsync()
+    {
+        await client.SendAsync("wait game_end(Clone) 90", 120);
+        if (shown)
+        {
+            shown = false;
+            await client.LeaveAsync();
+        }
     }
 
     private async Task FeedCatAsync()
@@ -338,7 +357,7 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
             await TapAsync("50");
             await client.ReadyAsync("SpendResourceConfirmButton", 20);
             await ScreenAsync("15-shop-confirm");
-            await TapAsync("SpendResourceConfirmButton");
+            await SpendAsync();
             await TapAsync("OK", 30);
         }
 
@@ -349,7 +368,7 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         if (!stored().ShopJson.Contains("\"StallSold\":[0", StringComparison.Ordinal))
         {
             await TapAsync("StallGoods(Clone)");
-            await TapAsync(await AppearsAsync("SpendResourceConfirmButton", 5) ? "SpendResourceConfirmButton" : "Confirm");
+            await SpendAsync();
             await TapAsync("OK", 30);
         }
 
@@ -371,12 +390,12 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
             // The premium draw, one at a time; its free first draw went in the tutorial.
             await TapAsync("GachaItem-premium_gold/Draw");
             await TapAsync("Gacha-Button-0");
-            await TapAsync(await AppearsAsync("SpendResourceConfirmButton", 5) ? "SpendResourceConfirmButton" : "Confirm");
+            await SpendAsync();
 
             // The reveal: a tap opens the capsule, then the card shows what came out.
             for (int i = 0; i < 6 && !await AppearsAsync("OK", 3); i++)
             {
-                await client.SendAsync("click Open 2");
+                await client.SendAsync("click OpenGacha/Open 2");
             }
 
             // The card of what came out, then the draw's reward page, each taken with its OK.
@@ -554,6 +573,20 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         await InCafeAsync();
     }
 
+    /// <summary>
+    /// The spend confirm's own button, then its going: that button reads "OK" as the notice after it does, and a tap
+    /// on the confirm still fading out would leave the notice to come up over the next screen.
+    /// </summary>
+    private async Task SpendAsync()
+    {
+        await TapAsync(await AppearsAsync("SpendResourceConfirmButton", 5) ? "SpendResourceConfirmButton" : "Confirm");
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (await client.ShowsAsync("SpendResourceConfirmButton") && limit.Elapsed.TotalSeconds < 10)
+        {
+            await client.SendAsync("frames 5");
+        }
+    }
+
     // A window's close button: by its tutorial name where the window has one.
     private async Task CloseWindowAsync() => await TapAsync(await client.ShowsAsync("CloseWindowButton") ? "CloseWindowButton" : "Close");
 
@@ -652,6 +685,19 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
     {
         if (await DismissLevelUpAsync())
         {
+            return true;
+        }
+
+        // A draw's capsule or page a step taken again left up is opened and taken.
+        if ((await client.SendAsync("reveal")).StartsWith("ok", StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        // A purchase's notice come up late, over the next screen.
+        if (await client.ShowsAsync(PurchaseNotice))
+        {
+            await client.SendAsync("click OK 2");
             return true;
         }
 
