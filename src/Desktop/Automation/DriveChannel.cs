@@ -16,7 +16,7 @@ namespace Desktop.Automation;
 
 /// <summary>
 /// Lets a test drive the real client as a player would: one loopback connection of text lines, each a command
-/// ("click Name", "key Escape", "wait Name 10", "tutorial 60 3", "shot file.png", "mark screen", "stats", "quit") answered by one
+/// ("click Name", "key Escape", "wait Name 10", "tutorial 60 3", "reveal", "shot file.png", "mark screen", "stats", "quit") answered by one
 /// line. Commands run on the main thread between frames; input goes in through the same path as the window's own.
 /// Only started by a command-line option, and only on 127.0.0.1.
 /// </summary>
@@ -156,7 +156,7 @@ public sealed class DriveChannel : IDisposable
                 {
                     if (world.Time.RealtimeSinceStartup > until)
                     {
-                        yield return "timeout";
+                        yield return "timeout" + Covered(name);
                         yield break;
                     }
 
@@ -175,7 +175,7 @@ public sealed class DriveChannel : IDisposable
                 {
                     if (world.Time.RealtimeSinceStartup > deadline)
                     {
-                        yield return "missing";
+                        yield return "missing" + Covered(target);
                         yield break;
                     }
 
@@ -318,6 +318,10 @@ public sealed class DriveChannel : IDisposable
     }
 
     /// <summary>An object of that name on screen, else a shown button whose label reads so.</summary>
+    // For a target shown but out of a tap's reach: what a tap at its centre lands on instead.
+    private string Covered(string nameOrCaption) =>
+        Locate(nameOrCaption) is { } r ? " (shown; a tap there reaches " + follower.Hit(Centre(r)) + ")" : string.Empty;
+
     private Rect? Locate(string nameOrCaption)
     {
         (string name, int nth) = Nth(nameOrCaption);

@@ -298,7 +298,7 @@ internal sealed class TutorialFollower(World world)
     }
 
     // What a tap at a point lands on, with its canvas's layer and order, for a stalled follower's report.
-    private string Hit(Vector2 at) =>
+    internal string Hit(Vector2 at) =>
         EventSystem.For(world).Raycast(at).Object is { } o
             ? o.Path + (o.GetComponentInParent<Canvas>() is { } c ? " (" + c.SortingCanvas.SortingLayerName + " " + c.SortingCanvas.SortingOrder.ToString(CultureInfo.InvariantCulture) + ")" : string.Empty)
             : "nothing";

@@ -15,6 +15,7 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
 
     // The shop's thanks for a purchase; the player reads English until the language step.
     private const string PurchaseNotice = "Thank you! Your purchase is on its way to you.";
+    private const string NoticeTitle = "Notice";
 
     private DrivenClient client = started;
 
@@ -260,7 +261,9 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
             Console.WriteLine("journey " + shotPrefix + ": one member of staff, so no two-dish stage and no Simon game");
         }
 
+        // The result's stars, score and best score play in before it is looked at.
         await client.ReadyAsync("OK", 90);
+        await client.SendAsync("frames 180");
         await ScreenAsync("10-competition-result");
         await TapAsync("OK");
         await client.ReadyAsync("Mode", 60);
@@ -447,6 +450,12 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
             return;
         }
 
+        // The phone up but out of a tap's reach has no way to the café either: say what lies over it.
+        if (await client.ShowsAsync("ChangePart"))
+        {
+            throw new Xunit.Sdk.XunitException("the phone is shown but out of reach: " + await client.SendAsync("ready ChangePart 1"));
+        }
+
         await InCafeAsync();
         await TapAsync("ButtonModeMenu");
         await TapAsync("Phone");
@@ -470,6 +479,10 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
     // The rooms the tutorial has the player read, and a room's stored status once read to its end.
     private static readonly string[] TutorialRooms = ["r0101", "r0102a", "r0102b", "r0107"];
     private const int ReadRoom = 3;
+    private const int LockedRoom = 1;
+
+    // The longest LocalServer's faults hold an answer back, in seconds.
+    private const int AnswerHeldBack = 5;
 
     // Leaving a room brings the player back to the phone (or the café), so each room starts from the phone again.
     private async Task PhoneAsync()
@@ -506,9 +519,10 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         // A locked room opens with a key once; reading asks for a heart the first time only. Over a slow network
         // either window may come late, so the room is entered once the novel shows, answering what comes first.
         var limit = System.Diagnostics.Stopwatch.StartNew();
+        var sinceRoomTap = System.Diagnostics.Stopwatch.StartNew();
         while (!await AppearsAsync("Skip", 1))
         {
-            if (limit.Elapsed > TimeSpan.FromSeconds(40) || await AppearsAsync("ChangePart", 0.2) && limit.Elapsed > TimeSpan.FromSeconds(15))
+            if (limit.Elapsed > TimeSpan.FromSeconds(60))
             {
                 throw new Xunit.Sdk.XunitException("the novel room did not open");
             }
@@ -516,12 +530,18 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
             if (await AppearsAsync("Unlock", 0.2))
             {
                 await TapAsync("Unlock");
-                await client.ReadyAsync("story-room-r9001", 20);
-                await TapAsync("story-room-r9001");
+                await UnlockedAsync("r9001");
             }
             else if (await AppearsAsync("OK", 0.2))
             {
+                // The heart's confirmation, or a notice the server sent.
                 await TapAsync("OK");
+            }
+            else if (sinceRoomTap.Elapsed > TimeSpan.FromSeconds(8) && await AppearsAsync("story-room-r9001", 0.2))
+            {
+                // The room's row once more, once a tap on it has had time to open the room.
+                await TapAsync("story-room-r9001");
+                sinceRoomTap.Restart();
             }
         }
 
@@ -537,6 +557,22 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         await ScreenAsync("19-gallery");
         await TapAsync("MainStory", 20);
         await client.ReadyAsync("ChangePart", 20);
+    }
+
+    /// <summary>
+    /// The room unlocked where the game keeps it, and time for the answer to reach the phone, which until then still
+    /// shows the room locked (a second unlock would be refused).
+    /// </summary>
+    private async Task UnlockedAsync(string room)
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (stored().RoomStatus(room) is null or LockedRoom && limit.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            await client.SendAsync("frames 10");
+        }
+
+        await AppearsAsync("story-room-" + room, AnswerHeldBack);
+        await client.SendAsync("frames " + (AnswerHeldBack * 60).ToString(CultureInfo.InvariantCulture), AnswerHeldBack + 30);
     }
 
     // After a room or a scene change: the phone or the café, once one of them has settled.
@@ -694,10 +730,10 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
             return true;
         }
 
-        // A purchase's notice come up late, over the next screen.
-        if (await client.ShowsAsync(PurchaseNotice))
+        // A purchase's notice come up late, over the next screen, or a notice the server sent (a request refused).
+        if ((await client.ShowsAsync(PurchaseNotice) || await client.ShowsAsync(NoticeTitle))
+            && (await client.SendAsync("click OK 1")).StartsWith("ok", StringComparison.Ordinal))
         {
-            await client.SendAsync("click OK 2");
             return true;
         }
 

@@ -18,6 +18,8 @@ public sealed class UIDialogMasterChefResult : UICloseable
     public RectTransform? scoreGuageBar;
     public List<SceneObject> star = [];
     public SceneObject? fail;
+    public SceneObject? starRow;
+    public RectTransform? panel;
     public ScoreRunner? score;
     public LocalizedText? textHighScore;
     public SceneObject? rewardContainer;
@@ -26,11 +28,15 @@ public sealed class UIDialogMasterChefResult : UICloseable
     public float notfullTime = 0.6f;
     public float starTime = 0.35f;
 
+    // Without rewards the window is this much shorter, so the button does not sit under an empty band.
+    public float heightWithoutRewards = 100f;
+
     private int index;
     private int target;
     private float ratio;
     private int scoreValue;
     private int highScore;
+    private bool shrunk;
 
     /// <summary>The fills played so far, in order (1 for a full gauge).</summary>
     public List<float> Fills { get; } = [];
@@ -51,6 +57,12 @@ public sealed class UIDialogMasterChefResult : UICloseable
         ratio = Ratio(star, score, minStar, nextStar);
         this.score?.Run(score, (fullTime * star) + (star < this.star.Count ? notfullTime : 0f));
         rewardContainer?.SetActive(rewards.Count > 0);
+        if (rewards.Count == 0 && panel is not null && !shrunk)
+        {
+            shrunk = true;
+            panel.SizeDelta = new Vector2(panel.SizeDelta.X, panel.SizeDelta.Y - heightWithoutRewards);
+        }
+
         if (rewards.Count > 0 && rewardContentTemplate is not null)
         {
             foreach ((int id, object? name, int quantity) in rewards)
@@ -79,6 +91,7 @@ public sealed class UIDialogMasterChefResult : UICloseable
         }
 
         fail?.SetActive(false);
+        starRow?.SetActive(true);
         StartTask(Sequence());
     }
 
@@ -102,6 +115,8 @@ public sealed class UIDialogMasterChefResult : UICloseable
         yield return Fill(target > 0 ? 1f : ratio);
         if (target <= 0)
         {
+            // The badge takes the empty stars' place rather than lying over them.
+            starRow?.SetActive(fail is null);
             fail?.SetActive(true);
         }
 

@@ -21,6 +21,7 @@ public sealed class CompetitionGoldenTests
         { "bobber-hud", L.th, 1280, 720 },
         { "result", L.en, 1280, 720 },
         { "result", L.th, 1280, 720 },
+        { "result-no-star", L.vi, 1280, 720 },
         { "simon", L.ja, 1280, 720 },
         { "chef-choice", L.en, 1280, 720 },
         { "chef-choice", L.th, 1280, 720 },
@@ -67,6 +68,14 @@ public sealed class CompetitionGoldenTests
                 h.Host.Step();
                 result!.Setup(2, 186, 180, 40, 168, [(1, h.Database.GetRewardData(1).Name, 300), (2, h.Database.GetRewardData(2).Name, 200)], null);
                 h.Host.RunUntil(() => result.Finished, 600);
+                break;
+            case "result-no-star":
+                // Below the first star, and a stage with nothing to give: no rewards box.
+                UIDialogMasterChefResult? none = null;
+                h.Loader.LoadAndNewUI(SceneMasterChefMiniGame.ResultTemplate, obj => none = obj?.GetComponent<UIDialogMasterChefResult>(), null);
+                h.Host.Step();
+                none!.Setup(0, 69, 0, 90, 120, [], null);
+                h.Host.RunUntil(() => none.Finished, 600);
                 break;
             case "simon":
                 MiniGameSimon simon = MiniGameHarness.Simon(h);
