@@ -25,7 +25,8 @@ public sealed class DriveChannel : IDisposable
     // A scene switched to counts as opening this long, as a tapped screen does until the follower reads it again.
     private const double SceneSettles = 0.4;
 
-    private const double SlowFrameMs = 20;
+    // A frame over a 60 Hz frame's time is named in the log.
+    private const double SlowFrameMs = 16;
 
     private readonly World world;
     private readonly TcpListener listener;
