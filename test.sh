@@ -37,7 +37,11 @@ for proj in tests/*/*.csproj; do
   elif [ "$rc" -ne 0 ]; then
     failed=$((failed + 1))
   fi
-  [ "$rc" -ne 0 ] && status=1
+  if [ "$rc" -ne 0 ]; then
+    status=1
+    # What failed and why, before the results folder goes: a CI log is all there is of a failed run.
+    grep -E -A 30 "^\s*Error Message:" "$log" | head -n 120
+  fi
 done
 rm -rf "$results"
 line="tests: $passed passed, $failed failed"

@@ -24,8 +24,9 @@ internal sealed class TutorialFollower(World world)
     // A control forced by a lesson stays so while the lesson waits for the server: tapped once, it is left a while.
     private const double TapAgainAfter = 3;
 
-    // Time with nothing to tap on the phone before a player left free there reads on.
-    private const double FreeAfter = 1.5;
+    // Time with nothing to tap on the phone before a player left free there reads on: longer than a bad network
+    // holds an answer back, so the server's next lesson or its move to the café comes first when there is one.
+    private const double FreeAfter = 6;
 
     /// <summary>
     /// Yields a frame to wait, a point to tap there, or the answer: "ok taps=N" once <paramref name="quiet"/>

@@ -70,7 +70,8 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         var sinceProgress = System.Diagnostics.Stopwatch.StartNew();
         while (TutorialStep() < tutorialSteps)
         {
-            string answer = await client.SendAsync("tutorial 60 4" + (readOn ? " readon" : string.Empty), 120);
+            // Reading on waits out the follower's free spell, so its quiet spell is longer.
+            string answer = await client.SendAsync("tutorial 60 " + (readOn ? "8 readon" : "4"), 120);
             int step = TutorialStep();
 
             // A quiet spell with no stored progress: the tutorial leaves the player free, who reads on in the phone.
