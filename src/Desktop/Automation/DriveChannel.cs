@@ -71,6 +71,11 @@ public sealed class DriveChannel : IDisposable
             stats.Reopen();
             sceneSettles = world.Time.RealtimeSinceStartup + SceneSettles;
         }
+        else if (sceneSettles is { } settles && world.Time.RealtimeSinceStartup >= settles)
+        {
+            sceneSettles = null;
+            stats.Shown();
+        }
 
         stats.Add(frameMs);
         if (frameMs > SlowFrameMs)
@@ -239,12 +244,6 @@ public sealed class DriveChannel : IDisposable
                 {
                     foreach (TutorialFollower.Step move in follower.Follow(within, quiet, readOn))
                     {
-                        if (sceneSettles is { } settles && world.Time.RealtimeSinceStartup >= settles)
-                        {
-                            sceneSettles = null;
-                            stats.Shown();
-                        }
-
                         if (move.AfterTap)
                         {
                             stats.Shown();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using RoomStatus = GameType.RoomData.RoomStatus;
 
 namespace EndToEnd.Tests.Journey;
 
@@ -477,13 +478,8 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         await client.SendAsync("frames 20");
     }
 
-    // The rooms the tutorial has the player read, and a room's stored status once read to its end.
+    // The rooms the tutorial has the player read.
     private static readonly string[] TutorialRooms = ["r0101", "r0102a", "r0102b", "r0107"];
-    private const int ReadRoom = 3;
-    private const int LockedRoom = 1;
-
-    // The longest LocalServer's faults hold an answer back, in seconds.
-    private const int AnswerHeldBack = 5;
 
     // Leaving a room brings the player back to the phone (or the café), so each room starts from the phone again.
     private async Task PhoneAsync()
@@ -493,13 +489,13 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         // A drop between a lesson's tap on a room and the room's opening (the paid room's, most often) leaves that
         // room unread. The player reads it now, as any story cut short, so that the run ends where a fault-free one
         // does; the follower reads a room to its end and takes the way out.
-        foreach (string room in TutorialRooms.Where(r => stored().RoomStatus(r) is not ReadRoom))
+        foreach (string room in TutorialRooms.Where(r => stored().RoomStatus(r) is not RoomStatus.Complete))
         {
             Console.WriteLine("journey " + shotPrefix + ": the tutorial's room " + room + " was left unread; reading it");
             await TapAsync("story-room-" + room, 20);
             await client.SendAsync("tutorial 60 3", 90);
             await DayOneAsync();
-            Assert.Equal(ReadRoom, stored().RoomStatus(room));
+            Assert.Equal(RoomStatus.Complete, stored().RoomStatus(room));
         }
 
         await ScreenAsync("19-phone");
@@ -567,13 +563,14 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
     private async Task UnlockedAsync(string room)
     {
         var limit = System.Diagnostics.Stopwatch.StartNew();
-        while (stored().RoomStatus(room) is null or LockedRoom && limit.Elapsed < TimeSpan.FromSeconds(20))
+        while (stored().RoomStatus(room) is null or RoomStatus.Locked && limit.Elapsed < TimeSpan.FromSeconds(20))
         {
             await client.SendAsync("frames 10");
         }
 
-        await AppearsAsync("story-room-" + room, AnswerHeldBack);
-        await client.SendAsync("frames " + (AnswerHeldBack * 60).ToString(CultureInfo.InvariantCulture), AnswerHeldBack + 30);
+        double heldBack = LocalServer.Game.FaultInjector.MaxDelay.TotalSeconds;
+        await AppearsAsync("story-room-" + room, heldBack);
+        await client.SendAsync("frames " + ((int)(heldBack * 60)).ToString(CultureInfo.InvariantCulture), heldBack + 30);
     }
 
     // After a room or a scene change: the phone or the café, once one of them has settled.

@@ -86,10 +86,10 @@ internal sealed record StoredPlayer(
             ? "none"
             : string.Join(";", rows.EnumerateArray().Select(r => string.Join(",", members.Select(m => r.TryGetProperty(m, out JsonElement v) ? v.GetRawText() : "-"))));
 
-    /// <summary>A phone room's stored status (3 once read to its end), or null when the room was never opened.</summary>
-    public int? RoomStatus(string room) =>
+    /// <summary>A phone room's stored status, in the client's numbers, or null when the room was never opened.</summary>
+    public GameType.RoomData.RoomStatus? RoomStatus(string room) =>
         Json("phone") is { } phone && phone.TryGetProperty("Rooms", out JsonElement rooms) && rooms.TryGetProperty(room, out JsonElement status)
-            && status.TryGetInt32(out int value) ? value : null;
+            && status.TryGetInt32(out int value) ? (GameType.RoomData.RoomStatus)value : null;
 
     private JsonElement? Json(string key) =>
         Progress.TryGetValue(key, out string? text) ? JsonDocument.Parse(text).RootElement.Clone() : null;
