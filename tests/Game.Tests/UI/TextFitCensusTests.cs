@@ -54,6 +54,58 @@ public sealed class TextFitCensusTests
         Assert.True(faults.Count == 0, $"{faults.Count} texts do not fit in {language}:\n" + string.Join("\n", faults));
     }
 
+    [Fact]
+    public void The_census_names_a_caption_that_runs_out_of_its_button_lies_over_a_neighbour_or_shrinks_below_its_floor()
+    {
+        const string probe = """
+            name: Probe
+            rect: { anchorMin: [0, 0], anchorMax: [1, 1], size: [0, 0] }
+            children:
+              - name: Wide
+                rect: { anchorMin: [0.5, 0.5], anchorMax: [0.5, 0.5], position: [-300, 0], size: [120, 60] }
+                components:
+                  - type: Image
+                  - type: Button
+                children:
+                  - name: Text
+                    rect: { anchorMin: [0, 0], anchorMax: [1, 1], size: [0, 0] }
+                    components:
+                      - type: Text
+                        fontSize: 30
+                        alignment: MiddleCenter
+                        horizontalOverflow: Overflow
+                      - type: LocalizedText
+                        text: LoginOtherWay
+              - name: Shrunk
+                rect: { anchorMin: [0.5, 0.5], anchorMax: [0.5, 0.5], position: [200, 0], size: [100, 60] }
+                components:
+                  - type: Text
+                    fontSize: 40
+                    alignment: MiddleCenter
+                    bestFit: true
+                    bestFitMinSize: 6
+                    bestFitMaxSize: 40
+                  - type: LocalizedText
+                    text: LoginOtherWay
+            """;
+        (Database db, _, _) = DataTest.LoadSample(Database.Language.vi);
+        LocalizedTextCenter.Setup(db.GetText, null);
+        try
+        {
+            using var host = new HeadlessHost(1280, 720);
+            TemplateTypes.RegisterAssembly(typeof(CloseUIEvent).Assembly);
+            var library = new TemplateLibrary(host.World, ResourceFolder.FindDefault());
+            library.LoadFromText("Census/Probe", probe);
+            string[] faults = [.. Check(host, library, "Census/Probe")];
+            Assert.Contains(faults, f => f.Contains("Wide/Text", StringComparison.Ordinal) && f.Contains("px wide in a 120 px rectangle", StringComparison.Ordinal));
+            Assert.Contains(faults, f => f.Contains("Shrunk", StringComparison.Ordinal) && f.Contains("below the floor of 28 px", StringComparison.Ordinal));
+        }
+        finally
+        {
+            LocalizedTextCenter.Setup(null, null);
+        }
+    }
+
     internal static List<string> Census(Database.Language language)
     {
         (Database db, _, _) = DataTest.LoadSample(language);
@@ -173,6 +225,17 @@ public sealed class TextFitCensusTests
                     }
                 }
 
+                // An icon beside a caption: a picture next to the text under the same parent, not its background.
+                foreach (Image icon in text.Owner.Parent?.Children.Where(c => !ReferenceEquals(c, text.Owner) && c.ActiveInHierarchy).SelectMany(c => c.GetComponentsInChildren<Image>()) ?? [])
+                {
+                    Rect bounds = icon.RectTransform.GetBoundsIn(null);
+                    if (icon.Enabled && icon.Color.A > 0f && icon.Owner.GetComponentInChildren<Text>() is null && Overlaps(t.Ink, bounds) && !Contains(bounds, t.Ink)
+                        && !Apart(path, NodePath(root, text.Owner), NodePath(root, icon.Owner)))
+                    {
+                        faults.Add($"{where}: {quoted} runs into the picture {NodePath(root, icon.Owner)}");
+                    }
+                }
+
                 if (Caption(text.Owner, controls) is { } button && Contains(button, t.Ink)
                     && Math.Min(t.Ink.X - button.X, button.X + button.Width - (t.Ink.X + t.Ink.Width)) < MinPadding - 0.5f)
                 {
@@ -198,7 +261,7 @@ public sealed class TextFitCensusTests
         {
             foreach ((SceneObject owner, Rect bounds) in controls)
             {
-                if (ReferenceEquals(owner, o) && owner.GetComponent<Button>() is not null)
+                if (ReferenceEquals(owner, o) && (owner.GetComponent<Button>() is not null || owner.GetComponent<Toggle>() is not null))
                 {
                     return bounds;
                 }
