@@ -109,6 +109,22 @@ public sealed class ConnectionRulesTests : IDisposable
 
     private double Now => net.Host.World.Time.RealtimeSinceStartup;
 
+    // Runs tenths of a second with the Unix clock of receive times, the keep-alive and the answer limits following
+    // the world's real time (whole seconds since the first run).
+    private void Run(double seconds, Action? eachStep = null)
+    {
+        (double world, long unix) = clockStart ??= (Now, net.UnixNow);
+        double end = Now + seconds - 1e-9;
+        while (Now < end)
+        {
+            eachStep?.Invoke();
+            net.Host.RunFor(0.1);
+            net.UnixNow = unix + (long)Math.Floor(Now - world);
+        }
+    }
+
+    private (double World, long Unix)? clockStart;
+
     private bool NoticeUp => net.OpenDialogs(GameDialog.Kinds.Notice).Any();
 
     private bool LostShown => net.OpenDialogs(GameDialog.Kinds.Text).Any(d => d.Shown.TextKey == "connection_lost");
@@ -145,8 +161,7 @@ public sealed class ConnectionRulesTests : IDisposable
 
         // From here the frontend sends nothing, and no login server answers.
         double start = Now;
-        long unixStart = net.UnixNow;
-        List<double> dials = RunBlackHoles(start, 1, 70, out double lostAt, out bool noticeAllAlong, () => net.UnixNow = unixStart + (long)(Now - start));
+        List<double> dials = RunBlackHoles(start, 1, 70, out double lostAt, out bool noticeAllAlong);
 
         // The keep-alive gives up at 10 s of silence (checked once a second), then the tries at 0, 5 and 10 s
         // after each failed one, each given up after 10 s.
@@ -164,11 +179,12 @@ public sealed class ConnectionRulesTests : IDisposable
         net.Game.DoLoginFrontend("127.0.0.1", 7100, new AccessToken());
         net.Clients[0].Listener!.OnConnectionEstablished();
 
-        // The keep-alive sees no silence (the clock stands); only the missing user data counts.
-        net.Host.RunFor(9.8);
+        // The keep-alive hears a pong every tenth of a second; only the missing user data counts.
+        void Pong() => net.Clients[0].Listener!.OnPacketReceived(new PacketReader([0xC9, 0x00]));
+        Run(9.8, Pong);
         Assert.True(NoticeUp);
         Assert.Single(net.Dialed);
-        net.Host.RunFor(0.4);
+        Run(0.4, Pong);
         Assert.Equal(1, net.Clients[0].Closes);
         Assert.Equal(2, net.Dialed.Count);
 
@@ -184,7 +200,7 @@ public sealed class ConnectionRulesTests : IDisposable
         Assert.False(NoticeUp);
         Assert.True(net.Game.NetworkController.Network.SessionReady);
         Assert.Equal(0, net.Game.NetworkController.Network.ReconnectState.Tries);
-        net.Host.RunFor(15);
+        Run(15, () => net.Clients[2].Listener!.OnPacketReceived(new PacketReader([0xC9, 0x00])));
         Assert.Equal(3, net.Dialed.Count);
         Assert.DoesNotContain(net.UI.Dialogs, d => d.Shown.Kind == GameDialog.Kinds.Text);
     }
@@ -195,7 +211,7 @@ public sealed class ConnectionRulesTests : IDisposable
         net.Game.NetworkController.Initialize(ScriptedGame.Servers(1), "one");
         net.Game.DoLoginGuest(100001, "pw");
         net.Clients[0].Listener!.OnConnectionEstablished();
-        net.Host.RunFor(10.2);
+        Run(10.2);
 
         Assert.True(LostShown);
         Assert.False(NoticeUp);
@@ -210,7 +226,7 @@ public sealed class ConnectionRulesTests : IDisposable
         net.Game.DoLoginFrontend("127.0.0.1", 7100, new AccessToken());
         net.Clients[0].Listener!.OnConnectionEstablished();
         net.Raise("Error", "token_invalid", string.Empty, 1UL);
-        net.Host.RunFor(20);
+        Run(20);
 
         Assert.Single(net.Dialed);
         Assert.Equal(1, net.Clients[0].Closes);
@@ -220,15 +236,14 @@ public sealed class ConnectionRulesTests : IDisposable
 
     // Runs tenths of a second, making each new connection and never answering it, until the lost dialog shows;
     // gives the times of the connections from start.
-    private List<double> RunBlackHoles(double start, int seen, double seconds, out double lostAt, out bool noticeAllAlong, Action? tick = null)
+    private List<double> RunBlackHoles(double start, int seen, double seconds, out double lostAt, out bool noticeAllAlong)
     {
         var dials = new List<double>();
         noticeAllAlong = true;
         lostAt = double.NaN;
         while (Now - start < seconds)
         {
-            tick?.Invoke();
-            net.Host.RunFor(0.1);
+            Run(0.1);
             while (net.Clients.Count > seen)
             {
                 dials.Add(Math.Round(Now - start, 1));

@@ -5,8 +5,9 @@ using Engine.Tasks;
 /// <summary>
 /// The time limit on the answer a login step waits for: the login server's answer to a login request, the
 /// frontend's user data after <c>LoginWithToken</c>. When the answer is not there after
-/// <see cref="ANSWER_TIME"/> seconds of real time the give-up action runs once, as the keep-alive's does after
-/// the same silence. Main thread only.
+/// <see cref="ANSWER_TIME"/> seconds the give-up action runs once, as the keep-alive's does after the same
+/// silence; time is measured as the keep-alive measures it, in the connector's whole Unix seconds, and looked at
+/// every frame. Main thread only.
 /// </summary>
 public class AnswerWatch
 {
@@ -22,13 +23,14 @@ public class AnswerWatch
         _Be = host;
     }
 
-    /// <summary>Starts the wait (a running one is replaced): <paramref name="answered"/> is asked each frame.</summary>
-    public void Setup(Func<bool> answered, Action giveUp)
+    /// <summary>Starts the wait on <paramref name="connector"/> (a running one is replaced): <paramref name="answered"/> is asked each frame.</summary>
+    public void Setup(GameConnector connector, Func<bool> answered, Action giveUp)
     {
+        ArgumentNullException.ThrowIfNull(connector);
         ArgumentNullException.ThrowIfNull(answered);
         ArgumentNullException.ThrowIfNull(giveUp);
         Cleanup();
-        _Task = _Be.StartTask(Wait(answered, giveUp));
+        _Task = _Be.StartTask(Wait(connector, answered, giveUp));
     }
 
     public void Cleanup()
@@ -37,12 +39,12 @@ public class AnswerWatch
         _Task = null;
     }
 
-    private IEnumerator Wait(Func<bool> answered, Action giveUp)
+    private static IEnumerator Wait(GameConnector connector, Func<bool> answered, Action giveUp)
     {
-        double start = _Be.World.Time.RealtimeSinceStartup;
+        long start = connector.Clock();
         while (!answered())
         {
-            if (_Be.World.Time.RealtimeSinceStartup - start >= ANSWER_TIME)
+            if (connector.Clock() - start >= ANSWER_TIME)
             {
                 giveUp();
                 yield break;

@@ -65,7 +65,7 @@ public partial class GameNetwork
                 // The login server answers the one request with one message: the first one that arrives.
                 if (ok)
                 {
-                    _AnswerWatch.Setup(() => connector.ReceivedPackets > 0, () => GiveUp(connector));
+                    _AnswerWatch.Setup(connector, () => connector.ReceivedPackets > 0, () => GiveUp(connector));
                 }
 
                 result(ok);
@@ -99,7 +99,7 @@ public partial class GameNetwork
                 if (ok)
                 {
                     NetworkHelper.SendLoginWithToken(PROTOCOL_VERSION, token, instanceId);
-                    _AnswerWatch.Setup(() => _SessionReady, () => GiveUp(connector));
+                    _AnswerWatch.Setup(connector, () => _SessionReady, () => GiveUp(connector));
                     _PingPong = new Hovra.PingPong(_Be);
                     _PingPong.Setup(connector, () => GiveUp(connector));
                 }
