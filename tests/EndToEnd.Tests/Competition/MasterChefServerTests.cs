@@ -79,6 +79,10 @@ public sealed class MasterChefServerTests : IAsyncDisposable
     }
 
     [Fact]
+    public async Task A_competition_that_does_not_exist_is_refused_with_a_notice() =>
+        Assert.Equal(["DialogCode(1, \"DialogNoticeTitle\", \"competition_not_found\")"], (await Send("MasterChefChangeCompetition", "no_such_cup")).Select(m => m.ToString()));
+
+    [Fact]
     public async Task A_progress_reward_is_given_once_and_only_with_its_stars()
     {
         Assert.Equal(["DialogCode(1, \"DialogNoticeTitle\", \"progress_reward_unavailable\")"], (await Send("MasterChefGetProgressReward", 0UL)).Select(m => m.ToString()));
