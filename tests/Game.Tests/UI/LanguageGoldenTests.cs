@@ -53,7 +53,7 @@ public sealed class LanguageGoldenTests
         h.Host.RunFor(1.5);
         GachaFlow.Click(h, "GachaShop", "GachaShopContainer/GachaItem-premium_gold/Rates");
         Assert.NotNull(h.Root("DialogGachaRate"));
-        h.Host.Step(30);
+        h.Host.RunFor(4);
         GoldenImage.AssertMatches(h.Host, "text-gacha-rates-" + language);
     }
 
