@@ -158,4 +158,18 @@ public sealed class SampleContentTests
             Assert.Empty(Database.LoadText(builtIn).Keys.Where(k => !known.Contains(k)).Select(k => code + ": " + k));
         }
     }
+
+    // An item id is also its reward id: an item whose reward record is a currency draws as that coin and names its type.
+    [Fact]
+    public void Every_item_a_new_player_starts_with_has_a_reward_record_of_its_own_picture_and_kind()
+    {
+        (Database db, _, _) = DataTest.LoadSample();
+        Assert.All(LocalServer.Game.Cafe.CafeServer.StarterItems, starter =>
+        {
+            Database.ItemData item = db.item[starter.Item];
+            Assert.True(db.reward.TryGetValue(starter.Item, out Database.RewardData? reward), "no reward record for item " + starter.Item);
+            Assert.Equal(item.Image, reward!.Image);
+            Assert.Equal(item.Type == Database.ItemData.ItemType.cat ? GameType.RewardType.CAT_CONSUMABLE : GameType.RewardType.STAFF_CONSUMABLE, reward.Type);
+        });
+    }
 }
