@@ -49,7 +49,8 @@ public sealed class GachaRules
                     int[] rewards = Child(g, "reward") is YamlSequenceNode list ? [.. list.Children.OfType<YamlScalarNode>().Select(n => Parse(n.Value))] : [];
                     if (rewards.Length > 0 && Parse(Text(g, "display_rate")) > 0)
                     {
-                        groups.Add(new Group(Parse(Text(g, "display_rate")), Parse(Text(g, "effect")), rewards));
+                        // The rate is each reward's: the group as a whole weighs it once per reward.
+                        groups.Add(new Group(Parse(Text(g, "display_rate")) * rewards.Length, Parse(Text(g, "effect")), rewards));
                     }
                 }
             }
