@@ -85,7 +85,8 @@ public sealed class SampleContentTests
         Assert.Equal(10, db.GetMasterChefConfig().PremiumPlayPrice);
         Assert.Contains(db.GetBreakingMessage(), db.breakingMessage);
         Assert.Equal("Be right back!", db.GetText("breaking_msg_2"));
-        Assert.Equal("Mali: Come in out of the rain, little one.", db.GetText("story_r0101_003"));
+        // Spoken under her own nameplate: the line does not name her again.
+        Assert.Equal("Come in out of the rain, little one.", db.GetText("story_r0101_003"));
 
         Assert.Empty(log.Warnings);
         Assert.Empty(log.Errors);
