@@ -102,7 +102,7 @@ public sealed class GachaServerEndToEndTests
             else
             {
                 Assert.Equal(0u, r.Type);
-                expectedItems[r.Reward - 300] = expectedItems.GetValueOrDefault(r.Reward - 300) + 1;
+                expectedItems[r.Reward] = expectedItems.GetValueOrDefault(r.Reward) + 1;
             }
         }
 

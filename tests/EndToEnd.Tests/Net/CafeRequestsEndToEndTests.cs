@@ -7,7 +7,7 @@ namespace EndToEnd.Tests.Net;
 /// <summary>
 /// The café's answers on a loopback connection, clock at ten times speed: a new café has staff member 1 (energy 5,
 /// dish 1 in slot 0: 5 silver, 30 s, 10 silver a portion, 5 portions), dish 1 ×10 on the shelf, cat 1 (bowl 50,
-/// 30 happiness for a gift), 3 energy drinks (item 1), 5 cat snacks (item 2), 500 silver, no platinum.
+/// 30 happiness for a gift), 3 energy drinks (item 301), 5 cat snacks (item 302), 500 silver, no platinum.
 /// </summary>
 [Collection(NetCollection.Name)]
 public sealed class CafeRequestsEndToEndTests
@@ -47,8 +47,7 @@ public sealed class CafeRequestsEndToEndTests
             new("StaffCook", [1UL, 1UL], []),
             new("StaffCook", [1UL, 7UL], []),
             new("StaffManage", [1UL], ["StaffActivityManageAdd(ManageData{1, 1, 36})"], (c, p) => c.Manages.Count == 1),
-            new("StaffBreak", [1UL], []),
-            new("StaffCook", Staff1Slot0, []),
+            new("StaffManage", [1UL], []),
             new("UpdateRegenStaffManage", [1UL], ["UpdateCafePoint(1)", "InvStaffUpdate(1, 1, 3)", "UpdateStaffManageRegenTime(1, 36)"], AdvanceMs: Period),
             new("UpdateRegenStaffManage", [1UL], ["UpdateStaffManageRegenTime(1, 26)"], AdvanceMs: 10_000),
 
@@ -67,6 +66,22 @@ public sealed class CafeRequestsEndToEndTests
         await cafe.RunAsync(steps);
     }
 
+    // The staff window asks "stop and go on?" before these: the server ends the member's other work and starts the new one.
+    [Fact]
+    public async Task A_member_sent_to_cook_or_to_a_shift_leaves_what_they_were_doing_for_it()
+    {
+        await using CafeHarness cafe = await CafeHarness.StartAsync(clockSpeed: 10);
+        CafeStep[] steps =
+        [
+            new("StaffManage", [1UL], ["StaffActivityManageAdd(ManageData{1, 1, 36})"]),
+            new("StaffCook", Staff1Slot0, ["UpdateSilver(495)", "StaffActivityManageRemove(1)", "StaffActivityCookAdd(CookData{1, 0, 1, 1, 3})"],
+                (c, p) => c.Manages.Count == 0 && c.Cooks.Count == 1),
+            new("StaffManage", [1UL], ["UpdateSilver(500)", "StaffActivityCookRemove(1, 0)", "StaffActivityManageAdd(ManageData{1, 1, 36})"],
+                (c, p) => c.Cooks.Count == 0 && c.Manages.Count == 1 && p.Currency("silver") == 500),
+        ];
+        await cafe.RunAsync(steps);
+    }
+
     [Fact]
     public async Task A_cat_fed_until_its_gift_appears_gives_the_gift_once_and_the_heartbeat_follows_the_server_clock()
     {
@@ -77,13 +92,13 @@ public sealed class CafeRequestsEndToEndTests
             new("CatActive", [9UL], []),
             new("CatActive", [1UL], ["CatCafeActiveAdd(CatActiveData{1, 15})"], (c, p) => c.Cats[0].Active),
             new("CatActive", [1UL], []),
-            new("CatUseItem", [1UL, 1UL], []),
-            new("CatUseItem", [1UL, 2UL], ["InvItemUpdate(2, 4)", "InvCatUpdateFeedHappy(1, 1, 80, 10)", "MissionProgressUpdate(0, 2, 1)"]),
+            new("CatUseItem", [1UL, 301UL], []),
+            new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 4)", "InvCatUpdateFeedHappy(1, 1, 80, 10)", "MissionProgressUpdate(0, 2, 1)"]),
             new("UpdateRegenCatActive", [1UL], ["InvCatUpdateFeedHappy(1, 1, 75, 10)", "UpdateCatActiveRegenTime(1, 14)"], AdvanceMs: 16_000),
-            new("CatUseItem", [1UL, 2UL], ["InvItemUpdate(2, 3)", "InvCatUpdateFeedHappy(1, 1, 100, 20)", "MissionProgressUpdate(0, 2, 2)"]),
+            new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 3)", "InvCatUpdateFeedHappy(1, 1, 100, 20)", "MissionProgressUpdate(0, 2, 2)"]),
             new("CatGetReward", [1UL], []),
-            new("CatUseItem", [1UL, 2UL], ["InvItemUpdate(2, 2)", "InvCatUpdateFeedHappy(1, 1, 100, 30)", "MissionProgressUpdate(0, 2, 3)"]),
-            new("CatGetReward", [1UL], ["InvItemUpdate(2, 3)", "InvCatUpdate(1, CatData{1, 2, 100, 100, 0, 40, [0], 2})"],
+            new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 2)", "InvCatUpdateFeedHappy(1, 1, 100, 30)", "MissionProgressUpdate(0, 2, 3)"]),
+            new("CatGetReward", [1UL], ["InvItemUpdate(302, 3)", "InvCatUpdate(1, CatData{1, 2, 100, 100, 0, 40, [0], 2})"],
                 (c, p) => c.Cats[0].Happy == 0 && c.Cats[0].Level == 2),
             new("CatGetReward", [1UL], []),
 
@@ -95,7 +110,7 @@ public sealed class CafeRequestsEndToEndTests
             // An hour away empties the bowl and brings no happiness.
             new("CatActiveTime", [], ["InvCatUpdateFeedHappy(1, 2, 0, 1)"], AdvanceMs: 3_600_000),
             new("UpdateRegenCatActive", [1UL], ["UpdateCatActiveRegenTime(1, 0)"]),
-            new("CatUseItem", [1UL, 2UL], ["InvItemUpdate(2, 2)", "InvCatUpdateFeedHappy(1, 2, 30, 11)", "UpdateCatActiveRegenTime(1, 15)"]),
+            new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 2)", "InvCatUpdateFeedHappy(1, 2, 30, 11)", "UpdateCatActiveRegenTime(1, 15)"]),
             new("CatActiveCancel", [1UL], ["CatCafeActiveRemove(1)"], (c, p) => !c.Cats[0].Active),
             new("CatActiveCancel", [1UL], []),
             new("UpdateRegenCatActive", [1UL], []),
@@ -123,7 +138,7 @@ public sealed class CafeRequestsEndToEndTests
             new("MissionGetReward", [0UL, 9UL], []),
             new("MissionGetReward", [0UL, 3UL], ["UpdateBell(22)", "MissionUpdate"], (c, p) => c.Missions.Single(m => m.Id == 3).Received),
             new("MissionGetReward", [0UL, 3UL], []),
-            new("LevelUpComplete", [], ["UpdateSilver(1060)", "InvItemUpdate(1, 5)"], (c, p) => c.Level == 2 && c.PendingLevelUps.Count == 0),
+            new("LevelUpComplete", [], ["UpdateSilver(1060)", "InvItemUpdate(301, 5)"], (c, p) => c.Level == 2 && c.PendingLevelUps.Count == 0),
             new("LevelUpComplete", [], []),
             new("UpdateRegenMission", [0UL], ["UpdateMissionRegenTime(0, 8640)"]),
             new("UpdateRegenMission", [0UL], ["MissionUpdate"], (c, p) => c.Missions.All(m => m.Progress == 0 && !m.Received || m.Id == 4),

@@ -295,7 +295,7 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
         return null;
     }
 
-    /// <summary>Pays a reward of the master data: a currency, or an item (reward 300 + item id).</summary>
+    /// <summary>Pays a reward of the master data: a currency, or an item (its reward id is its item id).</summary>
     public void Grant(CafeTurn turn, int reward, int quantity)
     {
         if (rules.RewardCurrency.TryGetValue(reward, out string? currency))

@@ -13,8 +13,8 @@ public sealed class GachaRules
     /// <summary>Reward ids of the three currencies a price may be paid in; a plain item is paid from the inventory.</summary>
     public static readonly IReadOnlyDictionary<int, string> CurrencyRewards = Store.Player.CurrencyByNumber;
 
-    /// <summary>Item rewards are the item's id above this.</summary>
-    public const int ItemRewardBase = 300;
+    /// <summary>An item's reward id is its own item id, as the client reads it: no offset.</summary>
+    public const int ItemRewardBase = 0;
 
     /// <summary>Levels a staff member or cat can reach through draws; a draw past it pays <see cref="MaxLevelExtra"/>.</summary>
     public const int MaxLevel = 3;
