@@ -14,8 +14,14 @@ public sealed partial class CafeServer
     private static int FoodLevel(CafeProgress cafe, CafeProgress.Cook c) =>
         cafe.Staffs.Find(s => s.Id == c.StaffId) is { } s && c.Slot < s.FoodLevels.Count ? Math.Max(1, s.FoodLevels[c.Slot]) : 1;
 
+    private static bool OnShift(CafeProgress cafe, int staffId) =>
+        cafe.Manages.Exists(m => m.StaffId == staffId) || cafe.Breaks.Exists(b => b.StaffId == staffId);
+
     private static void SendStaff(CafeTurn turn, CafeProgress.Staff staff) =>
         turn.Send("InvStaffUpdate", (ulong)staff.Id, (ulong)staff.Level, (ulong)staff.Energy);
+
+    /// <summary>The notice of a staff member asked to work while already cooking, managing or resting.</summary>
+    public const string StaffBusy = "StaffBusy";
 
     private Refusal? Cook(CafeTurn turn, int staffId, int slot)
     {
@@ -23,10 +29,14 @@ public sealed partial class CafeServer
         CafeProgress.Staff? staff = cafe.Staffs.Find(s => s.Id == staffId);
         int[] foods = rules.StaffFoods.TryGetValue(staffId, out int[]? f) ? f : [];
         if (staff is null || slot < 0 || slot >= staff.FoodLevels.Count || slot >= foods.Length || staff.FoodLevels[slot] == 0
-            || cafe.Cooks.Exists(c => c.StaffId == staffId && c.Slot == slot)
             || !rules.FoodGrade.TryGetValue(foods[slot], out CafeRules.Grade? grade))
         {
             return new Refusal($"staff {staffId} cannot cook in slot {slot}");
+        }
+
+        if (cafe.Cooks.Exists(c => c.StaffId == staffId && c.Slot == slot) || OnShift(cafe, staffId))
+        {
+            return new Refusal($"staff {staffId} is busy", StaffBusy);
         }
 
         if (cafe.Cooks.Count >= rules.LevelOf(cafe.Level).Cooks)
@@ -39,8 +49,6 @@ public sealed partial class CafeServer
             return new Refusal("not enough silver to cook", "NotEnoughSilver");
         }
 
-        // The player was asked to stop the shift first: a manager or a resting member leaves it to cook.
-        EndShifts(turn, staffId);
         int seconds = rules.RealSeconds(CafeRules.At(grade.Time, 1, 30));
         var cook = new CafeProgress.Cook { StaffId = staffId, Slot = slot, FoodId = foods[slot], EndsAt = turn.Now + (seconds * 1000L) };
         cafe.Cooks.Add(cook);
@@ -166,9 +174,14 @@ public sealed partial class CafeServer
         CafeProgress.Staff? staff = cafe.Staffs.Find(s => s.Id == staffId);
         List<CafeProgress.Shift> shifts = manage ? cafe.Manages : cafe.Breaks;
         CafeRules.Level level = rules.LevelOf(cafe.Level);
-        if (staff is null || shifts.Exists(s => s.StaffId == staffId))
+        if (staff is null)
         {
-            return new Refusal($"staff {staffId} is missing or already on this shift");
+            return new Refusal($"no staff {staffId}");
+        }
+
+        if (OnShift(cafe, staffId) || cafe.Cooks.Exists(c => c.StaffId == staffId))
+        {
+            return new Refusal($"staff {staffId} is busy", StaffBusy);
         }
 
         if (shifts.Count >= (manage ? level.Manages : level.Breaks))
@@ -181,13 +194,6 @@ public sealed partial class CafeServer
             return new Refusal(manage ? "out of energy" : "energy is full", manage ? "StaffOutOfEnergy" : "MaxEnergy");
         }
 
-        // The player was asked to stop the member's cooking or other shift first.
-        foreach (CafeProgress.Cook cooking in cafe.Cooks.FindAll(c => c.StaffId == staffId))
-        {
-            CookCancel(turn, staffId, cooking.Slot);
-        }
-
-        EndShifts(turn, staffId);
         var shift = new CafeProgress.Shift { StaffId = staffId, EndsAt = turn.Now + EnergyPeriodMs(staffId) };
         shifts.Add(shift);
         turn.Send(manage ? "StaffActivityManageAdd" : "StaffActivityBreakAdd",
@@ -219,17 +225,6 @@ public sealed partial class CafeServer
         shifts.Remove(shift);
         turn.Send(manage ? "StaffActivityManageRemove" : "StaffActivityBreakRemove", (ulong)staffId);
         return null;
-    }
-
-    private void EndShifts(CafeTurn turn, int staffId)
-    {
-        foreach (bool manage in new[] { true, false })
-        {
-            if ((manage ? turn.Cafe.Manages : turn.Cafe.Breaks).Exists(s => s.StaffId == staffId))
-            {
-                CancelShift(turn, staffId, manage);
-            }
-        }
     }
 
     /// <summary>
