@@ -313,6 +313,14 @@ public class CafeSceneFrameBench
         return kept!.Width;
     }
 
+    /// <summary>The window's frame with the top bar left as it is: only the floor moves.</summary>
+    public int FloorOnlyFrame()
+    {
+        host.Step();
+        host.World.Renderer.RenderPrepared(host.World, keptCanvas!);
+        return kept!.Width;
+    }
+
     [Benchmark(Baseline = true)]
     public int DrawOnly()
     {
