@@ -55,7 +55,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             return false;
         }
 
-        int k = RectChildren.IndexOf(child);
+        int k = IndexOf(RectChildren, child);
         if (k < 0 || LayoutUtility.IsIgnored(child.Owner) || !StillBetween(child, k))
         {
             return false;
@@ -120,9 +120,25 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     private bool StillBetween(RectTransform child, int k)
     {
         List<SceneObject> siblings = Owner.ChildList;
-        int at = siblings.IndexOf(child.Owner);
+
+        // Most groups lay out every child: the child's place among its siblings is then its place in the layout.
+        int at = k < siblings.Count && ReferenceEquals(siblings[k], child.Owner) ? k : IndexOf(siblings, child.Owner);
         return at >= 0 && Neighbour(siblings, at, -1) == (k > 0 ? RectChildren[k - 1] : null)
             && Neighbour(siblings, at, 1) == (k + 1 < RectChildren.Count ? RectChildren[k + 1] : null);
+    }
+
+    private static int IndexOf<T>(List<T> siblings, T o)
+        where T : class
+    {
+        for (int i = 0; i < siblings.Count; i++)
+        {
+            if (ReferenceEquals(siblings[i], o))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private static RectTransform? Neighbour(List<SceneObject> siblings, int at, int step)
