@@ -112,10 +112,8 @@ internal sealed class StartupRig : IAsyncDisposable
 
         public Game? Game => Host.World.FindFirst<Game>();
 
-        /// <summary>The stand-in scene shown, if one is.</summary>
-        /// <summary>The scene shown: a stand-in's scene name, or the café once its own view has its state.</summary>
-        public string? StandIn => Host.World.FindFirst<SceneStandIn>()?.State?.SceneName
-            ?? (Host.World.FindFirst<SceneCafe2>()?.State is not null ? Game.SceneCafe : null)
+        /// <summary>The scene shown: the café, login or first-open scene once its view has its state.</summary>
+        public string? Shown => (Host.World.FindFirst<SceneCafe2>()?.State is not null ? Game.SceneCafe : null)
             ?? (Host.World.FindFirst<SceneLogin2>()?.State is not null ? Game.SceneLogin : null)
             ?? (Host.World.FindFirst<SceneFirstOpen>()?.State is not null ? Game.SceneFirstOpen : null);
 
@@ -144,9 +142,9 @@ internal sealed class StartupRig : IAsyncDisposable
         /// <summary>From a fresh start, as a player: first open, a new guest, until the café scene runs.</summary>
         public SceneCafeState EnterCafeAsNewGuest()
         {
-            RunUntil(() => StandIn == global::Game.SceneFirstOpen, "first open");
+            RunUntil(() => Shown == global::Game.SceneFirstOpen, "first open");
             ConfirmFirstOpen();
-            RunUntil(() => StandIn == global::Game.SceneLogin, "login");
+            RunUntil(() => Shown == global::Game.SceneLogin, "login");
             LoginAsNewGuest();
             RunUntil(() => Host.World.FindFirst<SceneCafe2>()?.State is not null, "the café scene");
             return Host.World.FindFirst<SceneCafe2>()!.State!;

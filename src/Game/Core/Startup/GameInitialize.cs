@@ -64,7 +64,20 @@ public sealed class GameInitialize : Component
         };
         game.Modes.FirstOpen = SceneFirstOpen.LoadScene;
         game.Modes.Login = SceneLogin2.LoadScene;
-        DialogBuilder.Windows = DialogBuilder.Windows with { Setting = UISetting.Open };
+        game.Modes.CreateName = UICreateNameNew.Open;
+        DialogBuilder.Windows = DialogBuilder.Windows with
+        {
+            Setting = UISetting.Open,
+            News = static (builder, language) => Utility.OpenNews(builder, language, isRecv: false),
+            Inbox = static (builder, beforeRequest) =>
+            {
+                beforeRequest();
+                builder.OpenInbox(null);
+            },
+            Loading = static () => UILoadingNew.New(null),
+        };
+        Utility.ShowLoading = static () => UILoadingNew.New(null);
+        UIAskLoadAllBundle.OpenLoadingAllBundle = (labels, loader) => UILoadingAllBundle.New(labels, loader, game.UI);
         foreach (string template in templateSystemList)
         {
             GameScenes.Instantiate(template, "system object")?.KeepAcrossScenes();
