@@ -63,6 +63,9 @@ internal sealed class StartupRig : IAsyncDisposable
     /// <summary>A client whose first scene is loaded; step its host to run the start-up.</summary>
     public Client NewClient() => new(this);
 
+    /// <summary>A client whose root draws its windows as the game does, instead of recording them.</summary>
+    public Client NewDrawingClient() => new(this, new DialogGameUI());
+
     public async ValueTask DisposeAsync()
     {
         http.Dispose();
@@ -77,8 +80,9 @@ internal sealed class StartupRig : IAsyncDisposable
     {
         private readonly AddressableBundleInternal bundle;
 
-        public Client(StartupRig rig)
+        public Client(StartupRig rig, IGameUI? rootUI = null)
         {
+            RootUI = rootUI ?? UI;
             SceneLoader.Reset();
             UILoadingNew.Reset();
             AndroidBackButton.Reset();
@@ -97,7 +101,7 @@ internal sealed class StartupRig : IAsyncDisposable
                 new BundleLoader(Path.Combine(rig.ClientFolder, "bundles"), Host.World.MainThread), new AddressableHttpRequest(TimeSpan.FromSeconds(10)));
             Desktop.Program.RegisterScenes(Host.World, () => new GameOptions
             {
-                UI = UI,
+                UI = RootUI,
                 Bundle = bundle,
                 Servers = new LocalServerInfo(rig.Game.Port, rig.http.Port).Servers,
                 Preferences = Host.PreferenceStore,
@@ -109,6 +113,9 @@ internal sealed class StartupRig : IAsyncDisposable
         public HeadlessHost Host { get; }
 
         public LoggingGameUI UI { get; } = new();
+
+        /// <summary>The root's windows: <see cref="UI"/>, or the drawing ones of <see cref="NewDrawingClient"/>.</summary>
+        public IGameUI RootUI { get; }
 
         public Game? Game => Host.World.FindFirst<Game>();
 
@@ -156,17 +163,25 @@ internal sealed class StartupRig : IAsyncDisposable
             Host.World.FindFirst<UILoginNew>()!.otherWayButton!.OnClick.Invoke();
             RunUntil(() => Host.World.FindFirst<UILoginGuestDialog>() is not null, "the guest dialog");
             Host.World.FindFirst<UILoginGuestDialog>()!.CreateGuestID();
+            if (RootUI is DialogGameUI)
+            {
+                RunUntil(() => Host.World.FindFirst<UIUserID>() is not null, "the new-account window");
+                Host.World.FindFirst<UIUserID>()!.DoLoginWithCurrentUser();
+            }
+
+            // A new player names the café's owner before the café opens.
+            RunUntil(() => Host.World.FindFirst<UICreateNameNew>() is { createName: not null }, "the create-name window");
+            UICreateNameNew window = Host.World.FindFirst<UICreateNameNew>()!;
+            window.createName!.Text = PlayerName;
+            window.DoCreateName();
         }
+
+        /// <summary>The name a new guest chooses.</summary>
+        public const string PlayerName = "Mali";
 
         public void RunUntil(Func<bool> condition, string what) =>
             Assert.True(Host.RunUntil(condition, TimeSpan.FromSeconds(30)), "timed out waiting for " + what + "; stages: "
                 + string.Join(", ", Game?.StartupStages.Select(s => s.Stage) ?? []) + "; dialogs: " + string.Join(" | ", UI.Dialogs.Select(d => d.Shown.TextKey)));
-
-        /// <summary>Clicks the stand-in's button of that caption.</summary>
-        public void Press(string caption)
-        {
-            FindButton(caption).OnClick.Invoke();
-        }
 
         public void Dispose()
         {
@@ -175,37 +190,6 @@ internal sealed class StartupRig : IAsyncDisposable
             UILoadingNew.Reset();
             AndroidBackButton.Reset();
             ResourceLoaderHelper.ResourceLoader = null;
-        }
-
-        private Button FindButton(string caption)
-        {
-            foreach (Engine.Core.SceneObject obj in Host.World.Scenes.ActiveScene.RootObjects)
-            {
-                if (Find(obj, "Button-" + caption) is { } found && found.GetComponent<Button>() is { } b)
-                {
-                    return b;
-                }
-            }
-
-            throw new InvalidOperationException("no button " + caption);
-        }
-
-        private static Engine.Core.SceneObject? Find(Engine.Core.SceneObject obj, string name)
-        {
-            if (obj.Name == name)
-            {
-                return obj;
-            }
-
-            foreach (Engine.Core.SceneObject child in obj.Children)
-            {
-                if (Find(child, name) is { } f)
-                {
-                    return f;
-                }
-            }
-
-            return null;
         }
     }
 }

@@ -145,8 +145,7 @@ public partial class Game
         }
         else
         {
-            string cache = Path.Combine(PlatformServices.Current.CacheFolder, "bundles");
-            var loader = new BundleLoader(cache, World.MainThread);
+            var loader = new BundleLoader(BundleCacheFolder, World.MainThread);
             addressableBundle = new AddressableBundleInternal(options.GameDataUrl!, PluginInfo.GameCodeName is { Length: > 0 } code ? code : "cfe",
                 BundleEntryPoint.GetEntryPoint(), loader, new AddressableHttpRequest(GameDataTimeout));
         }
@@ -249,14 +248,46 @@ public partial class Game
                 FatalErrorLayer = true,
             });
         }
+        else if (UnwritableFolder(BundleCacheFolder) is { } folder)
+        {
+            // Trying again cannot help a folder the game may not write: say so, and let the player quit.
+            Log.Error("setup addressable failed: the data folder " + folder + " cannot be written");
+            ui.ShowDialog(new GameDialog(GameDialog.Kinds.Text, GameDialog.Theme.Novel, "failed-request-entrypoint",
+                LocalizedTextCenter.GetText("DataFolderReadOnly", [folder]))
+            {
+                TextKey = "DataFolderReadOnly",
+                Buttons = [new DialogButton("DialogButtonQuit", Quit)],
+            });
+        }
         else
         {
             Log.Warning("setup addressable failed: " + status);
-            RetryDialog("failed-request-entrypoint", "cant-assign-entrypoint", () =>
+            RetryDialog("failed-request-entrypoint", status == IAddressableBundle.Status.FailedConnection ? "DataServerUnreachable" : "cant-assign-entrypoint", () =>
             {
                 bundleOutcome.Get(result => OnBundles(result.Status, result.Retry, complete));
                 retry();
             });
+        }
+    }
+
+    private static string BundleCacheFolder => Path.Combine(PlatformServices.Current.CacheFolder, "bundles");
+
+    /// <summary>The folder when a file cannot be made in it (or it cannot be made), else null.</summary>
+    internal static string? UnwritableFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return folder;
         }
     }
 
