@@ -32,10 +32,15 @@ internal sealed class StartupRig : IAsyncDisposable
         Account = new LocalServer.Account.AccountServiceEndpoint(["cfe"]) { FixedCode = "2468" };
         Account.MapTo(http);
         game.Service.VerifyQuorvane = Account.VerifyToken;
+        new LocalServer.News.NewsBoardEndpoint(Path.Combine(ResourceFolder.FindDefault().Root, "..", "news")).MapTo(http);
+        Version.MapTo(http);
         http.Start();
     }
 
     public LocalGame Game { get; }
+
+    /// <summary>The published versions (the client's own unless a test says otherwise).</summary>
+    public LocalServer.Update.VersionEndpoint Version { get; } = new("cfe", "1.0.0", "1.0.0");
 
     public GameDataSite Site { get; }
 
@@ -80,9 +85,18 @@ internal sealed class StartupRig : IAsyncDisposable
     {
         private readonly AddressableBundleInternal bundle;
 
+        private readonly ServiceSettings? servicesBefore;
+
         public Client(StartupRig rig, IGameUI? rootUI = null)
         {
             RootUI = rootUI ?? UI;
+            if (rootUI is not null)
+            {
+                // The drawing client reads its news board and version file from this rig, and records its sounds.
+                servicesBefore = ServiceSettings.Current;
+                ServiceSettings.Current = servicesBefore with { GameDataEndpoint = rig.HttpUrl };
+            }
+
             SceneLoader.Reset();
             UILoadingNew.Reset();
             AndroidBackButton.Reset();
@@ -107,6 +121,14 @@ internal sealed class StartupRig : IAsyncDisposable
                 Preferences = Host.PreferenceStore,
                 Credentials = Host.Credentials,
             });
+            if (rootUI is not null)
+            {
+                var mixer = Engine.Audio.AudioMixer.Parse(BuiltInResources.LoadText(Desktop.Audio.DesktopAudio.MixerPath)!);
+                Sounds = new Engine.Audio.RecordingAudioBackend();
+                Engine.Audio.AudioSystem.Install(Host.World, mixer, Sounds);
+                global::Game.BindMixer(mixer);
+            }
+
             Host.World.Scenes.LoadSceneAsync(Desktop.Program.LogoScene);
         }
 
@@ -183,8 +205,16 @@ internal sealed class StartupRig : IAsyncDisposable
             Assert.True(Host.RunUntil(condition, TimeSpan.FromSeconds(30)), "timed out waiting for " + what + "; stages: "
                 + string.Join(", ", Game?.StartupStages.Select(s => s.Stage) ?? []) + "; dialogs: " + string.Join(" | ", UI.Dialogs.Select(d => d.Shown.TextKey)));
 
+        /// <summary>What the drawing client's sounds would play (null for a recording client).</summary>
+        public Engine.Audio.RecordingAudioBackend? Sounds { get; private set; }
+
         public void Dispose()
         {
+            if (servicesBefore is not null)
+            {
+                ServiceSettings.Current = servicesBefore;
+            }
+
             Host.Dispose();
             SceneLoader.Reset();
             UILoadingNew.Reset();

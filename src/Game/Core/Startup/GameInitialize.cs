@@ -65,6 +65,8 @@ public sealed class GameInitialize : Component
         game.Modes.FirstOpen = SceneFirstOpen.LoadScene;
         game.Modes.Login = SceneLogin2.LoadScene;
         game.Modes.CreateName = UICreateNameNew.Open;
+        NoticeBoard.Install();
+        Zop.InAppUpdate.InAppUpdateDialog.Install();
         DialogBuilder.Windows = DialogBuilder.Windows with
         {
             Setting = UISetting.Open,

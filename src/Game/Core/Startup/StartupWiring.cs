@@ -41,6 +41,7 @@ public static class StartupWiring
             ("SceneCafe2.OpenGachaWindow", SceneCafe2.OpenGachaWindow is not null),
             ("SceneCafe2.OpenStaffWindow", SceneCafe2.OpenStaffWindow is not null),
             ("SceneCafe2.OpenCatWindow", SceneCafe2.OpenCatWindow is not null),
+            ("Zop.NoticeManager.BoardBuilder", Zop.NoticeManager.BoardBuilder is not null),
             ("Zop.Notice.SliderSetup", Zop.Notice.SliderSetup is not null),
             ("Zop.NoticeManager.PageCloseHandler", Zop.NoticeManager.PageCloseHandler is not null),
             ("Zop.InAppUpdate.InAppUpdate.Dialogs", Zop.InAppUpdate.InAppUpdate.Dialogs is not null),
