@@ -25,6 +25,7 @@ public sealed class LoginSceneEndToEndTests
             UILoginNew menu = client.Host.World.FindFirst<UILoginNew>()!;
             (provider == "line" ? menu.lineButton : menu.googleButton)!.OnClick.Invoke();
 
+            client.ChooseName();
             client.RunUntil(() => client.Shown == Game.SceneCafe, "the café");
             Assert.Equal((id, type), (Preferences.GetString("LoginID"), Preferences.GetString("LoginType")));
             bound = rig.Game.Store.FindBound(kind, id);
@@ -53,6 +54,7 @@ public sealed class LoginSceneEndToEndTests
         Assert.Equal(0, rig.Game.Store.CountPlayers());
 
         client.Game.DoLoginQUORANEID("Mali@example.com", token);
+        client.ChooseName();
         client.RunUntil(() => client.Shown == Game.SceneCafe, "the café");
         Assert.Equal(rig.Game.Store.FindBound(3, "mali@example.com"), (uint)client.Game.GetGameState().GetUserId());
     }
@@ -196,7 +198,12 @@ public sealed class LoginSceneEndToEndTests
             client.RunUntil(() => client.UI.Open.Any(d => d.Shown.TextKey == "sync-data-successful"), "the transfer's confirmation");
             Assert.False(client.Game!.TransferData.IsNeedTransfer());
             Assert.Contains(client.Game.TransferData.Report, r => r.StartsWith("the player name of 9000 bytes", StringComparison.Ordinal));
+            // Logged in again, the moved player (whose name could not be sent) is asked for one on the new connection.
+            int asked = 0;
+            client.Game.OnSceneMessage += scene => asked += scene == "CreateName" ? 1 : 0;
             client.UI.Open.Single(d => d.Shown.TextKey == "sync-data-successful").Press();
+            client.RunUntil(() => asked > 0, "the name asked for after logging in again");
+            client.ChooseName();
             client.RunUntil(() => client.Shown == Game.SceneCafe, "the café after logging in again");
         }
 

@@ -95,6 +95,8 @@ internal sealed class StartupRig : IAsyncDisposable
                 // The drawing client reads its news board and version file from this rig, and records its sounds.
                 servicesBefore = ServiceSettings.Current;
                 ServiceSettings.Current = servicesBefore with { GameDataEndpoint = rig.HttpUrl };
+                Notice.Reset();
+                NoticeManager.CacheFolder = Path.Combine(rig.ClientFolder, "notice");
             }
 
             SceneLoader.Reset();
@@ -191,7 +193,12 @@ internal sealed class StartupRig : IAsyncDisposable
                 Host.World.FindFirst<UIUserID>()!.DoLoginWithCurrentUser();
             }
 
-            // A new player names the café's owner before the café opens.
+            ChooseName();
+        }
+
+        /// <summary>A new player names the café's owner in the create-name window before the café opens.</summary>
+        public void ChooseName()
+        {
             RunUntil(() => Host.World.FindFirst<UICreateNameNew>() is { createName: not null }, "the create-name window");
             UICreateNameNew window = Host.World.FindFirst<UICreateNameNew>()!;
             window.createName!.Text = PlayerName;

@@ -42,6 +42,8 @@ public sealed class GameInitialize : Component
                 Log.Info("CampaignTracker: " + result?.data + " referralCode: " + result?.referralCode);
             }
         }));
+        DeviceInfo.GameVersion = BuildInfo.Version;
+        DeviceInfo.BuildVersion = BuildInfo.BuildReference;
         Game game = Game = global::Game.Create(World);
         game.Modes.Novel = SceneNovel2.LoadScene;
         game.Modes.Chat = SceneChat2.LoadScene;

@@ -66,6 +66,12 @@ public sealed partial class UICreateNameNew : CloseUIEvent
             return;
         }
 
+        // A repeated request (a login again while the window is up) keeps the one window and what was typed.
+        if (services.World.FindFirst<UICreateNameNew>() is { Owner.IsAlive: true })
+        {
+            return;
+        }
+
         New().GetComponent<UICreateNameNew>()?.Setup(services.Database, builder);
     }
 
