@@ -19,7 +19,7 @@ public sealed class RootWindowsEndToEndTests
     public async Task The_real_registration_leaves_no_hook_window_or_mode_slot_unset()
     {
         await using StartupRig rig = StartupRig.Start();
-        using StartupRig.Client client = rig.NewDrawingClient();
+        using StartupRig.Client client = rig.NewClientWithDialogs();
         var errors = new List<string>();
         void OnLog(string message, string stackTrace, Engine.LogType type)
         {
@@ -50,7 +50,7 @@ public sealed class RootWindowsEndToEndTests
     public async Task Server_messages_and_taps_show_the_players_windows()
     {
         await using StartupRig rig = StartupRig.Start();
-        using StartupRig.Client client = rig.NewDrawingClient();
+        using StartupRig.Client client = rig.NewClientWithDialogs();
 
         // A new guest: the account window, then the create-name window; the chosen name is on the café's top bar.
         client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "first open");
@@ -106,7 +106,7 @@ public sealed class RootWindowsEndToEndTests
     {
         await using StartupRig rig = StartupRig.Start();
         rig.Version.Current = "9.1.0";
-        using StartupRig.Client client = rig.NewDrawingClient();
+        using StartupRig.Client client = rig.NewClientWithDialogs();
         Preferences.SetString(Database.LanguagePreferenceKey, "th");
         client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "first open");
         client.ConfirmFirstOpen();

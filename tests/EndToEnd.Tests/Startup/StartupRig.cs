@@ -68,8 +68,11 @@ internal sealed class StartupRig : IAsyncDisposable
     /// <summary>A client whose first scene is loaded; step its host to run the start-up.</summary>
     public Client NewClient() => new(this);
 
-    /// <summary>A client whose root draws its windows as the game does, instead of recording them.</summary>
-    public Client NewDrawingClient() => new(this, new DialogGameUI());
+    /// <summary>
+    /// A client whose root draws its windows as the executable does (its dialogs still recorded in
+    /// <see cref="Client.UI"/>), reads the news board and version file from this rig and records its sounds.
+    /// </summary>
+    public Client NewClientWithDialogs() => new(this, new DialogGameUI());
 
     public async ValueTask DisposeAsync()
     {
@@ -87,12 +90,12 @@ internal sealed class StartupRig : IAsyncDisposable
 
         private readonly ServiceSettings? servicesBefore;
 
-        public Client(StartupRig rig, IGameUI? rootUI = null)
+        public Client(StartupRig rig, DialogGameUI? dialogs = null)
         {
-            RootUI = rootUI ?? UI;
-            if (rootUI is not null)
+            RootUI = (IGameUI?)dialogs ?? UI;
+            if (dialogs is not null)
             {
-                // The drawing client reads its news board and version file from this rig, and records its sounds.
+                dialogs.DialogShown += UI.Record;
                 servicesBefore = ServiceSettings.Current;
                 ServiceSettings.Current = servicesBefore with { GameDataEndpoint = rig.HttpUrl };
                 Notice.Reset();
@@ -123,7 +126,7 @@ internal sealed class StartupRig : IAsyncDisposable
                 Preferences = Host.PreferenceStore,
                 Credentials = Host.Credentials,
             });
-            if (rootUI is not null)
+            if (dialogs is not null)
             {
                 var mixer = Engine.Audio.AudioMixer.Parse(BuiltInResources.LoadText(Desktop.Audio.DesktopAudio.MixerPath)!);
                 Sounds = new Engine.Audio.RecordingAudioBackend();
@@ -136,9 +139,10 @@ internal sealed class StartupRig : IAsyncDisposable
 
         public HeadlessHost Host { get; }
 
+        /// <summary>Every dialog shown, as recorded.</summary>
         public LoggingGameUI UI { get; } = new();
 
-        /// <summary>The root's windows: <see cref="UI"/>, or the drawing ones of <see cref="NewDrawingClient"/>.</summary>
+        /// <summary>The root's windows: <see cref="UI"/>, or the drawing ones of <see cref="NewClientWithDialogs"/>.</summary>
         public IGameUI RootUI { get; }
 
         public Game? Game => Host.World.FindFirst<Game>();

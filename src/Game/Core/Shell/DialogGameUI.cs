@@ -12,6 +12,9 @@ public sealed class DialogGameUI : IGameUI
 {
     private readonly List<Shown> shown = [];
 
+    /// <summary>Raised with each dialog as it is drawn and its handle (for the log viewer and the tests' records).</summary>
+    public event Action<GameDialog, IDialogHandle>? DialogShown;
+
     /// <summary>The run's dialog builder; set by the root with its content services.</summary>
     public DialogBuilder? Builder { get; set; }
 
@@ -62,6 +65,7 @@ public sealed class DialogGameUI : IGameUI
         handle = new Shown(obj, dialog.ObjectName);
         shown.RemoveAll(static s => !s.IsOpen);
         shown.Add(handle);
+        DialogShown?.Invoke(dialog, handle);
         return handle;
     }
 
