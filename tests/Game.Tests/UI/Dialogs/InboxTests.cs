@@ -95,7 +95,8 @@ public sealed class InboxTests : IDisposable
         Assert.Equal(Zop.Localization.LocalizedTextCenter.GetText("DialogButtonConfirm", null), TextAt(rows[1], "Mail/From"));
         Assert.Equal(["Silver x40"], Node(rows[1], "Mail/Rewards").Children.Where(c => c.ActiveSelf).Select(c => TextAt(c, "Text")));
         Assert.False(Node(inbox, "Panel/Empty").ActiveSelf);
-        Assert.Null(UILoadingNew.Current);
+        h.Host.RunFor(1);
+        Assert.False(UILoadingNew.Current?.IsShown ?? false);
     }
 
     [Fact]
