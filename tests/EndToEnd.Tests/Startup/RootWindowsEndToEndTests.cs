@@ -13,8 +13,6 @@ namespace EndToEnd.Tests.Startup;
 [Collection(SharedStaticsCollection.Name)]
 public sealed class RootWindowsEndToEndTests
 {
-    private static readonly WireCodec Codec = new(Catalogue.Default);
-
     [Fact]
     public async Task The_real_registration_leaves_no_hook_window_or_mode_slot_unset()
     {
@@ -94,11 +92,18 @@ public sealed class RootWindowsEndToEndTests
             ("the server's bind-account request asks to link an account", () => Raise(client, "OpenBindAccountDialog"),
                 () => Shows(client, Text("ask_bind_account"))),
         ];
-        foreach ((string what, Action act, Func<bool> sees) in steps)
+        for (int i = 0; i < steps.Length; i++)
         {
-            act();
-            client.RunUntil(sees, what);
+            steps[i].Do();
+            client.RunUntil(steps[i].Sees, steps[i].What);
+            if (i is 0 or 2)
+            {
+                client.Host.Step(30);
+                client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-root-windows-" + i + ".png"));
+            }
         }
+
+        client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-root-windows-bind-account.png"));
     }
 
     [Fact]
@@ -113,6 +118,7 @@ public sealed class RootWindowsEndToEndTests
         var thai = new Zop.InAppUpdate.MessageTh();
         client.RunUntil(() => Shows(client, thai.Title) && Shows(client, thai.UpdateButton), "the update prompt in Thai");
         Assert.True(Shows(client, thai.MessageSuggestionUpdate.Split('\n')[0]), "the suggestion's first line");
+        client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-update-prompt-th.png"));
     }
 
     private static string Text(string key) => LocalizedTextCenter.GetText(key, null);
@@ -164,6 +170,5 @@ public sealed class RootWindowsEndToEndTests
         }
     }
 
-    private static void Raise(StartupRig.Client client, string message, params object?[] values) =>
-        ApiTranslator.DispatchPacket(client.Game!.GetReceiver(), new PacketReader(Codec.Encode(Catalogue.Default.ServerMessage(message, values))));
+    private static void Raise(StartupRig.Client client, string message, params object?[] values) => client.Raise(message, values);
 }

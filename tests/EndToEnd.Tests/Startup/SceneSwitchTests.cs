@@ -7,8 +7,6 @@ namespace EndToEnd.Tests.Startup;
 [Collection(SharedStaticsCollection.Name)]
 public sealed class SceneSwitchTests
 {
-    private static readonly WireCodec Codec = new(Catalogue.Default);
-
     [Fact]
     public async Task The_cafe_follows_without_the_one_second_wait_and_a_chat_message_for_the_room_shown_does_not_reload()
     {
@@ -79,6 +77,5 @@ public sealed class SceneSwitchTests
         return (client.Host.World.Time.Time - start, Assert.Single(loading.LoadingTasks));
     }
 
-    private static void Raise(StartupRig.Client client, string message, params object?[] values) =>
-        ApiTranslator.DispatchPacket(client.Game!.GetReceiver(), new PacketReader(Codec.Encode(Catalogue.Default.ServerMessage(message, values))));
+    private static void Raise(StartupRig.Client client, string message, params object?[] values) => client.Raise(message, values);
 }

@@ -209,6 +209,12 @@ internal sealed class StartupRig : IAsyncDisposable
             window.DoCreateName();
         }
 
+        /// <summary>Delivers a server message to the client's receive hub as the wire would.</summary>
+        public void Raise(string message, params object?[] values) =>
+            ApiTranslator.DispatchPacket(Game!.GetReceiver(), new PacketReader(Codec.Encode(LocalServer.Game.Catalogue.Default.ServerMessage(message, values))));
+
+        private static readonly LocalServer.Game.WireCodec Codec = new(LocalServer.Game.Catalogue.Default);
+
         /// <summary>The name a new guest chooses.</summary>
         public const string PlayerName = "Mali";
 
