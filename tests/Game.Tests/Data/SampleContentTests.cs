@@ -14,7 +14,7 @@ public sealed class SampleContentTests
         (Database db, MemoryBundle bundle, _) = DataTest.LoadSample();
 
         Assert.Equal(Database.TableAddresses(Database.Language.en).Order(), bundle.Requests.Order());
-        Assert.Equal("Mali", db.GetAvatarData("mali").Name);
+        Assert.Equal("staff_name_1", db.GetAvatarData("mali").Name);
         Assert.Equal("figure_kenji", db.GetCharacterData("kenji").Model);
         Assert.Contains("happy", db.GetCharacterData("mali").Action);
         Assert.Equal("effect_heart", db.GetEffectData("feeling").Good);
