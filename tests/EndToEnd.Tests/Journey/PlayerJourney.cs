@@ -54,7 +54,18 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         await client.ReadyAsync("Start playing", 30);
         await ScreenAsync("02-new-guest");
         await TapAsync("Start playing", 30);
+
+        // A new player chooses a name before the café opens.
+        await client.ReadyAsync("=CreateName", 30);
+        await TapAsync("=Name");
+        await client.SendAsync("type " + PlayerName);
+        await client.SendAsync("frames 10");
+        await ScreenAsync("02-create-name");
+        await TapAsync("=Confirm");
     }
+
+    /// <summary>The name the journey's player chooses.</summary>
+    public const string PlayerName = "Mali";
 
     /// <summary>
     /// Follows the new player's tutorial, whatever lessons it holds, until the server has stored its last step:

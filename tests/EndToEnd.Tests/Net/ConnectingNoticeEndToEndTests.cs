@@ -25,9 +25,8 @@ public sealed class ConnectingNoticeEndToEndTests
         await using StartupRig rig = StartupRig.Start(faults: faults);
         using StartupRig.Client client = rig.NewClientWithDialogs();
         client.ConfirmFirstOpen();
+        // The new account's window and the create-name window on the way.
         client.LoginAsNewGuest();
-        client.RunUntil(() => client.Host.World.FindFirst<UIUserID>() is { Owner.ActiveInHierarchy: true }, "the new account's window");
-        client.Host.World.FindFirst<UIUserID>()!.DoLoginWithCurrentUser();
         client.RunUntil(() => client.Host.World.FindFirst<SceneCafe2>()?.State is not null, "the café");
         uint userId = (uint)client.Game!.GetGameState().GetUserId();
         Toggle music = OpenSettings(client);
