@@ -44,6 +44,7 @@ internal sealed class LocalGame : IAsyncDisposable
         var service = new GameService(store)
         {
             PasswordIterations = passwordIterations,
+            TransferLimits = cafe is null ? LocalServer.Game.Login.TransferLimits.StartOnly : LocalServer.Game.Login.TransferLimits.Load(bundles!, cafe.Rules),
             Tutorial = tutorialServer,
             Cafe = cafe,
             Shop = cafe is null ? null : new LocalServer.Game.Shop.ShopServer(store, cafe, LocalServer.Game.Shop.ShopRules.Load(bundles!)),

@@ -114,6 +114,11 @@ public sealed class HttpHost : IDisposable
                 using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
                 timeout.CancelAfter(TimeSpan.FromSeconds(30));
                 HttpHostRequest? request = await ReadRequest(stream, timeout.Token).ConfigureAwait(false);
+                if (request is not null && client.Client.RemoteEndPoint is System.Net.IPEndPoint peer)
+                {
+                    request = request.From(peer.Address.ToString());
+                }
+
                 HttpHostResponse response = request is null
                     ? HttpHostResponse.Text(400, "bad request")
                     : await Dispatch(request).ConfigureAwait(false);

@@ -11,7 +11,7 @@ public sealed class FrontendServer(GameService service)
 {
     public static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(60);
 
-    private readonly TransferServer transfer = new(service.Store);
+    private readonly TransferServer transfer = new(service.Store, () => service.TransferLimits);
 
     public async Task RunAsync(ServerConnection connection, WireMessage request)
     {
