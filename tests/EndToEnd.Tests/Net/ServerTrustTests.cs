@@ -275,6 +275,105 @@ public sealed class ServerTrustTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_second_session_of_a_player_waits_for_the_request_the_first_has_in_hand()
+    {
+        using var store = new PlayerStore(folder["store"]);
+        var service = new GameService(store);
+        uint user = store.CreateGuest(PasswordHash.Create("p", FastHash)).UserId;
+        var log = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var inHand = new SemaphoreSlim(0);
+        await using var server = new GameServer
+        {
+            Session = async c =>
+            {
+                string who = (string)(await c.ExpectAsync("LoginWithToken"))["instance_id"]!;
+                await service.Attach(user, c);
+                try
+                {
+                    while (true)
+                    {
+                        WireMessage m = await c.ExpectAsync();
+                        log.Enqueue(who + " starts");
+                        inHand.Release();
+                        await Task.Delay(400);
+                        log.Enqueue(who + " ends");
+                    }
+                }
+                catch (InvalidOperationException)
+                {
+                }
+                finally
+                {
+                    c.LeaveTurn();
+                }
+            },
+        };
+        server.Start();
+        WireRecord token = service.Tokens.Issue(user);
+        await using RawClient first = await RawClient.ConnectAsync(server.Port);
+        await first.SendAsync("LoginWithToken", GameService.ProtocolVersion, token, "A");
+        await first.SendAsync("Ping");
+        Assert.True(await inHand.WaitAsync(TimeSpan.FromSeconds(10)));
+
+        await using RawClient second = await RawClient.ConnectAsync(server.Port);
+        await second.SendAsync("LoginWithToken", GameService.ProtocolVersion, token, "B");
+        await second.SendAsync("Ping");
+        Assert.True(await inHand.WaitAsync(TimeSpan.FromSeconds(10)));
+        await Task.Delay(500);
+        Assert.Equal(["A starts", "A ends", "B starts", "B ends"], log.ToArray());
+    }
+
+    [Fact]
+    public async Task Ordinary_sessions_and_a_login_elsewhere_leave_no_error_or_warning_in_the_log()
+    {
+        int port = LocalServerProcess.FreePort();
+        using LocalServerProcess process = LocalServerProcess.Start(port, folder["data"]);
+        var game = new LocalGameView(port);
+        (uint user, string password) = await game.NewGuestAsync();
+        WireRecord one = await game.LoginAsync(user, password);
+        RawClient a = await game.FrontendAsync(one);
+        WireRecord two = await game.LoginAsync(user, password);
+        await using (RawClient b = await game.FrontendAsync(two))
+        {
+            await a.ExpectAsync("Error");
+            await a.DisposeAsync();
+            await b.SendAsync("Ping");
+            await b.ExpectAsync("Pong");
+        }
+
+        await Task.Delay(500);
+        Assert.True(process.Printed("new guest " + user), process.Output);
+        Assert.False(process.Printed("error:") || process.Printed("warning:") || process.Printed("failed"), process.Output);
+    }
+
+    // The raw protocol against a LocalServer on a port.
+    private sealed class LocalGameView(int port)
+    {
+        public async Task<(uint User, string Password)> NewGuestAsync()
+        {
+            await using RawClient client = await RawClient.ConnectAsync(port);
+            await client.SendAsync("NewUser", GameService.ProtocolVersion);
+            WireMessage data = await client.ExpectAsync("NewUserData");
+            return ((uint)(ulong)data["user_id"]!, (string)data["password"]!);
+        }
+
+        public async Task<WireRecord> LoginAsync(uint user, string password)
+        {
+            await using RawClient client = await RawClient.ConnectAsync(port);
+            await client.SendAsync("LoginGuestNew", GameService.ProtocolVersion, 0UL, (ulong)user, password, "test", "unknown", 0UL, 0UL, "");
+            return (WireRecord)(await client.ExpectAsync("ForwardToFrontend"))["token"]!;
+        }
+
+        public async Task<RawClient> FrontendAsync(WireRecord token)
+        {
+            RawClient client = await RawClient.ConnectAsync(port);
+            await client.SendAsync("LoginWithToken", GameService.ProtocolVersion, token, "unknown");
+            await client.ExpectAsync("UserData");
+            return client;
+        }
+    }
+
     private static async Task<(uint User, string Password)> NewGuestAsync(LocalGame server)
     {
         await using RawClient client = await RawClient.ConnectAsync(server.Port);
