@@ -96,7 +96,8 @@ public static class Program
         using var store = new Store.PlayerStore(dataDir, TimeSpan.FromMilliseconds(stallMs));
         string bundlesDir = Path.Combine(content, "bundles");
         Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) { FoodRules = Game.Staff.StaffFoodRules.Load(bundlesDir) } : null;
-        var tutorial = new Game.Tutorial.TutorialServer(store, Game.Tutorial.TutorialScript.Load(Path.Combine(content, "tutorial", "new-player.yaml")));
+        Game.Tutorial.TutorialScript script = Game.Tutorial.TutorialScript.Load(Path.Combine(content, "tutorial", "new-player.yaml"));
+        var tutorial = new Game.Tutorial.TutorialServer(store, script);
         var stories = Game.Phone.StoryServers.Create(store, Path.Combine(content, "stories"), cafe, clockSpeed);
         var game = new GameService(store)
         {
@@ -122,6 +123,8 @@ public static class Program
         {
             tutorial.GiveFreeDraw(gacha);
         }
+
+        game.GuardLessonPrices(tutorial, script);
 
         FaultInjector? faults = faultSeed is { } fs ? new FaultInjector(fs) : null;
         await using var server = new GameServer(port)

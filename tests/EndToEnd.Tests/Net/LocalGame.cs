@@ -59,6 +59,11 @@ internal sealed class LocalGame : IAsyncDisposable
             tutorialServer.GiveFreeDraw(gacha);
         }
 
+        if (tutorialServer is not null)
+        {
+            service.GuardLessonPrices(tutorialServer, tutorial!);
+        }
+
         var server = new GameServer(port) { Session = service.RunAsync, Faults = faults };
         server.Start();
         service.FrontendPort = server.Port;

@@ -374,6 +374,45 @@ public sealed class ServerTrustTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task The_free_draw_of_its_lesson_holds_once_and_only_in_the_lessons_scene()
+    {
+        string content = Path.Combine(CafeHarness.RepoRoot(), "content");
+        var script = LocalServer.Game.Tutorial.TutorialScript.Load(Path.Combine(content, "tutorial", "new-player.yaml"));
+        int lesson = script.Entries.ToList().FindIndex(static e => e.Value == LocalServer.Game.Tutorial.TutorialServer.FreeDrawLesson);
+        await using LocalGame server = LocalGame.Start(folder["server"], FastHash, bundles: Path.Combine(content, "bundles"), tutorial: script);
+        uint user = server.Store.CreateGuest(PasswordHash.Create("p", FastHash)).UserId;
+        server.Store.SaveProgress(user, PlayerStore.GachaFreeDrawKey, "1");
+        server.Store.SetCurrency(user, "gold", 100_000);
+
+        async Task<uint> DrawAsync(RawClient client)
+        {
+            server.Store.SaveProgress(user, LocalServer.Game.Tutorial.TutorialServer.StepKey, lesson.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            uint before = server.Store.Find(user)!.Currency("gold");
+            await client.SendAsync("ShopGachaBuyV2", LocalServer.Game.Tutorial.TutorialServer.FreeDrawGacha, LocalServer.Game.Tutorial.TutorialServer.FreeDrawOption);
+            await client.SendAsync("Ping");
+            await client.ExpectAsync("Pong");
+            return before - server.Store.Find(user)!.Currency("gold");
+        }
+
+        // Away from the café (here still choosing a name) the lesson's draw costs its price, every time.
+        await using (RawClient away = await RawClient.ConnectAsync(server.Port))
+        {
+            await away.SendAsync("LoginWithToken", GameService.ProtocolVersion, server.Service.Tokens.Issue(user), "unknown");
+            await away.ExpectAsync("SceneCreateName");
+            Assert.All([await DrawAsync(away), await DrawAsync(away)], static paid => Assert.True(paid > 0));
+        }
+
+        // In the café it is free once; the same step again pays.
+        server.Store.SetDisplayName(user, "Mochi");
+        server.Store.SetPlace(user, LocalServer.Game.Cafe.CafeServer.Place);
+        await using RawClient cafe = await RawClient.ConnectAsync(server.Port);
+        await cafe.SendAsync("LoginWithToken", GameService.ProtocolVersion, server.Service.Tokens.Issue(user), "unknown");
+        await cafe.ExpectAsync("SceneCafe");
+        Assert.Equal(0u, await DrawAsync(cafe));
+        Assert.True(await DrawAsync(cafe) > 0);
+    }
+
     private static async Task<(uint User, string Password)> NewGuestAsync(LocalGame server)
     {
         await using RawClient client = await RawClient.ConnectAsync(server.Port);

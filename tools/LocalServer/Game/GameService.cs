@@ -118,6 +118,37 @@ public sealed class GameService
 
     public bool IsOnline(uint userId) => sessions.ContainsKey(userId);
 
+    /// <summary>
+    /// The free prices of the tutorial's lessons (its premium draw, its instant break) hold once per lesson step and
+    /// only in the scene of that step: a player cannot draw for free again and again, nor from another scene. Call
+    /// it once the tutorial has given the café and the gacha their free prices.
+    /// </summary>
+    public void GuardLessonPrices(Tutorial.TutorialServer tutorial, Tutorial.TutorialScript script)
+    {
+        ArgumentNullException.ThrowIfNull(tutorial);
+        ArgumentNullException.ThrowIfNull(script);
+        bool Holds(uint userId)
+        {
+            int step = tutorial.Step(userId);
+            return step < script.Entries.Count
+                && sessions.TryGetValue(userId, out ServerConnection? session) && session.Scene == script.Entries[step].Scene
+                && Store.TakeOnce(userId, LessonPricePrefix + step.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        if (Gacha?.FreeDraw is { } draw)
+        {
+            Gacha.FreeDraw = (userId, gacha, option) => draw(userId, gacha, option) && Holds(userId);
+        }
+
+        if (Cafe?.FreeInstantBreak is { } instantBreak)
+        {
+            Cafe.FreeInstantBreak = userId => instantBreak(userId) && Holds(userId);
+        }
+    }
+
+    /// <summary>The progress key of a lesson step whose free price was taken.</summary>
+    public const string LessonPricePrefix = "lesson_price/";
+
     /// <summary>Closes the player's session from the server's side.</summary>
     public bool Kick(uint userId)
     {
