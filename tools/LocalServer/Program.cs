@@ -11,6 +11,9 @@ namespace LocalServer;
 /// tests: every store change pauses N ms before it commits), --clock-speed X (café and phone timings run X times faster), --gacha-seed N (draws from a random source seeded with N),
 /// --guests-per-minute N (new guests one address may make per minute, 30), --max-connections N (open game connections in all, 1024),
 /// --max-connections-per-address N (256). One-time codes of the account service go to outbox.txt (mode 0600) in the data folder.
+/// --dev (the developer console's server commands are answered), --fresh-store-if-damaged (a player store that cannot be read is
+/// moved aside and a fresh one started; without it LocalServer stops and says what is wrong). Without --port, a data folder keeps the
+/// game port of its last run, so a client still running finds a restarted LocalServer again.
 /// </summary>
 public static class Program
 {
@@ -28,6 +31,8 @@ public static class Program
         int guestsPerMinute = 30;
         int maxConnections = 1024;
         int maxPerAddress = 256;
+        bool developer = false;
+        bool freshStore = false;
         for (int i = 0; i < args.Length; i++)
         {
             string? next = i + 1 < args.Length ? args[i + 1] : null;
@@ -77,12 +82,18 @@ public static class Program
                     maxPerAddress = per;
                     i++;
                     break;
+                case "--dev":
+                    developer = true;
+                    break;
+                case "--fresh-store-if-damaged":
+                    freshStore = true;
+                    break;
                 case "--content" when next is not null:
                     content = next;
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--gacha-seed N] [--faults SEED] [--guests-per-minute N] [--max-connections N] [--max-connections-per-address N]");
+                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged] [--guests-per-minute N] [--max-connections N] [--max-connections-per-address N]");
                     return 2;
             }
         }
@@ -93,48 +104,21 @@ public static class Program
             tempData = dataDir = Path.Combine(Path.GetTempPath(), "localserver-" + Guid.NewGuid().ToString("N"));
         }
 
-        using var store = new Store.PlayerStore(dataDir, TimeSpan.FromMilliseconds(stallMs));
-        string bundlesDir = Path.Combine(content, "bundles");
-        Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) { FoodRules = Game.Staff.StaffFoodRules.Load(bundlesDir) } : null;
-        Game.Tutorial.TutorialScript script = Game.Tutorial.TutorialScript.Load(Path.Combine(content, "tutorial", "new-player.yaml"));
-        var tutorial = new Game.Tutorial.TutorialServer(store, script);
-        var stories = Game.Phone.StoryServers.Create(store, Path.Combine(content, "stories"), cafe, clockSpeed);
-        var game = new GameService(store)
+        using Store.PlayerStore? opened = StoreFile.Open(dataDir, TimeSpan.FromMilliseconds(stallMs), freshStore);
+        if (opened is not { } store)
         {
-            TransferLimits = cafe is null ? Game.Login.TransferLimits.StartOnly : Game.Login.TransferLimits.Load(bundlesDir, cafe.Rules),
-            NewGuests = new Account.Throttle(guestsPerMinute, TimeSpan.FromMinutes(1)),
-            Tutorial = tutorial,
-            Cafe = cafe,
-            Inbox = new Game.Inbox.InboxServer(store),
-            Shop = cafe is null ? null : new Game.Shop.ShopServer(store, cafe, Game.Shop.ShopRules.Load(bundlesDir)),
-            MasterChef = new Game.MasterChef.MasterChefServer(store),
-            Gacha = Directory.Exists(bundlesDir) ? new Game.Gacha.GachaServer(store, Game.Gacha.GachaRules.Load(bundlesDir), gachaSeed is { } s ? new Random(s) : null) { Cafe = cafe } : null,
-            Novel = stories.Novel,
-            Chat = stories.Chat,
-            Phone = stories.Phone,
-        };
-        if (cafe is not null)
-        {
-            tutorial.HoldCafe(cafe);
+            return 4;
         }
 
-        tutorial.LeadThrough(cafe, stories.Phone, stories.Novel);
-        if (game.Gacha is { } gacha)
-        {
-            tutorial.GiveFreeDraw(gacha);
-        }
-
-        game.GuardLessonPrices(tutorial, script);
-
+        GameService game = BuildGame(store, content, clockSpeed, gachaSeed, developer, guestsPerMinute);
         FaultInjector? faults = faultSeed is { } fs ? new FaultInjector(fs) : null;
-        await using var server = new GameServer(port)
+        await using GameServer server = await StoreFile.StartGameServerAsync(dataDir, port, tempData is null, s => new GameServer(s)
         {
             Session = game.RunAsync,
             Faults = faults,
             MaxConnections = maxConnections,
             MaxConnectionsPerAddress = maxPerAddress,
-        };
-        server.Start();
+        }).ConfigureAwait(false);
         game.FrontendPort = server.Port;
         ServerLog.Info("players kept in " + store.FilePath);
         using var http = new Http.HttpHost(httpPort);
@@ -206,6 +190,48 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>LocalServer's game over a content folder, every mode wired as <c>./play.sh</c> plays it.</summary>
+    public static GameService BuildGame(Store.PlayerStore store, string content, double clockSpeed = 1, int? gachaSeed = null, bool developer = false, int guestsPerMinute = 30)
+    {
+        string bundlesDir = Path.Combine(content, "bundles");
+        Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) { FoodRules = Game.Staff.StaffFoodRules.Load(bundlesDir) } : null;
+        Game.Tutorial.TutorialScript script = Game.Tutorial.TutorialScript.Load(Path.Combine(content, "tutorial", "new-player.yaml"));
+        var tutorial = new Game.Tutorial.TutorialServer(store, script);
+        var stories = Game.Phone.StoryServers.Create(store, Path.Combine(content, "stories"), cafe, clockSpeed);
+        var game = new GameService(store)
+        {
+            TransferLimits = cafe is null ? Game.Login.TransferLimits.StartOnly : Game.Login.TransferLimits.Load(bundlesDir, cafe.Rules),
+            NewGuests = new Account.Throttle(guestsPerMinute, TimeSpan.FromMinutes(1)),
+            Tutorial = tutorial,
+            Cafe = cafe,
+            Inbox = new Game.Inbox.InboxServer(store),
+            Shop = cafe is null ? null : new Game.Shop.ShopServer(store, cafe, Game.Shop.ShopRules.Load(bundlesDir)),
+            MasterChef = new Game.MasterChef.MasterChefServer(store),
+            Gacha = Directory.Exists(bundlesDir) ? new Game.Gacha.GachaServer(store, Game.Gacha.GachaRules.Load(bundlesDir), gachaSeed is { } s ? new Random(s) : null)
+            {
+                Cafe = cafe,
+                FreeDrawPeriod = TimeSpan.FromHours(24 / clockSpeed),
+            } : null,
+            DeveloperMode = developer,
+            Novel = stories.Novel,
+            Chat = stories.Chat,
+            Phone = stories.Phone,
+        };
+        if (cafe is not null)
+        {
+            tutorial.HoldCafe(cafe);
+        }
+
+        tutorial.LeadThrough(cafe, stories.Phone, stories.Novel);
+        if (game.Gacha is { } gacha)
+        {
+            tutorial.GiveFreeDraw(gacha);
+        }
+
+        game.GuardLessonPrices(tutorial, script);
+        return game;
     }
 
     /// <summary>The file in the data folder where the account service's one-time codes are "mailed" (owner-only).</summary>

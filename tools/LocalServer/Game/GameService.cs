@@ -99,6 +99,12 @@ public sealed class GameService
     /// <summary>Frontend logins with a token that does not check out, per address.</summary>
     public LocalServer.Account.Throttle TokenFailures { get; init; } = new(20, TimeSpan.FromMinutes(1));
 
+    /// <summary>Whether the developer console's server commands are answered (LocalServer's developer option).</summary>
+    public bool DeveloperMode { get; init; }
+
+    /// <summary>The frontend's table of requests, for tools and tests.</summary>
+    public FrontendRoutes Routes => frontend.Routes;
+
     /// <summary>Checks a publisher-account login (e-mail, access token, app id) before it is bound; none refuses every binding.</summary>
     public Func<string, string, string, bool>? VerifyQuorvane { get; set; }
 
