@@ -172,7 +172,7 @@ public sealed class GameServer : IAsyncDisposable
         {
             await session(connection).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is ConnectionClosedException or TimeoutException or IOException or ObjectDisposedException)
+        catch (Exception e) when (e is ConnectionClosedException or TimeoutException or IOException or ObjectDisposedException or OperationCanceledException)
         {
             ServerLog.Debug("session ended: " + e.Message);
             connection.Drop();

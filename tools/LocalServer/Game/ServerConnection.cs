@@ -30,6 +30,10 @@ public sealed class ServerConnection : IAsyncDisposable
         new BoundedChannelOptions(QueueLimit) { FullMode = BoundedChannelFullMode.Wait, SingleReader = false, SingleWriter = true });
     private readonly SemaphoreSlim writeGate = new(1, 1);
     private readonly CancellationTokenSource stop = new();
+
+    // Cancelled when the connection is dropped: a held-back write of a superseded session ends at once, so the
+    // player's newer session does not wait out its delay for the turn.
+    private readonly CancellationTokenSource droppedSource = new();
     private readonly Task readTask;
     private volatile bool silent;
     private volatile bool dropped;
@@ -189,7 +193,7 @@ public sealed class ServerConnection : IAsyncDisposable
 
         if (fault.Delay > TimeSpan.Zero)
         {
-            await Task.Delay(fault.Delay).ConfigureAwait(false);
+            await Task.Delay(fault.Delay, droppedSource.Token).ConfigureAwait(false);
         }
 
         if (fault.Stray is { } stray)
@@ -259,6 +263,14 @@ public sealed class ServerConnection : IAsyncDisposable
         dropped = true;
         try
         {
+            droppedSource.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+
+        try
+        {
             socket.Shutdown(SocketShutdown.Both);
         }
         catch (SocketException)
@@ -284,6 +296,7 @@ public sealed class ServerConnection : IAsyncDisposable
         }
 
         stop.Dispose();
+        droppedSource.Dispose();
         writeGate.Dispose();
     }
 
