@@ -94,6 +94,16 @@ internal sealed class TutorialFollower(World world)
                         yield return wait;
                     }
 
+                    // What the key brought up over the lesson (a "leave the story?" question) is put away by it too.
+                    if (NextTarget() is { Target: { } still } next && !Reaches(still, next.Hand ?? (OnScreen(still) is { } r ? Centre(r) : spot)))
+                    {
+                        yield return Step.Press(Key.Escape);
+                        foreach (Step wait in Pause(AfterTap))
+                        {
+                            yield return wait;
+                        }
+                    }
+
                     continue;
                 }
 
@@ -173,6 +183,12 @@ internal sealed class TutorialFollower(World world)
             {
                 return (next, "tutorial story", null);
             }
+        }
+
+        // A window that came up by itself over the lesson (the café's level-up): the player takes it in and goes on.
+        if (world.FindFirst<UICafeLevelUpNew>() is { IsAlive: true, buttonConfirm: { } ok } && ok.Owner.ActiveInHierarchy && ok.Owner.GetComponent<RectTransform>() is { } okRect)
+        {
+            return (okRect, "level-up", null);
         }
 
         // A lesson's draw reveals what came out: the player opens the capsule and takes the reward.

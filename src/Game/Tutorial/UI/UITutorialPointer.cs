@@ -71,7 +71,7 @@ public sealed class UITutorialPointer : Component
         {
             if (canvas.IsAlive && canvas.IsRootCanvas && canvas.Owner.ActiveInHierarchy && canvas.SortingLayerName == TutorialController.dialogLayer
                 && canvas.Owner.GetComponent<CloseUIEvent>() is not null && !Inside(t.Owner, canvas.Owner)
-                && canvas.Owner.GetComponentsInChildren<Engine.UI.Widgets.Button>().FirstOrDefault(static b => b.Owner.ActiveInHierarchy && b.Owner.Name.StartsWith("ButtonWithText", StringComparison.Ordinal)) is { } button)
+                && canvas.Owner.GetComponentsInChildren<Engine.UI.Widgets.Button>().FirstOrDefault(static b => b.Owner.ActiveInHierarchy && (b.Owner.Name.StartsWith("ButtonWithText", StringComparison.Ordinal) || b.Owner.Name == "Confirm")) is { } button)
             {
                 return button.Owner.GetComponent<RectTransform>();
             }
