@@ -21,6 +21,21 @@ for dir in Generated Records; do
 done
 rm -rf "$gen"
 
+# The sample art and sounds come from our own tools: redraw them into a copy of content/ (some families
+# compose pictures other families drew) and fail when a committed file differs from what the tools write.
+art=$(mktemp -d)
+cp -r content "$art/"
+if ! dotnet run --project tools/ArtGen -c Release --no-build -- "$art" >/dev/null \
+  || ! dotnet run --project tools/SoundGen -c Release --no-build -- "$art" >/dev/null; then
+  rm -rf "$art"; echo "tests: 0 passed, 1 failed"; exit 1
+fi
+if ! diff -rq "$art/content" content >/dev/null; then
+  diff -rq "$art/content" content | head -n 20
+  echo "content/ is stale: run tools/ArtGen and tools/SoundGen (see README) and commit the result"
+  rm -rf "$art"; echo "tests: 0 passed, 1 failed"; exit 1
+fi
+rm -rf "$art"
+
 passed=0; failed=0; skipped=0; status=0
 results=$(mktemp -d)
 for proj in tests/*/*.csproj; do

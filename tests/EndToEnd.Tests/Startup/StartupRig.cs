@@ -63,6 +63,9 @@ internal sealed class StartupRig : IAsyncDisposable
     /// <summary>A client whose first scene is loaded; step its host to run the start-up.</summary>
     public Client NewClient() => new(this);
 
+    /// <summary>As <see cref="NewClient"/>, with the game's dialogs drawn on screen as the executable draws them.</summary>
+    public Client NewClientWithDialogs() => new(this, new DialogGameUI());
+
     public async ValueTask DisposeAsync()
     {
         http.Dispose();
@@ -77,8 +80,9 @@ internal sealed class StartupRig : IAsyncDisposable
     {
         private readonly AddressableBundleInternal bundle;
 
-        public Client(StartupRig rig)
+        public Client(StartupRig rig, DialogGameUI? dialogs = null)
         {
+            UI = dialogs?.Log ?? new LoggingGameUI();
             SceneLoader.Reset();
             UILoadingNew.Reset();
             AndroidBackButton.Reset();
@@ -97,7 +101,7 @@ internal sealed class StartupRig : IAsyncDisposable
                 new BundleLoader(Path.Combine(rig.ClientFolder, "bundles"), Host.World.MainThread), new AddressableHttpRequest(TimeSpan.FromSeconds(10)));
             Desktop.Program.RegisterScenes(Host.World, () => new GameOptions
             {
-                UI = UI,
+                UI = (IGameUI?)dialogs ?? UI,
                 Bundle = bundle,
                 Servers = new LocalServerInfo(rig.Game.Port, rig.http.Port).Servers,
                 Preferences = Host.PreferenceStore,
@@ -108,7 +112,8 @@ internal sealed class StartupRig : IAsyncDisposable
 
         public HeadlessHost Host { get; }
 
-        public LoggingGameUI UI { get; } = new();
+        /// <summary>Every dialog shown, as recorded.</summary>
+        public LoggingGameUI UI { get; }
 
         public Game? Game => Host.World.FindFirst<Game>();
 

@@ -91,9 +91,14 @@ public sealed class CafeRules
     /// <summary>Game seconds per real second: durations are divided by it.</summary>
     public double ClockSpeed { get; init; } = 1;
 
+    /// <summary>When each feature opens (the content folder's progression beside the bundles); none opens the fixed set.</summary>
+    public FeatureProgression? Progression { get; private set; }
+
     public static CafeRules Load(string bundles, double clockSpeed = 1)
     {
         var rules = new CafeRules { ClockSpeed = clockSpeed > 0 ? clockSpeed : 1 };
+        string progression = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(bundles).TrimEnd(Path.DirectorySeparatorChar))!, FeatureProgression.RelativePath);
+        rules.Progression = File.Exists(progression) ? FeatureProgression.Load(progression) : null;
         string db = Path.Combine(bundles, "database", "Generate");
         var grades = new Dictionary<(string, int), Grade>();
         foreach (YamlMappingNode row in Rows(Path.Combine(db, "cafe", "food-grade.yaml")))
