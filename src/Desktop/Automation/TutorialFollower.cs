@@ -48,7 +48,7 @@ internal sealed class TutorialFollower(World world)
     /// </summary>
     public IEnumerable<Step> Follow(double seconds, double quiet, bool readOn, Pace pace = Pace.Quick, double clockSpeed = 1)
     {
-        RectTransform? escapedAt = null;
+        var escaped = new HashSet<RectTransform>();
         double deadline = world.Time.RealtimeSinceStartup + seconds;
         double lastSeen = world.Time.RealtimeSinceStartup;
         double pointedSince = -1;
@@ -84,10 +84,10 @@ internal sealed class TutorialFollower(World world)
                     yield break;
                 }
 
-                if (!again && pace == Pace.Escape && !ReferenceEquals(escapedAt, target))
+                if (!again && pace == Pace.Escape && why != "notice" && escaped.Add(target))
                 {
                     // The restless player first tries the back key; the lesson must hold or lead back to the same spot.
-                    escapedAt = target;
+                    bool noticeBefore = LiftedNotice() is not null;
                     yield return Step.Press(Key.Escape);
                     foreach (Step wait in Pause(AfterTap))
                     {
@@ -95,7 +95,8 @@ internal sealed class TutorialFollower(World world)
                     }
 
                     // What the key brought up over the lesson (a "leave the story?" question) is put away by it too.
-                    if (NextTarget() is { Target: { } still } next && !Reaches(still, next.Hand ?? (OnScreen(still) is { } r ? Centre(r) : spot)))
+                    if ((!noticeBefore && LiftedNotice() is not null)
+                        || (NextTarget() is { Target: { } still } next && !Reaches(still, next.Hand ?? (OnScreen(still) is { } r ? Centre(r) : spot))))
                     {
                         yield return Step.Press(Key.Escape);
                         foreach (Step wait in Pause(AfterTap))

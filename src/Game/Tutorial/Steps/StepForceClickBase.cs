@@ -80,7 +80,7 @@ public abstract class StepForceClickBase<T> : WaitingStep
 
         foreach (CloseUIEvent window in GameWorld.Current.FindAll<CloseUIEvent>())
         {
-            if (window.IsAlive && window.Owner.ActiveInHierarchy && !IsInside(control.Owner, window.Owner)
+            if (window.IsAlive && window.Owner.ActiveInHierarchy && !InternalHelper.IsInside(control.Owner, window.Owner)
                 && window.Owner.GetComponent<Engine.UI.Canvas>() is { IsRootCanvas: true } canvas
                 && canvas.SortingLayerName is nameof(Utility.SortingLayers.Dialog) or TutorialController.dialogLayer)
             {
@@ -98,18 +98,6 @@ public abstract class StepForceClickBase<T> : WaitingStep
         return false;
     }
 
-    private static bool IsInside(SceneObject o, SceneObject root)
-    {
-        for (SceneObject? p = o; p is not null; p = p.Parent)
-        {
-            if (ReferenceEquals(p, root))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     public override void Cleanup()
     {
