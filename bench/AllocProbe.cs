@@ -40,6 +40,12 @@ internal sealed class AllocProbe : EventListener
             b.Setup();
             step = () => b.WindowFrame();
         }
+        else if (what == "floor")
+        {
+            var b = new Cafe.CafeSceneFrameBench();
+            b.Setup();
+            step = () => b.FloorOnlyFrame();
+        }
         else
         {
             var b = new UI.LongListBench { Rows = 10_000 };

@@ -134,6 +134,7 @@ public class CafeSceneFrameBench
 
         double[] windowFrame = new double[frames], hand = new double[frames];
         long windowBytes = 0;
+        int allocating = 0;
         int draws = 0, parts = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -141,7 +142,9 @@ public class CafeSceneFrameBench
             watch.Restart();
             bench.WindowFrame();
             windowFrame[i] = watch.Elapsed.TotalMilliseconds;
-            windowBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            windowBytes += frameBytes;
+            allocating += frameBytes > 0 ? 1 : 0;
 
             // The same frame's images, drawn by a plain Skia loop into the same bitmap (interleaved, so load hits both alike).
             (draws, parts) = bench.TakeHandOps();
@@ -150,7 +153,7 @@ public class CafeSceneFrameBench
             hand[i] = watch.Elapsed.TotalMilliseconds;
         }
 
-        Console.WriteLine($"window-style frame (update, prepared list drawn into a kept bitmap) {Spread(windowFrame)}, {windowBytes / frames} B/frame");
+        Console.WriteLine($"window-style frame (update, prepared list drawn into a kept bitmap) {Spread(windowFrame)}, {windowBytes / frames} B/frame ({allocating} of {frames} frames allocated anything)");
         Console.WriteLine(FormattableString.Invariant($"hand loop of the same {draws} draws ({parts} figure parts) {Spread(hand)}; ratio of medians {Median(windowFrame) / Median(hand):F2}; load average {LoadAverage()}"));
         bench.Cleanup();
     }
@@ -306,6 +309,14 @@ public class CafeSceneFrameBench
     public int WindowFrame()
     {
         Update();
+        host.World.Renderer.RenderPrepared(host.World, keptCanvas!);
+        return kept!.Width;
+    }
+
+    /// <summary>The window's frame with the top bar left as it is: only the floor moves.</summary>
+    public int FloorOnlyFrame()
+    {
+        host.Step();
         host.World.Renderer.RenderPrepared(host.World, keptCanvas!);
         return kept!.Width;
     }

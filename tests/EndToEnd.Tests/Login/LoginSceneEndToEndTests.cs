@@ -180,7 +180,7 @@ public sealed class LoginSceneEndToEndTests
         dialog.buttonConfirm!.OnClick.Invoke();
         client.RunUntil(() => client.Host.World.FindFirst<UILoginNew>() is not null, "the login menu");
         Assert.Equal(Database.Language.th, client.Game!.GetDatabase()!.LanguageConfig);
-        Assert.Equal("ยินดีต้อนรับกลับมา!", client.Host.World.FindFirst<UILoginNew>()!.Owner.Find("Panel/Ribbon/Title")!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal("ยินดีต้อนรับ!", client.Host.World.FindFirst<UILoginNew>()!.Owner.Find("Panel/Ribbon/Title")!.GetComponent<Engine.UI.Text>()!.Value);
     }
 
     [Fact]

@@ -11,7 +11,8 @@ public class IncrementalLayoutTests
     public static TheoryData<string> Changes =>
     [
         "size", "text", "child added", "child removed", "child deactivated", "child activated", "reparented",
-        "spacing", "padding", "preferred height", "fitter", "group disabled", "explicit mark",
+        "spacing", "padding", "preferred height", "fitter", "group disabled", "explicit mark", "moved among siblings",
+        "left out of layout",
     ];
 
     [Fact]
@@ -159,6 +160,12 @@ public class IncrementalLayoutTests
                 a.GetComponent<VerticalLayoutGroup>()!.Spacing = 0;
                 row.Children[1].GetComponent<WrappingText>()!.Value = "xx";
                 LayoutRebuilder.MarkLayoutForRebuild(RectTransform.Of(row.Children[1]));
+                break;
+            case "moved among siblings":
+                row.SiblingIndex = 4;
+                break;
+            case "left out of layout":
+                row.Children[0].GetComponent<LayoutElement>()!.IgnoreLayout = true;
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(change));

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI.Layout;
 
 /// <summary>Lays children out in one row or one column, with spacing, size control and force-expand.</summary>
@@ -53,8 +55,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             return false;
         }
 
-        int k = RectChildren.IndexOf(child);
-        if (k < 0)
+        int k = IndexOf(RectChildren, child);
+        if (k < 0 || LayoutUtility.IsIgnored(child.Owner) || !StillBetween(child, k))
         {
             return false;
         }
@@ -111,6 +113,46 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
 
         return true;
+    }
+
+    // Whether the child still sits between the neighbours it was laid out between (a child moved among its siblings
+    // is marked alone, and the others' places change with it).
+    private bool StillBetween(RectTransform child, int k)
+    {
+        List<SceneObject> siblings = Owner.ChildList;
+
+        // Most groups lay out every child: the child's place among its siblings is then its place in the layout.
+        int at = k < siblings.Count && ReferenceEquals(siblings[k], child.Owner) ? k : IndexOf(siblings, child.Owner);
+        return at >= 0 && Neighbour(siblings, at, -1) == (k > 0 ? RectChildren[k - 1] : null)
+            && Neighbour(siblings, at, 1) == (k + 1 < RectChildren.Count ? RectChildren[k + 1] : null);
+    }
+
+    private static int IndexOf<T>(List<T> siblings, T o)
+        where T : class
+    {
+        for (int i = 0; i < siblings.Count; i++)
+        {
+            if (ReferenceEquals(siblings[i], o))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static RectTransform? Neighbour(List<SceneObject> siblings, int at, int step)
+    {
+        for (int i = at + step; i >= 0 && i < siblings.Count; i += step)
+        {
+            SceneObject o = siblings[i];
+            if (o.ActiveSelf && o.IsAlive && o.FindRect() is { } rt && !LayoutUtility.IsIgnored(o))
+            {
+                return rt;
+            }
+        }
+
+        return null;
     }
 
     protected void CalcAlongAxis(int axis, bool isVertical)

@@ -242,7 +242,7 @@ public sealed class CostDialogTests : IDisposable
         h.Builder.NewDialogRefillStaffEnergy(1, [], null, true);
         h.Host.Step();
         SceneObject refill = Root("DialogRefillEnergy")!;
-        Assert.Equal("+30 energy right away", TextAt(refill, "Panel/Gold/Desc"));
+        Assert.Equal("Energy to full right away", TextAt(refill, "Panel/Gold/Desc"));
         Assert.False(Node(refill, "Panel/Item/Button").ActiveSelf);
         ButtonAt(refill, "Panel/Gold/DialogRefillEnergyChoice").OnClick.Invoke();
         h.Host.Step();
