@@ -45,7 +45,7 @@ internal sealed record StoredPlayer(
     /// experience, level-up gifts, the food it serves, the cats' hunger and happiness, the timers): where the player
     /// is, how far the tutorial went, the gold spent, the story keys and hearts, the deals and stall goods bought,
     /// what the draws gave, the staff and cats and which are at work, the rooms unlocked, how far each story was
-    /// read and the competition's stages played.
+    /// read and the competition's stages played; not when a free draw comes back, which is a time.
     /// </summary>
     public string Decided()
     {
@@ -75,7 +75,7 @@ internal sealed record StoredPlayer(
         }
 
         parts.Add("drawn=" + string.Join(",", Drawn));
-        parts.AddRange(Progress.Keys.Where(static k => k.StartsWith("novel:", StringComparison.Ordinal) || k.StartsWith("chat:", StringComparison.Ordinal) || k.StartsWith("gacha", StringComparison.Ordinal))
+        parts.AddRange(Progress.Keys.Where(static k => k.StartsWith("novel:", StringComparison.Ordinal) || k.StartsWith("chat:", StringComparison.Ordinal) || (k.StartsWith("gacha", StringComparison.Ordinal) && !k.EndsWith("_at", StringComparison.Ordinal)))
             .Order(StringComparer.Ordinal).Select(k => k + "=" + Progress[k]));
         return string.Join("\n", parts);
     }
