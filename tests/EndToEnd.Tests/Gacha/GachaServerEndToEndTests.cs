@@ -102,7 +102,7 @@ public sealed class GachaServerEndToEndTests
             else
             {
                 Assert.Equal(0u, r.Type);
-                expectedItems[r.Reward - 300] = expectedItems.GetValueOrDefault(r.Reward - 300) + 1;
+                expectedItems[r.Reward] = expectedItems.GetValueOrDefault(r.Reward) + 1;
             }
         }
 
@@ -168,9 +168,10 @@ public sealed class GachaServerEndToEndTests
             counts[group]++;
         }
 
+        Assert.Equal(10_000, silver.Groups.Sum(g => g.Weight));
         foreach ((GachaRules.Group group, int count) in counts)
         {
-            Assert.InRange(count * 100.0 / draws, group.Weight - 1.5, group.Weight + 1.5);
+            Assert.InRange(count * 10_000.0 / draws, group.Weight - 150, group.Weight + 150);
         }
     }
 

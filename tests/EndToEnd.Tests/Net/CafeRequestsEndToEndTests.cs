@@ -7,7 +7,7 @@ namespace EndToEnd.Tests.Net;
 /// <summary>
 /// The café's answers on a loopback connection, clock at ten times speed: a new café has staff member 1 (energy 5,
 /// dish 1 in slot 0: 5 silver, 30 s, 10 silver a portion, 5 portions), dish 1 ×10 on the shelf, cat 1 (bowl 50,
-/// 30 happiness for a gift), 3 energy drinks (item 1), 5 cat snacks (item 2), 500 silver, no platinum.
+/// 30 happiness for a gift), 3 energy drinks (item 301), 5 cat snacks (item 302), 500 silver, no platinum.
 /// </summary>
 [Collection(NetCollection.Name)]
 public sealed class CafeRequestsEndToEndTests
@@ -82,13 +82,13 @@ public sealed class CafeRequestsEndToEndTests
             new("CatActive", [9UL], []),
             new("CatActive", [1UL], ["CatCafeActiveAdd(CatActiveData{1, 15})"], (c, p) => c.Cats[0].Active),
             new("CatActive", [1UL], []),
-            new("CatUseItem", [1UL, 1UL], []),
-            new("CatUseItem", [1UL, 2UL], ["InvItemUpdate(2, 4)", "InvCatUpdateFeedHappy(1, 1, 80, 10)", "MissionProgressUpdate(0, 2, 1)"]),
+            new("CatUseItem", [1UL, 301UL], []),
+            new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 4)", "InvCatUpdateFeedHappy(1, 1, 80, 10)", "MissionProgressUpdate(0, 2, 1)"]),
             new("UpdateRegenCatActive", [1UL], ["InvCatUpdateFeedHappy(1, 1, 75, 10)", "UpdateCatActiveRegenTime(1, 14)"], AdvanceMs: 16_000),
-            new("CatUseItem", [1UL, 2UL], ["InvItemUpdate(2, 3)", "InvCatUpdateFeedHappy(1, 1, 100, 20)", "MissionProgressUpdate(0, 2, 2)"]),
+            new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 3)", "InvCatUpdateFeedHappy(1, 1, 100, 20)", "MissionProgressUpdate(0, 2, 2)"]),
             new("CatGetReward", [1UL], []),
-            new("CatUseItem", [1UL, 2UL], ["InvItemUpdate(2, 2)", "InvCatUpdateFeedHappy(1, 1, 100, 30)", "MissionProgressUpdate(0, 2, 3)"]),
-            new("CatGetReward", [1UL], ["InvItemUpdate(2, 3)", "InvCatUpdate(1, CatData{1, 2, 100, 100, 0, 40, [0], 2})"],
+            new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 2)", "InvCatUpdateFeedHappy(1, 1, 100, 30)", "MissionProgressUpdate(0, 2, 3)"]),
+            new("CatGetReward", [1UL], ["InvItemUpdate(302, 3)", "InvCatUpdate(1, CatData{1, 2, 100, 100, 0, 40, [0], 2})"],
                 (c, p) => c.Cats[0].Happy == 0 && c.Cats[0].Level == 2),
             new("CatGetReward", [1UL], []),
 
@@ -100,7 +100,7 @@ public sealed class CafeRequestsEndToEndTests
             // An hour away empties the bowl and brings no happiness.
             new("CatActiveTime", [], ["ReadyNotifyAdd(ReadyNotifyData{3, 1})", "InvCatUpdateFeedHappy(1, 2, 0, 1)"], AdvanceMs: 3_600_000),
             new("UpdateRegenCatActive", [1UL], ["UpdateCatActiveRegenTime(1, 0)"]),
-            new("CatUseItem", [1UL, 2UL], ["InvItemUpdate(2, 2)", "InvCatUpdateFeedHappy(1, 2, 30, 11)", "ReadyNotifyRemove(ReadyNotifyData{3, 1})", "UpdateCatActiveRegenTime(1, 15)"]),
+            new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 2)", "InvCatUpdateFeedHappy(1, 2, 30, 11)", "ReadyNotifyRemove(ReadyNotifyData{3, 1})", "UpdateCatActiveRegenTime(1, 15)"]),
             new("ReadyNotifyCatHungryAck", [1UL], []),
             new("CatActiveCancel", [1UL], ["CatCafeActiveRemove(1)"], (c, p) => !c.Cats[0].Active),
             new("CatActiveCancel", [1UL], []),
@@ -129,7 +129,7 @@ public sealed class CafeRequestsEndToEndTests
             new("MissionGetReward", [0UL, 9UL], []),
             new("MissionGetReward", [0UL, 3UL], ["UpdateBell(22)", "MissionUpdate"], (c, p) => c.Missions.Single(m => m.Id == 3).Received),
             new("MissionGetReward", [0UL, 3UL], []),
-            new("LevelUpComplete", [], ["UpdateSilver(1060)", "InvItemUpdate(1, 5)"], (c, p) => c.Level == 2 && c.PendingLevelUps.Count == 0),
+            new("LevelUpComplete", [], ["UpdateSilver(1060)", "InvItemUpdate(301, 5)"], (c, p) => c.Level == 2 && c.PendingLevelUps.Count == 0),
             new("LevelUpComplete", [], []),
             new("UpdateRegenMission", [0UL], ["UpdateMissionRegenTime(0, 8640)"]),
             new("UpdateRegenMission", [0UL], ["MissionUpdate"], (c, p) => c.Missions.All(m => m.Progress == 0 && !m.Received || m.Id == 4),

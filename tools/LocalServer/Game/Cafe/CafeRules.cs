@@ -34,8 +34,8 @@ public sealed class CafeRules
 
     public const int WeeklyPeriodSeconds = 7 * 24 * 3600;
 
-    /// <summary>Reward ids from this one on are items (reward 300 + item id).</summary>
-    public const int ItemRewardBase = 300;
+    /// <summary>An item's reward id is its own item id, as the client reads it: no offset.</summary>
+    public const int ItemRewardBase = 0;
 
     public sealed record Grade(int CookCost, IReadOnlyList<int> Price, IReadOnlyList<int> Time, int DeliveryCost = 0, IReadOnlyList<int>? Quantity = null);
 

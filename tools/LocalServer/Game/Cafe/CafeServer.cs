@@ -21,7 +21,7 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
     public const int Tip = 2;
 
     /// <summary>Items a new café starts with (item id, quantity): energy drinks and cat snacks.</summary>
-    public static readonly IReadOnlyList<(int Item, int Quantity)> StarterItems = [(1, 3), (2, 5), (4003, 3)];
+    public static readonly IReadOnlyList<(int Item, int Quantity)> StarterItems = [(301, 3), (302, 5), (4003, 3)];
 
     private readonly Func<long> now = nowMs ?? (static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
 
@@ -294,7 +294,7 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
         return null;
     }
 
-    /// <summary>Pays a reward of the master data: a currency, or an item (reward 300 + item id).</summary>
+    /// <summary>Pays a reward of the master data: a currency, or an item (its reward id is its item id).</summary>
     public void Grant(CafeTurn turn, int reward, int quantity)
     {
         if (rules.RewardCurrency.TryGetValue(reward, out string? currency))

@@ -11,7 +11,7 @@ public sealed partial class FrontendServer(GameService service)
 {
     public static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(60);
 
-    private readonly TransferServer transfer = new(service.Store);
+    private readonly TransferServer transfer = new(service.Store, () => service.TransferLimits);
     private readonly DeveloperCommands developer = new(service);
     private readonly Lock routesGate = new();
     private FrontendRoutes? built;
