@@ -44,7 +44,7 @@ public sealed class CafeNoticeEndToEndTests
             new("UpdateRegenStaffCook", [1UL, 0UL], ["UpdateStaffCookRegenTime(1, 0, 0)", "EnableFeature(16)", "EnableFeature(19)"], AdvanceMs: 3000),
             new("StaffCookComplete", [1UL, 0UL], ["StaffActivityCookRemove", "UpdateShelfFood", "MissionProgressUpdate", "DisableFeature(16)", "DisableFeature(19)"]),
             new("CatActive", [1UL], ["CatCafeActiveAdd"]),
-            new("CatUseItem", [1UL, 2UL], ["InvItemUpdate", "InvCatUpdateFeedHappy(1, 1, 80, 10)", "MissionProgressUpdate"]),
+            new("CatUseItem", [1UL, 302UL], ["InvItemUpdate", "InvCatUpdateFeedHappy(1, 1, 80, 10)", "MissionProgressUpdate"]),
             new("PokeCat", [], ["InvCatUpdateFeedHappy(1, 1, 80, 11)", "UpdateCafeCatHappy(11)"]),
         ];
         await cafe.RunAsync(steps);
