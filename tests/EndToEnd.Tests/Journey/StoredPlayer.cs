@@ -45,7 +45,7 @@ internal sealed record StoredPlayer(
     /// experience, level-up gifts, the food it serves, the cats' hunger and happiness, the timers): where the player
     /// is, how far the tutorial went, the gold spent, the story keys and hearts, the deals and stall goods bought,
     /// what the draws gave, the staff and cats and which are at work, the rooms unlocked, how far each story was
-    /// read and the competition's stages played; not when a free draw comes back, which is a time.
+    /// read and the competition's stages played.
     /// </summary>
     public string Decided()
     {
@@ -75,8 +75,9 @@ internal sealed record StoredPlayer(
         }
 
         parts.Add("drawn=" + string.Join(",", Drawn));
-        parts.AddRange(Progress.Keys.Where(static k => k.StartsWith("novel:", StringComparison.Ordinal) || k.StartsWith("chat:", StringComparison.Ordinal) || (k.StartsWith("gacha", StringComparison.Ordinal) && !k.EndsWith("_at", StringComparison.Ordinal)))
-            .Order(StringComparer.Ordinal).Select(k => k + "=" + Progress[k]));
+        // A time something happened at ("..._at") differs between runs; that it happened is what was decided.
+        parts.AddRange(Progress.Keys.Where(static k => k.StartsWith("novel:", StringComparison.Ordinal) || k.StartsWith("chat:", StringComparison.Ordinal) || k.StartsWith("gacha", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal).Select(k => k + "=" + (k.EndsWith("_at", StringComparison.Ordinal) ? "set" : Progress[k])));
         return string.Join("\n", parts);
     }
 

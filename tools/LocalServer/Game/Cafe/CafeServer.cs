@@ -91,7 +91,7 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
     /// <summary>Sending staff to manage and to rest.</summary>
     public const int StaffManageFeature = 8, StaffBreakFeature = 9;
 
-    /// <summary>Features every café has open here.</summary>
+    /// <summary>Features a café opens when the content has no progression file.</summary>
     public static readonly IReadOnlyList<int> OpenFeatures = [SpawnCustomerFeature, CatFeature, MasterChefFeature, MissionFeature, CafeFeature, StaffManageFeature, StaffBreakFeature];
 
     /// <summary>The café itself, as the phone's café tab asks.</summary>
