@@ -64,7 +64,12 @@ public abstract class StepForceClickBase<T> : WaitingStep
                 }
 
                 Force(func, callback);
-                Wait(() => FreePopups(), null);
+                Wait(() => FreePopups() || Lost(), () =>
+                {
+                    // The window holding the control went (the back key closed it): the step before leads back.
+                    RemoveWaiting();
+                    callback(ChangeStep.Fallback);
+                });
             });
     }
 
@@ -126,6 +131,8 @@ public abstract class StepForceClickBase<T> : WaitingStep
 
         forceClickEventHandle = null;
     }
+
+    private bool Lost() => forced is not { IsAlive: true } control || !control.Owner.ActiveInHierarchy;
 
     private bool Ready()
     {
