@@ -36,7 +36,7 @@ public sealed class CafeWindowDialogs(SceneServices services) : ICafeDialogs
             return;
         }
 
-        window.Setup(new NonLocalizedString(level), "LevelUpLabel", "LevelUpRewards", "LevelUpUnlocks", "DialogButtonConfirm");
+        window.Setup(new NonLocalizedString(level), "LevelUp", "LevelUpReward", "LevelUpUnlock", "DialogButtonConfirm");
         foreach (SceneCafeState.LevelUpRewardRow row in rewards.OrderBy(r => r.Type))
         {
             window.CreateRewardList(new UICafeLevelUpNew.LevelUpRewardData(

@@ -52,6 +52,10 @@ public sealed class SceneCafe2Tests
         harness.Host.Step(3);
         Assert.True(third.Owner.ActiveSelf);
 
+        // The level-up card covers the floor until the player confirms it.
+        harness.Host.World.FindFirst<UICafeLevelUpNew>()!.buttonConfirm!.OnClick.Invoke();
+        harness.Host.Step(3);
+
         // Where the dish would stand the new table looks like the first, bare one, not like an empty white picture.
         using SKBitmap frame = harness.Host.Render();
         SKColor Dish(UICafeTable table)
