@@ -187,6 +187,9 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
             s.OnCatChangeActivity -= cat;
             s.GameState.UnsubscribeDisableFeature(disable);
         };
+
+        // Shown only while the player has not confirmed the terms.
+        s.Services.DialogBuilder?.NewDialogTermOfService();
         s.SceneReady(Owner);
     }
 
