@@ -7,7 +7,8 @@ public sealed record CafeStateHooks
 {
     public ICafeRequests Requests { get; init; } = NetworkCafeRequests.Instance;
 
-    public ICafeDialogs Dialogs { get; init; } = LoggingCafeDialogs.Instance;
+    /// <summary>The café's dialogs; the café view gives its own, and a state without any refuses to start.</summary>
+    public ICafeDialogs? Dialogs { get; init; }
 
     /// <summary>The floor's figure factory; without one no customer or cat appears on the floor.</summary>
     public ICafeFigures? Figures { get; init; }

@@ -70,7 +70,7 @@ public sealed class ChangeSceneController
 
         waitingFor = uiName;
         onOpened = opened;
-        if (!dialogs.OpenWindow(uiName, root))
+        if (!dialogs.OpenWindow(uiName, root, state))
         {
             waitingFor = null;
             onOpened = null;

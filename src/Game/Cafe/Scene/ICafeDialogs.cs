@@ -3,8 +3,8 @@ using Engine.UI;
 using Zop.Localization;
 
 /// <summary>
-/// The dialogs and pop-ups the café scene state opens, named as their builders are. The dialog builder and the café
-/// windows implement it; until they exist <see cref="LoggingCafeDialogs"/> stands in. Every dialog here is in the
+/// The dialogs and pop-ups the café scene state opens, named as their builders are. The café view's
+/// <c>CafeWindowDialogs</c> implements it over the dialog builder and the café windows. Every dialog here is in the
 /// café theme.
 /// </summary>
 public interface ICafeDialogs
@@ -40,6 +40,9 @@ public interface ICafeDialogs
     /// <summary>The tutorial's short story: plays <paramref name="dialog"/> and calls <paramref name="onEnd"/> once it ends.</summary>
     SceneObject? NewTutorialNovel(string dialog, string displayName, Action onEnd);
 
-    /// <summary>Opens the window a scene-parameter message names (its "UIName"); false when there is no such window.</summary>
-    bool OpenWindow(string uiName, System.Text.Json.JsonElement parameters);
+    /// <summary>
+    /// Opens the window a scene-parameter message names (its "UIName") over <paramref name="state"/>'s café; false
+    /// when no window opens for it.
+    /// </summary>
+    bool OpenWindow(string uiName, System.Text.Json.JsonElement parameters, SceneCafeState state);
 }

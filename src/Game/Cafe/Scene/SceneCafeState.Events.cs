@@ -69,18 +69,13 @@ public sealed partial class SceneCafeState
 
     private void ApplyCafeInfo(GameType.CafeInfo info, bool fromServer)
     {
-        bool levelRose = info.Level > cafeInfo.GetValue().Level;
         cafeInfo.SetValue(info);
-
-        // The experience restarts only with a new level; a repeated info keeps it.
-        if (!fromServer || levelRose)
-        {
-            exp.SetValue(0);
-        }
-
+        exp.SetValue(0);
         CafeShopController.SetShelfMax(info.ShelfSlot);
         CafeShopController.SetTableMax(info.TableSlot);
-        if (fromServer && levelRose)
+
+        // The server sends the info only on a level-up; the window does not second-guess it by comparing levels.
+        if (fromServer)
         {
             ShowLevelUp(info.Level);
         }

@@ -56,7 +56,7 @@ public sealed partial class SceneCafeState : ISceneState
         this.hooks = hooks ?? new CafeStateHooks();
         requests = this.hooks.Requests;
         Services = services;
-        DialogBulider = this.hooks.Dialogs;
+        DialogBulider = this.hooks.Dialogs ?? throw new InvalidOperationException("the café state has no dialogs");
         QueueUIShow = new QueueUIShow();
 
         countdownTimerCatActive = this.hooks.NewCountdownTimer(CountdownTimerCatActiveName);

@@ -1,22 +1,30 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine;
 using Engine.Core;
 using Engine.UI;
+using Engine.UI.Widgets;
 using Zop.Localization;
 
 /// <summary>
-/// The café state's dialogs with the level-up and offline-earnings windows of the café view and, given the scene's
-/// services, the dialog builder's notices, spend, refill, got-item and use-item dialogs and the tutorial's story
-/// scenes; without them a dialog goes to the dialogs it wraps.
+/// The café state's dialogs: the level-up and offline-earnings windows of the café view, the dialog builder's notices,
+/// spend, refill, got-item and use-item dialogs, the interstitial advert, the tutorial's story scenes and the windows
+/// a scene-parameter message names.
 /// </summary>
-public sealed class CafeWindowDialogs(ICafeDialogs inner, SceneServices? services = null) : ICafeDialogs
+public sealed class CafeWindowDialogs(SceneServices services) : ICafeDialogs
 {
     /// <summary>The name of the story scene's object, which the tutorial and the pop-up queue wait on.</summary>
     public const string TutorialNovelName = "TutorialNovel";
 
-    private readonly ICafeDialogs inner = inner ?? throw new ArgumentNullException(nameof(inner));
+    /// <summary>The competition scene's objects the "DiamondChef" parameters press, by name.</summary>
+    public const string SelectCompetitionName = "SelectCompetition";
 
-    // The scene's dialog builder draws the café state's notices, spend, refill, got-item and use-item dialogs; without
-    // one (a bare state in tests) they go to the dialogs this wraps.
-    private DialogBuilder? Builder => services?.DialogBuilder;
+    public const string CompetitionListName = "MasterChefCompetitionList";
+
+    private readonly SceneServices services = services ?? throw new ArgumentNullException(nameof(services));
+
+    // The builder joins the services at start-up; a café without it cannot show a dialog.
+    private DialogBuilder Builder => services.DialogBuilder ?? throw new InvalidOperationException("the café's dialog builder is not set");
 
     public void NewCafeLevelUp(string level, IReadOnlyList<SceneCafeState.LevelUpRewardRow> rewards, Action onClosed)
     {
@@ -28,7 +36,7 @@ public sealed class CafeWindowDialogs(ICafeDialogs inner, SceneServices? service
             return;
         }
 
-        window.Setup(new NonLocalizedString(level), "LevelUpLabel", "LevelUpRewards", "LevelUpUnlocks", "DialogButtonConfirm");
+        window.Setup(new NonLocalizedString(level), "LevelUp", "LevelUpReward", "LevelUpUnlock", "DialogButtonConfirm");
         foreach (SceneCafeState.LevelUpRewardRow row in rewards.OrderBy(r => r.Type))
         {
             window.CreateRewardList(new UICafeLevelUpNew.LevelUpRewardData(
@@ -55,48 +63,30 @@ public sealed class CafeWindowDialogs(ICafeDialogs inner, SceneServices? service
 
     public void NewDialogNoticeWithKey(string titleKey, ILocalizedString text, string buttonKey, Action? onConfirm, bool closeButton)
     {
-        if (!Notice(titleKey, text, buttonKey, onConfirm, closeButton))
-        {
-            inner.NewDialogNoticeWithKey(titleKey, text, buttonKey, onConfirm, closeButton);
-        }
+        Notice(titleKey, text, buttonKey, onConfirm, closeButton);
     }
 
     public void NewDialogTextContent(string titleKey, string contentKey, string buttonKey, Action? onConfirm, bool closeButton)
     {
-        if (!Notice(titleKey, contentKey, buttonKey, onConfirm, closeButton))
-        {
-            inner.NewDialogTextContent(titleKey, contentKey, buttonKey, onConfirm, closeButton);
-        }
+        Notice(titleKey, contentKey, buttonKey, onConfirm, closeButton);
     }
 
     public void NewDialogSpendResource(ILocalizedString text, IReadOnlyList<KeyValuePair<int, int>> costs, SceneCafeState inventory, Action onSufficient)
     {
         ArgumentNullException.ThrowIfNull(costs);
-        if (Builder is not { } builder)
-        {
-            inner.NewDialogSpendResource(text, costs, inventory, onSufficient);
-            return;
-        }
-
-        builder.NewDialogSpendResource(text, [.. costs.Select(c => new UISpendResource.SpendResourceData(c.Key, c.Value, null))], inventory, onSufficient, null);
+        Builder.NewDialogSpendResource(text, [.. costs.Select(c => new UISpendResource.SpendResourceData(c.Key, c.Value, null))], inventory, onSufficient, null);
     }
 
     public void NewDialogRefillStaffEnergy(int staffId, IReadOnlyList<GameType.ItemGridData> items, SceneCafeState inventory, bool itemUseDisabled)
     {
-        if (Builder is not { } builder)
-        {
-            inner.NewDialogRefillStaffEnergy(staffId, items, inventory, itemUseDisabled);
-            return;
-        }
-
-        builder.NewDialogRefillStaffEnergy(staffId, items, inventory, itemUseDisabled);
+        Builder.NewDialogRefillStaffEnergy(staffId, items, inventory, itemUseDisabled);
     }
 
     public SceneObject? NewGotItem(ILocalizedString text, Action<Image> sprite, Action onClosed)
     {
-        if (Builder is null || UIGotItemNew.New() is not { } got)
+        if (UIGotItemNew.New() is not { } got)
         {
-            return inner.NewGotItem(text, sprite, onClosed);
+            throw new InvalidOperationException("the got-item window could not be made");
         }
 
         got.Setup(text, sprite, onClosed);
@@ -105,48 +95,25 @@ public sealed class CafeWindowDialogs(ICafeDialogs inner, SceneServices? service
 
     public void NewUseItem(GameType.ItemGridData.ItemType itemType, int targetId, IReadOnlyList<GameType.ItemGridData> items)
     {
-        if (Builder is not { } builder)
-        {
-            inner.NewUseItem(itemType, targetId, items);
-            return;
-        }
-
-        builder.NewDialogUseCafeItem((Database.ItemData.ItemType)(int)itemType, targetId, items);
+        Builder.NewDialogUseCafeItem((Database.ItemData.ItemType)(int)itemType, targetId, items);
     }
 
     public void NewResultUnlockFood(ILocalizedString text, ILocalizedString foodName, Action<Image> sprite)
     {
-        if (Builder is not { } builder)
-        {
-            inner.NewResultUnlockFood(text, foodName, sprite);
-            return;
-        }
-
-        builder.NewResultUnlockFood(text, foodName, sprite);
+        Builder.NewResultUnlockFood(text, foodName, sprite);
     }
 
     public void NewResultUpgradeFood(ILocalizedString text, string count, ILocalizedString foodName, Action<Image> sprite)
     {
-        if (Builder is not { } builder)
-        {
-            inner.NewResultUpgradeFood(text, count, foodName, sprite);
-            return;
-        }
-
-        builder.NewResultUpgradeFood(text, count, foodName, sprite);
+        Builder.NewResultUpgradeFood(text, count, foodName, sprite);
     }
 
-    public void ShowInterstitialAds(Action then) => inner.ShowInterstitialAds(then);
+    public void ShowInterstitialAds(Action then) => Utility.ShowInterstitialAds(services.GameState, then);
 
     /// <summary>Plays the story over the café; it destroys its object when it ends, then <paramref name="onEnd"/> runs.</summary>
     public SceneObject? NewTutorialNovel(string dialog, string displayName, Action onEnd)
     {
-        if (services is null || !GameWorld.HasCurrent)
-        {
-            return inner.NewTutorialNovel(dialog, displayName, onEnd);
-        }
-
-        SceneObject obj = GameWorld.Current.CreateObject(TutorialNovelName);
+        SceneObject obj = services.World.CreateObject(TutorialNovelName);
         InstantNovel novel = obj.AddComponent<InstantNovel>();
         novel.Setup(services.Database, services.ResourceLoader, displayName ?? string.Empty, onEnd);
         TutorialNoticeLayer.LiftNovel(obj);
@@ -154,30 +121,55 @@ public sealed class CafeWindowDialogs(ICafeDialogs inner, SceneServices? service
         return obj;
     }
 
-    public bool OpenWindow(string uiName, System.Text.Json.JsonElement parameters)
+    public bool OpenWindow(string uiName, JsonElement parameters, SceneCafeState state)
     {
-        if (uiName == "Shop" && UIDialog.OpenShop is { } open
-            && parameters.ValueKind == System.Text.Json.JsonValueKind.Object
-            && parameters.TryGetProperty("Tab", out System.Text.Json.JsonElement tab) && tab.TryGetInt32(out int number) && number >= 0)
+        switch (uiName)
         {
-            open(number);
-            return true;
+            case "Shop" when Whole(parameters, "Tab") is { } tab:
+                (UIDialog.OpenShop ?? throw new InvalidOperationException("the shop window's opener is not set"))(tab);
+                return true;
+            case "Staff" when Whole(parameters, "StaffId") is { } staffId:
+                ArgumentNullException.ThrowIfNull(state);
+                int foodId = Whole(parameters, "FoodSlot") is { } slot ? ChangeSceneController.FoodOfSlot(services.Database, staffId, slot) ?? 0 : 0;
+                UICafeStaffManagementWindow.OpenWithSelection(state, staffId, foodId);
+                return true;
+            case "DiamondChef" when Whole(parameters, "Competition") is { } competition:
+                PressCompetition(competition);
+                return false;
+            default:
+                return false;
         }
-
-        return inner.OpenWindow(uiName, parameters);
     }
 
-    // The builder's café notice, above the tutorial's mask while a lesson runs; false without a builder.
-    private bool Notice(string titleKey, object content, string buttonKey, Action? onConfirm, bool closeButton)
+    // The competition menu's select button, then the row of that competition; each step stops when what it presses
+    // is not on screen, as in a scene without the menu.
+    private void PressCompetition(int competition)
     {
-        if (Builder is not { } builder)
+        if (services.World.Find(SelectCompetitionName)?.GetComponent<Button>() is not { } select)
         {
-            return false;
+            return;
         }
 
-        builder.NewDialogNotice(UIDialog.Theme.Cafe, titleKey, content, buttonKey, onConfirm, !closeButton);
-        TutorialNoticeLayer.Lift(services?.World);
-        return true;
+        select.OnClick.Invoke();
+        SceneObject? content = services.World.Find(CompetitionListName)?.FindChild("Content");
+        if (content is null || !ChangeSceneController.IsCompetition(competition, content.Children.Count))
+        {
+            return;
+        }
+
+        Log.Info("competition " + competition.ToString(CultureInfo.InvariantCulture));
+        content.Children[competition].FindChild("Button")?.GetComponent<Button>()?.OnClick.Invoke();
+    }
+
+    private static int? Whole(JsonElement parameters, string name) =>
+        parameters.ValueKind == JsonValueKind.Object && parameters.TryGetProperty(name, out JsonElement value)
+            && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) && n >= 0 ? n : null;
+
+    // The builder's café notice, above the tutorial's mask while a lesson runs.
+    private void Notice(string titleKey, object content, string buttonKey, Action? onConfirm, bool closeButton)
+    {
+        Builder.NewDialogNotice(UIDialog.Theme.Cafe, titleKey, content, buttonKey, onConfirm, !closeButton);
+        TutorialNoticeLayer.Lift(services.World);
     }
 
     private static UIDialog.RewardData? Row(SceneCafeState.RewardData? reward) =>

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Core;
 using Engine.Sprites;
 using F = GameState.ActiveFeature;
 using N = GameType.ReadyNotify;
@@ -226,8 +227,35 @@ public sealed partial class SceneCafe2
                 s.Exp.GetValue(),
                 s.CafeInfo.GetValue().ExpMax,
                 image => image.Sprite = s.ResourceLoader.LoadBuiltIn<Sprite>(AvatarSprite),
-                () => Log.Info("currency information asked for")));
+                () => ShowCurrencyInfo(window)));
         });
+    }
+
+    public const string CurrencyInfoPath = "Dialog/CurrencyInfoDialog";
+    public const string CurrencyDetailPath = "Dialog/Container/Content/ContentContainer/CurrencyDetailContent";
+
+    // The currency explanations replace the café info window.
+    private void ShowCurrencyInfo(UICafeInfoNew info)
+    {
+        SceneCafeState s = state!;
+        s.ResourceLoader.LoadAndNewUI(CurrencyInfoPath, obj =>
+        {
+            if (obj?.Find(CurrencyDetailPath) is { } content)
+            {
+                foreach (SceneObject row in content.Children)
+                {
+                    if (row.GetComponent<UICurrencyInfo>() is { } currency)
+                    {
+                        currency.Setup(s.Database.GetCurrencyText(currency.GetCurrencyType()));
+                    }
+                }
+            }
+
+            if (info.IsAlive)
+            {
+                info.DoClose();
+            }
+        }, null);
     }
 
     private void UpdateShelfSlot(int slot, int foodId, int remaining, int booking, int bookingServed)

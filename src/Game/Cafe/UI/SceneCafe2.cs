@@ -187,6 +187,9 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
             s.OnCatChangeActivity -= cat;
             s.GameState.UnsubscribeDisableFeature(disable);
         };
+
+        // Shown only while the player has not confirmed the terms.
+        s.Services.DialogBuilder?.NewDialogTermOfService();
         s.SceneReady(Owner);
     }
 
@@ -333,7 +336,7 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
     {
         CafeStateHooks h = hooks ?? new CafeStateHooks();
         h = h is { Figures: not null } ? h : h with { Figures = new CafeFiguresSlot() };
-        return h.Dialogs is LoggingCafeDialogs ? h with { Dialogs = new CafeWindowDialogs(h.Dialogs, services) } : h;
+        return h.Dialogs is null ? h with { Dialogs = new CafeWindowDialogs(services) } : h;
     }
 
     private SceneObject? NewUI(string path)

@@ -244,7 +244,7 @@ internal sealed class RecordingCafeDialogs : ICafeDialogs
         return null;
     }
 
-    public bool OpenWindow(string uiName, System.Text.Json.JsonElement parameters)
+    public bool OpenWindow(string uiName, System.Text.Json.JsonElement parameters, SceneCafeState state)
     {
         Opened.Add("Window " + uiName);
         return uiName == OpensWindow;

@@ -44,9 +44,9 @@ public sealed class ChangeSceneRequestTests
     [InlineData("{\"UIName\":\"DiamondChef\"}", false)]
     public void Only_the_three_windows_with_sound_numbers_are_opened(string text, bool opened)
     {
-        using var log = new LogCapture();
-        new ChangeSceneController(new LoggingCafeDialogs()).OnGotoSceneWithParams(text, null!);
-        Assert.Equal(opened, log.Entries.Any(e => e.Message.StartsWith("café window by parameters", StringComparison.Ordinal)));
+        var dialogs = new RecordingCafeDialogs();
+        new ChangeSceneController(dialogs).OnGotoSceneWithParams(text, null!);
+        Assert.Equal(opened, dialogs.Opened.Any(o => o.StartsWith("Window ", StringComparison.Ordinal)));
     }
 
     [Fact]

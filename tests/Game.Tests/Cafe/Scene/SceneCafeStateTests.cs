@@ -219,21 +219,21 @@ public sealed class SceneCafeStateTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Only_a_real_level_rise_opens_the_level_up_window_and_resets_experience()
+    [Theory]
+    [InlineData(2, 3, false, "LevelUp 3 rows=7|LevelUpComplete")]
+    [InlineData(2, 2, false, "LevelUp 2 rows=4|LevelUpComplete")]
+    [InlineData(2, 3, true, "LevelUp 3 rows=7|Ad|LevelUpComplete")]
+    public void Every_cafe_info_from_the_server_opens_the_level_up_window_and_restarts_experience(int before, int level, bool ads, string seen)
     {
-        SceneCafeState state = h.NewState(level: 2, exp: 40);
-        h.Receiver.RaiseUpdateCafeInfo(2, 100, 4, 4, 2, 1, 1, 2, 4);
-        Assert.Equal(40, state.Exp.GetValue());
-        Assert.Empty(h.Dialogs.Opened);
-        Assert.Equal(4, state.CafeShopController.Tables.Count);
-        h.Receiver.RaiseUpdateCafeInfo(3, 150, 5, 4, 2, 1, 1, 2, 5);
+        SceneCafeState state = h.NewState(level: before, exp: 40);
+        h.GameState.SetActiveFeature(GameState.ActiveFeature.InterstitialAds, ads);
+        h.Receiver.RaiseUpdateCafeInfo((uint)level, 150, 5, 4, 2, 1, 1, 2, 5);
         Assert.Equal(0, state.Exp.GetValue());
         Assert.Equal(5, state.CafeShopController.Tables.Count);
-        Assert.Equal(["LevelUp 3 rows=7"], h.Dialogs.Opened);
         Assert.DoesNotContain("LevelUpComplete", h.Sent.Sent);
+
         h.Dialogs.Closes[0]();
-        Assert.Equal("LevelUpComplete", h.Sent.Sent[^1]);
+        Assert.Equal(seen, string.Join("|", h.Dialogs.Opened.Concat(h.Sent.Sent.Where(m => m == "LevelUpComplete"))));
     }
 
     [Fact]

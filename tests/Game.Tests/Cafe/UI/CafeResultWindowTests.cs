@@ -25,7 +25,7 @@ public sealed class CafeResultWindowTests
         using var harness = new CafeSceneHarness();
         harness.Load(SceneCafe2Tests.Cafe(), [], [], SceneCafe2Tests.Active());
         int closed = 0;
-        var dialogs = new CafeWindowDialogs(LoggingCafeDialogs.Instance);
+        var dialogs = new CafeWindowDialogs(harness.Services);
         dialogs.NewCafeLevelUp("4", [
             Reward(SceneCafeState.LevelUpRewardType.Unlock, "Table", "1", "slot", "default"),
             Reward(SceneCafeState.LevelUpRewardType.Reward, "Silver", "1,000", "coins", "silver_icon"),
@@ -52,7 +52,7 @@ public sealed class CafeResultWindowTests
     {
         using var harness = new CafeSceneHarness();
         harness.Load(SceneCafe2Tests.Cafe(), [], [], SceneCafe2Tests.Active());
-        new CafeWindowDialogs(LoggingCafeDialogs.Instance).NewCafeLevelUp("2", [Reward(SceneCafeState.LevelUpRewardType.Reward, "Silver", "50", "coins")], static () => { });
+        new CafeWindowDialogs(harness.Services).NewCafeLevelUp("2", [Reward(SceneCafeState.LevelUpRewardType.Reward, "Silver", "50", "coins")], static () => { });
         harness.Host.Step();
         UICafeLevelUpNew window = harness.Host.World.FindFirst<UICafeLevelUpNew>()!;
         Assert.True(window.rewardContainer!.ActiveSelf);
@@ -74,7 +74,7 @@ public sealed class CafeResultWindowTests
         var rows = new List<Row>();
         rows.AddRange(Enumerable.Range(0, rewards).Select(i => Reward(SceneCafeState.LevelUpRewardType.Reward, "Silver " + i, "1,000", "coins", "silver_icon")));
         rows.AddRange(Enumerable.Range(0, unlocks).Select(i => Reward(SceneCafeState.LevelUpRewardType.Unlock, "Table " + i, "1", "slot", "default")));
-        new CafeWindowDialogs(LoggingCafeDialogs.Instance).NewCafeLevelUp("3", rows, static () => { });
+        new CafeWindowDialogs(harness.Services).NewCafeLevelUp("3", rows, static () => { });
         harness.Host.Step(3);
         UICafeLevelUpNew window = harness.Host.World.FindFirst<UICafeLevelUpNew>()!;
         RectTransform root = RectTransform.Of(window.Owner);
@@ -129,7 +129,7 @@ public sealed class CafeResultWindowTests
         harness.Load(SceneCafe2Tests.Cafe(), [], [], SceneCafe2Tests.Active());
         var silver = new SceneCafeState.RewardData(new NonLocalizedString("Silver"), "silver", new NonLocalizedString("coins"), "120");
         var cafePoints = new SceneCafeState.RewardData(new NonLocalizedString("Café points"), "cafe_point", new NonLocalizedString("points"), "8");
-        new CafeWindowDialogs(LoggingCafeDialogs.Instance).NewCafeOffline(new SceneCafeState.OfflineEarnings
+        new CafeWindowDialogs(harness.Services).NewCafeOffline(new SceneCafeState.OfflineEarnings
         {
             FoodSellReward = sold,
             IsUpdateCafePoint = points,

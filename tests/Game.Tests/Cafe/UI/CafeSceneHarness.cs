@@ -17,6 +17,9 @@ internal sealed class CafeSceneHarness : IDisposable
     {
         SceneLoader.Reset();
         dialogs = new DialogHarness(language, width, height);
+
+        // A player in the café has confirmed the terms at login; a test that wants the dialog deletes the key.
+        Engine.Platform.Preferences.SetInt(DialogBuilder.ConfirmTermsOfServiceKey, 1);
         var random = new Random(seed);
         Random = new SeededRandom(random);
         Database.RandomRange = (min, max) => max <= min ? min : random.Next(min, max);
@@ -69,6 +72,7 @@ internal sealed class CafeSceneHarness : IDisposable
 
     public void Dispose()
     {
+        Engine.Platform.Preferences.DeleteKey(DialogBuilder.ConfirmTermsOfServiceKey);
         Hub.Install(null);
         dialogs.Dispose();
         SceneLoader.Reset();

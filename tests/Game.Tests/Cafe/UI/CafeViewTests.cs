@@ -152,7 +152,7 @@ public sealed class CafeViewTests
                 view.CafeTop!.buttonMission!.OnClick.Invoke();
                 break;
             default:
-                new CafeWindowDialogs(LoggingCafeDialogs.Instance).NewCafeLevelUp("2", [], () => levelUpsClosed++);
+                new CafeWindowDialogs(harness.Services).NewCafeLevelUp("2", [], () => levelUpsClosed++);
                 break;
         }
 

@@ -39,6 +39,27 @@ public sealed class SceneCafe2Tests
         Assert.Equal(45f / 120f, view.CafeTop.sliderExp!.Value, 3);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Entering_the_cafe_asks_for_the_terms_until_the_player_has_confirmed_them(bool confirmed, bool shown)
+    {
+        using var harness = new CafeSceneHarness();
+        if (!confirmed)
+        {
+            Engine.Platform.Preferences.DeleteKey(DialogBuilder.ConfirmTermsOfServiceKey);
+        }
+
+        harness.Load(Cafe(), [], [], Active());
+        harness.Host.Step(30);
+        Assert.Equal(shown, harness.Host.World.FindFirst<UITermOfService>() is not null);
+        Assert.Contains("SceneCafeAck", harness.Sent.Sent);
+        if (shown)
+        {
+            GoldenImage.AssertMatches(harness.Host, "cafe-terms-of-service");
+        }
+    }
+
     [Fact]
     public void A_table_added_by_a_level_rise_shows_the_bare_table_until_a_dish_is_served()
     {
@@ -51,6 +72,10 @@ public sealed class SceneCafe2Tests
         harness.Receiver.RaiseUpdateCafeInfo(3, 120, 3, 3, 2, 1, 1, 3, 4);
         harness.Host.Step(3);
         Assert.True(third.Owner.ActiveSelf);
+
+        // The level-up card covers the floor until the player confirms it.
+        harness.Host.World.FindFirst<UICafeLevelUpNew>()!.buttonConfirm!.OnClick.Invoke();
+        harness.Host.Step(3);
 
         // Where the dish would stand the new table looks like the first, bare one, not like an empty white picture.
         using SKBitmap frame = harness.Host.Render();
