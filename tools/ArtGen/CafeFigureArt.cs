@@ -125,6 +125,16 @@ public sealed class CafeFigureArt : IArtFamily
         draw(r);
         using SKPaint f = Fill(fill);
         draw(f);
+
+        // One light for every part, from the upper left: a sheen on top, shade below.
+        using SKPaint shade = new()
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(18, 6), new SKPoint(44, 62),
+                [new SKColor(255, 255, 255, 60), new SKColor(255, 255, 255, 0), new SKColor(40, 20, 30, 0), new SKColor(40, 20, 30, 70)],
+                [0f, 0.35f, 0.5f, 1f], SKShaderTileMode.Clamp),
+        };
+        draw(shade);
     }
 
     // Limbs hang from the cell's centre (their joint).
