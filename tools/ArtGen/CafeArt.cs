@@ -89,6 +89,26 @@ public sealed class CafeArt : IArtFamily
         using (SKPaint shadow = new() { IsAntialias = true, Color = new SKColor(60, 30, 10, 70), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4) })
         {
             c.DrawOval(new SKRect(14, 86, 136, 106), shadow);
+            c.DrawOval(new SKRect(0, 94, 34, 106), shadow);
+            c.DrawOval(new SKRect(116, 94, 150, 106), shadow);
+        }
+
+        // A stool either side, in front of whoever stands at the table.
+        foreach (float x in new[] { 17f, 133f })
+        {
+            using (SKPaint stoolLeg = Fill("#7A4628"))
+            {
+                c.DrawRoundRect(new SKRect(x - 10, 76, x - 6, 101), 2, 2, stoolLeg);
+                c.DrawRoundRect(new SKRect(x + 6, 76, x + 10, 101), 2, 2, stoolLeg);
+            }
+
+            using (SKPaint seat = Gradient(68, 82, "#B07449", "#8E5533"))
+            {
+                c.DrawOval(new SKRect(x - 15, 68, x + 15, 82), seat);
+            }
+
+            using SKPaint cushion = Gradient(66, 78, "#F08A92", "#D85C68");
+            c.DrawOval(new SKRect(x - 12, 66, x + 12, 77), cushion);
         }
 
         using (SKPaint leg = Fill("#7A4628"))
