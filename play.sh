@@ -2,6 +2,32 @@
 # Builds and runs the client against LocalServer on loopback; extra options go to the client.
 set -euo pipefail
 cd "$(dirname "$0")"
+# Help needs nothing built or started.
+for arg in "$@"; do
+  case "$arg" in
+    -h|--help)
+      cat <<'USAGE'
+usage: ./play.sh [client options]
+
+Builds the client and LocalServer, starts LocalServer on 127.0.0.1 and plays against it in a window.
+Environment: PURRHAVEN_HTTP_PORT (LocalServer's HTTP port, default 8480),
+             PURRHAVEN_SERVER_DATA_DIR (LocalServer's player store, default ~/.local/share/purrhaven-localserver).
+
+client options:
+  --width W, --height H   window size in pixels (default 1280 x 720)
+  --frames N              run N frames, then exit (default: until the window closes)
+  --screenshot FILE       save the last frame as a PNG
+  --scene NAME            start in this scene (logo, ui-gallery, gallery-...)
+  --data-dir DIR          keep preferences, saved logins, the log and caches here
+  --link URL              open with this dynamic link
+  --headless              run the same frames without a window
+  --drive FILE            let a test drive the window over loopback; its port is written to FILE
+  --help                  show this text
+USAGE
+      exit 0
+      ;;
+  esac
+done
 bash scripts/install-deps.sh
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build src/Desktop/Desktop.csproj -c Release -v q -nologo

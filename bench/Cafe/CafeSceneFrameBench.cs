@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Bench.Data;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Hosts;
 using Engine.Resources;
 using Engine.Templates;
@@ -131,18 +132,130 @@ public class CafeSceneFrameBench
         Console.WriteLine($"{frames} frames, ms as median (10th-90th percentile), mean; load average {LoadAverage()}");
         Console.WriteLine($"frame {Spread(whole)}; update {Spread(update)}; draw {Spread(draw)}; draw alone {Spread(drawAlone)}; {bytes} B/frame");
 
-        double[] windowFrame = new double[frames];
-        allocated = GC.GetAllocatedBytesForCurrentThread();
+        double[] windowFrame = new double[frames], hand = new double[frames];
+        long windowBytes = 0;
+        int allocating = 0;
+        int draws = 0, parts = 0;
         for (int i = 0; i < frames; i++)
         {
+            allocated = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             bench.WindowFrame();
             windowFrame[i] = watch.Elapsed.TotalMilliseconds;
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            windowBytes += frameBytes;
+            allocating += frameBytes > 0 ? 1 : 0;
+
+            // The same frame's images, drawn by a plain Skia loop into the same bitmap (interleaved, so load hits both alike).
+            (draws, parts) = bench.TakeHandOps();
+            watch.Restart();
+            bench.HandFrame();
+            hand[i] = watch.Elapsed.TotalMilliseconds;
         }
 
-        bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
-        Console.WriteLine($"window-style frame (update, prepared list drawn into a kept bitmap) {Spread(windowFrame)}, {bytes} B/frame");
+        Console.WriteLine($"window-style frame (update, prepared list drawn into a kept bitmap) {Spread(windowFrame)}, {windowBytes / frames} B/frame ({allocating} of {frames} frames allocated anything)");
+        Console.WriteLine(FormattableString.Invariant($"hand loop of the same {draws} draws ({parts} figure parts) {Spread(hand)}; ratio of medians {Median(windowFrame) / Median(hand):F2}; load average {LoadAverage()}"));
         bench.Cleanup();
+    }
+
+    private static double Median(double[] times)
+    {
+        double[] sorted = [.. times];
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private readonly List<(DrawItem Item, SKImage? Image, SKRect Src, SKRect Dst, SKMatrix Matrix)> handOps = [];
+    private SKPaint? handPaint;
+
+    // What the frame just drawn holds: a figure part becomes its sprite's picture at its place, the rest draws itself.
+    private (int Draws, int Parts) TakeHandOps()
+    {
+        handOps.Clear();
+        int parts = 0;
+        foreach (DrawItem item in ((SceneRenderer)host.World.Renderer).LastDrawList.Items)
+        {
+            if (item.Source is Engine.Figures.FigurePart { Sprite: { } sprite } part)
+            {
+                if (part.EffectiveColor.A <= 0f)
+                {
+                    continue;
+                }
+
+                SKMatrix v = item.Matrix;
+                System.Numerics.Matrix3x2 m = part.Transform.LocalToWorld * new System.Numerics.Matrix3x2(v.ScaleX, v.SkewY, v.SkewX, v.ScaleY, v.TransX, v.TransY);
+                Rect r = part.LocalBounds;
+                var dest = new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height);
+                SKMatrix matrix = new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1)
+                    .PreConcat(SKMatrix.CreateScale(part.FlipX ? -1f : 1f, -1f, dest.MidX, dest.MidY));
+                SKRectI region = sprite.Region, opaque = sprite.OpaqueRegion;
+                float sx = dest.Width / region.Width, sy = dest.Height / region.Height;
+                var to = new SKRect(dest.Left + ((opaque.Left - region.Left) * sx), dest.Top + ((opaque.Top - region.Top) * sy), dest.Left + ((opaque.Right - region.Left) * sx), dest.Top + ((opaque.Bottom - region.Top) * sy));
+                // A plain image: the part's visible pixels baked once at the size they take on screen, laid at a whole pixel.
+                SKRect device = matrix.MapRect(to);
+                int w = Math.Max(1, (int)MathF.Round(device.Width)), h = Math.Max(1, (int)MathF.Round(device.Height));
+                SKImage baked = Plain(sprite, new SKRectI(opaque.Left, opaque.Top, opaque.Right, opaque.Bottom), w, h, part.FlipX);
+                handOps.Add((item, baked, default, SKRect.Create(MathF.Round(device.Left), MathF.Round(device.Top), w, h), SKMatrix.Identity));
+                parts++;
+            }
+            else
+            {
+                handOps.Add((item, null, default, default, item.Matrix));
+            }
+        }
+
+        return (handOps.Count, parts);
+    }
+
+    private readonly Dictionary<(Engine.Sprites.Sprite, int, int, bool), SKImage> plain = [];
+
+    private SKImage Plain(Engine.Sprites.Sprite sprite, SKRectI opaque, int w, int h, bool flip)
+    {
+        if (!plain.TryGetValue((sprite, w, h, flip), out SKImage? image))
+        {
+            using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+            surface.Canvas.Clear(SKColors.Transparent);
+            surface.Canvas.Scale(flip ? -1f : 1f, 1f, w / 2f, 0f);
+            surface.Canvas.DrawImage(sprite.Texture, SKRect.Create(opaque.Left, opaque.Top, opaque.Width, opaque.Height), SKRect.Create(0, 0, w, h), new SKSamplingOptions(SKFilterMode.Linear));
+            image = surface.Snapshot();
+            plain[(sprite, w, h, flip)] = image;
+        }
+
+        return image;
+    }
+
+    private void HandFrame()
+    {
+        SKCanvas canvas = keptCanvas!;
+        handPaint ??= new SKPaint { IsAntialias = true };
+        canvas.Clear(SKColors.Black);
+        foreach ((DrawItem item, SKImage? image, SKRect src, SKRect dst, SKMatrix matrix) in handOps)
+        {
+            if (item.Clip is { } clip)
+            {
+                canvas.Save();
+                canvas.ResetMatrix();
+                canvas.ClipRect(clip);
+            }
+
+            canvas.SetMatrix(matrix);
+            if (image is not null)
+            {
+                handPaint.Color = new SKColor(255, 255, 255, (byte)Math.Clamp((((Engine.Figures.FigurePart)item.Source).EffectiveColor.A * 255f) + 0.5f, 0f, 255f));
+                canvas.DrawImage(image, dst.Left, dst.Top, handPaint);
+            }
+            else
+            {
+                item.Source.Draw(canvas, item);
+            }
+
+            if (item.Clip is not null)
+            {
+                canvas.Restore();
+            }
+        }
+
+        canvas.ResetMatrix();
     }
 
     private static string Spread(double[] times)
@@ -169,6 +282,12 @@ public class CafeSceneFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        handPaint?.Dispose();
+        foreach (SKImage image in plain.Values)
+        {
+            image.Dispose();
+        }
+
         keptCanvas?.Dispose();
         kept?.Dispose();
         host.Dispose();
@@ -190,6 +309,14 @@ public class CafeSceneFrameBench
     public int WindowFrame()
     {
         Update();
+        host.World.Renderer.RenderPrepared(host.World, keptCanvas!);
+        return kept!.Width;
+    }
+
+    /// <summary>The window's frame with the top bar left as it is: only the floor moves.</summary>
+    public int FloorOnlyFrame()
+    {
+        host.Step();
         host.World.Renderer.RenderPrepared(host.World, keptCanvas!);
         return kept!.Width;
     }

@@ -124,17 +124,78 @@ public class LongListBench
         host.Step();
     }
 
-    /// <summary>Update and UI pass of a frame in which one row's label changed: that list lays out again.</summary>
+    /// <summary>Update and UI pass of a frame in which one row's label changed: its row lays out again, and the list's own step.</summary>
     [Benchmark]
     public void OneLabelChangedUpdate()
     {
-        changing.Value = (++changes & 1) == 0 ? "Order: cream tart" : "Order: two cream tarts";
+        ChangeLabel();
         host.Step();
     }
 
     /// <summary>The UI pass alone (scaling, layout, placement) of a still frame.</summary>
     [Benchmark]
     public void UIPass() => ui.Refresh();
+
+    /// <summary>
+    /// By stopwatch, <paramref name="rounds"/> of each interleaved: a frame of one changed label (its UI pass timed
+    /// apart), the same change laid out by rebuilding the whole list (as every change was before), and still and
+    /// scrolling frames with what they allocate; medians and the load average.
+    /// </summary>
+    public static void Profile(int rows, int rounds)
+    {
+        var bench = new LongListBench { Rows = rows };
+        bench.Setup();
+        for (int i = 0; i < 20; i++)
+        {
+            bench.OneLabelChangedUpdate();
+            bench.ScrollingFrame();
+        }
+
+        double[] changed = new double[rounds], pass = new double[rounds], whole = new double[rounds], still = new double[rounds], scrolling = new double[rounds];
+        var watch = new System.Diagnostics.Stopwatch();
+        long stillBytes = 0, scrollBytes = 0;
+        for (int i = 0; i < rounds; i++)
+        {
+            watch.Restart();
+            bench.ChangeLabel();
+            bench.ui.Refresh();
+            pass[i] = watch.Elapsed.TotalMilliseconds;
+            bench.host.Step();
+            bench.host.World.Renderer.RenderPrepared(bench.host.World, bench.canvas);
+            changed[i] = watch.Elapsed.TotalMilliseconds;
+
+            bench.ChangeLabel();
+            watch.Restart();
+            LayoutRebuilder.ForceRebuildLayoutImmediate(bench.content);
+            whole[i] = watch.Elapsed.TotalMilliseconds;
+            bench.host.Step();
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            bench.StillFrame();
+            still[i] = watch.Elapsed.TotalMilliseconds;
+            long between = GC.GetAllocatedBytesForCurrentThread();
+            stillBytes += between - before;
+            watch.Restart();
+            bench.ScrollingFrame();
+            scrolling[i] = watch.Elapsed.TotalMilliseconds;
+            scrollBytes += GC.GetAllocatedBytesForCurrentThread() - between;
+        }
+
+        string load = File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+        Console.WriteLine(FormattableString.Invariant(
+            $"{rows} rows: one label changed, whole frame {Median(changed):F3} ms, its UI pass {Median(pass):F3} ms, the list laid out whole {Median(whole):F3} ms (ratio {Median(pass) / Median(whole):F3}); still {Median(still):F3} ms ({stillBytes / rounds} B), scrolling {Median(scrolling):F3} ms ({scrollBytes / rounds} B); medians of {rounds}; load average {load}"));
+        bench.Cleanup();
+    }
+
+    private static double Median(double[] times)
+    {
+        double[] sorted = [.. times];
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private void ChangeLabel() => changing.Value = (++changes & 1) == 0 ? "Order: cream tart" : "Order: two cream tarts";
 
     [GlobalCleanup]
     public void Cleanup()

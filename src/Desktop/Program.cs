@@ -87,8 +87,6 @@ public static class Program
         world.Screen.SetSize(options.Width, options.Height);
         RegisterTemplateTypes();
         Utility.ConfigureSortingLayers();
-        Zop.NoticeBoard.Install();
-        Zop.InAppUpdate.InAppUpdateDialog.Install();
         TemplateLibrary.Current = new TemplateLibrary(world, BuiltInResources.Folder);
         RegisterScenes(world, server);
         string scene = options.Scene ?? LogoScene;

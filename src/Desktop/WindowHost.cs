@@ -143,6 +143,15 @@ public sealed class WindowHost
             }
         }
 
+        // A press and release between two polls leave the button's state as it was, so the state alone loses the
+        // click; the window's tap gesture still saw the press. That click is a press and a release in this frame.
+        if (!Raylib.IsMouseButtonDown(MouseButton.Left) && !Raylib.IsMouseButtonReleased(MouseButton.Left)
+            && (Raylib.IsGestureDetected(Gesture.Tap) || Raylib.IsGestureDetected(Gesture.DoubleTap)))
+        {
+            input.PressButton(PointerButton.Left);
+            input.ReleaseButton(PointerButton.Left);
+        }
+
         input.ScrollWheel(Raylib.GetMouseWheelMoveV());
         foreach ((KeyboardKey rk, Key k) in Keys)
         {

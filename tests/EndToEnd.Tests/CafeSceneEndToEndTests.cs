@@ -11,11 +11,11 @@ public sealed class CafeSceneEndToEndTests
     {
         await using StartupRig rig = StartupRig.Start();
         using StartupRig.Client client = rig.NewClient();
-        client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
+        client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "first open");
         (CafeShop Cafe, CatCafeActiveData Active)? scene = null;
         client.Game!.GetReceiver().OnSceneCafe += (cafe, _, _, _, _, active, _, _) => scene = (cafe, active);
         client.ConfirmFirstOpen();
-        client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
+        client.RunUntil(() => client.Shown == Game.SceneLogin, "login");
         client.LoginAsNewGuest();
         client.RunUntil(() => client.Host.World.FindFirst<SceneCafe2>()?.State is not null, "the café scene");
 

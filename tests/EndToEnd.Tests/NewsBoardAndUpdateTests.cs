@@ -89,7 +89,7 @@ public sealed class NewsBoardAndUpdateTests : IDisposable
         host.Step(30);
         Assert.Single(host.World.AllObjects(), o => o.Name == InAppUpdateDialog.ObjectName);
         SceneObject prompt = host.World.Find(InAppUpdateDialog.ObjectName)!;
-        Assert.Equal("New version is available.\nUpdate now?", prompt.FindDeepChild(InAppUpdateDialog.MessageName)!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal("A new game version has been released.\nWould you like to update now?", prompt.FindDeepChild(InAppUpdateDialog.MessageName)!.GetComponent<Engine.UI.Text>()!.Value);
         host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-update-prompt.png"));
 
         prompt.FindDeepChild(InAppUpdateDialog.CancelName)!.GetComponent<Engine.UI.Widgets.Button>()!.OnClick.Invoke();

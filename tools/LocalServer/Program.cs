@@ -8,7 +8,10 @@ namespace LocalServer;
 /// Loopback stand-in for the servers the client talks to. Options: --port N (game server port, 0 for a free one),
 /// --http-port N (HTTP services), --ready-file FILE (written as {"game":PORT,"http":PORT} once listening), --content DIR,
 /// --data DIR (the player store's folder; a fresh temporary one when not given), --stall-commit-ms N (fault for crash
-/// tests: every store change pauses N ms before it commits), --clock-speed X (café and phone timings run X times faster), --gacha-seed N (draws from a random source seeded with N).
+/// tests: every store change pauses N ms before it commits), --clock-speed X (café and phone timings run X times faster), --gacha-seed N (draws from a random source seeded with N),
+/// --dev (the developer console's server commands are answered), --fresh-store-if-damaged (a player store that cannot be read is
+/// moved aside and a fresh one started; without it LocalServer stops and says what is wrong). Without --port, a data folder keeps the
+/// game port of its last run, so a client still running finds a restarted LocalServer again.
 /// </summary>
 public static class Program
 {
@@ -23,6 +26,8 @@ public static class Program
         double clockSpeed = 1;
         int? gachaSeed = null;
         int? faultSeed = null;
+        bool developer = false;
+        bool freshStore = false;
         for (int i = 0; i < args.Length; i++)
         {
             string? next = i + 1 < args.Length ? args[i + 1] : null;
@@ -60,12 +65,18 @@ public static class Program
                     faultSeed = faultValue;
                     i++;
                     break;
+                case "--dev":
+                    developer = true;
+                    break;
+                case "--fresh-store-if-damaged":
+                    freshStore = true;
+                    break;
                 case "--content" when next is not null:
                     content = next;
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--gacha-seed N] [--faults SEED]");
+                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged]");
                     return 2;
             }
         }
@@ -76,37 +87,15 @@ public static class Program
             tempData = dataDir = Path.Combine(Path.GetTempPath(), "localserver-" + Guid.NewGuid().ToString("N"));
         }
 
-        using var store = new Store.PlayerStore(dataDir, TimeSpan.FromMilliseconds(stallMs));
-        string bundlesDir = Path.Combine(content, "bundles");
-        Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) { FoodRules = Game.Staff.StaffFoodRules.Load(bundlesDir) } : null;
-        var tutorial = new Game.Tutorial.TutorialServer(store, Game.Tutorial.TutorialScript.Load(Path.Combine(content, "tutorial", "new-player.yaml")));
-        var stories = Game.Phone.StoryServers.Create(store, Path.Combine(content, "stories"), cafe, clockSpeed);
-        var game = new GameService(store)
+        using Store.PlayerStore? opened = StoreFile.Open(dataDir, TimeSpan.FromMilliseconds(stallMs), freshStore);
+        if (opened is not { } store)
         {
-            Tutorial = tutorial,
-            Cafe = cafe,
-            Inbox = new Game.Inbox.InboxServer(store),
-            Shop = cafe is null ? null : new Game.Shop.ShopServer(store, cafe, Game.Shop.ShopRules.Load(bundlesDir)),
-            MasterChef = new Game.MasterChef.MasterChefServer(store),
-            Gacha = Directory.Exists(bundlesDir) ? new Game.Gacha.GachaServer(store, Game.Gacha.GachaRules.Load(bundlesDir), gachaSeed is { } s ? new Random(s) : null) { Cafe = cafe } : null,
-            Novel = stories.Novel,
-            Chat = stories.Chat,
-            Phone = stories.Phone,
-        };
-        if (cafe is not null)
-        {
-            tutorial.HoldCafe(cafe);
+            return 4;
         }
 
-        tutorial.LeadThrough(cafe, stories.Phone, stories.Novel);
-        if (game.Gacha is { } gacha)
-        {
-            tutorial.GiveFreeDraw(gacha);
-        }
-
+        GameService game = BuildGame(store, content, clockSpeed, gachaSeed, developer);
         FaultInjector? faults = faultSeed is { } fs ? new FaultInjector(fs) : null;
-        await using var server = new GameServer(port) { Session = game.RunAsync, Faults = faults };
-        server.Start();
+        await using GameServer server = await StoreFile.StartGameServerAsync(dataDir, port, tempData is null, s => new GameServer(s) { Session = game.RunAsync, Faults = faults }).ConfigureAwait(false);
         game.FrontendPort = server.Port;
         Console.WriteLine("LocalServer: players kept in " + store.FilePath);
         using var http = new Http.HttpHost(httpPort);
@@ -177,6 +166,44 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>LocalServer's game over a content folder, every mode wired as <c>./play.sh</c> plays it.</summary>
+    public static GameService BuildGame(Store.PlayerStore store, string content, double clockSpeed = 1, int? gachaSeed = null, bool developer = false)
+    {
+        string bundlesDir = Path.Combine(content, "bundles");
+        Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) { FoodRules = Game.Staff.StaffFoodRules.Load(bundlesDir) } : null;
+        var tutorial = new Game.Tutorial.TutorialServer(store, Game.Tutorial.TutorialScript.Load(Path.Combine(content, "tutorial", "new-player.yaml")));
+        var stories = Game.Phone.StoryServers.Create(store, Path.Combine(content, "stories"), cafe, clockSpeed);
+        var game = new GameService(store)
+        {
+            Tutorial = tutorial,
+            Cafe = cafe,
+            Inbox = new Game.Inbox.InboxServer(store),
+            Shop = cafe is null ? null : new Game.Shop.ShopServer(store, cafe, Game.Shop.ShopRules.Load(bundlesDir)),
+            MasterChef = new Game.MasterChef.MasterChefServer(store),
+            Gacha = Directory.Exists(bundlesDir) ? new Game.Gacha.GachaServer(store, Game.Gacha.GachaRules.Load(bundlesDir), gachaSeed is { } s ? new Random(s) : null)
+            {
+                Cafe = cafe,
+                FreeDrawPeriod = TimeSpan.FromHours(24 / clockSpeed),
+            } : null,
+            DeveloperMode = developer,
+            Novel = stories.Novel,
+            Chat = stories.Chat,
+            Phone = stories.Phone,
+        };
+        if (cafe is not null)
+        {
+            tutorial.HoldCafe(cafe);
+        }
+
+        tutorial.LeadThrough(cafe, stories.Phone, stories.Novel);
+        if (game.Gacha is { } gacha)
+        {
+            tutorial.GiveFreeDraw(gacha);
+        }
+
+        return game;
     }
 
     /// <summary>Every HTTP service the client talks to, on one loopback host.</summary>

@@ -205,11 +205,11 @@ public sealed class DriveChannel : IDisposable
 
                 break;
             case "key":
-                Key key = Enum.Parse<Key>(rest);
-                input.Key(key, down: true);
-                yield return null;
-                input.Key(key, down: false);
-                yield return null;
+                foreach (string? step in Press(Enum.Parse<Key>(rest)))
+                {
+                    yield return step;
+                }
+
                 break;
             case "type":
                 input.Type(rest);
@@ -233,20 +233,37 @@ public sealed class DriveChannel : IDisposable
 
                 break;
             case "tutorial":
-                // "tutorial SECONDS QUIET [readon]": follow the tutorial until nothing of it showed for QUIET seconds.
+                // "tutorial SECONDS QUIET [readon] [slow:CLOCKSPEED|escape]": follow the tutorial until nothing of it
+                // showed for QUIET seconds, at the quick pace, the slow one (over a server clock that many times
+                // faster) or pressing Escape at every step.
                 string[] limits = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 double within = limits.Length > 0 ? double.Parse(limits[0], CultureInfo.InvariantCulture) : 60;
                 double quiet = limits.Length > 1 ? double.Parse(limits[1], CultureInfo.InvariantCulture) : 3;
-                bool readOn = limits.Length > 2 && limits[2] == "readon";
+                bool readOn = limits.Skip(2).Contains("readon");
+                TutorialFollower.Pace pace = limits.Skip(2).Contains("escape") ? TutorialFollower.Pace.Escape : TutorialFollower.Pace.Quick;
+                double clockSpeed = 1;
+                if (limits.Skip(2).FirstOrDefault(static l => l.StartsWith("slow:", StringComparison.Ordinal)) is { } slow)
+                {
+                    pace = TutorialFollower.Pace.Slow;
+                    clockSpeed = double.Parse(slow["slow:".Length..], CultureInfo.InvariantCulture);
+                }
+
                 sceneChanged = false;
                 following = true;
                 try
                 {
-                    foreach (TutorialFollower.Step move in follower.Follow(within, quiet, readOn))
+                    foreach (TutorialFollower.Step move in follower.Follow(within, quiet, readOn, pace, clockSpeed))
                     {
                         if (move.AfterTap)
                         {
                             stats.Shown();
+                        }
+                        else if (move.Key is { } pressed)
+                        {
+                            foreach (string? step in Press(pressed))
+                            {
+                                yield return step;
+                            }
                         }
                         else if (move.At is { } spot)
                         {
@@ -307,6 +324,14 @@ public sealed class DriveChannel : IDisposable
     }
 
     // Press on one frame and release on the next, where the player would.
+    private IEnumerable<string?> Press(Key key)
+    {
+        input.Key(key, down: true);
+        yield return null;
+        input.Key(key, down: false);
+        yield return null;
+    }
+
     private IEnumerable<string?> Tap(Vector2 point)
     {
         input.Pointer(point, down: true);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.UI;
 using Engine.UI.EventSystems;
 using Engine.UI.Widgets;
@@ -8,14 +9,25 @@ using Engine.UI.Widgets;
 namespace Desktop.Automation;
 
 /// <summary>
-/// Follows whatever tutorial runs as a player would, without knowing its script: taps what the pointer or the
-/// message box points at (the control a lesson forces), confirms a notice a lesson's tap brings up, opens a draw's
-/// reveal, taps story messages on, answers a story's choice with its first option, leaves an ended room, and
-/// otherwise waits while the tutorial's pieces are up. It stops once nothing of it has shown for a quiet spell.
+/// Follows whatever tutorial runs as a player would, without knowing its script: taps where the hand is drawn (and
+/// fails, saying what lies there, when that tap would not reach the control the lesson waits for), taps what a
+/// message box points at, confirms a notice a lesson's tap brings up, opens a draw's reveal, taps story messages
+/// on, answers a story's choice with its first option, leaves an ended room, and otherwise waits while the
+/// tutorial's pieces are up. It stops once nothing of it has shown for a quiet spell. A slow player waits a while
+/// of game time before each tap; a restless one presses Escape first at every step.
 /// </summary>
 internal sealed class TutorialFollower(World world)
 {
-    // A target pointed at this long without being what a tap would reach (a fade, a camera canvas) is tapped anyway.
+    /// <summary>How the player goes: taps at once, waits 20 to 60 s of game time before each tap, or presses Escape first.</summary>
+    public enum Pace
+    {
+        Quick,
+        Slow,
+        Escape,
+    }
+
+    // A target pointed at this long without being what a tap would reach (a fade, a camera canvas) is tapped anyway;
+    // the hand's own spot gets as long to come to rest on its control.
     private const double UnreachablePatience = 1.5;
 
     // After a tap, the game's time to answer it before the screen is read again.
@@ -34,8 +46,9 @@ internal sealed class TutorialFollower(World world)
     /// <paramref name="readOn"/>, a player the tutorial leaves free on the phone first reads the next room not read
     /// yet, once, as the lesson that waits for a later room expects.
     /// </summary>
-    public IEnumerable<Step> Follow(double seconds, double quiet, bool readOn)
+    public IEnumerable<Step> Follow(double seconds, double quiet, bool readOn, Pace pace = Pace.Quick, double clockSpeed = 1)
     {
+        RectTransform? escapedAt = null;
         double deadline = world.Time.RealtimeSinceStartup + seconds;
         double lastSeen = world.Time.RealtimeSinceStartup;
         double pointedSince = -1;
@@ -52,7 +65,7 @@ internal sealed class TutorialFollower(World world)
                 yield break;
             }
 
-            (RectTransform? target, string? why) = NextTarget();
+            (RectTransform? target, string? why, Vector2? hand) = NextTarget();
             if (target is not null && OnScreen(target) is { } at)
             {
                 if (!ReferenceEquals(target, pointed))
@@ -63,14 +76,52 @@ internal sealed class TutorialFollower(World world)
 
                 lastSeen = now;
                 bool again = ReferenceEquals(target, lastTapped) && now - lastTapAt < TapAgainAfter;
-                if (!again && (Reaches(target, Centre(at)) || now - pointedSince > UnreachablePatience))
+                Vector2 spot = hand ?? Centre(at);
+                bool reaches = Reaches(target, spot);
+                if (!again && !reaches && hand is { } drawn && now - pointedSince > UnreachablePatience)
                 {
+                    yield return Step.Answer("miss: the hand is drawn at " + drawn + ", where a tap reaches " + Hit(drawn) + "; the lesson waits for " + target.Owner.Path);
+                    yield break;
+                }
+
+                if (!again && pace == Pace.Escape && !ReferenceEquals(escapedAt, target))
+                {
+                    // The restless player first tries the back key; the lesson must hold or lead back to the same spot.
+                    escapedAt = target;
+                    yield return Step.Press(Key.Escape);
+                    foreach (Step wait in Pause(AfterTap))
+                    {
+                        yield return wait;
+                    }
+
+                    continue;
+                }
+
+                if (!again && (reaches || (hand is null && now - pointedSince > UnreachablePatience)))
+                {
+                    if (pace == Pace.Slow)
+                    {
+                        // 20 to 60 s of the server's game time, spread over the taps; the tutorial's clocks run on meanwhile.
+                        foreach (Step wait in Pause((20 + ((taps * 37) % 41)) / Math.Max(1, clockSpeed)))
+                        {
+                            yield return wait;
+                        }
+
+                        // What the wait changed (a dish done, a dialog gone) is read again before the tap.
+                        if (NextTarget().Target != target)
+                        {
+                            continue;
+                        }
+
+                        spot = NextTarget().Hand ?? spot;
+                    }
+
                     taps++;
-                    Engine.Log.Info("follower: tap " + why + " at " + Centre(at) + " reaching " + Hit(Centre(at)));
+                    Engine.Log.Info("follower: tap " + why + " at " + spot + " reaching " + Hit(spot));
                     pointed = null;
                     lastTapped = target;
                     lastTapAt = now;
-                    yield return Step.Tap(Centre(at), why!);
+                    yield return Step.Tap(spot, why!);
                     double until = world.Time.RealtimeSinceStartup + AfterTap;
                     while (world.Time.RealtimeSinceStartup < until)
                     {
@@ -103,7 +154,7 @@ internal sealed class TutorialFollower(World world)
     }
 
     /// <summary>What the tutorial (or the story it plays) wants tapped now, with a word on why.</summary>
-    private (RectTransform? Target, string? Why) NextTarget()
+    private (RectTransform? Target, string? Why, Vector2? Hand) NextTarget()
     {
         // A tutorial's own story over the scene comes first: it lies over whatever else is up (a draw's reveal).
         foreach (InstantNovel story in world.FindAll<InstantNovel>())
@@ -115,36 +166,39 @@ internal sealed class TutorialFollower(World world)
 
             if (Answer(novel) is { } answer)
             {
-                return answer;
+                return (answer.Target, answer.Why, null);
             }
 
             if (Area(novel) is { } next)
             {
-                return (next, "tutorial story");
+                return (next, "tutorial story", null);
             }
         }
 
         // A lesson's draw reveals what came out: the player opens the capsule and takes the reward.
         if (Reveal() is { } reveal)
         {
-            return (reveal, "reveal");
+            return (reveal, "reveal", null);
         }
 
         // A lesson's tap that asks for confirmation answers with a notice lifted over the tutorial's mask.
         if (LiftedNotice() is { } confirm)
         {
-            return (confirm, "notice");
+            return (confirm, "notice", null);
         }
 
         foreach (UITutorialPointer p in world.FindAll<UITutorialPointer>())
         {
-            if (p.Target is { IsAlive: true } t && t.Owner.ActiveInHierarchy)
+            if (p.Aimed is { IsAlive: true } t && t.Owner.ActiveInHierarchy && p.Owner.GetComponent<RectTransform>() is { } drawn)
             {
-                // The pointer may show a wider part of the screen than the control it forces (a row around its button).
-                return world.FindFirst<TutorialStep.ForceClickEventHandle>() is { IsAlive: true } forced && forced.Owner.ActiveInHierarchy
-                    && forced.Owner.GetComponent<RectTransform>() is { } f
-                    ? (f, "forced " + forced.Owner.Name)
-                    : (Control(t), "pointer " + t.Owner.Name);
+                // Tapped where the hand is drawn; what that tap must reach is the control the lesson forces (or the
+                // button of a notice the hand moved onto).
+                Vector2 hand = Centre(RectTransformUtility.ScreenBounds(drawn));
+                return !ReferenceEquals(t, p.Target) ? (t, "hand on notice " + t.Owner.Name, hand)
+                    : world.FindFirst<TutorialStep.ForceClickEventHandle>() is { IsAlive: true } forced && forced.Owner.ActiveInHierarchy
+                        && forced.Owner.GetComponent<RectTransform>() is { } f
+                        ? (f, "hand on " + t.Owner.Name + " forcing " + forced.Owner.Name, hand)
+                        : (Control(t), "hand on " + t.Owner.Name, hand);
             }
         }
 
@@ -152,14 +206,14 @@ internal sealed class TutorialFollower(World world)
         {
             if (d.Target?.Owner is { IsAlive: true, ActiveInHierarchy: true } o && o.GetComponent<RectTransform>() is { } t)
             {
-                return (Control(t), "message " + o.Name);
+                return (Control(t), "message " + o.Name, null);
             }
         }
 
         // A highlight or a picture is shown for a while and goes by itself: nothing to tap while it is up.
         if (world.FindAll<UITutorialBlock>().Count > 0 || world.FindAll<UITutorialImage>().Count > 0)
         {
-            return (null, null);
+            return (null, null, null);
         }
 
         // A story room: its way out once it has ended and its own lesson is over, an answer to its choice, the next
@@ -169,19 +223,19 @@ internal sealed class TutorialFollower(World world)
             if (state.Controller.IsEnd)
             {
                 return !state.Tutorial.Steps.IsRunning && room.buttonExit?.Owner is { ActiveInHierarchy: true } exit && exit.GetComponent<RectTransform>() is { } e
-                    ? (e, "way out")
-                    : (null, null);
+                    ? (e, "way out", null)
+                    : (null, null, null);
             }
 
             if (Answer(room) is { } answer)
             {
-                return answer;
+                return (answer.Target, answer.Why, null);
             }
 
-            return room.objectNext is { ActiveSelf: true } && !room.IsTyping && Area(room) is { } next ? (next, "story") : (null, null);
+            return room.objectNext is { ActiveSelf: true } && !room.IsTyping && Area(room) is { } next ? (next, "story", null) : (null, null, null);
         }
 
-        return (null, null);
+        return (null, null, null);
     }
 
     /// <summary>What a draw's reveal wants tapped: the capsule, then each page of what came out.</summary>
@@ -292,7 +346,7 @@ internal sealed class TutorialFollower(World world)
 
     private string Describe()
     {
-        (RectTransform? t, string? why) = NextTarget();
+        (RectTransform? t, string? why, _) = NextTarget();
         return t is null
             ? (Busy() ? "a tutorial piece is up with nothing to tap: " + Pieces() : "nothing of a tutorial shows")
             : why + " at " + (OnScreen(t) is { } r ? Centre(r) + " still shown; a tap there reaches " + Hit(Centre(r)) : "off screen");
@@ -332,8 +386,17 @@ internal sealed class TutorialFollower(World world)
 
     private static Vector2 Centre(Rect r) => new(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
 
-    /// <summary>One move of the follower: wait a frame, tap a point, or end with an answer.</summary>
-    internal readonly record struct Step(Vector2? At, string? Text, bool AfterTap = false)
+    private IEnumerable<Step> Pause(double seconds)
+    {
+        double until = world.Time.RealtimeSinceStartup + seconds;
+        while (world.Time.RealtimeSinceStartup < until)
+        {
+            yield return Step.Frame;
+        }
+    }
+
+    /// <summary>One move of the follower: wait a frame, tap a point, press a key, or end with an answer.</summary>
+    internal readonly record struct Step(Vector2? At, string? Text, bool AfterTap = false, Key? Key = null)
     {
         public static readonly Step Frame = new(null, null);
 
@@ -341,6 +404,8 @@ internal sealed class TutorialFollower(World world)
         public static readonly Step Settled = new(null, null, AfterTap: true);
 
         public static Step Tap(Vector2 at, string why) => new(at, why);
+
+        public static Step Press(Key key) => new(null, null, Key: key);
 
         public static Step Answer(string text) => new(null, text);
     }

@@ -245,6 +245,21 @@ internal static unsafe class SpriteBlit
         int bias = straight ? 0 : 128;
         int stride = sprite.Stride, maxI = sprite.Width - 1, maxJ = sprite.Height - 1;
         int x = 0;
+
+        // Blocks of four whose pixel centres all lie at least half a pixel inside every smoothed edge are covered
+        // whole: their edge weights would come out as the full 256.
+        float insideFrom = float.PositiveInfinity, insideTo = float.NegativeInfinity;
+        if (edges is { } inner && inner.Width > 2f * (inner.SlopeU.Half / inner.AcrossU) && inner.Height > 2f * (inner.SlopeV.Half / inner.AcrossV))
+        {
+            (insideFrom, insideTo) = (0f, n - 1);
+            float marginU = inner.SlopeU.Half / inner.AcrossU, marginV = inner.SlopeV.Half / inner.AcrossV;
+            Within(du, u + 0.5f - marginU, inner.Width - (2f * marginU), ref insideFrom, ref insideTo);
+            Within(dv, v + 0.5f - marginV, inner.Height - (2f * marginV), ref insideFrom, ref insideTo);
+
+            // Kept a little inside, so rounding never takes in a centre on the edge.
+            (insideFrom, insideTo) = (insideFrom + 0.01f, insideTo - 0.01f);
+        }
+
         if (Avx2.IsSupported)
         {
             Vector128<float> steps = Vector128.Create(0f, 1f, 2f, 3f);
@@ -268,7 +283,7 @@ internal static unsafe class SpriteBlit
 
                 Vector128<int> w11 = Sse2.ShiftRightLogical(Sse41.MultiplyLow(fx, fy), 8);
                 Vector128<int> w10 = fx - w11, w01 = fy - w11, w00 = whole - fx - fy + w11;
-                if (edges is { } e)
+                if (edges is { } e && (x < insideFrom || x + 3 > insideTo))
                 {
                     Vector128<int> cover = e.Cover(us + Vector128.Create(0.5f), vs + Vector128.Create(0.5f));
                     w00 = Sse2.ShiftRightLogical(Sse41.MultiplyLow(w00, cover), 8);
@@ -282,7 +297,14 @@ internal static unsafe class SpriteBlit
                 s = Avx2.Add(s, Term(source, at + one, w10, spread));
                 s = Avx2.Add(s, Term(source, at + rowStep, w01, spread));
                 s = Avx2.Add(s, Term(source, at + rowStep + one, w11, spread));
-                Over(Avx2.ShiftRightLogical(Avx2.Add(s, Vector256.Create((ushort)bias)), 8), d + x, alpha);
+                s = Avx2.ShiftRightLogical(Avx2.Add(s, Vector256.Create((ushort)bias)), 8);
+
+                // Nothing laid over clear samples leaves the pixels as they are: (d * 255 + 255) >> 8 is d.
+                if (!Avx.TestZ(s, s))
+                {
+                    Over(s, d + x, alpha);
+                }
+
                 us += du4;
                 vs += dv4;
             }

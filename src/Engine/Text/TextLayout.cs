@@ -138,6 +138,23 @@ public sealed class TextLayout : IDisposable
         }
     }
 
+    /// <summary>A rim of <paramref name="width"/> pixels round every glyph, in one colour, drawn under <see cref="Draw"/>.</summary>
+    public void DrawOutline(SKCanvas canvas, Color color, float width, float alpha)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        float a = color.A * alpha;
+        if (a <= 0f || width <= 0f)
+        {
+            return;
+        }
+
+        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2f * width, StrokeJoin = SKStrokeJoin.Round, Color = (color with { A = a }).ToSKColor() };
+        foreach ((SKTextBlob blob, _) in blobs)
+        {
+            canvas.DrawText(blob, 0, 0, stroke);
+        }
+    }
+
     public void Dispose()
     {
         foreach ((SKTextBlob blob, _) in blobs)

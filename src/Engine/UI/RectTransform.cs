@@ -106,6 +106,11 @@ public sealed class RectTransform : Component
     /// <summary>The UI pass that last took this rectangle as a layout root.</summary>
     internal int RootPass { get; set; }
 
+    /// <summary>As a layout root in that pass: how many marked rectangles it holds, and whether it is one of them.</summary>
+    internal int MarkedBelow { get; set; }
+
+    internal bool MarkedItself { get; set; }
+
     internal UIRuntime Runtime => runtime ??= UIRuntime.Of(World);
 
     // A canvas placed as a root keeps its root size only while it is still a root (not cloned or moved under another canvas).

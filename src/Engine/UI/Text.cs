@@ -58,6 +58,12 @@ public class Text : Graphic
 
     public int BestFitMaxSize { get => bestFitMaxSize; set => SetBoundsInput(ref bestFitMaxSize, value); }
 
+    /// <summary>Colour of a rim drawn round every glyph, so light text reads on light art; none while its width is 0.</summary>
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+
+    /// <summary>Width of the glyph rim in pixels (0: no rim).</summary>
+    public float OutlineWidth { get; set; }
+
     /// <summary>How often this label shaped its text (tests check that unchanged labels reuse it).</summary>
     internal int ShapeCount { get; private set; }
 
@@ -147,6 +153,8 @@ public class Text : Graphic
             h.Add(BestFit);
             h.Add(BestFitMinSize);
             h.Add(BestFitMaxSize);
+            h.Add(OutlineColor);
+            h.Add(OutlineWidth);
             return h.ToHashCode();
         }
     }
@@ -180,6 +188,11 @@ public class Text : Graphic
         canvas.Save();
         canvas.Translate(r.X, r.Y + r.Height);
         canvas.Scale(1f, -1f);
+        if (OutlineWidth > 0f)
+        {
+            l.DrawOutline(canvas, OutlineColor, OutlineWidth, DrawColor.A * alpha);
+        }
+
         l.Draw(canvas, DrawColor, alpha);
         canvas.Restore();
     }

@@ -18,6 +18,10 @@ public sealed class UIRuntime
     private readonly List<RectTransform> layoutQueue = [];
     private readonly List<RectTransform> layoutRoots = [];
     private readonly List<RectTransform> placementQueue = [];
+    private readonly List<(RectTransform Root, RectTransform Rect)> marked = [];
+
+    // Past this many changes under one root, laying the root out once is cheaper than following each change up.
+    private const int MostLaidOutFromBelow = 4;
     private int pass;
     private int layingOut;
 
@@ -155,11 +159,22 @@ public sealed class UIRuntime
             }
 
             RectTransform root = LayoutRoot(rect);
-            if (root.RootPass != pass && root.IsAlive && root.Owner.ActiveInHierarchy)
+            if (!root.IsAlive || !root.Owner.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (root.RootPass != pass)
             {
                 root.RootPass = pass;
+                root.MarkedBelow = 0;
+                root.MarkedItself = false;
                 layoutRoots.Add(root);
             }
+
+            root.MarkedBelow++;
+            root.MarkedItself |= ReferenceEquals(root, rect);
+            marked.Add((root, rect));
         }
 
         layoutQueue.Clear();
@@ -170,15 +185,32 @@ public sealed class UIRuntime
                 RectTransform root = layoutRoots[i];
 
                 // A root inside another root is laid out with it.
-                if (!HasRootAbove(root, pass) && ServingCanvas(root.Owner) is not null)
+                if (HasRootAbove(root, pass) || ServingCanvas(root.Owner) is null)
+                {
+                    continue;
+                }
+
+                if (root.MarkedItself || root.MarkedBelow > MostLaidOutFromBelow)
                 {
                     LayoutRebuilder.Rebuild(root);
+                    continue;
+                }
+
+                // A few changes deep in a large layout: each lays out its own subtree and the groups above it only
+                // as far as the sizes they read change.
+                for (int m = 0; m < marked.Count; m++)
+                {
+                    if (ReferenceEquals(marked[m].Root, root) && marked[m].Rect.IsAlive)
+                    {
+                        LayoutRebuilder.RebuildFrom(marked[m].Rect);
+                    }
                 }
             }
         }
         finally
         {
             layoutRoots.Clear();
+            marked.Clear();
         }
     }
 

@@ -10,6 +10,8 @@ public class GameConnector
     private bool _Connected;
     private DelegateReceiver? _Receiver;
     private long _LastRecvTime;
+    private int _ReceivedPackets;
+    private bool _Detached;
     private Action<GameConnector>? OnEstablish;
     private Action<bool, GameConnector>? OnLost;
     private Action<GameConnector>? OnError;
@@ -43,8 +45,13 @@ public class GameConnector
         _Client.Close();
     }
 
+    /// <summary>
+    /// Detaches the connector from the game: later events are ignored, and a connect still under way that succeeds
+    /// afterwards is closed at once, so a replaced attempt leaves no connection open behind it.
+    /// </summary>
     public void Cleanup()
     {
+        _Detached = true;
         _Receiver = null;
         OnEstablish = null;
         OnLost = null;
@@ -57,6 +64,9 @@ public class GameConnector
 
     public long GetLastRecvTime() => _LastRecvTime;
 
+    /// <summary>Messages received on this connection so far.</summary>
+    public int ReceivedPackets => _ReceivedPackets;
+
     public void ResetLastRecvTime() => _LastRecvTime = Clock();
 
     public void OnConnectionError()
@@ -67,6 +77,12 @@ public class GameConnector
 
     public void OnConnectionEstablished()
     {
+        if (_Detached)
+        {
+            _Client.Close();
+            return;
+        }
+
         ResetLastRecvTime();
         _Connected = true;
         OnEstablish?.Invoke(this);
@@ -88,6 +104,7 @@ public class GameConnector
         }
 
         ResetLastRecvTime();
+        _ReceivedPackets++;
         try
         {
             ApiTranslator.DispatchPacket(receiver, reader);

@@ -32,6 +32,9 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
     /// <summary>Milliseconds one address may take to accept, by default.</summary>
     public const int CONNECT_TIMEOUT_MS = 10000;
 
+    /// <summary>Milliseconds the name resolution may hold the calling thread, by default.</summary>
+    public const int RESOLVE_TIMEOUT_MS = 10000;
+
     public enum State
     {
         DISCONNECTED = 0,
@@ -66,7 +69,6 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
     private int SendSize_;
     private PacketWriter? PacketWriter_;
     private volatile State State_ = State.DISCONNECTED;
-    private bool closeRequested_;
 
     // Set once the connection is over (lost, failed or closed for overflow): later sends are dropped, not held.
     private bool ended_;
@@ -93,6 +95,9 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
 
     /// <summary>How long one address may take to accept before the next is tried (or the connect fails).</summary>
     public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromMilliseconds(CONNECT_TIMEOUT_MS);
+
+    /// <summary>How long the name resolution may hold the calling thread before the connect fails.</summary>
+    public TimeSpan ResolveTimeout { get; init; } = TimeSpan.FromMilliseconds(RESOLVE_TIMEOUT_MS);
 
     /// <summary>Outgoing bytes not yet confirmed sent.</summary>
     public int PendingSendBytes
@@ -121,31 +126,47 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
     public void SetListener(PacketClientListener listener) => listener_ = listener;
 
     /// <summary>
-    /// Resolves the host (blocking the calling thread, the one allowed wait) and starts the connect. The client is
-    /// registered with the network process at once; it leaves it after its last event, whether the attempt
-    /// succeeded or failed.
+    /// Starts the connect: the name resolution (at most <see cref="ResolveTimeout"/>) and the connect to each
+    /// resolved address in turn run off the calling thread. The client is registered with the network process at
+    /// once; it leaves it after its last event, whether the attempt succeeded or failed.
     /// </summary>
     public void Connect()
     {
-        if (State_ != State.DISCONNECTED || closeRequested_)
+        if (State_ != State.DISCONNECTED || ended_)
         {
             throw new InvalidOperationException("Invalid State");
         }
 
         State_ = State.CONNECTING;
         Process_.Add(this);
-        IPAddress[] addresses;
-        try
+        _ = RunConnect();
+    }
+
+    // A resolver that never answers must not keep the attempt open for good: past the limit the connect fails.
+    private async Task<IPAddress[]> ResolveAsync()
+    {
+        if (IPAddress.TryParse(host_, out IPAddress? literal))
         {
-            addresses = Dns.GetHostAddresses(host_);
-        }
-        catch (Exception e) when (e is SocketException or ArgumentException)
-        {
-            Engine.Log.Warning("cannot resolve " + host_ + ": " + e.Message);
-            addresses = [];
+            return [literal];
         }
 
-        _ = RunConnect(addresses);
+        try
+        {
+            using var limit = new CancellationTokenSource(ResolveTimeout);
+            Task<IPAddress[]> lookup = Dns.GetHostAddressesAsync(host_, limit.Token);
+            if (await Task.WhenAny(lookup, Task.Delay(ResolveTimeout, limit.Token)).ConfigureAwait(false) == lookup)
+            {
+                return await lookup.ConfigureAwait(false);
+            }
+
+            Engine.Log.Warning($"cannot resolve {host_}: no answer within {ResolveTimeout.TotalSeconds:0.#} s");
+        }
+        catch (Exception e) when (e is SocketException or ArgumentException or OperationCanceledException)
+        {
+            Engine.Log.Warning("cannot resolve " + host_ + ": " + e.Message);
+        }
+
+        return [];
     }
 
     public void Send(PacketWriter writer)
@@ -188,7 +209,7 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
             CheckPayload(length);
             lock (lock_)
             {
-                if (ended_ || closeRequested_ || State_ == State.DISCONNECTING)
+                if (ended_ || State_ == State.DISCONNECTING)
                 {
                     return;
                 }
@@ -275,20 +296,14 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
     }
 
     /// <summary>
-    /// Ends the connection: an established one through the disconnect step (one connection-lost event follows);
-    /// one still connecting has its socket closed, and the attempt ends with one connection-error event.
+    /// Ends an established connection through the disconnect step (one connection-lost event follows). Before the
+    /// connection exists, and once it is ending, it changes nothing: an attempt under way runs to its own end,
+    /// which <see cref="ConnectTimeout"/> bounds.
     /// </summary>
     public void Close()
     {
         lock (lock_)
         {
-            if (State_ == State.CONNECTING)
-            {
-                closeRequested_ = true;
-                Socket_?.Dispose();
-                return;
-            }
-
             PostDisconnect();
         }
     }
@@ -318,8 +333,9 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
         }
     }
 
-    private async Task RunConnect(IPAddress[] addresses)
+    private async Task RunConnect()
     {
+        IPAddress[] addresses = await ResolveAsync().ConfigureAwait(false);
         // Every address is tried in turn: a host name that resolves to an address nobody listens on first
         // (localhost as ::1 against a server bound to 127.0.0.1) must not fail the whole connect.
         foreach (var address in addresses)
@@ -336,12 +352,6 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
 
             lock (lock_)
             {
-                if (closeRequested_)
-                {
-                    socket.Dispose();
-                    break;
-                }
-
                 Socket_ = socket;
             }
 
@@ -358,12 +368,6 @@ public class TcpPacketClientV2 : PacketClient, IFrameSink
 
             lock (lock_)
             {
-                if (closeRequested_)
-                {
-                    socket.Dispose();
-                    break;
-                }
-
                 State_ = State.CONNECTED;
                 EvenQueue_.Enqueue(new QueuedEvent(EventKind.Established, null));
                 _ = ReceiveLoop(socket);

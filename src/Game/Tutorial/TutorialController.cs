@@ -46,6 +46,7 @@ public class TutorialController
         tutorialStep.OnShowImage += ui.Image;
         tutorialStep.OnShowImageWithDialog += ui.ImageWithDialog;
         tutorialStep.OnMaskObject += ui.Mask;
+        tutorialStep.OnMaskPointingObject += ui.Mask;
         tutorialStep.OnPointObject += ui.Point;
         tutorialStep.OnHightlightObject += ui.Highlight;
         tutorialStep.OnDialog += ui.MaskWithDialog;

@@ -55,7 +55,8 @@ public sealed class ChatRoomEndToEndTests : IDisposable
 
         // The first piece plays item by item up to the question; the answer box opens by itself.
         SceneChat2 view = Enter(client);
-        Assert.Equal("Rainy afternoon", view.Chat!.textRoomName!.GetComponent<Engine.UI.Text>()!.Value);
+        // The room opens under the name the phone's list gives it.
+        Assert.Equal("Kenji's message", view.Chat!.textRoomName!.GetComponent<Engine.UI.Text>()!.Value);
         client.RunUntil(() => Items(view) >= 2, 10, "the first lines");
         view.Chat.buttonSpeedStep!.OnClick.Invoke();
         view.Chat.buttonSpeedStep.OnClick.Invoke();

@@ -79,16 +79,20 @@ public sealed class MasterChefServerTests : IAsyncDisposable
     }
 
     [Fact]
+    public async Task A_competition_that_does_not_exist_is_refused_with_a_notice() =>
+        Assert.Equal(["DialogCode(1, \"DialogNoticeTitle\", \"competition_not_found\")"], (await Send("MasterChefChangeCompetition", "no_such_cup")).Select(m => m.ToString()));
+
+    [Fact]
     public async Task A_progress_reward_is_given_once_and_only_with_its_stars()
     {
-        Assert.Empty(await Send("MasterChefGetProgressReward", 0UL));
+        Assert.Equal(["DialogCode(1, \"DialogNoticeTitle\", \"progress_reward_unavailable\")"], (await Send("MasterChefGetProgressReward", 0UL)).Select(m => m.ToString()));
         await Send("MasterChefPlayStageWithEnergy", 0UL, new object?[] { 1UL }, new object?[] { 0UL });
         await Send("MasterChefMiniGameFinish", 120UL);
         uint gold = store.Find(user)!.Currency("gold");
         Assert.Contains(await Send("MasterChefGetProgressReward", 0UL), m => m.Name == "MasterChefGetProgressRewardComplete");
         Assert.Equal(gold + 200, store.Find(user)!.Currency("gold"));
-        Assert.Empty(await Send("MasterChefGetProgressReward", 0UL));
-        Assert.Empty(await Send("MasterChefGetProgressReward", 200UL));
+        Assert.Equal("DialogCode", Assert.Single(await Send("MasterChefGetProgressReward", 0UL)).Name);
+        Assert.Equal("DialogCode", Assert.Single(await Send("MasterChefGetProgressReward", 200UL)).Name);
     }
 
     private async Task<List<WireMessage>> Send(string name, params object?[] values)

@@ -13,9 +13,9 @@ public sealed class GachaSceneEndToEndTests
     {
         await using StartupRig rig = StartupRig.Start();
         using StartupRig.Client client = rig.NewClient();
-        client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
+        client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "first open");
         client.ConfirmFirstOpen();
-        client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
+        client.RunUntil(() => client.Shown == Game.SceneLogin, "login");
         client.LoginAsNewGuest();
         client.RunUntil(() => client.Host.World.FindFirst<UICafeMenuNew>()?.ButtonShop is not null, "the café menu");
         client.RunUntil(() => client.Game!.GetGameState().IsActiveFeature(GameState.ActiveFeature.Gacha), "the gacha feature");

@@ -55,11 +55,11 @@ public sealed class GachaServerEndToEndTests
     {
         await using var g = await GachaRig.StartAsync(Seed);
         List<WireMessage> list = await g.SendAsync("ShopGachaRequest");
-        Assert.Equal(["EnableFeature(12)", "ShopGachaData"], list.Select((m, i) => i == 0 ? m.ToString() : m.Name));
+        Assert.Equal(["EnableFeature(12)", "UpdateGachaSilverRegenTime(0)", "ShopGachaData"], list.Select((m, i) => i < 2 ? m.ToString() : m.Name));
 
         // The free first draw: nothing is charged, and the feature goes off after it.
         List<WireMessage> free = await g.SendAsync("ShopGachaBuyV2", "premium_gold", 1UL);
-        Assert.Equal("DisableFeature(12)", free[^1].ToString());
+        Assert.Equal(["DisableFeature(12)", "UpdateGachaSilverRegenTime(86400)"], free.SkipWhile(m => m.Name != "DisableFeature").Take(2).Select(m => m.ToString()));
         Assert.Equal(1000u, g.Player.Currency("gold"));
         Assert.DoesNotContain(free, m => m.Name == "UpdateGold");
         List<Result> first = Results(free);
@@ -102,7 +102,7 @@ public sealed class GachaServerEndToEndTests
             else
             {
                 Assert.Equal(0u, r.Type);
-                expectedItems[r.Reward - 300] = expectedItems.GetValueOrDefault(r.Reward - 300) + 1;
+                expectedItems[r.Reward] = expectedItems.GetValueOrDefault(r.Reward) + 1;
             }
         }
 
@@ -168,9 +168,10 @@ public sealed class GachaServerEndToEndTests
             counts[group]++;
         }
 
+        Assert.Equal(10_000, silver.Groups.Sum(g => g.Weight));
         foreach ((GachaRules.Group group, int count) in counts)
         {
-            Assert.InRange(count * 100.0 / draws, group.Weight - 1.5, group.Weight + 1.5);
+            Assert.InRange(count * 10_000.0 / draws, group.Weight - 150, group.Weight + 150);
         }
     }
 

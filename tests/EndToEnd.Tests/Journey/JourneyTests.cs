@@ -19,7 +19,13 @@ public sealed class JourneyTests
 
     // Both runs start together, each with its own server, client and display, so the two take the time of one;
     // the fault-free run serves both tests, the second compares the run under faults with it.
-    private static readonly Lazy<(Task<Run> Clean, Task<Run> Faulty)> Runs = new(() => (PlayAsync(faultSeed: null), PlayAsync(faultSeed: 7)));
+    // The server's clock for the slow player: 20 to 60 s of game time before each tap pass in under 2 s.
+    private const int SlowClockSpeed = 30;
+
+    // The slow and the restless player's tutorials run alongside.
+    private static readonly Lazy<(Task<Run> Clean, Task<Run> Faulty, Task<StoredPlayer> Slow, Task<StoredPlayer> Escape)> Runs = new(() => (
+        PlayAsync(faultSeed: null), PlayAsync(faultSeed: 7),
+        TutorialOnlyAsync("slow-", "slow:" + SlowClockSpeed.ToString(CultureInfo.InvariantCulture), SlowClockSpeed), TutorialOnlyAsync("escape-", "escape", 1)));
 
     [Fact(Timeout = Timeout)]
     public async Task A_new_player_goes_through_the_tutorial_and_every_screen_and_the_next_start_resumes_with_all_of_it()
@@ -59,6 +65,44 @@ public sealed class JourneyTests
         Console.WriteLine("journey under faults: " + faulty.ServerFaults + "; frames " + faulty.Stats);
     }
 
+    [Fact(Timeout = Timeout)]
+    public async Task A_slow_player_and_one_who_presses_Escape_at_every_step_end_the_tutorial_as_the_quick_player_does()
+    {
+        string quick = Tutorial((await Runs.Value.Clean).AfterTutorial);
+
+        Assert.Equal(quick, Tutorial(await Runs.Value.Slow));
+        Assert.Equal(quick, Tutorial(await Runs.Value.Escape));
+    }
+
+    // What the tutorial's own lessons decide: the step reached, the gold, the staff and cats and which are at work,
+    // the rooms read and the draw's card; not the story keys and hearts, which the faster clock gives back sooner.
+    private static string Tutorial(StoredPlayer player) =>
+        string.Join("\n", player.Decided().Split('\n').Where(static l => !l.StartsWith("key=", StringComparison.Ordinal) && !l.StartsWith("heart=", StringComparison.Ordinal)));
+
+    private static async Task<StoredPlayer> TutorialOnlyAsync(string prefix, string pace, int clockSpeed)
+    {
+        using var folder = new TempFolder("purrhaven-pace-");
+        string serverData = Directory.CreateDirectory(folder["server"]).FullName;
+        string clientData = Directory.CreateDirectory(folder["client"]).FullName;
+        using LocalServerProcess server = LocalServerProcess.Start(LocalServerProcess.FreePort(), serverData,
+            "--content", Path.Combine(CafeHarness.RepoRoot(), "content"), "--http-port", LocalServerProcess.FreePort().ToString(CultureInfo.InvariantCulture),
+            "--gacha-seed", "18", "--clock-speed", clockSpeed.ToString(CultureInfo.InvariantCulture));
+        Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile);
+        await using var journey = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()) { TutorialPace = pace };
+        try
+        {
+            await journey.FirstOpenAsync();
+            await journey.TutorialAsync();
+        }
+        finally
+        {
+            await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "server.txt"), server.Output);
+            await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "client.txt"), journey.Client.Output);
+        }
+
+        return StoredPlayer.Read(serverData);
+    }
+
     private static int TutorialSteps() =>
         LocalServer.Game.Tutorial.TutorialScript.Load(Path.Combine(CafeHarness.RepoRoot(), "content", "tutorial", "new-player.yaml")).Entries.Count;
 
@@ -86,6 +130,7 @@ public sealed class JourneyTests
         string prefix = faultSeed is null ? string.Empty : "faults-";
         string stats;
         IReadOnlyList<string> restarts;
+        StoredPlayer afterTutorial;
         Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile);
         await using (var journey = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()))
         {
@@ -93,6 +138,7 @@ public sealed class JourneyTests
             {
                 await journey.FirstOpenAsync();
                 await journey.TutorialAsync();
+                afterTutorial = StoredPlayer.Read(serverData);
                 await journey.ThroughTheGameAsync();
                 stats = await journey.Client.StatsAsync();
                 await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "frames.txt"), stats.Replace(' ', '\n'));
@@ -114,8 +160,8 @@ public sealed class JourneyTests
         }
 
         StoredPlayer afterResume = StoredPlayer.Read(serverData);
-        return new Run(afterQuit, afterResume, stats, faultSeed is null ? string.Empty : server.CountPrinted("fault: connection dropped") + " connections dropped", restarts);
+        return new Run(afterQuit, afterResume, afterTutorial, stats, faultSeed is null ? string.Empty : server.CountPrinted("fault: connection dropped") + " connections dropped", restarts);
     }
 
-    private sealed record Run(StoredPlayer AfterQuit, StoredPlayer AfterResume, string Stats, string ServerFaults, IReadOnlyList<string> Restarts);
+    private sealed record Run(StoredPlayer AfterQuit, StoredPlayer AfterResume, StoredPlayer AfterTutorial, string Stats, string ServerFaults, IReadOnlyList<string> Restarts);
 }

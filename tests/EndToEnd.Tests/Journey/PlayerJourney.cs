@@ -26,6 +26,9 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
     /// <summary>How many times the client stalled and was started again, with what it showed.</summary>
     public List<string> Restarts { get; } = [];
 
+    /// <summary>The follower's pace through the tutorial: empty (quick), "slow:CLOCKSPEED" or "escape".</summary>
+    public string TutorialPace { get; init; } = string.Empty;
+
     public ValueTask DisposeAsync() => client.DisposeAsync();
 
     // A screen is on display since its screenshot, until a tap leaves it.
@@ -51,7 +54,18 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         await client.ReadyAsync("Start playing", 30);
         await ScreenAsync("02-new-guest");
         await TapAsync("Start playing", 30);
+
+        // A new player chooses a name before the café opens.
+        await client.ReadyAsync("=CreateName", 30);
+        await TapAsync("=Name");
+        await client.SendAsync("type " + PlayerName);
+        await client.SendAsync("frames 10");
+        await ScreenAsync("02-create-name");
+        await TapAsync("=Confirm");
     }
+
+    /// <summary>The name the journey's player chooses.</summary>
+    public const string PlayerName = "Mali";
 
     /// <summary>
     /// Follows the new player's tutorial, whatever lessons it holds, until the server has stored its last step:
@@ -72,8 +86,17 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         while (TutorialStep() < tutorialSteps)
         {
             // Reading on waits out the follower's free spell, so its quiet spell is longer.
-            string answer = await client.SendAsync("tutorial 60 " + (readOn ? "8 readon" : "4"), 120);
+            string answer = await client.SendAsync("tutorial 60 " + (readOn ? "8 readon" : "4") + " " + TutorialPace, 120);
             int step = TutorialStep();
+
+            // A tap where the hand is drawn that reaches nothing the lesson waits for: the hand is wrong, not the player.
+            if (answer.StartsWith("miss", StringComparison.Ordinal))
+            {
+                string missed = shotPrefix + "tutorial-miss";
+                await client.ScreenAsync(missed);
+                throw new Xunit.Sdk.XunitException($"the tutorial's hand at step {step} is not on what the lesson waits for: {answer}");
+            }
+
 
             // A quiet spell with no stored progress: the tutorial leaves the player free, who reads on in the phone.
             readOn = step == lastStep;

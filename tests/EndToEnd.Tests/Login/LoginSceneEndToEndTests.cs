@@ -25,7 +25,8 @@ public sealed class LoginSceneEndToEndTests
             UILoginNew menu = client.Host.World.FindFirst<UILoginNew>()!;
             (provider == "line" ? menu.lineButton : menu.googleButton)!.OnClick.Invoke();
 
-            client.RunUntil(() => client.StandIn == Game.SceneCafe, "the café");
+            client.ChooseName();
+            client.RunUntil(() => client.Shown == Game.SceneCafe, "the café");
             Assert.Equal((id, type), (Preferences.GetString("LoginID"), Preferences.GetString("LoginType")));
             bound = rig.Game.Store.FindBound(kind, id);
             Assert.NotNull(bound);
@@ -34,7 +35,7 @@ public sealed class LoginSceneEndToEndTests
 
         // The saved login sends the provider's token again; it is checked again and finds the same player.
         using StartupRig.Client again = rig.NewClient();
-        again.RunUntil(() => again.StandIn == Game.SceneCafe, "the café from the saved login");
+        again.RunUntil(() => again.Shown == Game.SceneCafe, "the café from the saved login");
         Assert.Equal((int)bound.Value, again.Game!.GetGameState().GetUserId());
         Assert.Equal(1, rig.Game.Store.CountPlayers());
     }
@@ -53,7 +54,8 @@ public sealed class LoginSceneEndToEndTests
         Assert.Equal(0, rig.Game.Store.CountPlayers());
 
         client.Game.DoLoginQUORANEID("Mali@example.com", token);
-        client.RunUntil(() => client.StandIn == Game.SceneCafe, "the café");
+        client.ChooseName();
+        client.RunUntil(() => client.Shown == Game.SceneCafe, "the café");
         Assert.Equal(rig.Game.Store.FindBound(3, "mali@example.com"), (uint)client.Game.GetGameState().GetUserId());
     }
 
@@ -180,7 +182,7 @@ public sealed class LoginSceneEndToEndTests
         dialog.buttonConfirm!.OnClick.Invoke();
         client.RunUntil(() => client.Host.World.FindFirst<UILoginNew>() is not null, "the login menu");
         Assert.Equal(Database.Language.th, client.Game!.GetDatabase()!.LanguageConfig);
-        Assert.Equal("ยินดีต้อนรับกลับมา!", client.Host.World.FindFirst<UILoginNew>()!.Owner.Find("Panel/Ribbon/Title")!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal("ยินดีต้อนรับ!", client.Host.World.FindFirst<UILoginNew>()!.Owner.Find("Panel/Ribbon/Title")!.GetComponent<Engine.UI.Text>()!.Value);
     }
 
     [Fact]
@@ -196,8 +198,13 @@ public sealed class LoginSceneEndToEndTests
             client.RunUntil(() => client.UI.Open.Any(d => d.Shown.TextKey == "sync-data-successful"), "the transfer's confirmation");
             Assert.False(client.Game!.TransferData.IsNeedTransfer());
             Assert.Contains(client.Game.TransferData.Report, r => r.StartsWith("the player name of 9000 bytes", StringComparison.Ordinal));
+            // Logged in again, the moved player (whose name could not be sent) is asked for one on the new connection.
+            int asked = 0;
+            client.Game.OnSceneMessage += scene => asked += scene == "CreateName" ? 1 : 0;
             client.UI.Open.Single(d => d.Shown.TextKey == "sync-data-successful").Press();
-            client.RunUntil(() => client.StandIn == Game.SceneCafe, "the café after logging in again");
+            client.RunUntil(() => asked > 0, "the name asked for after logging in again");
+            client.ChooseName();
+            client.RunUntil(() => client.Shown == Game.SceneCafe, "the café after logging in again");
         }
 
         uint user = (uint)LocalServer.Store.PlayerStore.FirstUserId + 1;
@@ -207,7 +214,7 @@ public sealed class LoginSceneEndToEndTests
 
         // A second start neither offers nor sends it again.
         using StartupRig.Client second = rig.NewClient();
-        second.RunUntil(() => second.StandIn == Game.SceneCafe, "the café from the saved login");
+        second.RunUntil(() => second.Shown == Game.SceneCafe, "the café from the saved login");
         Assert.False(second.Game!.TransferData.IsNeedTransfer());
         Assert.Equal(1, rig.Game.Store.CountPlayers());
     }

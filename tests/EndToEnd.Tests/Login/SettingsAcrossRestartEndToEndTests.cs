@@ -16,7 +16,7 @@ public sealed class SettingsAcrossRestartEndToEndTests
         {
             first.ConfirmFirstOpen();
             first.LoginAsNewGuest();
-            first.RunUntil(() => first.StandIn == Game.SceneCafe, "the café");
+            first.RunUntil(() => first.Shown == Game.SceneCafe, "the café");
             uint userId = (uint)first.Game!.GetGameState().GetUserId();
 
             OpenMenu(first).setting!.OnClick.Invoke();
@@ -34,7 +34,7 @@ public sealed class SettingsAcrossRestartEndToEndTests
         }
 
         using StartupRig.Client second = rig.NewClient();
-        second.RunUntil(() => second.StandIn == Game.SceneCafe, "the café from the saved login");
+        second.RunUntil(() => second.Shown == Game.SceneCafe, "the café from the saved login");
         GameStateWritable state = second.Game!.GetGameState();
         Assert.Equal((37f, 60f, 0, 1), (MathF.Round(state.GetMusicVolume()), MathF.Round(state.GetSoundVolume()), state.GetMusicMute(), state.GetSoundMute()));
         Assert.Equal(Database.Language.th, second.Game.GetDatabase()!.LanguageConfig);

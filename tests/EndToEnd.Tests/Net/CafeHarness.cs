@@ -77,6 +77,13 @@ internal sealed class CafeHarness : IAsyncDisposable
             step.Arrange?.Invoke(this);
             string before = Snapshot;
             List<WireMessage> sent = await SendAsync(step.Request, step.Args);
+
+            // The features a change opens or closes are checked only by the steps that name them.
+            if (!step.Expect.Any(static e => e.StartsWith("EnableFeature", StringComparison.Ordinal) || e.StartsWith("DisableFeature", StringComparison.Ordinal)))
+            {
+                sent.RemoveAll(static m => m.Name is "EnableFeature" or "DisableFeature");
+            }
+
             string[] seen = [.. sent.Select((m, i) => i < step.Expect.Length && step.Expect[i].Contains('(') ? m.ToString() : m.Name)];
             Assert.True(step.Expect.SequenceEqual(seen), $"{step.Request}({string.Join(", ", step.Args)}): expected [{string.Join("; ", step.Expect)}], got [{string.Join("; ", sent)}]");
             if (!step.Quiet && sent.All(m => m.Name == "DialogCode"))

@@ -1,7 +1,7 @@
 namespace EndToEnd.Tests.Net;
 
 /// <summary>
-/// The staff energy refills of LocalServer's café: an energy drink (item 1, +50, more than the 5 points a staff
+/// The staff energy refills of LocalServer's café: an energy drink (item 301, +50, more than the 5 points a staff
 /// member holds) and the gold refill of the spend-resource table (5 gold), which also ends a break.
 /// </summary>
 [Collection(NetCollection.Name)]
@@ -15,14 +15,14 @@ public sealed class CafeRefillEndToEndTests
         await using CafeHarness cafe = await CafeHarness.StartAsync(clockSpeed: 10);
         CafeStep[] steps =
         [
-            new("StaffUseItem", [1UL, 1UL], ["DialogCode(1, \"DialogNoticeTitle\", \"MaxEnergy\")"]),
+            new("StaffUseItem", [1UL, 301UL], ["DialogCode(1, \"DialogNoticeTitle\", \"MaxEnergy\")"]),
             new("StaffBreakInstantComplete", [1UL], ["DialogCode(1, \"DialogNoticeTitle\", \"MaxEnergy\")"]),
             new("StaffManage", [1UL], ["StaffActivityManageAdd"]),
             new("UpdateRegenStaffManage", [1UL], ["UpdateCafePoint(2)", "InvStaffUpdate(1, 1, 3)", "UpdateStaffManageRegenTime(1, 36)"], AdvanceMs: 2 * Period),
             new("StaffManageCancel", [1UL], ["StaffActivityManageRemove(1)"]),
-            new("StaffUseItem", [1UL, 2UL], []),
-            new("StaffUseItem", [9UL, 1UL], []),
-            new("StaffUseItem", [1UL, 1UL], ["InvItemUpdate(1, 2)", "InvStaffUpdate(1, 1, 5)"], (c, p) => c.Staffs[0].Energy == 5),
+            new("StaffUseItem", [1UL, 302UL], []),
+            new("StaffUseItem", [9UL, 301UL], []),
+            new("StaffUseItem", [1UL, 301UL], ["InvItemUpdate(301, 2)", "InvStaffUpdate(1, 1, 5)"], (c, p) => c.Staffs[0].Energy == 5),
             new("StaffManage", [1UL], ["StaffActivityManageAdd"]),
             new("UpdateRegenStaffManage", [1UL], ["UpdateCafePoint(3)", "InvStaffUpdate(1, 1, 4)", "UpdateStaffManageRegenTime(1, 36)"], AdvanceMs: Period),
             new("StaffManageCancel", [1UL], ["StaffActivityManageRemove(1)"]),

@@ -7,11 +7,16 @@ namespace EndToEnd.Tests.Net;
 /// <summary>
 /// The café's answers on a loopback connection, clock at ten times speed: a new café has staff member 1 (energy 5,
 /// dish 1 in slot 0: 5 silver, 30 s, 10 silver a portion, 5 portions), dish 1 ×10 on the shelf, cat 1 (bowl 50,
-/// 30 happiness for a gift), 3 energy drinks (item 1), 5 cat snacks (item 2), 500 silver, no platinum.
+/// 30 happiness for a gift), 3 energy drinks (item 301), 5 cat snacks (item 302), 500 silver, no platinum.
 /// </summary>
 [Collection(NetCollection.Name)]
 public sealed class CafeRequestsEndToEndTests
 {
+    // What a café scene opens with for a new player: the limits, the cats' happiness, then the sample progression's
+    // features of a café with its first cat and no bound account.
+    private static readonly string[] SceneOpening =
+        ["UpdateCafePointMax", "UpdateCafeCatHappyMax", "UpdateCafeCatHappy", .. Enumerable.Repeat("EnableFeature", 14)];
+
     // One energy point of staff member 1 (1800 s over 5) at ten times speed.
     private const long Period = 36_000;
 
@@ -24,7 +29,7 @@ public sealed class CafeRequestsEndToEndTests
         CafeStep[] steps =
         [
             new("StaffCook", Staff1Slot0, ["UpdateSilver(495)", "StaffActivityCookAdd(CookData{1, 0, 1, 1, 3})"], (c, p) => c.Cooks.Count == 1),
-            new("StaffCook", Staff1Slot0, []),
+            new("StaffCook", Staff1Slot0, ["DialogCode(1, \"DialogNoticeTitle\", \"StaffBusy\")"]),
             new("UpdateRegenStaffCook", Staff1Slot0, ["UpdateStaffCookRegenTime(1, 0, 2)"], AdvanceMs: 1000),
             new("StaffCookComplete", Staff1Slot0, ["DialogCode(1, \"DialogNoticeTitle\", \"is_cooking\")"]),
             new("StaffCookInstantComplete", Staff1Slot0, ["InvStaffUpdate(1, 1, 4)", "UpdateStaffCookRegenTime(1, 0, 0)"], (c, p) => c.Staffs[0].Energy == 4),
@@ -47,8 +52,8 @@ public sealed class CafeRequestsEndToEndTests
             new("StaffCook", [1UL, 1UL], []),
             new("StaffCook", [1UL, 7UL], []),
             new("StaffManage", [1UL], ["StaffActivityManageAdd(ManageData{1, 1, 36})"], (c, p) => c.Manages.Count == 1),
-            new("StaffBreak", [1UL], []),
-            new("StaffCook", Staff1Slot0, []),
+            new("StaffBreak", [1UL], ["DialogCode(1, \"DialogNoticeTitle\", \"StaffBusy\")"]),
+            new("StaffCook", Staff1Slot0, ["DialogCode(1, \"DialogNoticeTitle\", \"StaffBusy\")"]),
             new("UpdateRegenStaffManage", [1UL], ["UpdateCafePoint(1)", "InvStaffUpdate(1, 1, 3)", "UpdateStaffManageRegenTime(1, 36)"], AdvanceMs: Period),
             new("UpdateRegenStaffManage", [1UL], ["UpdateStaffManageRegenTime(1, 26)"], AdvanceMs: 10_000),
 
@@ -77,13 +82,13 @@ public sealed class CafeRequestsEndToEndTests
             new("CatActive", [9UL], []),
             new("CatActive", [1UL], ["CatCafeActiveAdd(CatActiveData{1, 15})"], (c, p) => c.Cats[0].Active),
             new("CatActive", [1UL], []),
-            new("CatUseItem", [1UL, 1UL], []),
-            new("CatUseItem", [1UL, 2UL], ["InvItemUpdate(2, 4)", "InvCatUpdateFeedHappy(1, 1, 80, 10)", "MissionProgressUpdate(0, 2, 1)"]),
+            new("CatUseItem", [1UL, 301UL], []),
+            new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 4)", "InvCatUpdateFeedHappy(1, 1, 80, 10)", "MissionProgressUpdate(0, 2, 1)"]),
             new("UpdateRegenCatActive", [1UL], ["InvCatUpdateFeedHappy(1, 1, 75, 10)", "UpdateCatActiveRegenTime(1, 14)"], AdvanceMs: 16_000),
-            new("CatUseItem", [1UL, 2UL], ["InvItemUpdate(2, 3)", "InvCatUpdateFeedHappy(1, 1, 100, 20)", "MissionProgressUpdate(0, 2, 2)"]),
+            new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 3)", "InvCatUpdateFeedHappy(1, 1, 100, 20)", "MissionProgressUpdate(0, 2, 2)"]),
             new("CatGetReward", [1UL], []),
-            new("CatUseItem", [1UL, 2UL], ["InvItemUpdate(2, 2)", "InvCatUpdateFeedHappy(1, 1, 100, 30)", "MissionProgressUpdate(0, 2, 3)"]),
-            new("CatGetReward", [1UL], ["InvItemUpdate(2, 3)", "InvCatUpdate(1, CatData{1, 2, 100, 100, 0, 40, [0], 2})"],
+            new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 2)", "InvCatUpdateFeedHappy(1, 1, 100, 30)", "MissionProgressUpdate(0, 2, 3)"]),
+            new("CatGetReward", [1UL], ["InvItemUpdate(302, 3)", "InvCatUpdate(1, CatData{1, 2, 100, 100, 0, 40, [0], 2})"],
                 (c, p) => c.Cats[0].Happy == 0 && c.Cats[0].Level == 2),
             new("CatGetReward", [1UL], []),
 
@@ -93,9 +98,10 @@ public sealed class CafeRequestsEndToEndTests
             new("CatActiveTime", [], []) { Quiet = true },
 
             // An hour away empties the bowl and brings no happiness.
-            new("CatActiveTime", [], ["InvCatUpdateFeedHappy(1, 2, 0, 1)"], AdvanceMs: 3_600_000),
+            new("CatActiveTime", [], ["ReadyNotifyAdd(ReadyNotifyData{3, 1})", "InvCatUpdateFeedHappy(1, 2, 0, 1)"], AdvanceMs: 3_600_000),
             new("UpdateRegenCatActive", [1UL], ["UpdateCatActiveRegenTime(1, 0)"]),
-            new("CatUseItem", [1UL, 2UL], ["InvItemUpdate(2, 2)", "InvCatUpdateFeedHappy(1, 2, 30, 11)", "UpdateCatActiveRegenTime(1, 15)"]),
+            new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 2)", "InvCatUpdateFeedHappy(1, 2, 30, 11)", "ReadyNotifyRemove(ReadyNotifyData{3, 1})", "UpdateCatActiveRegenTime(1, 15)"]),
+            new("ReadyNotifyCatHungryAck", [1UL], []),
             new("CatActiveCancel", [1UL], ["CatCafeActiveRemove(1)"], (c, p) => !c.Cats[0].Active),
             new("CatActiveCancel", [1UL], []),
             new("UpdateRegenCatActive", [1UL], []),
@@ -123,7 +129,7 @@ public sealed class CafeRequestsEndToEndTests
             new("MissionGetReward", [0UL, 9UL], []),
             new("MissionGetReward", [0UL, 3UL], ["UpdateBell(22)", "MissionUpdate"], (c, p) => c.Missions.Single(m => m.Id == 3).Received),
             new("MissionGetReward", [0UL, 3UL], []),
-            new("LevelUpComplete", [], ["UpdateSilver(1060)", "InvItemUpdate(1, 5)"], (c, p) => c.Level == 2 && c.PendingLevelUps.Count == 0),
+            new("LevelUpComplete", [], ["UpdateSilver(1060)", "InvItemUpdate(301, 5)"], (c, p) => c.Level == 2 && c.PendingLevelUps.Count == 0),
             new("LevelUpComplete", [], []),
             new("UpdateRegenMission", [0UL], ["UpdateMissionRegenTime(0, 8640)"]),
             new("UpdateRegenMission", [0UL], ["MissionUpdate"], (c, p) => c.Missions.All(m => m.Progress == 0 && !m.Received || m.Id == 4),
@@ -160,18 +166,18 @@ public sealed class CafeRequestsEndToEndTests
 
         // 200 game seconds is too short to count as away.
         cafe.Clock += 20_000;
-        Assert.Equal(["EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "SceneCafe"], (await cafe.EnterAsync()).Select(m => m.Name));
+        Assert.Equal([.. SceneOpening, "SceneCafe"], (await cafe.EnterAsync()).Select(m => m.Name));
 
         // 10 000 game seconds: the shelf's 10 portions sell (100 silver), the manager spends all 5 energy.
         cafe.Clock += 1_000_000;
         List<WireMessage> back = await cafe.EnterAsync();
-        Assert.Equal(["UpdateSilver(600)", "UpdateCafePoint(5)", "InvStaffUpdate(1, 1, 0)", "EnableFeature(11)", "EnableFeature(4)", "EnableFeature(22)", "EnableFeature(3)", "EnableFeature(7)", "EnableFeature(8)", "EnableFeature(9)"], back.Take(10).Select(m => m.ToString()));
-        Assert.Equal("SceneCafe", back[10].Name);
-        Assert.Equal("CafeOfflineDialog(10000, 100, 5, 1)", back[11].ToString());
-        Assert.Equal(12, back.Count);
-        Assert.Equal(0UL, ((WireRecord)((object?[])((WireRecord)back[10]["cafe"]!).Values[1]!)[0]!).Values[1]);
+        Assert.Equal(["UpdateSilver(600)", "UpdateCafePoint(5)", "InvStaffUpdate(1, 1, 0)"], back.Take(3).Select(m => m.ToString()));
+        Assert.Equal([.. SceneOpening, "EnableFeature", "EnableFeature", "SceneCafe", "CafeOfflineDialog"], back.Skip(3).Where(m => m.Name != "ReadyNotifyAdd").Select(m => m.Name));
+        Assert.Contains(back, m => m.ToString() == "EnableFeature(17)");
+        Assert.Equal("CafeOfflineDialog(10000, 100, 5, 1)", back[^1].ToString());
+        Assert.Equal(0UL, ((WireRecord)((object?[])((WireRecord)back[^2]["cafe"]!).Values[1]!)[0]!).Values[1]);
         Assert.Equal(0, cafe.Stored.Shelf[0].Quantity);
         Assert.Equal(600u, cafe.Player.Currency("silver"));
-        Assert.Equal(["EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "EnableFeature", "SceneCafe"], (await cafe.EnterAsync()).Select(m => m.Name));
+        Assert.Equal([.. SceneOpening, "EnableFeature", "EnableFeature", "SceneCafe"], (await cafe.EnterAsync()).Select(m => m.Name));
     }
 }

@@ -1,3 +1,4 @@
+using LocalServer.Game;
 using Zop;
 
 namespace EndToEnd.Tests.Net;
@@ -100,5 +101,164 @@ public sealed class ConnectionRulesTests : IDisposable
         net.Clients[0].Listener!.OnConnectionEstablished();
 
         Assert.Equal([false], answers);
+    }
+
+    private static readonly WireRecord Token = new("AccessToken", 100001u, 1_700_000_000u, 1u, 0u, 2u);
+
+    private static readonly WireRecord Currency = new("GameCurrency", 1u, 2u, 3u, 4u, 5u, 6u, 7u, 8u, 9u, 10u);
+
+    private double Now => net.Host.World.Time.RealtimeSinceStartup;
+
+    // Runs tenths of a second with the Unix clock of receive times, the keep-alive and the answer limits following
+    // the world's real time (whole seconds since the first run).
+    private void Run(double seconds, Action? eachStep = null)
+    {
+        (double world, long unix) = clockStart ??= (Now, net.UnixNow);
+        double end = Now + seconds - 1e-9;
+        while (Now < end)
+        {
+            eachStep?.Invoke();
+            net.Host.RunFor(0.1);
+            net.UnixNow = unix + (long)Math.Floor(Now - world);
+        }
+    }
+
+    private (double World, long Unix)? clockStart;
+
+    private bool NoticeUp => net.OpenDialogs(GameDialog.Kinds.Notice).Any();
+
+    private bool LostShown => net.OpenDialogs(GameDialog.Kinds.Text).Any(d => d.Shown.TextKey == "connection_lost");
+
+    [Fact]
+    public void A_login_server_that_never_answers_is_given_up_after_ten_seconds_each_try_and_the_tries_end_in_the_lost_dialog()
+    {
+        net.Game.NetworkController.Initialize(ScriptedGame.Servers(1), "one");
+        net.Game.DoSaveCurrentUserLogin(new UserLogin("gt", "100001", "pw"));
+        double start = Now;
+        net.Game.DoLoginWithCurrentUser();
+
+        // Every connection is made and takes its login request; none is ever answered.
+        List<double> dials = RunBlackHoles(start, 0, 70, out double lostAt, out bool noticeAllAlong);
+
+        Assert.Equal([0, 10, 25, 45], dials.Select(d => Math.Round(d)));
+        Assert.Equal(55, Math.Round(lostAt - start));
+        Assert.True(noticeAllAlong, "the connecting notice went away before the lost dialog");
+        Assert.All(net.Clients, c => Assert.Single(c.Sent));
+        Assert.All(net.Clients, c => Assert.Equal(1, c.Closes));
+        Assert.False(NoticeUp);
+    }
+
+    [Fact]
+    public void A_silent_frontend_and_then_silent_login_servers_end_in_the_lost_dialog_in_the_times_of_the_tries()
+    {
+        net.Game.NetworkController.Initialize(ScriptedGame.Servers(1), "one");
+        net.Game.DoSaveCurrentUserLogin(new UserLogin("gt", "100001", "pw"));
+        net.Game.DoLoginFrontend("127.0.0.1", 7100, new AccessToken());
+        net.Clients[0].Listener!.OnConnectionEstablished();
+        net.Raise("UserData", 100001u, "Mia", Currency);
+        net.Host.RunFor(0.5);
+        Assert.False(NoticeUp);
+
+        // From here the frontend sends nothing, and no login server answers.
+        double start = Now;
+        List<double> dials = RunBlackHoles(start, 1, 70, out double lostAt, out bool noticeAllAlong);
+
+        // The keep-alive gives up at 10 s of silence (checked once a second), then the tries at 0, 5 and 10 s
+        // after each failed one, each given up after 10 s.
+        Assert.Equal([10, 25, 45], dials.Select(Math.Floor));
+        Assert.InRange(lostAt - start, 55, 56.5);
+        Assert.True(noticeAllAlong, "the connecting notice went away before the lost dialog");
+        Assert.Equal(1, net.Clients[0].Closes);
+    }
+
+    [Fact]
+    public void A_frontend_that_answers_pings_but_never_logs_the_player_in_is_given_up_and_a_later_try_ends_the_reconnecting()
+    {
+        net.Game.NetworkController.Initialize(ScriptedGame.Servers(1), "one");
+        net.Game.DoSaveCurrentUserLogin(new UserLogin("gt", "100001", "pw"));
+        net.Game.DoLoginFrontend("127.0.0.1", 7100, new AccessToken());
+        net.Clients[0].Listener!.OnConnectionEstablished();
+
+        // The keep-alive hears a pong every tenth of a second; only the missing user data counts.
+        void Pong() => net.Clients[0].Listener!.OnPacketReceived(new PacketReader([0xC9, 0x00]));
+        Run(9.8, Pong);
+        Assert.True(NoticeUp);
+        Assert.Single(net.Dialed);
+        Run(0.4, Pong);
+        Assert.Equal(1, net.Clients[0].Closes);
+        Assert.Equal(2, net.Dialed.Count);
+
+        // The try's login server forwards to a frontend that does log the player in.
+        net.Clients[1].Listener!.OnConnectionEstablished();
+        net.Raise("ForwardToFrontend", "127.0.0.1", 7100u, Token);
+        net.Clients[2].Listener!.OnConnectionEstablished();
+        Assert.True(NoticeUp);
+        Assert.Equal(1, net.Game.NetworkController.Network.ReconnectState.Tries);
+        net.Raise("UserData", 100001u, "Mia", Currency);
+        net.Host.RunFor(0.5);
+
+        Assert.False(NoticeUp);
+        Assert.True(net.Game.NetworkController.Network.SessionReady);
+        Assert.Equal(0, net.Game.NetworkController.Network.ReconnectState.Tries);
+        Run(15, () => net.Clients[2].Listener!.OnPacketReceived(new PacketReader([0xC9, 0x00])));
+        Assert.Equal(3, net.Dialed.Count);
+        Assert.DoesNotContain(net.UI.Dialogs, d => d.Shown.Kind == GameDialog.Kinds.Text);
+    }
+
+    [Fact]
+    public void A_give_up_without_a_saved_login_shows_the_lost_dialog_at_once_instead_of_leaving_the_notice_up()
+    {
+        net.Game.NetworkController.Initialize(ScriptedGame.Servers(1), "one");
+        net.Game.DoLoginGuest(100001, "pw");
+        net.Clients[0].Listener!.OnConnectionEstablished();
+        Run(10.2);
+
+        Assert.True(LostShown);
+        Assert.False(NoticeUp);
+        Assert.Single(net.Dialed);
+    }
+
+    [Fact]
+    public void A_server_error_during_a_held_back_login_is_the_way_on_and_the_silence_after_it_is_not_answered()
+    {
+        net.Game.NetworkController.Initialize(ScriptedGame.Servers(1), "one");
+        net.Game.DoSaveCurrentUserLogin(new UserLogin("gt", "100001", "pw"));
+        net.Game.DoLoginFrontend("127.0.0.1", 7100, new AccessToken());
+        net.Clients[0].Listener!.OnConnectionEstablished();
+        net.Raise("Error", "token_invalid", string.Empty, 1UL);
+        Run(20);
+
+        Assert.Single(net.Dialed);
+        Assert.Equal(1, net.Clients[0].Closes);
+        Assert.Equal(["token_invalid"], net.UI.Open.Where(d => d.Shown.Kind == GameDialog.Kinds.Text).Select(d => d.Shown.TextKey));
+        Assert.True(net.Game.NetworkController.Network.reconnect);
+    }
+
+    // Runs tenths of a second, making each new connection and never answering it, until the lost dialog shows;
+    // gives the times of the connections from start.
+    private List<double> RunBlackHoles(double start, int seen, double seconds, out double lostAt, out bool noticeAllAlong)
+    {
+        var dials = new List<double>();
+        noticeAllAlong = true;
+        lostAt = double.NaN;
+        while (Now - start < seconds)
+        {
+            Run(0.1);
+            while (net.Clients.Count > seen)
+            {
+                dials.Add(Math.Round(Now - start, 1));
+                net.Clients[seen++].Listener!.OnConnectionEstablished();
+            }
+
+            if (LostShown)
+            {
+                lostAt = Now;
+                return dials;
+            }
+
+            noticeAllAlong &= NoticeUp || dials.Count == 0;
+        }
+
+        return dials;
     }
 }

@@ -46,6 +46,7 @@ internal sealed class LocalGame : IAsyncDisposable
             PasswordIterations = passwordIterations,
             Tutorial = tutorialServer,
             Cafe = cafe,
+            Inbox = new LocalServer.Game.Inbox.InboxServer(store),
             Shop = cafe is null ? null : new LocalServer.Game.Shop.ShopServer(store, cafe, LocalServer.Game.Shop.ShopRules.Load(bundles!)),
             MasterChef = new LocalServer.Game.MasterChef.MasterChefServer(store, competitions),
             Novel = stories?.Novel,

@@ -18,7 +18,9 @@ internal sealed class TestClient : IDisposable
     public TestClient(int port, string dataFolder)
     {
         host = new HeadlessHost(dataFolder: dataFolder);
-        Game = HeadlessGame.Start(host, UI, () => DateTimeOffset.UtcNow.ToUnixTimeSeconds() + UnixOffset);
+        Game = HeadlessGame.Start(host, UI, () => UnixFromWorld
+            ? UnixBase + (long)Math.Floor(host.World.Time.RealtimeSinceStartup)
+            : DateTimeOffset.UtcNow.ToUnixTimeSeconds() + UnixOffset);
         Game.NetworkController.Initialize(
             new Dictionary<string, IReadOnlyList<GameNetwork.EndPoint>> { ["local"] = [new GameNetwork.EndPoint("127.0.0.1", port)] },
             "local");
@@ -35,6 +37,14 @@ internal sealed class TestClient : IDisposable
 
     /// <summary>Seconds added to the Unix clock of receive times and the keep-alive.</summary>
     public long UnixOffset { get; set; }
+
+    /// <summary>
+    /// The Unix clock of receive times, the keep-alive and the answer limits follows the world's real time (and so
+    /// <see cref="TimeWarp"/>) instead of the wall clock.
+    /// </summary>
+    public bool UnixFromWorld { get; set; }
+
+    private static readonly long UnixBase = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     /// <summary>World seconds per wall second.</summary>
     public double TimeWarp { get; set; } = 1;

@@ -7,8 +7,6 @@ namespace EndToEnd.Tests.Startup;
 [Collection(SharedStaticsCollection.Name)]
 public sealed class SceneSwitchTests
 {
-    private static readonly WireCodec Codec = new(Catalogue.Default);
-
     [Fact]
     public async Task The_cafe_follows_without_the_one_second_wait_and_a_chat_message_for_the_room_shown_does_not_reload()
     {
@@ -54,17 +52,16 @@ public sealed class SceneSwitchTests
     // A new guest goes from the first-open screen through the login to the café.
     private static void ToCafe(StartupRig.Client client)
     {
-        client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "first open");
+        client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "first open");
         client.ConfirmFirstOpen();
-        client.RunUntil(() => client.StandIn == Game.SceneLogin, "login");
+        client.RunUntil(() => client.Shown == Game.SceneLogin, "login");
         client.LoginAsNewGuest();
-        client.RunUntil(() => client.StandIn == Game.SceneCafe, "the café");
+        client.RunUntil(() => client.Shown == Game.SceneCafe, "the café");
     }
 
     // Game seconds from the loading scene taking its state to the next scene, and the loading scene's one task.
     private static (double Seconds, ILoadingTask Task) Switch(StartupRig.Client client, Action send, string scene)
     {
-        SceneStandIn? before = client.Host.World.FindFirst<SceneStandIn>();
         SceneChat2? chatBefore = client.Host.World.FindFirst<SceneChat2>();
         send();
         client.RunUntil(() => SceneLoader.CurrentScene is SceneLoadingState, "the loading scene for " + scene);
@@ -75,11 +72,10 @@ public sealed class SceneSwitchTests
             Game.SceneCafe => client.Host.World.FindFirst<SceneCafe2>()?.State is not null,
             Game.ScenePhone => client.Host.World.FindFirst<ScenePhone>()?.State is not null,
             Game.SceneChat => client.Host.World.FindFirst<SceneChat2>() is { Chat: not null } c && c != chatBefore,
-            _ => client.Host.World.FindFirst<SceneStandIn>() is { } s && s != before && s.State?.SceneName == scene,
+            _ => throw new ArgumentOutOfRangeException(nameof(scene), scene, "no view to wait for"),
         }, scene);
         return (client.Host.World.Time.Time - start, Assert.Single(loading.LoadingTasks));
     }
 
-    private static void Raise(StartupRig.Client client, string message, params object?[] values) =>
-        ApiTranslator.DispatchPacket(client.Game!.GetReceiver(), new PacketReader(Codec.Encode(Catalogue.Default.ServerMessage(message, values))));
+    private static void Raise(StartupRig.Client client, string message, params object?[] values) => client.Raise(message, values);
 }

@@ -10,7 +10,7 @@ public sealed class StartupEndToEndTests
         await using StartupRig rig = StartupRig.Start();
         using (StartupRig.Client first = rig.NewClient())
         {
-            first.RunUntil(() => first.StandIn == Game.SceneFirstOpen, "the first-open screen");
+            first.RunUntil(() => first.Shown == Game.SceneFirstOpen, "the first-open screen");
             Assert.Equal(
                 ["platform", "initialized", "bundles", "loading", "master data", "server list", "network", "first open"],
                 first.Game!.StartupStages.Select(s => s.Stage).Where(s => s != "interactive"));
@@ -18,17 +18,17 @@ public sealed class StartupEndToEndTests
             Assert.False(first.Game.AlreadyLogin());
 
             first.ConfirmFirstOpen();
-            first.RunUntil(() => first.StandIn == Game.SceneLogin, "the login screen");
+            first.RunUntil(() => first.Shown == Game.SceneLogin, "the login screen");
             first.LoginAsNewGuest();
 
             // The server asks a new player for a name; once it has one, the player is in the café.
-            first.RunUntil(() => first.StandIn == Game.SceneCafe, "the café");
+            first.RunUntil(() => first.Shown == Game.SceneCafe, "the café");
             Assert.True(first.Game.AlreadyLogin());
         }
 
         Assert.Equal(1, rig.Game.Store.CountPlayers());
         using StartupRig.Client second = rig.NewClient();
-        second.RunUntil(() => second.StandIn == Game.SceneCafe, "the café from the saved login");
+        second.RunUntil(() => second.Shown == Game.SceneCafe, "the café from the saved login");
         Assert.Equal(["platform", "initialized", "bundles", "loading", "master data", "server list", "network", "login"],
             second.Game!.StartupStages.Select(s => s.Stage).Where(s => s != "interactive"));
         Assert.Empty(second.UI.Open);
@@ -48,7 +48,7 @@ public sealed class StartupEndToEndTests
         Assert.Equal(GameDialog.Kinds.Text, dialog.Shown.Kind);
         Assert.Equal(text, dialog.Shown.TextKey);
         Assert.Equal("retry", Assert.Single(dialog.Shown.Buttons).TextKey);
-        Assert.Null(client.StandIn);
+        Assert.Null(client.Shown);
 
         // Tried again while still missing: the same dialog again, never a wait.
         dialog.Press();
@@ -57,7 +57,7 @@ public sealed class StartupEndToEndTests
 
         fault(false);
         Assert.Single(client.UI.Open).Press();
-        client.RunUntil(() => client.StandIn == Game.SceneFirstOpen, "the first-open screen");
+        client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "the first-open screen");
         Assert.Empty(client.UI.Open);
     }
 }

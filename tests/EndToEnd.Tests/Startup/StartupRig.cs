@@ -32,10 +32,15 @@ internal sealed class StartupRig : IAsyncDisposable
         Account = new LocalServer.Account.AccountServiceEndpoint(["cfe"]) { FixedCode = "2468" };
         Account.MapTo(http);
         game.Service.VerifyQuorvane = Account.VerifyToken;
+        new LocalServer.News.NewsBoardEndpoint(Path.Combine(ResourceFolder.FindDefault().Root, "..", "news")).MapTo(http);
+        Version.MapTo(http);
         http.Start();
     }
 
     public LocalGame Game { get; }
+
+    /// <summary>The published versions (the client's own unless a test says otherwise).</summary>
+    public LocalServer.Update.VersionEndpoint Version { get; } = new("cfe", "1.0.0", "1.0.0");
 
     public GameDataSite Site { get; }
 
@@ -63,6 +68,12 @@ internal sealed class StartupRig : IAsyncDisposable
     /// <summary>A client whose first scene is loaded; step its host to run the start-up.</summary>
     public Client NewClient() => new(this);
 
+    /// <summary>
+    /// A client whose root draws its windows as the executable does (its dialogs still recorded in
+    /// <see cref="Client.UI"/>), reads the news board and version file from this rig and records its sounds.
+    /// </summary>
+    public Client NewClientWithDialogs() => new(this, new DialogGameUI());
+
     public async ValueTask DisposeAsync()
     {
         http.Dispose();
@@ -77,8 +88,20 @@ internal sealed class StartupRig : IAsyncDisposable
     {
         private readonly AddressableBundleInternal bundle;
 
-        public Client(StartupRig rig)
+        private readonly ServiceSettings? servicesBefore;
+
+        public Client(StartupRig rig, DialogGameUI? dialogs = null)
         {
+            RootUI = (IGameUI?)dialogs ?? UI;
+            if (dialogs is not null)
+            {
+                dialogs.DialogShown += UI.Record;
+                servicesBefore = ServiceSettings.Current;
+                ServiceSettings.Current = servicesBefore with { GameDataEndpoint = rig.HttpUrl };
+                Notice.Reset();
+                NoticeManager.CacheFolder = Path.Combine(rig.ClientFolder, "notice");
+            }
+
             SceneLoader.Reset();
             UILoadingNew.Reset();
             AndroidBackButton.Reset();
@@ -97,25 +120,35 @@ internal sealed class StartupRig : IAsyncDisposable
                 new BundleLoader(Path.Combine(rig.ClientFolder, "bundles"), Host.World.MainThread), new AddressableHttpRequest(TimeSpan.FromSeconds(10)));
             Desktop.Program.RegisterScenes(Host.World, () => new GameOptions
             {
-                UI = UI,
+                UI = RootUI,
                 Bundle = bundle,
                 Servers = new LocalServerInfo(rig.Game.Port, rig.http.Port).Servers,
                 Preferences = Host.PreferenceStore,
                 Credentials = Host.Credentials,
             });
+            if (dialogs is not null)
+            {
+                var mixer = Engine.Audio.AudioMixer.Parse(BuiltInResources.LoadText(Desktop.Audio.DesktopAudio.MixerPath)!);
+                Sounds = new Engine.Audio.RecordingAudioBackend();
+                Engine.Audio.AudioSystem.Install(Host.World, mixer, Sounds);
+                global::Game.BindMixer(mixer);
+            }
+
             Host.World.Scenes.LoadSceneAsync(Desktop.Program.LogoScene);
         }
 
         public HeadlessHost Host { get; }
 
+        /// <summary>Every dialog shown, as recorded.</summary>
         public LoggingGameUI UI { get; } = new();
+
+        /// <summary>The root's windows: <see cref="UI"/>, or the drawing ones of <see cref="NewClientWithDialogs"/>.</summary>
+        public IGameUI RootUI { get; }
 
         public Game? Game => Host.World.FindFirst<Game>();
 
-        /// <summary>The stand-in scene shown, if one is.</summary>
-        /// <summary>The scene shown: a stand-in's scene name, or the café once its own view has its state.</summary>
-        public string? StandIn => Host.World.FindFirst<SceneStandIn>()?.State?.SceneName
-            ?? (Host.World.FindFirst<SceneCafe2>()?.State is not null ? Game.SceneCafe : null)
+        /// <summary>The scene shown: the café, login or first-open scene once its view has its state.</summary>
+        public string? Shown => (Host.World.FindFirst<SceneCafe2>()?.State is not null ? Game.SceneCafe : null)
             ?? (Host.World.FindFirst<SceneLogin2>()?.State is not null ? Game.SceneLogin : null)
             ?? (Host.World.FindFirst<SceneFirstOpen>()?.State is not null ? Game.SceneFirstOpen : null);
 
@@ -144,9 +177,9 @@ internal sealed class StartupRig : IAsyncDisposable
         /// <summary>From a fresh start, as a player: first open, a new guest, until the café scene runs.</summary>
         public SceneCafeState EnterCafeAsNewGuest()
         {
-            RunUntil(() => StandIn == global::Game.SceneFirstOpen, "first open");
+            RunUntil(() => Shown == global::Game.SceneFirstOpen, "first open");
             ConfirmFirstOpen();
-            RunUntil(() => StandIn == global::Game.SceneLogin, "login");
+            RunUntil(() => Shown == global::Game.SceneLogin, "login");
             LoginAsNewGuest();
             RunUntil(() => Host.World.FindFirst<SceneCafe2>()?.State is not null, "the café scene");
             return Host.World.FindFirst<SceneCafe2>()!.State!;
@@ -158,56 +191,52 @@ internal sealed class StartupRig : IAsyncDisposable
             Host.World.FindFirst<UILoginNew>()!.otherWayButton!.OnClick.Invoke();
             RunUntil(() => Host.World.FindFirst<UILoginGuestDialog>() is not null, "the guest dialog");
             Host.World.FindFirst<UILoginGuestDialog>()!.CreateGuestID();
+            if (RootUI is DialogGameUI)
+            {
+                RunUntil(() => Host.World.FindFirst<UIUserID>() is not null, "the new-account window");
+                Host.World.FindFirst<UIUserID>()!.DoLoginWithCurrentUser();
+            }
+
+            ChooseName();
         }
+
+        /// <summary>A new player names the café's owner in the create-name window before the café opens.</summary>
+        public void ChooseName()
+        {
+            RunUntil(() => Host.World.FindFirst<UICreateNameNew>() is { createName: not null }, "the create-name window");
+            UICreateNameNew window = Host.World.FindFirst<UICreateNameNew>()!;
+            window.createName!.Text = PlayerName;
+            window.DoCreateName();
+        }
+
+        /// <summary>Delivers a server message to the client's receive hub as the wire would.</summary>
+        public void Raise(string message, params object?[] values) =>
+            ApiTranslator.DispatchPacket(Game!.GetReceiver(), new PacketReader(Codec.Encode(LocalServer.Game.Catalogue.Default.ServerMessage(message, values))));
+
+        private static readonly LocalServer.Game.WireCodec Codec = new(LocalServer.Game.Catalogue.Default);
+
+        /// <summary>The name a new guest chooses.</summary>
+        public const string PlayerName = "Mali";
 
         public void RunUntil(Func<bool> condition, string what) =>
             Assert.True(Host.RunUntil(condition, TimeSpan.FromSeconds(30)), "timed out waiting for " + what + "; stages: "
                 + string.Join(", ", Game?.StartupStages.Select(s => s.Stage) ?? []) + "; dialogs: " + string.Join(" | ", UI.Dialogs.Select(d => d.Shown.TextKey)));
 
-        /// <summary>Clicks the stand-in's button of that caption.</summary>
-        public void Press(string caption)
-        {
-            FindButton(caption).OnClick.Invoke();
-        }
+        /// <summary>What the drawing client's sounds would play (null for a recording client).</summary>
+        public Engine.Audio.RecordingAudioBackend? Sounds { get; private set; }
 
         public void Dispose()
         {
+            if (servicesBefore is not null)
+            {
+                ServiceSettings.Current = servicesBefore;
+            }
+
             Host.Dispose();
             SceneLoader.Reset();
             UILoadingNew.Reset();
             AndroidBackButton.Reset();
             ResourceLoaderHelper.ResourceLoader = null;
-        }
-
-        private Button FindButton(string caption)
-        {
-            foreach (Engine.Core.SceneObject obj in Host.World.Scenes.ActiveScene.RootObjects)
-            {
-                if (Find(obj, "Button-" + caption) is { } found && found.GetComponent<Button>() is { } b)
-                {
-                    return b;
-                }
-            }
-
-            throw new InvalidOperationException("no button " + caption);
-        }
-
-        private static Engine.Core.SceneObject? Find(Engine.Core.SceneObject obj, string name)
-        {
-            if (obj.Name == name)
-            {
-                return obj;
-            }
-
-            foreach (Engine.Core.SceneObject child in obj.Children)
-            {
-                if (Find(child, name) is { } f)
-                {
-                    return f;
-                }
-            }
-
-            return null;
         }
     }
 }

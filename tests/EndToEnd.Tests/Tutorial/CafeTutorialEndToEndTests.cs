@@ -26,11 +26,11 @@ public sealed class CafeTutorialEndToEndTests
         using (StartupRig.Client first = rig.NewClient())
         {
             heard = TutorialWalker.Listen(first);
-            first.RunUntil(() => first.StandIn == Game.SceneFirstOpen, "first open");
+            first.RunUntil(() => first.Shown == Game.SceneFirstOpen, "first open");
             first.ConfirmFirstOpen();
-            first.RunUntil(() => first.StandIn == Game.SceneLogin, "login");
+            first.RunUntil(() => first.Shown == Game.SceneLogin, "login");
             first.LoginAsNewGuest();
-            first.RunUntil(() => first.StandIn == Game.SceneCafe, "the café");
+            first.RunUntil(() => first.Shown == Game.SceneCafe, "the café");
             userId = (uint)first.Game!.GetGameState().GetUserId();
             new TutorialWalker(first, log).Walk(() => rig.Game.Service.Tutorial!.Step(userId) >= quitAt && heard.LastOrDefault() == "order_customer",
                 () => "the order lesson (step " + rig.Game.Service.Tutorial!.Step(userId) + ", heard " + string.Join(",", heard) + ")");
@@ -42,7 +42,7 @@ public sealed class CafeTutorialEndToEndTests
         using (StartupRig.Client second = rig.NewClient())
         {
             heard = TutorialWalker.Listen(second);
-            second.RunUntil(() => second.StandIn == Game.SceneCafe, "the café from the saved login");
+            second.RunUntil(() => second.Shown == Game.SceneCafe, "the café from the saved login");
             new TutorialWalker(second, log).Walk(() => heard.LastOrDefault() == ResumedLesson && second.Host.World.FindFirst<UIRefillResource>() is { IsAlive: true },
                 () => "the instant break lesson: " + string.Join(",", heard));
         }
@@ -52,7 +52,7 @@ public sealed class CafeTutorialEndToEndTests
         // Quitting in the middle of the free instant break: a restart takes the lesson up where it was, still free.
         using StartupRig.Client third = rig.NewClient();
         heard = TutorialWalker.Listen(third);
-        third.RunUntil(() => third.StandIn == Game.SceneCafe, "the café from the saved login");
+        third.RunUntil(() => third.Shown == Game.SceneCafe, "the café from the saved login");
         new TutorialWalker(third, log).Walk(() => rig.Game.Service.Tutorial!.Step(userId) > cafeEnd, () => "the end of the café's lessons: " + string.Join(",", heard));
 
         Assert.Equal([.. TutorialWalker.Heard(script).SkipWhile(a => a != ResumedLesson).TakeWhile(a => a != "close_all_window"), "close_all_window"], TutorialWalker.Lessons(heard).TakeWhile(a => a != "close_all_window").Append("close_all_window"));

@@ -48,7 +48,7 @@ public sealed class NewPlayerTutorialEndToEndTests
         // The saved login comes back to the café; the server leads on to the phone and its stored step.
         using StartupRig.Client second = rig.NewClient();
         heard = TutorialWalker.Listen(second);
-        second.RunUntil(() => second.StandIn == Game.SceneCafe || second.Host.World.FindFirst<ScenePhone>() is not null, "the game from the saved login");
+        second.RunUntil(() => second.Shown == Game.SceneCafe || second.Host.World.FindFirst<ScenePhone>() is not null, "the game from the saved login");
         new TutorialWalker(second, log).Walk(() => heard.LastOrDefault() == "none" && rig.Game.Service.Tutorial!.Finished(userId),
             () => "the end of the tutorial: " + string.Join(",", heard));
 

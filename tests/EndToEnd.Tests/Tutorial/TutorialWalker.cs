@@ -65,9 +65,16 @@ internal sealed class TutorialWalker(StartupRig.Client client, EndToEnd.Tests.Ne
     public static TutorialScript NewPlayerScript() =>
         TutorialScript.Load(Path.Combine(Path.GetDirectoryName(GameDataSite.FindContentFolder()!)!, "tutorial", "new-player.yaml"));
 
+    /// <summary>
+    /// Lessons the server passes over for a player who did what the lessons before showed: the instant break ends
+    /// the rest it refills, so no rest is left to stop.
+    /// </summary>
+    public static readonly string[] PassedOver = ["cancel_break"];
+
     /// <summary>What the client hears for the script's steps from <paramref name="from"/> on (switches and waits send nothing).</summary>
     public static IEnumerable<string> Heard(TutorialScript script, int from = 0) =>
-        script.Entries.Skip(from).Where(e => e.Kind is TutorialScript.Kind.Action or TutorialScript.Kind.Novel).Select(e => e.Kind == TutorialScript.Kind.Novel ? Novel : e.Value);
+        script.Entries.Skip(from).Where(e => e.Kind is TutorialScript.Kind.Action or TutorialScript.Kind.Novel && !PassedOver.Contains(e.Value))
+            .Select(e => e.Kind == TutorialScript.Kind.Novel ? Novel : e.Value);
 
     public static int Index(TutorialScript script, string action) =>
         script.Entries.ToList().FindIndex(e => e.Kind == TutorialScript.Kind.Action && e.Value == action);
@@ -105,6 +112,14 @@ internal sealed class TutorialWalker(StartupRig.Client client, EndToEnd.Tests.Ne
     private bool Step()
     {
         World world = client.Host.World;
+
+        // A saved login on a fresh install asks for the terms first; the player accepts them.
+        if (world.FindFirst<UITermOfService>() is { IsAlive: true, confirmButton: { } accept } && accept.Owner.ActiveInHierarchy)
+        {
+            Tap(RectTransform.Of(accept.Owner), 0.4);
+            return true;
+        }
+
         if (world.FindFirst<InstantNovel>() is { IsAlive: true })
         {
             Tap(world.Screen.Width / 2f, world.Screen.Height * 0.8f, 0.2);

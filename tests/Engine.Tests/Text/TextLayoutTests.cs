@@ -224,4 +224,23 @@ public class TextLayoutTests
         Assert.False(latin.Runs[1].FakeItalic);
         Assert.True(thai.Runs[0].FakeItalic);
     }
+
+    [Fact]
+    public void A_rim_round_white_glyphs_darkens_their_edges_and_nothing_else()
+    {
+        using var layout = TextMeasurer.Layout("Open", new TextSettings { Font = Font, FontSize = 40 }, 200, 60);
+        int Dark(float rim)
+        {
+            using var bitmap = new SkiaSharp.SKBitmap(200, 60);
+            using var canvas = new SkiaSharp.SKCanvas(bitmap);
+            canvas.Clear(SkiaSharp.SKColors.White);
+            layout.DrawOutline(canvas, new Color(0f, 0f, 0f, 1f), rim, 1f);
+            layout.Draw(canvas, new Color(1f, 1f, 1f, 1f), 1f);
+            return bitmap.Pixels.Count(p => p.Red < 128);
+        }
+
+        Assert.Equal(0, Dark(0f));
+        Assert.True(Dark(1.5f) > 100, "no rim drawn");
+        Assert.True(Dark(3f) > Dark(1.5f));
+    }
 }

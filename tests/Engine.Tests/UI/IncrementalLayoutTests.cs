@@ -11,7 +11,8 @@ public class IncrementalLayoutTests
     public static TheoryData<string> Changes =>
     [
         "size", "text", "child added", "child removed", "child deactivated", "child activated", "reparented",
-        "spacing", "padding", "preferred height", "fitter", "group disabled", "explicit mark",
+        "spacing", "padding", "preferred height", "fitter", "group disabled", "explicit mark", "moved among siblings",
+        "left out of layout",
     ];
 
     [Fact]
@@ -89,6 +90,28 @@ public class IncrementalLayoutTests
         Assert.Equal(rebuilds, ui.Rebuilds);
     }
 
+    // A label that keeps its row's size lays out its row and the list's own step; one that grows its row moves the rows below.
+    [Theory]
+    [InlineData("row 150!", false)]
+    [InlineData("a label long enough to wrap onto a second line and then a third line in its row", true)]
+    public void A_changed_label_in_a_long_list_lays_out_its_row_not_the_list(string text, bool grows)
+    {
+        using var bed = new UITestBed();
+        SceneObject list = Panel(bed.Root, "list", 0, 300);
+        bed.Host.Step();
+        UIRuntime ui = UIRuntime.Of(bed.World);
+        float height = RectTransform.Of(list).Rect.Height;
+        int laidOut = ui.ObjectsLaidOut;
+
+        list.Children[151].Children[1].GetComponent<WrappingText>()!.Value = text;
+        bed.Host.Step();
+        Assert.InRange(ui.ObjectsLaidOut - laidOut, 1, 20);
+        Assert.Equal(grows, RectTransform.Of(list).Rect.Height > height);
+        List<string> incremental = Snapshot(bed.Root);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(bed.Canvas.RectTransform);
+        Assert.Equal(Snapshot(bed.Root), incremental);
+    }
+
     private static bool Apply(string change, SceneObject a, SceneObject b, SceneObject parked)
     {
         SceneObject row = a.Children[1];
@@ -137,6 +160,12 @@ public class IncrementalLayoutTests
                 a.GetComponent<VerticalLayoutGroup>()!.Spacing = 0;
                 row.Children[1].GetComponent<WrappingText>()!.Value = "xx";
                 LayoutRebuilder.MarkLayoutForRebuild(RectTransform.Of(row.Children[1]));
+                break;
+            case "moved among siblings":
+                row.SiblingIndex = 4;
+                break;
+            case "left out of layout":
+                row.Children[0].GetComponent<LayoutElement>()!.IgnoreLayout = true;
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(change));

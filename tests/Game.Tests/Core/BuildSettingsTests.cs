@@ -42,8 +42,7 @@ public class BuildSettingsTests
     [InlineData(0, "server = 0\n3.1.285 (3.1.285\n2024-08-13 03:37:03)")]
     [InlineData(2, "server = 2\n3.1.285 (3.1.285\n2024-08-13 03:37:03)")]
     [InlineData(5, "3.1.285")]
-    [InlineData(null, "3.1.285")]
-    public void Build_reference_label_shows_the_server_only_for_old_selections(int? serverSelect, string expected)
+    public void Build_reference_label_shows_the_server_up_to_selection_2(int serverSelect, string expected)
     {
         Assert.Equal(expected, BuildReference.LabelText(serverSelect, "3.1.285", "3.1.285\n2024-08-13 03:37:03"));
     }

@@ -156,8 +156,11 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(30, 10)]
-    [InlineData(12, 5)]
+    [InlineData(30, 28)]
+    [InlineData(26, 24)]
+    [InlineData(24, 23)]
+    [InlineData(20, 19)]
+    [InlineData(12, 11)]
     [InlineData(3, 5)]
     public void Switching_a_label_to_the_Japanese_font_and_back_restores_its_size(int size, int japanese)
     {
@@ -185,6 +188,20 @@ public sealed class LocalizationTests : IDisposable
         finally
         {
             LocalizedText.IsJapanese = previous;
+        }
+    }
+
+    [Fact]
+    public void A_Japanese_label_takes_the_line_height_of_the_same_label_in_the_normal_face()
+    {
+        Engine.Text.FontFace normal = Engine.Text.FontLibrary.Get(LocalizedText.NormalFont).Regular;
+        Engine.Text.FontFace japanese = Engine.Text.FontLibrary.Get(LocalizedText.JapaneseFont).Regular;
+        Assert.NotSame(normal, japanese);
+        float Line(Engine.Text.FontFace f, int size) => (f.Ascent + f.Descent + f.LineGap) * size;
+        for (int size = 12; size <= 56; size++)
+        {
+            int stepped = size - LocalizedText.JapaneseStep(size);
+            Assert.InRange(Line(japanese, stepped) - Line(normal, size), -Line(japanese, 1) / 2, Line(japanese, 1) / 2);
         }
     }
 

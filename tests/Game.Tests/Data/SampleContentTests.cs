@@ -14,7 +14,7 @@ public sealed class SampleContentTests
         (Database db, MemoryBundle bundle, _) = DataTest.LoadSample();
 
         Assert.Equal(Database.TableAddresses(Database.Language.en).Order(), bundle.Requests.Order());
-        Assert.Equal("Mali", db.GetAvatarData("mali").Name);
+        Assert.Equal("staff_name_1", db.GetAvatarData("mali").Name);
         Assert.Equal("figure_kenji", db.GetCharacterData("kenji").Model);
         Assert.Contains("happy", db.GetCharacterData("mali").Action);
         Assert.Equal("effect_heart", db.GetEffectData("feeling").Good);
@@ -85,7 +85,8 @@ public sealed class SampleContentTests
         Assert.Equal(10, db.GetMasterChefConfig().PremiumPlayPrice);
         Assert.Contains(db.GetBreakingMessage(), db.breakingMessage);
         Assert.Equal("Be right back!", db.GetText("breaking_msg_2"));
-        Assert.Equal("Mali: Come in out of the rain, little one.", db.GetText("story_r0101_003"));
+        // Spoken under her own nameplate: the line does not name her again.
+        Assert.Equal("Come in out of the rain, little one.", db.GetText("story_r0101_003"));
 
         Assert.Empty(log.Warnings);
         Assert.Empty(log.Errors);
@@ -157,5 +158,19 @@ public sealed class SampleContentTests
             HashSet<string> known = [.. Database.LoadText(master).Keys];
             Assert.Empty(Database.LoadText(builtIn).Keys.Where(k => !known.Contains(k)).Select(k => code + ": " + k));
         }
+    }
+
+    // An item id is also its reward id: an item whose reward record is a currency draws as that coin and names its type.
+    [Fact]
+    public void Every_item_a_new_player_starts_with_has_a_reward_record_of_its_own_picture_and_kind()
+    {
+        (Database db, _, _) = DataTest.LoadSample();
+        Assert.All(LocalServer.Game.Cafe.CafeServer.StarterItems, starter =>
+        {
+            Database.ItemData item = db.item[starter.Item];
+            Assert.True(db.reward.TryGetValue(starter.Item, out Database.RewardData? reward), "no reward record for item " + starter.Item);
+            Assert.Equal(item.Image, reward!.Image);
+            Assert.Equal(item.Type == Database.ItemData.ItemType.cat ? GameType.RewardType.CAT_CONSUMABLE : GameType.RewardType.STAFF_CONSUMABLE, reward.Type);
+        });
     }
 }

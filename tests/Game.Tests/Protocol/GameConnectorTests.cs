@@ -45,6 +45,19 @@ public class GameConnectorTests
     }
 
     [Fact]
+    public void A_detached_connector_whose_connect_succeeds_late_closes_it_and_tells_nobody()
+    {
+        client.Connect();
+        connector.Cleanup();
+        client.Listener!.OnConnectionEstablished();
+        client.Listener!.OnConnectionLost();
+
+        Assert.Equal(1, client.Closes);
+        Assert.False(connector.Connected());
+        Assert.Empty(calls);
+    }
+
+    [Fact]
     public void A_failing_handler_is_logged_and_skips_the_handlers_after_it()
     {
         using var log = new LogCapture();

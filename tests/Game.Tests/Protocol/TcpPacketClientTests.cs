@@ -241,16 +241,21 @@ public sealed class TcpPacketClientTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Closing_while_connecting_closes_the_attempt_with_one_error()
+    public void Closing_while_connecting_changes_nothing_and_the_attempt_still_ends_in_its_time()
     {
         using var pending = new PendingListener();
-        var client = new TcpPacketClientV2("127.0.0.1", pending.Port, process);
+        var limit = TimeSpan.FromMilliseconds(400);
+        var client = new TcpPacketClientV2("127.0.0.1", pending.Port, process) { ConnectTimeout = limit };
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var listener = Dial(client);
         Thread.Sleep(50);
+        client.Close();
+        client.Close();
         Assert.Equal(TcpPacketClientV2.State.CONNECTING, client.CurrentState);
-        client.Close();
-        client.Close();
+        Assert.Empty(listener.Events);
+
         EndsWithOneError(client, listener);
+        Assert.True(watch.Elapsed >= limit * 0.9, $"ended after {watch.Elapsed.TotalMilliseconds} ms, before its time limit");
     }
 
     [Fact]

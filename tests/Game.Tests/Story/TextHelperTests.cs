@@ -75,9 +75,43 @@ public partial class TextHelperTests
     [Fact]
     public void Japanese_wraps_between_characters_and_keeps_tags_on_each()
     {
-        Assert.Equal("<color=#f00>猫</color><color=#f00>が</color>\n好き", Arrange("<color=#f00>猫が</color>好き", 25, splitChar: true));
+        Assert.Equal("<color=#f00>猫が</color>\n好き", Arrange("<color=#f00>猫が</color>好き", 25, splitChar: true));
         Assert.Equal("<i>a</i>\n<i>b</i>", Arrange("<i>ab</i>", 15, splitChar: true));
     }
+
+    // Ten units a character: the width says where a plain per-character wrap would break.
+    [Theory]
+    [InlineData("猫が逃げちゃう前に！", 55, "猫が逃げ\nちゃう前\nに！")]
+    [InlineData("猫が逃げちゃう前に！", 95, "猫が逃げちゃう前\nに！")]
+    [InlineData("ねこ、いぬ。", 25, "ね\nこ、\nい\nぬ。")]
+    [InlineData("ねこ」です", 25, "ね\nこ」\nです")]
+    [InlineData("あい「うえ」", 35, "あい\n「う\nえ」")]
+    [InlineData("コーヒー", 15, "コー\nヒー")]
+    [InlineData("ちょっと", 25, "ちょっ\nと")]
+    [InlineData("「はい」", 15, "「は\nい」")]
+    public void Japanese_lines_keep_the_line_rules(string text, float width, string expected)
+    {
+        string arranged = Arrange(text, width, splitChar: true);
+        Assert.Equal(expected, arranged);
+        foreach (string line in arranged.Split('\n').Skip(1).Where(l => l.Length > 0))
+        {
+            Assert.False(TextHelper.IsLineStartForbidden(line[..1]), line);
+        }
+    }
+
+    [Fact]
+    public void Japanese_characters_under_the_same_tags_are_written_as_one_run_per_line()
+    {
+        Assert.Equal("<b>猫が</b>\n<b>好き</b>", Arrange("<b>猫が好き</b>", 25, splitChar: true));
+        Assert.Equal("<color=#f00>赤</color>白<color=#f00>赤</color>", Arrange("<color=#f00>赤</color>白<color=#f00>赤</color>", 100, splitChar: true));
+    }
+
+    [Theory]
+    [InlineData("แมว|ดี", 15, "แมว\nดี")]
+    [InlineData("ab )c", 25, "ab\n)c")]
+    [InlineData("<b>ab cd</b>", 1000, "<b>ab</b><b> </b><b>cd</b>")]
+    public void Texts_without_the_Japanese_rule_wrap_by_words_with_their_own_tags(string text, float width, string expected) =>
+        Assert.Equal(expected, Arrange(text, width));
 
     [Fact]
     public void Word_data_measures_each_word_once()
@@ -104,6 +138,21 @@ public partial class TextHelperTests
             var settings = new Engine.Text.TextSettings { Font = font, FontSize = size, RichText = true };
             using Engine.Text.TextLayout layout = Engine.Text.TextMeasurer.Layout(arranged, settings, width, 1000);
             Assert.True(arranged.Count(c => c == '\n') + 1 == layout.Lines.Count, "at " + width + ": " + arranged);
+        }
+    }
+
+    [Fact]
+    public void Japanese_lines_it_arranges_are_the_lines_the_text_engine_draws()
+    {
+        const string message = "<color=#FFF4E0FF>「いらっしゃい！」マリは雨の中から入ってきた。ちょっと待って、猫が逃げちゃう前に！コーヒーを一杯どうぞ。</color>";
+        Engine.Text.FontAsset font = Engine.Text.FontLibrary.Get("NotoSansCJKJP");
+        for (float width = 200; width <= 1100; width += 29)
+        {
+            string arranged = TextHelper.GetArrangeText(message, width, w => Engine.Text.TextMeasurer.Advance(w, font, 27), false, true);
+            var settings = new Engine.Text.TextSettings { Font = font, FontSize = 27, RichText = true };
+            using Engine.Text.TextLayout layout = Engine.Text.TextMeasurer.Layout(arranged, settings, width, 1000);
+            Assert.True(arranged.Count(c => c == '\n') + 1 == layout.Lines.Count, "at " + width + ": " + arranged);
+            Assert.All(arranged.Split('\n').Skip(1), line => Assert.False(TextHelper.IsLineStartForbidden(Tags().Replace(line, string.Empty)[..1]), line));
         }
     }
 }

@@ -66,6 +66,33 @@ public sealed class StepCatalogueTests
     }
 
     [Fact]
+    public void A_forced_click_in_a_lifted_row_puts_the_hand_on_its_control_and_dims_the_row_s_other_buttons_until_cleanup()
+    {
+        using var s = new TutorialScene();
+        SceneObject row = s.Panel("Cooking-1-0", x: 640, y: 300, w: 1000, h: 120);
+        Button picture = s.Button("Get", 110, 60, row);
+        Button serve = s.Button("Delivery", 860, 60, row);
+        var runner = new Controller();
+        var lifted = new List<(SceneObject Lifted, SceneObject Hand)>();
+        var maskedAlone = new List<SceneObject>();
+        runner.OnMaskPointingObject += (l, h) => lifted.Add((l, h));
+        runner.OnMaskObject += maskedAlone.Add;
+
+        runner.RunStep([StepForceClickInWindow<Button>.NewPointCustomMask("Get", string.Empty, string.Empty, "Cooking-1-0")]);
+        s.Host.Step();
+
+        Assert.Equal([(row, picture.Owner)], lifted);
+        Assert.Empty(maskedAlone);
+        Assert.False(serve.IsInteractable(), "the row's other button looks switched off, as it is");
+        Assert.True(picture.IsInteractable());
+
+        s.Host.Click(250, 300);
+        Assert.False(runner.IsRunning, "the tap on the picture moved the lesson on");
+        Assert.True(serve.IsInteractable());
+        Assert.True(serve.Enabled);
+    }
+
+    [Fact]
     public void A_forced_click_whose_control_never_shows_gives_up_with_a_log_line_and_ends_the_action()
     {
         using var s = new TutorialScene();

@@ -36,6 +36,12 @@ public sealed class FaultInjector
 
     private bool droppedNamed;
 
+    /// <summary>
+    /// For a test: how long the user data of a login is held back (the login's other answers wait behind it), so
+    /// that a client logs in slowly; zero for none.
+    /// </summary>
+    public TimeSpan HoldUserData { get; set; }
+
     /// <summary>Counts of what was done so far, for the log at the end of a run.</summary>
     public int Delays { get; private set; }
 
@@ -49,13 +55,13 @@ public sealed class FaultInjector
         ArgumentNullException.ThrowIfNull(connection);
         if (connection.Scene is null)
         {
-            return Fault.None;
+            TimeSpan hold = HoldUserData;
+            return hold > TimeSpan.Zero && Named(connection, frame) == "UserData" ? new Fault(FaultKind.Disturb, hold, null) : Fault.None;
         }
 
         lock (gate)
         {
-            if (DropInPlaceOf is { } name && !droppedNamed && frame.Length >= 4
-                && connection.Codec.Catalogue.ServerById(frame[2] | (frame[3] << 8))?.Name == name)
+            if (DropInPlaceOf is { } name && !droppedNamed && Named(connection, frame) == name)
             {
                 droppedNamed = true;
                 Drops++;
@@ -77,6 +83,9 @@ public sealed class FaultInjector
             return delay == TimeSpan.Zero && stray is null ? Fault.None : new Fault(FaultKind.Disturb, delay, stray);
         }
     }
+
+    private static string? Named(ServerConnection connection, ReadOnlySpan<byte> frame) =>
+        frame.Length >= 4 ? connection.Codec.Catalogue.ServerById(frame[2] | (frame[3] << 8))?.Name : null;
 
     // Half the time an id the catalogue does not hold, else the real message's id with its payload cut short
     // (or an empty payload where it had none to cut), so that the client cannot read it whole.

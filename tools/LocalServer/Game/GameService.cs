@@ -84,6 +84,12 @@ public sealed class GameService
 
     public AccessTokens Tokens { get; }
 
+    /// <summary>Whether the developer console's server commands are answered (LocalServer's developer option).</summary>
+    public bool DeveloperMode { get; init; }
+
+    /// <summary>The frontend's table of requests, for tools and tests.</summary>
+    public FrontendRoutes Routes => frontend.Routes;
+
     /// <summary>Checks a publisher-account login (e-mail, access token, app id) before it is bound; none refuses every binding.</summary>
     public Func<string, string, string, bool>? VerifyQuorvane { get; set; }
 

@@ -14,4 +14,6 @@ public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
     public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, isVertical: false);
 
     public override void SetLayoutVertical() => SetChildrenAlongAxis(1, isVertical: false);
+
+    internal override bool RelayOutOne(RectTransform child, int axis) => RelayOutOne(child, axis, isVertical: false);
 }

@@ -88,6 +88,12 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
 
     public abstract void SetLayoutVertical();
 
+    /// <summary>
+    /// Lays out along <paramref name="axis"/> again when only <paramref name="child"/> changed what it asks for, if
+    /// placing that child alone is all it takes; false when the whole group must lay out.
+    /// </summary>
+    internal virtual bool RelayOutOne(RectTransform child, int axis) => false;
+
     protected internal override void OnCloned(Component source) => Padding = ((LayoutGroup)source).Padding.Copy();
 
     protected internal override void OnEnable() => LayoutRebuilder.MarkFor(this);

@@ -14,4 +14,6 @@ public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
     public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, isVertical: true);
 
     public override void SetLayoutVertical() => SetChildrenAlongAxis(1, isVertical: true);
+
+    internal override bool RelayOutOne(RectTransform child, int axis) => RelayOutOne(child, axis, isVertical: true);
 }

@@ -416,7 +416,7 @@ public sealed partial class SceneCafeState
             SkillName = staff.SkillData.Name,
             Energy = staff.Energy,
             MaxEnergy = maxEnergy,
-            Desc = new LocalizedString(staff.SkillData.Desc, [(int)data.level]),
+            Desc = Utility.ReadTextStaffSkill(staff.SkillData.Desc, (int)data.level, Database),
             Grade = (int)staff.Grade,
             TimeoutText = "OutOfEnergy",
             DisableUseItem = staff.Energy >= maxEnergy,

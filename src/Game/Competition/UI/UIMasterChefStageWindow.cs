@@ -19,6 +19,9 @@ public sealed class UIMasterChefStageWindow : UICloseable
     public List<SlotStaff> staffSlots = [];
     public List<ChefSlot> staff = [];
     public Button? buttonPlay;
+
+    /// <summary>Says why the play button is off while it is: a disabled button alone tells the player nothing.</summary>
+    public LocalizedText? playHint;
     public SceneObject? selectChefDialog;
     public SceneObject? assistant;
 
@@ -88,6 +91,8 @@ public sealed class UIMasterChefStageWindow : UICloseable
         {
             buttonPlay.Interactable = menuData.Count > 0 && menuData.All(static m => m.Menu.Chef.Id != 0 && m.Menu.Chef.Status <= SceneMasterChefState.ChefStatus.Energy);
         }
+
+        playHint?.Owner.SetActive(buttonPlay is { Interactable: false });
     }
 
     public void SelectMainChef(int index, string title, int foodType, IReadOnlyList<int> factors)

@@ -45,8 +45,8 @@ public class LoginController
     /// <summary>Where the saved logins are kept.</summary>
     public UserLoginStore Logins { get; init; } = new();
 
-    /// <summary>The loading overlay and windows; the logging stand-in until the windows exist.</summary>
-    public IGameUI UI { get; init; } = new LoggingGameUI();
+    /// <summary>The loading overlay and windows.</summary>
+    public required IGameUI UI { get; init; }
 
     /// <summary>Forgets the frontend of the last completed login (the root object's bookkeeping).</summary>
     public Action? ForgetFrontend { get; set; }

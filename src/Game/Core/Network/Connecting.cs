@@ -5,8 +5,9 @@ using Engine.Tasks;
 namespace Hovra;
 
 /// <summary>
-/// The "connecting" notice: at most one at a time, modal, without buttons, not closed by the back key, and shown
-/// for at least <see cref="DELAY_MIN"/> seconds of real time once it is asked to close.
+/// The "connecting" notice: at most one at a time, modal, without buttons, and shown for at least
+/// <see cref="DELAY_MIN"/> seconds of real time once it is asked to close. While it is up the back key does
+/// nothing: the notice holds its own entry on top of the back-key stack, so the key never reaches a window below.
 /// </summary>
 public static class Connecting
 {
@@ -15,6 +16,7 @@ public static class Connecting
     private static IGameUI? ui;
     private static Component? host;
     private static double _Time;
+    private static int backAction = -1;
 
     /// <summary>The shown notice, or none.</summary>
     public static IDialogHandle? UI { get; private set; }
@@ -43,6 +45,8 @@ public static class Connecting
             TextKey = messageKey,
         });
         _Time = Now();
+        AndroidBackButton.RemoveAction(backAction);
+        backAction = AndroidBackButton.AddAction(new AndroidBackButton.BackAction(static () => { }, false));
         if (autoCloseSeconds > 0)
         {
             Run(CloseAfter(autoCloseSeconds, UI));
@@ -62,6 +66,8 @@ public static class Connecting
 
     public static void Close()
     {
+        AndroidBackButton.RemoveAction(backAction);
+        backAction = -1;
         if (UI is { } shown)
         {
             UI = null;

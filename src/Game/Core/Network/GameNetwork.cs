@@ -13,7 +13,11 @@ public partial class GameNetwork
     private readonly DelegateReceiver _Receiver;
     private readonly Reconnect _Reconnect;
     private readonly Component _Be;
+    private readonly AnswerWatch _AnswerWatch;
     private GameConnector? _Connector;
+    private GameConnector? _FrontendConnector;
+    private bool _SessionReady;
+    private bool _WatchingUserData;
     private Hovra.PingPong? _PingPong;
     private Action? _OnConnectorEstablished;
     private Action? _OnConnectorError;
@@ -25,7 +29,8 @@ public partial class GameNetwork
         _Receiver = new DelegateReceiver();
         _Be = host;
         EventListener = eventListener;
-        _Reconnect = new Reconnect(host, eventListener.OnReconnect);
+        _Reconnect = new Reconnect(host, ReconnectTry);
+        _AnswerWatch = new AnswerWatch(host);
     }
 
     public GameEvent EventListener { get; }
@@ -43,14 +48,35 @@ public partial class GameNetwork
 
     internal Reconnect ReconnectState => _Reconnect;
 
+    /// <summary>The current frontend connection has logged the player in (its user data arrived).</summary>
+    public bool SessionReady => _SessionReady && _Connector is not null;
+
     public DelegateReceiver GetReceiver() => _Receiver;
 
     public void ConnectToLogin(EndPoint endPoint, Action<bool> result, bool ignoreDialog)
     {
+        ArgumentNullException.ThrowIfNull(result);
         CleanupConnector();
-        ConnectWithAction(NewLoginConnector(endPoint), result, ignoreDialog);
+        GameConnector connector = NewLoginConnector(endPoint);
+        ConnectWithAction(
+            connector,
+            ok =>
+            {
+                // The login server answers the one request with one message: the first one that arrives.
+                if (ok)
+                {
+                    _AnswerWatch.Setup(connector, () => connector.ReceivedPackets > 0, () => GiveUp(connector));
+                }
+
+                result(ok);
+            },
+            ignoreDialog);
     }
 
+    /// <summary>
+    /// Connects to the frontend and logs in with the token. The connecting notice stays up until the frontend has
+    /// sent the user data: until then the session cannot take the player's actions, so the notice holds them back.
+    /// </summary>
     public void ConnectToFrontend(EndPoint endPoint, AccessToken token, string instanceId, Action<bool> result)
     {
         ArgumentNullException.ThrowIfNull(token);
@@ -58,6 +84,14 @@ public partial class GameNetwork
         CleanupConnector();
         EventListener.OnClearGameState?.Invoke();
         GameConnector connector = NewConnector(endPoint);
+        _FrontendConnector = connector;
+        if (!_WatchingUserData)
+        {
+            // Subscribed at the first frontend connect, after the root's handlers and the trace log.
+            _WatchingUserData = true;
+            _Receiver.OnUserData += OnSessionReady;
+        }
+
         ConnectWithAction(
             connector,
             ok =>
@@ -65,14 +99,14 @@ public partial class GameNetwork
                 if (ok)
                 {
                     NetworkHelper.SendLoginWithToken(PROTOCOL_VERSION, token, instanceId);
-                    _Reconnect.Cleanup();
+                    _AnswerWatch.Setup(connector, () => _SessionReady, () => GiveUp(connector));
                     _PingPong = new Hovra.PingPong(_Be);
-                    _PingPong.Setup(connector, () => GiveUpSilentConnection(connector));
+                    _PingPong.Setup(connector, () => GiveUp(connector));
                 }
 
                 result(ok);
             },
-            ignoreDialog: false);
+            ignoreDialog: true);
     }
 
     public void ConnectWithAction(GameConnector connector, Action<bool> result, bool ignoreDialog)
@@ -133,12 +167,8 @@ public partial class GameNetwork
             {
                 connector.Logout();
             }
-            else
-            {
-                // A connect still under way is closed too; its late events are ignored.
-                connector.GetClient().Close();
-            }
 
+            // A connect still under way runs to its end (its own time limit); when it connects it is closed.
             connector.Cleanup();
         }
 
@@ -148,6 +178,9 @@ public partial class GameNetwork
             pingPong.Cleanup();
         }
 
+        _AnswerWatch.Cleanup();
+        _FrontendConnector = null;
+        _SessionReady = false;
         pending?.Invoke();
     }
 
@@ -161,7 +194,15 @@ public partial class GameNetwork
         EventListener.OnShowCloseDialog?.Invoke();
     }
 
-    public void IgnoreReconnect() => reconnect = false;
+    /// <summary>
+    /// Disarms the reconnect for the next loss. A try still waiting is dropped too: the server's error that
+    /// disarms it shows its own dialog, which is the player's way on.
+    /// </summary>
+    public void IgnoreReconnect()
+    {
+        reconnect = false;
+        _Reconnect.Cleanup();
+    }
 
     internal void OnConnectionEstablished(GameConnector connector)
     {
@@ -209,14 +250,7 @@ public partial class GameNetwork
 
         if (!userLogout && reconnect)
         {
-            if (EventListener.IsAlreadyLogin?.Invoke() == true)
-            {
-                _Reconnect.TryReconnect(ConnectFailedDialog);
-            }
-            else
-            {
-                ConnectFailedDialog();
-            }
+            LostWithoutUser();
         }
 
         reconnect = true;
@@ -226,16 +260,68 @@ public partial class GameNetwork
         }
     }
 
-    // The silent connection is closed as a loss (not a logout), so that the one rule for losses decides: reconnect
-    // when a login is saved and reconnecting is armed, else the connection-lost dialog.
-    private void GiveUpSilentConnection(GameConnector connector)
+    // A connection that ended without the player's say: reconnect when a login is saved (the notice goes up at once,
+    // so nothing is tapped between the loss and the first try), else the connection-lost dialog.
+    private void LostWithoutUser()
+    {
+        if (EventListener.IsAlreadyLogin?.Invoke() == true)
+        {
+            EventListener.OnShowConnectingDialog?.Invoke();
+            _Reconnect.TryReconnect(ConnectFailedDialog);
+        }
+        else
+        {
+            ConnectFailedDialog();
+        }
+    }
+
+    /// <summary>
+    /// A connection whose answer did not come in time (the keep-alive's silence, a login answer, the user data)
+    /// counts as failed: it is logged out, so its late loss changes nothing, and the rule for a loss runs.
+    /// </summary>
+    private void GiveUp(GameConnector connector)
     {
         if (connector != _Connector)
         {
             return;
         }
 
-        Log.Warning($"No data from the server for {Hovra.PingPong.RECONNECT_TIME} s; closing the connection.");
-        connector.GetClient().Close();
+        Log.Warning($"No answer from the server for {AnswerWatch.ANSWER_TIME} s; giving the connection up.");
+        bool armed = reconnect;
+        CleanupConnector();
+        reconnect = true;
+
+        // Disarmed: a server error ended this session and its dialog is up.
+        if (armed)
+        {
+            LostWithoutUser();
+        }
+    }
+
+    // The reconnect try. One that starts no connect (no usable saved login) would leave the notice up for good,
+    // so the reconnecting ends there with the connection-lost dialog.
+    private void ReconnectTry()
+    {
+        EventListener.OnReconnect?.Invoke();
+        if (_Connector is null)
+        {
+            Log.Warning("The reconnect has no saved login to connect with.");
+            _Reconnect.Cleanup();
+            ConnectFailedDialog();
+        }
+    }
+
+    // The frontend's answer to the token: the session is logged in, the reconnecting is over and the notice goes.
+    private void OnSessionReady(uint user_id, string display_name, GameCurrency currency)
+    {
+        if (_Connector is null || _Connector != _FrontendConnector || _SessionReady)
+        {
+            return;
+        }
+
+        _SessionReady = true;
+        _AnswerWatch.Cleanup();
+        _Reconnect.Cleanup();
+        EventListener.OnClearConnectingDialog?.Invoke();
     }
 }

@@ -210,7 +210,7 @@ public partial class Game
             {
                 if (ok)
                 {
-                    LoginController.SendLogin(type, user, password, GetClientInfo(), instanceId, forceMute, syncData: false);
+                    LoginController.SendLogin(type, user, password, GetClientInfo(), instanceId, forceMute, syncData: transferData.IsNeedTransfer());
                 }
 
                 close();

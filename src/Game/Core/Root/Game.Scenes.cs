@@ -11,7 +11,7 @@ public partial class Game
     public const string SceneMasterChef = "MasterChef";
     public const string SceneMasterChefMiniGame = "MasterChefMiniGame";
 
-    /// <summary>Every scene the root opens, for the stand-ins of those not built.</summary>
+    /// <summary>Every scene the root opens.</summary>
     public static readonly string[] SceneNames =
         [SceneFirstOpen, SceneLogin, ScenePhone, SceneNovel, SceneChat, SceneCafe, SceneMasterChef, SceneMasterChefMiniGame];
 
@@ -30,7 +30,7 @@ public partial class Game
         }
         else
         {
-            SceneStandIn.CreateName(services, gameState.GetDisplayName());
+            StartupWiring.ReportUnset(nameof(ModeScenes) + "." + nameof(ModeScenes.CreateName));
         }
     }
 
@@ -111,16 +111,16 @@ public partial class Game
             }
             else
             {
-                SceneStandIn.LoadMode(SceneMasterChefMiniGame, s);
+                StartupWiring.ReportUnset(nameof(ModeScenes) + "." + nameof(ModeScenes.MasterChefMiniGame));
             }
         });
     }
 
-    /// <summary>The login scene with the root's login operations (its stand-in until it is built).</summary>
+    /// <summary>The login scene with the root's login operations.</summary>
     public void LoadSceneLogin()
     {
         ui.LoadSceneLogin();
-        if (database is null || resourceLoader is null)
+        if (database is null || resourceLoader is null || inAppUpdate is null)
         {
             return;
         }
@@ -130,6 +130,7 @@ public partial class Game
             database,
             resourceLoader,
             ui,
+            inAppUpdate,
             AlreadyLogin,
             transferData.IsNeedTransfer,
             DoLoginWithCurrentUser,
@@ -146,7 +147,7 @@ public partial class Game
         }
         else
         {
-            SceneStandIn.LoadLogin(data);
+            StartupWiring.ReportUnset(nameof(ModeScenes) + "." + nameof(ModeScenes.Login));
         }
     }
 
@@ -159,7 +160,7 @@ public partial class Game
         }
         else
         {
-            SceneStandIn.LoadMode(SceneStandIn.NameOf(data), services);
+            StartupWiring.ReportUnset(nameof(ModeScenes) + " slot for " + typeof(T).Name);
         }
     }
 

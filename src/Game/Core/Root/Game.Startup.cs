@@ -21,6 +21,7 @@ public partial class Game
     private ResourceLoader? resourceLoader;
     private AddressableLoadFailHandle? addressableLoadFailHandle;
     private DialogBuilder? dialogBuilder;
+    private Zop.InAppUpdate.InAppUpdate? inAppUpdate;
     private IReadOnlyDictionary<string, IReadOnlyList<GameNetwork.EndPoint>>? servers;
     private bool attributionStarted;
     private bool gameStarted;
@@ -33,7 +34,7 @@ public partial class Game
     /// <summary>The story resume loader of the novel and chat rooms.</summary>
     public LoadSmooth LoadSmooth { get; } = new();
 
-    /// <summary>The loaders of the scenes; a scene without one shows its stand-in.</summary>
+    /// <summary>The loaders of the scenes, each set at start-up.</summary>
     public ModeScenes Modes { get; } = new() { Cafe = SceneCafe2.LoadScene };
 
     /// <summary>Each start-up stage reached, with the milliseconds since the process started.</summary>
@@ -46,6 +47,9 @@ public partial class Game
         database is { } db && resourceLoader is { } rl ? new SceneServices(World, gameState, GetReceiver(), db, rl) { DialogBuilder = dialogBuilder } : null;
 
     public DialogBuilder? GetDialogBulider() => dialogBuilder;
+
+    /// <summary>The published-version check of the login scene; null before the content services exist.</summary>
+    public Zop.InAppUpdate.InAppUpdate? GetInAppUpdate() => inAppUpdate;
 
     /// <summary>
     /// Sound settings, then the loading scene with the bundle set-up and master data, the server list and the network,
@@ -132,8 +136,8 @@ public partial class Game
 
     private static string Nonempty(string? value) => string.IsNullOrEmpty(value) ? "none" : value;
 
-    // The asset bundles, master data and loading templates: built when a game-data server (or bundles) is given.
-    private void InitializeContent(GameOptions options)
+    // The asset bundles, master data and resource loader: built when a game-data server (or bundles) is given.
+    private void InitializeBundles(GameOptions options)
     {
         if (options.Bundle is { } given)
         {
@@ -141,8 +145,7 @@ public partial class Game
         }
         else
         {
-            string cache = Path.Combine(PlatformServices.Current.CacheFolder, "bundles");
-            var loader = new BundleLoader(cache, World.MainThread);
+            var loader = new BundleLoader(BundleCacheFolder, World.MainThread);
             addressableBundle = new AddressableBundleInternal(options.GameDataUrl!, PluginInfo.GameCodeName is { Length: > 0 } code ? code : "cfe",
                 BundleEntryPoint.GetEntryPoint(), loader, new AddressableHttpRequest(GameDataTimeout));
         }
@@ -150,22 +153,55 @@ public partial class Game
         addressableLoadFailHandle = new AddressableLoadFailHandle(() => dialogBuilder!);
         database = new Database(addressableBundle, World.MainThread);
         resourceLoader = new ResourceLoader(addressableBundle, addressableLoadFailHandle, database);
-        DatabaseHelperInit.Init(database);
         ResourceLoaderHelper.ResourceLoader = resourceLoader;
-        database.LanguageConfig = Database.DetectLanguage(Database.Language.en);
-        database.LoadLocalization(database.LanguageConfig);
-        resourceLoader.PreloadLoadingTemplates();
-        dialogBuilder = new DialogBuilder(database, gameState, resourceLoader, GetReceiver());
-        UIDialog.SetupData(gameState, database, GetReceiver(), resourceLoader, dialogBuilder);
-        UIDialog.OpenShop = tab => UIShopNew.New(GetReceiver(), gameState, database, resourceLoader, dialogBuilder, tab);
+        DatabaseHelperInit.Init(database);
+        ResourceLoader loaded = resourceLoader;
+        setupAfterBundle.Add(() => SetupSoundAssets(loaded));
+    }
+
+    // The language, the loading templates, the dialog builder and the texts: once the receive hub exists.
+    private void InitializeContent()
+    {
+        Database db = database!;
+        db.LanguageConfig = Database.DetectLanguage(Database.Language.en);
+        db.LoadLocalization(db.LanguageConfig);
+        resourceLoader!.PreloadLoadingTemplates();
+        dialogBuilder = new DialogBuilder(db, gameState, resourceLoader, GetReceiver());
+        UIDialog.SetupData(gameState, db, GetReceiver(), resourceLoader, dialogBuilder);
+        UIDialog.OpenShop = tab => UIShopNew.New(GetReceiver(), gameState, db, resourceLoader, dialogBuilder, tab);
         DialogBuilder.Windows = DialogBuilder.Windows with { Shop = static _ => UIDialog.OpenShop?.Invoke(UIDialog.ShopTabPromotion) };
         if (ui is DialogGameUI shown)
         {
             shown.Builder = dialogBuilder;
         }
 
-        Database db = database;
+        // The game's Thai and Japanese faces are the built-in Noto families.
+        FontHelper.SetFont(Engine.Text.FontLibrary.Get("NotoSansThai"), Engine.Text.FontLibrary.Get("NotoSansCJKJP"));
+        inAppUpdate = new Zop.InAppUpdate.InAppUpdate(PluginInfo.GameCodeName, PluginInfo.AppIDIOS, new UpdateMessageSet(() => db.LanguageConfig),
+            Zop.InAppUpdate.InAppUpdate.SuspendDay);
         LocalizedTextCenter.Setup(db.GetText, [new GameType.TextAdjuster()]);
+    }
+
+    /// <summary>
+    /// The update prompt's texts: Thai for a Thai player, English for every other language. Read when the prompt is
+    /// made, so a language chosen on the first-open screen after start-up counts.
+    /// </summary>
+    internal sealed class UpdateMessageSet(Func<Database.Language> language) : Zop.InAppUpdate.IMessage
+    {
+        private static readonly Zop.InAppUpdate.IMessage Thai = new Zop.InAppUpdate.MessageTh();
+        private static readonly Zop.InAppUpdate.IMessage English = new Zop.InAppUpdate.MessageEn();
+
+        private Zop.InAppUpdate.IMessage Current => language() == Database.Language.th ? Thai : English;
+
+        public string Title => Current.Title;
+
+        public string MessageSuggestionUpdate => Current.MessageSuggestionUpdate;
+
+        public string MessageRequireUpdate => Current.MessageRequireUpdate;
+
+        public string UpdateButton => Current.UpdateButton;
+
+        public string CancelButton => Current.CancelButton;
     }
 
     // The bundle set-up and then the master data start with the start-up and run while the loading scene fades in;
@@ -212,14 +248,46 @@ public partial class Game
                 FatalErrorLayer = true,
             });
         }
+        else if (UnwritableFolder(BundleCacheFolder) is { } folder)
+        {
+            // Trying again cannot help a folder the game may not write: say so, and let the player quit.
+            Log.Error("setup addressable failed: the data folder " + folder + " cannot be written");
+            ui.ShowDialog(new GameDialog(GameDialog.Kinds.Text, GameDialog.Theme.Novel, "failed-request-entrypoint",
+                LocalizedTextCenter.GetText("DataFolderReadOnly", [folder]))
+            {
+                TextKey = "DataFolderReadOnly",
+                Buttons = [new DialogButton("DialogButtonQuit", Quit)],
+            });
+        }
         else
         {
             Log.Warning("setup addressable failed: " + status);
-            RetryDialog("failed-request-entrypoint", "cant-assign-entrypoint", () =>
+            RetryDialog("failed-request-entrypoint", status == IAddressableBundle.Status.FailedConnection ? "DataServerUnreachable" : "cant-assign-entrypoint", () =>
             {
                 bundleOutcome.Get(result => OnBundles(result.Status, result.Retry, complete));
                 retry();
             });
+        }
+    }
+
+    private static string BundleCacheFolder => Path.Combine(PlatformServices.Current.CacheFolder, "bundles");
+
+    /// <summary>The folder when a file cannot be made in it (or it cannot be made), else null.</summary>
+    internal static string? UnwritableFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return folder;
         }
     }
 
@@ -299,6 +367,7 @@ public partial class Game
 
     private void OnStartupLoaded()
     {
+        StartupWiring.Check(this);
         Log.Info("goto login");
         if (LoginController.IsLoggedin)
         {
@@ -327,7 +396,7 @@ public partial class Game
         }
         else
         {
-            SceneStandIn.LoadFirstOpen(data);
+            StartupWiring.ReportUnset(nameof(ModeScenes) + "." + nameof(ModeScenes.FirstOpen));
         }
     }
 

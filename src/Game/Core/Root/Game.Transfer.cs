@@ -11,12 +11,9 @@ public partial class Game
     public TransferData TransferData => transferData;
 
     // Read before the transfer decides, once per run.
-    private void SetupTransfer()
-    {
-        storage.Load(preferences());
+    private void SetupTransfer() =>
         transferData.setup(NetworkController.GetReceiver(), storage, () => database, DoLoginWithCurrentUser,
             NetworkController.Network.IgnoreReconnect, preferences, ui);
-    }
 
     private void SendTransferIfDue()
     {

@@ -15,7 +15,7 @@ public partial class Game : Component
     private GameNetworkController? networkController;
     private LoginController? loginController;
     private readonly DevConsole devConsole = new();
-    private IGameUI ui = new LoggingGameUI();
+    private IGameUI ui = new DialogGameUI();
     private Database? database;
     private UserLoginStore logins = new();
     private Func<PreferenceStore> preferences = static () => Preferences.Store;
@@ -58,7 +58,7 @@ public partial class Game : Component
         }
 
         initialized = true;
-        ui = options.UI ?? new LoggingGameUI();
+        ui = options.UI ?? new DialogGameUI();
         database = options.Database;
         if (options.Preferences is { } p)
         {
@@ -66,6 +66,13 @@ public partial class Game : Component
         }
 
         logins = new UserLoginStore(options.Preferences, options.Credentials);
+        storage.Load(preferences());
+        bool content = options.Bundle is not null || options.GameDataUrl is not null;
+        if (content)
+        {
+            InitializeBundles(options);
+        }
+
         Hovra.Connecting.Setup(ui, this);
         var events = new GameNetwork.GameEvent
         {
@@ -94,7 +101,6 @@ public partial class Game : Component
         }
 
         SetupReceiver(networkController.GetReceiver());
-        SetupTransfer();
         loginController = new LoginController(networkController, () => gameState.FirstLoginSoundEnable, transferData.IsNeedTransfer, Quit)
         {
             Logins = logins,
@@ -103,15 +109,17 @@ public partial class Game : Component
             PreferencesSource = preferences,
         };
         devConsole.Setup(this, networkController, loginController);
+        if (content)
+        {
+            InitializeContent();
+        }
+
         gameState.CreateGlobalTimer();
         BindSoundLevels();
         servers = options.Servers;
-        if (options.Bundle is not null || options.GameDataUrl is not null)
-        {
-            InitializeContent(options);
-        }
-
+        SetupTransfer();
         LoadSmooth.setup(networkController.GetReceiver());
+        AdditionnalMenuInit.Init(Logout);
     }
 
     public GameStateWritable GetGameState() => gameState;
@@ -146,10 +154,23 @@ public partial class Game : Component
         }
     }
 
+    /// <summary>Deletes every key of the preference store, then quits.</summary>
+    public static void ClearAllData()
+    {
+        Preferences.DeleteAll();
+        Quit();
+    }
+
     protected override void OnDestroy()
     {
         transferData.cleanup();
         networkController?.Cleanup();
         addressableBundle?.Dispose();
+    }
+
+    /// <summary>Gives the additional menu its switch-account action.</summary>
+    private sealed class AdditionnalMenuInit : UIAdditionalMenu
+    {
+        public static void Init(Action switchAccount) => SetAddtitionalParam(switchAccount);
     }
 }

@@ -1,7 +1,7 @@
 /// <summary>
 /// The loader of each scene the root opens, one slot per scene. A scene plugs in by setting its slot once at
-/// start-up (<c>game.Modes.Cafe = SceneCafe2.LoadScene;</c>); an empty slot opens the scene's stand-in, which
-/// names itself and offers the mode menu.
+/// start-up (<c>game.Modes.Cafe = SceneCafe2.LoadScene;</c>); a slot left empty is a start-up error
+/// (<see cref="StartupWiring"/>).
 /// </summary>
 public sealed class ModeScenes
 {
@@ -33,6 +33,7 @@ public sealed class ModeScenes
         Database Database,
         ResourceLoader ResourceLoader,
         IGameUI DialogBuilder,
+        Zop.InAppUpdate.InAppUpdate InAppUpdate,
         Func<bool> AlreadyLogin,
         Func<bool> IsNeedTransfer,
         Action DoLoginWithCurrentUser,

@@ -1,7 +1,6 @@
 /// <summary>
 /// What the root object and the connection code ask of windows, dialogs and scenes: every dialog, the loading
-/// overlay, badges, vibration and the few windows the server can request. The real windows plug in here;
-/// until they exist <see cref="LoggingGameUI"/> stands in.
+/// overlay, badges, vibration and the few windows the server can request; <see cref="DialogGameUI"/> draws them.
 /// </summary>
 public interface IGameUI
 {

@@ -42,6 +42,8 @@ public sealed class GameInitialize : Component
                 Log.Info("CampaignTracker: " + result?.data + " referralCode: " + result?.referralCode);
             }
         }));
+        DeviceInfo.GameVersion = BuildInfo.Version;
+        DeviceInfo.BuildVersion = BuildInfo.BuildReference;
         Game game = Game = global::Game.Create(World);
         game.Modes.Novel = SceneNovel2.LoadScene;
         game.Modes.Chat = SceneChat2.LoadScene;
@@ -64,7 +66,22 @@ public sealed class GameInitialize : Component
         };
         game.Modes.FirstOpen = SceneFirstOpen.LoadScene;
         game.Modes.Login = SceneLogin2.LoadScene;
-        DialogBuilder.Windows = DialogBuilder.Windows with { Setting = UISetting.Open };
+        game.Modes.CreateName = UICreateNameNew.Open;
+        NoticeBoard.Install();
+        Zop.InAppUpdate.InAppUpdateDialog.Install();
+        DialogBuilder.Windows = DialogBuilder.Windows with
+        {
+            Setting = UISetting.Open,
+            News = static (builder, language) => Utility.OpenNews(builder, language, isRecv: false),
+            Inbox = static (builder, beforeRequest) =>
+            {
+                beforeRequest();
+                builder.OpenInbox(null);
+            },
+            Loading = static () => UILoadingNew.New(null),
+        };
+        Utility.ShowLoading = static () => UILoadingNew.New(null);
+        UIAskLoadAllBundle.OpenLoadingAllBundle = (labels, loader) => UILoadingAllBundle.New(labels, loader, game.UI);
         foreach (string template in templateSystemList)
         {
             GameScenes.Instantiate(template, "system object")?.KeepAcrossScenes();

@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Templates;
 
-/// <summary>The scenes of the game's own: the loading and pre-consent scenes, and the stand-ins of scenes not built.</summary>
+/// <summary>The scenes of the game: the loading, pre-consent, start-up and mode scenes.</summary>
 public static class GameScenes
 {
     /// <summary>Registers them; a built scene registered before keeps its name.</summary>
@@ -21,7 +21,6 @@ public static class GameScenes
         ScenePreConsent.Register(scenes);
         SceneFirstOpen.Register(scenes);
         SceneLogin2.Register(scenes);
-        SceneStandIn.Register(scenes);
     }
 
     /// <summary>Registers a scene made of its camera carrying the view <typeparamref name="T"/>.</summary>

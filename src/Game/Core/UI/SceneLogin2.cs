@@ -33,8 +33,7 @@ public sealed class SceneLogin2 : Component, ISceneStateReceiver<SceneLoginState
         ArgumentNullException.ThrowIfNull(data);
         DialogBuilder builder = (data.DialogBuilder as DialogGameUI)?.Builder
             ?? new DialogBuilder(data.Database, new GameStateWritable(), data.ResourceLoader, new DelegateReceiver());
-        LoadScene(new SceneParam(data.Database, builder, data.ResourceLoader,
-            new Zop.InAppUpdate.InAppUpdate(PluginInfo.GameCodeName, PluginInfo.AppIDIOS, null, Zop.InAppUpdate.InAppUpdate.SuspendDay),
+        LoadScene(new SceneParam(data.Database, builder, data.ResourceLoader, data.InAppUpdate,
             data.AlreadyLogin, data.IsNeedTransfer, data.DoLoginWithCurrentUser, data.DoLoginNewUser, data.DoLoginApple, data.DoLoginFacebook,
             data.DoLoginLine, data.DoLoginGuest, data.DoLoginQUORVANEID, data.DoLoginGoogle));
     }

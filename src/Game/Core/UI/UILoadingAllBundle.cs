@@ -25,9 +25,9 @@ public sealed class UILoadingAllBundle : CloseUIEvent
 
     public bool IsSetup { get; private set; }
 
-    /// <summary>The percent text of a completed fraction: two decimals whatever the player's culture.</summary>
+    /// <summary>The percent text of a completed fraction, with two decimals in the player's culture.</summary>
     public static string PercentText(float fraction) =>
-        (fraction * 100f).ToString("N2", CultureInfo.InvariantCulture) + "%";
+        (fraction * 100f).ToString("N2", CultureInfo.CurrentCulture) + "%";
 
     /// <summary>Opens the window and starts the download; the end is told through <paramref name="ui"/>.</summary>
     public static void New(string[] labels, ResourceLoader loader, IGameUI ui)
@@ -91,6 +91,11 @@ public sealed class UILoadingAllBundle : CloseUIEvent
         if (ok)
         {
             Show(1f);
+            if (ProgressPercent is not null)
+            {
+                ProgressPercent.Value = "100%";
+            }
+
             shown?.ShowDialog(new GameDialog(GameDialog.Kinds.Text, GameDialog.Theme.Novel, "download_data", Localized("all_data_have_been_loaded"))
             {
                 TextKey = "all_data_have_been_loaded",

@@ -4,8 +4,8 @@ using Zop;
 
 /// <summary>
 /// Shown once after the server made a new guest account: the id and password, a picture of them to keep, and the
-/// login with them. The picture holds the id only: the password is hidden while it is taken, so no copy of it
-/// lands in the shared pictures folder.
+/// login with them. The picture is the guest's way back in after a lost data folder, so it shows both, and the
+/// player is told where it went.
 /// </summary>
 public sealed class UIUserID : CloseUIEvent
 {
@@ -53,21 +53,23 @@ public sealed class UIUserID : CloseUIEvent
         }
 
         capturing = true;
-        password?.Owner.SetActive(false);
-        CaptureScreenshot.Capture(World, CaptureScreenshot.GuestFileName(username?.Value), (status, _) =>
+        CaptureScreenshot.Capture(World, CaptureScreenshot.GuestFileName(username?.Value), (status, path) =>
         {
             capturing = false;
-            if (Alive(password))
-            {
-                password!.Owner.SetActive(true);
-            }
-
-            if (status == "ok")
+            if (status == "ok" && path is not null)
             {
                 CaptureEffect.Play(World);
+                dialogBuilder?.NewDialogNotice(UIDialog.Theme.Novel, "DialogNoticeTitle",
+                    new Zop.Localization.NonLocalizedString(LocalizedTextCenterText("PictureSavedTo") + "\n" + path), "DialogButtonConfirm", null, true);
+            }
+            else
+            {
+                dialogBuilder?.NewDialogNoticeWithKey(UIDialog.Theme.Novel, "DialogNoticeTitle", "PictureNotSaved", null, true);
             }
         });
     }
+
+    private static string LocalizedTextCenterText(string key) => Zop.Localization.LocalizedTextCenter.GetText(key, null);
 
     public void DoLoginWithCurrentUser()
     {

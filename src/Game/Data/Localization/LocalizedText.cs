@@ -3,12 +3,12 @@ using Engine.UI;
 namespace Zop.Localization;
 
 /// <summary>
-/// Writes a localised text into the label on its object and switches the label to the Japanese font (smaller by
-/// 20) while the language is Japanese; switching back restores the size the label had.
+/// Writes a localised text into the label on its object and switches the label to the Japanese font while the
+/// language is Japanese, a step smaller so its line takes the room the normal face's does; switching back
+/// restores the size the label had.
 /// </summary>
 public class LocalizedText : LocalizedTextBase
 {
-    public const int FontSizeStep = 20;
     public const int MinFontSize = 5;
 
     public string text = string.Empty;
@@ -28,6 +28,26 @@ public class LocalizedText : LocalizedTextBase
 
     /// <summary>Whether the language of the run is Japanese; reads the master data's language unless replaced.</summary>
     public static Func<bool> IsJapanese { get; set; } = () => DatabaseHelper.Database?.LanguageConfig == Database.Language.ja;
+
+    /// <summary>
+    /// How many pixels smaller a label of <paramref name="size"/> is set in the Japanese font: the step that
+    /// gives the Japanese face the line height of the normal face at that size, measured from the two faces
+    /// the game loads (Noto Sans CJK JP's line box is 1.448 em against Noto Sans' 1.362 em: 1 px up to 25 px,
+    /// 2 px from 26 px). A missing face measures as the other and needs no step.
+    /// </summary>
+    public static int JapaneseStep(int size)
+    {
+        Engine.Text.FontFace normal = Engine.Text.FontLibrary.Get(NormalFont).Regular;
+        Engine.Text.FontFace japanese = Engine.Text.FontLibrary.Get(JapaneseFont).Regular;
+        float normalLine = normal.Ascent + normal.Descent + normal.LineGap;
+        float japaneseLine = japanese.Ascent + japanese.Descent + japanese.LineGap;
+        if (size <= 0 || normalLine <= 0 || japaneseLine <= 0)
+        {
+            return 0;
+        }
+
+        return Math.Max(0, size - (int)MathF.Round(size * normalLine / japaneseLine, MidpointRounding.AwayFromZero));
+    }
 
     public event Action? OnUpdateText
     {
@@ -88,11 +108,11 @@ public class LocalizedText : LocalizedTextBase
             if (string.Equals(target, JapaneseFont, StringComparison.Ordinal))
             {
                 sizeBeforeJapanese = label.FontSize;
-                label.FontSize = Math.Max(label.FontSize - FontSizeStep, MinFontSize);
+                label.FontSize = Math.Max(label.FontSize - JapaneseStep(label.FontSize), MinFontSize);
             }
             else if (string.Equals(label.Font, JapaneseFont, StringComparison.Ordinal))
             {
-                label.FontSize = sizeBeforeJapanese ?? label.FontSize + FontSizeStep;
+                label.FontSize = sizeBeforeJapanese ?? label.FontSize + JapaneseStep(label.FontSize);
                 sizeBeforeJapanese = null;
             }
 

@@ -113,6 +113,10 @@ public sealed partial class ResourceLoader
     public void LoadStaffFrame(int id, Action<ILoadedAsset<Sprite>?>? callback, SceneObject? request) =>
         Load("Reward/" + Name(Lookup(() => database.GetRewardDataByStaff(id).ImageFrame)), callback, request);
 
+    /// <summary>The downloaded framed picture a reward record names (staff portraits are downloaded art).</summary>
+    public void LoadRewardFrameAsset(int rewardId, Action<ILoadedAsset<Sprite>?>? callback, SceneObject? request) =>
+        Load("Reward/" + Name(Lookup(() => database.GetRewardData(rewardId).ImageFrame)), callback, request);
+
     /// <summary>A built-in reward sprite, else "Reward/default", else null; answers before it returns.</summary>
     public void LoadReward(string name, Action<Sprite?>? callback) => LoadReward(name, callback, null);
 

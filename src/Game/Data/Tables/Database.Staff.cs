@@ -51,7 +51,7 @@ public sealed partial class Database
 
     public sealed record FoodGradeUpgradeData(IReadOnlyDictionary<GameType.CurrencyType, int> Currencies, int Quantity);
 
-    public sealed record SkillData(int Id, NonLocalizedString Name, string Desc, IReadOnlyList<int> SkillProperties);
+    public sealed record SkillData(int Id, ILocalizedString Name, string Desc, IReadOnlyList<int> SkillProperties);
 
     public sealed record SkillPropertyData(int Id, string Type, IReadOnlyDictionary<string, IReadOnlyList<float>> Option);
 
@@ -266,7 +266,7 @@ public sealed partial class Database
                 throw new TableRejectedException("skill id 0 is the built-in default");
             }
 
-            AddUnique(table, id, new SkillData(id, new NonLocalizedString(name), desc, StrictIntList(row, "prop")));
+            AddUnique(table, id, new SkillData(id, new LocalizedString(name, null), desc, StrictIntList(row, "prop")));
         }
 
         AddUnique(table, DefaultKeyInt, new SkillData(DefaultKeyInt, new NonLocalizedString(DefaultTextKey), DefaultTextKey, []));

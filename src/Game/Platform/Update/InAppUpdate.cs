@@ -47,7 +47,7 @@ public sealed class InAppUpdate
     public string AppVersion { get; set; } = BuildInfo.Version;
 
     /// <summary>The app's package identifier on the store (the build's store link's "id" unless told otherwise).</summary>
-    public string PackageId { get; set; } = PackageIdOf(BuildSettings.Current.Get("KELPORA_APP_PLAYSTORE"));
+    public string PackageId { get; set; } = PackageIdOf(BuildSettings.Current.Get("GamePlayStoreLink"));
 
     /// <summary>Base address of the game-data server.</summary>
     public string DataServer { get; set; } = ServiceSettings.Current.GameDataEndpoint;

@@ -2,13 +2,13 @@ namespace Zop.InAppUpdate;
 
 public sealed class MessageEn : IMessage
 {
-    public string Title => "New Version Dectected";
+    public string Title => "New Version Available";
 
-    public string MessageSuggestionUpdate => "New version is available.\nUpdate now?";
+    public string MessageSuggestionUpdate => "A new game version has been released.\nWould you like to update now?";
 
-    public string MessageRequireUpdate => "Game client is out of date.\nPlease update game client";
+    public string MessageRequireUpdate => "A new version has been released in the store.\nPlease update.";
 
     public string UpdateButton => "Update";
 
-    public string CancelButton => "Later";
+    public string CancelButton => "Not yet";
 }

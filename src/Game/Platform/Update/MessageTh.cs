@@ -4,15 +4,15 @@ public sealed class MessageTh : IMessage
 {
     private static readonly GameType.TextAdjuster Adjuster = new();
 
-    public string Title => Adjust("พบเวอร์ชันใหม่");
+    public string Title => Adjust("ตรวจพบตัวเกมเวอร์ชันใหม่");
 
-    public string MessageSuggestionUpdate => Adjust("มีเวอร์ชันใหม่ให้อัปเดตแล้ว\nต้องการอัปเดตตอนนี้หรือไม่?");
+    public string MessageSuggestionUpdate => Adjust("ตัวเกมเวอร์ชันใหม่ออกแล้ว\nอัปเดตเลยหรือไม่ ?");
 
-    public string MessageRequireUpdate => Adjust("เกมเวอร์ชันนี้เก่าเกินไปแล้ว\nกรุณาอัปเดตเกม");
+    public string MessageRequireUpdate => Adjust("ตัวเกมของคุณเวอร์ชันเก่าเกินไป.\nโปรดอัปเดตตัวเกม");
 
     public string UpdateButton => Adjust("อัปเดต");
 
-    public string CancelButton => Adjust("ภายหลัง");
+    public string CancelButton => Adjust("ยังก่อน");
 
     private static string Adjust(string text) => Adjuster.ModifyText(text) ?? text;
 }

@@ -20,27 +20,34 @@ public static class TextHelper
     /// <summary>
     /// Returns the text with every word wrapped in its own tags and, unless <paramref name="no_auto_enter"/>,
     /// line feeds inserted so lines fit <paramref name="fix_width"/>. A word wider than a line stands alone;
-    /// a line never starts with the spaces it was broken at.
+    /// a line never starts with the spaces it was broken at. With <paramref name="split_char"/> (Japanese) the
+    /// line rules hold: a closing mark, a small kana or a prolonged sound never starts a line and an opening
+    /// bracket never ends one, and the characters of a line that share their tags are written as one run so
+    /// they are shaped together.
     /// </summary>
     public static string GetArrangeText(string full_text, float fix_width, MeasureText measure, bool no_auto_enter, bool split_char)
     {
-        var result = new StringBuilder();
+        ArgumentNullException.ThrowIfNull(measure);
+        List<Piece> pieces = Split(full_text, split_char);
+        var output = new List<Piece>();
+        int written = 0;
         float width = 0;
         bool droppedSpace = false;
-        foreach (WordData word in GetWordData(measure, full_text, split_char))
+        foreach (List<Piece> unit in split_char ? Clusters(pieces) : pieces.Select(p => new List<Piece> { p }))
         {
-            width += word.Len;
-            if (width >= fix_width && !no_auto_enter && result.Length > 0)
+            float len = measure(unit.Count == 1 ? unit[0].Word : JoinRuns(unit));
+            width += len;
+            if (width >= fix_width && !no_auto_enter && written > 0)
             {
-                width = word.Len;
-                AppendSpaceRule("\n" + word.Word);
+                width = len;
+                AppendSpaceRule([Piece.LineFeed, .. unit]);
             }
             else
             {
-                string text = word.Word;
-                if (word.ClearWord == "\n")
+                List<Piece> text = unit;
+                if (unit is [{ ClearWord: "\n" }])
                 {
-                    text = "\n";
+                    text = [Piece.LineFeed];
                     width = 0;
                 }
 
@@ -50,18 +57,18 @@ public static class TextHelper
                 }
                 else
                 {
-                    result.Append(text);
+                    Append(text);
                 }
             }
         }
 
-        return result.ToString();
+        return split_char ? JoinRuns(output) : string.Concat(output.Select(p => p.Word));
 
-        void AppendSpaceRule(string text)
+        void AppendSpaceRule(List<Piece> text)
         {
-            if (text.Contains(' ', StringComparison.Ordinal))
+            if (text.Any(p => p.Word.Contains(' ', StringComparison.Ordinal)))
             {
-                text = text.Replace(" ", string.Empty, StringComparison.Ordinal);
+                text = [.. text.Select(p => p.WithoutSpaces())];
                 width = 0;
                 droppedSpace = true;
             }
@@ -70,7 +77,13 @@ public static class TextHelper
                 droppedSpace = false;
             }
 
-            result.Append(text);
+            Append(text);
+        }
+
+        void Append(List<Piece> text)
+        {
+            output.AddRange(text);
+            written += text.Sum(p => p.Word.Length);
         }
     }
 
@@ -86,10 +99,85 @@ public static class TextHelper
     /// any other text, brackets and "=" included, is shown as written. With <paramref name="split_char"/>
     /// every character (a whole grapheme) is a word of its own.
     /// </summary>
-    public static List<RichTextData> SplitRichTextV2(string input, bool split_char)
+    public static List<RichTextData> SplitRichTextV2(string input, bool split_char) =>
+        [.. Split(input, split_char).Select(p => new RichTextData(p.Word, p.ClearWord))];
+
+    /// <summary>Whether a line may not start with this character (closing marks, small kana, the prolonged sound mark).</summary>
+    public static bool IsLineStartForbidden(string grapheme) =>
+        grapheme.Length > 0 && NoLineStart.Contains(grapheme[0], StringComparison.Ordinal);
+
+    /// <summary>Whether a line may not end with this character (opening brackets and quotes).</summary>
+    public static bool IsLineEndForbidden(string grapheme) =>
+        grapheme.Length > 0 && NoLineEnd.Contains(grapheme[^1], StringComparison.Ordinal);
+
+    private const string NoLineStart = "、。，．・：；？！ー―‐〜～…‥）」』】〕〉》〙〗］｝”’ゝゞヽヾ々ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶㇰㇱㇲㇳㇴㇵㇶㇷㇸㇹㇺㇻㇼㇽㇾㇿ!?.,:;)]}%";
+
+    private const string NoLineEnd = "（「『【〔〈《〘〖［｛“‘([{";
+
+    // Characters that the line rules bind into one unit, which a line break never splits.
+    private static IEnumerable<List<Piece>> Clusters(List<Piece> pieces)
+    {
+        List<Piece>? current = null;
+        foreach (Piece p in pieces)
+        {
+            if (current is not null && !IsFree(p) && !IsFree(current[^1]) && (IsLineStartForbidden(p.Body) || IsLineEndForbidden(current[^1].Body)))
+            {
+                current.Add(p);
+                continue;
+            }
+
+            if (current is not null)
+            {
+                yield return current;
+            }
+
+            current = [p];
+        }
+
+        if (current is not null)
+        {
+            yield return current;
+        }
+
+        static bool IsFree(Piece p) => p.ClearWord == "\n" || p.Body.Length == 0 || SPECIAL_CHAR.Contains(p.Body[0]);
+    }
+
+    // Neighbouring characters under the same tags become one run; a line feed stands between runs.
+    private static string JoinRuns(List<Piece> pieces)
+    {
+        var result = new StringBuilder();
+        int i = 0;
+        while (i < pieces.Count)
+        {
+            Piece first = pieces[i];
+            if (ReferenceEquals(first, Piece.LineFeed) || first.ClearWord == "\n")
+            {
+                result.Append(first.Word);
+                i++;
+                continue;
+            }
+
+            var body = new StringBuilder();
+            while (i < pieces.Count && !ReferenceEquals(pieces[i], Piece.LineFeed) && pieces[i].ClearWord != "\n"
+                && pieces[i].Prefix == first.Prefix && pieces[i].Suffix == first.Suffix)
+            {
+                body.Append(pieces[i].Body);
+                i++;
+            }
+
+            if (body.Length > 0)
+            {
+                result.Append(first.Prefix).Append(body).Append(first.Suffix);
+            }
+        }
+
+        return result.ToString();
+    }
+
+    private static List<Piece> Split(string input, bool split_char)
     {
         ArgumentNullException.ThrowIfNull(input);
-        var words = new List<RichTextData>();
+        var words = new List<Piece>();
         var openTags = new List<string>();
         var closeTags = new List<string>();
         foreach (string token in Tokens(input))
@@ -132,12 +220,12 @@ public static class TextHelper
                 TextElementEnumerator elements = StringInfo.GetTextElementEnumerator(piece);
                 while (elements.MoveNext())
                 {
-                    words.Add(new RichTextData(prefix + elements.GetTextElement() + suffix, piece));
+                    words.Add(new Piece(prefix, elements.GetTextElement(), suffix, piece));
                 }
             }
             else
             {
-                words.Add(new RichTextData(prefix + piece + suffix, piece));
+                words.Add(new Piece(prefix, piece, suffix, piece));
             }
         }
     }
@@ -171,6 +259,19 @@ public static class TextHelper
                 current.Clear();
             }
         }
+    }
+
+    // A word as its tags and its text; Word is what it shows as on its own.
+    private sealed record Piece(string Prefix, string Body, string Suffix, string ClearWord)
+    {
+        public static readonly Piece LineFeed = new(string.Empty, "\n", string.Empty, "\n");
+
+        public string Word { get; } = Prefix + Body + Suffix;
+
+        // The space rule takes spaces out of the whole word, tags included, as a plain word shows it.
+        public Piece WithoutSpaces() => ReferenceEquals(this, LineFeed) ? this : new(NoSpace(Prefix), NoSpace(Body), NoSpace(Suffix), ClearWord);
+
+        private static string NoSpace(string s) => s.Replace(" ", string.Empty, StringComparison.Ordinal);
     }
 
     /// <summary>A self-contained word and the plain text it came from.</summary>

@@ -38,6 +38,8 @@ public sealed class Controller
 
     public event Action<SceneObject, object?>? OnDialog;
 
+    public event Action<SceneObject, SceneObject>? OnMaskPointingObject;
+
     /// <summary>Whether a list is running (a step waits).</summary>
     public bool IsRunning => steps.Count > 0;
 
@@ -183,7 +185,7 @@ public sealed class Controller
     }
 
     private Function Record() => new(
-        OnBlockAll, OnShowImage, OnShowImageWithDialog, OnMaskObject, OnPointObject, OnHightlightObject, OnDialog);
+        OnBlockAll, OnShowImage, OnShowImageWithDialog, OnMaskObject, OnPointObject, OnHightlightObject, OnDialog, OnMaskPointingObject);
 
     private static void SetInput(bool on)
     {

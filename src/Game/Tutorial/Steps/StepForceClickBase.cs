@@ -25,6 +25,7 @@ public abstract class StepForceClickBase<T> : WaitingStep
     private List<Selectable>? switchedOff;
     private T? forced;
     private bool forcedWasOff;
+    private List<Selectable>? dimmed;
 
     protected StepForceClickBase(string targetName, string maskName, object? message, string? windowName, string[] parentName, Type type)
     {
@@ -70,6 +71,15 @@ public abstract class StepForceClickBase<T> : WaitingStep
     {
         InternalHelper.Restore(switchedOff);
         switchedOff = null;
+        foreach (Selectable s in dimmed ?? [])
+        {
+            if (s.IsAlive)
+            {
+                s.Interactable = true;
+            }
+        }
+
+        dimmed = null;
         if (forced is { IsAlive: true } control && forcedWasOff)
         {
             control.Enabled = false;
@@ -112,6 +122,18 @@ public abstract class StepForceClickBase<T> : WaitingStep
         else if (message is not null)
         {
             func.MaskWithDialogObject?.Invoke(mask, message);
+        }
+        else if (!ReferenceEquals(mask, target) && func.MaskPointingObject is { } pointing)
+        {
+            // A wider part lifted than the control forced: the hand goes on the control, and the other controls
+            // lifted with it look switched off, as they are.
+            dimmed = [.. mask.GetComponentsInChildren<Selectable>().Where(s => !ReferenceEquals(s, control) && s.Interactable && switchedOff.Contains(s))];
+            foreach (Selectable s in dimmed)
+            {
+                s.Interactable = false;
+            }
+
+            pointing(mask, target);
         }
         else
         {

@@ -156,11 +156,25 @@ public sealed class TutorialUIController
         }
     }));
 
-    public void Mask(SceneObject target) => Clear(() => Request(Kind.Mask, m =>
+    public void Mask(SceneObject target) => Mask(target, target);
+
+    /// <summary>Masks the screen with <paramref name="target"/> lifted, and the hand on the control inside it a tap must reach.</summary>
+    public void Mask(SceneObject target, SceneObject pointAt) => Clear(() => Request(Kind.Mask, m =>
     {
         mask = m;
         MatchPass(m, target);
-        RequestPointer(target, lift: true);
+        if (ReferenceEquals(target, pointAt))
+        {
+            RequestPointer(target, lift: true);
+            return;
+        }
+
+        if (SceneObject.Alive(target))
+        {
+            Lift(target);
+        }
+
+        RequestPointer(pointAt, lift: false);
     }));
 
     public void Point(SceneObject target) => Clear(() => RequestPointer(target, lift: false));

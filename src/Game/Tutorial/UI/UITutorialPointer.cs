@@ -4,7 +4,8 @@ using Engine.UI;
 
 /// <summary>
 /// The hand pointer: sits at 80 % across and 20 % up its target, and turns away from the right and bottom edges of
-/// the target's canvas. At rest it costs one position comparison a frame.
+/// the target's canvas. While a notice answering the lesson's tap is lifted over the tutorial (a confirmation, a
+/// refusal), the hand moves onto that notice's button, the one way on, and comes back once it is gone.
 /// </summary>
 public sealed class UITutorialPointer : Component
 {
@@ -16,9 +17,13 @@ public sealed class UITutorialPointer : Component
     private Vector2 size;
     private Vector2 currentPos;
     private bool created;
+    private RectTransform? aimed;
 
     /// <summary>What the pointer points at, if it has been given a target.</summary>
     public RectTransform? Target => target;
+
+    /// <summary>Where the hand is now: the target, or the button of a notice lifted over it.</summary>
+    public RectTransform? Aimed => aimed ?? target;
 
     public void SetTarget(SceneObject obj)
     {
@@ -47,11 +52,50 @@ public sealed class UITutorialPointer : Component
         Place();
     }
 
-    protected override void LateUpdate() => Place();
+    protected override void LateUpdate()
+    {
+        RectTransform? want = target is { IsAlive: true } t ? NoticeButton(t) ?? t : null;
+        if (!ReferenceEquals(want, aimed))
+        {
+            aimed = want;
+            currentPos = (want is not null ? UIPlace.WorldPosition(want) : Vector2.Zero) + Vector2.One;
+        }
+
+        Place();
+    }
+
+    // The confirming button of a notice the tutorial lifted over its mask, when the target is not inside it.
+    private RectTransform? NoticeButton(RectTransform t)
+    {
+        foreach (Canvas canvas in World.FindAll<Canvas>())
+        {
+            if (canvas.IsAlive && canvas.IsRootCanvas && canvas.Owner.ActiveInHierarchy && canvas.SortingLayerName == TutorialController.dialogLayer
+                && canvas.Owner.GetComponent<CloseUIEvent>() is not null && !Inside(t.Owner, canvas.Owner)
+                && canvas.Owner.GetComponentsInChildren<Engine.UI.Widgets.Button>().FirstOrDefault(static b => b.Owner.ActiveInHierarchy && b.Owner.Name.StartsWith("ButtonWithText", StringComparison.Ordinal)) is { } button)
+            {
+                return button.Owner.GetComponent<RectTransform>();
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Inside(SceneObject o, SceneObject root)
+    {
+        for (SceneObject? p = o; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private void Place()
     {
-        if (target is not { IsAlive: true } t || rect is not { IsAlive: true } own)
+        if ((aimed ?? target) is not { IsAlive: true } t || rect is not { IsAlive: true } own)
         {
             return;
         }

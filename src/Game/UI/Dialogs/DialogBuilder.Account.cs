@@ -31,10 +31,33 @@ public sealed partial class DialogBuilder
         }
 
         resourceLoader.LoadAndNewUI(TermOfServiceName, obj => obj?.GetComponent<UITermOfService>()?.Setup(
-            static () => Utility.OpenLink(Link.POLICY_LINK),
-            static () => Utility.OpenLink(Link.TERM_OF_SERVICE_LINK),
+            () => OpenLinkOrShow(Link.POLICY_LINK),
+            () => OpenLinkOrShow(Link.TERM_OF_SERVICE_LINK),
             static () => Preferences.SetInt(ConfirmTermsOfServiceKey, 1),
             Game.Quit), null);
+    }
+
+    /// <summary>
+    /// Opens a page in the browser; where none opens (no browser opener on this machine), a notice shows the
+    /// address with a button that copies it, so the player can still reach the page.
+    /// </summary>
+    public void OpenLinkOrShow(string url)
+    {
+        if (Utility.OpenLink(url))
+        {
+            return;
+        }
+
+        NewDialogNotice(T.Novel, "DialogNoticeTitle", new Zop.Localization.NonLocalizedString(database.GetText("LinkNotOpened") + "\n" + url),
+            [
+                new ButtonData("ReportCopy", () =>
+                {
+                    Utility.CopyTextToClipboard(url);
+                    NewDialogTextContent("DialogNoticeTitle", "CopyIdComplete", "DialogButtonConfirm", null, true, null);
+                }),
+                new ButtonData("DialogButtonConfirm", null),
+            ],
+            false, false);
     }
 
     public void NewBindAccountDialog() => UIBindAccount.New(resourceLoader, dialog => dialog.Setup(new UIBindAccount.Param(
@@ -108,15 +131,15 @@ public sealed partial class DialogBuilder
                     OpenReport(resourceLoader);
                     menu.DoClose();
                 },
-                PolicyCallback: static () =>
+                PolicyCallback: () =>
                 {
                     GameFirebase.Policy();
-                    Utility.OpenLink(Link.POLICY_LINK);
+                    OpenLinkOrShow(Link.POLICY_LINK);
                 },
-                TermOfServiceCallback: static () =>
+                TermOfServiceCallback: () =>
                 {
                     GameFirebase.TermOfService();
-                    Utility.OpenLink(Link.TERM_OF_SERVICE_LINK);
+                    OpenLinkOrShow(Link.TERM_OF_SERVICE_LINK);
                 },
                 InboxCallback: () =>
                 {

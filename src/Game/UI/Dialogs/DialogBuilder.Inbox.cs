@@ -22,9 +22,9 @@ public sealed partial class DialogBuilder
     internal Func<bool> IsConnected { get; set; } = static () => NetworkHelper.IsConnected;
 
     /// <summary>
-    /// Asks the server for the inbox behind the input block and opens the window on the answer. One request at a
+    /// Asks the server for the inbox behind the shared loading overlay and opens the window on the answer. One request at a
     /// time: a second call while one waits does nothing. Without a connection, or without an answer in time, the
-    /// block lifts and a notice says the inbox could not be opened.
+    /// overlay closes and a notice says the inbox could not be opened.
     /// </summary>
     public void OpenInbox(Action? callback)
     {
@@ -34,7 +34,7 @@ public sealed partial class DialogBuilder
         }
 
         inboxPending = true;
-        IDisposable block = UIGlobalBlock.Block();
+        Action closeOverlay = UILoadingNew.New(null);
         bool done = false;
         void CreateInboxUI(uint readMsgId, InboxEntry[] content)
         {
@@ -53,7 +53,7 @@ public sealed partial class DialogBuilder
             done = true;
             inboxPending = false;
             receiver.OnInboxContent -= CreateInboxUI;
-            block.Dispose();
+            closeOverlay();
         }
 
         void Fail()
@@ -98,7 +98,8 @@ public sealed partial class DialogBuilder
 
             DateTime date = DateTime.UnixEpoch.AddSeconds(e.time).ToLocalTime();
             (string? from, List<(int, object?, int)> rewards) = ReadContent(e.type, e.content, database);
-            rows.Add(new UIInboxListItem.Data((int)e.msg_id, (TypeItem)e.type, from is null ? null : new Zop.Localization.NonLocalizedString(from), date, rewards));
+            // The sender is shown through the localisation look-up, as every key is.
+            rows.Add(new UIInboxListItem.Data((int)e.msg_id, (TypeItem)e.type, from, date, rewards));
             if (i < sorted.Length - 1 && e.msg_id == readMsgId)
             {
                 rows.Add(UIInboxListItem.Data.Separator);

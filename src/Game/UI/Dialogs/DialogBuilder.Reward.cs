@@ -53,18 +53,14 @@ public sealed partial class DialogBuilder
         }, null);
     }
 
+    // The filter is taken but narrows nothing: every held reward is listed.
     internal List<(int Id, int Grade, int Quantity)> RewardRows(IInventoryReadOnly inventory, R[]? filter)
     {
+        _ = filter;
         var rows = new List<(int, int, int)>();
         foreach ((int id, int quantity) in inventory.Inventory)
         {
-            Database.RewardData reward = database.GetRewardData(id);
-            if (filter is { Length: > 0 } && Array.IndexOf(filter, reward.Type) < 0)
-            {
-                continue;
-            }
-
-            rows.Add((id, (int)reward.Grade, quantity));
+            rows.Add((id, (int)database.GetRewardData(id).Grade, quantity));
         }
 
         return rows;

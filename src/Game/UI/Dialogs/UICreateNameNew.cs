@@ -56,6 +56,25 @@ public sealed partial class UICreateNameNew : CloseUIEvent
         return obj;
     }
 
+    /// <summary>The window over the current scene, as the server's create-name scene message asks.</summary>
+    public static void Open(SceneServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        if (services.DialogBuilder is not { } builder)
+        {
+            StartupWiring.ReportUnset("the create-name window's dialog builder");
+            return;
+        }
+
+        // A repeated request (a login again while the window is up) keeps the one window and what was typed.
+        if (services.World.FindFirst<UICreateNameNew>() is { Owner.IsAlive: true })
+        {
+            return;
+        }
+
+        New().GetComponent<UICreateNameNew>()?.Setup(services.Database, builder);
+    }
+
     public void Setup(Database? database, DialogBuilder dialogBuilder)
     {
         this.dialogBuilder = dialogBuilder;

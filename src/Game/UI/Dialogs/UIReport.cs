@@ -4,18 +4,19 @@ using Engine.UI.Widgets;
 /// <summary>The contact dialog: the player's device information, a copy button and the contact page.</summary>
 public sealed class UIReport : UICloseable
 {
-    public Text? infoText;
-    public Button? copyButton;
-    public Button? contactButton;
+    public Text? info;
+    public Button? copyToClipboard;
+    public Button? contactUs;
 
     public void Setup(string info, Action? copyToClipboard, Action? contactUs)
     {
-        if (infoText is not null)
+        Utility.SetSortingLayer(Owner.GetComponent<Canvas>(), Utility.SortingLayers.Window);
+        if (this.info is not null)
         {
-            infoText.Value = info ?? "";
+            this.info.Value = info ?? "";
         }
 
-        copyButton?.OnClick.AddListener(() => copyToClipboard?.Invoke());
-        contactButton?.OnClick.AddListener(() => contactUs?.Invoke());
+        this.copyToClipboard?.OnClick.AddListener(() => copyToClipboard?.Invoke());
+        this.contactUs?.OnClick.AddListener(() => contactUs?.Invoke());
     }
 }

@@ -84,6 +84,9 @@ public class SoundCache
         resourceLoader = loader;
     }
 
+    /// <summary>Whether the start-up has given the cache its loader.</summary>
+    internal static bool HasLoader => resourceLoader is not null;
+
     /// <summary>Back to an empty cache without a loader (tests).</summary>
     internal static void Reset()
     {

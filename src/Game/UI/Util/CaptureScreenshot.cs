@@ -141,9 +141,10 @@ public class CaptureScreenshot : Component
         }
 
         Log.Info("Move to gallery");
+        string saved;
         try
         {
-            CopyToGallery(destination);
+            saved = CopyToGallery(destination);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -152,10 +153,11 @@ public class CaptureScreenshot : Component
             yield break;
         }
 
-        Finish("ok", destination);
+        Finish("ok", saved);
     }
 
-    private void CopyToGallery(string capture)
+    // The picture's copy in the player's pictures folder; its path is what the player is told.
+    private string CopyToGallery(string capture)
     {
         string pictures = PlatformServices.Current.PicturesFolder;
         if (string.IsNullOrEmpty(pictures))
@@ -172,6 +174,7 @@ public class CaptureScreenshot : Component
 
         Directory.CreateDirectory(folder);
         File.Copy(capture, target, overwrite: true);
+        return target;
     }
 
     private static bool Inside(string path, string folder) =>

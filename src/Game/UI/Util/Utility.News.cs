@@ -9,8 +9,8 @@ public static partial class Utility
     /// <summary>The board's page shape: 16:9.</summary>
     public const float NewsPageRatio = 16f / 9f;
 
-    /// <summary>Shows the shared loading overlay and returns the action that closes it (no overlay unless set).</summary>
-    public static Func<Action> ShowLoading { get; set; } = static () => static () => { };
+    /// <summary>Shows the shared loading overlay and returns the action that closes it; set at start-up.</summary>
+    public static Func<Action>? ShowLoading { get; set; }
 
     /// <summary>
     /// Opens the news board in <paramref name="language"/>. The overlay closes whatever happens; a board that is not
@@ -19,7 +19,7 @@ public static partial class Utility
     /// </summary>
     public static void OpenNews(DialogBuilder? dialogBuilder, Database.Language language, bool isRecv)
     {
-        Action hide = ShowLoading();
+        Action hide = ShowLoading?.Invoke() ?? NoOverlay;
         bool closed = false;
         void CloseOverlay()
         {
@@ -55,6 +55,10 @@ public static partial class Utility
                 CantOpenNews(dialogBuilder);
             }
         }, NewsPageRatio);
+    }
+
+    private static void NoOverlay()
+    {
     }
 
     private static void CantOpenNews(DialogBuilder? dialogBuilder) =>

@@ -27,4 +27,7 @@ public class CurrencyDisplayCenter
         getGameState?.Invoke().UnsubscribeCurrencyLimit(currencyType, subscriber);
 
     public static void BuyCurrency(GameType.CurrencyType type) => buyCurrency?.Invoke(type);
+
+    /// <summary>Whether the start-up has set both.</summary>
+    internal static bool IsSetUp => getGameState is not null && buyCurrency is not null;
 }

@@ -22,6 +22,14 @@ public sealed partial class UIDialog
         _ => null,
     };
 
+    /// <summary>The shop's own tab selector's entry for a currency bought from a dialog over the shop; the bell's leaves it.</summary>
+    public static int? InShopTabFor(C currency) => currency switch
+    {
+        C.GOLD => 2,
+        C.SILVER => 3,
+        _ => null,
+    };
+
     /// <summary>One cost row per entry, in order; a row's buy data is the first entry of its currency.</summary>
     public static void InsertUseCurrencyContent(Theme theme, DialogObject obj, IReadOnlyList<UseCurrencyData> useCurrencyDatas, IReadOnlyList<BuyCurrencyData>? buyCurrencyDatas, CloseUIEvent? closeUIEvent, SingleSelect? shopTabSelect)
     {
@@ -109,7 +117,7 @@ public sealed partial class UIDialog
 
             closeUIEvent?.DoClose();
         }
-        else if (tab is { } t)
+        else if (InShopTabFor(currency) is { } t)
         {
             shopTabSelect.SetSelect(t);
         }

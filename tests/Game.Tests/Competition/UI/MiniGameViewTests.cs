@@ -197,11 +197,14 @@ public sealed class MiniGameViewTests
         (IReadOnlyList<int> Chefs, IReadOnlyList<int> Items, bool Ready)? played = null;
         UIMasterChefStageWindow window = CompetitionSamples.StageWindow(h, (chefs, items, _, ready, _) => played = (chefs, items, ready));
         h.Host.Step();
+        Assert.True(window.playHint!.Owner.ActiveSelf);
         Choose(h, window, () => window.SelectMainChef(0, "a", 2, []), 1);
+        Assert.True(window.playHint.Owner.ActiveSelf);
         Choose(h, window, () => window.SelectMainChef(1, "b", 1, []), 1);
         Assert.DoesNotContain(window.FilterChef(true, 1), c => c.Id == 2);
         Assert.Contains(window.FilterChef(true, 0), c => c.Id == 2);
         Assert.True(window.buttonPlay!.Interactable);
+        Assert.False(window.playHint.Owner.ActiveSelf);
         window.buttonPlay.OnClick.Invoke();
         Assert.Equal([2, 3], played!.Value.Chefs);
         Assert.Equal([0, 0], played.Value.Items);

@@ -3,18 +3,23 @@ using Engine.Hosts;
 
 namespace Game.Tests.Core.Network;
 
+[Collection(Game.Tests.Data.DataCollection.Name)]
 public sealed class ConnectingTests : IDisposable
 {
     private const double Frame = 0.05;
     private readonly HeadlessHost host = new(fixedStep: Frame);
     private readonly LoggingGameUI ui = new();
 
-    public ConnectingTests() =>
+    public ConnectingTests()
+    {
+        AndroidBackButton.Reset();
         Hovra.Connecting.Setup(ui, host.World.CreateObject("notice-host").AddComponent<NoticeHost>());
+    }
 
     public void Dispose()
     {
         Hovra.Connecting.Close();
+        AndroidBackButton.Reset();
         host.Dispose();
     }
 
@@ -60,6 +65,26 @@ public sealed class ConnectingTests : IDisposable
         host.RunFor(0.2);
         Assert.Null(Hovra.Connecting.UI);
         Assert.False(ui.Dialogs.Single().IsOpen);
+    }
+
+    [Fact]
+    public void The_back_key_does_nothing_while_the_notice_is_up_and_reaches_the_window_below_again_once_it_has_gone()
+    {
+        var presses = new List<string>();
+        AndroidBackButton.AddBottomAction(new AndroidBackButton.BackAction(() => presses.Add("quit?"), false));
+        AndroidBackButton.AddAction(new AndroidBackButton.BackAction(() => presses.Add("window"), true));
+
+        Hovra.Connecting.Create("connecting", -1);
+        AndroidBackButton.InvokeAction();
+        AndroidBackButton.InvokeAction();
+        Assert.Empty(presses);
+        Assert.True(ui.Dialogs.Single().IsOpen);
+
+        Hovra.Connecting.CloseDelay();
+        host.RunFor(0.5);
+        AndroidBackButton.InvokeAction();
+        AndroidBackButton.InvokeAction();
+        Assert.Equal(["window", "quit?"], presses);
     }
 
     private sealed class NoticeHost : Component;

@@ -35,7 +35,7 @@ public sealed class UILoadingAllBundleTests : IDisposable
         harness.Host.Step(3);
         LoggingGameUI.Dialog done = Assert.Single(ui.Open);
         Assert.Equal("all_data_have_been_loaded", done.Shown.TextKey);
-        Assert.Equal("100.00%", window.ProgressPercent!.Value);
+        Assert.Equal("100%", window.ProgressPercent!.Value);
         Assert.Equal(1f, window.ProgressBar!.FillAmount);
         Assert.Null(harness.World.FindFirst<UILoadingAllBundle>());
     }

@@ -102,19 +102,17 @@ public sealed class UILoadingNewTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.4567f, "45.67%")]
-    [InlineData(1f, "100.00%")]
-    [InlineData(0.123456f, "12.35%")]
-    public void Percent_texts_read_the_same_in_every_culture(float fraction, string text)
+    [InlineData("en-US", 0.4567f, "45.67%")]
+    [InlineData("de-DE", 0.4567f, "45,67%")]
+    [InlineData("th-TH", 1f, "100.00%")]
+    [InlineData("vi-VN", 0.123456f, "12,35%")]
+    public void Percent_texts_follow_the_players_culture(string culture, float fraction, string text)
     {
         System.Globalization.CultureInfo before = System.Globalization.CultureInfo.CurrentCulture;
         try
         {
-            foreach (string culture in (string[])["de-DE", "th-TH", "en-US"])
-            {
-                System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
-                Assert.Equal(text, UILoadingAllBundle.PercentText(fraction));
-            }
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+            Assert.Equal(text, UILoadingAllBundle.PercentText(fraction));
         }
         finally
         {

@@ -31,8 +31,11 @@ internal sealed class GachaHarness : IDisposable
         };
         Dialogs.State.SetCurrency(GameType.CurrencyType.GOLD, 500);
         Dialogs.State.SetCurrency(GameType.CurrencyType.SILVER, 20_000);
+
+        // The window's counters read the player's currencies through the display hub, as the game installs it at start-up.
+        Hub.Install(Dialogs.State);
         // Staff portraits are bundle art: this loader's bundle answers on the world's queue, which the host pumps.
-        Loader = new ResourceLoader(new MemoryBundle(Host.World.MainThread, MemoryBundle.FromFolder(DataTest.Bundles)), new AddressableLoadFailHandle(() => Dialogs.Builder), Dialogs.Database)
+        Loader = new ResourceLoader(new MemoryBundle(Host.World.MainThread, MemoryBundle.FromFolder(DataTest.Bundles)) { SpriteFolder = DataTest.Bundles }, new AddressableLoadFailHandle(() => Dialogs.Builder), Dialogs.Database)
         {
             MainThread = Host.World.MainThread,
         };
@@ -118,6 +121,12 @@ internal sealed class GachaHarness : IDisposable
         UIGachaShop.SendShopGachaBuyV2 = sendBuy;
         UIGachaShop.IsConnected = connected;
         UIGachaShop.ShowInterstitial = interstitial;
+        Hub.Install(null);
         Dialogs.Dispose();
+    }
+
+    private sealed class Hub : CurrencyDisplayCenter
+    {
+        public static void Install(GameState? state) => getGameState = state is null ? null : () => state;
     }
 }

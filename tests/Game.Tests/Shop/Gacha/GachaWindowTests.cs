@@ -20,16 +20,20 @@ public sealed class GachaWindowTests
         h.SendList();
         Assert.Equal(["normal_silver", "premium_gold"], h.Window.GachaDatas.Select(r => r.Id));
 
-        // A second list replaces the first: no duplicated rate lines. Premium's groups: 60 % for four rewards, 30 % for two, 10 % for one.
+        // A second list replaces the first: no duplicated rate lines. Premium's groups, in basis points per reward: 1500 for four rewards, 1500 for two, 1000 for one.
         UIGachaShop.GachaRateData[] premium = [.. h.Window.GachaRates["premium_gold"]];
         Assert.Equal(7, premium.Length);
-        Assert.Equal(["60%", "60%", "60%", "60%", "30%", "30%", "10%"], premium.Select(l => GachaRateDataView.RateText(l.Rate)));
+        Assert.Equal(["15%", "15%", "15%", "15%", "15%", "15%", "10%"], premium.Select(l => GachaRateDataView.RateText(l.Rate)));
+        Assert.All(h.Window.GachaRates.Values, rates => Assert.Equal(1.0, rates.Sum(l => (double)l.Rate), 4));
+
+        // Each draw button shows what one draw costs.
+        Assert.Equal(["1,000", "30"], new[] { "normal_silver", "premium_gold" }.Select(id => h.Find("GachaItem-" + id)!.GetComponent<GachaShopObject2>()!.price!.Value));
         Assert.Equal(["SSR"], premium.Where(l => l.Reward == 104).Select(l => l.Grade));
 
         // The rate dialog selects its first line and names that reward.
         GachaFlow.Click(h, "GachaShop", "GachaShopContainer/GachaItem-premium_gold/Rates");
         var rate = h.Root("DialogGachaRate")!;
-        Assert.Equal("60%", rate.Find("Panel/List/Content")!.Children.First(c => c.ActiveSelf).Find("Label")!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal("15%", rate.Find("Panel/List/Content")!.Children.First(c => c.ActiveSelf).Find("Label")!.GetComponent<Engine.UI.Text>()!.Value);
         Assert.Equal(h.Dialogs.Database.GetRewardData(101).Name.ToString(), rate.Find("Panel/Desc")!.GetComponent<Engine.UI.Text>()!.Value);
     }
 

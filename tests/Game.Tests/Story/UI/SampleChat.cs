@@ -7,7 +7,7 @@ internal static class SampleChat
 {
     public const string Label = "c9001";
 
-    public const string Title = "chat_room_c9001";
+    public const string Title = "story_room_c9001";
 
     public static string Piece(string id)
     {

@@ -176,15 +176,15 @@ public sealed class CostDialogTests : IDisposable
 
     public static TheoryData<R[]?, int, (int, int, int)[], int> Pickers => new()
     {
-        // filter, preselected id -> rows shown (nothing first), the id the select button reports
+        // filter, preselected id -> rows shown (nothing first), the id the select button reports; a filter narrows nothing
         { null, 302, [(0, 0, 0), (302, 0, 2), (306, 0, 99), (101, 1, 1)], 302 },
-        { [R.PLAIN, R.STAFF], 302, [(0, 0, 0), (306, 0, 99), (101, 1, 1)], 0 },
+        { [R.PLAIN, R.STAFF], 302, [(0, 0, 0), (302, 0, 2), (306, 0, 99), (101, 1, 1)], 302 },
         { [], 999, [(0, 0, 0), (302, 0, 2), (306, 0, 99), (101, 1, 1)], 0 },
     };
 
     [Theory]
     [MemberData(nameof(Pickers))]
-    public void The_picker_lists_the_filtered_inventory_after_the_nothing_slot_and_reports_the_choice(R[]? filter, int preselect, (int, int, int)[] rows, int reported)
+    public void The_picker_lists_the_whole_inventory_after_the_nothing_slot_and_reports_the_choice(R[]? filter, int preselect, (int, int, int)[] rows, int reported)
     {
         var chosen = new List<int>();
         h.Builder.NewDialogSelectReward("DialogUseItemTitle", new Inventory(new Dictionary<int, int> { [302] = 2, [306] = 120, [101] = 1 }), chosen.Add, preselect, filter);
@@ -242,7 +242,7 @@ public sealed class CostDialogTests : IDisposable
         h.Builder.NewDialogRefillStaffEnergy(1, [], null, true);
         h.Host.Step();
         SceneObject refill = Root("DialogRefillEnergy")!;
-        Assert.Equal("+30 energy right away", TextAt(refill, "Panel/Gold/Desc"));
+        Assert.Equal("Energy to full right away", TextAt(refill, "Panel/Gold/Desc"));
         Assert.False(Node(refill, "Panel/Item/Button").ActiveSelf);
         ButtonAt(refill, "Panel/Gold/DialogRefillEnergyChoice").OnClick.Invoke();
         h.Host.Step();

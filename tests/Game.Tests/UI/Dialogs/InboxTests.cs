@@ -79,7 +79,7 @@ public sealed class InboxTests : IDisposable
     }
 
     [Fact]
-    public void A_hostile_mail_leaves_the_other_mails_shown_and_the_sender_is_shown_as_written()
+    public void A_hostile_mail_leaves_the_other_mails_shown_and_the_sender_is_looked_up_as_a_key()
     {
         h.Builder.OpenInbox(null);
         h.Receiver.RaiseInboxContent(0,
@@ -92,10 +92,11 @@ public sealed class InboxTests : IDisposable
         SceneObject inbox = h.Host.World.Scenes.ActiveScene!.RootObjects.Single(r => r.Name.StartsWith("Inbox", StringComparison.Ordinal));
         List<SceneObject> rows = [.. Node(inbox, "Panel/List/Content").Children.Where(c => c.ActiveSelf)];
         Assert.Equal(3, rows.Count);
-        Assert.Equal("DialogButtonConfirm", TextAt(rows[1], "Mail/From"));
+        Assert.Equal(Zop.Localization.LocalizedTextCenter.GetText("DialogButtonConfirm", null), TextAt(rows[1], "Mail/From"));
         Assert.Equal(["Silver x40"], Node(rows[1], "Mail/Rewards").Children.Where(c => c.ActiveSelf).Select(c => TextAt(c, "Text")));
         Assert.False(Node(inbox, "Panel/Empty").ActiveSelf);
-        Assert.False(UIGlobalBlock.IsBlocking);
+        h.Host.RunFor(1);
+        Assert.False(UILoadingNew.Current?.IsShown ?? false);
     }
 
     [Fact]
@@ -109,9 +110,9 @@ public sealed class InboxTests : IDisposable
             h.Builder.OpenInbox(() => callbacks++);
             h.Builder.OpenInbox(() => callbacks++);
             Assert.Equal((1, 1), (sent, callbacks));
-            Assert.True(UIGlobalBlock.IsBlocking);
+            Assert.NotNull(UILoadingNew.Current);
             h.Host.RunFor(2.5);
-            Assert.False(UIGlobalBlock.IsBlocking);
+            Assert.Null(UILoadingNew.Current);
             Assert.Equal("The inbox could not be opened. Please try again.", TextAt(Notice(), "Panel/Content/DialogContentText(Clone)/Text"));
             h.Receiver.RaiseInboxContent(0, []);
             h.Host.Step();
@@ -129,7 +130,7 @@ public sealed class InboxTests : IDisposable
         h.Builder.IsConnected = static () => false;
         h.Builder.OpenInbox(null);
         Assert.Equal(0, sent);
-        Assert.False(UIGlobalBlock.IsBlocking);
+        Assert.Null(UILoadingNew.Current);
         Assert.NotNull(Notice());
         h.Builder.IsConnected = static () => true;
         h.Builder.OpenInbox(null);

@@ -50,11 +50,13 @@ public sealed class CaptureAndSettingsTests : IDisposable
 
         Assert.Equal("ok", Assert.Single(results).Status);
         string saved = Assert.Single(Directory.GetFiles(folders.DataFolder, "*", SearchOption.AllDirectories));
-        Assert.Equal(Path.GetFullPath(saved), results[0].Path);
         Assert.Matches("^PURRHAVEN_guest_[A-Za-z0-9_-]*\\.png$", Path.GetFileName(saved));
         Assert.NotEqual("stale"u8.ToArray(), File.ReadAllBytes(saved)[..5]);
         string copy = Assert.Single(Directory.GetFiles(folders.PicturesFolder, "*", SearchOption.AllDirectories));
         Assert.Equal(Path.Combine(folders.PicturesFolder, "Screenshots", Path.GetFileName(saved)), copy);
+
+        // The player is told where the picture went: its copy in the pictures folder.
+        Assert.Equal(Path.GetFullPath(copy), results[0].Path);
         Assert.Null(host.World.Find(CaptureScreenshot.NAME));
     }
 

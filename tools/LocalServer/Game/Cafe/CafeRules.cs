@@ -34,8 +34,8 @@ public sealed class CafeRules
 
     public const int WeeklyPeriodSeconds = 7 * 24 * 3600;
 
-    /// <summary>Reward ids from this one on are items (reward 300 + item id).</summary>
-    public const int ItemRewardBase = 300;
+    /// <summary>An item's reward id is its own item id, as the client reads it: no offset.</summary>
+    public const int ItemRewardBase = 0;
 
     public sealed record Grade(int CookCost, IReadOnlyList<int> Price, IReadOnlyList<int> Time, int DeliveryCost = 0, IReadOnlyList<int>? Quantity = null);
 
@@ -91,9 +91,14 @@ public sealed class CafeRules
     /// <summary>Game seconds per real second: durations are divided by it.</summary>
     public double ClockSpeed { get; init; } = 1;
 
+    /// <summary>When each feature opens (the content folder's progression beside the bundles); none opens the fixed set.</summary>
+    public FeatureProgression? Progression { get; private set; }
+
     public static CafeRules Load(string bundles, double clockSpeed = 1)
     {
         var rules = new CafeRules { ClockSpeed = clockSpeed > 0 ? clockSpeed : 1 };
+        string progression = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(bundles).TrimEnd(Path.DirectorySeparatorChar))!, FeatureProgression.RelativePath);
+        rules.Progression = File.Exists(progression) ? FeatureProgression.Load(progression) : null;
         string db = Path.Combine(bundles, "database", "Generate");
         var grades = new Dictionary<(string, int), Grade>();
         foreach (YamlMappingNode row in Rows(Path.Combine(db, "cafe", "food-grade.yaml")))

@@ -31,6 +31,11 @@ public sealed partial class CafeServer
         int before = cat.Feed;
         cat.Feed = (int)Math.Max(0, cat.Feed - (drops * FeedDropPoints));
         cat.CountedTo = cat.Feed == 0 ? turn.Now : cat.CountedTo + (drops * step);
+        if (cat.Feed == 0 && before > 0)
+        {
+            turn.Notify(NoticeCatHungry, cat.Id);
+        }
+
         return cat.Feed != before;
     }
 
@@ -107,6 +112,11 @@ public sealed partial class CafeServer
         cat.Feed = Math.Min(CafeRules.FeedMax, cat.Feed + feed);
         cat.Happy = Math.Min(cat.HappyMax, cat.Happy + happy);
         SendFeedHappy(turn, cat);
+        if (cat.Feed > 0)
+        {
+            turn.Unnotify(NoticeCatHungry, catId);
+        }
+
         if (cat.Active && hungry && cat.Feed > 0)
         {
             cat.CountedTo = turn.Now;

@@ -73,7 +73,7 @@ public sealed partial class CafeServer
 
         if (!turn.Spend(price.Currency, price.Price))
         {
-            return new Refusal($"not enough {price.Currency} for a mission reset ({price.Price})");
+            return new Refusal($"not enough {price.Currency} for a mission reset ({price.Price})") { Short = CurrencyNumber(price.Currency), DialogType = MissionDialog };
         }
 
         HashSet<int> ids = [.. MissionsOf(type).Select(m => m.Id)];

@@ -6,6 +6,9 @@ public sealed partial class CafeServer
     /// <summary>True while a player's instant break costs nothing (the tutorial's lesson); given by the host.</summary>
     public Func<uint, bool>? FreeInstantBreak { get; set; }
 
+    // The client's numbers of gold and of the staff and mission dialogs.
+    private const int GoldNumber = 1, StaffDialog = 4, MissionDialog = 6;
+
     private Refusal? RefillEnergyWithGold(CafeTurn turn, int staffId)
     {
         if (turn.Cafe.Staffs.Find(s => s.Id == staffId) is not { } staff || staff.Energy >= CafeRules.MaxEnergy)
@@ -15,7 +18,7 @@ public sealed partial class CafeServer
 
         if (FreeInstantBreak?.Invoke(turn.UserId) != true && !turn.Spend("gold", rules.RefillEnergy.Gold))
         {
-            return new Refusal("not enough gold for an energy refill");
+            return new Refusal("not enough gold for an energy refill") { Short = GoldNumber, DialogType = StaffDialog };
         }
 
         if (turn.Cafe.Breaks.Find(b => b.StaffId == staffId) is { } rest)

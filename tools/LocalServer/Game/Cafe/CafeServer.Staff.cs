@@ -20,16 +20,23 @@ public sealed partial class CafeServer
     private static void SendStaff(CafeTurn turn, CafeProgress.Staff staff) =>
         turn.Send("InvStaffUpdate", (ulong)staff.Id, (ulong)staff.Level, (ulong)staff.Energy);
 
+    /// <summary>The notice of a staff member asked to work while already cooking, managing or resting.</summary>
+    public const string StaffBusy = "StaffBusy";
+
     private Refusal? Cook(CafeTurn turn, int staffId, int slot)
     {
         CafeProgress cafe = turn.Cafe;
         CafeProgress.Staff? staff = cafe.Staffs.Find(s => s.Id == staffId);
         int[] foods = rules.StaffFoods.TryGetValue(staffId, out int[]? f) ? f : [];
         if (staff is null || slot < 0 || slot >= staff.FoodLevels.Count || slot >= foods.Length || staff.FoodLevels[slot] == 0
-            || cafe.Cooks.Exists(c => c.StaffId == staffId && c.Slot == slot) || OnShift(cafe, staffId)
             || !rules.FoodGrade.TryGetValue(foods[slot], out CafeRules.Grade? grade))
         {
             return new Refusal($"staff {staffId} cannot cook in slot {slot}");
+        }
+
+        if (cafe.Cooks.Exists(c => c.StaffId == staffId && c.Slot == slot) || OnShift(cafe, staffId))
+        {
+            return new Refusal($"staff {staffId} is busy", StaffBusy);
         }
 
         if (cafe.Cooks.Count >= rules.LevelOf(cafe.Level).Cooks)
@@ -167,9 +174,14 @@ public sealed partial class CafeServer
         CafeProgress.Staff? staff = cafe.Staffs.Find(s => s.Id == staffId);
         List<CafeProgress.Shift> shifts = manage ? cafe.Manages : cafe.Breaks;
         CafeRules.Level level = rules.LevelOf(cafe.Level);
-        if (staff is null || OnShift(cafe, staffId) || cafe.Cooks.Exists(c => c.StaffId == staffId))
+        if (staff is null)
         {
-            return new Refusal($"staff {staffId} is missing or busy");
+            return new Refusal($"no staff {staffId}");
+        }
+
+        if (OnShift(cafe, staffId) || cafe.Cooks.Exists(c => c.StaffId == staffId))
+        {
+            return new Refusal($"staff {staffId} is busy", StaffBusy);
         }
 
         if (shifts.Count >= (manage ? level.Manages : level.Breaks))

@@ -21,7 +21,7 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
     public const int Tip = 2;
 
     /// <summary>Items a new café starts with (item id, quantity): energy drinks and cat snacks.</summary>
-    public static readonly IReadOnlyList<(int Item, int Quantity)> StarterItems = [(1, 3), (2, 5), (4003, 3)];
+    public static readonly IReadOnlyList<(int Item, int Quantity)> StarterItems = [(301, 3), (302, 5), (4003, 3)];
 
     private readonly Func<long> now = nowMs ?? (static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
 
@@ -31,7 +31,14 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
     public Func<uint, bool>? HoldCustomers { get; set; }
 
     /// <summary>Why a request was refused, and the notice the player sees when there is one.</summary>
-    private sealed record Refusal(string Why, string? Notice = null);
+    private sealed record Refusal(string Why, string? Notice = null)
+    {
+        /// <summary>The currency (client number) the player lacks: the not-enough dialog is shown in place of the notice.</summary>
+        public int? Short { get; init; }
+
+        /// <summary>The dialog kind of the not-enough dialog (<c>Game.DialogType</c>).</summary>
+        public int DialogType { get; init; }
+    }
 
     /// <summary>Handles a café request; false for messages that are not the café's.</summary>
     public async Task<bool> HandleAsync(ServerConnection connection, uint userId, WireMessage message)
@@ -114,16 +121,8 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
         object?[] manages = [.. cafe.Manages.Select(m => (object?)new WireRecord("ManageData", (ulong)m.StaffId, (ulong)StaffLevel(cafe, m.StaffId), Remaining(m.EndsAt, turn.Now)))];
         object?[] breaks = [.. cafe.Breaks.Select(b => (object?)new WireRecord("BreakData", (ulong)b.StaffId, (ulong)StaffLevel(cafe, b.StaffId), Remaining(b.EndsAt, turn.Now)))];
         object?[] active = [.. cafe.Cats.Where(c => c.Active).Select(c => (object?)new WireRecord("CatActiveData", (ulong)c.Id, FeedTimer(c, turn.Now)))];
-        // With nothing here to unlock them on the way, customers, cats, the competition, missions and the café are open from the
-        // first visit; only a tutorial holds customers back while it keeps the floor for its scripted guest.
-        foreach (int feature in OpenFeatures)
-        {
-            if (feature != SpawnCustomerFeature || HoldCustomers?.Invoke(turn.UserId) != true)
-            {
-                turn.Send("EnableFeature", (ulong)feature);
-            }
-        }
-
+        SendLimits(turn);
+        SendFeatures(turn, all: true);
         turn.Send("SceneCafe", new WireRecord("CafeShop", info, shelf), items, staffs, cats, new WireRecord("StaffActivityData", cooks, manages, breaks),
             new WireRecord("CatCafeActiveData", new object?[] { active }), MissionRecord(turn, 0), MissionRecord(turn, 1));
         if (sold > 0 || points > 0)
@@ -173,33 +172,33 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
             "UpdateRegenMission" => t => RegenMission(t, Num(m["mission_type"])),
             "MissionGetReward" => t => MissionGetReward(t, Num(m["mission_type"]), Num(m["mission_id"])),
             "MissionReset" => t => MissionReset(t, Num(m["mission_type"])),
-            _ => StaffHandler(m, staff, slot),
+            _ => StaffHandler(m, staff, slot) ?? FloorHandler(m, staff, cat),
         };
     }
 
     private async Task RunAsync(ServerConnection connection, uint userId, string what, Func<CafeTurn, Refusal?> handler)
     {
-        CafeProgress cafe = Load(userId, out bool fresh);
-        var turn = new CafeTurn(store, userId, cafe, now());
-        if (fresh)
-        {
-            foreach ((int item, int quantity) in StarterItems)
-            {
-                turn.ChangeItem(item, quantity);
-            }
-        }
-
+        CafeTurn turn = NewTurn(userId, now());
         StartMissionPeriods(turn);
         Refusal? refusal = handler(turn);
         if (refusal is not null)
         {
             Console.WriteLine($"LocalServer: user {userId}: {what} refused: {refusal.Why}");
-            if (refusal.Notice is not null)
+            if (refusal.Short is { } currency)
             {
-                await connection.SendAsync("DialogCode", 1UL, "DialogNoticeTitle", refusal.Notice).ConfigureAwait(false);
+                await connection.SendAsync("CurrencyDialog", (ulong)refusal.DialogType, (ulong)currency).ConfigureAwait(false);
+            }
+            else if (refusal.Notice is not null)
+            {
+                await FrontendRoutes.Notice(connection, refusal.Notice).ConfigureAwait(false);
             }
 
             return;
+        }
+
+        if (what != "SceneCafe")
+        {
+            SendFeatures(turn, all: false);
         }
 
         await turn.CommitAsync(connection).ConfigureAwait(false);
@@ -295,7 +294,7 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
         return null;
     }
 
-    /// <summary>Pays a reward of the master data: a currency, or an item (reward 300 + item id).</summary>
+    /// <summary>Pays a reward of the master data: a currency, or an item (its reward id is its item id).</summary>
     public void Grant(CafeTurn turn, int reward, int quantity)
     {
         if (rules.RewardCurrency.TryGetValue(reward, out string? currency))

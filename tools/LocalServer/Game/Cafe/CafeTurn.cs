@@ -34,6 +34,7 @@ public sealed class CafeTurn
     private readonly SortedDictionary<int, uint> itemsChanged = [];
     private readonly List<(string Name, object?[] Values)> messages = [];
     private readonly Dictionary<string, string> progress = [];
+    private ReadyNotices? notices;
 
     public CafeTurn(PlayerStore store, uint userId, CafeProgress cafe, long now)
     {
@@ -122,6 +123,27 @@ public sealed class CafeTurn
 
     public void Send(string name, params object?[] values) => messages.Add((name, values));
 
+    /// <summary>The player's ready notices, read on first use and stored with the rest of the change.</summary>
+    public ReadyNotices Notices => notices ??= ReadyNotices.Load(store, UserId);
+
+    /// <summary>Adds a ready notice and tells the client, once.</summary>
+    public void Notify(int kind, int id)
+    {
+        if (Notices.Add(kind, id))
+        {
+            Send("ReadyNotifyAdd", ReadyNotices.Record(kind, id));
+        }
+    }
+
+    /// <summary>Drops a ready notice and tells the client, when there was one.</summary>
+    public void Unnotify(int kind, int id)
+    {
+        if (Notices.Remove(kind, id))
+        {
+            Send("ReadyNotifyRemove", ReadyNotices.Record(kind, id));
+        }
+    }
+
     /// <summary>A progress document stored with the rest of the change (the shop's state).</summary>
     public void SaveProgress(string key, string value) => progress[key] = value;
 
@@ -130,6 +152,11 @@ public sealed class CafeTurn
     {
         ArgumentNullException.ThrowIfNull(connection);
         Cafe.LastSeen = Math.Max(Cafe.LastSeen, Now);
+        if (notices is { Changed: true })
+        {
+            progress[ReadyNotices.ProgressKey] = notices.ToJson();
+        }
+
         store.SaveCafe(UserId, JsonSerializer.Serialize(Cafe), currencies, itemsChanged, progress);
         foreach ((string kind, uint amount) in currencies)
         {

@@ -11,6 +11,13 @@ namespace LocalServer.Game.Chat;
 /// </summary>
 public sealed class ChatServer(PlayerStore store, IReadOnlyDictionary<string, ChatRoom> rooms)
 {
+    /// <summary>The messages this server answers, as rows of the frontend's table.</summary>
+    public void Register(FrontendRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Serve(nameof(ChatServer), HandleAsync, "EnterRoom", "ChatChoice", "SceneChatAck", "EndRoom", "ExitRoom");
+    }
+
     private const string Prefix = "chat:";
     private const string CurrentRoomKey = "chat-current";
 

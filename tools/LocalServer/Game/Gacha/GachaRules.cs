@@ -13,8 +13,8 @@ public sealed class GachaRules
     /// <summary>Reward ids of the three currencies a price may be paid in; a plain item is paid from the inventory.</summary>
     public static readonly IReadOnlyDictionary<int, string> CurrencyRewards = Store.Player.CurrencyByNumber;
 
-    /// <summary>Item rewards are the item's id above this.</summary>
-    public const int ItemRewardBase = 300;
+    /// <summary>An item's reward id is its own item id, as the client reads it: no offset.</summary>
+    public const int ItemRewardBase = 0;
 
     /// <summary>Levels a staff member or cat can reach through draws; a draw past it pays <see cref="MaxLevelExtra"/>.</summary>
     public const int MaxLevel = 3;
@@ -49,7 +49,8 @@ public sealed class GachaRules
                     int[] rewards = Child(g, "reward") is YamlSequenceNode list ? [.. list.Children.OfType<YamlScalarNode>().Select(n => Parse(n.Value))] : [];
                     if (rewards.Length > 0 && Parse(Text(g, "display_rate")) > 0)
                     {
-                        groups.Add(new Group(Parse(Text(g, "display_rate")), Parse(Text(g, "effect")), rewards));
+                        // The rate is each reward's: the group as a whole weighs it once per reward.
+                        groups.Add(new Group(Parse(Text(g, "display_rate")) * rewards.Length, Parse(Text(g, "effect")), rewards));
                     }
                 }
             }

@@ -37,6 +37,53 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
         return connection.SendAsync("EnableFeature", GachaFeature);
     }
 
+    public static readonly IReadOnlyList<string> Messages = ["ShopGachaRequest", "ShopGachaBuyV2", "ShopGachaBuy", "UpdateRegenGachaSilver"];
+
+    /// <summary>How long after the free draw is used it comes back.</summary>
+    public TimeSpan FreeDrawPeriod { get; init; } = TimeSpan.FromHours(24);
+
+    /// <summary>The server's clock, Unix ms.</summary>
+    public Func<long> Now { get; init; } = static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    private const string FreeDrawAtKey = "gacha_free_draw_at";
+
+    public void Register(FrontendRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Serve(nameof(GachaServer), HandleAsync, [.. Messages]);
+    }
+
+    // The free draw comes back a while after it was used; the client counts down to it and then asks again.
+    private async Task SendFreeDrawAsync(ServerConnection connection, uint userId)
+    {
+        long left = 0;
+        if (store.GachaFreeDrawUsed(userId))
+        {
+            long usedAt = long.TryParse(store.FindProgress(userId, FreeDrawAtKey), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out long at) ? at : 0;
+            if (usedAt == 0)
+            {
+                // A free draw used before its time was kept counts from now.
+                usedAt = Now();
+                store.SaveProgress(userId, FreeDrawAtKey, usedAt.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            left = usedAt + (long)FreeDrawPeriod.TotalMilliseconds - Now();
+            if (left <= 0)
+            {
+                store.DeleteProgress(userId, PlayerStore.GachaFreeDrawKey);
+                store.DeleteProgress(userId, FreeDrawAtKey);
+                left = 0;
+            }
+        }
+
+        if (left == 0)
+        {
+            await connection.SendAsync("EnableFeature", FreeGachaPriceFeature).ConfigureAwait(false);
+        }
+
+        await connection.SendAsync("UpdateGachaSilverRegenTime", left == 0 ? 0UL : (ulong)((left + 999) / 1000)).ConfigureAwait(false);
+    }
+
     /// <summary>Answers the gacha messages; false for others.</summary>
     public async Task<bool> HandleAsync(ServerConnection connection, uint userId, WireMessage message)
     {
@@ -45,12 +92,16 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
         switch (message.Name)
         {
             case "ShopGachaRequest":
-                if (!store.GachaFreeDrawUsed(userId))
-                {
-                    await connection.SendAsync("EnableFeature", FreeGachaPriceFeature).ConfigureAwait(false);
-                }
-
+                await SendFreeDrawAsync(connection, userId).ConfigureAwait(false);
                 await connection.SendAsync("ShopGachaData", (object?)List()).ConfigureAwait(false);
+                return true;
+            case "UpdateRegenGachaSilver":
+                await SendFreeDrawAsync(connection, userId).ConfigureAwait(false);
+                return true;
+            case "ShopGachaBuy":
+                // The first gacha list's draw names the gacha by its place in the list.
+                int slot = message["slot"] is ulong s && s < (ulong)rules.Gachas.Count ? (int)s : -1;
+                await BuyAsync(connection, userId, slot < 0 ? string.Empty : rules.Gachas.Keys.ElementAt(slot), message["index"] is ulong n ? n : ulong.MaxValue).ConfigureAwait(false);
                 return true;
             case "ShopGachaBuyV2":
                 await BuyAsync(connection, userId, message["gacha_id"] as string ?? string.Empty, message["index"] is ulong i ? i : ulong.MaxValue).ConfigureAwait(false);
@@ -164,7 +215,42 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
         await connection.SendAsync("GachaReward", (object?)results).ConfigureAwait(false);
         if (outcome.UsedFreeDraw)
         {
+            store.SaveProgress(userId, FreeDrawAtKey, Now().ToString(System.Globalization.CultureInfo.InvariantCulture));
             await connection.SendAsync("DisableFeature", FreeGachaPriceFeature).ConfigureAwait(false);
+            await SendFreeDrawAsync(connection, userId).ConfigureAwait(false);
+        }
+
+        await NotifyNewAsync(connection, userId, outcome).ConfigureAwait(false);
+    }
+
+    /// <summary>Whether the player drew a staff member who has a story of their own.</summary>
+    public bool DrawnStaffWithStory(uint userId) =>
+        store.FindGachaOwned(userId).Keys.Any(r => rules.RewardKinds.GetValueOrDefault(r) == "staff" && Phone.PhoneServer.HasStory(r - StaffRewardBase));
+
+    /// <summary>Whether the player drew that staff member.</summary>
+    public bool OwnsStaff(uint userId, int staffId) => store.FindGachaOwned(userId).ContainsKey(staffId + StaffRewardBase);
+
+    // Newly drawn staff members and cats wait for the player's look; a staff member's story waits to be read.
+    private async Task NotifyNewAsync(ServerConnection connection, uint userId, Outcome outcome)
+    {
+        foreach (Drawn drawn in outcome.Results.Where(r => r.Type == New).DistinctBy(r => r.Reward))
+        {
+            switch (rules.RewardKinds.GetValueOrDefault(drawn.Reward))
+            {
+                case "staff":
+                    int staff = drawn.Reward - StaffRewardBase;
+                    await ReadyNotices.AddAsync(store, connection, userId, Game.Cafe.CafeServer.NoticeChef, staff).ConfigureAwait(false);
+                    if (Phone.PhoneServer.HasStory(staff))
+                    {
+                        await connection.SendAsync("EnableFeature", (ulong)Game.Cafe.CafeServer.ChefStoryFeature).ConfigureAwait(false);
+                        await ReadyNotices.AddAsync(store, connection, userId, Game.Cafe.CafeServer.NoticeChefStory, staff).ConfigureAwait(false);
+                    }
+
+                    break;
+                case "cat":
+                    await ReadyNotices.AddAsync(store, connection, userId, Game.Cafe.CafeServer.NoticeCat, drawn.Reward - CatRewardBase).ConfigureAwait(false);
+                    break;
+            }
         }
     }
 

@@ -8,6 +8,13 @@ namespace LocalServer.Game.Inbox;
 /// </summary>
 public sealed class InboxServer(PlayerStore store, Func<long>? nowMs = null)
 {
+    /// <summary>The messages this server answers, as rows of the frontend's table.</summary>
+    public void Register(FrontendRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Serve(nameof(InboxServer), HandleAsync, "InboxRequest");
+    }
+
     public const uint WelcomeId = 1, CafePointsId = 2;
 
     private readonly Func<long> now = nowMs ?? (static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
@@ -26,6 +33,9 @@ public sealed class InboxServer(PlayerStore store, Func<long>? nowMs = null)
         await connection.SendAsync("InboxContent", (ulong)WelcomeId, mails).ConfigureAwait(false);
         return true;
     }
+
+    /// <summary>How many of the player's mails come after the last one read.</summary>
+    public int Unread(uint userId) => Mails(userId).Count(static m => m.Id > WelcomeId);
 
     /// <summary>The player's mails: (id, type, YAML body, seconds since 1970).</summary>
     public IReadOnlyList<(uint Id, uint Type, string Content, uint Time)> Mails(uint userId)

@@ -7,11 +7,14 @@ namespace LocalServer.Game.Login;
 /// settings and the scene where the player is, then pings are answered until the client leaves or stays silent
 /// for <see cref="IdleTimeout"/>. A second login of the same player ends the first session.
 /// </summary>
-public sealed class FrontendServer(GameService service)
+public sealed partial class FrontendServer(GameService service)
 {
     public static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(60);
 
     private readonly TransferServer transfer = new(service.Store);
+    private readonly DeveloperCommands developer = new(service);
+    private readonly Lock routesGate = new();
+    private FrontendRoutes? built;
 
     public async Task RunAsync(ServerConnection connection, WireMessage request)
     {
@@ -47,7 +50,14 @@ public sealed class FrontendServer(GameService service)
 
             await connection.SendAsync("Setting", UserSettings.Stored(service.Store, player.UserId)).ConfigureAwait(false);
             await SendBoundAsync(connection, player.UserId).ConfigureAwait(false);
+            await connection.SendAsync("ReadyNotify", (object?)ReadyNotices.Load(service.Store, player.UserId).Records()).ConfigureAwait(false);
+            _ = Routes;
             await SendSceneAsync(connection, player).ConfigureAwait(false);
+            if (service.Inbox is { } inbox)
+            {
+                await connection.SendAsync("InboxUnread", (ulong)inbox.Unread(player.UserId)).ConfigureAwait(false);
+            }
+
             await (service.Gacha?.SendFeaturesAsync(connection) ?? Task.CompletedTask).ConfigureAwait(false);
             if (await service.FaultAsync(connection, GameService.FaultPoint.AfterScene).ConfigureAwait(false))
             {
@@ -72,6 +82,11 @@ public sealed class FrontendServer(GameService service)
                     throw;
                 }
 
+                if (message.Name == connection.Scene + "Ack")
+                {
+                    await SendPendingParamsAsync(connection).ConfigureAwait(false);
+                }
+
                 if (service.Tutorial is { } tutorial)
                 {
                     // A scene hears its tutorial step once the client has it ready (its acknowledgement): sent any earlier,
@@ -89,57 +104,75 @@ public sealed class FrontendServer(GameService service)
         }
         finally
         {
+            pendingParams.TryRemove(connection, out _);
             service.Detach(player.UserId, connection);
         }
     }
 
-    private async Task DispatchAsync(ServerConnection connection, uint userId, WireMessage message)
+    private Task DispatchAsync(ServerConnection connection, uint userId, WireMessage message) =>
+        Routes.DispatchAsync(connection, userId, message);
+
+    /// <summary>The table of every request this frontend answers, made once the modes are in place.</summary>
+    public FrontendRoutes Routes
     {
-        if (message.Name == "Ping")
+        get
         {
-            await connection.SendAsync("Pong").ConfigureAwait(false);
+            lock (routesGate)
+            {
+                return built ??= BuildRoutes();
+            }
         }
-        else if (UserSettings.Handle(service.Store, userId, message))
+    }
+
+    private FrontendRoutes BuildRoutes()
+    {
+        var table = new FrontendRoutes();
+        const string owner = nameof(FrontendServer);
+        table.Serve(owner, async (c, _, _) =>
         {
-        }
-        else if (message.Name == "BindQUORVANEID")
+            await c.SendAsync("Pong").ConfigureAwait(false);
+            return true;
+        }, "Ping");
+        table.Acknowledge(owner, "the answer to a server ping; LocalServer sends none, so a stray one needs nothing", "Pong");
+        table.Acknowledge(owner, "the name window is open; the name itself comes with CreateName", "SceneCreateNameAck");
+        table.Serve(owner, (_, u, m) => Task.FromResult(UserSettings.Handle(service.Store, u, m)), "Setting");
+        table.Serve(owner, async (c, u, m) =>
         {
-            await BindQuorvaneAsync(connection, userId, message).ConfigureAwait(false);
-        }
-        else if (await transfer.HandleAsync(connection, userId, message).ConfigureAwait(false))
+            await BindQuorvaneAsync(c, u, m).ConfigureAwait(false);
+            return true;
+        }, "BindQUORVANEID");
+        table.Serve(owner, BindSignInAsync, "BindLINE", "BindGoogle");
+        table.Refuse(owner, "login_provider_unavailable", "BindFacebook", "BindAppleID");
+        table.Serve(owner, transfer.HandleAsync, "DataPack1", "DataPack2");
+        table.Serve(owner, DeleteAccountAsync, "DeleteAccount");
+        table.Serve(owner, GotoSceneWithParamsAsync, "GotoSceneWithParams");
+        // What one mode asks of another's state.
+        if (service.Cafe is { } cafeState)
         {
+            cafeState.DrawnStaffWithStory = service.Gacha is { } g ? g.DrawnStaffWithStory : static _ => false;
+            cafeState.MasterChefRewardWaits = service.MasterChef is { } m ? m.RewardWaits : static _ => false;
         }
-        else if (service.Cafe is not null && await service.Cafe.HandleAsync(connection, userId, message).ConfigureAwait(false))
+
+        if (service.Phone is { } phoneState)
         {
+            phoneState.OwnsStaff = service.Gacha is { } g ? g.OwnsStaff : static (_, _) => false;
         }
-        else if (service.Inbox is not null && await service.Inbox.HandleAsync(connection, userId, message).ConfigureAwait(false))
+
+        developer.Register(table);
+        service.Cafe?.Register(table);
+        service.Inbox?.Register(table);
+        service.Phone?.Register(table);
+        service.Chat?.Register(table);
+        service.Shop?.Register(table);
+        service.Novel?.Register(table);
+        if (service.Tutorial is { } tutorial)
         {
+            table.Serve(nameof(Tutorial.TutorialServer), (c, u, m) => tutorial.HandleAsync(c, u, c.Scene ?? string.Empty, m), "TutorialStepComplete");
         }
-        else if (service.Phone is not null && await service.Phone.HandleAsync(connection, userId, message).ConfigureAwait(false))
-        {
-        }
-        else if (service.Chat is not null && await service.Chat.HandleAsync(connection, userId, message).ConfigureAwait(false))
-        {
-        }
-        else if (service.Shop is not null && await service.Shop.HandleAsync(connection, userId, message).ConfigureAwait(false))
-        {
-        }
-        else if (service.Novel is not null && await service.Novel.HandleAsync(connection, userId, message).ConfigureAwait(false))
-        {
-        }
-        else if (service.Tutorial is not null && await service.Tutorial.HandleAsync(connection, userId, connection.Scene ?? string.Empty, message).ConfigureAwait(false))
-        {
-        }
-        else if (service.MasterChef is not null && await service.MasterChef.HandleAsync(connection, userId, message).ConfigureAwait(false))
-        {
-        }
-        else if (service.Gacha is not null && await service.Gacha.HandleAsync(connection, userId, message).ConfigureAwait(false))
-        {
-        }
-        else if (message.Name != "Pong" && message.Name != "SceneCreateNameAck")
-        {
-            Console.WriteLine("LocalServer: user " + userId + " sent " + message.Name);
-        }
+
+        service.MasterChef?.Register(table);
+        service.Gacha?.Register(table);
+        return table;
     }
 
     private Task TutorialOnSceneAsync(ServerConnection connection, uint userId) =>

@@ -13,6 +13,13 @@ namespace LocalServer.Game.MasterChef;
 /// </summary>
 public sealed class MasterChefServer(PlayerStore store, IReadOnlyList<MasterChefSample.Competition>? competitions = null, Func<long>? nowMs = null)
 {
+    /// <summary>The messages this server answers, as rows of the frontend's table.</summary>
+    public void Register(FrontendRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Serve(nameof(MasterChefServer), HandleAsync, "EnterMasterChef", "SceneMasterChefAck", "MasterChefChangeCompetition", "MasterChefRequestStageData", "MasterChefPlayStageWithEnergy", "MasterChefPlayStageWithPlatinum", "SceneMasterChefMiniGameAck", "MasterChefMiniGameFinish", "MasterChefMiniGameExit", "MasterChefGetProgressReward");
+    }
+
     private readonly IReadOnlyList<MasterChefSample.Competition> competitions = competitions ?? MasterChefSample.Competitions;
     private readonly Func<long> now = nowMs ?? (static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
 
@@ -164,6 +171,14 @@ public sealed class MasterChefServer(PlayerStore store, IReadOnlyList<MasterChef
         return connection.SendAsync("MasterChefStage", c.Label, (ulong)star, rewards, stages);
     }
 
+    /// <summary>Whether a progress reward of any competition has its stars and waits to be collected.</summary>
+    public bool RewardWaits(uint userId)
+    {
+        MasterChefProgress progress = Load(userId);
+        return competitions.Any(c => c.Progress.Select((p, k) => (p, k))
+            .Any(e => !progress.Claimed.Contains(MasterChefProgress.Key(c.Label, e.k)) && Stars(progress, c) >= e.p.Star));
+    }
+
     private static uint Stars(MasterChefProgress progress, MasterChefSample.Competition c) =>
         (uint)c.Stages.Select((_, i) => progress.Stages.GetValueOrDefault(MasterChefProgress.Key(c.Label, i))?.Star ?? 0).Sum();
 
@@ -172,6 +187,7 @@ public sealed class MasterChefServer(PlayerStore store, IReadOnlyList<MasterChef
         if (competitions.FirstOrDefault(c => c.Label == label) is not { } competition)
         {
             Console.WriteLine("LocalServer: user " + userId + ": no competition " + label);
+            await Refuse(connection, "competition_not_found").ConfigureAwait(false);
             return;
         }
 
@@ -357,6 +373,7 @@ public sealed class MasterChefServer(PlayerStore store, IReadOnlyList<MasterChef
         if (index >= (ulong)c.Progress.Count || progress.Claimed.Contains(key) || Stars(progress, c) < c.Progress[(int)index].Star)
         {
             Console.WriteLine("LocalServer: user " + userId + ": progress reward " + index + " of " + c.Label + " refused");
+            await Refuse(connection, "progress_reward_unavailable").ConfigureAwait(false);
             return;
         }
 

@@ -11,6 +11,13 @@ namespace LocalServer.Game.Novel;
 /// </summary>
 public sealed class NovelServer(PlayerStore store, IReadOnlyDictionary<string, NovelRoom> rooms)
 {
+    /// <summary>The messages this server answers, as rows of the frontend's table.</summary>
+    public void Register(FrontendRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Serve(nameof(NovelServer), HandleAsync, "EnterRoom", "NovelChoice", "EndRoom", "ExitRoom", "SceneNovelAck");
+    }
+
     public const string StateEnd = "!@#$end";
 
     private const string Prefix = "novel:";

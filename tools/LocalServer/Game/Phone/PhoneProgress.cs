@@ -17,4 +17,13 @@ public sealed class PhoneProgress
 
     /// <summary>The room the player entered from the phone and has not left yet; empty otherwise.</summary>
     public string OpenRoom { get; set; } = string.Empty;
+
+    /// <summary>Story items (item id to quantity); a new phone starts with a few.</summary>
+    public SortedDictionary<int, int> NovelItems { get; set; } = new() { [6001] = 2, [6004] = 1 };
+
+    /// <summary>Key refills with gold used since <see cref="KeyRefillsResetAt"/> was set.</summary>
+    public int KeyRefillsUsed { get; set; }
+
+    /// <summary>When the used key refills come back, Unix ms; 0 while none is used.</summary>
+    public long KeyRefillsResetAt { get; set; }
 }

@@ -11,7 +11,7 @@ namespace LocalServer.Game.Phone;
 /// speed). Every request is checked against the stored document; the client's word is never taken for a status,
 /// a price or an amount.
 /// </summary>
-public sealed class PhoneServer
+public sealed partial class PhoneServer
 {
     public const string Place = "phone";
     public const int HeartMax = 5;
@@ -52,11 +52,15 @@ public sealed class PhoneServer
         ArgumentNullException.ThrowIfNull(message);
         string label = message.Def.Fields.Any(f => f.Name == "label") ? message["label"] as string ?? string.Empty : string.Empty;
         int id = message.Def.Fields.Any(f => f.Name == "id") ? Num(message["id"]) : -1;
+        if (await HandleMoreAsync(connection, userId, message).ConfigureAwait(false))
+        {
+            return true;
+        }
+
         switch (message.Name)
         {
             case "EnterPhone":
-                store.SetPlace(userId, Place);
-                await SendSceneAsync(connection, userId).ConfigureAwait(false);
+                await EnterAsync(connection, userId).ConfigureAwait(false);
                 return true;
             case "ScenePhoneAck":
                 await RunAsync(connection, userId, message.Name, t => SendCurrentDay(t)).ConfigureAwait(false);
@@ -89,7 +93,7 @@ public sealed class PhoneServer
             "FillHeart" => t => Fill(t, "heart", refillHeart, limited: false),
             "FillKey" => t => Fill(t, "key", refillKey, limited: true),
             "UpdateRegenHeart" or "UpdateRegenKey" => static _ => null,
-            _ => null,
+            _ => MoreHandler(message),
         };
         if (handler is null)
         {
@@ -101,12 +105,16 @@ public sealed class PhoneServer
     }
 
     /// <summary>The phone's scene with the regeneration clocks brought up to date.</summary>
-    public Task SendSceneAsync(ServerConnection connection, uint userId) => RunAsync(connection, userId, "EnterPhone", t =>
+    public Task SendSceneAsync(ServerConnection connection, uint userId) => SendSceneAsync(connection, userId, 0);
+
+    /// <summary>The phone's scene, opened on a staff member's story page when <paramref name="staffId"/> is not 0.</summary>
+    public Task SendSceneAsync(ServerConnection connection, uint userId, int staffId) => RunAsync(connection, userId, "EnterPhone", t =>
     {
         t.Progress.OpenRoom = string.Empty;
         t.Send("UpdateHeartMax", (ulong)HeartMax);
         t.Send("UpdateKeyMax", (ulong)KeyMax);
-        t.Send("ScenePhone", 0UL, Array.Empty<object?>());
+        SendKeyRefill(t);
+        t.Send("ScenePhone", (ulong)staffId, NovelItemRecords(t.Progress));
         return null;
     });
 
@@ -510,12 +518,17 @@ public sealed class PhoneServer
         return null;
     }
 
-    private static string? Fill(PhoneTurn turn, string kind, (int Gold, int Value) refill, bool limited)
+    private string? Fill(PhoneTurn turn, string kind, (int Gold, int Value) refill, bool limited)
     {
         int max = kind == "key" ? KeyMax : HeartMax;
         if (limited && turn.Currency(kind) >= max)
         {
             return $"{kind} is full";
+        }
+
+        if (limited && KeyRefillsLeft(turn) == 0)
+        {
+            return "no key refill left until the refills come back";
         }
 
         if (!turn.Spend("gold", refill.Gold))
@@ -524,6 +537,11 @@ public sealed class PhoneServer
         }
 
         turn.Set(kind, (uint)Math.Min(uint.MaxValue, turn.Currency(kind) + (long)refill.Value));
+        if (limited)
+        {
+            UseKeyRefill(turn);
+        }
+
         if (turn.Currency(kind) >= max)
         {
             if (kind == "key")

@@ -39,7 +39,7 @@ public sealed class StoryServers
         {
             OnExitRoom = novel.OnExitRoom,
         };
-        phone = new PhoneServer(store, novel, clockSpeed) { Chat = chat };
+        phone = new PhoneServer(store, novel, clockSpeed) { Chat = chat, ItemEffects = cafe?.Rules.ItemEffects };
         return new StoryServers(novel, chat, phone);
     }
 }

@@ -29,6 +29,8 @@ public sealed class ShopServer(PlayerStore store, CafeServer cafe, ShopRules rul
         {
             "Shop" => SendShop,
             "ShopBuyWithID" => (t, s) => BuyWithId(t, s, Num(message["id"])),
+            "ShopBuy" => (t, s) => BuyBySlot(t, s, rules.Items.Select(static i => i.Id).ToList(), Num(message["slot"])),
+            "ShopVideoBuy" => (t, s) => BuyVideoBySlot(t, s, Num(message["slot"])),
             "ShopStallBuy" => (t, s) => BuyStall(t, s, Num(message["slot"])),
             "ShopStallReset" => ResetStall,
             "ShopPromotionBuy" => (t, s) => BuyPromotion(t, s, message["promotion_id"] as string ?? string.Empty),
@@ -42,7 +44,7 @@ public sealed class ShopServer(PlayerStore store, CafeServer cafe, ShopRules rul
             return false;
         }
 
-        var turn = new CafeTurn(store, userId, cafe.Load(userId), now());
+        CafeTurn turn = cafe.NewTurn(userId, now());
         ShopState state = Load(userId, turn.Now);
         if (handler(turn, state) is { } refusal)
         {
@@ -54,6 +56,34 @@ public sealed class ShopServer(PlayerStore store, CafeServer cafe, ShopRules rul
         turn.SaveProgress(ShopState.ProgressKey, JsonSerializer.Serialize(state));
         await turn.CommitAsync(connection).ConfigureAwait(false);
         return true;
+    }
+
+    public static readonly IReadOnlyList<string> Messages =
+    [
+        "Shop", "ShopBuyWithID", "ShopBuy", "ShopVideoBuy", "ShopStallBuy", "ShopStallReset", "ShopPromotionBuy", "UpdateRegenStall", "UpdateRegenVideo",
+        "UpdateRegenVideoReset", "UpdateRegenShopPromotion",
+    ];
+
+    public void Register(FrontendRoutes routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.Serve(nameof(ShopServer), HandleAsync, [.. Messages]);
+    }
+
+    // The first shop's requests name a row by its place in the list.
+    private string? BuyBySlot(CafeTurn turn, ShopState state, IReadOnlyList<int> ids, int slot) =>
+        slot >= 0 && slot < ids.Count ? BuyWithId(turn, state, ids[slot]) : "ShopItemNotFound";
+
+    private string? BuyVideoBySlot(CafeTurn turn, ShopState state, int slot)
+    {
+        if (BuyBySlot(turn, state, rules.Videos.Select(static v => v.Id).ToList(), slot) is { } refusal)
+        {
+            return refusal;
+        }
+
+        ShopRules.Video video = rules.Videos[slot];
+        turn.Send("ShopVideoUpdate", (ulong)slot, (ulong)state.VideoViews.GetValueOrDefault(video.Id), (ulong)video.CountMax);
+        return null;
     }
 
     /// <summary>The daily video quota of a player as the ads service reports it: (views allowed, views today).</summary>
@@ -150,6 +180,14 @@ public sealed class ShopServer(PlayerStore store, CafeServer cafe, ShopRules rul
     private string? SendPromotions(CafeTurn turn, ShopState state)
     {
         turn.Send("ShopItemPromotionData", new object?[] { PromotionRecords(turn, state) });
+
+        // A promotion's countdown that ran out asks here: each promotion's time as it now stands (0 once over).
+        foreach (ShopRules.Promotion p in rules.Promotions)
+        {
+            bool active = state.PromotionTiers.GetValueOrDefault(p.Id) < p.Tiers.Count && state.PromotionsEndAt > turn.Now;
+            turn.Send("UpdateShopPromotionRegenTime", p.Id, active ? Seconds(state.PromotionsEndAt, turn.Now) : 0UL);
+        }
+
         return null;
     }
 

@@ -52,7 +52,7 @@ public sealed partial class CafeServer
 
         if (turn.Cafe.Cooks.Exists(c => c.StaffId == staffId && c.Slot == slot))
         {
-            return new Refusal($"the dish of staff {staffId} in slot {slot} is cooking");
+            return new Refusal($"the dish of staff {staffId} in slot {slot} is cooking", "FoodUpgradeWhileCooking");
         }
 
         if (level >= rules.LevelOf(turn.Cafe.Level).FoodLevel)

@@ -27,6 +27,9 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
     /// <summary>Runs once the player has walked the last step (the café lets its customers in again); given by the host.</summary>
     public Func<ServerConnection, uint, Task>? OnFinished { get; set; }
 
+    /// <summary>What each lesson needs of the player's state; without it every lesson is taken as it comes.</summary>
+    public TutorialNeeds? Needs { get; set; }
+
     public int Step(uint userId) =>
         int.TryParse(store.FindProgress(userId, StepKey), NumberStyles.None, CultureInfo.InvariantCulture, out int step) ? Math.Max(0, step) : 0;
 
@@ -50,13 +53,18 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
     public void HoldCafe(Cafe.CafeServer cafe)
     {
         ArgumentNullException.ThrowIfNull(cafe);
-        cafe.HoldCustomers = userId => !Finished(userId);
+        // Only the café's own lessons keep the floor: while the phone's lessons wait for the player to read on, a
+        // visit to the café finds it running.
+        int phoneFrom = script.Entries.ToList().FindIndex(e => e.Scene == "ScenePhone");
+        cafe.HoldCustomers = userId => !Finished(userId) && (phoneFrom < 0 || Step(userId) < phoneFrom);
         cafe.FreeInstantBreak = userId => InLesson(userId, FreeBreakLesson);
         OnFinished = (connection, _) => connection.SendAsync("EnableFeature", (ulong)Cafe.CafeServer.SpawnCustomerFeature);
     }
 
     /// <summary>The scenes the script may move a player to: the café, the phone and a story room of the novel.</summary>
-    public void LeadThrough(Cafe.CafeServer? cafe, Phone.PhoneServer? phone, Novel.NovelServer? novel = null) =>
+    public void LeadThrough(Cafe.CafeServer? cafe, Phone.PhoneServer? phone, Novel.NovelServer? novel = null)
+    {
+        Needs = new TutorialNeeds(userId => cafe?.Load(userId), userId => phone?.Load(userId), cafe is null ? null : store.FindCafeItems);
         SwitchScene = (connection, userId, to) => to.Value switch
         {
             "SceneCafe" when cafe is not null => cafe.SendSceneAsync(connection, userId),
@@ -64,6 +72,7 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
             "SceneNovel" when novel is not null && to.Room is { Length: > 0 } room => novel.EnterAsync(connection, userId, room),
             _ => Task.CompletedTask,
         };
+    }
 
     /// <summary>The single premium draw of its lesson is free, so a player who spent the first free draw earlier still gets through.</summary>
     public void GiveFreeDraw(Gacha.GachaServer gacha)
@@ -81,6 +90,12 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
         if (Current(userId) is { ResumeAt: >= 0 } later)
         {
             store.SaveProgress(userId, StepKey, later.ResumeAt.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (LeadOn(userId) && Finished(userId))
+        {
+            await FinishAsync(connection, userId).ConfigureAwait(false);
+            return;
         }
 
         if (Current(userId) is not { } entry)
@@ -119,10 +134,24 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
     }
 
     /// <summary>Called after the game handled a request: a step that waits for it moves on.</summary>
-    public Task AfterAsync(ServerConnection connection, uint userId, string scene, WireMessage message)
+    public async Task AfterAsync(ServerConnection connection, uint userId, string scene, WireMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        return message.Name == StepCompleteMessage ? Task.CompletedTask : AdvanceOnAsync(connection, userId, scene, message.Name);
+        if (message.Name == StepCompleteMessage || Finished(userId))
+        {
+            return;
+        }
+
+        if (Advance(userId, scene, message.Name) is not null)
+        {
+            await SendCurrentAsync(connection, userId, scene).ConfigureAwait(false);
+        }
+        else if (LeadOn(userId))
+        {
+            // The request changed what the waiting lesson needs (a timer asked about ended, a refusal came): the
+            // lesson the player can take now replaces it.
+            await SendCurrentAsync(connection, userId, connection.Scene ?? scene).ConfigureAwait(false);
+        }
     }
 
     private TutorialScript.Entry? Current(uint userId)
@@ -146,27 +175,69 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
 
     private async Task AdvanceOnAsync(ServerConnection connection, uint userId, string scene, string what)
     {
-        if (Advance(userId, scene, what) is not { } next)
+        if (Advance(userId, scene, what) is not null)
         {
-            return;
+            await SendCurrentAsync(connection, userId, scene).ConfigureAwait(false);
         }
+    }
 
-        if (next >= script.Entries.Count)
+    // The step reached, once led past what the player's state no longer allows: sent when it belongs to the scene.
+    private async Task SendCurrentAsync(ServerConnection connection, uint userId, string scene)
+    {
+        LeadOn(userId);
+        if (Current(userId) is not { } following)
         {
-            await connection.SendAsync("TutorialNone").ConfigureAwait(false);
-            if (OnFinished is { } finished)
-            {
-                await finished(connection, userId).ConfigureAwait(false);
-            }
-
-            return;
+            await FinishAsync(connection, userId).ConfigureAwait(false);
         }
-
-        TutorialScript.Entry following = script.Entries[next];
-        if (following.Scene == scene)
+        else if (following.Scene == scene)
         {
             await SendAsync(connection, userId, following).ConfigureAwait(false);
         }
+    }
+
+    private async Task FinishAsync(ServerConnection connection, uint userId)
+    {
+        await connection.SendAsync("TutorialNone").ConfigureAwait(false);
+        if (OnFinished is { } finished)
+        {
+            await finished(connection, userId).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>
+    /// Moves the stored step past the lessons the player's state no longer allows (or back to the one that sets a
+    /// lesson up); true when the step changed. A step stored across restarts is mended the same way.
+    /// </summary>
+    public bool LeadOn(uint userId)
+    {
+        int from = Step(userId);
+        for (int guard = 0; Needs is { } needs && guard < script.Entries.Count; guard++)
+        {
+            int step = Step(userId);
+            if (Current(userId) is not { Kind: TutorialScript.Kind.Action } entry || needs.Check(userId, entry.Value) is not { Taken: false } lead)
+            {
+                break;
+            }
+
+            int to = step + 1;
+            if (lead.BackTo is { } back)
+            {
+                int at = script.Entries.Take(step).ToList().FindLastIndex(e => e.Kind == TutorialScript.Kind.Action && e.Value == back);
+                if (at >= 0 && needs.Check(userId, back).Taken)
+                {
+                    to = at;
+                }
+            }
+
+            Console.WriteLine($"LocalServer: user {userId}: tutorial step {step} ({entry.Value}) cannot be taken; on to step {to}");
+            store.SaveProgress(userId, StepKey, to.ToString(CultureInfo.InvariantCulture));
+            if (to < step)
+            {
+                break;
+            }
+        }
+
+        return Step(userId) != from;
     }
 
     // The step after the current one, stored, when what happened in the scene is what the step waits for.

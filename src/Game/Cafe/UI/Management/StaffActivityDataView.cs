@@ -52,7 +52,13 @@ public abstract class StaffActivityDataView<T> : Component
             return;
         }
 
-        timer?.Destroy();
+        // The destroy waits for the frame's end: a timer still armed would write its old time back over the text first.
+        if (timer is not null)
+        {
+            timer.Enabled = false;
+            timer.Destroy();
+        }
+
         time?.SetText(timeoutText);
     }
 

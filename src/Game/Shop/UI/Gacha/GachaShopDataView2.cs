@@ -87,6 +87,11 @@ public sealed class GachaShopDataView2 : Component
             }
         }
 
+        if (o.price is not null)
+        {
+            o.price.Value = r.Costs.Count == 0 ? string.Empty : r.Costs[0].Cost.Quantity.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);
+        }
+
         look?.Find("Title/Text")?.GetComponent<LocalizedText>()?.SetText(r.Title, null);
         if (r.Timer is { } end)
         {

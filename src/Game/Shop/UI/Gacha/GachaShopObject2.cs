@@ -7,6 +7,9 @@ using Zop.Localization;
 public sealed class GachaShopObject2 : Component
 {
     public Image? cost;
+
+    /// <summary>The first price option's amount beside the currency picture, so the player sees what a draw costs before tapping.</summary>
+    public Text? price;
     public Button? button;
     public Button? rateInfo;
     public SceneObject? timer;

@@ -31,8 +31,8 @@ public sealed partial class UIGachaShop : UICloseable
     public const string ButtonNameFormat = "Gacha-Button-{0}";
     public const string GachaMusic = "bgm_gacha1";
 
-    /// <summary>The master data's rates are whole percents of the draws (a gacha's groups add up to 100).</summary>
-    public const float RateUnit = 100f;
+    /// <summary>The master data's rates are basis points of the draws (a gacha's groups add up to 10,000).</summary>
+    public const float RateUnit = 10000f;
 
     /// <summary>Real seconds the window waits for the gacha list or a draw's results before it gives up.</summary>
     public const float AnswerTimeout = 10f;
@@ -722,7 +722,7 @@ public sealed partial class UIGachaShop : UICloseable
     {
         if (database?.GetRewardData(reward).Type == R.STAFF)
         {
-            resourceLoader?.LoadStaffFrame(reward - 100, h =>
+            resourceLoader?.LoadRewardFrameAsset(reward, h =>
             {
                 if (h?.Result is [{ } s, ..])
                 {

@@ -414,11 +414,7 @@ public class UIChat : Component
             }
         }
 
-        if (textInput is not null)
-        {
-            textInput.Value = string.Empty;
-        }
-
+        SetInput(string.Empty);
         if (buttonSend is not null)
         {
             buttonSend.Interactable = false;
@@ -478,24 +474,24 @@ public class UIChat : Component
         if (send && currectChoice < 0)
         {
             textInput.Alignment = TextAnchor.MiddleLeft;
-            textInput.Value = Text("choose_answer");
+            SetInput(Text("choose_answer"));
         }
 
         if (play)
         {
             textInput.Alignment = TextAnchor.MiddleCenter;
-            textInput.Value = Utility.AddColorToText(Text("ChatChoicePause"), Color.White);
+            SetInput(Utility.AddColorToText(Text("ChatChoicePause"), Color.White));
         }
 
         if (pause)
         {
-            textInput.Value = string.Empty;
+            SetInput(string.Empty);
         }
 
         if (end)
         {
             textInput.Alignment = TextAnchor.MiddleCenter;
-            textInput.Value = Utility.AddColorToText(Text("ChatChoiceRomEnd"), Color.White);
+            SetInput(Utility.AddColorToText(Text("ChatChoiceRomEnd"), Color.White));
         }
     }
 
@@ -506,6 +502,23 @@ public class UIChat : Component
     private void UpdateSpeedStep() => selecterSpeedStep?.SetSelectPage(getSpeedStep());
 
     private string Text(string key) => database?.GetText(key) ?? key;
+
+    // The input box keeps a picked answer in its word cut, which writes it again whenever the box is shown:
+    // any other text set there drops that answer first.
+    private void SetInput(string value)
+    {
+        if (textInput is null)
+        {
+            return;
+        }
+
+        if (textInput.Owner.GetComponent<WordCut>() is { } cut)
+        {
+            cut._Message = null;
+        }
+
+        textInput.Value = value;
+    }
 
     private static void SetWordCut(Text text, string message)
     {

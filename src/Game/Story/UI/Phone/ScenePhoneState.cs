@@ -265,6 +265,9 @@ public sealed class ScenePhoneState : ISceneState
             var obj = new SceneObject("TutorialNovel");
             InstantNovel novel = obj.AddComponent<InstantNovel>();
             novel.Setup(Database, ResourceLoader, GameState.GetDisplayName(), SendTutorialStepComplete);
+
+            // Above the tutorial's global block, as over the café, or the story is neither seen nor tapped on.
+            TutorialNoticeLayer.LiftNovel(obj);
             novel.StartNovel(Utility.StaffTutorialNovelPrepare(text));
             return obj;
         });

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Input;
 using Engine.UI;
 using Engine.UI.Widgets;
@@ -111,6 +112,40 @@ public sealed class ChatRoomTests
         h.Host.Step(2);
         Assert.Empty(chat.choiceContainer.Children);
         Assert.Equal(0, Items(view));
+    }
+
+    [Fact]
+    public void The_next_question_s_input_box_asks_for_an_answer_instead_of_showing_the_last_one()
+    {
+        using var h = new NovelHarness();
+        SceneChat2 view = h.EnterChat(SampleChat.Title, string.Empty, """
+            - {type: chat_choice, avatar: me, choice: [chat_c9001_choice_1, chat_c9001_choice_2], state: first}
+            """);
+        UIChat chat = view.Chat!;
+        Assert.True(h.Host.RunUntil(() => chat.choiceContainer!.Find("Choice-0") is not null, 1200), "the first question never came");
+        chat.choiceContainer!.Find("Choice-0")!.GetComponent<Button>()!.OnClick.Invoke();
+        string answer = chat.textInput!.Value;
+        Assert.NotEqual(string.Empty, answer);
+        chat.buttonSend!.OnClick.Invoke();
+        h.Host.Step(2);
+        Assert.Null(chat.ChoiceData);
+
+        // The server answers with the next part: a line, then another question.
+        h.Receiver.RaiseChatDialog("""
+            - {type: chat_msg, avatar: mali, msg: chat_c9001_001}
+            - {type: chat_choice, avatar: me, choice: [chat_c9001_005, chat_c9001_003], state: second}
+            """);
+        Assert.True(h.Host.RunUntil(() => chat.ChoiceData is not null, 1200), "the second question never came");
+
+        // The input bar hidden and shown again (the screen under a window) writes what it holds afresh.
+        SceneObject bar = chat.textInput.Owner.Parent!;
+        bar.SetActive(false);
+        h.Host.Step();
+        bar.SetActive(true);
+        h.Host.Step(120);
+        Assert.NotEqual(answer, chat.textInput.Value);
+        Assert.Equal(-1, chat.CurrentChoice);
+        Assert.False(chat.buttonSend.Interactable);
     }
 
     [Fact]

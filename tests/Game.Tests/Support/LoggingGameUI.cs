@@ -51,6 +51,9 @@ public sealed class LoggingGameUI : IGameUI
         return shown;
     }
 
+    /// <summary>Records a dialog another window drew; the record is open while the drawn one is.</summary>
+    public void Record(GameDialog dialog, IDialogHandle drawn) => dialogs.Add(new Dialog(dialog, drawn));
+
     public IDialogHandle? FindDialog(string name) => dialogs.LastOrDefault(d => d.IsOpen && d.Shown.ObjectName == name);
 
     public Action ShowLoading(bool immediate)
@@ -119,13 +122,23 @@ public sealed class LoggingGameUI : IGameUI
     }
 
     /// <summary>A recorded dialog; its buttons and back key can be pressed.</summary>
-    public sealed class Dialog(GameDialog shown) : IDialogHandle
+    public sealed class Dialog(GameDialog shown, IDialogHandle? drawn = null) : IDialogHandle
     {
+        private bool open = true;
+
         public GameDialog Shown { get; } = shown;
 
-        public bool IsOpen { get; private set; } = true;
+        public bool IsOpen
+        {
+            get => open && (drawn?.IsOpen ?? true);
+            private set => open = value;
+        }
 
-        public void Close() => IsOpen = false;
+        public void Close()
+        {
+            IsOpen = false;
+            drawn?.Close();
+        }
 
         /// <summary>Presses a button: the dialog closes, then the button's action runs.</summary>
         public void Press(int button = 0)
@@ -135,7 +148,7 @@ public sealed class LoggingGameUI : IGameUI
                 throw new InvalidOperationException("the dialog is closed");
             }
 
-            IsOpen = false;
+            Close();
             Shown.Buttons[button].OnClick?.Invoke();
         }
 
@@ -144,7 +157,7 @@ public sealed class LoggingGameUI : IGameUI
         {
             if (IsOpen && Shown.OnClose is { } close)
             {
-                IsOpen = false;
+                Close();
                 close();
             }
         }

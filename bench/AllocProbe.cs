@@ -1,0 +1,75 @@
+using System.Diagnostics.Tracing;
+
+namespace Bench;
+
+/// <summary>
+/// What a steady frame allocates: bytes a frame, and the types the runtime's allocation samples (one per 100 KB or so)
+/// name over many frames, so even a few bytes a frame show where they come from.
+/// </summary>
+internal sealed class AllocProbe : EventListener
+{
+    public readonly Dictionary<string, long> Types = [];
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+        {
+            EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) == true && e.Payload is { } p)
+        {
+            int i = e.PayloadNames!.IndexOf("TypeName");
+            string name = i >= 0 ? p[i]?.ToString() ?? "?" : "?";
+            lock (Types)
+            {
+                Types[name] = Types.GetValueOrDefault(name) + 1;
+            }
+        }
+    }
+
+    public static void Run(string what, int frames)
+    {
+        Action step;
+        if (what == "cafe")
+        {
+            var b = new Cafe.CafeSceneFrameBench();
+            b.Setup();
+            step = () => b.WindowFrame();
+        }
+        else if (what == "floor")
+        {
+            var b = new Cafe.CafeSceneFrameBench();
+            b.Setup();
+            step = () => b.FloorOnlyFrame();
+        }
+        else
+        {
+            var b = new UI.LongListBench { Rows = 10_000 };
+            b.Setup();
+            step = what == "still" ? b.StillFrame : b.ScrollingFrame;
+        }
+
+        for (int i = 0; i < 200; i++)
+        {
+            step();
+        }
+
+        using var probe = new AllocProbe();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long all = GC.GetTotalAllocatedBytes(true);
+        for (int i = 0; i < frames; i++)
+        {
+            step();
+        }
+
+        Console.WriteLine($"{(GC.GetAllocatedBytesForCurrentThread() - before) / frames} B/frame this thread, {(GC.GetTotalAllocatedBytes(true) - all) / frames} all threads");
+        foreach (KeyValuePair<string, long> kv in probe.Types.OrderByDescending(k => k.Value))
+        {
+            Console.WriteLine($"{kv.Value} {kv.Key}");
+        }
+    }
+}

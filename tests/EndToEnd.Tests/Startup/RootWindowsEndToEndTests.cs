@@ -1,0 +1,174 @@
+using Engine.Platform;
+using Engine.UI;
+using LocalServer.Game;
+using Zop;
+using Zop.Localization;
+
+namespace EndToEnd.Tests.Startup;
+
+/// <summary>
+/// The root's windows as a player meets them against LocalServer, with the client started through the real
+/// registration and its dialogs drawn: what each server message or tap puts on screen.
+/// </summary>
+[Collection(SharedStaticsCollection.Name)]
+public sealed class RootWindowsEndToEndTests
+{
+    [Fact]
+    public async Task The_real_registration_leaves_no_hook_window_or_mode_slot_unset()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        using StartupRig.Client client = rig.NewClientWithDialogs();
+        var errors = new List<string>();
+        void OnLog(string message, string stackTrace, Engine.LogType type)
+        {
+            if (type == Engine.LogType.Error && message.StartsWith("start-up left unset", StringComparison.Ordinal))
+            {
+                errors.Add(message);
+            }
+        }
+
+        Engine.Log.MessageLogged += OnLog;
+        try
+        {
+            client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "the first-open screen");
+        }
+        finally
+        {
+            Engine.Log.MessageLogged -= OnLog;
+        }
+
+        IReadOnlyList<(string Name, bool Set)> slots = StartupWiring.Slots(client.Game!);
+        Assert.Contains(slots, s => s.Name == "Game.Modes.CreateName");
+        Assert.Contains(slots, s => s.Name == "DialogBuilder.Windows.Inbox");
+        Assert.Empty(StartupWiring.Unset(client.Game!));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public async Task Server_messages_and_taps_show_the_players_windows()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        using StartupRig.Client client = rig.NewClientWithDialogs();
+
+        // A new guest: the account window, then the create-name window; the chosen name is on the café's top bar.
+        client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "first open");
+        client.ConfirmFirstOpen();
+        client.RunUntil(() => client.Shown == Game.SceneLogin, "login");
+        client.LoginAsNewGuest();
+        client.RunUntil(() => client.Shown == Game.SceneCafe, "the café");
+        client.RunUntil(() => Shows(client, StartupRig.Client.PlayerName), "the chosen name on the top bar");
+        Assert.Equal(StartupRig.Client.PlayerName, client.Game!.GetGameState().GetDisplayName());
+
+        (string What, Action Do, Func<bool> Sees)[] steps =
+        [
+            ("a reward message shows its rewards", () => Raise(client, "Reward", 0UL, new object?[] { new WireRecord("RewardData", 2UL, 5UL) }),
+                () => Shows(client, "+5")),
+            ("its confirm button closes it", () => Press(client, "DialogButtonConfirm"), () => !Shows(client, "+5")),
+            ("a button tap asks for its click sound", () => { }, () => client.Sounds!.Started.Any(s => s.Clip == "click1")),
+            ("an unread count puts a badge on the menu's inbox", () =>
+            {
+                Raise(client, "InboxUnread", 3UL);
+                OpenMenu(client);
+            }, () => Badge(client, "Inbox") == "3"),
+            ("the menu's News opens the notice board", () => OpenMenu(client).news!.OnClick.Invoke(),
+                () => client.Host.World.Find(Utility.NoticeObjectName) is { IsAlive: true }),
+            ("the board closes", () => client.Host.World.Find(Utility.NoticeObjectName)!.GetComponent<NoticeBoardCloser>()!.Close(),
+                () => client.Host.World.Find(Utility.NoticeObjectName) is null),
+            ("the server's open-news request opens it too", () => Raise(client, "OpenNoticeWindow"),
+                () => client.Host.World.Find(Utility.NoticeObjectName) is { IsAlive: true }),
+            ("and it closes", () => client.Host.World.Find(Utility.NoticeObjectName)!.GetComponent<NoticeBoardCloser>()!.Close(),
+                () => client.Host.World.Find(Utility.NoticeObjectName) is null),
+            ("the menu's Inbox opens the inbox", () => (Menu(client) ?? OpenMenu(client)).inbox!.OnClick.Invoke(),
+                () => client.Host.World.FindFirst<UIInboxWindow>() is { Owner.ActiveInHierarchy: true }),
+            ("the inbox closes", () => client.Host.World.FindFirst<UIInboxWindow>()!.DoClose(),
+                () => client.Host.World.FindFirst<UIInboxWindow>() is null),
+            ("Download all data shows its progress and its end", () => DownloadAll(client),
+                () => Shows(client, Text("all_data_have_been_loaded"))),
+            ("the end notice closes", () => Press(client, "DialogButtonConfirm"), () => !Shows(client, Text("all_data_have_been_loaded"))),
+            ("Switch account asks first", () => OpenMenu(client).switchAccount!.OnClick.Invoke(),
+                () => Shows(client, Text("switch_account_confirm"))),
+            ("and confirmed, goes to the login menu", () => Press(client, "DialogButtonConfirm"),
+                () => client.Host.World.FindFirst<UILoginNew>() is { Owner.ActiveInHierarchy: true }),
+            ("the server's bind-account request asks to link an account", () => Raise(client, "OpenBindAccountDialog"),
+                () => Shows(client, Text("ask_bind_account"))),
+        ];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            steps[i].Do();
+            client.RunUntil(steps[i].Sees, steps[i].What);
+            if (i is 0 or 2)
+            {
+                client.Host.Step(30);
+                client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-root-windows-" + i + ".png"));
+            }
+        }
+
+        client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-root-windows-bind-account.png"));
+    }
+
+    [Fact]
+    public async Task A_thai_player_is_asked_to_update_in_thai()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        rig.Version.Current = "9.1.0";
+        using StartupRig.Client client = rig.NewClientWithDialogs();
+        Preferences.SetString(Database.LanguagePreferenceKey, "th");
+        client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "first open");
+        client.ConfirmFirstOpen();
+        var thai = new Zop.InAppUpdate.MessageTh();
+        client.RunUntil(() => Shows(client, thai.Title) && Shows(client, thai.UpdateButton), "the update prompt in Thai");
+        Assert.True(Shows(client, thai.MessageSuggestionUpdate.Split('\n')[0]), "the suggestion's first line");
+        client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-update-prompt-th.png"));
+    }
+
+    private static string Text(string key) => LocalizedTextCenter.GetText(key, null);
+
+    private static bool Shows(StartupRig.Client client, string text) =>
+        client.Host.World.FindAll<Text>().Any(t => t.Owner.ActiveInHierarchy && t.Value.Contains(text, StringComparison.Ordinal));
+
+    // Taps the shown button labelled with that key's text, the topmost one when several are.
+    private static void Press(StartupRig.Client client, string key)
+    {
+        client.RunUntil(() => Labelled(client, key) is not null, "a button labelled " + key);
+        Labelled(client, key)!.OnClick.Invoke();
+    }
+
+    private static Engine.UI.Widgets.Button? Labelled(StartupRig.Client client, string key) => client.Host.World.FindAll<Text>()
+        .Where(t => t.Value == Text(key) && t.Owner.ActiveInHierarchy)
+        .Select(t => t.Owner.Parent?.GetComponent<Engine.UI.Widgets.Button>())
+        .LastOrDefault(b => b is not null);
+
+    private static UIAdditionalMenu? Menu(StartupRig.Client client) =>
+        client.Host.World.FindFirst<UIAdditionalMenu>() is { Owner.ActiveInHierarchy: true } menu ? menu : null;
+
+    private static UIAdditionalMenu OpenMenu(StartupRig.Client client)
+    {
+        if (Menu(client) is { } open)
+        {
+            return open;
+        }
+
+        client.RunUntil(() => client.Host.World.FindFirst<UICafeMenuNew>()?.ButtonAdditionalMenu is not null, "the café menu");
+        client.Host.World.FindFirst<UICafeMenuNew>()!.ButtonAdditionalMenu!.OnClick.Invoke();
+        client.RunUntil(() => Menu(client) is not null, "the additional menu");
+        return Menu(client)!;
+    }
+
+    private static string? Badge(StartupRig.Client client, string button) =>
+        Menu(client)?.Owner.Find("Panel/" + button + "/Badge") is { ActiveInHierarchy: true } badge ? badge.Find("Count")?.GetComponent<Text>()?.Value : null;
+
+    // The prompt's accept, when anything is left to download; the progress window follows the download to its end.
+    private static void DownloadAll(StartupRig.Client client)
+    {
+        OpenMenu(client).download!.OnClick.Invoke();
+        client.RunUntil(() => client.Host.World.FindFirst<UIAskLoadAllBundle>() is not null || Shows(client, Text("all_data_have_been_loaded")), "the download prompt");
+        if (client.Host.World.FindFirst<UIAskLoadAllBundle>() is { AcceptBtn: { } accept })
+        {
+            accept.OnClick.Invoke();
+            client.RunUntil(() => client.Host.World.FindFirst<UILoadingAllBundle>() is { IsSetup: true } || Shows(client, Text("all_data_have_been_loaded")),
+                "the download's progress");
+        }
+    }
+
+    private static void Raise(StartupRig.Client client, string message, params object?[] values) => client.Raise(message, values);
+}
