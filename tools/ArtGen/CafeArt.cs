@@ -31,7 +31,7 @@ public sealed class CafeArt : IArtFamily
             Save(output, Cafe + "Button" + name + ".png", 88, 88, c =>
             {
                 Round(c, top, bottom);
-                icon(c);
+                ArtKit.LitIcon(c, new SKRect(14, 14, 74, 74), ArtKit.Darker(ArtKit.Hex(bottom), 0.7f), icon);
             });
         }
 
@@ -365,10 +365,17 @@ public sealed class CafeArt : IArtFamily
         c.DrawCircle(44, 47, 38, shadow);
         using SKPaint rim = Fill("#FFFFFF");
         c.DrawCircle(44, 43, 40, rim);
-        using SKPaint face = Gradient(6, 80, top, bottom);
+        // Lit from the upper left, as every icon.
+        using SKPaint face = new()
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(14, 10), new SKPoint(74, 78), [ArtKit.Hex(top), ArtKit.Hex(bottom)], SKShaderTileMode.Clamp),
+        };
         c.DrawCircle(44, 43, 35, face);
+        using SKPaint edge = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = ArtKit.IconOutline, Color = ArtKit.Darker(ArtKit.Hex(bottom), 0.7f) };
+        c.DrawCircle(44, 43, 40, edge);
         using SKPaint shine = new() { IsAntialias = true, Color = new SKColor(255, 255, 255, 70) };
-        c.DrawOval(new SKRect(20, 12, 68, 38), shine);
+        c.DrawOval(new SKRect(16, 12, 56, 34), shine);
     }
 
     private static IEnumerable<(string, string, string, Action<SKCanvas>)> MenuButtons()
