@@ -853,9 +853,13 @@ public sealed class CafeFigureArt : IArtFamily
                 case "stripes":
                     using (SKPaint stripe = Stroke(cat.Dark, 3.4f))
                     {
-                        foreach (float x in new[] { 20f, 28f, 36f, 44f })
+                        // Bands down the flank from the spine.
+                        foreach (float x in new[] { 18f, 27f, 36f, 45f })
                         {
-                            c.DrawArc(new SKRect(x - 6, 16, x + 6, 36), 200, 90, false, stripe);
+                            using var band = new SKPath();
+                            band.MoveTo(x, 19);
+                            band.QuadTo(x + 4, 27, x + 1, 35);
+                            c.DrawPath(band, stripe);
                         }
                     }
 
