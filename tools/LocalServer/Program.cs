@@ -9,6 +9,8 @@ namespace LocalServer;
 /// --http-port N (HTTP services), --ready-file FILE (written as {"game":PORT,"http":PORT} once listening), --content DIR,
 /// --data DIR (the player store's folder; a fresh temporary one when not given), --stall-commit-ms N (fault for crash
 /// tests: every store change pauses N ms before it commits), --clock-speed X (café and phone timings run X times faster), --gacha-seed N (draws from a random source seeded with N),
+/// --guests-per-minute N (new guests one address may make per minute, 30), --max-connections N (open game connections in all, 1024),
+/// --max-connections-per-address N (256). One-time codes of the account service go to outbox.txt (mode 0600) in the data folder.
 /// --dev (the developer console's server commands are answered), --fresh-store-if-damaged (a player store that cannot be read is
 /// moved aside and a fresh one started; without it LocalServer stops and says what is wrong). Without --port, a data folder keeps the
 /// game port of its last run, so a client still running finds a restarted LocalServer again.
@@ -26,6 +28,9 @@ public static class Program
         double clockSpeed = 1;
         int? gachaSeed = null;
         int? faultSeed = null;
+        int guestsPerMinute = 30;
+        int maxConnections = 1024;
+        int maxPerAddress = 256;
         bool developer = false;
         bool freshStore = false;
         for (int i = 0; i < args.Length; i++)
@@ -65,6 +70,18 @@ public static class Program
                     faultSeed = faultValue;
                     i++;
                     break;
+                case "--guests-per-minute" when next is not null && int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out int guests) && guests > 0:
+                    guestsPerMinute = guests;
+                    i++;
+                    break;
+                case "--max-connections" when next is not null && int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out int all) && all > 0:
+                    maxConnections = all;
+                    i++;
+                    break;
+                case "--max-connections-per-address" when next is not null && int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out int per) && per > 0:
+                    maxPerAddress = per;
+                    i++;
+                    break;
                 case "--dev":
                     developer = true;
                     break;
@@ -76,7 +93,7 @@ public static class Program
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged]");
+                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged] [--guests-per-minute N] [--max-connections N] [--max-connections-per-address N]");
                     return 2;
             }
         }
@@ -93,15 +110,22 @@ public static class Program
             return 4;
         }
 
-        GameService game = BuildGame(store, content, clockSpeed, gachaSeed, developer);
+        GameService game = BuildGame(store, content, clockSpeed, gachaSeed, developer, guestsPerMinute);
         FaultInjector? faults = faultSeed is { } fs ? new FaultInjector(fs) : null;
-        await using GameServer server = await StoreFile.StartGameServerAsync(dataDir, port, tempData is null, s => new GameServer(s) { Session = game.RunAsync, Faults = faults }).ConfigureAwait(false);
+        await using GameServer server = await StoreFile.StartGameServerAsync(dataDir, port, tempData is null, s => new GameServer(s)
+        {
+            Session = game.RunAsync,
+            Faults = faults,
+            MaxConnections = maxConnections,
+            MaxConnectionsPerAddress = maxPerAddress,
+        }).ConfigureAwait(false);
         game.FrontendPort = server.Port;
-        Console.WriteLine("LocalServer: players kept in " + store.FilePath);
+        ServerLog.Info("players kept in " + store.FilePath);
         using var http = new Http.HttpHost(httpPort);
-        Account.AccountServiceEndpoint account = MapHttpServices(http, content, server.Port);
+        Account.AccountServiceEndpoint account = MapHttpServices(http, content, server.Port, Path.Combine(store.Folder, OutboxName));
         game.VerifyQuorvane = account.VerifyToken;
-        game.SignIn = new Account.SignInTokenService(System.Security.Cryptography.HMACSHA256.HashData(store.SigningKey(), "signin"u8));
+        game.SignIn = new Account.SignInTokenService(System.Security.Cryptography.HMACSHA256.HashData(
+            Store.SecretFile.LoadOrCreate(store.Folder, Store.SecretFile.TokenKeyName), "signin"u8));
         game.SignIn.MapTo(http);
         if (game.Shop is not null)
         {
@@ -169,14 +193,17 @@ public static class Program
     }
 
     /// <summary>LocalServer's game over a content folder, every mode wired as <c>./play.sh</c> plays it.</summary>
-    public static GameService BuildGame(Store.PlayerStore store, string content, double clockSpeed = 1, int? gachaSeed = null, bool developer = false)
+    public static GameService BuildGame(Store.PlayerStore store, string content, double clockSpeed = 1, int? gachaSeed = null, bool developer = false, int guestsPerMinute = 30)
     {
         string bundlesDir = Path.Combine(content, "bundles");
         Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) { FoodRules = Game.Staff.StaffFoodRules.Load(bundlesDir) } : null;
-        var tutorial = new Game.Tutorial.TutorialServer(store, Game.Tutorial.TutorialScript.Load(Path.Combine(content, "tutorial", "new-player.yaml")));
+        Game.Tutorial.TutorialScript script = Game.Tutorial.TutorialScript.Load(Path.Combine(content, "tutorial", "new-player.yaml"));
+        var tutorial = new Game.Tutorial.TutorialServer(store, script);
         var stories = Game.Phone.StoryServers.Create(store, Path.Combine(content, "stories"), cafe, clockSpeed);
         var game = new GameService(store)
         {
+            TransferLimits = cafe is null ? Game.Login.TransferLimits.StartOnly : Game.Login.TransferLimits.Load(bundlesDir, cafe.Rules),
+            NewGuests = new Account.Throttle(guestsPerMinute, TimeSpan.FromMinutes(1)),
             Tutorial = tutorial,
             Cafe = cafe,
             Inbox = new Game.Inbox.InboxServer(store),
@@ -203,11 +230,18 @@ public static class Program
             tutorial.GiveFreeDraw(gacha);
         }
 
+        game.GuardLessonPrices(tutorial, script);
         return game;
     }
 
-    /// <summary>Every HTTP service the client talks to, on one loopback host.</summary>
-    public static Account.AccountServiceEndpoint MapHttpServices(Http.HttpHost http, string content, int gameServerPort)
+    /// <summary>The file in the data folder where the account service's one-time codes are "mailed" (owner-only).</summary>
+    public const string OutboxName = "outbox.txt";
+
+    /// <summary>
+    /// Every HTTP service the client talks to, on one loopback host. One-time codes go to the owner-only
+    /// <paramref name="outbox"/> file, never to the log; without one they are not delivered at all.
+    /// </summary>
+    public static Account.AccountServiceEndpoint MapHttpServices(Http.HttpHost http, string content, int gameServerPort, string? outbox = null)
     {
         string settingsPath = Path.Combine(content, Http.ServiceSettingsFile.RelativePath);
         Http.ServiceSettingsFile settings = File.Exists(settingsPath)
@@ -224,7 +258,11 @@ public static class Program
         return Account.PlatformEndpoints.Map(http, new Account.PlatformEndpointOptions
         {
             NewsContentFolder = Path.Combine(content, "news"),
-            OtpSent = (email, code) => Console.WriteLine($"LocalServer: one-time code for {email}: {code}"),
+            OtpSent = outbox is null ? null : (email, code) =>
+            {
+                Store.SecretFile.Append(outbox, FormattableString.Invariant($"{DateTimeOffset.UtcNow:O} to {email}: {code}\n"));
+                ServerLog.Info("a one-time code was mailed; it is in " + outbox);
+            },
         }).Account;
     }
 }

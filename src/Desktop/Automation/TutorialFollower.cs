@@ -48,7 +48,7 @@ internal sealed class TutorialFollower(World world)
     /// </summary>
     public IEnumerable<Step> Follow(double seconds, double quiet, bool readOn, Pace pace = Pace.Quick, double clockSpeed = 1)
     {
-        RectTransform? escapedAt = null;
+        var escaped = new HashSet<RectTransform>();
         double deadline = world.Time.RealtimeSinceStartup + seconds;
         double lastSeen = world.Time.RealtimeSinceStartup;
         double pointedSince = -1;
@@ -84,14 +84,25 @@ internal sealed class TutorialFollower(World world)
                     yield break;
                 }
 
-                if (!again && pace == Pace.Escape && !ReferenceEquals(escapedAt, target))
+                if (!again && pace == Pace.Escape && why != "notice" && escaped.Add(target))
                 {
                     // The restless player first tries the back key; the lesson must hold or lead back to the same spot.
-                    escapedAt = target;
+                    bool noticeBefore = LiftedNotice() is not null;
                     yield return Step.Press(Key.Escape);
                     foreach (Step wait in Pause(AfterTap))
                     {
                         yield return wait;
+                    }
+
+                    // What the key brought up over the lesson (a "leave the story?" question) is put away by it too.
+                    if ((!noticeBefore && LiftedNotice() is not null)
+                        || (NextTarget() is { Target: { } still } next && !Reaches(still, next.Hand ?? (OnScreen(still) is { } r ? Centre(r) : spot))))
+                    {
+                        yield return Step.Press(Key.Escape);
+                        foreach (Step wait in Pause(AfterTap))
+                        {
+                            yield return wait;
+                        }
                     }
 
                     continue;
@@ -173,6 +184,12 @@ internal sealed class TutorialFollower(World world)
             {
                 return (next, "tutorial story", null);
             }
+        }
+
+        // A window that came up by itself over the lesson (the café's level-up): the player takes it in and goes on.
+        if (world.FindFirst<UICafeLevelUpNew>() is { IsAlive: true, buttonConfirm: { } ok } && ok.Owner.ActiveInHierarchy && ok.Owner.GetComponent<RectTransform>() is { } okRect)
+        {
+            return (okRect, "level-up", null);
         }
 
         // A lesson's draw reveals what came out: the player opens the capsule and takes the reward.

@@ -131,6 +131,7 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
         }
 
         await ScreenAsync("04-tutorial-done");
+
         if (await InPhoneAsync())
         {
             await LeavePhoneAsync();

@@ -75,8 +75,9 @@ internal sealed record StoredPlayer(
         }
 
         parts.Add("drawn=" + string.Join(",", Drawn));
+        // A time something happened at ("..._at") differs between runs; that it happened is what was decided.
         parts.AddRange(Progress.Keys.Where(static k => k.StartsWith("novel:", StringComparison.Ordinal) || k.StartsWith("chat:", StringComparison.Ordinal) || k.StartsWith("gacha", StringComparison.Ordinal))
-            .Order(StringComparer.Ordinal).Select(k => k + "=" + Progress[k]));
+            .Order(StringComparer.Ordinal).Select(k => k + "=" + (k.EndsWith("_at", StringComparison.Ordinal) ? "set" : Progress[k])));
         return string.Join("\n", parts);
     }
 

@@ -98,6 +98,9 @@ internal sealed class CafeHarness : IAsyncDisposable
         }
     }
 
+    /// <summary>The notice a refusal shows, as a message's text.</summary>
+    public static string Notice(string key) => $"DialogCode(1, \"DialogNoticeTitle\", \"{key}\")";
+
     public static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -12,19 +12,17 @@ namespace EndToEnd.Tests.Net;
 [Collection(NetCollection.Name)]
 public sealed class CafeNoticeEndToEndTests
 {
-    private static string Notice(string key) => $"DialogCode(1, \"DialogNoticeTitle\", \"{key}\")";
-
     [Fact]
     public async Task Each_refusal_of_the_cafe_says_why_and_changes_nothing()
     {
         await using CafeHarness cafe = await CafeHarness.StartAsync(clockSpeed: 10);
         CafeStep[] steps =
         [
-            new("PokeCat", [], [Notice("PetCatNothing")]),
+            new("PokeCat", [], []) { Quiet = true },
             new("StaffCook", [1UL, 0UL], ["UpdateSilver(495)", "StaffActivityCookAdd"]),
-            new("StaffCook", [1UL, 0UL], [Notice("StaffBusy")]),
-            new("StaffManage", [1UL], [Notice("StaffBusy")]),
-            new("StaffFoodUpgrade", [1UL, 0UL], [Notice("FoodUpgradeWhileCooking")]),
+            new("StaffCook", [1UL, 0UL], [CafeHarness.Notice("StaffBusy")]),
+            new("StaffManage", [1UL], [CafeHarness.Notice("StaffBusy")]),
+            new("StaffFoodUpgrade", [1UL, 0UL], [CafeHarness.Notice("FoodUpgradeWhileCooking")]),
             new("StaffCookInstantComplete", [1UL, 0UL], ["InvStaffUpdate(1, 1, 4)", "UpdateStaffCookRegenTime(1, 0, 0)"]),
             new("StaffBreakInstantComplete", [1UL], ["CurrencyDialog(4, 1)"]) { Arrange = h => h.Store.SetCurrency(h.UserId, "gold", 0) },
             new("MissionReset", [0UL], ["CurrencyDialog(6, 1)"]),
@@ -46,7 +44,7 @@ public sealed class CafeNoticeEndToEndTests
             new("UpdateRegenStaffCook", [1UL, 0UL], ["UpdateStaffCookRegenTime(1, 0, 0)", "EnableFeature(16)", "EnableFeature(19)"], AdvanceMs: 3000),
             new("StaffCookComplete", [1UL, 0UL], ["StaffActivityCookRemove", "UpdateShelfFood", "MissionProgressUpdate", "DisableFeature(16)", "DisableFeature(19)"]),
             new("CatActive", [1UL], ["CatCafeActiveAdd"]),
-            new("CatUseItem", [1UL, 2UL], ["InvItemUpdate", "InvCatUpdateFeedHappy(1, 1, 80, 10)", "MissionProgressUpdate"]),
+            new("CatUseItem", [1UL, 302UL], ["InvItemUpdate", "InvCatUpdateFeedHappy(1, 1, 80, 10)", "MissionProgressUpdate"]),
             new("PokeCat", [], ["InvCatUpdateFeedHappy(1, 1, 80, 11)", "UpdateCafeCatHappy(11)"]),
         ];
         await cafe.RunAsync(steps);

@@ -10,8 +10,6 @@ namespace EndToEnd.Tests.Net;
 [Collection(NetCollection.Name)]
 public sealed class FrontendRowsEndToEndTests
 {
-    private static string Notice(string key) => $"DialogCode(1, \"DialogNoticeTitle\", \"{key}\")";
-
     [Fact]
     public async Task Requests_from_other_scenes_open_their_scene_and_window_once_it_is_shown_and_unknown_ones_are_refused()
     {
@@ -29,23 +27,23 @@ public sealed class FrontendRowsEndToEndTests
 
         (string Name, object?[] Values, string[] Expect)[] cases =
         [
-            ("GotoSceneWithParams", [7UL, "{ \"UIName\": \"Shop\", \"Tab\": 1 }"], [Notice("scene_change_refused")]),
-            ("GotoSceneWithParams", [1UL, "{ \"UIName\": \"Nowhere\" }"], [Notice("scene_change_refused")]),
-            ("GotoSceneWithParams", [1UL, "not json"], [Notice("scene_change_refused")]),
-            ("GotoStaffStory", [1UL], [Notice("staff_story_unavailable")]),
+            ("GotoSceneWithParams", [7UL, "{ \"UIName\": \"Shop\", \"Tab\": 1 }"], [CafeHarness.Notice("scene_change_refused")]),
+            ("GotoSceneWithParams", [1UL, "{ \"UIName\": \"Nowhere\" }"], [CafeHarness.Notice("scene_change_refused")]),
+            ("GotoSceneWithParams", [1UL, "not json"], [CafeHarness.Notice("scene_change_refused")]),
+            ("GotoStaffStory", [1UL], [CafeHarness.Notice("staff_story_unavailable")]),
             ("GotoStaffWindow", [1UL, 0UL, 1UL], ["OpenUIStaff(1, 1)"]),
-            ("GotoStaffWindow", [9UL, 0UL, 0UL], [Notice("StaffNotFound")]),
+            ("GotoStaffWindow", [9UL, 0UL, 0UL], [CafeHarness.Notice("StaffNotFound")]),
             ("GotoMissionWindow", [1UL], ["OpenUIMission(1)"]),
-            ("BindFacebook", ["fb", "token"], [Notice("login_provider_unavailable")]),
-            ("BindLINE", ["line-user", "forged"], [Notice("bind_account_failed"), "BindAccountData([0, 0, 0, 0, 0])"]),
-            ("PokeCat", [], [Notice("PetCatNothing")]),
+            ("BindFacebook", ["fb", "token"], [CafeHarness.Notice("login_provider_unavailable")]),
+            ("BindLINE", ["line-user", "forged"], [CafeHarness.Notice("bind_account_failed"), "BindAccountData([0, 0, 0, 0, 0])"]),
+            ("PokeCat", [], []),
             ("CallCustomerSuccess", [1UL], ["UpdateIncreaseTipChance(10)"]),
             ("ReadyNotifyGachaChefAck", [1UL], []),
             ("UpdateRefillKeyWithGold", [], ["UpdateHeartRegenTime(0)", "UpdateKeyRegenTime(0)", "UpdateKeyRefill(3)", "UpdateKeyRefillMax(3)", "UpdateKeyRefillRegenTime(0)"]),
             ("UpdateStoryPassActiveTime", ["pass_a"], ["UpdateStoryPassActiveTime(\"pass_a\", 0, 0)"]),
             ("UpdateStoryPassSaleTime", ["pass_a"], ["UpdateStoryPassSaleTime(\"pass_a\", 0)"]),
-            ("ShopBuy", [99UL], [Notice("ShopItemNotFound")]),
-            ("ShopGachaBuy", [99UL, 0UL], [Notice("gacha_unavailable")]),
+            ("ShopBuy", [99UL], [CafeHarness.Notice("ShopItemNotFound")]),
+            ("ShopGachaBuy", [99UL, 0UL], [CafeHarness.Notice("gacha_unavailable")]),
             ("UpdateRegenGachaSilver", [], ["EnableFeature(12)", "UpdateGachaSilverRegenTime(0)"]),
             ("DevCmd", ["announce hello"], []),
             ("Pong", [], []),
@@ -69,7 +67,7 @@ public sealed class FrontendRowsEndToEndTests
         uint hearts = s.Player.Currency("heart");
 
         await s.Client.SendAsync("ActionInvNovelBulk", 6001UL, 3UL);
-        Assert.Equal([Notice("phone_request_refused")], (await s.AnswersAsync()).Select(m => m.ToString()));
+        Assert.Equal([CafeHarness.Notice("phone_request_refused")], (await s.AnswersAsync()).Select(m => m.ToString()));
         await s.Client.SendAsync("ActionInvNovel", 6001UL);
         Assert.Superset(new HashSet<string> { $"UpdateHeart({hearts + 1})", "InvNovelUpdate(6001, 1)" }, (await s.AnswersAsync()).Select(m => m.ToString()).ToHashSet());
         await s.Client.SendAsync("ActionInvNovelBulk", 6001UL, 1UL);

@@ -44,6 +44,7 @@ internal sealed class LocalGame : IAsyncDisposable
         var service = new GameService(store)
         {
             PasswordIterations = passwordIterations,
+            TransferLimits = cafe is null ? LocalServer.Game.Login.TransferLimits.StartOnly : LocalServer.Game.Login.TransferLimits.Load(bundles!, cafe.Rules),
             Tutorial = tutorialServer,
             Cafe = cafe,
             Inbox = new LocalServer.Game.Inbox.InboxServer(store),
@@ -57,6 +58,11 @@ internal sealed class LocalGame : IAsyncDisposable
         if (tutorialServer is not null && service.Gacha is { } gacha)
         {
             tutorialServer.GiveFreeDraw(gacha);
+        }
+
+        if (tutorialServer is not null)
+        {
+            service.GuardLessonPrices(tutorialServer, tutorial!);
         }
 
         var server = new GameServer(port) { Session = service.RunAsync, Faults = faults };

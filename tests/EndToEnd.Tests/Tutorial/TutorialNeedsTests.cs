@@ -23,7 +23,7 @@ public sealed class TutorialNeedsTests : IAsyncDisposable
         "open_mission_window", "highlight_mission_tab", "highlight_mission_task", "open_cafe_info_window", "highlight_cafe_task",
         "open_staff_management_window_tab_staff", "open_staff_management_window_tab_cook", "open_shop_gacha", "highlight_gold_premium_gacha",
         "buy_premium_gacha", "wait_dialog", "hightlight_energy_staff_1", "highlight_skill", "open_cat_management_window", "active_first_cat",
-        "close_all_window", "clear", "check_room_r0101", "check_room_r0102a", "check_enable_cafe", "enter_cafe", "check_room_r0107",
+        "close_all_window", "clear", "check_room_r0101", "check_enable_cafe", "enter_cafe", "check_room_r0107",
         "check_room_r0108", "check_enable_master_chef",
     ];
 
@@ -62,6 +62,7 @@ public sealed class TutorialNeedsTests : IAsyncDisposable
         { "pet_cat", "cat away", "active_first_cat" },
         { "receive_cat_gift", "cat away", "active_first_cat" },
         { "first_enter_room", "r0101 read", "check_room_r0102a" },
+        { "check_room_r0102a", "r0101 unread", "first_enter_room" },
         { "enter_album", "r0101 unread", "first_enter_room" },
         { "see_album_photo", "r0101 unread", "first_enter_room" },
         { "close_album_photo", "r0101 unread", "first_enter_room" },
@@ -141,6 +142,26 @@ public sealed class TutorialNeedsTests : IAsyncDisposable
     }
 
     [Fact]
+    public async Task A_cafe_held_for_the_scripted_guest_sells_nothing_while_the_player_reads_the_prologue()
+    {
+        long clock = Now;
+        var cafe = new CafeServer(store, CafeRules.Load(Path.Combine(CafeHarness.RepoRoot(), "content", "bundles"), 1), () => clock);
+        var server = new TutorialServer(store, script);
+        server.HoldCafe(cafe);
+        await using LoopbackPair pipe = await LoopbackPair.CreateAsync();
+        await cafe.SendSceneAsync(pipe.Server, user);
+        int shelf = cafe.Load(user).Shelf.Sum(s => s.Quantity);
+
+        // Far longer than the café's offline spell: the guest's lesson must still find its food.
+        clock += 3_600_000;
+        await cafe.SendSceneAsync(pipe.Server, user);
+
+        Assert.DoesNotContain(await pipe.Drain(), m => m.Name == "CafeOfflineDialog");
+        Assert.Equal(shelf, cafe.Load(user).Shelf.Sum(s => s.Quantity));
+        Assert.True(shelf > 0);
+    }
+
+    [Fact]
     public async Task The_cafe_lets_customers_in_once_the_tutorial_has_moved_on_to_the_phone()
     {
         string bundles = Path.Combine(CafeHarness.RepoRoot(), "content", "bundles");
@@ -159,6 +180,24 @@ public sealed class TutorialNeedsTests : IAsyncDisposable
         Assert.False(await Spawns());
         store.SaveProgress(user, TutorialServer.StepKey, IndexOf("check_room_r0107").ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(await Spawns());
+    }
+
+    [Theory]
+    [InlineData("r0107 read", "TutorialAction")]
+    [InlineData("r0107 unlocked", "TutorialNovel")]
+    public async Task The_line_asking_for_the_paid_room_to_be_read_is_passed_over_once_it_is(string state, string sent)
+    {
+        (CafeProgress cafe, PhoneProgress phone, Dictionary<int, uint> items) = Player(state);
+        TutorialServer server = new(store, script) { Needs = new TutorialNeeds(_ => cafe, _ => phone, _ => items, () => Now) };
+        int line = script.Entries.ToList().FindIndex(e => e.Kind == TutorialScript.Kind.Novel && e.Room == TutorialNeeds.PaidRoom);
+        store.SaveProgress(user, TutorialServer.StepKey, line.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        await using LoopbackPair pipe = await LoopbackPair.CreateAsync();
+
+        await server.OnSceneAsync(pipe.Server, user, "ScenePhone");
+
+        WireMessage message = Assert.Single(await pipe.Drain());
+        Assert.Equal(sent, message.Name);
+        Assert.Equal(sent == "TutorialAction" ? "check_room_r0108" : null, sent == "TutorialAction" ? message["action"] : null);
     }
 
     [Fact]

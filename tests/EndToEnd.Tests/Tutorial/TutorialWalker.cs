@@ -66,14 +66,16 @@ internal sealed class TutorialWalker(StartupRig.Client client, EndToEnd.Tests.Ne
         TutorialScript.Load(Path.Combine(Path.GetDirectoryName(GameDataSite.FindContentFolder()!)!, "tutorial", "new-player.yaml"));
 
     /// <summary>
-    /// Lessons the server passes over for a player who did what the lessons before showed: the instant break ends
-    /// the rest it refills, so no rest is left to stop.
+    /// Steps the server passes over for a player who did what the lessons before showed: the instant break ends the
+    /// rest it refills, so no rest is left to stop; the paid room was read as it was entered, so the line asking for
+    /// it to be read is not needed.
     /// </summary>
-    public static readonly string[] PassedOver = ["cancel_break"];
+    public static readonly string[] PassedOver = ["cancel_break", "read r0107"];
 
     /// <summary>What the client hears for the script's steps from <paramref name="from"/> on (switches and waits send nothing).</summary>
     public static IEnumerable<string> Heard(TutorialScript script, int from = 0) =>
-        script.Entries.Skip(from).Where(e => e.Kind is TutorialScript.Kind.Action or TutorialScript.Kind.Novel && !PassedOver.Contains(e.Value))
+        script.Entries.Skip(from).Where(e => e.Kind is TutorialScript.Kind.Action or TutorialScript.Kind.Novel
+                && !PassedOver.Contains(e.Kind == TutorialScript.Kind.Novel ? "read " + e.Room : e.Value))
             .Select(e => e.Kind == TutorialScript.Kind.Novel ? Novel : e.Value);
 
     public static int Index(TutorialScript script, string action) =>
@@ -117,6 +119,13 @@ internal sealed class TutorialWalker(StartupRig.Client client, EndToEnd.Tests.Ne
         if (world.FindFirst<UITermOfService>() is { IsAlive: true, confirmButton: { } accept } && accept.Owner.ActiveInHierarchy)
         {
             Tap(RectTransform.Of(accept.Owner), 0.4);
+            return true;
+        }
+
+        // A window that came up by itself over the lesson (the café's level-up): the player takes it in and goes on.
+        if (world.FindFirst<UICafeLevelUpNew>() is { IsAlive: true, buttonConfirm: { } ok } && ok.Owner.ActiveInHierarchy)
+        {
+            Tap(RectTransform.Of(ok.Owner), 0.4);
             return true;
         }
 

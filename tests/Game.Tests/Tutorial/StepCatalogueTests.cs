@@ -93,6 +93,35 @@ public sealed class StepCatalogueTests
     }
 
     [Fact]
+    public void A_skippable_delay_outlasts_the_press_that_led_in_and_ends_at_the_next_touch()
+    {
+        using var s = new TutorialScene();
+        var runner = new Controller();
+        int completed = 0;
+        runner.OnCompleteCallback += () => completed++;
+
+        // The tap on a story's last line is still held as its end starts the lesson: the lesson stays.
+        s.Host.MovePointer(640, 360);
+        s.Host.PointerDown();
+        runner.RunStep([StepDelay.New(4f, canSkip: true)]);
+        s.Host.RunFor(0.3);
+        Assert.Equal(0, completed);
+        s.Host.PointerUp();
+        s.Host.RunFor(0.3);
+        Assert.Equal(0, completed);
+
+        s.Host.PointerDown();
+        s.Host.Step(2);
+        Assert.Equal(1, completed);
+        s.Host.PointerUp();
+
+        // Untouched, it ends with its time.
+        runner.RunStep([StepDelay.New(1f, canSkip: true)]);
+        s.Host.RunFor(1.2);
+        Assert.Equal(2, completed);
+    }
+
+    [Fact]
     public void A_forced_click_whose_control_never_shows_gives_up_with_a_log_line_and_ends_the_action()
     {
         using var s = new TutorialScene();

@@ -10,7 +10,8 @@ namespace LocalServer.Account;
 /// <summary>
 /// Stand-in of the publisher's e-mail account service under "/quorvane": registration, login by password or
 /// by one-time code, and password reset, with the service's status texts. Accounts live in memory; passwords
-/// are kept as salted PBKDF2 hashes. A one-time code is "mailed" through <see cref="OtpSent"/>.
+/// are kept as salted PBKDF2 hashes. A one-time code is "mailed" through <see cref="OtpSent"/> (never the log).
+/// Codes sent and wrong codes and passwords are limited per account and per address.
 /// </summary>
 public sealed class AccountServiceEndpoint
 {
@@ -29,7 +30,32 @@ public sealed class AccountServiceEndpoint
     public AccountServiceEndpoint(IEnumerable<string>? appIds = null)
     {
         AppIds = new HashSet<string>(appIds ?? ["cfe"], StringComparer.Ordinal);
+        codesPerAccount = new Throttle(CodesPerAccount, LimitWindow, () => Now());
+        codesPerAddress = new Throttle(CodesPerAddress, LimitWindow, () => Now());
+        failuresPerAccount = new Throttle(FailuresPerAccount, LimitWindow, () => Now());
+        failuresPerAddress = new Throttle(FailuresPerAddress, LimitWindow, () => Now());
     }
+
+    /// <summary>The window of the limits below.</summary>
+    public static readonly TimeSpan LimitWindow = TimeSpan.FromMinutes(15);
+
+    /// <summary>One-time codes one address may be sent per window: with <see cref="MaxCodeAttempts"/> tries each, a four-digit code holds.</summary>
+    public const int CodesPerAccount = 5;
+
+    public const int CodesPerAddress = 20;
+
+    /// <summary>Wrong codes and passwords per account and per address in a window, after which both are refused until it has passed.</summary>
+    public const int FailuresPerAccount = 10;
+
+    public const int FailuresPerAddress = 20;
+
+    /// <summary>The answer when a limit is reached.</summary>
+    public const string TooManyRequests = "too many requests";
+
+    private readonly Throttle codesPerAccount;
+    private readonly Throttle codesPerAddress;
+    private readonly Throttle failuresPerAccount;
+    private readonly Throttle failuresPerAddress;
 
     private enum Purpose
     {
@@ -103,7 +129,7 @@ public sealed class AccountServiceEndpoint
 
     private HttpHostResponse Handle(HttpHostRequest request, Func<Form, Reply> action)
     {
-        var form = new Form(HttpUtility.ParseQueryString(request.BodyText));
+        var form = new Form(HttpUtility.ParseQueryString(request.BodyText), request.RemoteAddress);
         Reply reply;
         lock (gate)
         {
@@ -127,7 +153,7 @@ public sealed class AccountServiceEndpoint
     private Reply RegisterRequest(Form f)
     {
         string email = f["email"];
-        return CheckAddress(email) ?? (accounts.ContainsKey(email) ? Fail("email exists") : IssueCode(Purpose.Register, email, ""));
+        return CheckAddress(email) ?? (accounts.ContainsKey(email) ? Fail("email exists") : IssueCode(f, Purpose.Register, email, ""));
     }
 
     private Reply RegisterConfirm(Form f)
@@ -170,13 +196,24 @@ public sealed class AccountServiceEndpoint
             return Fail("email not exists");
         }
 
-        return account.Matches(f["password"]) ? Token(email, f["app_id"]) : Fail("incorrect password");
+        if (Blocked(f, email))
+        {
+            return Fail(TooManyRequests);
+        }
+
+        if (account.Matches(f["password"]))
+        {
+            return Token(email, f["app_id"]);
+        }
+
+        Failed(f, email);
+        return Fail("incorrect password");
     }
 
     private Reply LoginRequest(Form f)
     {
         string email = f["email"];
-        return CheckApp(f) ?? CheckAddress(email) ?? (accounts.ContainsKey(email) ? IssueCode(Purpose.Login, email, f["app_id"]) : Fail("email not exists"));
+        return CheckApp(f) ?? CheckAddress(email) ?? (accounts.ContainsKey(email) ? IssueCode(f, Purpose.Login, email, f["app_id"]) : Fail("email not exists"));
     }
 
     private Reply LoginConfirm(Form f)
@@ -193,7 +230,7 @@ public sealed class AccountServiceEndpoint
     private Reply ResetRequest(Form f)
     {
         string email = f["email"];
-        return CheckAddress(email) ?? (accounts.ContainsKey(email) ? IssueCode(Purpose.Reset, email, "") : Fail("email not exists"));
+        return CheckAddress(email) ?? (accounts.ContainsKey(email) ? IssueCode(f, Purpose.Reset, email, "") : Fail("email not exists"));
     }
 
     private Reply ResetConfirm(Form f)
@@ -257,8 +294,14 @@ public sealed class AccountServiceEndpoint
             return Fail("otp expired");
         }
 
+        if (Blocked(f, found.Email))
+        {
+            return Fail(TooManyRequests);
+        }
+
         if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(found.Code), Encoding.UTF8.GetBytes(f["otp"])))
         {
+            Failed(f, found.Email);
             if (++found.Attempts >= MaxCodeAttempts)
             {
                 codes.Remove(id);
@@ -289,8 +332,13 @@ public sealed class AccountServiceEndpoint
         password.All(char.IsDigit) || password.All(char.IsLetter) || password.Distinct().Count() <= 2
         || CommonPasswords.Contains(password, StringComparer.OrdinalIgnoreCase);
 
-    private Reply IssueCode(Purpose purpose, string email, string app)
+    private Reply IssueCode(Form f, Purpose purpose, string email, string app)
     {
+        if (codesPerAddress.IsBlocked(f.Address) || !codesPerAccount.TryTake(email.ToLowerInvariant()) || !codesPerAddress.TryTake(f.Address))
+        {
+            return Fail(TooManyRequests);
+        }
+
         string code = FixedCode ?? RandomNumberGenerator.GetInt32(0, 10_000).ToString("D4", CultureInfo.InvariantCulture);
         string id = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
         codes[id] = new CodeRequest(purpose, email, app, code, Now() + CodeLifetime);
@@ -321,9 +369,19 @@ public sealed class AccountServiceEndpoint
 
     private sealed record Reply(string Message, object? Data);
 
-    private sealed class Form(System.Collections.Specialized.NameValueCollection values)
+    private sealed class Form(System.Collections.Specialized.NameValueCollection values, string address)
     {
         public string this[string name] => values[name] ?? "";
+
+        public string Address { get; } = address;
+    }
+
+    private bool Blocked(Form f, string email) => failuresPerAddress.IsBlocked(f.Address) || failuresPerAccount.IsBlocked(email.ToLowerInvariant());
+
+    private void Failed(Form f, string email)
+    {
+        failuresPerAddress.TryTake(f.Address);
+        failuresPerAccount.TryTake(email.ToLowerInvariant());
     }
 
     private sealed record CodeRequest(Purpose Purpose, string Email, string App, string Code, DateTimeOffset Expires)

@@ -26,6 +26,11 @@ public sealed class SignInTokenService(byte[] key)
 
     public TimeSpan Lifetime { get; set; } = TimeSpan.FromHours(1);
 
+    /// <summary>Tokens one address may be given per quarter hour.</summary>
+    public const int TokensPerAddress = 30;
+
+    private readonly Throttle issued = new(TokensPerAddress, TimeSpan.FromMinutes(15));
+
     /// <summary>The clock (tests replace it).</summary>
     public Func<DateTimeOffset> Now { get; set; } = static () => DateTimeOffset.UtcNow;
 
@@ -34,7 +39,9 @@ public sealed class SignInTokenService(byte[] key)
         ArgumentNullException.ThrowIfNull(host);
         foreach (string provider in Providers)
         {
-            host.Map("POST", $"{BasePath}/{provider}/token", r => Answer(provider, HttpUtility.ParseQueryString(r.BodyText)["user_id"] ?? ""));
+            host.Map("POST", $"{BasePath}/{provider}/token", r => issued.TryTake(r.RemoteAddress)
+                ? Answer(provider, HttpUtility.ParseQueryString(r.BodyText)["user_id"] ?? "")
+                : HttpHostResponse.Json(400, JsonSerializer.Serialize(new Dictionary<string, object> { ["error"] = "too many requests" })));
         }
     }
 

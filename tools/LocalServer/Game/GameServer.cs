@@ -33,6 +33,17 @@ public sealed class GameServer : IAsyncDisposable
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
 
+    /// <summary>Open connections beyond which new ones are closed at once.</summary>
+    public int MaxConnections { get; init; } = 1024;
+
+    /// <summary>Open connections from one address beyond which its new ones are closed at once.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 256;
+
+    /// <summary>Connections closed at once because a cap was reached.</summary>
+    public int Refused => refused;
+
+    private int refused;
+
     public void Start()
     {
         listener.Start();
@@ -89,7 +100,7 @@ public sealed class GameServer : IAsyncDisposable
             catch (SocketException e) when (!stop.IsCancellationRequested)
             {
                 // One aborted connection (or a brief lack of handles) must not stop the server for good.
-                Console.Error.WriteLine("LocalServer: accept failed (" + e.SocketErrorCode + "); still listening");
+                ServerLog.Warn("accept failed (" + e.SocketErrorCode + "); still listening");
                 try
                 {
                     await Task.Delay(100, stop.Token).ConfigureAwait(false);
@@ -106,10 +117,14 @@ public sealed class GameServer : IAsyncDisposable
                 break;
             }
 
+            if (!Admit(socket))
+            {
+                continue;
+            }
+
             var connection = new ServerConnection(socket, Codec, Faults);
             lock (connections)
             {
-                connections.RemoveAll(static c => c.Closed);
                 connections.Add(connection);
             }
 
@@ -127,15 +142,44 @@ public sealed class GameServer : IAsyncDisposable
         accepted.Writer.TryComplete();
     }
 
+    // Counts what is open (closed connections are forgotten here) and refuses a connection over a cap.
+    private bool Admit(Socket socket)
+    {
+        IPAddress address = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
+        bool admitted;
+        lock (connections)
+        {
+            connections.RemoveAll(static c => c.Closed);
+            admitted = connections.Count < MaxConnections && connections.Count(c => c.RemoteAddress.Equals(address)) < MaxConnectionsPerAddress;
+        }
+
+        if (!admitted)
+        {
+            if (Interlocked.Increment(ref refused) % 100 == 1)
+            {
+                ServerLog.Warn("too many connections (" + MaxConnections + " in all, " + MaxConnectionsPerAddress + " per address); refusing new ones");
+            }
+
+            socket.Close(0);
+        }
+
+        return admitted;
+    }
+
     private static async Task RunSession(Func<ServerConnection, Task> session, ServerConnection connection)
     {
         try
         {
             await session(connection).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException or ArgumentException)
+        catch (Exception e) when (e is ConnectionClosedException or TimeoutException or IOException or ObjectDisposedException or OperationCanceledException)
         {
-            Console.Error.WriteLine("LocalServer: session ended: " + e.Message);
+            ServerLog.Debug("session ended: " + e.Message);
+            connection.Drop();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            ServerLog.Warn("session ended: " + e.Message);
             connection.Drop();
         }
     }

@@ -37,7 +37,7 @@ public sealed class GameService
     {
         ArgumentNullException.ThrowIfNull(store);
         Store = store;
-        Tokens = new AccessTokens(store.SigningKey());
+        Tokens = new AccessTokens(SecretFile.LoadOrCreate(store.Folder, SecretFile.TokenKeyName), latest: store);
         login = new LoginServer(this);
         frontend = new FrontendServer(this);
     }
@@ -84,6 +84,21 @@ public sealed class GameService
 
     public AccessTokens Tokens { get; }
 
+    /// <summary>The most an old save's upload may bring (from the master data when there is one).</summary>
+    public TransferLimits TransferLimits { get; init; } = TransferLimits.StartOnly;
+
+    /// <summary>New guests per address (a burst, then one as the window moves on).</summary>
+    public LocalServer.Account.Throttle NewGuests { get; init; } = new(30, TimeSpan.FromMinutes(1));
+
+    /// <summary>Refused logins (wrong password, refused provider token) per address.</summary>
+    public LocalServer.Account.Throttle LoginFailures { get; init; } = new(20, TimeSpan.FromMinutes(1));
+
+    /// <summary>Refused logins per account, whatever the address.</summary>
+    public LocalServer.Account.Throttle AccountFailures { get; init; } = new(10, TimeSpan.FromMinutes(5));
+
+    /// <summary>Frontend logins with a token that does not check out, per address.</summary>
+    public LocalServer.Account.Throttle TokenFailures { get; init; } = new(20, TimeSpan.FromMinutes(1));
+
     /// <summary>Whether the developer console's server commands are answered (LocalServer's developer option).</summary>
     public bool DeveloperMode { get; init; }
 
@@ -108,6 +123,37 @@ public sealed class GameService
     public int PasswordIterations { get; init; } = PasswordHash.DefaultIterations;
 
     public bool IsOnline(uint userId) => sessions.ContainsKey(userId);
+
+    /// <summary>
+    /// The free prices of the tutorial's lessons (its premium draw, its instant break) hold once per lesson step and
+    /// only in the scene of that step: a player cannot draw for free again and again, nor from another scene. Call
+    /// it once the tutorial has given the café and the gacha their free prices.
+    /// </summary>
+    public void GuardLessonPrices(Tutorial.TutorialServer tutorial, Tutorial.TutorialScript script)
+    {
+        ArgumentNullException.ThrowIfNull(tutorial);
+        ArgumentNullException.ThrowIfNull(script);
+        bool Holds(uint userId)
+        {
+            int step = tutorial.Step(userId);
+            return step < script.Entries.Count
+                && sessions.TryGetValue(userId, out ServerConnection? session) && session.Scene == script.Entries[step].Scene
+                && Store.TakeOnce(userId, LessonPricePrefix + step.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        if (Gacha?.FreeDraw is { } draw)
+        {
+            Gacha.FreeDraw = (userId, gacha, option) => draw(userId, gacha, option) && Holds(userId);
+        }
+
+        if (Cafe?.FreeInstantBreak is { } instantBreak)
+        {
+            Cafe.FreeInstantBreak = userId => instantBreak(userId) && Holds(userId);
+        }
+    }
+
+    /// <summary>The progress key of a lesson step whose free price was taken.</summary>
+    public const string LessonPricePrefix = "lesson_price/";
 
     /// <summary>Closes the player's session from the server's side.</summary>
     public bool Kick(uint userId)
@@ -157,23 +203,43 @@ public sealed class GameService
             }
             else if (first.Name == "LoginWithToken")
             {
+                // A 32-bit signature is only as strong as the number of guesses it is allowed.
+                string address = connection.RemoteAddress.ToString();
+                if (TokenFailures.IsBlocked(address))
+                {
+                    ServerLog.Warn("frontend login refused: too many bad tokens from " + address);
+                    await connection.SendAsync("Error", "token_invalid", string.Empty, 1UL).ConfigureAwait(false);
+                    return;
+                }
+
+                if (Tokens.Verify(first["token"]) is null)
+                {
+                    TokenFailures.TryTake(address);
+                }
+
                 await frontend.RunAsync(connection, first).ConfigureAwait(false);
             }
             else
             {
-                Console.WriteLine("LocalServer: connection opened with " + first.Name + "; closed");
+                ServerLog.Warn("connection opened with " + first.Name + "; closed");
             }
         }
-        catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException or SqliteException or InvalidCastException or KeyNotFoundException)
+        catch (Exception e) when (e is ConnectionClosedException or TimeoutException or IOException or ObjectDisposedException or OperationCanceledException)
         {
-            // The client went away, stayed silent, or sent what the conversation does not allow: the last is said.
-            if (e is SqliteException or InvalidCastException or KeyNotFoundException or InvalidOperationException)
-            {
-                Console.Error.WriteLine("LocalServer: session failed: " + e.Message);
-            }
+            // The client went away, stayed silent or was superseded by a newer login: the ordinary end of a session.
+            ServerLog.Debug("session ended: " + e.Message);
+        }
+        catch (InvalidOperationException e)
+        {
+            ServerLog.Warn("session refused: " + e.Message);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or KeyNotFoundException or ArgumentException or FormatException)
+        {
+            ServerLog.Error("session failed: " + e.GetType().Name + ": " + e.Message);
         }
         finally
         {
+            connection.LeaveTurn();
             connection.Drop();
         }
     }
@@ -185,15 +251,20 @@ public sealed class GameService
             return false;
         }
 
-        Console.WriteLine("LocalServer: fault: connection dropped at " + point);
+        ServerLog.Info("fault: connection dropped at " + point);
         connection.Drop();
         await Task.Yield();
         return true;
     }
 
-    /// <summary>Makes this the player's session; an earlier one is told and closed.</summary>
+    /// <summary>
+    /// Makes this the player's session; an earlier one is told and closed. Returns once a request of the earlier
+    /// session that is still being handled has finished, holding the player's turn (see
+    /// <see cref="ServerConnection.TakeTurnsAsync"/>).
+    /// </summary>
     internal async Task Attach(uint userId, ServerConnection connection)
     {
+        ArgumentNullException.ThrowIfNull(connection);
         ServerConnection? earlier = null;
         sessions.AddOrUpdate(userId, connection, (_, old) =>
         {
@@ -202,7 +273,7 @@ public sealed class GameService
         });
         if (earlier is not null && earlier != connection)
         {
-            Console.WriteLine("LocalServer: user " + userId + " logged in elsewhere; closing the earlier session");
+            ServerLog.Info("user " + userId + " logged in elsewhere; closing the earlier session");
             try
             {
                 await earlier.SendAsync("Error", "login_other_device", string.Empty, 2UL).ConfigureAwait(false);
@@ -213,7 +284,12 @@ public sealed class GameService
 
             earlier.Drop();
         }
+
+        await connection.TakeTurnsAsync(turns.GetOrAdd(userId, static _ => new SemaphoreSlim(1, 1))).ConfigureAwait(false);
     }
+
+    // One turn per player, shared by all of its sessions: its requests are handled one at a time.
+    private readonly ConcurrentDictionary<uint, SemaphoreSlim> turns = new();
 
     internal void Detach(uint userId, ServerConnection connection) =>
         sessions.TryRemove(new KeyValuePair<uint, ServerConnection>(userId, connection));

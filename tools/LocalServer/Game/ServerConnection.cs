@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
 
@@ -7,7 +8,10 @@ namespace LocalServer.Game;
 /// <summary>
 /// One client connection of the game server. A reader task cuts the incoming stream into frames and decodes
 /// each with the server's codec; the scripting operations let a test or a session expect messages, reply,
-/// write raw, split or coalesced frames, pause, drop the connection or go silent.
+/// write raw, split or coalesced frames, pause, drop the connection or go silent. Memory per connection is
+/// bounded: at most <see cref="QueueLimit"/> messages wait to be handled (the reader stops reading until there is
+/// room, so a flooding client is held back by TCP) and only the last <see cref="RecordLimit"/> are kept for
+/// inspection.
 /// </summary>
 public sealed class ServerConnection : IAsyncDisposable
 {
@@ -16,11 +20,23 @@ public sealed class ServerConnection : IAsyncDisposable
 
     private readonly Socket socket;
     private readonly NetworkStream stream;
-    private readonly Channel<WireMessage> incoming = Channel.CreateUnbounded<WireMessage>();
+    /// <summary>Decoded messages that may wait for the session before the reader pauses.</summary>
+    public const int QueueLimit = 64;
+
+    /// <summary>How many of the latest received (and of the latest rejected) messages are kept for inspection.</summary>
+    public const int RecordLimit = 256;
+
+    private readonly Channel<WireMessage> incoming = Channel.CreateBounded<WireMessage>(
+        new BoundedChannelOptions(QueueLimit) { FullMode = BoundedChannelFullMode.Wait, SingleReader = false, SingleWriter = true });
     private readonly SemaphoreSlim writeGate = new(1, 1);
     private readonly CancellationTokenSource stop = new();
+
+    // Cancelled when the connection is dropped: a held-back write of a superseded session ends at once, so the
+    // player's newer session does not wait out its delay for the turn.
+    private readonly CancellationTokenSource droppedSource = new();
     private readonly Task readTask;
     private volatile bool silent;
+    private volatile bool dropped;
 
     internal ServerConnection(Socket socket, WireCodec codec, FaultInjector? faults = null)
     {
@@ -28,13 +44,17 @@ public sealed class ServerConnection : IAsyncDisposable
         this.socket = socket;
         socket.NoDelay = true;
         stream = new NetworkStream(socket, ownsSocket: true);
+        RemoteAddress = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
         Codec = codec;
         readTask = Task.Run(ReadLoop);
     }
 
     public WireCodec Codec { get; }
 
-    /// <summary>Every decoded client message so far, in arrival order.</summary>
+    /// <summary>The peer's address (for limits per address).</summary>
+    public IPAddress RemoteAddress { get; }
+
+    /// <summary>The latest decoded client messages (at most <see cref="RecordLimit"/>), in arrival order.</summary>
     public IReadOnlyList<WireMessage> Received
     {
         get
@@ -46,7 +66,7 @@ public sealed class ServerConnection : IAsyncDisposable
         }
     }
 
-    /// <summary>Frames that did not decode (unknown id or wrong layout), as id and payload.</summary>
+    /// <summary>The latest frames that did not decode (unknown id or wrong layout), as id and payload.</summary>
     public IReadOnlyList<byte[]> Rejected
     {
         get
@@ -61,12 +81,14 @@ public sealed class ServerConnection : IAsyncDisposable
     /// <summary>True once the client closed its side or the connection failed.</summary>
     public bool Closed { get; private set; }
 
-    private readonly List<WireMessage> received = [];
-    private readonly List<byte[]> rejected = [];
+    private readonly Queue<WireMessage> received = new();
+    private readonly Queue<byte[]> rejected = new();
 
     /// <summary>The next client message; fails when it is not <paramref name="name"/> (any name when null).</summary>
     public async Task<WireMessage> ExpectAsync(string? name = null, TimeSpan? timeout = null)
     {
+        // Asking for the next message means the last one is handled: its player's other sessions may go on.
+        LeaveTurn();
         using var cts = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
         cts.CancelAfter(timeout ?? DefaultTimeout);
         WireMessage message;
@@ -80,7 +102,7 @@ public sealed class ServerConnection : IAsyncDisposable
         }
         catch (ChannelClosedException)
         {
-            throw new InvalidOperationException("expected " + (name ?? "a message") + ", but the client closed the connection");
+            throw new ConnectionClosedException("expected " + (name ?? "a message") + ", but the client closed the connection");
         }
 
         if (name is not null && message.Name != name)
@@ -88,7 +110,47 @@ public sealed class ServerConnection : IAsyncDisposable
             throw new InvalidOperationException("expected " + name + ", got " + message);
         }
 
+        if (turns is { } gate)
+        {
+            await gate.WaitAsync(stop.Token).ConfigureAwait(false);
+            holdsTurn = true;
+            if (dropped)
+            {
+                // Superseded while it waited: a newer session has the player now.
+                LeaveTurn();
+                throw new ConnectionClosedException("the connection was closed before " + message.Name + " could be handled");
+            }
+        }
+
         return message;
+    }
+
+    private SemaphoreSlim? turns;
+    private bool holdsTurn;
+
+    /// <summary>
+    /// From now on every message this connection hands out waits for the player's turn, shared by all of the
+    /// player's sessions, and keeps it until the next message is asked for or <see cref="LeaveTurn"/>: so one
+    /// player's requests never interleave, not even those of a session that was superseded mid-request. Returns
+    /// holding the turn.
+    /// </summary>
+    internal async Task TakeTurnsAsync(SemaphoreSlim playerTurns)
+    {
+        ArgumentNullException.ThrowIfNull(playerTurns);
+        LeaveTurn();
+        turns = playerTurns;
+        await playerTurns.WaitAsync(stop.Token).ConfigureAwait(false);
+        holdsTurn = true;
+    }
+
+    /// <summary>Gives the player's turn back when this connection holds it (at the end of its session).</summary>
+    internal void LeaveTurn()
+    {
+        if (holdsTurn)
+        {
+            holdsTurn = false;
+            turns!.Release();
+        }
     }
 
     /// <summary>Sends one server message given by the values of its named fields.</summary>
@@ -124,14 +186,14 @@ public sealed class ServerConnection : IAsyncDisposable
     {
         if (fault.Kind == FaultInjector.FaultKind.Drop)
         {
-            Console.WriteLine("LocalServer: fault: connection dropped");
+            ServerLog.Info("fault: connection dropped");
             Drop();
             throw new IOException("connection dropped by the fault option");
         }
 
         if (fault.Delay > TimeSpan.Zero)
         {
-            await Task.Delay(fault.Delay).ConfigureAwait(false);
+            await Task.Delay(fault.Delay, droppedSource.Token).ConfigureAwait(false);
         }
 
         if (fault.Stray is { } stray)
@@ -198,6 +260,15 @@ public sealed class ServerConnection : IAsyncDisposable
     /// <summary>Closes the connection from the server's side.</summary>
     public void Drop()
     {
+        dropped = true;
+        try
+        {
+            droppedSource.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+
         try
         {
             socket.Shutdown(SocketShutdown.Both);
@@ -225,6 +296,7 @@ public sealed class ServerConnection : IAsyncDisposable
         }
 
         stop.Dispose();
+        droppedSource.Dispose();
         writeGate.Dispose();
     }
 
@@ -254,17 +326,17 @@ public sealed class ServerConnection : IAsyncDisposable
                     var decoded = Codec.DecodeClient(message);
                     lock (received)
                     {
-                        received.Add(decoded);
+                        Keep(received, decoded);
                     }
 
-                    incoming.Writer.TryWrite(decoded);
+                    await incoming.Writer.WriteAsync(decoded, stop.Token).ConfigureAwait(false);
                 }
                 catch (WireFormatException e)
                 {
-                    Console.Error.WriteLine("LocalServer: bad client message: " + e.Message);
+                    ServerLog.Warn("bad client message: " + e.Message);
                     lock (received)
                     {
-                        rejected.Add(message);
+                        Keep(rejected, message);
                     }
                 }
             }
@@ -280,6 +352,16 @@ public sealed class ServerConnection : IAsyncDisposable
             // The client is gone: release the socket now, not when the server stops.
             Drop();
         }
+    }
+
+    private static void Keep<T>(Queue<T> kept, T item)
+    {
+        if (kept.Count >= RecordLimit)
+        {
+            kept.Dequeue();
+        }
+
+        kept.Enqueue(item);
     }
 
     private async Task<bool> Fill(Memory<byte> target)
@@ -299,3 +381,6 @@ public sealed class ServerConnection : IAsyncDisposable
         return true;
     }
 }
+
+/// <summary>The client closed its side (or the connection was dropped) while the server waited for a message: an ordinary end.</summary>
+public sealed class ConnectionClosedException(string message) : InvalidOperationException(message);

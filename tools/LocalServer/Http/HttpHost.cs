@@ -15,6 +15,11 @@ public sealed class HttpHost : IDisposable
     public const int MaxHeadBytes = 16 * 1024;
     public const int MaxBodyBytes = 1024 * 1024;
 
+    /// <summary>Connections served at once; more are closed as they come, so a flood cannot pile up handlers.</summary>
+    public const int MaxConnections = 256;
+
+    private int serving;
+
     private readonly Dictionary<(string Method, string Path), Func<HttpHostRequest, Task<HttpHostResponse>>> routes = [];
     private readonly Lock gate = new();
     private readonly CancellationTokenSource stop = new();
@@ -83,7 +88,7 @@ public sealed class HttpHost : IDisposable
             catch (SocketException e) when (!stop.IsCancellationRequested)
             {
                 // One aborted connection (or a brief lack of handles) must not stop the server for good.
-                Console.Error.WriteLine("LocalServer: accept failed (" + e.SocketErrorCode + "); still listening");
+                LocalServer.Game.ServerLog.Warn("HTTP accept failed (" + e.SocketErrorCode + "); still listening");
                 try
                 {
                     await Task.Delay(100, stop.Token).ConfigureAwait(false);
@@ -100,7 +105,24 @@ public sealed class HttpHost : IDisposable
                 return;
             }
 
-            _ = Task.Run(() => Serve(client));
+            if (Interlocked.Increment(ref serving) > MaxConnections)
+            {
+                Interlocked.Decrement(ref serving);
+                client.Dispose();
+                continue;
+            }
+
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    await Serve(client).ConfigureAwait(false);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref serving);
+                }
+            });
         }
     }
 
@@ -114,6 +136,11 @@ public sealed class HttpHost : IDisposable
                 using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
                 timeout.CancelAfter(TimeSpan.FromSeconds(30));
                 HttpHostRequest? request = await ReadRequest(stream, timeout.Token).ConfigureAwait(false);
+                if (request is not null && client.Client.RemoteEndPoint is System.Net.IPEndPoint peer)
+                {
+                    request = request.From(peer.Address.ToString());
+                }
+
                 HttpHostResponse response = request is null
                     ? HttpHostResponse.Text(400, "bad request")
                     : await Dispatch(request).ConfigureAwait(false);
@@ -147,7 +174,7 @@ public sealed class HttpHost : IDisposable
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Console.Error.WriteLine($"http handler {request.Method} {request.Path} failed: {e.Message}");
+            LocalServer.Game.ServerLog.Error($"http handler {request.Method} {request.Path} failed: {e.Message}");
             return HttpHostResponse.Text(500, "internal error");
         }
     }

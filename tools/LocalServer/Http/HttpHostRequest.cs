@@ -14,6 +14,9 @@ public sealed class HttpHostRequest
         Body = body;
     }
 
+    /// <summary>The peer's address, for limits per address ("" when unknown).</summary>
+    public string RemoteAddress { get; init; } = "";
+
     public string Method { get; }
 
     public string Path { get; }
@@ -27,6 +30,9 @@ public sealed class HttpHostRequest
     public byte[] Body { get; }
 
     public string BodyText => Encoding.UTF8.GetString(Body);
+
+    /// <summary>The same request, noted as coming from the address.</summary>
+    public HttpHostRequest From(string address) => new(Method, Path, Query, Headers, Body) { RemoteAddress = address };
 
     public string? Header(string name) => Headers.TryGetValue(name, out string? v) ? v : null;
 }

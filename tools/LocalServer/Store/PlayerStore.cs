@@ -67,6 +67,9 @@ public sealed partial class PlayerStore : IDisposable
             Execute(tx, "INSERT INTO sqlite_sequence(name, seq) SELECT 'players', $first WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'players');", ("$first", FirstUserId));
         });
         Migrate();
+
+        // The token key once lived here; it lives in a file of its own now, and a copy of the store signs nothing.
+        Change(tx => Execute(tx, "DELETE FROM meta WHERE key = 'token_key';"));
     }
 
     public string FilePath { get; }
@@ -77,51 +80,50 @@ public sealed partial class PlayerStore : IDisposable
     /// <summary>Currencies of a new guest, in the order of <see cref="Player.CurrencyNames"/>.</summary>
     public static IReadOnlyList<uint> StartCurrencies { get; } = [1000, 0, 500, 20, 0, 0, 0, 5, 5, 0];
 
-    /// <summary>The key that signs access tokens; made once and kept, so tokens outlive a restart.</summary>
-    public byte[] SigningKey()
-    {
-        lock (gate)
-        {
-            using var read = Command(null, "SELECT value FROM meta WHERE key = 'token_key';");
-            if (read.ExecuteScalar() is byte[] key && key.Length == 32)
-            {
-                return key;
-            }
+    /// <summary>The folder of the store, where its secrets and outbox live beside it.</summary>
+    public string Folder => Path.GetDirectoryName(FilePath)!;
 
-            byte[] made = RandomNumberGenerator.GetBytes(32);
-            Change(tx => Execute(tx, "INSERT OR REPLACE INTO meta(key, value) VALUES('token_key', $v);", ("$v", made)));
-            return made;
-        }
-    }
-
-    /// <summary>Creates a guest with its password hash and the start currencies, in one transaction.</summary>
-    public Player CreateGuest(PasswordHash password)
+    /// <summary>
+    /// Creates a guest with its password hash and the start currencies, in one transaction. A guest made by a
+    /// client's own request (<paramref name="mayTransfer"/>) may later take in that installation's old save.
+    /// </summary>
+    public Player CreateGuest(PasswordHash password, bool mayTransfer = false)
     {
         ArgumentNullException.ThrowIfNull(password);
         long id = 0;
-        Change(tx =>
-        {
-            using (var insert = Command(tx, """
-                INSERT INTO players(password_salt, password_hash, password_iterations, place, created)
-                VALUES($salt, $hash, $iterations, $place, $created) RETURNING user_id;
-                """,
-                ("$salt", password.Salt),
-                ("$hash", password.Hash),
-                ("$iterations", password.Iterations),
-                ("$place", Player.CreateNamePlace),
-                ("$created", DateTimeOffset.UtcNow.ToUnixTimeSeconds())))
-            {
-                id = (long)insert.ExecuteScalar()!;
-            }
-
-            Stall();
-            for (int i = 0; i < Player.CurrencyNames.Length; i++)
-            {
-                Execute(tx, "INSERT INTO currencies(user_id, kind, amount) VALUES($id, $kind, $amount);",
-                    ("$id", id), ("$kind", Player.CurrencyNames[i]), ("$amount", (long)StartCurrencies[i]));
-            }
-        });
+        Change(tx => id = InsertGuest(tx, password, mayTransfer));
         return Find(checked((uint)id))!;
+    }
+
+    private long InsertGuest(SqliteTransaction tx, PasswordHash password, bool mayTransfer)
+    {
+        long id;
+        using (var insert = Command(tx, """
+            INSERT INTO players(password_salt, password_hash, password_iterations, place, created)
+            VALUES($salt, $hash, $iterations, $place, $created) RETURNING user_id;
+            """,
+            ("$salt", password.Salt),
+            ("$hash", password.Hash),
+            ("$iterations", password.Iterations),
+            ("$place", Player.CreateNamePlace),
+            ("$created", DateTimeOffset.UtcNow.ToUnixTimeSeconds())))
+        {
+            id = (long)insert.ExecuteScalar()!;
+        }
+
+        Stall();
+        for (int i = 0; i < Player.CurrencyNames.Length; i++)
+        {
+            Execute(tx, "INSERT INTO currencies(user_id, kind, amount) VALUES($id, $kind, $amount);",
+                ("$id", id), ("$kind", Player.CurrencyNames[i]), ("$amount", (long)StartCurrencies[i]));
+        }
+
+        if (mayTransfer)
+        {
+            WriteProgress(tx, checked((uint)id), TransferAllowedKey, "1");
+        }
+
+        return id;
     }
 
     public Player? Find(uint userId)

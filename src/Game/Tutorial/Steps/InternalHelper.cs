@@ -88,6 +88,20 @@ public static class InternalHelper
         return obj.GetComponent<T>() ?? obj.GetComponentInChildren<T>(includeInactive: true);
     }
 
+    /// <summary>Whether the object is the root or lies below it.</summary>
+    public static bool IsInside(SceneObject o, SceneObject root)
+    {
+        for (SceneObject? p = o; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal static SceneObject? FindActive(string name)
     {
         if (!GameWorld.HasCurrent)

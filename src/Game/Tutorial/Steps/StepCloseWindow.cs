@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Makes the player close the open windows through the masked close button (one window may stay).</summary>
@@ -32,11 +34,31 @@ public sealed class StepCloseWindow : WaitingStep
                 callback(ChangeStep.Next);
             }
         });
-        Wait(() => InternalHelper.FindActive(closeButton) is not null, () =>
+        Wait(() => InternalHelper.FindActive(closeButton) is not null || Closeless() is not null, () =>
         {
-            func.MaskObject?.Invoke(InternalHelper.FindTarget(closeButton, null));
+            // A window with no close button of its own (the café's level-up, come up by itself) is lifted whole: its
+            // own button is the way to close it, and under the block it could not be reached.
+            func.MaskObject?.Invoke(InternalHelper.FindActive(closeButton) is not null ? InternalHelper.FindTarget(closeButton, null) : Closeless()!);
             RemoveWaiting();
         });
+    }
+
+    // The open window that has no close button under it, if any.
+    private SceneObject? Closeless() =>
+        WindowTrackerHelper.GetWindowOpening().Select(static w => w.Obj)
+            .FirstOrDefault(w => w is { IsAlive: true, ActiveInHierarchy: true } && !Holds(w, closeButton));
+
+    private static bool Holds(SceneObject o, string name)
+    {
+        foreach (SceneObject child in o.Children)
+        {
+            if ((child.ActiveInHierarchy && child.Name == name) || Holds(child, name))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public override void Cleanup()

@@ -3,7 +3,7 @@ using Engine.Input;
 
 namespace TutorialStep;
 
-/// <summary>Waits a number of seconds of game time; with skip, a held pointer ends it early.</summary>
+/// <summary>Waits a number of seconds of game time; with skip, a pointer pressed during the wait ends it early.</summary>
 public sealed class StepDelay : WaitingStep
 {
     private readonly float time;
@@ -27,7 +27,10 @@ public sealed class StepDelay : WaitingStep
         timerCounter.Run(time, () => callback(ChangeStep.Next));
         if (skip)
         {
-            Wait(() => GameWorld.Current.Input.IsHeld(PointerButton.Left), () => callback(ChangeStep.Next));
+            // Only a touch made once the lesson shows skips it: the press that led in (the tap on a story's last
+            // line) is still held in its first frames, and would end the lesson before the player saw it.
+            bool released = false;
+            Wait(() => (released |= !GameWorld.Current.Input.IsHeld(PointerButton.Left)) && GameWorld.Current.Input.IsHeld(PointerButton.Left), () => callback(ChangeStep.Next));
         }
     }
 

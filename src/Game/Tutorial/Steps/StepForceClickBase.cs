@@ -64,8 +64,40 @@ public abstract class StepForceClickBase<T> : WaitingStep
                 }
 
                 Force(func, callback);
+                Wait(() => FreePopups(), null);
             });
     }
+
+    // A pop-up that comes up by itself over the lesson (the café's level-up) is lifted over the mask with its
+    // controls working: under the forced tap's switched-off controls the player could neither close it nor reach
+    // the control the hand shows beneath it. Never ends by itself.
+    private bool FreePopups()
+    {
+        if (switchedOff is null || forced is not { IsAlive: true } control)
+        {
+            return false;
+        }
+
+        foreach (CloseUIEvent window in GameWorld.Current.FindAll<CloseUIEvent>())
+        {
+            if (window.IsAlive && window.Owner.ActiveInHierarchy && !InternalHelper.IsInside(control.Owner, window.Owner)
+                && window.Owner.GetComponent<Engine.UI.Canvas>() is { IsRootCanvas: true } canvas
+                && canvas.SortingLayerName is nameof(Utility.SortingLayers.Dialog) or TutorialController.dialogLayer)
+            {
+                canvas.SortingLayerName = TutorialController.dialogLayer;
+                foreach (Selectable s in window.Owner.GetComponentsInChildren<Selectable>())
+                {
+                    if (switchedOff.Remove(s) && s.IsAlive)
+                    {
+                        s.Enabled = true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
 
     public override void Cleanup()
     {

@@ -70,27 +70,14 @@ public sealed class UITutorialPointer : Component
         foreach (Canvas canvas in World.FindAll<Canvas>())
         {
             if (canvas.IsAlive && canvas.IsRootCanvas && canvas.Owner.ActiveInHierarchy && canvas.SortingLayerName == TutorialController.dialogLayer
-                && canvas.Owner.GetComponent<CloseUIEvent>() is not null && !Inside(t.Owner, canvas.Owner)
-                && canvas.Owner.GetComponentsInChildren<Engine.UI.Widgets.Button>().FirstOrDefault(static b => b.Owner.ActiveInHierarchy && b.Owner.Name.StartsWith("ButtonWithText", StringComparison.Ordinal)) is { } button)
+                && canvas.Owner.GetComponent<CloseUIEvent>() is not null && !TutorialStep.InternalHelper.IsInside(t.Owner, canvas.Owner)
+                && canvas.Owner.GetComponentsInChildren<Engine.UI.Widgets.Button>().FirstOrDefault(static b => b.Owner.ActiveInHierarchy && (b.Owner.Name.StartsWith("ButtonWithText", StringComparison.Ordinal) || b.Owner.Name == "Confirm")) is { } button)
             {
                 return button.Owner.GetComponent<RectTransform>();
             }
         }
 
         return null;
-    }
-
-    private static bool Inside(SceneObject o, SceneObject root)
-    {
-        for (SceneObject? p = o; p is not null; p = p.Parent)
-        {
-            if (ReferenceEquals(p, root))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private void Place()

@@ -78,13 +78,13 @@ public sealed partial class CafeServer
         _ => null,
     };
 
-    // Petting pleases every cat in the café a little, while it is fed.
+    // Petting pleases every cat in the café a little, while it is fed; a cat that is hungry or content only purrs.
     private Refusal? Pet(CafeTurn turn)
     {
         CafeProgress.Cat[] petted = [.. turn.Cafe.Cats.Where(c => c.Active && c.Feed > 0 && c.Happy < c.HappyMax)];
         if (petted.Length == 0)
         {
-            return new Refusal("no fed cat to pet", "PetCatNothing");
+            return null;
         }
 
         foreach (CafeProgress.Cat cat in petted)
@@ -156,6 +156,29 @@ public sealed partial class CafeServer
         SendHappyPool(turn);
     }
 
+    private HashSet<int> OpenNow(CafeTurn turn)
+    {
+        HashSet<int> open = [.. rules.Progression?.Open(StateOf(turn)) ?? OpenFeatures];
+        if (HoldCustomers?.Invoke(turn.UserId) == true)
+        {
+            open.Remove(SpawnCustomerFeature);
+        }
+
+        return open;
+    }
+
+    /// <summary>Every feature open for the player, for a session that starts away from the café; the café itself is left as it is.</summary>
+    public async Task SendFeaturesAsync(ServerConnection connection, uint userId)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        HashSet<int> open = OpenNow(NewTurn(userId, now()));
+        toldFeatures[userId] = open;
+        foreach (int feature in open.Order())
+        {
+            await connection.SendAsync("EnableFeature", (ulong)feature).ConfigureAwait(false);
+        }
+    }
+
     /// <summary>The state the progression's conditions read.</summary>
     private FeatureProgression.State StateOf(CafeTurn turn)
     {
@@ -180,12 +203,7 @@ public sealed partial class CafeServer
     /// </summary>
     private void SendFeatures(CafeTurn turn, bool all)
     {
-        HashSet<int> open = [.. rules.Progression?.Open(StateOf(turn)) ?? OpenFeatures];
-        if (HoldCustomers?.Invoke(turn.UserId) == true)
-        {
-            open.Remove(SpawnCustomerFeature);
-        }
-
+        HashSet<int> open = OpenNow(turn);
         HashSet<int> told = all ? [] : toldFeatures.GetValueOrDefault(turn.UserId) ?? [];
         foreach (int feature in open.Where(f => !told.Contains(f)).Order())
         {

@@ -91,7 +91,7 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
     /// <summary>Sending staff to manage and to rest.</summary>
     public const int StaffManageFeature = 8, StaffBreakFeature = 9;
 
-    /// <summary>Features every café has open here.</summary>
+    /// <summary>Features a café opens when the content has no progression file.</summary>
     public static readonly IReadOnlyList<int> OpenFeatures = [SpawnCustomerFeature, CatFeature, MasterChefFeature, MissionFeature, CafeFeature, StaffManageFeature, StaffBreakFeature];
 
     /// <summary>The café itself, as the phone's café tab asks.</summary>
@@ -103,7 +103,10 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
     public Task SendSceneAsync(ServerConnection connection, uint userId) => RunAsync(connection, userId, "SceneCafe", turn =>
     {
         long away = turn.Cafe.LastSeen > 0 ? rules.GameSeconds(turn.Now - turn.Cafe.LastSeen) : 0;
-        (long sold, long points) = away >= CafeRules.OfflineMinSeconds ? Offline(turn, Math.Min(away, CafeRules.OfflineMaxSeconds)) : (0, 0);
+        // A café the tutorial holds for its scripted guest had no guests while the player was away: nothing was sold,
+        // and the guest's lesson still finds food on the shelf.
+        bool held = HoldCustomers?.Invoke(turn.UserId) == true;
+        (long sold, long points) = away >= CafeRules.OfflineMinSeconds && !held ? Offline(turn, Math.Min(away, CafeRules.OfflineMaxSeconds)) : (0, 0);
         foreach (CafeProgress.Cat cat in turn.Cafe.Cats.Where(c => c.Active))
         {
             CountFeed(turn, cat);

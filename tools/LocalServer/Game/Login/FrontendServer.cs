@@ -11,7 +11,7 @@ public sealed partial class FrontendServer(GameService service)
 {
     public static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(60);
 
-    private readonly TransferServer transfer = new(service.Store);
+    private readonly TransferServer transfer = new(service.Store, () => service.TransferLimits);
     private readonly DeveloperCommands developer = new(service);
     private readonly Lock routesGate = new();
     private FrontendRoutes? built;
@@ -52,6 +52,11 @@ public sealed partial class FrontendServer(GameService service)
             await SendBoundAsync(connection, player.UserId).ConfigureAwait(false);
             await connection.SendAsync("ReadyNotify", (object?)ReadyNotices.Load(service.Store, player.UserId).Records()).ConfigureAwait(false);
             _ = Routes;
+            if (player.Place != Cafe.CafeServer.Place && player.DisplayName.Length > 0 && service.Cafe is { } features)
+            {
+                await features.SendFeaturesAsync(connection, player.UserId).ConfigureAwait(false);
+            }
+
             await SendSceneAsync(connection, player).ConfigureAwait(false);
             if (service.Inbox is { } inbox)
             {

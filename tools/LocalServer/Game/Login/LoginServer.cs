@@ -27,16 +27,33 @@ public sealed class LoginServer(GameService service)
             return;
         }
 
+        string address = connection.RemoteAddress.ToString();
         if (request.Name == "NewUser")
         {
+            if (!service.NewGuests.TryTake(address))
+            {
+                ServerLog.Warn("new guest refused: too many from " + address);
+                await connection.SendAsync("ErrorLogin", TooManyAttempts, string.Empty).ConfigureAwait(false);
+                return;
+            }
+
             string password = PasswordHash.NewPassword();
-            Player player = service.Store.CreateGuest(PasswordHash.Create(password, service.PasswordIterations));
-            Console.WriteLine("LocalServer: new guest " + player.UserId);
+            Player player = service.Store.CreateGuest(PasswordHash.Create(password, service.PasswordIterations), mayTransfer: true);
+            ServerLog.Info("new guest " + player.UserId);
             await connection.SendAsync("NewUserData", (ulong)player.UserId, password).ConfigureAwait(false);
             return;
         }
 
+        // Failures are counted before any hash is worked out, so guessing costs the guesser, not the server.
+        if (service.LoginFailures.IsBlocked(address))
+        {
+            ServerLog.Warn(request.Name + " refused: too many failed logins from " + address);
+            await connection.SendAsync("ErrorLogin", TooManyAttempts, string.Empty).ConfigureAwait(false);
+            return;
+        }
+
         uint userId;
+        bool mayTransfer = false;
         if (ProviderLogins.Contains(request.Name))
         {
             if (ProviderAccount(request) is not { } provider)
@@ -47,7 +64,8 @@ public sealed class LoginServer(GameService service)
 
             if (!provider.Verified)
             {
-                Console.WriteLine("LocalServer: " + request.Name + " refused: the token was not issued for that account");
+                service.LoginFailures.TryTake(address);
+                ServerLog.Warn(request.Name + " refused: the token was not issued for that account");
                 await connection.SendAsync("ErrorLogin", "login_failed", string.Empty).ConfigureAwait(false);
                 return;
             }
@@ -57,14 +75,27 @@ public sealed class LoginServer(GameService service)
         else
         {
             userId = (uint)(ulong)request["user_id"]!;
+            string account = "user:" + userId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (service.AccountFailures.IsBlocked(account))
+            {
+                ServerLog.Warn("login refused for user " + userId + ": too many failed logins");
+                await connection.SendAsync("ErrorLogin", TooManyAttempts, string.Empty).ConfigureAwait(false);
+                return;
+            }
+
             string given = (string)request["password"]!;
             PasswordHash? stored = service.Store.FindPassword(userId);
             if (stored is null || !stored.Verify(given))
             {
-                Console.WriteLine("LocalServer: login refused for user " + userId);
+                service.LoginFailures.TryTake(address);
+                service.AccountFailures.TryTake(account);
+                ServerLog.Warn("login refused for user " + userId);
                 await connection.SendAsync("ErrorLogin", "login_failed", string.Empty).ConfigureAwait(false);
                 return;
             }
+
+            // The old-save flag of the login is not looked at: the client's own guest login after "Transfer" leaves it unset.
+            mayTransfer = service.Store.NoteGuestLogin(userId, request["instance_id"] as string ?? string.Empty);
         }
 
         if (await service.FaultAsync(connection, GameService.FaultPoint.BeforeForward).ConfigureAwait(false))
@@ -72,7 +103,7 @@ public sealed class LoginServer(GameService service)
             return;
         }
 
-        await connection.SendAsync("ForwardToFrontend", service.FrontendHost, (ulong)service.FrontendPort, service.Tokens.Issue(userId)).ConfigureAwait(false);
+        await connection.SendAsync("ForwardToFrontend", service.FrontendHost, (ulong)service.FrontendPort, service.Tokens.Issue(userId, mayTransfer)).ConfigureAwait(false);
         await service.FaultAsync(connection, GameService.FaultPoint.AfterForward).ConfigureAwait(false);
     }
 
@@ -95,6 +126,9 @@ public sealed class LoginServer(GameService service)
                 return null;
         }
     }
+
+    /// <summary>The error code of a login refused for too many attempts from its address or on its account.</summary>
+    public const string TooManyAttempts = "login_too_many_attempts";
 
     private sealed record ProviderLogin(int Kind, string Account, bool Verified);
 }

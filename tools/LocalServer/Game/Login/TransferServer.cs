@@ -6,24 +6,21 @@ using LocalServer.Store;
 namespace LocalServer.Game.Login;
 
 /// <summary>
-/// Takes the two packs of an old local save's upload and stores what it accepts, once per player. Nothing the
-/// client sends is trusted: amounts are capped, item ids and texts bounded, and a player who already transferred
-/// gets the confirmation without any change.
+/// Takes the two packs of an old local save's upload and stores what it accepts: once, into the guest its
+/// installation made, after a login that said an old save waits (the store keeps those rules). Nothing the
+/// client sends is trusted: amounts are held to the plausible ceilings of <see cref="TransferLimits"/>, item
+/// ids and texts bounded, and a refused upload gets the confirmation without any change.
 /// </summary>
-public sealed class TransferServer(PlayerStore store)
+public sealed class TransferServer(PlayerStore store, Func<TransferLimits>? limits = null)
 {
-    /// <summary>The most of one currency an old save can bring.</summary>
-    public const uint CurrencyCap = 9_999_999;
-
-    public const uint QuantityCap = 9_999;
-
-    public const int MaxItemId = 99_999;
-
     public const int MaxNameLength = 24;
 
     public const int MaxEntries = 2_000;
 
     public const int MaxTextLength = 200;
+
+    // Asked at each upload: the service's limits are set after it made its servers.
+    private readonly Func<TransferLimits> limits = limits ?? (static () => TransferLimits.StartOnly);
 
     // The first pack of a connection, until its second pack arrives.
     private readonly ConditionalWeakTable<ServerConnection, WireRecord> firstPacks = [];
@@ -44,13 +41,14 @@ public sealed class TransferServer(PlayerStore store)
             case "DataPack2":
                 if (!firstPacks.TryGetValue(connection, out WireRecord? first) || message["data"] is not WireRecord second)
                 {
-                    Console.WriteLine("LocalServer: user " + userId + " sent the second pack of an old save without the first");
+                    ServerLog.Warn("user " + userId + " sent the second pack of an old save without the first");
                     return true;
                 }
 
                 firstPacks.Remove(connection);
                 bool applied = Apply(userId, first, second);
-                Console.WriteLine("LocalServer: user " + userId + (applied ? " moved an old save in" : " sent an old save again; kept the first"));
+                ServerLog.Write(applied ? ServerLog.Level.Info : ServerLog.Level.Warn,
+                    "user " + userId + (applied ? " moved an old save in" : " sent an old save no login of its installation opened; nothing taken"));
                 await connection.SendAsync("SyncDataComplete").ConfigureAwait(false);
                 return true;
             default:
@@ -60,6 +58,7 @@ public sealed class TransferServer(PlayerStore store)
 
     private bool Apply(uint userId, WireRecord pack1, WireRecord pack2)
     {
+        TransferLimits limits = this.limits();
         // DataPack1: name, opening, currency, gallery_data, cafe_level, cafe_progress, shelf_food, inv_items, inv_novel, ...
         string name = (pack1.Values[0] as string ?? string.Empty).Trim();
         var currencies = new Dictionary<string, uint>(StringComparer.Ordinal);
@@ -67,14 +66,15 @@ public sealed class TransferServer(PlayerStore store)
         {
             for (int i = 0; i < Player.CurrencyNames.Length && i < currency.Values.Length; i++)
             {
-                currencies[Player.CurrencyNames[i]] = (uint)Math.Min(Number(currency.Values[i]), CurrencyCap);
+                string kind = Player.CurrencyNames[i];
+                currencies[kind] = (uint)Math.Min(Number(currency.Values[i]), limits.Currency(kind));
             }
         }
 
         var progress = new Dictionary<string, string>(StringComparer.Ordinal)
         {
             ["transfer/opening"] = Math.Min(Number(pack1.Values[1]), 1).ToString(CultureInfo.InvariantCulture),
-            ["transfer/cafe_level"] = Math.Min(Number(pack1.Values[4]), 60).ToString(CultureInfo.InvariantCulture),
+            ["transfer/cafe_level"] = Math.Min(Number(pack1.Values[4]), (ulong)limits.MaxCafeLevel).ToString(CultureInfo.InvariantCulture),
         };
 
         // DataPack2: history of { story, labels, last_status }, state and variable of { key, value }.
@@ -84,20 +84,21 @@ public sealed class TransferServer(PlayerStore store)
         progress["transfer/state"] = JsonSerializer.Serialize(Pairs(pack2.Values[1]));
         progress["transfer/variable"] = JsonSerializer.Serialize(Pairs(pack2.Values[2]));
         string summary = JsonSerializer.Serialize(new { currencies, stories = history.Count });
-        return store.ApplyTransfer(userId, name.Length is > 0 and <= MaxNameLength ? name : null, currencies, ItemsOf(pack1.Values[7]), ItemsOf(pack1.Values[8]),
+        return store.ApplyTransfer(userId, name.Length is > 0 and <= MaxNameLength ? name : null, currencies, ItemsOf(pack1.Values[7], limits), ItemsOf(pack1.Values[8], limits),
             progress, summary);
     }
 
-    private static Dictionary<int, uint> ItemsOf(object? list)
+    private static Dictionary<int, uint> ItemsOf(object? list, TransferLimits limits)
     {
         var items = new Dictionary<int, uint>();
         foreach (WireRecord item in Records(list))
         {
             ulong id = Number(item.Values[0]);
             ulong quantity = Number(item.Values[1]);
-            if (id is > 0 and <= MaxItemId && quantity > 0)
+            uint ceiling = id is > 0 and <= int.MaxValue ? limits.Item((int)id) : 0;
+            if (ceiling > 0 && quantity > 0)
             {
-                items[(int)id] = (uint)Math.Min(quantity, QuantityCap);
+                items[(int)id] = (uint)Math.Min(quantity, ceiling);
             }
         }
 

@@ -39,13 +39,16 @@ public sealed class TutorialNeeds(
         "open_cat_feed_menu" or "pet_cat" or "receive_cat_gift" => Cafe(userId, c => Cat(c) is { Active: true } ? Lead.Take : Lead.Back("active_first_cat")),
         "feed_first_cat" => Cafe(userId, c => Cat(c) is not { Active: true } ? Lead.Back("active_first_cat") : HasSnack(userId) ? Lead.Take : Lead.Skip),
         "first_enter_room" => Room(userId, FirstRoom, s => s == Complete ? Lead.Skip : Lead.Take),
-        "enter_album" or "see_album_photo" or "close_album_photo" => Room(userId, FirstRoom, s => s == Complete ? Lead.Take : Lead.Back("first_enter_room")),
+        "check_room_r0102a" or "enter_album" or "see_album_photo" or "close_album_photo" => Room(userId, FirstRoom, s => s == Complete ? Lead.Take : Lead.Back("first_enter_room")),
         "second_enter_room" => Room(userId, SecondRoom, s => s == Complete ? Lead.Skip : Lead.Take),
         "unlock_room" => Room(userId, PaidRoom, s => s == Locked ? Lead.Take : Lead.Skip),
         "pay_room" => Room(userId, PaidRoom, s => s switch { Locked => Lead.Back("unlock_room"), New => Lead.Take, _ => Lead.Skip }),
         "undo_room" => Room(userId, PaidRoom, s => s switch { Locked => Lead.Back("unlock_room"), New => Lead.Back("pay_room"), _ => Lead.Take }),
         _ => Lead.Take,
     };
+
+    /// <summary>Whether the player has read the room to its end.</summary>
+    public bool Read(uint userId, string label) => phone(userId) is { } p && PhoneStory.Find(label) is { } room && PhoneServer.StatusOf(p, room) == Complete;
 
     private const int New = 0, Locked = 1, Complete = 3;
 

@@ -75,7 +75,7 @@ public sealed class TutorialScript
             }
             else if (step.GetText("novel") is { Length: > 0 } story)
             {
-                entries.Add(new Entry(Kind.Novel, scene, story, Complete));
+                entries.Add(new Entry(Kind.Novel, scene, story, Complete) { Room = step.GetText("unread") });
             }
             else if (step.GetText("action") is { Length: > 0 } action)
             {
@@ -112,7 +112,7 @@ public sealed class TutorialScript
     /// </summary>
     public sealed record Entry(Kind Kind, string Scene, string Value, string Until, int ResumeAt = -1)
     {
-        /// <summary>The story room a switch to the novel enters.</summary>
+        /// <summary>The story room a switch to the novel enters; for a story line, the room it asks to read (passed over once read).</summary>
         public string? Room { get; init; }
     }
 }

@@ -214,13 +214,19 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
         for (int guard = 0; Needs is { } needs && guard < script.Entries.Count; guard++)
         {
             int step = Step(userId);
-            if (Current(userId) is not { Kind: TutorialScript.Kind.Action } entry || needs.Check(userId, entry.Value) is not { Taken: false } lead)
+            Lead? lead = Current(userId) switch
+            {
+                { Kind: TutorialScript.Kind.Action } action => needs.Check(userId, action.Value),
+                { Kind: TutorialScript.Kind.Novel, Room: { } room } => needs.Read(userId, room) ? Lead.Skip : Lead.Take,
+                _ => null,
+            };
+            if (lead is not { Taken: false } passed)
             {
                 break;
             }
 
             int to = step + 1;
-            if (lead.BackTo is { } back)
+            if (passed.BackTo is { } back)
             {
                 int at = script.Entries.Take(step).ToList().FindLastIndex(e => e.Kind == TutorialScript.Kind.Action && e.Value == back);
                 if (at >= 0 && needs.Check(userId, back).Taken)
@@ -229,7 +235,7 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
                 }
             }
 
-            Console.WriteLine($"LocalServer: user {userId}: tutorial step {step} ({entry.Value}) cannot be taken; on to step {to}");
+            Console.WriteLine($"LocalServer: user {userId}: tutorial step {step} cannot be taken; on to step {to}");
             store.SaveProgress(userId, StepKey, to.ToString(CultureInfo.InvariantCulture));
             if (to < step)
             {
