@@ -838,55 +838,87 @@ public sealed class CafeFigureArt : IArtFamily
         }
     }
 
-    private static void BodyShape(SKPath p) => p.AddOval(new SKRect(8, 20, 56, 46));
+    // Where one part of the coat carries its markings: stripes as drawn, the orange and black patches of the calico,
+    // the grey patch of the plain coat, and the siamese's dark shading.
+    private sealed record Marking(Action<SKCanvas, SKPaint> Stripes, SKRect[] Orange, SKRect Black, SKRect Grey, Func<SKColor, SKShader>? Points);
 
-    private static void CatBody(SKCanvas c, CatCoat cat)
+    // An oval part of a cat: outlined fur, its markings inside it, then whatever goes over them.
+    private static void CoatPart(SKCanvas c, CatCoat cat, SKRect oval, Marking marking, Action? over = null)
     {
-        Outline(c, p => c.DrawOval(new SKRect(8, 20, 56, 46), p), cat.Fur, CatInk);
-        Inside(c, BodyShape, () =>
+        Outline(c, p => c.DrawOval(oval, p), cat.Fur, CatInk);
+        Inside(c, p => p.AddOval(oval), () =>
         {
-            using SKPaint b = Fill(cat.Belly);
-            c.DrawOval(new SKRect(18, 36, 46, 50), b);
             using SKPaint dark = Fill(cat.Dark);
             switch (cat.Marks)
             {
                 case "stripes":
-                    using (SKPaint stripe = Stroke(cat.Dark, 3.4f))
+                    using (SKPaint stripe = Stroke(cat.Dark, 3.2f))
                     {
-                        // Bands down the flank from the spine.
-                        foreach (float x in new[] { 18f, 27f, 36f, 45f })
-                        {
-                            using var band = new SKPath();
-                            band.MoveTo(x, 19);
-                            band.QuadTo(x + 4, 27, x + 1, 35);
-                            c.DrawPath(band, stripe);
-                        }
+                        marking.Stripes(c, stripe);
                     }
 
                     break;
                 case "points":
-                    // Darker at both ends, where the legs and tail meet the body.
-                    using (SKPaint shade = new() { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(8, 0), new SKPoint(56, 0), [ArtKit.Hex(cat.Dark).WithAlpha(150), SKColors.Transparent, SKColors.Transparent, ArtKit.Hex(cat.Dark).WithAlpha(150)], [0f, 0.3f, 0.7f, 1f], SKShaderTileMode.Clamp) })
+                    if (marking.Points is { } points)
                     {
+                        using SKPaint shade = new() { IsAntialias = true, Shader = points(ArtKit.Hex(cat.Dark)) };
                         c.DrawRect(new SKRect(0, 0, Cell, Cell), shade);
                     }
 
                     break;
                 case "patches":
-                    c.DrawOval(new SKRect(12, 18, 30, 34), dark);
-                    using (SKPaint black = Fill(CatInk))
+                    foreach (SKRect r in marking.Orange)
                     {
-                        c.DrawOval(new SKRect(34, 19, 50, 31), black);
+                        c.DrawOval(r, dark);
                     }
 
-                    c.DrawOval(new SKRect(44, 30, 58, 42), dark);
+                    using (SKPaint black = Fill(CatInk))
+                    {
+                        c.DrawOval(marking.Black, black);
+                    }
+
                     break;
                 default:
-                    // A grey saddle on the back.
-                    c.DrawOval(new SKRect(26, 16, 48, 28), dark);
+                    c.DrawOval(marking.Grey, dark);
                     break;
             }
+
+            over?.Invoke();
         });
+    }
+
+    private static void CatBody(SKCanvas c, CatCoat cat) =>
+        CoatPart(c, cat, new SKRect(8, 20, 56, 46), new Marking(
+            (c, stripe) =>
+            {
+                // Bands down the flank from the spine.
+                foreach (float x in new[] { 18f, 27f, 36f, 45f })
+                {
+                    using var band = new SKPath();
+                    band.MoveTo(x, 19);
+                    band.QuadTo(x + 4, 27, x + 1, 35);
+                    c.DrawPath(band, stripe);
+                }
+            },
+            [new SKRect(12, 18, 30, 34), new SKRect(44, 30, 58, 42)], new SKRect(34, 19, 50, 31), new SKRect(26, 16, 48, 28),
+            // Darker at both ends, where the legs and tail meet the body.
+            dark => SKShader.CreateLinearGradient(new SKPoint(8, 0), new SKPoint(56, 0), [dark.WithAlpha(150), SKColors.Transparent, SKColors.Transparent, dark.WithAlpha(150)], [0f, 0.3f, 0.7f, 1f], SKShaderTileMode.Clamp)),
+            () =>
+            {
+                using SKPaint b = Fill(cat.Belly);
+                c.DrawOval(new SKRect(18, 36, 46, 50), b);
+            });
+
+    /// <summary>The "M" a tabby wears on its brow, its top at <paramref name="top"/>.</summary>
+    internal static void TabbyM(SKCanvas c, float cx, float top, float scale, SKPaint stripe)
+    {
+        using var m = new SKPath();
+        m.MoveTo(cx - (8 * scale), top + (8 * scale));
+        m.LineTo(cx - (5 * scale), top);
+        m.LineTo(cx, top + (6 * scale));
+        m.LineTo(cx + (5 * scale), top);
+        m.LineTo(cx + (8 * scale), top + (8 * scale));
+        c.DrawPath(m, stripe);
     }
 
     private static void HeadShape(SKPath p) => p.AddOval(new SKRect(10, 12, 54, 50));
@@ -939,13 +971,7 @@ public sealed class CafeFigureArt : IArtFamily
                     // The tabby's "M" on the brow and stripes on the cheeks.
                     using (SKPaint stripe = Stroke(cat.Dark, 2.6f))
                     {
-                        using var m = new SKPath();
-                        m.MoveTo(24, 22);
-                        m.LineTo(27, 14);
-                        m.LineTo(32, 20);
-                        m.LineTo(37, 14);
-                        m.LineTo(40, 22);
-                        c.DrawPath(m, stripe);
+                        TabbyM(c, 32, 14, 1f, stripe);
                         c.DrawLine(10, 32, 17, 33, stripe);
                         c.DrawLine(10, 37, 16, 37, stripe);
                         c.DrawLine(54, 32, 47, 33, stripe);
@@ -1051,50 +1077,24 @@ public sealed class CafeFigureArt : IArtFamily
         c.DrawOval(new SKRect(27, 41, 37, 47), paw);
     }
 
-    private static void SitShape(SKPath p) => p.AddOval(new SKRect(14, 10, 50, 58));
-
     private static void CatSit(SKCanvas c, CatCoat cat)
     {
-        Outline(c, p => c.DrawOval(new SKRect(14, 10, 50, 58), p), cat.Fur, CatInk);
-        Inside(c, SitShape, () =>
-        {
-            using SKPaint dark = Fill(cat.Dark);
-            switch (cat.Marks)
+        CoatPart(c, cat, new SKRect(14, 10, 50, 58), new Marking(
+            (c, stripe) =>
             {
-                case "stripes":
-                    using (SKPaint stripe = Stroke(cat.Dark, 3f))
-                    {
-                        foreach (float y in new[] { 20f, 30f, 40f })
-                        {
-                            c.DrawLine(12, y, 22, y + 3, stripe);
-                            c.DrawLine(52, y, 42, y + 3, stripe);
-                        }
-                    }
-
-                    break;
-                case "points":
-                    using (SKPaint shade = new() { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 30), new SKPoint(0, 58), [SKColors.Transparent, ArtKit.Hex(cat.Dark).WithAlpha(160)], SKShaderTileMode.Clamp) })
-                    {
-                        c.DrawRect(new SKRect(0, 0, Cell, Cell), shade);
-                    }
-
-                    break;
-                case "patches":
-                    c.DrawOval(new SKRect(10, 12, 28, 32), dark);
-                    using (SKPaint black = Fill(CatInk))
-                    {
-                        c.DrawOval(new SKRect(38, 28, 54, 46), black);
-                    }
-
-                    break;
-                default:
-                    c.DrawOval(new SKRect(34, 8, 54, 26), dark);
-                    break;
-            }
-
-            using SKPaint b = Fill(cat.Belly);
-            c.DrawOval(new SKRect(22, 22, 42, 54), b);
-        });
+                foreach (float y in new[] { 20f, 30f, 40f })
+                {
+                    c.DrawLine(12, y, 22, y + 3, stripe);
+                    c.DrawLine(52, y, 42, y + 3, stripe);
+                }
+            },
+            [new SKRect(10, 12, 28, 32)], new SKRect(38, 28, 54, 46), new SKRect(34, 8, 54, 26),
+            dark => SKShader.CreateLinearGradient(new SKPoint(0, 30), new SKPoint(0, 58), [SKColors.Transparent, dark.WithAlpha(160)], SKShaderTileMode.Clamp)),
+            () =>
+            {
+                using SKPaint b = Fill(cat.Belly);
+                c.DrawOval(new SKRect(22, 22, 42, 54), b);
+            });
         using SKPaint paw = Fill(cat.Marks is "points" or "tips" ? cat.Dark : cat.Belly);
         using SKPaint rim = Stroke(CatInk, 1.4f);
         foreach (float x in new[] { 20f, 34f })
@@ -1104,41 +1104,17 @@ public sealed class CafeFigureArt : IArtFamily
         }
     }
 
-    private static void SleepShape(SKPath p) => p.AddOval(new SKRect(4, 28, 60, 54));
-
     private static void CatSleep(SKCanvas c, CatCoat cat)
     {
-        Outline(c, p => c.DrawOval(new SKRect(4, 28, 60, 54), p), cat.Fur, CatInk);
-        Inside(c, SleepShape, () =>
-        {
-            using SKPaint dark = Fill(cat.Dark);
-            switch (cat.Marks)
+        CoatPart(c, cat, new SKRect(4, 28, 60, 54), new Marking(
+            (c, stripe) =>
             {
-                case "stripes":
-                    using (SKPaint stripe = Stroke(cat.Dark, 3f))
-                    {
-                        foreach (float x in new[] { 22f, 32f, 42f })
-                        {
-                            c.DrawArc(new SKRect(x - 6, 24, x + 6, 42), 200, 90, false, stripe);
-                        }
-                    }
-
-                    break;
-                case "points":
-                    break;
-                case "patches":
-                    c.DrawOval(new SKRect(26, 26, 44, 40), dark);
-                    using (SKPaint black = Fill(CatInk))
-                    {
-                        c.DrawOval(new SKRect(44, 30, 60, 42), black);
-                    }
-
-                    break;
-                default:
-                    c.DrawOval(new SKRect(24, 24, 48, 36), dark);
-                    break;
-            }
-        });
+                foreach (float x in new[] { 22f, 32f, 42f })
+                {
+                    c.DrawArc(new SKRect(x - 6, 24, x + 6, 42), 200, 90, false, stripe);
+                }
+            },
+            [new SKRect(26, 26, 44, 40)], new SKRect(44, 30, 60, 42), new SKRect(24, 24, 48, 36), null));
         using SKPaint tail = Stroke(cat.Dark, 5);
         c.DrawArc(new SKRect(8, 36, 56, 58), 10, 150, false, tail);
 

@@ -89,13 +89,7 @@ public sealed class StaffArt : IArtFamily
                 // The tabby's "M" on the brow.
                 using (var stripe = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4f, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, Color = dark })
                 {
-                    using var m = new SKPath();
-                    m.MoveTo(50, 60);
-                    m.LineTo(56, 46);
-                    m.LineTo(64, 56);
-                    m.LineTo(72, 46);
-                    m.LineTo(78, 60);
-                    c.DrawPath(m, stripe);
+                    CafeFigureArt.TabbyM(c, 64, 46, 1.75f, stripe);
                     c.DrawLine(24, 76, 36, 78, stripe);
                     c.DrawLine(104, 76, 92, 78, stripe);
                 }
