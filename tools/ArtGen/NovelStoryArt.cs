@@ -41,15 +41,15 @@ public sealed class NovelStoryArt : IArtFamily
         WriteMusic(output.RootPath(Bundles + "bgm/novel_morning.wav"));
     }
 
-    private static readonly Look Mali = new("#5A3A2E", "#7A4E3C", "#FFE1CC", "#E07A5F", "#FFF4E0", "#3B2A22", LongHair: true);
-    private static readonly Look Kenji = new("#2B2F3A", "#434A5C", "#F6D6BE", "#3D5A80", "#E8F1FF", "#1E2230", LongHair: false);
+    private static readonly Look Mali = new("#5A3A2E", "#7A4E3C", "#FFE1CC", "#E07A5F", "#FFF4E0", "#3B2A22", LongHair: true, Extra: "bow");
+    private static readonly Look Kenji = new("#2B2F3A", "#434A5C", "#F6D6BE", "#3D5A80", "#E8F1FF", "#1E2230", LongHair: false, Extra: "spikes");
 
     // The staff a draw brings, dressed as their portraits are.
-    private static readonly Look Lena = new("#C8652E", "#E08A4E", "#FFE4D0", "#E58FA6", "#FFF6EC", "#3B2A22", LongHair: true);
-    private static readonly Look Wei = new("#1F1B1A", "#3A3230", "#F3D2B4", "#7A5AA6", "#F4EEFF", "#1E1A18", LongHair: false);
-    private static readonly Look Jae = new("#26232B", "#48424F", "#F1CFAE", "#4F8A5B", "#EEF8EE", "#1E2230", LongHair: false);
+    private static readonly Look Lena = new("#C8652E", "#E08A4E", "#FFE4D0", "#E58FA6", "#FFF6EC", "#3B2A22", LongHair: true, Extra: "braid");
+    private static readonly Look Wei = new("#1F1B1A", "#3A3230", "#F3D2B4", "#7A5AA6", "#F4EEFF", "#1E1A18", LongHair: false, Extra: "glasses");
+    private static readonly Look Jae = new("#26232B", "#48424F", "#F1CFAE", "#4F8A5B", "#EEF8EE", "#1E2230", LongHair: false, Extra: "beanie");
 
-    private sealed record Look(string Hair, string HairLight, string Skin, string Apron, string Shirt, string Eyes, bool LongHair);
+    private sealed record Look(string Hair, string HairLight, string Skin, string Apron, string Shirt, string Eyes, bool LongHair, string Extra);
 
     private static void Scaled(SKCanvas c, Action<SKCanvas> draw)
     {
@@ -281,6 +281,72 @@ public sealed class NovelStoryArt : IArtFamily
         }
 
         Face(c, cx, look, face);
+        Extra(c, cx, look);
+    }
+
+    // What tells the staff apart at a glance, over the shared figure.
+    private static void Extra(SKCanvas c, float cx, Look look)
+    {
+        using var hair = new SKPaint { IsAntialias = true, Color = ArtKit.Hex(look.Hair) };
+        switch (look.Extra)
+        {
+            case "bow":
+                // A ribbon bow on the headband.
+                using (var bow = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#E8506A") })
+                {
+                    using SKPath l = ArtKit.Polygon(new SKPoint(cx + 64, 118), new SKPoint(cx + 40, 96), new SKPoint(cx + 40, 140));
+                    using SKPath r = ArtKit.Polygon(new SKPoint(cx + 64, 118), new SKPoint(cx + 88, 96), new SKPoint(cx + 88, 140));
+                    c.DrawPath(l, bow);
+                    c.DrawPath(r, bow);
+                    Circle(c, cx + 64, 118, 9, ArtKit.Hex("#C8384E"));
+                }
+
+                break;
+            case "spikes":
+                using (SKPath spikes = ArtKit.Polygon(
+                    new SKPoint(cx - 70, 120), new SKPoint(cx - 56, 78), new SKPoint(cx - 34, 108), new SKPoint(cx - 10, 66),
+                    new SKPoint(cx + 10, 104), new SKPoint(cx + 36, 70), new SKPoint(cx + 50, 110), new SKPoint(cx + 72, 90), new SKPoint(cx + 70, 124)))
+                {
+                    c.DrawPath(spikes, hair);
+                }
+
+                break;
+            case "braid":
+                // A braid over the shoulder, tied with a green band.
+                for (int i = 0; i < 5; i++)
+                {
+                    float y = 330 + (i * 34);
+                    using var link = new SKPaint { IsAntialias = true, Color = ArtKit.Hex(i % 2 == 0 ? look.Hair : look.HairLight) };
+                    c.DrawOval(new SKRect(cx + 92, y, cx + 132, y + 42), link);
+                }
+
+                Rounded(c, new SKRect(cx + 96, 498, cx + 128, 510), 5, "#6BA368");
+                break;
+            case "glasses":
+                using (var frame = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, Color = ArtKit.Hex("#3A3A48") })
+                {
+                    c.DrawRoundRect(new SKRect(cx - 76, 208, cx - 12, 264), 16, 16, frame);
+                    c.DrawRoundRect(new SKRect(cx + 12, 208, cx + 76, 264), 16, 16, frame);
+                    c.DrawLine(cx - 12, 230, cx + 12, 230, frame);
+                }
+
+                break;
+            case "beanie":
+                // A knitted cap with a turned-up brim; the cat ears show either side.
+                using (var cap = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#E0A030") })
+                using (var brim = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#C8841E") })
+                using (var path = new SKPath())
+                {
+                    path.MoveTo(cx - 118, 168);
+                    path.CubicTo(cx - 120, 60, cx + 120, 60, cx + 118, 168);
+                    path.Close();
+                    c.DrawPath(path, cap);
+                    c.DrawRoundRect(new SKRect(cx - 124, 150, cx + 124, 182), 14, 14, brim);
+                    Circle(c, cx, 86, 18, ArtKit.Hex("#FFF4E0"));
+                }
+
+                break;
+        }
     }
 
     // Eyes, brows and mouth for one act; the brows sit under the fringe, the anger mark on the hair.
