@@ -1,6 +1,8 @@
 using LocalServer.Game;
 using LocalServer.Game.Cafe;
+using LocalServer.Game.Tutorial;
 using LocalServer.Store;
+using Microsoft.Data.Sqlite;
 
 namespace EndToEnd.Tests.Net;
 
@@ -73,6 +75,10 @@ public sealed class CafeEndToEndTests : IDisposable
             first.RunUntil(() => inCafe, 10, "the café scene");
         }
 
+        // The café's own lessons hold its floor (the scripted guest needs the shelf's food), so this player is
+        // one who has finished the tutorial.
+        FinishTutorials(root["server"]);
+
         // A second of real time is 1000 game seconds away: the shelf's 10 portions of dish 1 sell at 10 silver.
         Thread.Sleep(1000);
         using var second = new TestClient(port, clientData);
@@ -81,5 +87,16 @@ public sealed class CafeEndToEndTests : IDisposable
         second.Start();
         second.RunUntil(() => offline is not null && second.State.GetCurrency(GameType.CurrencyType.SILVER) == 600, 20, "the offline takings");
         Assert.Equal((100u, 0u), offline);
+    }
+
+    private static void FinishTutorials(string serverData)
+    {
+        var connection = new SqliteConnectionStringBuilder { DataSource = Path.Combine(serverData, PlayerStore.FileName), Pooling = false };
+        using var db = new SqliteConnection(connection.ToString());
+        db.Open();
+        using SqliteCommand finish = db.CreateCommand();
+        finish.CommandText = "PRAGMA busy_timeout=5000; INSERT OR REPLACE INTO progress(user_id, key, value) SELECT user_id, $key, '9999' FROM players;";
+        finish.Parameters.AddWithValue("$key", TutorialServer.StepKey);
+        finish.ExecuteNonQuery();
     }
 }
