@@ -90,6 +90,49 @@ public static class ArtKit
         return path;
     }
 
+    /// <summary>The width of every icon's outline, in pixels of a 96-pixel icon.</summary>
+    public const float IconOutline = 3f;
+
+    /// <summary>The ink of every icon's outline.</summary>
+    public static readonly SKColor IconInk = new(90, 52, 40);
+
+    /// <summary>
+    /// An icon drawn by <paramref name="draw"/> in the game's one icon style: a round outline of one width about its
+    /// whole silhouette, then one light from the upper left over <paramref name="bounds"/> (a sheen above, shade
+    /// below).
+    /// </summary>
+    public static void LitIcon(SKCanvas canvas, SKRect bounds, SKColor ink, Action<SKCanvas> draw)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(draw);
+        using (var outline = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(ink, SKBlendMode.SrcIn) })
+        {
+            canvas.SaveLayer(outline);
+            for (int i = 0; i < 16; i++)
+            {
+                float a = MathF.PI / 8 * i;
+                canvas.Save();
+                canvas.Translate(IconOutline * MathF.Cos(a), IconOutline * MathF.Sin(a));
+                draw(canvas);
+                canvas.Restore();
+            }
+
+            canvas.Restore();
+        }
+
+        canvas.SaveLayer();
+        draw(canvas);
+        using var light = new SKPaint
+        {
+            BlendMode = SKBlendMode.SrcATop,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(bounds.Left, bounds.Top), new SKPoint(bounds.Right, bounds.Bottom),
+                [new SKColor(255, 255, 255, 90), new SKColor(255, 255, 255, 0), new SKColor(40, 20, 30, 0), new SKColor(40, 20, 30, 70)],
+                [0f, 0.4f, 0.55f, 1f], SKShaderTileMode.Clamp),
+        };
+        canvas.DrawRect(bounds, light);
+        canvas.Restore();
+    }
+
     public static SKColor Darker(SKColor c, float f) => new((byte)(c.Red * f), (byte)(c.Green * f), (byte)(c.Blue * f), c.Alpha);
 
     public static SKColor Lighter(SKColor c, float f) =>

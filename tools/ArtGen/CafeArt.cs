@@ -17,7 +17,7 @@ public sealed class CafeArt : IArtFamily
     public void Draw(ArtOutput output)
     {
         ArgumentNullException.ThrowIfNull(output);
-        Save(output, Cafe + "Floor.png", 1280, 720, Floor);
+        Save(output, Cafe + "Floor.png", 1280, 720, CafeFloorArt.Draw);
         Save(output, Cafe + "Table.png", 150, 110, Table);
         Save(output, Cafe + "ShelfPlate.png", 110, 96, ShelfPlate);
         Save(output, Cafe + "Coin.png", 40, 40, c => CoinFace(c, 20, 20, 17));
@@ -31,7 +31,7 @@ public sealed class CafeArt : IArtFamily
             Save(output, Cafe + "Button" + name + ".png", 88, 88, c =>
             {
                 Round(c, top, bottom);
-                icon(c);
+                ArtKit.LitIcon(c, new SKRect(14, 14, 74, 74), ArtKit.Darker(ArtKit.Hex(bottom), 0.7f), icon);
             });
         }
 
@@ -84,167 +84,31 @@ public sealed class CafeArt : IArtFamily
         Shader = SKShader.CreateLinearGradient(new SKPoint(0, y0), new SKPoint(0, y1), [ArtKit.Hex(top), ArtKit.Hex(bottom)], SKShaderTileMode.Clamp),
     };
 
-    // Screen rows (y down): wall 0-200, counter 90-200, floor 200-545, front wall 545-600, street 600-720.
-    private static void Floor(SKCanvas c)
-    {
-        using (SKPaint wall = Gradient(0, 200, "#F7D9B8", "#EFC39A"))
-        {
-            c.DrawRect(0, 0, 1280, 200, wall);
-        }
-
-        using (SKPaint stripe = Fill("#F2CDA6"))
-        {
-            for (int x = 0; x < 1280; x += 64)
-            {
-                c.DrawRect(x, 0, 32, 200, stripe);
-            }
-        }
-
-        // Windows with curtains and a hanging sign over the counter.
-        foreach (float x in new[] { 110f, 1010f })
-        {
-            using SKPaint frame = Fill("#8A5A3C");
-            c.DrawRoundRect(new SKRect(x, 20, x + 160, 130), 12, 12, frame);
-            using SKPaint sky = Gradient(28, 122, "#BFE8FF", "#EAF8FF");
-            c.DrawRoundRect(new SKRect(x + 8, 28, x + 152, 122), 8, 8, sky);
-            using SKPaint cloud = Fill("#FFFFFF");
-            c.DrawCircle(x + 50, 70, 14, cloud);
-            c.DrawCircle(x + 68, 64, 18, cloud);
-            c.DrawCircle(x + 88, 72, 12, cloud);
-            using SKPaint curtain = Fill("#E8707A");
-            c.DrawRoundRect(new SKRect(x + 4, 22, x + 34, 132), 10, 10, curtain);
-            c.DrawRoundRect(new SKRect(x + 126, 22, x + 156, 132), 10, 10, curtain);
-            using SKPaint sill = Fill("#A8704A");
-            c.DrawRoundRect(new SKRect(x - 6, 126, x + 166, 140), 6, 6, sill);
-            using SKPaint pot = Fill("#D9824A");
-            c.DrawRoundRect(new SKRect(x + 66, 106, x + 94, 128), 4, 4, pot);
-            using SKPaint leaf = Fill("#5DB36A");
-            c.DrawOval(new SKRect(x + 62, 88, x + 80, 110), leaf);
-            c.DrawOval(new SKRect(x + 80, 86, x + 98, 108), leaf);
-        }
-
-        // The counter holding the shelf slots.
-        using (SKPaint top = Gradient(96, 120, "#C98B5A", "#A86B40"))
-        {
-            c.DrawRoundRect(new SKRect(300, 96, 980, 122), 10, 10, top);
-        }
-
-        using (SKPaint body = Gradient(118, 210, "#9A5E38", "#7A4628"))
-        {
-            c.DrawRect(314, 118, 652, 92, body);
-        }
-
-        using (SKPaint panel = Fill("#8A5230"))
-        {
-            for (int i = 0; i < 5; i++)
-            {
-                c.DrawRoundRect(new SKRect(330 + (i * 128), 132, 442 + (i * 128), 196), 8, 8, panel);
-            }
-        }
-
-        // Wooden floor boards.
-        using (SKPaint boards = Gradient(200, 545, "#E2B07C", "#CF9664"))
-        {
-            c.DrawRect(0, 200, 1280, 345, boards);
-        }
-
-        using (SKPaint seam = Stroke("#BE8656", 2))
-        {
-            for (int y = 230; y < 545; y += 38)
-            {
-                c.DrawLine(0, y, 1280, y, seam);
-                int shift = (y / 38 % 2) * 90;
-                for (int x = shift; x < 1280; x += 180)
-                {
-                    c.DrawLine(x, y, x, y + 38, seam);
-                }
-            }
-        }
-
-        // A rug in the aisle.
-        using (SKPaint rug = Fill("#D4575F"))
-        {
-            c.DrawRoundRect(new SKRect(540, 250, 740, 540), 30, 30, rug);
-        }
-
-        using (SKPaint rugEdge = Stroke("#F3C65A", 5))
-        {
-            c.DrawRoundRect(new SKRect(556, 266, 724, 524), 22, 22, rugEdge);
-        }
-
-        // Front wall with the door in the middle.
-        using (SKPaint front = Gradient(545, 600, "#B9774C", "#8E5533"))
-        {
-            c.DrawRect(0, 545, 1280, 55, front);
-        }
-
-        using (SKPaint brick = Stroke("#7E4A2C", 2))
-        {
-            c.DrawLine(0, 572, 1280, 572, brick);
-        }
-
-        using (SKPaint door = Fill("#FBE3B5"))
-        {
-            c.DrawRect(560, 545, 160, 55, door);
-        }
-
-        using (SKPaint mat = Fill("#6C8F4E"))
-        {
-            c.DrawRoundRect(new SKRect(580, 592, 700, 608), 6, 6, mat);
-        }
-
-        // Street: pavement, kerb and road.
-        using (SKPaint pavement = Gradient(600, 690, "#E6E1D8", "#CFC8BC"))
-        {
-            c.DrawRect(0, 600, 1280, 90, pavement);
-        }
-
-        using (SKPaint tile = Stroke("#BDB5A8", 2))
-        {
-            for (int x = 0; x < 1280; x += 80)
-            {
-                c.DrawLine(x, 600, x - 20, 690, tile);
-            }
-        }
-
-        using (SKPaint kerb = Fill("#9C958A"))
-        {
-            c.DrawRect(0, 688, 1280, 8, kerb);
-        }
-
-        using (SKPaint road = Fill("#5E6670"))
-        {
-            c.DrawRect(0, 696, 1280, 24, road);
-        }
-
-        using (SKPaint line = Fill("#F4F0E2"))
-        {
-            for (int x = 20; x < 1280; x += 120)
-            {
-                c.DrawRoundRect(new SKRect(x, 706, x + 60, 711), 2, 2, line);
-            }
-        }
-
-        // Awning over the door, striped.
-        for (int i = 0; i < 8; i++)
-        {
-            using SKPaint a = Fill(i % 2 == 0 ? "#E8707A" : "#FFF4E4");
-            var path = new SKPath();
-            float x = 540 + (i * 25);
-            path.MoveTo(x, 536);
-            path.LineTo(x + 25, 536);
-            path.LineTo(x + 25, 556);
-            path.ArcTo(new SKRect(x, 546, x + 25, 566), 0, 180, false);
-            path.Close();
-            c.DrawPath(path, a);
-        }
-    }
-
     private static void Table(SKCanvas c)
     {
         using (SKPaint shadow = new() { IsAntialias = true, Color = new SKColor(60, 30, 10, 70), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4) })
         {
             c.DrawOval(new SKRect(14, 86, 136, 106), shadow);
+            c.DrawOval(new SKRect(0, 94, 34, 106), shadow);
+            c.DrawOval(new SKRect(116, 94, 150, 106), shadow);
+        }
+
+        // A stool either side, in front of whoever stands at the table.
+        foreach (float x in new[] { 17f, 133f })
+        {
+            using (SKPaint stoolLeg = Fill("#7A4628"))
+            {
+                c.DrawRoundRect(new SKRect(x - 10, 76, x - 6, 101), 2, 2, stoolLeg);
+                c.DrawRoundRect(new SKRect(x + 6, 76, x + 10, 101), 2, 2, stoolLeg);
+            }
+
+            using (SKPaint seat = Gradient(68, 82, "#B07449", "#8E5533"))
+            {
+                c.DrawOval(new SKRect(x - 15, 68, x + 15, 82), seat);
+            }
+
+            using SKPaint cushion = Gradient(66, 78, "#F08A92", "#D85C68");
+            c.DrawOval(new SKRect(x - 12, 66, x + 12, 77), cushion);
         }
 
         using (SKPaint leg = Fill("#7A4628"))
@@ -501,10 +365,17 @@ public sealed class CafeArt : IArtFamily
         c.DrawCircle(44, 47, 38, shadow);
         using SKPaint rim = Fill("#FFFFFF");
         c.DrawCircle(44, 43, 40, rim);
-        using SKPaint face = Gradient(6, 80, top, bottom);
+        // Lit from the upper left, as every icon.
+        using SKPaint face = new()
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(14, 10), new SKPoint(74, 78), [ArtKit.Hex(top), ArtKit.Hex(bottom)], SKShaderTileMode.Clamp),
+        };
         c.DrawCircle(44, 43, 35, face);
+        using SKPaint edge = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = ArtKit.IconOutline, Color = ArtKit.Darker(ArtKit.Hex(bottom), 0.7f) };
+        c.DrawCircle(44, 43, 40, edge);
         using SKPaint shine = new() { IsAntialias = true, Color = new SKColor(255, 255, 255, 70) };
-        c.DrawOval(new SKRect(20, 12, 68, 38), shine);
+        c.DrawOval(new SKRect(16, 12, 56, 34), shine);
     }
 
     private static IEnumerable<(string, string, string, Action<SKCanvas>)> MenuButtons()

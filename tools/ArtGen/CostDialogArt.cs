@@ -90,7 +90,10 @@ public sealed class CostDialogArt : IArtFamily
     private static void Card(ArtOutput output) =>
         Tile(output, "Card", 96, 96, 20f, ("#FFFFFF", "#FBEFDF", "#E2C29C"), 2.5f, 5f, 30);
 
-    // The plain icon, and the framed one list rows show ("-frame"): the icon on a soft tile of its own colour.
+    private static readonly SKRect IconBounds = new(12, 8, 116, 112);
+
+    // The plain icon, and the framed one list rows show ("-frame"): the icon on a soft tile of its own colour, both
+    // in the shared icon style.
     private static void Item(ArtOutput output, string name, SKColor light, SKColor dark, Action<SKCanvas, SKColor, SKColor> drawing)
     {
         using SKBitmap bitmap = ArtKit.NewBitmap(128, 128);
@@ -98,7 +101,7 @@ public sealed class CostDialogArt : IArtFamily
         {
             using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(60, 30, 20, 50), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4f) };
             canvas.DrawOval(new SKRect(28, 104, 100, 118), shadow);
-            drawing(canvas, light, dark);
+            ArtKit.LitIcon(canvas, IconBounds, ArtKit.IconInk, c => drawing(c, light, dark));
         }
 
         output.Save(RewardFolder + name + ".png", bitmap);
@@ -108,7 +111,7 @@ public sealed class CostDialogArt : IArtFamily
             ArtKit.Panel(canvas, new SKRect(0, 0, 128, 128), 24f, Tint(light, 0.55f), Tint(light, 0.25f), Shade(dark, 0.8f), 4f, 5f);
             canvas.Translate(12, 10);
             canvas.Scale(0.82f);
-            drawing(canvas, light, dark);
+            ArtKit.LitIcon(canvas, IconBounds, ArtKit.IconInk, c => drawing(c, light, dark));
         }
 
         output.Save(RewardFolder + name + "-frame.png", framed);

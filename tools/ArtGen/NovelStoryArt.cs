@@ -25,25 +25,31 @@ public sealed class NovelStoryArt : IArtFamily
         // A story told over a scene (a greeting, a lesson) keeps the scene in sight behind it.
         Save(output, Bundles + "bg/blank.png", 4, 4, c => c.Clear(SKColors.Transparent));
         Save(output, Bundles + "minicg/latte_art.png", 440, 340, LatteArt);
-        Save(output, Figures + "mali.png", 440, 660, c => Figure(c, Mali));
-        Save(output, Figures + "kenji.png", 440, 660, c => Figure(c, Kenji));
-        Save(output, Figures + "lena.png", 440, 660, c => Figure(c, Lena));
-        Save(output, Figures + "wei.png", 440, 660, c => Figure(c, Wei));
-        Save(output, Figures + "jae.png", 440, 660, c => Figure(c, Jae));
+        foreach ((string name, Look look) in new[] { ("mali", Mali), ("kenji", Kenji), ("lena", Lena), ("wei", Wei), ("jae", Jae) })
+        {
+            Save(output, Figures + name + ".png", 440, 660, c => Figure(c, look, "idle"));
+            foreach (string face in Expressions.Append("blink"))
+            {
+                Save(output, Figures + name + "_" + face + ".png", 440, 660, c => Figure(c, look, face));
+            }
+
+            WriteFigure(output, name);
+        }
+
         Save(output, Effects + "sparkle.png", 96, 96, Sparkle);
         Save(output, Effects + "heart.png", 96, 96, Heart);
         WriteMusic(output.RootPath(Bundles + "bgm/novel_morning.wav"));
     }
 
-    private static readonly Look Mali = new("#5A3A2E", "#7A4E3C", "#FFE1CC", "#E07A5F", "#FFF4E0", "#3B2A22", LongHair: true);
-    private static readonly Look Kenji = new("#2B2F3A", "#434A5C", "#F6D6BE", "#3D5A80", "#E8F1FF", "#1E2230", LongHair: false);
+    private static readonly Look Mali = new("#5A3A2E", "#7A4E3C", "#FFE1CC", "#E07A5F", "#FFF4E0", "#3B2A22", LongHair: true, Extra: "bow");
+    private static readonly Look Kenji = new("#2B2F3A", "#434A5C", "#F6D6BE", "#3D5A80", "#E8F1FF", "#1E2230", LongHair: false, Extra: "spikes");
 
     // The staff a draw brings, dressed as their portraits are.
-    private static readonly Look Lena = new("#C8652E", "#E08A4E", "#FFE4D0", "#E58FA6", "#FFF6EC", "#3B2A22", LongHair: true);
-    private static readonly Look Wei = new("#1F1B1A", "#3A3230", "#F3D2B4", "#7A5AA6", "#F4EEFF", "#1E1A18", LongHair: false);
-    private static readonly Look Jae = new("#26232B", "#48424F", "#F1CFAE", "#4F8A5B", "#EEF8EE", "#1E2230", LongHair: false);
+    private static readonly Look Lena = new("#C8652E", "#E08A4E", "#FFE4D0", "#E58FA6", "#FFF6EC", "#3B2A22", LongHair: true, Extra: "braid");
+    private static readonly Look Wei = new("#1F1B1A", "#3A3230", "#F3D2B4", "#7A5AA6", "#F4EEFF", "#1E1A18", LongHair: false, Extra: "glasses");
+    private static readonly Look Jae = new("#26232B", "#48424F", "#F1CFAE", "#4F8A5B", "#EEF8EE", "#1E2230", LongHair: false, Extra: "beanie");
 
-    private sealed record Look(string Hair, string HairLight, string Skin, string Apron, string Shirt, string Eyes, bool LongHair);
+    private sealed record Look(string Hair, string HairLight, string Skin, string Apron, string Shirt, string Eyes, bool LongHair, string Extra);
 
     private static void Scaled(SKCanvas c, Action<SKCanvas> draw)
     {
@@ -211,7 +217,10 @@ public sealed class NovelStoryArt : IArtFamily
         HeartShape(c, 360, 82, 16, ArtKit.Hex("#E07A5F"));
     }
 
-    private static void Figure(SKCanvas c, Look look)
+    // The acts a figure can play: the scripts' "idle" and the generated scenes' "still" show the resting face.
+    internal static readonly string[] Expressions = ["happy", "sad", "surprised", "angry"];
+
+    private static void Figure(SKCanvas c, Look look, string face)
     {
         float cx = 220;
         // Body: shirt, apron with a paw pocket, arms.
@@ -271,17 +280,242 @@ public sealed class NovelStoryArt : IArtFamily
             c.DrawArc(new SKRect(cx - 100, 118, cx + 100, 260), 215, 40, false, shine);
         }
 
-        // Face: eyes with highlights, blush, a small smile.
-        foreach (float dx in new[] { -44f, 44f })
+        Face(c, cx, look, face);
+        Extra(c, cx, look);
+    }
+
+    // What tells the staff apart at a glance, over the shared figure.
+    private static void Extra(SKCanvas c, float cx, Look look)
+    {
+        using var hair = new SKPaint { IsAntialias = true, Color = ArtKit.Hex(look.Hair) };
+        switch (look.Extra)
         {
-            Circle(c, cx + dx, 238, 20, ArtKit.Hex(look.Eyes));
-            Circle(c, cx + dx + 6, 230, 7, SKColors.White);
-            Circle(c, cx + dx - 6, 246, 3, new SKColor(255, 255, 255, 200));
-            Circle(c, cx + (dx * 1.55f), 280, 16, new SKColor(255, 140, 140, 90));
+            case "bow":
+                // A ribbon bow on the headband.
+                using (var bow = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#E8506A") })
+                {
+                    using SKPath l = ArtKit.Polygon(new SKPoint(cx + 64, 118), new SKPoint(cx + 40, 96), new SKPoint(cx + 40, 140));
+                    using SKPath r = ArtKit.Polygon(new SKPoint(cx + 64, 118), new SKPoint(cx + 88, 96), new SKPoint(cx + 88, 140));
+                    c.DrawPath(l, bow);
+                    c.DrawPath(r, bow);
+                    Circle(c, cx + 64, 118, 9, ArtKit.Hex("#C8384E"));
+                }
+
+                break;
+            case "spikes":
+                using (SKPath spikes = ArtKit.Polygon(
+                    new SKPoint(cx - 70, 120), new SKPoint(cx - 56, 78), new SKPoint(cx - 34, 108), new SKPoint(cx - 10, 66),
+                    new SKPoint(cx + 10, 104), new SKPoint(cx + 36, 70), new SKPoint(cx + 50, 110), new SKPoint(cx + 72, 90), new SKPoint(cx + 70, 124)))
+                {
+                    c.DrawPath(spikes, hair);
+                }
+
+                break;
+            case "braid":
+                // A braid over the shoulder, tied with a green band.
+                for (int i = 0; i < 5; i++)
+                {
+                    float y = 330 + (i * 34);
+                    using var link = new SKPaint { IsAntialias = true, Color = ArtKit.Hex(i % 2 == 0 ? look.Hair : look.HairLight) };
+                    c.DrawOval(new SKRect(cx + 92, y, cx + 132, y + 42), link);
+                }
+
+                Rounded(c, new SKRect(cx + 96, 498, cx + 128, 510), 5, "#6BA368");
+                break;
+            case "glasses":
+                using (var frame = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, Color = ArtKit.Hex("#3A3A48") })
+                {
+                    c.DrawRoundRect(new SKRect(cx - 76, 208, cx - 12, 264), 16, 16, frame);
+                    c.DrawRoundRect(new SKRect(cx + 12, 208, cx + 76, 264), 16, 16, frame);
+                    c.DrawLine(cx - 12, 230, cx + 12, 230, frame);
+                }
+
+                break;
+            case "beanie":
+                // A knitted cap with a turned-up brim; the cat ears show either side.
+                using (var cap = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#E0A030") })
+                using (var brim = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#C8841E") })
+                using (var path = new SKPath())
+                {
+                    path.MoveTo(cx - 118, 168);
+                    path.CubicTo(cx - 120, 60, cx + 120, 60, cx + 118, 168);
+                    path.Close();
+                    c.DrawPath(path, cap);
+                    c.DrawRoundRect(new SKRect(cx - 124, 150, cx + 124, 182), 14, 14, brim);
+                    Circle(c, cx, 86, 18, ArtKit.Hex("#FFF4E0"));
+                }
+
+                break;
+        }
+    }
+
+    // Eyes, brows and mouth for one act; the brows sit under the fringe, the anger mark on the hair.
+    private static void Face(SKCanvas c, float cx, Look look, string face)
+    {
+        SKColor eyes = ArtKit.Hex(look.Eyes);
+        using var lash = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, StrokeCap = SKStrokeCap.Round, Color = eyes };
+        using var brow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, StrokeCap = SKStrokeCap.Round, Color = ArtKit.Darker(ArtKit.Hex(look.Hair), 0.85f) };
+        byte blushAlpha = face switch { "happy" => 150, "angry" => 120, "sad" => 60, _ => 90 };
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float ex = cx + (side * 44);
+            Circle(c, cx + (side * 68), 280, face == "happy" ? 20 : 16, new SKColor(255, 140, 140, blushAlpha));
+            switch (face)
+            {
+                case "happy":
+                    // Eyes shut in a smile.
+                    c.DrawArc(new SKRect(ex - 20, 226, ex + 20, 258), 200, 140, false, lash);
+                    break;
+                case "blink":
+                    c.DrawArc(new SKRect(ex - 20, 222, ex + 20, 248), 20, 140, false, lash);
+                    break;
+                case "surprised":
+                    // Wide open: white round the iris.
+                    Circle(c, ex, 236, 24, SKColors.White);
+                    using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = eyes })
+                    {
+                        c.DrawCircle(ex, 236, 24, rim);
+                    }
+
+                    Circle(c, ex, 238, 11, eyes);
+                    Circle(c, ex + 4, 233, 4, SKColors.White);
+                    break;
+                case "angry":
+                    Circle(c, ex, 240, 18, eyes);
+                    Circle(c, ex + 5, 234, 5, SKColors.White);
+                    // A lid slanting down to the nose.
+                    using (var lid = new SKPaint { IsAntialias = true, Color = ArtKit.Hex(look.Skin) })
+                    using (SKPath cover = ArtKit.Polygon(new SKPoint(ex - 26, 212), new SKPoint(ex + 26, 212), new SKPoint(ex - (side * 24), 238), new SKPoint(ex + (side * 24), 226)))
+                    {
+                        c.DrawPath(cover, lid);
+                    }
+
+                    c.DrawLine(ex + (side * 22), 226, ex - (side * 20), 237, lash);
+                    break;
+                default:
+                    float r = face == "sad" ? 18 : 20;
+                    Circle(c, ex, 238, r, eyes);
+                    Circle(c, ex + 6, 230, face == "sad" ? 5 : 7, SKColors.White);
+                    Circle(c, ex - 6, 246, 3, new SKColor(255, 255, 255, 200));
+                    break;
+            }
+
+            switch (face)
+            {
+                case "sad":
+                    // Worried: the inner ends raised.
+                    c.DrawLine(ex + (side * 20), 206, ex - (side * 16), 192, brow);
+                    break;
+                case "angry":
+                    c.DrawLine(ex + (side * 20), 192, ex - (side * 16), 210, brow);
+                    break;
+                case "surprised":
+                    c.DrawArc(new SKRect(ex - 20, 176, ex + 20, 196), 200, 140, false, brow);
+                    break;
+                default:
+                    c.DrawArc(new SKRect(ex - 20, 194, ex + 20, 212), 210, 120, false, brow);
+                    break;
+            }
         }
 
         using var mouth = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, StrokeCap = SKStrokeCap.Round, Color = ArtKit.Hex("#A0524A") };
-        c.DrawArc(new SKRect(cx - 16, 264, cx + 16, 290), 20, 140, false, mouth);
+        using var inside = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#8A2E36") };
+        switch (face)
+        {
+            case "happy":
+                using (var open = new SKPath())
+                {
+                    open.MoveTo(cx - 26, 266);
+                    open.LineTo(cx + 26, 266);
+                    open.QuadTo(cx + 24, 304, cx, 304);
+                    open.QuadTo(cx - 24, 304, cx - 26, 266);
+                    open.Close();
+                    c.DrawPath(open, inside);
+                    c.Save();
+                    c.ClipPath(open, antialias: true);
+                    Circle(c, cx, 306, 16, ArtKit.Hex("#F08A8A"));
+                    c.Restore();
+                    c.DrawPath(open, mouth);
+                }
+
+                break;
+            case "sad":
+                c.DrawArc(new SKRect(cx - 18, 278, cx + 18, 302), 200, 140, false, mouth);
+                // A tear at the corner of one eye.
+                using (var tear = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#8CC8F0") })
+                using (var drop = new SKPath())
+                {
+                    drop.MoveTo(cx + 62, 252);
+                    drop.QuadTo(cx + 72, 272, cx + 62, 276);
+                    drop.QuadTo(cx + 52, 272, cx + 62, 252);
+                    drop.Close();
+                    c.DrawPath(drop, tear);
+                }
+
+                break;
+            case "surprised":
+                c.DrawOval(new SKRect(cx - 11, 268, cx + 11, 296), inside);
+                c.DrawOval(new SKRect(cx - 11, 268, cx + 11, 296), mouth);
+                break;
+            case "angry":
+                using (var pout = new SKPath())
+                {
+                    pout.MoveTo(cx - 20, 288);
+                    pout.QuadTo(cx - 10, 276, cx, 284);
+                    pout.QuadTo(cx + 10, 276, cx + 20, 288);
+                    c.DrawPath(pout, mouth);
+                }
+
+                // The cross of an angry vein on the hair.
+                using (var vein = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, StrokeCap = SKStrokeCap.Round, Color = ArtKit.Hex("#E8404A") })
+                {
+                    float vx = cx + 70, vy = 146;
+                    c.DrawArc(new SKRect(vx - 22, vy - 22, vx - 4, vy - 4), 0, 90, false, vein);
+                    c.DrawArc(new SKRect(vx + 4, vy - 22, vx + 22, vy - 4), 90, 90, false, vein);
+                    c.DrawArc(new SKRect(vx - 22, vy + 4, vx - 4, vy + 22), 270, 90, false, vein);
+                    c.DrawArc(new SKRect(vx + 4, vy + 4, vx + 22, vy + 22), 180, 90, false, vein);
+                }
+
+                break;
+            default:
+                c.DrawArc(new SKRect(cx - 16, 264, cx + 16, 290), 20, 140, false, mouth);
+                break;
+        }
+    }
+
+    // The figure's template: an animator whose acts swap the drawn picture; the resting face blinks and every act
+    // breathes (a slow rise of the shoulders about the feet).
+    private static void WriteFigure(ArtOutput output, string name)
+    {
+        string[] acts = ["idle", "still", .. Expressions];
+        string Clip(string act) => "Animation/Novel/" + name + "/" + act;
+        var t = new StringBuilder();
+        t.Append("# The novel figure of the staff member ").Append(name).Append(": drawn pictures its acts swap, standing on the slot's floor line.\n");
+        t.Append("name: figure_").Append(name).Append('\n');
+        t.Append("rect: { anchorMin: [0, 0], anchorMax: [1, 1], pivot: [0.5, 0], size: [0, 0] }\n");
+        t.Append("components:\n  - type: Animator\n    ClipPaths: [").Append(string.Join(", ", acts.Select(a => "\"" + Clip(a) + "\""))).Append("]\n");
+        t.Append("children:\n  - name: Body\n    rect: { anchorMin: [0, 0], anchorMax: [1, 1], pivot: [0.5, 0], size: [0, 0] }\n");
+        t.Append("    components:\n      - type: Image\n        sprite: \"Novel/Figures/").Append(name).Append("\"\n        preserveAspect: true\n        raycastTarget: false\n");
+        output.Text(Bundles + "model/figure_" + name + ".yaml", t.ToString());
+
+        foreach (string act in acts)
+        {
+            bool resting = act is "idle" or "still";
+            string picture = "Novel/Figures/" + name + (resting ? string.Empty : "_" + act);
+            var s = new StringBuilder();
+            s.Append("name: ").Append(act).Append("\nloop: true\nlength: 4\ntracks:\n");
+            s.Append("  - path: Body\n    property: sprite\n    step: true\n    keys:\n");
+            s.Append("      - { time: 0, value: \"").Append(picture).Append("\" }\n");
+            if (resting)
+            {
+                s.Append("      - { time: 3.7, value: \"Novel/Figures/").Append(name).Append("_blink\" }\n");
+                s.Append("      - { time: 3.85, value: \"").Append(picture).Append("\" }\n");
+            }
+
+            s.Append("  - path: Body\n    property: scale\n    keys:\n");
+            s.Append("      - { time: 0, value: [1, 1] }\n      - { time: 2, value: [1.006, 1.012] }\n      - { time: 4, value: [1, 1] }\n");
+            output.Text("content/Resources/" + Clip(act) + ".yaml", s.ToString());
+        }
     }
 
     private static void Sparkle(SKCanvas c)

@@ -79,7 +79,7 @@ public sealed class ShopArt : IArtFamily
         using SKBitmap bitmap = ArtKit.NewBitmap(96, 96);
         using (var canvas = new SKCanvas(bitmap))
         {
-            draw(canvas);
+            ArtKit.LitIcon(canvas, new SKRect(8, 8, 88, 88), ArtKit.IconInk, draw);
         }
 
         Save(output, name, bitmap, 0);

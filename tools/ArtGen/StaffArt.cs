@@ -12,12 +12,13 @@ public sealed class StaffArt : IArtFamily
     private const string Reward = "content/Resources/Reward/";
     private const int Size = 128;
 
-    private static readonly (string Model, string Fur, string Dark, string Inner, bool Patches)[] Cats =
+    // The same coats and markings as the café floor's cats.
+    private static readonly (string Model, string Fur, string Dark, string Inner, string Marks)[] Cats =
     [
-        ("cat_default", "#F2F0EC", "#B8B2AA", "#FFD6DC", false),
-        ("cat_tabby", "#F0A050", "#C06A28", "#FFD6C4", false),
-        ("cat_siamese", "#F4E6D2", "#6A4A3A", "#E8B8B0", false),
-        ("cat_calico", "#FFFFFF", "#E08A3A", "#FFD6DC", true),
+        ("cat_default", "#F2F0EC", "#A8A29A", "#FFD6DC", "tips"),
+        ("cat_tabby", "#F0A050", "#B8601E", "#FFD6C4", "stripes"),
+        ("cat_siamese", "#F4E6D2", "#5A3E32", "#E8B8B0", "points"),
+        ("cat_calico", "#FFFFFF", "#E08A3A", "#FFD6DC", "patches"),
     ];
 
     public string Name => "staff";
@@ -25,9 +26,9 @@ public sealed class StaffArt : IArtFamily
     public void Draw(ArtOutput output)
     {
         ArgumentNullException.ThrowIfNull(output);
-        foreach ((string model, string fur, string dark, string inner, bool patches) in Cats)
+        foreach ((string model, string fur, string dark, string inner, string marks) in Cats)
         {
-            ArtKit.SaveDrawn(output, Reward + "Cat" + model + ".png", Size, Size, c => Face(c, ArtKit.Hex(fur), ArtKit.Hex(dark), ArtKit.Hex(inner), patches));
+            ArtKit.SaveDrawn(output, Reward + "Cat" + model + ".png", Size, Size, c => Face(c, ArtKit.Hex(fur), ArtKit.Hex(dark), ArtKit.Hex(inner), marks));
         }
 
         for (int i = 0; i < RecordArt.StaffCount; i++)
@@ -38,7 +39,7 @@ public sealed class StaffArt : IArtFamily
         }
     }
 
-    private static void Face(SKCanvas c, SKColor fur, SKColor dark, SKColor inner, bool patches)
+    private static void Face(SKCanvas c, SKColor fur, SKColor dark, SKColor inner, string marks)
     {
         ArtKit.Panel(c, new SKRect(6, 6, Size - 6, Size - 6), 56f, ArtKit.Hex("#FFF6E8"), ArtKit.Hex("#F6DDBB"), ArtKit.Hex("#C99A6B"), 3f, 4f);
         using var furPaint = new SKPaint { IsAntialias = true, Color = fur };
@@ -49,7 +50,8 @@ public sealed class StaffArt : IArtFamily
         foreach (float side in new[] { -1f, 1f })
         {
             using SKPath ear = ArtKit.Polygon(new SKPoint(64 + (side * 40), 30), new SKPoint(64 + (side * 14), 44), new SKPoint(64 + (side * 42), 66));
-            c.DrawPath(ear, furPaint);
+            using var earPaint = new SKPaint { IsAntialias = true, Color = marks is "points" or "tips" ? dark : fur };
+            c.DrawPath(ear, earPaint);
             c.DrawPath(ear, rim);
             using SKPath inside = ArtKit.Polygon(new SKPoint(64 + (side * 37), 38), new SKPoint(64 + (side * 20), 47), new SKPoint(64 + (side * 37), 60));
             c.DrawPath(inside, innerPaint);
@@ -57,27 +59,49 @@ public sealed class StaffArt : IArtFamily
 
         var head = new SKRect(24, 40, 104, 108);
         c.DrawOval(head, furPaint);
-        if (patches)
+        c.Save();
+        using (var clip = new SKPath())
         {
-            using var patch = new SKPaint { IsAntialias = true, Color = dark };
-            c.Save();
-            using var clip = new SKPath();
             clip.AddOval(head);
             c.ClipPath(clip, antialias: true);
-            c.DrawCircle(38, 52, 20, patch);
-            using var black = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#4A3A34") };
-            c.DrawCircle(94, 62, 16, black);
-            c.Restore();
-        }
-        else
-        {
-            // Stripes or a dark mask, after the fur.
-            using var stripe = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4f, StrokeCap = SKStrokeCap.Round, Color = ArtKit.Lighter(dark, 0.05f) };
-            c.DrawLine(64, 44, 64, 56, stripe);
-            c.DrawLine(54, 46, 56, 55, stripe);
-            c.DrawLine(74, 46, 72, 55, stripe);
         }
 
+        using var mark = new SKPaint { IsAntialias = true, Color = dark };
+        switch (marks)
+        {
+            case "patches":
+                c.DrawCircle(38, 52, 20, mark);
+                using (var black = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#4A3A34") })
+                {
+                    c.DrawCircle(94, 62, 16, black);
+                }
+
+                break;
+            case "points":
+                // A dark mask about the nose, fading out to the cream coat.
+                using (var mask = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(64, 86), 30, [dark, dark.WithAlpha(0)], SKShaderTileMode.Clamp) })
+                {
+                    c.DrawCircle(64, 86, 30, mask);
+                }
+
+                break;
+            case "stripes":
+                // The tabby's "M" on the brow.
+                using (var stripe = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4f, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, Color = dark })
+                {
+                    CafeFigureArt.TabbyM(c, 64, 46, 1.75f, stripe);
+                    c.DrawLine(24, 76, 36, 78, stripe);
+                    c.DrawLine(104, 76, 92, 78, stripe);
+                }
+
+                break;
+            default:
+                // A grey cap between the ears.
+                c.DrawOval(new SKRect(44, 30, 84, 56), mark);
+                break;
+        }
+
+        c.Restore();
         c.DrawOval(head, rim);
 
         // Eyes, nose, mouth and whiskers.

@@ -44,7 +44,12 @@ public sealed class WidgetArt : IArtFamily
         Save(output, Widgets + "Spinner.png", 64, 64, Spinner);
     }
 
-    private static void Icon(ArtOutput output, string name, Action<SKCanvas> draw) => Save(output, Reward + name + ".png", 96, 96, draw);
+    // Every currency icon: one shadow below, drawn in the shared icon style.
+    private static void Icon(ArtOutput output, string name, Action<SKCanvas> draw) => Save(output, Reward + name + ".png", 96, 96, c =>
+    {
+        Shadow(c, 48, 87, 30);
+        ArtKit.LitIcon(c, new SKRect(10, 6, 86, 86), ArtKit.IconInk, draw);
+    });
 
     private static void Save(ArtOutput output, string path, int w, int h, Action<SKCanvas> draw) => ArtKit.SaveDrawn(output, path, w, h, draw);
 
@@ -66,7 +71,6 @@ public sealed class WidgetArt : IArtFamily
 
     private static Action<SKCanvas> Coin(string light, string mid, string dark) => c =>
     {
-        Shadow(c, 48, 86, 30);
         using var rim = new SKPaint { IsAntialias = true, Color = ArtKit.Hex(dark) };
         c.DrawCircle(48, 46, 38, rim);
         using var face = new SKPaint
@@ -83,7 +87,6 @@ public sealed class WidgetArt : IArtFamily
 
     private static Action<SKCanvas> Gem(string light, string mid, string dark) => c =>
     {
-        Shadow(c, 48, 86, 28);
         using var path = new SKPath();
         path.MoveTo(48, 10);
         path.LineTo(82, 38);
@@ -109,7 +112,6 @@ public sealed class WidgetArt : IArtFamily
 
     private static void Bell(SKCanvas c)
     {
-        Shadow(c, 48, 86, 28);
         using var path = new SKPath();
         path.MoveTo(18, 72);
         path.CubicTo(26, 64, 22, 22, 48, 18);
@@ -126,7 +128,6 @@ public sealed class WidgetArt : IArtFamily
 
     private static void Key(SKCanvas c)
     {
-        Shadow(c, 48, 86, 28);
         using var dark = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#8A5A1A") };
         using var fill = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#F7C64A") };
         c.Save();
@@ -145,7 +146,6 @@ public sealed class WidgetArt : IArtFamily
 
     private static void Heart(SKCanvas c)
     {
-        Shadow(c, 48, 86, 28);
         using var path = new SKPath();
         path.MoveTo(48, 82);
         path.CubicTo(10, 58, 8, 30, 26, 20);
@@ -159,7 +159,6 @@ public sealed class WidgetArt : IArtFamily
 
     private static void Cup(SKCanvas c)
     {
-        Shadow(c, 48, 86, 30);
         using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3.5f, Color = ArtKit.Hex("#6B3E22") };
         using var body = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#FFF4E6") };
         using var handle = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, Color = ArtKit.Hex("#6B3E22") };
