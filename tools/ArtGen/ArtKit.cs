@@ -137,4 +137,25 @@ public static class ArtKit
 
     public static SKColor Lighter(SKColor c, float f) =>
         new((byte)Math.Min(255f, c.Red * f), (byte)Math.Min(255f, c.Green * f), (byte)Math.Min(255f, c.Blue * f), c.Alpha);
+
+    /// <summary>
+    /// A striped awning of <paramref name="count"/> stripes from (<paramref name="left"/>, <paramref name="top"/>):
+    /// each stripe hangs <paramref name="side"/> and ends in a half-round scallop <paramref name="depth"/> deep.
+    /// </summary>
+    public static void Awning(SKCanvas canvas, float left, float top, float stripe, float side, float depth, int count, SKColor even, SKColor odd)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        for (int i = 0; i < count; i++)
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = i % 2 == 0 ? even : odd };
+            float x = left + (i * stripe);
+            using var path = new SKPath();
+            path.MoveTo(x, top);
+            path.LineTo(x + stripe, top);
+            path.LineTo(x + stripe, top + side);
+            path.ArcTo(new SKRect(x, top + side - depth, x + stripe, top + side + depth), 0, 180, false);
+            path.Close();
+            canvas.DrawPath(path, paint);
+        }
+    }
 }

@@ -473,21 +473,8 @@ internal static class CafeFloorArt
     }
 
     // A striped awning over the door.
-    private static void Awning(SKCanvas c)
-    {
-        for (int i = 0; i < 8; i++)
-        {
-            using SKPaint a = Fill(i % 2 == 0 ? "#E8707A" : "#FFF4E4");
-            using var path = new SKPath();
-            float x = 540 + (i * 25);
-            path.MoveTo(x, 532);
-            path.LineTo(x + 25, 532);
-            path.LineTo(x + 25, 552);
-            path.ArcTo(new SKRect(x, 542, x + 25, 562), 0, 180, false);
-            path.Close();
-            c.DrawPath(path, a);
-        }
-    }
+    private static void Awning(SKCanvas c) =>
+        ArtKit.Awning(c, 540, 532, 25, 20, 10, 8, ArtKit.Hex("#E8707A"), ArtKit.Hex("#FFF4E4"));
 
     // Darkened corners keep the eye on the floor.
     private static void Vignette(SKCanvas c)

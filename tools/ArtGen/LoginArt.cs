@@ -151,18 +151,7 @@ public sealed class LoginArt : IArtFamily
             // The café front.
             var front = new SKRect(250, 210, 1030, 600);
             ArtKit.Panel(c, front, 18, ArtKit.Hex("#FFE9CF"), ArtKit.Hex("#F4C99B"), ArtKit.Hex("#B8743E"), 6, 0, shadow: false);
-            for (int i = 0; i < 13; i++)
-            {
-                using var stripe = new SKPaint { IsAntialias = true, Color = i % 2 == 0 ? ArtKit.Hex("#E4574E") : ArtKit.Hex("#FFF6EA") };
-                float x0 = 230 + (i * 63.5f);
-                using SKPath scallop = new();
-                scallop.MoveTo(x0, 190);
-                scallop.LineTo(x0 + 63.5f, 190);
-                scallop.LineTo(x0 + 63.5f, 262);
-                scallop.ArcTo(new SKRect(x0, 232, x0 + 63.5f, 292), 0, 180, false);
-                scallop.Close();
-                c.DrawPath(scallop, stripe);
-            }
+            ArtKit.Awning(c, 230, 190, 63.5f, 72, 30, 13, ArtKit.Hex("#E4574E"), ArtKit.Hex("#FFF6EA"));
 
             using var sign = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#6B3F2A") };
             c.DrawRoundRect(new SKRect(520, 140, 760, 196), 16, 16, sign);
