@@ -176,36 +176,32 @@ public sealed partial class SceneCafe2
     // Locked, the notice says so and nothing opens.
     private static void OpenGacha(SceneCafeState s)
     {
-        if (!s.GameState.IsActiveFeature(F.Gacha) || OpenGachaWindow is not { } open)
+        if (!s.GameState.IsActiveFeature(F.Gacha))
         {
-            OpenLockedNotice(s, F.Gacha, "LockedGacha");
+            ShowLockedNotice(s, "LockedGacha");
             return;
         }
 
-        open(s);
+        OpenGachaWindow?.Invoke(s);
     }
 
     /// <summary>
-    /// Opens the cat management window for the café (it shows the "LockedCat" notice itself while cats are locked);
-    /// set by the cat window's owner, and without it the button only says so.
+    /// Opens the cat management window for the café, or the "LockedCat" notice while cats are locked; set at
+    /// start-up (the start-up check fails while it is unset).
     /// </summary>
-    public static Action<SceneCafeState>? OpenCatWindow { get; set; } = static s => OpenLockedNotice(s, F.Cat, "LockedCat");
+    public static Action<SceneCafeState>? OpenCatWindow { get; set; }
 
     /// <summary>
     /// Opens the staff management window with its default selection, from the menu's staff button and from any
-    /// shelf slot's add-food button; set by the staff window's owner, and without it the tap is only logged.
+    /// shelf slot's add-food button; set at start-up (the start-up check fails while it is unset).
     /// </summary>
-    public static Action<SceneCafeState>? OpenStaffWindow { get; set; } = static _ => Log.Info("staff window asked for");
+    public static Action<SceneCafeState>? OpenStaffWindow { get; set; }
 
-    private static void OpenLockedNotice(SceneCafeState s, F feature, string lockedKey)
+    /// <summary>The notice of a café window the player cannot open yet.</summary>
+    public static void ShowLockedNotice(SceneCafeState s, string lockedKey)
     {
-        if (!s.GameState.IsActiveFeature(feature))
-        {
-            s.Services.DialogBuilder?.NewDialogTextContent("DialogNoticeTitle", lockedKey, "DialogButtonConfirm", null, true, null);
-            return;
-        }
-
-        Log.Info(feature + " window asked for");
+        ArgumentNullException.ThrowIfNull(s);
+        s.Services.DialogBuilder?.NewDialogTextContent("DialogNoticeTitle", lockedKey, "DialogButtonConfirm", null, true, null);
     }
 
     private UICafeInfoNew? cafeInfoWindow;

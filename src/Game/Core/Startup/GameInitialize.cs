@@ -52,8 +52,7 @@ public sealed class GameInitialize : Component
         game.Modes.Phone = ScenePhone.LoadScene;
         SceneCafe2.OpenGachaWindow = UIGachaShop.OpenForCafe;
         SceneCafe2.OpenStaffWindow = static s => s.Services.DialogBuilder?.OpenStaffManagement(s);
-        Action<SceneCafeState>? catLocked = SceneCafe2.OpenCatWindow;
-        SceneCafe2.OpenCatWindow = s =>
+        SceneCafe2.OpenCatWindow = static s =>
         {
             if (s.GameState.IsActiveFeature(GameState.ActiveFeature.Cat))
             {
@@ -61,7 +60,7 @@ public sealed class GameInitialize : Component
             }
             else
             {
-                catLocked?.Invoke(s);
+                SceneCafe2.ShowLockedNotice(s, "LockedCat");
             }
         };
         game.Modes.FirstOpen = SceneFirstOpen.LoadScene;
