@@ -182,7 +182,21 @@ internal sealed class StartupRig : IAsyncDisposable
             RunUntil(() => Shown == global::Game.SceneLogin, "login");
             LoginAsNewGuest();
             RunUntil(() => Host.World.FindFirst<SceneCafe2>()?.State is not null, "the café scene");
+            AcceptTerms();
             return Host.World.FindFirst<SceneCafe2>()!.State!;
+        }
+
+        /// <summary>Confirms the terms where the scene asks a player who has not confirmed them yet.</summary>
+        public void AcceptTerms()
+        {
+            if (Preferences.HasKey(DialogBuilder.ConfirmTermsOfServiceKey))
+            {
+                return;
+            }
+
+            RunUntil(() => Host.World.FindFirst<UITermOfService>() is { IsAlive: true, confirmButton: { } b } && b.Owner.ActiveInHierarchy, "the terms");
+            Host.World.FindFirst<UITermOfService>()!.confirmButton!.OnClick.Invoke();
+            Host.Step();
         }
 
         public void LoginAsNewGuest()
