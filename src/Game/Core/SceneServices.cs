@@ -27,6 +27,9 @@ public sealed partial class SceneServices
 
     public ResourceLoader ResourceLoader { get; }
 
+    /// <summary>The published-version check the login and phone scenes run when they are set up.</summary>
+    public Zop.InAppUpdate.InAppUpdate? InAppUpdate { get; init; }
+
     /// <summary>The main-thread queue of <see cref="World"/>, for completions of work the scene starts elsewhere.</summary>
     public MainThreadQueue MainThread => World.MainThread;
 }

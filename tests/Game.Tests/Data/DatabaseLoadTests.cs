@@ -116,7 +116,7 @@ public sealed class DatabaseLoadTests
         Assert.Equal(0, db.GetRewardDataByCurrency((GameType.CurrencyType)77).Id);
         Database.CharacterData ghost = db.GetCharacterData("ghost");
         Assert.Equal(("ghost", "figure_default", "ghost"), (ghost.Key, ghost.Model, ((Zop.Localization.LocalizedString)ghost.Name).Text));
-        Assert.Equal("effect_sparkle", db.GetEffectData("nothing").Good);
+        Assert.Equal(new Database.EffectData("nothing", "nothing", "nothing"), db.GetEffectData("nothing"));
         Assert.Equal("Default", db.GetCafeActorHumanBodyPoolData("nobody").Id);
         Assert.Equal("default", db.GetCafeLevelData(99).Desc);
         Assert.Empty(db.GetCurrencyShopData(GameType.CurrencyType.PLATINUM));
@@ -131,6 +131,7 @@ public sealed class DatabaseLoadTests
         Assert.Contains("character data ghost not found", log.Warnings);
         Assert.Contains("cafe level data 99 not found", log.Warnings);
         Assert.Contains("currency shop data PLATINUM not found", log.Warnings);
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("effect data", StringComparison.Ordinal));
 
         db.reward.Remove(0);
         Assert.Equal("reward data 5000 not found", Assert.Throws<KeyNotFoundException>(() => db.GetRewardData(5000)).Message);
@@ -150,10 +151,8 @@ public sealed class DatabaseLoadTests
         db.cafeActorHumanDynamicHeadPool["Default"] = new Database.CafeActorHumanHeadPoolData("Default", ["f"], []);
         CafeActorHuman.ModelData look = db.GenerateCafeActorHuman("x", "y");
         Assert.Equal("Dynamic-Body:x(default,default)-Head:y(f,default)", look.Id);
-        Database.EffectData effect = db.GetEffectData("sparkle");
-        Assert.Equal(("sparkle", string.Empty, string.Empty), (effect.Key, effect.Good, effect.Bad));
-        Assert.Contains("effect data sparkle not found", log.Warnings);
-        Assert.True(log.Warnings.Count >= 7);
+        Assert.Equal(new Database.EffectData("sparkle", "sparkle", "sparkle"), db.GetEffectData("sparkle"));
+        Assert.True(log.Warnings.Count >= 6);
         Assert.Throws<InvalidOperationException>(() => db.GetStaffDatas());
     }
 

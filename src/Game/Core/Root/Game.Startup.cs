@@ -44,7 +44,7 @@ public partial class Game
 
     /// <summary>Services for a scene state; null before the master data and resource loader exist.</summary>
     public SceneServices? GetSceneServices() =>
-        database is { } db && resourceLoader is { } rl ? new SceneServices(World, gameState, GetReceiver(), db, rl) { DialogBuilder = dialogBuilder } : null;
+        database is { } db && resourceLoader is { } rl ? new SceneServices(World, gameState, GetReceiver(), db, rl) { DialogBuilder = dialogBuilder, InAppUpdate = inAppUpdate } : null;
 
     public DialogBuilder? GetDialogBulider() => dialogBuilder;
 

@@ -288,23 +288,11 @@ public sealed partial class Database
         throw new KeyNotFoundException("character data " + key + " not found");
     }
 
-    /// <summary>The effect of a key. A key the table lacks is a miss: the "default" effect with a warning, else an effect that plays nothing.</summary>
+    /// <summary>The effect of a key. A key the table lacks names its asset itself, for both outcomes.</summary>
     public EffectData GetEffectData(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (effect.TryGetValue(key, out EffectData? hit))
-        {
-            return hit;
-        }
-
-        if (effect.TryGetValue(DefaultTextKey, out EffectData? fallback))
-        {
-            Log.Warning("effect data " + key + " not found");
-            return fallback;
-        }
-
-        Log.Warning("effect data " + key + " not found");
-        return new EffectData(key, string.Empty, string.Empty);
+        return effect.TryGetValue(key, out EffectData? hit) ? hit : new EffectData(key, key, key);
     }
 
     public RewardData GetRewardData(int id) =>

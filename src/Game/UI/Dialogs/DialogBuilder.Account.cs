@@ -369,7 +369,7 @@ public sealed partial class DialogBuilder
             return;
         }
 
-        Open(menu, "mission", Windows.Mission is { } mission ? () => NewMissionDialog(p => mission(cafeState, p)) : null);
+        Open(menu, "mission", Windows.Mission is { } mission ? () => NewMissionDialog(cafeState, mission) : null);
     }
 
     private static void OpenSetting(Func<T, SceneObject?> open, T theme, GameState gameState)

@@ -1,3 +1,4 @@
+using System.Collections.ObjectModel;
 using Engine;
 using Engine.Core;
 using Engine.UI;
@@ -89,8 +90,13 @@ public sealed partial class DialogBuilder : IFatalErrorDialogs
         NewDialogFatalError(titleKey, content, buttonKey, action);
 
     /// <summary>The mission window, or the "LockedMission" notice (and nothing) while missions are locked.</summary>
-    public SceneObject? NewMissionDialog(Func<UIMissionParam, SceneObject?> openMissionWindow)
+    public SceneObject? NewMissionDialog(
+        ObservableCollection<CafeShopMissionController.MissionData> daily,
+        ObservableCollection<CafeShopMissionController.MissionData> weekly,
+        Func<UIMissionParam, SceneObject?> openMissionWindow)
     {
+        ArgumentNullException.ThrowIfNull(daily);
+        ArgumentNullException.ThrowIfNull(weekly);
         ArgumentNullException.ThrowIfNull(openMissionWindow);
         if (!gameState.IsActiveFeature(GameState.ActiveFeature.Mission))
         {
@@ -98,7 +104,7 @@ public sealed partial class DialogBuilder : IFatalErrorDialogs
             return null;
         }
 
-        return openMissionWindow(new UIMissionParam("DialogMissionTitle", "TimeRemaining", "Daily", "Weekly", "Reset"));
+        return openMissionWindow(new UIMissionParam("DialogMissionTitle", "TimeRemaining", "Daily", "Weekly", "Reset", daily, weekly));
     }
 
     public void NewDialogModeMenu(bool openPhoneMenu, bool openCafeMenu, bool openDiamondChefMenu, Action? onClose) =>

@@ -1,2 +1,12 @@
-/// <summary>The texts the mission window is opened with (its lists come from the café state that opens it).</summary>
-public sealed record UIMissionParam(string Title, string TimerLabel, string DailyTab, string WeeklyTab, string ResetButton);
+using System.Collections.ObjectModel;
+using MissionRow = CafeShopMissionController.MissionData;
+
+/// <summary>What the mission window is opened with: its texts and the café state's daily and weekly lists, which it follows.</summary>
+public sealed record UIMissionParam(
+    string Title,
+    string TimerLabel,
+    string DailyTab,
+    string WeeklyTab,
+    string ResetButton,
+    ObservableCollection<MissionRow> DailyMissionDatas,
+    ObservableCollection<MissionRow> WeeklyMissionDatas);

@@ -42,7 +42,7 @@ public sealed class DialogBuilderTests : IDisposable
             "Notice-buttons" => b.NewDialogNotice(T.Cafe, "DialogNoticeTitle", "exit_game", [new("DialogButtonCancel"), new("DialogButtonConfirm")], true, true),
             "Notice-empty" => b.NewDialogNotice(T.Cafe, "DialogNoticeTitle", "exit_game", [], false, false),
             "Reward" => b.NewDialogReward(T.Cafe, "DialogRewardTitle", "", [new("currency_gold", "gold_icon", "10", "")], null),
-            "Mission-locked" => b.NewMissionDialog(_ => throw new InvalidOperationException("missions are locked")) ?? FindDialog(),
+            "Mission-locked" => b.NewMissionDialog([], [], _ => throw new InvalidOperationException("missions are locked")) ?? FindDialog(),
             _ => UIDialog.NewDialogProtocolError(T.Novel),
         };
         h.Host.Step();

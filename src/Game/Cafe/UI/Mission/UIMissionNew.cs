@@ -39,6 +39,7 @@ public sealed class UIMissionNew : CloseUIEvent
     private CountdownTimerUI? countdownTimer;
     private int missionCount;
     private Action? resetMissionCallback;
+    private UIMissionParam? shown;
 
     /// <summary>Finished missions of the shown tab, as last counted.</summary>
     public int MissionCount => missionCount;
@@ -67,6 +68,7 @@ public sealed class UIMissionNew : CloseUIEvent
     public void Setup(UIMissionParam param)
     {
         ArgumentNullException.ThrowIfNull(param);
+        shown = param;
         SceneCafeState state = cafeState ?? throw new InvalidOperationException("The mission window is set up before it was made.");
         CafeShopMissionController missions = state.CafeShopMissionController;
         timerLabel?.SetText(param.TimerLabel);
@@ -77,11 +79,11 @@ public sealed class UIMissionNew : CloseUIEvent
 
         countdownTimer = Owner.AddComponent<CountdownTimerUI>();
         StartCountdown(missions.DailyMissionUITimer);
-        SetupMissionCount(missions.DailyMissionData.MissionDatas);
+        SetupMissionCount(param.DailyMissionDatas);
         SetResetButton(MissionType.DAILY);
 
-        Action unbindDaily = Bind(dailyMissionModel, dailyMissionDataView, missions.DailyMissionData.MissionDatas);
-        Action unbindWeekly = Bind(weeklyMissionModel, weeklyMissionDataView, missions.WeeklyMissionData.MissionDatas);
+        Action unbindDaily = Bind(dailyMissionModel, dailyMissionDataView, param.DailyMissionDatas);
+        Action unbindWeekly = Bind(weeklyMissionModel, weeklyMissionDataView, param.WeeklyMissionDatas);
         singleSelect?.onSelectChange.AddListener(SwitchTab);
         state.SubscribeMissionUITimerUpdate(UpdateUITimer);
         state.SubscribeMissionResetPriceUpdate(UpdateResetPrice);
@@ -201,6 +203,10 @@ public sealed class UIMissionNew : CloseUIEvent
     private static CafeShopMissionController.CafeMissionData Data(SceneCafeState state, MissionType type) =>
         type == MissionType.WEEKLY ? state.CafeShopMissionController.WeeklyMissionData : state.CafeShopMissionController.DailyMissionData;
 
+    // The lists the window was opened with.
+    private ObservableCollection<MissionRow> Rows(MissionType type) =>
+        (type == MissionType.WEEKLY ? shown?.WeeklyMissionDatas : shown?.DailyMissionDatas) ?? [];
+
     private void SwitchTab(int tab)
     {
         if (tab is not (0 or 1) || cafeState is not { } state)
@@ -212,7 +218,7 @@ public sealed class UIMissionNew : CloseUIEvent
         pages?.SetSelectPage(tab);
         StartCountdown(type == MissionType.WEEKLY ? state.CafeShopMissionController.WeeklyMissionUITimer : state.CafeShopMissionController.DailyMissionUITimer);
         SetResetButton(type);
-        SetupMissionCount(Data(state, type).MissionDatas);
+        SetupMissionCount(Rows(type));
     }
 
     private void StartCountdown(DateTime? end)

@@ -184,6 +184,7 @@ public sealed partial class ScenePhone : Component, ISceneStateReceiver<ScenePho
 
         s.DialogBulider?.NewDialogTermOfService();
         s.SceneReady(Owner);
+        s.Services.InAppUpdate?.CheckVersionWithUI();
     }
 
     protected override void OnDestroy()
