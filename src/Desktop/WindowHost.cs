@@ -16,6 +16,7 @@ public sealed class WindowHost
 {
     private readonly World world;
     private readonly PresentPolicy policy = new();
+    private X11ButtonPresses? presses;
 
     public WindowHost(World world) => this.world = world;
 
@@ -70,6 +71,7 @@ public sealed class WindowHost
     {
         Open(width, height);
         var presenter = new FramePresenter();
+        presses = X11ButtonPresses.TryOpen();
         try
         {
             int count = 0;
@@ -105,6 +107,8 @@ public sealed class WindowHost
         finally
         {
             presenter.Dispose();
+            presses?.Dispose();
+            presses = null;
             Raylib.CloseWindow();
         }
     }
@@ -144,9 +148,10 @@ public sealed class WindowHost
         }
 
         // A press and release between two polls leave the button's state as it was, so the state alone loses the
-        // click; the window's tap gesture still saw the press. That click is a press and a release in this frame.
-        if (!Raylib.IsMouseButtonDown(MouseButton.Left) && !Raylib.IsMouseButtonReleased(MouseButton.Left)
-            && (Raylib.IsGestureDetected(Gesture.Tap) || Raylib.IsGestureDetected(Gesture.DoubleTap)))
+        // click; the X server's own count of presses still has it. That click is a press and a release in this frame.
+        int pressed = presses?.Take() ?? 0;
+        if (pressed > 0 && !Raylib.IsMouseButtonDown(MouseButton.Left) && !Raylib.IsMouseButtonReleased(MouseButton.Left)
+            && Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
         {
             input.PressButton(PointerButton.Left);
             input.ReleaseButton(PointerButton.Left);
