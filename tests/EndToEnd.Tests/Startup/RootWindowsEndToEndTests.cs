@@ -121,6 +121,70 @@ public sealed class RootWindowsEndToEndTests
         client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-update-prompt-th.png"));
     }
 
+    [Fact]
+    public async Task The_windows_a_player_opens_carry_their_presentation_components()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        using StartupRig.Client client = rig.NewClientWithDialogs();
+        var met = new HashSet<Type>();
+        bool tipShown = false;
+        void Sample()
+        {
+            met.UnionWith(client.Host.World.FindAll<Engine.Core.Component>(includeInactive: true).Select(c => c.GetType()));
+
+            if (!tipShown && client.Host.World.FindFirst<Zop.UIKit.SlideShow>() is { } tips
+                && tips.slide.Any(t => t.GetComponent<Engine.UI.CanvasGroup>() is { Alpha: > 0.9f }))
+            {
+                tipShown = true;
+                client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-loading-tip.png"));
+            }
+        }
+
+        client.Host.World.Updated += Sample;
+
+        // The loading scene's tips, the first open, then the login's language choice with its flags.
+        client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "first open");
+        client.ConfirmFirstOpen();
+        client.RunUntil(() => client.Host.World.FindFirst<UILoginBackground>()?.button is not null, "the login screen");
+        client.Host.World.FindFirst<UILoginBackground>()!.button!.OnClick.Invoke();
+        client.RunUntil(() => client.Host.World.FindAll<LanguageImage>() is { Count: 5 } flags && flags.All(f => f.GetComponent<Image>()!.Sprite is not null),
+            "the language choice with its flags");
+        client.Host.World.FindFirst<UIDialogSelectLanguage>()!.GetComponent<UIDialogHost>()!.buttonClose!.OnClick.Invoke();
+
+        // A new guest into the café: its top bar and menu; the menu; a shortage asks with gold icon buttons.
+        client.LoginAsNewGuest();
+        client.RunUntil(() => client.Shown == Game.SceneCafe, "the café");
+        OpenMenu(client).DoClose();
+        Raise(client, "CurrencyDialog", 0UL, (ulong)GameType.CurrencyType.KEY);
+        client.RunUntil(() => client.Host.World.FindFirst<IconAndTextLayout>() is { Owner.ActiveInHierarchy: true }, "the gold buttons");
+        client.Host.Step(10);
+
+        // The phone takes the novel-pass look while a pass is active.
+        NetworkHelper.SendEnterPhone();
+        client.RunUntil(() => client.Host.World.FindFirst<ScenePhone>() is { Phone: not null }, "the phone");
+        Zop.UIThemeChanger.ThemeChangerController theme = client.Host.World.FindFirst<ScenePhone>()!.Phone!.GetComponent<Zop.UIThemeChanger.ThemeChangerController>()!;
+        Image body = client.Host.World.FindFirst<ScenePhone>()!.Phone!.Owner.Find("Body")!.GetComponent<Image>()!;
+        client.Host.Step(2);
+        Assert.Equal(NovelPassTheme.Novel, theme.Theme);
+        Raise(client, "UpdateStoryPassActiveTime", "novel_pass", 3600UL, 0UL);
+        client.RunUntil(() => theme.Theme == NovelPassTheme.NovelPass, "the novel-pass look");
+        client.Host.Step(2);
+        Assert.NotEqual(Engine.Core.Color.White, body.Color);
+        client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-phone-novel-pass.png"));
+        Raise(client, "UpdateStoryPassActiveTime", "novel_pass", 0UL, 0UL);
+        client.RunUntil(() => theme.Theme == NovelPassTheme.Novel, "the novel look again");
+        client.Host.World.Updated -= Sample;
+
+        Type[] expected =
+        [
+            typeof(Zop.UIKit.SlideShow), typeof(Zop.UIKit.SelectableTransition), typeof(Zop.UIThemeChanger.ThemeChangerController),
+            typeof(Zop.UIThemeChanger.ThemeChangerImage), typeof(Zop.UIThemeChanger.ThemeChangerAuto), typeof(Zop.UIKit.ImageAsyncLoading),
+            typeof(WidescreenScale), typeof(NotchExpand), typeof(NotchShrink), typeof(LanguageImage), typeof(IconAndTextLayout),
+            typeof(ImageLoadingAnimation), typeof(AutoEnable), typeof(DelayShow), typeof(CrossFadeObject), typeof(GraphicGroup),
+        ];
+        Assert.Empty(expected.Where(t => !met.Contains(t)).Select(t => t.Name));
+    }
+
     private static string Text(string key) => LocalizedTextCenter.GetText(key, null);
 
     private static bool Shows(StartupRig.Client client, string text) =>

@@ -94,10 +94,21 @@ public partial class GameState
     public void SetNovelPassActiveTime(string id, ulong seconds, uint reload) =>
         AddNovelPassActiveTime(id, LowInt(seconds), reload != 0);
 
+    /// <summary>Raised after any story pass's active time changed (or all were cleared).</summary>
+    public event Action? OnNovelPassActiveTimeUpdate;
+
+    /// <summary>Whether some story pass is active now.</summary>
+    public bool IsNovelPassActive()
+    {
+        DateTime now = Now;
+        return novelPassActiveTime.Values.Any(cell => cell.GetValue() is { } end && end > now);
+    }
+
     public void AddNovelPassActiveTime(string id, int seconds, bool reloadStory)
     {
         ArgumentNullException.ThrowIfNull(id);
         CellOf(novelPassActiveTime, id).SetValue(ServerClock.EndTime(Now, seconds));
+        OnNovelPassActiveTimeUpdate?.Invoke();
         if (seconds > 0)
         {
             TimerOf(novelPassActiveCountdownTimer, "CountdownTimerNovelPassActive", id)
@@ -116,7 +127,11 @@ public partial class GameState
 
     public void RemoveUnusedNovelPassActiveTime(string id) => RemoveTimer(novelPassActiveCountdownTimer, id);
 
-    public void ClearNovelPassActiveTime() => ClearPassTimes(novelPassActiveTime, novelPassActiveCountdownTimer);
+    public void ClearNovelPassActiveTime()
+    {
+        ClearPassTimes(novelPassActiveTime, novelPassActiveCountdownTimer);
+        OnNovelPassActiveTimeUpdate?.Invoke();
+    }
 
     /// <summary>Subscribes to the pass's active time, creating an empty cell for a pass not seen yet.</summary>
     public void SubscribeNovelPassActiveTime(string id, Subscriber<DateTime?> subscriber) =>

@@ -22,6 +22,12 @@ public class LanguageImage : RecordImage
 
     protected override void Awake()
     {
+        // Nothing shows before the flag arrives, not even the image's blank.
+        if (GetComponent<Engine.UI.Image>() is { Sprite: null } blank)
+        {
+            blank.CrossFadeAlpha(0f, 0f, ignoreTimeScale: true);
+        }
+
         if (auto)
         {
             UpdateImage();

@@ -61,7 +61,12 @@ public sealed partial class UIDialog
             Button button = b.GetComponent<Button>()!;
             Text? label = Child<Text>(b, "Text");
             Sprite? enabledSprite = obj.Of(theme).ButtonSprite, disabledSprite = obj.disableButtonSprite;
-            (instance ?? throw new InvalidOperationException("a timed button needs a live dialog")).StartTask(UpdateTimer(() => timer(button, enabledSprite, disabledSprite, label, text)));
+            IconAndTextLayout? layout = b.GetComponent<IconAndTextLayout>();
+            (instance ?? throw new InvalidOperationException("a timed button needs a live dialog")).StartTask(UpdateTimer(() =>
+            {
+                timer(button, enabledSprite, disabledSprite, label, text);
+                layout?.UpdateLayout();
+            }));
             LoadRewardInto(sprite, Child<Image>(b, "Icon"));
             button.OnClick.AddListener(() =>
             {
@@ -81,6 +86,7 @@ public sealed partial class UIDialog
             }
 
             ShowText(Child<Text>(b, "Text"), text);
+            b.GetComponent<IconAndTextLayout>()?.UpdateLayout();
             icon(Child<Image>(b, "Icon"));
             Button button = b.GetComponent<Button>()!;
             button.Interactable = interactable;

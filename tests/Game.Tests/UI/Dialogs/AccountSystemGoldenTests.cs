@@ -34,7 +34,7 @@ public sealed class AccountSystemGoldenTests
     [MemberData(nameof(Dialogs))]
     public void Account_and_system_dialogs_match_their_golden_images(string dialog, L language, int width, int height)
     {
-        using var harness = new DialogHarness(language, width, height);
+        using var harness = new DialogHarness(language, width, height, bundleSprites: dialog == "select-language");
         DialogBuilder b = harness.Builder;
         harness.State.SetUserId(402817);
         switch (dialog)
@@ -83,6 +83,17 @@ public sealed class AccountSystemGoldenTests
         }
 
         harness.Host.Step(3);
+        if (dialog == "select-language")
+        {
+            // The flags decode off the main thread, then fade in.
+            Assert.True(harness.Host.RunUntil(() =>
+            {
+                harness.BundleQueue.Drain();
+                return harness.Host.World.FindAll<LanguageImage>().All(f => f.GetComponent<Engine.UI.Image>()!.Sprite is not null);
+            }, TimeSpan.FromSeconds(10)), "the flags did not arrive");
+            harness.Host.Step(70);
+        }
+
         GoldenImage.AssertMatches(harness.Host, $"account-{dialog}-{language}-{width}x{height}".ToLowerInvariant());
     }
 }

@@ -171,6 +171,7 @@ public sealed partial class ScenePhone : Component, ISceneStateReceiver<ScenePho
 
             SceneObject?[] pages = [staffPage, mainPage, galleryPage, collectionPage, staffStoryPage, staffCollectionPage];
             phone.SetupPage([.. pages.Select(p => p ?? new SceneObject("MissingPage", container))]);
+            cleanupPhone += NovelPassTheme.Follow(s.GameState, phone.Owner);
             if (s.StaffId != 0)
             {
                 phone.ShowPage(UIPhone.Page.StaffStory);
