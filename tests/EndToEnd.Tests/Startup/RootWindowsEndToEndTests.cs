@@ -154,7 +154,9 @@ public sealed class RootWindowsEndToEndTests
         // A new guest into the café: its top bar and menu; the menu; a shortage asks with gold icon buttons.
         client.LoginAsNewGuest();
         client.RunUntil(() => client.Shown == Game.SceneCafe, "the café");
-        OpenMenu(client).DoClose();
+        OpenMenu(client).mission!.OnClick.Invoke();
+        client.RunUntil(() => client.Host.World.FindFirst<UIMissionNew>() is { Owner.ActiveInHierarchy: true }, "the missions with their tabs");
+        client.Host.World.FindFirst<UIMissionNew>()!.DoClose();
         Raise(client, "CurrencyDialog", 0UL, (ulong)GameType.CurrencyType.KEY);
         client.RunUntil(() => client.Host.World.FindFirst<IconAndTextLayout>() is { Owner.ActiveInHierarchy: true }, "the gold buttons");
         client.Host.Step(10);
@@ -173,6 +175,11 @@ public sealed class RootWindowsEndToEndTests
         client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-phone-novel-pass.png"));
         Raise(client, "UpdateStoryPassActiveTime", "novel_pass", 0UL, 0UL);
         client.RunUntil(() => theme.Theme == NovelPassTheme.Novel, "the novel look again");
+
+        // The sister game's pictures slide on by themselves.
+        client.Host.World.FindFirst<ScenePhone>()!.Phone!.KelporaButton!.OnClick.Invoke();
+        client.RunUntil(() => client.Host.World.FindFirst<ScrollRectSnap>() is { Owner.ActiveInHierarchy: true }, "the promotion's pictures");
+        client.RunUntil(() => client.Host.World.FindFirst<ScrollRectSnap>()!.CurrentIndex == 1, "the next picture");
         client.Host.World.Updated -= Sample;
 
         Type[] expected =
@@ -180,7 +187,7 @@ public sealed class RootWindowsEndToEndTests
             typeof(Zop.UIKit.SlideShow), typeof(Zop.UIKit.SelectableTransition), typeof(Zop.UIThemeChanger.ThemeChangerController),
             typeof(Zop.UIThemeChanger.ThemeChangerImage), typeof(Zop.UIThemeChanger.ThemeChangerAuto), typeof(Zop.UIKit.ImageAsyncLoading),
             typeof(WidescreenScale), typeof(NotchExpand), typeof(NotchShrink), typeof(LanguageImage), typeof(IconAndTextLayout),
-            typeof(ImageLoadingAnimation), typeof(AutoEnable), typeof(DelayShow), typeof(CrossFadeObject), typeof(GraphicGroup),
+            typeof(ImageLoadingAnimation), typeof(AutoEnable), typeof(DelayShow), typeof(CrossFadeObject), typeof(GraphicGroup), typeof(UITabItem), typeof(ScrollRectSnap),
         ];
         Assert.Empty(expected.Where(t => !met.Contains(t)).Select(t => t.Name));
     }
