@@ -315,7 +315,7 @@ public sealed class TemplateLibrary
                 object? converted;
                 try
                 {
-                    converted = TemplateValues.Convert(value, memberType, resources.LoadSpriteOrPlaceholderFor);
+                    converted = TemplateValues.Convert(value, memberType, resources.LoadSpriteOrPlaceholderFor, LoadAudioClip);
                 }
                 catch (FormatException ex)
                 {
@@ -369,7 +369,7 @@ public sealed class TemplateLibrary
             {
                 try
                 {
-                    argument = TemplateValues.Convert(arg, p.ParameterType, resources.LoadSpriteOrPlaceholderFor);
+                    argument = TemplateValues.Convert(arg, p.ParameterType, resources.LoadSpriteOrPlaceholderFor, LoadAudioClip);
                 }
                 catch (FormatException ex)
                 {
@@ -443,7 +443,7 @@ public sealed class TemplateLibrary
 
         try
         {
-            return TemplateValues.Convert(value, type, resources.LoadSpriteOrPlaceholderFor);
+            return TemplateValues.Convert(value, type, resources.LoadSpriteOrPlaceholderFor, LoadAudioClip);
         }
         catch (FormatException ex)
         {
@@ -494,6 +494,13 @@ public sealed class TemplateLibrary
             ?? throw new TemplateException(b.Path, nodeName, $"field '{where}': node '{path}' has no {want.Name}");
     }
 
+    // A built-in clip named by its path; read once, as the template is.
+    private Audio.AudioClip LoadAudioClip(string path)
+    {
+        string file = resources.FileOf(path, Engine.Resources.ResourceKind.AudioClip) ?? throw new FormatException($"no built-in audio clip '{path}'");
+        return Audio.AudioClip.FromBytes(Path.GetFileName(path), File.ReadAllBytes(file));
+    }
+
     // Any casing matches; the exact spelling wins where two members differ only in case.
     private static MemberInfo? FindMember(Type type, string name)
     {
@@ -528,7 +535,7 @@ public sealed class TemplateLibrary
     {
         try
         {
-            return (T)TemplateValues.Convert(value, typeof(T), resources.LoadSpriteOrPlaceholderFor)!;
+            return (T)TemplateValues.Convert(value, typeof(T), resources.LoadSpriteOrPlaceholderFor, LoadAudioClip)!;
         }
         catch (FormatException e)
         {

@@ -11,7 +11,7 @@ namespace Engine.Templates;
 internal static class TemplateValues
 {
     /// <summary>Converts a plain value (no references); throws <see cref="FormatException"/> with a short reason.</summary>
-    public static object? Convert(YamlValue value, Type type, Func<string, Sprite> sprite)
+    public static object? Convert(YamlValue value, Type type, Func<string, Sprite> sprite, Func<string, Audio.AudioClip?>? audioClip = null)
     {
         Type? nullable = Nullable.GetUnderlyingType(type);
         if (nullable is not null)
@@ -96,6 +96,11 @@ internal static class TemplateValues
             return value.IsNull ? null : sprite(Text(value));
         }
 
+        if (type == typeof(Audio.AudioClip))
+        {
+            return value.IsNull ? null : (audioClip ?? throw new FormatException("audio clips cannot be named here"))(Text(value));
+        }
+
         if (ListElement(type) is { } element)
         {
             if (value is not YamlList list)
@@ -103,7 +108,7 @@ internal static class TemplateValues
                 throw new FormatException("expected a list");
             }
 
-            return MakeList(type, element, [.. list.Select(item => Convert(item, element, sprite))]);
+            return MakeList(type, element, [.. list.Select(item => Convert(item, element, sprite, audioClip))]);
         }
 
         throw new FormatException($"values of type {type.Name} cannot be written in a template");
@@ -143,7 +148,7 @@ internal static class TemplateValues
     /// <summary>A type <see cref="Convert"/> writes from one scalar or a list of numbers.</summary>
     public static bool IsPlain(Type type) =>
         type == typeof(string) || type.IsPrimitive || type.IsEnum || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4)
-        || type == typeof(Color) || type == typeof(Sprite) || type == typeof(decimal);
+        || type == typeof(Color) || type == typeof(Sprite) || type == typeof(Audio.AudioClip) || type == typeof(decimal);
 
     public static bool IsReference(Type type) =>
         typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type) || (type.IsInterface && !typeof(IEnumerable).IsAssignableFrom(type));

@@ -4,7 +4,7 @@ using EndToEnd.Tests.Startup;
 
 namespace EndToEnd.Tests.Gacha;
 
-/// <summary>A new guest opens the gacha from the café's menu against LocalServer and draws the free first draw.</summary>
+/// <summary>A new guest opens the gacha from the café's menu against LocalServer and draws the free first draw, with its sound.</summary>
 [Collection(SharedStaticsCollection.Name)]
 public sealed class GachaSceneEndToEndTests
 {
@@ -12,7 +12,7 @@ public sealed class GachaSceneEndToEndTests
     public async Task The_cafe_menu_opens_the_gacha_and_the_free_draw_is_revealed()
     {
         await using StartupRig rig = StartupRig.Start();
-        using StartupRig.Client client = rig.NewClient();
+        using StartupRig.Client client = rig.NewClientWithDialogs();
         client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "first open");
         client.ConfirmFirstOpen();
         client.RunUntil(() => client.Shown == Game.SceneLogin, "login");
@@ -31,6 +31,9 @@ public sealed class GachaSceneEndToEndTests
         client.RunUntil(() => client.Host.World.Find("OpenGacha") is not null, "the opening page");
         client.Host.World.Find("OpenGacha")!.Find("Open")!.GetComponent<Button>()!.OnClick.Invoke();
         client.RunUntil(() => client.Host.World.Find("GachaReward") is not null, "the reward page");
+
+        // The capsule's opening played its sound from the animation.
+        Assert.Contains(client.Sounds!.Started, s => s.Clip == "Reveal");
         Assert.Equal(1000u, client.Game!.GetGameState().GetCurrency(GameType.CurrencyType.GOLD));
         client.Host.RunFor(1);
         client.Host.RenderToPng(Path.Combine(AppContext.BaseDirectory, "gacha-end-to-end.png"));
