@@ -142,6 +142,31 @@ public static class SpriteCache
         }
     }
 
+    /// <summary>A mark of the draws so far: bakes drawn after it are newer than it.</summary>
+    public static long UseMark => Interlocked.Read(ref uses);
+
+    /// <summary>
+    /// Lets go of every bake not drawn since <paramref name="mark"/> (what the screens shown since no longer use) and
+    /// returns how many went. Their images are not disposed here: another world's drawing thread may still hold
+    /// one it looked up before, so each goes with its last reference.
+    /// </summary>
+    public static int DropUnusedSince(long mark)
+    {
+        lock (Gate)
+        {
+            List<Entry> stale = [.. Map.Values.Where(e => e.LastUse <= mark)];
+            foreach (Entry e in stale)
+            {
+                Map.Remove(e.Key);
+                bytes -= (long)e.Key.Width * e.Key.Height * 4;
+                e.Alive = false;
+            }
+
+            Resizes.Clear();
+            return stale.Count;
+        }
+    }
+
     public static void Clear()
     {
         lock (Gate)

@@ -115,6 +115,26 @@ public class SpriteTests
         SpriteCache.Forget(s);
     }
 
+    [Fact]
+    public void Bakes_not_drawn_since_a_mark_are_let_go_and_the_rest_kept()
+    {
+        var kept = new Sprite("kept", SpriteLoader.SolidTexture(8, 8, SKColors.Red));
+        var gone = new Sprite("gone", SpriteLoader.SolidTexture(8, 8, SKColors.Green));
+        SKImage old = SpriteCache.Get(gone, 12, 12, SpriteBake.Simple, 1f, false, false);
+        SKImage shown = SpriteCache.Get(kept, 12, 12, SpriteBake.Simple, 1f, false, false);
+        long mark = SpriteCache.UseMark;
+        Assert.Same(shown, SpriteCache.Get(kept, 12, 12, SpriteBake.Simple, 1f, false, false));
+
+        Assert.True(SpriteCache.DropUnusedSince(mark) >= 1);
+        Assert.Equal((0, 1), (SpriteCache.BakedCount(gone), SpriteCache.BakedCount(kept)));
+
+        // A holder of the old image may still draw it; a new draw bakes afresh.
+        Assert.Equal(12, old.Width);
+        Assert.NotSame(old, SpriteCache.Get(gone, 12, 12, SpriteBake.Simple, 1f, false, false));
+        SpriteCache.Forget(kept);
+        SpriteCache.Forget(gone);
+    }
+
     // Most pictures are drawn at their own size; their bake must be their pixels, not a softened copy.
     [Fact]
     public void A_sprite_baked_at_its_own_size_keeps_its_pixels_exactly()

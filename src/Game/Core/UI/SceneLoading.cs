@@ -37,7 +37,18 @@ public sealed class SceneLoading : Component, ISceneStateReceiver<SceneLoadingSt
         this.state = state ?? throw new ArgumentNullException(nameof(state));
         taskPointer = 0;
         _UIWaiting = NewWaiting();
-        Utility.NewSceneFadeUp(state.UseProgressBar ? RunProgress : RunNextTask);
+        StartTask(ReleaseUnusedThenFadeUp(state, Engine.Sprites.SpriteCache.UseMark));
+    }
+
+    /// <summary>Pictures baked for the screens before this one and not drawn since are let go before the next scene.</summary>
+    public int Released { get; private set; }
+
+    // Once the overlay has been drawn, whatever no frame since the old scene drew is unused; then the scene fades in.
+    private System.Collections.IEnumerator ReleaseUnusedThenFadeUp(SceneLoadingState s, long mark)
+    {
+        yield return null;
+        Released = Engine.Sprites.SpriteCache.DropUnusedSince(mark);
+        Utility.NewSceneFadeUp(s.UseProgressBar ? RunProgress : RunNextTask);
     }
 
     private UIWaiting? NewWaiting()

@@ -107,6 +107,18 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_baked_for_the_old_screens_and_not_drawn_since_are_let_go_before_the_fade_in()
+    {
+        var old = new Engine.Sprites.Sprite("old-screen", Engine.Sprites.SpriteLoader.SolidTexture(8, 8, SkiaSharp.SKColors.Red));
+        SkiaSharp.SKImage baked = Engine.Sprites.SpriteCache.Get(old, 20, 20, Engine.Sprites.SpriteBake.Simple, 1f, false, false);
+        SceneLoading.LoadScene(() => Mark("done"), null, Array.Empty<ILoadingTask>());
+        harness.Host.Step(3);
+        Assert.True(World.FindFirst<SceneLoading>()!.Released >= 1);
+        Assert.NotSame(baked, Engine.Sprites.SpriteCache.Get(old, 20, 20, Engine.Sprites.SpriteBake.Simple, 1f, false, false));
+        Engine.Sprites.SpriteCache.Forget(old);
+    }
+
+    [Fact]
     public void A_step_that_never_completes_keeps_the_loading_scene_up()
     {
         SceneLoading.LoadScene(() => Mark("done"), null, new ILoadingTask[] { new LoadingTaskAction(static (_, _) => { }) });
