@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs the machine packages the client and its tests need; shared by ./test.sh and ./play.sh.
 set -euo pipefail
-need=(liblzf1 fonts-noto-core fonts-noto-cjk xvfb xauth libgl1-mesa-dri)
+need=(liblzf1 fonts-noto-core fonts-noto-cjk xvfb xauth libgl1-mesa-dri xdotool)
 missing=()
 for p in "${need[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

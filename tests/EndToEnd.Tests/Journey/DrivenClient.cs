@@ -40,18 +40,23 @@ internal sealed class DrivenClient : IAsyncDisposable
         }
     }
 
-    /// <summary>Starts the client on <paramref name="dataDir"/> against the server whose ports file is <paramref name="serverInfo"/>.</summary>
-    public static async Task<DrivenClient> StartAsync(string dataDir, string serverInfo, int width = 1280, int height = 720)
+    /// <summary>
+    /// Starts the client on <paramref name="dataDir"/> against the server whose ports file is <paramref name="serverInfo"/>;
+    /// with <paramref name="displayFile"/>, the X display it runs on and that display's authority file are written
+    /// there, one a line (for input from outside).
+    /// </summary>
+    public static async Task<DrivenClient> StartAsync(string dataDir, string serverInfo, int width = 1280, int height = 720, string? displayFile = null)
     {
         Directory.CreateDirectory(ShotFolder);
         string portFile = Path.Combine(dataDir, "drive-" + Guid.NewGuid().ToString("N") + ".port");
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string a in new[]
-        {
-            "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "purrhaven.dll"),
+        string[] runner = displayFile is null ? ["dotnet"] : ["sh", "-c", "printf '%s\\n%s\\n' \"$DISPLAY\" \"$XAUTHORITY\" > \"$0\" && exec dotnet \"$@\"", displayFile];
+        foreach (string a in (string[])
+        [
+            "-a", "-s", $"-screen 0 {width}x{height}x24", .. runner, Path.Combine(AppContext.BaseDirectory, "purrhaven.dll"),
             "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture),
             "--data-dir", dataDir, "--server-info", serverInfo, "--drive", portFile,
-        })
+        ])
         {
             psi.ArgumentList.Add(a);
         }
