@@ -76,12 +76,12 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
         {
             XNextEvent(display, buffer);
             var cookie = (XGenericEventCookie*)buffer;
-            if (cookie->Type != GenericEvent || cookie->Extension != opcode || !XGetEventData(display, cookie))
+            if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != opcode || !XGetEventData(display, cookie))
             {
                 continue;
             }
 
-            if (cookie->EvType == XIRawButtonPress && ((XIRawEventHead*)cookie->Data)->Detail == PrimaryButton)
+            if (cookie->Head.EvType == XIRawButtonPress && ((XIRawEventHead*)cookie->Data)->Detail == PrimaryButton)
             {
                 presses++;
             }
@@ -109,8 +109,9 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
         public byte* Mask;
     }
 
+    // The fields every extension event starts with.
     [StructLayout(LayoutKind.Sequential)]
-    private struct XGenericEventCookie
+    private struct XExtensionEventHead
     {
         public int Type;
         public nuint Serial;
@@ -118,6 +119,12 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
         public IntPtr Display;
         public int Extension;
         public int EvType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventCookie
+    {
+        public XExtensionEventHead Head;
         public uint Cookie;
         public void* Data;
     }
@@ -126,12 +133,7 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct XIRawEventHead
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public IntPtr Display;
-        public int Extension;
-        public int EvType;
+        public XExtensionEventHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
