@@ -161,9 +161,14 @@ public sealed class RootWindowsEndToEndTests
         client.RunUntil(() => client.Host.World.FindFirst<IconAndTextLayout>() is { Owner.ActiveInHierarchy: true }, "the gold buttons");
         client.Host.Step(10);
 
-        // The phone takes the novel-pass look while a pass is active.
+        // A version published meanwhile: the phone checks once it is set up and asks to update.
+        Assert.Null(client.Host.World.FindFirst<Zop.InAppUpdate.InAppUpdateDialog>());
+        rig.Version.Current = "9.1.0";
         NetworkHelper.SendEnterPhone();
         client.RunUntil(() => client.Host.World.FindFirst<ScenePhone>() is { Phone: not null }, "the phone");
+        client.RunUntil(() => client.Host.World.FindFirst<Zop.InAppUpdate.InAppUpdateDialog>() is not null, "the phone's update prompt");
+
+        // The phone takes the novel-pass look while a pass is active.
         Zop.UIThemeChanger.ThemeChangerController theme = client.Host.World.FindFirst<ScenePhone>()!.Phone!.GetComponent<Zop.UIThemeChanger.ThemeChangerController>()!;
         Image body = client.Host.World.FindFirst<ScenePhone>()!.Phone!.Owner.Find("Body")!.GetComponent<Image>()!;
         client.Host.Step(2);
