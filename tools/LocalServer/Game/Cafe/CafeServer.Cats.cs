@@ -152,6 +152,7 @@ public sealed partial class CafeServer
         cat.HappySeconds = 0;
         cat.Level = Math.Min(cat.Level + 1, 10);
         turn.Send("InvCatUpdate", (ulong)catId, CatRecord(cat));
+        turn.Send("FirebaseEvent", "cat_gift", string.Empty);
         return null;
     }
 
