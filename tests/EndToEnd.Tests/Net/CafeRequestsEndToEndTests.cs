@@ -88,7 +88,7 @@ public sealed class CafeRequestsEndToEndTests
             new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 3)", "InvCatUpdateFeedHappy(1, 1, 100, 20)", "MissionProgressUpdate(0, 2, 2)"]),
             new("CatGetReward", [1UL], []),
             new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 2)", "InvCatUpdateFeedHappy(1, 1, 100, 30)", "MissionProgressUpdate(0, 2, 3)"]),
-            new("CatGetReward", [1UL], ["InvItemUpdate(302, 3)", "InvCatUpdate(1, CatData{1, 2, 100, 100, 0, 40, [0], 2})", "FirebaseEvent(\"cat_gift\", \"\")"],
+            new("CatGetReward", [1UL], ["InvItemUpdate(302, 3)", "InvCatUpdate(1, CatData{1, 2, 100, 100, 0, 40, [0], 2})", "Reward(5, [RewardData{302, 1}])", "FirebaseEvent(\"cat_gift\", \"\")"],
                 (c, p) => c.Cats[0].Happy == 0 && c.Cats[0].Level == 2),
             new("CatGetReward", [1UL], []),
 
