@@ -93,4 +93,33 @@ public sealed class LocalServerPlayEndToEndTests
         client.UI.Open.First(d => d.Shown.TextKey == "delete_account_success").Press();
         client.RunUntil(() => client.Shown == Game.SceneLogin, "the login scene");
     }
+
+    [Fact]
+    public async Task Each_refusal_of_a_players_request_reaches_them_as_a_notice()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        using StartupRig.Client client = rig.NewClient();
+        SceneCafeState state = client.EnterCafeAsNewGuest();
+        NetworkHelper.SendStaffCook(1, 0);
+        client.RunUntil(() => state.ConvertCookDatasToList().Count == 1, "the first cook");
+        (string What, Action Ask, Func<GameDialog, bool> Notice)[] refusals =
+        [
+            ("a busy cook asked to cook again", () => NetworkHelper.SendStaffCook(1, 0), d => d.TextKey == "StaffBusy"),
+            ("a busy cook asked to manage", () => NetworkHelper.SendStaffManage(1), d => d.TextKey == "StaffBusy"),
+            ("a dish upgraded while it cooks", () => NetworkHelper.SendStaffFoodUpgrade(1, 0), d => d.TextKey == "FoodUpgradeWhileCooking"),
+            ("a mission reset without the gold", () =>
+            {
+                rig.Game.Store.SetCurrency((uint)state.GameState.GetUserId(), "gold", 0);
+                NetworkHelper.SendMissionReset(0);
+            }, d => d.Buttons.Any(b => b.TextKey == "DialogButtonShop")),
+            ("a competition's progress reward not earned", () => NetworkHelper.SendMasterChefGetProgressReward(1), d => d.TextKey == "progress_reward_unavailable"),
+            ("an unknown competition", () => NetworkHelper.SendMasterChefChangeCompetition("no_such_cup"), d => d.TextKey == "competition_not_found"),
+        ];
+        foreach ((string what, Action ask, Func<GameDialog, bool> notice) in refusals)
+        {
+            ask();
+            client.RunUntil(() => client.UI.Open.Any(d => notice(d.Shown)), "the notice of " + what);
+            client.UI.Open.First(d => notice(d.Shown)).Press();
+        }
+    }
 }

@@ -180,6 +180,14 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
         };
     }
 
+    /// <summary>
+    /// What the client sends by itself (a countdown's end, the heartbeat, an acknowledgement, a closed window): a
+    /// refusal of it is no answer to a tap, so the player is not interrupted with a notice.
+    /// </summary>
+    public static bool Background(string request) =>
+        request.StartsWith("UpdateRegen", StringComparison.Ordinal) || request.EndsWith("Ack", StringComparison.Ordinal)
+        || request is "CatActiveTime" or "PokeCat" or "LevelUpComplete" or "SceneCafe";
+
     private async Task RunAsync(ServerConnection connection, uint userId, string what, Func<CafeTurn, Refusal?> handler)
     {
         CafeTurn turn = NewTurn(userId, now());
@@ -192,9 +200,10 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
             {
                 await connection.SendAsync("CurrencyDialog", (ulong)refusal.DialogType, (ulong)currency).ConfigureAwait(false);
             }
-            else if (refusal.Notice is not null)
+            else if (refusal.Notice is not null || !Background(what))
             {
-                await FrontendRoutes.Notice(connection, refusal.Notice).ConfigureAwait(false);
+                // A refusal without its own words still tells the player the tap did nothing.
+                await FrontendRoutes.Notice(connection, refusal.Notice ?? FrontendRoutes.Unavailable).ConfigureAwait(false);
             }
 
             return;
