@@ -80,13 +80,35 @@ public sealed partial class CatalogueCensusTests
     // Asked of the game elsewhere: the login conversation's own, and the account's end, which comes last.
     private static readonly HashSet<string> NotToured = ["LoginWithToken", "CreateName", "DeleteAccount"];
 
+    // A day of play first, on a clock ten game minutes a second: a cat fed to its gift, a dish cooked and sold until
+    // the café levels up, the phone and a staff story, draws, a promotion pack.
+    private static readonly (string Name, object?[] Values, int WaitMs)[] Play =
+    [
+        ("CatActive", [1UL], 0), ("CatUseItem", [1UL, 302UL], 0), ("CatActiveTime", [], 1100), ("CatActiveTime", [], 1100), ("CatGetReward", [1UL], 0),
+        ("StaffCook", [1UL, 0UL], 0), ("UpdateRegenStaffCook", [1UL, 0UL], 1100), ("StaffCookComplete", [1UL, 0UL], 0),
+        ("CafeBill", [0UL, 0UL, 1UL], 0), ("CafeTip", [0UL, 0UL, 1UL], 0), ("CafeBill", [0UL, 0UL, 1UL], 0), ("CafeBill", [0UL, 0UL, 1UL], 0),
+        ("CafeBill", [0UL, 0UL, 1UL], 0), ("CafeBill", [0UL, 0UL, 1UL], 0), ("LevelUpComplete", [], 0),
+        ("StaffManage", [1UL], 0), ("UpdateRegenStaffManage", [1UL], 1100), ("StaffBreak", [1UL], 0),
+        ("EnterPhone", [], 0), ("ScenePhoneAck", [], 0), ("MainStory", [1UL], 0), ("StaffStoryData", [1UL], 0), ("EnterRoom", ["r0101"], 0),
+        ("EnterRoom", ["c9001"], 0), ("EnterCafe", [], 0),
+        ("ShopGachaRequest", [], 0), ("ShopGachaBuyV2", ["normal_silver", 0UL], 0), ("ShopGachaBuyV2", ["premium_gold", 1UL], 0),
+        ("Shop", [], 0), ("ShopPromotionBuy", ["starter_pack"], 0), ("ShopStallBuy", [0UL], 0), ("EnterMasterChef", [], 0),
+    ];
+
     /// <summary>
-    /// A new guest of LocalServer (developer option on, pinged after a short quiet) sends every request of the
-    /// catalogue: what the server sends in that run, as its connections record it.
+    /// A new guest of LocalServer (developer option on, pinged after a short quiet) plays a while, then sends every
+    /// request of the catalogue: what the server sends in that run, as its connections record it.
     /// </summary>
     private static async Task<IReadOnlyCollection<string>> TourAsync()
     {
-        await using FrontendSession s = await FrontendSession.StartAsync(developer: true, configure: static g => g.PingAfter = TimeSpan.FromMilliseconds(300));
+        await using FrontendSession s = await FrontendSession.StartAsync(developer: true, configure: static g => g.PingAfter = TimeSpan.FromMilliseconds(300), clockSpeed: 600);
+        foreach ((string name, object?[] values, int waitMs) in Play)
+        {
+            await Task.Delay(waitMs);
+            await s.Client.SendAsync(name, values);
+            await s.AnswersAsync(quietMs: 120);
+        }
+
         foreach (WireMessageDef def in Catalogue.Default.ClientMessages.Where(static d => !LoginServer.Handles(d.Name) && !NotToured.Contains(d.Name)))
         {
             foreach (object?[] values in TourValues.GetValueOrDefault(def.Name) ?? [[.. def.NamedFields.Select(static f => Plain(f.Type))]])

@@ -32,11 +32,11 @@ internal sealed class FrontendSession : IAsyncDisposable
 
     public Player Player => Store.Find(UserId)!;
 
-    public static async Task<FrontendSession> StartAsync(bool developer = false, Action<GameService>? configure = null)
+    public static async Task<FrontendSession> StartAsync(bool developer = false, Action<GameService>? configure = null, double clockSpeed = 1)
     {
         var folder = new TempFolder("purrhaven-rows-");
         var store = new PlayerStore(folder.Path);
-        GameService game = LocalServer.Program.BuildGame(store, Path.Combine(CafeHarness.RepoRoot(), "content"), developer: developer);
+        GameService game = LocalServer.Program.BuildGame(store, Path.Combine(CafeHarness.RepoRoot(), "content"), clockSpeed, developer: developer);
         configure?.Invoke(game);
         var server = new GameServer { Session = game.RunAsync };
         server.Start();
