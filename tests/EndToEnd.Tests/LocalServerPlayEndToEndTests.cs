@@ -60,6 +60,7 @@ public sealed class LocalServerPlayEndToEndTests
         window.GotoStaffStory(1);
         client.RunUntil(() => client.Host.World.FindFirst<ScenePhone>()?.State is { StaffId: 1 }, "the phone on Mali's story");
         client.RunUntil(() => story == 1, "Mali's story rooms, asked by the phone");
+        Assert.Contains("StaffStoryData2", rig.Game.Server.Sent.Kinds);
     }
 
     [Fact]
