@@ -107,6 +107,25 @@ public sealed class RootWindowsEndToEndTests
     }
 
     [Fact]
+    public async Task LocalServer_greets_a_returning_player_with_the_news_board_and_the_inbox_badge()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        rig.Game.Service.LatestNews = "2026-12-01";
+        using (StartupRig.Client first = rig.NewClientWithDialogs())
+        {
+            first.EnterCafeAsNewGuest();
+        }
+
+        // The next start logs the saved guest in; LocalServer opens the news published since and counts the café club's mail.
+        using StartupRig.Client client = rig.NewClientWithDialogs();
+        client.RunUntil(() => client.Host.World.Find(Utility.NoticeObjectName) is { IsAlive: true }, "the news board LocalServer opened");
+        client.Host.World.Find(Utility.NoticeObjectName)!.GetComponent<NoticeBoardCloser>()!.Close();
+        client.RunUntil(() => client.Shown == Game.SceneCafe, "the café");
+        OpenMenu(client);
+        client.RunUntil(() => Badge(client, "Inbox") == "1", "the inbox badge with LocalServer's count");
+    }
+
+    [Fact]
     public async Task A_thai_player_is_asked_to_update_in_thai()
     {
         await using StartupRig rig = StartupRig.Start();
