@@ -37,13 +37,67 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
     public Text? resetStallShopCost;
     public SceneObject? loading;
 
-    private static DelegateReceiver? receiver;
-    private static GameState? gameState;
-    private static Database? database;
-    private static ResourceLoader? resourceLoader;
-    private static DialogBuilder? dialogBuilder;
-    private static int selectTab;
-    private static Action<string, SceneObject>? onOpenShopWindow;
+    private static readonly Engine.Core.Scoped<DelegateReceiver?> receiverSlot = new();
+
+    private static DelegateReceiver? receiver
+    {
+        get => receiverSlot.Value;
+        set => receiverSlot.Value = value;
+    }
+
+
+    private static readonly Engine.Core.Scoped<GameState?> gameStateSlot = new();
+
+    private static GameState? gameState
+    {
+        get => gameStateSlot.Value;
+        set => gameStateSlot.Value = value;
+    }
+
+
+    private static readonly Engine.Core.Scoped<Database?> databaseSlot = new();
+
+    private static Database? database
+    {
+        get => databaseSlot.Value;
+        set => databaseSlot.Value = value;
+    }
+
+
+    private static readonly Engine.Core.Scoped<ResourceLoader?> resourceLoaderSlot = new();
+
+    private static ResourceLoader? resourceLoader
+    {
+        get => resourceLoaderSlot.Value;
+        set => resourceLoaderSlot.Value = value;
+    }
+
+
+    private static readonly Engine.Core.Scoped<DialogBuilder?> dialogBuilderSlot = new();
+
+    private static DialogBuilder? dialogBuilder
+    {
+        get => dialogBuilderSlot.Value;
+        set => dialogBuilderSlot.Value = value;
+    }
+
+
+    private static readonly Engine.Core.Scoped<int> selectTabSlot = new();
+
+    private static int selectTab
+    {
+        get => selectTabSlot.Value;
+        set => selectTabSlot.Value = value;
+    }
+
+
+    private static readonly Engine.Core.Scoped<Action<string, SceneObject>?> onOpenShopWindowSlot = new();
+
+    private static Action<string, SceneObject>? onOpenShopWindow
+    {
+        get => onOpenShopWindowSlot.Value;
+        set => onOpenShopWindowSlot.Value = value;
+    }
 
     private readonly ObservableList<PromotionShopData> observePromotionDatas = [];
     private readonly BindDataModel<PromotionShopData> promotionModel = new();
@@ -62,10 +116,22 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
     private Action? unsubscribeShop;
 
     /// <summary>Sends a request with no fields; tests replace it.</summary>
-    public static Action SendShop { get; set; } = NetworkHelper.SendShop;
+    private static readonly Engine.Core.Scoped<Action> sendShopSlot = new(static () => NetworkHelper.SendShop);
+
+    public static Action SendShop
+    {
+        get => sendShopSlot.Value;
+        set => sendShopSlot.Value = value;
+    }
 
     /// <summary>Whether requests can go out now; tests replace it.</summary>
-    public static Func<bool> IsConnected { get; set; } = static () => NetworkHelper.IsConnected;
+    private static readonly Engine.Core.Scoped<Func<bool>> isConnectedSlot = new(static () => static () => NetworkHelper.IsConnected);
+
+    public static Func<bool> IsConnected
+    {
+        get => isConnectedSlot.Value;
+        set => isConnectedSlot.Value = value;
+    }
 
     public bool ReceivedShopData => receivedShopData;
 

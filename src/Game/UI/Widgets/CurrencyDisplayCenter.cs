@@ -10,9 +10,26 @@ public class CurrencyDisplayCenter
     {
     }
 
-    protected static Func<GameState>? getGameState { get; set; }
 
-    protected static Action<GameType.CurrencyType>? buyCurrency { get; set; }
+
+    private static readonly Engine.Core.Scoped<Func<GameState>?> getGameStateSlot = new();
+
+    protected static Func<GameState>? getGameState
+    {
+        get => getGameStateSlot.Value;
+        set => getGameStateSlot.Value = value;
+    }
+
+
+
+    private static readonly Engine.Core.Scoped<Action<GameType.CurrencyType>?> buyCurrencySlot = new();
+
+    protected static Action<GameType.CurrencyType>? buyCurrency
+    {
+        get => buyCurrencySlot.Value;
+        set => buyCurrencySlot.Value = value;
+    }
+
 
     public static void SubscribeCurrency(GameType.CurrencyType currencyType, Subscriber<uint> subscriber) =>
         getGameState?.Invoke().SubscribeCurrency(currencyType, subscriber);

@@ -37,14 +37,76 @@ public sealed partial class UIGachaShop : UICloseable
     /// <summary>Real seconds the window waits for the gacha list or a draw's results before it gives up.</summary>
     public const float AnswerTimeout = 10f;
 
-    private static DelegateReceiver? receiver;
-    private static GameState? gameState;
-    private static Database? database;
-    private static ResourceLoader? resourceLoader;
-    private static DialogBuilder? dialogBuilder;
-    private static SceneCafeState? cafeState;
-    private static Action<Func<SceneObject?>>? addUIQueue;
-    private static Func<uint, SceneObject?>? showNovel;
+    private static readonly Engine.Core.Scoped<DelegateReceiver?> receiverSlot = new();
+
+    private static DelegateReceiver? receiver
+    {
+        get => receiverSlot.Value;
+        set => receiverSlot.Value = value;
+    }
+
+
+    private static readonly Engine.Core.Scoped<GameState?> gameStateSlot = new();
+
+    private static GameState? gameState
+    {
+        get => gameStateSlot.Value;
+        set => gameStateSlot.Value = value;
+    }
+
+
+    private static readonly Engine.Core.Scoped<Database?> databaseSlot = new();
+
+    private static Database? database
+    {
+        get => databaseSlot.Value;
+        set => databaseSlot.Value = value;
+    }
+
+
+    private static readonly Engine.Core.Scoped<ResourceLoader?> resourceLoaderSlot = new();
+
+    private static ResourceLoader? resourceLoader
+    {
+        get => resourceLoaderSlot.Value;
+        set => resourceLoaderSlot.Value = value;
+    }
+
+
+    private static readonly Engine.Core.Scoped<DialogBuilder?> dialogBuilderSlot = new();
+
+    private static DialogBuilder? dialogBuilder
+    {
+        get => dialogBuilderSlot.Value;
+        set => dialogBuilderSlot.Value = value;
+    }
+
+
+    private static readonly Engine.Core.Scoped<SceneCafeState?> cafeStateSlot = new();
+
+    private static SceneCafeState? cafeState
+    {
+        get => cafeStateSlot.Value;
+        set => cafeStateSlot.Value = value;
+    }
+
+
+    private static readonly Engine.Core.Scoped<Action<Func<SceneObject?>>?> addUIQueueSlot = new();
+
+    private static Action<Func<SceneObject?>>? addUIQueue
+    {
+        get => addUIQueueSlot.Value;
+        set => addUIQueueSlot.Value = value;
+    }
+
+
+    private static readonly Engine.Core.Scoped<Func<uint, SceneObject?>?> showNovelSlot = new();
+
+    private static Func<uint, SceneObject?>? showNovel
+    {
+        get => showNovelSlot.Value;
+        set => showNovelSlot.Value = value;
+    }
 
     public GachaShopDataView2? gachaShopDataView;
 
@@ -65,16 +127,40 @@ public sealed partial class UIGachaShop : UICloseable
     private bool listArrived;
 
     /// <summary>Sends the gacha-list request; the network's by default.</summary>
-    public static Action SendShopGachaRequest { get; set; } = NetworkHelper.SendShopGachaRequest;
+    private static readonly Engine.Core.Scoped<Action> sendShopGachaRequestSlot = new(static () => NetworkHelper.SendShopGachaRequest);
+
+    public static Action SendShopGachaRequest
+    {
+        get => sendShopGachaRequestSlot.Value;
+        set => sendShopGachaRequestSlot.Value = value;
+    }
 
     /// <summary>Sends a draw (gacha id, price option); the network's by default.</summary>
-    public static Action<string, ulong> SendShopGachaBuyV2 { get; set; } = NetworkHelper.SendShopGachaBuyV2;
+    private static readonly Engine.Core.Scoped<Action<string, ulong>> sendShopGachaBuyV2Slot = new(static () => NetworkHelper.SendShopGachaBuyV2);
+
+    public static Action<string, ulong> SendShopGachaBuyV2
+    {
+        get => sendShopGachaBuyV2Slot.Value;
+        set => sendShopGachaBuyV2Slot.Value = value;
+    }
 
     /// <summary>Whether a request sent now goes out; a dropped one is not waited for.</summary>
-    public static Func<bool> IsConnected { get; set; } = static () => NetworkHelper.IsConnected;
+    private static readonly Engine.Core.Scoped<Func<bool>> isConnectedSlot = new(static () => static () => NetworkHelper.IsConnected);
+
+    public static Func<bool> IsConnected
+    {
+        get => isConnectedSlot.Value;
+        set => isConnectedSlot.Value = value;
+    }
 
     /// <summary>The advert after a draw not paid in gold.</summary>
-    public static Action<GameState, Action?> ShowInterstitial { get; set; } = Utility.ShowInterstitialAds;
+    private static readonly Engine.Core.Scoped<Action<GameState, Action?>> showInterstitialSlot = new(static () => Utility.ShowInterstitialAds);
+
+    public static Action<GameState, Action?> ShowInterstitial
+    {
+        get => showInterstitialSlot.Value;
+        set => showInterstitialSlot.Value = value;
+    }
 
     public ObservableList<GachaShopData> GachaDatas => observeGachaDatas;
 
