@@ -14,8 +14,14 @@ public sealed class ServiceScope
     private static readonly AsyncLocal<ServiceScope?> Flow = new();
     private readonly ConcurrentDictionary<object, object?> entries = new();
 
+    // False for a scope made by With: it adds services only, and the slots' values stay its parent's.
+    private readonly bool holdsSlots = true;
+
     /// <param name="parent">Whose entries this scope sees where it has none; null for a scope that starts empty.</param>
     public ServiceScope(ServiceScope? parent = null) => Parent = parent;
+
+    private ServiceScope(ServiceScope parent, bool holdsSlots)
+        : this(parent) => this.holdsSlots = holdsSlots;
 
     /// <summary>The process's scope: the running game's, and every flow's that entered none.</summary>
     public static ServiceScope Root { get; } = new();
@@ -26,6 +32,33 @@ public sealed class ServiceScope
     public ServiceScope? Parent { get; }
 
     public ServiceScope CreateChild() => new(this);
+
+    /// <summary>
+    /// A child that adds <paramref name="service"/> and nothing else: what code run in it sets on the static facades
+    /// still goes to this scope. A window opened in it finds what it was opened with when it wakes.
+    /// </summary>
+    public ServiceScope With<T>(T service)
+        where T : class
+    {
+        var child = new ServiceScope(this, holdsSlots: false);
+        child.Add(service);
+        return child;
+    }
+
+    // The scope whose slot values the calling flow reads and writes.
+    internal ServiceScope SlotHolder
+    {
+        get
+        {
+            ServiceScope scope = this;
+            while (!scope.holdsSlots && scope.Parent is not null)
+            {
+                scope = scope.Parent;
+            }
+
+            return scope;
+        }
+    }
 
     /// <summary>Makes this the calling flow's scope until the result is disposed.</summary>
     public Entered Enter()
@@ -97,11 +130,11 @@ public sealed class Scoped<T>(Func<T> initial)
     {
         get
         {
-            ServiceScope scope = ServiceScope.Current;
+            ServiceScope scope = ServiceScope.Current.SlotHolder;
             return scope.TryLookup(this, out object? value) ? (T)value! : (T)scope.GetOrAdd(this, () => initial())!;
         }
 
-        set => ServiceScope.Current.Store(this, value);
+        set => ServiceScope.Current.SlotHolder.Store(this, value);
     }
 
     /// <summary>The value set in <paramref name="scope"/> itself (not a parent's); the default when it set none.</summary>
@@ -113,7 +146,7 @@ public sealed class Scoped<T>(Func<T> initial)
     /// </summary>
     public void UpdateOwn(Func<T?, T> change)
     {
-        ServiceScope scope = ServiceScope.Current;
+        ServiceScope scope = ServiceScope.Current.SlotHolder;
         lock (this)
         {
             scope.Store(this, change(In(scope)));

@@ -28,7 +28,6 @@ public sealed class CredentialStore
     }
 
 
-
     private static readonly Engine.Core.Scoped<CredentialStore?> currentSlot = new();
 
     private static CredentialStore? current

@@ -31,7 +31,6 @@ public static class MobileAds
     }
 
 
-
     private static readonly Engine.Core.Scoped<AdsStandIn?> standInSlot = new();
 
     private static AdsStandIn? standIn

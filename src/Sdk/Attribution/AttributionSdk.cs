@@ -21,7 +21,6 @@ public static class AttributionSdk
     }
 
 
-
     private static readonly Engine.Core.Scoped<AttributionConfig?> startedWithSlot = new();
 
     public static AttributionConfig? StartedWith
@@ -29,7 +28,6 @@ public static class AttributionSdk
         get => startedWithSlot.Value;
         private set => startedWithSlot.Value = value;
     }
-
 
 
     private static readonly Engine.Core.Scoped<bool> hasPushTokenSlot = new();

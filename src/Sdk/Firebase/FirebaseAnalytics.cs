@@ -24,7 +24,6 @@ public static class FirebaseAnalytics
     }
 
 
-
     private static readonly Engine.Core.Scoped<string?> userIdSlot = new();
 
     public static string? UserId

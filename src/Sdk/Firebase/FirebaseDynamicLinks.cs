@@ -18,7 +18,6 @@ public static class FirebaseDynamicLinks
         set => receivedSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<ReceivedDynamicLink?> pendingSlot = new();
 
     private static ReceivedDynamicLink? pending

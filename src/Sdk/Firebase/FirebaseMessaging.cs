@@ -17,7 +17,6 @@ public static class FirebaseMessaging
         set => tokenReceivedSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<bool> tokenDeliveredSlot = new();
 
     private static bool tokenDelivered
@@ -45,7 +44,6 @@ public static class FirebaseMessaging
     }
 
 
-
     private static readonly Engine.Core.Scoped<EventHandler<FirebaseMessage>?> MessageReceivedSlot = new();
 
     public static event EventHandler<FirebaseMessage>? MessageReceived
@@ -53,7 +51,6 @@ public static class FirebaseMessaging
         add => MessageReceivedSlot.UpdateOwn(h => h + value);
         remove => MessageReceivedSlot.UpdateOwn(h => h - value);
     }
-
 
 
     private static readonly Engine.Core.Scoped<bool> permissionRequestedSlot = new();

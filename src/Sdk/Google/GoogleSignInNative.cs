@@ -15,7 +15,6 @@ public static class GoogleSignInNative
     }
 
 
-
     private static readonly Engine.Core.Scoped<bool> signedInSlot = new();
 
     public static bool SignedIn

@@ -21,7 +21,6 @@ public static class Connecting
         set => uiSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<Component?> hostSlot = new();
 
     private static Component? host
@@ -30,7 +29,6 @@ public static class Connecting
         set => hostSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<double> _TimeSlot = new();
 
     private static double _Time
@@ -38,7 +36,6 @@ public static class Connecting
         get => _TimeSlot.Value;
         set => _TimeSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<int> backActionSlot = new(() => -1);
 

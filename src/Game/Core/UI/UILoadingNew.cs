@@ -27,7 +27,6 @@ public sealed class UILoadingNew : CloseUIEvent
         set => counterSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<UILoadingNew?> loadingSlot = new();
 
     private static UILoadingNew? loading
@@ -36,7 +35,6 @@ public sealed class UILoadingNew : CloseUIEvent
         set => loadingSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<SceneManager?> initSlot = new();
 
     private static SceneManager? init
@@ -44,7 +42,6 @@ public sealed class UILoadingNew : CloseUIEvent
         get => initSlot.Value;
         set => initSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<int> generationSlot = new();
 

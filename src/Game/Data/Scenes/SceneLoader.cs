@@ -22,7 +22,6 @@ public static partial class SceneLoader
         set => currentSceneSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<State> stateSlot = new(() => State.Idle);
 
     private static State state

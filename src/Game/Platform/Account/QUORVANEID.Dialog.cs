@@ -36,7 +36,6 @@ public sealed partial class QUORVANEID
     }
 
 
-
     private static readonly Engine.Core.Scoped<string> loginrequestIdSlot = new(static () => "");
 
     public static string LoginrequestId
@@ -44,7 +43,6 @@ public sealed partial class QUORVANEID
         get => loginrequestIdSlot.Value;
         internal set => loginrequestIdSlot.Value = value;
     }
-
 
 
     private static readonly Engine.Core.Scoped<string> registerrequestIdSlot = new(static () => "");
@@ -56,7 +54,6 @@ public sealed partial class QUORVANEID
     }
 
 
-
     private static readonly Engine.Core.Scoped<string> resetrequestIdSlot = new(static () => "");
 
     public static string ResetrequestId
@@ -64,7 +61,6 @@ public sealed partial class QUORVANEID
         get => resetrequestIdSlot.Value;
         internal set => resetrequestIdSlot.Value = value;
     }
-
 
 
     private static readonly Engine.Core.Scoped<Message> currentMessageSlot = new(static () => Dialogue.MessageTh);

@@ -16,7 +16,6 @@ public static class CampaignTracker
         set => _ResultSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<string?> _ReferralCodeSlot = new();
 
     internal static string? _ReferralCode

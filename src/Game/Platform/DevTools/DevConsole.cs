@@ -27,7 +27,6 @@ public sealed partial class DevConsole
         set => activeSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<CommandDispatcher?> registeredWithSlot = new();
 
     private static CommandDispatcher? registeredWith

@@ -26,7 +26,6 @@ public static class LogManager
         set => logFilterSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<bool> _IsEnabledSlot = new();
 
     private static bool _IsEnabled
@@ -35,7 +34,6 @@ public static class LogManager
         set => _IsEnabledSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<int> mainThreadSlot = new();
 
     private static int mainThread
@@ -43,7 +41,6 @@ public static class LogManager
         get => mainThreadSlot.Value;
         set => mainThreadSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<MainThreadQueue?> mainQueueSlot = new();
 

@@ -17,7 +17,6 @@ public static class FirebaseAT
         set => sceneHandlerSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<World?> sceneWorldSlot = new();
 
     private static World? sceneWorld
@@ -32,7 +31,6 @@ public static class FirebaseAT
         LONG = 1,
         DOUBLE = 2,
     }
-
 
 
     private static readonly Engine.Core.Scoped<bool> initedSlot = new();

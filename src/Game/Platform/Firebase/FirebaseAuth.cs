@@ -23,7 +23,6 @@ public static class FirebaseAuth
         set => authSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<FirebaseAuthArgs> authDataSlot = new();
 
     internal static FirebaseAuthArgs authData

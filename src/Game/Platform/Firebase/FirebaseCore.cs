@@ -17,7 +17,6 @@ public static class FirebaseCore
     }
 
 
-
     private static readonly Engine.Core.Scoped<bool> isReadySlot = new();
 
     public static bool IsReady

@@ -16,7 +16,6 @@ public static class FirebaseDynamicLinks
         set => _InitedSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<FirebaseDynamicLinksArgs> _ArgsSlot = new();
 
     internal static FirebaseDynamicLinksArgs _Args
@@ -24,7 +23,6 @@ public static class FirebaseDynamicLinks
         get => _ArgsSlot.Value;
         set => _ArgsSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<Action<FirebaseDynamicLinksArgs>?> _ActionSlot = new();
 

@@ -27,7 +27,6 @@ public static class FirebaseRC
     }
 
 
-
     private static readonly Engine.Core.Scoped<bool> initedSlot = new();
 
     public static bool Inited

@@ -15,7 +15,6 @@ public static class GoogleSignIn
         set => signInCallbackSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<MainThreadQueue?> mainThreadSlot = new();
 
     private static MainThreadQueue? mainThread
@@ -23,7 +22,6 @@ public static class GoogleSignIn
         get => mainThreadSlot.Value;
         set => mainThreadSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<bool> setUpSlot = new();
 

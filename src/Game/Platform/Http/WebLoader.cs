@@ -21,7 +21,6 @@ public sealed class WebLoader : Component
         set => queueRunnerSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<WebLoader?> immediateRunnerSlot = new();
 
     private static WebLoader? immediateRunner

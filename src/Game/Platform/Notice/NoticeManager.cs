@@ -57,7 +57,6 @@ public static partial class NoticeManager
         set => _IsSetupReadySlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<bool> _IsLoadReadySlot = new();
 
     internal static bool _IsLoadReady
@@ -65,7 +64,6 @@ public static partial class NoticeManager
         get => _IsLoadReadySlot.Value;
         set => _IsLoadReadySlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<NoticeData?> _DataSlot = new();
 
@@ -75,7 +73,6 @@ public static partial class NoticeManager
         set => _DataSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<Action<string?, SceneObject?>?> _OnCompleteSlot = new();
 
     internal static Action<string?, SceneObject?>? _OnComplete
@@ -83,7 +80,6 @@ public static partial class NoticeManager
         get => _OnCompleteSlot.Value;
         set => _OnCompleteSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<Action?> _OnReadySlot = new();
 
@@ -93,7 +89,6 @@ public static partial class NoticeManager
         set => _OnReadySlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<string> _PathSlot = new(() => "");
 
     internal static string _Path
@@ -101,7 +96,6 @@ public static partial class NoticeManager
         get => _PathSlot.Value;
         set => _PathSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<string> _LastestLocaleSlot = new(() => "");
 
@@ -121,7 +115,6 @@ public static partial class NoticeManager
         set => cacheFolderSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<int> generationSlot = new();
 
     private static int generation
@@ -129,7 +122,6 @@ public static partial class NoticeManager
         get => generationSlot.Value;
         set => generationSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<bool> lastLoadSucceededSlot = new();
 

@@ -43,7 +43,6 @@ public sealed class RemoteNotification : Component
         set => instance_Slot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<string?> appIdSlot = new();
 
     internal static string? appId
@@ -51,7 +50,6 @@ public sealed class RemoteNotification : Component
         get => appIdSlot.Value;
         set => appIdSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<string?> appTokenSlot = new();
 
@@ -61,7 +59,6 @@ public sealed class RemoteNotification : Component
         set => appTokenSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<string?> webKeySlot = new();
 
     internal static string? webKey
@@ -69,7 +66,6 @@ public sealed class RemoteNotification : Component
         get => webKeySlot.Value;
         set => webKeySlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<string?> webUrlSlot = new();
 
@@ -79,7 +75,6 @@ public sealed class RemoteNotification : Component
         set => webUrlSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<string?> currentUsernameSlot = new();
 
     internal static string? currentUsername
@@ -87,7 +82,6 @@ public sealed class RemoteNotification : Component
         get => currentUsernameSlot.Value;
         set => currentUsernameSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<string?> currentDeviceTokenSlot = new();
 

@@ -20,7 +20,6 @@ public sealed class ExceptionCollector : Component
         set => _ExceptionSubmitterSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<ExceptionCollector?> _ExceptionCollectorSlot = new();
 
     internal static ExceptionCollector? _ExceptionCollector
@@ -28,7 +27,6 @@ public sealed class ExceptionCollector : Component
         get => _ExceptionCollectorSlot.Value;
         set => _ExceptionCollectorSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<MainThreadQueue?> mainThreadSlot = new();
 

@@ -17,7 +17,6 @@ public static class LineLogin
         set => lineSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<LineProfile?> profileSlot = new();
 
     internal static LineProfile? profile

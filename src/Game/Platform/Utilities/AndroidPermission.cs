@@ -18,7 +18,6 @@ public sealed class AndroidPermission : Component
         set => _InstanceSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<Action<string>?> _ActionSlot = new();
 
     internal static Action<string>? _Action

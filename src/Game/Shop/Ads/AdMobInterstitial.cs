@@ -26,7 +26,6 @@ public static class AdMobInterstitial
         set => _InterstitialAdSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<Action<string>?> _ActionSlot = new();
 
     private static Action<string>? _Action
@@ -34,7 +33,6 @@ public static class AdMobInterstitial
         get => _ActionSlot.Value;
         set => _ActionSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<float> _AdWaitingTimeSlot = new();
 
@@ -44,7 +42,6 @@ public static class AdMobInterstitial
         set => _AdWaitingTimeSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<bool> _OpenAdInspectorAdsSlot = new();
 
     private static bool _OpenAdInspectorAds
@@ -53,7 +50,6 @@ public static class AdMobInterstitial
         set => _OpenAdInspectorAdsSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<AdMobInterstitialArgs?> _AdArgsSlot = new();
 
     private static AdMobInterstitialArgs? _AdArgs
@@ -61,7 +57,6 @@ public static class AdMobInterstitial
         get => _AdArgsSlot.Value;
         set => _AdArgsSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<double> retryAtSlot = new(() => double.MaxValue);
 
@@ -79,7 +74,6 @@ public static class AdMobInterstitial
         get => providerSlot.Value;
         set => providerSlot.Value = value;
     }
-
 
 
     private static readonly Engine.Core.Scoped<Action<VideoAdsPaidArgs>?> onInterstitialAdsPaidSlot = new();

@@ -14,7 +14,6 @@ public static class GoogleAdMobController
         set => _IsSetupSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<Action?> _OnCompleteSlot = new();
 
     private static Action? _OnComplete

@@ -45,7 +45,6 @@ public sealed class VideoAds : Component
         set => _ActionSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<VideoAdsArgs> _AdArgsSlot = new(() => new());
 
     private static VideoAdsArgs _AdArgs
@@ -53,7 +52,6 @@ public sealed class VideoAds : Component
         get => _AdArgsSlot.Value;
         set => _AdArgsSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<VideoAds?> _InstanceSlot = new();
 
@@ -63,7 +61,6 @@ public sealed class VideoAds : Component
         set => _InstanceSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<RewardedAd?> _RewardedAdSlot = new();
 
     private static RewardedAd? _RewardedAd
@@ -71,7 +68,6 @@ public sealed class VideoAds : Component
         get => _RewardedAdSlot.Value;
         set => _RewardedAdSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<bool> _IsSetupSlot = new();
 
@@ -81,7 +77,6 @@ public sealed class VideoAds : Component
         set => _IsSetupSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<int> _GameServerIdSlot = new();
 
     private static int _GameServerId
@@ -89,7 +84,6 @@ public sealed class VideoAds : Component
         get => _GameServerIdSlot.Value;
         set => _GameServerIdSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<string> _GameUserSlot = new(() => "");
 
@@ -99,7 +93,6 @@ public sealed class VideoAds : Component
         set => _GameUserSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<string> _UserPayloadSlot = new(() => "");
 
     private static string _UserPayload
@@ -107,7 +100,6 @@ public sealed class VideoAds : Component
         get => _UserPayloadSlot.Value;
         set => _UserPayloadSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<string> _DataPayloadSlot = new(() => "");
 
@@ -117,7 +109,6 @@ public sealed class VideoAds : Component
         set => _DataPayloadSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<bool> _EarnRewardLastTimeSlot = new();
 
     private static bool _EarnRewardLastTime
@@ -125,7 +116,6 @@ public sealed class VideoAds : Component
         get => _EarnRewardLastTimeSlot.Value;
         set => _EarnRewardLastTimeSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<bool> _OpenAdInspectorAdsSlot = new();
 
@@ -135,7 +125,6 @@ public sealed class VideoAds : Component
         set => _OpenAdInspectorAdsSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<RetrieveAdsState> _RetrieveAdsDisplayConditionStateSlot = new();
 
     private static RetrieveAdsState _RetrieveAdsDisplayConditionState
@@ -144,7 +133,6 @@ public sealed class VideoAds : Component
         set => _RetrieveAdsDisplayConditionStateSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<string> _PlacementSlot = new(() => DEFAULT_PLACEMENT);
 
     private static string _Placement
@@ -152,7 +140,6 @@ public sealed class VideoAds : Component
         get => _PlacementSlot.Value;
         set => _PlacementSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<int> showSlot = new();
 
@@ -174,7 +161,6 @@ public sealed class VideoAds : Component
     }
 
 
-
     private static readonly Engine.Core.Scoped<Action<VideoAdsPaidArgs>?> OnVideoAdsPaidSlot = new();
 
     public static event Action<VideoAdsPaidArgs>? OnVideoAdsPaid
@@ -184,7 +170,6 @@ public sealed class VideoAds : Component
     }
 
 
-
     private static readonly Engine.Core.Scoped<int> displayMaxSlot = new();
 
     public static int DisplayMax
@@ -192,7 +177,6 @@ public sealed class VideoAds : Component
         get => displayMaxSlot.Value;
         set => displayMaxSlot.Value = value;
     }
-
 
 
     private static readonly Engine.Core.Scoped<int> displayCurrentSlot = new();

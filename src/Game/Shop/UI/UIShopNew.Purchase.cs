@@ -19,7 +19,6 @@ public sealed partial class UIShopNew
     }
 
 
-
     private static readonly Engine.Core.Scoped<Action<ulong>> sendShopStallBuySlot = new(static () => NetworkHelper.SendShopStallBuy);
 
     public static Action<ulong> SendShopStallBuy
@@ -29,7 +28,6 @@ public sealed partial class UIShopNew
     }
 
 
-
     private static readonly Engine.Core.Scoped<Action> sendShopStallResetSlot = new(static () => NetworkHelper.SendShopStallReset);
 
     public static Action SendShopStallReset
@@ -37,7 +35,6 @@ public sealed partial class UIShopNew
         get => sendShopStallResetSlot.Value;
         set => sendShopStallResetSlot.Value = value;
     }
-
 
 
     private static readonly Engine.Core.Scoped<Action<string>> sendShopPromotionBuySlot = new(static () => NetworkHelper.SendShopPromotionBuy);
@@ -111,7 +108,7 @@ public sealed partial class UIShopNew
         return new LocalizedString("DialogBuyItem", [reward.Name, Utility.CurrencyFormat(quantity), reward.Unit]);
     }
 
-    private static void Confirm(object content, GameType.RewardCost cost, Action confirm) =>
+    private void Confirm(object content, GameType.RewardCost cost, Action confirm) =>
         dialogBuilder?.NewDialogSpendResource(content, [new SpendRow(cost.RewardId, cost.Value, null)], (SceneCafeState?)null, confirm, null);
 
     // Music and sound are silent from the tap until the video ends, fails or closes.
@@ -169,7 +166,7 @@ public sealed partial class UIShopNew
         }
     }
 
-    private static void Notice(string key) =>
+    private void Notice(string key) =>
         dialogBuilder?.NewDialogNoticeWithKey(UIDialog.Theme.Cafe, "DialogNoticeTitle", key, null, true);
 
     private sealed class VideoAdsService : IVideoAdsService

@@ -37,59 +37,8 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
     public Text? resetStallShopCost;
     public SceneObject? loading;
 
-    private static readonly Engine.Core.Scoped<DelegateReceiver?> receiverSlot = new();
-
-    private static DelegateReceiver? receiver
-    {
-        get => receiverSlot.Value;
-        set => receiverSlot.Value = value;
-    }
-
-
-    private static readonly Engine.Core.Scoped<GameState?> gameStateSlot = new();
-
-    private static GameState? gameState
-    {
-        get => gameStateSlot.Value;
-        set => gameStateSlot.Value = value;
-    }
-
-
-    private static readonly Engine.Core.Scoped<Database?> databaseSlot = new();
-
-    private static Database? database
-    {
-        get => databaseSlot.Value;
-        set => databaseSlot.Value = value;
-    }
-
-
-    private static readonly Engine.Core.Scoped<ResourceLoader?> resourceLoaderSlot = new();
-
-    private static ResourceLoader? resourceLoader
-    {
-        get => resourceLoaderSlot.Value;
-        set => resourceLoaderSlot.Value = value;
-    }
-
-
-    private static readonly Engine.Core.Scoped<DialogBuilder?> dialogBuilderSlot = new();
-
-    private static DialogBuilder? dialogBuilder
-    {
-        get => dialogBuilderSlot.Value;
-        set => dialogBuilderSlot.Value = value;
-    }
-
-
-    private static readonly Engine.Core.Scoped<int> selectTabSlot = new();
-
-    private static int selectTab
-    {
-        get => selectTabSlot.Value;
-        set => selectTabSlot.Value = value;
-    }
-
+    // What the window uses, from the services scope it was opened in (UIShopNew.New adds them there).
+    private Opening? opening;
 
     private static readonly Engine.Core.Scoped<Action<string, SceneObject>?> onOpenShopWindowSlot = new();
 
@@ -135,6 +84,16 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
 
     public bool ReceivedShopData => receivedShopData;
 
+    private DelegateReceiver? receiver => opening?.Receiver;
+
+    private GameState? gameState => opening?.GameState;
+
+    private Database? database => opening?.Database;
+
+    private ResourceLoader? resourceLoader => opening?.ResourceLoader;
+
+    private DialogBuilder? dialogBuilder => opening?.DialogBuilder;
+
     public IReadOnlyList<PromotionShopData> PromotionRows => observePromotionDatas;
 
     public IReadOnlyList<ItemAndVideoShopData> ItemAndVideoRows => observeItemAndVideoDatas;
@@ -150,9 +109,14 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
             return open.Owner;
         }
 
-        (UIShopNew.receiver, UIShopNew.gameState, UIShopNew.database, UIShopNew.resourceLoader, UIShopNew.dialogBuilder) = (receiver, gameState, database, resourceLoader, dialogBuilder);
-        selectTab = tab;
-        if (BuiltInTemplate.TryInstantiate(UIShopPath) is not { } obj)
+        ServiceScope scope = ServiceScope.Current.With(new Opening(receiver, gameState, database, resourceLoader, dialogBuilder, tab));
+        SceneObject? obj;
+        using (scope.Enter())
+        {
+            obj = BuiltInTemplate.TryInstantiate(UIShopPath);
+        }
+
+        if (obj is null)
         {
             return null;
         }
@@ -198,6 +162,7 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
 
     protected override void Awake()
     {
+        opening = ServiceScope.Current.Find<Opening>();
         base.Awake();
         StartTask(Loading());
         promotionShop = Container(UIPromotionShopContainerPath, promotionContainer);
@@ -243,7 +208,7 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
         });
     }
 
-    protected override void Start() => SetTab(selectTab);
+    protected override void Start() => SetTab(opening?.Tab ?? 0);
 
     private static SceneObject? Container(string path, SceneObject? parent)
     {
@@ -314,4 +279,6 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
 
         loading?.SetActive(false);
     }
+
+    private sealed record Opening(DelegateReceiver? Receiver, GameState? GameState, Database? Database, ResourceLoader? ResourceLoader, DialogBuilder? DialogBuilder, int Tab);
 }

@@ -18,7 +18,6 @@ public sealed partial class NovelController
             set => isSkipSlot.Value = value;
         }
 
-
         private static readonly Engine.Core.Scoped<World?> worldSlot = new();
 
         private static World? world

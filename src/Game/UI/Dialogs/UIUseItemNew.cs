@@ -33,7 +33,6 @@ public sealed class UIUseItemNew : UIDialogBase
     }
 
 
-
     private static readonly Engine.Core.Scoped<Action<uint, uint>> sendCatUseItemSlot = new(static () => NetworkHelper.SendCatUseItem);
 
     public static Action<uint, uint> SendCatUseItem
@@ -41,7 +40,6 @@ public sealed class UIUseItemNew : UIDialogBase
         get => sendCatUseItemSlot.Value;
         set => sendCatUseItemSlot.Value = value;
     }
-
 
 
     private static readonly Engine.Core.Scoped<Action<uint>> sendReadyNotifyCatHungryAckSlot = new(static () => NetworkHelper.SendReadyNotifyCatHungryAck);

@@ -11,7 +11,6 @@ public class CurrencyDisplayCenter
     }
 
 
-
     private static readonly Engine.Core.Scoped<Func<GameState>?> getGameStateSlot = new();
 
     protected static Func<GameState>? getGameState
@@ -19,7 +18,6 @@ public class CurrencyDisplayCenter
         get => getGameStateSlot.Value;
         set => getGameStateSlot.Value = value;
     }
-
 
 
     private static readonly Engine.Core.Scoped<Action<GameType.CurrencyType>?> buyCurrencySlot = new();

@@ -11,7 +11,6 @@ public static class FontHelper
         set => normalFontSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<FontAsset?> japaneseFontSlot = new();
 
     private static FontAsset? japaneseFont

@@ -33,7 +33,6 @@ public sealed class AndroidBackButton : Component
         set => nextHandleSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<bool> enableAndroidBackSlot = new(() => true);
 
     private static bool enableAndroidBack

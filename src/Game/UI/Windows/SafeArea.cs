@@ -25,7 +25,6 @@ public static partial class SafeArea
         set => safeAreaSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<bool> initSlot = new();
 
     private static bool init

@@ -38,7 +38,6 @@ public sealed partial class UIDialog : UICloseable
     }
 
 
-
     private static readonly Engine.Core.Scoped<GameState?> gameStateSlot = new();
 
     public static GameState? gameState
@@ -46,7 +45,6 @@ public sealed partial class UIDialog : UICloseable
         get => gameStateSlot.Value;
         private set => gameStateSlot.Value = value;
     }
-
 
 
     private static readonly Engine.Core.Scoped<Database?> databaseSlot = new();
@@ -58,7 +56,6 @@ public sealed partial class UIDialog : UICloseable
     }
 
 
-
     private static readonly Engine.Core.Scoped<DelegateReceiver?> receiverSlot = new();
 
     public static DelegateReceiver? receiver
@@ -68,7 +65,6 @@ public sealed partial class UIDialog : UICloseable
     }
 
 
-
     private static readonly Engine.Core.Scoped<ResourceLoader?> resourceLoaderSlot = new();
 
     public static ResourceLoader? resourceLoader
@@ -76,7 +72,6 @@ public sealed partial class UIDialog : UICloseable
         get => resourceLoaderSlot.Value;
         private set => resourceLoaderSlot.Value = value;
     }
-
 
 
     private static readonly Engine.Core.Scoped<DialogBuilder?> dialogBuilderSlot = new();

@@ -37,76 +37,8 @@ public sealed partial class UIGachaShop : UICloseable
     /// <summary>Real seconds the window waits for the gacha list or a draw's results before it gives up.</summary>
     public const float AnswerTimeout = 10f;
 
-    private static readonly Engine.Core.Scoped<DelegateReceiver?> receiverSlot = new();
-
-    private static DelegateReceiver? receiver
-    {
-        get => receiverSlot.Value;
-        set => receiverSlot.Value = value;
-    }
-
-
-    private static readonly Engine.Core.Scoped<GameState?> gameStateSlot = new();
-
-    private static GameState? gameState
-    {
-        get => gameStateSlot.Value;
-        set => gameStateSlot.Value = value;
-    }
-
-
-    private static readonly Engine.Core.Scoped<Database?> databaseSlot = new();
-
-    private static Database? database
-    {
-        get => databaseSlot.Value;
-        set => databaseSlot.Value = value;
-    }
-
-
-    private static readonly Engine.Core.Scoped<ResourceLoader?> resourceLoaderSlot = new();
-
-    private static ResourceLoader? resourceLoader
-    {
-        get => resourceLoaderSlot.Value;
-        set => resourceLoaderSlot.Value = value;
-    }
-
-
-    private static readonly Engine.Core.Scoped<DialogBuilder?> dialogBuilderSlot = new();
-
-    private static DialogBuilder? dialogBuilder
-    {
-        get => dialogBuilderSlot.Value;
-        set => dialogBuilderSlot.Value = value;
-    }
-
-
-    private static readonly Engine.Core.Scoped<SceneCafeState?> cafeStateSlot = new();
-
-    private static SceneCafeState? cafeState
-    {
-        get => cafeStateSlot.Value;
-        set => cafeStateSlot.Value = value;
-    }
-
-
-    private static readonly Engine.Core.Scoped<Action<Func<SceneObject?>>?> addUIQueueSlot = new();
-
-    private static Action<Func<SceneObject?>>? addUIQueue
-    {
-        get => addUIQueueSlot.Value;
-        set => addUIQueueSlot.Value = value;
-    }
-
-
-    private static readonly Engine.Core.Scoped<Func<uint, SceneObject?>?> showNovelSlot = new();
-
-    private static Func<uint, SceneObject?>? showNovel
-    {
-        get => showNovelSlot.Value;
-        set => showNovelSlot.Value = value;
-    }
+    // What the window uses, from the services scope it was opened in (UIGachaShop.New adds them there).
+    private Opening? opening;
 
     public GachaShopDataView2? gachaShopDataView;
 
@@ -182,15 +114,22 @@ public sealed partial class UIGachaShop : UICloseable
         Action<Func<SceneObject?>> addUIQueue,
         Func<uint, SceneObject?>? showNovel)
     {
-        UIGachaShop.receiver = receiver ?? throw new ArgumentNullException(nameof(receiver));
-        UIGachaShop.gameState = gameState ?? throw new ArgumentNullException(nameof(gameState));
-        UIGachaShop.database = database ?? throw new ArgumentNullException(nameof(database));
-        UIGachaShop.resourceLoader = resourceLoader ?? throw new ArgumentNullException(nameof(resourceLoader));
-        UIGachaShop.dialogBuilder = dialogBuilder;
-        UIGachaShop.cafeState = cafeState;
-        UIGachaShop.addUIQueue = addUIQueue ?? throw new ArgumentNullException(nameof(addUIQueue));
-        UIGachaShop.showNovel = showNovel;
-        if (GachaPages.Instantiate(UIGachaShopPath) is not { } obj)
+        ServiceScope scope = ServiceScope.Current.With(new Opening(
+            receiver ?? throw new ArgumentNullException(nameof(receiver)),
+            gameState ?? throw new ArgumentNullException(nameof(gameState)),
+            database ?? throw new ArgumentNullException(nameof(database)),
+            resourceLoader ?? throw new ArgumentNullException(nameof(resourceLoader)),
+            dialogBuilder,
+            cafeState,
+            addUIQueue ?? throw new ArgumentNullException(nameof(addUIQueue)),
+            showNovel));
+        SceneObject? obj;
+        using (scope.Enter())
+        {
+            obj = GachaPages.Instantiate(UIGachaShopPath);
+        }
+
+        if (obj is null)
         {
             return null;
         }
@@ -244,8 +183,25 @@ public sealed partial class UIGachaShop : UICloseable
         return -1;
     }
 
+    private DelegateReceiver? receiver => opening?.Receiver;
+
+    private GameState? gameState => opening?.GameState;
+
+    private Database? database => opening?.Database;
+
+    private ResourceLoader? resourceLoader => opening?.ResourceLoader;
+
+    private DialogBuilder? dialogBuilder => opening?.DialogBuilder;
+
+    private SceneCafeState? cafeState => opening?.CafeState;
+
+    private Action<Func<SceneObject?>>? addUIQueue => opening?.AddUIQueue;
+
+    private Func<uint, SceneObject?>? showNovel => opening?.ShowNovel;
+
     protected override void Awake()
     {
+        opening = ServiceScope.Current.Find<Opening>();
         base.Awake();
         Action close = UILoadingNew.New(null);
         bool closed = false;
@@ -401,10 +357,10 @@ public sealed partial class UIGachaShop : UICloseable
         onUpdateCost?.Invoke(gachaId, data.Costs, data.Type);
     }
 
-    private static bool FreePrice => gameState?.IsActiveFeature(F.FreeGachaPrice) == true;
+    private bool FreePrice => gameState?.IsActiveFeature(F.FreeGachaPrice) == true;
 
     /// <summary>The price shown and charged for an option: nothing while the free-draw feature is on.</summary>
-    public static int PriceOf(GachaCost cost) => FreePrice ? 0 : (cost?.Cost.Quantity ?? 0);
+    public int PriceOf(GachaCost cost) => FreePrice ? 0 : (cost?.Cost.Quantity ?? 0);
 
     private void OnBuyGacha(GachaShopDataView2.BuyGacha buy)
     {
@@ -496,7 +452,7 @@ public sealed partial class UIGachaShop : UICloseable
         }, null);
     }
 
-    private static SceneObject? MakeButton(GachaShopDataView2.BuyGacha buy, int i, SceneObject? currencyTemplate, SceneObject? ticketTemplate, IReadOnlyList<Sprite> balls, SceneObject? container)
+    private SceneObject? MakeButton(GachaShopDataView2.BuyGacha buy, int i, SceneObject? currencyTemplate, SceneObject? ticketTemplate, IReadOnlyList<Sprite> balls, SceneObject? container)
     {
         GachaCost cost = buy.Costs[i];
         SceneObject? template = database!.GetRewardData(cost.Cost.Id).Type switch
@@ -520,7 +476,7 @@ public sealed partial class UIGachaShop : UICloseable
     }
 
     // Draws an option's price (the free-draw rule applied, also on a price update) and its draw count.
-    private static void DrawPrice(SceneObject button, GachaCost cost, GachaType type, IReadOnlyList<Sprite> balls)
+    private void DrawPrice(SceneObject button, GachaCost cost, GachaType type, IReadOnlyList<Sprite> balls)
     {
         int price = PriceOf(cost);
         R kind = database!.GetRewardData(cost.Cost.Id).Type;
@@ -696,7 +652,7 @@ public sealed partial class UIGachaShop : UICloseable
         });
     }
 
-    private static void PlayMusic() =>
+    private void PlayMusic() =>
         resourceLoader?.LoadMusic(GachaMusic, clip => BGMPlayerHelper.OverrideBGM(clip));
 
     private void QueueGotItem(GachaResult result)
@@ -792,19 +748,19 @@ public sealed partial class UIGachaShop : UICloseable
         });
     }
 
-    private static void Notice(string key) =>
+    private void Notice(string key) =>
         dialogBuilder?.NewDialogTextContent("DialogNoticeTitle", key, "DialogButtonConfirm", null, false, null);
 
-    private static void LoadHighlight(Image image, int reward) => LoadFrame(image, reward);
+    private void LoadHighlight(Image image, int reward) => LoadFrame(image, reward);
 
-    private static void LoadCost(Image image, int reward) => resourceLoader?.LoadReward(reward, s =>
+    private void LoadCost(Image image, int reward) => resourceLoader?.LoadReward(reward, s =>
     {
         image.Sprite = s;
         image.Enabled = true;
     }, image.Owner);
 
     // Staff portraits are downloaded art; the other rewards' pictures are built in.
-    private static void LoadFrame(Image image, int reward)
+    private void LoadFrame(Image image, int reward)
     {
         if (database?.GetRewardData(reward).Type == R.STAFF)
         {
@@ -825,5 +781,15 @@ public sealed partial class UIGachaShop : UICloseable
         resourceLoader?.LoadRewardFrame(reward, s => image.Sprite = s, image.Owner);
     }
 
-    private static void LoadPlain(Image image, int reward) => resourceLoader?.LoadReward(reward, s => image.Sprite = s, image.Owner);
+    private void LoadPlain(Image image, int reward) => resourceLoader?.LoadReward(reward, s => image.Sprite = s, image.Owner);
+
+    private sealed record Opening(
+        DelegateReceiver Receiver,
+        GameState GameState,
+        Database Database,
+        ResourceLoader ResourceLoader,
+        DialogBuilder? DialogBuilder,
+        SceneCafeState? CafeState,
+        Action<Func<SceneObject?>> AddUIQueue,
+        Func<uint, SceneObject?>? ShowNovel);
 }
