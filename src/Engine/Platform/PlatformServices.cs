@@ -97,7 +97,10 @@ public static class PlatformServices
         {
             if (Routed.Add(assembly))
             {
+                // The runtime's hook only: what it loads is the platform's to find.
+#pragma warning disable RS0030
                 NativeLibrary.SetDllImportResolver(assembly, static (name, _, _) => Current.LoadNativeLibrary(name));
+#pragma warning restore RS0030
             }
         }
     }

@@ -139,6 +139,8 @@ public sealed class CaptureAndSettingsTests : IDisposable
         public bool OpenUrl(Uri address) => false;
 
         public nint LoadNativeLibrary(string name) => 0;
+
+        public nint NativeExport(nint library, string name) => 0;
     }
 
     private sealed class PermissionsPluginScope : IDisposable
