@@ -39,7 +39,6 @@ public static class Log
         set => consoleLevel.Value = value;
     }
 
-
     public static void Info(string message) => Write(LogType.Log, message, null);
 
     public static void Warning(string message) => Write(LogType.Warning, message, null);

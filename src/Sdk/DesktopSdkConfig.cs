@@ -24,7 +24,6 @@ public sealed record DesktopSdkConfig
         set => currentSlot.Value = value;
     }
 
-
     public static DesktopSdkConfig Current
     {
         get => current ??= Load();

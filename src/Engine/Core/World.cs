@@ -66,7 +66,6 @@ public sealed class World
         }
     }
 
-
     public static bool HasCurrent => (threadCurrent ?? processCurrent.Value) is not null;
 
     public FrameTime Time { get; }

@@ -27,7 +27,6 @@ public sealed class CredentialStore
         set => current = value;
     }
 
-
     private static readonly Engine.Core.Scoped<CredentialStore?> currentSlot = new();
 
     private static CredentialStore? current

@@ -13,7 +13,6 @@ public static class Preferences
         set => store.Value = value;
     }
 
-
     public static bool HasKey(string key) => Store.HasKey(key);
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

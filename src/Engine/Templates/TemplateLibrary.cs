@@ -44,7 +44,6 @@ public sealed class TemplateLibrary
         this.resources = resources;
     }
 
-
     private static readonly Scoped<TemplateLibrary?> current = new();
 
     /// <summary>The library of the calling flow's services scope (set by the host).</summary>

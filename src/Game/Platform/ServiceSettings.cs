@@ -18,7 +18,6 @@ public sealed record ServiceSettings
         set => currentSlot.Value = value;
     }
 
-
     public static ServiceSettings Current
     {
         get => current ??= FromBuildSettings(BuildSettings.Current);

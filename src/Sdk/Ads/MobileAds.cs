@@ -30,7 +30,6 @@ public static class MobileAds
         set => standIn = value;
     }
 
-
     private static readonly Engine.Core.Scoped<AdsStandIn?> standInSlot = new();
 
     private static AdsStandIn? standIn

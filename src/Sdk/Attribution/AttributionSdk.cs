@@ -20,7 +20,6 @@ public static class AttributionSdk
         set => configuredAttributionSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<AttributionConfig?> startedWithSlot = new();
 
     public static AttributionConfig? StartedWith
@@ -28,7 +27,6 @@ public static class AttributionSdk
         get => startedWithSlot.Value;
         private set => startedWithSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<bool> hasPushTokenSlot = new();
 

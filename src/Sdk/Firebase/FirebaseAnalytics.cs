@@ -23,7 +23,6 @@ public static class FirebaseAnalytics
         private set => collectionEnabledSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<string?> userIdSlot = new();
 
     public static string? UserId
@@ -31,7 +30,6 @@ public static class FirebaseAnalytics
         get => userIdSlot.Value;
         private set => userIdSlot.Value = value;
     }
-
 
     public static IReadOnlyList<AnalyticsEvent> Events
     {

@@ -12,7 +12,6 @@ public static class FirebaseApp
         private set => checksStartedSlot.Value = value;
     }
 
-
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         ChecksStarted++;

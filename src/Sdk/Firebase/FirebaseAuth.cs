@@ -15,7 +15,6 @@ public sealed class FirebaseAuth
         set => instanceSlot.Value = value;
     }
 
-
     public static FirebaseAuth DefaultInstance => instance ??= new FirebaseAuth();
 
     public FirebaseUser? CurrentUser { get; private set; }

@@ -26,7 +26,6 @@ public static class FirebaseDynamicLinks
         set => pendingSlot.Value = value;
     }
 
-
     public static event EventHandler<ReceivedDynamicLink>? DynamicLinkReceived
     {
         add

@@ -25,7 +25,6 @@ public static class FirebaseMessaging
         set => tokenDeliveredSlot.Value = value;
     }
 
-
     public static event EventHandler<string>? TokenReceived
     {
         add
@@ -43,7 +42,6 @@ public static class FirebaseMessaging
         remove => tokenReceived -= value;
     }
 
-
     private static readonly Engine.Core.Scoped<EventHandler<FirebaseMessage>?> MessageReceivedSlot = new();
 
     public static event EventHandler<FirebaseMessage>? MessageReceived
@@ -52,7 +50,6 @@ public static class FirebaseMessaging
         remove => MessageReceivedSlot.UpdateOwn(h => h - value);
     }
 
-
     private static readonly Engine.Core.Scoped<bool> permissionRequestedSlot = new();
 
     public static bool PermissionRequested
@@ -60,7 +57,6 @@ public static class FirebaseMessaging
         get => permissionRequestedSlot.Value;
         private set => permissionRequestedSlot.Value = value;
     }
-
 
     public static Task<string> GetTokenAsync() => Task.FromResult(DesktopSdkConfig.Current.MessagingToken);
 

@@ -14,7 +14,6 @@ public static class GoogleSignInNative
         set => callbackSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<bool> signedInSlot = new();
 
     public static bool SignedIn
@@ -22,7 +21,6 @@ public static class GoogleSignInNative
         get => signedInSlot.Value;
         private set => signedInSlot.Value = value;
     }
-
 
     public static void Setup(IGoogleSignInNativeCallback nativeCallback) => callback = nativeCallback;
 

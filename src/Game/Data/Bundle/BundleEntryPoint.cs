@@ -17,7 +17,6 @@ public static class BundleEntryPoint
         set => isReleaseSlot.Value = value;
     }
 
-
     public static bool IsOverrideEntryPoint => Preferences.HasKey(overrideBundleEntryPoint);
 
     public static string GetEntryPoint()

@@ -20,7 +20,6 @@ public static class LanguageHelper
         set => systemLanguageSlot.Value = value;
     }
 
-
     public static string GetISOLanguageCode() => CodeOf(SystemLanguage());
 
     /// <summary>0..39 by the table; every other number (Chinese simplified 40, traditional 41, Hindi 42, unknown 43, ...) is "en".</summary>

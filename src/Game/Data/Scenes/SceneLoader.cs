@@ -46,7 +46,6 @@ public static partial class SceneLoader
         remove => LoadFailedSlot.UpdateOwn(h => h - value);
     }
 
-
     public static State CurrentState => state;
 
     /// <summary>The state of the scene shown now, or null before the first change.</summary>
@@ -106,7 +105,6 @@ public static partial class SceneLoader
         state = State.Idle;
         LoadFailedSlot.Value = null;
     }
-
 
     private static void Finish(ISceneState sceneState)
     {

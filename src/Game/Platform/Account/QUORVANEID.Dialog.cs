@@ -35,7 +35,6 @@ public sealed partial class QUORVANEID
         private set => instanceSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<string> loginrequestIdSlot = new(static () => "");
 
     public static string LoginrequestId
@@ -43,7 +42,6 @@ public sealed partial class QUORVANEID
         get => loginrequestIdSlot.Value;
         internal set => loginrequestIdSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<string> registerrequestIdSlot = new(static () => "");
 
@@ -53,7 +51,6 @@ public sealed partial class QUORVANEID
         internal set => registerrequestIdSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<string> resetrequestIdSlot = new(static () => "");
 
     public static string ResetrequestId
@@ -61,7 +58,6 @@ public sealed partial class QUORVANEID
         get => resetrequestIdSlot.Value;
         internal set => resetrequestIdSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<Message> currentMessageSlot = new(static () => Dialogue.MessageTh);
 
@@ -79,7 +75,6 @@ public sealed partial class QUORVANEID
         get => serviceUrlSlot.Value;
         set => serviceUrlSlot.Value = value;
     }
-
 
     public static void SetMessage(Message message) => CurrentMessage = message;
 

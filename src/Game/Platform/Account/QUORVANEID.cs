@@ -24,7 +24,6 @@ public sealed partial class QUORVANEID : Component
         set => utcNowSlot.Value = value;
     }
 
-
     public static bool IsLoggedIn()
     {
         string? stored = StoredText();

@@ -24,7 +24,6 @@ public static class CampaignTracker
         set => _ReferralCodeSlot.Value = value;
     }
 
-
     private static readonly Dictionary<string, string> JsonHeaders = new() { ["Content-Type"] = "application/json" };
 
     public static string? ReferralCode => _ReferralCode;

@@ -11,7 +11,6 @@ public static class CommandDispatcherStatic
         set => dispatcherSlot.Value = value;
     }
 
-
     public static CommandDispatcher commandDispatcher => dispatcher ??= new CommandDispatcher();
 
     public static void Add(string name, Action<CommandParser> handler) => commandDispatcher.Add(name, handler);

@@ -59,7 +59,6 @@ public static class LogManager
         remove => on_logSlot.UpdateOwn(h => h - value);
     }
 
-
     public static bool IsEnabled => _IsEnabled;
 
     /// <summary>The local time entries are stamped with.</summary>

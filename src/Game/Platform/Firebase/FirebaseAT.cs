@@ -32,7 +32,6 @@ public static class FirebaseAT
         DOUBLE = 2,
     }
 
-
     private static readonly Engine.Core.Scoped<bool> initedSlot = new();
 
     public static bool Inited
@@ -40,7 +39,6 @@ public static class FirebaseAT
         get => initedSlot.Value;
         private set => initedSlot.Value = value;
     }
-
 
     public static IEnumerator Setup()
     {

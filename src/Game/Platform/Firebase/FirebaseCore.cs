@@ -16,7 +16,6 @@ public static class FirebaseCore
         set => runningSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<bool> isReadySlot = new();
 
     public static bool IsReady

@@ -26,7 +26,6 @@ public static class FirebaseRC
         set => instanceSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<bool> initedSlot = new();
 
     public static bool Inited
@@ -34,7 +33,6 @@ public static class FirebaseRC
         get => initedSlot.Value;
         private set => initedSlot.Value = value;
     }
-
 
     public static IEnumerator Setup(FirebaseRCArgs args, IEnumerable<KeyValuePair<string, object>>? default_key_value)
     {

@@ -33,7 +33,6 @@ public static class HttpRequest
         set => defaultTimeoutSlot.Value = value;
     }
 
-
     public static void Get(string url, IReadOnlyDictionary<string, string>? headers, Action<HttpRequestError?, HttpRequestResult?> callback, TimeSpan? timeout = null)
     {
         HttpRequestMessage request;

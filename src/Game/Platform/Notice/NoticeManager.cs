@@ -105,7 +105,6 @@ public static partial class NoticeManager
         set => _LastestLocaleSlot.Value = value;
     }
 
-
     private static readonly YamlDataLoader ConfigLoader = new(NoticeConfigReader.Limits);
     private static readonly Engine.Core.Scoped<string?> cacheFolderSlot = new();
 
@@ -164,7 +163,6 @@ public static partial class NoticeManager
         get => pageCloseHandlerSlot.Value;
         set => pageCloseHandlerSlot.Value = value;
     }
-
 
     public static void Setup(string path, Action? on_ready)
     {

@@ -11,7 +11,6 @@ public static class FirebaseNotification
         set => _RemoteActionSlot.Value = value;
     }
 
-
     public static void Setup(FirebaseNotificationArgs args, Action<RemoteNotification.IPayload>? listener)
     {
         RemoteNotificationSetup(args);

@@ -91,7 +91,6 @@ public sealed class RemoteNotification : Component
         set => currentDeviceTokenSlot.Value = value;
     }
 
-
     private static readonly Dictionary<string, string> JsonHeaders = new() { ["Content-Type"] = "application/json" };
 
     public delegate void RemoteNotificationEventReceived(IPayload payload);
@@ -126,7 +125,6 @@ public sealed class RemoteNotification : Component
         get => localNowSlot.Value;
         set => localNowSlot.Value = value;
     }
-
 
     public static void Setup(string app_id, string app_token, string web_token, string web_url)
     {

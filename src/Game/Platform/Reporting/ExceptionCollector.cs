@@ -36,7 +36,6 @@ public sealed class ExceptionCollector : Component
         set => mainThreadSlot.Value = value;
     }
 
-
     public static void Setup(int gameId, string version, string accessKey, string clientId)
     {
         if (!Alive(_ExceptionCollector))

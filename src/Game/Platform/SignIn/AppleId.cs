@@ -19,7 +19,6 @@ public sealed class AppleId : Component
         set => utcNowSlot.Value = value;
     }
 
-
     public static bool IsSupport() => AppleSignInSdk.IsSupported;
 
     public static void Setup()

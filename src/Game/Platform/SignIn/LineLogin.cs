@@ -25,7 +25,6 @@ public static class LineLogin
         set => profileSlot.Value = value;
     }
 
-
     public static bool IsSupport() => true;
 
     public static void Setup(string channelId, object? _)

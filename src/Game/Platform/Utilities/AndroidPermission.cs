@@ -26,7 +26,6 @@ public sealed class AndroidPermission : Component
         set => _ActionSlot.Value = value;
     }
 
-
     public static bool HasPermission(string name) => Permission.HasPermission(name);
 
     public static void RequestPermission(string name, Action<string>? callback)

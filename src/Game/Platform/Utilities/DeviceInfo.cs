@@ -23,7 +23,6 @@ public static class DeviceInfo
         set => buildVersionSlot.Value = value;
     }
 
-
     public static string GetInfo(string userId)
     {
         DeviceProperties d = DeviceProperties.Current;

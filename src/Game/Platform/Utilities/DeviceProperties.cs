@@ -19,7 +19,6 @@ public sealed record DeviceProperties
         set => currentSlot.Value = value;
     }
 
-
     public static DeviceProperties Current
     {
         get => current ??= FromDesktop();

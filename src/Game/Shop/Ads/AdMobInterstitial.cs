@@ -75,7 +75,6 @@ public static class AdMobInterstitial
         set => providerSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<Action<VideoAdsPaidArgs>?> onInterstitialAdsPaidSlot = new();
 
     public static Action<VideoAdsPaidArgs>? OnInterstitialAdsPaid
@@ -83,7 +82,6 @@ public static class AdMobInterstitial
         get => onInterstitialAdsPaidSlot.Value;
         set => onInterstitialAdsPaidSlot.Value = value;
     }
-
 
     public static bool Enable => true;
 
@@ -95,7 +93,6 @@ public static class AdMobInterstitial
         get => lastShowTimeSlot.Value;
         private set => lastShowTimeSlot.Value = value;
     }
-
 
     public static void Setup(AdMobInterstitialArgs args, float awaiting_time)
     {

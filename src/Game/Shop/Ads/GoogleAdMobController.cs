@@ -22,7 +22,6 @@ public static class GoogleAdMobController
         set => _OnCompleteSlot.Value = value;
     }
 
-
     public static void Setup(Action? onComplete)
     {
         _OnComplete = onComplete;

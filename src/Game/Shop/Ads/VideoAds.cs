@@ -160,7 +160,6 @@ public sealed class VideoAds : Component
         remove => OnVideoAdsReadySlot.UpdateOwn(h => h - value);
     }
 
-
     private static readonly Engine.Core.Scoped<Action<VideoAdsPaidArgs>?> OnVideoAdsPaidSlot = new();
 
     public static event Action<VideoAdsPaidArgs>? OnVideoAdsPaid
@@ -169,7 +168,6 @@ public sealed class VideoAds : Component
         remove => OnVideoAdsPaidSlot.UpdateOwn(h => h - value);
     }
 
-
     private static readonly Engine.Core.Scoped<int> displayMaxSlot = new();
 
     public static int DisplayMax
@@ -177,7 +175,6 @@ public sealed class VideoAds : Component
         get => displayMaxSlot.Value;
         set => displayMaxSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<int> displayCurrentSlot = new();
 

@@ -18,7 +18,6 @@ public sealed partial class UIShopNew
         set => sendShopBuyWithIDSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<Action<ulong>> sendShopStallBuySlot = new(static () => NetworkHelper.SendShopStallBuy);
 
     public static Action<ulong> SendShopStallBuy
@@ -27,7 +26,6 @@ public sealed partial class UIShopNew
         set => sendShopStallBuySlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<Action> sendShopStallResetSlot = new(static () => NetworkHelper.SendShopStallReset);
 
     public static Action SendShopStallReset
@@ -35,7 +33,6 @@ public sealed partial class UIShopNew
         get => sendShopStallResetSlot.Value;
         set => sendShopStallResetSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<Action<string>> sendShopPromotionBuySlot = new(static () => NetworkHelper.SendShopPromotionBuy);
 

@@ -26,7 +26,6 @@ public sealed partial class NovelController
             set => worldSlot.Value = value;
         }
 
-
         public static bool IsSkip
         {
             get => isSkip;

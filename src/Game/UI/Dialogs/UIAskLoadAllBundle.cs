@@ -22,7 +22,6 @@ public sealed class UIAskLoadAllBundle : CloseUIEvent
         set => openLoadingAllBundleSlot.Value = value;
     }
 
-
     public static void New(Database database, ResourceLoader resourceLoader)
     {
         ArgumentNullException.ThrowIfNull(database);

@@ -32,7 +32,6 @@ public sealed class UIUseItemNew : UIDialogBase
         set => sendStaffUseItemSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<Action<uint, uint>> sendCatUseItemSlot = new(static () => NetworkHelper.SendCatUseItem);
 
     public static Action<uint, uint> SendCatUseItem
@@ -41,7 +40,6 @@ public sealed class UIUseItemNew : UIDialogBase
         set => sendCatUseItemSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<Action<uint>> sendReadyNotifyCatHungryAckSlot = new(static () => NetworkHelper.SendReadyNotifyCatHungryAck);
 
     public static Action<uint> SendReadyNotifyCatHungryAck
@@ -49,7 +47,6 @@ public sealed class UIUseItemNew : UIDialogBase
         get => sendReadyNotifyCatHungryAckSlot.Value;
         set => sendReadyNotifyCatHungryAckSlot.Value = value;
     }
-
 
     public static SceneObject New()
     {

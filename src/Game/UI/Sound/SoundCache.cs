@@ -31,7 +31,6 @@ public class SoundCache
         set => realTimeSlot.Value = value;
     }
 
-
     public static bool IsReady => resourceLoader is not null;
 
     public static int Count => soundFxCache.Count;

@@ -13,7 +13,6 @@ public static class VibrateManager
         set => _VibrateOffSlot.Value = value;
     }
 
-
     public static bool is_vibrate_on => !VibrateOff;
 
     private static bool VibrateOff => _VibrateOff ??= Preferences.HasKey(PrefKey);

@@ -19,7 +19,6 @@ public static class FontHelper
         set => japaneseFontSlot.Value = value;
     }
 
-
     public static void SetFont(FontAsset? normal, FontAsset? japanese)
     {
         normalFont = normal;

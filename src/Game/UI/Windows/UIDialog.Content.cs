@@ -13,7 +13,6 @@ public sealed partial class UIDialog
         set => quitApplicationSlot.Value = value;
     }
 
-
     public static SceneObject InsertTextContent(Theme theme, object? content, DialogObject obj, bool leftAlignment)
     {
         ArgumentNullException.ThrowIfNull(obj);

@@ -37,7 +37,6 @@ public sealed partial class UIDialog : UICloseable
         private set => instanceSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<GameState?> gameStateSlot = new();
 
     public static GameState? gameState
@@ -45,7 +44,6 @@ public sealed partial class UIDialog : UICloseable
         get => gameStateSlot.Value;
         private set => gameStateSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<Database?> databaseSlot = new();
 
@@ -55,7 +53,6 @@ public sealed partial class UIDialog : UICloseable
         private set => databaseSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<DelegateReceiver?> receiverSlot = new();
 
     public static DelegateReceiver? receiver
@@ -64,7 +61,6 @@ public sealed partial class UIDialog : UICloseable
         private set => receiverSlot.Value = value;
     }
 
-
     private static readonly Engine.Core.Scoped<ResourceLoader?> resourceLoaderSlot = new();
 
     public static ResourceLoader? resourceLoader
@@ -72,7 +68,6 @@ public sealed partial class UIDialog : UICloseable
         get => resourceLoaderSlot.Value;
         private set => resourceLoaderSlot.Value = value;
     }
-
 
     private static readonly Engine.Core.Scoped<DialogBuilder?> dialogBuilderSlot = new();
 
@@ -93,7 +88,6 @@ public sealed partial class UIDialog : UICloseable
         get => openShopSlot.Value;
         set => openShopSlot.Value = value;
     }
-
 
     public static void SetupData(GameState? gameState, Database? database, DelegateReceiver? receiver, ResourceLoader? resourceLoader, DialogBuilder? dialogBuilder)
     {
