@@ -17,6 +17,9 @@ public sealed class DesktopPlatform : IPlatform
     private static readonly Dictionary<string, string[]> LibraryFiles = new(StringComparer.Ordinal)
     {
         ["lzf"] = ["liblzf.so.1"],
+
+        // Thai line breaks: the library's file carries its major version; the releases of recent years.
+        ["icuuc"] = [.. Enumerable.Range(60, 31).Reverse().Select(v => "libicuuc.so." + v.ToString(System.Globalization.CultureInfo.InvariantCulture))],
     };
 
     private readonly string dataFolder;
@@ -82,6 +85,9 @@ public sealed class DesktopPlatform : IPlatform
 
         return 0;
     }
+
+    public nint NativeExport(nint library, string name) =>
+        library != 0 && NativeLibrary.TryGetExport(library, name, out nint address) ? address : 0;
 
     private string DefaultDataFolder()
     {

@@ -1,25 +1,43 @@
 using System.Diagnostics;
+using Engine.Core;
 
 namespace Engine;
 
 /// <summary>
 /// The one engine log. Entries go to stderr, to an optional log file, and to <see cref="MessageLogged"/>
-/// listeners (exception reporting, the developer console). Safe to call from any thread.
+/// listeners (exception reporting, the developer console). Safe to call from any thread. Listeners and the
+/// console settings belong to the calling flow's services scope: an entry reaches the listeners of its scope and
+/// of the scopes above it, so a test's listener hears its own game only.
 /// </summary>
 public static class Log
 {
     private static readonly Lock Gate = new();
+    private static readonly Scoped<Action<string, string, LogType>?> listeners = new();
+    private static readonly Scoped<bool> writeToConsole = new(static () => true);
+    private static readonly Scoped<LogType> consoleLevel = new(static () => LogType.Log);
     private static StreamWriter? file;
     [ThreadStatic] private static bool inHandler;
 
     /// <summary>Raised for every entry with the message, a stack trace and the entry type.</summary>
-    public static event Action<string, string, LogType>? MessageLogged;
+    public static event Action<string, string, LogType>? MessageLogged
+    {
+        add => listeners.UpdateOwn(l => l + value);
+        remove => listeners.UpdateOwn(l => l - value);
+    }
 
     /// <summary>When false, entries are not written to stderr (tests keep their output quiet).</summary>
-    public static bool WriteToConsole { get; set; } = true;
+    public static bool WriteToConsole
+    {
+        get => writeToConsole.Value;
+        set => writeToConsole.Value = value;
+    }
 
     /// <summary>Lowest type written to stderr and file; listeners always get every entry.</summary>
-    public static LogType ConsoleLevel { get; set; } = LogType.Log;
+    public static LogType ConsoleLevel
+    {
+        get => consoleLevel.Value;
+        set => consoleLevel.Value = value;
+    }
 
     public static void Info(string message) => Write(LogType.Log, message, null);
 
@@ -100,7 +118,10 @@ public static class Log
         inHandler = true;
         try
         {
-            MessageLogged?.Invoke(message, stackTrace, type);
+            for (ServiceScope? scope = ServiceScope.Current; scope is not null; scope = scope.Parent)
+            {
+                listeners.In(scope)?.Invoke(message, stackTrace, type);
+            }
         }
         catch (Exception e)
         {

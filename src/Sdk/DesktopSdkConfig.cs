@@ -16,7 +16,13 @@ public sealed record DesktopSdkConfig
     public const string ResourcePath = "Settings/desktop-sdk";
     public const int MaxFileBytes = 256 * 1024;
 
-    private static DesktopSdkConfig? current;
+    private static readonly Engine.Core.Scoped<DesktopSdkConfig?> currentSlot = new();
+
+    private static DesktopSdkConfig? current
+    {
+        get => currentSlot.Value;
+        set => currentSlot.Value = value;
+    }
 
     public static DesktopSdkConfig Current
     {

@@ -4,7 +4,8 @@ namespace Game.Tests;
 
 /// <summary>
 /// Collects the engine log entries written by the current thread while alive, so tests that run in parallel
-/// never see each other's entries. Code under test that logs from another thread needs a serial collection.
+/// never see each other's entries. A test in its <see cref="OwnServices"/> scope hears only its own game's entries
+/// on any thread; this also keeps to the thread for tests that share the process's scope.
 /// </summary>
 internal sealed class LogCapture : IDisposable
 {

@@ -17,7 +17,8 @@ using TaskScheduler = Engine.Tasks.TaskScheduler;
 public sealed class World
 {
     [ThreadStatic] private static World? threadCurrent;
-    private static World? processCurrent;
+    // The first world made current in a services scope stands for it on threads that have none of their own.
+    private static readonly Scoped<World?> processCurrent = new();
 
     private readonly List<Component> components = [];
 
@@ -48,20 +49,24 @@ public sealed class World
     }
 
     /// <summary>
-    /// The world of the calling thread: the one made current on it, else the process-wide one.
+    /// The world of the calling thread: the one made current on it, else the first made current in the calling
+    /// flow's services scope.
     /// Game code on the main thread reads it; worker threads must capture what they need instead.
     /// </summary>
     public static World Current
     {
-        get => threadCurrent ?? processCurrent ?? throw new InvalidOperationException("No world is running.");
+        get => threadCurrent ?? processCurrent.Value ?? throw new InvalidOperationException("No world is running.");
         set
         {
             threadCurrent = value;
-            processCurrent ??= value;
+            if (processCurrent.Value is null)
+            {
+                processCurrent.Value = value;
+            }
         }
     }
 
-    public static bool HasCurrent => (threadCurrent ?? processCurrent) is not null;
+    public static bool HasCurrent => (threadCurrent ?? processCurrent.Value) is not null;
 
     public FrameTime Time { get; }
 

@@ -27,7 +27,13 @@ public sealed class CredentialStore
         set => current = value;
     }
 
-    private static CredentialStore? current;
+    private static readonly Engine.Core.Scoped<CredentialStore?> currentSlot = new();
+
+    private static CredentialStore? current
+    {
+        get => currentSlot.Value;
+        set => currentSlot.Value = value;
+    }
 
     public string FilePath { get; }
 

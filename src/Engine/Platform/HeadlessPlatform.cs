@@ -25,4 +25,6 @@ public sealed class HeadlessPlatform : IPlatform
     }
 
     public nint LoadNativeLibrary(string name) => 0;
+
+    public nint NativeExport(nint library, string name) => 0;
 }

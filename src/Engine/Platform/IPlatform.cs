@@ -30,4 +30,7 @@ public interface IPlatform
 
     /// <summary>The handle of a native library by its short name ("lzf"), or zero when the system has none.</summary>
     nint LoadNativeLibrary(string name);
+
+    /// <summary>The address of the function <paramref name="name"/> of a library <see cref="LoadNativeLibrary"/> gave, or zero.</summary>
+    nint NativeExport(nint library, string name);
 }

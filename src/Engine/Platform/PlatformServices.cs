@@ -12,13 +12,19 @@ public static class PlatformServices
     private const int MaxAddressLength = 4096;
     private static readonly Lock Gate = new();
     private static readonly HashSet<Assembly> Routed = [];
-    private static IPlatform current = new HeadlessPlatform();
+    private static readonly Engine.Core.Scoped<IPlatform> currentSlot = new(() => new HeadlessPlatform());
+
+    private static IPlatform current
+    {
+        get => currentSlot.Value;
+        set => currentSlot.Value = value;
+    }
 
     /// <summary>Set once by the executable at start-up (tests install a fake); a bare headless platform until then.</summary>
     public static IPlatform Current
     {
-        get => Volatile.Read(ref current);
-        set => Volatile.Write(ref current, value ?? throw new ArgumentNullException(nameof(value)));
+        get => current;
+        set => current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The full path of a font file (a plain file name) in the first font folder holding it, or null.</summary>
@@ -91,7 +97,10 @@ public static class PlatformServices
         {
             if (Routed.Add(assembly))
             {
+                // The runtime's hook only: what it loads is the platform's to find.
+#pragma warning disable RS0030
                 NativeLibrary.SetDllImportResolver(assembly, static (name, _, _) => Current.LoadNativeLibrary(name));
+#pragma warning restore RS0030
             }
         }
     }

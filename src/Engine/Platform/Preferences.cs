@@ -1,14 +1,16 @@
+using Engine.Core;
+
 namespace Engine.Platform;
 
-/// <summary>Static access to the running game's preference store (set by the host).</summary>
+/// <summary>Static access to the preference store of the calling flow's services scope (set by the host).</summary>
 public static class Preferences
 {
-    private static PreferenceStore? store;
+    private static readonly Scoped<PreferenceStore?> store = new();
 
     public static PreferenceStore Store
     {
-        get => store ??= PreferenceStore.OpenDefault();
-        set => store = value;
+        get => store.Value ?? (store.Value = PreferenceStore.OpenDefault());
+        set => store.Value = value;
     }
 
     public static bool HasKey(string key) => Store.HasKey(key);

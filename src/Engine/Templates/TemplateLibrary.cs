@@ -44,8 +44,14 @@ public sealed class TemplateLibrary
         this.resources = resources;
     }
 
-    /// <summary>The running game's library (set by the host).</summary>
-    public static TemplateLibrary? Current { get; set; }
+    private static readonly Scoped<TemplateLibrary?> current = new();
+
+    /// <summary>The library of the calling flow's services scope (set by the host).</summary>
+    public static TemplateLibrary? Current
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
 
     public ResourceFolder Resources => resources;
 

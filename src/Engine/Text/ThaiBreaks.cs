@@ -1,5 +1,6 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Platform;
 
 namespace Engine.Text;
 
@@ -15,7 +16,10 @@ internal static unsafe class ThaiBreaks
     private const int LineBreaker = 2;
     private const int Done = -1;
 
-    private static readonly Icu? Library = Icu.Load();
+    // Found through the platform of the scope that first breaks Thai text in it.
+    private static readonly Scoped<Icu?> Icus = new(Icu.Load);
+
+    private static Icu? Library => Icus.Value;
 
     /// <summary>Whether the dictionary's words are used (false: the stand-in rule).</summary>
     public static bool UsesDictionary => Library is not null;
@@ -98,16 +102,16 @@ internal static unsafe class ThaiBreaks
         // The library's functions carry its major version in their names; try the versions of recent years.
         public static Icu? Load()
         {
-            for (int version = 90; version >= 60; version--)
+            IPlatform platform = PlatformServices.Current;
+            nint lib = platform.LoadNativeLibrary("icuuc");
+            for (int version = 90; lib != 0 && version >= 60; version--)
             {
-                if (!NativeLibrary.TryLoad("libicuuc.so." + version.ToString(CultureInfo.InvariantCulture), out nint lib))
-                {
-                    continue;
-                }
-
                 string v = "_" + version.ToString(CultureInfo.InvariantCulture);
-                if (NativeLibrary.TryGetExport(lib, "ubrk_open" + v, out nint o) && NativeLibrary.TryGetExport(lib, "ubrk_setText" + v, out nint t)
-                    && NativeLibrary.TryGetExport(lib, "ubrk_first" + v, out nint f) && NativeLibrary.TryGetExport(lib, "ubrk_next" + v, out nint n))
+                nint o = platform.NativeExport(lib, "ubrk_open" + v);
+                nint t = platform.NativeExport(lib, "ubrk_setText" + v);
+                nint f = platform.NativeExport(lib, "ubrk_first" + v);
+                nint n = platform.NativeExport(lib, "ubrk_next" + v);
+                if (o != 0 && t != 0 && f != 0 && n != 0)
                 {
                     return new Icu(o, t, f, n);
                 }

@@ -5,7 +5,13 @@ public class DatabaseHelper
     {
     }
 
-    public static Database Database { get; protected set; } = null!;
+    private static readonly Engine.Core.Scoped<Database> databaseSlot = new(static () => null!);
+
+    public static Database Database
+    {
+        get => databaseSlot.Value;
+        protected set => databaseSlot.Value = value;
+    }
 
     /// <summary>Set once by the root object at start-up, right after creating the store.</summary>
     internal static void SetDatabase(Database database) => Database = database ?? throw new ArgumentNullException(nameof(database));

@@ -10,7 +10,13 @@ namespace Zop;
 /// </summary>
 public sealed record ServiceSettings
 {
-    private static ServiceSettings? current;
+    private static readonly Engine.Core.Scoped<ServiceSettings?> currentSlot = new();
+
+    private static ServiceSettings? current
+    {
+        get => currentSlot.Value;
+        set => currentSlot.Value = value;
+    }
 
     public static ServiceSettings Current
     {

@@ -9,7 +9,13 @@ public sealed class NetworkProcess
     /// <summary>Name of the persistent scene object whose component runs the process each frame.</summary>
     public const string ObjectName = "NetworkProcess";
 
-    private static NetworkProcess? instance;
+    private static readonly Engine.Core.Scoped<NetworkProcess?> instanceSlot = new();
+
+    private static NetworkProcess? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
 
     private readonly List<TcpPacketClientV2> Task_ = [];
     private readonly List<TcpPacketClientV2> running_ = [];

@@ -10,10 +10,18 @@ public static class MobileAds
 {
     public const string AdapterName = "DesktopStandIn";
 
-    private static readonly List<string> CallsMade = [];
+    private static readonly Engine.Core.Scoped<List<string>> CallsMadeSlot = new(() => new List<string>());
+
+    private static List<string> CallsMade => CallsMadeSlot.Value;
 
     /// <summary>The world the stand-in's panels and answers run in; set by <see cref="Initialize"/>.</summary>
-    public static World? World { get; private set; }
+    private static readonly Engine.Core.Scoped<World?> worldSlot = new();
+
+    public static World? World
+    {
+        get => worldSlot.Value;
+        private set => worldSlot.Value = value;
+    }
 
     /// <summary>What the stand-in does; the desktop settings' unless a test sets it.</summary>
     public static AdsStandIn StandIn
@@ -22,7 +30,13 @@ public static class MobileAds
         set => standIn = value;
     }
 
-    private static AdsStandIn? standIn;
+    private static readonly Engine.Core.Scoped<AdsStandIn?> standInSlot = new();
+
+    private static AdsStandIn? standIn
+    {
+        get => standInSlot.Value;
+        set => standInSlot.Value = value;
+    }
 
     /// <summary>The set-up calls made (tests).</summary>
     public static IReadOnlyList<string> Calls => [.. CallsMade];

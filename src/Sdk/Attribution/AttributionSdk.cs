@@ -7,14 +7,34 @@ namespace Sdk.Attribution;
 public static class AttributionSdk
 {
     private static readonly Lock Gate = new();
-    private static readonly List<string> CallsMade = [];
+    private static readonly Engine.Core.Scoped<List<string>> CallsMadeSlot = new(() => new List<string>());
+
+    private static List<string> CallsMade => CallsMadeSlot.Value;
 
     /// <summary>The attribution to report on start (from the desktop configuration); none reports nothing.</summary>
-    public static AttributionRecord? ConfiguredAttribution { get; set; }
+    private static readonly Engine.Core.Scoped<AttributionRecord?> configuredAttributionSlot = new();
 
-    public static AttributionConfig? StartedWith { get; private set; }
+    public static AttributionRecord? ConfiguredAttribution
+    {
+        get => configuredAttributionSlot.Value;
+        set => configuredAttributionSlot.Value = value;
+    }
 
-    public static bool HasPushToken { get; private set; }
+    private static readonly Engine.Core.Scoped<AttributionConfig?> startedWithSlot = new();
+
+    public static AttributionConfig? StartedWith
+    {
+        get => startedWithSlot.Value;
+        private set => startedWithSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<bool> hasPushTokenSlot = new();
+
+    public static bool HasPushToken
+    {
+        get => hasPushTokenSlot.Value;
+        private set => hasPushTokenSlot.Value = value;
+    }
 
     /// <summary>The calls made so far, by name (with the environment for a start).</summary>
     public static IReadOnlyList<string> Calls

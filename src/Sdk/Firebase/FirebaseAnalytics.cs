@@ -11,11 +11,25 @@ public static class FirebaseAnalytics
     public const int MaxKeptEvents = 1000;
 
     private static readonly Lock Gate = new();
-    private static readonly List<AnalyticsEvent> Logged = [];
+    private static readonly Engine.Core.Scoped<List<AnalyticsEvent>> LoggedSlot = new(() => new List<AnalyticsEvent>());
 
-    public static bool CollectionEnabled { get; private set; }
+    private static List<AnalyticsEvent> Logged => LoggedSlot.Value;
 
-    public static string? UserId { get; private set; }
+    private static readonly Engine.Core.Scoped<bool> collectionEnabledSlot = new();
+
+    public static bool CollectionEnabled
+    {
+        get => collectionEnabledSlot.Value;
+        private set => collectionEnabledSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<string?> userIdSlot = new();
+
+    public static string? UserId
+    {
+        get => userIdSlot.Value;
+        private set => userIdSlot.Value = value;
+    }
 
     public static IReadOnlyList<AnalyticsEvent> Events
     {

@@ -4,7 +4,13 @@ namespace Sdk.Firebase;
 public static class FirebaseApp
 {
     /// <summary>How many checks were started (tests).</summary>
-    public static int ChecksStarted { get; private set; }
+    private static readonly Engine.Core.Scoped<int> checksStartedSlot = new();
+
+    public static int ChecksStarted
+    {
+        get => checksStartedSlot.Value;
+        private set => checksStartedSlot.Value = value;
+    }
 
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {

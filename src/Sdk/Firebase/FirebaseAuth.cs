@@ -7,7 +7,13 @@ namespace Sdk.Firebase;
 /// </summary>
 public sealed class FirebaseAuth
 {
-    private static FirebaseAuth? instance;
+    private static readonly Engine.Core.Scoped<FirebaseAuth?> instanceSlot = new();
+
+    private static FirebaseAuth? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
 
     public static FirebaseAuth DefaultInstance => instance ??= new FirebaseAuth();
 

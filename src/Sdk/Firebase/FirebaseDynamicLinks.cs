@@ -10,8 +10,21 @@ public static class FirebaseDynamicLinks
 {
     public const int MaxLinkLength = 4096;
 
-    private static EventHandler<ReceivedDynamicLink>? received;
-    private static ReceivedDynamicLink? pending;
+    private static readonly Engine.Core.Scoped<EventHandler<ReceivedDynamicLink>?> receivedSlot = new();
+
+    private static EventHandler<ReceivedDynamicLink>? received
+    {
+        get => receivedSlot.Value;
+        set => receivedSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<ReceivedDynamicLink?> pendingSlot = new();
+
+    private static ReceivedDynamicLink? pending
+    {
+        get => pendingSlot.Value;
+        set => pendingSlot.Value = value;
+    }
 
     public static event EventHandler<ReceivedDynamicLink>? DynamicLinkReceived
     {

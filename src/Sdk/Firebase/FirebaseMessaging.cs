@@ -9,8 +9,21 @@ namespace Sdk.Firebase;
 /// </summary>
 public static class FirebaseMessaging
 {
-    private static EventHandler<string>? tokenReceived;
-    private static bool tokenDelivered;
+    private static readonly Engine.Core.Scoped<EventHandler<string>?> tokenReceivedSlot = new();
+
+    private static EventHandler<string>? tokenReceived
+    {
+        get => tokenReceivedSlot.Value;
+        set => tokenReceivedSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<bool> tokenDeliveredSlot = new();
+
+    private static bool tokenDelivered
+    {
+        get => tokenDeliveredSlot.Value;
+        set => tokenDeliveredSlot.Value = value;
+    }
 
     public static event EventHandler<string>? TokenReceived
     {
@@ -29,9 +42,21 @@ public static class FirebaseMessaging
         remove => tokenReceived -= value;
     }
 
-    public static event EventHandler<FirebaseMessage>? MessageReceived;
+    private static readonly Engine.Core.Scoped<EventHandler<FirebaseMessage>?> MessageReceivedSlot = new();
 
-    public static bool PermissionRequested { get; private set; }
+    public static event EventHandler<FirebaseMessage>? MessageReceived
+    {
+        add => MessageReceivedSlot.UpdateOwn(h => h + value);
+        remove => MessageReceivedSlot.UpdateOwn(h => h - value);
+    }
+
+    private static readonly Engine.Core.Scoped<bool> permissionRequestedSlot = new();
+
+    public static bool PermissionRequested
+    {
+        get => permissionRequestedSlot.Value;
+        private set => permissionRequestedSlot.Value = value;
+    }
 
     public static Task<string> GetTokenAsync() => Task.FromResult(DesktopSdkConfig.Current.MessagingToken);
 
@@ -45,13 +70,13 @@ public static class FirebaseMessaging
     public static void DeliverToken(string token) => tokenReceived?.Invoke(null, token);
 
     /// <summary>Raises the message event now (call on the main thread).</summary>
-    public static void DeliverMessage(FirebaseMessage message) => MessageReceived?.Invoke(null, message);
+    public static void DeliverMessage(FirebaseMessage message) => MessageReceivedSlot.Value?.Invoke(null, message);
 
     /// <summary>Drops handlers and state (tests).</summary>
     public static void Reset()
     {
         tokenReceived = null;
-        MessageReceived = null;
+        MessageReceivedSlot.Value = null;
         tokenDelivered = false;
         PermissionRequested = false;
     }

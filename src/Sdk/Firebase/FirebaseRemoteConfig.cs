@@ -8,7 +8,13 @@ namespace Sdk.Firebase;
 /// </summary>
 public sealed class FirebaseRemoteConfig
 {
-    private static FirebaseRemoteConfig? instance;
+    private static readonly Engine.Core.Scoped<FirebaseRemoteConfig?> instanceSlot = new();
+
+    private static FirebaseRemoteConfig? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
     private readonly Dictionary<string, string> defaults = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> activated = new(StringComparer.Ordinal);
     private Dictionary<string, string>? fetched;

@@ -6,9 +6,21 @@ namespace Sdk.Google;
 /// </summary>
 public static class GoogleSignInNative
 {
-    private static IGoogleSignInNativeCallback? callback;
+    private static readonly Engine.Core.Scoped<IGoogleSignInNativeCallback?> callbackSlot = new();
 
-    public static bool SignedIn { get; private set; }
+    private static IGoogleSignInNativeCallback? callback
+    {
+        get => callbackSlot.Value;
+        set => callbackSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<bool> signedInSlot = new();
+
+    public static bool SignedIn
+    {
+        get => signedInSlot.Value;
+        private set => signedInSlot.Value = value;
+    }
 
     public static void Setup(IGoogleSignInNativeCallback nativeCallback) => callback = nativeCallback;
 

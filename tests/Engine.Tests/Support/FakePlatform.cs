@@ -50,8 +50,24 @@ public sealed class FakePlatform : IPlatform, IDisposable
         return true;
     }
 
-    public nint LoadNativeLibrary(string name) =>
-        NativeLibraries.TryGetValue(name, out string? file) && NativeLibrary.TryLoad(file, out nint handle) ? handle : 0;
+    public nint LoadNativeLibrary(string name)
+    {
+        if (name == "icuuc")
+        {
+            for (int version = 90; version >= 60; version--)
+            {
+                if (NativeLibrary.TryLoad("libicuuc.so." + version.ToString(System.Globalization.CultureInfo.InvariantCulture), out nint icu))
+                {
+                    return icu;
+                }
+            }
+        }
+
+        return NativeLibraries.TryGetValue(name, out string? file) && NativeLibrary.TryLoad(file, out nint handle) ? handle : 0;
+    }
+
+    public nint NativeExport(nint library, string name) =>
+        library != 0 && NativeLibrary.TryGetExport(library, name, out nint address) ? address : 0;
 
     public void Dispose()
     {

@@ -7,9 +7,10 @@ using Status = Zop.IAddressableBundle.Status;
 
 namespace Game.Tests.Data;
 
-[Collection(DataCollection.Name)]
 public sealed class AddressableBundleTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private const string Entry = "/cfe/bundle/entrypoint-35.yaml";
     private const string Hash = "/StandaloneLinux64/catalog_default.hash";
     private const string Json = "/StandaloneLinux64/catalog_default.json";

@@ -2,9 +2,10 @@ using Engine.Core;
 
 namespace Game.Tests.Data;
 
-[Collection(DataCollection.Name)]
 public sealed class DatabaseLoadTests
 {
+    private readonly OwnServices services = new();
+
     [Fact]
     public void A_load_queue_calls_back_once_after_its_last_completion_in_any_order()
     {

@@ -8,9 +8,10 @@ using Zop;
 namespace Game.Tests.Data;
 
 /// <summary>The client's bundle set-up and master-data load against LocalServer's game-data side on a free loopback port.</summary>
-[Collection(DataCollection.Name)]
 public sealed class GameDataEndToEndTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly string cache = Path.Combine(Path.GetTempPath(), "purrhaven-e2e-" + Guid.NewGuid().ToString("N"));
 
     public GameDataEndToEndTests() => DataTest.NewPreferences();

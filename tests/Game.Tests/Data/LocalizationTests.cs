@@ -6,9 +6,10 @@ using Zop.Localization;
 
 namespace Game.Tests.Data;
 
-[Collection(DataCollection.Name)]
 public sealed class LocalizationTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly PreferenceStore preferences = DataTest.NewPreferences();
     private readonly Func<int> systemLanguage = LanguageHelper.SystemLanguage;
 

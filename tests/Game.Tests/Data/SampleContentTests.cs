@@ -2,9 +2,10 @@ using Engine.Yaml;
 
 namespace Game.Tests.Data;
 
-[Collection(DataCollection.Name)]
 public sealed class SampleContentTests
 {
+    private readonly OwnServices services = new();
+
     private static readonly string[] Codes = ["th", "en", "ja", "id", "vi"];
 
     [Fact]

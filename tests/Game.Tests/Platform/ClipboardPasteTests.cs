@@ -8,9 +8,10 @@ using Engine.UI.Widgets;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class ClipboardPasteTests
 {
+    private readonly OwnServices services = new();
+
     [Fact]
     public void A_text_field_pastes_from_and_copies_to_the_platforms_clipboard_by_key()
     {

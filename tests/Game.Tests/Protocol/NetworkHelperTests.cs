@@ -1,8 +1,9 @@
 namespace Game.Tests.Protocol;
 
-[Collection(EngineLogCollection.Name)]
 public class NetworkHelperTests
 {
+    private readonly OwnServices services = new();
+
     [Fact]
     public void Requests_go_out_only_while_the_current_connection_is_established()
     {

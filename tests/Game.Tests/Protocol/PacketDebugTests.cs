@@ -4,9 +4,10 @@ using Zop;
 
 namespace Game.Tests.Protocol;
 
-[Collection(EngineLogCollection.Name)]
 public class PacketDebugTests
 {
+    private readonly OwnServices services = new();
+
     private static List<string> Trace(params WireMessage[] messages)
     {
         var hub = new DelegateReceiver();

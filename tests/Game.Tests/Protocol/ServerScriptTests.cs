@@ -3,9 +3,10 @@ using Zop;
 
 namespace Game.Tests.Protocol;
 
-[Collection(EngineLogCollection.Name)]
 public sealed class ServerScriptTests
 {
+    private readonly OwnServices services = new();
+
     [Fact]
     public async Task A_scripted_server_answers_splits_goes_silent_and_drops()
     {

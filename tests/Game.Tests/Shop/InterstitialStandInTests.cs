@@ -6,9 +6,10 @@ using Zop;
 namespace Game.Tests.Shop;
 
 /// <summary>The interstitial over the desktop ads stand-in: its waiting time, refused shows and a failed load.</summary>
-[Collection(DataCollection.Name)]
 public sealed class InterstitialStandInTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly HeadlessHost host = new() { FixedStep = 0.25 };
 
     public InterstitialStandInTests()

@@ -4,10 +4,10 @@ using L = Database.Language;
 
 namespace Game.Tests.Shop;
 
-// Texts, culture and the shared dialog services are process-wide: these run alone.
-[Collection(DataCollection.Name)]
 public sealed class ShopGoldenTests
 {
+    private readonly OwnServices services = new();
+
     public static TheoryData<int, L, int, int> Tabs => new()
     {
         { 0, L.en, 1280, 720 },

@@ -8,9 +8,10 @@ using static Game.Tests.Shop.ShopHarness;
 namespace Game.Tests.Shop;
 
 /// <summary>The shop window's rows, updates, loading mark and purchase flows over the sample master data.</summary>
-[Collection(DataCollection.Name)]
 public sealed class ShopWindowTests
 {
+    private readonly OwnServices services = new();
+
     [Fact]
     public void A_second_full_content_replaces_the_rows_and_the_subscriptions_of_the_first()
     {

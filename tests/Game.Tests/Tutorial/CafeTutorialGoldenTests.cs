@@ -7,9 +7,10 @@ using Game.Tests.Data;
 namespace Game.Tests.Tutorial;
 
 /// <summary>The café's mission lesson as the player sees it: the masked café with the pointer, then a lifted mission row.</summary>
-[Collection(DataCollection.Name)]
 public sealed class CafeTutorialGoldenTests
 {
+    private readonly OwnServices services = new();
+
     [Theory]
     [MemberData(nameof(NovelTutorialTests.Languages), MemberType = typeof(NovelTutorialTests))]
     public void The_mission_lesson_points_at_the_top_bar_s_button_then_lifts_the_first_mission_over_the_mask(Database.Language language)

@@ -7,9 +7,10 @@ using NovelTesting;
 namespace Game.Tests.Tutorial;
 
 /// <summary>The prologue's own tutorial: the first choice is masked and explained, then Send is forced.</summary>
-[Collection(DataCollection.Name)]
 public sealed class NovelTutorialTests
 {
+    private readonly OwnServices services = new();
+
     public static TheoryData<Database.Language> Languages => [Database.Language.en, Database.Language.th];
 
     [Theory]

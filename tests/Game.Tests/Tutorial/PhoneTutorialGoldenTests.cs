@@ -8,9 +8,10 @@ using S = GameType.RoomData.RoomStatus;
 namespace Game.Tests.Tutorial;
 
 /// <summary>The phone's lessons as the player sees them: the first day's list pointing at a room, and the read dialog.</summary>
-[Collection(DataCollection.Name)]
 public sealed class PhoneTutorialGoldenTests
 {
+    private readonly OwnServices services = new();
+
     [Theory]
     [MemberData(nameof(NovelTutorialTests.Languages), MemberType = typeof(NovelTutorialTests))]
     public void The_first_room_lesson_points_at_the_room_and_the_payment_lesson_at_the_read_dialog_s_button(Database.Language language)

@@ -5,9 +5,10 @@ using Game.Tests.Data;
 
 namespace Game.Tests.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class BlockAndQueueTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly WindowHarness harness = new();
 
     public void Dispose() => harness.Dispose();

@@ -6,9 +6,10 @@ using Zop;
 namespace Game.Tests.UI;
 
 /// <summary>Interstitial adverts between steps of play.</summary>
-[Collection(DataCollection.Name)]
 public sealed class InterstitialAdsTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly SoundHarness sound = new();
     private readonly GameStateWritable state = new();
 

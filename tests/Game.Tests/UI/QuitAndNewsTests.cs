@@ -7,9 +7,10 @@ using static Game.Tests.UI.Dialogs.DialogHarness;
 namespace Game.Tests.UI;
 
 /// <summary>The quit question at the bottom of the back-key stack, and the news board's answer when it cannot open.</summary>
-[Collection(DataCollection.Name)]
 public sealed class QuitAndNewsTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly DialogHarness h = new();
 
     public QuitAndNewsTests() => Notice.Reset();

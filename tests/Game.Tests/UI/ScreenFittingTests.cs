@@ -6,9 +6,10 @@ using Game.Tests.Data;
 
 namespace Game.Tests.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class ScreenFittingTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly HeadlessHost host = new(1280, 720);
 
     public ScreenFittingTests() => SafeArea.Reset();

@@ -4,9 +4,10 @@ using Engine.Tests.Support;
 
 namespace Game.Tests.UI;
 
-[Collection(Platform.PlatformStatics.Name)]
 public sealed class SharedHelpersTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly HeadlessHost host = new();
 
     public void Dispose() => host.Dispose();

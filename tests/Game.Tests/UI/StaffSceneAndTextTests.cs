@@ -5,9 +5,10 @@ using Zop.Localization;
 
 namespace Game.Tests.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class StaffSceneAndTextTests
 {
+    private readonly OwnServices services = new();
+
     public static TheoryData<string, string, string?> Hostile => new()
     {
         { "Mika", "Welcome: sit anywhere # really", "SSR" },

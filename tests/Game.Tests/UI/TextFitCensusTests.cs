@@ -17,9 +17,10 @@ namespace Game.Tests.UI;
 /// tables: no text is cut, runs out of its rectangle, lies over another text or a control, or is shrunk by best fit
 /// below its floor (70 % of its design size, at least 14 px).
 /// </summary>
-[Collection(DataCollection.Name)]
 public sealed class TextFitCensusTests
 {
+    private readonly OwnServices services = new();
+
     private static readonly string[] TemplateRoots = ["NewUI", "MiniGame", "Tutorial", "MasterChef", "Zop.Notice"];
 
     // Texts that may break a rule, by template path and node path ("*" for every node), and why.

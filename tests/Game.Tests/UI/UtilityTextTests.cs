@@ -6,9 +6,10 @@ using Game.Tests.Data;
 
 namespace Game.Tests.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class UtilityTextTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly HeadlessHost host = new();
     private readonly Database database;
 

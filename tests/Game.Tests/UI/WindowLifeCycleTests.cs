@@ -5,11 +5,10 @@ using Game.Tests.Data;
 
 namespace Game.Tests.UI;
 
-// The back-key stack and the input blocker are process-wide, as the game has them: these tests run one at a time
-// with the others that touch them.
-[Collection(DataCollection.Name)]
 public sealed class WindowLifeCycleTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly WindowHarness harness = new();
 
     public void Dispose() => harness.Dispose();

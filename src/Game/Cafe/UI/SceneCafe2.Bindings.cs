@@ -171,7 +171,13 @@ public sealed partial class SceneCafe2
     }
 
     /// <summary>Opens the gacha window for the café once the gacha is open to the player; set by the gacha window's owner.</summary>
-    public static Action<SceneCafeState>? OpenGachaWindow { get; set; }
+    private static readonly Engine.Core.Scoped<Action<SceneCafeState>?> openGachaWindowSlot = new();
+
+    public static Action<SceneCafeState>? OpenGachaWindow
+    {
+        get => openGachaWindowSlot.Value;
+        set => openGachaWindowSlot.Value = value;
+    }
 
     // Locked, the notice says so and nothing opens.
     private static void OpenGacha(SceneCafeState s)
@@ -189,13 +195,25 @@ public sealed partial class SceneCafe2
     /// Opens the cat management window for the café, or the "LockedCat" notice while cats are locked; set at
     /// start-up (the start-up check fails while it is unset).
     /// </summary>
-    public static Action<SceneCafeState>? OpenCatWindow { get; set; }
+    private static readonly Engine.Core.Scoped<Action<SceneCafeState>?> openCatWindowSlot = new();
+
+    public static Action<SceneCafeState>? OpenCatWindow
+    {
+        get => openCatWindowSlot.Value;
+        set => openCatWindowSlot.Value = value;
+    }
 
     /// <summary>
     /// Opens the staff management window with its default selection, from the menu's staff button and from any
     /// shelf slot's add-food button; set at start-up (the start-up check fails while it is unset).
     /// </summary>
-    public static Action<SceneCafeState>? OpenStaffWindow { get; set; }
+    private static readonly Engine.Core.Scoped<Action<SceneCafeState>?> openStaffWindowSlot = new();
+
+    public static Action<SceneCafeState>? OpenStaffWindow
+    {
+        get => openStaffWindowSlot.Value;
+        set => openStaffWindowSlot.Value = value;
+    }
 
     /// <summary>The notice of a café window the player cannot open yet.</summary>
     public static void ShowLockedNotice(SceneCafeState s, string lockedKey)

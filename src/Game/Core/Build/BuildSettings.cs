@@ -17,7 +17,13 @@ public sealed class BuildSettings
     /// <summary>A settings file larger than this is refused.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
-    private static BuildSettings? current;
+    private static readonly Engine.Core.Scoped<BuildSettings?> currentSlot = new();
+
+    private static BuildSettings? current
+    {
+        get => currentSlot.Value;
+        set => currentSlot.Value = value;
+    }
     private readonly Dictionary<string, string> values;
 
     private BuildSettings(Dictionary<string, string> values) => this.values = values;

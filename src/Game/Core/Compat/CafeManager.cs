@@ -13,6 +13,8 @@ public static class CafeManager
         public int id;
         public int quantity;
 
+        private static readonly Engine.Core.Scoped<RecordClass<CafeFood>> storedClassSlot = new(static () => RecordClass<CafeFood>.DefineMapped("CafeManager+CafeFood", RecordLibrary.Game, Read));
+
         public static RecordClass<CafeFood> StoredClass { get; } = RecordClass<CafeFood>.DefineMapped("CafeManager+CafeFood", RecordLibrary.Game, Read);
 
         internal static CafeFood Read(ClassRecord r) => new()
@@ -27,6 +29,8 @@ public static class CafeManager
     {
         public int level;
         public TaskCond? cond;
+
+        private static readonly Engine.Core.Scoped<RecordClass<CafeInfo>> storedClassSlot = new(static () => RecordClass<CafeInfo>.DefineMapped("CafeManager+CafeInfo", RecordLibrary.Game, Read));
 
         public static RecordClass<CafeInfo> StoredClass { get; } = RecordClass<CafeInfo>.DefineMapped("CafeManager+CafeInfo", RecordLibrary.Game, Read);
 

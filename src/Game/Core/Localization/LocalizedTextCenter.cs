@@ -6,15 +6,12 @@ namespace Zop.Localization;
 /// <summary>The one key-to-text function of the game and the text modifiers applied after it.</summary>
 public static partial class LocalizedTextCenter
 {
-    private static Func<string, string?>? getText;
-    private static ITextModify?[] textModifies = [];
+    // Per services scope: a test's text table is its own.
+    private static readonly Engine.Core.Scoped<Texts> texts = new(static () => new Texts(null, []));
 
     /// <summary>Installs the key-to-text function and the modifiers, applied in array order.</summary>
-    public static void Setup(Func<string, string?>? keyToText, ITextModify?[]? modify)
-    {
-        getText = keyToText;
-        textModifies = modify ?? [];
-    }
+    public static void Setup(Func<string, string?>? keyToText, ITextModify?[]? modify) =>
+        texts.Value = new Texts(keyToText, modify ?? []);
 
     /// <summary>
     /// The text of a key (the key itself when there is none), formatted with the arguments when there are some,
@@ -23,6 +20,7 @@ public static partial class LocalizedTextCenter
     public static string GetText(string text, IReadOnlyList<object?>? args)
     {
         ArgumentNullException.ThrowIfNull(text);
+        (Func<string, string?>? getText, ITextModify?[] textModifies) = texts.Value;
         string? found = getText?.Invoke(text);
         if (found is not null && Engine.Core.World.HasCurrent && Engine.Core.World.Current.Census is { } census)
         {
@@ -52,4 +50,6 @@ public static partial class LocalizedTextCenter
 
         return s;
     }
+
+    private sealed record Texts(Func<string, string?>? GetText, ITextModify?[] Modifies);
 }

@@ -13,13 +13,46 @@ public static class Connecting
 {
     public const float DELAY_MIN = 0.4f;
 
-    private static IGameUI? ui;
-    private static Component? host;
-    private static double _Time;
-    private static int backAction = -1;
+    private static readonly Engine.Core.Scoped<IGameUI?> uiSlot = new();
+
+    private static IGameUI? ui
+    {
+        get => uiSlot.Value;
+        set => uiSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<Component?> hostSlot = new();
+
+    private static Component? host
+    {
+        get => hostSlot.Value;
+        set => hostSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<double> _TimeSlot = new();
+
+    private static double _Time
+    {
+        get => _TimeSlot.Value;
+        set => _TimeSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<int> backActionSlot = new(() => -1);
+
+    private static int backAction
+    {
+        get => backActionSlot.Value;
+        set => backActionSlot.Value = value;
+    }
 
     /// <summary>The shown notice, or none.</summary>
-    public static IDialogHandle? UI { get; private set; }
+    private static readonly Engine.Core.Scoped<IDialogHandle?> uISlot = new();
+
+    public static IDialogHandle? UI
+    {
+        get => uISlot.Value;
+        private set => uISlot.Value = value;
+    }
 
     /// <summary>Where notices are shown and on which component their timed closes run; set once at start-up.</summary>
     public static void Setup(IGameUI gameUI, Component taskHost)

@@ -104,7 +104,8 @@ public sealed class GameInitialize : Component
                         game.StartGame();
                     }
 
-                    CurrencyDisplayCenterInit.Init(game);
+                    // A currency's buy button opens the shop on the tab that sells it, the deals for the others.
+                    CurrencyDisplayCenter.Setup(game.GetGameState, static currency => UIDialog.OpenShop?.Invoke(UIDialog.ShopTabFor(currency) ?? UIDialog.ShopTabPromotion));
                 });
             }
         }));
@@ -242,21 +243,4 @@ public sealed class GameInitialize : Component
         PluginInfo.MediationDAppIDIOS,
         PluginInfo.MediationDZoneIDAndroid,
         PluginInfo.MediationDZoneIDIOS);
-
-    /// <summary>Gives the currency displays the player state.</summary>
-    public sealed class CurrencyDisplayCenterInit : CurrencyDisplayCenter
-    {
-        private CurrencyDisplayCenterInit()
-        {
-        }
-
-        public static void Init(Game game)
-        {
-            ArgumentNullException.ThrowIfNull(game);
-            getGameState = game.GetGameState;
-
-            // A currency's buy button opens the shop on the tab that sells it, the deals for the others.
-            buyCurrency = static currency => UIDialog.OpenShop?.Invoke(UIDialog.ShopTabFor(currency) ?? UIDialog.ShopTabPromotion);
-        }
-    }
 }

@@ -33,9 +33,7 @@ public sealed class SceneLogin2 : Component, ISceneStateReceiver<SceneLoginState
         ArgumentNullException.ThrowIfNull(data);
         DialogBuilder builder = (data.DialogBuilder as DialogGameUI)?.Builder
             ?? new DialogBuilder(data.Database, new GameStateWritable(), data.ResourceLoader, new DelegateReceiver());
-        LoadScene(new SceneParam(data.Database, builder, data.ResourceLoader, data.InAppUpdate,
-            data.AlreadyLogin, data.IsNeedTransfer, data.DoLoginWithCurrentUser, data.DoLoginNewUser, data.DoLoginApple, data.DoLoginFacebook,
-            data.DoLoginLine, data.DoLoginGuest, data.DoLoginQUORVANEID, data.DoLoginGoogle));
+        LoadScene(new SceneParam(data, builder));
     }
 
     public void OnRecvState(SceneLoginState state)
@@ -61,16 +59,16 @@ public sealed class SceneLogin2 : Component, ISceneStateReceiver<SceneLoginState
         Notice.Setup(Notice.IndexAddressFormat(), null);
         SceneLoginState s = state;
         UILoginBackground.New(() => OpenLanguage(s));
-        if (s.AlreadyLogin())
+        if (s.Login.AlreadyLogin())
         {
-            s.DoLoginWithCurrentUser();
+            s.Login.DoLoginWithCurrentUser();
         }
-        else if (s.IsNeedTransfer())
+        else if (s.Login.IsNeedTransfer())
         {
             s.DialogBuilder.NewDialogNotice(UIDialog.Theme.Novel, "Transfer", "TransferNotice",
                 [
                     new DialogBuilder.ButtonData("Desc", static () => Utility.OpenLink(TransferAnnouncementLink), closeDialog: false),
-                    new DialogBuilder.ButtonData("Transfer", s.DoLoginNewUser),
+                    new DialogBuilder.ButtonData("Transfer", s.Login.DoLoginNewUser),
                 ],
                 false, true);
         }
@@ -78,7 +76,7 @@ public sealed class SceneLogin2 : Component, ISceneStateReceiver<SceneLoginState
         {
             FacebookInit(null);
             UILoginNew.New()?.Setup(new LoginParam(WebUtils.IsFBCanvas(), WebUtils.IsQuorvaneCanvas(), s.Database, s.DialogBuilder,
-                s.DoLoginNewUser, s.DoLoginApple, s.DoLoginLine, s.DoLoginGuest, s.DoLoginQUORVANEID, s.DoLoginGoogle));
+                s.Login.DoLoginNewUser, s.Login.DoLoginApple, s.Login.DoLoginLine, s.Login.DoLoginGuest, s.Login.DoLoginQUORVANEID, s.Login.DoLoginGoogle));
             s.DialogBuilder.NewDialogTermOfService();
         }
 
@@ -107,22 +105,8 @@ public sealed class SceneLogin2 : Component, ISceneStateReceiver<SceneLoginState
             s.Database.ChangeLanguage(language, close, true, false);
         }, null), null);
 
-    /// <summary>What <see cref="Game.LoadSceneLogin"/> binds; the scene's state holds the same.</summary>
-    public sealed record SceneParam(
-        Database Database,
-        DialogBuilder DialogBuilder,
-        ResourceLoader ResourceLoader,
-        Zop.InAppUpdate.InAppUpdate InAppUpdate,
-        Func<bool> AlreadyLogin,
-        Func<bool> IsNeedTransfer,
-        Action DoLoginWithCurrentUser,
-        Action DoLoginNewUser,
-        Action<string> DoLoginApple,
-        Action<string, string> DoLoginFacebook,
-        Action<string, string> DoLoginLine,
-        Action<uint, string> DoLoginGuest,
-        Action<string, string> DoLoginQUORVANEID,
-        Action<string, string> DoLoginGoogle);
+    /// <summary>The root's login data (its one home) and the dialog builder the scene opens its dialogs with.</summary>
+    public sealed record SceneParam(ModeScenes.LoginData Login, DialogBuilder DialogBuilder);
 
     /// <summary>What the login windows hand on from one to the next; each keeps its own copy.</summary>
     public sealed record LoginParam(

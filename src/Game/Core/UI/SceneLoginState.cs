@@ -4,49 +4,20 @@ public sealed class SceneLoginState : ISceneState
     public SceneLoginState(SceneLogin2.SceneParam param)
     {
         ArgumentNullException.ThrowIfNull(param);
-        Database = param.Database;
+        Login = param.Login;
         DialogBuilder = param.DialogBuilder;
-        ResourceLoader = param.ResourceLoader;
-        InAppUpdate = param.InAppUpdate;
-        AlreadyLogin = param.AlreadyLogin;
-        IsNeedTransfer = param.IsNeedTransfer;
-        DoLoginWithCurrentUser = param.DoLoginWithCurrentUser;
-        DoLoginNewUser = param.DoLoginNewUser;
-        DoLoginApple = param.DoLoginApple;
-        DoLoginFacebook = param.DoLoginFacebook;
-        DoLoginLine = param.DoLoginLine;
-        DoLoginGuest = param.DoLoginGuest;
-        DoLoginQUORVANEID = param.DoLoginQUORVANEID;
-        DoLoginGoogle = param.DoLoginGoogle;
     }
 
-    public Database Database { get; }
+    /// <summary>The root's login data: its services and login operations.</summary>
+    public ModeScenes.LoginData Login { get; }
+
+    public Database Database => Login.Database;
 
     public DialogBuilder DialogBuilder { get; }
 
-    public ResourceLoader ResourceLoader { get; }
+    public ResourceLoader ResourceLoader => Login.ResourceLoader;
 
-    public Zop.InAppUpdate.InAppUpdate InAppUpdate { get; }
-
-    public Func<bool> AlreadyLogin { get; }
-
-    public Func<bool> IsNeedTransfer { get; }
-
-    public Action DoLoginWithCurrentUser { get; }
-
-    public Action DoLoginNewUser { get; }
-
-    public Action<string> DoLoginApple { get; }
-
-    public Action<string, string> DoLoginFacebook { get; }
-
-    public Action<string, string> DoLoginLine { get; }
-
-    public Action<uint, string> DoLoginGuest { get; }
-
-    public Action<string, string> DoLoginQUORVANEID { get; }
-
-    public Action<string, string> DoLoginGoogle { get; }
+    public Zop.InAppUpdate.InAppUpdate InAppUpdate => Login.InAppUpdate;
 
     public void OnCleanup(Action callback)
     {

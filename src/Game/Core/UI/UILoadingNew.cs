@@ -16,11 +16,40 @@ public sealed class UILoadingNew : CloseUIEvent
     public const float ShowDelay = 0.1f;
     public const float MinimumShown = 0.5f;
 
-    private static readonly List<Action?> callbackList = [];
-    private static int counter;
-    private static UILoadingNew? loading;
-    private static SceneManager? init;
-    private static int generation;
+    private static readonly Engine.Core.Scoped<List<Action?>> callbackListSlot = new(() => new List<Action?>());
+
+    private static List<Action?> callbackList => callbackListSlot.Value;
+    private static readonly Engine.Core.Scoped<int> counterSlot = new();
+
+    private static int counter
+    {
+        get => counterSlot.Value;
+        set => counterSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<UILoadingNew?> loadingSlot = new();
+
+    private static UILoadingNew? loading
+    {
+        get => loadingSlot.Value;
+        set => loadingSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<SceneManager?> initSlot = new();
+
+    private static SceneManager? init
+    {
+        get => initSlot.Value;
+        set => initSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<int> generationSlot = new();
+
+    private static int generation
+    {
+        get => generationSlot.Value;
+        set => generationSlot.Value = value;
+    }
 
     /// <summary>The visible part (set in the template).</summary>
     public SceneObject? loadingObj;

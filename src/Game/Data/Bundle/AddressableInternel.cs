@@ -7,7 +7,13 @@ namespace Zop;
 /// <summary>The folder the asset-bundle loader reads cached catalogues from, computed once per run.</summary>
 public static class AddressableInternel
 {
-    private static string? cacheDataFolder;
+    private static readonly Engine.Core.Scoped<string?> cacheDataFolderSlot = new();
+
+    private static string? cacheDataFolder
+    {
+        get => cacheDataFolderSlot.Value;
+        set => cacheDataFolderSlot.Value = value;
+    }
 
     /// <summary>The loader's cache folder (ending with a separator); without a loader, a fixed folder in the data folder.</summary>
     public static string GetCacheDataFolder(BundleLoader? loader)

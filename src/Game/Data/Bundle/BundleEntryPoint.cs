@@ -9,7 +9,13 @@ public static class BundleEntryPoint
     public const string bundleEntryPointLatest = "latest";
 
     /// <summary>Release builds only, as the client always is.</summary>
-    public static bool IsRelease { get; set; } = true;
+    private static readonly Engine.Core.Scoped<bool> isReleaseSlot = new(static () => true);
+
+    public static bool IsRelease
+    {
+        get => isReleaseSlot.Value;
+        set => isReleaseSlot.Value = value;
+    }
 
     public static bool IsOverrideEntryPoint => Preferences.HasKey(overrideBundleEntryPoint);
 

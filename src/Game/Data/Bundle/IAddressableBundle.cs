@@ -19,7 +19,13 @@ public interface IAddressableBundle
     }
 
     /// <summary>The data address; set before the loader initialises.</summary>
-    public static string URL { get; set; } = string.Empty;
+    private static readonly Engine.Core.Scoped<string> uRLSlot = new(static () => string.Empty);
+
+    public static string URL
+    {
+        get => uRLSlot.Value;
+        set => uRLSlot.Value = value;
+    }
 
     bool IsReady { get; }
 }

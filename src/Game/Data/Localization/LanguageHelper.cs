@@ -12,7 +12,13 @@ public static class LanguageHelper
     ];
 
     /// <summary>The system language's number; replaceable for tests. Desktop: from the user's UI culture.</summary>
-    public static Func<int> SystemLanguage { get; set; } = () => FromCulture(CultureInfo.CurrentUICulture);
+    private static readonly Engine.Core.Scoped<Func<int>> systemLanguageSlot = new(static () => () => FromCulture(CultureInfo.CurrentUICulture));
+
+    public static Func<int> SystemLanguage
+    {
+        get => systemLanguageSlot.Value;
+        set => systemLanguageSlot.Value = value;
+    }
 
     public static string GetISOLanguageCode() => CodeOf(SystemLanguage());
 

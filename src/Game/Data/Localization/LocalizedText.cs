@@ -21,13 +21,31 @@ public class LocalizedText : LocalizedTextBase
     public event Action? onUpdateText;
 
     /// <summary>The label font used for every language but Japanese.</summary>
-    public static string NormalFont { get; set; } = "NotoSans";
+    private static readonly Engine.Core.Scoped<string> normalFontSlot = new(static () => "NotoSans");
+
+    public static string NormalFont
+    {
+        get => normalFontSlot.Value;
+        set => normalFontSlot.Value = value;
+    }
 
     /// <summary>The label font used for Japanese.</summary>
-    public static string JapaneseFont { get; set; } = "NotoSansCJKJP";
+    private static readonly Engine.Core.Scoped<string> japaneseFontSlot = new(static () => "NotoSansCJKJP");
+
+    public static string JapaneseFont
+    {
+        get => japaneseFontSlot.Value;
+        set => japaneseFontSlot.Value = value;
+    }
 
     /// <summary>Whether the language of the run is Japanese; reads the master data's language unless replaced.</summary>
-    public static Func<bool> IsJapanese { get; set; } = () => DatabaseHelper.Database?.LanguageConfig == Database.Language.ja;
+    private static readonly Engine.Core.Scoped<Func<bool>> isJapaneseSlot = new(static () => () => DatabaseHelper.Database?.LanguageConfig == Database.Language.ja);
+
+    public static Func<bool> IsJapanese
+    {
+        get => isJapaneseSlot.Value;
+        set => isJapaneseSlot.Value = value;
+    }
 
     /// <summary>
     /// How many pixels smaller a label of <paramref name="size"/> is set in the Japanese font: the step that

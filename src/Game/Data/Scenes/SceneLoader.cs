@@ -11,9 +11,24 @@ using Engine.Scenes;
 /// </summary>
 public static partial class SceneLoader
 {
-    private static readonly List<Action> loadList = [];
-    private static ISceneState? currentScene;
-    private static State state = State.Idle;
+    private static readonly Engine.Core.Scoped<List<Action>> loadListSlot = new(() => new List<Action>());
+
+    private static List<Action> loadList => loadListSlot.Value;
+    private static readonly Engine.Core.Scoped<ISceneState?> currentSceneSlot = new();
+
+    private static ISceneState? currentScene
+    {
+        get => currentSceneSlot.Value;
+        set => currentSceneSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<State> stateSlot = new(() => State.Idle);
+
+    private static State state
+    {
+        get => stateSlot.Value;
+        set => stateSlot.Value = value;
+    }
 
     public enum State
     {
@@ -23,7 +38,13 @@ public static partial class SceneLoader
     }
 
     /// <summary>Raised with the scene name and the reason when a change failed.</summary>
-    public static event Action<string, string>? LoadFailed;
+    private static readonly Engine.Core.Scoped<Action<string, string>?> LoadFailedSlot = new();
+
+    public static event Action<string, string>? LoadFailed
+    {
+        add => LoadFailedSlot.UpdateOwn(h => h + value);
+        remove => LoadFailedSlot.UpdateOwn(h => h - value);
+    }
 
     public static State CurrentState => state;
 
@@ -82,7 +103,7 @@ public static partial class SceneLoader
         loadList.Clear();
         currentScene = null;
         state = State.Idle;
-        LoadFailed = null;
+        LoadFailedSlot.Value = null;
     }
 
     private static void Finish(ISceneState sceneState)
@@ -102,7 +123,7 @@ public static partial class SceneLoader
         Log.Error("scene " + sceneName + " failed to load: " + reason);
         try
         {
-            LoadFailed?.Invoke(sceneName, reason);
+            LoadFailedSlot.Value?.Invoke(sceneName, reason);
         }
         catch (Exception e)
         {

@@ -27,18 +27,54 @@ public sealed partial class QUORVANEID
 
     private bool finished;
 
-    public static QUORVANEID? Instance { get; private set; }
+    private static readonly Engine.Core.Scoped<QUORVANEID?> instanceSlot = new();
 
-    public static string LoginrequestId { get; internal set; } = "";
+    public static QUORVANEID? Instance
+    {
+        get => instanceSlot.Value;
+        private set => instanceSlot.Value = value;
+    }
 
-    public static string RegisterrequestId { get; internal set; } = "";
+    private static readonly Engine.Core.Scoped<string> loginrequestIdSlot = new(static () => "");
 
-    public static string ResetrequestId { get; internal set; } = "";
+    public static string LoginrequestId
+    {
+        get => loginrequestIdSlot.Value;
+        internal set => loginrequestIdSlot.Value = value;
+    }
 
-    public static Message CurrentMessage { get; private set; } = Dialogue.MessageTh;
+    private static readonly Engine.Core.Scoped<string> registerrequestIdSlot = new(static () => "");
+
+    public static string RegisterrequestId
+    {
+        get => registerrequestIdSlot.Value;
+        internal set => registerrequestIdSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<string> resetrequestIdSlot = new(static () => "");
+
+    public static string ResetrequestId
+    {
+        get => resetrequestIdSlot.Value;
+        internal set => resetrequestIdSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<Message> currentMessageSlot = new(static () => Dialogue.MessageTh);
+
+    public static Message CurrentMessage
+    {
+        get => currentMessageSlot.Value;
+        private set => currentMessageSlot.Value = value;
+    }
 
     /// <summary>The service this run talks to; none means the configured endpoint (tests point it elsewhere).</summary>
-    internal static string? ServiceUrl { get; set; }
+    private static readonly Engine.Core.Scoped<string?> serviceUrlSlot = new();
+
+    internal static string? ServiceUrl
+    {
+        get => serviceUrlSlot.Value;
+        set => serviceUrlSlot.Value = value;
+    }
 
     public static void SetMessage(Message message) => CurrentMessage = message;
 

@@ -16,7 +16,13 @@ public sealed partial class QUORVANEID : Component
     public static readonly TimeSpan ExpiryMargin = TimeSpan.FromDays(1) + TimeSpan.FromHours(1);
 
     /// <summary>The current UTC time (tests replace it).</summary>
-    internal static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    private static readonly Engine.Core.Scoped<Func<DateTime>> utcNowSlot = new(static () => () => DateTime.UtcNow);
+
+    internal static Func<DateTime> UtcNow
+    {
+        get => utcNowSlot.Value;
+        set => utcNowSlot.Value = value;
+    }
 
     public static bool IsLoggedIn()
     {

@@ -8,8 +8,21 @@ namespace Zop;
 /// </summary>
 public static class CampaignTracker
 {
-    internal static Result _Result;
-    internal static string? _ReferralCode;
+    private static readonly Engine.Core.Scoped<Result> _ResultSlot = new();
+
+    internal static Result _Result
+    {
+        get => _ResultSlot.Value;
+        set => _ResultSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<string?> _ReferralCodeSlot = new();
+
+    internal static string? _ReferralCode
+    {
+        get => _ReferralCodeSlot.Value;
+        set => _ReferralCodeSlot.Value = value;
+    }
 
     private static readonly Dictionary<string, string> JsonHeaders = new() { ["Content-Type"] = "application/json" };
 

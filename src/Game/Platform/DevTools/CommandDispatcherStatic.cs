@@ -3,7 +3,13 @@ namespace Zop;
 /// <summary>The one process-wide command table; all calls run on the main thread.</summary>
 public static class CommandDispatcherStatic
 {
-    private static CommandDispatcher? dispatcher;
+    private static readonly Engine.Core.Scoped<CommandDispatcher?> dispatcherSlot = new();
+
+    private static CommandDispatcher? dispatcher
+    {
+        get => dispatcherSlot.Value;
+        set => dispatcherSlot.Value = value;
+    }
 
     public static CommandDispatcher commandDispatcher => dispatcher ??= new CommandDispatcher();
 

@@ -19,8 +19,21 @@ public sealed partial class DevConsole
     public const string ViewerTemplate = "NewUI/LogController";
 
     // Commands are registered once per dispatcher and act on the console set up last (one game per run; tests make more).
-    private static DevConsole? active;
-    private static CommandDispatcher? registeredWith;
+    private static readonly Engine.Core.Scoped<DevConsole?> activeSlot = new();
+
+    private static DevConsole? active
+    {
+        get => activeSlot.Value;
+        set => activeSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<CommandDispatcher?> registeredWithSlot = new();
+
+    private static CommandDispatcher? registeredWith
+    {
+        get => registeredWithSlot.Value;
+        set => registeredWithSlot.Value = value;
+    }
 
     private Game? game;
     private GameNetworkController? networkController;

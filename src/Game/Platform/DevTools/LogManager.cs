@@ -15,19 +15,60 @@ public static class LogManager
     public const int LOG_MESSAGE_LIMIT = 2000;
     public const int InitialFilter = 23;
 
-    internal static readonly List<LogData> _Logs = [];
-    internal static int logFilter = InitialFilter;
-    private static bool _IsEnabled;
-    private static int mainThread;
-    private static MainThreadQueue? mainQueue;
+    private static readonly Engine.Core.Scoped<List<LogData>> _LogsSlot = new(() => new List<LogData>());
+
+    internal static List<LogData> _Logs => _LogsSlot.Value;
+    private static readonly Engine.Core.Scoped<int> logFilterSlot = new(() => InitialFilter);
+
+    internal static int logFilter
+    {
+        get => logFilterSlot.Value;
+        set => logFilterSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<bool> _IsEnabledSlot = new();
+
+    private static bool _IsEnabled
+    {
+        get => _IsEnabledSlot.Value;
+        set => _IsEnabledSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<int> mainThreadSlot = new();
+
+    private static int mainThread
+    {
+        get => mainThreadSlot.Value;
+        set => mainThreadSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<MainThreadQueue?> mainQueueSlot = new();
+
+    private static MainThreadQueue? mainQueue
+    {
+        get => mainQueueSlot.Value;
+        set => mainQueueSlot.Value = value;
+    }
 
     /// <summary>Raised on the main thread for every new entry.</summary>
-    public static event Action<LogData>? on_log;
+    private static readonly Engine.Core.Scoped<Action<LogData>?> on_logSlot = new();
+
+    public static event Action<LogData>? on_log
+    {
+        add => on_logSlot.UpdateOwn(h => h + value);
+        remove => on_logSlot.UpdateOwn(h => h - value);
+    }
 
     public static bool IsEnabled => _IsEnabled;
 
     /// <summary>The local time entries are stamped with.</summary>
-    internal static Func<DateTime> Now { get; set; } = static () => DateTime.Now;
+    private static readonly Engine.Core.Scoped<Func<DateTime>> nowSlot = new(static () => static () => DateTime.Now);
+
+    internal static Func<DateTime> Now
+    {
+        get => nowSlot.Value;
+        set => nowSlot.Value = value;
+    }
 
     /// <summary>Starts collecting; only the first call subscribes. Entries of other threads need <see cref="DoEnabled(MainThreadQueue?)"/>.</summary>
     public static void DoEnabled() => DoEnabled(null);
@@ -64,7 +105,7 @@ public static class LogManager
         mainQueue = null;
         _Logs.Clear();
         logFilter = InitialFilter;
-        on_log = null;
+        on_logSlot.Value = null;
         Now = static () => DateTime.Now;
     }
 
@@ -78,7 +119,7 @@ public static class LogManager
             _Logs.RemoveAt(0);
         }
 
-        on_log?.Invoke(data);
+        on_logSlot.Value?.Invoke(data);
         if (GetFilter(type) && LogController.GetInstance() is { } viewer && LogController.IsEnabled() && !viewer.IsShowWindow())
         {
             viewer.DoOpen();

@@ -9,8 +9,21 @@ namespace Zop;
 /// <summary>Analytics: events, the user id and screen views. Everything is dropped until set-up has succeeded.</summary>
 public static class FirebaseAT
 {
-    private static Action<Engine.Scenes.Scene, Engine.Scenes.Scene>? sceneHandler;
-    private static World? sceneWorld;
+    private static readonly Engine.Core.Scoped<Action<Engine.Scenes.Scene, Engine.Scenes.Scene>?> sceneHandlerSlot = new();
+
+    private static Action<Engine.Scenes.Scene, Engine.Scenes.Scene>? sceneHandler
+    {
+        get => sceneHandlerSlot.Value;
+        set => sceneHandlerSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<World?> sceneWorldSlot = new();
+
+    private static World? sceneWorld
+    {
+        get => sceneWorldSlot.Value;
+        set => sceneWorldSlot.Value = value;
+    }
 
     public enum ValueType
     {
@@ -19,7 +32,13 @@ public static class FirebaseAT
         DOUBLE = 2,
     }
 
-    public static bool Inited { get; private set; }
+    private static readonly Engine.Core.Scoped<bool> initedSlot = new();
+
+    public static bool Inited
+    {
+        get => initedSlot.Value;
+        private set => initedSlot.Value = value;
+    }
 
     public static IEnumerator Setup()
     {

@@ -15,8 +15,21 @@ namespace Zop;
 /// </summary>
 public static class FirebaseAuth
 {
-    internal static PlatformAuth? auth;
-    internal static FirebaseAuthArgs authData;
+    private static readonly Engine.Core.Scoped<PlatformAuth?> authSlot = new();
+
+    internal static PlatformAuth? auth
+    {
+        get => authSlot.Value;
+        set => authSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<FirebaseAuthArgs> authDataSlot = new();
+
+    internal static FirebaseAuthArgs authData
+    {
+        get => authDataSlot.Value;
+        set => authDataSlot.Value = value;
+    }
 
     public enum Provider
     {

@@ -8,9 +8,21 @@ namespace Zop;
 /// <summary>The one Firebase platform check of the run; every Firebase wrapper waits for it.</summary>
 public static class FirebaseCore
 {
-    internal static bool running;
+    private static readonly Engine.Core.Scoped<bool> runningSlot = new();
 
-    public static bool IsReady { get; private set; }
+    internal static bool running
+    {
+        get => runningSlot.Value;
+        set => runningSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<bool> isReadySlot = new();
+
+    public static bool IsReady
+    {
+        get => isReadySlot.Value;
+        private set => isReadySlot.Value = value;
+    }
 
     /// <summary>Runs the check once per run; a failed check is never repeated.</summary>
     public static IEnumerator Setup()

@@ -8,9 +8,29 @@ namespace Zop;
 /// <summary>Passes the dynamic link that opened the app, with its decoded query, to the game's handler.</summary>
 public static class FirebaseDynamicLinks
 {
-    internal static bool _Inited;
-    internal static FirebaseDynamicLinksArgs _Args;
-    internal static Action<FirebaseDynamicLinksArgs>? _Action;
+    private static readonly Engine.Core.Scoped<bool> _InitedSlot = new();
+
+    internal static bool _Inited
+    {
+        get => _InitedSlot.Value;
+        set => _InitedSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<FirebaseDynamicLinksArgs> _ArgsSlot = new();
+
+    internal static FirebaseDynamicLinksArgs _Args
+    {
+        get => _ArgsSlot.Value;
+        set => _ArgsSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<Action<FirebaseDynamicLinksArgs>?> _ActionSlot = new();
+
+    internal static Action<FirebaseDynamicLinksArgs>? _Action
+    {
+        get => _ActionSlot.Value;
+        set => _ActionSlot.Value = value;
+    }
 
     /// <summary>Sets the handler once; a later call keeps the first handler.</summary>
     public static IEnumerator Setup(Action<FirebaseDynamicLinksArgs>? action)

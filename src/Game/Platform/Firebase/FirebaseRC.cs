@@ -15,10 +15,24 @@ public static class FirebaseRC
     /// <summary>Key of the first video network's app id (read by nothing).</summary>
     public const string MediationAppIdKey = "video_mediation_appid";
 
-    internal static readonly Dictionary<string, object> _DefaultValue = new(StringComparer.Ordinal);
-    private static FirebaseRemoteConfig? instance;
+    private static readonly Engine.Core.Scoped<Dictionary<string, object>> _DefaultValueSlot = new(() => new Dictionary<string, object>(StringComparer.Ordinal));
 
-    public static bool Inited { get; private set; }
+    internal static Dictionary<string, object> _DefaultValue => _DefaultValueSlot.Value;
+    private static readonly Engine.Core.Scoped<FirebaseRemoteConfig?> instanceSlot = new();
+
+    private static FirebaseRemoteConfig? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<bool> initedSlot = new();
+
+    public static bool Inited
+    {
+        get => initedSlot.Value;
+        private set => initedSlot.Value = value;
+    }
 
     public static IEnumerator Setup(FirebaseRCArgs args, IEnumerable<KeyValuePair<string, object>>? default_key_value)
     {

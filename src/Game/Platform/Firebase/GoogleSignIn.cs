@@ -7,9 +7,29 @@ using Sdk.Google;
 /// </summary>
 public static class GoogleSignIn
 {
-    internal static SignInCallback? signInCallback;
-    private static MainThreadQueue? mainThread;
-    private static bool setUp;
+    private static readonly Engine.Core.Scoped<SignInCallback?> signInCallbackSlot = new();
+
+    internal static SignInCallback? signInCallback
+    {
+        get => signInCallbackSlot.Value;
+        set => signInCallbackSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<MainThreadQueue?> mainThreadSlot = new();
+
+    private static MainThreadQueue? mainThread
+    {
+        get => mainThreadSlot.Value;
+        set => mainThreadSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<bool> setUpSlot = new();
+
+    private static bool setUp
+    {
+        get => setUpSlot.Value;
+        set => setUpSlot.Value = value;
+    }
 
     public delegate void SignInCallback(Result result, string first, string second);
 

@@ -25,7 +25,13 @@ public static class HttpRequest
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    private static readonly Engine.Core.Scoped<TimeSpan> defaultTimeoutSlot = new(static () => TimeSpan.FromSeconds(30));
+
+    public static TimeSpan DefaultTimeout
+    {
+        get => defaultTimeoutSlot.Value;
+        set => defaultTimeoutSlot.Value = value;
+    }
 
     public static void Get(string url, IReadOnlyDictionary<string, string>? headers, Action<HttpRequestError?, HttpRequestResult?> callback, TimeSpan? timeout = null)
     {

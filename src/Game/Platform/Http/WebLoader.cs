@@ -13,8 +13,21 @@ public sealed class WebLoader : Component
 {
     public const float FailureDelay = 10f;
 
-    private static WebLoader? queueRunner;
-    private static WebLoader? immediateRunner;
+    private static readonly Engine.Core.Scoped<WebLoader?> queueRunnerSlot = new();
+
+    private static WebLoader? queueRunner
+    {
+        get => queueRunnerSlot.Value;
+        set => queueRunnerSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<WebLoader?> immediateRunnerSlot = new();
+
+    private static WebLoader? immediateRunner
+    {
+        get => immediateRunnerSlot.Value;
+        set => immediateRunnerSlot.Value = value;
+    }
     private readonly Queue<Load> queue = new();
 
     public enum LoadFlag

@@ -10,10 +10,22 @@ public static class Notice
     public const string BetaIndexPath = "/cfe/news/{0}/news_beta.json";
     public const string DevelopmentModeKey = "DEVELOPMENT_MODE";
 
-    public static NoticeNotify Notify { get; private set; } = new();
+    private static readonly Engine.Core.Scoped<NoticeNotify> notifySlot = new(static () => new());
+
+    public static NoticeNotify Notify
+    {
+        get => notifySlot.Value;
+        private set => notifySlot.Value = value;
+    }
 
     /// <summary>Sets up the page slider of a shown board: the board, the page ratio and the page-viewed handler.</summary>
-    public static Action<SceneObject, float, Action<string>>? SliderSetup { get; set; }
+    private static readonly Engine.Core.Scoped<Action<SceneObject, float, Action<string>>?> sliderSetupSlot = new();
+
+    public static Action<SceneObject, float, Action<string>>? SliderSetup
+    {
+        get => sliderSetupSlot.Value;
+        set => sliderSetupSlot.Value = value;
+    }
 
     /// <summary>The index address format on the game-data server (the beta index in developer mode).</summary>
     public static string IndexAddressFormat() =>

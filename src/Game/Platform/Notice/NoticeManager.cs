@@ -40,24 +40,104 @@ public static partial class NoticeManager
         ["stretch"] = (new(0, 0), new(1, 1)),
     };
 
-    internal static readonly Dictionary<string, NoticeImageLoader> _Image = new(StringComparer.Ordinal);
-    internal static readonly Dictionary<string, Sprite> _ImageSprite = new(StringComparer.Ordinal);
-    internal static readonly List<SKImage> _CreatedTexture = [];
-    internal static bool _IsSetupReady;
-    internal static bool _IsLoadReady;
-    internal static NoticeData? _Data;
-    internal static Action<string?, SceneObject?>? _OnComplete;
-    internal static Action? _OnReady;
-    internal static string _Path = "";
-    internal static string _LastestLocale = "";
+    private static readonly Engine.Core.Scoped<Dictionary<string, NoticeImageLoader>> _ImageSlot = new(() => new Dictionary<string, NoticeImageLoader>(StringComparer.Ordinal));
+
+    internal static Dictionary<string, NoticeImageLoader> _Image => _ImageSlot.Value;
+    private static readonly Engine.Core.Scoped<Dictionary<string, Sprite>> _ImageSpriteSlot = new(() => new Dictionary<string, Sprite>(StringComparer.Ordinal));
+
+    internal static Dictionary<string, Sprite> _ImageSprite => _ImageSpriteSlot.Value;
+    private static readonly Engine.Core.Scoped<List<SKImage>> _CreatedTextureSlot = new(() => new List<SKImage>());
+
+    internal static List<SKImage> _CreatedTexture => _CreatedTextureSlot.Value;
+    private static readonly Engine.Core.Scoped<bool> _IsSetupReadySlot = new();
+
+    internal static bool _IsSetupReady
+    {
+        get => _IsSetupReadySlot.Value;
+        set => _IsSetupReadySlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<bool> _IsLoadReadySlot = new();
+
+    internal static bool _IsLoadReady
+    {
+        get => _IsLoadReadySlot.Value;
+        set => _IsLoadReadySlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<NoticeData?> _DataSlot = new();
+
+    internal static NoticeData? _Data
+    {
+        get => _DataSlot.Value;
+        set => _DataSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<Action<string?, SceneObject?>?> _OnCompleteSlot = new();
+
+    internal static Action<string?, SceneObject?>? _OnComplete
+    {
+        get => _OnCompleteSlot.Value;
+        set => _OnCompleteSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<Action?> _OnReadySlot = new();
+
+    internal static Action? _OnReady
+    {
+        get => _OnReadySlot.Value;
+        set => _OnReadySlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<string> _PathSlot = new(() => "");
+
+    internal static string _Path
+    {
+        get => _PathSlot.Value;
+        set => _PathSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<string> _LastestLocaleSlot = new(() => "");
+
+    internal static string _LastestLocale
+    {
+        get => _LastestLocaleSlot.Value;
+        set => _LastestLocaleSlot.Value = value;
+    }
 
     private static readonly YamlDataLoader ConfigLoader = new(NoticeConfigReader.Limits);
-    private static string? cacheFolder;
-    private static int generation;
-    private static bool lastLoadSucceeded;
+    private static readonly Engine.Core.Scoped<string?> cacheFolderSlot = new();
+
+    private static string? cacheFolder
+    {
+        get => cacheFolderSlot.Value;
+        set => cacheFolderSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<int> generationSlot = new();
+
+    private static int generation
+    {
+        get => generationSlot.Value;
+        set => generationSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<bool> lastLoadSucceededSlot = new();
+
+    private static bool lastLoadSucceeded
+    {
+        get => lastLoadSucceededSlot.Value;
+        set => lastLoadSucceededSlot.Value = value;
+    }
 
     // The pages of the board on screen: the loaded ones whose pictures arrived.
-    private static NoticeData? shown;
+    private static readonly Engine.Core.Scoped<NoticeData?> shownSlot = new();
+
+    private static NoticeData? shown
+    {
+        get => shownSlot.Value;
+        set => shownSlot.Value = value;
+    }
 
     /// <summary>Where pictures are cached (the app's cache folder unless told otherwise).</summary>
     public static string CacheFolder
@@ -67,10 +147,22 @@ public static partial class NoticeManager
     }
 
     /// <summary>Builds the on-screen board from the loaded data and pictures; none yet gives no board.</summary>
-    public static Func<NoticeData, SceneObject?>? BoardBuilder { get; set; }
+    private static readonly Engine.Core.Scoped<Func<NoticeData, SceneObject?>?> boardBuilderSlot = new();
+
+    public static Func<NoticeData, SceneObject?>? BoardBuilder
+    {
+        get => boardBuilderSlot.Value;
+        set => boardBuilderSlot.Value = value;
+    }
 
     /// <summary>What a page's close action does; by default it removes the board the page belongs to.</summary>
-    public static Action<SceneObject>? PageCloseHandler { get; set; }
+    private static readonly Engine.Core.Scoped<Action<SceneObject>?> pageCloseHandlerSlot = new();
+
+    public static Action<SceneObject>? PageCloseHandler
+    {
+        get => pageCloseHandlerSlot.Value;
+        set => pageCloseHandlerSlot.Value = value;
+    }
 
     public static void Setup(string path, Action? on_ready)
     {

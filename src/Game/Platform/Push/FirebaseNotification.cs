@@ -3,7 +3,13 @@ namespace Zop;
 /// <summary>The start-up sequence's and the login's entry to push messaging.</summary>
 public static class FirebaseNotification
 {
-    internal static Action<RemoteNotification.IPayload>? _RemoteAction;
+    private static readonly Engine.Core.Scoped<Action<RemoteNotification.IPayload>?> _RemoteActionSlot = new();
+
+    internal static Action<RemoteNotification.IPayload>? _RemoteAction
+    {
+        get => _RemoteActionSlot.Value;
+        set => _RemoteActionSlot.Value = value;
+    }
 
     public static void Setup(FirebaseNotificationArgs args, Action<RemoteNotification.IPayload>? listener)
     {

@@ -35,19 +35,73 @@ public sealed class RemoteNotification : Component
 
     public readonly DateTime ORIGIN = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    internal static RemoteNotification? instance_;
-    internal static string? appId;
-    internal static string? appToken;
-    internal static string? webKey;
-    internal static string? webUrl;
-    internal static string? currentUsername;
-    internal static string? currentDeviceToken;
+    private static readonly Engine.Core.Scoped<RemoteNotification?> instance_Slot = new();
+
+    internal static RemoteNotification? instance_
+    {
+        get => instance_Slot.Value;
+        set => instance_Slot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<string?> appIdSlot = new();
+
+    internal static string? appId
+    {
+        get => appIdSlot.Value;
+        set => appIdSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<string?> appTokenSlot = new();
+
+    internal static string? appToken
+    {
+        get => appTokenSlot.Value;
+        set => appTokenSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<string?> webKeySlot = new();
+
+    internal static string? webKey
+    {
+        get => webKeySlot.Value;
+        set => webKeySlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<string?> webUrlSlot = new();
+
+    internal static string? webUrl
+    {
+        get => webUrlSlot.Value;
+        set => webUrlSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<string?> currentUsernameSlot = new();
+
+    internal static string? currentUsername
+    {
+        get => currentUsernameSlot.Value;
+        set => currentUsernameSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<string?> currentDeviceTokenSlot = new();
+
+    internal static string? currentDeviceToken
+    {
+        get => currentDeviceTokenSlot.Value;
+        set => currentDeviceTokenSlot.Value = value;
+    }
 
     private static readonly Dictionary<string, string> JsonHeaders = new() { ["Content-Type"] = "application/json" };
 
     public delegate void RemoteNotificationEventReceived(IPayload payload);
 
-    public static event RemoteNotificationEventReceived? OnRemoteNotificationEventReceived;
+    private static readonly Engine.Core.Scoped<RemoteNotificationEventReceived?> OnRemoteNotificationEventReceivedSlot = new();
+
+    public static event RemoteNotificationEventReceived? OnRemoteNotificationEventReceived
+    {
+        add => OnRemoteNotificationEventReceivedSlot.UpdateOwn(h => h + value);
+        remove => OnRemoteNotificationEventReceivedSlot.UpdateOwn(h => h - value);
+    }
 
     /// <summary>A delivered notification.</summary>
     public interface IPayload
@@ -55,10 +109,22 @@ public sealed class RemoteNotification : Component
     }
 
     /// <summary>The registry's base address (a build setting).</summary>
-    public static string RegistryUrl { get; set; } = ServiceSettings.Current.PushRegistryEndpoint;
+    private static readonly Engine.Core.Scoped<string> registryUrlSlot = new(static () => ServiceSettings.Current.PushRegistryEndpoint);
+
+    public static string RegistryUrl
+    {
+        get => registryUrlSlot.Value;
+        set => registryUrlSlot.Value = value;
+    }
 
     /// <summary>The device's local date-time (tests replace it).</summary>
-    internal static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    private static readonly Engine.Core.Scoped<Func<DateTime>> localNowSlot = new(static () => () => DateTime.Now);
+
+    internal static Func<DateTime> LocalNow
+    {
+        get => localNowSlot.Value;
+        set => localNowSlot.Value = value;
+    }
 
     public static void Setup(string app_id, string app_token, string web_token, string web_url)
     {
@@ -193,7 +259,7 @@ public sealed class RemoteNotification : Component
             OpenUrlExtension.OpenUrl(url);
         }
 
-        OnRemoteNotificationEventReceived?.Invoke(new AndroidForwardPayload(data));
+        OnRemoteNotificationEventReceivedSlot.Value?.Invoke(new AndroidForwardPayload(data));
     }
 
     /// <summary>Seconds from <see cref="ORIGIN"/> to the device's local date-time.</summary>
@@ -220,7 +286,7 @@ public sealed class RemoteNotification : Component
     {
         instance_ = null;
         appId = appToken = webKey = webUrl = currentUsername = currentDeviceToken = null;
-        OnRemoteNotificationEventReceived = null;
+        OnRemoteNotificationEventReceivedSlot.Value = null;
     }
 
     protected override void Start()
@@ -254,7 +320,7 @@ public sealed class RemoteNotification : Component
             OpenUrlExtension.OpenUrl(url);
         }
 
-        OnRemoteNotificationEventReceived?.Invoke(new FirebasePayload(message));
+        OnRemoteNotificationEventReceivedSlot.Value?.Invoke(new FirebasePayload(message));
     }
 
     private IEnumerator RegisterTask()

@@ -12,9 +12,29 @@ public sealed class ExceptionCollector : Component
     public const string ObjectName = "ZOP-Exception-Collector";
     private const string NotInitial = "ExceptionCollector Not Initial [call Setup() first]";
 
-    internal static ExceptionSubmitter? _ExceptionSubmitter;
-    internal static ExceptionCollector? _ExceptionCollector;
-    private static MainThreadQueue? mainThread;
+    private static readonly Engine.Core.Scoped<ExceptionSubmitter?> _ExceptionSubmitterSlot = new();
+
+    internal static ExceptionSubmitter? _ExceptionSubmitter
+    {
+        get => _ExceptionSubmitterSlot.Value;
+        set => _ExceptionSubmitterSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<ExceptionCollector?> _ExceptionCollectorSlot = new();
+
+    internal static ExceptionCollector? _ExceptionCollector
+    {
+        get => _ExceptionCollectorSlot.Value;
+        set => _ExceptionCollectorSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<MainThreadQueue?> mainThreadSlot = new();
+
+    private static MainThreadQueue? mainThread
+    {
+        get => mainThreadSlot.Value;
+        set => mainThreadSlot.Value = value;
+    }
 
     public static void Setup(int gameId, string version, string accessKey, string clientId)
     {

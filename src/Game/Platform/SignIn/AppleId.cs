@@ -11,7 +11,13 @@ public sealed class AppleId : Component
     public const int EXPIRED_IN_HOURS = 23;
     public const string NotSupported = "not support in this platform";
 
-    internal static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    private static readonly Engine.Core.Scoped<Func<DateTime>> utcNowSlot = new(static () => () => DateTime.UtcNow);
+
+    internal static Func<DateTime> UtcNow
+    {
+        get => utcNowSlot.Value;
+        set => utcNowSlot.Value = value;
+    }
 
     public static bool IsSupport() => AppleSignInSdk.IsSupported;
 

@@ -9,8 +9,21 @@ public static class LineLogin
 {
     public const string ObjectName = "LineSDK";
 
-    internal static LineSdk? line;
-    internal static LineProfile? profile;
+    private static readonly Engine.Core.Scoped<LineSdk?> lineSlot = new();
+
+    internal static LineSdk? line
+    {
+        get => lineSlot.Value;
+        set => lineSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<LineProfile?> profileSlot = new();
+
+    internal static LineProfile? profile
+    {
+        get => profileSlot.Value;
+        set => profileSlot.Value = value;
+    }
 
     public static bool IsSupport() => true;
 

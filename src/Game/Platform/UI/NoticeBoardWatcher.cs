@@ -8,7 +8,13 @@ namespace Zop;
 /// </summary>
 public sealed class NoticeBoardWatcher : Component
 {
-    private static int latest;
+    private static readonly Engine.Core.Scoped<int> latestSlot = new();
+
+    private static int latest
+    {
+        get => latestSlot.Value;
+        set => latestSlot.Value = value;
+    }
     private readonly int generation = ++latest;
 
     /// <summary>True on the slider board, whose close removes it whole.</summary>

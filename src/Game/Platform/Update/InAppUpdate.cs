@@ -41,7 +41,13 @@ public sealed class InAppUpdate
     private bool shownRequire;
 
     /// <summary>Makes the dialog on screen; the windows supply it.</summary>
-    public static DialogFactory? Dialogs { get; set; }
+    private static readonly Engine.Core.Scoped<DialogFactory?> dialogsSlot = new();
+
+    public static DialogFactory? Dialogs
+    {
+        get => dialogsSlot.Value;
+        set => dialogsSlot.Value = value;
+    }
 
     /// <summary>The running client's version (the build's unless told otherwise).</summary>
     public string AppVersion { get; set; } = BuildInfo.Version;
@@ -52,7 +58,13 @@ public sealed class InAppUpdate
     /// <summary>Base address of the game-data server.</summary>
     public string DataServer { get; set; } = ServiceSettings.Current.GameDataEndpoint;
 
-    internal static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    private static readonly Engine.Core.Scoped<Func<DateTime>> utcNowSlot = new(static () => () => DateTime.UtcNow);
+
+    internal static Func<DateTime> UtcNow
+    {
+        get => utcNowSlot.Value;
+        set => utcNowSlot.Value = value;
+    }
 
     public string VersionFileUrl => DataServer.TrimEnd('/') + "/" + Uri.EscapeDataString(game) + "/mobile/version.json";
 

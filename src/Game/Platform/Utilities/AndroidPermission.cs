@@ -10,8 +10,21 @@ public sealed class AndroidPermission : Component
 {
     public const string NAME = "ZOP_ANDROID_PERMISSION_REQUEST";
 
-    internal static AndroidPermission? _Instance;
-    internal static Action<string>? _Action;
+    private static readonly Engine.Core.Scoped<AndroidPermission?> _InstanceSlot = new();
+
+    internal static AndroidPermission? _Instance
+    {
+        get => _InstanceSlot.Value;
+        set => _InstanceSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<Action<string>?> _ActionSlot = new();
+
+    internal static Action<string>? _Action
+    {
+        get => _ActionSlot.Value;
+        set => _ActionSlot.Value = value;
+    }
 
     public static bool HasPermission(string name) => Permission.HasPermission(name);
 

@@ -6,10 +6,22 @@ using Zop;
 public static class DeviceInfo
 {
     /// <summary>The application's version text (set by the composition root from the build constants).</summary>
-    public static string GameVersion { get; set; } = "";
+    private static readonly Engine.Core.Scoped<string> gameVersionSlot = new(static () => "");
+
+    public static string GameVersion
+    {
+        get => gameVersionSlot.Value;
+        set => gameVersionSlot.Value = value;
+    }
 
     /// <summary>The build reference of the build constants.</summary>
-    public static string BuildVersion { get; set; } = "";
+    private static readonly Engine.Core.Scoped<string> buildVersionSlot = new(static () => "");
+
+    public static string BuildVersion
+    {
+        get => buildVersionSlot.Value;
+        set => buildVersionSlot.Value = value;
+    }
 
     public static string GetInfo(string userId)
     {

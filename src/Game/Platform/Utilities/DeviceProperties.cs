@@ -11,7 +11,13 @@ public sealed record DeviceProperties
 {
     public const string NotAvailable = "n/a";
 
-    private static DeviceProperties? current;
+    private static readonly Engine.Core.Scoped<DeviceProperties?> currentSlot = new();
+
+    private static DeviceProperties? current
+    {
+        get => currentSlot.Value;
+        set => currentSlot.Value = value;
+    }
 
     public static DeviceProperties Current
     {

@@ -9,7 +9,13 @@ namespace Zop;
 /// </summary>
 public static partial class Permission
 {
-    private static PermissionsPlugin? plugin;
+    private static readonly Engine.Core.Scoped<PermissionsPlugin?> pluginSlot = new();
+
+    private static PermissionsPlugin? plugin
+    {
+        get => pluginSlot.Value;
+        set => pluginSlot.Value = value;
+    }
 
     /// <summary>The plug-in in use; the desktop stand-in (which grants everything) unless set.</summary>
     public static PermissionsPlugin Plugin

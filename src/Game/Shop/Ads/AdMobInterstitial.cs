@@ -18,22 +18,81 @@ public static class AdMobInterstitial
     /// <summary>Seconds of game time before a failed load is tried again.</summary>
     public const float LoadRetrySeconds = 30f;
 
-    private static InterstitialAd? _InterstitialAd;
-    private static Action<string>? _Action;
-    private static float _AdWaitingTime;
-    private static bool _OpenAdInspectorAds;
-    private static AdMobInterstitialArgs? _AdArgs;
-    private static double retryAt = double.MaxValue;
+    private static readonly Engine.Core.Scoped<InterstitialAd?> _InterstitialAdSlot = new();
+
+    private static InterstitialAd? _InterstitialAd
+    {
+        get => _InterstitialAdSlot.Value;
+        set => _InterstitialAdSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<Action<string>?> _ActionSlot = new();
+
+    private static Action<string>? _Action
+    {
+        get => _ActionSlot.Value;
+        set => _ActionSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<float> _AdWaitingTimeSlot = new();
+
+    private static float _AdWaitingTime
+    {
+        get => _AdWaitingTimeSlot.Value;
+        set => _AdWaitingTimeSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<bool> _OpenAdInspectorAdsSlot = new();
+
+    private static bool _OpenAdInspectorAds
+    {
+        get => _OpenAdInspectorAdsSlot.Value;
+        set => _OpenAdInspectorAdsSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<AdMobInterstitialArgs?> _AdArgsSlot = new();
+
+    private static AdMobInterstitialArgs? _AdArgs
+    {
+        get => _AdArgsSlot.Value;
+        set => _AdArgsSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<double> retryAtSlot = new(() => double.MaxValue);
+
+    private static double retryAt
+    {
+        get => retryAtSlot.Value;
+        set => retryAtSlot.Value = value;
+    }
 
     /// <summary>A show that stands in for the ads SDK (tests); none uses the SDK.</summary>
-    public static Action<Action<string>>? Provider { get; set; }
+    private static readonly Engine.Core.Scoped<Action<Action<string>>?> providerSlot = new();
 
-    public static Action<VideoAdsPaidArgs>? OnInterstitialAdsPaid { get; set; }
+    public static Action<Action<string>>? Provider
+    {
+        get => providerSlot.Value;
+        set => providerSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<Action<VideoAdsPaidArgs>?> onInterstitialAdsPaidSlot = new();
+
+    public static Action<VideoAdsPaidArgs>? OnInterstitialAdsPaid
+    {
+        get => onInterstitialAdsPaidSlot.Value;
+        set => onInterstitialAdsPaidSlot.Value = value;
+    }
 
     public static bool Enable => true;
 
     /// <summary>Game time of the last show; 0 at set-up.</summary>
-    public static double LastShowTime { get; private set; }
+    private static readonly Engine.Core.Scoped<double> lastShowTimeSlot = new();
+
+    public static double LastShowTime
+    {
+        get => lastShowTimeSlot.Value;
+        private set => lastShowTimeSlot.Value = value;
+    }
 
     public static void Setup(AdMobInterstitialArgs args, float awaiting_time)
     {

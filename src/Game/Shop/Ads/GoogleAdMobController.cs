@@ -6,8 +6,21 @@ namespace Zop;
 /// <summary>Starts the ads SDK once and reports when it is ready; adds the ad-inspector console commands.</summary>
 public static class GoogleAdMobController
 {
-    private static bool _IsSetup;
-    private static Action? _OnComplete;
+    private static readonly Engine.Core.Scoped<bool> _IsSetupSlot = new();
+
+    private static bool _IsSetup
+    {
+        get => _IsSetupSlot.Value;
+        set => _IsSetupSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<Action?> _OnCompleteSlot = new();
+
+    private static Action? _OnComplete
+    {
+        get => _OnCompleteSlot.Value;
+        set => _OnCompleteSlot.Value = value;
+    }
 
     public static void Setup(Action? onComplete)
     {

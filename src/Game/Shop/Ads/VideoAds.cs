@@ -37,30 +37,152 @@ public sealed class VideoAds : Component
 
     private const string NotSetUp = "Video ads hasn't setup yet. Please setup it first before call other VideoAds method.";
 
-    private static Action<string>? _Action;
-    private static VideoAdsArgs _AdArgs = new();
-    private static VideoAds? _Instance;
-    private static RewardedAd? _RewardedAd;
-    private static bool _IsSetup;
-    private static int _GameServerId;
-    private static string _GameUser = "";
-    private static string _UserPayload = "";
-    private static string _DataPayload = "";
-    private static bool _EarnRewardLastTime;
-    private static bool _OpenAdInspectorAds;
-    private static RetrieveAdsState _RetrieveAdsDisplayConditionState;
-    private static string _Placement = DEFAULT_PLACEMENT;
-    private static int show;
+    private static readonly Engine.Core.Scoped<Action<string>?> _ActionSlot = new();
+
+    private static Action<string>? _Action
+    {
+        get => _ActionSlot.Value;
+        set => _ActionSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<VideoAdsArgs> _AdArgsSlot = new(() => new());
+
+    private static VideoAdsArgs _AdArgs
+    {
+        get => _AdArgsSlot.Value;
+        set => _AdArgsSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<VideoAds?> _InstanceSlot = new();
+
+    private static VideoAds? _Instance
+    {
+        get => _InstanceSlot.Value;
+        set => _InstanceSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<RewardedAd?> _RewardedAdSlot = new();
+
+    private static RewardedAd? _RewardedAd
+    {
+        get => _RewardedAdSlot.Value;
+        set => _RewardedAdSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<bool> _IsSetupSlot = new();
+
+    private static bool _IsSetup
+    {
+        get => _IsSetupSlot.Value;
+        set => _IsSetupSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<int> _GameServerIdSlot = new();
+
+    private static int _GameServerId
+    {
+        get => _GameServerIdSlot.Value;
+        set => _GameServerIdSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<string> _GameUserSlot = new(() => "");
+
+    private static string _GameUser
+    {
+        get => _GameUserSlot.Value;
+        set => _GameUserSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<string> _UserPayloadSlot = new(() => "");
+
+    private static string _UserPayload
+    {
+        get => _UserPayloadSlot.Value;
+        set => _UserPayloadSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<string> _DataPayloadSlot = new(() => "");
+
+    private static string _DataPayload
+    {
+        get => _DataPayloadSlot.Value;
+        set => _DataPayloadSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<bool> _EarnRewardLastTimeSlot = new();
+
+    private static bool _EarnRewardLastTime
+    {
+        get => _EarnRewardLastTimeSlot.Value;
+        set => _EarnRewardLastTimeSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<bool> _OpenAdInspectorAdsSlot = new();
+
+    private static bool _OpenAdInspectorAds
+    {
+        get => _OpenAdInspectorAdsSlot.Value;
+        set => _OpenAdInspectorAdsSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<RetrieveAdsState> _RetrieveAdsDisplayConditionStateSlot = new();
+
+    private static RetrieveAdsState _RetrieveAdsDisplayConditionState
+    {
+        get => _RetrieveAdsDisplayConditionStateSlot.Value;
+        set => _RetrieveAdsDisplayConditionStateSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<string> _PlacementSlot = new(() => DEFAULT_PLACEMENT);
+
+    private static string _Placement
+    {
+        get => _PlacementSlot.Value;
+        set => _PlacementSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<int> showSlot = new();
+
+    private static int show
+    {
+        get => showSlot.Value;
+        set => showSlot.Value = value;
+    }
+
     private static int quotaRetries;
     private static int loadRetries;
 
-    public static event Action<string>? OnVideoAdsReady;
+    private static readonly Engine.Core.Scoped<Action<string>?> OnVideoAdsReadySlot = new();
 
-    public static event Action<VideoAdsPaidArgs>? OnVideoAdsPaid;
+    public static event Action<string>? OnVideoAdsReady
+    {
+        add => OnVideoAdsReadySlot.UpdateOwn(h => h + value);
+        remove => OnVideoAdsReadySlot.UpdateOwn(h => h - value);
+    }
 
-    public static int DisplayMax { get; set; }
+    private static readonly Engine.Core.Scoped<Action<VideoAdsPaidArgs>?> OnVideoAdsPaidSlot = new();
 
-    public static int DisplayCurrent { get; set; }
+    public static event Action<VideoAdsPaidArgs>? OnVideoAdsPaid
+    {
+        add => OnVideoAdsPaidSlot.UpdateOwn(h => h + value);
+        remove => OnVideoAdsPaidSlot.UpdateOwn(h => h - value);
+    }
+
+    private static readonly Engine.Core.Scoped<int> displayMaxSlot = new();
+
+    public static int DisplayMax
+    {
+        get => displayMaxSlot.Value;
+        set => displayMaxSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<int> displayCurrentSlot = new();
+
+    public static int DisplayCurrent
+    {
+        get => displayCurrentSlot.Value;
+        set => displayCurrentSlot.Value = value;
+    }
 
     /// <summary>Views left today.</summary>
     public static int DisplayCount => DisplayMax - DisplayCurrent;
@@ -193,8 +315,8 @@ public sealed class VideoAds : Component
         (_GameServerId, _GameUser, _UserPayload, _DataPayload, _Placement) = (0, "", "", "", DEFAULT_PLACEMENT);
         (_EarnRewardLastTime, _OpenAdInspectorAds, _RetrieveAdsDisplayConditionState) = (false, false, RetrieveAdsState.NONE);
         (DisplayMax, DisplayCurrent, quotaRetries, loadRetries) = (0, 0, 0, 0);
-        OnVideoAdsReady = null;
-        OnVideoAdsPaid = null;
+        OnVideoAdsReadySlot.Value = null;
+        OnVideoAdsPaidSlot.Value = null;
     }
 
     /// <summary>The verification payload: the record's JSON as UTF-8, in Base64, escaped as a URL query value.</summary>
@@ -306,12 +428,12 @@ public sealed class VideoAds : Component
         {
             Log.Info("Rewarded Ads: HandleAdLoaded event received");
             loadRetries = 0;
-            OnVideoAdsReady?.Invoke("ready");
+            OnVideoAdsReadySlot.Value?.Invoke("ready");
         });
         ad.OnAdFailedToLoad += e => MobileAds.ExecuteInUpdate(() =>
         {
             Log.Info("Rewarded Ads: Load error string: " + e);
-            OnVideoAdsReady?.Invoke(Failed);
+            OnVideoAdsReadySlot.Value?.Invoke(Failed);
             if (ReferenceEquals(ad, _RewardedAd))
             {
                 Retry(ref loadRetries, () =>
@@ -354,7 +476,7 @@ public sealed class VideoAds : Component
         ad.OnPaid += v => MobileAds.ExecuteInUpdate(() =>
         {
             Log.Info("Rewarded Ads: PaidEvent event received");
-            OnVideoAdsPaid?.Invoke(new VideoAdsPaidArgs(v.Value, v.CurrencyCode, ad.AdSourceName));
+            OnVideoAdsPaidSlot.Value?.Invoke(new VideoAdsPaidArgs(v.Value, v.CurrencyCode, ad.AdSourceName));
         });
         _RewardedAd = ad;
         ad.LoadAd();

@@ -382,9 +382,9 @@ public sealed partial class UIShopNew
             remain > 0 ? Utility.ConvertSecondToDateTime(remain) : null, rewards, LoadPromotionImage, LoadCostSprite);
     }
 
-    private static void LoadPromotionImage(string name, Action<Sprite?> callback) => resourceLoader?.LoadShop(name, callback);
+    private void LoadPromotionImage(string name, Action<Sprite?> callback) => resourceLoader?.LoadShop(name, callback);
 
-    private static void LoadCostSprite(Image? image, C currency)
+    private void LoadCostSprite(Image? image, C currency)
     {
         if (database is not { } db || resourceLoader is not { } loader)
         {

@@ -10,16 +10,46 @@ public sealed partial class UIShopNew
     public const string SoundVolume = "SoundVolume";
 
     /// <summary>The requests of the purchases; tests replace them.</summary>
-    public static Action<uint> SendShopBuyWithID { get; set; } = NetworkHelper.SendShopBuyWithID;
+    private static readonly Engine.Core.Scoped<Action<uint>> sendShopBuyWithIDSlot = new(static () => NetworkHelper.SendShopBuyWithID);
 
-    public static Action<ulong> SendShopStallBuy { get; set; } = NetworkHelper.SendShopStallBuy;
+    public static Action<uint> SendShopBuyWithID
+    {
+        get => sendShopBuyWithIDSlot.Value;
+        set => sendShopBuyWithIDSlot.Value = value;
+    }
 
-    public static Action SendShopStallReset { get; set; } = NetworkHelper.SendShopStallReset;
+    private static readonly Engine.Core.Scoped<Action<ulong>> sendShopStallBuySlot = new(static () => NetworkHelper.SendShopStallBuy);
 
-    public static Action<string> SendShopPromotionBuy { get; set; } = NetworkHelper.SendShopPromotionBuy;
+    public static Action<ulong> SendShopStallBuy
+    {
+        get => sendShopStallBuySlot.Value;
+        set => sendShopStallBuySlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<Action> sendShopStallResetSlot = new(static () => NetworkHelper.SendShopStallReset);
+
+    public static Action SendShopStallReset
+    {
+        get => sendShopStallResetSlot.Value;
+        set => sendShopStallResetSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<Action<string>> sendShopPromotionBuySlot = new(static () => NetworkHelper.SendShopPromotionBuy);
+
+    public static Action<string> SendShopPromotionBuy
+    {
+        get => sendShopPromotionBuySlot.Value;
+        set => sendShopPromotionBuySlot.Value = value;
+    }
 
     /// <summary>The rewarded video the video goods play; tests replace it.</summary>
-    public static IVideoAdsService Videos { get; set; } = new VideoAdsService();
+    private static readonly Engine.Core.Scoped<IVideoAdsService> videosSlot = new(static () => new VideoAdsService());
+
+    public static IVideoAdsService Videos
+    {
+        get => videosSlot.Value;
+        set => videosSlot.Value = value;
+    }
 
     /// <summary>What the video flow needs of the rewarded video.</summary>
     public interface IVideoAdsService
@@ -75,7 +105,7 @@ public sealed partial class UIShopNew
         return new LocalizedString("DialogBuyItem", [reward.Name, Utility.CurrencyFormat(quantity), reward.Unit]);
     }
 
-    private static void Confirm(object content, GameType.RewardCost cost, Action confirm) =>
+    private void Confirm(object content, GameType.RewardCost cost, Action confirm) =>
         dialogBuilder?.NewDialogSpendResource(content, [new SpendRow(cost.RewardId, cost.Value, null)], (SceneCafeState?)null, confirm, null);
 
     // Music and sound are silent from the tap until the video ends, fails or closes.
@@ -133,7 +163,7 @@ public sealed partial class UIShopNew
         }
     }
 
-    private static void Notice(string key) =>
+    private void Notice(string key) =>
         dialogBuilder?.NewDialogNoticeWithKey(UIDialog.Theme.Cafe, "DialogNoticeTitle", key, null, true);
 
     private sealed class VideoAdsService : IVideoAdsService

@@ -37,13 +37,16 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
     public Text? resetStallShopCost;
     public SceneObject? loading;
 
-    private static DelegateReceiver? receiver;
-    private static GameState? gameState;
-    private static Database? database;
-    private static ResourceLoader? resourceLoader;
-    private static DialogBuilder? dialogBuilder;
-    private static int selectTab;
-    private static Action<string, SceneObject>? onOpenShopWindow;
+    // What the window uses, from the services scope it was opened in (UIShopNew.New adds them there).
+    private Opening? opening;
+
+    private static readonly Engine.Core.Scoped<Action<string, SceneObject>?> onOpenShopWindowSlot = new();
+
+    private static Action<string, SceneObject>? onOpenShopWindow
+    {
+        get => onOpenShopWindowSlot.Value;
+        set => onOpenShopWindowSlot.Value = value;
+    }
 
     private readonly ObservableList<PromotionShopData> observePromotionDatas = [];
     private readonly BindDataModel<PromotionShopData> promotionModel = new();
@@ -62,12 +65,34 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
     private Action? unsubscribeShop;
 
     /// <summary>Sends a request with no fields; tests replace it.</summary>
-    public static Action SendShop { get; set; } = NetworkHelper.SendShop;
+    private static readonly Engine.Core.Scoped<Action> sendShopSlot = new(static () => NetworkHelper.SendShop);
+
+    public static Action SendShop
+    {
+        get => sendShopSlot.Value;
+        set => sendShopSlot.Value = value;
+    }
 
     /// <summary>Whether requests can go out now; tests replace it.</summary>
-    public static Func<bool> IsConnected { get; set; } = static () => NetworkHelper.IsConnected;
+    private static readonly Engine.Core.Scoped<Func<bool>> isConnectedSlot = new(static () => static () => NetworkHelper.IsConnected);
+
+    public static Func<bool> IsConnected
+    {
+        get => isConnectedSlot.Value;
+        set => isConnectedSlot.Value = value;
+    }
 
     public bool ReceivedShopData => receivedShopData;
+
+    private DelegateReceiver? receiver => opening?.Receiver;
+
+    private GameState? gameState => opening?.GameState;
+
+    private Database? database => opening?.Database;
+
+    private ResourceLoader? resourceLoader => opening?.ResourceLoader;
+
+    private DialogBuilder? dialogBuilder => opening?.DialogBuilder;
 
     public IReadOnlyList<PromotionShopData> PromotionRows => observePromotionDatas;
 
@@ -84,9 +109,14 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
             return open.Owner;
         }
 
-        (UIShopNew.receiver, UIShopNew.gameState, UIShopNew.database, UIShopNew.resourceLoader, UIShopNew.dialogBuilder) = (receiver, gameState, database, resourceLoader, dialogBuilder);
-        selectTab = tab;
-        if (BuiltInTemplate.TryInstantiate(UIShopPath) is not { } obj)
+        ServiceScope scope = ServiceScope.Current.With(new Opening(receiver, gameState, database, resourceLoader, dialogBuilder, tab));
+        SceneObject? obj;
+        using (scope.Enter())
+        {
+            obj = BuiltInTemplate.TryInstantiate(UIShopPath);
+        }
+
+        if (obj is null)
         {
             return null;
         }
@@ -132,6 +162,7 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
 
     protected override void Awake()
     {
+        opening = ServiceScope.Current.Find<Opening>();
         base.Awake();
         StartTask(Loading());
         promotionShop = Container(UIPromotionShopContainerPath, promotionContainer);
@@ -177,7 +208,7 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
         });
     }
 
-    protected override void Start() => SetTab(selectTab);
+    protected override void Start() => SetTab(opening?.Tab ?? 0);
 
     private static SceneObject? Container(string path, SceneObject? parent)
     {
@@ -248,4 +279,6 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
 
         loading?.SetActive(false);
     }
+
+    private sealed record Opening(DelegateReceiver? Receiver, GameState? GameState, Database? Database, ResourceLoader? ResourceLoader, DialogBuilder? DialogBuilder, int Tab);
 }

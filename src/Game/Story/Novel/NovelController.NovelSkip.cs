@@ -10,8 +10,21 @@ public sealed partial class NovelController
     {
         public const float SkipTimeScale = 5f;
 
-        private static bool isSkip;
-        private static World? world;
+        private static readonly Engine.Core.Scoped<bool> isSkipSlot = new();
+
+        private static bool isSkip
+        {
+            get => isSkipSlot.Value;
+            set => isSkipSlot.Value = value;
+        }
+
+        private static readonly Engine.Core.Scoped<World?> worldSlot = new();
+
+        private static World? world
+        {
+            get => worldSlot.Value;
+            set => worldSlot.Value = value;
+        }
 
         public static bool IsSkip
         {

@@ -9,7 +9,13 @@ public sealed class SceneNovelState : ISceneState
 {
     public const string SceneName = "Novel";
 
-    private static SceneNovelState? listening;
+    private static readonly Engine.Core.Scoped<SceneNovelState?> listeningSlot = new();
+
+    private static SceneNovelState? listening
+    {
+        get => listeningSlot.Value;
+        set => listeningSlot.Value = value;
+    }
 
     private readonly NovelController novelController = new();
     private readonly string roomName;

@@ -20,7 +20,13 @@ public class TextBalloon : Component
     public SceneObject? _Undo;
 
     /// <summary>Whether the language breaks between single characters (Japanese unless replaced).</summary>
-    public static Func<bool> SplitChar { get; set; } = static () => DatabaseHelper.Database?.LanguageConfig == Database.Language.ja;
+    private static readonly Engine.Core.Scoped<Func<bool>> splitCharSlot = new(static () => static () => DatabaseHelper.Database?.LanguageConfig == Database.Language.ja);
+
+    public static Func<bool> SplitChar
+    {
+        get => splitCharSlot.Value;
+        set => splitCharSlot.Value = value;
+    }
 
     public void Setup()
     {

@@ -14,7 +14,13 @@ public sealed partial class DialogBuilder
     private bool inboxPending;
 
     /// <summary>How long an inbox request waits for its answer (real time) before the overlay goes and the player is told.</summary>
-    public static TimeSpan InboxTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    private static readonly Engine.Core.Scoped<TimeSpan> inboxTimeoutSlot = new(static () => TimeSpan.FromSeconds(10));
+
+    public static TimeSpan InboxTimeout
+    {
+        get => inboxTimeoutSlot.Value;
+        set => inboxTimeoutSlot.Value = value;
+    }
 
     /// <summary>Sends the inbox request; tests replace it.</summary>
     internal Action SendInboxRequest { get; set; } = NetworkHelper.SendInboxRequest;

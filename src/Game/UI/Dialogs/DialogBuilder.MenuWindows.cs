@@ -3,7 +3,13 @@ using Engine.Core;
 public sealed partial class DialogBuilder
 {
     /// <summary>The openers of the other features' windows that the account and system dialogs lead to.</summary>
-    public static MenuWindows Windows { get; set; } = new();
+    private static readonly Engine.Core.Scoped<MenuWindows> windowsSlot = new(static () => new());
+
+    public static MenuWindows Windows
+    {
+        get => windowsSlot.Value;
+        set => windowsSlot.Value = value;
+    }
 
     /// <summary>
     /// Each feature sets its opener when its window exists; an entry whose window is missing logs it and does

@@ -31,7 +31,13 @@ public sealed partial class DialogBuilder : IFatalErrorDialogs
     /// How long a mode request keeps input blocked when no scene answers it (real time); the scene change that
     /// normally answers lifts the block sooner.
     /// </summary>
-    public static TimeSpan ModeRequestTimeout { get; set; } = TimeSpan.FromSeconds(15);
+    private static readonly Engine.Core.Scoped<TimeSpan> modeRequestTimeoutSlot = new(static () => TimeSpan.FromSeconds(15));
+
+    public static TimeSpan ModeRequestTimeout
+    {
+        get => modeRequestTimeoutSlot.Value;
+        set => modeRequestTimeoutSlot.Value = value;
+    }
 
     public Database Database => database;
 

@@ -20,7 +20,13 @@ public class UIAdditionalMenu : CloseUIEvent
     public Button? switchAccount;
     public Button? switchLanguage;
 
-    public static Action? SwitchAccountCallback { get; private set; }
+    private static readonly Engine.Core.Scoped<Action?> switchAccountCallbackSlot = new();
+
+    public static Action? SwitchAccountCallback
+    {
+        get => switchAccountCallbackSlot.Value;
+        private set => switchAccountCallbackSlot.Value = value;
+    }
 
     public void Setup(Param param)
     {

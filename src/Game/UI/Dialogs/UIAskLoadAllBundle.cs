@@ -14,7 +14,13 @@ public sealed class UIAskLoadAllBundle : CloseUIEvent
     public Text? SizeTxt;
 
     /// <summary>Opens the full-download progress dialog; set by the loading feature that owns it.</summary>
-    public static Action<string[], ResourceLoader>? OpenLoadingAllBundle { get; set; }
+    private static readonly Engine.Core.Scoped<Action<string[], ResourceLoader>?> openLoadingAllBundleSlot = new();
+
+    public static Action<string[], ResourceLoader>? OpenLoadingAllBundle
+    {
+        get => openLoadingAllBundleSlot.Value;
+        set => openLoadingAllBundleSlot.Value = value;
+    }
 
     public static void New(Database database, ResourceLoader resourceLoader)
     {

@@ -25,7 +25,13 @@ public sealed class UISpendResource : UIDialogBase
     private IInventoryReadOnly? inventory;
 
     /// <summary>Sends the gold purchase of a currency-shop row; tests replace it.</summary>
-    public static Action<uint> SendShopBuyWithID { get; set; } = NetworkHelper.SendShopBuyWithID;
+    private static readonly Engine.Core.Scoped<Action<uint>> sendShopBuyWithIDSlot = new(static () => NetworkHelper.SendShopBuyWithID);
+
+    public static Action<uint> SendShopBuyWithID
+    {
+        get => sendShopBuyWithIDSlot.Value;
+        set => sendShopBuyWithIDSlot.Value = value;
+    }
 
     public void Setup(GameState? gameState, Database? database, DelegateReceiver? receiver, ResourceLoader? resourceLoader, DialogBuilder? dialogBuilder, IInventoryReadOnly? inventory)
     {

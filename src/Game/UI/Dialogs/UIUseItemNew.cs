@@ -24,11 +24,29 @@ public sealed class UIUseItemNew : UIDialogBase
     private Action? useItemAction;
 
     /// <summary>The requests of a use; tests replace them.</summary>
-    public static Action<uint, uint> SendStaffUseItem { get; set; } = NetworkHelper.SendStaffUseItem;
+    private static readonly Engine.Core.Scoped<Action<uint, uint>> sendStaffUseItemSlot = new(static () => NetworkHelper.SendStaffUseItem);
 
-    public static Action<uint, uint> SendCatUseItem { get; set; } = NetworkHelper.SendCatUseItem;
+    public static Action<uint, uint> SendStaffUseItem
+    {
+        get => sendStaffUseItemSlot.Value;
+        set => sendStaffUseItemSlot.Value = value;
+    }
 
-    public static Action<uint> SendReadyNotifyCatHungryAck { get; set; } = NetworkHelper.SendReadyNotifyCatHungryAck;
+    private static readonly Engine.Core.Scoped<Action<uint, uint>> sendCatUseItemSlot = new(static () => NetworkHelper.SendCatUseItem);
+
+    public static Action<uint, uint> SendCatUseItem
+    {
+        get => sendCatUseItemSlot.Value;
+        set => sendCatUseItemSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<Action<uint>> sendReadyNotifyCatHungryAckSlot = new(static () => NetworkHelper.SendReadyNotifyCatHungryAck);
+
+    public static Action<uint> SendReadyNotifyCatHungryAck
+    {
+        get => sendReadyNotifyCatHungryAckSlot.Value;
+        set => sendReadyNotifyCatHungryAckSlot.Value = value;
+    }
 
     public static SceneObject New()
     {

@@ -7,15 +7,29 @@ using Engine.Audio;
 /// </summary>
 public class SoundCache
 {
-    private static readonly Dictionary<string, AudioClip> soundFxCache = new(StringComparer.Ordinal);
-    private static ResourceLoader? resourceLoader;
+    private static readonly Engine.Core.Scoped<Dictionary<string, AudioClip>> soundFxCacheSlot = new(() => new Dictionary<string, AudioClip>(StringComparer.Ordinal));
+
+    private static Dictionary<string, AudioClip> soundFxCache => soundFxCacheSlot.Value;
+    private static readonly Engine.Core.Scoped<ResourceLoader?> resourceLoaderSlot = new();
+
+    private static ResourceLoader? resourceLoader
+    {
+        get => resourceLoaderSlot.Value;
+        set => resourceLoaderSlot.Value = value;
+    }
 
     protected SoundCache()
     {
     }
 
     /// <summary>Real seconds since start-up, the clock of the time limits (the running world's unless set).</summary>
-    internal static Func<double> RealTime { get; set; } = static () => GameWorld.HasCurrent ? GameWorld.Current.Time.RealtimeSinceStartup : 0d;
+    private static readonly Engine.Core.Scoped<Func<double>> realTimeSlot = new(static () => static () => GameWorld.HasCurrent ? GameWorld.Current.Time.RealtimeSinceStartup : 0d);
+
+    internal static Func<double> RealTime
+    {
+        get => realTimeSlot.Value;
+        set => realTimeSlot.Value = value;
+    }
 
     public static bool IsReady => resourceLoader is not null;
 

@@ -7,17 +7,31 @@ using Engine.Audio;
 /// </summary>
 public class SoundController : IVolumeMixer
 {
-    private static readonly Dictionary<string, float> Pending = new(StringComparer.Ordinal);
+    private static readonly Engine.Core.Scoped<Dictionary<string, float>> PendingSlot = new(() => new Dictionary<string, float>(StringComparer.Ordinal));
+
+    private static Dictionary<string, float> Pending => PendingSlot.Value;
 
     protected SoundController()
     {
     }
 
     /// <summary>The mixer; none until the root sets it.</summary>
-    public static AudioMixer? Mixer { get; private set; }
+    private static readonly Engine.Core.Scoped<AudioMixer?> mixerSlot = new();
+
+    public static AudioMixer? Mixer
+    {
+        get => mixerSlot.Value;
+        private set => mixerSlot.Value = value;
+    }
 
     /// <summary>The master level's parameter name.</summary>
-    public static string MasterChannel { get; private set; } = "MasterVolume";
+    private static readonly Engine.Core.Scoped<string> masterChannelSlot = new(static () => "MasterVolume");
+
+    public static string MasterChannel
+    {
+        get => masterChannelSlot.Value;
+        private set => masterChannelSlot.Value = value;
+    }
 
     /// <summary>Sets the exposed parameter <paramref name="channel"/> to <paramref name="volume"/> decibels.</summary>
     public static void SetVolumeChannel(string channel, float volume)

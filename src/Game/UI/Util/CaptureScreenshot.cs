@@ -159,10 +159,11 @@ public class CaptureScreenshot : Component
     // The picture's copy in the player's pictures folder; its path is what the player is told.
     private string CopyToGallery(string capture)
     {
+        // The platform gives the folder; one without a pictures folder has nowhere to keep the copy.
         string pictures = PlatformServices.Current.PicturesFolder;
         if (string.IsNullOrEmpty(pictures))
         {
-            pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
+            throw new IOException("the platform has no pictures folder");
         }
 
         string folder = Path.GetFullPath(Path.Combine(pictures, Screenshots));

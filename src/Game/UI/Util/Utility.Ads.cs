@@ -14,7 +14,13 @@ public static partial class Utility
     public const float InterstitialShowTimeout = 120f;
 
     /// <summary>The master level in decibels kept while an advert plays.</summary>
-    public static float CurrentMasterVolume { get; private set; }
+    private static readonly Engine.Core.Scoped<float> currentMasterVolumeSlot = new();
+
+    public static float CurrentMasterVolume
+    {
+        get => currentMasterVolumeSlot.Value;
+        private set => currentMasterVolumeSlot.Value = value;
+    }
 
     /// <summary>
     /// Shows an interstitial when the server allows them, then runs <paramref name="action"/> exactly once: when the

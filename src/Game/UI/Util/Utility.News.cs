@@ -10,7 +10,13 @@ public static partial class Utility
     public const float NewsPageRatio = 16f / 9f;
 
     /// <summary>Shows the shared loading overlay and returns the action that closes it; set at start-up.</summary>
-    public static Func<Action>? ShowLoading { get; set; }
+    private static readonly Engine.Core.Scoped<Func<Action>?> showLoadingSlot = new();
+
+    public static Func<Action>? ShowLoading
+    {
+        get => showLoadingSlot.Value;
+        set => showLoadingSlot.Value = value;
+    }
 
     /// <summary>
     /// Opens the news board in <paramref name="language"/>. The overlay closes whatever happens; a board that is not

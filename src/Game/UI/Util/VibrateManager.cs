@@ -5,7 +5,13 @@ public static class VibrateManager
 {
     public const string PrefKey = "VibrateOff";
 
-    private static bool? _VibrateOff;
+    private static readonly Engine.Core.Scoped<bool?> _VibrateOffSlot = new();
+
+    private static bool? _VibrateOff
+    {
+        get => _VibrateOffSlot.Value;
+        set => _VibrateOffSlot.Value = value;
+    }
 
     public static bool is_vibrate_on => !VibrateOff;
 

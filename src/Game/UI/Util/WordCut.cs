@@ -14,7 +14,13 @@ public class WordCut : Component
     public string? _Message;
 
     /// <summary>Whether to break between single characters (the current language is Japanese unless replaced).</summary>
-    public static Func<bool> SplitChar { get; set; } = static () => DatabaseHelper.Database?.LanguageConfig == Database.Language.ja;
+    private static readonly Engine.Core.Scoped<Func<bool>> splitCharSlot = new(static () => static () => DatabaseHelper.Database?.LanguageConfig == Database.Language.ja);
+
+    public static Func<bool> SplitChar
+    {
+        get => splitCharSlot.Value;
+        set => splitCharSlot.Value = value;
+    }
 
     public void SetMessage(string? message)
     {

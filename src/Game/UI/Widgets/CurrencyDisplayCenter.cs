@@ -1,18 +1,33 @@
 using Zop;
 
 /// <summary>
-/// The static hub through which currency counters reach the player state and the buy action; both are set once by
-/// the start-up. Before that, subscribing and buying do nothing.
+/// The static hub through which currency counters reach the player state and the buy action of their services
+/// scope; the start-up sets both once (<see cref="Setup"/>). Before that, subscribing and buying do nothing.
 /// </summary>
-public class CurrencyDisplayCenter
+public static class CurrencyDisplayCenter
 {
-    protected CurrencyDisplayCenter()
+    private static readonly Engine.Core.Scoped<Func<GameState>?> getGameStateSlot = new();
+
+    private static Func<GameState>? getGameState
     {
+        get => getGameStateSlot.Value;
+        set => getGameStateSlot.Value = value;
     }
 
-    protected static Func<GameState>? getGameState { get; set; }
+    private static readonly Engine.Core.Scoped<Action<GameType.CurrencyType>?> buyCurrencySlot = new();
 
-    protected static Action<GameType.CurrencyType>? buyCurrency { get; set; }
+    private static Action<GameType.CurrencyType>? buyCurrency
+    {
+        get => buyCurrencySlot.Value;
+        set => buyCurrencySlot.Value = value;
+    }
+
+    /// <summary>Where the counters read the player state and what a counter's buy button does; null leaves it unset.</summary>
+    public static void Setup(Func<GameState>? gameState, Action<GameType.CurrencyType>? buy)
+    {
+        getGameState = gameState;
+        buyCurrency = buy;
+    }
 
     public static void SubscribeCurrency(GameType.CurrencyType currencyType, Subscriber<uint> subscriber) =>
         getGameState?.Invoke().SubscribeCurrency(currencyType, subscriber);

@@ -18,13 +18,28 @@ public sealed class AndroidBackButton : Component
 
     private readonly record struct Entry(int Handle, BackAction Action, SceneObject? Owner);
 
-    private static readonly List<Entry> actionQueue = [];
+    private static readonly Engine.Core.Scoped<List<Entry>> actionQueueSlot = new(() => new List<Entry>());
+
+    private static List<Entry> actionQueue => actionQueueSlot.Value;
 
     // The instance that listens in each world: a second one (a test rig's beside the game's own) stays quiet,
     // so one press never runs two entries.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, AndroidBackButton> Listening = [];
-    private static int nextHandle;
-    private static bool enableAndroidBack = true;
+    private static readonly Engine.Core.Scoped<int> nextHandleSlot = new();
+
+    private static int nextHandle
+    {
+        get => nextHandleSlot.Value;
+        set => nextHandleSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<bool> enableAndroidBackSlot = new(() => true);
+
+    private static bool enableAndroidBack
+    {
+        get => enableAndroidBackSlot.Value;
+        set => enableAndroidBackSlot.Value = value;
+    }
 
     private World? subscribed;
 

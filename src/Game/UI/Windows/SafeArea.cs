@@ -17,9 +17,29 @@ public static partial class SafeArea
         new(132f / 2436f, 63f / 1125f, 2172f / 2436f, 1062f / 1125f),
     ];
 
-    private static Rect safeArea;
-    private static bool init;
-    private static (int Width, int Height) initSize;
+    private static readonly Engine.Core.Scoped<Rect> safeAreaSlot = new();
+
+    private static Rect safeArea
+    {
+        get => safeAreaSlot.Value;
+        set => safeAreaSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<bool> initSlot = new();
+
+    private static bool init
+    {
+        get => initSlot.Value;
+        set => initSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<(int Width, int Height)> initSizeSlot = new();
+
+    private static (int Width, int Height) initSize
+    {
+        get => initSizeSlot.Value;
+        set => initSizeSlot.Value = value;
+    }
 
     public static Rect GetSafeArea() => GetSafeArea(World.Current.Screen, DeviceProperties.Current);
 

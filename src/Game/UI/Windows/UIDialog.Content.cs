@@ -5,7 +5,13 @@ using Engine.UI.Widgets;
 public sealed partial class UIDialog
 {
     /// <summary>Ends the application (the protocol-error dialog's quit button); tests replace it.</summary>
-    public static Action QuitApplication { get; set; } = static () => Environment.Exit(0);
+    private static readonly Engine.Core.Scoped<Action> quitApplicationSlot = new(static () => static () => Environment.Exit(0));
+
+    public static Action QuitApplication
+    {
+        get => quitApplicationSlot.Value;
+        set => quitApplicationSlot.Value = value;
+    }
 
     public static SceneObject InsertTextContent(Theme theme, object? content, DialogObject obj, bool leftAlignment)
     {

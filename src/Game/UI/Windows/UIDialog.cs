@@ -29,23 +29,65 @@ public sealed partial class UIDialog : UICloseable
     public delegate SceneObject ButtonFactory(Theme theme, DialogObject obj);
 
     /// <summary>The first live dialog; it hosts the timed buttons' tasks.</summary>
-    public static UIDialog? instance { get; private set; }
+    private static readonly Engine.Core.Scoped<UIDialog?> instanceSlot = new();
 
-    public static GameState? gameState { get; private set; }
+    public static UIDialog? instance
+    {
+        get => instanceSlot.Value;
+        private set => instanceSlot.Value = value;
+    }
 
-    public static Database? database { get; private set; }
+    private static readonly Engine.Core.Scoped<GameState?> gameStateSlot = new();
 
-    public static DelegateReceiver? receiver { get; private set; }
+    public static GameState? gameState
+    {
+        get => gameStateSlot.Value;
+        private set => gameStateSlot.Value = value;
+    }
 
-    public static ResourceLoader? resourceLoader { get; private set; }
+    private static readonly Engine.Core.Scoped<Database?> databaseSlot = new();
 
-    public static DialogBuilder? dialogBuilder { get; private set; }
+    public static Database? database
+    {
+        get => databaseSlot.Value;
+        private set => databaseSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<DelegateReceiver?> receiverSlot = new();
+
+    public static DelegateReceiver? receiver
+    {
+        get => receiverSlot.Value;
+        private set => receiverSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<ResourceLoader?> resourceLoaderSlot = new();
+
+    public static ResourceLoader? resourceLoader
+    {
+        get => resourceLoaderSlot.Value;
+        private set => resourceLoaderSlot.Value = value;
+    }
+
+    private static readonly Engine.Core.Scoped<DialogBuilder?> dialogBuilderSlot = new();
+
+    public static DialogBuilder? dialogBuilder
+    {
+        get => dialogBuilderSlot.Value;
+        private set => dialogBuilderSlot.Value = value;
+    }
 
     /// <summary>
     /// Opens the currency shop on a tab (the buy buttons of cost rows); the shop window plugs itself in here, and
     /// until it does the request is only logged.
     /// </summary>
-    public static Action<int>? OpenShop { get; set; }
+    private static readonly Engine.Core.Scoped<Action<int>?> openShopSlot = new();
+
+    public static Action<int>? OpenShop
+    {
+        get => openShopSlot.Value;
+        set => openShopSlot.Value = value;
+    }
 
     public static void SetupData(GameState? gameState, Database? database, DelegateReceiver? receiver, ResourceLoader? resourceLoader, DialogBuilder? dialogBuilder)
     {

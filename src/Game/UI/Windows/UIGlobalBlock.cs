@@ -19,10 +19,18 @@ public sealed class UIGlobalBlock : Component
     /// <summary>The overlay graphic that catches the pointer, set in the template.</summary>
     public Image? image;
 
-    private static readonly HashSet<Release> Held = [];
+    private static readonly Engine.Core.Scoped<HashSet<Release>> HeldSlot = new(() => new HashSet<Release>());
+
+    private static HashSet<Release> Held => HeldSlot.Value;
 
     /// <summary>The blocker; absent until it is created and again after it is destroyed.</summary>
-    public static UIGlobalBlock? ui { get; private set; }
+    private static readonly Engine.Core.Scoped<UIGlobalBlock?> uiSlot = new();
+
+    public static UIGlobalBlock? ui
+    {
+        get => uiSlot.Value;
+        private set => uiSlot.Value = value;
+    }
 
     /// <summary>True while any block is held.</summary>
     public static bool IsBlocking => Held.Count > 0;

@@ -2,9 +2,10 @@ using Game.Tests.Protocol;
 
 namespace Game.Tests.Cafe.Scene;
 
-[Collection(EngineLogCollection.Name)]
 public sealed class ChangeSceneRequestTests
 {
+    private readonly OwnServices services = new();
+
     [Fact]
     public void Each_request_sends_its_scene_number_and_parameter_text()
     {

@@ -2,9 +2,10 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Cafe;
 
-[Collection(DataCollection.Name)]
 public sealed class SceneCafeStateTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly CafeStateHarness h = new();
 
     public void Dispose()

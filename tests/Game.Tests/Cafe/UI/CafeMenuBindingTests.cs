@@ -2,9 +2,10 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Cafe.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class CafeMenuBindingTests
 {
+    private readonly OwnServices services = new();
+
     [Fact]
     public void The_staff_button_and_every_add_food_button_open_the_staff_window_and_the_cat_button_the_cat_window()
     {

@@ -7,9 +7,10 @@ using Row = SceneCafeState.LevelUpRewardRow;
 
 namespace Game.Tests.Cafe.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class CafeResultWindowTests
 {
+    private readonly OwnServices services = new();
+
     private static Row Reward(SceneCafeState.LevelUpRewardType type, string name, string quantity, string unit, string? picture = null) =>
         new(type, new NonLocalizedString(name), new NonLocalizedString(unit), quantity, image =>
         {

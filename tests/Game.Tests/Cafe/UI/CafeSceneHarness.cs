@@ -27,7 +27,7 @@ internal sealed class CafeSceneHarness : IDisposable
         var bundle = new MemoryBundle(Host.World.MainThread, MemoryBundle.FromFolder(DataTest.Bundles)) { SpriteFolder = DataTest.Bundles };
         Loader = new ResourceLoader(bundle, new AddressableLoadFailHandle(() => dialogs.Builder), Database) { MainThread = Host.World.MainThread };
         Services = new SceneServices(Host.World, State, dialogs.Receiver, Database, Loader) { DialogBuilder = dialogs.Builder };
-        Hub.Install(State);
+        CurrencyDisplayCenter.Setup(() => State, null);
         Hooks = new CafeStateHooks
         {
             Requests = Sent,
@@ -73,15 +73,11 @@ internal sealed class CafeSceneHarness : IDisposable
     public void Dispose()
     {
         Engine.Platform.Preferences.DeleteKey(DialogBuilder.ConfirmTermsOfServiceKey);
-        Hub.Install(null);
+        CurrencyDisplayCenter.Setup(null, null);
         dialogs.Dispose();
         SceneLoader.Reset();
     }
 
-    private sealed class Hub : CurrencyDisplayCenter
-    {
-        public static void Install(GameState? state) => getGameState = state is null ? null : () => state;
-    }
 
     internal sealed class SeededRandom(Random random) : ICafeRandom
     {

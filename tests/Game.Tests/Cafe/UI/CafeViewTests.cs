@@ -4,10 +4,10 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Cafe.UI;
 
-// The scene loader and the shared dialog services are process-wide: these run alone.
-[Collection(DataCollection.Name)]
 public sealed class CafeViewTests
 {
+    private readonly OwnServices services = new();
+
     [Theory]
     [InlineData(0f, 0f, 1f)]
     [InlineData(50f, 200f, 0.25f)]

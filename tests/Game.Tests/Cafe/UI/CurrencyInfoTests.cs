@@ -6,9 +6,10 @@ using Zop.Localization;
 
 namespace Game.Tests.Cafe.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class CurrencyInfoTests
 {
+    private readonly OwnServices services = new();
+
     [Theory]
     [InlineData(Database.Language.en)]
     [InlineData(Database.Language.th)]

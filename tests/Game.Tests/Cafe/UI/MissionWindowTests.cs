@@ -6,9 +6,10 @@ using MissionStatus = CafeShopMissionController.MissionData.MissionStatus;
 
 namespace Game.Tests.Cafe.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class MissionWindowTests
 {
+    private readonly OwnServices services = new();
+
     // Mission 1 under way, 2 waiting for its claim, 3 claimed; the weekly tab has mission 4.
     private static GameMission Daily(uint price = 10, uint currency = 1) => new()
     {

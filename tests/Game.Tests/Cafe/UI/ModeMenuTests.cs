@@ -4,9 +4,10 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Cafe.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class ModeMenuTests
 {
+    private readonly OwnServices services = new();
+
     [Fact]
     public void From_the_cafe_the_mode_menu_offers_the_phone_and_the_competition_with_their_marks()
     {

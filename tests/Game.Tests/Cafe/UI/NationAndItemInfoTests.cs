@@ -4,9 +4,10 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Cafe.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class NationAndItemInfoTests
 {
+    private readonly OwnServices services = new();
+
     [Fact]
     public void The_nation_badge_shows_the_page_of_its_nation_and_ignores_one_past_the_last()
     {

@@ -7,10 +7,10 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Cafe.UI;
 
-// Texts, culture, the scene loader and the shared dialog services are process-wide: these run alone.
-[Collection(DataCollection.Name)]
 public sealed class SceneCafe2Tests
 {
+    private readonly OwnServices services = new();
+
     internal static CafeShop Cafe(uint tables = 4, uint shelves = 3, params (uint Id, uint Quantity)[] shelf) => new()
     {
         info = new CafeInfo { level = 3, exp = 45, exp_max = 120, table_slot_count = tables, shelf_slot_count = shelves, cook_slot_max = 2, manage_slot_max = 1, break_slot_max = 1, cat_slot_max = 3, food_level_max = 4 },

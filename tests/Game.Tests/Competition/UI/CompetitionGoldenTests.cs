@@ -7,10 +7,10 @@ using L = Database.Language;
 
 namespace Game.Tests.Competition.UI;
 
-// Texts, culture and the shared dialog services are process-wide: these run alone.
-[Collection(DataCollection.Name)]
 public sealed class CompetitionGoldenTests
 {
+    private readonly OwnServices services = new();
+
     public static TheoryData<string, L, int, int> Screens => new()
     {
         { "screen", L.en, 1280, 720 },

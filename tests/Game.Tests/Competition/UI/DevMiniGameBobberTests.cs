@@ -5,10 +5,10 @@ using Game.Tests.UI.Dialogs;
 
 namespace Game.Tests.Competition.UI;
 
-// The shared dialog services and texts are process-wide: these run alone.
-[Collection(DataCollection.Name)]
 public sealed class DevMiniGameBobberTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly string file = Path.Combine(Path.GetTempPath(), "bobber-settings-" + Guid.NewGuid().ToString("N") + ".yaml");
 
     public void Dispose() => File.Delete(file);

@@ -8,10 +8,10 @@ using Zop.Localization;
 
 namespace Game.Tests.Competition.UI;
 
-// The shared dialog services and texts are process-wide: these run alone.
-[Collection(DataCollection.Name)]
 public sealed class MiniGameViewTests
 {
+    private readonly OwnServices services = new();
+
     private static readonly Dictionary<int, Database.SimonButtonColor> FourColours = new()
     {
         [1] = new(1, "#E07A5F", "#FFB4A2"),

@@ -4,10 +4,10 @@ using Game.Tests.UI.Dialogs;
 
 namespace Game.Tests.Competition.UI;
 
-// The shared dialog services and texts are process-wide: these run alone.
-[Collection(DataCollection.Name)]
 public sealed class SceneMasterChefMiniGameTests
 {
+    private readonly OwnServices services = new();
+
     private const string Bobber = "theme: default\nbg: kitchen_2\nsetting:\n  physic: {max-height: 10, start-position: 2, gravity-force: 8, move-force: 8, jump-force: 40}\n  score: {time: 5, max: 100, normal-speed: 15, perfect-speed: 28}\n  gauge: {center: 50, range: 0, perfect-size-min: 5, perfect-size-max: 5, normal-size-min: 2, normal-size-max: 2}";
     private const string Simon = "button_count: 4\nstart_sequence: 2\ncountdown: 3\ntheme: fruit\nscore: [20, 40]";
 

@@ -6,9 +6,10 @@ using Zop;
 
 namespace Game.Tests.Core.Compat;
 
-[Collection(DataCollection.Name)]
 public sealed class StorageTests
 {
+    private readonly OwnServices services = new();
+
     private static PreferenceStore NewStore() =>
         new(Path.Combine(Path.GetTempPath(), "purrhaven-oldsave-" + Guid.NewGuid().ToString("N"), "preferences.json"));
 

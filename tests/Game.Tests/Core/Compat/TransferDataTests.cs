@@ -5,9 +5,10 @@ using OldSaveTesting;
 
 namespace Game.Tests.Core.Compat;
 
-[Collection(DataCollection.Name)]
 public sealed class TransferDataTests
 {
+    private readonly OwnServices services = new();
+
     private static readonly Lazy<Database> Sample = new(() => DataTest.LoadSample().Database);
 
     private static (Storage Storage, PreferenceStore Prefs) Saved(OldSaveFixture.User? user)

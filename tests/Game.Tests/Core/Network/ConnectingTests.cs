@@ -3,9 +3,10 @@ using Engine.Hosts;
 
 namespace Game.Tests.Core.Network;
 
-[Collection(Game.Tests.Data.DataCollection.Name)]
 public sealed class ConnectingTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private const double Frame = 0.05;
     private readonly HeadlessHost host = new(fixedStep: Frame);
     private readonly LoggingGameUI ui = new();

@@ -3,9 +3,10 @@ using Zop;
 
 namespace Game.Tests.Core.Network;
 
-[Collection(Protocol.EngineLogCollection.Name)]
 public sealed class SavedLoginTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly HeadlessHost host = new();
 
     public void Dispose() => host.Dispose();

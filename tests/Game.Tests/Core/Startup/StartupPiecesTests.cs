@@ -6,9 +6,10 @@ using Zop;
 
 namespace Game.Tests.Core.Startup;
 
-[Collection(PlatformStatics.Name)]
 public sealed class StartupPiecesTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly HeadlessHost host = new();
 
     public StartupPiecesTests() => CampaignTracker.Reset();

@@ -5,9 +5,10 @@ using L = Database.Language;
 
 namespace Game.Tests.Core.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class LoginGoldenTests
 {
+    private readonly OwnServices services = new();
+
     public static TheoryData<string, L, int, int> Screens => new()
     {
         { "menu", L.en, 1280, 720 },

@@ -4,9 +4,10 @@ using Game.Tests.UI.Dialogs;
 
 namespace Game.Tests.Core.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class LoginWindowTests
 {
+    private readonly OwnServices services = new();
+
     /// <summary>Login parameters whose actions write what they were given into <paramref name="calls"/>.</summary>
     internal static SceneLogin2.LoginParam Param(DialogHarness h, List<string> calls) => new(false, true, h.Database, h.Builder,
         () => calls.Add("new"), t => calls.Add("apple " + t), (u, t) => calls.Add("line " + u), (u, p) => calls.Add("guest " + u + " " + p),

@@ -5,9 +5,10 @@ using Game.Tests.UI;
 
 namespace Game.Tests.Core.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class ScenePreConsentTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly WindowHarness harness = new();
 
     public ScenePreConsentTests()

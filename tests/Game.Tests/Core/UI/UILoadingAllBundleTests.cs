@@ -6,9 +6,10 @@ using Game.Tests.UI;
 
 namespace Game.Tests.Core.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class UILoadingAllBundleTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly WindowHarness harness = new();
 
     public void Dispose() => harness.Dispose();

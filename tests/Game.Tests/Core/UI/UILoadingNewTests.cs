@@ -3,9 +3,10 @@ using Game.Tests.UI;
 
 namespace Game.Tests.Core.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class UILoadingNewTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private const double Frame = 1.0 / 60.0;
     private readonly WindowHarness harness = new();
 

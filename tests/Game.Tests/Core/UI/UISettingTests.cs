@@ -8,9 +8,10 @@ using L = Database.Language;
 
 namespace Game.Tests.Core.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class UISettingTests
 {
+    private readonly OwnServices services = new();
+
     [Fact]
     public void Changes_act_at_once_and_the_stored_settings_come_back_after_a_restart()
     {

@@ -3,9 +3,10 @@ using Game.Tests.UI.Dialogs;
 
 namespace Game.Tests.Core.UI;
 
-[Collection(DataCollection.Name)]
 public sealed class UIUserIDTests
 {
+    private readonly OwnServices services = new();
+
     [Fact]
     public void The_picture_of_a_new_guest_account_shows_its_password_the_player_is_told_where_it_went_and_the_login_closes_the_window()
     {

@@ -11,9 +11,10 @@ using Zop;
 namespace Game.Tests.Data.Resources;
 
 /// <summary>Real sample assets through the game's bundle loader over the engine's download cache.</summary>
-[Collection(DataCollection.Name)]
 public sealed class BundleAssetTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly string root = Path.Combine(Path.GetTempPath(), "purrhaven-assets-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost host = new();
     private readonly AddressableBundleInternal bundle;

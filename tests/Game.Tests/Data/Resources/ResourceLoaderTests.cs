@@ -7,9 +7,10 @@ using SkiaSharp;
 
 namespace Game.Tests.Data.Resources;
 
-[Collection(DataCollection.Name)]
 public sealed class ResourceLoaderTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly string root = Path.Combine(Path.GetTempPath(), "purrhaven-res-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost host = new();
     private readonly TemplateLibrary library;

@@ -7,9 +7,10 @@ using RoomCommand;
 
 namespace Game.Tests.Data.Resources;
 
-[Collection(DataCollection.Name)]
 public sealed class RoomResourcePreloaderTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private static readonly string[] Missing = ["bg/bg5", "sound/s3", "minicg/n2", "chat-frame/f2"];
 
     private readonly HeadlessHost host = new();

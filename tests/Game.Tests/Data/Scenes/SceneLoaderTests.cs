@@ -7,9 +7,10 @@ using Engine.UI;
 
 namespace Game.Tests.Data.Scenes;
 
-[Collection(DataCollection.Name)]
 public sealed class SceneLoaderTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly HeadlessHost host = new();
     private readonly List<string> events = [];
 

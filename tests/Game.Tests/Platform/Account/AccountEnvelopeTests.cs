@@ -5,9 +5,10 @@ using Zop.Auth.Quorvane;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class AccountEnvelopeTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly PlatformWorld world = new();
     private readonly List<string> bodies = [];
 

@@ -5,9 +5,10 @@ using Zop.Auth.Quorvane;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class AccountServiceTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private const string Code = "424242";
     private const string Taken = "taken@example.com";
     private const string TakenPassword = "Purr-haven-7";

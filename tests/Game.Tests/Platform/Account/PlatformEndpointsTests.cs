@@ -5,9 +5,10 @@ using Zop.InAppUpdate;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class PlatformEndpointsTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly PlatformWorld world = new();
 
     public PlatformEndpointsTests() => Notice.Reset();

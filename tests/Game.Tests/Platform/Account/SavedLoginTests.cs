@@ -4,9 +4,10 @@ using Zop.Auth.Quorvane;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class SavedLoginTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private static readonly DateTime Start = new(2026, 12, 26, 3, 0, 0, DateTimeKind.Utc);
     private readonly PlatformWorld world = new();
     private DateTime now = Start;

@@ -5,9 +5,10 @@ using Zop;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class CampaignTrackerTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly HttpHost server = new();
     private readonly CampaignTrackerEndpoint tracker = new("cfe", "fb|referral-code|player-invite|ABC123|x");
     private readonly HeadlessHost host = new();

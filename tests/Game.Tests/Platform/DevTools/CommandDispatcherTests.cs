@@ -3,9 +3,10 @@ using Zop;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class CommandDispatcherTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly List<(string Message, LogType Type)> logged = [];
 
     public CommandDispatcherTests() => Log.MessageLogged += OnLog;

@@ -4,9 +4,10 @@ using Engine.Platform;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class DebugLogTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly HeadlessHost host = new();
     private readonly List<(string Message, LogType Type)> logged = [];
 

@@ -11,9 +11,10 @@ using GameRoot = GameAssembly::Game;
 namespace Game.Tests.Platform;
 
 // Every way into the console, in a normal build and in a developer build: only the latter lets any of them in.
-[Collection(PlatformStatics.Name)]
 public sealed class DevConsoleBuildTests
 {
+    private readonly OwnServices services = new();
+
     public static TheoryData<string, bool> WaysIn()
     {
         var data = new TheoryData<string, bool>();

@@ -9,9 +9,10 @@ using Zop;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class LogViewerTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly DevToolsHarness harness = new();
 
     public LogViewerTests()

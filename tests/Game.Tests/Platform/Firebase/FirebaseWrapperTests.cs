@@ -4,9 +4,10 @@ using Zop;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class FirebaseWrapperTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private PlatformWorld world = new();
 
     public FirebaseWrapperTests() => ResetAll();

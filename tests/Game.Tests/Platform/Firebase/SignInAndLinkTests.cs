@@ -6,9 +6,10 @@ using PlatformLinks = Sdk.Firebase.FirebaseDynamicLinks;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class SignInAndLinkTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private static readonly DesktopSdkConfig SignedIn = new()
     {
         AuthUser = new DesktopSdkConfig.TestUser("fb-user-1", "Mika", "", "id-token-secret"),

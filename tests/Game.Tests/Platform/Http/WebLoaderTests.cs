@@ -4,9 +4,10 @@ using Zop;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class WebLoaderTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly HttpHost server = new();
     private readonly HeadlessHost host = new();
     private readonly List<string> seen = [];

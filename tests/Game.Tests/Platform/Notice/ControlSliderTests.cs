@@ -11,9 +11,10 @@ using Zop;
 namespace Game.Tests.Platform;
 
 /// <summary>The slider board's pages: three views around the current page, swipes, and the dots.</summary>
-[Collection(PlatformStatics.Name)]
 public sealed class ControlSliderTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly HeadlessHost host = new();
     private readonly List<string> viewed = [];
     private ControlSlider slider = null!;

@@ -8,9 +8,10 @@ using Zop;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class NoticeBoardTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private const string Config = """
         style: default
         page_width: 640

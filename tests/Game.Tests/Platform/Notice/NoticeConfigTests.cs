@@ -7,9 +7,10 @@ using Zop;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class NoticeConfigTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly PlatformWorld world = new();
 
     public void Dispose() => world.Dispose();

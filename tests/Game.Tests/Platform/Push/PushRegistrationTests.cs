@@ -7,9 +7,10 @@ using Zop;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class PushRegistrationTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private const string ClientToken = "client-token-0123";
     private const string DeviceToken = "device-token-secret-1";
     private static readonly DateTime Origin = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);

@@ -6,9 +6,10 @@ using Zop;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class ExceptionCollectorTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private const string Key = "0123456789abcdef0123456789abcdef01234567";
     private readonly HttpHost server = new();
     private readonly ExceptionCollectorEndpoint collector = new(42, Key);

@@ -5,9 +5,10 @@ using Zop;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class LineAndAppleTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private static readonly DesktopSdkConfig WithProfile = new()
     {
         Line = new DesktopSdkConfig.LineAccount("U123", "Mika", "line-token-secret"),

@@ -9,9 +9,10 @@ using UpdateResult = Zop.InAppUpdate.Result;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class InAppUpdateTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly PlatformWorld world = new();
     private readonly VersionEndpoint version = new("cfe", "1.2.0", "1.3.0");
     private readonly List<(bool Require, bool Cancellable)> dialogs = [];

@@ -2,9 +2,10 @@ using Zop;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class DeviceInfoTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private static readonly DeviceProperties Phone = new()
     {
         Model = "n/a",

@@ -8,9 +8,10 @@ using Zop;
 
 namespace Game.Tests.Platform;
 
-[Collection(PlatformStatics.Name)]
 public sealed class PlatformUtilityTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly HeadlessHost host = new();
     private readonly List<(string Message, LogType Type)> logged = [];
 

@@ -4,10 +4,10 @@ using L = Database.Language;
 
 namespace Game.Tests.Shop.Gacha;
 
-// Texts, culture and the shared dialog services are process-wide: these run alone.
-[Collection(DataCollection.Name)]
 public sealed class GachaGoldenTests
 {
+    private readonly OwnServices services = new();
+
     public static TheoryData<string, L, int, int> Screens => new()
     {
         { "shop", L.en, 1280, 720 },

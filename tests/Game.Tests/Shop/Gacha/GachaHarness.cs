@@ -33,7 +33,7 @@ internal sealed class GachaHarness : IDisposable
         Dialogs.State.SetCurrency(GameType.CurrencyType.SILVER, 20_000);
 
         // The window's counters read the player's currencies through the display hub, as the game installs it at start-up.
-        Hub.Install(Dialogs.State);
+        CurrencyDisplayCenter.Setup(() => Dialogs.State, null);
         // Staff portraits are bundle art: this loader's bundle answers on the world's queue, which the host pumps.
         Loader = new ResourceLoader(new MemoryBundle(Host.World.MainThread, MemoryBundle.FromFolder(DataTest.Bundles)) { SpriteFolder = DataTest.Bundles }, new AddressableLoadFailHandle(() => Dialogs.Builder), Dialogs.Database)
         {
@@ -121,12 +121,7 @@ internal sealed class GachaHarness : IDisposable
         UIGachaShop.SendShopGachaBuyV2 = sendBuy;
         UIGachaShop.IsConnected = connected;
         UIGachaShop.ShowInterstitial = interstitial;
-        Hub.Install(null);
+        CurrencyDisplayCenter.Setup(null, null);
         Dialogs.Dispose();
-    }
-
-    private sealed class Hub : CurrencyDisplayCenter
-    {
-        public static void Install(GameState? state) => getGameState = state is null ? null : () => state;
     }
 }

@@ -5,9 +5,10 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Shop.Gacha;
 
-[Collection(DataCollection.Name)]
 public sealed class GachaStaffNovelTests
 {
+    private readonly OwnServices services = new();
+
     [Theory]
     [InlineData(1u, "Hello, welcome in!", "Mali")]
     [InlineData(4u, "Tea must be brewed calmly.", "Wei")]

@@ -4,10 +4,10 @@ using F = GameState.ActiveFeature;
 
 namespace Game.Tests.Shop.Gacha;
 
-// Texts, culture and the window's shared services are process-wide: these run alone.
-[Collection(DataCollection.Name)]
 public sealed class GachaWindowTests
 {
+    private readonly OwnServices services = new();
+
     [Fact]
     public void The_list_keeps_known_gachas_in_order_and_shows_each_groups_rate_as_a_percentage()
     {

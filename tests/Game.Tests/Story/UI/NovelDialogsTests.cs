@@ -3,9 +3,10 @@ using Game.Tests.UI;
 
 namespace Game.Tests.Story;
 
-[Collection(DataCollection.Name)]
 public sealed class NovelDialogsTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly WindowHarness harness = new();
 
     public NovelDialogsTests() => UILoadingNew.Reset();

@@ -5,9 +5,10 @@ using NovelTesting;
 namespace Game.Tests.Story;
 
 /// <summary>The novel room played on a manual clock: reading, skipping, the log, the back key and the room's pieces.</summary>
-[Collection(DataCollection.Name)]
 public sealed class NovelRoomTests
 {
+    private readonly OwnServices services = new();
+
     [Fact]
     public void A_tap_while_typing_completes_the_message_and_the_next_tap_advances()
     {

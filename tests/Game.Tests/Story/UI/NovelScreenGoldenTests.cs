@@ -5,9 +5,10 @@ using NovelTesting;
 namespace Game.Tests.Story;
 
 /// <summary>The novel screen at a choice, with two figures and a story picture up, in three languages.</summary>
-[Collection(DataCollection.Name)]
 public sealed class NovelScreenGoldenTests
 {
+    private readonly OwnServices services = new();
+
     // Mali and Kenji on stage, the latte picture up, Kenji asking; then the day's special to choose.
     private const string Scene = """
         - {type: background, background: cafe_morning}

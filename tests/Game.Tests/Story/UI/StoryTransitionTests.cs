@@ -8,9 +8,10 @@ using NovelTesting;
 
 namespace Game.Tests.Story;
 
-[Collection(DataCollection.Name)]
 public sealed class StoryTransitionTests
 {
+    private readonly OwnServices services = new();
+
     [Fact]
     public void The_speaker_comes_forward_enlarged_and_the_others_and_the_background_blur_and_shift()
     {

@@ -9,9 +9,10 @@ using L = Database.Language;
 
 namespace Game.Tests.UI.Dialogs;
 
-[Collection(DataCollection.Name)]
 public sealed class AccountBuilderTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private const int UserId = 402817;
     private readonly DialogHarness h = new(L.en);
     private readonly FakePlatform platform = FakePlatform.Install();

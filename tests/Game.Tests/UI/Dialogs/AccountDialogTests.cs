@@ -6,9 +6,10 @@ using static Game.Tests.UI.Dialogs.AccountDialogHarness;
 
 namespace Game.Tests.UI.Dialogs;
 
-[Collection(PlatformStatics.Name)]
 public sealed class AccountDialogTests
 {
+    private readonly OwnServices services = new();
+
     private const string Email = "mochi@example.com";
     private const string Password = "Purr-haven-7";
 

@@ -5,9 +5,10 @@ using static Game.Tests.UI.Dialogs.AccountDialogHarness;
 
 namespace Game.Tests.UI.Dialogs;
 
-[Collection(PlatformStatics.Name)]
 public sealed class AccountGoldenTests
 {
+    private readonly OwnServices services = new();
+
     public static TheoryData<string, Database.Language, int, int> Pages => new()
     {
         { "login-code", Database.Language.th, 1280, 720 },

@@ -4,10 +4,10 @@ using L = Database.Language;
 
 namespace Game.Tests.UI.Dialogs;
 
-// Texts, culture and the shared dialog services are process-wide: these run alone.
-[Collection(DataCollection.Name)]
 public sealed class AccountSystemGoldenTests
 {
+    private readonly OwnServices services = new();
+
     public static TheoryData<string, L, int, int> Dialogs => new()
     {
         { "first-open", L.th, 1280, 720 },

@@ -10,10 +10,10 @@ using T = UIDialog.Theme;
 
 namespace Game.Tests.UI.Dialogs;
 
-// Texts, culture and the shared dialog services are process-wide: these run alone.
-[Collection(DataCollection.Name)]
 public sealed class CostDialogGoldenTests
 {
+    private readonly OwnServices services = new();
+
     public static TheoryData<string, L> Dialogs => new()
     {
         { "spend", L.th },

@@ -10,9 +10,10 @@ using T = UIDialog.Theme;
 
 namespace Game.Tests.UI.Dialogs;
 
-[Collection(DataCollection.Name)]
 public sealed class CostDialogTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly DialogHarness h = new();
 
     public CostDialogTests()

@@ -9,9 +9,10 @@ using T = UIDialog.Theme;
 
 namespace Game.Tests.UI.Dialogs;
 
-[Collection(DataCollection.Name)]
 public sealed class DialogBuilderTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly DialogHarness h = new();
 
     public void Dispose() => h.Dispose();

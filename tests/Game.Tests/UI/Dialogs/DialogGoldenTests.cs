@@ -8,10 +8,10 @@ using T = UIDialog.Theme;
 
 namespace Game.Tests.UI.Dialogs;
 
-// Texts, culture and the shared dialog services are process-wide: these run alone.
-[Collection(DataCollection.Name)]
 public sealed class DialogGoldenTests
 {
+    private readonly OwnServices services = new();
+
     public static TheoryData<T, L, int, int> Frames => new()
     {
         { T.Cafe, L.th, 1280, 720 },

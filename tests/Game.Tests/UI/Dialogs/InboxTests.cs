@@ -6,9 +6,10 @@ using TypeItem = UIInboxListItem.Data.TypeItem;
 
 namespace Game.Tests.UI.Dialogs;
 
-[Collection(DataCollection.Name)]
 public sealed class InboxTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly DialogHarness h = new();
     private int sent;
 
@@ -151,9 +152,10 @@ public sealed class InboxTests : IDisposable
     private SceneObject Notice() => h.Host.World.Scenes.ActiveScene!.RootObjects.Last(r => r.IsAlive && r.Name.StartsWith("Dialog-", StringComparison.Ordinal));
 }
 
-[Collection(DataCollection.Name)]
 public sealed class LocalServerInboxTests
 {
+    private readonly OwnServices services = new();
+
     // LocalServer's mails read back through the client's rows: the welcome gift, the separator, the café's points.
     [Fact]
     public void LocalServer_serves_mails_the_client_shows_with_the_welcome_mail_read()

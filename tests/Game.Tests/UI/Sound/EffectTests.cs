@@ -7,9 +7,10 @@ using Game.Tests.Data;
 
 namespace Game.Tests.UI.Sound;
 
-[Collection(DataCollection.Name)]
 public sealed class EffectTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly SoundHarness sound = new("click1", "click2", "click3", "answer", "save_screen", "gain1", "coin", "plate1");
 
     public void Dispose() => sound.Dispose();

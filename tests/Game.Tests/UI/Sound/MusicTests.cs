@@ -4,9 +4,10 @@ using Game.Tests.Data;
 
 namespace Game.Tests.UI.Sound;
 
-[Collection(DataCollection.Name)]
 public sealed class MusicTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly SoundHarness sound = new();
     private readonly AudioClip cafe = SoundHarness.Clip("bgm_cafe", 4f);
     private readonly AudioClip gacha = SoundHarness.Clip("bgm_gacha1", 4f);

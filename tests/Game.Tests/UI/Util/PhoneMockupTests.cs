@@ -6,9 +6,10 @@ using Game.Tests.Data;
 
 namespace Game.Tests.UI.Util;
 
-[Collection(DataCollection.Name)]
 public sealed class PhoneMockupTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly string root = Path.Combine(Path.GetTempPath(), "purrhaven-phone-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost host = new();
 

@@ -7,9 +7,10 @@ using Zop;
 
 namespace Game.Tests.UI.Widgets;
 
-[Collection(PlatformStatics.Name)]
 public sealed class CaptureAndSettingsTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly string root = Path.Combine(Path.GetTempPath(), "purrhaven-capture-" + Guid.NewGuid().ToString("N"));
     private readonly IPlatform previous = PlatformServices.Current;
     private readonly PreferenceStore previousPreferences = Preferences.Store;
@@ -138,6 +139,8 @@ public sealed class CaptureAndSettingsTests : IDisposable
         public bool OpenUrl(Uri address) => false;
 
         public nint LoadNativeLibrary(string name) => 0;
+
+        public nint NativeExport(nint library, string name) => 0;
     }
 
     private sealed class PermissionsPluginScope : IDisposable

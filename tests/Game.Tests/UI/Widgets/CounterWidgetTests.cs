@@ -16,12 +16,12 @@ public sealed class CounterWidgetTests : IDisposable
     public CounterWidgetTests()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        Hub.Install(state);
+        CurrencyDisplayCenter.Setup(() => state, null);
     }
 
     public void Dispose()
     {
-        Hub.Install(null);
+        CurrencyDisplayCenter.Setup(null, null);
         NotificationNumberCenter.ClearValue();
         CultureInfo.CurrentCulture = culture;
         host.Dispose();
@@ -153,14 +153,5 @@ public sealed class CounterWidgetTests : IDisposable
         helper.disaleButton = disableButton;
         obj.SetActive(true);
         return counter;
-    }
-
-    private sealed class Hub : CurrencyDisplayCenter
-    {
-        public static void Install(GameState? state)
-        {
-            getGameState = state is null ? null : () => state;
-            buyCurrency = null;
-        }
     }
 }

@@ -10,9 +10,10 @@ using Zop.UIKit;
 namespace Game.Tests.UI.Widgets;
 
 /// <summary>The sample portraits and flags arrive through the game's loader from the bundles LocalServer serves.</summary>
-[Collection(DataCollection.Name)]
 public sealed class RecordArtTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly string cache = Path.Combine(Path.GetTempPath(), "purrhaven-record-art-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost host = new();
     private readonly ResourceLoader loader;

@@ -32,7 +32,13 @@ public sealed class CafeCatWindowBinding
     }
 
     /// <summary>The requests the window's buttons send; tests replace them.</summary>
-    public static CatRequests Requests { get; set; } = new();
+    private static readonly Engine.Core.Scoped<CatRequests> requestsSlot = new(static () => new());
+
+    public static CatRequests Requests
+    {
+        get => requestsSlot.Value;
+        set => requestsSlot.Value = value;
+    }
 
     /// <summary>Opens the cat window from the café; with cats still locked, the lock notice instead.</summary>
     public static SceneObject? Open(SceneCafeState state, Action? playSound)

@@ -10,7 +10,13 @@ using T = UIDialog.Theme;
 public sealed partial class UICafeStaffManagementWindow
 {
     /// <summary>Every request the staff window sends; tests replace them.</summary>
-    public static StaffRequests Requests { get; set; } = new();
+    private static readonly Engine.Core.Scoped<StaffRequests> requestsSlot = new(static () => new());
+
+    public static StaffRequests Requests
+    {
+        get => requestsSlot.Value;
+        set => requestsSlot.Value = value;
+    }
 
     /// <summary>Opens the unlock dialog for a locked food slot; an unknown staff member opens nothing.</summary>
     public void ShowUnlockFood(int staffId, int foodIndex)

@@ -42,7 +42,13 @@ public sealed partial class UICafeStaffManagementWindow : Component, IWindowTrac
     public SceneObject? manageNotify;
     public SceneObject? breakNotify;
 
-    private static event Action<string, SceneObject>? onOpenStaffWindow;
+    private static readonly Engine.Core.Scoped<Action<string, SceneObject>?> onOpenStaffWindowSlot = new();
+
+    private static event Action<string, SceneObject>? onOpenStaffWindow
+    {
+        add => onOpenStaffWindowSlot.UpdateOwn(h => h + value);
+        remove => onOpenStaffWindowSlot.UpdateOwn(h => h - value);
+    }
 
     private readonly BasicDataModel<UICafeStaffList.Data> dataModelStaff = new();
     private readonly BasicDataModel<UICafeFoodList.Data> dataModelFood = new();
@@ -104,7 +110,7 @@ public sealed partial class UICafeStaffManagementWindow : Component, IWindowTrac
 
     public void SetStaffSelection() => cafeStaffPage?.SetStaffSelection(selectionParam.StaffId);
 
-    public void OnWindowOpen(string name, SceneObject obj) => onOpenStaffWindow?.Invoke(name, obj);
+    public void OnWindowOpen(string name, SceneObject obj) => onOpenStaffWindowSlot.Value?.Invoke(name, obj);
 
     public void OnWindowClose(string name, SceneObject obj)
     {

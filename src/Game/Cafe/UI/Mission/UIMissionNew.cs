@@ -20,7 +20,13 @@ public sealed class UIMissionNew : CloseUIEvent
 {
     public const string UIMissionPath = "NewUI/Mission";
 
-    private static SceneCafeState? cafeState;
+    private static readonly Engine.Core.Scoped<SceneCafeState?> cafeStateSlot = new();
+
+    private static SceneCafeState? cafeState
+    {
+        get => cafeStateSlot.Value;
+        set => cafeStateSlot.Value = value;
+    }
 
     public LocalizedText? timerLabel;
     public LocalizedText? timerText;
@@ -192,7 +198,13 @@ public sealed class UIMissionNew : CloseUIEvent
     }
 
     /// <summary>Sends a claim; tests replace it.</summary>
-    internal static Action<uint, uint> SendMissionGetReward { get; set; } = NetworkHelper.SendMissionGetReward;
+    private static readonly Engine.Core.Scoped<Action<uint, uint>> sendMissionGetRewardSlot = new(static () => NetworkHelper.SendMissionGetReward);
+
+    internal static Action<uint, uint> SendMissionGetReward
+    {
+        get => sendMissionGetRewardSlot.Value;
+        set => sendMissionGetRewardSlot.Value = value;
+    }
 
     protected override void Awake()
     {

@@ -13,7 +13,13 @@ using Engine.UI.Widgets;
 public class ButtonEx : Selectable, IPointerClickHandler
 {
     private const float DragDistance = 10f;
-    private static float holdThreshold = 1f;
+    private static readonly Engine.Core.Scoped<float> holdThresholdSlot = new(() => 1f);
+
+    private static float holdThreshold
+    {
+        get => holdThresholdSlot.Value;
+        set => holdThresholdSlot.Value = value;
+    }
     private PointerButton? press;
     private Vector2 pressPosition;
     private TaskHandle? holdTimer;

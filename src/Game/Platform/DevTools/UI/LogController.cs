@@ -29,7 +29,13 @@ public sealed class LogController : Component
         ["blue"] = "#0000FF", ["white"] = "#FFFFFF", ["grey"] = "#808080", ["gray"] = "#808080", ["magenta"] = "#FF00FF",
     };
 
-    private static LogController? _Instance;
+    private static readonly Engine.Core.Scoped<LogController?> _InstanceSlot = new();
+
+    private static LogController? _Instance
+    {
+        get => _InstanceSlot.Value;
+        set => _InstanceSlot.Value = value;
+    }
 
     public SceneObject? _Window;
     public SceneObject? _Button;

@@ -37,14 +37,8 @@ public sealed partial class UIGachaShop : UICloseable
     /// <summary>Real seconds the window waits for the gacha list or a draw's results before it gives up.</summary>
     public const float AnswerTimeout = 10f;
 
-    private static DelegateReceiver? receiver;
-    private static GameState? gameState;
-    private static Database? database;
-    private static ResourceLoader? resourceLoader;
-    private static DialogBuilder? dialogBuilder;
-    private static SceneCafeState? cafeState;
-    private static Action<Func<SceneObject?>>? addUIQueue;
-    private static Func<uint, SceneObject?>? showNovel;
+    // What the window uses, from the services scope it was opened in (UIGachaShop.New adds them there).
+    private Opening? opening;
 
     public GachaShopDataView2? gachaShopDataView;
 
@@ -65,16 +59,40 @@ public sealed partial class UIGachaShop : UICloseable
     private bool listArrived;
 
     /// <summary>Sends the gacha-list request; the network's by default.</summary>
-    public static Action SendShopGachaRequest { get; set; } = NetworkHelper.SendShopGachaRequest;
+    private static readonly Engine.Core.Scoped<Action> sendShopGachaRequestSlot = new(static () => NetworkHelper.SendShopGachaRequest);
+
+    public static Action SendShopGachaRequest
+    {
+        get => sendShopGachaRequestSlot.Value;
+        set => sendShopGachaRequestSlot.Value = value;
+    }
 
     /// <summary>Sends a draw (gacha id, price option); the network's by default.</summary>
-    public static Action<string, ulong> SendShopGachaBuyV2 { get; set; } = NetworkHelper.SendShopGachaBuyV2;
+    private static readonly Engine.Core.Scoped<Action<string, ulong>> sendShopGachaBuyV2Slot = new(static () => NetworkHelper.SendShopGachaBuyV2);
+
+    public static Action<string, ulong> SendShopGachaBuyV2
+    {
+        get => sendShopGachaBuyV2Slot.Value;
+        set => sendShopGachaBuyV2Slot.Value = value;
+    }
 
     /// <summary>Whether a request sent now goes out; a dropped one is not waited for.</summary>
-    public static Func<bool> IsConnected { get; set; } = static () => NetworkHelper.IsConnected;
+    private static readonly Engine.Core.Scoped<Func<bool>> isConnectedSlot = new(static () => static () => NetworkHelper.IsConnected);
+
+    public static Func<bool> IsConnected
+    {
+        get => isConnectedSlot.Value;
+        set => isConnectedSlot.Value = value;
+    }
 
     /// <summary>The advert after a draw not paid in gold.</summary>
-    public static Action<GameState, Action?> ShowInterstitial { get; set; } = Utility.ShowInterstitialAds;
+    private static readonly Engine.Core.Scoped<Action<GameState, Action?>> showInterstitialSlot = new(static () => Utility.ShowInterstitialAds);
+
+    public static Action<GameState, Action?> ShowInterstitial
+    {
+        get => showInterstitialSlot.Value;
+        set => showInterstitialSlot.Value = value;
+    }
 
     public ObservableList<GachaShopData> GachaDatas => observeGachaDatas;
 
@@ -96,15 +114,22 @@ public sealed partial class UIGachaShop : UICloseable
         Action<Func<SceneObject?>> addUIQueue,
         Func<uint, SceneObject?>? showNovel)
     {
-        UIGachaShop.receiver = receiver ?? throw new ArgumentNullException(nameof(receiver));
-        UIGachaShop.gameState = gameState ?? throw new ArgumentNullException(nameof(gameState));
-        UIGachaShop.database = database ?? throw new ArgumentNullException(nameof(database));
-        UIGachaShop.resourceLoader = resourceLoader ?? throw new ArgumentNullException(nameof(resourceLoader));
-        UIGachaShop.dialogBuilder = dialogBuilder;
-        UIGachaShop.cafeState = cafeState;
-        UIGachaShop.addUIQueue = addUIQueue ?? throw new ArgumentNullException(nameof(addUIQueue));
-        UIGachaShop.showNovel = showNovel;
-        if (GachaPages.Instantiate(UIGachaShopPath) is not { } obj)
+        ServiceScope scope = ServiceScope.Current.With(new Opening(
+            receiver ?? throw new ArgumentNullException(nameof(receiver)),
+            gameState ?? throw new ArgumentNullException(nameof(gameState)),
+            database ?? throw new ArgumentNullException(nameof(database)),
+            resourceLoader ?? throw new ArgumentNullException(nameof(resourceLoader)),
+            dialogBuilder,
+            cafeState,
+            addUIQueue ?? throw new ArgumentNullException(nameof(addUIQueue)),
+            showNovel));
+        SceneObject? obj;
+        using (scope.Enter())
+        {
+            obj = GachaPages.Instantiate(UIGachaShopPath);
+        }
+
+        if (obj is null)
         {
             return null;
         }
@@ -158,8 +183,25 @@ public sealed partial class UIGachaShop : UICloseable
         return -1;
     }
 
+    private DelegateReceiver? receiver => opening?.Receiver;
+
+    private GameState? gameState => opening?.GameState;
+
+    private Database? database => opening?.Database;
+
+    private ResourceLoader? resourceLoader => opening?.ResourceLoader;
+
+    private DialogBuilder? dialogBuilder => opening?.DialogBuilder;
+
+    private SceneCafeState? cafeState => opening?.CafeState;
+
+    private Action<Func<SceneObject?>>? addUIQueue => opening?.AddUIQueue;
+
+    private Func<uint, SceneObject?>? showNovel => opening?.ShowNovel;
+
     protected override void Awake()
     {
+        opening = ServiceScope.Current.Find<Opening>();
         base.Awake();
         Action close = UILoadingNew.New(null);
         bool closed = false;
@@ -315,10 +357,10 @@ public sealed partial class UIGachaShop : UICloseable
         onUpdateCost?.Invoke(gachaId, data.Costs, data.Type);
     }
 
-    private static bool FreePrice => gameState?.IsActiveFeature(F.FreeGachaPrice) == true;
+    private bool FreePrice => gameState?.IsActiveFeature(F.FreeGachaPrice) == true;
 
     /// <summary>The price shown and charged for an option: nothing while the free-draw feature is on.</summary>
-    public static int PriceOf(GachaCost cost) => FreePrice ? 0 : (cost?.Cost.Quantity ?? 0);
+    public int PriceOf(GachaCost cost) => FreePrice ? 0 : (cost?.Cost.Quantity ?? 0);
 
     private void OnBuyGacha(GachaShopDataView2.BuyGacha buy)
     {
@@ -410,7 +452,7 @@ public sealed partial class UIGachaShop : UICloseable
         }, null);
     }
 
-    private static SceneObject? MakeButton(GachaShopDataView2.BuyGacha buy, int i, SceneObject? currencyTemplate, SceneObject? ticketTemplate, IReadOnlyList<Sprite> balls, SceneObject? container)
+    private SceneObject? MakeButton(GachaShopDataView2.BuyGacha buy, int i, SceneObject? currencyTemplate, SceneObject? ticketTemplate, IReadOnlyList<Sprite> balls, SceneObject? container)
     {
         GachaCost cost = buy.Costs[i];
         SceneObject? template = database!.GetRewardData(cost.Cost.Id).Type switch
@@ -434,7 +476,7 @@ public sealed partial class UIGachaShop : UICloseable
     }
 
     // Draws an option's price (the free-draw rule applied, also on a price update) and its draw count.
-    private static void DrawPrice(SceneObject button, GachaCost cost, GachaType type, IReadOnlyList<Sprite> balls)
+    private void DrawPrice(SceneObject button, GachaCost cost, GachaType type, IReadOnlyList<Sprite> balls)
     {
         int price = PriceOf(cost);
         R kind = database!.GetRewardData(cost.Cost.Id).Type;
@@ -610,7 +652,7 @@ public sealed partial class UIGachaShop : UICloseable
         });
     }
 
-    private static void PlayMusic() =>
+    private void PlayMusic() =>
         resourceLoader?.LoadMusic(GachaMusic, clip => BGMPlayerHelper.OverrideBGM(clip));
 
     private void QueueGotItem(GachaResult result)
@@ -706,19 +748,19 @@ public sealed partial class UIGachaShop : UICloseable
         });
     }
 
-    private static void Notice(string key) =>
+    private void Notice(string key) =>
         dialogBuilder?.NewDialogTextContent("DialogNoticeTitle", key, "DialogButtonConfirm", null, false, null);
 
-    private static void LoadHighlight(Image image, int reward) => LoadFrame(image, reward);
+    private void LoadHighlight(Image image, int reward) => LoadFrame(image, reward);
 
-    private static void LoadCost(Image image, int reward) => resourceLoader?.LoadReward(reward, s =>
+    private void LoadCost(Image image, int reward) => resourceLoader?.LoadReward(reward, s =>
     {
         image.Sprite = s;
         image.Enabled = true;
     }, image.Owner);
 
     // Staff portraits are downloaded art; the other rewards' pictures are built in.
-    private static void LoadFrame(Image image, int reward)
+    private void LoadFrame(Image image, int reward)
     {
         if (database?.GetRewardData(reward).Type == R.STAFF)
         {
@@ -739,5 +781,15 @@ public sealed partial class UIGachaShop : UICloseable
         resourceLoader?.LoadRewardFrame(reward, s => image.Sprite = s, image.Owner);
     }
 
-    private static void LoadPlain(Image image, int reward) => resourceLoader?.LoadReward(reward, s => image.Sprite = s, image.Owner);
+    private void LoadPlain(Image image, int reward) => resourceLoader?.LoadReward(reward, s => image.Sprite = s, image.Owner);
+
+    private sealed record Opening(
+        DelegateReceiver Receiver,
+        GameState GameState,
+        Database Database,
+        ResourceLoader ResourceLoader,
+        DialogBuilder? DialogBuilder,
+        SceneCafeState? CafeState,
+        Action<Func<SceneObject?>> AddUIQueue,
+        Func<uint, SceneObject?>? ShowNovel);
 }

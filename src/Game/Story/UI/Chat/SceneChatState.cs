@@ -10,7 +10,13 @@ public sealed class SceneChatState : ISceneState
 {
     public const string SceneName = "Chat2";
 
-    private static SceneChatState? listening;
+    private static readonly Engine.Core.Scoped<SceneChatState?> listeningSlot = new();
+
+    private static SceneChatState? listening
+    {
+        get => listeningSlot.Value;
+        set => listeningSlot.Value = value;
+    }
 
     private readonly LoadingOverlays loading = new();
     private readonly List<Sprite> imageOnExitList = [];

@@ -6,10 +6,10 @@ using L = Database.Language;
 
 namespace Game.Tests.Cafe.UI.Management;
 
-// Texts, culture and the shared dialog services are process-wide: these run alone.
-[Collection(DataCollection.Name)]
 public sealed class CatWindowGoldenTests
 {
+    private readonly OwnServices services = new();
+
     [Theory]
     [InlineData(L.en, 1280, 720)]
     [InlineData(L.th, 1024, 768)]

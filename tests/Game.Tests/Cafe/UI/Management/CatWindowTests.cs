@@ -8,9 +8,10 @@ using Zop.Localization;
 namespace Game.Tests.Cafe.UI.Management;
 
 // Cats 1 (active, a full happiness bar: a gift waits), 2 and 3 idle; the café's level has a free cat slot.
-[Collection(DataCollection.Name)]
 public sealed class CatWindowTests : IDisposable
 {
+    private readonly OwnServices services = new();
+
     private readonly CafeRecordingCats sent = new();
     private readonly CafeCatWindowBinding.CatRequests saved = CafeCatWindowBinding.Requests;
     private readonly CafeSceneHarness h = new();

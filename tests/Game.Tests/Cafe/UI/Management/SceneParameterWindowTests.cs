@@ -5,9 +5,10 @@ using Game.Tests.Data;
 namespace Game.Tests.Cafe.UI.Management;
 
 /// <summary>The server's scene-parameter message in the running café, and the window the player then sees.</summary>
-[Collection(DataCollection.Name)]
 public sealed class SceneParameterWindowTests
 {
+    private readonly OwnServices services = new();
+
     [Theory]
     [InlineData("{ \"UIName\": \"Shop\", \"Tab\": 2 }", "shop 2")]
     [InlineData("{ \"UIName\": \"Shop\", \"Tab\": -1 }", "none")]

@@ -6,9 +6,10 @@ using Zop.Localization;
 namespace Game.Tests.Cafe.UI.Management;
 
 // Staff 2 has energy 0, staff 3 is full (5): the server ends their periods with a time of 0.
-[Collection(DataCollection.Name)]
 public sealed class StaffActivityRowTests
 {
+    private readonly OwnServices services = new();
+
     public static TheoryData<string, int, string> Ends => new()
     {
         { "cook", 1, "Ready to serve!" },

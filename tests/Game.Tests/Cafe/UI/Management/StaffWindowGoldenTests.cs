@@ -5,10 +5,10 @@ using L = Database.Language;
 
 namespace Game.Tests.Cafe.UI.Management;
 
-// Texts, culture and the shared dialog services are process-wide: these run alone.
-[Collection(DataCollection.Name)]
 public sealed class StaffWindowGoldenTests
 {
+    private readonly OwnServices services = new();
+
     public static TheoryData<string, L, int, int> Screens => new()
     {
         { "staff", L.en, 1280, 720 },

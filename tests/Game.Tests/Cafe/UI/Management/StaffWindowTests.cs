@@ -7,9 +7,10 @@ using F = GameState.ActiveFeature;
 namespace Game.Tests.Cafe.UI.Management;
 
 // Staff 1 has energy 4 (dish levels 1, 1, locked), staff 2 energy 0, staff 3 energy 5 (full).
-[Collection(DataCollection.Name)]
 public sealed class StaffWindowTests
 {
+    private readonly OwnServices services = new();
+
     public static TheoryData<int, string, F[], string, string?> Actions => new()
     {
         { 1, "CookButton", [], "CookNotice", "StaffCook 1 0" },

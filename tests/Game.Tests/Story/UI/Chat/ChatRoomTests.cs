@@ -8,9 +8,10 @@ using NovelTesting;
 namespace Game.Tests.Story;
 
 /// <summary>The chat room played on a manual clock: the history, the typing pauses, answers, the room's end and leaving.</summary>
-[Collection(DataCollection.Name)]
 public sealed class ChatRoomTests
 {
+    private readonly OwnServices services = new();
+
     private const string FiveLines = """
         - {type: chat_msg, avatar: mali, msg: chat_c9001_001}
         - {type: delay, delay: 5}

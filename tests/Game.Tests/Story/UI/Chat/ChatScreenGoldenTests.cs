@@ -5,9 +5,10 @@ using NovelTesting;
 namespace Game.Tests.Story;
 
 /// <summary>The chat screen with bubbles from both sides, a system line and a sticker, in two languages.</summary>
-[Collection(DataCollection.Name)]
 public sealed class ChatScreenGoldenTests
 {
+    private readonly OwnServices services = new();
+
     private const string Scene = """
         - {type: sys, sys: chat_c9001_sys_1}
         - {type: chat_msg, avatar: mali, msg: chat_c9001_001}

@@ -5,9 +5,10 @@ using PhoneTesting;
 namespace Game.Tests.Story;
 
 /// <summary>The phone's main story, gallery and staff contact pages with sample data, in English and Thai.</summary>
-[Collection(DataCollection.Name)]
 public sealed class PhoneGoldenTests
 {
+    private readonly OwnServices services = new();
+
     public static TheoryData<Database.Language, int, int> Looks => new()
     {
         { Database.Language.en, 1280, 720 },

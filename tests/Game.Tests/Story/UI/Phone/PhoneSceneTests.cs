@@ -4,9 +4,10 @@ using PhoneTesting;
 namespace Game.Tests.Story;
 
 /// <summary>The phone scene against recorded requests: its waits, overlays, back key and countdowns.</summary>
-[Collection(Game.Tests.Data.DataCollection.Name)]
 public sealed class PhoneSceneTests
 {
+    private readonly OwnServices services = new();
+
     [Fact]
     public void The_main_story_request_made_before_the_scene_is_ready_is_sent_once_it_is_and_its_overlay_closes_on_the_reply()
     {
