@@ -56,6 +56,11 @@ internal static class WindowOpenings
                 ((GameStateWritable)state.GameState).SetActiveFeature(GameState.ActiveFeature.Cat, true);
                 frames.Until(() => state.GameState.IsActiveFeature(GameState.ActiveFeature.Gacha), "the gacha feature");
                 frames.Frames(60);
+                if (Environment.GetEnvironmentVariable("PURRHAVEN_OPENINGS_WARM") == "1")
+                {
+                    WarmUp();
+                }
+
                 Console.WriteLine($"run {run + 1} (load average {LoadAverage()}):");
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-10} {1,7} {2,11} {3,13}", "window", "frames", "longest ms", "after, ms"));
                 foreach (Window window in Windows)
@@ -87,6 +92,50 @@ internal static class WindowOpenings
 
         Console.WriteLine($"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB; load average {LoadAverage()}");
     }
+
+    // What a first opening would save (PURRHAVEN_OPENINGS_WARM=1): the windows' code compiled ahead, and the staff and
+    // cat windows' templates read, parsed and built, each timed.
+    private static void WarmUp()
+    {
+        var watch = Stopwatch.StartNew();
+        int compiled = 0;
+        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (Type type in typeof(GameTemplates).Assembly.GetTypes().Where(t => !t.ContainsGenericParameters && Outermost(t).Name.StartsWith("UI", StringComparison.Ordinal)))
+        {
+            foreach (System.Reflection.MethodBase method in type.GetMethods(declared).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(declared)))
+            {
+                if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null)
+                {
+                    try
+                    {
+                        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                        compiled++;
+                    }
+                    catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException)
+                    {
+                        // Compiled when first called.
+                    }
+                }
+            }
+        }
+
+        Console.WriteLine($"window code compiled ahead: {compiled} methods in {watch.ElapsedMilliseconds} ms");
+        Engine.Templates.TemplateLibrary library = Engine.Templates.TemplateLibrary.Current!;
+        foreach (string path in (string[])["NewUI/CafeStaffManagementWindow", "NewUI/StaffCookTopic", "NewUI/StaffManageTopic", "NewUI/StaffBreakTopic", "NewUI/CafeCatManagementWindow", "NewUI/Template/Cafe/ItemListItem"])
+        {
+            watch.Restart();
+            string text = library.Resources.LoadText(path, Engine.Resources.ResourceKind.Template)!;
+            double read = watch.Elapsed.TotalMilliseconds;
+            Engine.Yaml.YamlReader.Read(text);
+            double parsed = watch.Elapsed.TotalMilliseconds - read;
+            watch.Restart();
+            library.Load(path);
+            Console.WriteLine(FormattableString.Invariant($"  template {path}: read {read:F1} ms, parsed {parsed:F1} ms, read, parsed and built {watch.Elapsed.TotalMilliseconds:F1} ms"));
+        }
+    }
+
+    private static Type Outermost(Type type) => type.DeclaringType is { } outer ? Outermost(outer) : type;
 
     // From the tap's frame to the first frame the window shows in, then half a second of it, then closed.
     private static (int, double, double)? Measure(World world, ScreenFrames frames, Window window)
