@@ -131,7 +131,10 @@ internal static class WindowOpenings
             double parsed = watch.Elapsed.TotalMilliseconds - read;
             watch.Restart();
             library.Load(path);
-            Console.WriteLine(FormattableString.Invariant($"  template {path}: read {read:F1} ms, parsed {parsed:F1} ms, read, parsed and built {watch.Elapsed.TotalMilliseconds:F1} ms"));
+            double built = watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            new Engine.Templates.TemplateLibrary(library.World, library.Resources).Load(path);
+            Console.WriteLine(FormattableString.Invariant($"  template {path}: read {read:F1} ms, parsed {parsed:F1} ms, read, parsed and built {built:F1} ms, again in a new library {watch.Elapsed.TotalMilliseconds:F1} ms"));
         }
     }
 
