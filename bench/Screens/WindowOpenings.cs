@@ -60,6 +60,20 @@ internal static class WindowOpenings
                 {
                     WarmUp();
                 }
+                else if (Environment.GetEnvironmentVariable("PURRHAVEN_OPENINGS_WARM") == "2")
+                {
+                    var watch = Stopwatch.StartNew();
+                    await Task.Run(() =>
+                    {
+                        var warmWorld = new World(new Engine.Hosts.ManualClock(), new Engine.Rendering.SceneRenderer());
+                        var library = new Engine.Templates.TemplateLibrary(warmWorld, Engine.Templates.TemplateLibrary.Current!.Resources);
+                        foreach (string path in (string[])["NewUI/CafeStaffManagementWindow", "NewUI/StaffCookTopic", "NewUI/StaffManageTopic", "NewUI/StaffBreakTopic", "NewUI/CafeCatManagementWindow", "NewUI/Template/Cafe/ItemListItem"])
+                        {
+                            library.Instantiate(path);
+                        }
+                    });
+                    Console.WriteLine($"templates built in a private world on a worker: {watch.ElapsedMilliseconds} ms");
+                }
 
                 Console.WriteLine($"run {run + 1} (load average {LoadAverage()}):");
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-10} {1,7} {2,11} {3,13}", "window", "frames", "longest ms", "after, ms"));
