@@ -73,7 +73,7 @@ public class CafeSceneFrameBench
         {
             CafeActorHuman.ModelData look = database.GenerateCafeActorHuman(i % 2 == 0 ? "casual" : "office", i % 3 == 0 ? "elder" : "young");
             int n = i;
-            figures.NewCustomer(look, f => Roam(f!.Object, p => f.Actor.Walk(p.X, p.Y, 9000, () => p.Next()), n < 20 ? f.Balloons : null));
+            figures.NewCustomer(look, f => Roam(f!.Object, p => f.Actor.Walk(p.X, p.Y, 9000, p.Arrived), n < 20 ? f.Balloons : null));
         }
 
         for (int i = 0; i < Cats; i++)
@@ -356,6 +356,11 @@ public class CafeSceneFrameBench
     /// <summary>The next point of a figure's walk, and the move after it.</summary>
     private sealed class Leg(CafeSceneFrameBench bench, Action again)
     {
+        private Action? arrived;
+
+        /// <summary>The next leg, as a walk's end calls it (made once per figure, not per walk).</summary>
+        public Action Arrived => arrived ??= () => Next();
+
         public float X { get; private set; } = bench.random.Next(-560, 560);
 
         public float Y { get; private set; } = bench.random.Next(-320, 110);

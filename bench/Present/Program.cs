@@ -13,7 +13,9 @@ public static class Program
           present-cost [--frames N]       upload and present paths at 1280x720 and 1920x1080
           swizzle [BenchmarkDotNet args]  swizzle widths beside memcpy
           baseline-idle --frames N        (child) a Raylib window that presents without drawing
+          headless-start [--runs N]       start to exit of a headless one-frame run beside a Skia-only program; peak memory (also of the logo over 600 frames)
           baseline-first                  (child) a Raylib-cs + SkiaSharp program that draws one frame
+          baseline-skia                   (child) a SkiaSharp program that draws one frame into a bitmap
         """;
 
     public static int Main(string[] args)
@@ -37,6 +39,12 @@ public static class Program
                 return 0;
             case "baseline-idle":
                 Baselines.IdleWindow(Option(rest, "--frames", 600));
+                return 0;
+            case "headless-start":
+                HeadlessStartProbe.Run(Option(rest, "--runs", 5));
+                return 0;
+            case "baseline-skia":
+                HeadlessStartProbe.SkiaOnly();
                 return 0;
             case "baseline-first":
                 Baselines.FirstFrame();

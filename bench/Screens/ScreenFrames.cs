@@ -46,8 +46,8 @@ internal sealed class ScreenFrames : IDisposable
         }
     }
 
-    /// <summary>One frame, timed, then the rest of its 1/60 s waited out.</summary>
-    public void Frame()
+    /// <summary>One frame, timed, then the rest of its 1/60 s waited out; its update and draw (ms).</summary>
+    public double Frame()
     {
         long started = Stopwatch.GetTimestamp();
         Engine.Core.World world = host.World;
@@ -74,6 +74,8 @@ internal sealed class ScreenFrames : IDisposable
         {
             Thread.Sleep(rest);
         }
+
+        return Stopwatch.GetElapsedTime(started, drawn).TotalMilliseconds;
     }
 
     public void Frames(int count)

@@ -72,7 +72,7 @@ internal static class ScreenJourney
         Bobber(world, frames, shots);
     }
 
-    private static void EnterCafe(World world, ScreenFrames frames)
+    internal static void EnterCafe(World world, ScreenFrames frames)
     {
         frames.Until(() => world.FindFirst<UIDialogFirstOpen>() is not null, "the first-open dialog");
         UIDialogFirstOpen first = world.FindFirst<UIDialogFirstOpen>()!;
@@ -82,7 +82,20 @@ internal static class ScreenJourney
         world.FindFirst<UILoginNew>()!.otherWayButton!.OnClick.Invoke();
         frames.Until(() => world.FindFirst<UILoginGuestDialog>() is not null, "the guest dialog");
         world.FindFirst<UILoginGuestDialog>()!.CreateGuestID();
+
+        // A new player names the café's owner before the café opens.
+        frames.Until(() => world.FindFirst<UICreateNameNew>() is { createName: not null }, "the name dialog");
+        UICreateNameNew name = world.FindFirst<UICreateNameNew>()!;
+        name.createName!.Text = "Mali";
+        name.DoCreateName();
         frames.Until(() => world.FindFirst<SceneCafe2>()?.State is not null && world.FindFirst<UICafeMenuNew>()?.ButtonShop is not null, "the café");
+
+        // The café asks a player who has not confirmed the terms yet to confirm them.
+        if (!Engine.Platform.Preferences.HasKey(DialogBuilder.ConfirmTermsOfServiceKey))
+        {
+            frames.Until(() => world.FindFirst<UITermOfService>() is { IsAlive: true, confirmButton: { } b } && b.Owner.ActiveInHierarchy, "the terms");
+            world.FindFirst<UITermOfService>()!.confirmButton!.OnClick.Invoke();
+        }
         frames.Frames(60);
     }
 
@@ -207,7 +220,7 @@ internal static class ScreenJourney
 
     private static void Tap(World world, Button button) => world.MainThread.Post(() => button.OnClick.Invoke());
 
-    private static void Close(World world, ScreenFrames frames, SceneObject window)
+    internal static void Close(World world, ScreenFrames frames, SceneObject window)
     {
         frames.Mark(null);
         world.MainThread.Post(() =>

@@ -33,6 +33,7 @@ internal sealed class ScreenRig : IAsyncDisposable
         {
             PasswordIterations = 1000,
             Cafe = cafe,
+            Inbox = new LocalServer.Game.Inbox.InboxServer(store),
             Shop = new LocalServer.Game.Shop.ShopServer(store, cafe, LocalServer.Game.Shop.ShopRules.Load(content)),
             MasterChef = new LocalServer.Game.MasterChef.MasterChefServer(store, competitions),
             Novel = stories.Novel,

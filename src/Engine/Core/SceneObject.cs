@@ -430,7 +430,7 @@ public sealed class SceneObject
                     {
                         found.Add(d);
                         tracked &= d is Rendering.IBoundedContributor { BoundsTracked: true };
-                        safe &= d.GetType() == typeof(UI.Image) || d.GetType() == typeof(UI.Text);
+                        safe &= d is Rendering.IRetainableDraw { Retainable: true };
                     }
                 }
 

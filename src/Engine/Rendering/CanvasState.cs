@@ -35,27 +35,25 @@ internal struct CanvasState
         try
         {
             IDrawSource source = item.Source;
-            Type type = source.GetType();
-            if (type == typeof(Image))
+            if (source is IBlitSource blit)
             {
                 SetMatrix(SKMatrix.Identity);
-                if (!((Image)source).TryBlit(canvas, item))
+                if (blit.TryBlit(canvas, item))
                 {
-                    SetMatrix(item.Matrix);
-                    source.Draw(canvas, item);
+                    return;
                 }
             }
-            else if (type == typeof(Engine.UI.Text))
+            else if (source is IGlyphSource { DrawsGlyphRunOnly: true } text)
             {
-                DrawText((Engine.UI.Text)source, item);
+                DrawText(text, item);
+                return;
             }
-            else
-            {
-                int saved = canvas.Save();
-                canvas.SetMatrix(item.Matrix);
-                source.Draw(canvas, item);
-                canvas.RestoreToCount(saved);
-            }
+
+            // Anything else draws through the item's matrix and leaves the canvas as it found it.
+            int saved = canvas.Save();
+            canvas.SetMatrix(item.Matrix);
+            source.Draw(canvas, item);
+            canvas.RestoreToCount(saved);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -66,18 +64,18 @@ internal struct CanvasState
     }
 
     // A label's glyphs go straight through their own matrix, without a save and two concatenations each.
-    private void DrawText(Engine.UI.Text text, in DrawItem item)
+    private void DrawText(IGlyphSource text, in DrawItem item)
     {
         SKMatrix m = item.Matrix;
         if (m.Persp0 != 0f || m.Persp1 != 0f || m.Persp2 != 1f)
         {
             SetMatrix(m);
-            text.Draw(canvas, item.Alpha);
+            text.Draw(canvas, item);
         }
         else if (text.TryGetGlyphs(m, item.Alpha, out SKMatrix glyphs, out Engine.Text.TextLayout? layout))
         {
             SetMatrix(glyphs);
-            layout!.Draw(canvas, text.DrawColor, item.Alpha);
+            layout!.Draw(canvas, text.GlyphColor, item.Alpha);
         }
     }
 

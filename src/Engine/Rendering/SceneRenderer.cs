@@ -118,7 +118,7 @@ public sealed class SceneRenderer : IRenderer
         for (int i = items.Length - 1; i > 0; i--)
         {
             ref readonly DrawItem item = ref items[i];
-            if (item.Source.GetType() == typeof(Image) && ((Image)item.Source).CoversScreen(item.Matrix, item.Alpha, width, height)
+            if (item.Source is IBlitSource blit && blit.CoversScreen(item.Matrix, item.Alpha, width, height)
                 && (item.Clip is not { } clip || (clip.Left <= 0f && clip.Top <= 0f && clip.Right >= width && clip.Bottom >= height)))
             {
                 return i;

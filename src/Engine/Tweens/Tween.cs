@@ -51,6 +51,9 @@ public abstract partial class Tween
     /// <summary>Seconds since the tween was made, delay included.</summary>
     public float Elapsed => elapsed;
 
+    /// <summary>Whether the world's runner holds the tween (from its launch until the pass after it stops).</summary>
+    internal bool Queued { get; set; }
+
     internal void SetIdCore(string? id) => Id = id;
 
     internal void SetDelayCore(float seconds) => Delay = float.IsNaN(seconds) ? 0f : Math.Max(0f, seconds);
@@ -140,6 +143,23 @@ public abstract partial class Tween
 
     /// <summary>Hands the tween to its world; it begins on the first frame after its delay.</summary>
     protected void Launch() => TweenRunner.Of(World).Add(this);
+
+    /// <summary>
+    /// Runs the tween again from the start, over <paramref name="duration"/>, with its settings and callbacks kept; a
+    /// run in progress ends without completion. Costs no new tween, for what moves again and again.
+    /// </summary>
+    protected void Relaunch(float duration)
+    {
+        Duration = float.IsNaN(duration) ? 0f : Math.Max(0f, duration);
+        elapsed = 0f;
+        IsStarted = false;
+        IsComplete = false;
+        IsRunning = true;
+        if (!Queued)
+        {
+            Launch();
+        }
+    }
 
     private bool StartNow()
     {

@@ -22,7 +22,7 @@ public sealed class Tween<T> : Tween
         this.alive = alive;
     }
 
-    public T End { get; }
+    public T End { get; private set; }
 
     /// <summary>The value set last.</summary>
     public T Value { get; private set; } = default!;
@@ -53,6 +53,17 @@ public sealed class Tween<T> : Tween
                 Log.Exception(e);
             }
         }
+    }
+
+    /// <summary>
+    /// Runs the tween again towards <paramref name="end"/> over <paramref name="duration"/> from the value its target
+    /// has when it begins, with its ease, callbacks and target kept; the run in progress ends without completion.
+    /// </summary>
+    public Tween<T> Restart(T end, float duration)
+    {
+        End = end;
+        Relaunch(duration);
+        return this;
     }
 
     internal Tween<T> Run()

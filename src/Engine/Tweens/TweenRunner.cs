@@ -32,7 +32,11 @@ public sealed class TweenRunner
 
     public bool IsTweening(SceneObject target) => tweens.Any(t => t.IsRunning && ReferenceEquals(t.Target, target));
 
-    internal void Add(Tween tween) => tweens.Add(tween);
+    internal void Add(Tween tween)
+    {
+        tween.Queued = true;
+        tweens.Add(tween);
+    }
 
     private int StopWhere(Func<Tween, bool> match)
     {
@@ -67,6 +71,21 @@ public sealed class TweenRunner
             tweens[i].Step(scaled, unscaled);
         }
 
-        tweens.RemoveAll(static t => !t.IsRunning);
+        // Compacted by hand: what leaves is told so, so a restart hands it back.
+        int kept = 0;
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            Tween t = tweens[i];
+            if (t.IsRunning)
+            {
+                tweens[kept++] = t;
+            }
+            else
+            {
+                t.Queued = false;
+            }
+        }
+
+        tweens.RemoveRange(kept, tweens.Count - kept);
     }
 }

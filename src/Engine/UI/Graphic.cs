@@ -13,6 +13,7 @@ namespace Engine.UI;
 public abstract class Graphic : Component, IDrawContributor, IDrawSource, IBoundedContributor
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> TrackedTypes = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> EngineDrawnTypes = new();
 
     private Color color = Color.White;
     private Color tintColor = Color.White;
@@ -104,6 +105,21 @@ public abstract class Graphic : Component, IDrawContributor, IDrawSource, IBound
         Type? declaring = t.GetProperty(nameof(DrawBounds), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.DeclaringType;
         return declaring == typeof(Graphic) || declaring == typeof(Image) || declaring == typeof(Text);
     });
+
+    /// <summary>
+    /// True when this graphic's kind draws and stamps as the engine's own graphic it derives from (a subclass that
+    /// overrides neither <see cref="Draw"/> nor <see cref="DrawStamp"/>), so the renderer's direct paths stand in for
+    /// <see cref="Draw"/>; found once per kind.
+    /// </summary>
+    protected bool DrawsAsEngine => drawsAsEngine ??= EngineDrawnTypes.GetOrAdd(GetType(), static t =>
+    {
+        const System.Reflection.BindingFlags instance = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public;
+        System.Reflection.Assembly engine = typeof(Graphic).Assembly;
+        return t.GetMethod(nameof(Draw), instance, [typeof(SKCanvas), typeof(float)])?.DeclaringType?.Assembly == engine
+            && t.GetProperty(nameof(DrawStamp), instance)?.DeclaringType?.Assembly == engine;
+    });
+
+    private bool? drawsAsEngine;
 
     /// <summary>Draws the graphic; <paramref name="alpha"/> already includes canvas groups.</summary>
     public abstract void Draw(SKCanvas canvas, float alpha);

@@ -6,7 +6,7 @@ using SkiaSharp;
 namespace Engine.UI;
 
 /// <summary>Draws a sprite (or a plain colour without one) in its rectangle: simple, 9-sliced or filled.</summary>
-public class Image : Graphic
+public class Image : Graphic, Rendering.IBlitSource, Rendering.IRetainableDraw, Layout.IContentSized
 {
     /// <summary>UI units per sprite pixel for a sprite of 100 pixels per unit.</summary>
     public const float ReferencePixelsPerUnit = 100f;
@@ -53,6 +53,10 @@ public class Image : Graphic
     }
 
     /// <summary>The size layout prefers: the sprite's pixel size when simple or filled, else none.</summary>
+    float Layout.IContentSized.PreferredWidth => LayoutSize.X;
+
+    float Layout.IContentSized.PreferredHeight => LayoutSize.Y;
+
     internal Vector2 LayoutSize => ActiveSprite is { } s && Type is ImageType.Simple or ImageType.Filled ? new Vector2(s.Width, s.Height) : Vector2.Zero;
 
     public FillMethod FillMethod
@@ -200,6 +204,12 @@ public class Image : Graphic
 
         return true;
     }
+
+    bool Rendering.IBlitSource.TryBlit(SKCanvas canvas, in Rendering.DrawItem item) => DrawsAsEngine && TryBlit(canvas, item);
+
+    bool Rendering.IBlitSource.CoversScreen(in SKMatrix matrix, float alpha, int width, int height) => DrawsAsEngine && CoversScreen(matrix, alpha, width, height);
+
+    bool Rendering.IRetainableDraw.Retainable => DrawsAsEngine;
 
     private bool TryBlit(SKCanvas canvas, in SKMatrix m, float alpha, out SpriteDrawer.BlitPlan blit)
     {

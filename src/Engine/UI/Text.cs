@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// tags (&lt;color&gt;, &lt;size&gt;, &lt;b&gt;, &lt;i&gt;). Font is a font asset name with a fallback chain.
 /// Shaping and layout are cached; an unchanged label draws from its cached glyphs.
 /// </summary>
-public class Text : Graphic
+public class Text : Graphic, Rendering.IGlyphSource, Rendering.IRetainableDraw, Layout.IContentSized
 {
     private string text = string.Empty;
 
@@ -219,6 +219,15 @@ public class Text : Graphic
         glyphs.ScaleY = -m.ScaleY;
         return true;
     }
+
+    // The direct path draws the glyph run alone (an outline is not drawn there, as the golden images were made).
+    bool Rendering.IGlyphSource.DrawsGlyphRunOnly => DrawsAsEngine;
+
+    Color Rendering.IGlyphSource.GlyphColor => DrawColor;
+
+    bool Rendering.IGlyphSource.TryGetGlyphs(in SKMatrix matrix, float alpha, out SKMatrix glyphs, out TextLayout? layout) => TryGetGlyphs(matrix, alpha, out glyphs, out layout);
+
+    bool Rendering.IRetainableDraw.Retainable => DrawsAsEngine;
 
     protected internal override void OnDestroy()
     {

@@ -38,6 +38,42 @@ public class TweenTests
         Assert.False(Tween.IsTweening(box));
     }
 
+    // A restarted tween runs again from where its target stands: after it ended (also from inside its own completion,
+    // as a walk that starts the next walk does) and in the middle of a run, whose completion is then never called.
+    [Fact]
+    public void A_restarted_tween_runs_again_from_where_its_target_is_without_completing_the_run_it_replaces()
+    {
+        using var host = new HeadlessHost(fixedStep: 0.25);
+        var box = new SceneObject("box");
+        var done = new List<float>();
+        Tween<Vector3>? move = null;
+        move = Tween.MoveTo(box, new Vector3(4, 0, 0), 1f).OnComplete(_ =>
+        {
+            done.Add(box.Transform.Position.X);
+            if (done.Count == 1)
+            {
+                move!.Restart(new Vector3(4, 8, 0), 1f);
+            }
+        });
+        host.Step(4);
+        Assert.Equal([4f], done);
+        Assert.Equal(1, TweenRunner.Of(host.World).Count);
+        host.Step(4);
+        Assert.Equal([4f, 4f], done);
+        Assert.Equal(new Vector3(4, 8, 0), box.Transform.Position);
+        Assert.Equal(0, TweenRunner.Of(host.World).Count);
+
+        // Halfway to (0, 0), it is sent to (0, 16) instead: one tween, one completion, at the new end.
+        move.Restart(Vector3.Zero, 1f);
+        host.Step(2);
+        Assert.Equal(new Vector3(2, 4, 0), box.Transform.Position);
+        move.Restart(new Vector3(0, 16, 0), 1f);
+        host.Step(4);
+        Assert.Equal(new Vector3(0, 16, 0), box.Transform.Position);
+        Assert.Equal([4f, 4f, 0f], done);
+        Assert.Equal(0, TweenRunner.Of(host.World).Count);
+    }
+
     [Fact]
     public void Scaled_tweens_run_five_times_faster_under_a_time_scale_of_5_and_unscaled_ones_do_not()
     {

@@ -25,3 +25,14 @@ public interface ILayoutElement
     /// <summary>Computes the height inputs, once widths are final.</summary>
     void CalculateLayoutInputVertical();
 }
+
+/// <summary>
+/// A graphic that counts as a layout element through its content alone: it prefers its content's size and has no
+/// minimum and no flexible share.
+/// </summary>
+public interface IContentSized
+{
+    float PreferredWidth { get; }
+
+    float PreferredHeight { get; }
+}

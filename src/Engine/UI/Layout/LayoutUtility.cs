@@ -77,22 +77,12 @@ public static class LayoutUtility
                     v = Read(e, property);
                     p = e.LayoutPriority;
                     break;
-                case Text t:
-                    // A text prefers its unwrapped width and its wrapped height; it has no minimum and no flexible share.
+                case IContentSized content:
+                    // A text prefers its unwrapped width and its wrapped height, an image its sprite's size.
                     v = property switch
                     {
-                        Property.PreferredWidth => t.PreferredWidth,
-                        Property.PreferredHeight => t.PreferredHeight,
-                        Property.FlexibleWidth or Property.FlexibleHeight => -1f,
-                        _ => 0f,
-                    };
-                    p = 0;
-                    break;
-                case Image image:
-                    v = property switch
-                    {
-                        Property.PreferredWidth => image.LayoutSize.X,
-                        Property.PreferredHeight => image.LayoutSize.Y,
+                        Property.PreferredWidth => content.PreferredWidth,
+                        Property.PreferredHeight => content.PreferredHeight,
                         Property.FlexibleWidth or Property.FlexibleHeight => -1f,
                         _ => 0f,
                     };

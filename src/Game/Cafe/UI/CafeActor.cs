@@ -12,7 +12,9 @@ public class CafeActor : Component
 {
     protected Animator? animator;
     private Vector3 direction;
-    private Tween? move;
+    private Tween<Vector3>? move;
+    private Action? arrive;
+    private Action<object?>? finished;
 
     public Vector3 GetDirection() => direction;
 
@@ -44,25 +46,26 @@ public class CafeActor : Component
         float distance = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(x, y));
         float duration = speed > 0f ? 100f / speed * distance : 0f;
         move?.Stop();
-        move = null;
+        arrive = null;
         if (duration <= 0f || !float.IsFinite(duration))
         {
             callback?.Invoke();
             return 0f;
         }
 
-        var parameters = new Dictionary<string, object?> { ["callback"] = callback };
-        move = Tween.MoveTo(Owner, new Vector3(x, y, 0f), duration).SetEase(EaseType.Linear).OnComplete(() => OnMoveFinish(parameters));
+        // One tween per figure, run again for each walk: figures walk all day, and a walk costs no new objects.
+        arrive = callback;
+        var to = new Vector3(x, y, 0f);
+        move = move is { } kept && ReferenceEquals(kept.Target, Owner) ? kept.Restart(to, duration)
+            : Tween.MoveTo(Owner, to, duration).SetEase(EaseType.Linear).OnComplete(finished ??= _ => OnMoveFinish());
         return duration;
     }
 
-    public void OnMoveFinish(IReadOnlyDictionary<string, object?> parameters)
+    public void OnMoveFinish()
     {
-        move = null;
-        if (parameters is not null && parameters.TryGetValue("callback", out object? c) && c is Action action)
-        {
-            action();
-        }
+        Action? then = arrive;
+        arrive = null;
+        then?.Invoke();
     }
 
     protected Figure? Figure => Owner.GetComponent<Figure>() ?? Owner.GetComponentInChildren<Figure>();

@@ -1,0 +1,41 @@
+using Engine.Core;
+using Engine.Text;
+using SkiaSharp;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A source whose common draws go to the canvas as one blit with the matrix at identity (no save, no concatenation),
+/// and which can tell when it hides the whole screen.
+/// </summary>
+public interface IBlitSource : IDrawSource
+{
+    /// <summary>Blits the item and returns true; false, having drawn nothing, when the item needs <see cref="IDrawSource.Draw"/>.</summary>
+    bool TryBlit(SKCanvas canvas, in DrawItem item);
+
+    /// <summary>Whether the item, drawn through <paramref name="matrix"/>, paints every pixel of the screen opaquely.</summary>
+    bool CoversScreen(in SKMatrix matrix, float alpha, int width, int height);
+}
+
+/// <summary>A source whose drawing is one laid-out run of glyphs in one colour.</summary>
+public interface IGlyphSource : IDrawSource
+{
+    /// <summary>False when the source draws more than its glyph run (the canvas then calls its <see cref="IDrawSource.Draw"/>).</summary>
+    bool DrawsGlyphRunOnly { get; }
+
+    /// <summary>The colour the glyphs are drawn in.</summary>
+    Color GlyphColor { get; }
+
+    /// <summary>The layout and the matrix its glyphs go through under the affine <paramref name="matrix"/>; false when nothing shows.</summary>
+    bool TryGetGlyphs(in SKMatrix matrix, float alpha, out SKMatrix glyphs, out TextLayout? layout);
+}
+
+/// <summary>
+/// A drawing component whose draws change only through changes it reports (its stamp, bounds or a redraw), so the
+/// renderer may copy the draws of a subtree of such components from one frame to the next.
+/// </summary>
+public interface IRetainableDraw : IDrawContributor
+{
+    /// <summary>False for a kind that draws what it does not report (a subclass with drawing of its own).</summary>
+    bool Retainable { get; }
+}
