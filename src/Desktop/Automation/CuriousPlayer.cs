@@ -59,7 +59,9 @@ internal sealed class CuriousPlayer(World world)
                 continue;
             }
 
-            Selectable[] shown = [.. Tappable()];
+            // Asked whether to leave the game, a curious player mostly stays: a quit restarts the whole client.
+            bool staying = QuitAsked() && random.Next(10) != 0;
+            Selectable[] shown = [.. Tappable().Where(s => !staying || !string.Equals(s.Owner.Name, "Confirm", StringComparison.Ordinal))];
             if (shown.Length == 0)
             {
                 if (world.Time.RealtimeSinceStartup - lastTappable > StuckAfter && !Awaiting())
@@ -99,6 +101,12 @@ internal sealed class CuriousPlayer(World world)
         }
 
         return false;
+    }
+
+    private bool QuitAsked()
+    {
+        string question = Zop.Localization.LocalizedTextCenter.GetText("exit_game", null);
+        return world.FindAll<Text>().Any(t => t.IsActiveAndEnabled && string.Equals(t.Value, question, StringComparison.Ordinal));
     }
 
     private bool TextFocused() => world.FindAll<InputField>().Any(static f => f.IsFocused);
