@@ -1,0 +1,42 @@
+using Engine.Tests.UI;
+using Engine.Tweens;
+using Engine.UI.Widgets;
+
+namespace Engine.Tests.Tweens;
+
+public class PressSquashTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_held_button_is_squashed_and_springs_back_on_release_and_a_disabled_one_does_not_give(bool interactable)
+    {
+        using var bed = new UITestBed();
+        Button button = UITestBed.ButtonNode("Ok", bed.Root, 0, 0, 200, 80);
+        button.Interactable = interactable;
+        button.Owner.AddComponent<PressSquash>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        System.Numerics.Vector2 p = bed.Screen(0, 0);
+        bed.Host.MovePointer(p.X, p.Y);
+        bed.Host.Step();
+
+        bed.Host.PointerDown();
+        bed.Host.Step(10);
+        float heldX = button.Transform.LocalScale.X, heldY = button.Transform.LocalScale.Y;
+        bed.Host.PointerUp();
+        bed.Host.Step(30);
+
+        if (interactable)
+        {
+            Assert.True(heldY < 0.95f && heldX > 1.02f, $"held at {heldX} x {heldY}");
+            Assert.Equal(1, clicks);
+        }
+        else
+        {
+            Assert.Equal((1f, 1f), (heldX, heldY));
+        }
+
+        Assert.Equal(System.Numerics.Vector3.One, button.Transform.LocalScale);
+    }
+}
