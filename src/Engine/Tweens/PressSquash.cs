@@ -7,7 +7,8 @@ namespace Engine.Tweens;
 
 /// <summary>
 /// A control's press feedback: squashes it (wider, lower) while the pointer is held and springs it back with a small
-/// overshoot on release. One tween per press and release; nothing runs between presses.
+/// overshoot on release. One tween per press and release; nothing runs between presses. A press released before
+/// its squash could be seen (shorter than <see cref="pressTime"/>, as a synthetic click) leaves the control as it was.
 /// </summary>
 public sealed class PressSquash : Component, IPointerDownHandler, IPointerUpHandler
 {
@@ -18,6 +19,7 @@ public sealed class PressSquash : Component, IPointerDownHandler, IPointerUpHand
 
     private Vector3 rest = Vector3.One;
     private bool pressed;
+    private double pressedAt;
     private Tween? running;
 
     protected internal override void Awake() => rest = Transform.LocalScale;
@@ -31,6 +33,7 @@ public sealed class PressSquash : Component, IPointerDownHandler, IPointerUpHand
         }
 
         pressed = true;
+        pressedAt = World.Time.UnscaledTime;
         Run(new Vector3(rest.X * pressedScaleX, rest.Y * pressedScaleY, rest.Z), pressTime, EaseType.EaseOutQuad);
     }
 
@@ -42,6 +45,14 @@ public sealed class PressSquash : Component, IPointerDownHandler, IPointerUpHand
         }
 
         pressed = false;
+        if (World.Time.UnscaledTime - pressedAt < pressTime)
+        {
+            running?.Stop();
+            running = null;
+            Transform.LocalScale = rest;
+            return;
+        }
+
         Run(rest, releaseTime, EaseType.EaseOutBack);
     }
 

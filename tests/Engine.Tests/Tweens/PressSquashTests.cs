@@ -39,4 +39,19 @@ public class PressSquashTests
 
         Assert.Equal(System.Numerics.Vector3.One, button.Transform.LocalScale);
     }
+
+    [Fact]
+    public void A_click_shorter_than_the_squash_leaves_the_button_as_it_was()
+    {
+        using var bed = new UITestBed();
+        Button button = UITestBed.ButtonNode("Ok", bed.Root, 0, 0, 200, 80);
+        button.Owner.AddComponent<PressSquash>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        bed.Click(0, 0);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(System.Numerics.Vector3.One, button.Transform.LocalScale);
+    }
 }
