@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Tests.UI;
 using Engine.Tweens;
 using Engine.UI.Widgets;
@@ -53,5 +54,33 @@ public class PressSquashTests
 
         Assert.Equal(1, clicks);
         Assert.Equal(System.Numerics.Vector3.One, button.Transform.LocalScale);
+    }
+}
+
+public class PopInTests
+{
+    [Fact]
+    public void A_shown_window_grows_past_its_size_and_settles_on_it_each_time_it_is_shown()
+    {
+        using var bed = new UITestBed();
+        SceneObject panel = UITestBed.Node("Panel", bed.Root, 0, 0, 400, 300);
+        panel.AddComponent<PopIn>();
+
+        for (int showing = 0; showing < 2; showing++)
+        {
+            panel.SetActive(true);
+            float first = panel.Transform.LocalScale.X;
+            float largest = 0f;
+            for (int i = 0; i < 30; i++)
+            {
+                bed.Host.Step();
+                largest = MathF.Max(largest, panel.Transform.LocalScale.X);
+            }
+
+            Assert.True(first < 0.9f, $"starts at {first}");
+            Assert.True(largest > 1.01f, $"overshoots to {largest}");
+            Assert.Equal(System.Numerics.Vector3.One, panel.Transform.LocalScale);
+            panel.SetActive(false);
+        }
     }
 }
