@@ -1,4 +1,5 @@
 using SkiaSharp;
+using static ArtGen.ArtKit;
 
 namespace ArtGen;
 
@@ -71,13 +72,7 @@ public sealed class MenuArt : IArtFamily
         c.DrawRoundRect(new SKRect(16, 13, 62, 34), 12, 12, shine);
     }
 
-    private static SKPaint Fill(string hex) => new() { IsAntialias = true, Color = ArtKit.Hex(hex) };
 
-    private static SKPaint Stroke(string hex, float width) => new()
-    {
-        IsAntialias = true, Color = ArtKit.Hex(hex), Style = SKPaintStyle.Stroke, StrokeWidth = width,
-        StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
-    };
 
     private static IEnumerable<(string, string, string, Action<SKCanvas>)> Tiles()
     {

@@ -25,6 +25,23 @@ public sealed class PopIn : Component
         }
     }
 
+    /// <summary>Whether this entrance is still playing.</summary>
+    public bool IsPlaying => running is { IsRunning: true, IsComplete: false };
+
+    /// <summary>Whether <paramref name="obj"/> or a window around it is still popping in, so its place on screen still moves.</summary>
+    public static bool IsSettling(SceneObject? obj)
+    {
+        for (SceneObject? o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<PopIn>() is { IsPlaying: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     protected internal override void Awake() => rest = Transform.LocalScale;
 
     protected internal override void OnEnable()
