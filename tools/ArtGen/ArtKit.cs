@@ -56,6 +56,16 @@ public static class ArtKit
         canvas.DrawRoundRect(SKRect.Inflate(r, -rimWidth / 2f, -rimWidth / 2f), radius, radius, stroke);
     }
 
+    /// <summary>A smooth fill of one colour ("#RRGGBB" or "#RRGGBBAA").</summary>
+    public static SKPaint Fill(string hex) => new() { IsAntialias = true, Color = Hex(hex) };
+
+    /// <summary>A smooth line of one colour with round ends and joins.</summary>
+    public static SKPaint Stroke(string hex, float width) => new()
+    {
+        IsAntialias = true, Color = Hex(hex), Style = SKPaintStyle.Stroke, StrokeWidth = width,
+        StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
+    };
+
     /// <summary>A colour from "#RRGGBB" or "#RRGGBBAA".</summary>
     public static SKColor Hex(string hex)
     {

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using static ArtGen.ArtKit;
 
 namespace ArtGen;
 
@@ -74,9 +75,7 @@ public sealed class CafeArt : IArtFamily
         output.Sheet(path, [new SKRectI(0, 0, w, h)], (border, border, border, border));
     }
 
-    private static SKPaint Fill(string hex) => new() { IsAntialias = true, Color = ArtKit.Hex(hex) };
 
-    private static SKPaint Stroke(string hex, float width) => new() { IsAntialias = true, Color = ArtKit.Hex(hex), Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
 
     private static SKPaint Gradient(float y0, float y1, string top, string bottom) => new()
     {

@@ -21,6 +21,16 @@ public sealed class LoginArt : IArtFamily
         MutedIcon(output, "MusicMuted", DrawNote);
         MutedIcon(output, "SoundMuted", DrawSpeaker);
         MutedIcon(output, "VibrateMuted", DrawPhone);
+
+        // The volume sliders' groove: a sunken rounded track the fill runs in.
+        string track = Setting + "SliderTrack.png";
+        ArtKit.SaveDrawn(output, track, 64, 40, c =>
+        {
+            ArtKit.Panel(c, new SKRect(0, 0, 64, 40), 17, ArtKit.Hex("#D9C1A6"), ArtKit.Hex("#EEDCC8"), ArtKit.Hex("#B89372"), 2, 2, shadow: false);
+            using var inner = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = new SKColor(90, 52, 30, 50) };
+            c.DrawRoundRect(new SKRect(5, 5, 59, 35), 13, 13, inner);
+        });
+        output.Sheet(track, [new SKRectI(0, 0, 64, 40)], (20, 20, 20, 20));
         foreach ((string theme, SKColor light, SKColor dark) in new[] { ("novel", ArtKit.Hex("#F59AC0"), ArtKit.Hex("#A34A86")), ("cafe", ArtKit.Hex("#FFB25C"), ArtKit.Hex("#B8601E")) })
         {
             SettingIcon(output, "bgm-on-" + theme, light, dark, DrawNote);
@@ -32,8 +42,9 @@ public sealed class LoginArt : IArtFamily
                 using var knob = new SKPaint { IsAntialias = true, Color = SKColors.White };
                 c.DrawCircle(80, 32, 20, knob);
             });
-            ArtKit.SaveDrawn(output, UIImages + "progressbar-" + theme + ".png", 64, 32, c =>
-                ArtKit.Panel(c, new SKRect(0, 0, 64, 32), 13, ArtKit.Lighter(light, 1.15f), dark, ArtKit.Darker(dark, 0.85f), 2, 2, shadow: false));
+            // Drawn at about the size it is stretched to, so its round ends stay round.
+            ArtKit.SaveDrawn(output, UIImages + "progressbar-" + theme + ".png", 288, 24, c =>
+                ArtKit.Panel(c, new SKRect(0, 0, 288, 24), 10, ArtKit.Lighter(light, 1.15f), dark, ArtKit.Darker(dark, 0.85f), 2, 1, shadow: false));
             ArtKit.SaveDrawn(output, UIImages + "handleslide-" + theme + ".png", 56, 56, c =>
             {
                 using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(60, 30, 20, 80), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f) };

@@ -64,12 +64,16 @@ public sealed class NovelUIArt : IArtFamily
         {
             using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(60, 30, 20, 80), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
             c.DrawCircle(36, 39, 31, shadow);
-            using var fill = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 6), new SKPoint(0, 66), [ArtKit.Hex(top), ArtKit.Hex(bottom)], SKShaderTileMode.Clamp) };
-            c.DrawCircle(36, 35, 30, fill);
-            using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = ArtKit.Hex("#C9956B") };
-            c.DrawCircle(36, 35, 28.5f, rim);
-            using var ink = new SKPaint { IsAntialias = true, Color = ArtKit.Hex(top == "#FFFFFF" ? "#8A5A3B" : "#FFFFFF"), StrokeWidth = 5, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
-            icon(c, ink);
+            // Outlined and lit as every icon of the game.
+            ArtKit.LitIcon(c, new SKRect(5, 4, 67, 66), ArtKit.IconInk, cc =>
+            {
+                using var fill = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 6), new SKPoint(0, 66), [ArtKit.Hex(top), ArtKit.Hex(bottom)], SKShaderTileMode.Clamp) };
+                cc.DrawCircle(36, 35, 30, fill);
+                using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = ArtKit.Hex("#C9956B") };
+                cc.DrawCircle(36, 35, 28.5f, rim);
+                using var ink = new SKPaint { IsAntialias = true, Color = ArtKit.Hex(top == "#FFFFFF" ? "#8A5A3B" : "#FFFFFF"), StrokeWidth = 5, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+                icon(cc, ink);
+            });
         });
 
     private static void LogIcon(SKCanvas c, SKPaint ink)

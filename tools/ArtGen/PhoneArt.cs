@@ -17,6 +17,9 @@ public sealed class PhoneArt : IArtFamily
     private static readonly SKColor Cream = ArtKit.Hex("#FFF9F2");
     private static readonly SKColor Rose = ArtKit.Hex("#FF8FA8");
 
+    // The outline of the phone's icons: the plum of its frame, darkened.
+    private static readonly SKColor Outline = ArtKit.Darker(Plum, 0.7f);
+
     public string Name => "phone";
 
     public void Draw(ArtOutput output)
@@ -44,12 +47,12 @@ public sealed class PhoneArt : IArtFamily
         Badge(output, "BadgeDone", "#6CC27E", DrawTick);
         Badge(output, "KindNovel", "#7FA7E8", DrawBook);
         Badge(output, "KindChat", "#5CC2B5", DrawBubble);
-        Icon(output, "IconStory", DrawBook);
-        Icon(output, "IconGallery", DrawPicture);
-        Icon(output, "IconCafe", DrawCup);
-        Icon(output, "IconStaff", DrawPerson);
-        Icon(output, "IconMenu", DrawGrid);
-        Icon(output, "IconParts", DrawStack);
+        Icon(output, "IconStory", "#7FA7E8", DrawBook);
+        Icon(output, "IconGallery", "#FFB84D", DrawPicture);
+        Icon(output, "IconCafe", "#D9955A", DrawCup);
+        Icon(output, "IconStaff", "#FF8FA8", DrawPerson);
+        Icon(output, "IconMenu", "#5CC2B5", DrawGrid);
+        Icon(output, "IconParts", "#B79AD9", DrawStack);
         Round(output, "Back", "#FFFFFF", DrawArrow, Plum);
         Round(output, "Undo", "#FFFFFF", DrawUndo, Plum);
         Round(output, "UndoOff", "#E5E0EA", DrawUndo, ArtKit.Hex("#A59BAE"));
@@ -100,20 +103,28 @@ public sealed class PhoneArt : IArtFamily
         ArtKit.SaveDrawn(output, Folder + name + ".png", 48, 48, c =>
         {
             SKColor fill = ArtKit.Hex(colour);
-            Circle(c, 24, 24, 21, fill, ArtKit.Darker(fill, 0.75f), 2.5f);
-            glyph(c, new SKRect(12, 12, 36, 36), SKColors.White);
+            ArtKit.LitIcon(c, new SKRect(3, 3, 45, 45), Outline, cc =>
+            {
+                Circle(cc, 24, 24, 19, fill, ArtKit.Darker(fill, 0.75f), 2f);
+                glyph(cc, new SKRect(13, 13, 35, 35), SKColors.White);
+            });
         });
 
-    private static void Icon(ArtOutput output, string name, Action<SKCanvas, SKRect, SKColor> glyph) =>
-        ArtKit.SaveDrawn(output, Folder + name + ".png", 64, 64, c => glyph(c, new SKRect(10, 10, 54, 54), Plum));
+    // The rail's pictures: each glyph in its own colour, outlined and lit as every icon of the game.
+    private static void Icon(ArtOutput output, string name, string colour, Action<SKCanvas, SKRect, SKColor> glyph) =>
+        ArtKit.SaveDrawn(output, Folder + name + ".png", 64, 64, c =>
+            ArtKit.LitIcon(c, new SKRect(8, 8, 56, 56), Outline, cc => glyph(cc, new SKRect(12, 12, 52, 52), ArtKit.Hex(colour))));
 
     private static void Round(ArtOutput output, string name, string colour, Action<SKCanvas, SKRect, SKColor> glyph, SKColor ink) =>
         ArtKit.SaveDrawn(output, Folder + name + ".png", 64, 64, c =>
         {
             using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(40, 20, 30, 80), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2f) };
             c.DrawCircle(32, 34, 27, shadow);
-            Circle(c, 32, 32, 27, ArtKit.Hex(colour), Lilac, 3f);
-            glyph(c, new SKRect(18, 18, 46, 46), ink);
+            ArtKit.LitIcon(c, new SKRect(6, 6, 58, 58), Outline, cc =>
+            {
+                Circle(cc, 32, 32, 25, ArtKit.Hex(colour), Lilac, 3f);
+                glyph(cc, new SKRect(19, 19, 45, 45), ink);
+            });
         });
 
     private static void Circle(SKCanvas c, float x, float y, float r, SKColor fill, SKColor rim, float rimWidth)

@@ -42,6 +42,19 @@ public sealed class WidgetArt : IArtFamily
         Save(output, Widgets + "Star.png", 48, 48, c => Star(c, 24, 25, 20, "#FFE26A", "#F2A81D", "#A8650C"));
         Save(output, Widgets + "StarEmpty.png", 48, 48, c => Star(c, 24, 25, 20, "#D9CFC4", "#B9ADA0", "#8A7D70"));
         Save(output, Widgets + "Spinner.png", 64, 64, Spinner);
+        // A reward's twinkle: a four-pointed gold star, outlined and lit as the icons it shines beside.
+        Save(output, Widgets + "Sparkle.png", 48, 48, c => ArtKit.LitIcon(c, new SKRect(4, 4, 44, 44), ArtKit.Hex("#B8751A"), cc =>
+        {
+            using var gold = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#FFD54A") };
+            using var star = new SKPath();
+            star.MoveTo(24, 6);
+            star.QuadTo(26.5f, 21.5f, 42, 24);
+            star.QuadTo(26.5f, 26.5f, 24, 42);
+            star.QuadTo(21.5f, 26.5f, 6, 24);
+            star.QuadTo(21.5f, 21.5f, 24, 6);
+            star.Close();
+            cc.DrawPath(star, gold);
+        }));
     }
 
     // Every currency icon: one shadow below, drawn in the shared icon style.

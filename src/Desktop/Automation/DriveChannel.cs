@@ -530,7 +530,14 @@ public sealed class DriveChannel : IDisposable
             target = target[1..];
         }
 
-        for (SceneObject? o = Engine.UI.EventSystems.EventSystem.For(world).Raycast(Centre(at)).Object; o is not null; o = o.Parent)
+        // As a player, not while the window is still popping in: the target's place still moves.
+        SceneObject? hit = Engine.UI.EventSystems.EventSystem.For(world).Raycast(Centre(at)).Object;
+        if (Engine.Tweens.PopIn.IsSettling(hit))
+        {
+            return false;
+        }
+
+        for (SceneObject? o = hit; o is not null; o = o.Parent)
         {
             if (Named(o, target)
                 || (o.GetComponentInChildren<Engine.UI.Text>() is { } label && string.Equals(label.Value, target, StringComparison.Ordinal)))

@@ -377,7 +377,14 @@ internal sealed class TutorialFollower(World world)
 
     private bool Reaches(RectTransform target, Vector2 at)
     {
-        for (SceneObject? o = EventSystem.For(world).Raycast(at).Object; o is not null; o = o.Parent)
+        SceneObject? hit = EventSystem.For(world).Raycast(at).Object;
+        // Not while the window is still popping in: the target's place still moves.
+        if (Engine.Tweens.PopIn.IsSettling(hit))
+        {
+            return false;
+        }
+
+        for (SceneObject? o = hit; o is not null; o = o.Parent)
         {
             if (ReferenceEquals(o, target.Owner))
             {

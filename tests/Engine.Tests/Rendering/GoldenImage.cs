@@ -17,6 +17,8 @@ public static class GoldenImage
     public static void AssertMatches(HeadlessHost host, string name, int tolerance = 16, double maxDifferingShare = 0.003,
         [CallerFilePath] string callerFile = "")
     {
+        // A golden is the settled look: windows that are still popping in are shown at their own size.
+        Engine.Tweens.PopIn.Settle(host.World);
         host.Step();
         using SKBitmap actual = host.Render();
         AssertMatches(actual, name, tolerance, maxDifferingShare, callerFile);

@@ -164,6 +164,9 @@ public sealed class TextFitCensusTests
         {
             root = library.Instantiate(path, canvas);
             host.Step(2);
+            // Measured at the window's own size, not part way through its entrance.
+            Engine.Tweens.PopIn.Settle(host.World);
+            host.Step();
         }
         catch (Exception e) when (e is not Xunit.Sdk.XunitException)
         {

@@ -77,6 +77,8 @@ public sealed class CafeResultWindowTests
         rows.AddRange(Enumerable.Range(0, unlocks).Select(i => Reward(SceneCafeState.LevelUpRewardType.Unlock, "Table " + i, "1", "slot", "default")));
         new CafeWindowDialogs(harness.Services).NewCafeLevelUp("3", rows, static () => { });
         harness.Host.Step(3);
+        Engine.Tweens.PopIn.Settle(harness.Host.World);
+        harness.Host.Step();
         UICafeLevelUpNew window = harness.Host.World.FindFirst<UICafeLevelUpNew>()!;
         RectTransform root = RectTransform.Of(window.Owner);
         RectTransform viewport = RectTransform.Of(window.Owner.Find("Panel/Lists")!);

@@ -12,8 +12,8 @@ public sealed class NovelScreenGoldenTests
     // Mali and Kenji on stage, the latte picture up, Kenji asking; then the day's special to choose.
     private const string Scene = """
         - {type: background, background: cafe_morning}
-        - {type: character, character: mali, position: left, act: idle}
-        - {type: character, character: kenji, position: right, act: idle}
+        - {type: character, character: mali, position: left, act: happy}
+        - {type: character, character: kenji, position: right, act: surprised}
         - {type: image, image: latte_art}
         - {type: novel_msg, msg: story_r9001_003, character: kenji}
         - {type: novel_choice, choice: [story_r9001_choice_1, story_r9001_choice_2], character: me, state: golden}
