@@ -123,8 +123,8 @@ public sealed class DatabaseLoadTests
         Assert.Equal(string.Empty, db.GetGachaShopData("none").Id);
         Assert.Empty(db.GetSoundData("none"));
         Assert.Null(db.GetSound("none", "x"));
-        Assert.Equal(0, db.LookupVideoShopWithTemplate(string.Empty).Id);
-        Assert.Null(db.LookupVideoShopWithTemplate("nope").ShopInfo.TemplateName);
+        Assert.Equal(0, db.LookupVideoShopWithPrefab(string.Empty).Id);
+        Assert.Null(db.LookupVideoShopWithPrefab("nope").ShopInfo.PrefabName);
         Assert.Contains("staff data 999 not found", log.Warnings);
         Assert.Contains("food grade data A9 not found", log.Warnings);
         Assert.Contains("currency data 77 not found", log.Warnings);
