@@ -26,7 +26,7 @@ public sealed class DatabaseLoadTests
     public static TheoryData<string, string> BrokenFiles => new()
     {
         { Database.StaffDataPath, "- {id: 1, name: a, grade: 1, regen_time: 1, image: i, model: m, msg: x}\n- {id: 1, name: b, grade: 1, regen_time: 1, image: i, model: m, msg: x}\n" },
-        { Database.CafeConfigDataPath, "customer_max: 3\n" },
+        { Database.CafeConfigDataPath, "- customer_max: 3\n" },
         { Database.SoundDataPath, "- {group: bgm, path: not-a-list}\n" },
         { Database.MainTextPath(Database.Language.en), "a: [unclosed\n" },
         { Database.CurrencyShopDataPath, "just a text\n" },
