@@ -316,10 +316,13 @@ public class SceneChat2 : Component, ISceneStateReceiver<SceneChatState>
             ImageOnExit exit => () => s.SetImageOnExit(exit),
             EndRoomCommand => () =>
             {
-                // Sent from a history too: an end the player reached before a lost connection still reaches the server.
+                // A history that reached the end shows the end again; the server heard of it when it was played.
                 end = true;
                 Chat?.RoomEnd();
-                NetworkHelper.SendEndRoom();
+                if (play)
+                {
+                    NetworkHelper.SendEndRoom();
+                }
             },
             _ => null,
         };
