@@ -171,7 +171,8 @@ public sealed class CafeModesEndToEndTests
         rig.Game.Store.SaveCafe(user, JsonSerializer.Serialize(cafe));
     }
 
-    private static void Tap(StartupRig.Client client, Component control)
+    /// <summary>Taps the middle of a control where it is drawn, once it is shown, as a player does.</summary>
+    internal static void Tap(StartupRig.Client client, Component control)
     {
         client.RunUntil(() => control.Owner.ActiveInHierarchy, control.Owner.Name + " shown");
         Rect r = RectTransformUtility.ScreenBounds(RectTransform.Of(control.Owner));
