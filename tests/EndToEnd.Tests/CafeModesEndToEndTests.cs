@@ -15,7 +15,7 @@ namespace EndToEnd.Tests;
 [Collection(SharedStaticsCollection.Name)]
 public sealed class CafeModesEndToEndTests
 {
-    public static TheoryData<string> Rows => ["currency info", "level-up with its interstitial", "cat gift", "reward choice"];
+    public static TheoryData<string> Rows => ["currency info", "level-up with its interstitial", "cat gift", "reward choice", "staff page and its story"];
 
     [Theory]
     [MemberData(nameof(Rows))]
@@ -23,6 +23,10 @@ public sealed class CafeModesEndToEndTests
     {
         AdsStandIn adsBefore = MobileAds.StandIn;
         MobileAds.StandIn = new AdsStandIn { Fill = true, Seconds = 0.5f };
+
+        // The ads are the process's: set up for an earlier client, they would show in its world.
+        Zop.GoogleAdMobController.Reset();
+        Zop.AdMobInterstitial.Reset();
         try
         {
             await using StartupRig rig = StartupRig.Start(clockSpeed: 20);
@@ -45,12 +49,17 @@ public sealed class CafeModesEndToEndTests
                 case "reward choice":
                     RewardChoice(rig, client, user);
                     break;
+                case "staff page and its story":
+                    StaffStory(rig, client, user);
+                    break;
                 default:
                     throw new ArgumentOutOfRangeException(nameof(row), row, null);
             }
         }
         finally
         {
+            Zop.GoogleAdMobController.Reset();
+            Zop.AdMobInterstitial.Reset();
             MobileAds.StandIn = adsBefore;
         }
     }
@@ -75,16 +84,11 @@ public sealed class CafeModesEndToEndTests
     // confirm shows the interstitial, and only after it the server pays the level's rewards.
     private static void LevelUp(StartupRig rig, StartupRig.Client client, uint user)
     {
-        // The floor keeps billing meanwhile: a bill's turn in flight may write its older café over this one.
-        for (int i = 0; i < 50 && Cafe(rig, user).Level != 4; i++)
+        Store(rig, user, cafe =>
         {
-            Store(rig, user, cafe =>
-            {
-                cafe.Level = 4;
-                cafe.Exp = CafeRules.ExpMax(4) - 1;
-            });
-            Thread.Sleep(20);
-        }
+            cafe.Level = 4;
+            cafe.Exp = CafeRules.ExpMax(4) - 1;
+        }, cafe => cafe.Level == 4);
 
         SceneCafeState state = ReEnter(client);
         client.RunUntil(() => client.Host.World.FindFirst<UICafeLevelUpNew>() is { buttonConfirm.Owner.ActiveInHierarchy: true }, "the level-up window");
@@ -110,7 +114,7 @@ public sealed class CafeModesEndToEndTests
             catId = cat.Id;
             cat.Active = true;
             cat.Happy = cat.HappyMax;
-        });
+        }, cafe => cafe.Cats[0] is { Active: true } c && c.Happy == c.HappyMax);
         ReEnter(client);
         SceneObject? balloon = null;
         client.RunUntil(() => (balloon = client.Host.World.Find("Balloon-" + nameof(CafeActorBalloon.BalloonType.CatGift))) is { ActiveInHierarchy: true }, "the gift balloon");
@@ -124,7 +128,7 @@ public sealed class CafeModesEndToEndTests
     // The cat window's feed button: the item choice lists the cat's treats; choosing one and using it feeds the cat.
     private static void RewardChoice(StartupRig rig, StartupRig.Client client, uint user)
     {
-        Store(rig, user, cafe => cafe.Cats[0].Active = true);
+        Store(rig, user, cafe => cafe.Cats[0].Active = true, cafe => cafe.Cats[0].Active);
         SceneCafeState state = ReEnter(client);
         SceneCafe2 view = client.Host.World.FindFirst<SceneCafe2>()!;
         Assert.Equal(1, state.CafeCatActiveCount);
@@ -149,6 +153,27 @@ public sealed class CafeModesEndToEndTests
         Assert.Equal(treats - 1, rig.Game.Store.FindCafeItems(user).GetValueOrDefault(302));
     }
 
+    // A drawn member with a story: the staff window's story button leads to the phone on their page, and their
+    // room asks to be read. (LocalServer has no script of the staff rooms yet, so the reading stops there.)
+    private static void StaffStory(StartupRig rig, StartupRig.Client client, uint user)
+    {
+        rig.Game.Store.GachaDraw(user, _ => new LocalServer.Store.PlayerStore.GachaChange<string>(
+            new Dictionary<string, long>(), new Dictionary<int, long>(), new Dictionary<int, long> { [101] = 1 }, false, "Mali drawn"));
+        ReEnter(client);
+        SceneCafe2 view = client.Host.World.FindFirst<SceneCafe2>()!;
+        client.RunUntil(() => view.State!.GameState.IsActiveFeature(GameState.ActiveFeature.ChefStory), "staff stories open");
+        Tap(client, view.CafeMenu!.Buttonstaff!);
+        UICafeStaffInfo? info = null;
+        client.RunUntil(() => (info = client.Host.World.FindFirst<UICafeStaffInfo>()) is { buttonGotoStory.Owner.ActiveInHierarchy: true } && info.buttonGotoStoryLock?.ActiveSelf != true, "the staff page's story button");
+        Tap(client, info!.buttonGotoStory!);
+        ScenePhone? phone = null;
+        client.RunUntil(() => (phone = client.Host.World.FindFirst<ScenePhone>()) is { StaffStoryList: not null } && phone.StaffStoryList.Rows.Any(r => r.Name == "story-room-s1001" && r.ActiveInHierarchy), "Mali's page in the phone");
+        Assert.Equal((int)UIPhone.Page.StaffStory, phone!.Phone!.GetCurrenctPage());
+        client.Host.RunFor(2);
+        Tap(client, phone.StaffStoryList!.Rows.First(r => r.Name == "story-room-s1001").GetComponent<Button>()!);
+        client.RunUntil(() => client.Host.World.Find(ScenePhone.ReadRoomDialogName) is { ActiveInHierarchy: true }, "the read question of Mali's room");
+    }
+
     // The café entered again, as from another mode: the server sends the café as it now stands.
     private static SceneCafeState ReEnter(StartupRig.Client client)
     {
@@ -163,12 +188,19 @@ public sealed class CafeModesEndToEndTests
     private static CafeProgress Cafe(StartupRig rig, uint user) =>
         JsonSerializer.Deserialize<CafeProgress>(rig.Game.Store.FindCafe(user) ?? "{}")!;
 
-    // What the player's café holds between two requests, as a saved game would have it.
-    private static void Store(StartupRig rig, uint user, Action<CafeProgress> change)
+    // What the player's café holds between two requests, as a saved game would have it. The floor keeps billing
+    // meanwhile, and a bill's turn in flight may write its older café over this one: written until it holds.
+    private static void Store(StartupRig rig, uint user, Action<CafeProgress> change, Func<CafeProgress, bool> holds)
     {
-        CafeProgress cafe = Cafe(rig, user);
-        change(cafe);
-        rig.Game.Store.SaveCafe(user, JsonSerializer.Serialize(cafe));
+        for (int i = 0; i < 50 && !holds(Cafe(rig, user)); i++)
+        {
+            CafeProgress cafe = Cafe(rig, user);
+            change(cafe);
+            rig.Game.Store.SaveCafe(user, JsonSerializer.Serialize(cafe));
+            Thread.Sleep(20);
+        }
+
+        Assert.True(holds(Cafe(rig, user)), "the stored café");
     }
 
     /// <summary>Taps the middle of a control where it is drawn, once it is shown, as a player does.</summary>

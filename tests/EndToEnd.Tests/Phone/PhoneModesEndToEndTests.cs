@@ -28,6 +28,7 @@ public sealed class PhoneModesEndToEndTests
         CafeModesEndToEndTests.Tap(client, modes!.phoneButton!);
         ScenePhone? phone = null;
         client.RunUntil(() => (phone = client.Host.World.FindFirst<ScenePhone>()) is { Phone: not null, State: not null }, "the phone");
+        client.RunUntil(() => UILoadingNew.Current is null, "the phone's loading overlay to close");
         client.Host.RunFor(3);
         switch (row)
         {
