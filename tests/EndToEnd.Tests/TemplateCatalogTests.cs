@@ -6,10 +6,10 @@ namespace EndToEnd.Tests;
 
 public class TemplateCatalogTests
 {
-    private static readonly string[] TemplateRoots = ["NewUI", "MiniGame", "Tutorial", "CafeCharacter", "CafeEffect", "MasterChef", "Zop.Notice"];
+    private static readonly string[] TemplateRoots = ["NewUI", "MiniGame", "Tutorial", "CafeCharacter/Balloon", "CafeEffect", "MasterChef", "Zop.Notice"];
 
-    // Templates that stand alone at the top of the resources.
-    private static readonly string[] TemplateFiles = ["QUORVANEID"];
+    // Templates that stand alone: at the top of the resources, and the cats' root beside their figure definitions.
+    private static readonly string[] TemplateFiles = ["QUORVANEID", "CafeCharacter/Cat/CatRoot"];
 
     [Fact]
     public void Every_template_in_the_repository_loads()

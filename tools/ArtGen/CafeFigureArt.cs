@@ -11,7 +11,7 @@ namespace ArtGen;
 /// </summary>
 public sealed class CafeFigureArt : IArtFamily
 {
-    public const string Root = "content/Resources/CafeFigure/";
+    public const string Root = "content/Resources/CafeCharacter/";
     private const int Cell = 64;
 
     public string Name => "cafe-figures";
@@ -1197,7 +1197,7 @@ public sealed class CafeFigureArt : IArtFamily
 
     private static string CatFigure(string name)
     {
-        string Sprite(int cell) => $"CafeFigure/Cat/{name}[{cell}]";
+        string Sprite(int cell) => $"CafeCharacter/Cat/{name}[{cell}]";
         var s = new StringBuilder();
         s.Append("# A café cat: body, head, tail and legs, with the sitting and sleeping bodies swapped in by its poses.\n");
         s.Append(CultureInfo.InvariantCulture, $"name: {name}\ndefault: cat_idle\nparts:\n");

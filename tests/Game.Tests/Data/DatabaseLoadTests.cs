@@ -27,7 +27,7 @@ public sealed class DatabaseLoadTests
     public static TheoryData<string, string> BrokenFiles => new()
     {
         { Database.StaffDataPath, "- {id: 1, name: a, grade: 1, regen_time: 1, image: i, model: m, msg: x}\n- {id: 1, name: b, grade: 1, regen_time: 1, image: i, model: m, msg: x}\n" },
-        { Database.CafeConfigDataPath, "customer_max: 3\n" },
+        { Database.CafeConfigDataPath, "- customer_max: 3\n" },
         { Database.SoundDataPath, "- {group: bgm, path: not-a-list}\n" },
         { Database.MainTextPath(Database.Language.en), "a: [unclosed\n" },
         { Database.CurrencyShopDataPath, "just a text\n" },
@@ -124,8 +124,8 @@ public sealed class DatabaseLoadTests
         Assert.Equal(string.Empty, db.GetGachaShopData("none").Id);
         Assert.Empty(db.GetSoundData("none"));
         Assert.Null(db.GetSound("none", "x"));
-        Assert.Equal(0, db.LookupVideoShopWithTemplate(string.Empty).Id);
-        Assert.Null(db.LookupVideoShopWithTemplate("nope").ShopInfo.TemplateName);
+        Assert.Equal(0, db.LookupVideoShopWithPrefab(string.Empty).Id);
+        Assert.Null(db.LookupVideoShopWithPrefab("nope").ShopInfo.PrefabName);
         Assert.Contains("staff data 999 not found", log.Warnings);
         Assert.Contains("food grade data A9 not found", log.Warnings);
         Assert.Contains("currency data 77 not found", log.Warnings);

@@ -75,9 +75,9 @@ public sealed class SampleContentTests
         Assert.Equal(2, db.GetItemPromotionShopData("chef_ladder").Tiers!.Count);
         Assert.Equal(UIGachaShop.GachaType.PREMIUM, db.GetGachaShopData("premium_gold").Type);
         Assert.Equal(0, db.GetSpendResource(Database.SpendResource.SpendResourceKey.ResetStallShop).RefillValue);
-        Assert.Equal(303, db.LookupItemShopWithTemplate("shop_item_ticket").RewardId);
+        Assert.Equal(303, db.LookupItemShopWithPrefab("shop_item_ticket").RewardId);
         Assert.True(db.GetVideoShop(202).ShopInfo.HaveEffect);
-        Assert.Equal(3, db.LookupStallShopWithTemplate("stall_ribbon").Id);
+        Assert.Equal(3, db.LookupStallShopWithPrefab("stall_ribbon").Id);
 
         Assert.Equal("cat1", db.GetSound("effect", "cat1"));
         Assert.Equal(6, db.GetSoundData("note").Length);

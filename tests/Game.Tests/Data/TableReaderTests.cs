@@ -168,7 +168,8 @@ public sealed class TableReaderTests
         Assert.Equal([CafeCatController.CatState.Sit, CafeCatController.CatState.Move], config.Activity[CafeCatController.CatState.Idle].ToState.Select(p => p.Key));
         Assert.Equal(0, config.Activity[CafeCatController.CatState.Idle].TimeMax);
         Assert.Throws<TableRejectedException>(() => Database.ParseCafeCatConfig("WalkSpeed: 1\nRunSpeed: 2\nActivity: {Idle: {TimeMin: 1}}\n"));
-        Assert.Throws<TableRejectedException>(() => Database.ParseCafeConfig("customer_max: 1\n"));
+        CafeShopController.CafeConfigData cafe = Database.ParseCafeConfig("customer_max: 1\ndining_time: x\n");
+        Assert.Equal((1, 0f, 0f), (cafe.CustomerMax, cafe.DiningTime, cafe.OrderingTime));
     }
 
     [Fact]

@@ -34,18 +34,18 @@ public sealed class ShopWindowTests
     }
 
     [Fact]
-    public void The_older_content_message_finds_goods_by_template_and_its_updates_by_slot()
+    public void The_older_content_message_finds_goods_by_prefab_and_its_updates_by_slot()
     {
         using var h = new ShopHarness();
         h.Open(2);
-        ShopData Item(string template) => new() { template = template, info = Info(0, 0, 0, 0) };
-        ShopVideoData Video(string template, uint count) => new() { template = template, count = count, count_max = 3 };
+        ShopData Item(string prefab) => new() { prefab = prefab, info = Info(0, 0, 0, 0) };
+        ShopVideoData Video(string prefab, uint count) => new() { prefab = prefab, count = count, count_max = 3 };
         for (int round = 0; round < 2; round++)
         {
             h.Dialogs.Receiver.RaiseShop(
                 [Item("shop_item_snack"), Item("no_such_goods"), Item("shop_item_energy")],
                 [Video("video_gold", 1), Video("video_silver", 0)],
-                [new ShopStallData { template = "stall_ribbon", info = Info(306, 3, 3, 1), active = 1 }],
+                [new ShopStallData { prefab = "stall_ribbon", info = Info(306, 3, 3, 1), active = 1 }],
                 [],
                 [Promotion("starter_pack", 0, 0, true, 1, 50)]);
         }

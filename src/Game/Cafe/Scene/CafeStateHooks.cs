@@ -17,7 +17,7 @@ public sealed record CafeStateHooks
     public Func<DateTime> Now { get; init; } = static () => ServerClock.Now;
 
     /// <summary>Makes a persistent keyed countdown object of that name.</summary>
-    public Func<string, ICafeCountdownTimer> NewCountdownTimer { get; init; } = static name => new CafeCountdownTimer(name);
+    public Func<string, ICafeCountdownTimer> NewCountdownTimer { get; init; } = CafeCountdownTimer.New;
 
     /// <summary>A uniform value in [0, 1].</summary>
     public Func<float> RandomValue { get; init; } = static () => Random.Shared.NextSingle();

@@ -526,7 +526,7 @@ public sealed partial class SceneCafeState
 
     private void LoadStaffPortrait(int staffId, Image image)
     {
-        string frame = Database.GetRewardData(staffId + 100).ImageFrame;
+        string frame = Database.GetRewardDataByStaff(staffId).ImageFrame;
         ResourceLoader.LoadReward(frame, sprite => GameTypeConverter.SetSprite(image, sprite));
     }
 

@@ -11,6 +11,11 @@ using Engine.Templates;
 public sealed partial class SceneCafeState : ISceneState
 {
     public const string CountdownTimerCatActiveName = "CountdownTimerCatActive";
+    public const string TutorialImagePath = TutorialOverlayTemplates.ImagePath;
+    public const string TutorialBlockPath = TutorialOverlayTemplates.BlockPath;
+    public const string TutorialGlobalBlockPath = TutorialOverlayTemplates.GlobalBlockPath;
+    public const string TutorialPointerPath = TutorialOverlayTemplates.PointerPath;
+    public const string TutorialDialogPath = TutorialOverlayTemplates.DialogPath;
 
     private readonly CafeStateHooks hooks;
     private readonly ICafeRequests requests;
@@ -158,6 +163,9 @@ public sealed partial class SceneCafeState : ISceneState
 
     /// <summary>The floor's figure factory the state was given, for the view to bind.</summary>
     public ICafeFigures? Figures => hooks.Figures;
+
+    /// <summary>A whole number in [min, max): the draw behind the floor's and the preview cat's random choices.</summary>
+    public Func<int, int, int> RandomRange => hooks.RandomRange;
 
     public CafeShopCatController CafeShopCatController { get; }
 

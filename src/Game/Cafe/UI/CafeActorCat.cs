@@ -1,13 +1,16 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Core;
 using Engine.Figures;
 using Engine.Resources;
 using Engine.Tasks;
+using Engine.Templates;
 
 /// <summary>A cat's figure: its model's parts under a root, and the cat animations. Each call replaces the pending end of an action.</summary>
 public sealed class CafeActorCat : CafeActor, ICafeCatFigure
 {
-    public const string RootPath = "CafeFigure/Cat/";
+    public const string RootPath = "CafeCharacter/Cat/";
+    public const string RootTemplate = "CatRoot";
     public const string AnimationIdle = "cat_idle";
     public const string AnimationWalk = "cat_walk";
     public const string AnimationRun = "cat_run";
@@ -21,13 +24,20 @@ public sealed class CafeActorCat : CafeActor, ICafeCatFigure
     private TaskHandle? actionEnd;
     private Func<float> random = static () => Random.Shared.NextSingle();
 
-    /// <summary>Builds a cat figure of <paramref name="model"/> under <paramref name="parent"/>; null when the model is missing or the parent gone.</summary>
+    /// <summary>Builds a cat figure of <paramref name="model"/> under <paramref name="parent"/>: the model's parts under a "CatRoot" named after it; null when a template is missing or the parent gone.</summary>
     public static void NewCafeActorCat(SceneObject parent, string model, ResourceFolder resources, Action<SceneObject?> callback)
     {
         ArgumentNullException.ThrowIfNull(resources);
         ArgumentNullException.ThrowIfNull(callback);
-        FigureDefinition? definition = FigureDefinition.Load(resources, RootPath + model) ?? FigureDefinition.Load(resources, RootPath + "cat_default");
-        if (definition is null)
+        TemplateLibrary? library = TemplateLibrary.Current;
+        if (library is null || !library.Exists(RootPath + RootTemplate))
+        {
+            Engine.Log.Error("root of " + model + " not found");
+            callback(null);
+            return;
+        }
+
+        if (FigureDefinition.Load(resources, RootPath + model) is not { } definition)
         {
             Engine.Log.Error("model " + model + " not found");
             callback(null);
@@ -40,7 +50,8 @@ public sealed class CafeActorCat : CafeActor, ICafeCatFigure
             return;
         }
 
-        var root = new SceneObject(model, parent);
+        SceneObject root = library.Instantiate(RootPath + RootTemplate, parent);
+        root.Name = model;
         definition.Build(root);
         root.AddComponent<CafeActorCat>();
         callback(root);
@@ -55,17 +66,31 @@ public sealed class CafeActorCat : CafeActor, ICafeCatFigure
 
     public void Sleep() => Play(random() < 0.5f ? AnimationSleep1 : AnimationSleep2);
 
-    public float Walk(float x, float y, float speed)
+    /// <summary>Walks on the spot.</summary>
+    public void Walk() => Play(AnimationWalk);
+
+    /// <summary>Runs on the spot.</summary>
+    public void Run() => Play(AnimationRun);
+
+    public float Walk(float x, float y, float speed) => Walk(x, y, speed, null);
+
+    public float Walk(float x, float y, float speed, Action? callback)
     {
         Play(AnimationWalk);
-        return MoveTo(x, y, speed, null);
+        return MoveTo(x, y, speed, callback);
     }
 
-    public float Run(float x, float y, float speed)
+    public float Walk(Vector2 position, float speed, Action? callback) => Walk(position.X, position.Y, speed, callback);
+
+    public float Run(float x, float y, float speed) => Run(x, y, speed, null);
+
+    public float Run(float x, float y, float speed, Action? callback)
     {
         Play(AnimationRun);
-        return MoveTo(x, y, speed, null);
+        return MoveTo(x, y, speed, callback);
     }
+
+    public float Run(Vector2 position, float speed, Action? callback) => Run(position.X, position.Y, speed, callback);
 
     public void Action(Action onEnd)
     {

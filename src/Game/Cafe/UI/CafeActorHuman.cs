@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Figures;
 using Engine.Resources;
@@ -10,7 +11,7 @@ using Engine.Sprites;
 /// </summary>
 public partial class CafeActorHuman : CafeActor, ICafeCustomerFigure
 {
-    public const string RootPath = "CafeFigure/Human/";
+    public const string RootPath = "CafeCharacter/Human/";
     public const string AnimationIdle = "still";
     public const string AnimationWalk = "walk";
     public const string AnimationEat = "eat";
@@ -69,6 +70,8 @@ public partial class CafeActorHuman : CafeActor, ICafeCustomerFigure
         SetAnimation(AnimationWalk);
         return MoveTo(x, y, speed, onArrive);
     }
+
+    public float Walk(Vector2 position, float speed, Action onArrive) => Walk(position.X, position.Y, speed, onArrive);
 
     public void Idle() => SetAnimation(AnimationIdle);
 

@@ -66,7 +66,7 @@ public sealed class CafeFloorFigures : ICafeFigures
 
             CafeActorCat actor = figure.GetComponent<CafeActorCat>()!;
             actor.SetRandom(() => Math.Min(Random.Value(), 0.999f));
-            (ICafeFloorObject obj, ICafeBalloons balloons) = Parts(figure, 80f, CatButtonPath, nameTap: false);
+            (ICafeFloorObject obj, ICafeBalloons balloons) = Parts(figure, 80f, CatButtonPath, CafeCatController.CatDebugPath, nameTap: false);
             done(new ICafeFigures.Cat(obj, actor, balloons));
         });
     }
@@ -94,14 +94,14 @@ public sealed class CafeFloorFigures : ICafeFigures
 
     private ICafeFigures.Customer Dress(SceneObject figure, CafeActorHuman actor, float balloonHeight)
     {
-        (ICafeFloorObject obj, ICafeBalloons balloons) = Parts(figure, balloonHeight, CafeCustomerController.ButtonCustomerPath, nameTap: true);
+        (ICafeFloorObject obj, ICafeBalloons balloons) = Parts(figure, balloonHeight, CafeCustomerController.ButtonCustomerPath, CafeCustomerController.CustomerDebugPath, nameTap: true);
         return new ICafeFigures.Customer(obj, actor, balloons);
     }
 
-    private (ICafeFloorObject, ICafeBalloons) Parts(SceneObject figure, float balloonHeight, string buttonPath, bool nameTap)
+    private (ICafeFloorObject, ICafeBalloons) Parts(SceneObject figure, float balloonHeight, string buttonPath, string debugPath, bool nameTap)
     {
         SceneObject? button = OnLayer(buttonPath, figure, Vector2.Zero);
-        SceneObject? debug = OnLayer(CafeCustomerController.CustomerDebugPath, figure, Vector2.Zero);
+        SceneObject? debug = OnLayer(debugPath, figure, Vector2.Zero);
         (figure.GetComponent<Engine.Figures.Figure>() ?? figure.GetComponentInChildren<Engine.Figures.Figure>())?.SetSortingLayer(FigureLayer);
         CafeFloorObject obj = figure.AddComponent<CafeFloorObject>();
         obj.Setup(button, debug, nameTap);

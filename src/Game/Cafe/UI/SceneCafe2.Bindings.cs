@@ -73,7 +73,7 @@ public sealed partial class SceneCafe2
             player.IsActiveFeature(F.MasterChef),
             () => OpenStaffWindow?.Invoke(s),
             NetworkHelper.SendEnterPhone,
-            () => OpenCatWindow?.Invoke(s),
+            () => OpenCatWindow?.Invoke(s, OnCatChangeActivity),
             () => OpenGacha(s),
             () => s.Services.DialogBuilder?.NewAdditionalMenuDialog(s.ResourceLoader, s.Database, s.Services.Receiver, player, s, null),
             () => s.Services.DialogBuilder?.NewDialogModeMenu(true, false, true, null)));
@@ -192,12 +192,12 @@ public sealed partial class SceneCafe2
     }
 
     /// <summary>
-    /// Opens the cat management window for the café, or the "LockedCat" notice while cats are locked; set at
-    /// start-up (the start-up check fails while it is unset).
+    /// Opens the cat management window for the café, its preview cat making the given sound at each pose, or the
+    /// "LockedCat" notice while cats are locked; set at start-up (the start-up check fails while it is unset).
     /// </summary>
-    private static readonly Engine.Core.Scoped<Action<SceneCafeState>?> openCatWindowSlot = new();
+    private static readonly Engine.Core.Scoped<Action<SceneCafeState, Action?>?> openCatWindowSlot = new();
 
-    public static Action<SceneCafeState>? OpenCatWindow
+    public static Action<SceneCafeState, Action?>? OpenCatWindow
     {
         get => openCatWindowSlot.Value;
         set => openCatWindowSlot.Value = value;

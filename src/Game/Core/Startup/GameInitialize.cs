@@ -52,11 +52,11 @@ public sealed class GameInitialize : Component
         game.Modes.Phone = ScenePhone.LoadScene;
         SceneCafe2.OpenGachaWindow = UIGachaShop.OpenForCafe;
         SceneCafe2.OpenStaffWindow = static s => s.Services.DialogBuilder?.OpenStaffManagement(s);
-        SceneCafe2.OpenCatWindow = static s =>
+        SceneCafe2.OpenCatWindow = static (s, playCatSound) =>
         {
             if (s.GameState.IsActiveFeature(GameState.ActiveFeature.Cat))
             {
-                s.Services.DialogBuilder?.OpenCatManagement(s, null);
+                s.Services.DialogBuilder?.OpenCatManagement(s, playCatSound);
             }
             else
             {

@@ -165,9 +165,10 @@ public sealed partial class Database
     internal static CafeShopController.CafeConfigData ParseCafeConfig(string text)
     {
         YamlMap map = Mapping(text);
-        string Need(string key) => TryValue(map, key, out YamlValue v) ? v.Text ?? string.Empty : throw new TableRejectedException($"\"{key}\" is missing");
-        int I(string key) => ParseInt(Need(key), out int n) ? n : 0;
-        float F(string key) => ParseFloat(Need(key), out float n) ? n : 0;
+        // A missing key reads as 0, as one that does not parse does.
+        string Read(string key) => TryValue(map, key, out YamlValue v) ? v.Text ?? string.Empty : string.Empty;
+        int I(string key) => ParseInt(Read(key), out int n) ? n : 0;
+        float F(string key) => ParseFloat(Read(key), out float n) ? n : 0;
         return new CafeShopController.CafeConfigData
         {
             CustomerMax = I("customer_max"),

@@ -39,7 +39,7 @@ public sealed partial class Database
         }
     }
 
-    public sealed record ShopInfo(string? TemplateName, string? Image, bool HaveEffect);
+    public sealed record ShopInfo(string? PrefabName, string? Image, bool HaveEffect);
 
     public sealed record ItemShop(int Id, GameType.Cost Cost, int RewardId, int Quantity, ShopInfo ShopInfo);
 
@@ -355,15 +355,15 @@ public sealed partial class Database
 
     public StallShop GetStallShop(int id) => Lookup(stallShop, id, 0, $"stall shop data {id} not found");
 
-    public ItemShop LookupItemShopWithTemplate(string name) =>
+    public ItemShop LookupItemShopWithPrefab(string name) =>
         itemShop.Values.FirstOrDefault(e => Matches(e.ShopInfo, name)) ?? new ItemShop(0, default, 0, 0, MissShopInfo);
 
-    public VideoShop LookupVideoShopWithTemplate(string name) =>
+    public VideoShop LookupVideoShopWithPrefab(string name) =>
         videoShop.Values.FirstOrDefault(e => Matches(e.ShopInfo, name)) ?? new VideoShop(0, MissShopInfo);
 
-    public StallShop LookupStallShopWithTemplate(string name) =>
+    public StallShop LookupStallShopWithPrefab(string name) =>
         stallShop.Values.FirstOrDefault(e => Matches(e.ShopInfo, name)) ?? new StallShop(0, MissShopInfo);
 
     private static bool Matches(ShopInfo info, string name) =>
-        !string.IsNullOrEmpty(info.TemplateName) && string.Equals(info.TemplateName, name, StringComparison.Ordinal);
+        !string.IsNullOrEmpty(info.PrefabName) && string.Equals(info.PrefabName, name, StringComparison.Ordinal);
 }

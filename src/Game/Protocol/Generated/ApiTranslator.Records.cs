@@ -632,7 +632,7 @@ public static partial class ApiTranslator
     public static ShopData ReadShopData(PacketReader reader)
     {
         var v = new ShopData();
-        v.template = reader.ReadString();
+        v.prefab = reader.ReadString();
         v.info = ReadShopInfo(reader);
         return v;
     }
@@ -640,14 +640,14 @@ public static partial class ApiTranslator
     public static void WriteShopData(PacketWriter writer, ShopData v)
     {
         ArgumentNullException.ThrowIfNull(v);
-        writer.WriteString(v.template);
+        writer.WriteString(v.prefab);
         WriteShopInfo(writer, v.info);
     }
 
     public static ShopVideoData ReadShopVideoData(PacketReader reader)
     {
         var v = new ShopVideoData();
-        v.template = reader.ReadString();
+        v.prefab = reader.ReadString();
         v.count = reader.ReadUint8();
         v.count_max = reader.ReadUint8();
         return v;
@@ -656,7 +656,7 @@ public static partial class ApiTranslator
     public static void WriteShopVideoData(PacketWriter writer, ShopVideoData v)
     {
         ArgumentNullException.ThrowIfNull(v);
-        writer.WriteString(v.template);
+        writer.WriteString(v.prefab);
         writer.WriteUint8(v.count);
         writer.WriteUint8(v.count_max);
     }
@@ -664,7 +664,7 @@ public static partial class ApiTranslator
     public static ShopStallData ReadShopStallData(PacketReader reader)
     {
         var v = new ShopStallData();
-        v.template = reader.ReadString();
+        v.prefab = reader.ReadString();
         v.info = ReadShopInfo(reader);
         v.active = reader.ReadVaryUlong();
         return v;
@@ -673,7 +673,7 @@ public static partial class ApiTranslator
     public static void WriteShopStallData(PacketWriter writer, ShopStallData v)
     {
         ArgumentNullException.ThrowIfNull(v);
-        writer.WriteString(v.template);
+        writer.WriteString(v.prefab);
         WriteShopInfo(writer, v.info);
         writer.WriteVaryUlong(v.active);
     }
@@ -681,7 +681,7 @@ public static partial class ApiTranslator
     public static ShopGachaData ReadShopGachaData(PacketReader reader)
     {
         var v = new ShopGachaData();
-        v.template = reader.ReadString();
+        v.prefab = reader.ReadString();
         v.cost = ReadArrayOfCost(reader);
         return v;
     }
@@ -689,7 +689,7 @@ public static partial class ApiTranslator
     public static void WriteShopGachaData(PacketWriter writer, ShopGachaData v)
     {
         ArgumentNullException.ThrowIfNull(v);
-        writer.WriteString(v.template);
+        writer.WriteString(v.prefab);
         WriteArrayOfCost(writer, v.cost);
     }
 

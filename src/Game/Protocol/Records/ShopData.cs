@@ -3,6 +3,6 @@
 /// <summary>Wire record; fields in wire order.</summary>
 public class ShopData
 {
-    public string template = null!;
+    public string prefab = null!;
     public ShopInfo info = null!;
 }

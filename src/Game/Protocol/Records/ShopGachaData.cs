@@ -3,6 +3,6 @@
 /// <summary>Wire record; fields in wire order.</summary>
 public class ShopGachaData
 {
-    public string template = null!;
+    public string prefab = null!;
     public Cost[] cost = null!;
 }

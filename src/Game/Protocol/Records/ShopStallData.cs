@@ -3,7 +3,7 @@
 /// <summary>Wire record; fields in wire order.</summary>
 public class ShopStallData
 {
-    public string template = null!;
+    public string prefab = null!;
     public ShopInfo info = null!;
     public ulong active;
 }

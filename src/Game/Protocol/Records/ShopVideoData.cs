@@ -3,7 +3,7 @@
 /// <summary>Wire record; fields in wire order.</summary>
 public class ShopVideoData
 {
-    public string template = null!;
+    public string prefab = null!;
     public uint count;
     public uint count_max;
 }

@@ -119,8 +119,15 @@ public static class AdMobInterstitial
 
         RetryLoadWhenDue();
         double now = Now();
-        if (Enable && _InterstitialAd is { } ad && now - LastShowTime > _AdWaitingTime && ad.IsLoaded())
+        if (Enable && _InterstitialAd is { } ad && now - LastShowTime > _AdWaitingTime)
         {
+            if (!ad.IsLoaded())
+            {
+                Log.Info("Interstitial ad is not ready yet");
+                action(Failed);
+                return;
+            }
+
             _Action = action;
             LastShowTime = now;
             ad.Show();

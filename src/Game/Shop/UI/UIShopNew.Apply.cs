@@ -22,17 +22,17 @@ public sealed partial class UIShopNew
         BeginShopData(item_promotion);
         foreach (ShopData s in shop ?? [])
         {
-            AddItemRow(db.LookupItemShopWithTemplate(s.template ?? string.Empty));
+            AddItemRow(db.LookupItemShopWithPrefab(s.prefab ?? string.Empty));
         }
 
         for (int i = 0; i < (video?.Length ?? 0); i++)
         {
-            AddVideoRow(db.LookupVideoShopWithTemplate(video![i].template ?? string.Empty), i, video[i].count, video[i].count_max);
+            AddVideoRow(db.LookupVideoShopWithPrefab(video![i].prefab ?? string.Empty), i, video[i].count, video[i].count_max);
         }
 
         for (int i = 0; i < (stall?.Length ?? 0); i++)
         {
-            if (StallRow(db.LookupStallShopWithTemplate(stall![i].template ?? string.Empty), i, stall[i].info, stall[i].active) is { } row)
+            if (StallRow(db.LookupStallShopWithPrefab(stall![i].prefab ?? string.Empty), i, stall[i].info, stall[i].active) is { } row)
             {
                 observeStallDatas.Add(row);
             }
@@ -140,7 +140,7 @@ public sealed partial class UIShopNew
     {
         if (database is { } db)
         {
-            UpdateStall(data?.Length ?? 0, i => StallRow(db.LookupStallShopWithTemplate(data![i].template ?? string.Empty), i, data[i].info, data[i].active));
+            UpdateStall(data?.Length ?? 0, i => StallRow(db.LookupStallShopWithPrefab(data![i].prefab ?? string.Empty), i, data[i].info, data[i].active));
         }
     }
 
@@ -181,7 +181,7 @@ public sealed partial class UIShopNew
         return -1;
     }
 
-    private static ShopInfo Info(Database.ShopInfo info) => new(info.TemplateName ?? string.Empty, info.Image ?? string.Empty, info.HaveEffect);
+    private static ShopInfo Info(Database.ShopInfo info) => new(info.PrefabName ?? string.Empty, info.Image ?? string.Empty, info.HaveEffect);
 
     // A new full content starts from nothing: rows and the subscriptions of the content before are dropped.
     private void BeginShopData(ShopItemPromotion[]? promotions)

@@ -34,8 +34,6 @@ public sealed partial class NovelController
     private Config config = new();
     private string lastMessageCharacter = string.Empty;
     private Component? runner;
-    private AudioSource? music;
-    private AudioSource? soundFx;
 
     public delegate void OpenLogDelegate(IReadOnlyList<string> log, Action closeCallback);
 
@@ -96,11 +94,6 @@ public sealed partial class NovelController
         uiNovelCharacter = character;
         this.runner = runner;
         NovelSkip.Bind(runner.World);
-        music = runner.Owner.AddComponent<AudioSource>();
-        music.Loop = true;
-        music.OutputGroupName = "Music";
-        soundFx = runner.Owner.AddComponent<AudioSource>();
-        soundFx.OutputGroupName = "Novel";
         character?.Setup(new UINovelCharacter.SetupParam { IsSkip = static () => NovelSkip.IsSkip });
         novel?.Setup(
             new UINovel.SetupParam
@@ -205,16 +198,9 @@ public sealed partial class NovelController
             uiNovel?.ShowChoice(choice);
             VibrateManager.Vibrate();
         },
-        SetMusicCallback = (key, name) =>
-        {
-            if (music is { } source && preloader!.Get<AudioClip>(key, name) is { } clip)
-            {
-                source.Clip = clip;
-                source.Play();
-            }
-        },
-        RemoveMusicCallback = () => music?.Stop(),
-        PlaySoundFxCallback = (key, name) => soundFx?.PlayOneShot(preloader!.Get<AudioClip>(key, name)),
+        SetMusicCallback = (key, name) => BGMPlayerHelper.PlayBGM(preloader!.Get<AudioClip>(key, name)),
+        RemoveMusicCallback = BGMPlayerHelper.StopBGM,
+        PlaySoundFxCallback = (key, name) => SoundFxPlayerEx.PlayFx(SoundFxPlayerEx.MixerChannel.Novel, preloader!.Get<AudioClip>(key, name)),
         ShakeMeCallback = () =>
         {
             if (runner is not null && Camera.FindMain(runner.World) is { } camera)

@@ -14,13 +14,11 @@ public class InstantNovel : Component
 
     private readonly NovelController novelController = new();
     private readonly LoadingOverlays loading = new();
-    private Func<Action>? showLoading;
 
     public NovelController Controller => novelController;
 
-    public void Setup(Database database, ResourceLoader resourceLoader, string userName, Action? endCallback, Func<Action>? showLoading = null)
+    public void Setup(Database database, ResourceLoader resourceLoader, string userName, Action? endCallback)
     {
-        this.showLoading = showLoading;
         novelController.SetupCore(database, resourceLoader, userName, new NovelController.Config
         {
             AutoExit = true,
@@ -58,13 +56,7 @@ public class InstantNovel : Component
         novelController.Start();
     }
 
-    public void Loading()
-    {
-        if (showLoading is not null)
-        {
-            loading.Add(showLoading());
-        }
-    }
+    public void Loading() => loading.Add(UILoadingNew.New(null));
 
     public void Loaded() => loading.CloseOldest();
 

@@ -8,6 +8,11 @@ using Engine.Sprites;
 public sealed class SceneNovelState : ISceneState
 {
     public const string SceneName = "Novel";
+    public const string TutorialImagePath = TutorialOverlayTemplates.ImagePath;
+    public const string TutorialBlockPath = TutorialOverlayTemplates.BlockPath;
+    public const string TutorialGlobalBlockPath = TutorialOverlayTemplates.GlobalBlockPath;
+    public const string TutorialPointerPath = TutorialOverlayTemplates.PointerPath;
+    public const string TutorialDialogPath = TutorialOverlayTemplates.DialogPath;
 
     private static readonly Engine.Core.Scoped<SceneNovelState?> listeningSlot = new();
 
@@ -185,7 +190,11 @@ public sealed class SceneNovelState : ISceneState
         tutorial.Setup(tutorialUI);
         DelegateReceiver receiver = services.Receiver;
         tutorial.OnActionComplete += receiver.RaiseTutorialNone;
-        DelegateReceiver.DelegateTutorialAction action = name => tutorial.SetAction(name ?? string.Empty);
+        DelegateReceiver.DelegateTutorialAction action = name =>
+        {
+            tutorial.EnableGlobalBlock(true);
+            tutorial.SetAction(name ?? string.Empty);
+        };
         DelegateReceiver.DelegateTutorialNone none = () =>
         {
             tutorial.Clear();

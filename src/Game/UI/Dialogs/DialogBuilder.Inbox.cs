@@ -89,7 +89,7 @@ public sealed partial class DialogBuilder
         }
     }
 
-    /// <summary>The rows of an inbox answer: oldest first, known types only, the separator after the last read mail.</summary>
+    /// <summary>The rows of an inbox answer: oldest first, known types only, the separator after the last read mail, the last row too.</summary>
     internal List<UIInboxListItem.Data> InboxRows(uint readMsgId, InboxEntry[]? content)
     {
         InboxEntry[] sorted = [.. (content ?? []).Where(e => e is not null).OrderBy(e => e.time)];
@@ -106,16 +106,10 @@ public sealed partial class DialogBuilder
             (string? from, List<(int, object?, int)> rewards) = ReadContent(e.type, e.content, database);
             // The sender is shown through the localisation look-up, as every key is.
             rows.Add(new UIInboxListItem.Data((int)e.msg_id, (TypeItem)e.type, from, date, rewards));
-            if (i < sorted.Length - 1 && e.msg_id == readMsgId)
+            if (e.msg_id == readMsgId)
             {
                 rows.Add(UIInboxListItem.Data.Separator);
             }
-        }
-
-        // The separator marks where unread mail starts; with none shown after it, it marks nothing.
-        if (rows.Count > 0 && rows[^1].Type == TypeItem.New)
-        {
-            rows.RemoveAt(rows.Count - 1);
         }
 
         return rows;

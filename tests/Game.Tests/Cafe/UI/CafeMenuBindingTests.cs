@@ -9,10 +9,11 @@ public sealed class CafeMenuBindingTests
     [Fact]
     public void The_staff_button_and_every_add_food_button_open_the_staff_window_and_the_cat_button_the_cat_window()
     {
-        Action<SceneCafeState>? savedStaff = SceneCafe2.OpenStaffWindow, savedCat = SceneCafe2.OpenCatWindow;
+        Action<SceneCafeState>? savedStaff = SceneCafe2.OpenStaffWindow;
+        Action<SceneCafeState, Action?>? savedCat = SceneCafe2.OpenCatWindow;
         var opened = new List<string>();
         SceneCafe2.OpenStaffWindow = _ => opened.Add("staff");
-        SceneCafe2.OpenCatWindow = _ => opened.Add("cat");
+        SceneCafe2.OpenCatWindow = (_, _) => opened.Add("cat");
         try
         {
             using var harness = new CafeSceneHarness();

@@ -10,6 +10,23 @@ public sealed class NovelRoomTests
     private readonly OwnServices services = new();
 
     [Fact]
+    public void Story_music_plays_on_the_games_music_player_and_a_stop_music_command_silences_it()
+    {
+        using var h = new NovelHarness();
+        SceneNovel2 view = h.Enter("r9001", string.Empty,
+            "- {type: music, music: novel_morning}\n- {type: novel_msg, msg: story_r9001_001, character: narrator}\n- {type: music, music: empty}\n- {type: novel_msg, msg: story_r9001_002, character: mali}\n");
+        Assert.True(h.RunUntilMessageShown(view));
+        BGMPlayer? music = h.Host.World.Find(BGMPlayerHelper.MainObjectName)?.GetComponent<BGMPlayer>();
+        Assert.Equal("novel_morning", music?.GetPlayingBGM()?.Name);
+
+        h.ReadPast(view, 1);
+        Assert.True(h.RunUntilMessageShown(view));
+        h.Host.RunFor(1);
+        Assert.Null(h.Host.World.Find(BGMPlayerHelper.MainObjectName));
+        Assert.False(music!.IsAlive);
+    }
+
+    [Fact]
     public void A_tap_while_typing_completes_the_message_and_the_next_tap_advances()
     {
         using var h = new NovelHarness();

@@ -63,9 +63,9 @@ public sealed class InboxTests : IDisposable
 
     [Theory]
     [InlineData(20u, new[] { 1, 2, -1, 3 })]
-    [InlineData(30u, new[] { 1, 2, 3 })]
+    [InlineData(30u, new[] { 1, 2, 3, -1 })]
     [InlineData(99u, new[] { 1, 2, 3 })]
-    public void Rows_are_oldest_first_with_the_separator_after_the_last_read_mail_unless_it_is_the_last(uint readId, int[] types)
+    public void Rows_are_oldest_first_with_the_separator_after_the_last_read_mail_the_last_one_too(uint readId, int[] types)
     {
         InboxEntry[] mails =
         [

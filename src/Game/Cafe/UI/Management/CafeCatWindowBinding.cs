@@ -267,6 +267,7 @@ public sealed class CafeCatWindowBinding
             controller.Setup(new CafeCatPreviewController.Param
             {
                 PlaySound = playSound,
+                RandomRange = state.RandomRange,
                 ReceiveGift = () => Requests.CatGetReward((uint)catId),
                 NewBalloon = () => balloon.NewBalloon(nameof(CafeActorBalloon.BalloonType.CatGift), 0f, b =>
                 {

@@ -19,7 +19,7 @@ using T = UIDialog.Theme;
 public sealed partial class UICafeStaffManagementWindow : Component, IWindowTrackerReceiver
 {
     public const string UIStaffPath = "NewUI/CafeStaffManagementWindow";
-    public const string ContainerPath = "NewUI/CafeContainer";
+    public const string UICafeContainerPath = "NewUI/CafeContainer";
     public const string AddStaffActivityPath = "NewUI/AddStaffActivityTopic";
     public const int MaxEnergy = 5;
     public const int DefaultSelectStaffId = 1;
@@ -475,7 +475,7 @@ public sealed partial class UICafeStaffManagementWindow : Component, IWindowTrac
             return (null, null);
         }
 
-        SceneObject container = (TemplateLibrary.Current ?? throw new TemplateException("no template library is set")).Instantiate(ContainerPath, parent);
+        SceneObject container = (TemplateLibrary.Current ?? throw new TemplateException("no template library is set")).Instantiate(UICafeContainerPath, parent);
         if (container.Find("Container/Topics") is not { } topics)
         {
             return (container, null);

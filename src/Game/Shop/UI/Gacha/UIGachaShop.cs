@@ -24,7 +24,8 @@ public sealed partial class UIGachaShop : UICloseable
     /// The confirm and draw blocks: the gacha's own, beneath the dialogs opened after it (the tutorial's block lies
     /// over every window and would take the confirm dialog's taps too).
     /// </summary>
-    public const string GlobalBlockPath = "Template/Gacha/GachaBlock";
+    public const string GlobalBlockPath = "Tutorial/GlobalBlock";
+    private const string DialogLayer = "Dialog";
     public const string DialogGachaConfirmPath = "Dialog/DialogGachaConfirm";
     public const string DialogGachaRatePath = "Dialog/DialogGachaRate";
     public const string NormalSilverId = "normal_silver";
@@ -366,14 +367,14 @@ public sealed partial class UIGachaShop : UICloseable
     {
         SceneObject? confirmBlock = null;
         bool confirmOver = false;
-        resourceLoader?.LoadAndNewUI(GlobalBlockPath, obj =>
+        LoadBlock(obj =>
         {
             confirmBlock = obj;
             if (confirmOver)
             {
                 DropConfirmBlock();
             }
-        }, null);
+        });
         void DropConfirmBlock()
         {
             confirmOver = true;
@@ -535,7 +536,7 @@ public sealed partial class UIGachaShop : UICloseable
             DropBuyBlock();
             int request = ++drawRequest;
             drawInFlight = request;
-            resourceLoader?.LoadAndNewUI(GlobalBlockPath, obj =>
+            LoadBlock(obj =>
             {
                 // A block arriving after its draw ended would stay up for ever.
                 if (drawInFlight == request)
@@ -546,7 +547,7 @@ public sealed partial class UIGachaShop : UICloseable
                 {
                     obj!.Destroy();
                 }
-            }, null);
+            });
             gachaType = (int)buy.Type;
             GameState? state = gameState;
             showInterstitialAds = database!.GetRewardData(rewardId).Type == R.GOLD || state is null ? null : () => ShowInterstitial(state, null);
@@ -577,6 +578,17 @@ public sealed partial class UIGachaShop : UICloseable
 
         dialogBuilder.NewDialogSpendResource(content, [new UISpendResource.SpendResourceData(rewardId, price, null)], cafeState, Sufficient, null);
     }
+
+    // The block lies beneath the dialogs opened after it: on the tutorial's layer it would cover the confirm dialog too.
+    private static void LoadBlock(Action<SceneObject?> loaded) => resourceLoader?.LoadAndNewUI(GlobalBlockPath, obj =>
+    {
+        if (obj?.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.SortingLayerName = DialogLayer;
+        }
+
+        loaded(obj);
+    }, null);
 
     private void OnPlayStaffNovel(uint staffId) => staffNovelIds.Add(staffId);
 

@@ -8,11 +8,11 @@ using Engine.Core;
 public sealed class ScenePhoneState : ISceneState
 {
     public const string SceneName = "Phone";
-    public const string TutorialImagePath = "Tutorial/Image";
-    public const string TutorialBlockPath = "Tutorial/Block";
-    public const string TutorialGlobalBlockPath = "Tutorial/GlobalBlock";
-    public const string TutorialPointerPath = "Tutorial/Pointer";
-    public const string TutorialDialogPath = "Tutorial/DialogWithPointer";
+    public const string TutorialImagePath = TutorialOverlayTemplates.ImagePath;
+    public const string TutorialBlockPath = TutorialOverlayTemplates.BlockPath;
+    public const string TutorialGlobalBlockPath = TutorialOverlayTemplates.GlobalBlockPath;
+    public const string TutorialPointerPath = TutorialOverlayTemplates.PointerPath;
+    public const string TutorialDialogPath = TutorialOverlayTemplates.DialogPath;
 
     private uint mainStoryCurrectDay;
     private uint mainStoryFocusDay;

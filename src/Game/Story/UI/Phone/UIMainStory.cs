@@ -13,7 +13,6 @@ public class UIMainStory : Component
     public const string DayTemplatePath = "NewUI/Template/Phone/Day";
     public const string DayStringFormat = "story-day-{0}";
 
-    public static readonly Color DisabledTabColor = new(0.66f, 0.62f, 0.7f);
 
     public SingleSelect? singleSelectDay;
     public SceneObject? dayTabContainer;
@@ -157,11 +156,7 @@ public class UIMainStory : Component
                 singleSelectDay?.AddSelect(toggle);
             }
 
-            // A day not reached yet is greyed out.
-            foreach (Text label in tab.GetComponentsInChildren<Text>(includeInactive: true))
-            {
-                label.Color = open ? label.Color : DisabledTabColor;
-            }
+            tab.GetComponent<PhoneTabObject>()?.SetTextColor(open);
         }
 
         textPartName?.GetComponent<LocalizedText>()?.SetText(p.Title);

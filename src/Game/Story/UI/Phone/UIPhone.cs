@@ -194,9 +194,14 @@ public class UIPhone : Component
         {
             singleSelectMenu?.SetSelect(1);
         }
-        else if (page == Page.StaffStory && staffToggle is { IsOn: false })
+        else if (page == Page.StaffStory)
         {
-            staffToggle.SetIsOnWithoutNotify(true);
+            // Chosen before the menu's first frame, the page would otherwise give way to the menu's first tab.
+            singleSelectMenu?.SetSelect(-1);
+            if (staffToggle is { IsOn: false })
+            {
+                staffToggle.SetIsOnWithoutNotify(true);
+            }
         }
 
         pageSelecterCurrency?.SetSelectPage(header);
