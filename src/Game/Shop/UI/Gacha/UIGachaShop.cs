@@ -580,7 +580,7 @@ public sealed partial class UIGachaShop : UICloseable
     }
 
     // The block lies beneath the dialogs opened after it: on the tutorial's layer it would cover the confirm dialog too.
-    private static void LoadBlock(Action<SceneObject?> loaded) => resourceLoader?.LoadAndNewUI(GlobalBlockPath, obj =>
+    private void LoadBlock(Action<SceneObject?> loaded) => resourceLoader?.LoadAndNewUI(GlobalBlockPath, obj =>
     {
         if (obj?.GetComponent<Canvas>() is { } canvas)
         {
