@@ -125,7 +125,8 @@ public static class Program
         Account.AccountServiceEndpoint account = MapHttpServices(http, content, server.Port, Path.Combine(store.Folder, OutboxName));
         game.VerifyQuorvane = account.VerifyToken;
         game.SignIn = new Account.SignInTokenService(System.Security.Cryptography.HMACSHA256.HashData(
-            Store.SecretFile.LoadOrCreate(store.Folder, Store.SecretFile.TokenKeyName), "signin"u8));
+            Store.SecretFile.LoadOrCreate(store.Folder, Store.SecretFile.TokenKeyName), "signin"u8),
+            Path.Combine(store.Folder, SignInAccountsName));
         game.SignIn.MapTo(http);
         if (game.Shop is not null)
         {
@@ -233,6 +234,9 @@ public static class Program
         game.GuardLessonPrices(tutorial, script);
         return game;
     }
+
+    /// <summary>The file in the data folder where the sign-in stand-ins keep their providers' accounts (owner-only).</summary>
+    public const string SignInAccountsName = "signin-accounts.txt";
 
     /// <summary>The file in the data folder where the account service's one-time codes are "mailed" (owner-only).</summary>
     public const string OutboxName = "outbox.txt";
