@@ -426,6 +426,38 @@ public sealed class ServerTrustTests : IDisposable
     }
 
     [Fact]
+    public async Task A_requests_tutorial_step_is_stored_with_its_change_so_a_crash_between_them_keeps_both()
+    {
+        string content = Path.Combine(CafeHarness.RepoRoot(), "content");
+        var script = LocalServer.Game.Tutorial.TutorialScript.Parse("""
+            steps:
+              - {scene: SceneCreateName, action: name_it, until: CreateName}
+              - {scene: SceneCafe, action: invite_customer}
+            """);
+        await using LocalGame server = LocalGame.Start(folder["server"], passwordIterations: FastHash, bundles: Path.Combine(content, "bundles"), tutorial: script);
+        uint user = server.Store.CreateGuest(PasswordHash.Create("p", FastHash)).UserId;
+
+        // The server stops dead right after the request was handled: nothing of it after that point runs.
+        server.Service.Fault = static p => p == GameService.FaultPoint.AfterRequest;
+        await using RawClient client = await RawClient.ConnectAsync(server.Port);
+        await client.SendAsync("LoginWithToken", GameService.ProtocolVersion, server.Service.Tokens.Issue(user), "unknown");
+        await client.ExpectAsync("SceneCreateName");
+        await client.SendAsync("CreateName", "Mochi");
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        await Assert.ThrowsAnyAsync<Exception>(async () =>
+        {
+            while (true)
+            {
+                await client.NextAsync(limit.Token);
+            }
+        });
+        Assert.False(limit.IsCancellationRequested, "the session was not ended at the fault");
+
+        Assert.Equal("Mochi", server.Store.Find(user)!.DisplayName);
+        Assert.Equal("1", server.Store.FindProgress(user, LocalServer.Game.Tutorial.TutorialServer.StepKey));
+    }
+
+    [Fact]
     public async Task The_free_draw_of_its_lesson_holds_once_and_only_in_the_lessons_scene()
     {
         string content = Path.Combine(CafeHarness.RepoRoot(), "content");
