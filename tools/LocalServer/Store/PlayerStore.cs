@@ -31,6 +31,7 @@ public sealed partial class PlayerStore : IDisposable, IPlayers, ICurrenciesAndI
     private readonly Thread? checkpointer;
     private readonly ManualResetEventSlim closing = new();
     private bool disposed;
+    private int closed;
     private readonly Dictionary<string, KeptCommand> prepared = new(StringComparer.Ordinal);
 
     [ThreadStatic]
@@ -263,12 +264,18 @@ public sealed partial class PlayerStore : IDisposable, IPlayers, ICurrenciesAndI
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref closed, 1) == 1)
+        {
+            return;
+        }
+
         if (queue is not null)
         {
             queue.CompleteAdding();
             writer!.Join();
             closing.Set();
             checkpointer!.Join();
+            queue.Dispose();
         }
 
         closing.Dispose();
