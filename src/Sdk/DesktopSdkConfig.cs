@@ -109,12 +109,12 @@ public sealed record DesktopSdkConfig
         }
 
         TestUser? user = auth is null ? null : new TestUser(
-            auth.GetText("id") ?? "", auth.GetText("display_name") ?? "", auth.GetText("photo_url") ?? "", auth.GetText("id_token") ?? "");
+            auth.GetText("id") ?? "", auth.GetText("display_name") ?? "", auth.GetText("photo_url") ?? "", auth.GetText("id_token") ?? "", auth.GetText("password") ?? "");
         GoogleAccount? account = google is not null && (google.GetText("result") ?? "completed") == "completed"
             ? new GoogleAccount(google.GetText("id_token") ?? "", google.GetText("access_token") ?? "")
             : null;
         LineAccount? profile = line is not null && (line.GetText("result") ?? "ok") == "ok"
-            ? new LineAccount(line.GetText("user_id") ?? "", line.GetText("display_name") ?? "", line.GetText("access_token") ?? "")
+            ? new LineAccount(line.GetText("user_id") ?? "", line.GetText("display_name") ?? "", line.GetText("access_token") ?? "", line.GetText("password") ?? "")
             : null;
         int errorCode = int.TryParse(line?.GetText("error_code"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int c) ? c : 1;
 
@@ -155,7 +155,8 @@ public sealed record DesktopSdkConfig
         return File.ReadAllText(path);
     }
 
-    public sealed record TestUser(string Id, string DisplayName, string PhotoUrl, string IdToken)
+    /// <param name="Password">The user's password at the provider, sent to its token service only.</param>
+    public sealed record TestUser(string Id, string DisplayName, string PhotoUrl, string IdToken, string Password = "")
     {
         public override string ToString() => "TestUser";
     }
@@ -165,7 +166,8 @@ public sealed record DesktopSdkConfig
         public override string ToString() => "GoogleAccount";
     }
 
-    public sealed record LineAccount(string UserId, string DisplayName, string AccessToken)
+    /// <param name="Password">The user's password at LINE, sent to its token service only.</param>
+    public sealed record LineAccount(string UserId, string DisplayName, string AccessToken, string Password = "")
     {
         public override string ToString() => "LineAccount";
     }

@@ -5,8 +5,9 @@ namespace Sdk;
 
 /// <summary>
 /// How the desktop stand-ins of the sign-in providers get a real, checkable token: they ask the provider's
-/// local token service (<see cref="DesktopSdkConfig.SignInService"/>, loopback only) for one of their user.
-/// Without a service they answer with the settings' fixed token. Tokens are never logged.
+/// local token service (<see cref="DesktopSdkConfig.SignInService"/>, loopback only) for one of their user,
+/// signing the user in with the user's password at the provider; a token is good for one login. Without a service
+/// they answer with the settings' fixed token. Tokens and passwords are never logged.
 /// </summary>
 public static class SignInTokenClient
 {
@@ -34,13 +35,13 @@ public static class SignInTokenClient
     }
 
     /// <summary>The provider's token for the user, or none when the service cannot be reached or refuses.</summary>
-    public static async Task<string?> RequestAsync(Uri service, string provider, string userId)
+    public static async Task<string?> RequestAsync(Uri service, string provider, string userId, string password)
     {
         ArgumentNullException.ThrowIfNull(service);
         var address = new Uri(service, "signin/" + Uri.EscapeDataString(provider) + "/token");
         try
         {
-            using var form = new FormUrlEncodedContent([new KeyValuePair<string, string>("user_id", userId)]);
+            using var form = new FormUrlEncodedContent([new KeyValuePair<string, string>("user_id", userId), new KeyValuePair<string, string>("password", password)]);
             using HttpResponseMessage answer = await Http.PostAsync(address, form).ConfigureAwait(false);
             if (!answer.IsSuccessStatusCode || answer.Content.Headers.ContentLength > MaxAnswerBytes)
             {

@@ -10,7 +10,8 @@ namespace LocalServer;
 /// --data DIR (the player store's folder; a fresh temporary one when not given), --stall-commit-ms N (fault for crash
 /// tests: every store change pauses N ms before it commits), --clock-speed X (café and phone timings run X times faster), --gacha-seed N (draws from a random source seeded with N),
 /// --guests-per-minute N (new guests one address may make per minute, 30), --max-connections N (open game connections in all, 1024),
-/// --max-connections-per-address N (256). One-time codes of the account service go to outbox.txt (mode 0600) in the data folder.
+/// --max-connections-per-address N (256), --store grouped|single (how the store commits: grouped by one writer, the default, or the
+/// earlier single connection with one sync per change, kept to compare under load). One-time codes of the account service go to outbox.txt (mode 0600) in the data folder.
 /// --dev (the developer console's server commands are answered), --fresh-store-if-damaged (a player store that cannot be read is
 /// moved aside and a fresh one started; without it LocalServer stops and says what is wrong), --sent-kinds FILE (each kind of
 /// server message is written to FILE, one a line, the first time it is sent: what a run really sent). Without --port, a data folder keeps the
@@ -20,6 +21,10 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        // A store change waits for its commit on the thread that asked; with many players a few dozen such waits
+        // are normal, and the pool must not wait seconds to add the threads the other requests need meanwhile.
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 256), io);
         int port = 0;
         int httpPort = 0;
         string content = "content";
@@ -34,6 +39,7 @@ public static class Program
         int maxPerAddress = 256;
         bool developer = false;
         bool freshStore = false;
+        Store.StoreForm storeForm = Store.StoreForm.Grouped;
         string? sentFile = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -91,6 +97,10 @@ public static class Program
                 case "--dev":
                     developer = true;
                     break;
+                case "--store" when next is "grouped" or "single":
+                    storeForm = next == "single" ? Store.StoreForm.SingleConnection : Store.StoreForm.Grouped;
+                    i++;
+                    break;
                 case "--fresh-store-if-damaged":
                     freshStore = true;
                     break;
@@ -99,7 +109,7 @@ public static class Program
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged] [--sent-kinds FILE] [--guests-per-minute N] [--max-connections N] [--max-connections-per-address N]");
+                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged] [--sent-kinds FILE] [--guests-per-minute N] [--max-connections N] [--max-connections-per-address N] [--store grouped|single]");
                     return 2;
             }
         }
@@ -110,7 +120,7 @@ public static class Program
             tempData = dataDir = Path.Combine(Path.GetTempPath(), "localserver-" + Guid.NewGuid().ToString("N"));
         }
 
-        using Store.PlayerStore? opened = StoreFile.Open(dataDir, TimeSpan.FromMilliseconds(stallMs), freshStore);
+        using Store.PlayerStore? opened = StoreFile.Open(dataDir, TimeSpan.FromMilliseconds(stallMs), freshStore, storeForm);
         if (opened is not { } store)
         {
             return 4;
@@ -132,7 +142,8 @@ public static class Program
         Account.AccountServiceEndpoint account = MapHttpServices(http, content, server.Port, Path.Combine(store.Folder, OutboxName));
         game.VerifyQuorvane = account.VerifyToken;
         game.SignIn = new Account.SignInTokenService(System.Security.Cryptography.HMACSHA256.HashData(
-            Store.SecretFile.LoadOrCreate(store.Folder, Store.SecretFile.TokenKeyName), "signin"u8));
+            Store.SecretFile.LoadOrCreate(store.Folder, Store.SecretFile.TokenKeyName), "signin"u8),
+            Path.Combine(store.Folder, SignInAccountsName));
         game.SignIn.MapTo(http);
         if (game.Shop is not null)
         {
@@ -241,6 +252,9 @@ public static class Program
         game.GuardLessonPrices(tutorial, script);
         return game;
     }
+
+    /// <summary>The file in the data folder where the sign-in stand-ins keep their providers' accounts (owner-only).</summary>
+    public const string SignInAccountsName = "signin-accounts.txt";
 
     /// <summary>The file in the data folder where the account service's one-time codes are "mailed" (owner-only).</summary>
     public const string OutboxName = "outbox.txt";

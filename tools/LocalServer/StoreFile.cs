@@ -15,11 +15,11 @@ public static class StoreFile
     /// Opens the player store; one that cannot be read is reported and, when <paramref name="freshIfDamaged"/>, moved
     /// aside (kept, with its journal) for a fresh one. Null when LocalServer should stop.
     /// </summary>
-    public static Store.PlayerStore? Open(string folder, TimeSpan stall, bool freshIfDamaged)
+    public static Store.PlayerStore? Open(string folder, TimeSpan stall, bool freshIfDamaged, Store.StoreForm form = Store.StoreForm.Grouped)
     {
         try
         {
-            return new Store.PlayerStore(folder, stall);
+            return new Store.PlayerStore(folder, stall, form);
         }
         catch (SqliteException e)
         {
@@ -42,7 +42,7 @@ public static class StoreFile
             }
 
             Console.Error.WriteLine("LocalServer: the damaged store is kept as " + aside + "; starting with no players");
-            return new Store.PlayerStore(folder, stall);
+            return new Store.PlayerStore(folder, stall, form);
         }
     }
 

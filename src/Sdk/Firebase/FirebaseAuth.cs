@@ -39,7 +39,7 @@ public sealed class FirebaseAuth
 
     private async Task<FirebaseUser> SignInAsync(Uri service, DesktopSdkConfig.TestUser user)
     {
-        string token = await SignInTokenClient.RequestAsync(service, "google", user.Id).ConfigureAwait(false)
+        string token = await SignInTokenClient.RequestAsync(service, "google", user.Id, user.Password).ConfigureAwait(false)
             ?? throw new HttpRequestException("the sign-in service is unreachable");
         return SignedIn(user, token);
     }

@@ -60,7 +60,7 @@ public sealed class LineSdk : Component
     private async Task SignInAsync(Uri service, DesktopSdkConfig.LineAccount account, Action<LineLoginResult?, LineError?> done)
     {
         Engine.Core.MainThreadQueue mainThread = World.MainThread;
-        string? token = await SignInTokenClient.RequestAsync(service, "line", account.UserId).ConfigureAwait(false);
+        string? token = await SignInTokenClient.RequestAsync(service, "line", account.UserId, account.Password).ConfigureAwait(false);
         mainThread.Post(() =>
         {
             if (token is null)

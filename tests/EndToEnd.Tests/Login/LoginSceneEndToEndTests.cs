@@ -33,7 +33,11 @@ public sealed class LoginSceneEndToEndTests
             Assert.Equal((int)bound!.Value, client.Game!.GetGameState().GetUserId());
         }
 
-        // The saved login sends the provider's token again; it is checked again and finds the same player.
+        // The saved login asks the provider for a new token (a token is good once); it is checked and finds the same
+        // player. A new run of the client starts with no SDK objects of the last one.
+        LineLogin.line = null;
+        LineLogin.profile = null;
+        Sdk.Firebase.FirebaseAuth.Reset();
         using StartupRig.Client again = rig.NewClient();
         again.RunUntil(() => again.Shown == Game.SceneCafe, "the café from the saved login");
         Assert.Equal((int)bound.Value, again.Game!.GetGameState().GetUserId());
@@ -137,8 +141,8 @@ public sealed class LoginSceneEndToEndTests
             Sdk.Firebase.FirebaseAuth.Reset();
             DesktopSdkConfig.Current = before with
             {
-                Line = new DesktopSdkConfig.LineAccount(lineUser, "Mali", "unused-fixed-token"),
-                AuthUser = new DesktopSdkConfig.TestUser(googleUser, "Mali", "", "unused-fixed-token"),
+                Line = new DesktopSdkConfig.LineAccount(lineUser, "Mali", "unused-fixed-token", "mali-line-pass"),
+                AuthUser = new DesktopSdkConfig.TestUser(googleUser, "Mali", "", "unused-fixed-token", "mali-google-pass"),
                 Google = new DesktopSdkConfig.GoogleAccount("picker-id-token", "picker-access-token"),
                 SignInService = rig.HttpUrl,
             };

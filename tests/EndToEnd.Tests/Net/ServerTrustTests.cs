@@ -163,6 +163,57 @@ public sealed class ServerTrustTests : IDisposable
     }
 
     [Fact]
+    public async Task A_sign_in_token_is_given_only_to_who_knows_the_providers_password_and_is_good_once_and_briefly()
+    {
+        using var http = new HttpHost();
+        string accounts = folder["signin-accounts.txt"];
+        var service = new SignInTokenService(new byte[32], accounts) { PasswordIterations = FastHash };
+        service.MapTo(http);
+        http.Start();
+        using var client = new HttpClient { BaseAddress = new Uri(http.BaseUrl) };
+        async Task<(int Status, string? Token)> AskAsync(string user, string? password)
+        {
+            var form = new List<KeyValuePair<string, string>> { new("user_id", user) };
+            if (password is not null)
+            {
+                form.Add(new("password", password));
+            }
+
+            using var body = new FormUrlEncodedContent(form);
+            using HttpResponseMessage answer = await client.PostAsync(new Uri("signin/line/token", UriKind.Relative), body);
+            using var json = System.Text.Json.JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+            return ((int)answer.StatusCode, json.RootElement.TryGetProperty("access_token", out var t) ? t.GetString() : null);
+        }
+
+        // The first sign-in makes the provider's account; after that only its password gets a token.
+        (int made, string? first) = await AskAsync("U1", "mali-line-pass");
+        Assert.Equal(200, made);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(accounts));
+        Assert.DoesNotContain("mali-line-pass", File.ReadAllText(accounts), StringComparison.Ordinal);
+        Assert.Equal((401, null), await AskAsync("U1", null));
+        Assert.Equal((401, null), await AskAsync("U1", "guessed-password"));
+
+        // A token is taken by its first use; a second login or bind with it is refused.
+        Assert.True(service.Verify("line", "U1", first));
+        Assert.False(service.Verify("line", "U1", first));
+
+        // A restarted service still knows the account; its tokens last minutes, not an hour.
+        var restarted = new SignInTokenService(new byte[32], accounts) { PasswordIterations = FastHash };
+        Assert.True(restarted.Lifetime <= TimeSpan.FromMinutes(5));
+        string late = restarted.Issue("line", "U1");
+        restarted.Now = () => DateTimeOffset.UtcNow + restarted.Lifetime + TimeSpan.FromSeconds(1);
+        Assert.False(restarted.Verify("line", "U1", late));
+
+        // Wrong passwords on one account are throttled: past the limit even the right one waits.
+        for (int i = 0; i < SignInTokenService.FailuresPerAccount; i++)
+        {
+            await AskAsync("U1", "guessing-" + i);
+        }
+
+        Assert.Equal(429, (await AskAsync("U1", "mali-line-pass")).Status);
+    }
+
+    [Fact]
     public async Task One_time_codes_go_to_an_owner_only_outbox_and_are_limited_per_account_and_address()
     {
         using var http = new HttpHost();
@@ -372,6 +423,38 @@ public sealed class ServerTrustTests : IDisposable
             await client.ExpectAsync("UserData");
             return client;
         }
+    }
+
+    [Fact]
+    public async Task A_requests_tutorial_step_is_stored_with_its_change_so_a_crash_between_them_keeps_both()
+    {
+        string content = Path.Combine(CafeHarness.RepoRoot(), "content");
+        var script = LocalServer.Game.Tutorial.TutorialScript.Parse("""
+            steps:
+              - {scene: SceneCreateName, action: name_it, until: CreateName}
+              - {scene: SceneCafe, action: invite_customer}
+            """);
+        await using LocalGame server = LocalGame.Start(folder["server"], passwordIterations: FastHash, bundles: Path.Combine(content, "bundles"), tutorial: script);
+        uint user = server.Store.CreateGuest(PasswordHash.Create("p", FastHash)).UserId;
+
+        // The server stops dead right after the request was handled: nothing of it after that point runs.
+        server.Service.Fault = static p => p == GameService.FaultPoint.AfterRequest;
+        await using RawClient client = await RawClient.ConnectAsync(server.Port);
+        await client.SendAsync("LoginWithToken", GameService.ProtocolVersion, server.Service.Tokens.Issue(user), "unknown");
+        await client.ExpectAsync("SceneCreateName");
+        await client.SendAsync("CreateName", "Mochi");
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        await Assert.ThrowsAnyAsync<Exception>(async () =>
+        {
+            while (true)
+            {
+                await client.NextAsync(limit.Token);
+            }
+        });
+        Assert.False(limit.IsCancellationRequested, "the session was not ended at the fault");
+
+        Assert.Equal("Mochi", server.Store.Find(user)!.DisplayName);
+        Assert.Equal("1", server.Store.FindProgress(user, LocalServer.Game.Tutorial.TutorialServer.StepKey));
     }
 
     [Fact]

@@ -26,7 +26,7 @@ internal sealed class StartupRig : IAsyncDisposable
         Game = game;
         Site = new GameDataSite(GameDataSite.FindContentFolder()!, game.Port);
         Site.MapTo(http);
-        SignIn = new LocalServer.Account.SignInTokenService(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        SignIn = new LocalServer.Account.SignInTokenService(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)) { PasswordIterations = 1000 };
         SignIn.MapTo(http);
         game.Service.SignIn = SignIn;
         Account = new LocalServer.Account.AccountServiceEndpoint(["cfe"]) { FixedCode = "2468" };

@@ -51,6 +51,9 @@ public sealed class GameService
         BeforeUserData,
         AfterUserData,
         AfterScene,
+
+        /// <summary>After a frontend request was handled, before anything else of it runs (a crash there).</summary>
+        AfterRequest,
     }
 
     public PlayerStore Store { get; }
@@ -119,8 +122,8 @@ public sealed class GameService
     /// <summary>Asked at each point of the login flow; true drops the connection there.</summary>
     public Func<FaultPoint, bool>? Fault { get; set; }
 
-    /// <summary>PBKDF2 rounds of new guest passwords.</summary>
-    public int PasswordIterations { get; init; } = PasswordHash.DefaultIterations;
+    /// <summary>PBKDF2 rounds of new guest passwords (made by the server, random: see <see cref="PasswordHash.GeneratedIterations"/>).</summary>
+    public int PasswordIterations { get; init; } = PasswordHash.GeneratedIterations;
 
     public bool IsOnline(uint userId) => sessions.ContainsKey(userId);
 

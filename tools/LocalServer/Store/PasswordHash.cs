@@ -8,6 +8,12 @@ public sealed record PasswordHash(byte[] Salt, byte[] Hash, int Iterations)
 {
     public const int DefaultIterations = 100_000;
 
+    /// <summary>
+    /// Rounds for passwords the server makes itself (<see cref="NewPassword"/>, about 93 random bits): slow rounds
+    /// guard guessable passwords chosen by people; a random one of that size cannot be guessed however fast a round is.
+    /// </summary>
+    public const int GeneratedIterations = 1;
+
     private const int HashBytes = 32;
 
     public static PasswordHash Create(string password, int iterations = DefaultIterations)

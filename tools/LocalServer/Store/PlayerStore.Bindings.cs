@@ -43,7 +43,7 @@ public sealed partial class PlayerStore
     public bool[] BoundAccounts(uint userId)
     {
         var flags = new bool[BindKinds];
-        lock (gate)
+        using (Reading())
         {
             using var read = Command(null, "SELECT key FROM progress WHERE user_id = $id AND key LIKE 'bind/%';", ("$id", (long)userId));
             using var row = read.ExecuteReader();
@@ -63,7 +63,7 @@ public sealed partial class PlayerStore
     public uint? FindBound(int kind, string account)
     {
         ArgumentNullException.ThrowIfNull(account);
-        lock (gate)
+        using (Reading())
         {
             return BoundTo(null, kind, account);
         }

@@ -14,7 +14,7 @@ public sealed partial class PlayerStore
     /// <summary>The player's café document, or null before the first visit.</summary>
     public string? FindCafe(uint userId)
     {
-        lock (gate)
+        using (Reading())
         {
             using var read = Command(null, "SELECT data FROM cafe WHERE user_id = $id;", ("$id", (long)userId));
             return read.ExecuteScalar() as string;
@@ -25,7 +25,7 @@ public sealed partial class PlayerStore
     public SortedDictionary<int, uint> FindCafeItems(uint userId)
     {
         var items = new SortedDictionary<int, uint>();
-        lock (gate)
+        using (Reading())
         {
             using var read = Command(null, "SELECT item_id, quantity FROM inventory WHERE user_id = $id AND item_kind = $kind;",
                 ("$id", (long)userId), ("$kind", CafeItemKind));
@@ -78,7 +78,7 @@ public sealed partial class PlayerStore
     private void Migrate()
     {
         int version;
-        lock (gate)
+        using (Reading())
         {
             using var read = Command(null, "SELECT value FROM meta WHERE key = 'schema_version';");
             version = read.ExecuteScalar() is byte[] bytes && bytes.Length == 4 ? BitConverter.ToInt32(bytes) : 1;

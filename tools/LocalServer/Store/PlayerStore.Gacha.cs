@@ -18,7 +18,7 @@ public sealed partial class PlayerStore
     {
         EnsureGachaSchema();
         var owned = new SortedDictionary<int, int>();
-        lock (gate)
+        using (Reading())
         {
             using var read = Command(null, "SELECT reward_id, level FROM gacha_owned WHERE user_id = $id;", ("$id", (long)userId));
             using SqliteDataReader row = read.ExecuteReader();
@@ -33,7 +33,7 @@ public sealed partial class PlayerStore
 
     public bool GachaFreeDrawUsed(uint userId)
     {
-        lock (gate)
+        using (Reading())
         {
             using var read = Command(null, "SELECT 1 FROM progress WHERE user_id = $id AND key = $key;", ("$id", (long)userId), ("$key", GachaFreeDrawKey));
             return read.ExecuteScalar() is not null;

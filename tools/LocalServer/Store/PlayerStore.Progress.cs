@@ -6,7 +6,7 @@ public sealed partial class PlayerStore
     public string? FindProgress(uint userId, string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        using (Reading())
         {
             using var read = Command(null, "SELECT value FROM progress WHERE user_id = $id AND key = $key;", ("$id", (long)userId), ("$key", key));
             return read.ExecuteScalar() as string;
@@ -20,7 +20,10 @@ public sealed partial class PlayerStore
         Change(tx => WriteProgress(tx, userId, key, value));
     }
 
-    /// <summary>Marks the key as taken; true only the first time (one free price, one reward).</summary>
+    /// <summary>
+    /// Marks the key as taken; true only the first time (one free price, one reward). The mark is asked for before
+    /// the request's own change, so it does not take the progress value the request carries.
+    /// </summary>
     public bool TakeOnce(uint userId, string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -29,8 +32,50 @@ public sealed partial class PlayerStore
         {
             using var insert = Command(tx, "INSERT OR IGNORE INTO progress(user_id, key, value) VALUES($id, $key, '1');", ("$id", (long)userId), ("$key", key));
             taken = insert.ExecuteNonQuery() == 1;
-        });
+        }, carry: false);
         return taken;
+    }
+
+    private static readonly AsyncLocal<RideAlong?> riding = new();
+
+    /// <summary>
+    /// Until disposed, the next change made in this flow of work (a request's own change) writes the progress value
+    /// in its own transaction, so a crash cannot keep one without the other. <see cref="Carried"/> of the handle tells
+    /// whether a change took it; if none did, the caller stores the value itself.
+    /// </summary>
+    public IDisposable CarryProgress(uint userId, string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        var ride = new RideAlong(userId, key, value, riding.Value);
+        riding.Value = ride;
+        return ride;
+    }
+
+    /// <summary>Whether a change committed the value of a <see cref="CarryProgress"/> handle.</summary>
+    public static bool Carried(IDisposable? handle) => handle is RideAlong { IsTaken: true };
+
+    private sealed class RideAlong(uint userId, string key, string value, RideAlong? before) : IDisposable
+    {
+        private int state;
+
+        public bool IsTaken => Volatile.Read(ref state) == 2;
+
+        public void WriteWith(PlayerStore store, Microsoft.Data.Sqlite.SqliteTransaction tx)
+        {
+            if (Volatile.Read(ref state) == 0)
+            {
+                store.WriteProgress(tx, userId, key, value);
+            }
+        }
+
+        public void Taken() => Interlocked.CompareExchange(ref state, 2, 0);
+
+        public void Dispose()
+        {
+            Interlocked.CompareExchange(ref state, 1, 0);
+            riding.Value = before;
+        }
     }
 
     private void WriteProgress(Microsoft.Data.Sqlite.SqliteTransaction tx, uint userId, string key, string value) =>

@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace LocalServer.Store;
@@ -7,34 +7,81 @@ namespace LocalServer.Store;
 /// The players of LocalServer in one SQLite file (WAL journal, full sync): accounts with their salted password
 /// hashes, currencies, inventories and progress. Every change runs in one transaction, so a process killed in the
 /// middle leaves the last committed state. All values go in as parameters, never as SQL text. Thread-safe.
+/// In its usual form reads run at once on a pool of reader connections (WAL lets them run beside the writer), and
+/// changes go to one writer thread that commits whatever changes are waiting together, so they share one sync;
+/// each change is a savepoint of its own, so one that fails takes nothing of the others with it. The
+/// <see cref="StoreForm.SingleConnection"/> form keeps one connection under one lock and syncs every change on its own.
 /// </summary>
-public sealed partial class PlayerStore : IDisposable
+public sealed partial class PlayerStore : IDisposable, IPlayers, ICurrenciesAndItems, IProgress, IAccounts
 {
     public const string FileName = "players.db";
 
     /// <summary>Guest user ids start above this.</summary>
     public const long FirstUserId = 100000;
 
+    /// <summary>Changes one commit may take together.</summary>
+    public const int MaxGroup = 256;
+
     private readonly SqliteConnection db;
     private readonly Lock gate = new();
+    private readonly string readerConnection;
+    private readonly ConcurrentBag<SqliteConnection> readers = [];
+    private readonly BlockingCollection<Work>? queue;
+    private readonly Thread? writer;
+    private readonly Thread? checkpointer;
+    private readonly ManualResetEventSlim closing = new();
+    private bool disposed;
+    private int closed;
+    private readonly Dictionary<string, KeptCommand> prepared = new(StringComparer.Ordinal);
 
-    public PlayerStore(string folder, TimeSpan commitStall = default)
+    [ThreadStatic]
+    private static (PlayerStore Store, SqliteConnection Connection)? reading;
+
+    public PlayerStore(string folder, TimeSpan commitStall = default, StoreForm form = StoreForm.Grouped)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         Directory.CreateDirectory(folder);
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         CommitStall = commitStall;
-        db = new SqliteConnection(new SqliteConnectionStringBuilder
+        Form = form;
+        string connection = new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-        }.ToString());
+        }.ToString();
+        readerConnection = connection;
+        db = new SqliteConnection(connection);
         db.Open();
         Execute("PRAGMA journal_mode=WAL;");
         Execute("PRAGMA synchronous=FULL;");
         Execute("PRAGMA foreign_keys=ON;");
         Execute("PRAGMA busy_timeout=5000;");
+        if (form == StoreForm.Grouped)
+        {
+            queue = new BlockingCollection<Work>();
+            writer = new Thread(WriteLoop) { IsBackground = true, Name = "store writer" };
+            writer.Start();
+
+            // The WAL is copied back into the file by a checkpointer of its own, beside the writer, not inside its commits.
+            Execute("PRAGMA wal_autocheckpoint=0;");
+            checkpointer = new Thread(CheckpointLoop) { IsBackground = true, Name = "store checkpointer" };
+            checkpointer.Start();
+        }
+
+        try
+        {
+            CreateSchema();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    private void CreateSchema()
+    {
         Change(tx =>
         {
             Execute(tx, """
@@ -73,6 +120,9 @@ public sealed partial class PlayerStore : IDisposable
     }
 
     public string FilePath { get; }
+
+    /// <summary>How the store commits: grouped by one writer (the default) or one connection and one sync per change.</summary>
+    public StoreForm Form { get; }
 
     /// <summary>A pause inside every change before it commits (fault injection for crash tests).</summary>
     public TimeSpan CommitStall { get; }
@@ -128,7 +178,7 @@ public sealed partial class PlayerStore : IDisposable
 
     public Player? Find(uint userId)
     {
-        lock (gate)
+        using (Reading())
         {
             string name;
             string place;
@@ -164,7 +214,7 @@ public sealed partial class PlayerStore : IDisposable
 
     public PasswordHash? FindPassword(uint userId)
     {
-        lock (gate)
+        using (Reading())
         {
             using var read = Command(null, "SELECT password_salt, password_hash, password_iterations FROM players WHERE user_id = $id;", ("$id", (long)userId));
             using var row = read.ExecuteReader();
@@ -191,7 +241,7 @@ public sealed partial class PlayerStore : IDisposable
 
     public int CountPlayers()
     {
-        lock (gate)
+        using (Reading())
         {
             using var read = Command(null, "SELECT COUNT(*) FROM players;");
             return (int)(long)read.ExecuteScalar()!;
@@ -201,7 +251,7 @@ public sealed partial class PlayerStore : IDisposable
     /// <summary>Rows of other tables whose player does not exist (0 in a consistent store).</summary>
     public int CountOrphanedRows()
     {
-        lock (gate)
+        using (Reading())
         {
             using var read = Command(null, """
                 SELECT (SELECT COUNT(*) FROM currencies WHERE user_id NOT IN (SELECT user_id FROM players))
@@ -214,19 +264,228 @@ public sealed partial class PlayerStore : IDisposable
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref closed, 1) == 1)
+        {
+            return;
+        }
+
+        if (queue is not null)
+        {
+            queue.CompleteAdding();
+            writer!.Join();
+            closing.Set();
+            checkpointer!.Join();
+            queue.Dispose();
+        }
+
+        closing.Dispose();
+
         lock (gate)
         {
+            disposed = true;
+            foreach (KeptCommand kept in prepared.Values)
+            {
+                kept.Release = true;
+                kept.Dispose();
+            }
+
             db.Dispose();
+            while (readers.TryTake(out SqliteConnection? reader))
+            {
+                reader.Dispose();
+            }
         }
     }
 
-    private void Change(Action<SqliteTransaction> change)
+    // A change; with carry, it also takes the progress value its flow of work carries (see CarryProgress).
+    private void Change(Action<SqliteTransaction> change, bool carry = true)
     {
-        lock (gate)
+        RideAlong? ride = carry ? riding.Value : null;
+        if (queue is null)
         {
-            using SqliteTransaction tx = db.BeginTransaction();
-            change(tx);
-            tx.Commit();
+            lock (gate)
+            {
+                using SqliteTransaction tx = db.BeginTransaction();
+                change(tx);
+                ride?.WriteWith(this, tx);
+                tx.Commit();
+                ride?.Taken();
+            }
+
+            return;
+        }
+
+        if (Thread.CurrentThread == writer)
+        {
+            throw new InvalidOperationException("a store change cannot start another change");
+        }
+
+        using var work = new Work(change, ride);
+        queue.Add(work);
+        work.Done.Wait();
+        work.Failure?.Throw();
+    }
+
+    // The one writer: takes whatever changes wait, runs each in a savepoint and commits them with one sync.
+    private void WriteLoop()
+    {
+        var group = new List<Work>(MaxGroup);
+        foreach (Work first in queue!.GetConsumingEnumerable())
+        {
+            group.Clear();
+            group.Add(first);
+            while (group.Count < MaxGroup && queue.TryTake(out Work? more))
+            {
+                group.Add(more);
+            }
+
+            try
+            {
+                using SqliteTransaction tx = db.BeginTransaction();
+                foreach (Work work in group)
+                {
+                    tx.Save("change");
+                    try
+                    {
+                        work.Change(tx);
+                        work.Ride?.WriteWith(this, tx);
+                        tx.Release("change");
+                    }
+                    catch (Exception e)
+                    {
+                        work.Failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                        tx.Rollback("change");
+                        tx.Release("change");
+                    }
+                }
+
+                tx.Commit();
+                foreach (Work work in group)
+                {
+                    if (work.Failure is null)
+                    {
+                        work.Ride?.Taken();
+                    }
+                }
+            }
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
+            {
+                foreach (Work work in group)
+                {
+                    work.Failure ??= System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                }
+            }
+            finally
+            {
+                foreach (Work work in group)
+                {
+                    work.Done.Set();
+                }
+            }
+        }
+    }
+
+    // A prepared command of the writer: its user's "using" leaves it prepared; the store disposes it at the end.
+    private sealed class KeptCommand : SqliteCommand
+    {
+        public bool Release { get; set; }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (Release)
+            {
+                base.Dispose(disposing);
+            }
+        }
+    }
+
+    private void CheckpointLoop()
+    {
+        using var connection = new SqliteConnection(readerConnection);
+        connection.Open();
+        using SqliteCommand checkpoint = connection.CreateCommand();
+        checkpoint.CommandText = "PRAGMA busy_timeout=5000; PRAGMA wal_checkpoint(PASSIVE);";
+        while (!closing.Wait(CheckpointPeriod))
+        {
+            try
+            {
+                checkpoint.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                Console.Error.WriteLine("LocalServer: store: checkpoint failed: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>How often the checkpointer copies the WAL into the file.</summary>
+    public static readonly TimeSpan CheckpointPeriod = TimeSpan.FromMilliseconds(250);
+
+    private sealed class Work(Action<SqliteTransaction> change, RideAlong? ride) : IDisposable
+    {
+        public Action<SqliteTransaction> Change { get; } = change;
+
+        public RideAlong? Ride { get; } = ride;
+
+        public System.Runtime.ExceptionServices.ExceptionDispatchInfo? Failure { get; set; }
+
+        public ManualResetEventSlim Done { get; } = new();
+
+        public void Dispose() => Done.Dispose();
+    }
+
+    /// <summary>A read of the store: on a reader connection of its own, or under the one lock in the single form.</summary>
+    private ReadScope Reading()
+    {
+        if (queue is null)
+        {
+            gate.Enter();
+            return new ReadScope(this, null, null);
+        }
+
+        if (reading is { } outer && outer.Store == this)
+        {
+            return new ReadScope(null, null, null);
+        }
+
+        if (!readers.TryTake(out SqliteConnection? connection))
+        {
+            connection = new SqliteConnection(readerConnection);
+            connection.Open();
+            using SqliteCommand pragma = connection.CreateCommand();
+            pragma.CommandText = "PRAGMA busy_timeout=5000; PRAGMA query_only=1;";
+            pragma.ExecuteNonQuery();
+        }
+
+        (PlayerStore, SqliteConnection)? before = reading;
+        reading = (this, connection);
+        return new ReadScope(this, connection, before);
+    }
+
+    private readonly struct ReadScope(PlayerStore? store, SqliteConnection? rented, (PlayerStore, SqliteConnection)? before) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (store is null)
+            {
+                return;
+            }
+
+            if (rented is null)
+            {
+                store.gate.Exit();
+                return;
+            }
+
+            reading = before;
+            if (store.disposed)
+            {
+                rented.Dispose();
+            }
+            else
+            {
+                store.readers.Add(rented);
+            }
         }
     }
 
@@ -251,11 +510,30 @@ public sealed partial class PlayerStore : IDisposable
         command.ExecuteNonQuery();
     }
 
+    // A command in the change's transaction, or a read on this thread's reader connection (the writer's otherwise).
+    // The writer's commands are kept prepared: only one change at a time uses them.
     private SqliteCommand Command(SqliteTransaction? tx, string sql, params (string Name, object Value)[] values)
     {
-        SqliteCommand command = db.CreateCommand();
+        SqliteCommand command;
+        if (tx is not null && tx.Connection == db)
+        {
+            if (!prepared.TryGetValue(sql, out KeptCommand? kept))
+            {
+                kept = new KeptCommand { Connection = db, CommandText = sql };
+                prepared[sql] = kept;
+            }
+
+            kept.Parameters.Clear();
+            command = kept;
+        }
+        else
+        {
+            SqliteConnection connection = tx?.Connection ?? (reading is { } r && r.Store == this ? r.Connection : db);
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+        }
+
         command.Transaction = tx;
-        command.CommandText = sql;
         foreach ((string name, object value) in values)
         {
             command.Parameters.AddWithValue(name, value);

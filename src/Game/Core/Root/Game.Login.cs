@@ -75,9 +75,15 @@ public partial class Game
 
                 break;
             case "fb": DoLoginFacebook(user, password); break;
-            case "ln": DoLoginLine(user, password); break;
+            // A provider's token is good for one login: the saved login asks for a new one first.
+            case "ln": LineLogin.FreshToken(token => DoLoginLine(user, token ?? password)); break;
             case "g2": DoLoginQUORANEID(user, password); break;
-            case "gg": DoLoginGoogle(user, password); break;
+            case "gg":
+                Utility.GoogleLogin(
+                    data => DoLoginGoogle(user, data.UserId == user ? data.IdToken : password),
+                    () => DoLoginGoogle(user, password),
+                    () => DoLoginGoogle(user, password));
+                break;
             case "ap": DoLoginAppleID(user); break;
         }
     }

@@ -82,6 +82,30 @@ public static class LineLogin
         });
     }
 
+    /// <summary>
+    /// A new access token of the user signed in (the provider's tokens are good for one login and a few minutes),
+    /// or none when the SDK cannot give one. The token is never logged.
+    /// </summary>
+    public static void FreshToken(Action<string?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        if (!Component.Alive(line))
+        {
+            done(null);
+            return;
+        }
+
+        line!.Login(["profile"], (result, _) =>
+        {
+            if (result is not null)
+            {
+                profile = result.UserProfile;
+            }
+
+            done(result?.AccessToken.Value);
+        });
+    }
+
     public static bool IsLogin() => profile is not null;
 
     public static string GetUserId() => profile?.UserId ?? "";

@@ -85,15 +85,36 @@ public sealed partial class FrontendServer(GameService service)
 
                 // A request's tutorial step belongs to the scene it was made in, even when answering it left that scene.
                 string madeIn = connection.Scene ?? string.Empty;
-                try
+
+                // The step a request completes is stored in the transaction of the request's own change, so a crash
+                // cannot keep the change and lose the step (and give a lesson's free price again).
+                int? next = message.Name == madeIn + "Ack" ? null : service.Tutorial?.StepAfter(player.UserId, madeIn, message.Name);
+                bool stored;
+                using (IDisposable? carried = next is { } step
+                    ? service.Store.CarryProgress(player.UserId, Tutorial.TutorialServer.StepKey, step.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                    : null)
                 {
-                    await DispatchAsync(connection, player.UserId, message).ConfigureAwait(false);
+                    try
+                    {
+                        await DispatchAsync(connection, player.UserId, message).ConfigureAwait(false);
+                    }
+                    catch (IOException) when (service.Tutorial is { } lost)
+                    {
+                        // Every change is committed before it is answered: a lost answer still completed its step.
+                        if (!PlayerStore.Carried(carried))
+                        {
+                            lost.KeepStep(player.UserId, madeIn, message);
+                        }
+
+                        throw;
+                    }
+
+                    stored = PlayerStore.Carried(carried);
                 }
-                catch (IOException) when (service.Tutorial is { } lost)
+
+                if (await service.FaultAsync(connection, GameService.FaultPoint.AfterRequest).ConfigureAwait(false))
                 {
-                    // Every change is committed before it is answered: a lost answer still completed its step.
-                    lost.KeepStep(player.UserId, madeIn, message);
-                    throw;
+                    return;
                 }
 
                 if (message.Name == connection.Scene + "Ack")
@@ -105,13 +126,13 @@ public sealed partial class FrontendServer(GameService service)
                 {
                     // A scene hears its tutorial step once the client has it ready (its acknowledgement): sent any earlier,
                     // the step would reach no scene. A request's own step moves on in the scene it was made in.
-                    if (message.Name == connection.Scene + "Ack")
+                    if (message.Name == connection.Scene + "Ack" && !stored)
                     {
                         await TutorialOnSceneAsync(connection, player.UserId).ConfigureAwait(false);
                     }
                     else
                     {
-                        await tutorial.AfterAsync(connection, player.UserId, madeIn, message).ConfigureAwait(false);
+                        await tutorial.AfterAsync(connection, player.UserId, madeIn, message, stored).ConfigureAwait(false);
                     }
                 }
             }

@@ -133,16 +133,19 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
         return true;
     }
 
-    /// <summary>Called after the game handled a request: a step that waits for it moves on.</summary>
-    public async Task AfterAsync(ServerConnection connection, uint userId, string scene, WireMessage message)
+    /// <summary>
+    /// Called after the game handled a request: a step that waits for it moves on, unless the request's own change
+    /// already stored that step (<paramref name="stored"/>, see <see cref="StepAfter"/>).
+    /// </summary>
+    public async Task AfterAsync(ServerConnection connection, uint userId, string scene, WireMessage message, bool stored = false)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (message.Name == StepCompleteMessage || Finished(userId))
+        if (message.Name == StepCompleteMessage || (!stored && Finished(userId)))
         {
             return;
         }
 
-        if (Advance(userId, scene, message.Name) is not null)
+        if (stored || Advance(userId, scene, message.Name) is not null)
         {
             await SendCurrentAsync(connection, userId, scene).ConfigureAwait(false);
         }
@@ -245,6 +248,10 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
 
         return Step(userId) != from;
     }
+
+    /// <summary>The step after the current one when the request <paramref name="what"/> made in the scene is what it waits for.</summary>
+    public int? StepAfter(uint userId, string scene, string what) =>
+        what != StepCompleteMessage && Current(userId) is { } entry && entry.Scene == scene && entry.Until == what ? Step(userId) + 1 : null;
 
     // The step after the current one, stored, when what happened in the scene is what the step waits for.
     private int? Advance(uint userId, string scene, string what)
