@@ -17,11 +17,18 @@ public sealed class DevMiniGameBobberSceneTests
     [Fact]
     public async Task A_release_build_refuses_the_bench_scene()
     {
-        (int code, string err) = await HeadlessClientTests.RunClient("--headless", "--scene", DevMiniGameBobber.SceneName, "--frames", "1",
-            "--data-dir", Directory.CreateTempSubdirectory("purrhaven-bench-").FullName);
+        DirectoryInfo data = Directory.CreateTempSubdirectory("purrhaven-bench-");
+        try
+        {
+            (int code, string err) = await HeadlessClientTests.RunClient("--headless", "--scene", DevMiniGameBobber.SceneName, "--frames", "1", "--data-dir", data.FullName);
 
-        Assert.Equal(2, code);
-        Assert.Contains("unknown scene '" + DevMiniGameBobber.SceneName + "'", err, StringComparison.Ordinal);
+            Assert.Equal(2, code);
+            Assert.Contains("unknown scene '" + DevMiniGameBobber.SceneName + "'", err, StringComparison.Ordinal);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
     }
 
     [Fact]
