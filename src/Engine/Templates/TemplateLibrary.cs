@@ -127,7 +127,7 @@ public sealed class TemplateLibrary
             }
 
             bool active = root.GetText("active") is not { } a || !a.Equals("false", StringComparison.OrdinalIgnoreCase);
-            t = new Template(path, prototype, active, build.Listeners);
+            t = new Template(path, prototype, active, build.Listeners, build.Includes);
             cache[path] = t;
             return t;
         }
@@ -223,6 +223,8 @@ public sealed class TemplateLibrary
                 {
                     string nested = nestedValue.Text ?? throw new TemplateException(b.Path, nodeName, $"child {i}: 'template' must be a template path");
                     Template inner = Load(nested);
+                    b.Includes.Add(nested);
+                    b.Includes.UnionWith(inner.Includes);
                     childNode = world.Instantiate(inner.Prototype, node);
                     childNode.Name = child.GetText("name") ?? inner.Name;
                     if (!inner.RootActive)
@@ -543,5 +545,7 @@ public sealed class TemplateLibrary
         public List<Action> Resolves { get; } = [];
 
         public List<TemplateListener> Listeners { get; } = [];
+
+        public HashSet<string> Includes { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -23,7 +23,13 @@ public static partial class LocalizedTextCenter
     public static string GetText(string text, IReadOnlyList<object?>? args)
     {
         ArgumentNullException.ThrowIfNull(text);
-        string s = getText?.Invoke(text) ?? text;
+        string? found = getText?.Invoke(text);
+        if (found is not null && Engine.Core.World.HasCurrent && Engine.Core.World.Current.Census is { } census)
+        {
+            census.Add(Engine.Core.UsageCensus.Text, text);
+        }
+
+        string s = found ?? text;
         if (args is { Count: > 0 })
         {
             try
