@@ -84,7 +84,7 @@ public class HeadlessClientTests
         }
     }
 
-    private static Task<(int Code, string Err)> RunClient(params string[] args) => RunClient(false, args);
+    internal static Task<(int Code, string Err)> RunClient(params string[] args) => RunClient(false, args);
 
     private static async Task<(int Code, string Text)> RunClient(bool standardOutput, params string[] args)
     {

@@ -41,6 +41,7 @@ public sealed class JourneyTests
         ["request DevCmd"] = "the developer console is off in this build",
         ["request GmCmd"] = "the developer console is off in this build",
         ["template NewUI/LogController"] = "the developer console is off in this build",
+        ["template NewUI/MasterChef/DevMiniGameBobber"] = "the bobber bar's tuning bench is a scene of a developer build only (DevMiniGameBobberSceneTests)",
         ["template NewUI/Template/DevTools/LogOptionToggle"] = "the developer console is off in this build",
         ["request DataPack1"] = "sent only when an old installation's save is found at the first start; both journeys start clean",
         ["request DataPack2"] = "sent only when an old installation's save is found at the first start; both journeys start clean",

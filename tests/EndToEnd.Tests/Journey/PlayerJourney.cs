@@ -132,7 +132,12 @@ internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient
 
         await ScreenAsync("04-tutorial-done");
 
-        if (await InPhoneAsync())
+        // The last lesson leads from the café's menu into the competition; the player goes back to the café from there.
+        if (await AppearsAsync("SelectCompetition", 30))
+        {
+            await BackToCafeAsync("Mode");
+        }
+        else if (await InPhoneAsync())
         {
             await LeavePhoneAsync();
         }

@@ -6,7 +6,8 @@ namespace EndToEnd.Tests.Tutorial;
 
 /// <summary>
 /// A new guest plays LocalServer's whole new-player tutorial as a player doing what it shows: the café's lessons,
-/// the way to the phone, the phone's lessons and the first story rooms; quitting on the phone resumes at its step.
+/// the way to the phone, the phone's lessons and the first story rooms, and back in the café the way into the
+/// competition; quitting on the phone resumes at its step.
 /// </summary>
 [Collection(SharedStaticsCollection.Name)]
 public sealed class NewPlayerTutorialEndToEndTests
@@ -58,7 +59,10 @@ public sealed class NewPlayerTutorialEndToEndTests
         Assert.All(["r0102a", "r0102b", "r0107"], r => Assert.Equal(3, PhoneServer.StatusOf(done, PhoneStory.Find(r)!)));
         Assert.Equal(4u, rig.Game.Store.Find(userId)!.Currency("key"));
         Assert.Equal(4u, rig.Game.Store.Find(userId)!.Currency("heart"));
-        ScenePhoneState state = second.Host.World.FindFirst<ScenePhone>()!.State!;
-        Assert.False(state.TutorialController.GlobalBlock);
+
+        // The last lesson leads from the café's menu into the competition, which opens with the tutorial over.
+        second.RunUntil(() => second.Host.World.FindFirst<SceneMasterChef>()?.Screen is not null, "the competition scene");
+        Assert.Equal(Game.SceneMasterChef, second.Game!.LastSceneMessage);
+        Assert.DoesNotContain(second.Host.World.AllObjects(), o => o.ActiveInHierarchy && o.Name.StartsWith("GlobalBlock", StringComparison.Ordinal));
     }
 }

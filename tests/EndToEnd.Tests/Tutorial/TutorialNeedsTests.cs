@@ -38,7 +38,7 @@ public sealed class TutorialNeedsTests : IAsyncDisposable
         user = store.CreateGuest(PasswordHash.Create("x", 1000)).UserId;
     }
 
-    /// <summary>A lesson, how the player's state no longer allows it, and where the tutorial goes instead ("novel": a story line).</summary>
+    /// <summary>A lesson, how the player's state no longer allows it, and where the tutorial goes instead ("novel": a story line, "none": its end).</summary>
     public static TheoryData<string, string, string> Cases => new()
     {
         { "cook_first_food", "dish cooking", "open_staff_management_window_tab_cook" },
@@ -72,6 +72,7 @@ public sealed class TutorialNeedsTests : IAsyncDisposable
         { "pay_room", "r0107 read", "undo_room" },
         { "undo_room", "r0107 locked", "unlock_room" },
         { "undo_room", "r0107 unlocked", "pay_room" },
+        { "enter_master_chef", "competition closed", "none" },
     };
 
     [Theory]
@@ -80,14 +81,20 @@ public sealed class TutorialNeedsTests : IAsyncDisposable
     {
         (CafeProgress cafe, PhoneProgress phone, Dictionary<int, uint> items) = Player(state);
         int at = IndexOf(action);
-        TutorialServer server = new(store, script) { Needs = new TutorialNeeds(_ => cafe, _ => phone, _ => items, () => Now) };
+        TutorialServer server = new(store, script) { Needs = new TutorialNeeds(_ => cafe, _ => phone, _ => items, () => Now, _ => state != "competition closed") };
         store.SaveProgress(user, TutorialServer.StepKey, at.ToString(System.Globalization.CultureInfo.InvariantCulture));
         await using LoopbackPair pipe = await LoopbackPair.CreateAsync();
 
         await server.OnSceneAsync(pipe.Server, user, script.Entries[at].Scene);
 
         WireMessage sent = Assert.Single(await pipe.Drain());
-        Assert.Equal(expected, sent.Name == "TutorialNovel" ? "novel" : sent["action"]);
+        Assert.Equal(expected, sent.Name switch { "TutorialNovel" => "novel", "TutorialNone" => "none", _ => sent["action"] });
+        if (expected == "none")
+        {
+            Assert.True(server.Finished(user));
+            return;
+        }
+
         Assert.Equal(expected == "novel" ? TutorialScript.Kind.Novel : TutorialScript.Kind.Action, script.Entries[server.Step(user)].Kind);
     }
 
@@ -100,8 +107,9 @@ public sealed class TutorialNeedsTests : IAsyncDisposable
 
         // A new player, fresh from the café's start, can take each state-free lesson as it comes.
         (CafeProgress cafe, PhoneProgress phone, Dictionary<int, uint> items) = Player("starter");
-        var needs = new TutorialNeeds(_ => cafe, _ => phone, _ => items, () => Now);
+        var needs = new TutorialNeeds(_ => cafe, _ => phone, _ => items, () => Now, _ => true);
         Assert.All(NeedNothing, a => Assert.True(needs.Check(user, a).Taken, a));
+        Assert.True(needs.Check(user, "enter_master_chef").Taken);
     }
 
     [Fact]
@@ -216,6 +224,38 @@ public sealed class TutorialNeedsTests : IAsyncDisposable
         Assert.Equal(IndexOf("undo_room"), server.Step(user));
     }
 
+    [Fact]
+    public async Task The_last_lesson_is_taken_in_the_cafe_and_ends_the_tutorial_only_once_the_player_asks_for_the_competition()
+    {
+        var switched = new List<string>();
+        var server = new TutorialServer(store, script)
+        {
+            SwitchScene = (_, _, to) =>
+            {
+                switched.Add(to.Value);
+                return Task.CompletedTask;
+            },
+        };
+        int last = IndexOf("enter_master_chef");
+        Assert.Equal(script.Entries.Count - 1, last);
+        store.SaveProgress(user, TutorialServer.StepKey, last.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // A session that starts on the phone is led to the café, where the lesson runs.
+        await using LoopbackPair phone = await LoopbackPair.CreateAsync();
+        await server.OnSceneAsync(phone.Server, user, "ScenePhone");
+        Assert.Equal(["SceneCafe"], switched);
+        await server.OnSceneAsync(phone.Server, user, "SceneCafe");
+        Assert.Equal("enter_master_chef", Assert.Single(await phone.Drain())["action"]);
+
+        // The lesson's end alone, or the request from elsewhere, keeps it; the request from the café's menu ends the tutorial.
+        await server.HandleAsync(phone.Server, user, "SceneCafe", phone.Client("TutorialStepComplete"));
+        await server.AfterAsync(phone.Server, user, "ScenePhone", phone.Client("EnterMasterChef"));
+        Assert.Equal(last, server.Step(user));
+        await server.AfterAsync(phone.Server, user, "SceneCafe", phone.Client("EnterMasterChef"));
+        Assert.Equal("TutorialNone", Assert.Single(await phone.Drain()).Name);
+        Assert.True(server.Finished(user));
+    }
+
     public ValueTask DisposeAsync()
     {
         store.Dispose();
@@ -305,6 +345,7 @@ public sealed class TutorialNeedsTests : IAsyncDisposable
                 phone.Rooms["r0107"] = 3;
                 break;
             case "starter":
+            case "competition closed":
                 break;
             default:
                 throw new ArgumentException("no such state: " + state, nameof(state));

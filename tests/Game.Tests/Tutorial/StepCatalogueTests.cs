@@ -139,6 +139,39 @@ public sealed class StepCatalogueTests
     }
 
     [Fact]
+    public void A_menu_closed_under_its_forced_entry_leads_back_past_the_wait_for_it_to_the_button_that_opens_it()
+    {
+        using var s = new TutorialScene();
+        SceneObject? menu = null;
+        s.Button("ButtonModeMenu", 200, 200, onClick: () =>
+        {
+            menu = s.Panel("ModeMenuDialog", x: 700, y: 360, w: 400, h: 300);
+            s.Button("DiamondChef", 200, 150, parent: menu);
+        });
+        var runner = new Controller();
+        var masked = new List<string>();
+        runner.OnMaskObject += o => masked.Add(o.Name);
+        int completed = 0;
+        runner.OnCompleteCallback += () => completed++;
+
+        runner.RunStep([StepForceClick<Button>.NewPoint("ButtonModeMenu"), StepWaitUIOpen.New("ModeMenuDialog"), StepForceClick<Button>.NewPoint("DiamondChef", "ModeMenuDialog")]);
+        s.Host.Step();
+        s.Host.Click(200, 200);
+        s.Host.Step(3);
+        Assert.Equal(["ButtonModeMenu", "DiamondChef"], masked);
+
+        // The back key closes the menu: the hand goes back to the menu's button, not to a wait that nothing ends.
+        menu!.Destroy();
+        s.Host.Step(3);
+        Assert.Equal(["ButtonModeMenu", "DiamondChef", "ButtonModeMenu"], masked);
+        s.Host.Click(200, 200);
+        s.Host.Step(3);
+        s.Host.Click(700, 360);
+        Assert.Equal(["ButtonModeMenu", "DiamondChef", "ButtonModeMenu", "DiamondChef"], masked);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
     public void A_tab_step_advances_the_tutorial_before_the_tabs_own_page_switch()
     {
         using var s = new TutorialScene();

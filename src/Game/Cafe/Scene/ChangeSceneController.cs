@@ -12,6 +12,11 @@ public sealed class ChangeSceneController
     /// <summary>The largest parameter text read; the server's are a few fields.</summary>
     public const int MaxParamsLength = 4096;
 
+    /// <summary>The competition scene's objects the "DiamondChef" parameters press, by name.</summary>
+    public const string SelectCompetitionName = "SelectCompetition";
+
+    public const string CompetitionListName = "MasterChefCompetitionList";
+
     /// <summary>The windows a server may name.</summary>
     public static readonly string[] WindowNames = ["Shop", "Staff", "DiamondChef"];
 
@@ -35,9 +40,26 @@ public sealed class ChangeSceneController
     /// <summary>Opens the named window; <paramref name="opened"/> runs once, when that window reports its opening.</summary>
     public void OnGotoSceneWithParams(string? text, SceneCafeState state, Action<object>? opened = null)
     {
-        if (string.IsNullOrEmpty(text) || text.Length > MaxParamsLength)
+        if (Read(text) is not var (uiName, root))
         {
             return;
+        }
+
+        waitingFor = uiName;
+        onOpened = opened;
+        if (!dialogs.OpenWindow(uiName, root, state))
+        {
+            waitingFor = null;
+            onOpened = null;
+        }
+    }
+
+    /// <summary>The window a parameter text names, with its fields; null (logged where it names one) when it names none that can be opened.</summary>
+    public static (string UiName, JsonElement Root)? Read(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || text.Length > MaxParamsLength)
+        {
+            return null;
         }
 
         string? uiName;
@@ -53,28 +75,50 @@ public sealed class ChangeSceneController
         catch (JsonException)
         {
             Log.Warning("scene parameters that are not JSON");
-            return;
+            return null;
         }
 
         if (string.IsNullOrEmpty(uiName))
         {
-            return;
+            return null;
         }
 
         Log.Info(text);
         if (!WindowNames.Contains(uiName, StringComparer.Ordinal) || !NumbersValid(uiName, root))
         {
             Log.Warning("scene parameters name no window that can be opened: " + uiName);
+            return null;
+        }
+
+        return (uiName, root);
+    }
+
+    /// <summary>A whole, non-negative number field of the parameters, or null.</summary>
+    public static int? Whole(JsonElement parameters, string name) =>
+        parameters.ValueKind == JsonValueKind.Object && parameters.TryGetProperty(name, out JsonElement value)
+            && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) && n >= 0 ? n : null;
+
+    /// <summary>
+    /// The competition menu's select button, then the row of that competition; each step stops when what it presses
+    /// is not on screen, as in a scene without the menu.
+    /// </summary>
+    public static void PressCompetition(Engine.Core.World world, int competition)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Find(SelectCompetitionName)?.GetComponent<Engine.UI.Widgets.Button>() is not { } select)
+        {
             return;
         }
 
-        waitingFor = uiName;
-        onOpened = opened;
-        if (!dialogs.OpenWindow(uiName, root, state))
+        select.OnClick.Invoke();
+        Engine.Core.SceneObject? content = world.Find(CompetitionListName)?.FindChild("Content");
+        if (content is null || !IsCompetition(competition, content.Children.Count))
         {
-            waitingFor = null;
-            onOpened = null;
+            return;
         }
+
+        Log.Info("competition " + competition.ToString(CultureInfo.InvariantCulture));
+        content.Children[competition].FindChild("Button")?.GetComponent<Engine.UI.Widgets.Button>()?.OnClick.Invoke();
     }
 
     public static void OpenShop(ChangeScenes scene, int tab) =>

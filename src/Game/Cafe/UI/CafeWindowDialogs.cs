@@ -17,9 +17,9 @@ public sealed class CafeWindowDialogs(SceneServices services) : ICafeDialogs
     public const string TutorialNovelName = "TutorialNovel";
 
     /// <summary>The competition scene's objects the "DiamondChef" parameters press, by name.</summary>
-    public const string SelectCompetitionName = "SelectCompetition";
+    public const string SelectCompetitionName = ChangeSceneController.SelectCompetitionName;
 
-    public const string CompetitionListName = "MasterChefCompetitionList";
+    public const string CompetitionListName = ChangeSceneController.CompetitionListName;
 
     private readonly SceneServices services = services ?? throw new ArgumentNullException(nameof(services));
 
@@ -44,6 +44,9 @@ public sealed class CafeWindowDialogs(SceneServices services) : ICafeDialogs
         }
 
         window.AddCleanupEvent(onClosed);
+
+        // It comes up by itself, whenever the café levels: over a lesson's block it must still be closable.
+        TutorialNoticeLayer.Lift(services.World);
     }
 
     public void NewCafeOffline(SceneCafeState.OfflineEarnings earnings)
@@ -134,36 +137,14 @@ public sealed class CafeWindowDialogs(SceneServices services) : ICafeDialogs
                 UICafeStaffManagementWindow.OpenWithSelection(state, staffId, foodId);
                 return true;
             case "DiamondChef" when Whole(parameters, "Competition") is { } competition:
-                PressCompetition(competition);
+                ChangeSceneController.PressCompetition(services.World, competition);
                 return false;
             default:
                 return false;
         }
     }
 
-    // The competition menu's select button, then the row of that competition; each step stops when what it presses
-    // is not on screen, as in a scene without the menu.
-    private void PressCompetition(int competition)
-    {
-        if (services.World.Find(SelectCompetitionName)?.GetComponent<Button>() is not { } select)
-        {
-            return;
-        }
-
-        select.OnClick.Invoke();
-        SceneObject? content = services.World.Find(CompetitionListName)?.FindChild("Content");
-        if (content is null || !ChangeSceneController.IsCompetition(competition, content.Children.Count))
-        {
-            return;
-        }
-
-        Log.Info("competition " + competition.ToString(CultureInfo.InvariantCulture));
-        content.Children[competition].FindChild("Button")?.GetComponent<Button>()?.OnClick.Invoke();
-    }
-
-    private static int? Whole(JsonElement parameters, string name) =>
-        parameters.ValueKind == JsonValueKind.Object && parameters.TryGetProperty(name, out JsonElement value)
-            && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) && n >= 0 ? n : null;
+    private static int? Whole(JsonElement parameters, string name) => ChangeSceneController.Whole(parameters, name);
 
     // The builder's café notice, above the tutorial's mask while a lesson runs.
     private void Notice(string titleKey, object content, string buttonKey, Action? onConfirm, bool closeButton)

@@ -80,6 +80,7 @@ public sealed class SceneMasterChef : Component, ISceneStateReceiver<SceneMaster
         state.GameState.OnRemoveReadyNotify += OnRemoveReadyNotify;
         state.Receiver.OnMasterChefCompetition += UpdateCompetition;
         state.Receiver.OnMasterChefStage += UpdateStage;
+        state.Receiver.OnGotoSceneWithParams += OnGotoSceneWithParams;
         cleanup += () =>
         {
             state.GameState.OnDisableFeature -= OnDisableFeature;
@@ -87,6 +88,7 @@ public sealed class SceneMasterChef : Component, ISceneStateReceiver<SceneMaster
             state.GameState.OnRemoveReadyNotify -= OnRemoveReadyNotify;
             state.Receiver.OnMasterChefCompetition -= UpdateCompetition;
             state.Receiver.OnMasterChefStage -= UpdateStage;
+            state.Receiver.OnGotoSceneWithParams -= OnGotoSceneWithParams;
             stageRequest?.Invoke();
         };
         state.DialogBulider?.NewDialogTermOfService();
@@ -113,6 +115,27 @@ public sealed class SceneMasterChef : Component, ISceneStateReceiver<SceneMaster
         stageList.Clear();
         stageList.AddRange(ListOrder(stage ?? []));
         masterChef?.UpdateState(stageList);
+    }
+
+    /// <summary>
+    /// The server's scene parameters once the scene is up: "DiamondChef" selects the named competition. The shop and
+    /// staff windows they may also name belong to the café, which this scene has no state of, so they are not opened.
+    /// </summary>
+    public void OnGotoSceneWithParams(string sceneParams)
+    {
+        if (ChangeSceneController.Read(sceneParams) is not var (uiName, root) || state is not { } s)
+        {
+            return;
+        }
+
+        if (uiName == "DiamondChef" && ChangeSceneController.Whole(root, "Competition") is { } competition)
+        {
+            ChangeSceneController.PressCompetition(s.Services.World, competition);
+        }
+        else
+        {
+            Log.Warning("scene parameters for " + uiName + " name a café window; the competition opens none");
+        }
     }
 
     /// <summary>Asks for a stage's data and opens its window when it arrives.</summary>

@@ -21,6 +21,7 @@ public static class GameScenes
         ScenePreConsent.Register(scenes);
         SceneFirstOpen.Register(scenes);
         SceneLogin2.Register(scenes);
+        Dev.DevMiniGameBobber.Register(scenes);
     }
 
     /// <summary>Registers a scene made of its camera carrying the view <typeparamref name="T"/>.</summary>

@@ -139,7 +139,7 @@ public sealed class Controller
                     stepIndex++;
                     break;
                 case ChangeStep.Fallback:
-                    stepIndex = Math.Max(0, stepIndex - 1);
+                    stepIndex = StepBefore(stepIndex);
                     break;
                 default:
                     stepIndex = steps.Count;
@@ -164,11 +164,25 @@ public sealed class Controller
         stepIndex = answer switch
         {
             ChangeStep.Skip => steps.Count,
-            ChangeStep.Fallback => Math.Max(0, stepIndex - 1),
+            ChangeStep.Fallback => StepBefore(stepIndex),
             ChangeStep.Next => stepIndex + 1,
             _ => stepIndex,
         };
         RunStep();
+    }
+
+    // The step a fall back returns to. A wait for what the step before it brings up (the mode menu its button
+    // opens) is passed back over while that is not shown: left to wait, it would hold a player who closed the menu
+    // with nothing to tap.
+    private int StepBefore(int index)
+    {
+        int to = Math.Max(0, index - 1);
+        while (to > 0 && steps[to] is StepWaitUIOpen { Shown: false })
+        {
+            to--;
+        }
+
+        return to;
     }
 
     private void Complete()

@@ -14,5 +14,8 @@ public sealed class StepWaitUIOpen : ConditionStep
 
     public static StepWaitUIOpen New(string targetName, params string[] parentName) => new(targetName, parentName);
 
+    /// <summary>Whether the awaited object is there now.</summary>
+    internal bool Shown => Condition();
+
     protected override bool Condition() => InternalHelper.TryFindTarget(targetName, parentName) is not null;
 }

@@ -121,6 +121,8 @@ public sealed partial class DialogBuilder : IFatalErrorDialogs
                 return;
             }
 
+            // The tutorial's way into the competition waits for the menu by its plain name.
+            RemoveCloneName.Clean(obj);
             CloseUIEvent? window = obj.GetComponent<CloseUIEvent>();
             if (obj.GetComponent<UIModeMenu>() is { } menu)
             {

@@ -49,6 +49,29 @@ public sealed class CafeResultWindowTests
     }
 
     [Fact]
+    public void A_level_up_that_comes_up_over_the_tutorials_block_is_lifted_over_it_and_its_button_closes_it()
+    {
+        using var harness = new CafeSceneHarness();
+        harness.Load(SceneCafe2Tests.Cafe(), [], [], SceneCafe2Tests.Active());
+        Engine.Core.SceneObject block = harness.Host.World.CreateObject("GlobalBlock");
+        Canvas blockCanvas = block.AddComponent<Canvas>();
+        blockCanvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        blockCanvas.SortingLayerName = Utility.TutorialLayers[0];
+        block.AddComponent<Image>();
+        int closed = 0;
+
+        new CafeWindowDialogs(harness.Services).NewCafeLevelUp("2", [], () => closed++);
+        harness.Host.Step(2);
+        UICafeLevelUpNew window = harness.Host.World.FindFirst<UICafeLevelUpNew>()!;
+        Assert.Equal(TutorialController.dialogLayer, window.Owner.GetComponent<Canvas>()!.SortingLayerName);
+
+        Engine.Core.Rect ok = RectTransformUtility.ScreenBounds(RectTransform.Of(window.buttonConfirm!.Owner));
+        harness.Host.Click(ok.X + (ok.Width / 2), ok.Y + (ok.Height / 2));
+        harness.Host.Step(2);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
     public void A_level_without_unlocks_shows_no_unlock_list()
     {
         using var harness = new CafeSceneHarness();

@@ -167,6 +167,9 @@ public sealed partial class CafeServer
         return open;
     }
 
+    /// <summary>Whether a feature of the client's set is open for the player now.</summary>
+    public bool IsOpen(uint userId, int feature) => OpenNow(NewTurn(userId, now())).Contains(feature);
+
     /// <summary>Every feature open for the player, for a session that starts away from the café; the café itself is left as it is.</summary>
     public async Task SendFeaturesAsync(ServerConnection connection, uint userId)
     {

@@ -10,7 +10,8 @@ namespace LocalServer.Game.Tutorial;
 /// lesson waits for a tap the screen cannot offer.
 /// </summary>
 public sealed class TutorialNeeds(
-    Func<uint, CafeProgress?> cafe, Func<uint, PhoneProgress?> phone, Func<uint, IReadOnlyDictionary<int, uint>>? items = null, Func<long>? nowMs = null)
+    Func<uint, CafeProgress?> cafe, Func<uint, PhoneProgress?> phone, Func<uint, IReadOnlyDictionary<int, uint>>? items = null, Func<long>? nowMs = null,
+    Func<uint, bool>? competitionOpen = null)
 {
     /// <summary>The staff member and the cat the lessons pick ("StaffWindow-StaffList-1", "CatWindow-CatList-1").</summary>
     public const int LessonStaff = 1, LessonCat = 1;
@@ -44,6 +45,9 @@ public sealed class TutorialNeeds(
         "unlock_room" => Room(userId, PaidRoom, s => s == Locked ? Lead.Take : Lead.Skip),
         "pay_room" => Room(userId, PaidRoom, s => s switch { Locked => Lead.Back("unlock_room"), New => Lead.Take, _ => Lead.Skip }),
         "undo_room" => Room(userId, PaidRoom, s => s switch { Locked => Lead.Back("unlock_room"), New => Lead.Back("pay_room"), _ => Lead.Take }),
+
+        // The café's menu offers the competition only once it is open; without it there is no way in to lead to.
+        "enter_master_chef" => competitionOpen is null || competitionOpen(userId) ? Lead.Take : Lead.Skip,
         _ => Lead.Take,
     };
 

@@ -64,7 +64,8 @@ public sealed class TutorialServer(PlayerStore store, TutorialScript script)
     /// <summary>The scenes the script may move a player to: the café, the phone and a story room of the novel.</summary>
     public void LeadThrough(Cafe.CafeServer? cafe, Phone.PhoneServer? phone, Novel.NovelServer? novel = null)
     {
-        Needs = new TutorialNeeds(userId => cafe?.Load(userId), userId => phone?.Load(userId), cafe is null ? null : store.FindCafeItems);
+        Needs = new TutorialNeeds(userId => cafe?.Load(userId), userId => phone?.Load(userId), cafe is null ? null : store.FindCafeItems,
+            competitionOpen: cafe is null ? null : userId => cafe.IsOpen(userId, Cafe.CafeServer.MasterChefFeature));
         SwitchScene = (connection, userId, to) => to.Value switch
         {
             "SceneCafe" when cafe is not null => cafe.SendSceneAsync(connection, userId),

@@ -14,6 +14,27 @@ public sealed class DevMiniGameBobber : Component
 {
     public const string DefaultSetting = "system-default";
 
+    /// <summary>The bench's scene, which only a developer build has; opened with <c>--scene</c>.</summary>
+    public const string SceneName = "DevMiniGameBobber";
+
+    public const string Template = "NewUI/MasterChef/DevMiniGameBobber";
+
+    /// <summary>Registers the bench's scene in a developer build; other builds do not know it.</summary>
+    public static void Register(Engine.Scenes.SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        if (!DevToolsBuild.IsAvailable)
+        {
+            return;
+        }
+
+        scenes.Register(SceneName, _ =>
+        {
+            new SceneObject("Main Camera").AddComponent<Engine.Rendering.Camera>();
+            GameScenes.Instantiate(Template, "bobber-bar bench");
+        });
+    }
+
     public UIMiniGameBobberBar? miniGame;
     public string settingPath = string.Empty;
     public string setting = DefaultSetting;
@@ -58,6 +79,12 @@ public sealed class DevMiniGameBobber : Component
 
     protected override void Awake()
     {
+        // A relative path names a file of the game's own resources folder (the sample settings beside the templates).
+        if (settingPath.Length > 0 && !Path.IsPathRooted(settingPath))
+        {
+            settingPath = Path.Combine(Engine.Resources.BuiltInResources.Folder.Root, settingPath);
+        }
+
         if (!File.Exists(settingPath))
         {
             throw new FileNotFoundException("bobber-bar settings file not found: " + settingPath, settingPath);
