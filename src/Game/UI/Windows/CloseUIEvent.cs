@@ -15,12 +15,20 @@ public abstract class CloseUIEvent : Component
 
     public void AddCleanupEvent(Action f) => closeAction.Add(f);
 
-    /// <summary>Runs the clean-up, then destroys the window's object (later in this frame, before drawing).</summary>
+    /// <summary>
+    /// Runs the clean-up, then destroys the window's object (later in this frame, before drawing). A window that
+    /// pops in leaves its last look fading out in its place; the window itself is gone all the same.
+    /// </summary>
     public void DoClose()
     {
         CleanUp();
         if (Owner is { IsAlive: true } owner)
         {
+            if (owner.GetComponentInChildren<Engine.Tweens.PopIn>() is not null)
+            {
+                Engine.Tweens.FadeOut.Leave(owner);
+            }
+
             owner.Destroy();
         }
     }
