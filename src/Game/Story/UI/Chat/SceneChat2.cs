@@ -271,7 +271,7 @@ public class SceneChat2 : Component, ISceneStateReceiver<SceneChatState>
                 {
                     (ILocalizedString name, Sprite? avatar) = Speaker(message.Avatar);
                     string text = message.Message.Replace("{me}", StoryRichText.Escape(s.UserName), StringComparison.Ordinal);
-                    chat.AddMessage(assets.Get<Template>(RoomResourcePreloader.KindFrame, message.Frame), Side(message.Avatar), name, avatar, text, play);
+                    chat.AddMessage(assets.Get<Template>(RoomResourcePreloader.KindFrame, message.Frame), Side(message.Avatar), name, avatar, text, play, message.Avatar);
                 }
             },
             ChatStickerCommand sticker => () =>

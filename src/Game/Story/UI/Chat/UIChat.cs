@@ -46,6 +46,11 @@ public class UIChat : Component
     public Zop.UIKit.PageSelecter? selecterSpeedStep;
     public SceneObject? effectContainer;
 
+    /// <summary>Speakers whose bubbles have a tint of their own, beside <see cref="speakerTints"/>; others keep the frame's colour.</summary>
+    public string[] speakerKeys = [];
+
+    public List<Color> speakerTints = [];
+
     private bool isEnd;
     private int currectChoice = -1;
     private List<string>? choiceData;
@@ -112,7 +117,14 @@ public class UIChat : Component
         UpdateWhenNewMessage();
     }
 
-    public void AddMessage(Template? frame, Position position, ILocalizedString name, Sprite? avatar, string message, bool play)
+    /// <summary>The bubble tint of <paramref name="speaker"/>, or null when the frame's own colour stands.</summary>
+    public Color? TintOf(string speaker)
+    {
+        int i = Array.IndexOf(speakerKeys, speaker);
+        return i >= 0 && i < speakerTints.Count ? speakerTints[i] : null;
+    }
+
+    public void AddMessage(Template? frame, Position position, ILocalizedString name, Sprite? avatar, string message, bool play, string? speaker = null)
     {
         ArgumentNullException.ThrowIfNull(message);
         if (chatMessageContainer is null)
@@ -121,7 +133,7 @@ public class UIChat : Component
         }
 
         UIChatMessage item = NewMessage(position, chatMessageContainer);
-        item.ShowMessage(name, avatar, message, frame, fontMessage, position == Position.Right);
+        item.ShowMessage(name, avatar, message, frame, fontMessage, position == Position.Right, speaker is null ? null : TintOf(speaker));
         Added(item, play);
     }
 

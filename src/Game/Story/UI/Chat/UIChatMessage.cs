@@ -27,12 +27,13 @@ public class UIChatMessage : Component
 
     private bool measured;
 
-    public void ShowMessage(ILocalizedString name, Sprite? avatar, string message, Template? frame, string font, bool right)
+    /// <summary>A speaker's bubble; <paramref name="tint"/>, when given, colours the bubble's background.</summary>
+    public void ShowMessage(ILocalizedString name, Sprite? avatar, string message, Template? frame, string font, bool right, Color? tint = null)
     {
         Measure();
         SetName(name);
         SetAvatar(avatar);
-        SetMessage(frame, font, message, right);
+        SetMessage(frame, font, message, right, tint);
     }
 
     public void ShowSystemMessage(string message, Template? frame, string font)
@@ -116,7 +117,7 @@ public class UIChatMessage : Component
         }
     }
 
-    private void SetMessage(Template? frame, string font, string message, bool right)
+    private void SetMessage(Template? frame, string font, string message, bool right, Color? tint)
     {
         if (messageContainer is null)
         {
@@ -124,7 +125,7 @@ public class UIChatMessage : Component
         }
 
         messageContainer.SetActive(true);
-        SetMessageSize(Balloon(frame, messageContainer, font, message, right ? 1 : 0), messageContainer);
+        SetMessageSize(Balloon(frame, messageContainer, font, message, right ? 1 : 0, tint), messageContainer);
     }
 
     private void SetSystemMessage(Template? frame, string font, string message)
@@ -135,7 +136,7 @@ public class UIChatMessage : Component
         }
 
         messageContainer.SetActive(true);
-        float height = Balloon(frame, messageContainer, font, message, 2);
+        float height = Balloon(frame, messageContainer, font, message, 2, null);
         if (layout is not null)
         {
             layout.PreferredHeight = height + padding;
@@ -143,7 +144,7 @@ public class UIChatMessage : Component
     }
 
     // The frame's own balloon lays the bubble out; a frame without one gets a plain balloon that leaves its sizes alone.
-    private static float Balloon(Template? frame, SceneObject container, string font, string message, int position)
+    private static float Balloon(Template? frame, SceneObject container, string font, string message, int position, Color? tint)
     {
         bool added = false;
         if (frame is null)
@@ -152,6 +153,11 @@ public class UIChatMessage : Component
         }
 
         SceneObject bubble = frame.Instantiate(container);
+        if (tint is { } color && bubble.Find("Root/BG")?.GetComponent<Image>() is { } background)
+        {
+            background.Color = color;
+        }
+
         TextBalloon? balloon = bubble.GetComponent<TextBalloon>();
         if (balloon is null)
         {

@@ -177,6 +177,27 @@ public sealed class ChatRoomTests
         Assert.Equal(1, h.Dialogs.Adverts);
     }
 
+    [Fact]
+    public void Each_speaker_has_a_bubble_tint_of_their_own_and_the_player_keeps_the_frame_colour()
+    {
+        using var h = new NovelHarness();
+        SceneChat2 view = h.EnterChat(SampleChat.Title, FiveLines + "\n- {type: chat_msg, avatar: mali, msg: chat_c9001_004}", string.Empty);
+        h.Host.Step();
+        Color[] bubbles = [.. ItemList(view).Where(i => i.textName is { Owner.ActiveSelf: true } && i.messageContainer!.ActiveSelf)
+            .Select(i => i.messageContainer!.Children.FirstOrDefault()?.Find("Root/BG"))
+            .OfType<SceneObject>().Select(bg => bg.GetComponent<Image>()!.Color)];
+
+        // mali, kenji, me, mali: the two speakers differ from each other and from the player; a speaker keeps hers.
+        Assert.Equal(4, bubbles.Length);
+        Assert.Equal(view.Chat!.TintOf("mali"), bubbles[0]);
+        Assert.Equal(view.Chat.TintOf("kenji"), bubbles[1]);
+        Assert.Null(view.Chat.TintOf("me"));
+        Assert.Equal(Color.White, bubbles[2]);
+        Assert.Equal(bubbles[0], bubbles[3]);
+        Assert.NotEqual(bubbles[0], bubbles[1]);
+        Assert.NotEqual(Color.White, bubbles[0]);
+    }
+
     private static int Items(SceneChat2 view) => ItemList(view).Count();
 
     private static IEnumerable<UIChatMessage> ItemList(SceneChat2 view) =>
