@@ -12,7 +12,8 @@ namespace LocalServer;
 /// --guests-per-minute N (new guests one address may make per minute, 30), --max-connections N (open game connections in all, 1024),
 /// --max-connections-per-address N (256). One-time codes of the account service go to outbox.txt (mode 0600) in the data folder.
 /// --dev (the developer console's server commands are answered), --fresh-store-if-damaged (a player store that cannot be read is
-/// moved aside and a fresh one started; without it LocalServer stops and says what is wrong). Without --port, a data folder keeps the
+/// moved aside and a fresh one started; without it LocalServer stops and says what is wrong), --sent-kinds FILE (each kind of
+/// server message is written to FILE, one a line, the first time it is sent: what a run really sent). Without --port, a data folder keeps the
 /// game port of its last run, so a client still running finds a restarted LocalServer again.
 /// </summary>
 public static class Program
@@ -33,6 +34,7 @@ public static class Program
         int maxPerAddress = 256;
         bool developer = false;
         bool freshStore = false;
+        string? sentFile = null;
         for (int i = 0; i < args.Length; i++)
         {
             string? next = i + 1 < args.Length ? args[i + 1] : null;
@@ -82,6 +84,10 @@ public static class Program
                     maxPerAddress = per;
                     i++;
                     break;
+                case "--sent-kinds" when next is not null:
+                    sentFile = next;
+                    i++;
+                    break;
                 case "--dev":
                     developer = true;
                     break;
@@ -93,7 +99,7 @@ public static class Program
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged] [--guests-per-minute N] [--max-connections N] [--max-connections-per-address N]");
+                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged] [--sent-kinds FILE] [--guests-per-minute N] [--max-connections N] [--max-connections-per-address N]");
                     return 2;
             }
         }
@@ -118,6 +124,7 @@ public static class Program
             Faults = faults,
             MaxConnections = maxConnections,
             MaxConnectionsPerAddress = maxPerAddress,
+            Sent = new SentKinds { File = sentFile },
         }).ConfigureAwait(false);
         game.FrontendPort = server.Port;
         ServerLog.Info("players kept in " + store.FilePath);
@@ -215,6 +222,7 @@ public static class Program
                 FreeDrawPeriod = TimeSpan.FromHours(24 / clockSpeed),
             } : null,
             DeveloperMode = developer,
+            LatestNews = News.NewsBoardEndpoint.Published(Path.Combine(content, "news")) is [.., string latest] ? latest : null,
             Novel = stories.Novel,
             Chat = stories.Chat,
             Phone = stories.Phone,

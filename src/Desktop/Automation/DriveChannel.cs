@@ -17,8 +17,9 @@ namespace Desktop.Automation;
 /// <summary>
 /// Lets a test drive the real client as a player would: one loopback connection of text lines, each a command
 /// ("click Name", "key Escape", "wait Name 10", "tutorial 60 3", "reveal", "shot file.png", "mark screen", "stats", "quit") answered by one
-/// line. Commands run on the main thread between frames; input goes in through the same path as the window's own.
-/// Only started by a command-line option, and only on 127.0.0.1.
+/// line ("curious SEED SECONDS" taps at random). Commands run on the main thread between frames; input goes in
+/// through the same path as the window's own. Keeps a census of what the run reaches in a file beside the port
+/// file. Only started by a command-line option, and only on 127.0.0.1.
 /// </summary>
 public sealed class DriveChannel : IDisposable
 {
@@ -28,13 +29,20 @@ public sealed class DriveChannel : IDisposable
     // A frame over a 60 Hz frame's time is named in the log.
     private const double SlowFrameMs = 16;
 
+    private const double CensusEvery = 5;
+
     private readonly World world;
     private readonly TcpListener listener;
     private readonly ConcurrentQueue<Request> requests = new();
     private readonly ScriptedInput input = new();
     private readonly FrameStats stats = new();
     private readonly TutorialFollower follower;
+    private readonly CuriousPlayer curious;
     private readonly CancellationTokenSource stop = new();
+    private readonly UsageCensus census = new();
+    private readonly string censusFile;
+    private int framesToFeatures;
+    private double censusSaved;
     private Request? running;
     private IEnumerator<string?>? work;
     private string? pendingShot;
@@ -48,7 +56,14 @@ public sealed class DriveChannel : IDisposable
         ArgumentNullException.ThrowIfNull(portFile);
         this.world = world;
         follower = new TutorialFollower(world);
-        world.Scenes.ActiveSceneChanged += (_, _) => sceneChanged = true;
+        curious = new CuriousPlayer(world);
+        world.Census = census;
+        censusFile = portFile + ".census";
+        world.Scenes.ActiveSceneChanged += (_, _) =>
+        {
+            sceneChanged = true;
+            census.Add(UsageCensus.Scene, world.Scenes.ActiveScene.Name);
+        };
         listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         int port = ((IPEndPoint)listener.LocalEndpoint).Port;
@@ -89,11 +104,60 @@ public sealed class DriveChannel : IDisposable
             FrameCapture.SavePng(bitmap, path);
         }
 
+        CountFeatures();
+        if (world.Time.RealtimeSinceStartup > censusSaved + CensusEvery)
+        {
+            // Kept on disk as the run goes, so a client the test has to kill still tells what it reached.
+            censusSaved = world.Time.RealtimeSinceStartup;
+            _ = Task.Run(SaveCensus);
+        }
+
         Pump();
+    }
+
+    private void SaveCensus()
+    {
+        try
+        {
+            lock (census)
+            {
+                string part = censusFile + ".part";
+                File.WriteAllLines(part, census.Lines());
+                File.Move(part, censusFile, overwrite: true);
+            }
+        }
+        catch (IOException e)
+        {
+            Engine.Log.Warning("drive: census not saved: " + e.Message);
+        }
+    }
+
+    // Features stay on once the server opens them, so a look twice a second misses none.
+    private void CountFeatures()
+    {
+        if (--framesToFeatures > 0)
+        {
+            return;
+        }
+
+        framesToFeatures = 30;
+        foreach (Game game in world.FindAll<Game>())
+        {
+            GameStateWritable state = game.GetGameState();
+            foreach (GameState.ActiveFeature feature in Enum.GetValues<GameState.ActiveFeature>())
+            {
+                if (state.IsActiveFeature(feature))
+                {
+                    census.Add(UsageCensus.Feature, feature.ToString());
+                }
+            }
+        }
     }
 
     public void Dispose()
     {
+        CountFeatures();
+        SaveCensus();
         stop.Cancel();
         listener.Stop();
         stop.Dispose();
@@ -137,6 +201,9 @@ public sealed class DriveChannel : IDisposable
 
             running.Answer.TrySetResult(answer);
             running = null;
+
+            // Ends the command's own clean-up (a follower's finally) with it.
+            work?.Dispose();
             work = null;
         }
     }
@@ -248,42 +315,18 @@ public sealed class DriveChannel : IDisposable
                     clockSpeed = double.Parse(slow["slow:".Length..], CultureInfo.InvariantCulture);
                 }
 
-                sceneChanged = false;
-                following = true;
-                try
+                foreach (string? step in Follow(follower.Follow(within, quiet, readOn, pace, clockSpeed)))
                 {
-                    foreach (TutorialFollower.Step move in follower.Follow(within, quiet, readOn, pace, clockSpeed))
-                    {
-                        if (move.AfterTap)
-                        {
-                            stats.Shown();
-                        }
-                        else if (move.Key is { } pressed)
-                        {
-                            foreach (string? step in Press(pressed))
-                            {
-                                yield return step;
-                            }
-                        }
-                        else if (move.At is { } spot)
-                        {
-                            // What a lesson's tap brings up opens over the tutorial's screen, whose frames go on after.
-                            stats.Reopen();
-                            foreach (string? step in Tap(spot))
-                            {
-                                yield return step;
-                            }
-                        }
-                        else
-                        {
-                            yield return move.Text;
-                        }
-                    }
+                    yield return step;
                 }
-                finally
+
+                break;
+            case "curious":
+                // "curious SEED SECONDS": tap what is shown at random for that long, as a curious player would.
+                string[] plan = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                foreach (string? step in Follow(curious.Play(int.Parse(plan[0], CultureInfo.InvariantCulture), double.Parse(plan[1], CultureInfo.InvariantCulture))))
                 {
-                    following = false;
-                    sceneSettles = null;
+                    yield return step;
                 }
 
                 break;
@@ -320,6 +363,48 @@ public sealed class DriveChannel : IDisposable
             default:
                 yield return "error unknown command " + verb;
                 break;
+        }
+    }
+
+    // Plays a follower's moves: its taps and keys go in as the player's, its answer ends the command.
+    private IEnumerable<string?> Follow(IEnumerable<TutorialFollower.Step> moves)
+    {
+        sceneChanged = false;
+        following = true;
+        try
+        {
+            foreach (TutorialFollower.Step move in moves)
+            {
+                if (move.AfterTap)
+                {
+                    stats.Shown();
+                }
+                else if (move.Key is { } pressed)
+                {
+                    foreach (string? step in Press(pressed))
+                    {
+                        yield return step;
+                    }
+                }
+                else if (move.At is { } spot)
+                {
+                    // What a tap brings up opens over the screen, whose frames go on after.
+                    stats.Reopen();
+                    foreach (string? step in Tap(spot))
+                    {
+                        yield return step;
+                    }
+                }
+                else
+                {
+                    yield return move.Text;
+                }
+            }
+        }
+        finally
+        {
+            following = false;
+            sceneSettles = null;
         }
     }
 

@@ -281,6 +281,7 @@ public sealed class AudioSource : Component
 
     private IAudioVoice? Create(AudioClip c, bool oneShot)
     {
+        World.Census?.Add(UsageCensus.Sound, c.Name);
         try
         {
             return Audio.Backend.CreateVoice(new VoiceRequest(c, OutputGroup?.Path ?? "Master", oneShot));

@@ -83,6 +83,9 @@ public sealed class World
     /// <summary>Draws the world; given by the host when the world is made.</summary>
     public IRenderer Renderer { get; }
 
+    /// <summary>What this world's run reached, kept only when a test drives it; null otherwise.</summary>
+    public UsageCensus? Census { get; set; }
+
     /// <summary>
     /// False when this frame would draw exactly what the last drawn one did (same draws, placements, colours,
     /// sprites, texts and screen) and nothing asked for a repaint, so a host may show the last picture again

@@ -8,9 +8,10 @@ namespace Engine.Templates;
 /// </summary>
 public sealed class Template
 {
-    internal Template(string path, SceneObject prototype, bool active, IReadOnlyList<TemplateListener> listeners)
+    internal Template(string path, SceneObject prototype, bool active, IReadOnlyList<TemplateListener> listeners, IReadOnlyCollection<string> includes)
     {
         Path = path;
+        Includes = includes;
         Prototype = prototype;
         RootActive = active;
         Listeners = listeners;
@@ -26,6 +27,9 @@ public sealed class Template
     internal bool RootActive { get; }
 
     internal IReadOnlyList<TemplateListener> Listeners { get; }
+
+    /// <summary>The templates nested in this one, at any depth.</summary>
+    internal IReadOnlyCollection<string> Includes { get; }
 
     /// <summary>Makes a new instance under <paramref name="parent"/> (a root of the active scene when null).</summary>
     public SceneObject Instantiate(SceneObject? parent = null)
@@ -47,6 +51,15 @@ public sealed class Template
         foreach (TemplateListener l in Listeners)
         {
             l.Bind(copy);
+        }
+
+        if (Prototype.World.Census is { } census)
+        {
+            census.Add(UsageCensus.Template, Path);
+            foreach (string nested in Includes)
+            {
+                census.Add(UsageCensus.Template, nested);
+            }
         }
 
         copy.SetActive(RootActive);

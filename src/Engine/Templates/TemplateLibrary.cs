@@ -133,7 +133,7 @@ public sealed class TemplateLibrary
             }
 
             bool active = root.GetText("active") is not { } a || !a.Equals("false", StringComparison.OrdinalIgnoreCase);
-            t = new Template(path, prototype, active, build.Listeners);
+            t = new Template(path, prototype, active, build.Listeners, build.Includes);
             cache[path] = t;
             return t;
         }
@@ -229,6 +229,8 @@ public sealed class TemplateLibrary
                 {
                     string nested = nestedValue.Text ?? throw new TemplateException(b.Path, nodeName, $"child {i}: 'template' must be a template path");
                     Template inner = Load(nested);
+                    b.Includes.Add(nested);
+                    b.Includes.UnionWith(inner.Includes);
                     childNode = world.Instantiate(inner.Prototype, node);
                     childNode.Name = child.GetText("name") ?? inner.Name;
                     if (!inner.RootActive)
@@ -549,5 +551,7 @@ public sealed class TemplateLibrary
         public List<Action> Resolves { get; } = [];
 
         public List<TemplateListener> Listeners { get; } = [];
+
+        public HashSet<string> Includes { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -37,7 +37,20 @@ public class GameConnector
 
     public void Connect() => _Client.Connect();
 
-    public void Send(PacketWriter packet) => _Client.Send(packet);
+    /// <summary>Where a driven run counts the kinds of message sent and received; null in play.</summary>
+    public Engine.Core.UsageCensus? Census { get; init; }
+
+    public void Send(PacketWriter packet)
+    {
+        ArgumentNullException.ThrowIfNull(packet);
+        if (Census is { } census && packet.GetLength() >= 2)
+        {
+            byte[] b = packet.GetBuffer();
+            census.Add(Engine.Core.UsageCensus.Sent, (b[0] | (b[1] << 8)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        _Client.Send(packet);
+    }
 
     public void Logout()
     {
@@ -105,6 +118,14 @@ public class GameConnector
 
         ResetLastRecvTime();
         _ReceivedPackets++;
+        if (Census is { } census)
+        {
+            reader.GetMessage(out byte[] b, out int start, out int length);
+            if (length >= 2)
+            {
+                census.Add(Engine.Core.UsageCensus.Received, (b[start] | (b[start + 1] << 8)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
         try
         {
             ApiTranslator.DispatchPacket(receiver, reader);

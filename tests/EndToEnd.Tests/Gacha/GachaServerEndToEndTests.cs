@@ -153,6 +153,23 @@ public sealed class GachaServerEndToEndTests
     }
 
     [Fact]
+    public async Task A_lessons_free_price_holds_for_one_draw_and_the_option_is_then_priced_again()
+    {
+        await using var g = await GachaRig.StartAsync(Seed);
+        Assert.Contains(await g.SendAsync("ShopGachaBuyV2", "normal_silver", 0UL), m => m.Name == "GachaReward");
+        bool lesson = true;
+        g.Server.FreeDraw = (_, gacha, option) => gacha == "premium_gold" && option == 0 && lesson && !(lesson = false);
+        uint gold = g.Player.Currency("gold");
+        List<WireMessage> free = await g.SendAsync("ShopGachaBuyV2", "premium_gold", 0UL);
+        Assert.Equal(gold, g.Player.Currency("gold"));
+        Assert.Contains(free, m => m.ToString() == "ShopGachaPriceUpdateV2(\"premium_gold\", 0, CostByReward{1, 30})");
+
+        // A paid draw changes no price.
+        Assert.DoesNotContain(await g.SendAsync("ShopGachaBuyV2", "premium_gold", 0UL), m => m.Name == "ShopGachaPriceUpdateV2");
+        Assert.Equal(gold - 30, g.Player.Currency("gold"));
+    }
+
+    [Fact]
     public void Draws_follow_the_rates_of_the_master_data()
     {
         GachaRules rules = GachaRules.Load(Path.Combine(CafeHarness.RepoRoot(), "content", "bundles"));

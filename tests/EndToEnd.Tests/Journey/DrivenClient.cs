@@ -17,6 +17,7 @@ internal sealed class DrivenClient : IAsyncDisposable
     private readonly StreamReader reader;
     private readonly StreamWriter writer;
     private readonly StringBuilder output = new();
+    private bool disposed;
 
     private DrivenClient(Process process, TcpClient connection)
     {
@@ -143,6 +144,12 @@ internal sealed class DrivenClient : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
         try
         {
             if (!process.HasExited)

@@ -23,9 +23,165 @@ public sealed class JourneyTests
     private const int SlowClockSpeed = 30;
 
     // The slow and the restless player's tutorials run alongside.
-    private static readonly Lazy<(Task<Run> Clean, Task<Run> Faulty, Task<StoredPlayer> Slow, Task<StoredPlayer> Escape)> Runs = new(() => (
+    // What neither journey reaches, each with why.
+    private static readonly Dictionary<string, string> NotReached = new(StringComparer.Ordinal)
+    {
+        ["request BindAppleID"] = "Apple and Facebook sign-in: no provider on a desktop; LocalServer refuses them",
+        ["request BindFacebook"] = "Apple and Facebook sign-in: no provider on a desktop; LocalServer refuses them",
+        ["request LoginAppleID"] = "Apple and Facebook sign-in: no provider on a desktop; LocalServer refuses them",
+        ["request LoginAppleIDNew"] = "Apple and Facebook sign-in: no provider on a desktop; LocalServer refuses them",
+        ["request LoginFacebook"] = "Apple and Facebook sign-in: no provider on a desktop; LocalServer refuses them",
+        ["request LoginFacebookNew"] = "Apple and Facebook sign-in: no provider on a desktop; LocalServer refuses them",
+        ["template CafeCharacter/Balloon/LongWaitLeft"] = "a customer's long wait comes on the café's own clock, not in every run",
+        ["template CafeCharacter/Balloon/LongWaitRight"] = "a customer's long wait comes on the café's own clock, not in every run",
+        ["template CafeCharacter/Balloon/QueueFullLeft"] = "a full queue comes on the café's own clock, not in every run",
+        ["template CafeCharacter/Balloon/QueueFullRight"] = "a full queue comes on the café's own clock, not in every run",
+        ["feature NotifyMissionDailyGetReward"] = "a daily mission done comes as the café's clock lets customers pay, not in every run",
+        ["feature NotifyMissionWeeklyGetReward"] = "a weekly mission done comes as the café's clock lets customers pay, not in every run",
+        ["request DevCmd"] = "the developer console is off in this build",
+        ["request GmCmd"] = "the developer console is off in this build",
+        ["template NewUI/LogController"] = "the developer console is off in this build",
+        ["template NewUI/Template/DevTools/LogOptionToggle"] = "the developer console is off in this build",
+        ["request DataPack1"] = "sent only when an old installation's save is found at the first start; both journeys start clean",
+        ["request DataPack2"] = "sent only when an old installation's save is found at the first start; both journeys start clean",
+        ["scene gallery-buttons"] = "the developer gallery, opened only with --scene",
+        ["scene gallery-figure"] = "the developer gallery, opened only with --scene",
+        ["scene gallery-grid"] = "the developer gallery, opened only with --scene",
+        ["scene gallery-list"] = "the developer gallery, opened only with --scene",
+        ["scene gallery-sliders"] = "the developer gallery, opened only with --scene",
+        ["scene gallery-text"] = "the developer gallery, opened only with --scene",
+        ["scene gallery-text-fields"] = "the developer gallery, opened only with --scene",
+        ["scene gallery-toggles"] = "the developer gallery, opened only with --scene",
+        ["scene gallery-widgets"] = "the developer gallery, opened only with --scene",
+        ["scene ui-gallery"] = "the developer gallery, opened only with --scene",
+    };
+
+    // What the journeys do not go to yet: each a way a player has that no journey takes. The list only shrinks.
+    private static readonly string[] NotToured =
+    [
+        "request ActionInvNovel",
+        "request ActionInvNovelBulk",
+        "request BindGoogle",
+        "request BindLINE",
+        "request BindQUORVANEID",
+        "request CallCustomerSuccess",
+        "request CatActiveCancel",
+        "request CatGetReward",
+        "request ChatChoice",
+        "request DeleteAccount",
+        "request FillHeart",
+        "request FillKey",
+        "request GotoMissionWindow",
+        "request GotoSceneWithParams",
+        "request GotoStaffStory",
+        "request GotoStaffWindow",
+        "request LoginGoogle",
+        "request LoginGuest",
+        "request LoginLINE",
+        "request LoginLINENew",
+        "request LoginQUORVANEIDNew",
+        "request MasterChefChangeCompetition",
+        "request MasterChefGetProgressReward",
+        "request MasterChefPlayStageWithPlatinum",
+        "request MissionGetReward",
+        "request MissionReset",
+        "request Pong",
+        "request ReadyNoifyGachaCatAck",
+        "request ReadyNotifyChefStoryAck",
+        "request ResetStoryPart",
+        "request ShopBuy",
+        "request ShopBuyWithID",
+        "request ShopGachaBuy",
+        "request ShopStallReset",
+        "request ShopVideoBuy",
+        "request StaffBreakCancel",
+        "request StaffCollection",
+        "request StaffCookCancel",
+        "request StaffCookCompleteDelivery",
+        "request StaffFoodUnlock",
+        "request StaffFoodUpgrade",
+        "request StaffResetStory",
+        "request StaffStoryData",
+        "request StaffStoryList",
+        "request StaffUseItem",
+        "request UndoRoom",
+        "request UnlockRoomWithGold",
+        "request UpdateRefillKeyWithGold",
+        "request UpdateRegenGachaSilver",
+        "request UpdateRegenHeart",
+        "request UpdateRegenKey",
+        "request UpdateRegenMission",
+        "request UpdateRegenShopPromotion",
+        "request UpdateRegenStaffBreak",
+        "request UpdateRegenStaffCook",
+        "request UpdateRegenStaffManage",
+        "request UpdateRegenStall",
+        "request UpdateRegenVideo",
+        "request UpdateRegenVideoReset",
+        "request UpdateStoryPassActiveTime",
+        "request UpdateStoryPassSaleTime",
+        "feature InterstitialAds",
+        "feature NotifyManageComplete",
+        "feature NotifyBreakComplete",
+        "feature NotifyMasterChef",
+        "scene PreConsent",
+        "template CafeCharacter/Balloon/CatGiftLeft",
+        "template CafeCharacter/Balloon/CatGiftRight",
+        "template NewUI/BlackBG",
+        "template NewUI/ChatZoomImage",
+        "template NewUI/Dialog/CurrencyInfoDialog",
+        "template NewUI/Dialog/DialogAskLoadAllBundle",
+        "template NewUI/Dialog/DialogBindAccount",
+        "template NewUI/Dialog/DialogConfirmDeleteAccount",
+        "template NewUI/Dialog/DialogDeleteAccount",
+        "template NewUI/Dialog/DialogFacebookTransfer",
+        "template NewUI/Dialog/DialogGachaRate",
+        "template NewUI/Dialog/DialogLoadingAllBundle",
+        "template NewUI/Dialog/DialogRefillStoryResource",
+        "template NewUI/Dialog/DialogReport",
+        "template NewUI/Dialog/DialogSelectServer",
+        "template NewUI/Dialog/DialogStaffLackEnergy",
+        "template NewUI/Dialog/KelporaPromoteDialog",
+        "template NewUI/Dialog/MasterChefSelectReward",
+        "template NewUI/Dialog/SelectReward",
+        "template NewUI/GachaListItem",
+        "template NewUI/GachaResultDialog",
+        "template NewUI/InAppUpdate",
+        "template NewUI/LoginGuest",
+        "template NewUI/MasterChef/CompetitionRewardDialog",
+        "template NewUI/NovelItemListDialog",
+        "template NewUI/NovelLog",
+        "template NewUI/PreConsent",
+        "template NewUI/ResultUnlockFood",
+        "template NewUI/ResultUpgradeFood",
+        "template NewUI/StaffCollectionTopic",
+        "template NewUI/StaffContactTopic",
+        "template NewUI/StaffStoryInfo",
+        "template NewUI/Template/ButtonWithSpriteAndText",
+        "template NewUI/Template/Chat/Choice",
+        "template NewUI/Template/Chat/Image",
+        "template NewUI/Template/Chat/MessageRight",
+        "template NewUI/Template/DialogContentConditionList",
+        "template NewUI/Template/DialogContentItemList",
+        "template NewUI/Template/DialogContentItemListWithDesc",
+        "template NewUI/Template/DialogContentRemainItem",
+        "template NewUI/Template/Novel/NovelLogText",
+        "template NewUI/UIWaiting/id/UIWaiting",
+        "template NewUI/UIWaiting/ja/UIWaiting",
+        "template NewUI/UIWaiting/th/UIWaiting",
+        "template NewUI/UIWaiting/vi/UIWaiting",
+        "template NewUI/UnlockFood",
+        "template NewUI/UpgradeFood",
+        "template NewUI/UseNovelItemDialog",
+        "template QUORVANEID",
+        "template Zop.Notice/Notice",
+    ];
+
+    // So does the curious player.
+    private static readonly Lazy<(Task<Run> Clean, Task<Run> Faulty, Task<StoredPlayer> Slow, Task<StoredPlayer> Escape, Task<CuriousRun.Result> Curious)> Runs = new(() => (
         PlayAsync(faultSeed: null), PlayAsync(faultSeed: 7),
-        TutorialOnlyAsync("slow-", "slow:" + SlowClockSpeed.ToString(CultureInfo.InvariantCulture), SlowClockSpeed), TutorialOnlyAsync("escape-", "escape", 1)));
+        TutorialOnlyAsync("slow-", "slow:" + SlowClockSpeed.ToString(CultureInfo.InvariantCulture), SlowClockSpeed), TutorialOnlyAsync("escape-", "escape", 1),
+        CuriousRun.PlayAsync(TutorialSteps())));
 
     [Fact(Timeout = Timeout)]
     public async Task A_new_player_goes_through_the_tutorial_and_every_screen_and_the_next_start_resumes_with_all_of_it()
@@ -35,7 +191,7 @@ public sealed class JourneyTests
         string decided = run.AfterQuit.Decided();
         Assert.Equal("phone", run.AfterQuit.Place);
         Assert.Contains("tutorial=" + TutorialSteps(), decided, StringComparison.Ordinal);
-        Assert.Equal(PlayerStoreStart("gold") - StarterPackGold - PremiumDrawGold, run.AfterQuit.Currencies["gold"]);
+        Assert.Equal(PlayerStoreStart("gold") - StarterPackGold - PremiumDrawGold, run.AfterQuit.Decided("gold"));
         Assert.Contains("starter_pack", decided, StringComparison.Ordinal);
         Assert.Contains("StallSold=[0]", decided, StringComparison.Ordinal);
         Assert.Contains("BestScore", decided, StringComparison.Ordinal);
@@ -72,6 +228,37 @@ public sealed class JourneyTests
 
         Assert.Equal(quick, Tutorial(await Runs.Value.Slow));
         Assert.Equal(quick, Tutorial(await Runs.Value.Escape));
+    }
+
+    [Fact(Timeout = Timeout)]
+    public async Task The_two_journeys_reach_every_window_request_feature_and_scene_but_the_few_kept_with_their_reason()
+    {
+        GameCensus reached = (await Runs.Value.Clean).Census.With((await Runs.Value.Faulty).Census);
+
+        (string figures, IReadOnlyList<string> missed) = reached.Against(NotReached.Concat(NotToured.Select(static n => KeyValuePair.Create(n, "not toured yet"))).ToDictionary());
+        Console.WriteLine("journey census (reached/total): " + figures);
+        string[] toured = [.. NotToured.Where(n => n.Split(' ', 2) is [string kind, string name] && reached.Reached(kind, name))];
+        if (toured.Length > 0)
+        {
+            Console.WriteLine("journey census: reached now, off the not-toured list: " + string.Join(", ", toured));
+        }
+
+        Assert.True(missed.Count == 0, "never reached by either journey:\n" + string.Join("\n", missed));
+    }
+
+    [Fact(Timeout = Timeout)]
+    public async Task A_curious_player_who_taps_anything_over_a_bad_network_meets_no_error_dead_screen_or_unclosable_window()
+    {
+        CuriousRun.Result run = await Runs.Value.Curious;
+
+        string said = $"curious player (seed {run.Seed.ToString(CultureInfo.InvariantCulture)}, rerun with PURRHAVEN_CURIOUS_SEED): ";
+        Console.WriteLine(said + string.Join(" | ", run.Answers) + "; client starts " + run.Starts.ToString(CultureInfo.InvariantCulture) + "; frames " + run.Frames);
+        Assert.All(run.Answers, a => Assert.True(a.StartsWith("ok", StringComparison.Ordinal) || a.StartsWith("ended", StringComparison.Ordinal), said + a));
+        Assert.True(run.LanguageChanged, said + "the language could not be changed from the menu");
+        // The bad network sends messages cut short on purpose; the client says so and drops them.
+        string[] errors = [.. run.ClientLog.Split('\n').Where(static l => l.Contains("[Exception]", StringComparison.Ordinal) && !l.Contains("failed to decode", StringComparison.Ordinal)),
+            .. run.ServerLog.Split('\n').Where(static l => l.StartsWith("LocalServer: error:", StringComparison.Ordinal))];
+        Assert.True(errors.Length == 0, said + "errors in the logs:\n" + string.Join("\n", errors.Take(20)));
     }
 
     // What the tutorial's own lessons decide: the step reached, the gold, the staff and cats and which are at work,
@@ -160,8 +347,10 @@ public sealed class JourneyTests
         }
 
         StoredPlayer afterResume = StoredPlayer.Read(serverData);
-        return new Run(afterQuit, afterResume, afterTutorial, stats, faultSeed is null ? string.Empty : server.CountPrinted("fault: connection dropped") + " connections dropped", restarts);
+        var census = GameCensus.Read(clientData);
+        await File.WriteAllLinesAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "census.txt"), census.Lines());
+        return new Run(afterQuit, afterResume, afterTutorial, stats, faultSeed is null ? string.Empty : server.CountPrinted("fault: connection dropped") + " connections dropped", restarts, census);
     }
 
-    private sealed record Run(StoredPlayer AfterQuit, StoredPlayer AfterResume, StoredPlayer AfterTutorial, string Stats, string ServerFaults, IReadOnlyList<string> Restarts);
+    private sealed record Run(StoredPlayer AfterQuit, StoredPlayer AfterResume, StoredPlayer AfterTutorial, string Stats, string ServerFaults, IReadOnlyList<string> Restarts, GameCensus Census);
 }

@@ -50,7 +50,7 @@ internal sealed record StoredPlayer(
     public string Decided()
     {
         var parts = new List<string> { "place=" + Place, "tutorial=" + Progress.GetValueOrDefault("tutorial-step") };
-        parts.AddRange(new[] { "gold", "key", "heart", "platinum", "crystal", "jade" }.Select(c => c + "=" + Currencies.GetValueOrDefault(c)));
+        parts.AddRange(new[] { "gold", "key", "heart", "platinum", "crystal", "jade" }.Select(c => c + "=" + Decided(c)));
         if (Json("shop") is { } shop)
         {
             parts.AddRange(new[] { "PromotionTiers", "StallSold" }.Where(k => shop.TryGetProperty(k, out _)).Select(k => k + "=" + shop.GetProperty(k).GetRawText()));
@@ -80,6 +80,29 @@ internal sealed record StoredPlayer(
             .Order(StringComparer.Ordinal).Select(k => k + "=" + (k.EndsWith("_at", StringComparison.Ordinal) ? "set" : Progress[k])));
         return string.Join("\n", parts);
     }
+
+    /// <summary>
+    /// A currency as the player's taps left it: without the gifts of the café levels collected, which come sooner or
+    /// later as customers pay on the café's own clock.
+    /// </summary>
+    public long Decided(string currency)
+    {
+        using JsonDocument cafe = JsonDocument.Parse(CafeJson);
+        JsonElement root = cafe.RootElement;
+        int level = root.TryGetProperty("Level", out JsonElement l) ? l.GetInt32() : 1;
+        HashSet<int> pending = root.TryGetProperty("PendingLevelUps", out JsonElement p) && p.ValueKind == JsonValueKind.Array
+            ? [.. p.EnumerateArray().Select(static e => e.GetInt32())]
+            : [];
+        LocalServer.Game.Cafe.CafeRules rules = Rules.Value;
+        long gifts = Enumerable.Range(2, Math.Max(0, level - 1)).Where(n => !pending.Contains(n))
+            .SelectMany(n => rules.LevelRewards.GetValueOrDefault(n, []))
+            .Where(r => rules.RewardCurrency.GetValueOrDefault(r.Reward) == currency)
+            .Sum(static r => (long)r.Quantity);
+        return Currencies.GetValueOrDefault(currency) - gifts;
+    }
+
+    private static readonly Lazy<LocalServer.Game.Cafe.CafeRules> Rules = new(static () =>
+        LocalServer.Game.Cafe.CafeRules.Load(Path.Combine(EndToEnd.Tests.Net.CafeHarness.RepoRoot(), "content", "bundles")));
 
     // The named members of each record of a list, in the list's order.
     private static string Members(JsonElement root, string list, params string[] members) =>

@@ -84,8 +84,12 @@ internal sealed class CafeHarness : IAsyncDisposable
                 sent.RemoveAll(static m => m.Name is "EnableFeature" or "DisableFeature");
             }
 
-            string[] seen = [.. sent.Select((m, i) => i < step.Expect.Length && step.Expect[i].Contains('(') ? m.ToString() : m.Name)];
-            Assert.True(step.Expect.SequenceEqual(seen), $"{step.Request}({string.Join(", ", step.Args)}): expected [{string.Join("; ", step.Expect)}], got [{string.Join("; ", sent)}]");
+            // A step that expects nothing of a tap is a refusal without words of its own: the general notice.
+            string[] expect = step.Expect.Length == 0 && !step.Quiet && !LocalServer.Game.Cafe.CafeServer.Background(step.Request) && LocalServer.Game.Cafe.CafeServer.Messages.Contains(step.Request)
+                ? [Notice(LocalServer.Game.FrontendRoutes.Unavailable)]
+                : step.Expect;
+            string[] seen = [.. sent.Select((m, i) => i < expect.Length && expect[i].Contains('(') ? m.ToString() : m.Name)];
+            Assert.True(expect.SequenceEqual(seen), $"{step.Request}({string.Join(", ", step.Args)}): expected [{string.Join("; ", expect)}], got [{string.Join("; ", sent)}]");
             if (!step.Quiet && sent.All(m => m.Name == "DialogCode"))
             {
                 Assert.True(before == Snapshot, step.Request + " was refused but changed the store");

@@ -88,7 +88,7 @@ public sealed class CafeRequestsEndToEndTests
             new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 3)", "InvCatUpdateFeedHappy(1, 1, 100, 20)", "MissionProgressUpdate(0, 2, 2)"]),
             new("CatGetReward", [1UL], []),
             new("CatUseItem", [1UL, 302UL], ["InvItemUpdate(302, 2)", "InvCatUpdateFeedHappy(1, 1, 100, 30)", "MissionProgressUpdate(0, 2, 3)"]),
-            new("CatGetReward", [1UL], ["InvItemUpdate(302, 3)", "InvCatUpdate(1, CatData{1, 2, 100, 100, 0, 40, [0], 2})"],
+            new("CatGetReward", [1UL], ["InvItemUpdate(302, 3)", "InvCatUpdate(1, CatData{1, 2, 100, 100, 0, 40, [0], 2})", "Reward(5, [RewardData{302, 1}])", "FirebaseEvent(\"cat_gift\", \"\")"],
                 (c, p) => c.Cats[0].Happy == 0 && c.Cats[0].Level == 2),
             new("CatGetReward", [1UL], []),
 
@@ -118,7 +118,7 @@ public sealed class CafeRequestsEndToEndTests
         {
             string[] bill = i < 5
                 ? ["UpdateSilver", "UpdateShelfFood", "UpdateCafeExp", $"MissionProgressUpdate(0, 1, {i})"]
-                : ["UpdateSilver", "UpdateShelfFood", "UpdateCafeInfo", "UpdateCafeExp(0)", $"MissionProgressUpdate(0, 1, {i})"];
+                : ["UpdateSilver", "UpdateShelfFood", "UpdateCafeInfo", "FirebaseEventCustom(\"cafe_level_up\", [FireBaseParamData{\"level\", \"2\", 1}])", "UpdateCafeExp(0)", $"MissionProgressUpdate(0, 1, {i})"];
             steps.Add(new("CafeBill", [0UL, 0UL, 1UL], bill));
             steps.Add(new("CafeTip", [0UL, 0UL, 1UL], ["UpdateSilver", $"MissionProgressUpdate(0, 3, {i})"]));
         }
@@ -129,7 +129,8 @@ public sealed class CafeRequestsEndToEndTests
             new("MissionGetReward", [0UL, 9UL], []),
             new("MissionGetReward", [0UL, 3UL], ["UpdateBell(22)", "MissionUpdate"], (c, p) => c.Missions.Single(m => m.Id == 3).Received),
             new("MissionGetReward", [0UL, 3UL], []),
-            new("LevelUpComplete", [], ["UpdateSilver(1060)", "InvItemUpdate(301, 5)"], (c, p) => c.Level == 2 && c.PendingLevelUps.Count == 0),
+            // The guest, with a level's worth to lose and no account bound, is asked once to bind one.
+            new("LevelUpComplete", [], ["UpdateSilver(1060)", "InvItemUpdate(301, 5)", "OpenBindAccountDialog"], (c, p) => c.Level == 2 && c.PendingLevelUps.Count == 0),
             new("LevelUpComplete", [], []),
             new("UpdateRegenMission", [0UL], ["UpdateMissionRegenTime(0, 8640)"]),
             new("UpdateRegenMission", [0UL], ["MissionUpdate"], (c, p) => c.Missions.All(m => m.Progress == 0 && !m.Received || m.Id == 4),

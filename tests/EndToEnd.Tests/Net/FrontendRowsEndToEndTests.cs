@@ -13,7 +13,7 @@ public sealed class FrontendRowsEndToEndTests
     [Fact]
     public async Task Requests_from_other_scenes_open_their_scene_and_window_once_it_is_shown_and_unknown_ones_are_refused()
     {
-        await using Session s = await Session.StartAsync();
+        await using FrontendSession s = await FrontendSession.StartAsync();
 
         // The staff window's food button from the phone: the café scene, then the window once the café is shown.
         await s.Client.SendAsync("GotoSceneWithParams", 1UL, "{ \"UIName\": \"Staff\", \"StaffId\": 1, \"FoodSlot\": 1 }");
@@ -60,7 +60,7 @@ public sealed class FrontendRowsEndToEndTests
     [Fact]
     public async Task Story_items_are_in_the_phone_and_used_up_one_request_at_a_time()
     {
-        await using Session s = await Session.StartAsync();
+        await using FrontendSession s = await FrontendSession.StartAsync();
         await s.Client.SendAsync("EnterPhone");
         WireMessage phone = Assert.Single(await s.AnswersAsync(), m => m.Name == "ScenePhone");
         Assert.Equal("ScenePhone(0, [ItemData{6001, 2}, ItemData{6004, 1}])", phone.ToString());
@@ -81,14 +81,14 @@ public sealed class FrontendRowsEndToEndTests
     [Fact]
     public async Task Developer_commands_answer_only_with_the_developer_option_and_account_deletion_removes_the_player()
     {
-        await using (Session plain = await Session.StartAsync())
+        await using (FrontendSession plain = await FrontendSession.StartAsync())
         {
             await plain.Client.SendAsync("GmCmd", "gold 5");
             Assert.Empty(await plain.AnswersAsync());
             Assert.NotEqual(5u, plain.Player.Currency("gold"));
         }
 
-        await using Session s = await Session.StartAsync(developer: true);
+        await using FrontendSession s = await FrontendSession.StartAsync(developer: true);
         (string Command, string[] Expect)[] commands =
         [
             ("gold 5", ["UpdateGold(5)", "Debug(\"done: gold 5\")"]),
@@ -109,89 +109,5 @@ public sealed class FrontendRowsEndToEndTests
         Assert.Equal(["DeleteAccountComplete"], (await s.AnswersAsync()).Select(m => m.Name));
         Assert.Null(s.Store.Find(s.UserId));
         Assert.Null(s.Store.FindCafe(s.UserId));
-    }
-
-    /// <summary>A new guest logged in to LocalServer's frontend, with a named café.</summary>
-    private sealed class Session : IAsyncDisposable
-    {
-        private readonly TempFolder folder;
-        private readonly GameServer server;
-
-        private Session(TempFolder folder, PlayerStore store, GameServer server, RawClient client, uint userId)
-        {
-            this.folder = folder;
-            Store = store;
-            this.server = server;
-            Client = client;
-            UserId = userId;
-        }
-
-        public PlayerStore Store { get; }
-
-        public RawClient Client { get; }
-
-        public uint UserId { get; }
-
-        public Player Player => Store.Find(UserId)!;
-
-        public static async Task<Session> StartAsync(bool developer = false)
-        {
-            var folder = new TempFolder("purrhaven-rows-");
-            var store = new PlayerStore(folder.Path);
-            GameService game = LocalServer.Program.BuildGame(store, Path.Combine(CafeHarness.RepoRoot(), "content"), developer: developer);
-            var server = new GameServer { Session = game.RunAsync };
-            server.Start();
-            game.FrontendPort = server.Port;
-            game.SignIn = new LocalServer.Account.SignInTokenService(new byte[32]);
-
-            WireMessage made;
-            await using (RawClient login = await RawClient.ConnectAsync(server.Port))
-            {
-                await login.SendAsync("NewUser", 3UL);
-                made = await login.ExpectAsync("NewUserData");
-            }
-
-            WireMessage forward;
-            await using (RawClient login = await RawClient.ConnectAsync(server.Port))
-            {
-                await login.SendAsync("LoginGuestNew", 3UL, 0UL, made["user_id"], made["password"], "test", "id", 0UL, 0UL, "");
-                forward = await login.ExpectAsync("ForwardToFrontend");
-            }
-
-            RawClient client = await RawClient.ConnectAsync(server.Port);
-            await client.SendAsync("LoginWithToken", 3UL, forward["token"], "id");
-            await client.ExpectAsync("SceneCreateName");
-            await client.SendAsync("CreateName", "Mochi");
-            await client.ExpectAsync("SceneCafe");
-            var session = new Session(folder, store, server, client, (uint)(ulong)made["user_id"]!);
-            await session.AnswersAsync();
-            return session;
-        }
-
-        /// <summary>What the server sent until it fell quiet.</summary>
-        public async Task<List<WireMessage>> AnswersAsync()
-        {
-            var answers = new List<WireMessage>();
-            while (true)
-            {
-                using var quiet = new CancellationTokenSource(TimeSpan.FromMilliseconds(400));
-                try
-                {
-                    answers.Add(await Client.NextAsync(quiet.Token));
-                }
-                catch (OperationCanceledException)
-                {
-                    return answers;
-                }
-            }
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            await Client.DisposeAsync();
-            await server.DisposeAsync();
-            Store.Dispose();
-            folder.Dispose();
-        }
     }
 }

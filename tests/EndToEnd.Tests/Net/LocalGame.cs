@@ -30,7 +30,10 @@ internal sealed class LocalGame : IAsyncDisposable
         LocalServer.Game.Tutorial.TutorialScript? tutorial = null, double clockSpeed = 1, FaultInjector? faults = null)
     {
         var store = new PlayerStore(dataFolder);
-        LocalServer.Game.Cafe.CafeServer? cafe = bundles is null ? null : new LocalServer.Game.Cafe.CafeServer(store, LocalServer.Game.Cafe.CafeRules.Load(bundles, clockSpeed));
+        LocalServer.Game.Cafe.CafeServer? cafe = bundles is null ? null : new LocalServer.Game.Cafe.CafeServer(store, LocalServer.Game.Cafe.CafeRules.Load(bundles, clockSpeed))
+        {
+            FoodRules = LocalServer.Game.Staff.StaffFoodRules.Load(bundles),
+        };
         LocalServer.Game.Tutorial.TutorialServer? tutorialServer = tutorial is null ? null : new LocalServer.Game.Tutorial.TutorialServer(store, tutorial);
         if (tutorialServer is not null && cafe is not null)
         {

@@ -41,11 +41,16 @@ internal sealed class LocalServerProcess : IDisposable
         return port;
     }
 
-    public static LocalServerProcess Start(int port, string dataFolder, params string[] extra)
+    public static LocalServerProcess Start(int port, string dataFolder, params string[] extra) => Start(["--port", port.ToString(), .. extra], dataFolder);
+
+    /// <summary>Starts the server as <c>./play.sh</c> does, with no port given: the data folder's kept one, or a free one.</summary>
+    public static LocalServerProcess StartOnKeptPort(string dataFolder) => Start([], dataFolder);
+
+    private static LocalServerProcess Start(string[] options, string dataFolder)
     {
         string ready = Path.Combine(dataFolder, "ready-" + Guid.NewGuid().ToString("N") + ".json");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "LocalServer.dll"), "--port", port.ToString(), "--data", dataFolder, "--ready-file", ready }.Concat(extra))
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "LocalServer.dll"), "--data", dataFolder, "--ready-file", ready }.Concat(options))
         {
             psi.ArgumentList.Add(a);
         }
@@ -57,7 +62,7 @@ internal sealed class LocalServerProcess : IDisposable
             if (server.process.HasExited || limit.Elapsed > TimeSpan.FromSeconds(30))
             {
                 server.Dispose();
-                throw new InvalidOperationException("LocalServer did not start on port " + port);
+                throw new InvalidOperationException("LocalServer did not start: " + string.Join(" ", options));
             }
 
             Thread.Sleep(20);
@@ -81,6 +86,9 @@ internal sealed class LocalServerProcess : IDisposable
             }
         }
     }
+
+    /// <summary>The game port the server listens on, as its ports file says.</summary>
+    public int GamePort => System.Text.Json.JsonDocument.Parse(File.ReadAllText(ReadyFile)).RootElement.GetProperty("game").GetInt32();
 
     /// <summary>The ports file the server wrote (what a client's --server-info reads).</summary>
     public string ReadyFile { get; private init; } = string.Empty;

@@ -27,10 +27,40 @@ public sealed class ServerCrashTests : IDisposable
     public void A_server_killed_mid_session_is_reconnected_to_when_it_comes_back_and_nothing_is_lost()
     {
         int port = LocalServerProcess.FreePort();
-        var server = LocalServerProcess.Start(port, ServerData);
+        KilledAndBack(() => LocalServerProcess.Start(port, ServerData), () => LocalServerProcess.StartRetrying(port, ServerData));
+    }
+
+    [Fact]
+    public void A_server_restarted_without_a_port_on_its_data_folder_is_found_again_by_the_running_client()
+    {
+        int? port = null;
+        KilledAndBack(() => LocalServerProcess.StartOnKeptPort(ServerData), () =>
+        {
+            for (int attempt = 0; ; attempt++)
+            {
+                LocalServerProcess again = LocalServerProcess.StartOnKeptPort(ServerData);
+
+                // The killed server's port may linger a moment; a start that took another is tried again.
+                if (again.GamePort == port || attempt >= 20)
+                {
+                    Assert.Equal(port, again.GamePort);
+                    return again;
+                }
+
+                again.Dispose();
+                File.WriteAllText(Path.Combine(ServerData, LocalServer.StoreFile.PortFileName), port.ToString());
+                Thread.Sleep(250);
+            }
+        }, started => port = started.GamePort);
+    }
+
+    private void KilledAndBack(Func<LocalServerProcess> start, Func<LocalServerProcess> restart, Action<LocalServerProcess>? started = null)
+    {
+        LocalServerProcess server = start();
+        started?.Invoke(server);
         try
         {
-            using var client = new TestClient(port, ClientData);
+            using var client = new TestClient(server.GamePort, ClientData);
             client.Start();
             client.RunUntil(() => client.Game.LastSceneMessage is not null, 30, "logged in");
             int userId = client.State.GetUserId();
@@ -41,7 +71,7 @@ public sealed class ServerCrashTests : IDisposable
             client.RunUntil(() => client.OpenDialog("connecting"), 10, "the connecting notice");
             client.RunFor(1);
             server.Dispose();
-            server = LocalServerProcess.StartRetrying(port, ServerData);
+            server = restart();
 
             // The first try (at once) failed against the dead server; the second comes 5 s later and gets through.
             client.RunUntil(() => client.SceneMessages > scenes, 30, "the login after the restart");

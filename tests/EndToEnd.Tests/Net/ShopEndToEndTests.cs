@@ -35,11 +35,11 @@ public sealed class ShopEndToEndTests
             new("ShopStallReset", [], ["UpdateGold(983)", "ShopStallUpdateV2", "UpdateStallRegenTime(14400)"]),
             new("ShopStallBuy", [0UL], ["UpdateSilver(500)", "InvItemUpdate(304, 10)", "Reward", "ShopBuyOnceUpdate(3, 0)"]),
             new("ShopPromotionBuy", ["chef_ladder"], [Short]),
-            new("ShopPromotionBuy", ["starter_pack"], ["UpdateGold(933)", "UpdateSilver(5500)", "InvItemUpdate(301, 9)", "Reward", "ShopItemPromotionData", "UpdateShopPromotionRegenTime(\"starter_pack\", 0)", "UpdateShopPromotionRegenTime(\"chef_ladder\", 259200)"]),
+            new("ShopPromotionBuy", ["starter_pack"], ["UpdateGold(933)", "UpdateSilver(5500)", "InvItemUpdate(301, 9)", "RewardBulk(8, [[RewardData{2, 5000}, RewardData{301, 5}]])", "ShopItemPromotionData", "UpdateShopPromotionRegenTime(\"starter_pack\", 0)", "UpdateShopPromotionRegenTime(\"chef_ladder\", 259200)"]),
             new("ShopPromotionBuy", ["starter_pack"], [Gone]),
             new("ShopPromotionBuy", ["no_such_deal"], [Gone]),
             new("ShopPromotionBuy", ["chef_ladder"], ["UpdateSilver(4500)", "InvItemUpdate(304, 20)", "Reward", "ShopItemPromotionData", "UpdateShopPromotionRegenTime", "UpdateShopPromotionRegenTime"]),
-            new("ShopPromotionBuy", ["chef_ladder"], ["UpdateGold(903)", "UpdateCrystal(1)", "InvItemAdd(305, 10)", "Reward", "ShopItemPromotionData", "UpdateShopPromotionRegenTime", "UpdateShopPromotionRegenTime"]),
+            new("ShopPromotionBuy", ["chef_ladder"], ["UpdateGold(903)", "UpdateCrystal(1)", "InvItemAdd(305, 10)", "RewardBulk", "ShopItemPromotionData", "UpdateShopPromotionRegenTime", "UpdateShopPromotionRegenTime"]),
             new("ShopPromotionBuy", ["chef_ladder"], [Gone]),
         ];
         await shop.RunAsync(steps);

@@ -97,7 +97,7 @@ public sealed class PhoneServerTests : IAsyncLifetime
         PhoneServer phone = Server();
         await Send(phone, "EnterPhone");
         string[] Listed(List<WireMessage> sent) =>
-            [.. ((object?[])sent.Single(m => m.Name == "MainStory2")["history"]!).Select(r => (string)((WireRecord)r!).Values[0]!)];
+            [.. ((object?[])sent.Single(m => m.Name is "MainStory" or "MainStory2")["history"]!).Select(r => (string)((WireRecord)r!).Values[0]!)];
 
         Assert.Equal(["r0101", "r9001", "c9001"], Listed(await Send(phone, "MainStory", 0UL)));
         Assert.Equal(1, PhoneServer.CurrentDay(phone.Load(userId)));
@@ -116,6 +116,61 @@ public sealed class PhoneServerTests : IAsyncLifetime
 
         store.SavePhone(userId, System.Text.Json.JsonSerializer.Serialize(read), new Dictionary<string, uint>());
         Assert.Equal(["r9002"], Listed(await Send(phone, "MainStory", 2UL)));
+    }
+
+    [Fact]
+    public async Task A_list_without_a_gold_bypass_goes_in_the_older_record_and_one_with_a_bypass_in_the_newer()
+    {
+        PhoneServer phone = Server();
+        await Send(phone, "EnterPhone");
+        WireMessage day1 = (await Send(phone, "MainStory", 1UL)).Single(m => m.Name.StartsWith("MainStory", StringComparison.Ordinal));
+        Assert.Equal("MainStory", day1.Name);
+        Assert.All((object?[])day1["history"]!, r => Assert.Equal(("HistoryData", "Locked"), (((WireRecord)r!).Name, ((WireRecord)((WireRecord)r!).Values[6]!).Name)));
+
+        PhoneProgress read = phone.Load(userId);
+        foreach (PhoneStory.Room room in PhoneStory.Rooms.Where(r => r.Day == 1))
+        {
+            read.Rooms[room.Label] = 3;
+        }
+
+        store.SavePhone(userId, System.Text.Json.JsonSerializer.Serialize(read), new Dictionary<string, uint>());
+        WireMessage day2 = (await Send(phone, "MainStory", 2UL)).Single(m => m.Name.StartsWith("MainStory", StringComparison.Ordinal));
+        Assert.Equal(("MainStory2", 50UL), (day2.Name, ((WireRecord)((WireRecord)((object?[])day2["history"]!)[0]!).Values[6]!).Values[2]));
+
+        // Mali's second room opens with gold; Kenji's story has no bypass.
+        Assert.Contains(await Send(phone, "StaffStoryData", 1UL), m => m.Name == "StaffStoryData2");
+        WireMessage kenji = (await Send(phone, "StaffStoryData", 2UL)).Single(m => m.Name.StartsWith("StaffStoryData", StringComparison.Ordinal));
+        Assert.Equal(("StaffStoryData", "HistoryData"), (kenji.Name, ((WireRecord)((object?[])kenji["history"]!)[0]!).Name));
+    }
+
+    [Fact]
+    public async Task A_rooms_story_item_is_handed_over_once_when_the_phone_is_back_after_its_first_reading()
+    {
+        StoryServers stories = StoryServers.Create(store, Path.Combine(CafeHarness.RepoRoot(), "content", "stories"), null);
+        PhoneServer phone = stories.Phone;
+        PhoneStory.Room room = PhoneStory.Rooms.First(r => r.Gift is { Item: 6002 });
+        async Task<(string Phone, string[] Ready)> ReadToTheEnd()
+        {
+            PhoneProgress progress = phone.Load(userId);
+            progress.OpenRoom = room.Label;
+            progress.Rooms[room.Label] = 2;
+            store.SavePhone(userId, System.Text.Json.JsonSerializer.Serialize(progress), new Dictionary<string, uint>());
+            store.SaveProgress(userId, "novel:" + room.Label, "{\"Pieces\":[\"last\"],\"Ended\":true}");
+            await Send(phone, "EndRoom");
+            string scene = (await Send(phone, "EnterPhone")).Single(m => m.Name == "ScenePhone").ToString();
+            return (scene, [.. (await Send(phone, "ScenePhoneAck")).Select(m => m.ToString())]);
+        }
+
+        // The phone opens with what it held; once it is ready, the new item joins the list.
+        (string first, string[] ready) = await ReadToTheEnd();
+        Assert.Equal("ScenePhone(0, [ItemData{6001, 2}, ItemData{6004, 1}])", first);
+        Assert.Contains("InvNovelAdd(6002, 1)", ready);
+
+        // Read again (after an undo), the room leaves nothing more.
+        (string again, string[] readyAgain) = await ReadToTheEnd();
+        Assert.Equal("ScenePhone(0, [ItemData{6001, 2}, ItemData{6002, 1}, ItemData{6004, 1}])", again);
+        Assert.DoesNotContain(readyAgain, m => m.StartsWith("InvNovel", StringComparison.Ordinal));
+        Assert.Equal(1, phone.Load(userId).NovelItems[6002]);
     }
 
     [Fact]

@@ -28,6 +28,9 @@ public sealed class GameServer : IAsyncDisposable
     /// <summary>Runs for each new connection when set; otherwise connections queue for <see cref="AcceptAsync"/>.</summary>
     public Func<ServerConnection, Task>? Session { get; set; }
 
+    /// <summary>The kinds of message this server's connections have sent.</summary>
+    public SentKinds Sent { get; init; } = new();
+
     /// <summary>Seeded faults on every connection (off when null).</summary>
     public FaultInjector? Faults { get; init; }
 
@@ -122,7 +125,7 @@ public sealed class GameServer : IAsyncDisposable
                 continue;
             }
 
-            var connection = new ServerConnection(socket, Codec, Faults);
+            var connection = new ServerConnection(socket, Codec, Faults, Sent);
             lock (connections)
             {
                 connections.Add(connection);

@@ -124,6 +124,15 @@ public sealed class GameService
 
     public bool IsOnline(uint userId) => sessions.ContainsKey(userId);
 
+    /// <summary>The newest news folder on the board; a player who has not been shown it gets the board opened once.</summary>
+    public string? LatestNews { get; set; }
+
+    /// <summary>The progress key of the news folder the player was last shown.</summary>
+    public const string NewsShownKey = "news_shown";
+
+    /// <summary>How long a player's client may be quiet before the server pings it (it then has the rest of the idle time to answer).</summary>
+    public TimeSpan PingAfter { get; set; } = TimeSpan.FromSeconds(30);
+
     /// <summary>
     /// The free prices of the tutorial's lessons (its premium draw, its instant break) hold once per lesson step and
     /// only in the scene of that step: a player cannot draw for free again and again, nor from another scene. Call

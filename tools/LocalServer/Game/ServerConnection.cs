@@ -35,12 +35,14 @@ public sealed class ServerConnection : IAsyncDisposable
     // player's newer session does not wait out its delay for the turn.
     private readonly CancellationTokenSource droppedSource = new();
     private readonly Task readTask;
+    private readonly SentKinds? sent;
     private volatile bool silent;
     private volatile bool dropped;
 
-    internal ServerConnection(Socket socket, WireCodec codec, FaultInjector? faults = null)
+    internal ServerConnection(Socket socket, WireCodec codec, FaultInjector? faults = null, SentKinds? sent = null)
     {
         Faults = faults;
+        this.sent = sent;
         this.socket = socket;
         socket.NoDelay = true;
         stream = new NetworkStream(socket, ownsSocket: true);
@@ -161,7 +163,7 @@ public sealed class ServerConnection : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(message);
         byte[] frame = Codec.Frame(message);
         FaultInjector.Fault fault = Faults?.Next(this, frame) ?? FaultInjector.Fault.None;
-        NoteScene(message);
+        NoteSent(message);
         return fault.Kind == FaultInjector.FaultKind.None ? WriteAsync(frame) : WriteFaultyAsync(fault, frame);
     }
 
@@ -173,7 +175,7 @@ public sealed class ServerConnection : IAsyncDisposable
         FaultInjector.Fault fault = Faults?.Next(this, frames) ?? FaultInjector.Fault.None;
         foreach (WireMessage m in messages)
         {
-            NoteScene(m);
+            NoteSent(m);
         }
 
         return fault.Kind == FaultInjector.FaultKind.None ? WriteAsync(frames) : WriteFaultyAsync(fault, frames);
@@ -207,8 +209,9 @@ public sealed class ServerConnection : IAsyncDisposable
     /// <summary>The scene message sent last ("SceneCafe", "ScenePhone", ...): where the client now is.</summary>
     public string? Scene { get; private set; }
 
-    private void NoteScene(WireMessage message)
+    private void NoteSent(WireMessage message)
     {
+        sent?.Note(message.Name);
         if (message.Name.StartsWith("Scene", StringComparison.Ordinal) && !message.Name.EndsWith("Ack", StringComparison.Ordinal))
         {
             Scene = message.Name;

@@ -20,14 +20,17 @@ public sealed class NewsBoardEndpoint
         ArgumentException.ThrowIfNullOrEmpty(contentFolder);
         ContentFolder = Path.GetFullPath(contentFolder);
         GameCode = gameCode;
-        Folders = Directory.Exists(ContentFolder)
-            ? [.. Directory.GetDirectories(ContentFolder).Select(d => System.IO.Path.GetFileName(d)!).Where(IsPlainName).Order(StringComparer.Ordinal)]
-            : [];
+        Folders = Published(ContentFolder);
         ReleaseFolder = Folders.Count > 0 ? Folders[^1] : null;
         BetaFolder = ReleaseFolder;
     }
 
     public string ContentFolder { get; }
+
+    /// <summary>The published content folders, oldest first (their names sort by date).</summary>
+    public static IReadOnlyList<string> Published(string contentFolder) => Directory.Exists(contentFolder)
+        ? [.. Directory.GetDirectories(contentFolder).Select(d => System.IO.Path.GetFileName(d)!).Where(IsPlainName).Order(StringComparer.Ordinal)]
+        : [];
 
     public string GameCode { get; }
 

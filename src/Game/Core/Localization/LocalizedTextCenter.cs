@@ -21,7 +21,13 @@ public static partial class LocalizedTextCenter
     {
         ArgumentNullException.ThrowIfNull(text);
         (Func<string, string?>? getText, ITextModify?[] textModifies) = texts.Value;
-        string s = getText?.Invoke(text) ?? text;
+        string? found = getText?.Invoke(text);
+        if (found is not null && Engine.Core.World.HasCurrent && Engine.Core.World.Current.Census is { } census)
+        {
+            census.Add(Engine.Core.UsageCensus.Text, text);
+        }
+
+        string s = found ?? text;
         if (args is { Count: > 0 })
         {
             try

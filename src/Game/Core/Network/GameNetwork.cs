@@ -148,6 +148,7 @@ public partial class GameNetwork
         return new GameConnector(ClientFactory(endPoint), _Receiver, OnConnectionEstablished, OnConnectionLost, OnConnectionError)
         {
             Clock = UnixClock,
+            Census = _Be.World.Census,
         };
     }
 

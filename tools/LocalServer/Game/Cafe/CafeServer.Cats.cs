@@ -131,6 +131,9 @@ public sealed partial class CafeServer
         return null;
     }
 
+    /// <summary>The dialog kind of a cat's gift (its own title and text).</summary>
+    public const ulong CatGiftDialog = 5;
+
     // A happy cat's gift is its next reward item in turn; the cat grows a level and starts over.
     private Refusal? CatGetReward(CafeTurn turn, int catId)
     {
@@ -152,6 +155,8 @@ public sealed partial class CafeServer
         cat.HappySeconds = 0;
         cat.Level = Math.Min(cat.Level + 1, 10);
         turn.Send("InvCatUpdate", (ulong)catId, CatRecord(cat));
+        turn.Send("Reward", CatGiftDialog, new object?[] { new WireRecord("RewardData", (ulong)(gifts[index] + CafeRules.ItemRewardBase), 1UL) });
+        turn.Send("FirebaseEvent", "cat_gift", string.Empty);
         return null;
     }
 

@@ -69,6 +69,21 @@ public sealed partial class CafeServer
         messages.Add(("InvCatAdd", [(ulong)id, CatRecord(cat)]));
     }
 
+    /// <summary>Takes a cat out of the player's café (the developer console's command); false when there is no such cat.</summary>
+    public async Task<bool> RemoveCatAsync(ServerConnection connection, uint userId, int catId)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        CafeTurn turn = NewTurn(userId, now());
+        if (turn.Cafe.Cats.RemoveAll(c => c.Id == catId) == 0)
+        {
+            return false;
+        }
+
+        turn.Send("InvCatRemove", (ulong)catId);
+        await turn.CommitAsync(connection).ConfigureAwait(false);
+        return true;
+    }
+
     /// <summary>A staff member (or a cat) by its id, at the level the draw gave it.</summary>
     public readonly record struct RosterEntry(bool IsStaff, int Id, int Level);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using LocalServer.Store;
 
@@ -179,6 +180,14 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
         };
     }
 
+    /// <summary>
+    /// What the client sends by itself (a countdown's end, the heartbeat, an acknowledgement, a closed window): a
+    /// refusal of it is no answer to a tap, so the player is not interrupted with a notice.
+    /// </summary>
+    public static bool Background(string request) =>
+        request.StartsWith("UpdateRegen", StringComparison.Ordinal) || request.EndsWith("Ack", StringComparison.Ordinal)
+        || request is "CatActiveTime" or "PokeCat" or "LevelUpComplete" or "SceneCafe";
+
     private async Task RunAsync(ServerConnection connection, uint userId, string what, Func<CafeTurn, Refusal?> handler)
     {
         CafeTurn turn = NewTurn(userId, now());
@@ -191,9 +200,10 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
             {
                 await connection.SendAsync("CurrencyDialog", (ulong)refusal.DialogType, (ulong)currency).ConfigureAwait(false);
             }
-            else if (refusal.Notice is not null)
+            else if (refusal.Notice is not null || !Background(what))
             {
-                await FrontendRoutes.Notice(connection, refusal.Notice).ConfigureAwait(false);
+                // A refusal without its own words still tells the player the tap did nothing.
+                await FrontendRoutes.Notice(connection, refusal.Notice ?? FrontendRoutes.Unavailable).ConfigureAwait(false);
             }
 
             return;
@@ -259,6 +269,7 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
             CafeRules.Level next = rules.LevelOf(cafe.Level);
             turn.Send("UpdateCafeInfo", (ulong)cafe.Level, (ulong)CafeRules.ExpMax(cafe.Level), (ulong)next.Tables, (ulong)next.Shelves,
                 (ulong)next.Cooks, (ulong)next.Manages, (ulong)next.Breaks, (ulong)next.Cats, (ulong)next.FoodLevel);
+            turn.Send("FirebaseEventCustom", "cafe_level_up", new object?[] { new WireRecord("FireBaseParamData", "level", cafe.Level.ToString(CultureInfo.InvariantCulture), (ulong)AnalyticsInteger) });
         }
 
         turn.Send("UpdateCafeExp", (ulong)cafe.Exp);
@@ -294,8 +305,24 @@ public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<
             Grant(turn, reward, quantity);
         }
 
+        // A guest with something to lose is asked once to keep the café safe with an account.
+        if (level >= BindAskLevel && !store.BoundAccounts(turn.UserId).Any(static b => b) && store.FindProgress(turn.UserId, BindAskedKey) is null)
+        {
+            turn.SaveProgress(BindAskedKey, "1");
+            turn.Send("OpenBindAccountDialog");
+        }
+
         return null;
     }
+
+    /// <summary>The café level whose rewards, collected by a player with no bound account, bring the question to bind one.</summary>
+    public const int BindAskLevel = 2;
+
+    /// <summary>The progress key that marks the bind question asked.</summary>
+    public const string BindAskedKey = "bind_asked";
+
+    /// <summary>The type of a whole-number parameter of an analytics event.</summary>
+    public const uint AnalyticsInteger = 1;
 
     /// <summary>Pays a reward of the master data: a currency, or an item (its reward id is its item id).</summary>
     public void Grant(CafeTurn turn, int reward, int quantity)

@@ -160,7 +160,7 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
                 changedCurrencies.ToDictionary(k => k, k => currencies[k]),
                 changedItems.ToDictionary(k => k, k => items.GetValueOrDefault(k)),
                 changedItems.Where(k => holdings.Items.GetValueOrDefault(k) == 0).ToHashSet())
-            { Roster = roster };
+            { Roster = roster, TookLessonPrice = lessonFree && holdings.FreeDrawUsed };
             Cafe.CafeServer.RosterEntry[] joined = [.. results.Where(r => r.Type is New or Exists).DistinctBy(r => r.Reward).Select(r => Joined(r.Reward, owned)).OfType<Cafe.CafeServer.RosterEntry>()];
             return new PlayerStore.GachaChange<Outcome>(outcome.Currencies, outcome.Items, owned, free, outcome)
             {
@@ -218,6 +218,13 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
             store.SaveProgress(userId, FreeDrawAtKey, Now().ToString(System.Globalization.CultureInfo.InvariantCulture));
             await connection.SendAsync("DisableFeature", FreeGachaPriceFeature).ConfigureAwait(false);
             await SendFreeDrawAsync(connection, userId).ConfigureAwait(false);
+        }
+
+        if (outcome.TookLessonPrice && rules.Gachas.ContainsKey(gachaId))
+        {
+            // The lesson's free price is used up: the option costs what it costs again.
+            GachaRules.Option option = GachaRules.OptionsOf(gachaId)[(int)index];
+            await connection.SendAsync("ShopGachaPriceUpdateV2", gachaId, index, new WireRecord("CostByReward", (ulong)option.Reward, (ulong)option.Price)).ConfigureAwait(false);
         }
 
         await NotifyNewAsync(connection, userId, outcome).ConfigureAwait(false);
@@ -368,5 +375,8 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
     {
         /// <summary>What tells the client of the café roster's changes (staff and cats joining or levelling up).</summary>
         public IReadOnlyList<(string Name, object?[] Values)> Roster { get; init; } = [];
+
+        /// <summary>The draw took a lesson's free price (besides the first free draw), which holds once.</summary>
+        public bool TookLessonPrice { get; init; }
     }
 }

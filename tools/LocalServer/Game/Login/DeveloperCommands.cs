@@ -8,7 +8,7 @@ namespace LocalServer.Game.Login;
 /// </summary>
 public sealed class DeveloperCommands(GameService service)
 {
-    public const string Help = "commands: announce TEXT, announce_code KEY, dialog TITLE TEXT, notice, promotion, bind, gold N";
+    public const string Help = "commands: announce TEXT, announce_code KEY, dialog TITLE TEXT, notice, promotion, bind, gold N, cat_remove ID";
 
     public void Register(FrontendRoutes routes)
     {
@@ -50,6 +50,9 @@ public sealed class DeveloperCommands(GameService service)
             case "gold" when uint.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out uint gold):
                 service.Store.SetCurrency(userId, "gold", gold);
                 await connection.SendAsync("UpdateGold", (ulong)gold).ConfigureAwait(false);
+                break;
+            case "cat_remove" when uint.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out uint cat) && cat <= int.MaxValue
+                && service.Cafe is { } cafe && await cafe.RemoveCatAsync(connection, userId, (int)cat).ConfigureAwait(false):
                 break;
             case "help":
                 await connection.SendAsync("Debug", Help).ConfigureAwait(false);

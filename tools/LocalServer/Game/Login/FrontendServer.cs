@@ -4,8 +4,9 @@ namespace LocalServer.Game.Login;
 
 /// <summary>
 /// The frontend's side of one connection: <c>LoginWithToken</c> with a token of ours, then the player's data, the
-/// settings and the scene where the player is, then pings are answered until the client leaves or stays silent
-/// for <see cref="IdleTimeout"/>. A second login of the same player ends the first session.
+/// settings and the scene where the player is, then its requests are answered until the client leaves or stays
+/// silent for <see cref="IdleTimeout"/>; a client quiet for <see cref="GameService.PingAfter"/> is pinged, so a live one
+/// answers in time. A second login of the same player ends the first session.
 /// </summary>
 public sealed partial class FrontendServer(GameService service)
 {
@@ -63,6 +64,14 @@ public sealed partial class FrontendServer(GameService service)
                 await connection.SendAsync("InboxUnread", (ulong)inbox.Unread(player.UserId)).ConfigureAwait(false);
             }
 
+            // News published since the player last looked opens the board once, after the tutorial has had its say.
+            if (service.LatestNews is { } news && player.DisplayName.Length > 0 && service.Tutorial?.Finished(player.UserId) != false
+                && service.Store.FindProgress(player.UserId, GameService.NewsShownKey) != news)
+            {
+                service.Store.SaveProgress(player.UserId, GameService.NewsShownKey, news);
+                await connection.SendAsync("OpenNoticeWindow").ConfigureAwait(false);
+            }
+
             await (service.Gacha?.SendFeaturesAsync(connection) ?? Task.CompletedTask).ConfigureAwait(false);
             if (await service.FaultAsync(connection, GameService.FaultPoint.AfterScene).ConfigureAwait(false))
             {
@@ -72,7 +81,7 @@ public sealed partial class FrontendServer(GameService service)
 
             while (true)
             {
-                WireMessage message = await connection.ExpectAsync(null, IdleTimeout).ConfigureAwait(false);
+                WireMessage message = await NextAsync(connection).ConfigureAwait(false);
 
                 // A request's tutorial step belongs to the scene it was made in, even when answering it left that scene.
                 string madeIn = connection.Scene ?? string.Empty;
@@ -114,6 +123,21 @@ public sealed partial class FrontendServer(GameService service)
         }
     }
 
+    // The next request; a quiet client is pinged once, and one that stays quiet after it has gone.
+    private async Task<WireMessage> NextAsync(ServerConnection connection)
+    {
+        TimeSpan quiet = service.PingAfter < IdleTimeout ? service.PingAfter : IdleTimeout / 2;
+        try
+        {
+            return await connection.ExpectAsync(null, quiet).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            await connection.SendAsync("Ping").ConfigureAwait(false);
+            return await connection.ExpectAsync(null, IdleTimeout - quiet).ConfigureAwait(false);
+        }
+    }
+
     private Task DispatchAsync(ServerConnection connection, uint userId, WireMessage message) =>
         Routes.DispatchAsync(connection, userId, message);
 
@@ -138,7 +162,7 @@ public sealed partial class FrontendServer(GameService service)
             await c.SendAsync("Pong").ConfigureAwait(false);
             return true;
         }, "Ping");
-        table.Acknowledge(owner, "the answer to a server ping; LocalServer sends none, so a stray one needs nothing", "Pong");
+        table.Acknowledge(owner, "the answer to the server's ping of a quiet client: that it came is all the server needs", "Pong");
         table.Acknowledge(owner, "the name window is open; the name itself comes with CreateName", "SceneCreateNameAck");
         table.Serve(owner, (_, u, m) => Task.FromResult(UserSettings.Handle(service.Store, u, m)), "Setting");
         table.Serve(owner, async (c, u, m) =>

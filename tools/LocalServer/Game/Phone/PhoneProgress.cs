@@ -21,6 +21,12 @@ public sealed class PhoneProgress
     /// <summary>Story items (item id to quantity); a new phone starts with a few.</summary>
     public SortedDictionary<int, int> NovelItems { get; set; } = new() { [6001] = 2, [6004] = 1 };
 
+    /// <summary>Story items gained in a room and not yet handed over (the phone takes them when it is shown next).</summary>
+    public SortedDictionary<int, int> PendingItems { get; set; } = [];
+
+    /// <summary>The rooms whose story item was given (once, whatever undos follow).</summary>
+    public SortedSet<string> GiftsGiven { get; set; } = [];
+
     /// <summary>Key refills with gold used since <see cref="KeyRefillsResetAt"/> was set.</summary>
     public int KeyRefillsUsed { get; set; }
 

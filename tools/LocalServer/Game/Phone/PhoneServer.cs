@@ -63,7 +63,11 @@ public sealed partial class PhoneServer
                 await EnterAsync(connection, userId).ConfigureAwait(false);
                 return true;
             case "ScenePhoneAck":
-                await RunAsync(connection, userId, message.Name, t => SendCurrentDay(t)).ConfigureAwait(false);
+                await RunAsync(connection, userId, message.Name, t =>
+                {
+                    HandOverItems(t);
+                    return SendCurrentDay(t);
+                }).ConfigureAwait(false);
                 return true;
             case "MainStory":
                 await RunAsync(connection, userId, message.Name, t => SendDay(t, Num(message["day"]))).ConfigureAwait(false);
@@ -209,6 +213,19 @@ public sealed partial class PhoneServer
         return at;
     }
 
+    // The phone is shown: story items gained in a room join the list the phone holds.
+    private static void HandOverItems(PhoneTurn turn)
+    {
+        foreach ((int item, int quantity) in turn.Progress.PendingItems)
+        {
+            int have = turn.Progress.NovelItems.GetValueOrDefault(item);
+            turn.Progress.NovelItems[item] = have + quantity;
+            turn.Send(have == 0 ? "InvNovelAdd" : "InvNovelUpdate", (ulong)item, (ulong)(have + quantity));
+        }
+
+        turn.Progress.PendingItems.Clear();
+    }
+
     private static string? SendCurrentDay(PhoneTurn turn)
     {
         object?[] parts = [.. PhoneStory.Parts.Select(p => (object?)new WireRecord("StoryPart", p.Title, p.Image, (ulong)p.Begin, (ulong)p.End, (ulong)p.Flags, Prices(p.ResetCosts)))];
@@ -244,8 +261,9 @@ public sealed partial class PhoneServer
             day = reached;
         }
 
-        object?[] rooms = [.. PhoneStory.Rooms.Where(r => r.StaffId == 0 && r.Day == day && Listed(turn.Progress, r)).Select(r => (object?)History(turn.Progress, r))];
-        turn.Send("MainStory2", (ulong)day, rooms);
+        PhoneStory.Room[] listed = [.. PhoneStory.Rooms.Where(r => r.StaffId == 0 && r.Day == day && Listed(turn.Progress, r))];
+        bool older = Older(listed);
+        turn.Send(older ? "MainStory" : "MainStory2", (ulong)day, listed.Select(r => (object?)History(turn.Progress, r, older)).ToArray());
         return null;
     }
 
@@ -253,12 +271,17 @@ public sealed partial class PhoneServer
 
     private static WireRecord Price(PhoneStory.Price p) => new("Cost", (ulong)p.Type, (ulong)p.Value);
 
-    private static WireRecord History(PhoneProgress progress, PhoneStory.Room room)
+    // The older room record has no gold bypass: it carries a list in which no room has one, the newer record any other.
+    private static bool Older(IEnumerable<PhoneStory.Room> rooms) => rooms.All(static r => r.ByPass <= 0);
+
+    private static WireRecord History(PhoneProgress progress, PhoneStory.Room room, bool older = false)
     {
         int status = StatusOf(progress, room);
         object?[] conditions = [.. room.Conditions.Select(c => (object?)new WireRecord("UnlockCond", (ulong)c.Type, (ulong)c.Value, 0UL))];
-        var locked = new WireRecord("Locked2", conditions, Prices(room.UnlockCosts), (ulong)room.ByPass);
-        return new WireRecord("HistoryData2", room.Label, (ulong)status, room.Title, (ulong)room.Type,
+        WireRecord locked = older
+            ? new WireRecord("Locked", conditions, Prices(room.UnlockCosts))
+            : new WireRecord("Locked2", conditions, Prices(room.UnlockCosts), (ulong)room.ByPass);
+        return new WireRecord(older ? "HistoryData" : "HistoryData2", room.Label, (ulong)status, room.Title, (ulong)room.Type,
             room.Avatars.Select(a => (object?)a).ToArray(), Price(room.PlayCost), locked, Prices(room.UndoCosts));
     }
 
@@ -368,6 +391,12 @@ public sealed partial class PhoneServer
 
         await RunAsync(connection, userId, "EndRoom", t =>
         {
+            // A room read for the first time leaves its story item, handed over once the phone is back.
+            if (room.Gift is { } gift && t.Progress.GiftsGiven.Add(room.Label))
+            {
+                t.Progress.PendingItems[gift.Item] = t.Progress.PendingItems.GetValueOrDefault(gift.Item) + gift.Quantity;
+            }
+
             t.Progress.Rooms[room.Label] = Complete;
             foreach (string unlock in room.Unlocks)
             {
@@ -493,8 +522,9 @@ public sealed partial class PhoneServer
         }
 
         (int done, int all) = Count(turn.Progress, staffId);
-        object?[] rooms = [.. PhoneStory.Rooms.Where(r => r.StaffId == staffId).Select(r => (object?)History(turn.Progress, r))];
-        turn.Send("StaffStoryData2", (ulong)staffId, (ulong)done, (ulong)all, rooms);
+        PhoneStory.Room[] rooms = [.. PhoneStory.Rooms.Where(r => r.StaffId == staffId)];
+        bool older = Older(rooms);
+        turn.Send(older ? "StaffStoryData" : "StaffStoryData2", (ulong)staffId, (ulong)done, (ulong)all, rooms.Select(r => (object?)History(turn.Progress, r, older)).ToArray());
         return null;
     }
 

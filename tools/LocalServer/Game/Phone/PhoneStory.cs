@@ -24,13 +24,13 @@ public static class PhoneStory
     /// <summary>
     /// Every room by label: day 0 marks a staff story room. The first day's story rooms come one after another (each
     /// listed once the one before is read); the first needs nothing, one is locked and paid for, and the first
-    /// one read opens the day's album picture.
+    /// one read opens the day's album picture. Some rooms leave a story item the first time they are read.
     /// </summary>
     public static IReadOnlyList<Room> Rooms { get; } =
     [
         new("r0101", 1, 0, "story_room_r0101", 0, ["avatar_mali"], new(0, 0), [], [], 0, [new(Bell, 20), new(Gold, 2)], ["group:1"]),
         new("r0102a", 1, 0, "story_room_r0102a", 0, ["avatar_mali", "avatar_kenji"], new(0, 0), [], [], 0, [new(Bell, 20), new(Gold, 2)], [], After: "r0101"),
-        new("r0102b", 1, 0, "story_room_r0102b", 0, ["avatar_kenji"], new(0, 0), [], [], 0, [new(Bell, 20), new(Gold, 2)], [], After: "r0102a"),
+        new("r0102b", 1, 0, "story_room_r0102b", 0, ["avatar_kenji"], new(0, 0), [], [], 0, [new(Bell, 20), new(Gold, 2)], [], After: "r0102a") { Gift = new(6002, 1) },
         new("r0107", 1, 0, "story_room_r0107", 0, ["avatar_mali", "avatar_kenji"], new(Heart, 1), [], [new(Key, 1)], 0, [new(Bell, 20), new(Gold, 2)], [], After: "r0102b"),
         new("r0108", 1, 0, "story_room_r0108", 0, ["avatar_kenji"], new(0, 0), [], [], 0, [new(Bell, 20), new(Gold, 2)], [], After: "r0107"),
         new("r0109", 1, 0, "story_room_r0109", 0, ["avatar_mali"], new(0, 0), [], [], 0, [new(Bell, 20), new(Gold, 2)], [], After: "r0108"),
@@ -38,8 +38,8 @@ public static class PhoneStory
         new("c9001", 1, 0, "story_room_c9001", 1, ["avatar_kenji"], new(0, 0), [], [], 0, [new(Bell, 20), new(Gold, 2)], []),
         new("r9002", 2, 0, "story_room_r9002", 0, ["avatar_mali"], new(Heart, 1), [new(0, 2)], [new(Key, 1)], 50, [new(Bell, 20), new(Gold, 2)], ["group:2"]),
         new("s1001", 0, 1, "story_room_s1001", 0, ["avatar_mali"], new(Heart, 1), [], [], 0, [new(Bell, 20), new(Gold, 2)], ["staff_mali:0"]),
-        new("s1002", 0, 1, "story_room_s1002", 1, ["avatar_mali"], new(0, 0), [], [new(Key, 1)], 0, [new(Bell, 20), new(Gold, 2)], []),
-        new("s2001", 0, 2, "story_room_s2001", 0, ["avatar_kenji"], new(Heart, 1), [], [], 0, [new(Bell, 20), new(Gold, 2)], ["staff_kenji:0"]),
+        new("s1002", 0, 1, "story_room_s1002", 1, ["avatar_mali"], new(0, 0), [], [new(Key, 1)], 30, [new(Bell, 20), new(Gold, 2)], []),
+        new("s2001", 0, 2, "story_room_s2001", 0, ["avatar_kenji"], new(Heart, 1), [], [], 0, [new(Bell, 20), new(Gold, 2)], ["staff_kenji:0"]) { Gift = new(6001, 1) },
     ];
 
     public static Room? Find(string label) => Rooms.FirstOrDefault(r => r.Label == label);
@@ -47,6 +47,9 @@ public static class PhoneStory
     public readonly record struct Price(int Type, int Value);
 
     public readonly record struct Condition(int Type, int Value);
+
+    /// <summary>A story item (an id of 6001 and up) and how many of it.</summary>
+    public readonly record struct StoryItem(int Item, int Quantity);
 
     public sealed record Part(string Title, string Image, int Begin, int End, int Flags, Price[] ResetCosts);
 
@@ -58,5 +61,8 @@ public static class PhoneStory
         Condition[] Conditions, Price[] UnlockCosts, int ByPass, Price[] UndoCosts, string[] Unlocks, string? After = null)
     {
         public bool StartsLocked => Conditions.Length > 0 || UnlockCosts.Length > 0;
+
+        /// <summary>The story item the player gains the first time the room is read to its end.</summary>
+        public StoryItem? Gift { get; init; }
     }
 }

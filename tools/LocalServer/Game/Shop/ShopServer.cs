@@ -194,8 +194,12 @@ public sealed class ShopServer(PlayerStore store, CafeServer cafe, ShopRules rul
     private static bool Spend(CafeTurn turn, ShopRules.Price price) =>
         ShopRules.CurrencyNames.TryGetValue(price.Currency, out string? kind) && turn.Spend(kind, price.Value);
 
-    // Pays the rewards and shows them; a currency bought with gold is only shown, it was paid already.
-    private void Pay(CafeTurn turn, IEnumerable<(int Reward, int Quantity)> rewards, bool grant = true)
+    /// <summary>The dialog kind of a purchase of several goods at once, shown as one list.</summary>
+    public const ulong BatchDialog = 8;
+
+    // Pays the rewards and shows them; a currency bought with gold is only shown, it was paid already. A pack of
+    // several goods is told as one batch.
+    private void Pay(CafeTurn turn, IReadOnlyCollection<(int Reward, int Quantity)> rewards, bool grant = true)
     {
         var shown = new List<object?>();
         foreach ((int reward, int quantity) in rewards)
@@ -208,7 +212,14 @@ public sealed class ShopServer(PlayerStore store, CafeServer cafe, ShopRules rul
             shown.Add(new WireRecord("RewardData", (ulong)reward, (ulong)quantity));
         }
 
-        turn.Send("Reward", 0UL, shown.ToArray());
+        if (rewards.Count > 1)
+        {
+            turn.Send("RewardBulk", BatchDialog, new object?[] { shown.ToArray() });
+        }
+        else
+        {
+            turn.Send("Reward", 0UL, shown.ToArray());
+        }
     }
 
     // One id space: the currency offers (bought with gold), the item goods and the video goods.

@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
+using Engine.UI.EventSystems;
+using Engine.UI.Widgets;
+
+namespace Desktop.Automation;
+
+/// <summary>
+/// A player who taps whatever is shown and can be tapped, at random, and now and then presses the back key. Fails on
+/// a screen that offers nothing to tap for <see cref="StuckAfter"/> seconds while no answer is awaited, and on a
+/// window whose close button is still there after the back key was pressed over it. Seeded, so a run repeats.
+/// </summary>
+internal sealed class CuriousPlayer(World world)
+{
+    public const double StuckAfter = 15;
+
+    // Names the windows give their close control; a window showing one closes on the back key as well.
+    private static readonly string[] CloseNames = ["Close", "CloseWindowButton", "CloseButton", "ButtonClose", "BtnClose"];
+
+    private readonly HashSet<string> screens = new(StringComparer.Ordinal);
+    private int taps, escapes;
+
+    /// <summary>"taps N escapes N screens N": what the runs so far did.</summary>
+    public string Summary => string.Create(CultureInfo.InvariantCulture, $"taps {taps} escapes {escapes} screens {screens.Count}");
+
+    public IEnumerable<TutorialFollower.Step> Play(int seed, double seconds)
+    {
+        var random = new Random(seed);
+        double until = world.Time.RealtimeSinceStartup + seconds;
+        double lastTappable = world.Time.RealtimeSinceStartup;
+        while (world.Time.RealtimeSinceStartup < until)
+        {
+            // A person's pace: a look at the screen between taps.
+            double look = world.Time.RealtimeSinceStartup + 0.15 + (random.NextDouble() * 0.6);
+            while (world.Time.RealtimeSinceStartup < look)
+            {
+                yield return TutorialFollower.Step.Frame;
+            }
+
+            if (random.Next(12) == 0 && !TextFocused())
+            {
+                Selectable[] closes = [.. Tappable().Where(static s => CloseNames.Contains(s.Owner.Name, StringComparer.Ordinal))];
+                escapes++;
+                yield return TutorialFollower.Step.Press(Key.Escape);
+                for (int i = 0; i < 20; i++)
+                {
+                    yield return TutorialFollower.Step.Frame;
+                }
+
+                if (closes.FirstOrDefault(c => Reachable(c) is not null) is { } stayed)
+                {
+                    yield return TutorialFollower.Step.Answer("backkey the back key left the window of " + stayed.Owner.Path + " open in " + world.Scenes.ActiveScene.Name);
+                    yield break;
+                }
+
+                continue;
+            }
+
+            Selectable[] shown = [.. Tappable()];
+            if (shown.Length == 0)
+            {
+                if (world.Time.RealtimeSinceStartup - lastTappable > StuckAfter && !Awaiting())
+                {
+                    yield return TutorialFollower.Step.Answer(string.Create(CultureInfo.InvariantCulture,
+                        $"stuck nothing to tap for {StuckAfter:0} s in {world.Scenes.ActiveScene.Name}"));
+                    yield break;
+                }
+
+                continue;
+            }
+
+            lastTappable = world.Time.RealtimeSinceStartup;
+            Selectable pick = shown[random.Next(shown.Length)];
+            if (Reachable(pick) is not { } at)
+            {
+                continue;
+            }
+
+            taps++;
+            screens.Add(world.Scenes.ActiveScene.Name + "/" + Root(pick.Owner).Name);
+            yield return TutorialFollower.Step.Tap(at, pick.Owner.Path);
+        }
+
+        yield return TutorialFollower.Step.Answer("ok " + Summary);
+    }
+
+    // A connection being made or a login under way: the screen waits on the server, not on the player.
+    private bool Awaiting()
+    {
+        foreach (Game game in world.FindAll<Game>())
+        {
+            if (!game.NetworkController.Network.SessionReady)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool TextFocused() => world.FindAll<InputField>().Any(static f => f.IsFocused);
+
+    private IEnumerable<Selectable> Tappable() =>
+        world.FindAll<Selectable>().Where(s => s.IsActiveAndEnabled && s.IsInteractable() && Reachable(s) is not null);
+
+    // The centre of the control when a tap there reaches it (nothing lies over it), else null.
+    private Vector2? Reachable(Selectable s)
+    {
+        if (!s.Owner.ActiveInHierarchy || s.Owner.GetComponent<RectTransform>() is not { } rt)
+        {
+            return null;
+        }
+
+        Rect r = RectTransformUtility.ScreenBounds(rt);
+        var centre = new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+        if (r.Width <= 0 || r.Height <= 0 || centre.X < 0 || centre.Y < 0 || centre.X >= world.Screen.Width || centre.Y >= world.Screen.Height)
+        {
+            return null;
+        }
+
+        for (SceneObject? o = EventSystem.For(world).Raycast(centre).Object; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, s.Owner))
+            {
+                return centre;
+            }
+        }
+
+        return null;
+    }
+
+    // The outermost window made from a template ("Name(Clone)"), else the scene root: a screen of its own.
+    private static SceneObject Root(SceneObject o)
+    {
+        SceneObject screen = o;
+        for (SceneObject? at = o; at is not null; at = at.Parent)
+        {
+            if (at.Name.EndsWith("(Clone)", StringComparison.Ordinal) || at.Parent is null)
+            {
+                screen = at;
+            }
+        }
+
+        return screen;
+    }
+}
