@@ -8,24 +8,71 @@ namespace Game.Tests;
 /// </summary>
 public sealed class LayerTests
 {
-    // Bottom up; folders of one tier do not reference each other.
+    // Bottom up; folders of one tier do not reference each other. Core's plain types, texts, converters, change
+    // feeds, build facts and ambient world ("Base"), and the HTTP client, sit below the master data that reads them;
+    // UIKit and Platform use only the data; the tutorial is driven by the modes, and the root, the start-up and its
+    // screens ("App") open every mode.
     private static readonly string[][] Tiers =
     [
         ["Protocol"],
+        ["Base"],
         ["Data"],
+        ["UIKit", "Platform"],
         ["Core"],
         ["UI"],
-        ["Cafe", "Story", "Shop", "Competition", "Tutorial"],
-        ["Startup"],
+        ["Tutorial", "PlatformUI"],
+        ["Cafe", "Story", "Shop", "Competition"],
+        ["App"],
     ];
 
     private static readonly Dictionary<string, string> LayerOfFolder = new(StringComparer.Ordinal)
     {
-        ["Core/Startup"] = "Startup",
+        ["Core/Startup"] = "App",
+        ["Core/Root"] = "App",
+        ["Core/UI"] = "App",
+        ["Core/World"] = "Base",
+        ["Platform/Http"] = "Base",
+        ["Platform/UI"] = "PlatformUI",
+        ["Core/Types"] = "Base",
+        ["Core/Localization"] = "Base",
+        ["Core/Converters"] = "Base",
+        ["Core/PubSub"] = "Base",
+        ["Core/Build"] = "Base",
     };
 
-    // "FromType -> ToType": why the reference runs against the layers.
-    private static readonly Dictionary<string, string> Kept = new(StringComparer.Ordinal);
+    // "FromType -> ToType", "FromType" (all its references) or "* -> ToType" (all references to it): why the
+    // reference runs against the layers.
+    private static readonly Dictionary<string, string> Kept = new(StringComparer.Ordinal)
+    {
+        ["Database"] =
+            "the master data reads the café's, the mini-game's and the gacha's tables into records nested in the café "
+            + "controllers and the mini-game; moving the records out renames types in files being rewritten",
+        ["GameTypeConverter"] = "the converters build the café missions' records, nested in the café's mission controller",
+        ["SceneServices -> DialogBuilder"] = "a scene's services hand its windows the dialog builder, which lives in UI",
+        ["DialogBuilder"] = "the dialog builder opens every window of the game, the café's menu and missions among them",
+        ["Utility"] =
+            "the shared helpers reach the root (quit), the analytics facade, the adverts, the news board and rich text",
+        ["WordCut"] = "line breaking measures text with the novel player's measure",
+        ["Zop.Localization.LocalizedText -> WordCut"] = "localised text is broken into lines by the UI's word cutter",
+        ["ResourceLoader -> RoomCommand.AssetName"] = "loaded paths are checked by the story commands' safe-name rule",
+        ["ResourceLoader -> UIGlobalBlock"] = "a load blocks input through the UI's global block",
+        ["SceneFadeDown -> Utility"] = "the scene fades draw with the UI's fade helpers",
+        ["SceneFadeUp -> Utility"] = "the scene fades draw with the UI's fade helpers",
+        ["DialogGameUI -> UIUserID"] = "the dialog shell opens the login's user-id window, which the server can request",
+        ["Hovra.Connecting"] = "the connecting overlay takes the back key while it shows",
+        ["DevConsole"] = "the developer console runs commands against the root, the network, login and the game state",
+        ["UIAskLoadAllBundle -> GameFirebase"] = "the window reports its use to the root's analytics facade",
+        ["UICreateNameNew"] = "the window reports to the root's analytics facade and to the start-up check",
+        ["ModeScenes.NovelData -> LoadSmooth"] = "the novel slot carries the story's preload of its room",
+        ["ModeScenes.ChatData -> LoadSmooth"] = "the chat slot carries the story's preload of its room",
+        ["* -> GameScenes"] = "the modes name scenes by the start-up's table of scene views",
+        ["* -> ChangeSceneController"] = "the phone and the master chef leave through the café's scene changer",
+        ["* -> SceneCafeState"] = "the gacha and the dialog builder's menu windows act on the café's state",
+        ["* -> InstantNovel"] = "the café and the gacha play a story scene in place",
+        ["CafeWindowDialogs -> UIGotItemNew"] = "the café shows the gacha's got-item window for its rewards",
+        ["* -> UIFoodType"] = "the café's food windows use the competition's food-type badge",
+        ["* -> UIFoodType.FoodType"] = "the café's food windows use the competition's food-type badge",
+    };
 
     [Fact]
     public void No_game_type_references_a_type_of_a_layer_above_or_beside_its_own()

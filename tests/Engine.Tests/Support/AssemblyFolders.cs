@@ -244,6 +244,11 @@ internal sealed class AssemblyFolders
         }
 
         string relative = path[(at + rootMarker.Length)..];
+        if (relative.StartsWith("obj/", StringComparison.Ordinal) || relative.StartsWith("bin/", StringComparison.Ordinal))
+        {
+            return "";
+        }
+
         int slash = relative.LastIndexOf('/');
         return slash < 0 ? "." : relative[..slash];
     }
@@ -344,7 +349,8 @@ internal static class FolderLayers
 {
     /// <summary>
     /// The references that run upward or sideways, each as "FromType -> ToType (from -> to)", but those kept: a key of
-    /// <paramref name="kept"/> is "FromType -> ToType" or "FromType" (all of that type's references).
+    /// <paramref name="kept"/> is "FromType -> ToType", "FromType" (all of that type's references) or "* -> ToType" (all
+    /// references to that type).
     /// </summary>
     public static List<string> Violations(
         IEnumerable<FolderReference> references,
@@ -380,8 +386,8 @@ internal static class FolderLayers
                 continue;
             }
 
-            // A kept entry names one reference, or a type all of whose references are kept.
-            string? keptAs = kept.ContainsKey(key) ? key : kept.ContainsKey(r.FromType) ? r.FromType : null;
+                    string anyTo = "* -> " + r.ToType;
+            string? keptAs = kept.ContainsKey(key) ? key : kept.ContainsKey(r.FromType) ? r.FromType : kept.ContainsKey(anyTo) ? anyTo : null;
             if (keptAs is not null)
             {
                 _ = used.Add(keptAs);
