@@ -56,8 +56,6 @@ public sealed class LayerTests
         ["Zop.Localization.LocalizedText -> WordCut"] = "localised text is broken into lines by the UI's word cutter",
         ["ResourceLoader -> RoomCommand.AssetName"] = "loaded paths are checked by the story commands' safe-name rule",
         ["ResourceLoader -> UIGlobalBlock"] = "a load blocks input through the UI's global block",
-        ["SceneFadeDown -> Utility"] = "the scene fades draw with the UI's fade helpers",
-        ["SceneFadeUp -> Utility"] = "the scene fades draw with the UI's fade helpers",
         ["DialogGameUI -> UIUserID"] = "the dialog shell opens the login's user-id window, which the server can request",
         ["Hovra.Connecting"] = "the connecting overlay takes the back key while it shows",
         ["DevConsole"] = "the developer console runs commands against the root, the network, login and the game state",
@@ -70,8 +68,6 @@ public sealed class LayerTests
         ["* -> SceneCafeState"] = "the gacha and the dialog builder's menu windows act on the café's state",
         ["* -> InstantNovel"] = "the café and the gacha play a story scene in place",
         ["CafeWindowDialogs -> UIGotItemNew"] = "the café shows the gacha's got-item window for its rewards",
-        ["* -> UIFoodType"] = "the café's food windows use the competition's food-type badge",
-        ["* -> UIFoodType.FoodType"] = "the café's food windows use the competition's food-type badge",
     };
 
     [Fact]
