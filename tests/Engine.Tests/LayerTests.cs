@@ -54,4 +54,26 @@ public sealed class LayerTests
         Assert.True(bad.Count == 0, "upward references:\n" + string.Join('\n', bad));
         Assert.True(unused.Count == 0, "kept references no longer made:\n" + string.Join('\n', unused));
     }
+
+    [Theory]
+    [InlineData("Low", "High", "", true)]
+    [InlineData("High", "Low", "", false)]
+    [InlineData("High/Sub", "Low", "", false)]
+    [InlineData("ModeA", "ModeB", "", true)]
+    [InlineData("ModeA", "ModeB", "A -> B", false)]
+    [InlineData("ModeA", "ModeB", "A", false)]
+    [InlineData("ModeA", "ModeB", "* -> B", false)]
+    [InlineData("Low", "Unplaced", "", true)]
+    [InlineData("Low/Down", "Low", "", false)]
+    [InlineData("Low/Down", "High", "", false)]
+    public void A_reference_fails_when_it_runs_up_or_between_folders_of_one_tier_unless_kept(
+        string from, string to, string kept, bool fails)
+    {
+        string[][] tiers = [["Low"], ["ModeA", "ModeB"], ["High"]];
+        var layers = new Dictionary<string, string> { ["Low/Down"] = "High" };
+        var keep = kept.Length == 0 ? new Dictionary<string, string>() : new() { [kept] = "why" };
+        List<string> bad = FolderLayers.Violations([new FolderReference("A", from, "B", to)], tiers, layers, keep, out List<string> unused);
+        Assert.Equal(fails, bad.Count > 0);
+        Assert.Empty(unused);
+    }
 }
