@@ -45,10 +45,11 @@ public sealed class LayerTests
     private static readonly Dictionary<string, string> Kept = new(StringComparer.Ordinal)
     {
         ["Database"] =
-            "the master data reads the café's, the mini-game's and the gacha's tables into records nested in the café "
+            "the master data reads the café's and the mini-game's tables into records nested in the café "
             + "controllers and the mini-game; moving the records out renames types in files being rewritten",
         ["GameTypeConverter"] = "the converters build the café missions' records, nested in the café's mission controller",
-        ["SceneServices -> DialogBuilder"] = "a scene's services hand its windows the dialog builder, which lives in UI",
+        ["SceneServices -> DialogBuilder"] = "the dialog builder member is a part of SceneServices written in UI/Dialogs; "
+            + "the PDB places no field, so its backing field counts for the type's Core part",
         ["DialogBuilder"] = "the dialog builder opens every window of the game, the café's menu and missions among them",
         ["Utility"] =
             "the shared helpers reach the root (quit), the analytics facade, the adverts, the news board and rich text",
@@ -63,7 +64,7 @@ public sealed class LayerTests
         ["UICreateNameNew"] = "the window reports to the root's analytics facade and to the start-up check",
         ["ModeScenes.NovelData -> LoadSmooth"] = "the novel slot carries the story's preload of its room",
         ["ModeScenes.ChatData -> LoadSmooth"] = "the chat slot carries the story's preload of its room",
-        ["* -> GameScenes"] = "the modes name scenes by the start-up's table of scene views",
+        ["* -> GameScenes"] = "the modes register their scene views with GameScenes.RegisterView, beside the start-up's table of views",
         ["* -> ChangeSceneController"] = "the phone and the master chef leave through the café's scene changer",
         ["* -> SceneCafeState"] = "the gacha and the dialog builder's menu windows act on the café's state",
         ["* -> InstantNovel"] = "the café and the gacha play a story scene in place",
