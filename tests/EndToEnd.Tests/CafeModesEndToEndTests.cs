@@ -4,6 +4,7 @@ using Engine.UI;
 using Engine.UI.Widgets;
 using EndToEnd.Tests.Startup;
 using LocalServer.Game.Cafe;
+using LocalServer.Game.Phone;
 using Sdk.Ads;
 
 namespace EndToEnd.Tests;
@@ -15,7 +16,7 @@ namespace EndToEnd.Tests;
 [Collection(SharedStaticsCollection.Name)]
 public sealed class CafeModesEndToEndTests
 {
-    public static TheoryData<string> Rows => ["currency info", "level-up with its interstitial", "cat gift", "reward choice", "staff page and its story"];
+    public static TheoryData<string> Rows => ["currency info", "level-up with its interstitial", "cat gift", "reward choice", "staff page and its story", "go button to its window"];
 
     [Theory]
     [MemberData(nameof(Rows))]
@@ -51,6 +52,9 @@ public sealed class CafeModesEndToEndTests
                     break;
                 case "staff page and its story":
                     StaffStory(rig, client, user);
+                    break;
+                case "go button to its window":
+                    GoButton(rig, client, user);
                     break;
                 default:
                     throw new ArgumentOutOfRangeException(nameof(row), row, null);
@@ -153,9 +157,53 @@ public sealed class CafeModesEndToEndTests
         Assert.Equal(treats - 1, rig.Game.Store.FindCafeItems(user).GetValueOrDefault(302));
     }
 
-    // A drawn member with a story: the staff window's story button leads to the phone on their page, and their
-    // room asks to be read. (LocalServer has no script of the staff rooms yet, so the reading stops there.)
+    // A drawn member with a story: the staff window's story button leads to the phone on their page; their room,
+    // read for a heart, plays to its end through its choice, and the page then shows it finished.
     private static void StaffStory(StartupRig rig, StartupRig.Client client, uint user)
+    {
+        ScenePhone phone = MalisPage(rig, client, user);
+        Tap(client, phone.StaffStoryList!.Rows.First(r => r.Name == "story-room-s1001").GetComponent<Button>()!);
+        SceneObject? read = null;
+        client.RunUntil(() => (read = client.Host.World.Find(ScenePhone.ReadRoomDialogName)) is { ActiveInHierarchy: true }, "the read question of Mali's room");
+        Tap(client, read!.Find("Panel/Buttons")!.GetComponentsInChildren<Button>()[^1]);
+        SceneNovel2? room = null;
+        client.RunUntil(() => (room = client.Host.World.FindFirst<SceneNovel2>()) is { Novel: not null, State: not null }, "Mali's room");
+        // The first answer sweeps up together; both ways end on the sign turned.
+        List<string> lines = ReadToEnd(client, room!);
+        Assert.True(lines.Count == 6, string.Join(" | ", lines));
+        Assert.Equal("Before the café opens, Mali ties her apron twice. Then a third time.", lines[0]);
+        Assert.Equal("Together? Then it's hardly a mess at all.", lines[3]);
+        Assert.StartsWith("The sign says 'Open'. My first shift has begun", lines[^1], StringComparison.Ordinal);
+        client.RunUntil(() => PhoneServer.StatusOf(JsonSerializer.Deserialize<PhoneProgress>(rig.Game.Store.FindPhone(user) ?? "{}")!, PhoneStory.Find("s1001")!) == 3, "the end kept by the server");
+        Tap(client, room!.Novel!.buttonExit!);
+        // Leaving her room goes back to her page, where it shows read.
+        ScenePhone? back = null;
+        client.RunUntil(() => (back = client.Host.World.FindFirst<ScenePhone>()) is { StaffStoryList: not null } && back != phone
+            && back.StaffStoryList.Rooms.Any(r => r.Id == "s1001" && r.Status == GameType.RoomData.RoomStatus.Complete), "Mali's page with the room read");
+    }
+
+    // Her second room asks for her second dish: the unlock window's go button leads back to the café, where the
+    // staff window opens on her with that dish chosen.
+    private static void GoButton(StartupRig rig, StartupRig.Client client, uint user)
+    {
+        ScenePhone phone = MalisPage(rig, client, user);
+        Tap(client, phone.StaffStoryList!.Rows.First(r => r.Name == "story-room-s1002").GetComponent<Button>()!);
+        UIStaffStoryCondition? unlock = null;
+        client.RunUntil(() => (unlock = client.Host.World.FindFirst<UIStaffStoryCondition>()) is not null, "the room's unlock window");
+        Button? go = null;
+        client.RunUntil(() => (go = unlock!.Owner.GetComponentsInChildren<StaffStoryConditionObject>().Select(c => c.GoTo).FirstOrDefault(b => b is { Owner.ActiveInHierarchy: true })) is not null, "the condition's go button");
+        Tap(client, go!);
+        SceneCafe2? cafe = null;
+        client.RunUntil(() => (cafe = client.Host.World.FindFirst<SceneCafe2>()) is { State: not null } && client.Host.World.FindFirst<ScenePhone>() is null, "the café");
+        UICafeStaffManagementWindow? window = null;
+        client.RunUntil(() => (window = client.Host.World.FindFirst<UICafeStaffManagementWindow>()) is { Owner.ActiveInHierarchy: true }, "the staff window");
+        int dish = ChangeSceneController.FoodOfSlot(cafe!.State!.Database, 1, 2) ?? throw new InvalidOperationException("Mali has no second dish");
+        string row = string.Format(System.Globalization.CultureInfo.InvariantCulture, UICafeStaffPage.FoodRowName, dish);
+        client.RunUntil(() => window!.Owner.GetComponentsInChildren<Toggle>().Any(t => t.Owner.Name == row && t.IsOn), "her second dish chosen");
+    }
+
+    // A drawn Mali opens staff stories; the staff window's story button leads to the phone on her page.
+    private static ScenePhone MalisPage(StartupRig rig, StartupRig.Client client, uint user)
     {
         rig.Game.Store.GachaDraw(user, _ => new LocalServer.Store.PlayerStore.GachaChange<string>(
             new Dictionary<string, long>(), new Dictionary<int, long>(), new Dictionary<int, long> { [101] = 1 }, false, "Mali drawn"));
@@ -170,8 +218,43 @@ public sealed class CafeModesEndToEndTests
         client.RunUntil(() => (phone = client.Host.World.FindFirst<ScenePhone>()) is { StaffStoryList: not null } && phone.StaffStoryList.Rows.Any(r => r.Name == "story-room-s1001" && r.ActiveInHierarchy), "Mali's page in the phone");
         Assert.Equal((int)UIPhone.Page.StaffStory, phone!.Phone!.GetCurrenctPage());
         client.Host.RunFor(2);
-        Tap(client, phone.StaffStoryList!.Rows.First(r => r.Name == "story-room-s1001").GetComponent<Button>()!);
-        client.RunUntil(() => client.Host.World.Find(ScenePhone.ReadRoomDialogName) is { ActiveInHierarchy: true }, "the read question of Mali's room");
+        return phone;
+    }
+
+    // Reads a novel room as a player does: a tap on the screen for each whole line, the first answer and its send at
+    // a choice, until the room ends. Returns the lines shown.
+    internal static List<string> ReadToEnd(StartupRig.Client client, SceneNovel2 room)
+    {
+        List<string> lines = [];
+        for (int guard = 0; guard < 200 && !room.State!.Controller.IsEnd; guard++)
+        {
+            UINovel novel = room.Novel!;
+            if (novel.ChoiceData is { Count: > 0 })
+            {
+                client.RunUntil(() => novel.choiceContainer?.GetComponentInChildren<Button>() is { Owner.ActiveInHierarchy: true }, "the answers");
+                Tap(client, novel.choiceContainer!.GetComponentInChildren<Button>()!);
+                client.RunUntil(() => novel.buttonSend is { Owner.ActiveInHierarchy: true } send && send.IsInteractable(), "the send button");
+                Tap(client, novel.buttonSend!);
+                client.RunUntil(() => novel.ChoiceData is not { Count: > 0 }, "the answer sent");
+                continue;
+            }
+
+            client.RunUntil(() => room.State.Controller.IsEnd || novel.ChoiceData is { Count: > 0 } || (novel.objectNext!.ActiveSelf && !novel.IsTyping), "a whole line");
+            if (novel.objectNext!.ActiveSelf && !novel.IsTyping && !room.State.Controller.IsEnd && novel.ChoiceData is not { Count: > 0 })
+            {
+                string line = Engine.Text.RichTextParser.Parse(novel.textMessage?.Value ?? string.Empty).Plain;
+                if (lines.Count == 0 || lines[^1] != line)
+                {
+                    lines.Add(line);
+                }
+
+                client.Host.Click(client.Host.World.Screen.Width / 2f, client.Host.World.Screen.Height / 2f);
+                client.Host.RunFor(0.3);
+            }
+        }
+
+        client.RunUntil(() => room.State!.Controller.IsEnd && room.Novel!.buttonExit is { Owner.ActiveInHierarchy: true }, "the room's end");
+        return lines;
     }
 
     // The café entered again, as from another mode: the server sends the café as it now stands.

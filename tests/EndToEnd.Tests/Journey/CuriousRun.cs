@@ -87,6 +87,7 @@ internal static class CuriousRun
         }
         finally
         {
+            await File.WriteAllLinesAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "answers.txt"), [$"seed {seed.ToString(CultureInfo.InvariantCulture)}", .. answers]);
             await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "server.txt"), server.Output);
             clientLog = journey.Client.Output + (ReferenceEquals(client, journey.Client) ? string.Empty : client.Output);
             await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "client.txt"), clientLog);

@@ -236,4 +236,26 @@ public sealed class PhoneServerTests : IAsyncLifetime
         await Send(phone, "EndRoom");
         Assert.Equal(2, PhoneServer.StatusOf(phone.Load(userId), PhoneStory.Find("c9001")!));
     }
+
+    // A staff room without its script is refused as "room_not_found"; a line whose text a table lacks shows its key.
+    [Fact]
+    public void Every_staff_room_has_its_script_and_each_of_its_texts_in_all_five_story_tables()
+    {
+        string stories = NovelTesting.NovelHarness.Content("stories");
+        var novel = LocalServer.Game.Novel.NovelRoom.LoadAll(Path.Combine(stories, "novel"));
+        var chat = LocalServer.Game.Chat.ChatRoom.LoadAll(Path.Combine(stories, "chat"));
+        Assert.Empty(PhoneStory.Rooms.Where(r => r.StaffId > 0 && !(r.Type == 1 ? chat.ContainsKey(r.Label) : novel.ContainsKey(r.Label))).Select(r => r.Label));
+
+        foreach (string code in new[] { "en", "th", "ja", "vi", "id" })
+        {
+            HashSet<string> known = [.. Database.LoadText(File.ReadAllText(Path.Combine(NovelTesting.NovelHarness.Content("bundles"), "database", "localize", code, code + "_story.yaml"))).Keys];
+            foreach (PhoneStory.Room room in PhoneStory.Rooms.Where(r => r.StaffId > 0))
+            {
+                string script = File.ReadAllText(Path.Combine(stories, room.Type == 1 ? "chat" : "novel", room.Label + ".yaml"));
+                string[] keys = [.. System.Text.RegularExpressions.Regex.Matches(script, @"\b(?:story|chat)_" + room.Label + @"_\w+").Select(m => m.Value).Distinct()];
+                Assert.NotEmpty(keys);
+                Assert.Empty(keys.Where(k => !known.Contains(k)).Select(k => code + ": " + k));
+            }
+        }
+    }
 }

@@ -73,7 +73,7 @@ public sealed class SampleContentTests
 
         Assert.Equal(3, db.GetCurrencyShopData(GameType.CurrencyType.SILVER).Count);
         Assert.Equal(2, db.GetItemPromotionShopData("chef_ladder").Tiers!.Count);
-        Assert.Equal(UIGachaShop.GachaType.PREMIUM, db.GetGachaShopData("premium_gold").Type);
+        Assert.Equal(GachaType.PREMIUM, db.GetGachaShopData("premium_gold").Type);
         Assert.Equal(0, db.GetSpendResource(Database.SpendResource.SpendResourceKey.ResetStallShop).RefillValue);
         Assert.Equal(303, db.LookupItemShopWithPrefab("shop_item_ticket").RewardId);
         Assert.True(db.GetVideoShop(202).ShopInfo.HaveEffect);

@@ -192,7 +192,7 @@ public sealed class TableReaderTests
         Assert.Throws<TableRejectedException>(() => Database.ParseItemPromotionShop("- {id: q, title: a, desc: d, image: i, cost: {type: gold, value: 1}, rewards: [{reward_id: 1, quantity: 1}, {reward_id: 1, quantity: 2}]}"));
 
         var gacha = Database.ParseGachaShop("- {id: g, title: t, type: premium, cost: [1, x], highlight: [], rate: [{display_rate: 1, reward: [1]}, {display_rate: 2, effect: 3, reward: [4]}]}\n");
-        Assert.Equal(UIGachaShop.GachaType.PREMIUM, gacha["g"].Type);
+        Assert.Equal(GachaType.PREMIUM, gacha["g"].Type);
         Assert.Equal([1], gacha["g"].DisplayCosts);
         Assert.Equal(2, gacha["g"].GachaRates.Single().Rate);
 

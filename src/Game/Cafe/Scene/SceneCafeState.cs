@@ -41,23 +41,12 @@ public sealed partial class SceneCafeState : ISceneState
     private Action? cleanup;
     private bool cleanedUp;
 
-    public SceneCafeState(
-        SceneServices services,
-        string name,
-        GameType.CafeInfo cafeInfo,
-        int exp,
-        ShelfFood[] shelf,
-        StaffData[] staffDatas,
-        StaffActivityData staffActivityData,
-        List<GameType.CafeCat> catList,
-        CatCafeActiveData catActive,
-        ItemData[] itemDatas,
-        GameMission dailyMission,
-        GameMission weeklyMission,
-        CafeStateHooks? hooks = null)
+    /// <summary>The state of the café scene's data, as the root or a scene message hands it over.</summary>
+    public SceneCafeState(SceneServices services, ModeScenes.CafeData data, CafeStateHooks? hooks = null)
     {
         ArgumentNullException.ThrowIfNull(services);
-        ArgumentNullException.ThrowIfNull(catList);
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(data.Cats);
         this.hooks = hooks ?? new CafeStateHooks();
         requests = this.hooks.Requests;
         Services = services;
@@ -65,7 +54,7 @@ public sealed partial class SceneCafeState : ISceneState
         QueueUIShow = new QueueUIShow();
 
         countdownTimerCatActive = this.hooks.NewCountdownTimer(CountdownTimerCatActiveName);
-        CafeCats = new ObservableCollection<GameType.CafeCat>(catList);
+        CafeCats = new ObservableCollection<GameType.CafeCat>(data.Cats);
         Name = new Zop.ReadOnlyPubSubValue<string>(this.name);
         CafeInfo = new Zop.ReadOnlyPubSubValue<GameType.CafeInfo>(this.cafeInfo);
         Exp = new Zop.ReadOnlyPubSubValue<int>(this.exp);
@@ -76,7 +65,7 @@ public sealed partial class SceneCafeState : ISceneState
         CafeCats.CollectionChanged += (_, _) => cafeCatCount.SetValue(CafeCats.Count);
         observableItemDatas.CollectionChanged += (_, _) => cafeRewardCount.SetValue(observableItemDatas.Count);
 
-        CafeShopController = new CafeShopController(NewShopConfig(cafeInfo));
+        CafeShopController = new CafeShopController(NewShopConfig(data.CafeInfo));
         CafeShopCatController = new CafeShopCatController(NewCatConfig());
         CafeShopMissionController = new CafeShopMissionController(new CafeShopMissionController.Config
         {
@@ -85,21 +74,21 @@ public sealed partial class SceneCafeState : ISceneState
             Now = this.hooks.Now,
         });
         CafeShopMissionController.Setup(
-            ToMissionData(dailyMission, CafeShopMissionController.MissionData.MissionType.DAILY),
-            ToMissionData(weeklyMission, CafeShopMissionController.MissionData.MissionType.WEEKLY));
+            ToMissionData(data.MissionDaily, CafeShopMissionController.MissionData.MissionType.DAILY),
+            ToMissionData(data.MissionWeekly, CafeShopMissionController.MissionData.MissionType.WEEKLY));
 
         SetupTutorial();
 
-        this.name.SetValue(name ?? string.Empty);
-        ApplyCafeInfo(cafeInfo, fromServer: false);
-        this.exp.SetValue(exp);
+        name.SetValue(data.DisplayName ?? string.Empty);
+        ApplyCafeInfo(data.CafeInfo, fromServer: false);
+        exp.SetValue(data.Exp);
 
-        this.staffDatas = staffDatas ?? [];
-        this.staffActivityData = staffActivityData ?? new StaffActivityData { staff_cook = [], staff_manage = [], staff_break = [] };
-        staffCount.SetValue(this.staffDatas.Length);
+        staffDatas = data.Staffs ?? [];
+        staffActivityData = data.StaffActivity ?? new StaffActivityData { staff_cook = [], staff_manage = [], staff_break = [] };
+        staffCount.SetValue(staffDatas.Length);
         ChangeSceneController = new ChangeSceneController(DialogBulider);
 
-        foreach (ItemData item in itemDatas ?? [])
+        foreach (ItemData item in data.Items ?? [])
         {
             observableItemDatas.Add(GameTypeConverter.ToItemData(item, RewardSprites, Database));
         }
@@ -125,8 +114,8 @@ public sealed partial class SceneCafeState : ISceneState
         ApplySpawnGate();
         UpdateCafeCatActiveTimer();
 
-        ShelfFood[] shelfSnapshot = shelf ?? [];
-        CatCafeActiveData active = catActive ?? new CatCafeActiveData { cats = [] };
+        ShelfFood[] shelfSnapshot = data.Shelf ?? [];
+        CatCafeActiveData active = data.CatActive ?? new CatCafeActiveData { cats = [] };
         onSceneReady = () =>
         {
             for (int slot = 0; slot < shelfSnapshot.Length; slot++)
@@ -222,17 +211,18 @@ public sealed partial class SceneCafeState : ISceneState
 
         return new SceneCafeState(
             services,
-            state.GetDisplayName(),
-            GameTypeConverter.ToCafeInfo(cafe.info),
-            (int)cafe.info.exp,
-            cafe.shelf ?? [],
-            staffs ?? [],
-            activity,
-            catList,
-            active,
-            items ?? [],
-            daily,
-            weekly,
+            new ModeScenes.CafeData(
+                state.GetDisplayName(),
+                GameTypeConverter.ToCafeInfo(cafe.info),
+                (int)cafe.info.exp,
+                cafe.shelf ?? [],
+                staffs ?? [],
+                activity,
+                catList,
+                active,
+                items ?? [],
+                daily,
+                weekly),
             hooks);
     }
 

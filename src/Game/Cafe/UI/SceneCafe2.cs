@@ -64,29 +64,12 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
     }
 
     /// <summary>The root's café slot: the scene message's data as the root gathered it.</summary>
-    public static void LoadScene(SceneServices services, ModeScenes.CafeData data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        LoadScene(services, data.DisplayName, data.CafeInfo, data.Exp, data.Shelf, data.Staffs, data.StaffActivity, data.Cats, data.CatActive, data.Items, data.MissionDaily, data.MissionWeekly);
-    }
+    public static void LoadScene(SceneServices services, ModeScenes.CafeData data) => _ = LoadScene(services, data, null);
 
     /// <summary>The café's entry: builds its state from what the scene message carried and queues the scene with it.</summary>
-    public static SceneCafeState LoadScene(
-        SceneServices services,
-        string name,
-        GameType.CafeInfo cafeInfo,
-        int exp,
-        ShelfFood[] shelf,
-        StaffData[] staffDatas,
-        StaffActivityData staffActivityData,
-        List<GameType.CafeCat> catList,
-        CatCafeActiveData catActive,
-        ItemData[] itemDatas,
-        GameMission dailyMission,
-        GameMission weeklyMission,
-        CafeStateHooks? hooks = null)
+    public static SceneCafeState LoadScene(SceneServices services, ModeScenes.CafeData data, CafeStateHooks? hooks)
     {
-        var state = new SceneCafeState(services, name, cafeInfo, exp, shelf, staffDatas, staffActivityData, catList, catActive, itemDatas, dailyMission, weeklyMission, WithFigures(hooks, services));
+        var state = new SceneCafeState(services, data, WithFigures(hooks, services));
         SceneLoader.LoadScene(SceneName, state);
         return state;
     }

@@ -51,7 +51,7 @@ public sealed class ModeScenes
 
     public sealed record ChatData(string DisplayName, string RoomName, string Dialog, LoadSmooth LoadSmooth);
 
-    /// <summary>The café scene's data in the order its state takes it.</summary>
+    /// <summary>The café scene's data: the root gathers it, a scene message's records make it, the café's state is built from it.</summary>
     public sealed record CafeData(
         string DisplayName,
         GameType.CafeInfo CafeInfo,

@@ -23,7 +23,7 @@ public sealed partial class Database
 
     public sealed record TierPromotionShop(string Title, string Desc, string Image, int Multiply, GameType.Cost Cost, IReadOnlyDictionary<GameType.PlatformReward, IReadOnlyDictionary<int, int>>? Rewards);
 
-    public sealed record GachaShop(string Id, string Title, UIGachaShop.GachaType Type, IReadOnlyList<int> DisplayCosts, IReadOnlyList<int> Highlights, IReadOnlyList<GachaRate> GachaRates);
+    public sealed record GachaShop(string Id, string Title, GachaType Type, IReadOnlyList<int> DisplayCosts, IReadOnlyList<int> Highlights, IReadOnlyList<GachaRate> GachaRates);
 
     public sealed record GachaRate(int Rate, int Effect, IReadOnlyList<int> Rewards);
 
@@ -236,11 +236,11 @@ public sealed partial class Database
             }
 
             string id = row.GetText("id") ?? string.Empty;
-            var type = EnumText.Convert<UIGachaShop.GachaType>((row.GetText("type") ?? string.Empty).ToUpperInvariant());
+            var type = EnumText.Convert<GachaType>((row.GetText("type") ?? string.Empty).ToUpperInvariant());
             AddUnique(table, id, new GachaShop(id, row.GetText("title") ?? string.Empty, type, costs, highlights, gachaRates));
         }
 
-        AddUnique(table, string.Empty, new GachaShop(string.Empty, string.Empty, UIGachaShop.GachaType.NORMAL, [], [], []));
+        AddUnique(table, string.Empty, new GachaShop(string.Empty, string.Empty, GachaType.NORMAL, [], [], []));
         return table;
     }
 

@@ -70,17 +70,18 @@ internal sealed class CafeStateHarness : IDisposable
     {
         var state = new SceneCafeState(
             Services,
-            "Mali",
-            new GameType.CafeInfo(level, 100, 3, 3, 2, 1, 1, 2, 4),
-            exp,
-            shelf ?? [new ShelfFood { id = 1, quantity = 5 }, new ShelfFood { id = 6, quantity = 2 }],
-            [Staff(1, energy: 5, 3, 0, 0)],
-            activity ?? new StaffActivityData { staff_cook = [], staff_manage = [], staff_break = [] },
-            cats ?? [Cat(1), Cat(2)],
-            active ?? new CatCafeActiveData { cats = [new CatActiveData { cat_id = 1, feed_timer = 30 }] },
-            items ?? [],
-            daily ?? new GameMission { data = [], reset_price = new Cost() },
-            new GameMission { data = [], reset_price = new Cost() },
+            new ModeScenes.CafeData(
+                "Mali",
+                new GameType.CafeInfo(level, 100, 3, 3, 2, 1, 1, 2, 4),
+                exp,
+                shelf ?? [new ShelfFood { id = 1, quantity = 5 }, new ShelfFood { id = 6, quantity = 2 }],
+                [Staff(1, energy: 5, 3, 0, 0)],
+                activity ?? new StaffActivityData { staff_cook = [], staff_manage = [], staff_break = [] },
+                cats ?? [Cat(1), Cat(2)],
+                active ?? new CatCafeActiveData { cats = [new CatActiveData { cat_id = 1, feed_timer = 30 }] },
+                items ?? [],
+                daily ?? new GameMission { data = [], reset_price = new Cost() },
+                new GameMission { data = [], reset_price = new Cost() }),
             Hooks);
         state.SetupStaffInfoData();
         state.SetupStaffActivity();

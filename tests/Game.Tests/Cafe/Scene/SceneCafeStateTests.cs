@@ -198,10 +198,10 @@ public sealed class SceneCafeStateTests : IDisposable
         try
         {
             SceneCafeState state = new SceneCafeState(
-                staffed.Services, "Mali", new GameType.CafeInfo(1, 10, 2, 2, 1, 1, 1, 1, 3), 0, [],
+                staffed.Services, new ModeScenes.CafeData("Mali", new GameType.CafeInfo(1, 10, 2, 2, 1, 1, 1, 1, 3), 0, [],
                 [CafeStateHarness.Staff(1, 5, levels)], new StaffActivityData { staff_cook = [], staff_manage = [], staff_break = [] },
                 [], new CatCafeActiveData { cats = [] }, [], new GameMission { data = [], reset_price = new Cost() },
-                new GameMission { data = [], reset_price = new Cost() }, staffed.Hooks);
+                new GameMission { data = [], reset_price = new Cost() }), staffed.Hooks);
             state.SetupStaffInfoData();
             var raised = new List<(int, int)>();
             state.SubscribeFood((s, f) => raised.Add((s, f)));

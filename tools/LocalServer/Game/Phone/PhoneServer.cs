@@ -125,12 +125,14 @@ public sealed partial class PhoneServer
     /// <summary>When the player left a room entered from the phone, sends the phone again; false otherwise.</summary>
     public async Task<bool> TryReturnAsync(ServerConnection connection, uint userId)
     {
-        if (Load(userId).OpenRoom.Length == 0)
+        string open = Load(userId).OpenRoom;
+        if (open.Length == 0)
         {
             return false;
         }
 
-        await SendSceneAsync(connection, userId).ConfigureAwait(false);
+        // A staff member's room leads back to that member's page.
+        await SendSceneAsync(connection, userId, PhoneStory.Find(open)?.StaffId ?? 0).ConfigureAwait(false);
         return true;
     }
 

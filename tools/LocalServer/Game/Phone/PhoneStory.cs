@@ -12,6 +12,9 @@ public static class PhoneStory
     public const int Key = 4;
     public const int Heart = 5;
 
+    /// <summary>An unlock condition on a staff member's food slot (the client's <c>UnlockCond.CondType</c>).</summary>
+    public const int FoodSlot = 0;
+
     /// <summary>The last main-story day there is.</summary>
     public const int LastDay = 2;
 
@@ -24,7 +27,8 @@ public static class PhoneStory
     /// <summary>
     /// Every room by label: day 0 marks a staff story room. The first day's story rooms come one after another (each
     /// listed once the one before is read); the first needs nothing, one is locked and paid for, and the first
-    /// one read opens the day's album picture. Some rooms leave a story item the first time they are read.
+    /// one read opens the day's album picture. Mali's second room asks for her second dish (its go button leads to the
+    /// café's staff window) or gold. Some rooms leave a story item the first time they are read.
     /// </summary>
     public static IReadOnlyList<Room> Rooms { get; } =
     [
@@ -36,9 +40,9 @@ public static class PhoneStory
         new("r0109", 1, 0, "story_room_r0109", 0, ["avatar_mali"], new(0, 0), [], [], 0, [new(Bell, 20), new(Gold, 2)], [], After: "r0108"),
         new("r9001", 1, 0, "story_room_r9001", 0, ["avatar_mali", "avatar_kenji"], new(Heart, 1), [], [new(Key, 1)], 0, [new(Bell, 20), new(Gold, 2)], ["group:0"]),
         new("c9001", 1, 0, "story_room_c9001", 1, ["avatar_kenji"], new(0, 0), [], [], 0, [new(Bell, 20), new(Gold, 2)], []),
-        new("r9002", 2, 0, "story_room_r9002", 0, ["avatar_mali"], new(Heart, 1), [new(0, 2)], [new(Key, 1)], 50, [new(Bell, 20), new(Gold, 2)], ["group:2"]),
+        new("r9002", 2, 0, "story_room_r9002", 0, ["avatar_mali"], new(Heart, 1), [new(FoodSlot, 2)], [new(Key, 1)], 50, [new(Bell, 20), new(Gold, 2)], ["group:2"]),
         new("s1001", 0, 1, "story_room_s1001", 0, ["avatar_mali"], new(Heart, 1), [], [], 0, [new(Bell, 20), new(Gold, 2)], ["staff_mali:0"]),
-        new("s1002", 0, 1, "story_room_s1002", 1, ["avatar_mali"], new(0, 0), [], [new(Key, 1)], 30, [new(Bell, 20), new(Gold, 2)], []),
+        new("s1002", 0, 1, "story_room_s1002", 1, ["avatar_mali"], new(0, 0), [new(FoodSlot, 2)], [new(Key, 1)], 30, [new(Bell, 20), new(Gold, 2)], []),
         new("s2001", 0, 2, "story_room_s2001", 0, ["avatar_kenji"], new(Heart, 1), [], [], 0, [new(Bell, 20), new(Gold, 2)], ["staff_kenji:0"]) { Gift = new(6001, 1) },
     ];
 

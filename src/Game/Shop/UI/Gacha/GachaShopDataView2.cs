@@ -108,5 +108,5 @@ public sealed class GachaShopDataView2 : Component
     protected override void OnDestroy() => dataViewController?.Release();
 
     /// <summary>What a row's draw button reports.</summary>
-    public readonly record struct BuyGacha(string Id, string Title, UIGachaShop.GachaType Type, IReadOnlyList<UIGachaShop.GachaCost> Costs);
+    public readonly record struct BuyGacha(string Id, string Title, GachaType Type, IReadOnlyList<UIGachaShop.GachaCost> Costs);
 }

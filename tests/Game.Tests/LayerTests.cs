@@ -1,0 +1,83 @@
+using Engine.Tests.Support;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The game's folders stand in layers: Protocol, Data, Core, UI, the modes, the start-up. A type references only its
+/// own folder's types and those of the layers below, and a mode reaches another mode only through Core's interfaces.
+/// </summary>
+public sealed class LayerTests
+{
+    // Bottom up; folders of one tier do not reference each other. Core's plain types, texts, converters, change
+    // feeds, build facts and ambient world ("Base"), and the HTTP client, sit below the master data that reads them;
+    // UIKit and Platform use only the data; the tutorial is driven by the modes, and the root, the start-up and its
+    // screens ("App") open every mode.
+    private static readonly string[][] Tiers =
+    [
+        ["Protocol"],
+        ["Base"],
+        ["Data"],
+        ["UIKit", "Platform"],
+        ["Core"],
+        ["UI"],
+        ["Tutorial", "PlatformUI"],
+        ["Cafe", "Story", "Shop", "Competition"],
+        ["App"],
+    ];
+
+    private static readonly Dictionary<string, string> LayerOfFolder = new(StringComparer.Ordinal)
+    {
+        ["Core/Startup"] = "App",
+        ["Core/Root"] = "App",
+        ["Core/UI"] = "App",
+        ["Core/World"] = "Base",
+        ["Platform/Http"] = "Base",
+        ["Platform/UI"] = "PlatformUI",
+        ["Core/Types"] = "Base",
+        ["Core/Localization"] = "Base",
+        ["Core/Converters"] = "Base",
+        ["Core/PubSub"] = "Base",
+        ["Core/Build"] = "Base",
+    };
+
+    // "FromType -> ToType", "FromType" (all its references) or "* -> ToType" (all references to it): why the
+    // reference runs against the layers.
+    private static readonly Dictionary<string, string> Kept = new(StringComparer.Ordinal)
+    {
+        ["Database"] =
+            "the master data reads the café's and the mini-game's tables into records nested in the café "
+            + "controllers and the mini-game; moving the records out renames types in files being rewritten",
+        ["GameTypeConverter"] = "the converters build the café missions' records, nested in the café's mission controller",
+        ["SceneServices -> DialogBuilder"] = "the dialog builder member is a part of SceneServices written in UI/Dialogs; "
+            + "the PDB places no field, so its backing field counts for the type's Core part",
+        ["DialogBuilder"] = "the dialog builder opens every window of the game, the café's menu and missions among them",
+        ["Utility"] =
+            "the shared helpers reach the root (quit), the analytics facade, the adverts, the news board and rich text",
+        ["WordCut"] = "line breaking measures text with the novel player's measure",
+        ["Zop.Localization.LocalizedText -> WordCut"] = "localised text is broken into lines by the UI's word cutter",
+        ["ResourceLoader -> RoomCommand.AssetName"] = "loaded paths are checked by the story commands' safe-name rule",
+        ["ResourceLoader -> UIGlobalBlock"] = "a load blocks input through the UI's global block",
+        ["DialogGameUI -> UIUserID"] = "the dialog shell opens the login's user-id window, which the server can request",
+        ["Hovra.Connecting"] = "the connecting overlay takes the back key while it shows",
+        ["DevConsole"] = "the developer console runs commands against the root, the network, login and the game state",
+        ["UIAskLoadAllBundle -> GameFirebase"] = "the window reports its use to the root's analytics facade",
+        ["UICreateNameNew"] = "the window reports to the root's analytics facade and to the start-up check",
+        ["ModeScenes.NovelData -> LoadSmooth"] = "the novel slot carries the story's preload of its room",
+        ["ModeScenes.ChatData -> LoadSmooth"] = "the chat slot carries the story's preload of its room",
+        ["* -> GameScenes"] = "the modes register their scene views with GameScenes.RegisterView, beside the start-up's table of views",
+        ["* -> ChangeSceneController"] = "the phone and the master chef leave through the café's scene changer",
+        ["* -> SceneCafeState"] = "the gacha and the dialog builder's menu windows act on the café's state",
+        ["* -> InstantNovel"] = "the café and the gacha play a story scene in place",
+        ["CafeWindowDialogs -> UIGotItemNew"] = "the café shows the gacha's got-item window for its rewards",
+    };
+
+    [Fact]
+    public void No_game_type_references_a_type_of_a_layer_above_or_beside_its_own()
+    {
+        IReadOnlyList<FolderReference> refs =
+            AssemblyFolders.CrossFolderReferences(typeof(GameWorld).Assembly.Location, "src/Game");
+        List<string> bad = FolderLayers.Violations(refs, Tiers, LayerOfFolder, Kept, out List<string> unused);
+        Assert.True(bad.Count == 0, "upward references:\n" + string.Join('\n', bad));
+        Assert.True(unused.Count == 0, "kept references no longer made:\n" + string.Join('\n', unused));
+    }
+}
