@@ -43,6 +43,7 @@ public sealed class LayerTests
         ["Engine.Sprites.FillShape -> Engine.UI.FillMethod"] = "an image's fill method names the shape a sprite is cut to",
         ["Engine.Animation.AnimationBinding"] = "animation clips bind to UI graphics' colour and sprite",
         ["Engine.Tweens.Tween"] = "tweens drive UI graphics' colour and canvas groups' alpha",
+        ["Engine.Tweens.PressSquash"] = "a control's press feedback answers the pointer's press and release on it",
     };
 
     [Fact]

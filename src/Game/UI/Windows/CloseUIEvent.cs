@@ -26,7 +26,7 @@ public abstract class CloseUIEvent : Component
         {
             if (owner.GetComponentInChildren<Engine.Tweens.PopIn>() is not null)
             {
-                Engine.Tweens.FadeOut.Leave(owner);
+                Engine.Rendering.FadeOut.Leave(owner);
             }
 
             owner.Destroy();

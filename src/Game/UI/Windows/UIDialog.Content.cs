@@ -202,7 +202,7 @@ public sealed partial class UIDialog
             RectTransform layer = RectTransform.Of(canvas.RootCanvas.Owner);
             Vector2 start = from.RectTransform.GetBoundsIn(layer).Center;
             Vector2 end = RectTransform.Of(icon).GetBoundsIn(layer).Center;
-            Engine.Tweens.CoinFlight.Fly(layer.Owner, from.Sprite, start, end, FlyingCoins);
+            Engine.UI.CoinFlight.Fly(layer.Owner, from.Sprite, start, end, FlyingCoins);
             return;
         }
     }

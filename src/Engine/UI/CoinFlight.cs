@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Sprites;
-using Engine.UI;
+using Engine.Tweens;
 using Engine.UI.Layout;
 
-namespace Engine.Tweens;
+namespace Engine.UI;
 
 /// <summary>
 /// A few icons flying from one point to another over a UI layer, one after another, each gone when it lands; in

@@ -1,8 +1,8 @@
 using Engine.Core;
-using Engine.Rendering;
+using Engine.Tweens;
 using SkiaSharp;
 
-namespace Engine.Tweens;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A closed window's last look, fading out where it stood. The window itself is gone at once (its input, its
