@@ -51,6 +51,7 @@ public sealed class LayerTests
         ["SceneServices -> DialogBuilder"] = "the dialog builder member is a part of SceneServices written in UI/Dialogs; "
             + "the PDB places no field, so its backing field counts for the type's Core part",
         ["DialogBuilder"] = "the dialog builder opens every window of the game, the café's menu and missions among them",
+        ["UIMissionParam -> CafeShopMissionController.MissionData"] = "the mission window's parameters carry the café's mission lists, whose records the café's mission controller owns",
         ["Utility"] =
             "the shared helpers reach the root (quit), the analytics facade, the adverts, the news board and rich text",
         ["WordCut"] = "line breaking measures text with the novel player's measure",

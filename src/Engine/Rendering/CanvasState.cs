@@ -75,7 +75,13 @@ internal struct CanvasState
         else if (text.TryGetGlyphs(m, item.Alpha, out SKMatrix glyphs, out Engine.Text.TextLayout? layout))
         {
             SetMatrix(glyphs);
-            layout!.Draw(canvas, text.GlyphColor, item.Alpha);
+            Engine.Core.Color color = text.GlyphColor;
+            if (text.OutlineWidth > 0f)
+            {
+                layout!.DrawOutline(canvas, text.OutlineColor, text.OutlineWidth, color.A * item.Alpha);
+            }
+
+            layout!.Draw(canvas, color, item.Alpha);
         }
     }
 

@@ -17,7 +17,7 @@ public interface IBlitSource : IDrawSource
     bool CoversScreen(in SKMatrix matrix, float alpha, int width, int height);
 }
 
-/// <summary>A source whose drawing is one laid-out run of glyphs in one colour.</summary>
+/// <summary>A source whose drawing is one laid-out run of glyphs in one colour, over an optional rim in another.</summary>
 public interface IGlyphSource : IDrawSource
 {
     /// <summary>False when the source draws more than its glyph run (the canvas then calls its <see cref="IDrawSource.Draw"/>).</summary>
@@ -25,6 +25,12 @@ public interface IGlyphSource : IDrawSource
 
     /// <summary>The colour the glyphs are drawn in.</summary>
     Color GlyphColor { get; }
+
+    /// <summary>Width in pixels of the rim drawn round every glyph under the run (0: none).</summary>
+    float OutlineWidth { get; }
+
+    /// <summary>The rim's colour; its alpha is scaled by the glyphs' as theirs is.</summary>
+    Color OutlineColor { get; }
 
     /// <summary>The layout and the matrix its glyphs go through under the affine <paramref name="matrix"/>; false when nothing shows.</summary>
     bool TryGetGlyphs(in SKMatrix matrix, float alpha, out SKMatrix glyphs, out TextLayout? layout);

@@ -12,6 +12,8 @@ public sealed class TextLayout : IDisposable
 {
     [ThreadStatic]
     private static SKPaint? paint;
+    [ThreadStatic]
+    private static SKPaint? strokePaint;
 
     private readonly List<(SKTextBlob Blob, Color? Color)> blobs;
 
@@ -148,7 +150,10 @@ public sealed class TextLayout : IDisposable
             return;
         }
 
-        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2f * width, StrokeJoin = SKStrokeJoin.Round, Color = (color with { A = a }).ToSKColor() };
+        // Drawn every frame for every outlined label: one stroke paint kept, like the fill's.
+        SKPaint stroke = strokePaint ??= new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round };
+        stroke.StrokeWidth = 2f * width;
+        stroke.Color = (color with { A = a }).ToSKColor();
         foreach ((SKTextBlob blob, _) in blobs)
         {
             canvas.DrawText(blob, 0, 0, stroke);

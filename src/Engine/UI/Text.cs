@@ -220,7 +220,7 @@ public class Text : Graphic, Rendering.IGlyphSource, Rendering.IRetainableDraw, 
         return true;
     }
 
-    // The direct path draws the glyph run alone (an outline is not drawn there, as the golden images were made).
+    // The direct path draws the rim and the glyph run as Draw does, without its save and two concatenations.
     bool Rendering.IGlyphSource.DrawsGlyphRunOnly => DrawsAsEngine;
 
     Color Rendering.IGlyphSource.GlyphColor => DrawColor;

@@ -16,10 +16,14 @@ internal sealed class DialogHarness : IDisposable
 {
     private readonly CultureInfo culture = CultureInfo.CurrentCulture;
     private readonly WindowHarness windows;
+    private readonly Engine.Platform.PreferenceStore previousPreferences = Engine.Platform.Preferences.Store;
 
     public DialogHarness(Database.Language language = Database.Language.en, int width = 1280, int height = 720, bool bundleSprites = false)
     {
         windows = new WindowHarness(width, height);
+
+        // The host's own store: a key another test set (the terms confirmed) must not hide this test's window.
+        Engine.Platform.Preferences.Store = Host.PreferenceStore;
         Utility.ConfigureSortingLayers();
         Blocker = UIGlobalBlock.New()!;
         UseLanguage(language);
@@ -86,6 +90,7 @@ internal sealed class DialogHarness : IDisposable
     public void Dispose()
     {
         windows.Dispose();
+        Engine.Platform.Preferences.Store = previousPreferences;
         LocalizedTextCenter.Setup(null, null);
         LocalizedText.IsJapanese = () => DatabaseHelper.Database?.LanguageConfig == Database.Language.ja;
         UIDialog.SetupData(null, null, null, null, null);
