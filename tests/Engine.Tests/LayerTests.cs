@@ -37,8 +37,6 @@ public sealed class LayerTests
         ["Engine.Core.FrameTime"] = "frame time reads the host's clock, defined beside the hosts that drive it",
         ["Engine.Input.BackKey -> Engine.UI.EventSystems.EventSystem"] =
             "asking for a world's back key makes sure its event system, which polls the key, runs",
-        ["Engine.Rendering.CanvasState"] = "the canvas fast path tests Graphic, Image and Text by exact type",
-        ["Engine.Rendering.SceneRenderer -> Engine.UI.Image"] = "the draw reuse path tests Image by exact type",
         ["Engine.Rendering.ParallelFigureRun"] = "the renderer prepares figure parts' draws on worker threads",
         ["Engine.Sprites.FillShape -> Engine.UI.FillMethod"] = "an image's fill method names the shape a sprite is cut to",
         ["Engine.Animation.AnimationBinding"] = "animation clips bind to UI graphics' colour and sprite",
