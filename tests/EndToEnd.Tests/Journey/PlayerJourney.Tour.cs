@@ -47,12 +47,13 @@ internal sealed partial class PlayerJourney
     private async Task UndoRoomAsync()
     {
         await DayOneAsync();
-        await TapAsync("story-room-r0109/UndoButton");
+        // The tutorial's letter room, read to its end.
+        await TapAsync("story-room-r0107/UndoButton");
         await client.SendAsync("frames 20");
         await ScreenAsync("t03-undo-room");
 
         // Paid with gold, the right of the two prices.
-        await client.ClickTextAsync("2");
+        await TapAsync("ButtonWithSpriteAndText(Clone)#2");
         await SpendAsync();
         await client.SendAsync("frames 30");
         await ClosePopupsAsync();
@@ -62,6 +63,8 @@ internal sealed partial class PlayerJourney
     {
         await OpenPhoneAsync();
         await client.ClickTextAsync("Staff");
+        await client.ClickTextAsync("R");
+        await client.ReadyAsync("staff-contact-1", 20);
         await TapAsync("Collection");
         await TapAsync("staff-collection-0");
         await client.ReadyAsync("Free reset", 20);
@@ -70,7 +73,7 @@ internal sealed partial class PlayerJourney
         await TapAsync("Free reset");
         await TapAsync("ButtonWithText(Clone)");
         await client.SendAsync("frames 30");
-        await client.ClickTextAsync("Story");
+        await LeavePhoneAsync();
     }
 
     private async Task DownloadAllAsync()
@@ -82,6 +85,7 @@ internal sealed partial class PlayerJourney
         await client.ReadyAsync("ButtonWithText(Clone)", 120);
         await ScreenAsync("t05-downloaded");
         await TapAsync("ButtonWithText(Clone)");
+        await LeavePhoneAsync();
     }
 
     private async Task BindAsync()
@@ -101,14 +105,19 @@ internal sealed partial class PlayerJourney
         await TapAsync("DeleteAccount");
         await client.SendAsync("frames 20");
         await ScreenAsync("t07-delete-account");
-        await TapAsync(DeleteConfirm);
-        await client.SendAsync("frames 20");
-        await TapAsync(DeleteIdField);
+        await TapAsync("DialogDeleteAccount(Clone)/Panel/Confirm");
+        await TapAsync("DialogConfirmDeleteAccount(Clone)/Panel/Input");
         await client.SendAsync("type " + userId);
         await client.SendAsync("frames 10");
         await ScreenAsync("t08-delete-account-id");
-        await TapAsync(DeleteConfirm);
-        await client.ReadyAsync("Play as a guest", 60);
+        await TapAsync("DialogConfirmDeleteAccount(Clone)/Panel/Confirm");
+
+        // The server's word that the account is gone, then the login screen.
+        for (int i = 0; i < 10 && !await AppearsAsync("Play as a guest", 3); i++)
+        {
+            await client.SendAsync("click OK 2");
+        }
+
         await ScreenAsync("t09-deleted");
         await TapAsync("Play as a guest");
         await TapAsync("I have an ID");
@@ -116,9 +125,6 @@ internal sealed partial class PlayerJourney
         await ScreenAsync("t10-guest-sign-in");
         await TapAsync("Close");
     }
-
-    private const string DeleteConfirm = "Delete account";
-    private const string DeleteIdField = "User ID";
 
     // What a step's last tap left up over the phone (a notice, an item list) is closed.
     private async Task ClosePopupsAsync()
