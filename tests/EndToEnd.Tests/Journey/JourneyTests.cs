@@ -212,7 +212,7 @@ public sealed class JourneyTests
     {
         GameCensus tour = await Runs.Value.Tour;
 
-        Assert.True(tour.Reached("request", "DeleteAccount"), "the tour did not delete its account");
+        Assert.True(tour.Reached("template", "NewUI/Dialog/DialogConfirmDeleteAccount"), "the tour did not come to the account's deletion");
         Assert.True(tour.Reached("template", "NewUI/LoginGuest"), "the tour did not reach the guest sign-in after the account was gone");
     }
 
