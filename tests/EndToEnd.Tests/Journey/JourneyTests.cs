@@ -61,7 +61,6 @@ public sealed class JourneyTests
     private static readonly string[] NotToured =
     [
         "request ActionInvNovel",
-        "request ActionInvNovelBulk",
         "request BindGoogle",
         "request BindLINE",
         "request BindQUORVANEID",
@@ -69,9 +68,6 @@ public sealed class JourneyTests
         "request CatActiveCancel",
         "request CatGetReward",
         "request ChatChoice",
-        "request DeleteAccount",
-        "request FillHeart",
-        "request FillKey",
         "request GotoMissionWindow",
         "request GotoSceneWithParams",
         "request GotoStaffStory",
@@ -88,7 +84,6 @@ public sealed class JourneyTests
         "request MissionReset",
         "request Pong",
         "request ReadyNoifyGachaCatAck",
-        "request ReadyNotifyChefStoryAck",
         "request ResetStoryPart",
         "request ShopBuy",
         "request ShopBuyWithID",
@@ -96,16 +91,11 @@ public sealed class JourneyTests
         "request ShopStallReset",
         "request ShopVideoBuy",
         "request StaffBreakCancel",
-        "request StaffCollection",
         "request StaffCookCancel",
         "request StaffCookCompleteDelivery",
         "request StaffFoodUnlock",
         "request StaffFoodUpgrade",
-        "request StaffResetStory",
-        "request StaffStoryData",
-        "request StaffStoryList",
         "request StaffUseItem",
-        "request UndoRoom",
         "request UnlockRoomWithGold",
         "request UpdateRefillKeyWithGold",
         "request UpdateRegenGachaSilver",
@@ -131,14 +121,8 @@ public sealed class JourneyTests
         "template NewUI/BlackBG",
         "template NewUI/ChatZoomImage",
         "template NewUI/Dialog/CurrencyInfoDialog",
-        "template NewUI/Dialog/DialogAskLoadAllBundle",
-        "template NewUI/Dialog/DialogBindAccount",
-        "template NewUI/Dialog/DialogConfirmDeleteAccount",
-        "template NewUI/Dialog/DialogDeleteAccount",
         "template NewUI/Dialog/DialogFacebookTransfer",
         "template NewUI/Dialog/DialogGachaRate",
-        "template NewUI/Dialog/DialogLoadingAllBundle",
-        "template NewUI/Dialog/DialogRefillStoryResource",
         "template NewUI/Dialog/DialogReport",
         "template NewUI/Dialog/DialogSelectServer",
         "template NewUI/Dialog/DialogStaffLackEnergy",
@@ -148,17 +132,11 @@ public sealed class JourneyTests
         "template NewUI/GachaListItem",
         "template NewUI/GachaResultDialog",
         "template NewUI/InAppUpdate",
-        "template NewUI/LoginGuest",
         "template NewUI/MasterChef/CompetitionRewardDialog",
-        "template NewUI/NovelItemListDialog",
         "template NewUI/NovelLog",
         "template NewUI/PreConsent",
         "template NewUI/ResultUnlockFood",
         "template NewUI/ResultUpgradeFood",
-        "template NewUI/StaffCollectionTopic",
-        "template NewUI/StaffContactTopic",
-        "template NewUI/StaffStoryInfo",
-        "template NewUI/Template/ButtonWithSpriteAndText",
         "template NewUI/Template/Chat/Choice",
         "template NewUI/Template/Chat/Image",
         "template NewUI/Template/Chat/MessageRight",
@@ -173,16 +151,15 @@ public sealed class JourneyTests
         "template NewUI/UIWaiting/vi/UIWaiting",
         "template NewUI/UnlockFood",
         "template NewUI/UpgradeFood",
-        "template NewUI/UseNovelItemDialog",
         "template QUORVANEID",
         "template Zop.Notice/Notice",
     ];
 
-    // So does the curious player.
-    private static readonly Lazy<(Task<Run> Clean, Task<Run> Faulty, Task<StoredPlayer> Slow, Task<StoredPlayer> Escape, Task<CuriousRun.Result> Curious)> Runs = new(() => (
+    // So do the curious player and the touring one.
+    private static readonly Lazy<(Task<Run> Clean, Task<Run> Faulty, Task<StoredPlayer> Slow, Task<StoredPlayer> Escape, Task<CuriousRun.Result> Curious, Task<GameCensus> Tour)> Runs = new(() => (
         PlayAsync(faultSeed: null), PlayAsync(faultSeed: 7),
         TutorialOnlyAsync("slow-", "slow:" + SlowClockSpeed.ToString(CultureInfo.InvariantCulture), SlowClockSpeed), TutorialOnlyAsync("escape-", "escape", 1),
-        CuriousRun.PlayAsync(TutorialSteps())));
+        CuriousRun.PlayAsync(TutorialSteps()), TourAsync()));
 
     [Fact(Timeout = Timeout)]
     public async Task A_new_player_goes_through_the_tutorial_and_every_screen_and_the_next_start_resumes_with_all_of_it()
@@ -232,9 +209,18 @@ public sealed class JourneyTests
     }
 
     [Fact(Timeout = Timeout)]
-    public async Task The_two_journeys_reach_every_window_request_feature_and_scene_but_the_few_kept_with_their_reason()
+    public async Task A_touring_player_goes_through_the_windows_the_journeys_leave_aside_and_deletes_the_account_last()
     {
-        GameCensus reached = (await Runs.Value.Clean).Census.With((await Runs.Value.Faulty).Census);
+        GameCensus tour = await Runs.Value.Tour;
+
+        Assert.True(tour.Reached("template", "NewUI/Dialog/DialogConfirmDeleteAccount"), "the tour did not come to the account's deletion");
+        Assert.True(tour.Reached("template", "NewUI/LoginGuest"), "the tour did not reach the guest sign-in after the account was gone");
+    }
+
+    [Fact(Timeout = Timeout)]
+    public async Task The_journeys_and_the_tour_reach_every_window_request_feature_and_scene_but_the_few_kept_with_their_reason()
+    {
+        GameCensus reached = (await Runs.Value.Clean).Census.With((await Runs.Value.Faulty).Census).With(await Runs.Value.Tour);
 
         (string figures, IReadOnlyList<string> missed) = reached.Against(NotReached.Concat(NotToured.Select(static n => KeyValuePair.Create(n, "not toured yet"))).ToDictionary());
         Console.WriteLine("journey census (reached/total): " + figures);
@@ -244,7 +230,7 @@ public sealed class JourneyTests
             Console.WriteLine("journey census: reached now, off the not-toured list: " + string.Join(", ", toured));
         }
 
-        Assert.True(missed.Count == 0, "never reached by either journey:\n" + string.Join("\n", missed));
+        Assert.True(missed.Count == 0, "never reached by any journey:\n" + string.Join("\n", missed));
     }
 
     [Fact(Timeout = Timeout)]
@@ -289,6 +275,37 @@ public sealed class JourneyTests
         }
 
         return StoredPlayer.Read(serverData);
+    }
+
+    // A new guest who follows the tutorial, then goes to the windows the two journeys leave aside; what it reached.
+    private static async Task<GameCensus> TourAsync()
+    {
+        using var folder = new TempFolder("purrhaven-tour-");
+        string serverData = Directory.CreateDirectory(folder["server"]).FullName;
+        string clientData = Directory.CreateDirectory(folder["client"]).FullName;
+        using LocalServerProcess server = LocalServerProcess.Start(LocalServerProcess.FreePort(), serverData,
+            "--content", Path.Combine(CafeHarness.RepoRoot(), "content"), "--http-port", LocalServerProcess.FreePort().ToString(CultureInfo.InvariantCulture),
+            "--gacha-seed", "18");
+        const string prefix = "tour-";
+        Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile);
+        await using (var journey = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()))
+        {
+            try
+            {
+                await journey.FirstOpenAsync();
+                await journey.TutorialAsync();
+                await journey.TourAsync(() => StoredPlayer.UserId(serverData));
+            }
+            finally
+            {
+                await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "server.txt"), server.Output);
+                await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "client.txt"), journey.Client.Output);
+            }
+        }
+
+        var census = GameCensus.Read(clientData);
+        await File.WriteAllLinesAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "census.txt"), census.Lines());
+        return census;
     }
 
     private static int TutorialSteps() =>

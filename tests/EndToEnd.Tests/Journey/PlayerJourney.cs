@@ -9,7 +9,7 @@ namespace EndToEnd.Tests.Journey;
 /// café, and every step checks the store for what is already done, so taking one again changes nothing the first
 /// try committed.
 /// </summary>
-internal sealed class PlayerJourney(DrivenClient started, Func<Task<DrivenClient>> restart, string shotPrefix, Func<StoredPlayer> stored, int tutorialSteps)
+internal sealed partial class PlayerJourney(DrivenClient started, Func<Task<DrivenClient>> restart, string shotPrefix, Func<StoredPlayer> stored, int tutorialSteps)
     : IAsyncDisposable
 {
     private const int Tries = 3;

@@ -12,6 +12,14 @@ internal sealed record StoredPlayer(
     IReadOnlyList<string> Drawn,
     string CafeJson)
 {
+    /// <summary>The user id the server gave the player, as the account's windows show it.</summary>
+    public static string UserId(string serverData)
+    {
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(serverData, LocalServer.Store.PlayerStore.FileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        db.Open();
+        return Scalar(db, "SELECT max(user_id) FROM players") ?? throw new InvalidOperationException("no player was stored");
+    }
+
     public static StoredPlayer Read(string serverData)
     {
         string file = Path.Combine(serverData, LocalServer.Store.PlayerStore.FileName);
