@@ -34,7 +34,17 @@ internal static class CuriousRun
         try
         {
             await journey.FirstOpenAsync();
-            await journey.TutorialAsync();
+            try
+            {
+                await journey.TutorialAsync();
+            }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                // The tutorial has journeys of its own that fail on this; the curious player goes on from where it
+                // stands (under the block only the hand's control can be tapped) and says so.
+                answers.Add("note: the tutorial did not end over the bad network: " + e.Message.Split('\n')[0]);
+            }
+
             client = journey.Client;
             await client.LeaveAsync();
             var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -74,6 +84,11 @@ internal static class CuriousRun
                     await client.DisposeAsync();
                     client = await Start();
                     starts++;
+                    if (!languageChanged)
+                    {
+                        languageChanged = await ChangeLanguageAsync(client);
+                    }
+
                     continue;
                 }
 

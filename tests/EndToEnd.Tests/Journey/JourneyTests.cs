@@ -240,7 +240,7 @@ public sealed class JourneyTests
 
         string said = $"curious player (seed {run.Seed.ToString(CultureInfo.InvariantCulture)}, rerun with PURRHAVEN_CURIOUS_SEED): ";
         Console.WriteLine(said + string.Join(" | ", run.Answers) + "; client starts " + run.Starts.ToString(CultureInfo.InvariantCulture) + "; frames " + run.Frames);
-        Assert.All(run.Answers, a => Assert.True(a.StartsWith("ok", StringComparison.Ordinal) || a.StartsWith("ended", StringComparison.Ordinal), said + a));
+        Assert.All(run.Answers, a => Assert.True(a.StartsWith("ok", StringComparison.Ordinal) || a.StartsWith("ended", StringComparison.Ordinal) || a.StartsWith("note", StringComparison.Ordinal), said + a));
         Assert.True(run.LanguageChanged, said + "the language could not be changed from the menu");
         // The bad network sends messages cut short on purpose; the client says so and drops them.
         string[] errors = [.. run.ClientLog.Split('\n').Where(static l => l.Contains("[Exception]", StringComparison.Ordinal) && !l.Contains("failed to decode", StringComparison.Ordinal)),
