@@ -98,6 +98,11 @@ internal static class CuriousRun
                 }
             }
 
+            if (!languageChanged && answers.All(static a => !a.StartsWith("stuck", StringComparison.Ordinal) && !a.StartsWith("backkey", StringComparison.Ordinal) && !a.StartsWith("hung", StringComparison.Ordinal)))
+            {
+                languageChanged = await ChangeLanguageAsync(client);
+            }
+
             frames += await SafeStatsAsync(client);
         }
         finally
@@ -118,7 +123,7 @@ internal static class CuriousRun
     // From wherever the player is: back to the café, the menu, the language, Thai.
     private static async Task<bool> ChangeLanguageAsync(DrivenClient client)
     {
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 12; i++)
         {
             if ((await client.SendAsync("ready More 2", 30)).StartsWith("ok", StringComparison.Ordinal)
                 && (await client.SendAsync("click More 5", 40)).StartsWith("ok", StringComparison.Ordinal)
@@ -127,7 +132,8 @@ internal static class CuriousRun
                 return (await client.SendAsync("click Thai 5", 40)).StartsWith("ok", StringComparison.Ordinal);
             }
 
-            await client.SendAsync(i % 2 == 0 ? "key Escape" : "click Footer/Cafe 3", 40);
+            // Back out of whatever window or scene the player left it in, to the café.
+            await client.SendAsync((i % 3) switch { 0 => "key Escape", 1 => "click Footer/Cafe 3", _ => "click Cafe 3" }, 40);
         }
 
         return false;
