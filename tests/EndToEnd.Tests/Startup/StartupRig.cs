@@ -182,8 +182,11 @@ internal sealed class StartupRig : IAsyncDisposable
             RunUntil(() => Shown == global::Game.SceneLogin, "login");
             LoginAsNewGuest();
             RunUntil(() => Host.World.FindFirst<SceneCafe2>()?.State is not null, "the café scene");
+
+            // Taken before the terms: a new guest's tutorial may already lead on to its story while they are confirmed.
+            SceneCafeState cafe = Host.World.FindFirst<SceneCafe2>()!.State!;
             AcceptTerms();
-            return Host.World.FindFirst<SceneCafe2>()!.State!;
+            return cafe;
         }
 
         /// <summary>Confirms the terms where the scene asks a player who has not confirmed them yet.</summary>
