@@ -299,9 +299,9 @@ internal sealed class AssemblyFolders
                     Add(md.GetMemberReference((MemberReferenceHandle)handle).Parent);
                     break;
                 case HandleKind.MethodSpecification:
-                    MethodSpecification spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    Add(spec.Method);
-                    _ = spec.DecodeSignature(this, null);
+                    MethodSpecification instantiation = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    Add(instantiation.Method);
+                    _ = instantiation.DecodeSignature(this, null);
                     break;
                 default:
                     break;

@@ -167,6 +167,7 @@ public class API
         public long expiresIn;
     }
 
+    /// <summary>The result of a call whose reply carries nothing beyond success or its error.</summary>
     public sealed class NullResult : Result
     {
     }
@@ -237,6 +238,7 @@ public class API
         public override string ToString() => "TokenResponse";
     }
 
+    /// <summary>The "data" of a reply that has none (the confirmations of registering and of a new password).</summary>
     public sealed class NullResponse : IEnvelopeData<NullResponse>
     {
         public static NullResponse Read(JsonElement? data) => new();
