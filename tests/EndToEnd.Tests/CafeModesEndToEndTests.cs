@@ -287,11 +287,5 @@ public sealed class CafeModesEndToEndTests
     }
 
     /// <summary>Taps the middle of a control where it is drawn, once it is shown, as a player does.</summary>
-    internal static void Tap(StartupRig.Client client, Component control)
-    {
-        client.RunUntil(() => control.Owner.ActiveInHierarchy, control.Owner.Name + " shown");
-        Rect r = RectTransformUtility.ScreenBounds(RectTransform.Of(control.Owner));
-        client.Host.Click(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
-        client.Host.Step(2);
-    }
+    internal static void Tap(StartupRig.Client client, Component control) => client.Tap(control);
 }

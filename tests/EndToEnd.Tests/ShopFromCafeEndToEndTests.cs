@@ -1,5 +1,7 @@
 using EndToEnd.Tests.Startup;
 using Engine.Core;
+using Engine.UI.Widgets;
+using LocalServer.Game.Shop;
 
 namespace EndToEnd.Tests;
 
@@ -33,6 +35,54 @@ public sealed class ShopFromCafeEndToEndTests
         shop.BuyItemOrVideo(shop.ItemAndVideoRows.First(r => r.VideoShopData is not null), UIShopNew.GoodsType.VIDEO);
         client.Host.RunFor(3);
         client.Host.RenderToPng(Path.Combine(AppContext.BaseDirectory, "shop-end-to-end.png"));
+    }
+
+    [Fact]
+    public async Task A_shop_sent_in_its_first_form_is_shown_and_its_stall_follows_the_updates_of_that_form()
+    {
+        await using StartupRig rig = StartupRig.Start(shopForm: ShopForm.ByTemplate);
+        using StartupRig.Client client = rig.NewClientWithDialogs();
+        client.EnterCafeAsNewGuest();
+        // The terms' dim fades out before the café takes taps.
+        client.Host.RunFor(3);
+
+        // The silver pill's "+" opens the shop, its goods named by template.
+        Button? add = null;
+        client.RunUntil(() => (add = client.Host.World.FindAll<CurrencyDisplayHelper>()
+            .Where(h => h.currencyType == GameType.CurrencyType.SILVER)
+            .Select(h => h.GetComponent<UICurrency>()?.buttonAdd)
+            .FirstOrDefault(b => b is { Owner.ActiveInHierarchy: true })) is not null, "the silver pill's add button");
+        CafeModesEndToEndTests.Tap(client, add!);
+        client.RunUntil(() => client.Host.World.FindFirst<UIShopNew>() is { ReceivedShopData: true }, "the shop's goods");
+        UIShopNew shop = client.Host.World.FindFirst<UIShopNew>()!;
+        Assert.Equal(5, shop.ItemAndVideoRows.Count);
+        Assert.Equal(3, shop.StallRows.Count);
+        Assert.Contains("Shop", rig.Game.Server.Sent.Kinds);
+        Assert.DoesNotContain("ShopV2", rig.Game.Server.Sent.Kinds);
+
+        // The stall's tab, its first goods bought: the row shows sold.
+        CafeModesEndToEndTests.Tap(client, shop.singleSelect!.GetSelect((int)UIShopNew.ShopPage.STALL)!);
+        GoodsData? first = null;
+        client.RunUntil(() => (first = shop.Owner.GetComponentsInChildren<GoodsData>().FirstOrDefault(g => g.ClickCallback is not null
+            && g.button is { Owner.ActiveInHierarchy: true } && g.GetComponentInParent<StallShopDataView>() is not null)) is not null, "the stall's goods");
+        CafeModesEndToEndTests.Tap(client, first!.button!);
+        ConfirmSpend(client);
+        client.RunUntil(() => shop.StallRows.Count(r => !r.Active) == 1, "the goods sold");
+        client.TapLabelled("DialogButtonConfirm");
+
+        // The reset brings the whole stall back in the first form's update.
+        CafeModesEndToEndTests.Tap(client, shop.resetStallShop!);
+        ConfirmSpend(client);
+        client.RunUntil(() => shop.StallRows.Count == 3 && shop.StallRows.All(r => r.Active), "the stall restocked");
+        Assert.Contains("ShopStallData", rig.Game.Server.Sent.Kinds);
+        Assert.DoesNotContain("ShopStallUpdateV2", rig.Game.Server.Sent.Kinds);
+    }
+
+    private static void ConfirmSpend(StartupRig.Client client)
+    {
+        client.RunUntil(() => Spend(client)?.Find("Panel/Buttons/SpendResourceConfirmButton") is { ActiveInHierarchy: true }, "the spend dialog");
+        client.Host.RunFor(0.5);
+        CafeModesEndToEndTests.Tap(client, Spend(client)!.Find("Panel/Buttons/SpendResourceConfirmButton")!.GetComponent<Button>()!);
     }
 
     private static SceneObject? Spend(StartupRig.Client client) =>

@@ -56,13 +56,14 @@ internal sealed class StartupRig : IAsyncDisposable
     public string ClientFolder => Path.Combine(root, "client");
 
     public static StartupRig Start(IReadOnlyList<LocalServer.Game.MasterChef.MasterChefSample.Competition>? competitions = null,
-        LocalServer.Game.Tutorial.TutorialScript? tutorial = null, double clockSpeed = 1, LocalServer.Game.FaultInjector? faults = null)
+        LocalServer.Game.Tutorial.TutorialScript? tutorial = null, double clockSpeed = 1, LocalServer.Game.FaultInjector? faults = null,
+        LocalServer.Game.Shop.ShopForm shopForm = LocalServer.Game.Shop.ShopForm.ById)
     {
         string root = Path.Combine(Path.GetTempPath(), "purrhaven-startup-" + Guid.NewGuid().ToString("N"));
         string server = Path.Combine(root, "server");
         Directory.CreateDirectory(server);
         return new StartupRig(root, LocalGame.Start(server, passwordIterations: 1000, bundles: GameDataSite.FindContentFolder(), competitions: competitions,
-            tutorial: tutorial, clockSpeed: clockSpeed, faults: faults));
+            tutorial: tutorial, clockSpeed: clockSpeed, faults: faults, shopForm: shopForm));
     }
 
     /// <summary>A client whose first scene is loaded; step its host to run the start-up.</summary>
@@ -166,6 +167,24 @@ internal sealed class StartupRig : IAsyncDisposable
         {
             RunUntil(() => LabelledButton(key) is not null, "a button labelled " + key);
             LabelledButton(key)!.OnClick.Invoke();
+        }
+
+        /// <summary>Taps, where it is drawn, the button of a shown window or dialog whose label has the text key.</summary>
+        public void TapLabelled(string key)
+        {
+            RunUntil(() => LabelledButton(key) is not null, "a button labelled " + key);
+            // A window pops in: tapped once it stands where it is drawn.
+            Host.RunFor(0.5);
+            Tap(LabelledButton(key) ?? throw new InvalidOperationException("the button labelled " + key + " went away"));
+        }
+
+        /// <summary>Taps the middle of a control where it is drawn, once it is shown, as a player does.</summary>
+        public void Tap(Engine.Core.Component control)
+        {
+            RunUntil(() => control.Owner.ActiveInHierarchy, control.Owner.Name + " shown");
+            Engine.Core.Rect r = Engine.UI.RectTransformUtility.ScreenBounds(Engine.UI.RectTransform.Of(control.Owner));
+            Host.Click(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+            Host.Step(2);
         }
 
         private Button? LabelledButton(string key) => Host.World.FindAll<Engine.UI.Text>()
