@@ -86,22 +86,10 @@ public sealed class LocalServerPlayEndToEndTests
 
         // The menu's account button, its delete button and the warning; then the player types their own id.
         client.Tap(client.Host.World.FindFirst<SceneCafe2>()!.CafeMenu!.ButtonAdditionalMenu!);
-        UIAdditionalMenu? menu = null;
-        client.RunUntil(() => (menu = client.Host.World.FindFirst<UIAdditionalMenu>()) is { bindAccount.Owner.ActiveInHierarchy: true }, "the menu");
-        client.Host.RunFor(0.5);
-        client.Tap(menu!.bindAccount!);
-        UIBindAccount? account = null;
-        client.RunUntil(() => (account = client.Host.World.FindFirst<UIBindAccount>()) is { deleteAccountButton.Owner.ActiveInHierarchy: true }, "the account window");
-        client.Host.RunFor(0.5);
-        client.Tap(account!.deleteAccountButton!);
-        UIDialogDeleteAccount? warning = null;
-        client.RunUntil(() => (warning = client.Host.World.FindFirst<UIDialogDeleteAccount>()) is { confirmButton.Owner.ActiveInHierarchy: true }, "the warning");
-        client.Host.RunFor(0.5);
-        client.Tap(warning!.confirmButton!);
-        UIDialogConfirmDeleteAccount? confirm = null;
-        client.RunUntil(() => (confirm = client.Host.World.FindFirst<UIDialogConfirmDeleteAccount>()) is { userIdInputField.Owner.ActiveInHierarchy: true }, "the id to type");
-        client.Host.RunFor(0.5);
-        client.Tap(confirm!.userIdInputField!);
+        client.TapIn<UIAdditionalMenu>(m => m.bindAccount, "the menu");
+        client.TapIn<UIBindAccount>(a => a.deleteAccountButton, "the account window");
+        client.TapIn<UIDialogDeleteAccount>(w => w.confirmButton, "the warning");
+        UIDialogConfirmDeleteAccount confirm = client.TapIn<UIDialogConfirmDeleteAccount>(c => c.userIdInputField, "the id to type");
         client.Host.TypeText(user.ToString(System.Globalization.CultureInfo.InvariantCulture));
         client.Host.Step(2);
         client.Tap(confirm.confirmButton!);
@@ -123,10 +111,7 @@ public sealed class LocalServerPlayEndToEndTests
 
         // The staff page's cook button starts the first dish.
         client.Tap(view.CafeMenu!.Buttonstaff!);
-        UICafeStaffInfo? info = null;
-        client.RunUntil(() => (info = client.Host.World.FindFirst<UICafeStaffInfo>()) is { buttonCook.Owner.ActiveInHierarchy: true }, "the staff page");
-        client.Host.RunFor(0.5);
-        client.Tap(info!.buttonCook!);
+        UICafeStaffInfo info = client.TapIn<UICafeStaffInfo>(i => i.buttonCook, "the staff page");
         client.TapLabelled("DialogButtonConfirm");
         client.RunUntil(() => state.ConvertCookDatasToList().Count == 1, "the first cook");
 
@@ -143,19 +128,9 @@ public sealed class LocalServerPlayEndToEndTests
         // A mission reset paid with gold the server no longer holds (spent elsewhere): the shop's notice.
         rig.Game.Store.SetCurrency(user, "gold", 0);
         client.Tap(view.CafeMenu.ButtonAdditionalMenu!);
-        UIAdditionalMenu? menu = null;
-        client.RunUntil(() => (menu = client.Host.World.FindFirst<UIAdditionalMenu>()) is { mission.Owner.ActiveInHierarchy: true }, "the menu");
-        client.Host.RunFor(0.5);
-        client.Tap(menu!.mission!);
-        UIMissionNew? missions = null;
-        client.RunUntil(() => (missions = client.Host.World.FindFirst<UIMissionNew>()) is { resetButton.Owner.ActiveInHierarchy: true }, "the missions");
-        client.Host.RunFor(0.5);
-        client.Tap(missions!.resetButton!);
-        client.RunUntil(() => client.Host.World.Scenes.ActiveScene!.RootObjects.LastOrDefault(r => r.IsAlive && r.Name.StartsWith("DialogSpendResource", StringComparison.Ordinal))
-            ?.Find("Panel/Buttons/SpendResourceConfirmButton") is { ActiveInHierarchy: true }, "the reset's price");
-        client.Host.RunFor(0.5);
-        client.Tap(client.Host.World.Scenes.ActiveScene!.RootObjects.Last(r => r.IsAlive && r.Name.StartsWith("DialogSpendResource", StringComparison.Ordinal))
-            .Find("Panel/Buttons/SpendResourceConfirmButton")!.GetComponent<Button>()!);
+        client.TapIn<UIAdditionalMenu>(m => m.mission, "the menu");
+        client.TapIn<UIMissionNew>(m => m.resetButton, "the missions");
+        client.ConfirmSpend();
         Notice(client, d => d.Buttons.Any(b => b.TextKey == "DialogButtonShop"), "a mission reset without the gold");
     }
 

@@ -30,7 +30,7 @@ public sealed class ShopFromCafeEndToEndTests
         GoodsData[] cells = [];
         client.RunUntil(() => (cells = Cells<ItemShopDataView>(shop)).Length == shop.ItemAndVideoRows.Count, "the item tab's cells");
         client.Tap(cells[at].button!);
-        ConfirmSpend(client);
+        client.ConfirmSpend();
         client.RunUntil(() => state.GetCurrency(GameType.CurrencyType.SILVER) == silver - snack.ItemShopData!.Cost.Value, "the silver taken");
         client.TapLabelled("DialogButtonConfirm");
 
@@ -61,13 +61,13 @@ public sealed class ShopFromCafeEndToEndTests
         GoodsData? first = null;
         client.RunUntil(() => (first = Cells<StallShopDataView>(shop).FirstOrDefault(g => g.ClickCallback is not null)) is not null, "the stall's goods");
         client.Tap(first!.button!);
-        ConfirmSpend(client);
+        client.ConfirmSpend();
         client.RunUntil(() => shop.StallRows.Count(r => !r.Active) == 1, "the goods sold");
         client.TapLabelled("DialogButtonConfirm");
 
         // The reset brings the whole stall back in the first form's update.
         client.Tap(shop.resetStallShop!);
-        ConfirmSpend(client);
+        client.ConfirmSpend();
         client.RunUntil(() => shop.StallRows.Count == 3 && shop.StallRows.All(r => r.Active), "the stall restocked");
         Assert.Contains("ShopStallData", rig.Game.Server.Sent.Kinds);
         Assert.DoesNotContain("ShopStallUpdateV2", rig.Game.Server.Sent.Kinds);
@@ -90,14 +90,4 @@ public sealed class ShopFromCafeEndToEndTests
     private static GoodsData[] Cells<TView>(UIShopNew shop)
         where TView : Component =>
         [.. shop.Owner.GetComponentsInChildren<GoodsData>().Where(g => g.button is { Owner.ActiveInHierarchy: true } && g.GetComponentInParent<TView>() is not null)];
-
-    private static void ConfirmSpend(StartupRig.Client client)
-    {
-        client.RunUntil(() => Spend(client)?.Find("Panel/Buttons/SpendResourceConfirmButton") is { ActiveInHierarchy: true }, "the spend dialog");
-        client.Host.RunFor(0.5);
-        client.Tap(Spend(client)!.Find("Panel/Buttons/SpendResourceConfirmButton")!.GetComponent<Button>()!);
-    }
-
-    private static SceneObject? Spend(StartupRig.Client client) =>
-        client.Host.World.Scenes.ActiveScene!.RootObjects.LastOrDefault(r => r.IsAlive && r.Name.StartsWith("DialogSpendResource", StringComparison.Ordinal));
 }

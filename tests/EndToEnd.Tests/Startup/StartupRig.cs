@@ -187,6 +187,29 @@ internal sealed class StartupRig : IAsyncDisposable
             Host.Step(2);
         }
 
+        /// <summary>Waits for a window of <typeparamref name="T"/> with the control shown, lets it pop in, taps the control.</summary>
+        public T TapIn<T>(Func<T, Engine.Core.Component?> control, string what)
+            where T : Engine.Core.Component
+        {
+            T? window = null;
+            RunUntil(() => (window = Host.World.FindFirst<T>()) is { } w && control(w) is { Owner.ActiveInHierarchy: true }, what);
+            Host.RunFor(0.5);
+            Tap(control(window!)!);
+            return window!;
+        }
+
+        /// <summary>Taps the confirm button of the spend dialog now showing.</summary>
+        public void ConfirmSpend()
+        {
+            RunUntil(() => SpendConfirm() is { Owner.ActiveInHierarchy: true }, "the spend dialog");
+            Host.RunFor(0.5);
+            Tap(SpendConfirm()!);
+        }
+
+        private Button? SpendConfirm() => Host.World.Scenes.ActiveScene!.RootObjects
+            .LastOrDefault(r => r.IsAlive && r.Name.StartsWith("DialogSpendResource", StringComparison.Ordinal))
+            ?.Find("Panel/Buttons/SpendResourceConfirmButton")?.GetComponent<Button>();
+
         private Button? LabelledButton(string key) => Host.World.FindAll<Engine.UI.Text>()
             .Where(t => t.Value == Zop.Localization.LocalizedTextCenter.GetText(key, null) && t.Owner.ActiveInHierarchy)
             .Select(t => t.Owner.Parent?.GetComponent<Button>())
