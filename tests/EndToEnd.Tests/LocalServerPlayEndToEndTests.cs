@@ -96,6 +96,11 @@ public sealed class LocalServerPlayEndToEndTests
 
         client.RunUntil(() => client.UI.Open.Any(d => d.Shown.TextKey == "delete_account_success"), "the account's end");
         Assert.Null(rig.Game.Store.Find((uint)user));
+
+        // Read slowly: the café's own requests meanwhile neither drop the connection nor bring other dialogs.
+        int shown = client.UI.Dialogs.Count;
+        client.Host.RunFor(10);
+        Assert.Equal(shown, client.UI.Dialogs.Count);
         client.TapLabelled("DialogButtonConfirm");
         client.RunUntil(() => client.Shown == Game.SceneLogin, "the login scene");
     }
