@@ -14,7 +14,7 @@ public sealed partial class PlayerStore
     public void SaveMasterChef(uint userId, string data, IReadOnlyDictionary<string, uint>? currencies = null, IReadOnlyDictionary<int, uint>? items = null)
     {
         ArgumentNullException.ThrowIfNull(data);
-        Change(tx =>
+        Write(tx =>
         {
             Execute(tx, "INSERT OR REPLACE INTO progress(user_id, key, value) VALUES($id, $key, $value);",
                 ("$id", (long)userId), ("$key", MasterChefKey), ("$value", data));

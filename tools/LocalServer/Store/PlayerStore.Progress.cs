@@ -17,7 +17,7 @@ public sealed partial class PlayerStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Change(tx => WriteProgress(tx, userId, key, value));
+        Write(tx => WriteProgress(tx, userId, key, value));
     }
 
     /// <summary>

@@ -53,6 +53,10 @@ public interface IProgress
 
     IDisposable CarryProgress(uint userId, string key, string value);
 
+    IDisposable GatherChanges();
+
+    void CommitGathered();
+
     string? FindCafe(uint userId);
 
     void SaveCafe(uint userId, string data, IReadOnlyDictionary<string, uint>? currencies = null, IReadOnlyDictionary<int, uint>? items = null, IReadOnlyDictionary<string, string>? progress = null);

@@ -35,6 +35,9 @@ public sealed partial class FrontendServer(GameService service)
         }
 
         await service.Attach(player.UserId, connection).ConfigureAwait(false);
+
+        // What a request gathered is stored before any answer of it goes out.
+        connection.BeforeWrite = service.Store.CommitGathered;
         try
         {
             if (await service.FaultAsync(connection, GameService.FaultPoint.BeforeUserData).ConfigureAwait(false))
@@ -96,7 +99,10 @@ public sealed partial class FrontendServer(GameService service)
                 {
                     try
                     {
-                        await DispatchAsync(connection, player.UserId, message).ConfigureAwait(false);
+                        using (service.Store.GatherChanges())
+                        {
+                            await DispatchAsync(connection, player.UserId, message).ConfigureAwait(false);
+                        }
                     }
                     catch (IOException) when (service.Tutorial is { } lost)
                     {
