@@ -12,7 +12,7 @@ namespace LocalServer.Store;
 /// each change is a savepoint of its own, so one that fails takes nothing of the others with it. The
 /// <see cref="StoreForm.SingleConnection"/> form keeps one connection under one lock and syncs every change on its own.
 /// </summary>
-public sealed partial class PlayerStore : IDisposable, IPlayers, ICurrenciesAndItems, IProgress, IAccounts
+public sealed partial class PlayerStore : IDisposable, IPlayerStore
 {
     public const string FileName = "players.db";
 
@@ -130,7 +130,7 @@ public sealed partial class PlayerStore : IDisposable, IPlayers, ICurrenciesAndI
     public TimeSpan CommitStall { get; }
 
     /// <summary>Currencies of a new guest, in the order of <see cref="Player.CurrencyNames"/>.</summary>
-    public static IReadOnlyList<uint> StartCurrencies { get; } = [1000, 0, 500, 20, 0, 0, 0, 5, 5, 0];
+    public static IReadOnlyList<uint> StartCurrencies => Player.StartCurrencies;
 
     /// <summary>The folder of the store, where its secrets and outbox live beside it.</summary>
     public string Folder => Path.GetDirectoryName(FilePath)!;
