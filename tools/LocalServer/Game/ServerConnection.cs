@@ -258,7 +258,7 @@ public sealed class ServerConnection : IAsyncDisposable
         }
     }
 
-    /// <summary>Asked before anything is written, on the writer's flow of work (the store commits what a request gathered).</summary>
+    /// <summary>Asked before anything is written to the client, in the flow of work that writes (the store commits what its request gathered).</summary>
     internal Action? BeforeWrite { get; set; }
 
     /// <summary>From now on nothing is written; incoming messages are still read and recorded.</summary>

@@ -9,7 +9,8 @@ namespace LocalServer.Store;
 /// middle leaves the last committed state. All values go in as parameters, never as SQL text. Thread-safe.
 /// In its usual form reads run at once on a pool of reader connections (WAL lets them run beside the writer), and
 /// changes go to one writer thread that commits whatever changes are waiting together, so they share one sync;
-/// each change is a savepoint of its own, so one that fails takes nothing of the others with it. The
+/// each change is a savepoint of its own, so one that fails takes nothing of the others with it, and a request
+/// gathers what it stores into one such change (see <see cref="GatherChanges"/>). The
 /// <see cref="StoreForm.SingleConnection"/> form keeps one connection under one lock and syncs every change on its own.
 /// </summary>
 public sealed partial class PlayerStore : IDisposable, IPlayerStore
