@@ -78,8 +78,10 @@ public interface IProgress
 
     ICarriedProgress CarryProgress(uint userId, string key, string value);
 
+    /// <summary>Until disposed, this flow of work's changes are stored as one, before it reads, answers or ends.</summary>
     IDisposable GatherChanges();
 
+    /// <summary>Stores what this flow of work gathered so far: before an answer goes out.</summary>
     void CommitGathered();
 
     string? FindCafe(uint userId);
