@@ -1,6 +1,5 @@
 using EndToEnd.Tests.Startup;
 using Engine.UI.Widgets;
-using LocalServer.Store;
 
 namespace EndToEnd.Tests;
 

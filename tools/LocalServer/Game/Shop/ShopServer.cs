@@ -11,7 +11,7 @@ namespace LocalServer.Game.Shop;
 /// follows a shop's updates only in the form its whole shop came in, so every shop message of a session speaks
 /// <paramref name="form"/>.
 /// </summary>
-public sealed class ShopServer(PlayerStore store, CafeServer cafe, ShopRules rules, Func<long>? nowMs = null, ShopForm form = ShopForm.ById)
+public sealed class ShopServer(IPlayerStore store, CafeServer cafe, ShopRules rules, Func<long>? nowMs = null, ShopForm form = ShopForm.ById)
 {
     /// <summary>The buy-once kind of the stall in <c>ShopBuyOnceUpdate</c>.</summary>
     public const ulong StallType = 3;
