@@ -55,20 +55,29 @@ public static class CurrencyFlight
         };
     }
 
-    /// <summary>The icon of the shown counter of <paramref name="currency"/> in <paramref name="world"/>, or null.</summary>
+    /// <summary>The icon of the topmost shown counter of <paramref name="currency"/> in <paramref name="world"/> (a window's own over the top bar's), or null.</summary>
     public static RectTransform? CounterIcon(World world, GameType.CurrencyType currency)
     {
         ArgumentNullException.ThrowIfNull(world);
+        RectTransform? best = null;
+        (bool, int, int) bestSort = default;
         foreach (CurrencyDisplayHelper counter in world.FindAll<CurrencyDisplayHelper>())
         {
-            if (counter.currencyType == currency && counter.Owner.ActiveInHierarchy && !counter.Owner.IsDestroyPending
-                && counter.Owner.Find("Icon") is { } icon)
+            if (counter.currencyType != currency || !counter.Owner.ActiveInHierarchy || counter.Owner.IsDestroyPending
+                || counter.Owner.Find("Icon") is not { } icon || counter.Owner.GetComponentInParent<Canvas>() is not { } canvas)
             {
-                return RectTransform.Of(icon);
+                continue;
+            }
+
+            (bool, int, int) sort = (canvas.IsOverlay, canvas.SortingLayerIndex, canvas.SortingCanvas.SortingOrder);
+            if (best is null || sort.CompareTo(bestSort) > 0)
+            {
+                best = RectTransform.Of(icon);
+                bestSort = sort;
             }
         }
 
-        return null;
+        return best;
     }
 
     /// <summary>

@@ -33,6 +33,28 @@ public sealed class RewardFlightTests
         Assert.DoesNotContain(layer.Owner.Children, c => c.Name == "Coin");
     }
 
+    [Fact]
+    public void A_purchases_gold_flies_over_the_shop_to_the_shops_own_counter()
+    {
+        using var shop = new Game.Tests.Shop.ShopHarness();
+        Assert.NotNull(shop.Open(2));
+        shop.SendSample();
+        SceneObject dialog = shop.Dialogs.Builder.NewDialogReward(UIDialog.Theme.Cafe, "DialogShopTitle", "", [new("currency_gold", "gold_icon", "100", "")], null);
+        shop.Dialogs.Host.Step(2);
+        Engine.Tweens.PopIn.Settle(shop.Dialogs.Host.World);
+        shop.Dialogs.Host.Step();
+        RectTransform icon = CurrencyFlight.CounterIcon(shop.Dialogs.Host.World, GameType.CurrencyType.GOLD)!;
+        Assert.Same(shop.Window!.Owner, icon.Owner.GetComponentInParent<Canvas>()!.RootCanvas.Owner);
+
+        dialog.Find("Panel/Buttons")!.Children[0].GetComponent<Button>()!.OnClick.Invoke();
+        shop.Dialogs.Host.Step();
+        List<SceneObject> coins = [.. shop.Dialogs.Host.World.FindAll<Image>().Select(i => i.Owner).Where(o => o.Name == "Coin")];
+        Assert.Equal(CurrencyFlight.Coins, coins.Count);
+        Assert.All(coins, c => Assert.Same(shop.Window.Owner, c.Parent));
+
+        Assert.True(shop.Dialogs.Host.RunUntil(() => coins.All(c => !c.IsAlive), 120), "the coins did not land");
+    }
+
     [Theory]
     [InlineData("gold_icon", GameType.CurrencyType.GOLD)]
     [InlineData("Reward/silver_icon[0]", GameType.CurrencyType.SILVER)]
@@ -61,6 +83,7 @@ public sealed class RewardFlightTests
         window.buttonConfirm!.OnClick.Invoke();
         harness.Host.Step();
         List<SceneObject> coins = Coins(harness);
+
         Assert.Equal(CurrencyFlight.Coins, coins.Count);
         AssertLandsAndBounces(harness, GameType.CurrencyType.SILVER, coins);
     }
@@ -131,6 +154,7 @@ public sealed class RewardFlightTests
             List<SceneObject> coins = [];
             Assert.True(harness.Host.RunUntil(() => (coins = Coins(harness)).Count > 0, 30), "nothing flew once the claim was confirmed");
             Assert.Equal(CurrencyFlight.Coins, coins.Count);
+
             Assert.All(coins, c => Assert.Same(window.Owner.GetComponentInParent<Canvas>()!.RootCanvas, c.GetComponentInParent<Canvas>()!.RootCanvas));
             Assert.True(harness.Host.RunUntil(() => coins.All(c => !c.IsAlive), 120), "the coins did not land");
 
