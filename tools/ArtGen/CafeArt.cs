@@ -22,6 +22,9 @@ public sealed class CafeArt : IArtFamily
         Save(output, Cafe + "Table.png", 150, 110, Table);
         Save(output, Cafe + "ShelfPlate.png", 110, 96, ShelfPlate);
         Save(output, Cafe + "Coin.png", 40, 40, c => WidgetArt.SilverCoinAt(c, 20, 20, 18));
+
+        // The bill's coin flies over the floor in its world units, one to a pixel as the figures.
+        output.Sheet(Cafe + "Coin.png", [new SKRectI(0, 0, 40, 40)], pixelsPerUnit: 1f);
         Sliced(output, Cafe + "TopPlate.png", 96, 64, 28, c => ArtKit.Panel(c, new SKRect(0, 0, 96, 64), 26, ArtKit.Hex("#FFF8EE"), ArtKit.Hex("#F3DFC4"), ArtKit.Hex("#B07F52"), 3f, inset: 4));
         Sliced(output, Cafe + "ExpBack.png", 48, 24, 10, c => ArtKit.Panel(c, new SKRect(0, 0, 48, 24), 10, ArtKit.Hex("#6B4A36"), ArtKit.Hex("#8A6450"), ArtKit.Hex("#4A2E20"), 2f, inset: 1, shadow: false));
         Sliced(output, Cafe + "ExpFill.png", 48, 24, 10, c => ArtKit.Panel(c, new SKRect(0, 0, 48, 24), 10, ArtKit.Hex("#9BEA6C"), ArtKit.Hex("#44B23C"), ArtKit.Hex("#2E7A2A"), 2f, inset: 1, shadow: false));

@@ -200,6 +200,32 @@ public sealed class RewardFlightTests
         Assert.True(Vector2.Distance(floorTarget, counter) is var apart && (width == 1280 || apart > 10), $"the floor's own target is only {apart} from the counter");
     }
 
+    [Fact]
+    public void A_bills_coin_is_drawn_at_its_size_over_the_floor_while_it_flies()
+    {
+        using var harness = new CafeSceneHarness();
+        SceneCafe2 view = harness.Load(SceneCafe2Tests.Cafe(4, 3, (1, 10)), [], [], SceneCafe2Tests.Active());
+        harness.Host.RunFor(1.0);
+        view.OnReceiveCoin(0);
+        harness.Host.RunFor(0.1);
+        SceneObject coin = harness.Host.World.FindAll<Engine.Rendering.SpriteRenderer>().Single(r => r.Owner.Name.StartsWith("EffectCoin", StringComparison.Ordinal)).Owner;
+        using SkiaSharp.SKBitmap with = harness.Host.Render();
+        coin.SetActive(false);
+        using SkiaSharp.SKBitmap without = harness.Host.Render();
+
+        int changed = 0;
+        for (int y = 0; y < with.Height; y++)
+        {
+            for (int x = 0; x < with.Width; x++)
+            {
+                changed += with.GetPixel(x, y) == without.GetPixel(x, y) ? 0 : 1;
+            }
+        }
+
+        // A 40-pixel coin covers about 1,250 pixels of the frame.
+        Assert.InRange(changed, 800, 2500);
+    }
+
     private static SceneCafeState.LevelUpRewardRow Row(SceneCafeState.LevelUpRewardType type, string picture) =>
         new(type, new NonLocalizedString(picture), new NonLocalizedString("x"), "1", image =>
             image.Sprite = Engine.Resources.ResourceFolder.FindDefault().LoadSprite("Reward/" + picture));
