@@ -173,6 +173,7 @@ public sealed class RootWindowsEndToEndTests
         // A new guest into the café: its top bar and menu; the menu; a shortage asks with gold icon buttons.
         client.LoginAsNewGuest();
         client.RunUntil(() => client.Shown == Game.SceneCafe, "the café");
+        client.AcceptTerms();
         OpenMenu(client).mission!.OnClick.Invoke();
         client.RunUntil(() => client.Host.World.FindFirst<UIMissionNew>() is { Owner.ActiveInHierarchy: true }, "the missions with their tabs");
         client.Host.World.FindFirst<UIMissionNew>()!.DoClose();
@@ -186,19 +187,25 @@ public sealed class RootWindowsEndToEndTests
         NetworkHelper.SendEnterPhone();
         client.RunUntil(() => client.Host.World.FindFirst<ScenePhone>() is { Phone: not null }, "the phone");
         client.RunUntil(() => client.Host.World.FindFirst<Zop.InAppUpdate.InAppUpdateDialog>() is not null, "the phone's update prompt");
+        client.Host.World.FindFirst<Zop.InAppUpdate.InAppUpdateDialog>()!.Owner.FindDeepChild(Zop.InAppUpdate.InAppUpdateDialog.CancelName)!.GetComponent<Engine.UI.Widgets.Button>()!.OnClick.Invoke();
+        client.RunUntil(() => client.Host.World.FindFirst<Zop.InAppUpdate.InAppUpdateDialog>() is null, "the update prompt put off");
 
         // The phone takes the novel-pass look while a pass is active.
         Zop.UIThemeChanger.ThemeChangerController theme = client.Host.World.FindFirst<ScenePhone>()!.Phone!.GetComponent<Zop.UIThemeChanger.ThemeChangerController>()!;
         Image body = client.Host.World.FindFirst<ScenePhone>()!.Phone!.Owner.Find("Body")!.GetComponent<Image>()!;
-        client.Host.Step(2);
+        Image rail = body.Owner.Find("Rail")!.GetComponent<Image>()!;
+        client.Host.RunFor(3);
         Assert.Equal(NovelPassTheme.Novel, theme.Theme);
+        client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-phone-novel.png"));
         Raise(client, "UpdateStoryPassActiveTime", "novel_pass", 3600UL, 0UL);
         client.RunUntil(() => theme.Theme == NovelPassTheme.NovelPass, "the novel-pass look");
-        client.Host.Step(2);
-        Assert.NotEqual(Engine.Core.Color.White, body.Color);
+        client.Host.RunFor(1);
+        Assert.Contains("BodyPass", body.Sprite!.Name, StringComparison.Ordinal);
+        Assert.Contains("HeaderPass", rail.Sprite!.Name, StringComparison.Ordinal);
         client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-phone-novel-pass.png"));
         Raise(client, "UpdateStoryPassActiveTime", "novel_pass", 0UL, 0UL);
         client.RunUntil(() => theme.Theme == NovelPassTheme.Novel, "the novel look again");
+        Assert.DoesNotContain("Pass", body.Sprite!.Name + rail.Sprite!.Name, StringComparison.Ordinal);
 
         // The sister game's pictures slide on by themselves.
         client.Host.World.FindFirst<ScenePhone>()!.Phone!.KelporaButton!.OnClick.Invoke();
