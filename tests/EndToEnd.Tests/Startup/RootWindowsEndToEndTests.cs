@@ -89,8 +89,6 @@ public sealed class RootWindowsEndToEndTests
                 () => Shows(client, Text("switch_account_confirm"))),
             ("and confirmed, goes to the login menu", () => Press(client, "DialogButtonConfirm"),
                 () => client.Host.World.FindFirst<UILoginNew>() is { Owner.ActiveInHierarchy: true }),
-            ("the server's bind-account request asks to link an account", () => Raise(client, "OpenBindAccountDialog"),
-                () => Shows(client, Text("ask_bind_account"))),
         ];
         for (int i = 0; i < steps.Length; i++)
         {
@@ -102,8 +100,49 @@ public sealed class RootWindowsEndToEndTests
                 client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-root-windows-" + i + ".png"));
             }
         }
+    }
 
+    // A new guest plays the café to level 2; collecting that level's rewards brings LocalServer's question to keep the
+    // café safe with an account, which the café holds until the player has collected a dish, and its answer opens
+    // the account window.
+    [Fact]
+    public async Task LocalServer_asks_a_guest_at_cafe_level_two_to_bind_an_account_after_the_next_dish()
+    {
+        await using StartupRig rig = StartupRig.Start(clockSpeed: 20);
+        using StartupRig.Client client = rig.NewClientWithDialogs();
+        SceneCafeState state = client.EnterCafeAsNewGuest();
+        uint user = (uint)state.GameState.GetUserId();
+        client.Host.RunFor(3);
+
+        // The floor serves and bills on its own until the café reaches level 2.
+        Assert.True(client.Host.RunUntil(() => client.Host.World.FindFirst<UICafeLevelUpNew>() is { buttonConfirm.Owner.ActiveInHierarchy: true }, TimeSpan.FromSeconds(90)),
+            "the level-up window; café " + rig.Game.Store.FindCafe(user));
+        Assert.Null(rig.Game.Store.FindProgress(user, LocalServer.Game.Cafe.CafeServer.BindAskedKey));
+        CafeModesEndToEndTests.Tap(client, client.Host.World.FindFirst<UICafeLevelUpNew>()!.buttonConfirm!);
+        client.RunUntil(() => rig.Game.Store.FindProgress(user, LocalServer.Game.Cafe.CafeServer.BindAskedKey) is not null, "the level's rewards collected");
+        client.Host.RunFor(2);
+        Assert.False(Shows(client, Text("ask_bind_account")), "the question waits in the café");
+
+        // A dish cooked from the staff window and collected from its cooking tab.
+        state = client.Host.World.FindFirst<SceneCafe2>()!.State!;
+        CafeModesEndToEndTests.Tap(client, client.Host.World.FindFirst<UICafeMenuNew>()!.Buttonstaff!);
+        client.RunUntil(() => client.Host.World.FindFirst<UICafeStaffManagementWindow>() is { Owner.ActiveInHierarchy: true }, "the staff window");
+        client.Host.Step(5);
+        Engine.Core.SceneObject staff = client.Host.World.FindFirst<UICafeStaffManagementWindow>()!.Owner;
+        CafeModesEndToEndTests.Tap(client, staff.FindDeepChild("CookButton")!.GetComponent<Engine.UI.Widgets.Button>()!);
+        Press(client, "DialogButtonConfirm");
+        client.RunUntil(() => state.ConvertCookDatasToList().Count == 1, "the dish cooking");
+        CafeModesEndToEndTests.Tap(client, staff.FindDeepChild("TabItemCook")!.GetComponent<Engine.UI.Widgets.Toggle>()!);
+        client.RunUntil(() => client.Host.World.FindFirst<UIStaffCookTopic>() is { deliveryButton.Owner.ActiveInHierarchy: true, getFoodButton.Owner.ActiveInHierarchy: true },
+            "the dish ready to collect");
+        CafeModesEndToEndTests.Tap(client, client.Host.World.FindFirst<UIStaffCookTopic>()!.getFoodButton!);
+        client.RunUntil(() => client.Host.World.FindFirst<UIGotItemNew>() is not null, "the dish collected");
+        client.RunUntil(() => Shows(client, Text("ask_bind_account")), "LocalServer's question to bind an account");
+        client.Host.Step(30);
         client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-root-windows-bind-account.png"));
+
+        CafeModesEndToEndTests.Tap(client, Labelled(client, "BindingAccount")!);
+        client.RunUntil(() => client.Host.World.FindFirst<UIBindAccount>() is { Owner.ActiveInHierarchy: true }, "the account window");
     }
 
     [Fact]
