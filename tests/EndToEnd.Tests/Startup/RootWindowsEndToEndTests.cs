@@ -164,6 +164,21 @@ public sealed class RootWindowsEndToEndTests
         client.RunUntil(() => Badge(client, "Inbox") == "1", "the inbox badge with LocalServer's count");
     }
 
+    // A desktop window twice as wide as high takes the built-in safe area of a tall screen: the café's top bar comes
+    // down out of its top inset.
+    [Fact]
+    public async Task In_a_wide_window_the_cafe_top_bar_keeps_out_of_the_top_inset()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        using StartupRig.Client client = rig.NewClientWithDialogs(1600, 720);
+        client.EnterCafeAsNewGuest();
+        client.RunUntil(() => client.Host.World.FindFirst<UICafeTop2>() is { Owner.ActiveInHierarchy: true }, "the top bar");
+        client.Host.RunFor(3);
+        Engine.Core.SceneObject bar = client.Host.World.FindFirst<UICafeTop2>()!.Owner.Find("Bar")!;
+        Assert.Equal(-63f / 1125f * 720f, RectTransform.Of(bar).AnchoredPosition.Y, 0.05f);
+        client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-cafe-wide-window.png"));
+    }
+
     [Fact]
     public async Task A_thai_player_is_asked_to_update_in_thai()
     {
