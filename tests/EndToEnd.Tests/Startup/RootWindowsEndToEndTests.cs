@@ -54,8 +54,15 @@ public sealed class RootWindowsEndToEndTests
         client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "first open");
         client.ConfirmFirstOpen();
         client.RunUntil(() => client.Shown == Game.SceneLogin, "login");
+
+        // The new guest's account and its login wait under the loading overlay.
+        bool loading = false;
+        void Sample() => loading |= client.Host.World.FindFirst<UILoadingNew>() is { IsAlive: true };
+        client.Host.World.Updated += Sample;
         client.LoginAsNewGuest();
         client.RunUntil(() => client.Shown == Game.SceneCafe, "the café");
+        client.Host.World.Updated -= Sample;
+        Assert.True(loading, "the loading overlay over the login");
         client.RunUntil(() => Shows(client, StartupRig.Client.PlayerName), "the chosen name on the top bar");
         Assert.Equal(StartupRig.Client.PlayerName, client.Game!.GetGameState().GetDisplayName());
 
