@@ -16,7 +16,7 @@ namespace EndToEnd.Tests;
 [Collection(SharedStaticsCollection.Name)]
 public sealed class CafeModesEndToEndTests
 {
-    public static TheoryData<string> Rows => ["currency info", "level-up with its interstitial", "cat gift", "reward choice", "staff page and its story", "go button to its window"];
+    public static TheoryData<string> Rows => ["currency info", "level-up with its interstitial", "cat gift", "cat gift at level 5 with its interstitial", "reward choice", "staff page and its story", "go button to its window"];
 
     [Theory]
     [MemberData(nameof(Rows))]
@@ -46,6 +46,11 @@ public sealed class CafeModesEndToEndTests
                     break;
                 case "cat gift":
                     CatGift(rig, client, user);
+                    break;
+                case "cat gift at level 5 with its interstitial":
+                    LevelUp(rig, client, user);
+                    CatGift(rig, client, user);
+                    GiftInterstitial(client);
                     break;
                 case "reward choice":
                     RewardChoice(rig, client, user);
@@ -106,6 +111,20 @@ public sealed class CafeModesEndToEndTests
         Assert.Equal([5], Cafe(rig, user).PendingLevelUps);
         client.RunUntil(() => Cafe(rig, user).PendingLevelUps.Count == 0, "the level's rewards paid after the interstitial");
         Assert.Null(client.Host.World.Find(StandInPanel.ObjectName));
+    }
+
+    // The gift's reward dialog, confirmed a minute after the last interstitial, brings the next one.
+    private static void GiftInterstitial(StartupRig.Client client)
+    {
+        string confirm = Zop.Localization.LocalizedTextCenter.GetText("DialogButtonConfirm", null);
+        Button? Confirm() => client.Host.World.FindAll<Text>()
+            .Where(t => t.Value == confirm && t.Owner.ActiveInHierarchy)
+            .Select(t => t.Owner.Parent?.GetComponent<Button>())
+            .LastOrDefault(b => b is not null);
+        client.RunUntil(() => client.UI.Dialogs.Any(d => d.Shown.TextKey == "DialogCatGiftContent") && Confirm() is not null, "the gift's reward dialog");
+        client.Host.RunFor(61);
+        Tap(client, Confirm()!);
+        client.RunUntil(() => client.Host.World.Find(StandInPanel.ObjectName) is not null, "the interstitial after the gift");
     }
 
     // A cat at its happiness limit carries a gift; a tap on its balloon hands it over and the server pays it.
