@@ -66,8 +66,26 @@ public sealed class RootWindowsEndToEndTests
         client.RunUntil(() => Shows(client, StartupRig.Client.PlayerName), "the chosen name on the top bar");
         Assert.Equal(StartupRig.Client.PlayerName, client.Game!.GetGameState().GetDisplayName());
 
+        var browser = (Engine.Tests.Support.FakePlatform)Engine.Platform.PlatformServices.Current;
         (string What, Action Do, Func<bool> Sees)[] steps =
         [
+            ("the terms' Privacy Policy, with no browser to open it, shows its address", () =>
+            {
+                client.RunUntil(() => client.Host.World.FindFirst<UITermOfService>() is { policyButton.Owner.ActiveInHierarchy: true }, "the terms");
+                browser.Browser = false;
+                client.Host.World.FindFirst<UITermOfService>()!.policyButton!.OnClick.Invoke();
+            }, () => Shows(client, Link.POLICY_LINK)),
+            ("its copy button puts the address on the clipboard", () => Press(client, "ReportCopy"),
+                () => Engine.Input.Clipboard.Current.GetText() == Link.POLICY_LINK && Shows(client, Text("CopyIdComplete"))),
+            ("the notices close and the terms are accepted", () =>
+            {
+                Press(client, "DialogButtonConfirm");
+                client.RunUntil(() => !Shows(client, Text("CopyIdComplete")), "the copy notice closed");
+                Press(client, "DialogButtonConfirm");
+                client.RunUntil(() => !Shows(client, Link.POLICY_LINK), "the address notice closed");
+                browser.Browser = true;
+                client.AcceptTerms();
+            }, () => client.Host.World.FindFirst<UITermOfService>() is not { IsAlive: true, Owner.ActiveInHierarchy: true }),
             ("a reward message shows its rewards", () => Raise(client, "Reward", 0UL, new object?[] { new WireRecord("RewardData", 2UL, 5UL) }),
                 () => Shows(client, "+5")),
             ("its confirm button closes it", () => Press(client, "DialogButtonConfirm"), () => !Shows(client, "+5")),
@@ -97,15 +115,22 @@ public sealed class RootWindowsEndToEndTests
             ("and confirmed, goes to the login menu", () => Press(client, "DialogButtonConfirm"),
                 () => client.Host.World.FindFirst<UILoginNew>() is { Owner.ActiveInHierarchy: true }),
         ];
-        for (int i = 0; i < steps.Length; i++)
+        try
         {
-            steps[i].Do();
-            client.RunUntil(steps[i].Sees, steps[i].What);
-            if (i is 0 or 2)
+            for (int i = 0; i < steps.Length; i++)
             {
-                client.Host.Step(30);
-                client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-root-windows-" + i + ".png"));
+                steps[i].Do();
+                client.RunUntil(steps[i].Sees, steps[i].What);
+                if (i is 3 or 5)
+                {
+                    client.Host.Step(30);
+                    client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-root-windows-" + (i - 3) + ".png"));
+                }
             }
+        }
+        finally
+        {
+            browser.Browser = true;
         }
     }
 
