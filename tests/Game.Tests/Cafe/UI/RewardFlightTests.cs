@@ -125,50 +125,6 @@ public sealed class RewardFlightTests
         Assert.Equal(CurrencyFlight.Coins, last.Values.Count(p => Vector2.Distance(p, points) < Vector2.Distance(p, silver) && Vector2.Distance(p, points) < 60));
     }
 
-    [Fact]
-    public void A_missions_cafe_points_fly_only_once_the_server_confirms_the_claim_and_over_the_open_window()
-    {
-        using var harness = new CafeSceneHarness();
-        harness.State.SetActiveFeature(GameState.ActiveFeature.Mission, true);
-        GameMission daily = new()
-        {
-            data = [new MissionData { mission_id = 2, progress = 3, progress_max = 3 }],
-            mission_timer = 3600,
-            reset_price = new Cost { type = 1, value = 10 },
-        };
-        SceneCafe2 view = harness.Load(SceneCafe2Tests.Cafe(), [], [], SceneCafe2Tests.Active(), daily, new GameMission { data = [], mission_timer = 60, reset_price = new Cost { type = 1, value = 10 } });
-        view.CafeTop!.buttonMission!.OnClick.Invoke();
-        UIMissionNew? window = null;
-        Assert.True(harness.Host.RunUntil(() => (window = harness.Host.World.FindFirst<UIMissionNew>()) is not null, 60), "no mission window");
-        Settle(harness);
-        Action<uint, uint> saved = UIMissionNew.SendMissionGetReward;
-        UIMissionNew.SendMissionGetReward = (_, _) => { };
-        try
-        {
-            window!.dailyMissionDataView!.Owner.Find("MissionList-0")!.GetComponent<MissionObject>()!.rewardButton!.OnClick.Invoke();
-            harness.Host.Step(3);
-            Assert.Empty(Coins(harness));
-
-            daily.data[0].received_reward = 1;
-            harness.Receiver.RaiseMissionUpdate(0, daily);
-            List<SceneObject> coins = [];
-            Assert.True(harness.Host.RunUntil(() => (coins = Coins(harness)).Count > 0, 30), "nothing flew once the claim was confirmed");
-            Assert.Equal(CurrencyFlight.Coins, coins.Count);
-
-            Assert.All(coins, c => Assert.Same(window.Owner.GetComponentInParent<Canvas>()!.RootCanvas, c.GetComponentInParent<Canvas>()!.RootCanvas));
-            Assert.True(harness.Host.RunUntil(() => coins.All(c => !c.IsAlive), 120), "the coins did not land");
-
-            // A later update of the same claimed row sends nothing more.
-            harness.Receiver.RaiseMissionUpdate(0, daily);
-            harness.Host.Step();
-            Assert.Empty(Coins(harness));
-        }
-        finally
-        {
-            UIMissionNew.SendMissionGetReward = saved;
-        }
-    }
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]

@@ -15,9 +15,8 @@ public sealed class MissionDataView : Component
     public const string UICurrencyRewardPath = "CafeCurrencyReward";
     public const string UIMissionTopicPath = "NewUI/Template/Cafe/MissionTopic";
 
-    private readonly HashSet<(MissionRow.MissionType, int)> claiming = [];
-    private readonly List<(MissionObject Row, int Rewards)> paying = [];
     private DataViewController<MissionRow>? dataViewController;
+
     private Action<MissionRow.MissionType, int>? getRewardEvent;
 
     /// <summary>Loads a named template under a parent and calls back with the new object.</summary>
@@ -132,38 +131,6 @@ public sealed class MissionDataView : Component
 
         MissionRow.MissionType type = m.Type;
         int id = m.Id;
-        row.RewardCallback = () =>
-        {
-            claiming.Add((type, id));
-            getRewardEvent?.Invoke(type, id);
-        };
-
-        // A claim's rewards fly to their counters once the server has confirmed it, not at the tap; the row may be
-        // new, so they fly once its reward pictures are in.
-        if (m.Status == MissionStatus.COMPLETE && claiming.Remove((m.Type, m.Id)))
-        {
-            paying.Add((row, m.Rewards.Count));
-        }
-    }
-
-    protected override void Update()
-    {
-        for (int i = paying.Count - 1; i >= 0; i--)
-        {
-            (MissionObject row, int rewards) = paying[i];
-            Image?[] pictures = row.IsAlive && row.rewardContainer is { } paid
-                ? [.. paid.Children.Select(static e => e.GetComponent<CurrencyRewardObject>()?.currency)]
-                : [];
-            if (row.IsAlive && (pictures.Length < rewards || pictures.Any(static p => p is not null && p.Sprite is null)))
-            {
-                continue;
-            }
-
-            paying.RemoveAt(i);
-            foreach (Image? picture in pictures)
-            {
-                CurrencyFlight.FromImage(picture, over: Owner);
-            }
-        }
+        row.RewardCallback = () => getRewardEvent?.Invoke(type, id);
     }
 }
