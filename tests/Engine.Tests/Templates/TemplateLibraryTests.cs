@@ -163,6 +163,57 @@ public sealed class TemplateLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Templates_prepared_on_a_worker_are_handed_over_and_instantiate_in_the_library_world()
+    {
+        Write("Header", """
+            name: Header
+            components:
+              - type: Closer
+            """);
+        Write("Prepared", """
+            name: Prepared
+            components:
+              - type: Panel
+                title: Ready
+                closer: { ref: "Header", component: Closer }
+                onClick: [{ target: "Header", component: Closer, method: Close }]
+            children:
+              - template: UI/Template/Header
+            """);
+        Write("Broken", "name: Broken\ncomponents:\n  - type: NoSuchType\n");
+        SceneObject already = library.Instantiate("UI/Template/Header");
+
+        Task prepared = library.PrepareAsync(["UI/Template/Prepared", "UI/Template/Broken", "UI/Template/Header"]);
+        for (int i = 0; i < 500 && !prepared.IsCompleted; i++)
+        {
+            // Handed over through the main-thread queue, which a frame drains.
+            Thread.Sleep(2);
+            host.Step();
+        }
+
+        Assert.True(prepared.IsCompletedSuccessfully);
+        Assert.Contains("UI/Template/Prepared", library.LoadedPaths);
+
+        // Neither read nor built again: the files are gone, and what was loaded before the handover is kept.
+        File.Delete(Path.Combine(root, "UI", "Template", "Prepared.yaml"));
+        File.Delete(Path.Combine(root, "UI", "Template", "Header.yaml"));
+        SceneObject copy = library.Instantiate("UI/Template/Prepared");
+        Assert.Same(host.World, copy.World);
+        Assert.Same(host.World, copy.Find("Header")!.World);
+        Assert.Equal("Prepared(Clone)", copy.Name);
+        var panel = copy.GetComponent<Panel>()!;
+        Assert.Equal(("Ready", 1), (panel.Title, panel.AwakeCalls));
+        panel.OnClick.Invoke();
+        Assert.Equal(["close"], copy.Find("Header")!.GetComponent<Closer>()!.Calls);
+        Assert.Same(panel.Closer, copy.Find("Header")!.GetComponent<Closer>());
+        Assert.Same(host.World, library.Instantiate("UI/Template/Header").World);
+        Assert.True(already.IsAlive);
+
+        // The broken one fails where it is loaded, with its message.
+        Assert.Throws<TemplateException>(() => library.Load("UI/Template/Broken"));
+    }
+
+    [Fact]
     public void Configured_listeners_are_bound_before_the_instance_wakes()
     {
         Write("Ready", """
