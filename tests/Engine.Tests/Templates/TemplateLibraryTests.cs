@@ -167,18 +167,31 @@ public sealed class TemplateLibraryTests : IDisposable
     {
         Write("Header", """
             name: Header
+            rect: { size: [100, 10] }
             components:
               - type: Closer
+              - type: LayoutElement
+                preferredHeight: 30
             """);
         Write("Prepared", """
             name: Prepared
+            rect: { size: [100, 10] }
             components:
               - type: Panel
                 title: Ready
                 closer: { ref: "Header", component: Closer }
                 onClick: [{ target: "Header", component: Closer, method: Close }]
+              - type: VerticalLayoutGroup
+                childForceExpandHeight: false
+              - type: ContentSizeFitter
+                verticalFit: PreferredSize
             children:
               - template: UI/Template/Header
+              - name: Second
+                rect: { size: [100, 10] }
+                components:
+                  - type: LayoutElement
+                    preferredHeight: 20
             """);
         Write("Broken", "name: Broken\ncomponents:\n  - type: NoSuchType\n");
         SceneObject already = library.Instantiate("UI/Template/Header");
@@ -197,8 +210,17 @@ public sealed class TemplateLibraryTests : IDisposable
         // Neither read nor built again: the files are gone, and what was loaded before the handover is kept.
         File.Delete(Path.Combine(root, "UI", "Template", "Prepared.yaml"));
         File.Delete(Path.Combine(root, "UI", "Template", "Header.yaml"));
-        SceneObject copy = library.Instantiate("UI/Template/Prepared");
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        SceneObject copy = library.Instantiate("UI/Template/Prepared", canvas);
+        host.Step();
         Assert.Same(host.World, copy.World);
+
+        // Laid out by this world's layout: the column fits its two rows, and again when a row grows.
+        Assert.Equal(50f, RectTransform.Of(copy).Rect.Height);
+        copy.Find("Second")!.GetComponent<Engine.UI.Layout.LayoutElement>()!.PreferredHeight = 40;
+        host.Step();
+        Assert.Equal(70f, RectTransform.Of(copy).Rect.Height);
         Assert.Same(host.World, copy.Find("Header")!.World);
         Assert.Equal("Prepared(Clone)", copy.Name);
         var panel = copy.GetComponent<Panel>()!;
