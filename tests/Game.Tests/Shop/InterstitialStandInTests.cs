@@ -61,10 +61,22 @@ public sealed class InterstitialStandInTests : IDisposable
         MobileAds.StandIn = new AdsStandIn { Fill = true, Seconds = 1f };
         host.RunFor(120);
         var later = new List<string>();
-        AdMobInterstitial.Show(later.Add);
+        var logged = new List<string>();
+        void Logged(string message, string stack, Engine.LogType type) => logged.Add(message);
+        Engine.Log.MessageLogged += Logged;
+        try
+        {
+            AdMobInterstitial.Show(later.Add);
+        }
+        finally
+        {
+            Engine.Log.MessageLogged -= Logged;
+        }
+
         host.RunFor(3);
         Assert.Equal(["failed"], refused);
         Assert.Equal(["failed"], later);
+        Assert.Contains("Interstitial ad is not ready yet", logged);
     }
 
     private static void Setup(bool fill)
