@@ -60,9 +60,12 @@ public sealed class CompetitionEndToEndTests
         client.RunUntil(() => client.Host.World.FindFirst<UIDialogMasterChefSelectReward>() is { Owner.ActiveInHierarchy: true }, "the ingredient choice");
         UIDialogSelectReward picker = client.Host.World.FindFirst<UIDialogMasterChefSelectReward>()!.selectReward!;
         client.Host.RunFor(1);
+        // The pantry is the ingredients only: a new guest's drink and treats are no part of a dish.
         List<RewardSelectListItem> rows = picker.Owner.GetComponentsInChildren<RewardSelectListItem>();
+        Assert.Equal(2, rows.Count);
         Assert.True(rows[0].imageEmpty!.Owner.ActiveInHierarchy);
-        RewardSelectListItem flour = rows.Single(r => r.reward!.RewardId == Flour);
+        RewardSelectListItem flour = rows[1];
+        Assert.Equal(Flour, flour.reward!.RewardId);
         Assert.Equal("2", flour.textQuantity!.Value);
         CafeModesEndToEndTests.Tap(client, flour);
         CafeModesEndToEndTests.Tap(client, picker.buttonSelect!);
