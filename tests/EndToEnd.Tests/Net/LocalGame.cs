@@ -53,7 +53,7 @@ internal sealed class LocalGame : IAsyncDisposable
             Cafe = cafe,
             Inbox = new LocalServer.Game.Inbox.InboxServer(store),
             Shop = cafe is null ? null : new LocalServer.Game.Shop.ShopServer(store, cafe, LocalServer.Game.Shop.ShopRules.Load(bundles!), form: shopForm),
-            MasterChef = new LocalServer.Game.MasterChef.MasterChefServer(store, competitions),
+            MasterChef = new LocalServer.Game.MasterChef.MasterChefServer(store, competitions) { Ingredients = cafe?.Rules.FoodMaterials },
             Novel = stories?.Novel,
             Chat = stories?.Chat,
             Phone = stories?.Phone,
