@@ -84,6 +84,10 @@ public static class Program
             : null;
         World world = headless?.World ?? new World(renderer: new SceneRenderer());
         World.Current = world;
+        if (headless is null)
+        {
+            ServiceScope.Root.Add(world);
+        }
         world.Screen.SetSize(options.Width, options.Height);
         RegisterTemplateTypes();
         Utility.ConfigureSortingLayers();

@@ -76,7 +76,7 @@ public sealed class LayerTests
     public void No_game_type_references_a_type_of_a_layer_above_or_beside_its_own()
     {
         IReadOnlyList<FolderReference> refs =
-            AssemblyFolders.CrossFolderReferences(typeof(GameWorld).Assembly.Location, "src/Game");
+            AssemblyFolders.CrossFolderReferences(typeof(SceneServices).Assembly.Location, "src/Game");
         List<string> bad = FolderLayers.Violations(refs, Tiers, LayerOfFolder, Kept, out List<string> unused);
         Assert.True(bad.Count == 0, "upward references:\n" + string.Join('\n', bad));
         Assert.True(unused.Count == 0, "kept references no longer made:\n" + string.Join('\n', unused));
