@@ -53,7 +53,6 @@ public sealed class LayerTests
         ["UIMissionParam -> CafeShopMissionController.MissionData"] = "the mission window's parameters carry the café's mission lists, whose records the café's mission controller owns",
         ["Utility"] =
             "the shared helpers reach the root (quit), the adverts and the news board",
-        ["Zop.Localization.LocalizedText -> WordCut"] = "localised text is broken into lines by the UI's word cutter",
         ["ResourceLoader -> UIGlobalBlock"] = "a load blocks input through the UI's global block",
         ["DevConsole"] = "the developer console runs commands against the root, the network, login and the game state",
         ["UICreateNameNew"] = "the window reports to the root's analytics facade and to the start-up check",
