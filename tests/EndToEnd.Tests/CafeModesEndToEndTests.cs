@@ -205,7 +205,7 @@ public sealed class CafeModesEndToEndTests
     // A drawn Mali opens staff stories; the staff window's story button leads to the phone on her page.
     private static ScenePhone MalisPage(StartupRig rig, StartupRig.Client client, uint user)
     {
-        rig.Game.Store.GachaDraw(user, _ => new LocalServer.Store.PlayerStore.GachaChange<string>(
+        rig.Game.Store.GachaDraw(user, _ => new LocalServer.Store.GachaChange<string>(
             new Dictionary<string, long>(), new Dictionary<int, long>(), new Dictionary<int, long> { [101] = 1 }, false, "Mali drawn"));
         ReEnter(client);
         SceneCafe2 view = client.Host.World.FindFirst<SceneCafe2>()!;
