@@ -152,7 +152,7 @@ public static class AdMobInterstitial
         }
     }
 
-    private static double Now() => World.HasCurrent ? World.Current.Time.Time : 0;
+    private static double Now() => ServiceScope.Current.Find<World>() is { } world ? world.Time.Time : 0;
 
     private static string UnitId() =>
         _AdArgs is not { } args ? string.Empty

@@ -7,6 +7,7 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Cafe.UI;
 
+[RunsLong]
 public sealed class SceneCafe2Tests
 {
     private readonly OwnServices services = new();

@@ -108,7 +108,7 @@ public static class Connecting
         }
     }
 
-    private static double Now() => GameWorld.HasCurrent ? GameWorld.Current.Time.RealtimeSinceStartup : 0;
+    private static double Now() => ServiceScope.Current.Find<World>() is { } world ? world.Time.RealtimeSinceStartup : 0;
 
     private static void Run(IEnumerator routine)
     {

@@ -1,7 +1,7 @@
 namespace RoomCommand;
 
 /// <summary>
-/// Asset names in scripts are addresses to look up, never paths. A name that could reach outside its
+/// Asset names in scripts and load requests are addresses to look up, never paths. A name that could reach outside its
 /// folder (separators, "..", a drive or rooted form, control characters) is refused with a warning, and
 /// the empty name, which the loaders answer with their default asset, is used instead.
 /// </summary>
