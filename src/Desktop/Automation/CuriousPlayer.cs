@@ -44,6 +44,7 @@ internal sealed class CuriousPlayer(World world)
             {
                 Selectable[] closes = [.. Tappable().Where(static s => CloseNames.Contains(s.Owner.Name, StringComparer.Ordinal))];
                 escapes++;
+                Engine.Log.Info("curious: back key in " + world.Scenes.ActiveScene.Name);
                 yield return TutorialFollower.Step.Press(Key.Escape);
                 for (int i = 0; i < 20; i++)
                 {
@@ -83,6 +84,9 @@ internal sealed class CuriousPlayer(World world)
 
             taps++;
             screens.Add(world.Scenes.ActiveScene.Name + "/" + Root(pick.Owner).Name);
+
+            // The way to a failure, in the client's log.
+            Engine.Log.Info("curious: tap " + pick.Owner.Path + " in " + world.Scenes.ActiveScene.Name);
             yield return TutorialFollower.Step.Tap(at, pick.Owner.Path);
         }
 
