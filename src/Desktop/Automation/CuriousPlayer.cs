@@ -42,7 +42,7 @@ internal sealed class CuriousPlayer(World world)
 
             if (random.Next(12) == 0 && !TextFocused())
             {
-                Selectable[] closes = [.. Tappable().Where(static s => CloseNames.Contains(s.Owner.Name, StringComparer.Ordinal))];
+                SceneObject[] closes = [.. Tappable().Where(static o => CloseNames.Contains(o.Name, StringComparer.Ordinal))];
                 escapes++;
                 Engine.Log.Info("curious: back key in " + world.Scenes.ActiveScene.Name);
                 yield return TutorialFollower.Step.Press(Key.Escape);
@@ -53,7 +53,7 @@ internal sealed class CuriousPlayer(World world)
 
                 if (closes.FirstOrDefault(c => Reachable(c) is not null) is { } stayed)
                 {
-                    yield return TutorialFollower.Step.Answer("backkey the back key left the window of " + stayed.Owner.Path + " open in " + world.Scenes.ActiveScene.Name);
+                    yield return TutorialFollower.Step.Answer("backkey the back key left the window of " + stayed.Path + " open in " + world.Scenes.ActiveScene.Name);
                     yield break;
                 }
 
@@ -62,7 +62,7 @@ internal sealed class CuriousPlayer(World world)
 
             // Asked whether to leave the game, a curious player mostly stays: a quit restarts the whole client.
             bool staying = QuitAsked() && random.Next(10) != 0;
-            Selectable[] shown = [.. Tappable().Where(s => !staying || !string.Equals(s.Owner.Name, "Confirm", StringComparison.Ordinal))];
+            SceneObject[] shown = [.. Tappable().Where(o => !staying || !string.Equals(o.Name, "Confirm", StringComparison.Ordinal))];
             if (shown.Length == 0)
             {
                 if (world.Time.RealtimeSinceStartup - lastTappable > StuckAfter && !Awaiting())
@@ -76,18 +76,18 @@ internal sealed class CuriousPlayer(World world)
             }
 
             lastTappable = world.Time.RealtimeSinceStartup;
-            Selectable pick = shown[random.Next(shown.Length)];
+            SceneObject pick = shown[random.Next(shown.Length)];
             if (Reachable(pick) is not { } at)
             {
                 continue;
             }
 
             taps++;
-            screens.Add(world.Scenes.ActiveScene.Name + "/" + Root(pick.Owner).Name);
+            screens.Add(world.Scenes.ActiveScene.Name + "/" + Root(pick).Name);
 
             // The way to a failure, in the client's log.
-            Engine.Log.Info("curious: tap " + pick.Owner.Path + " in " + world.Scenes.ActiveScene.Name);
-            yield return TutorialFollower.Step.Tap(at, pick.Owner.Path);
+            Engine.Log.Info("curious: tap " + pick.Path + " in " + world.Scenes.ActiveScene.Name);
+            yield return TutorialFollower.Step.Tap(at, pick.Path);
         }
 
         yield return TutorialFollower.Step.Answer("ok " + Summary);
@@ -115,13 +115,18 @@ internal sealed class CuriousPlayer(World world)
 
     private bool TextFocused() => world.FindAll<InputField>().Any(static f => f.IsFocused);
 
-    private IEnumerable<Selectable> Tappable() =>
-        world.FindAll<Selectable>().Where(s => s.IsActiveAndEnabled && s.IsInteractable() && Reachable(s) is not null);
+    // The controls, and what a tap acts on without being one: a story's box that reads on, a disabled button that
+    // says why, a game's playing field.
+    private IEnumerable<SceneObject> Tappable() =>
+        world.FindAll<Selectable>().Where(static s => s.IsActiveAndEnabled && s.IsInteractable()).Select(static s => s.Owner)
+            .Concat(world.FindAll<Component>().Where(static c => c is IPointerDownHandler or IPointerClickHandler && c.IsActiveAndEnabled && c.Owner.GetComponent<Selectable>() is null).Select(static c => c.Owner))
+            .Distinct()
+            .Where(o => Reachable(o) is not null);
 
-    // The centre of the control when a tap there reaches it (nothing lies over it), else null.
-    private Vector2? Reachable(Selectable s)
+    // The centre of the object when a tap there reaches it (nothing lies over it), else null.
+    private Vector2? Reachable(SceneObject target)
     {
-        if (!s.Owner.ActiveInHierarchy || s.Owner.GetComponent<RectTransform>() is not { } rt)
+        if (!target.ActiveInHierarchy || target.GetComponent<RectTransform>() is not { } rt)
         {
             return null;
         }
@@ -135,7 +140,7 @@ internal sealed class CuriousPlayer(World world)
 
         for (SceneObject? o = EventSystem.For(world).Raycast(centre).Object; o is not null; o = o.Parent)
         {
-            if (ReferenceEquals(o, s.Owner))
+            if (ReferenceEquals(o, target))
             {
                 return centre;
             }
