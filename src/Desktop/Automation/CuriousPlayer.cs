@@ -9,9 +9,10 @@ using Engine.UI.Widgets;
 namespace Desktop.Automation;
 
 /// <summary>
-/// A player who taps whatever is shown and can be tapped, at random, and now and then presses the back key. Fails on
-/// a screen that offers nothing to tap for <see cref="StuckAfter"/> seconds while no answer is awaited, and on a
-/// window whose close button is still there after the back key was pressed over it. Seeded, so a run repeats.
+/// A player who taps whatever is shown and can be tapped, at random, types a word into an empty field it focused, and
+/// now and then presses the back key. Fails on a screen that offers nothing to tap for <see cref="StuckAfter"/>
+/// seconds while no answer is awaited, and on a window whose close button is still there after the back key was
+/// pressed over it (unless a lesson's hand holds the player meanwhile). Seeded, so a run repeats.
 /// </summary>
 internal sealed class CuriousPlayer(World world)
 {
@@ -40,9 +41,20 @@ internal sealed class CuriousPlayer(World world)
                 yield return TutorialFollower.Step.Frame;
             }
 
+            // Asked for a word (a new guest's name), a person types one: the screen does not go on without it.
+            if (EmptyFieldFocused() && random.Next(2) == 0)
+            {
+                string word = new([.. Enumerable.Range(0, random.Next(3, 7)).Select(_ => (char)('a' + random.Next(26)))]);
+                Engine.Log.Info("curious: type " + word + " in " + world.Scenes.ActiveScene.Name);
+                yield return TutorialFollower.Step.Type(word);
+                continue;
+            }
+
             if (random.Next(12) == 0 && !TextFocused())
             {
-                SceneObject[] closes = [.. Tappable().Where(static o => CloseNames.Contains(o.Name, StringComparer.Ordinal))];
+                // A lesson's hand holds the player to its control and switches the back key off meanwhile: a window
+                // it leads out of stays until that tap.
+                SceneObject[] closes = LessonPoints() ? [] : [.. Tappable().Where(static o => CloseNames.Contains(o.Name, StringComparer.Ordinal))];
                 escapes++;
                 Engine.Log.Info("curious: back key in " + world.Scenes.ActiveScene.Name);
                 yield return TutorialFollower.Step.Press(Key.Escape);
@@ -114,6 +126,10 @@ internal sealed class CuriousPlayer(World world)
     }
 
     private bool TextFocused() => world.FindAll<InputField>().Any(static f => f.IsFocused);
+
+    private bool EmptyFieldFocused() => world.FindAll<InputField>().Any(static f => f.IsFocused && string.IsNullOrEmpty(f.Text));
+
+    private bool LessonPoints() => world.FindAll<UITutorialPointer>().Any(static p => p.Aimed is { IsAlive: true } t && t.Owner.ActiveInHierarchy);
 
     // The controls, and what a tap acts on without being one: a story's box that reads on, a disabled button that
     // says why, a game's playing field.
