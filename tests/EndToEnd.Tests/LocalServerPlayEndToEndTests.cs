@@ -53,7 +53,7 @@ public sealed class LocalServerPlayEndToEndTests
         client.UI.Open.First(d => d.Shown.TextKey == "staff_story_unavailable").Press();
 
         uint user = (uint)state.GameState.GetUserId();
-        rig.Game.Store.GachaDraw(user, h => new PlayerStore.GachaChange<string>(new Dictionary<string, long>(), new Dictionary<int, long>(),
+        rig.Game.Store.GachaDraw(user, h => new GachaChange<string>(new Dictionary<string, long>(), new Dictionary<int, long>(),
             new Dictionary<int, long>(h.Owned) { [101] = 1 }, h.FreeDrawUsed, "drawn"));
         ulong? story = null;
         client.Game!.GetReceiver().OnStaffStoryData2 += (id, _, _, rooms) => story = rooms.Length > 0 ? id : null;

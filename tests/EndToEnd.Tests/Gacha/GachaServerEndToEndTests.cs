@@ -132,7 +132,7 @@ public sealed class GachaServerEndToEndTests
     public async Task A_refused_draw_changes_nothing_and_says_why(string what, object?[] request, string notice)
     {
         await using var g = await GachaRig.StartAsync(Seed);
-        g.Store.GachaDraw<string>(g.UserId, _ => new PlayerStore.GachaChange<string>(new Dictionary<string, long>(), new Dictionary<int, long>(), new Dictionary<int, long>(), true, "free draw spent"));
+        g.Store.GachaDraw<string>(g.UserId, _ => new GachaChange<string>(new Dictionary<string, long>(), new Dictionary<int, long>(), new Dictionary<int, long>(), true, "free draw spent"));
         string before = g.Snapshot;
         List<WireMessage> sent = await g.SendAsync("ShopGachaBuyV2", request);
         Assert.True(sent.Count == 1 && sent[0].ToString() == $"DialogCode(1, \"DialogNoticeTitle\", \"{notice}\")", what + ": " + string.Join("; ", sent));

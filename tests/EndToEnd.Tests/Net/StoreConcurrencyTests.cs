@@ -55,4 +55,53 @@ public sealed class StoreConcurrencyTests : IDisposable
         Assert.Null(store.FindProgress(nobody, "round"));
         Assert.Equal(0, store.CountOrphanedRows());
     }
+
+    [Fact]
+    public void A_request_s_changes_are_stored_together_before_it_reads_and_one_that_fails_takes_the_others_with_it()
+    {
+        using var store = new PlayerStore(folder.Path);
+        uint user = store.CreateGuest(PasswordHash.Create("p", 1)).UserId;
+        const uint nobody = 7;
+
+        using (store.GatherChanges())
+        {
+            store.SaveProgress(user, "room", "r0100");
+            store.SetPlace(user, "cafe");
+            Assert.Null(Stored(store, user, "room"));
+
+            // A read of the request's own flow sees what it gathered: it is committed first.
+            Assert.Equal("r0100", store.FindProgress(user, "room"));
+            Assert.Equal("r0100", Stored(store, user, "room"));
+            Assert.Equal("cafe", store.Find(user)!.Place);
+        }
+
+        IDisposable gathering = store.GatherChanges();
+        store.SaveProgress(user, "room", "r0200");
+        store.SaveProgress(nobody, "room", "x");
+        Assert.ThrowsAny<Microsoft.Data.Sqlite.SqliteException>(gathering.Dispose);
+        Assert.Equal("r0100", store.FindProgress(user, "room"));
+
+        // Once it ended, each change commits at once again; the single form never gathers.
+        store.SaveProgress(user, "room", "r0300");
+        Assert.Equal("r0300", Stored(store, user, "room"));
+        using var single = new PlayerStore(Path.Combine(folder.Path, "single"), form: StoreForm.SingleConnection);
+        uint other = single.CreateGuest(PasswordHash.Create("p", 1)).UserId;
+        using (single.GatherChanges())
+        {
+            single.SaveProgress(other, "room", "r0100");
+            Assert.Equal("r0100", Stored(single, other, "room"));
+        }
+    }
+
+    // What the file holds, read from outside the store.
+    private static string? Stored(PlayerStore store, uint user, string key)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + store.FilePath + ";Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var read = db.CreateCommand();
+        read.CommandText = "SELECT value FROM progress WHERE user_id = $id AND key = $key;";
+        read.Parameters.AddWithValue("$id", (long)user);
+        read.Parameters.AddWithValue("$key", key);
+        return read.ExecuteScalar() as string;
+    }
 }

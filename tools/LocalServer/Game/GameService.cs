@@ -33,7 +33,7 @@ public sealed class GameService
     private readonly LoginServer login;
     private readonly FrontendServer frontend;
 
-    public GameService(PlayerStore store)
+    public GameService(IPlayerStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
         Store = store;
@@ -56,7 +56,7 @@ public sealed class GameService
         AfterRequest,
     }
 
-    public PlayerStore Store { get; }
+    public IPlayerStore Store { get; }
 
     /// <summary>The café's server side; without it every player stays at name creation.</summary>
     public Cafe.CafeServer? Cafe { get; init; }

@@ -16,7 +16,7 @@ public sealed class ReadyNotices
     /// <summary>Whether this copy differs from what was read.</summary>
     public bool Changed { get; private set; }
 
-    public static ReadyNotices Load(PlayerStore store, uint userId)
+    public static ReadyNotices Load(IProgress store, uint userId)
     {
         ArgumentNullException.ThrowIfNull(store);
         if (store.FindProgress(userId, ProgressKey) is { } json)
@@ -79,7 +79,7 @@ public sealed class ReadyNotices
     public object?[] Records() => [.. Lists.SelectMany(l => l.Value.Select(id => (object?)Record(l.Key, id)))];
 
     /// <summary>Adds the notice in the store and tells the client; nothing when it was there already.</summary>
-    public static async Task AddAsync(PlayerStore store, ServerConnection connection, uint userId, int kind, int id)
+    public static async Task AddAsync(IProgress store, ServerConnection connection, uint userId, int kind, int id)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(connection);
@@ -92,7 +92,7 @@ public sealed class ReadyNotices
     }
 
     /// <summary>Removes the notice in the store and tells the client; false when there was none.</summary>
-    public static async Task<bool> RemoveAsync(PlayerStore store, ServerConnection connection, uint userId, int kind, int id)
+    public static async Task<bool> RemoveAsync(IProgress store, ServerConnection connection, uint userId, int kind, int id)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(connection);

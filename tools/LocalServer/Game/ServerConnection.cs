@@ -240,6 +240,7 @@ public sealed class ServerConnection : IAsyncDisposable
     /// <summary>Writes raw bytes (frames or anything else) unless the connection went silent.</summary>
     public async Task WriteAsync(byte[] bytes)
     {
+        BeforeWrite?.Invoke();
         if (silent)
         {
             return;
@@ -256,6 +257,9 @@ public sealed class ServerConnection : IAsyncDisposable
             writeGate.Release();
         }
     }
+
+    /// <summary>Asked before anything is written to the client, in the flow of work that writes (the store commits what its request gathered).</summary>
+    internal Action? BeforeWrite { get; set; }
 
     /// <summary>From now on nothing is written; incoming messages are still read and recorded.</summary>
     public void GoSilent() => silent = true;

@@ -21,6 +21,9 @@ public sealed record Player(uint UserId, string DisplayName, string Place, IRead
         [9] = "cafe_point",
     };
 
+    /// <summary>Currencies of a new guest, in the order of <see cref="CurrencyNames"/>.</summary>
+    public static IReadOnlyList<uint> StartCurrencies { get; } = [1000, 0, 500, 20, 0, 0, 0, 5, 5, 0];
+
     /// <summary>Where a player without a name starts.</summary>
     public const string CreateNamePlace = "create_name";
 

@@ -46,7 +46,7 @@ public sealed partial class PlayerStore
     public void SaveCafe(uint userId, string data, IReadOnlyDictionary<string, uint>? currencies = null, IReadOnlyDictionary<int, uint>? items = null, IReadOnlyDictionary<string, string>? progress = null)
     {
         ArgumentNullException.ThrowIfNull(data);
-        Change(tx =>
+        Write(tx =>
         {
             Execute(tx, "INSERT OR REPLACE INTO cafe(user_id, data) VALUES($id, $data);", ("$id", (long)userId), ("$data", data));
             foreach ((string key, string value) in progress ?? new Dictionary<string, string>())
@@ -63,7 +63,7 @@ public sealed partial class PlayerStore
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(place);
-        Change(tx => Execute(tx, "UPDATE players SET display_name = $name, place = $place WHERE user_id = $id;",
+        Write(tx => Execute(tx, "UPDATE players SET display_name = $name, place = $place WHERE user_id = $id;",
             ("$id", (long)userId), ("$name", name), ("$place", place)));
     }
 
@@ -71,7 +71,7 @@ public sealed partial class PlayerStore
     public void SetPlace(uint userId, string place)
     {
         ArgumentNullException.ThrowIfNull(place);
-        Change(tx => Execute(tx, "UPDATE players SET place = $place WHERE user_id = $id;", ("$id", (long)userId), ("$place", place)));
+        Write(tx => Execute(tx, "UPDATE players SET place = $place WHERE user_id = $id;", ("$id", (long)userId), ("$place", place)));
     }
 
     // Each step runs in its own transaction together with the version it reaches.

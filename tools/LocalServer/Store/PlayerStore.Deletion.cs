@@ -7,9 +7,9 @@ public sealed partial class PlayerStore
     private static readonly string[] PlayerTables = ["progress", "inventory", "currencies", "cafe", "gacha_owned"];
 
     public void DeleteProgress(uint userId, string key) =>
-        Change(tx => Execute(tx, "DELETE FROM progress WHERE user_id = $id AND key = $key;", ("$id", (long)userId), ("$key", key)));
+        Write(tx => Execute(tx, "DELETE FROM progress WHERE user_id = $id AND key = $key;", ("$id", (long)userId), ("$key", key)));
 
-    public void DeletePlayer(uint userId) => Change(tx =>
+    public void DeletePlayer(uint userId) => Write(tx =>
     {
         foreach (string table in PlayerTables)
         {

@@ -9,7 +9,7 @@ namespace LocalServer.Store;
 /// </summary>
 public sealed partial class PlayerStore
 {
-    public const string GachaFreeDrawKey = "gacha_free_draw_used";
+    public const string GachaFreeDrawKey = ICurrenciesAndItems.GachaFreeDrawKey;
 
     private bool gachaSchema;
 
@@ -148,15 +148,5 @@ public sealed partial class PlayerStore
                 PRIMARY KEY(user_id, reward_id));
             """));
         gachaSchema = true;
-    }
-
-    /// <summary>What a player holds when a draw starts: currencies by name, items by id, drawn rewards by id with their levels.</summary>
-    public sealed record GachaHoldings(IReadOnlyDictionary<string, long> Currencies, IReadOnlyDictionary<int, long> Items, IReadOnlyDictionary<int, long> Owned, bool FreeDrawUsed);
-
-    /// <summary>The new amounts a draw leaves (currencies, items, drawn rewards' levels), whether it used the free draw, and its result.</summary>
-    public sealed record GachaChange<T>(IReadOnlyDictionary<string, long> Currencies, IReadOnlyDictionary<int, long> Items, IReadOnlyDictionary<int, long> Owned, bool UsesFreeDraw, T Result)
-    {
-        /// <summary>The café document's change (old document, or null before the first visit, to the new one; null keeps it).</summary>
-        public Func<string?, string?>? Cafe { get; init; }
     }
 }

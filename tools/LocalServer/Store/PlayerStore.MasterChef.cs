@@ -5,7 +5,7 @@ namespace LocalServer.Store;
 /// <summary>The competition's part of the store: its document, with the currencies and items a play or reward changes.</summary>
 public sealed partial class PlayerStore
 {
-    public const string MasterChefKey = "masterchef";
+    public const string MasterChefKey = IProgress.MasterChefKey;
 
     /// <summary>
     /// Stores the competition document together with the currencies and café items it changed, in one transaction;
@@ -14,7 +14,7 @@ public sealed partial class PlayerStore
     public void SaveMasterChef(uint userId, string data, IReadOnlyDictionary<string, uint>? currencies = null, IReadOnlyDictionary<int, uint>? items = null)
     {
         ArgumentNullException.ThrowIfNull(data);
-        Change(tx =>
+        Write(tx =>
         {
             Execute(tx, "INSERT OR REPLACE INTO progress(user_id, key, value) VALUES($id, $key, $value);",
                 ("$id", (long)userId), ("$key", MasterChefKey), ("$value", data));

@@ -11,7 +11,7 @@ public sealed partial class PlayerStore
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(currencies);
-        Change(tx =>
+        Write(tx =>
         {
             Execute(tx, "INSERT OR REPLACE INTO progress(user_id, key, value) VALUES($id, $key, $value);",
                 ("$id", (long)userId), ("$key", PhoneKey), ("$value", data));

@@ -17,7 +17,7 @@ public sealed partial class PlayerStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Change(tx => WriteProgress(tx, userId, key, value));
+        Write(tx => WriteProgress(tx, userId, key, value));
     }
 
     /// <summary>
@@ -40,10 +40,10 @@ public sealed partial class PlayerStore
 
     /// <summary>
     /// Until disposed, the next change made in this flow of work (a request's own change) writes the progress value
-    /// in its own transaction, so a crash cannot keep one without the other. <see cref="Carried"/> of the handle tells
+    /// in its own transaction, so a crash cannot keep one without the other. <see cref="ICarriedProgress.IsTaken"/> of the handle tells
     /// whether a change took it; if none did, the caller stores the value itself.
     /// </summary>
-    public IDisposable CarryProgress(uint userId, string key, string value)
+    public ICarriedProgress CarryProgress(uint userId, string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
@@ -52,10 +52,7 @@ public sealed partial class PlayerStore
         return ride;
     }
 
-    /// <summary>Whether a change committed the value of a <see cref="CarryProgress"/> handle.</summary>
-    public static bool Carried(IDisposable? handle) => handle is RideAlong { IsTaken: true };
-
-    private sealed class RideAlong(uint userId, string key, string value, RideAlong? before) : IDisposable
+    private sealed class RideAlong(uint userId, string key, string value, RideAlong? before) : ICarriedProgress
     {
         private int state;
 

@@ -9,10 +9,11 @@ namespace LocalServer.Store;
 /// middle leaves the last committed state. All values go in as parameters, never as SQL text. Thread-safe.
 /// In its usual form reads run at once on a pool of reader connections (WAL lets them run beside the writer), and
 /// changes go to one writer thread that commits whatever changes are waiting together, so they share one sync;
-/// each change is a savepoint of its own, so one that fails takes nothing of the others with it. The
+/// each change is a savepoint of its own, so one that fails takes nothing of the others with it, and a request
+/// gathers what it stores into one such change (see <see cref="GatherChanges"/>). The
 /// <see cref="StoreForm.SingleConnection"/> form keeps one connection under one lock and syncs every change on its own.
 /// </summary>
-public sealed partial class PlayerStore : IDisposable, IPlayers, ICurrenciesAndItems, IProgress, IAccounts
+public sealed partial class PlayerStore : IDisposable, IPlayerStore
 {
     public const string FileName = "players.db";
 
@@ -57,6 +58,8 @@ public sealed partial class PlayerStore : IDisposable, IPlayers, ICurrenciesAndI
         Execute("PRAGMA synchronous=FULL;");
         Execute("PRAGMA foreign_keys=ON;");
         Execute("PRAGMA busy_timeout=5000;");
+        // The writer's pages stay in memory: a change then reads no page back from the file.
+        Execute("PRAGMA cache_size=-32768;");
         if (form == StoreForm.Grouped)
         {
             queue = new BlockingCollection<Work>();
@@ -128,7 +131,7 @@ public sealed partial class PlayerStore : IDisposable, IPlayers, ICurrenciesAndI
     public TimeSpan CommitStall { get; }
 
     /// <summary>Currencies of a new guest, in the order of <see cref="Player.CurrencyNames"/>.</summary>
-    public static IReadOnlyList<uint> StartCurrencies { get; } = [1000, 0, 500, 20, 0, 0, 0, 5, 5, 0];
+    public static IReadOnlyList<uint> StartCurrencies => Player.StartCurrencies;
 
     /// <summary>The folder of the store, where its secrets and outbox live beside it.</summary>
     public string Folder => Path.GetDirectoryName(FilePath)!;
@@ -229,14 +232,14 @@ public sealed partial class PlayerStore : IDisposable, IPlayers, ICurrenciesAndI
             throw new ArgumentException("unknown currency " + kind, nameof(kind));
         }
 
-        Change(tx => Execute(tx, "INSERT OR REPLACE INTO currencies(user_id, kind, amount) VALUES($id, $kind, $amount);",
+        Write(tx => Execute(tx, "INSERT OR REPLACE INTO currencies(user_id, kind, amount) VALUES($id, $kind, $amount);",
             ("$id", (long)userId), ("$kind", kind), ("$amount", (long)amount)));
     }
 
     public void SetDisplayName(uint userId, string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        Change(tx => Execute(tx, "UPDATE players SET display_name = $name WHERE user_id = $id;", ("$id", (long)userId), ("$name", name)));
+        Write(tx => Execute(tx, "UPDATE players SET display_name = $name WHERE user_id = $id;", ("$id", (long)userId), ("$name", name)));
     }
 
     public int CountPlayers()
@@ -297,19 +300,44 @@ public sealed partial class PlayerStore : IDisposable, IPlayers, ICurrenciesAndI
         }
     }
 
-    // A change; with carry, it also takes the progress value its flow of work carries (see CarryProgress).
+    // A change whose caller reads what it did: it commits now, with whatever its flow of work has gathered before it;
+    // with carry, it also takes the progress value its flow of work carries (see CarryProgress).
     private void Change(Action<SqliteTransaction> change, bool carry = true)
     {
         RideAlong? ride = carry ? riding.Value : null;
+        if (Gathered() is { } gathered)
+        {
+            gathered.Add(change, ride);
+            gathered.Commit();
+            return;
+        }
+
+        Commit(Part.Of(this, change, ride));
+    }
+
+    // A change that answers nothing: a flow of work that gathers its changes commits it later with the others.
+    private void Write(Action<SqliteTransaction> change)
+    {
+        if (Gathered() is { } gathered)
+        {
+            gathered.Add(change, riding.Value);
+            return;
+        }
+
+        Commit(Part.Of(this, change, riding.Value));
+    }
+
+    // Runs one unit of change in a transaction of its own (single form) or as one savepoint of the writer's group.
+    private void Commit(Part part)
+    {
         if (queue is null)
         {
             lock (gate)
             {
                 using SqliteTransaction tx = db.BeginTransaction();
-                change(tx);
-                ride?.WriteWith(this, tx);
+                part.Change(tx);
                 tx.Commit();
-                ride?.Taken();
+                part.Committed?.Invoke();
             }
 
             return;
@@ -320,7 +348,7 @@ public sealed partial class PlayerStore : IDisposable, IPlayers, ICurrenciesAndI
             throw new InvalidOperationException("a store change cannot start another change");
         }
 
-        using var work = new Work(change, ride);
+        using var work = new Work(part);
         queue.Add(work);
         work.Done.Wait();
         work.Failure?.Throw();
@@ -344,18 +372,18 @@ public sealed partial class PlayerStore : IDisposable, IPlayers, ICurrenciesAndI
                 using SqliteTransaction tx = db.BeginTransaction();
                 foreach (Work work in group)
                 {
-                    tx.Save("change");
+                    // Kept prepared, as the changes' own statements are: a savepoint costs no parse.
+                    Execute(tx, "SAVEPOINT change;");
                     try
                     {
-                        work.Change(tx);
-                        work.Ride?.WriteWith(this, tx);
-                        tx.Release("change");
+                        work.Part.Change(tx);
+                        Execute(tx, "RELEASE change;");
                     }
                     catch (Exception e)
                     {
                         work.Failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
-                        tx.Rollback("change");
-                        tx.Release("change");
+                        Execute(tx, "ROLLBACK TO change;");
+                        Execute(tx, "RELEASE change;");
                     }
                 }
 
@@ -364,7 +392,7 @@ public sealed partial class PlayerStore : IDisposable, IPlayers, ICurrenciesAndI
                 {
                     if (work.Failure is null)
                     {
-                        work.Ride?.Taken();
+                        work.Part.Committed?.Invoke();
                     }
                 }
             }
@@ -421,11 +449,9 @@ public sealed partial class PlayerStore : IDisposable, IPlayers, ICurrenciesAndI
     /// <summary>How often the checkpointer copies the WAL into the file.</summary>
     public static readonly TimeSpan CheckpointPeriod = TimeSpan.FromMilliseconds(250);
 
-    private sealed class Work(Action<SqliteTransaction> change, RideAlong? ride) : IDisposable
+    private sealed class Work(Part part) : IDisposable
     {
-        public Action<SqliteTransaction> Change { get; } = change;
-
-        public RideAlong? Ride { get; } = ride;
+        public Part Part { get; } = part;
 
         public System.Runtime.ExceptionServices.ExceptionDispatchInfo? Failure { get; set; }
 
@@ -437,6 +463,7 @@ public sealed partial class PlayerStore : IDisposable, IPlayers, ICurrenciesAndI
     /// <summary>A read of the store: on a reader connection of its own, or under the one lock in the single form.</summary>
     private ReadScope Reading()
     {
+        CommitGathered();
         if (queue is null)
         {
             gate.Enter();

@@ -233,12 +233,22 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         RectTransform area = playground.TableAreaRects[tableIndex];
         SceneObject coin = template.Instantiate(Owner);
         coin.Transform.Position = new Vector3(area.LocalToWorldPoint(Vector2.Zero), 0f);
-        Vector3 target = playground.CoinEffectPosition is { } c ? new Vector3(c.LocalToWorldPoint(Vector2.Zero), 0f) : coin.Transform.Position;
+
+        // Bills and tips are paid in silver: the coin lands on the top bar's silver counter where that is drawn (the
+        // bar shrinks to fit a narrow window, the floor's target does not), and the counter bounces as it does.
+        RectTransform? counter = CurrencyFlight.CounterIcon(World, GameType.CurrencyType.SILVER);
+        RectTransform? landing = counter ?? playground.CoinEffectPosition;
+        Vector3 target = landing is { } c ? new Vector3(c.LocalToWorldPoint(c.Rect.Center), 0f) : coin.Transform.Position;
         float speed = state.CafeShopController.CafeConfig.EffectCoinSpeed / 100f;
         MoveEffect(coin, target, speed, () =>
         {
             SoundFxPlayerEx.PlayFx(SoundFxPlayerEx.MixerChannel.CafeFx, SoundFxPlayerEx.PreloadFx.coin);
             coin.Destroy();
+            if (counter is not null && counter.Owner.IsAlive)
+            {
+                CurrencyFlight.Bounce(counter);
+            }
+
             CoinsLanded++;
         });
     }

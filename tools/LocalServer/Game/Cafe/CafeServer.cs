@@ -11,7 +11,7 @@ namespace LocalServer.Game.Cafe;
 /// ids, costs, timers); an accepted one is stored in one transaction before its answers go out, a refused one
 /// changes nothing.
 /// </summary>
-public sealed partial class CafeServer(PlayerStore store, CafeRules rules, Func<long>? nowMs = null)
+public sealed partial class CafeServer(IPlayerStore store, CafeRules rules, Func<long>? nowMs = null)
 {
     public const string Place = "cafe";
 

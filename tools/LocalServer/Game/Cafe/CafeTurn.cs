@@ -27,7 +27,7 @@ public sealed class CafeTurn
     /// <summary>The update message of a currency kind, or null for a kind without one.</summary>
     public static string? CurrencyMessage(string kind) => CurrencyMessages.GetValueOrDefault(kind);
 
-    private readonly PlayerStore store;
+    private readonly IPlayerStore store;
     private readonly Player player;
     private readonly SortedDictionary<int, uint> items;
     private readonly Dictionary<string, uint> currencies = [];
@@ -36,7 +36,7 @@ public sealed class CafeTurn
     private readonly Dictionary<string, string> progress = [];
     private ReadyNotices? notices;
 
-    public CafeTurn(PlayerStore store, uint userId, CafeProgress cafe, long now)
+    public CafeTurn(IPlayerStore store, uint userId, CafeProgress cafe, long now)
     {
         ArgumentNullException.ThrowIfNull(store);
         this.store = store;

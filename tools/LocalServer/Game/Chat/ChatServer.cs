@@ -9,7 +9,7 @@ namespace LocalServer.Game.Chat;
 /// are kept per room in the player store, so a room entered again is sent whole as its history, ended or not, and a
 /// final choice still unanswered waits there for its answer. The room's end and leaving are answered.
 /// </summary>
-public sealed class ChatServer(PlayerStore store, IReadOnlyDictionary<string, ChatRoom> rooms)
+public sealed class ChatServer(IProgress store, IReadOnlyDictionary<string, ChatRoom> rooms)
 {
     /// <summary>The messages this server answers, as rows of the frontend's table.</summary>
     public void Register(FrontendRoutes routes)

@@ -9,7 +9,7 @@ namespace LocalServer.Game.Gacha;
 /// new staff members, and the results. A staff member or cat drawn again levels up; at its maximum level it turns
 /// into silver. The random source is given, so tests can seed it.
 /// </summary>
-public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? random = null)
+public sealed class GachaServer(IPlayerStore store, GachaRules rules, Random? random = null)
 {
     /// <summary>The feature that prices every draw at nothing while the free first draw is unused.</summary>
     public const ulong FreeGachaPriceFeature = 12;
@@ -70,7 +70,7 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
             left = usedAt + (long)FreeDrawPeriod.TotalMilliseconds - Now();
             if (left <= 0)
             {
-                store.DeleteProgress(userId, PlayerStore.GachaFreeDrawKey);
+                store.DeleteProgress(userId, ICurrenciesAndItems.GachaFreeDrawKey);
                 store.DeleteProgress(userId, FreeDrawAtKey);
                 left = 0;
             }
@@ -162,7 +162,7 @@ public sealed class GachaServer(PlayerStore store, GachaRules rules, Random? ran
                 changedItems.Where(k => holdings.Items.GetValueOrDefault(k) == 0).ToHashSet())
             { Roster = roster, TookLessonPrice = lessonFree && holdings.FreeDrawUsed };
             Cafe.CafeServer.RosterEntry[] joined = [.. results.Where(r => r.Type is New or Exists).DistinctBy(r => r.Reward).Select(r => Joined(r.Reward, owned)).OfType<Cafe.CafeServer.RosterEntry>()];
-            return new PlayerStore.GachaChange<Outcome>(outcome.Currencies, outcome.Items, owned, free, outcome)
+            return new GachaChange<Outcome>(outcome.Currencies, outcome.Items, owned, free, outcome)
             {
                 Cafe = Cafe is { } cafe && joined.Length > 0 ? json => cafe.JoinRoster(json, joined, roster) : null,
             };

@@ -6,7 +6,7 @@ namespace LocalServer.Game.Inbox;
 /// The inbox's server side: the mails of a player come from what the store holds of them, a welcome gift for
 /// everyone and, once they run a café, the café points its level has earned. The welcome mail counts as read.
 /// </summary>
-public sealed class InboxServer(PlayerStore store, Func<long>? nowMs = null)
+public sealed class InboxServer(IPlayerStore store, Func<long>? nowMs = null)
 {
     /// <summary>The messages this server answers, as rows of the frontend's table.</summary>
     public void Register(FrontendRoutes routes)

@@ -10,7 +10,7 @@ namespace LocalServer.Game.Login;
 /// <see cref="Lifetime"/> after it was issued and only while it is its player's latest (when a store is given):
 /// a newer login revokes the older tokens.
 /// </summary>
-public sealed class AccessTokens(byte[] key, Func<DateTimeOffset>? clock = null, Store.PlayerStore? latest = null)
+public sealed class AccessTokens(byte[] key, Func<DateTimeOffset>? clock = null, Store.IAccounts? latest = null)
 {
     public static readonly TimeSpan Lifetime = TimeSpan.FromHours(24);
 

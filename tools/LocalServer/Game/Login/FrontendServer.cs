@@ -35,6 +35,9 @@ public sealed partial class FrontendServer(GameService service)
         }
 
         await service.Attach(player.UserId, connection).ConfigureAwait(false);
+
+        // What a request gathered is stored before any answer of it goes out.
+        connection.BeforeWrite = service.Store.CommitGathered;
         try
         {
             if (await service.FaultAsync(connection, GameService.FaultPoint.BeforeUserData).ConfigureAwait(false))
@@ -90,18 +93,21 @@ public sealed partial class FrontendServer(GameService service)
                 // cannot keep the change and lose the step (and give a lesson's free price again).
                 int? next = message.Name == madeIn + "Ack" ? null : service.Tutorial?.StepAfter(player.UserId, madeIn, message.Name);
                 bool stored;
-                using (IDisposable? carried = next is { } step
+                using (ICarriedProgress? carried = next is { } step
                     ? service.Store.CarryProgress(player.UserId, Tutorial.TutorialServer.StepKey, step.ToString(System.Globalization.CultureInfo.InvariantCulture))
                     : null)
                 {
                     try
                     {
-                        await DispatchAsync(connection, player.UserId, message).ConfigureAwait(false);
+                        using (service.Store.GatherChanges())
+                        {
+                            await DispatchAsync(connection, player.UserId, message).ConfigureAwait(false);
+                        }
                     }
                     catch (IOException) when (service.Tutorial is { } lost)
                     {
                         // Every change is committed before it is answered: a lost answer still completed its step.
-                        if (!PlayerStore.Carried(carried))
+                        if (carried?.IsTaken != true)
                         {
                             lost.KeepStep(player.UserId, madeIn, message);
                         }
@@ -109,7 +115,7 @@ public sealed partial class FrontendServer(GameService service)
                         throw;
                     }
 
-                    stored = PlayerStore.Carried(carried);
+                    stored = carried?.IsTaken == true;
                 }
 
                 if (await service.FaultAsync(connection, GameService.FaultPoint.AfterRequest).ConfigureAwait(false))

@@ -27,7 +27,7 @@ public sealed partial record TransferLimits(IReadOnlyDictionary<string, uint> Cu
 
     /// <summary>Without master data: the start currencies, no items, the first café level.</summary>
     public static TransferLimits StartOnly { get; } = new(
-        Player.CurrencyNames.Select((name, i) => (name, PlayerStore.StartCurrencies[i])).ToDictionary(static p => p.name, static p => p.Item2),
+        Player.CurrencyNames.Select((name, i) => (name, Player.StartCurrencies[i])).ToDictionary(static p => p.name, static p => p.Item2),
         new Dictionary<int, uint>(),
         1);
 

@@ -11,7 +11,7 @@ namespace LocalServer.Game.Login;
 /// client sends is trusted: amounts are held to the plausible ceilings of <see cref="TransferLimits"/>, item
 /// ids and texts bounded, and a refused upload gets the confirmation without any change.
 /// </summary>
-public sealed class TransferServer(PlayerStore store, Func<TransferLimits>? limits = null)
+public sealed class TransferServer(ICurrenciesAndItems store, Func<TransferLimits>? limits = null)
 {
     public const int MaxNameLength = 24;
 

@@ -16,7 +16,7 @@ public static class UserSettings
 
     private static readonly ulong[] Maxima = [1, 100, 1, 100, 1];
 
-    public static WireRecord Stored(PlayerStore store, uint userId)
+    public static WireRecord Stored(IProgress store, uint userId)
     {
         ArgumentNullException.ThrowIfNull(store);
         ulong[]? values = Parse(store.FindProgress(userId, ProgressKey));
@@ -24,7 +24,7 @@ public static class UserSettings
     }
 
     /// <summary>Keeps a "Setting" message's values when they are in range; true when the message was one.</summary>
-    public static bool Handle(PlayerStore store, uint userId, WireMessage message)
+    public static bool Handle(IProgress store, uint userId, WireMessage message)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(message);

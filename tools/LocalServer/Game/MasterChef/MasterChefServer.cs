@@ -11,7 +11,7 @@ namespace LocalServer.Game.MasterChef;
 /// stage, and the competition's progress rewards. Nothing the client says is taken on trust: stage indexes,
 /// chefs, ingredients, prices and scores are checked against the player's record and the master data.
 /// </summary>
-public sealed class MasterChefServer(PlayerStore store, IReadOnlyList<MasterChefSample.Competition>? competitions = null, Func<long>? nowMs = null)
+public sealed class MasterChefServer(IPlayerStore store, IReadOnlyList<MasterChefSample.Competition>? competitions = null, Func<long>? nowMs = null)
 {
     /// <summary>The messages this server answers, as rows of the frontend's table.</summary>
     public void Register(FrontendRoutes routes)
@@ -75,7 +75,7 @@ public sealed class MasterChefServer(PlayerStore store, IReadOnlyList<MasterChef
 
     public MasterChefProgress Load(uint userId)
     {
-        if (store.FindProgress(userId, PlayerStore.MasterChefKey) is { } json)
+        if (store.FindProgress(userId, IProgress.MasterChefKey) is { } json)
         {
             try
             {

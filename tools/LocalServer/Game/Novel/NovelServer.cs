@@ -9,7 +9,7 @@ namespace LocalServer.Game.Novel;
 /// leaving are answered. The pieces a player has reached are kept per room in the player store, so a room that is
 /// entered again resumes at the start of the piece it was left in.
 /// </summary>
-public sealed class NovelServer(PlayerStore store, IReadOnlyDictionary<string, NovelRoom> rooms)
+public sealed class NovelServer(IProgress store, IReadOnlyDictionary<string, NovelRoom> rooms)
 {
     /// <summary>The messages this server answers, as rows of the frontend's table.</summary>
     public void Register(FrontendRoutes routes)
@@ -133,7 +133,7 @@ public sealed class NovelServer(PlayerStore store, IReadOnlyDictionary<string, N
         public bool Ended { get; set; }
 
         /// <summary>The progress kept under a key; empty when there is none or it cannot be read.</summary>
-        public static RoomProgress Find(PlayerStore store, uint userId, string key, string kind)
+        public static RoomProgress Find(IProgress store, uint userId, string key, string kind)
         {
             ArgumentNullException.ThrowIfNull(store);
             if (store.FindProgress(userId, key) is { } json)
@@ -170,7 +170,7 @@ public sealed class NovelServer(PlayerStore store, IReadOnlyDictionary<string, N
             return next;
         }
 
-        public void Save(PlayerStore store, uint userId, string key)
+        public void Save(IProgress store, uint userId, string key)
         {
             ArgumentNullException.ThrowIfNull(store);
             store.SaveProgress(userId, key, JsonSerializer.Serialize(this));

@@ -24,7 +24,7 @@ public sealed partial class PhoneServer
 
     private static readonly string[] CurrencyKinds = ["", "gold", "silver", "bell", "key", "heart", "platinum", "jade", "crystal", "cafe_point", "cafe_cat_happy"];
 
-    private readonly PlayerStore store;
+    private readonly IPlayerStore store;
     private readonly Novel.NovelServer? novel;
     private readonly Func<long> now;
     private readonly double clockSpeed;
@@ -32,7 +32,7 @@ public sealed partial class PhoneServer
     private readonly (int Gold, int Value) refillKey;
 
     /// <param name="refills">The gold price and the amount of the heart and key refills, from the spend-resource table.</param>
-    public PhoneServer(PlayerStore store, Novel.NovelServer? novel, double clockSpeed = 1, Func<long>? clock = null, ((int, int) Heart, (int, int) Key)? refills = null)
+    public PhoneServer(IPlayerStore store, Novel.NovelServer? novel, double clockSpeed = 1, Func<long>? clock = null, ((int, int) Heart, (int, int) Key)? refills = null)
     {
         ArgumentNullException.ThrowIfNull(store);
         this.store = store;

@@ -11,13 +11,13 @@ public sealed class PhoneTurn
 {
     private const string EmptyRoom = "{\"Pieces\":[],\"Ended\":false}";
 
-    private readonly PlayerStore store;
+    private readonly IPlayerStore store;
     private readonly Player player;
     private readonly Dictionary<string, uint> currencies = [];
     private readonly Dictionary<string, string> progress = [];
     private readonly List<(string Name, object?[] Values)> messages = [];
 
-    public PhoneTurn(PlayerStore store, uint userId, PhoneProgress phone, long now)
+    public PhoneTurn(IPlayerStore store, uint userId, PhoneProgress phone, long now)
     {
         ArgumentNullException.ThrowIfNull(store);
         this.store = store;

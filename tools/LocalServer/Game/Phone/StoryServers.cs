@@ -22,7 +22,7 @@ public sealed class StoryServers
     public PhoneServer Phone { get; }
 
     /// <param name="stories">The folder of the novel and chat rooms (content/stories).</param>
-    public static StoryServers Create(PlayerStore store, string stories, Cafe.CafeServer? cafe, double clockSpeed = 1)
+    public static StoryServers Create(IPlayerStore store, string stories, Cafe.CafeServer? cafe, double clockSpeed = 1)
     {
         PhoneServer? phone = null;
         var novel = new Novel.NovelServer(store, Game.Novel.NovelRoom.LoadAll(Path.Combine(stories, "novel")))

@@ -9,7 +9,7 @@ namespace LocalServer.Game.Shop;
 /// here, whatever the client believes), video goods within the daily quota, the stall with its restock and reset,
 /// and the promotions with their tiers. A refused request changes nothing and tells the player why.
 /// </summary>
-public sealed class ShopServer(PlayerStore store, CafeServer cafe, ShopRules rules, Func<long>? nowMs = null)
+public sealed class ShopServer(IPlayerStore store, CafeServer cafe, ShopRules rules, Func<long>? nowMs = null)
 {
     /// <summary>The buy-once kind of the stall in <c>ShopBuyOnceUpdate</c>.</summary>
     public const ulong StallType = 3;

@@ -9,7 +9,7 @@ namespace LocalServer.Game.Tutorial;
 /// belongs there; a step moves on only on the message its script names, in the scene it belongs to, so a client
 /// cannot skip ahead from elsewhere. The step reached is stored, so a tutorial left by quitting resumes there.
 /// </summary>
-public sealed class TutorialServer(PlayerStore store, TutorialScript script)
+public sealed class TutorialServer(IPlayerStore store, TutorialScript script)
 {
     public const string StepKey = "tutorial-step";
 
