@@ -353,7 +353,10 @@ public sealed class RootWindowsEndToEndTests
         client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "first open");
         client.ConfirmFirstOpen();
         client.RunUntil(() => client.Host.World.FindFirst<UILoginNew>() is { otherWayButton.Owner.ActiveInHierarchy: true }, "the login menu");
-        client.Host.Step(30);
+        client.RunUntil(() => client.Host.World.FindFirst<UITermOfService>() is { confirmButton.Owner.ActiveInHierarchy: true }, "the terms");
+        client.Host.RunFor(2);
+        CafeModesEndToEndTests.Tap(client, client.Host.World.FindFirst<UITermOfService>()!.confirmButton!);
+        client.Host.RunFor(2);
         CafeModesEndToEndTests.Tap(client, client.Host.World.FindFirst<UILoginNew>()!.otherWayButton!);
         client.RunUntil(() => client.Host.World.FindFirst<UILoginGuestDialog>() is not null, "the guest dialog");
         client.Host.Step(30);
