@@ -4,6 +4,7 @@ using F = GameState.ActiveFeature;
 
 namespace Game.Tests.Shop.Gacha;
 
+[RunsLong]
 public sealed class GachaWindowTests
 {
     private readonly OwnServices services = new();

@@ -5,6 +5,7 @@ using L = Database.Language;
 
 namespace Game.Tests.Cafe.UI.Management;
 
+[RunsLong]
 public sealed class StaffWindowGoldenTests
 {
     private readonly OwnServices services = new();
