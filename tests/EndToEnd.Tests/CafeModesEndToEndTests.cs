@@ -184,11 +184,7 @@ public sealed class CafeModesEndToEndTests
         }
 
         // Interstitials keep a minute between shows, counted from start-up.
-        string confirm = Zop.Localization.LocalizedTextCenter.GetText("DialogButtonConfirm", null);
-        Button? Confirm() => client.Host.World.FindAll<Text>()
-            .Where(t => t.Value == confirm && t.Owner.ActiveInHierarchy)
-            .Select(t => t.Owner.Parent?.GetComponent<Button>())
-            .LastOrDefault(b => b is not null);
+        Button? Confirm() => TopConfirm(client);
         client.RunUntil(() => Confirm() is not null, "the reward dialog's confirm");
         client.Host.RunFor(Math.Max(0, 61 - client.Host.World.Time.Time));
         Tap(client, Confirm()!);
@@ -200,15 +196,21 @@ public sealed class CafeModesEndToEndTests
     // The gift's reward dialog, confirmed a minute after the last interstitial, brings the next one.
     private static void GiftInterstitial(StartupRig.Client client)
     {
-        string confirm = Zop.Localization.LocalizedTextCenter.GetText("DialogButtonConfirm", null);
-        Button? Confirm() => client.Host.World.FindAll<Text>()
-            .Where(t => t.Value == confirm && t.Owner.ActiveInHierarchy)
-            .Select(t => t.Owner.Parent?.GetComponent<Button>())
-            .LastOrDefault(b => b is not null);
+        Button? Confirm() => TopConfirm(client);
         client.RunUntil(() => client.UI.Dialogs.Any(d => d.Shown.TextKey == "DialogCatGiftContent") && Confirm() is not null, "the gift's reward dialog");
         client.Host.RunFor(61);
         Tap(client, Confirm()!);
         client.RunUntil(() => client.Host.World.Find(StandInPanel.ObjectName) is not null, "the interstitial after the gift");
+    }
+
+    // The confirm button of the topmost dialog shown.
+    private static Button? TopConfirm(StartupRig.Client client)
+    {
+        string confirm = Zop.Localization.LocalizedTextCenter.GetText("DialogButtonConfirm", null);
+        return client.Host.World.FindAll<Text>()
+            .Where(t => t.Value == confirm && t.Owner.ActiveInHierarchy)
+            .Select(t => t.Owner.Parent?.GetComponent<Button>())
+            .LastOrDefault(b => b is not null);
     }
 
     // A cat at its happiness limit carries a gift; a tap on its balloon hands it over and the server pays it.
