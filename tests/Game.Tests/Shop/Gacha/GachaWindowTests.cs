@@ -212,6 +212,27 @@ public sealed class GachaWindowTests
     }
 
     [Fact]
+    public void A_reveal_that_goes_before_its_time_leaves_the_back_key_on()
+    {
+        // The reveal pages switch the key off while they play; one taken away early (its flow closed over it) must
+        // not leave it off for the rest of the café.
+        using var h = new GachaHarness();
+        h.SendList();
+        h.Buy("normal_silver", 0);
+        h.Dialogs.Receiver.RaiseGachaReward([GachaHarness.Result(101)]);
+        h.Host.Step();
+        GachaFlow.Click(h, "OpenGacha", "Open");
+        GachaFlow.StepUntil(h, "GotItemEffect", 300);
+        h.Find("GotItemEffect")!.Destroy();
+        h.Host.Step(3);
+        int pressed = 0;
+        AndroidBackButton.AddAction(new AndroidBackButton.BackAction(() => pressed++, true));
+
+        AndroidBackButton.InvokeAction();
+        Assert.Equal(1, pressed);
+    }
+
+    [Fact]
     public void Open_all_on_the_third_of_ten_pages_shows_the_summary_of_all_ten()
     {
         using var h = new GachaHarness();
