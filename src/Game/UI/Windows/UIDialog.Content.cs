@@ -5,8 +5,11 @@ using Engine.UI.Widgets;
 
 public sealed partial class UIDialog
 {
-    /// <summary>Ends the application (the protocol-error dialog's quit button); tests replace it.</summary>
-    private static readonly Engine.Core.Scoped<Action> quitApplicationSlot = new(static () => static () => Environment.Exit(0));
+    /// <summary>
+    /// Ends the application (the protocol-error dialog's quit button) as the game's other quits do, through the
+    /// world, so the window closes and what is kept is written; tests replace it.
+    /// </summary>
+    private static readonly Engine.Core.Scoped<Action> quitApplicationSlot = new(static () => Game.Quit);
 
     public static Action QuitApplication
     {
