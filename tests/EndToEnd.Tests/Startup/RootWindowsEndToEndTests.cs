@@ -371,6 +371,23 @@ public sealed class RootWindowsEndToEndTests
         client.RunUntil(() => browser.OpenedLinks.Count > opened, "the store page opened");
         Assert.StartsWith(Zop.InAppUpdate.InAppUpdate.StoreProductPage, browser.OpenedLinks[^1], StringComparison.Ordinal);
         Assert.True(Shows(client, Text("protocol_version_content_mobile")), "the dialog stays");
+
+        // With no browser on the machine, the store button tells the page's address, as the terms' links do.
+        browser.Browser = false;
+        try
+        {
+            CafeModesEndToEndTests.Tap(client, Labelled(client, "DialogButtonConfirm")!);
+            client.RunUntil(() => Shows(client, Text("LinkNotOpened")) && Shows(client, Zop.InAppUpdate.InAppUpdate.StoreProductPage), "the store page's address told");
+            client.Host.Step(30);
+            CafeModesEndToEndTests.Tap(client, Labelled(client, "DialogButtonConfirm")!);
+            client.RunUntil(() => !Shows(client, Text("LinkNotOpened")), "the address notice closed");
+        }
+        finally
+        {
+            browser.Browser = true;
+        }
+
+        Assert.True(Shows(client, Text("protocol_version_content_mobile")), "the dialog stays");
         Assert.False(client.Host.World.QuitRequested);
         CafeModesEndToEndTests.Tap(client, Labelled(client, "DialogButtonQuit")!);
         Assert.True(client.Host.World.QuitRequested, "quit asked of the window");

@@ -168,11 +168,13 @@ public sealed partial class UIDialog
 
     /// <summary>
     /// The forced-update dialog: its store button opens the game's page and leaves the dialog up, and a quit
-    /// button ends the game, so a player whose store link cannot open is not left stuck.
+    /// button ends the game, so a player whose store link cannot open is not left stuck. <paramref name="openPage"/>
+    /// opens the page, or tells its address where no browser opens it.
     /// </summary>
-    public static SceneObject NewDialogProtocolError(Theme theme)
+    public static SceneObject NewDialogProtocolError(Theme theme, Action<string> openPage)
     {
-        ButtonFactory store = NewButtonWithText("DialogButtonConfirm", static () => Utility.OpenLink(Link.GAME_PLAYSTORE_LINK), true, false, false);
+        ArgumentNullException.ThrowIfNull(openPage);
+        ButtonFactory store = NewButtonWithText("DialogButtonConfirm", () => openPage(Utility.StorePage(Link.GAME_PLAYSTORE_LINK)), true, false, false);
         ButtonFactory quit = NewButtonWithText("DialogButtonQuit", static () => QuitApplication(), true, false, false);
         return NewDialogContentText(theme, "protocol_version_title", "protocol_version_content_mobile", [quit, store], false, true);
     }

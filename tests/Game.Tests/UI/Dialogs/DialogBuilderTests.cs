@@ -44,7 +44,7 @@ public sealed class DialogBuilderTests : IDisposable
             "Notice-empty" => b.NewDialogNotice(T.Cafe, "DialogNoticeTitle", "exit_game", [], false, false),
             "Reward" => b.NewDialogReward(T.Cafe, "DialogRewardTitle", "", [new("currency_gold", "gold_icon", "10", "")], null),
             "Mission-locked" => b.NewMissionDialog([], [], _ => throw new InvalidOperationException("missions are locked")) ?? FindDialog(),
-            _ => UIDialog.NewDialogProtocolError(T.Novel),
+            _ => UIDialog.NewDialogProtocolError(T.Novel, static url => Utility.OpenLink(url)),
         };
         h.Host.Step();
 
@@ -105,7 +105,7 @@ public sealed class DialogBuilderTests : IDisposable
         UIDialog.QuitApplication = () => quits++;
         try
         {
-            SceneObject dialog = UIDialog.NewDialogProtocolError(T.Novel);
+            SceneObject dialog = UIDialog.NewDialogProtocolError(T.Novel, static url => Utility.OpenLink(url));
             Button store = Buttons(dialog)[1].GetComponent<Button>()!;
             for (int i = 0; i < 3; i++)
             {
