@@ -185,13 +185,18 @@ public sealed class CafeModesEndToEndTests
         UICafeCatInfo? info = null;
         client.RunUntil(() => (info = client.Host.World.FindFirst<UICafeCatInfo>()) is { buttonFeedCat.Owner.ActiveInHierarchy: true }, "the cat window on an active cat");
         Tap(client, info!.buttonFeedCat!);
+        uint treats = FeedTreat(client, state);
+        Assert.Equal(treats - 1, rig.Game.Store.FindCafeItems(user).GetValueOrDefault(302));
+    }
+
+    // The item choice the cat window's feed button opened: the treat's cell, then use. Returns the treats held before.
+    internal static uint FeedTreat(StartupRig.Client client, SceneCafeState state)
+    {
         UIUseItemNew? window = null;
         client.RunUntil(() => (window = client.Host.World.FindFirst<UIUseItemNew>()) is not null, "the item choice");
         client.Host.Step(5);
         uint treats = state.GetItem().Where(i => i.Id == 302).Select(i => (uint)i.Quantity).FirstOrDefault();
         Assert.True(treats > 0);
-
-        // The treat's cell, then use, sends it.
         SceneObject? cell = null;
         client.RunUntil(() => (cell = client.Host.World.Find("UseItemList-302")) is { ActiveInHierarchy: true }, "the treat in the choice");
         Tap(client, cell!.GetComponentInChildren<Button>() ?? (Component?)cell.GetComponentInChildren<Toggle>() ?? throw new InvalidOperationException("the cell takes no tap"));
@@ -199,7 +204,7 @@ public sealed class CafeModesEndToEndTests
         Tap(client, window!.useItem!);
         client.RunUntil(() => !window.IsAlive, "the choice closed");
         client.RunUntil(() => state.GetItem().Where(i => i.Id == 302).Select(i => (uint)i.Quantity).FirstOrDefault() == treats - 1, "one treat used");
-        Assert.Equal(treats - 1, rig.Game.Store.FindCafeItems(user).GetValueOrDefault(302));
+        return treats;
     }
 
     // A drawn member with a story: the staff window's story button leads to the phone on their page; their room,
@@ -248,7 +253,7 @@ public sealed class CafeModesEndToEndTests
     }
 
     // A drawn Mali opens staff stories; the staff window's story button leads to the phone on her page.
-    private static ScenePhone MalisPage(StartupRig rig, StartupRig.Client client, uint user)
+    internal static ScenePhone MalisPage(StartupRig rig, StartupRig.Client client, uint user)
     {
         rig.Game.Store.GachaDraw(user, _ => new LocalServer.Store.GachaChange<string>(
             new Dictionary<string, long>(), new Dictionary<int, long>(), new Dictionary<int, long> { [101] = 1 }, false, "Mali drawn"));
@@ -332,11 +337,5 @@ public sealed class CafeModesEndToEndTests
     }
 
     /// <summary>Taps the middle of a control where it is drawn, once it is shown, as a player does.</summary>
-    internal static void Tap(StartupRig.Client client, Component control)
-    {
-        client.RunUntil(() => control.Owner.ActiveInHierarchy, control.Owner.Name + " shown");
-        Rect r = RectTransformUtility.ScreenBounds(RectTransform.Of(control.Owner));
-        client.Host.Click(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
-        client.Host.Step(2);
-    }
+    internal static void Tap(StartupRig.Client client, Component control) => client.Tap(control);
 }

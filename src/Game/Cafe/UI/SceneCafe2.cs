@@ -29,6 +29,22 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
 
     public static readonly IReadOnlyList<string> fxCat = ["cat1", "cat2", "cat3", "cat4", "cat5"];
 
+    /// <summary>
+    /// The templates of the windows the café's buttons and menus open (staff, cats, feeding, missions, inbox, the
+    /// menu, shop, gacha, settings, the mode menu), built on a worker once the café is up, so that a first opening
+    /// copies ready prototypes instead of reading and building them in its frame.
+    /// </summary>
+    public static readonly IReadOnlyList<string> WindowTemplates =
+    [
+        "NewUI/CafeStaffManagementWindow", "NewUI/CafeContainer", "NewUI/AddStaffActivityTopic", "NewUI/Template/Cafe/Nation",
+        "NewUI/CafeCatManagementWindow", "NewUI/Template/Cafe/ItemListItem", "NewUI/UseItem",
+        "NewUI/Mission", "NewUI/Template/Cafe/MissionTopic", "NewUI/CafeCurrencyReward", "NewUI/Window/Inbox",
+        "NewUI/Dialog/AdditionalMenuDialog", "NewUI/Shop", "NewUI/PromotionShopContainer", "NewUI/ItemShopContainer", "NewUI/StallShopContainer",
+        "NewUI/GachaShop", "NewUI/Template/Gacha/GachaRow",
+        "NewUI/Template/CafeDialog", "NewUI/Setting/Music", "NewUI/Setting/Sound", "NewUI/Setting/Vibrate", "NewUI/Setting/Version",
+        "NewUI/Dialog/ModeMenuDialog",
+    ];
+
     private SceneCafeState? state;
     private SoundFxCafe? cafeSound;
     private UICafePlayground? playground;
@@ -173,6 +189,7 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
 
         // Shown only while the player has not confirmed the terms.
         s.Services.DialogBuilder?.NewDialogTermOfService();
+        _ = TemplateLibrary.Current?.PrepareAsync(WindowTemplates.Where(p => TemplateLibrary.Current.Exists(p)));
         s.SceneReady(Owner);
     }
 

@@ -32,7 +32,7 @@ public static partial class LocalizedTextCenter
         {
             try
             {
-                s = string.Format(CultureInfo.CurrentCulture, s, [.. args]);
+                s = PluralFormat.Format(CultureInfo.CurrentCulture, s, [.. args]);
             }
             catch (FormatException)
             {

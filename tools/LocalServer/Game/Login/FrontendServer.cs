@@ -123,6 +123,16 @@ public sealed partial class FrontendServer(GameService service)
                     return;
                 }
 
+                // An account that is gone has nothing more to answer: the session only waits, kept alive, for the
+                // client to leave for its login once the player has read that the account ended.
+                if (message.Name == "DeleteAccount" && service.Store.Find(player.UserId) is null)
+                {
+                    while (true)
+                    {
+                        await NextAsync(connection).ConfigureAwait(false);
+                    }
+                }
+
                 if (message.Name == connection.Scene + "Ack")
                 {
                     await SendPendingParamsAsync(connection).ConfigureAwait(false);
