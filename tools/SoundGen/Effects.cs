@@ -19,6 +19,11 @@ public static class Effects
         yield return ("chat", Tone(0.1, t => 500 + (4000 * t), 0.003, 0.04, 0.45f));
         yield return ("cat1", Meow(0.45, 660, 0.9));
         yield return ("cat2", Meow(0.6, 520, 1.3));
+
+        // The café picks one of five cats' voices when a cat changes what it does.
+        yield return ("cat3", Meow(0.35, 780, 0.7));
+        yield return ("cat4", Meow(0.75, 440, 1.6));
+        yield return ("cat5", Meow(0.5, 600, 1.1));
         yield return ("exp", Notes(0.06, 0.25f, 76, 79, 83, 88, 91));
         yield return ("cook_done", Notes(0.1, 0.3f, 79, 84, 88));
         yield return ("button", Tone(0.06, _ => 1000, 0.002, 0.02, 0.45f));

@@ -9,9 +9,10 @@ using Engine.UI.Widgets;
 namespace Desktop.Automation;
 
 /// <summary>
-/// A player who taps whatever is shown and can be tapped, at random, and now and then presses the back key. Fails on
-/// a screen that offers nothing to tap for <see cref="StuckAfter"/> seconds while no answer is awaited, and on a
-/// window whose close button is still there after the back key was pressed over it. Seeded, so a run repeats.
+/// A player who taps whatever is shown and can be tapped, at random, types a word into an empty field it focused, and
+/// now and then presses the back key. Fails on a screen that offers nothing to tap for <see cref="StuckAfter"/>
+/// seconds while no answer is awaited, and on a window whose close button is still there after the back key was
+/// pressed over it (unless a lesson's hand holds the player meanwhile). Seeded, so a run repeats.
 /// </summary>
 internal sealed class CuriousPlayer(World world)
 {
@@ -40,10 +41,22 @@ internal sealed class CuriousPlayer(World world)
                 yield return TutorialFollower.Step.Frame;
             }
 
+            // Asked for a word (a new guest's name), a person types one: the screen does not go on without it.
+            if (EmptyFieldFocused() && random.Next(2) == 0)
+            {
+                string word = new([.. Enumerable.Range(0, random.Next(3, 7)).Select(_ => (char)('a' + random.Next(26)))]);
+                Engine.Log.Info("curious: type " + word + " in " + world.Scenes.ActiveScene.Name);
+                yield return TutorialFollower.Step.Type(word);
+                continue;
+            }
+
             if (random.Next(12) == 0 && !TextFocused())
             {
-                Selectable[] closes = [.. Tappable().Where(static s => CloseNames.Contains(s.Owner.Name, StringComparer.Ordinal))];
+                // A lesson's hand holds the player to its control and switches the back key off meanwhile: a window
+                // it leads out of stays until that tap.
+                SceneObject[] closes = LessonPoints() ? [] : [.. Tappable().Where(static o => CloseNames.Contains(o.Name, StringComparer.Ordinal))];
                 escapes++;
+                Engine.Log.Info("curious: back key in " + world.Scenes.ActiveScene.Name);
                 yield return TutorialFollower.Step.Press(Key.Escape);
                 for (int i = 0; i < 20; i++)
                 {
@@ -52,7 +65,7 @@ internal sealed class CuriousPlayer(World world)
 
                 if (closes.FirstOrDefault(c => Reachable(c) is not null) is { } stayed)
                 {
-                    yield return TutorialFollower.Step.Answer("backkey the back key left the window of " + stayed.Owner.Path + " open in " + world.Scenes.ActiveScene.Name);
+                    yield return TutorialFollower.Step.Answer("backkey the back key left the window of " + stayed.Path + " open in " + world.Scenes.ActiveScene.Name);
                     yield break;
                 }
 
@@ -61,7 +74,7 @@ internal sealed class CuriousPlayer(World world)
 
             // Asked whether to leave the game, a curious player mostly stays: a quit restarts the whole client.
             bool staying = QuitAsked() && random.Next(10) != 0;
-            Selectable[] shown = [.. Tappable().Where(s => !staying || !string.Equals(s.Owner.Name, "Confirm", StringComparison.Ordinal))];
+            SceneObject[] shown = [.. Tappable().Where(o => !staying || !string.Equals(o.Name, "Confirm", StringComparison.Ordinal))];
             if (shown.Length == 0)
             {
                 if (world.Time.RealtimeSinceStartup - lastTappable > StuckAfter && !Awaiting())
@@ -75,15 +88,18 @@ internal sealed class CuriousPlayer(World world)
             }
 
             lastTappable = world.Time.RealtimeSinceStartup;
-            Selectable pick = shown[random.Next(shown.Length)];
+            SceneObject pick = shown[random.Next(shown.Length)];
             if (Reachable(pick) is not { } at)
             {
                 continue;
             }
 
             taps++;
-            screens.Add(world.Scenes.ActiveScene.Name + "/" + Root(pick.Owner).Name);
-            yield return TutorialFollower.Step.Tap(at, pick.Owner.Path);
+            screens.Add(world.Scenes.ActiveScene.Name + "/" + Root(pick).Name);
+
+            // The way to a failure, in the client's log.
+            Engine.Log.Info("curious: tap " + pick.Path + " in " + world.Scenes.ActiveScene.Name);
+            yield return TutorialFollower.Step.Tap(at, pick.Path);
         }
 
         yield return TutorialFollower.Step.Answer("ok " + Summary);
@@ -111,13 +127,22 @@ internal sealed class CuriousPlayer(World world)
 
     private bool TextFocused() => world.FindAll<InputField>().Any(static f => f.IsFocused);
 
-    private IEnumerable<Selectable> Tappable() =>
-        world.FindAll<Selectable>().Where(s => s.IsActiveAndEnabled && s.IsInteractable() && Reachable(s) is not null);
+    private bool EmptyFieldFocused() => world.FindAll<InputField>().Any(static f => f.IsFocused && string.IsNullOrEmpty(f.Text));
 
-    // The centre of the control when a tap there reaches it (nothing lies over it), else null.
-    private Vector2? Reachable(Selectable s)
+    private bool LessonPoints() => world.FindAll<UITutorialPointer>().Any(static p => p.Aimed is { IsAlive: true } t && t.Owner.ActiveInHierarchy);
+
+    // The controls, and what a tap acts on without being one: a story's box that reads on, a disabled button that
+    // says why, a game's playing field.
+    private IEnumerable<SceneObject> Tappable() =>
+        world.FindAll<Selectable>().Where(static s => s.IsActiveAndEnabled && s.IsInteractable()).Select(static s => s.Owner)
+            .Concat(world.FindAll<Component>().Where(static c => c is IPointerDownHandler or IPointerClickHandler && c.IsActiveAndEnabled && c.Owner.GetComponent<Selectable>() is null).Select(static c => c.Owner))
+            .Distinct()
+            .Where(o => Reachable(o) is not null);
+
+    // The centre of the object when a tap there reaches it (nothing lies over it), else null.
+    private Vector2? Reachable(SceneObject target)
     {
-        if (!s.Owner.ActiveInHierarchy || s.Owner.GetComponent<RectTransform>() is not { } rt)
+        if (!target.ActiveInHierarchy || target.GetComponent<RectTransform>() is not { } rt)
         {
             return null;
         }
@@ -131,7 +156,7 @@ internal sealed class CuriousPlayer(World world)
 
         for (SceneObject? o = EventSystem.For(world).Raycast(centre).Object; o is not null; o = o.Parent)
         {
-            if (ReferenceEquals(o, s.Owner))
+            if (ReferenceEquals(o, target))
             {
                 return centre;
             }

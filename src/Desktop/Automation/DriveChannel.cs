@@ -386,6 +386,11 @@ public sealed class DriveChannel : IDisposable
                         yield return step;
                     }
                 }
+                else if (move.Typed is { } typed)
+                {
+                    input.Type(typed);
+                    yield return null;
+                }
                 else if (move.At is { } spot)
                 {
                     // What a tap brings up opens over the screen, whose frames go on after.

@@ -420,7 +420,7 @@ internal sealed class TutorialFollower(World world)
     }
 
     /// <summary>One move of the follower: wait a frame, tap a point, press a key, or end with an answer.</summary>
-    internal readonly record struct Step(Vector2? At, string? Text, bool AfterTap = false, Key? Key = null)
+    internal readonly record struct Step(Vector2? At, string? Text, bool AfterTap = false, Key? Key = null, string? Typed = null)
     {
         public static readonly Step Frame = new(null, null);
 
@@ -430,6 +430,9 @@ internal sealed class TutorialFollower(World world)
         public static Step Tap(Vector2 at, string why) => new(at, why);
 
         public static Step Press(Key key) => new(null, null, Key: key);
+
+        /// <summary>Text typed into the field that has the focus.</summary>
+        public static Step Type(string text) => new(null, null, Typed: text);
 
         public static Step Answer(string text) => new(null, text);
     }

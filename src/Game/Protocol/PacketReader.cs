@@ -173,6 +173,9 @@ public class PacketReader
     }
 
 #pragma warning disable CA2201 // the documented failure of a short message is an index-out-of-range error
+    // Never inlined: the connector tells a short message from a handler's fault by the method that threw, which
+    // a hot decoder with this check inlined into it would otherwise be.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private void _CheckEnoughDataFor(int length)
     {
         if (length > end_ - current_)

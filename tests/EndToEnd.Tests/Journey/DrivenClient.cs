@@ -28,7 +28,8 @@ internal sealed class DrivenClient : IAsyncDisposable
         writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
     }
 
-    public static string ShotFolder { get; } = Path.Combine(AppContext.BaseDirectory, "journey");
+    /// <summary>The test's output folder's journey/, or PURRHAVEN_JOURNEY_SHOTS: runs side by side keep their own.</summary>
+    public static string ShotFolder { get; } = Environment.GetEnvironmentVariable("PURRHAVEN_JOURNEY_SHOTS") is { Length: > 0 } shots ? Path.GetFullPath(shots) : Path.Combine(AppContext.BaseDirectory, "journey");
 
     public string Output
     {

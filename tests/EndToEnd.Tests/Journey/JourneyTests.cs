@@ -155,11 +155,14 @@ public sealed class JourneyTests
         "template Zop.Notice/Notice",
     ];
 
-    // So do the curious player and the touring one.
+    // So do the curious player and the touring one. PURRHAVEN_JOURNEY_RUNS (names, comma-separated: clean, faulty,
+    // slow, escape, curious, tour) starts only those, for a local try of one run with the test that reads it; the
+    // tests of the others then fail on it. Unset, all six start.
     private static readonly Lazy<(Task<Run> Clean, Task<Run> Faulty, Task<StoredPlayer> Slow, Task<StoredPlayer> Escape, Task<CuriousRun.Result> Curious, Task<GameCensus> Tour)> Runs = new(() => (
-        PlayAsync(faultSeed: null), PlayAsync(faultSeed: 7),
-        TutorialOnlyAsync("slow-", "slow:" + SlowClockSpeed.ToString(CultureInfo.InvariantCulture), SlowClockSpeed), TutorialOnlyAsync("escape-", "escape", 1),
-        CuriousRun.PlayAsync(TutorialSteps()), TourAsync()));
+        Chosen("clean", () => PlayAsync(faultSeed: null)), Chosen("faulty", () => PlayAsync(faultSeed: 7)),
+        Chosen("slow", () => TutorialOnlyAsync("slow-", "slow:" + SlowClockSpeed.ToString(CultureInfo.InvariantCulture), SlowClockSpeed)),
+        Chosen("escape", () => TutorialOnlyAsync("escape-", "escape", 1)),
+        Chosen("curious", () => CuriousRun.PlayAsync(TutorialSteps())), Chosen("tour", TourAsync)));
 
     [Fact(Timeout = Timeout)]
     public async Task A_new_player_goes_through_the_tutorial_and_every_screen_and_the_next_start_resumes_with_all_of_it()
@@ -307,6 +310,11 @@ public sealed class JourneyTests
         await File.WriteAllLinesAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "census.txt"), census.Lines());
         return census;
     }
+
+    private static Task<T> Chosen<T>(string run, Func<Task<T>> start) =>
+        Environment.GetEnvironmentVariable("PURRHAVEN_JOURNEY_RUNS") is not { } only || only.Split(',', StringSplitOptions.TrimEntries).Contains(run, StringComparer.Ordinal)
+            ? start()
+            : Task.FromException<T>(new Xunit.Sdk.XunitException("the " + run + " run was not started: PURRHAVEN_JOURNEY_RUNS is " + only));
 
     private static int TutorialSteps() =>
         LocalServer.Game.Tutorial.TutorialScript.Load(Path.Combine(CafeHarness.RepoRoot(), "content", "tutorial", "new-player.yaml")).Entries.Count;

@@ -191,6 +191,11 @@ public sealed class UILoadingNew : CloseUIEvent
         canClose = true;
         time = World.Time.RealtimeSinceStartup;
         loadingObj?.SetActive(false);
+
+        // The back key waits with the taps: pressed now it would ask to quit, or close a window, beneath the window
+        // the answer is about to open, which would then stand over the question and take the next press.
+        int backHandle = AndroidBackButton.AddAction(new AndroidBackButton.BackAction(static () => { }, false), Owner);
+        AddCleanupEvent(() => AndroidBackButton.RemoveAction(backHandle));
         if (immediate)
         {
             Show();

@@ -102,6 +102,25 @@ public sealed class UILoadingNewTests : IDisposable
         Assert.Null(UILoadingNew.Current);
     }
 
+    [Fact]
+    public void The_back_key_does_nothing_while_the_overlay_waits_and_reaches_the_window_beneath_once_it_is_gone()
+    {
+        int quitAsked = 0;
+        AndroidBackButton.AddBottomAction(new AndroidBackButton.BackAction(() => quitAsked++, false));
+        Action close = UILoadingNew.New(null);
+        harness.Host.Step(2);
+        AndroidBackButton.InvokeAction();
+        harness.Host.Step(60);
+        AndroidBackButton.InvokeAction();
+        Assert.Equal(0, quitAsked);
+
+        close();
+        harness.Host.Step(60);
+        Assert.Null(UILoadingNew.Current);
+        AndroidBackButton.InvokeAction();
+        Assert.Equal(1, quitAsked);
+    }
+
     [Theory]
     [InlineData("en-US", 0.4567f, "45.67%")]
     [InlineData("de-DE", 0.4567f, "45,67%")]

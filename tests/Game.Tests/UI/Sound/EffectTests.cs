@@ -132,6 +132,15 @@ public sealed class EffectTests : IDisposable
         Assert.Equal(["sound/click2", "sound/answer"], sound.Backend.Started.Select(s => s.Clip));
     }
 
+    [Fact]
+    public void Every_effect_the_game_plays_by_name_is_in_the_bundles()
+    {
+        string[] named = [.. SceneCafe2.fxCat, .. SoundFxPlayerEx.buttonSoundData.Select(static b => b.Sound), .. Enum.GetNames<SoundFxPlayerEx.PreloadFx>()];
+
+        string[] missing = [.. named.Where(static n => !File.Exists(Path.Combine(DataTest.Bundles, "sound", n + ".wav")))];
+        Assert.True(missing.Length == 0, "not in the bundles: " + string.Join(", ", missing));
+    }
+
     private sealed class RootFx : SoundFxPlayerEx
     {
         public static void Bind() => Setup();
