@@ -11,6 +11,10 @@ internal sealed partial class PlayerJourney
     {
         await StepAsync("the key and heart refills and a novel item", RefillsAsync, inPhone: true);
         await StepAsync("a finished room undone", UndoRoomAsync, inPhone: true);
+        await LeavePhoneAsync();
+        await StepAsync("a dish upgraded and one unlocked", DishesAsync);
+        await StepAsync("the draws' rates", GachaRatesAsync);
+        await StepAsync("the café's card and its currencies", CurrencyInfoAsync);
         await StepAsync("the staff tab's collection and a staff story", StaffStoriesAsync, inPhone: true);
         await StepAsync("download all", DownloadAllAsync, inPhone: true);
         await StepAsync("the bind-account question", BindAsync, inPhone: true);
@@ -57,6 +61,66 @@ internal sealed partial class PlayerJourney
         await SpendAsync();
         await client.SendAsync("frames 30");
         await ClosePopupsAsync();
+    }
+
+    // The first chef's first dish, then the next one, still locked; each answered by what it became.
+    private async Task DishesAsync()
+    {
+        await TapAsync("ButtonOpenStaffWindow");
+        await client.ReadyAsync("Upgrade", 20);
+        await TapAsync("Upgrade");
+        await client.SendAsync("frames 20");
+        await ScreenAsync("t03a-upgrade-dish");
+        await TapAsync("Upgrade");
+        await DishResultAsync("t03b-dish-upgraded");
+
+        // The dishes are pictures: the second tile of the list.
+        await TapAsync("Food/List/Item(Clone)#2");
+        await TapAsync("Unlock");
+        await client.SendAsync("frames 20");
+        await ScreenAsync("t03c-unlock-dish");
+        await TapAsync("Unlock");
+        await DishResultAsync("t03d-dish-unlocked");
+        await CloseWindowAsync();
+    }
+
+    // A dish paid for at once shows what it became; one the player lacks the means for asks to spend first.
+    private async Task DishResultAsync(string screen)
+    {
+        if (await AppearsAsync("SpendResourceConfirmButton", 3))
+        {
+            await SpendAsync();
+        }
+
+        await client.ReadyAsync("OK", 20);
+        await client.SendAsync("frames 30");
+        await ScreenAsync(screen);
+        await TapAsync("OK");
+        await client.SendAsync("frames 20");
+    }
+
+    private async Task GachaRatesAsync()
+    {
+        await TapAsync("ButtonOpenShopWindow");
+        await client.ReadyAsync("Draw", 30);
+        await TapAsync("Rates");
+        await client.ReadyAsync("Close", 20);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("t03e-gacha-rates");
+        await TapAsync("Close");
+        await CloseWindowAsync();
+    }
+
+    // The avatar on the top bar opens the café's card; its button below opens what each currency is for.
+    private async Task CurrencyInfoAsync()
+    {
+        await TapAsync("AvatarInfo");
+        await TapAsync("CurrencyInfo");
+        await client.ReadyAsync("Close", 20);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("t03f-currency-info");
+        await TapAsync("Close");
+        await TapAsync("CloseWindowButton");
     }
 
     private async Task StaffStoriesAsync()
