@@ -11,10 +11,14 @@ internal sealed partial class PlayerJourney
     {
         await StepAsync("the key and heart refills and a novel item", RefillsAsync, inPhone: true);
         await StepAsync("a finished room undone", UndoRoomAsync, inPhone: true);
+        await StepAsync("the prologue read again, with its log", NovelLogAsync, inPhone: true);
+        await StepAsync("a chat's choice", ChatChoiceAsync, inPhone: true);
         await LeavePhoneAsync();
         await StepAsync("a dish upgraded and one unlocked", DishesAsync);
         await StepAsync("the draws' rates", GachaRatesAsync);
+        await StepAsync("a chef's story from the staff window, and its locked room's go button back", StaffStoryGoAsync);
         await StepAsync("the café's card and its currencies", CurrencyInfoAsync);
+        await StepAsync("the daily missions reset with gold", MissionResetAsync);
         await StepAsync("the staff tab's collection and a staff story", StaffStoriesAsync, inPhone: true);
         await StepAsync("download all", DownloadAllAsync, inPhone: true);
         await StepAsync("the bind-account question", BindAsync, inPhone: true);
@@ -63,24 +67,75 @@ internal sealed partial class PlayerJourney
         await ClosePopupsAsync();
     }
 
-    // The first chef's first dish, then the next one, still locked; each answered by what it became.
+    // The prologue, read before in the tutorial, read again a few lines in; then what was said so far.
+    private async Task NovelLogAsync()
+    {
+        await DayOneAsync();
+        await TapAsync("story-room-r0101");
+        if (await AppearsAsync("OK", 5))
+        {
+            await TapAsync("OK");
+        }
+
+        await client.ReadyAsync("Skip", 60);
+        for (int i = 0; i < 4; i++)
+        {
+            await client.SendAsync("click TapArea 2");
+            await client.SendAsync("frames 40");
+        }
+
+        await TapAsync("Log");
+        await client.ReadyAsync("Close", 20);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("t03g-novel-log");
+        await TapAsync("Close");
+        await TapAsync("Back");
+        await TapAsync("OK");
+        await client.SendAsync("frames 60");
+        await OpenPhoneAsync();
+    }
+
+    // The chat room's messages come in one by one until the player is asked; the answer is tapped where it reads.
+    private async Task ChatChoiceAsync()
+    {
+        await DayOneAsync();
+        await TapAsync("story-room-c9001");
+        await client.ReadyAsync("Exit", 30);
+        await TapAsync("Let it in, it's pouring out there!", 90);
+        await client.SendAsync("frames 120");
+        await ScreenAsync("t03h-chat-choice");
+        await TapAsync("Exit");
+        await TapAsync("OK");
+        await client.SendAsync("frames 60");
+        await OpenPhoneAsync();
+    }
+
+    // The first chef's first dish, then the next one, still locked; each answered by what it became. A step taken
+    // again finds the upgrade's button locked (one level a chef's rank) and the dish unlocked.
     private async Task DishesAsync()
     {
         await TapAsync("ButtonOpenStaffWindow");
         await client.ReadyAsync("Upgrade", 20);
         await TapAsync("Upgrade");
-        await client.SendAsync("frames 20");
-        await ScreenAsync("t03a-upgrade-dish");
-        await TapAsync("Upgrade");
-        await DishResultAsync("t03b-dish-upgraded");
+        if (await AppearsAsync("Better dish", 5))
+        {
+            await client.SendAsync("frames 20");
+            await ScreenAsync("t03a-upgrade-dish");
+            await TapAsync("Upgrade");
+            await DishResultAsync("t03b-dish-upgraded");
+        }
 
-        // The dishes are pictures: the second tile of the list.
-        await TapAsync("Food/List/Item(Clone)#2");
-        await TapAsync("Unlock");
-        await client.SendAsync("frames 20");
-        await ScreenAsync("t03c-unlock-dish");
-        await TapAsync("Unlock");
-        await DishResultAsync("t03d-dish-unlocked");
+        // The dishes are pictures, each tile named by its dish.
+        await TapAsync("StaffWindow-FoodList-2");
+        if (await AppearsAsync("Unlock", 5))
+        {
+            await TapAsync("Unlock");
+            await client.SendAsync("frames 20");
+            await ScreenAsync("t03c-unlock-dish");
+            await TapAsync("Unlock");
+            await DishResultAsync("t03d-dish-unlocked");
+        }
+
         await CloseWindowAsync();
     }
 
@@ -97,6 +152,46 @@ internal sealed partial class PlayerJourney
         await ScreenAsync(screen);
         await TapAsync("OK");
         await client.SendAsync("frames 20");
+    }
+
+    private async Task MissionResetAsync()
+    {
+        await TapAsync("ButtonMission");
+        await TapAsync("Reset", 20);
+        await SpendAsync();
+        await client.SendAsync("frames 30");
+        await ScreenAsync("t03l-missions-reset");
+        await ClosePopupsAsync("CloseWindowButton");
+        await TapAsync("CloseWindowButton");
+    }
+
+    // The staff window's story button opens the chef's stories in the phone; a locked one lists what it waits for,
+    // each with a button that goes where that is done.
+    private async Task StaffStoryGoAsync()
+    {
+        await TapAsync("ButtonOpenStaffWindow");
+        await TapAsync("Story", 20);
+        await client.ReadyAsync("A note on the counter", 60);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("t03i-staff-story");
+        await TapAsync("A note on the counter");
+        await client.ReadyAsync("Go", 20);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("t03j-story-conditions");
+        await TapAsync("Go");
+
+        // Where the condition is met: the staff window in the café for a dish, else the phone's own tab.
+        bool staffWindow = await AppearsAsync("Managing", 60);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("t03k-gone-to-condition");
+        if (staffWindow)
+        {
+            await CloseWindowAsync();
+        }
+        else if (await InPhoneAsync())
+        {
+            await LeavePhoneAsync();
+        }
     }
 
     private async Task GachaRatesAsync()
@@ -190,10 +285,10 @@ internal sealed partial class PlayerJourney
         await TapAsync("Close");
     }
 
-    // What a step's last tap left up over the phone (a notice, an item list) is closed.
-    private async Task ClosePopupsAsync()
+    // What a step's last tap left up over the phone, or over the window with that control (a notice, an item list), is closed.
+    private async Task ClosePopupsAsync(string under = "ChangePart")
     {
-        for (int i = 0; i < 3 && !await AppearsAsync("ChangePart", 2); i++)
+        for (int i = 0; i < 3 && !await AppearsAsync(under, 2); i++)
         {
             if (!await DismissAsync())
             {
