@@ -22,6 +22,8 @@ internal sealed partial class PlayerJourney
         await StepAsync("the staff tab's collection and a staff story", StaffStoriesAsync, inPhone: true);
         await StepAsync("download all", DownloadAllAsync, inPhone: true);
         await StepAsync("the bind-account question", BindAsync, inPhone: true);
+        await LeavePhoneAsync();
+        await StepAsync("the account switched and signed in again as the same guest", SwitchAccountAsync);
         await DeleteAccountAsync(userId());
     }
 
@@ -254,6 +256,32 @@ internal sealed partial class PlayerJourney
         await client.ReadyAsync("DeleteAccount", 20);
         await ScreenAsync("t06-bind-account");
         await TapAsync("Close");
+    }
+
+    // The menu's switch leads to the login screen; the guest signs in again with the id and password the new-guest
+    // window gave to keep. A step taken again on the login screen goes on from there.
+    private async Task SwitchAccountAsync()
+    {
+        if (!await client.ShowsAsync("Play as a guest"))
+        {
+            await TapAsync("More");
+            await TapAsync("Switch account");
+            await client.ReadyAsync("OK", 20);
+            await ScreenAsync("t05a-switch-account");
+            await TapAsync("OK");
+        }
+
+        (string id, string password) = Guest ?? throw new Xunit.Sdk.XunitException("the new-guest window's id and password were not read");
+        await TapAsync("Play as a guest", 60);
+        await TapAsync("I have an ID");
+        await TapAsync("Panel/UserName");
+        await client.SendAsync("type " + id);
+        await TapAsync("Panel/Password");
+        await client.SendAsync("type " + password);
+        await client.SendAsync("frames 10");
+        await ScreenAsync("t05b-guest-sign-in");
+        await TapAsync("Sign in");
+        await InCafeAsync(90);
     }
 
     // Last: the account asked twice, the id typed, then the login screen and its guest sign-in.
