@@ -16,7 +16,7 @@ namespace EndToEnd.Tests;
 [Collection(SharedStaticsCollection.Name)]
 public sealed class CafeModesEndToEndTests
 {
-    public static TheoryData<string> Rows => ["currency info", "level-up with its interstitial", "cat gift", "reward choice", "staff page and its story", "go button to its window"];
+    public static TheoryData<string> Rows => ["currency info", "level-up with its interstitial", "cat gift", "cat gift at level 5 with its interstitial", "mission claimed with its reward dialog", "reward choice", "staff page and its story", "go button to its window"];
 
     [Theory]
     [MemberData(nameof(Rows))]
@@ -46,6 +46,14 @@ public sealed class CafeModesEndToEndTests
                     break;
                 case "cat gift":
                     CatGift(rig, client, user);
+                    break;
+                case "cat gift at level 5 with its interstitial":
+                    LevelUp(rig, client, user);
+                    CatGift(rig, client, user);
+                    GiftInterstitial(client);
+                    break;
+                case "mission claimed with its reward dialog":
+                    MissionReward(rig, client, user);
                     break;
                 case "reward choice":
                     RewardChoice(rig, client, user);
@@ -106,6 +114,43 @@ public sealed class CafeModesEndToEndTests
         Assert.Equal([5], Cafe(rig, user).PendingLevelUps);
         client.RunUntil(() => Cafe(rig, user).PendingLevelUps.Count == 0, "the level's rewards paid after the interstitial");
         Assert.Null(client.Host.World.Find(StandInPanel.ObjectName));
+    }
+
+    // A daily mission done: its claim in the missions window brings LocalServer's reward dialog with its rewards.
+    private static void MissionReward(StartupRig rig, StartupRig.Client client, uint user)
+    {
+        Store(rig, user, cafe =>
+        {
+            cafe.Missions.RemoveAll(m => m.Id == 3);
+            cafe.Missions.Add(new CafeProgress.MissionProgress { Id = 3, Progress = 5 });
+        }, cafe => cafe.Missions.Any(m => m.Id == 3 && m.Progress == 5 && !m.Received));
+        ReEnter(client);
+        Tap(client, client.Host.World.FindFirst<SceneCafe2>()!.CafeTop!.buttonMission!);
+        MissionObject? done = null;
+        client.RunUntil(() => (done = client.Host.World.FindAll<MissionObject>().FirstOrDefault(m => m.Owner.ActiveInHierarchy && m.rewardButton is { Interactable: true })) is not null,
+            "the done mission's claim");
+        Tap(client, done!.rewardButton!);
+        client.RunUntil(() => client.UI.Dialogs.Any(d => d.Shown.TextKey == "DialogMissionRewardContent"), "the mission's reward dialog");
+        client.RunUntil(() => Cafe(rig, user).Missions.Single(m => m.Id == 3).Received, "the claim kept");
+        string text = Zop.Localization.LocalizedTextCenter.GetText("DialogMissionRewardContent", null);
+        Assert.NotEqual("DialogMissionRewardContent", text);
+        client.RunUntil(() => client.Host.World.FindAll<Text>().Any(t => t.Owner.ActiveInHierarchy && t.Value == text), "the mission's reward text");
+        client.Host.Step(30);
+        client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-mission-reward.png"));
+    }
+
+    // The gift's reward dialog, confirmed a minute after the last interstitial, brings the next one.
+    private static void GiftInterstitial(StartupRig.Client client)
+    {
+        string confirm = Zop.Localization.LocalizedTextCenter.GetText("DialogButtonConfirm", null);
+        Button? Confirm() => client.Host.World.FindAll<Text>()
+            .Where(t => t.Value == confirm && t.Owner.ActiveInHierarchy)
+            .Select(t => t.Owner.Parent?.GetComponent<Button>())
+            .LastOrDefault(b => b is not null);
+        client.RunUntil(() => client.UI.Dialogs.Any(d => d.Shown.TextKey == "DialogCatGiftContent") && Confirm() is not null, "the gift's reward dialog");
+        client.Host.RunFor(61);
+        Tap(client, Confirm()!);
+        client.RunUntil(() => client.Host.World.Find(StandInPanel.ObjectName) is not null, "the interstitial after the gift");
     }
 
     // A cat at its happiness limit carries a gift; a tap on its balloon hands it over and the server pays it.

@@ -27,6 +27,10 @@ public sealed class PhoneArt : IArtFamily
         ArgumentNullException.ThrowIfNull(output);
         Panel(output, "Body", 160, 160, 36f, ("#FFFDFB", "#F6EEFA", "#6B3F8F"), 5f, 6f, 56);
         Panel(output, "Header", 96, 64, 24f, ("#8E62B8", "#6B3F8F", "#4A2A66"), 3f, 3f, 28);
+
+        // The story pass's look: the same body and rail in honey gold.
+        Panel(output, "BodyPass", 160, 160, 36f, ("#FFFCF2", "#FFF3D6", "#B9852B"), 5f, 6f, 56);
+        Panel(output, "HeaderPass", 96, 64, 24f, ("#E8B64E", "#C8912F", "#8A5E17"), 3f, 3f, 28);
         Panel(output, "Tab", 96, 72, 22f, ("#FFFFFF", "#EFE4F7", "#B79AD9"), 3f, 4f, 30);
         Panel(output, "TabOn", 96, 72, 22f, ("#FFB3C4", "#FF8FA8", "#C2508E"), 3f, 4f, 30);
         Panel(output, "Row", 120, 96, 22f, ("#FFFFFF", "#FBF5FF", "#C9B3E3"), 3f, 5f, 34);

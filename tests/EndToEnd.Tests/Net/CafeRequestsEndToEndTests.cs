@@ -127,7 +127,7 @@ public sealed class CafeRequestsEndToEndTests
         [
             new("MissionGetReward", [1UL, 3UL], []),
             new("MissionGetReward", [0UL, 9UL], []),
-            new("MissionGetReward", [0UL, 3UL], ["UpdateBell(22)", "MissionUpdate"], (c, p) => c.Missions.Single(m => m.Id == 3).Received),
+            new("MissionGetReward", [0UL, 3UL], ["UpdateBell(22)", "MissionUpdate", "Reward(6, [RewardData{3, 2}])"], (c, p) => c.Missions.Single(m => m.Id == 3).Received),
             new("MissionGetReward", [0UL, 3UL], []),
             // The guest, with a level's worth to lose and no account bound, is asked once to bind one.
             new("LevelUpComplete", [], ["UpdateSilver(1060)", "InvItemUpdate(301, 5)", "OpenBindAccountDialog"], (c, p) => c.Level == 2 && c.PendingLevelUps.Count == 0),

@@ -54,13 +54,38 @@ public sealed class RootWindowsEndToEndTests
         client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "first open");
         client.ConfirmFirstOpen();
         client.RunUntil(() => client.Shown == Game.SceneLogin, "login");
+
+        // The new guest's account and its login wait under the loading overlay.
+        bool loading = false;
+        void Sample() => loading |= client.Host.World.FindFirst<UILoadingNew>() is { IsAlive: true };
+        client.Host.World.Updated += Sample;
         client.LoginAsNewGuest();
         client.RunUntil(() => client.Shown == Game.SceneCafe, "the café");
+        client.Host.World.Updated -= Sample;
+        Assert.True(loading, "the loading overlay over the login");
         client.RunUntil(() => Shows(client, StartupRig.Client.PlayerName), "the chosen name on the top bar");
         Assert.Equal(StartupRig.Client.PlayerName, client.Game!.GetGameState().GetDisplayName());
 
+        var browser = (Engine.Tests.Support.FakePlatform)Engine.Platform.PlatformServices.Current;
         (string What, Action Do, Func<bool> Sees)[] steps =
         [
+            ("the terms' Privacy Policy, with no browser to open it, shows its address", () =>
+            {
+                client.RunUntil(() => client.Host.World.FindFirst<UITermOfService>() is { policyButton.Owner.ActiveInHierarchy: true }, "the terms");
+                browser.Browser = false;
+                client.Host.World.FindFirst<UITermOfService>()!.policyButton!.OnClick.Invoke();
+            }, () => Shows(client, Link.POLICY_LINK)),
+            ("its copy button puts the address on the clipboard", () => Press(client, "ReportCopy"),
+                () => Engine.Input.Clipboard.Current.GetText() == Link.POLICY_LINK && Shows(client, Text("CopyIdComplete"))),
+            ("the notices close and the terms are accepted", () =>
+            {
+                Press(client, "DialogButtonConfirm");
+                client.RunUntil(() => !Shows(client, Text("CopyIdComplete")), "the copy notice closed");
+                Press(client, "DialogButtonConfirm");
+                client.RunUntil(() => !Shows(client, Link.POLICY_LINK), "the address notice closed");
+                browser.Browser = true;
+                client.AcceptTerms();
+            }, () => client.Host.World.FindFirst<UITermOfService>() is not { IsAlive: true, Owner.ActiveInHierarchy: true }),
             ("a reward message shows its rewards", () => Raise(client, "Reward", 0UL, new object?[] { new WireRecord("RewardData", 2UL, 5UL) }),
                 () => Shows(client, "+5")),
             ("its confirm button closes it", () => Press(client, "DialogButtonConfirm"), () => !Shows(client, "+5")),
@@ -89,21 +114,67 @@ public sealed class RootWindowsEndToEndTests
                 () => Shows(client, Text("switch_account_confirm"))),
             ("and confirmed, goes to the login menu", () => Press(client, "DialogButtonConfirm"),
                 () => client.Host.World.FindFirst<UILoginNew>() is { Owner.ActiveInHierarchy: true }),
-            ("the server's bind-account request asks to link an account", () => Raise(client, "OpenBindAccountDialog"),
-                () => Shows(client, Text("ask_bind_account"))),
         ];
-        for (int i = 0; i < steps.Length; i++)
+        try
         {
-            steps[i].Do();
-            client.RunUntil(steps[i].Sees, steps[i].What);
-            if (i is 0 or 2)
+            for (int i = 0; i < steps.Length; i++)
             {
-                client.Host.Step(30);
-                client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-root-windows-" + i + ".png"));
+                steps[i].Do();
+                client.RunUntil(steps[i].Sees, steps[i].What);
+                if (i is 3 or 5)
+                {
+                    client.Host.Step(30);
+                    client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-root-windows-" + (i - 3) + ".png"));
+                }
             }
         }
+        finally
+        {
+            browser.Browser = true;
+        }
+    }
 
+    // A new guest plays the café to level 2; collecting that level's rewards brings LocalServer's question to keep the
+    // café safe with an account, which the café holds until the player has collected a dish, and its answer opens
+    // the account window.
+    [Fact]
+    public async Task LocalServer_asks_a_guest_at_cafe_level_two_to_bind_an_account_after_the_next_dish()
+    {
+        await using StartupRig rig = StartupRig.Start(clockSpeed: 20);
+        using StartupRig.Client client = rig.NewClientWithDialogs();
+        SceneCafeState state = client.EnterCafeAsNewGuest();
+        uint user = (uint)state.GameState.GetUserId();
+        client.Host.RunFor(3);
+
+        // The floor serves and bills on its own until the café reaches level 2.
+        Assert.True(client.Host.RunUntil(() => client.Host.World.FindFirst<UICafeLevelUpNew>() is { buttonConfirm.Owner.ActiveInHierarchy: true }, TimeSpan.FromSeconds(90)),
+            "the level-up window; café " + rig.Game.Store.FindCafe(user));
+        Assert.Null(rig.Game.Store.FindProgress(user, LocalServer.Game.Cafe.CafeServer.BindAskedKey));
+        CafeModesEndToEndTests.Tap(client, client.Host.World.FindFirst<UICafeLevelUpNew>()!.buttonConfirm!);
+        client.RunUntil(() => rig.Game.Store.FindProgress(user, LocalServer.Game.Cafe.CafeServer.BindAskedKey) is not null, "the level's rewards collected");
+        client.Host.RunFor(2);
+        Assert.False(Shows(client, Text("ask_bind_account")), "the question waits in the café");
+
+        // A dish cooked from the staff window and collected from its cooking tab.
+        state = client.Host.World.FindFirst<SceneCafe2>()!.State!;
+        CafeModesEndToEndTests.Tap(client, client.Host.World.FindFirst<UICafeMenuNew>()!.Buttonstaff!);
+        client.RunUntil(() => client.Host.World.FindFirst<UICafeStaffManagementWindow>() is { Owner.ActiveInHierarchy: true }, "the staff window");
+        client.Host.Step(5);
+        Engine.Core.SceneObject staff = client.Host.World.FindFirst<UICafeStaffManagementWindow>()!.Owner;
+        CafeModesEndToEndTests.Tap(client, staff.FindDeepChild("CookButton")!.GetComponent<Engine.UI.Widgets.Button>()!);
+        Press(client, "DialogButtonConfirm");
+        client.RunUntil(() => state.ConvertCookDatasToList().Count == 1, "the dish cooking");
+        CafeModesEndToEndTests.Tap(client, staff.FindDeepChild("TabItemCook")!.GetComponent<Engine.UI.Widgets.Toggle>()!);
+        client.RunUntil(() => client.Host.World.FindFirst<UIStaffCookTopic>() is { deliveryButton.Owner.ActiveInHierarchy: true, getFoodButton.Owner.ActiveInHierarchy: true },
+            "the dish ready to collect");
+        CafeModesEndToEndTests.Tap(client, client.Host.World.FindFirst<UIStaffCookTopic>()!.getFoodButton!);
+        client.RunUntil(() => client.Host.World.FindFirst<UIGotItemNew>() is not null, "the dish collected");
+        client.RunUntil(() => Shows(client, Text("ask_bind_account")), "LocalServer's question to bind an account");
+        client.Host.Step(30);
         client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-root-windows-bind-account.png"));
+
+        CafeModesEndToEndTests.Tap(client, Labelled(client, "BindingAccount")!);
+        client.RunUntil(() => client.Host.World.FindFirst<UIBindAccount>() is { Owner.ActiveInHierarchy: true }, "the account window");
     }
 
     [Fact]
@@ -123,6 +194,21 @@ public sealed class RootWindowsEndToEndTests
         client.RunUntil(() => client.Shown == Game.SceneCafe, "the café");
         OpenMenu(client);
         client.RunUntil(() => Badge(client, "Inbox") == "1", "the inbox badge with LocalServer's count");
+    }
+
+    // A desktop window twice as wide as high takes the built-in safe area of a tall screen: the café's top bar comes
+    // down out of its top inset.
+    [Fact]
+    public async Task In_a_wide_window_the_cafe_top_bar_keeps_out_of_the_top_inset()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        using StartupRig.Client client = rig.NewClientWithDialogs(1600, 720);
+        client.EnterCafeAsNewGuest();
+        client.RunUntil(() => client.Host.World.FindFirst<UICafeTop2>() is { Owner.ActiveInHierarchy: true }, "the top bar");
+        client.Host.RunFor(3);
+        Engine.Core.SceneObject bar = client.Host.World.FindFirst<UICafeTop2>()!.Owner.Find("Bar")!;
+        Assert.Equal(-63f / 1125f * 720f, RectTransform.Of(bar).AnchoredPosition.Y, 0.05f);
+        client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-cafe-wide-window.png"));
     }
 
     [Fact]
@@ -173,6 +259,7 @@ public sealed class RootWindowsEndToEndTests
         // A new guest into the café: its top bar and menu; the menu; a shortage asks with gold icon buttons.
         client.LoginAsNewGuest();
         client.RunUntil(() => client.Shown == Game.SceneCafe, "the café");
+        client.AcceptTerms();
         OpenMenu(client).mission!.OnClick.Invoke();
         client.RunUntil(() => client.Host.World.FindFirst<UIMissionNew>() is { Owner.ActiveInHierarchy: true }, "the missions with their tabs");
         client.Host.World.FindFirst<UIMissionNew>()!.DoClose();
@@ -186,19 +273,25 @@ public sealed class RootWindowsEndToEndTests
         NetworkHelper.SendEnterPhone();
         client.RunUntil(() => client.Host.World.FindFirst<ScenePhone>() is { Phone: not null }, "the phone");
         client.RunUntil(() => client.Host.World.FindFirst<Zop.InAppUpdate.InAppUpdateDialog>() is not null, "the phone's update prompt");
+        client.Host.World.FindFirst<Zop.InAppUpdate.InAppUpdateDialog>()!.Owner.FindDeepChild(Zop.InAppUpdate.InAppUpdateDialog.CancelName)!.GetComponent<Engine.UI.Widgets.Button>()!.OnClick.Invoke();
+        client.RunUntil(() => client.Host.World.FindFirst<Zop.InAppUpdate.InAppUpdateDialog>() is null, "the update prompt put off");
 
         // The phone takes the novel-pass look while a pass is active.
         Zop.UIThemeChanger.ThemeChangerController theme = client.Host.World.FindFirst<ScenePhone>()!.Phone!.GetComponent<Zop.UIThemeChanger.ThemeChangerController>()!;
         Image body = client.Host.World.FindFirst<ScenePhone>()!.Phone!.Owner.Find("Body")!.GetComponent<Image>()!;
-        client.Host.Step(2);
+        Image rail = body.Owner.Find("Rail")!.GetComponent<Image>()!;
+        client.Host.RunFor(3);
         Assert.Equal(NovelPassTheme.Novel, theme.Theme);
+        client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-phone-novel.png"));
         Raise(client, "UpdateStoryPassActiveTime", "novel_pass", 3600UL, 0UL);
         client.RunUntil(() => theme.Theme == NovelPassTheme.NovelPass, "the novel-pass look");
-        client.Host.Step(2);
-        Assert.NotEqual(Engine.Core.Color.White, body.Color);
+        client.Host.RunFor(1);
+        Assert.Contains("BodyPass", body.Sprite!.Name, StringComparison.Ordinal);
+        Assert.Contains("HeaderPass", rail.Sprite!.Name, StringComparison.Ordinal);
         client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-phone-novel-pass.png"));
         Raise(client, "UpdateStoryPassActiveTime", "novel_pass", 0UL, 0UL);
         client.RunUntil(() => theme.Theme == NovelPassTheme.Novel, "the novel look again");
+        Assert.DoesNotContain("Pass", body.Sprite!.Name + rail.Sprite!.Name, StringComparison.Ordinal);
 
         // The sister game's pictures slide on by themselves.
         client.Host.World.FindFirst<ScenePhone>()!.Phone!.KelporaButton!.OnClick.Invoke();

@@ -72,7 +72,7 @@ internal sealed class StartupRig : IAsyncDisposable
     /// A client whose root draws its windows as the executable does (its dialogs still recorded in
     /// <see cref="Client.UI"/>), reads the news board and version file from this rig and records its sounds.
     /// </summary>
-    public Client NewClientWithDialogs() => new(this, new DialogGameUI());
+    public Client NewClientWithDialogs(int width = 1280, int height = 720) => new(this, new DialogGameUI(), width, height);
 
     public async ValueTask DisposeAsync()
     {
@@ -90,7 +90,7 @@ internal sealed class StartupRig : IAsyncDisposable
 
         private readonly ServiceSettings? servicesBefore;
 
-        public Client(StartupRig rig, DialogGameUI? dialogs = null)
+        public Client(StartupRig rig, DialogGameUI? dialogs = null, int width = 1280, int height = 720)
         {
             RootUI = (IGameUI?)dialogs ?? UI;
             if (dialogs is not null)
@@ -105,7 +105,7 @@ internal sealed class StartupRig : IAsyncDisposable
             SceneLoader.Reset();
             UILoadingNew.Reset();
             AndroidBackButton.Reset();
-            Host = new HeadlessHost(dataFolder: rig.ClientFolder);
+            Host = new HeadlessHost(width, height, dataFolder: rig.ClientFolder);
             Preferences.Store = Host.PreferenceStore;
             CredentialStore.Current = Host.Credentials;
             // English on a fresh folder; a restarted client keeps what the player chose.

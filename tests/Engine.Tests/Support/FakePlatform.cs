@@ -39,9 +39,12 @@ public sealed class FakePlatform : IPlatform, IDisposable
         return fake;
     }
 
+    /// <summary>Whether a browser opens the links; without one, every link is refused as on a bare machine.</summary>
+    public bool Browser { get; set; } = true;
+
     public bool OpenUrl(Uri address)
     {
-        if (!PlatformServices.IsWebAddress(address))
+        if (!Browser || !PlatformServices.IsWebAddress(address))
         {
             return false;
         }

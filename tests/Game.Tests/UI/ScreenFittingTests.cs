@@ -45,11 +45,46 @@ public sealed class ScreenFittingTests : IDisposable
     }
 
     [Fact]
-    public void On_the_desktop_the_safe_area_is_the_whole_window_through_resizes()
+    public void A_desktop_window_twice_as_wide_as_high_takes_the_built_in_area_and_follows_resizes()
     {
-        Assert.Equal(new Rect(0, 0, 1280, 720), SafeArea.GetSafeArea(host.World.Screen, new Zop.DeviceProperties()));
+        var desktop = new Zop.DeviceProperties { OperatingSystem = "Linux 6.8.0-40-generic #40-Ubuntu SMP" };
+        Assert.Equal(new Rect(0, 0, 1280, 720), SafeArea.GetSafeArea(host.World.Screen, desktop));
         host.World.Screen.SetSize(2560, 1080);
-        Assert.Equal(new Rect(0, 0, 2560, 1080), SafeArea.GetSafeArea(host.World.Screen, new Zop.DeviceProperties()));
+        Rect wide = SafeArea.GetSafeArea(host.World.Screen, desktop);
+        Assert.Equal(132f / 2436f * 2560, wide.X, 0.01f);
+        Assert.Equal(63f / 1125f * 1080, wide.Y, 0.01f);
+        Assert.Equal(1062f / 1125f * 1080, wide.Height, 0.01f);
+        host.World.Screen.SetSize(1280, 720);
+        Assert.Equal(new Rect(0, 0, 1280, 720), SafeArea.GetSafeArea(host.World.Screen, desktop));
+    }
+
+    // The café's top bar and menu as their templates place them: a plain window leaves them be; a wide one lowers
+    // the bar out of the top inset; a tall one also lifts the menu to the middle of what the bottom inset leaves.
+    [Theory]
+    [InlineData(1280, 720, 0f, 360f)]
+    [InlineData(1600, 720, -40.32f, 360f)]
+    [InlineData(720, 1440, -30.15f, 680.98f)]
+    public void The_cafe_bar_and_menu_keep_out_of_the_insets(int width, int height, float barY, float menuCentre)
+    {
+        Zop.DeviceProperties before = Zop.DeviceProperties.Current;
+        Zop.DeviceProperties.Current = new Zop.DeviceProperties { OperatingSystem = "Linux 6.8.0-40-generic" };
+        GameTemplates.RegisterTypes();
+        Engine.Templates.TemplateLibrary.Current = new Engine.Templates.TemplateLibrary(host.World, Engine.Resources.ResourceFolder.FindDefault());
+        try
+        {
+            host.World.Screen.SetSize(width, height);
+            SceneObject top = Engine.Templates.TemplateLibrary.Current.Instantiate("NewUI/CafeTop");
+            SceneObject menu = Engine.Templates.TemplateLibrary.Current.Instantiate("NewUI/CafeMenu");
+            host.Step(3);
+            Assert.Equal(barY, RectTransform.Of(top.Find("Bar")!).AnchoredPosition.Y, 0.05f);
+            Rect column = RectTransformUtility.ScreenBounds(RectTransform.Of(menu.Find("Menu")!));
+            Assert.Equal(menuCentre, column.Y + (column.Height / 2f), 0.05f);
+        }
+        finally
+        {
+            Engine.Templates.TemplateLibrary.Current = null;
+            Zop.DeviceProperties.Current = before;
+        }
     }
 
     [Theory]

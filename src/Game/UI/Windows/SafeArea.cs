@@ -5,8 +5,9 @@ using Engine.Rendering;
 using Zop;
 
 /// <summary>
-/// The screen's safe area in pixels (y from the bottom edge), corrected for handsets that report it badly. On the
-/// desktop it is the whole window, followed through resizes.
+/// The screen's safe area in pixels (y from the bottom edge), corrected for devices that report it badly. A desktop
+/// reports the whole window and names no handset level, so a window at least twice as wide as high (or high as wide)
+/// takes the built-in area of a tall screen, as an older handset does; its area follows the window's resizes.
 /// </summary>
 public static partial class SafeArea
 {
@@ -55,7 +56,7 @@ public static partial class SafeArea
         init = true;
         initSize = (screen.Width, screen.Height);
         var platform = new Rect(screen.SafeArea.X, screen.SafeArea.Y, screen.SafeArea.Width, screen.SafeArea.Height);
-        safeArea = handset ? Correct(device.OperatingSystem, screen.Width, screen.Height, platform, platform) : platform;
+        safeArea = Correct(device.OperatingSystem, screen.Width, screen.Height, platform, platform);
         return safeArea;
     }
 

@@ -151,6 +151,10 @@ public sealed partial class CafeServer
         }
 
         turn.Send("MissionUpdate", (ulong)type, MissionRecord(turn, type));
+        turn.Send("Reward", MissionRewardDialog, mission.Rewards.Select(static r => (object?)new WireRecord("RewardData", (ulong)r.Reward, (ulong)r.Quantity)).ToArray());
         return null;
     }
+
+    /// <summary>The reward dialog kind of a claimed mission: its rewards, then an interstitial.</summary>
+    public const ulong MissionRewardDialog = 6;
 }
