@@ -11,7 +11,7 @@ internal sealed partial class PlayerJourney
     {
         await StepAsync("the key and heart refills and a novel item", RefillsAsync, inPhone: true);
         await StepAsync("a finished room undone", UndoRoomAsync, inPhone: true);
-        await StepAsync("the prologue read again, with its log", NovelLogAsync, inPhone: true);
+        await StepAsync("a finished room read again, with its log", NovelLogAsync, inPhone: true);
         await StepAsync("a chat's choice", ChatChoiceAsync, inPhone: true);
         await LeavePhoneAsync();
         await StepAsync("a dish upgraded and one unlocked", DishesAsync);
@@ -69,11 +69,11 @@ internal sealed partial class PlayerJourney
         await ClosePopupsAsync();
     }
 
-    // The prologue, read before in the tutorial, read again a few lines in; then what was said so far.
+    // A room the tutorial had read, read again a few lines in; then what was said so far.
     private async Task NovelLogAsync()
     {
         await DayOneAsync();
-        await TapAsync("story-room-r0101");
+        await TapAsync("Part 3: Kenji's first shift");
         if (await AppearsAsync("OK", 5))
         {
             await TapAsync("OK");
@@ -101,7 +101,7 @@ internal sealed partial class PlayerJourney
     private async Task ChatChoiceAsync()
     {
         await DayOneAsync();
-        await TapAsync("story-room-c9001");
+        await TapAsync("Kenji's message");
         await client.ReadyAsync("Exit", 30);
         await TapAsync("Let it in, it's pouring out there!", 90);
         await client.SendAsync("frames 120");
