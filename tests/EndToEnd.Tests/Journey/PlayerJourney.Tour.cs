@@ -104,6 +104,9 @@ internal sealed partial class PlayerJourney
         await TapAsync("Kenji's message");
         await client.ReadyAsync("Exit", 30);
         await TapAsync("Let it in, it's pouring out there!", 90);
+
+        // The answer chosen goes in the input line; its send button says it.
+        await TapAsync("Input/Send");
         await client.SendAsync("frames 120");
         await ScreenAsync("t03h-chat-choice");
         await TapAsync("Exit");
@@ -112,8 +115,9 @@ internal sealed partial class PlayerJourney
         await OpenPhoneAsync();
     }
 
-    // The first chef's first dish, then the next one, still locked; each answered by what it became. A step taken
-    // again finds the upgrade's button locked (one level a chef's rank) and the dish unlocked.
+    // The first chef's first dish raised a level, answered by what it became. A step taken again finds the upgrade's
+    // button locked (one level at this café level). The next dish's unlock asks 15 café points, more than the
+    // tour's player has earned.
     private async Task DishesAsync()
     {
         await TapAsync("ButtonOpenStaffWindow");
@@ -127,21 +131,10 @@ internal sealed partial class PlayerJourney
             await DishResultAsync("t03b-dish-upgraded");
         }
 
-        // The dishes are pictures, each tile named by its dish.
-        await TapAsync("StaffWindow-FoodList-2");
-        if (await AppearsAsync("Unlock", 5))
-        {
-            await TapAsync("Unlock");
-            await client.SendAsync("frames 20");
-            await ScreenAsync("t03c-unlock-dish");
-            await TapAsync("Unlock");
-            await DishResultAsync("t03d-dish-unlocked");
-        }
-
         await CloseWindowAsync();
     }
 
-    // A dish paid for at once shows what it became; one the player lacks the means for asks to spend first.
+    // A dish paid for shows what it became.
     private async Task DishResultAsync(string screen)
     {
         if (await AppearsAsync("SpendResourceConfirmButton", 3))
@@ -188,7 +181,12 @@ internal sealed partial class PlayerJourney
         await ScreenAsync("t03k-gone-to-condition");
         if (staffWindow)
         {
+            // The go to a locked dish opens its unlock over the staff window.
             await CloseWindowAsync();
+            if (await AppearsAsync("Managing", 3))
+            {
+                await CloseWindowAsync();
+            }
         }
         else if (await InPhoneAsync())
         {
@@ -217,7 +215,10 @@ internal sealed partial class PlayerJourney
         await client.SendAsync("frames 20");
         await ScreenAsync("t03f-currency-info");
         await TapAsync("Close");
-        await TapAsync("CloseWindowButton");
+        if (await AppearsAsync("CloseWindowButton", 3))
+        {
+            await TapAsync("CloseWindowButton");
+        }
     }
 
     private async Task StaffStoriesAsync()
