@@ -14,13 +14,15 @@ internal sealed class AllocProbe : EventListener
     {
         if (source.Name == "Microsoft-Windows-DotNETRuntime")
         {
-            EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+            // PURRHAVEN_ALLOC_EVERY=1 asks for an event per allocated object (GCSampledObjectAllocationHigh), not one per 100 KB.
+            long keywords = Environment.GetEnvironmentVariable("PURRHAVEN_ALLOC_EVERY") == "1" ? 0x1 | 0x200000 : 0x1;
+            EnableEvents(source, EventLevel.Verbose, (EventKeywords)keywords);
         }
     }
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
-        if (e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) == true && e.Payload is { } p)
+        if ((e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) == true || e.EventName?.StartsWith("GCSampledObjectAllocation", StringComparison.Ordinal) == true) && e.Payload is { } p)
         {
             int i = e.PayloadNames!.IndexOf("TypeName");
             string name = i >= 0 ? p[i]?.ToString() ?? "?" : "?";

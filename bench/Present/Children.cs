@@ -12,6 +12,12 @@ internal static partial class Children
     {
         get
         {
+            // Another build of the client (an earlier one kept aside) may be measured in its place.
+            if (Environment.GetEnvironmentVariable("PURRHAVEN_BENCH_CLIENT") is { Length: > 0 } other)
+            {
+                return other;
+            }
+
             for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
             {
                 string dll = Path.Combine(d.FullName, "src/Desktop/bin/Release/net10.0/purrhaven.dll");

@@ -47,6 +47,11 @@ internal sealed class ScreenFrames : IDisposable
     }
 
     /// <summary>One frame, timed, then the rest of its 1/60 s waited out; its update and draw (ms).</summary>
+    private long bakesBefore;
+
+    /// <summary>The last frame's update and drawing apart (ms), and the sprites it baked.</summary>
+    public (double Update, double Draw, long Bakes) LastSplit { get; private set; }
+
     public double Frame()
     {
         long started = Stopwatch.GetTimestamp();
@@ -61,6 +66,8 @@ internal sealed class ScreenFrames : IDisposable
         }
 
         long drawn = Stopwatch.GetTimestamp();
+        LastSplit = (Stopwatch.GetElapsedTime(started, updated).TotalMilliseconds, Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds, Engine.Sprites.SpriteCache.Bakes - bakesBefore);
+        bakesBefore = Engine.Sprites.SpriteCache.Bakes;
         world.EndFrame();
         world.Input.BeginFrame();
         current?.Add((Stopwatch.GetElapsedTime(started, updated).TotalMilliseconds, Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds));

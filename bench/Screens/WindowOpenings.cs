@@ -77,9 +77,17 @@ internal static class WindowOpenings
 
                 Console.WriteLine($"run {run + 1} (load average {LoadAverage()}):");
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-10} {1,7} {2,11} {3,13}", "window", "frames", "longest ms", "after, ms"));
+                Engine.Templates.TemplateLibrary templates = Engine.Templates.TemplateLibrary.Current!;
                 foreach (Window window in Windows)
                 {
+                    string[] loadedBefore = [.. templates.LoadedPaths];
                     (int count, double longest, double after)? figure = Measure(world, frames, window);
+                    if (Environment.GetEnvironmentVariable("PURRHAVEN_OPENINGS_PATHS") == "1")
+                    {
+                        // What the opening (and its closing) read and built: the templates a warm-up would have to hold.
+                        Console.WriteLine($"    templates loaded: {string.Join(", ", templates.LoadedPaths.Except(loadedBefore))}");
+                    }
+
                     Console.WriteLine(figure is { } f
                         ? string.Format(CultureInfo.InvariantCulture, "  {0,-10} {1,7} {2,11:F1} {3,13:F1}", window.Name, f.count, f.longest, f.after)
                         : $"  {window.Name,-10} not reached (shown: {string.Join(", ", world.Scenes.ActiveScene?.RootObjects.Where(r => r.ActiveInHierarchy).Select(r => r.Name) ?? [])})");
@@ -159,6 +167,7 @@ internal static class WindowOpenings
     {
         // Each try taps the window's control, or opens what leads to it and tries again a few frames later.
         double longest = 0;
+        (double Update, double Draw, long Bakes) split = default;
         bool tapped = false;
         for (int tries = 0; !tapped; tries++)
         {
@@ -170,6 +179,7 @@ internal static class WindowOpenings
 
             world.MainThread.Post(() => tapped = window.Open(world));
             longest = frames.Frame();
+            split = frames.LastSplit;
             if (!tapped)
             {
                 frames.Frames(20);
@@ -186,7 +196,13 @@ internal static class WindowOpenings
                 return null;
             }
 
-            longest = Math.Max(longest, frames.Frame());
+            double frame = frames.Frame();
+            if (frame > longest)
+            {
+                longest = frame;
+                split = frames.LastSplit;
+            }
+
             count++;
             shown = window.Shown(world);
         }
@@ -195,6 +211,11 @@ internal static class WindowOpenings
         for (int i = 0; i < 30; i++)
         {
             after = Math.Max(after, frames.Frame());
+        }
+
+        if (Environment.GetEnvironmentVariable("PURRHAVEN_OPENINGS_PATHS") == "1")
+        {
+            Console.WriteLine(FormattableString.Invariant($"    {window.Name}'s longest frame: update {split.Update:F1} ms, drawing {split.Draw:F1} ms, {split.Bakes} sprites baked"));
         }
 
         if (window.Close is { } close)

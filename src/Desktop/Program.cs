@@ -84,6 +84,10 @@ public static class Program
             : null;
         World world = headless?.World ?? new World(renderer: new SceneRenderer());
         World.Current = world;
+        if (headless is null)
+        {
+            ServiceScope.Root.Add(world);
+        }
         world.Screen.SetSize(options.Width, options.Height);
         RegisterTemplateTypes();
         Utility.ConfigureSortingLayers();
@@ -182,7 +186,7 @@ public static class Program
 
     private static SKBitmap? RunWindow(World world, CommandLine options)
     {
-        using Desktop.Automation.DriveChannel? drive = options.Drive is { } portFile ? new Desktop.Automation.DriveChannel(world, portFile) : null;
+        using FrameDriver? drive = options.Drive is { } portFile ? FrameDriver.Open(world, portFile) : null;
         return new WindowHost(world) { Drive = drive }.Run(options.Width, options.Height, options.Frames, options.Screenshot is not null);
     }
 

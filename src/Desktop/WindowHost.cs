@@ -21,7 +21,7 @@ public sealed class WindowHost
     public WindowHost(World world) => this.world = world;
 
     /// <summary>A driving test's channel, when the client was started for one.</summary>
-    public Automation.DriveChannel? Drive { get; init; }
+    public FrameDriver? Drive { get; init; }
 
     /// <summary>
     /// Starts compiling the draw path and loading and rasterizing the fonts on a worker, for a process about

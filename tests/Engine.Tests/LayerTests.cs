@@ -29,19 +29,16 @@ public sealed class LayerTests
     private static readonly Dictionary<string, string> Kept = new(StringComparer.Ordinal)
     {
         ["Engine.Log"] = "the log's sink is a services-scope slot, and the scope lives in Core, which logs",
-        ["Engine.Core.World"] = "a world composes its frames' services: clock, input, scenes, tasks, renderer, screen",
+        ["Engine.Core.World"] = "a world composes its frames' services: input, scenes, tasks, renderer, screen",
         ["Engine.Core.SceneObject"] =
             "an object marks its scene, draw contributors and bounds dirty, and tests Canvas, Image and Text by exact "
             + "type for the draw fast paths, until capability interfaces replace those checks",
         ["Engine.Core.Component"] = "a component's tasks are scheduled on its world and end with it",
-        ["Engine.Core.FrameTime"] = "frame time reads the host's clock, defined beside the hosts that drive it",
         ["Engine.Input.BackKey -> Engine.UI.EventSystems.EventSystem"] =
             "asking for a world's back key makes sure its event system, which polls the key, runs",
         ["Engine.Rendering.ParallelFigureRun"] = "the renderer prepares figure parts' draws on worker threads",
-        ["Engine.Sprites.FillShape -> Engine.UI.FillMethod"] = "an image's fill method names the shape a sprite is cut to",
         ["Engine.Animation.AnimationBinding"] = "animation clips bind to UI graphics' colour and sprite",
         ["Engine.Tweens.Tween"] = "tweens drive UI graphics' colour and canvas groups' alpha",
-        ["Engine.Tweens.PressSquash"] = "a control's press feedback answers the pointer's press and release on it",
     };
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Game.Tests;
 public sealed class LayerTests
 {
     // Bottom up; folders of one tier do not reference each other. Core's plain types, texts, converters, change
-    // feeds, build facts and ambient world ("Base"), and the HTTP client, sit below the master data that reads them;
+    // feeds and build facts ("Base"), and the HTTP client, sit below the master data that reads them;
     // UIKit and Platform use only the data; the tutorial is driven by the modes, and the root, the start-up and its
     // screens ("App") open every mode.
     private static readonly string[][] Tiers =
@@ -30,7 +30,6 @@ public sealed class LayerTests
         ["Core/Startup"] = "App",
         ["Core/Root"] = "App",
         ["Core/UI"] = "App",
-        ["Core/World"] = "Base",
         ["Platform/Http"] = "Base",
         ["Platform/UI"] = "PlatformUI",
         ["Core/Types"] = "Base",
@@ -53,15 +52,9 @@ public sealed class LayerTests
         ["DialogBuilder"] = "the dialog builder opens every window of the game, the café's menu and missions among them",
         ["UIMissionParam -> CafeShopMissionController.MissionData"] = "the mission window's parameters carry the café's mission lists, whose records the café's mission controller owns",
         ["Utility"] =
-            "the shared helpers reach the root (quit), the analytics facade, the adverts, the news board and rich text",
-        ["WordCut"] = "line breaking measures text with the novel player's measure",
-        ["Zop.Localization.LocalizedText -> WordCut"] = "localised text is broken into lines by the UI's word cutter",
-        ["ResourceLoader -> RoomCommand.AssetName"] = "loaded paths are checked by the story commands' safe-name rule",
+            "the shared helpers reach the root (quit), the adverts and the news board",
         ["ResourceLoader -> UIGlobalBlock"] = "a load blocks input through the UI's global block",
-        ["DialogGameUI -> UIUserID"] = "the dialog shell opens the login's user-id window, which the server can request",
-        ["Hovra.Connecting"] = "the connecting overlay takes the back key while it shows",
         ["DevConsole"] = "the developer console runs commands against the root, the network, login and the game state",
-        ["UIAskLoadAllBundle -> GameFirebase"] = "the window reports its use to the root's analytics facade",
         ["UICreateNameNew"] = "the window reports to the root's analytics facade and to the start-up check",
         ["ModeScenes.NovelData -> LoadSmooth"] = "the novel slot carries the story's preload of its room",
         ["ModeScenes.ChatData -> LoadSmooth"] = "the chat slot carries the story's preload of its room",
@@ -76,7 +69,7 @@ public sealed class LayerTests
     public void No_game_type_references_a_type_of_a_layer_above_or_beside_its_own()
     {
         IReadOnlyList<FolderReference> refs =
-            AssemblyFolders.CrossFolderReferences(typeof(GameWorld).Assembly.Location, "src/Game");
+            AssemblyFolders.CrossFolderReferences(typeof(SceneServices).Assembly.Location, "src/Game");
         List<string> bad = FolderLayers.Violations(refs, Tiers, LayerOfFolder, Kept, out List<string> unused);
         Assert.True(bad.Count == 0, "upward references:\n" + string.Join('\n', bad));
         Assert.True(unused.Count == 0, "kept references no longer made:\n" + string.Join('\n', unused));

@@ -22,9 +22,9 @@ public sealed class AccountArt : IArtFamily
         Switch(output, "SwitchOff", ArtKit.Hex("#D9D3CF"), ArtKit.Hex("#9D938D"), knobRight: false);
         Note(output, "SoundOn", muted: false);
         Note(output, "SoundMuted", muted: true);
-        Badge(output, "BadgeChat", ArtKit.Hex("#5FD16A"), ArtKit.Hex("#2F8F3B"), DrawBubble);
-        Badge(output, "BadgeFruit", ArtKit.Hex("#55505A"), ArtKit.Hex("#2A262E"), DrawFruit);
-        Badge(output, "BadgeMail", ArtKit.Hex("#FFB25C"), ArtKit.Hex("#B8601E"), DrawLetter);
+        Badge(output, "BadgeChat", "#8EEA86", "#27A23C", DrawBubble);
+        Badge(output, "BadgeFruit", "#8F8A97", "#3A3541", DrawFruit);
+        Badge(output, "BadgeMail", "#FFC27A", "#E8782E", DrawLetter);
         Pill(output);
         Round(output);
     }
@@ -69,6 +69,7 @@ public sealed class AccountArt : IArtFamily
         Save(output, "Field", bitmap, 24);
     }
 
+    // The show/hide eye: the one icon style's outline and light on a soft round plate.
     private static void Eye(ArtOutput output, string name, bool closed)
     {
         const int size = 64;
@@ -76,30 +77,37 @@ public sealed class AccountArt : IArtFamily
         using var canvas = new SKCanvas(bitmap);
         using var back = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#FFE7C8") };
         canvas.DrawCircle(32, 32, 29, back);
-        using var ink = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4.5f, StrokeCap = SKStrokeCap.Round, Color = ArtKit.Hex("#8A4B2A") };
-        using var lid = new SKPath();
-        lid.MoveTo(12, 32);
-        lid.QuadTo(32, closed ? 46 : 14, 52, 32);
-        canvas.DrawPath(lid, ink);
-        if (closed)
+        ArtKit.LitIcon(canvas, new SKRect(8, 12, 56, 52), ArtKit.IconInk, c =>
         {
-            foreach (float x in new[] { 20f, 32f, 44f })
+            if (closed)
             {
-                canvas.DrawLine(x, 40 + (x == 32f ? 1 : 0), x + ((x - 32) * 0.25f), 47, ink);
-            }
-        }
-        else
-        {
-            using var lower = new SKPath();
-            lower.MoveTo(12, 32);
-            lower.QuadTo(32, 50, 52, 32);
-            canvas.DrawPath(lower, ink);
-            using var pupil = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#8A4B2A") };
-            canvas.DrawCircle(32, 32, 7, pupil);
-            using var glint = new SKPaint { IsAntialias = true, Color = SKColors.White };
-            canvas.DrawCircle(34.5f, 29.5f, 2.2f, glint);
-        }
+                using SKPaint lid = ArtKit.Stroke("#C98A5A", 5f);
+                using var curve = new SKPath();
+                curve.MoveTo(14, 30);
+                curve.QuadTo(32, 46, 50, 30);
+                c.DrawPath(curve, lid);
+                foreach (float x in new[] { 21f, 32f, 43f })
+                {
+                    c.DrawLine(x, 39 + (x == 32f ? 1 : 0), x + ((x - 32) * 0.3f), 46, lid);
+                }
 
+                return;
+            }
+
+            using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };
+            using var almond = new SKPath();
+            almond.MoveTo(12, 32);
+            almond.QuadTo(32, 12, 52, 32);
+            almond.QuadTo(32, 52, 12, 32);
+            almond.Close();
+            c.DrawPath(almond, white);
+            using SKPaint iris = ArtKit.Fill("#C98A5A");
+            c.DrawCircle(32, 32, 9, iris);
+            using SKPaint pupil = ArtKit.Fill("#5A3428");
+            c.DrawCircle(32, 32, 4.5f, pupil);
+            using var glint = new SKPaint { IsAntialias = true, Color = SKColors.White };
+            c.DrawCircle(35, 29, 2.2f, glint);
+        });
         Save(output, name, bitmap, 0);
     }
 
@@ -121,6 +129,7 @@ public sealed class AccountArt : IArtFamily
         Save(output, name, bitmap, 0);
     }
 
+    // The first start's sound switch: a note in the one icon style, grey and struck through when muted.
     private static void Note(ArtOutput output, string name, bool muted)
     {
         const int size = 72;
@@ -128,13 +137,17 @@ public sealed class AccountArt : IArtFamily
         using var canvas = new SKCanvas(bitmap);
         using var back = new SKPaint { IsAntialias = true, Color = muted ? ArtKit.Hex("#E9E2DC") : ArtKit.Hex("#FFD9A8") };
         canvas.DrawCircle(36, 36, 33, back);
-        using var ink = new SKPaint { IsAntialias = true, Color = muted ? ArtKit.Hex("#9D938D") : ArtKit.Hex("#B8601E") };
-        canvas.DrawOval(new SKRect(18, 42, 34, 54), ink);
-        canvas.DrawOval(new SKRect(38, 38, 54, 50), ink);
-        using var stem = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4.5f, Color = ink.Color };
-        canvas.DrawLine(32, 48, 32, 20, stem);
-        canvas.DrawLine(52, 44, 52, 16, stem);
-        canvas.DrawLine(32, 21, 52, 17, stem);
+        string ink = muted ? "#B3A9A2" : "#F08A34";
+        ArtKit.LitIcon(canvas, new SKRect(14, 12, 58, 58), muted ? ArtKit.Hex("#8A817B") : ArtKit.IconInk, c =>
+        {
+            using SKPaint head = ArtKit.Fill(ink);
+            c.DrawOval(new SKRect(17, 41, 34, 54), head);
+            c.DrawOval(new SKRect(37, 37, 54, 50), head);
+            using SKPaint stem = ArtKit.Stroke(ink, 5f);
+            c.DrawLine(32, 48, 32, 21, stem);
+            c.DrawLine(52, 44, 52, 17, stem);
+            c.DrawLine(32, 21, 52, 17, stem);
+        });
         if (muted)
         {
             using var bar = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, StrokeCap = SKStrokeCap.Round, Color = ArtKit.Hex("#D6453A") };
@@ -144,13 +157,13 @@ public sealed class AccountArt : IArtFamily
         Save(output, name, bitmap, 0);
     }
 
-    private static void Badge(ArtOutput output, string name, SKColor fill, SKColor rim, Action<SKCanvas> glyph)
+    // The account kinds' badges are tiles of the one icon set, as the menu's.
+    private static void Badge(ArtOutput output, string name, string top, string bottom, Action<SKCanvas> glyph)
     {
         const int size = 96;
         using SKBitmap bitmap = ArtKit.NewBitmap(size, size);
         using var canvas = new SKCanvas(bitmap);
-        ArtKit.Panel(canvas, new SKRect(0, 0, size, size), 26f, fill, rim.WithAlpha(255), rim, 4f, inset: 6f);
-        glyph(canvas);
+        ArtKit.TileIcon(canvas, top, bottom, glyph);
         Save(output, name, bitmap, 0);
     }
 
@@ -164,7 +177,7 @@ public sealed class AccountArt : IArtFamily
         tail.LineTo(48, 62);
         tail.Close();
         canvas.DrawPath(tail, white);
-        using var dot = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#2F8F3B") };
+        using var dot = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#27A23C") };
         foreach (float x in new[] { 36f, 48f, 60f })
         {
             canvas.DrawCircle(x, 45, 4, dot);
@@ -189,7 +202,7 @@ public sealed class AccountArt : IArtFamily
         using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };
         var body = new SKRect(22, 30, 74, 68);
         canvas.DrawRoundRect(body, 6, 6, white);
-        using var fold = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, StrokeJoin = SKStrokeJoin.Round, Color = ArtKit.Hex("#B8601E") };
+        using var fold = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, StrokeJoin = SKStrokeJoin.Round, Color = ArtKit.Hex("#E8782E") };
         using var v = new SKPath();
         v.MoveTo(25, 33);
         v.LineTo(48, 52);

@@ -143,6 +143,45 @@ public static class ArtKit
         canvas.Restore();
     }
 
+    /// <summary>The 96-pixel tile of the game's icons: a rounded square lit from the upper left, with a white rim and a soft shadow.</summary>
+    public static void IconTile(SKCanvas c, string top, string bottom)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        using (SKPaint shadow = new() { IsAntialias = true, Color = new SKColor(40, 20, 10, 90), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) })
+        {
+            c.DrawRoundRect(new SKRect(8, 11, 88, 91), 22, 22, shadow);
+        }
+
+        using (SKPaint rim = Fill("#FFFFFF"))
+        {
+            c.DrawRoundRect(new SKRect(6, 5, 90, 89), 24, 24, rim);
+        }
+
+        using (SKPaint face = new()
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(14, 10), new SKPoint(82, 86), [Hex(top), Hex(bottom)], SKShaderTileMode.Clamp),
+        })
+        {
+            c.DrawRoundRect(new SKRect(11, 10, 85, 84), 20, 20, face);
+        }
+
+        using (SKPaint edge = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = IconOutline, Color = Darker(Hex(bottom), 0.7f) })
+        {
+            c.DrawRoundRect(new SKRect(6, 5, 90, 89), 24, 24, edge);
+        }
+
+        using SKPaint shine = new() { IsAntialias = true, Color = new SKColor(255, 255, 255, 60) };
+        c.DrawRoundRect(new SKRect(16, 13, 62, 34), 12, 12, shine);
+    }
+
+    /// <summary>A 96-pixel icon tile with its white <paramref name="glyph"/> drawn in the one icon style, outlined in the tile's own dark.</summary>
+    public static void TileIcon(SKCanvas c, string top, string bottom, Action<SKCanvas> glyph)
+    {
+        IconTile(c, top, bottom);
+        LitIcon(c, new SKRect(18, 14, 78, 78), Darker(Hex(bottom), 0.6f), glyph);
+    }
+
     public static SKColor Darker(SKColor c, float f) => new((byte)(c.Red * f), (byte)(c.Green * f), (byte)(c.Blue * f), c.Alpha);
 
     public static SKColor Lighter(SKColor c, float f) =>

@@ -21,7 +21,10 @@ public sealed class CafeArt : IArtFamily
         Save(output, Cafe + "Floor.png", 1280, 720, CafeFloorArt.Draw);
         Save(output, Cafe + "Table.png", 150, 110, Table);
         Save(output, Cafe + "ShelfPlate.png", 110, 96, ShelfPlate);
-        Save(output, Cafe + "Coin.png", 40, 40, c => CoinFace(c, 20, 20, 17));
+        Save(output, Cafe + "Coin.png", 40, 40, c => WidgetArt.SilverCoinAt(c, 20, 20, 18));
+
+        // The bill's coin flies over the floor in its world units, one to a pixel as the figures.
+        output.Sheet(Cafe + "Coin.png", [new SKRectI(0, 0, 40, 40)], pixelsPerUnit: 1f);
         Sliced(output, Cafe + "TopPlate.png", 96, 64, 28, c => ArtKit.Panel(c, new SKRect(0, 0, 96, 64), 26, ArtKit.Hex("#FFF8EE"), ArtKit.Hex("#F3DFC4"), ArtKit.Hex("#B07F52"), 3f, inset: 4));
         Sliced(output, Cafe + "ExpBack.png", 48, 24, 10, c => ArtKit.Panel(c, new SKRect(0, 0, 48, 24), 10, ArtKit.Hex("#6B4A36"), ArtKit.Hex("#8A6450"), ArtKit.Hex("#4A2E20"), 2f, inset: 1, shadow: false));
         Sliced(output, Cafe + "ExpFill.png", 48, 24, 10, c => ArtKit.Panel(c, new SKRect(0, 0, 48, 24), 10, ArtKit.Hex("#9BEA6C"), ArtKit.Hex("#44B23C"), ArtKit.Hex("#2E7A2A"), 2f, inset: 1, shadow: false));
@@ -300,19 +303,6 @@ public sealed class CafeArt : IArtFamily
         c.DrawArc(new SKRect(50, 12, 60, 30), 270, 180, false, steam);
     }
 
-    private static void CoinFace(SKCanvas c, float x, float y, float r)
-    {
-        using SKPaint rim = Fill("#B8741A");
-        c.DrawCircle(x, y + 1.5f, r, rim);
-        using SKPaint face = Gradient(y - r, y + r, "#FFE27A", "#F2A81D");
-        c.DrawCircle(x, y, r - 1.5f, face);
-        using SKPaint inner = Stroke("#FFF3B8", Math.Max(1.5f, r / 9f));
-        c.DrawCircle(x, y, r * 0.65f, inner);
-        using SKPaint mark = Stroke("#C27E14", Math.Max(2f, r / 6f));
-        c.DrawArc(new SKRect(x - (r * 0.3f), y - (r * 0.42f), x + (r * 0.3f), y), 0, 270, false, mark);
-        c.DrawArc(new SKRect(x - (r * 0.3f), y, x + (r * 0.3f), y + (r * 0.42f)), 180, 270, false, mark);
-    }
-
     private static void LevelBadge(SKCanvas c)
     {
         using SKPaint shadow = new() { IsAntialias = true, Color = new SKColor(60, 30, 10, 80), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
@@ -499,7 +489,7 @@ public sealed class CafeArt : IArtFamily
             c.DrawLine(30, 36, 42, 48, tick);
             c.DrawLine(42, 48, 62, 24, tick);
         });
-        yield return ("Tip", c => CoinFace(c, 46, 36, 16));
+        yield return ("Tip", c => WidgetArt.SilverCoinAt(c, 46, 36, 18));
         yield return ("QueueFull", c =>
         {
             using SKPaint cross = Stroke("#E04A4A", 7);

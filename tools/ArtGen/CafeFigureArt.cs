@@ -6,8 +6,9 @@ namespace ArtGen;
 
 /// <summary>
 /// The café's figures: customers assembled from body, pants, face and hair sets over two skeletons, and the cats
-/// with their poses (walk, sit, sleep). Each set is one sheet of 64-pixel cells, one world unit per pixel, each
-/// limb drawn from the cell's centre so it turns about its joint; the skeletons and cats are figure definitions.
+/// with their poses (walk, sit, sleep). A customer's set is a folder of 64-pixel pictures, one per part key, and a
+/// cat's one sheet of such cells; one world unit per pixel, each limb drawn from the centre so it turns about its
+/// joint; the skeletons and cats are figure definitions.
 /// </summary>
 public sealed class CafeFigureArt : IArtFamily
 {
@@ -59,19 +60,19 @@ public sealed class CafeFigureArt : IArtFamily
         ArgumentNullException.ThrowIfNull(output);
         foreach ((string name, string main, string dark, string style) in Shirts)
         {
-            Sheet(output, "Human/Body/" + name, [c => Arm(c, dark, style), c => Shirt(c, main, dark, style), c => Arm(c, main, style)]);
+            Parts(output, "Human/Body/" + name, ["arm_l", "shirt", "arm_r"], [c => Arm(c, dark, style), c => Shirt(c, main, dark, style), c => Arm(c, main, style)]);
         }
 
         foreach ((string name, string main, string leg, string shoe, string style) in Pants)
         {
             Action<SKCanvas> legCell = c => Leg(c, leg, style);
             Action<SKCanvas> shoeCell = c => Shoe(c, shoe);
-            Sheet(output, "Human/Pants/" + name, [legCell, shoeCell, legCell, shoeCell, c => Hips(c, main, style)]);
+            Parts(output, "Human/Pants/" + name, ["leg_l", "shoe_l", "leg_r", "shoe_r", "pants"], [legCell, shoeCell, legCell, shoeCell, c => Hips(c, main, style)]);
         }
 
         foreach ((string name, string skin, string eye, string brow, string style) in Faces)
         {
-            Sheet(output, "Human/Face/" + name, [
+            Parts(output, "Human/Face/" + name, ["eye_l", "eye_r", "eyebrow_l", "eyebrow_r", "face", "mouth"], [
                 c => Eye(c, eye, style, left: true), c => Eye(c, eye, style, left: false),
                 c => Brow(c, brow, style, left: true), c => Brow(c, brow, style, left: false),
                 c => Head(c, skin, style), c => Mouth(c, style),
@@ -80,7 +81,7 @@ public sealed class CafeFigureArt : IArtFamily
 
         foreach ((string name, string colour, string style) in Hairs)
         {
-            Sheet(output, "Human/Hair/" + name, [c => HairFront(c, colour, style), c => HairBack(c, colour, style)]);
+            Parts(output, "Human/Hair/" + name, ["hair_front", "hair_back"], [c => HairFront(c, colour, style), c => HairBack(c, colour, style)]);
         }
 
         Text(output, "Human/Bone/bone_human", HumanBone("bone_human", 0f, 1f));
@@ -125,6 +126,24 @@ public sealed class CafeFigureArt : IArtFamily
         string path = Root + name + ".png";
         output.Save(path, bitmap);
         output.Sheet(path, [.. Enumerable.Range(0, cells.Length).Select(i => new SKRectI(i * Cell, 0, (i + 1) * Cell, Cell))], pixelsPerUnit: 1f);
+    }
+
+    // One picture per part key under the set's folder, as the figure asks for "set/key".
+    private static void Parts(ArtOutput output, string set, string[] keys, Action<SKCanvas>[] cells)
+    {
+        for (int i = 0; i < keys.Length; i++)
+        {
+            using SKBitmap bitmap = ArtKit.NewBitmap(Cell, Cell);
+            using (var canvas = new SKCanvas(bitmap))
+            {
+                canvas.ClipRect(new SKRect(0, 0, Cell, Cell));
+                cells[i](canvas);
+            }
+
+            string path = Root + set + "/" + keys[i] + ".png";
+            output.Save(path, bitmap);
+            output.Sheet(path, [new SKRectI(0, 0, Cell, Cell)], pixelsPerUnit: 1f);
+        }
     }
 
     private static void Text(ArtOutput output, string name, string text)

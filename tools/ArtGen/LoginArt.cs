@@ -75,8 +75,11 @@ public sealed class LoginArt : IArtFamily
                 Shader = SKShader.CreateLinearGradient(new SKPoint(0, 8), new SKPoint(0, 80), [ArtKit.Lighter(light, 1.15f), light], SKShaderTileMode.Clamp),
             };
             c.DrawCircle(44, 44, 33, face);
-            using var ink = new SKPaint { IsAntialias = true, Color = SKColors.White, StrokeWidth = 5, StrokeCap = SKStrokeCap.Round };
-            symbol(c, ink);
+            ArtKit.LitIcon(c, new SKRect(18, 18, 70, 70), ArtKit.Darker(dark, 0.75f), g =>
+            {
+                using var ink = new SKPaint { IsAntialias = true, Color = SKColors.White, StrokeWidth = 5, StrokeCap = SKStrokeCap.Round };
+                symbol(g, ink);
+            });
         });
 
     // The switch's own picture, seen when its row is off: the same symbol on grey, struck through.
@@ -89,8 +92,11 @@ public sealed class LoginArt : IArtFamily
             c.DrawCircle(44, 44, 38, rim);
             using var face = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#EEE8E3") };
             c.DrawCircle(44, 44, 33, face);
-            using var ink = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#A39890"), StrokeWidth = 5, StrokeCap = SKStrokeCap.Round };
-            symbol(c, ink);
+            ArtKit.LitIcon(c, new SKRect(18, 18, 70, 70), ArtKit.Hex("#7E746D"), g =>
+            {
+                using var ink = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#B3A9A2"), StrokeWidth = 5, StrokeCap = SKStrokeCap.Round };
+                symbol(g, ink);
+            });
             using var bar = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, StrokeCap = SKStrokeCap.Round, Color = ArtKit.Hex("#D6453A") };
             c.DrawLine(22, 22, 66, 66, bar);
         });
@@ -267,31 +273,21 @@ public sealed class LoginArt : IArtFamily
         output.Sheet(Folder + "Plate.png", [new SKRectI(0, 0, w, h)], (56, 48, 56, 48));
     }
 
-    // The badge of the web sign-in: a round globe.
+    // The badge of the web sign-in: a globe on a tile of the one icon set.
     private static void Globe(ArtOutput output)
     {
         const int size = 96;
-        using SKBitmap bitmap = ArtKit.NewBitmap(size, size);
-        using (var c = new SKCanvas(bitmap))
+        ArtKit.SaveDrawn(output, Folder + "BadgeGlobe.png", size, size, c => ArtKit.TileIcon(c, "#A4DCFF", "#4A9AE0", g =>
         {
-            using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(90, 46, 23, 70), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f) };
-            c.DrawCircle(48, 51, 42, shadow);
-            using var rim = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#2E6FB8") };
-            c.DrawCircle(48, 48, 42, rim);
-            using var face = new SKPaint
-            {
-                IsAntialias = true,
-                Shader = SKShader.CreateLinearGradient(new SKPoint(0, 10), new SKPoint(0, 86), [ArtKit.Hex("#9FD3FF"), ArtKit.Hex("#4A90E2")], SKShaderTileMode.Clamp),
-            };
-            c.DrawCircle(48, 48, 37, face);
-            using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3.5f, Color = SKColors.White.WithAlpha(220) };
-            c.DrawCircle(48, 48, 24, line);
-            c.DrawOval(new SKRect(38, 24, 58, 72), line);
-            c.DrawLine(24, 48, 72, 48, line);
-            c.DrawLine(48, 24, 48, 72, line);
-        }
-
-        output.Save(Folder + "BadgeGlobe.png", bitmap);
+            using SKPaint globe = ArtKit.Fill("#FFFFFF");
+            g.DrawCircle(48, 46, 25, globe);
+            using SKPaint lines = ArtKit.Stroke("#4A9AE0", 3);
+            g.DrawOval(new SKRect(38, 21, 58, 71), lines);
+            g.DrawLine(23, 46, 73, 46, lines);
+            g.DrawLine(27, 34, 69, 34, lines);
+            g.DrawLine(27, 58, 69, 58, lines);
+            g.DrawLine(48, 21, 48, 71, lines);
+        }));
         output.Sheet(Folder + "BadgeGlobe.png", [new SKRectI(0, 0, size, size)], (0, 0, 0, 0));
     }
 }

@@ -18,11 +18,7 @@ public sealed class MenuArt : IArtFamily
         ArgumentNullException.ThrowIfNull(output);
         foreach ((string name, string top, string bottom, Action<SKCanvas> glyph) in Tiles())
         {
-            ArtKit.SaveDrawn(output, Menu + name + ".png", 96, 96, c =>
-            {
-                Tile(c, top, bottom);
-                ArtKit.LitIcon(c, new SKRect(18, 14, 78, 78), ArtKit.Darker(ArtKit.Hex(bottom), 0.6f), glyph);
-            });
+            ArtKit.SaveDrawn(output, Menu + name + ".png", 96, 96, c => ArtKit.TileIcon(c, top, bottom, glyph));
         }
 
         foreach ((string name, Action<SKCanvas> glyph) in Links())
@@ -40,39 +36,6 @@ public sealed class MenuArt : IArtFamily
             ArtKit.Panel(c, new SKRect(0, 0, 96, 48), 20, ArtKit.Hex("#FFFBF4"), ArtKit.Hex("#F2E4D2"), ArtKit.Hex("#CDAE8C"), 2f, inset: 2, shadow: false));
         output.Sheet(plate, [new SKRectI(0, 0, 96, 48)], (22, 22, 22, 22));
     }
-
-    // A rounded square lit from the upper left, with a white rim and a soft shadow, as the rail's round buttons.
-    private static void Tile(SKCanvas c, string top, string bottom)
-    {
-        using (SKPaint shadow = new() { IsAntialias = true, Color = new SKColor(40, 20, 10, 90), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) })
-        {
-            c.DrawRoundRect(new SKRect(8, 11, 88, 91), 22, 22, shadow);
-        }
-
-        using (SKPaint rim = Fill("#FFFFFF"))
-        {
-            c.DrawRoundRect(new SKRect(6, 5, 90, 89), 24, 24, rim);
-        }
-
-        using (SKPaint face = new()
-        {
-            IsAntialias = true,
-            Shader = SKShader.CreateLinearGradient(new SKPoint(14, 10), new SKPoint(82, 86), [ArtKit.Hex(top), ArtKit.Hex(bottom)], SKShaderTileMode.Clamp),
-        })
-        {
-            c.DrawRoundRect(new SKRect(11, 10, 85, 84), 20, 20, face);
-        }
-
-        using (SKPaint edge = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = ArtKit.IconOutline, Color = ArtKit.Darker(ArtKit.Hex(bottom), 0.7f) })
-        {
-            c.DrawRoundRect(new SKRect(6, 5, 90, 89), 24, 24, edge);
-        }
-
-        using SKPaint shine = new() { IsAntialias = true, Color = new SKColor(255, 255, 255, 60) };
-        c.DrawRoundRect(new SKRect(16, 13, 62, 34), 12, 12, shine);
-    }
-
-
 
     private static IEnumerable<(string, string, string, Action<SKCanvas>)> Tiles()
     {

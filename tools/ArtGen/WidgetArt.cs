@@ -17,7 +17,7 @@ public sealed class WidgetArt : IArtFamily
     {
         ArgumentNullException.ThrowIfNull(output);
         Icon(output, "gold_icon", Coin("#FFD54A", "#E09A1A", "#9A5A10"));
-        Icon(output, "silver_icon", Coin("#F2F4F8", "#AEB6C4", "#5E6778"));
+        Icon(output, "silver_icon", SilverCoin);
         Icon(output, "platinum_icon", Coin("#E8F4FF", "#8FB8E8", "#3F6190"));
         Icon(output, "bell_icon", Bell);
         Icon(output, "key_icon", Key);
@@ -55,6 +55,23 @@ public sealed class WidgetArt : IArtFamily
             star.Close();
             cc.DrawPath(star, gold);
         }));
+    }
+
+    /// <summary>The silver coin's face on a 96-pixel canvas, before the icon style's outline and light.</summary>
+    internal static readonly Action<SKCanvas> SilverCoin = Coin("#F2F4F8", "#AEB6C4", "#5E6778");
+
+    /// <summary>
+    /// The silver coin as its currency icon, outlined and lit, centred on (<paramref name="x"/>, <paramref name="y"/>)
+    /// with radius <paramref name="r"/>: the café's bills, tips and their flying coins are paid in it.
+    /// </summary>
+    internal static void SilverCoinAt(SKCanvas c, float x, float y, float r)
+    {
+        float scale = r / 41f;
+        c.Save();
+        c.Translate(x - (48 * scale), y - (46 * scale));
+        c.Scale(scale);
+        ArtKit.LitIcon(c, new SKRect(10, 6, 86, 86), ArtKit.IconInk, SilverCoin);
+        c.Restore();
     }
 
     // Every currency icon: one shadow below, drawn in the shared icon style.

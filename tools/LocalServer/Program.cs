@@ -14,7 +14,8 @@ namespace LocalServer;
 /// earlier single connection with one sync per change, kept to compare under load). One-time codes of the account service go to outbox.txt (mode 0600) in the data folder.
 /// --dev (the developer console's server commands are answered), --fresh-store-if-damaged (a player store that cannot be read is
 /// moved aside and a fresh one started; without it LocalServer stops and says what is wrong), --sent-kinds FILE (each kind of
-/// server message is written to FILE, one a line, the first time it is sent: what a run really sent). Without --port, a data folder keeps the
+/// server message is written to FILE, one a line, the first time it is sent: what a run really sent), --shop-form id|template (the shop's
+/// wire form: goods by id, the default, or the first form that names them by template). Without --port, a data folder keeps the
 /// game port of its last run, so a client still running finds a restarted LocalServer again.
 /// </summary>
 public static class Program
@@ -41,6 +42,7 @@ public static class Program
         bool freshStore = false;
         Store.StoreForm storeForm = Store.StoreForm.Grouped;
         string? sentFile = null;
+        Game.Shop.ShopForm shopForm = Game.Shop.ShopForm.ById;
         for (int i = 0; i < args.Length; i++)
         {
             string? next = i + 1 < args.Length ? args[i + 1] : null;
@@ -97,6 +99,10 @@ public static class Program
                 case "--dev":
                     developer = true;
                     break;
+                case "--shop-form" when next is "id" or "template":
+                    shopForm = next == "template" ? Game.Shop.ShopForm.ByTemplate : Game.Shop.ShopForm.ById;
+                    i++;
+                    break;
                 case "--store" when next is "grouped" or "single":
                     storeForm = next == "single" ? Store.StoreForm.SingleConnection : Store.StoreForm.Grouped;
                     i++;
@@ -126,7 +132,7 @@ public static class Program
             return 4;
         }
 
-        GameService game = BuildGame(store, content, clockSpeed, gachaSeed, developer, guestsPerMinute);
+        GameService game = BuildGame(store, content, clockSpeed, gachaSeed, developer, guestsPerMinute, shopForm);
         FaultInjector? faults = faultSeed is { } fs ? new FaultInjector(fs) : null;
         await using GameServer server = await StoreFile.StartGameServerAsync(dataDir, port, tempData is null, s => new GameServer(s)
         {
@@ -211,7 +217,8 @@ public static class Program
     }
 
     /// <summary>LocalServer's game over a content folder, every mode wired as <c>./play.sh</c> plays it.</summary>
-    public static GameService BuildGame(Store.PlayerStore store, string content, double clockSpeed = 1, int? gachaSeed = null, bool developer = false, int guestsPerMinute = 30)
+    public static GameService BuildGame(Store.PlayerStore store, string content, double clockSpeed = 1, int? gachaSeed = null, bool developer = false, int guestsPerMinute = 30,
+        Game.Shop.ShopForm shopForm = Game.Shop.ShopForm.ById)
     {
         string bundlesDir = Path.Combine(content, "bundles");
         Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) { FoodRules = Game.Staff.StaffFoodRules.Load(bundlesDir) } : null;
@@ -225,8 +232,8 @@ public static class Program
             Tutorial = tutorial,
             Cafe = cafe,
             Inbox = new Game.Inbox.InboxServer(store),
-            Shop = cafe is null ? null : new Game.Shop.ShopServer(store, cafe, Game.Shop.ShopRules.Load(bundlesDir)),
-            MasterChef = new Game.MasterChef.MasterChefServer(store),
+            Shop = cafe is null ? null : new Game.Shop.ShopServer(store, cafe, Game.Shop.ShopRules.Load(bundlesDir), form: shopForm),
+            MasterChef = new Game.MasterChef.MasterChefServer(store) { Ingredients = cafe?.Rules.FoodMaterials },
             Gacha = Directory.Exists(bundlesDir) ? new Game.Gacha.GachaServer(store, Game.Gacha.GachaRules.Load(bundlesDir), gachaSeed is { } s ? new Random(s) : null)
             {
                 Cafe = cafe,

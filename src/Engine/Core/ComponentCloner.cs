@@ -232,13 +232,14 @@ internal static class ComponentCloner
         return t.IsValueType && t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => HoldsReferences(f.FieldType, depth + 1));
     }
 
+    // A [NonSerialized] field is a cache of the component's own (its world's runtime), which a copy finds again.
     private static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
         for (Type? x = t; x is not null && x != typeof(Component); x = x.BaseType)
         {
             list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Where(f => !f.IsLiteral));
+                .Where(f => !f.IsLiteral && !f.IsDefined(typeof(NonSerializedAttribute), inherit: false)));
         }
 
         return [.. list];

@@ -206,6 +206,21 @@ public sealed class World
         return null;
     }
 
+    /// <summary>Runs <paramref name="action"/> with this world as the calling thread's, as a frame does (a worker's own world).</summary>
+    internal void RunAsCurrent(Action action)
+    {
+        World? previous = threadCurrent;
+        threadCurrent = this;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            threadCurrent = previous;
+        }
+    }
+
     /// <summary>Runs one frame of game logic with the given real elapsed seconds.</summary>
     public void RunFrame(double unscaledDelta)
     {

@@ -15,6 +15,10 @@ namespace Engine.Hosts;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? ownedFolder;
+
+    // The scope the host was made in, with its world added: what the game resolves runs against this world.
+    private readonly ServiceScope scope;
+    private readonly ServiceScope.Entered entered;
     private PreferenceStore? preferenceStore;
     private CredentialStore? credentials;
 
@@ -24,6 +28,8 @@ public sealed class HeadlessHost : IDisposable
         World = new World(Clock, renderer ?? new SceneRenderer());
         World.Screen.SetSize(width, height);
         World.Current = World;
+        scope = ServiceScope.Current.With(World);
+        entered = scope.Enter();
         FixedStep = fixedStep;
         if (dataFolder is null)
         {
@@ -62,6 +68,7 @@ public sealed class HeadlessHost : IDisposable
     public void StepBy(double delta)
     {
         World.Current = World;
+        using ServiceScope.Entered frame = scope.Enter();
         Clock.Advance(delta);
         World.RunFrame(delta);
         World.EndFrame();
@@ -154,6 +161,7 @@ public sealed class HeadlessHost : IDisposable
     public SKBitmap Render()
     {
         World.Current = World;
+        using ServiceScope.Entered frame = scope.Enter();
         return FrameCapture.Render(World);
     }
 
@@ -165,6 +173,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        entered.Dispose();
         if (ownedFolder is not null)
         {
             try

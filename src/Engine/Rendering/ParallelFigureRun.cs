@@ -161,7 +161,8 @@ internal sealed class ParallelFigureRun
         int rows = area.Height;
         if (rowWork.Length < rows + 1)
         {
-            rowWork = new double[rows + 1];
+            // Grown by powers of two: the figures' area grows by a row or two as they walk, and each frame's size is no new array.
+            rowWork = new double[System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(rows + 1))];
         }
 
         Array.Clear(rowWork, 0, rows + 1);

@@ -133,8 +133,13 @@ public sealed class ResourceFolder
             return null;
         }
 
-        SheetCell? cell = index >= 0 ? ReadCell(sheetPath, index) : null;
-        if (index >= 0 && cell is null)
+        // A whole picture takes its scale from its sidecar when it has one (a figure's part drawn a unit per pixel).
+        SheetCell? cell = ReadCell(sheetPath, Math.Max(index, 0));
+        if (index < 0)
+        {
+            cell = cell is null ? null : new SheetCell(new SKRectI(0, 0, image.Width, image.Height), default, cell.PixelsPerUnit);
+        }
+        else if (cell is null)
         {
             Log.Warning($"Sprite sheet '{Printable(sheetPath)}' has no cell {index}.");
             return null;

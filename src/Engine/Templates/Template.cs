@@ -8,9 +8,10 @@ namespace Engine.Templates;
 /// </summary>
 public sealed class Template
 {
-    internal Template(string path, SceneObject prototype, bool active, IReadOnlyList<TemplateListener> listeners, IReadOnlyCollection<string> includes)
+    internal Template(string path, SceneObject prototype, bool active, IReadOnlyList<TemplateListener> listeners, IReadOnlyCollection<string> includes, World world)
     {
         Path = path;
+        World = world;
         Includes = includes;
         Prototype = prototype;
         RootActive = active;
@@ -23,6 +24,12 @@ public sealed class Template
     public string Name => Prototype.Name;
 
     internal SceneObject Prototype { get; }
+
+    /// <summary>The world instances are made in: the library's, which need not be the prototype's (one built on a worker).</summary>
+    internal World World { get; }
+
+    /// <summary>The same template, its instances made in <paramref name="world"/>.</summary>
+    internal Template For(World world) => new(Path, Prototype, RootActive, Listeners, Includes, world);
 
     internal bool RootActive { get; }
 
@@ -41,7 +48,7 @@ public sealed class Template
         SceneObject copy;
         try
         {
-            copy = Prototype.World.Instantiate(Prototype, parent);
+            copy = World.Instantiate(Prototype, parent);
         }
         finally
         {
@@ -53,7 +60,7 @@ public sealed class Template
             l.Bind(copy);
         }
 
-        if (Prototype.World.Census is { } census)
+        if (World.Census is { } census)
         {
             census.Add(UsageCensus.Template, Path);
             foreach (string nested in Includes)

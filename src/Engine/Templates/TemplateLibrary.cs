@@ -133,7 +133,7 @@ public sealed class TemplateLibrary
             }
 
             bool active = root.GetText("active") is not { } a || !a.Equals("false", StringComparison.OrdinalIgnoreCase);
-            t = new Template(path, prototype, active, build.Listeners, build.Includes);
+            t = new Template(path, prototype, active, build.Listeners, build.Includes, world);
             cache[path] = t;
             return t;
         }
@@ -147,6 +147,60 @@ public sealed class TemplateLibrary
     }
 
     public SceneObject Instantiate(string path, SceneObject? parent = null) => Load(path).Instantiate(parent);
+
+    /// <summary>The paths loaded so far, nested ones included.</summary>
+    public IReadOnlyCollection<string> LoadedPaths => cache.Keys;
+
+    /// <summary>
+    /// Reads and builds templates on a worker, in a world of its own, and hands them with the templates they nest to
+    /// this library through its world's main-thread queue, so a window's first opening copies a ready prototype
+    /// instead of reading and building its files in that frame. What is loaded meanwhile stays as it is; a template
+    /// that fails there is left to fail, with its message, where it is loaded. Completes once handed over.
+    /// </summary>
+    public Task PrepareAsync(IEnumerable<string> paths)
+    {
+        string[] wanted = [.. paths.Where(p => !cache.ContainsKey(p)).Distinct(StringComparer.Ordinal)];
+        if (wanted.Length == 0)
+        {
+            return Task.CompletedTask;
+        }
+
+        var handedOver = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _ = Task.Run(() =>
+        {
+            var own = new World();
+            var library = new TemplateLibrary(own, resources);
+            own.RunAsCurrent(() =>
+            {
+                foreach (string path in wanted)
+                {
+                    try
+                    {
+                        library.Load(path);
+                    }
+                    catch (TemplateException)
+                    {
+                        // Loaded again, and reported, where the game asks for it.
+                    }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        Log.Exception(e);
+                    }
+                }
+            });
+            Template[] built = [.. library.cache.Values];
+            world.MainThread.Post(() =>
+            {
+                foreach (Template t in built)
+                {
+                    cache.TryAdd(t.Path, t.For(world));
+                }
+
+                handedOver.SetResult();
+            });
+        });
+        return handedOver.Task;
+    }
 
     internal static SceneObject NodeAt(SceneObject root, int[] path)
     {

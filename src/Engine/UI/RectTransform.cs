@@ -23,6 +23,8 @@ public sealed class RectTransform : Component
     private Vector2 lastPlaced;
     private bool applying;
     private Vector2? rootSize;
+    // Its world's, found again by a copy: a prototype may come from another world (built on a worker).
+    [NonSerialized]
     private UIRuntime? runtime;
 
     // The parent last seen, so a move can mark the group it left.

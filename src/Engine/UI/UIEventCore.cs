@@ -15,6 +15,8 @@ public abstract class UIEventCore<TListener> : IConfiguredEvent, ICloneOnInstant
 {
     private readonly List<TListener> listeners = [];
 
+    private TListener[]? codeSnapshot;
+
     private readonly List<Action<object?>> configured = [];
 
     /// <summary>Configured listeners that name their target and method, so a clone can point them at its own copies.</summary>
@@ -46,40 +48,55 @@ public abstract class UIEventCore<TListener> : IConfiguredEvent, ICloneOnInstant
     {
         ArgumentNullException.ThrowIfNull(listener);
         listeners.Add(listener);
+        codeSnapshot = null;
     }
 
-    public void RemoveListener(TListener listener) => listeners.RemoveAll(l => l.Equals(listener));
-
-    public void RemoveAllListeners() => listeners.Clear();
-
-    /// <summary>Runs every listener once; <paramref name="call"/> invokes one code listener.</summary>
-    protected void Raise(object? value, bool hasArgument, Action<TListener> call)
+    public void RemoveListener(TListener listener)
     {
-        PersistentCall[] calls = Persistent.Snapshot();
-        Action<object?>[] bound = [.. configured];
-        TListener[] code = [.. listeners];
-        foreach (Action<object?> c in bound)
+        listeners.RemoveAll(l => l.Equals(listener));
+        codeSnapshot = null;
+    }
+
+    public void RemoveAllListeners()
+    {
+        listeners.Clear();
+        codeSnapshot = null;
+    }
+
+    /// <summary>Runs every listener once; <paramref name="call"/> invokes one code listener with the argument.</summary>
+    protected void Raise<TArg>(TArg value, bool hasArgument, Action<TListener, TArg> call)
+    {
+        // Frames raise events every frame (a slider set each frame): nothing is boxed or copied unless a listener needs it.
+        if (configured.Count > 0 || Persistent.Count > 0)
         {
-            try
+            object? boxed = value;
+            PersistentCall[] calls = Persistent.Snapshot();
+            Action<object?>[] bound = [.. configured];
+            foreach (Action<object?> c in bound)
             {
-                c(value);
+                try
+                {
+                    c(boxed);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e);
+                }
             }
-            catch (Exception e)
+
+            foreach (PersistentCall p in calls)
             {
-                Log.Exception(e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e);
+                p.Invoke(boxed, hasArgument);
             }
         }
 
-        foreach (PersistentCall p in calls)
-        {
-            p.Invoke(value, hasArgument);
-        }
-
+        // The snapshot is kept until the listeners change, so a steady raise copies nothing.
+        TListener[] code = codeSnapshot ??= [.. listeners];
         foreach (TListener l in code)
         {
             try
             {
-                call(l);
+                call(l, value);
             }
             catch (Exception e)
             {

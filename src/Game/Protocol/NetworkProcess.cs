@@ -25,7 +25,7 @@ public sealed class NetworkProcess
     /// persistent "NetworkProcess" object (created on first use); without one, a shared plain instance.
     /// </summary>
     public static NetworkProcess GetInstance() =>
-        Engine.Core.World.HasCurrent ? GetInstance(Engine.Core.World.Current) : instance ??= new NetworkProcess();
+        Engine.Core.ServiceScope.Current.Find<Engine.Core.World>() is { } world ? GetInstance(world) : instance ??= new NetworkProcess();
 
     /// <summary>The process of the given world's "NetworkProcess" object, which is created if missing.</summary>
     public static NetworkProcess GetInstance(Engine.Core.World world)

@@ -83,8 +83,7 @@ public static class FirebaseMessaging
 
     private static void Post(Action action)
     {
-        World? world = World.Current;
-        if (world is null)
+        if (ServiceScope.Current.Find<World>() is not { } world)
         {
             action();
         }

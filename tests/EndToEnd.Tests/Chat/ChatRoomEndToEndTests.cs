@@ -16,7 +16,7 @@ public sealed class ChatRoomEndToEndTests : IDisposable
     public void Dispose() => root.Dispose();
 
     [Fact]
-    public async Task A_room_plays_through_a_choice_to_its_end_and_entered_again_shows_its_history_without_ending_twice()
+    public async Task A_room_plays_through_a_choice_to_its_end_and_entered_again_shows_its_history_and_reports_its_end_again()
     {
         using var store = new PlayerStore(root["server"]);
         var cafe = new CafeServer(store, CafeRules.Load(NovelHarness.Content("bundles"), clockSpeed: 1));
@@ -82,14 +82,16 @@ public sealed class ChatRoomEndToEndTests : IDisposable
         h.Tap();
         client.RunUntil(() => cafeScenes == 2, 15, "the café again");
 
-        // Entered again, the room shows its whole history at once, in its end state, and tells the server nothing new.
+        // Entered again, the room shows its whole history at once, in its end state, and reports the end again; the
+        // server keeps the room as it was.
         SceneChat2 again = Enter(client, previous: view);
         client.RunUntil(() => again.IsEnd, 10, "the history");
         Assert.Equal(12, Items(again));
         Assert.Null(again.Chat!.ChoiceData);
         Assert.True(again.Chat.buttonEnd!.Owner.ActiveSelf);
-        client.RunFor(1);
-        Assert.Equal(1, chat.EndsReceived);
+        client.RunUntil(() => chat.EndsReceived == 2, 10, "the end reported again");
+        Assert.True(chat.Load(userId, SampleChat.Label).Ended);
+        Assert.Equal(["intro", "welcome"], chat.Load(userId, SampleChat.Label).Pieces);
 
         // The novel rooms still answer the same enter request.
         NetworkHelper.SendEnterRoom(SampleRoom.Label);

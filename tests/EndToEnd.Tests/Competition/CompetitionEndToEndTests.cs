@@ -26,9 +26,14 @@ public sealed class CompetitionEndToEndTests
     public async Task A_stage_played_through_its_bobber_bar_earns_its_stars_and_rewards()
     {
         await using StartupRig rig = StartupRig.Start([Cup]);
-        using StartupRig.Client client = rig.NewClient();
+        using StartupRig.Client client = rig.NewClientWithDialogs();
         client.EnterCafeAsNewGuest();
         uint gold = client.Game!.GetGameState().GetCurrency(GameType.CurrencyType.GOLD);
+
+        // Two bags of flour in the pantry, for the menu's ingredient.
+        uint user = (uint)client.Game.GetGameState().GetUserId();
+        var items = new Dictionary<int, uint>(rig.Game.Store.FindCafeItems(user)) { [Flour] = 2 };
+        rig.Game.Store.SaveCafe(user, rig.Game.Store.FindCafe(user)!, items: items);
 
         // The mode menu's competition entry.
         client.Game.GetDialogBulider()!.NewDialogModeMenu(true, false, true, null);
@@ -46,6 +51,27 @@ public sealed class CompetitionEndToEndTests
         chooser.staffList!.CurrentSelect = 1;
         chooser.buttonSelect!.OnClick.Invoke();
         client.RunUntil(() => window.buttonPlay!.Interactable, "a chef for the menu");
+
+        // The menu's ingredient slot opens the reward choice over the pantry, its first row "nothing"; a tap on the
+        // flour's row and on select puts the flour in the slot.
+        client.Host.RunFor(1);
+        MasterChefStageMenuListItem row = client.Host.World.FindAll<MasterChefStageMenuListItem>().First(static r => r.Owner.ActiveInHierarchy);
+        CafeModesEndToEndTests.Tap(client, row.item!.GetComponentInChildren<Button>(includeInactive: true)!);
+        client.RunUntil(() => client.Host.World.FindFirst<UIDialogMasterChefSelectReward>() is { Owner.ActiveInHierarchy: true }, "the ingredient choice");
+        UIDialogSelectReward picker = client.Host.World.FindFirst<UIDialogMasterChefSelectReward>()!.selectReward!;
+        client.Host.RunFor(1);
+        // The pantry is the ingredients only: a new guest's drink and treats are no part of a dish.
+        List<RewardSelectListItem> rows = picker.Owner.GetComponentsInChildren<RewardSelectListItem>();
+        Assert.Equal(2, rows.Count);
+        Assert.True(rows[0].imageEmpty!.Owner.ActiveInHierarchy);
+        RewardSelectListItem flour = rows[1];
+        Assert.Equal(Flour, flour.reward!.RewardId);
+        Assert.Equal("2", flour.textQuantity!.Value);
+        CafeModesEndToEndTests.Tap(client, flour);
+        CafeModesEndToEndTests.Tap(client, picker.buttonSelect!);
+        client.RunUntil(() => client.Host.World.FindFirst<UIDialogMasterChefSelectReward>() is null, "the choice closed");
+        Assert.Equal(Flour, window.Menus[0].Menu.Item);
+        client.RunUntil(() => row.item.RewardId == Flour, "the flour in its slot");
         window.buttonPlay!.OnClick.Invoke();
         client.RunUntil(() => client.Host.World.FindFirst<UIPlayDiamondChef>() is not null, "the play dialog");
         client.Host.World.FindFirst<UIPlayDiamondChef>()!.playWithEnergy!.OnClick.Invoke();
@@ -80,6 +106,8 @@ public sealed class CompetitionEndToEndTests
         client.RunUntil(() => client.Host.World.FindFirst<SceneMasterChef>()?.Screen?.menu?.Stages is [{ Stage.best_score: 120 }], "the competition again");
         Assert.Equal(2u, client.Host.World.FindFirst<SceneMasterChef>()!.Screen!.menu!.Stages[0].Stage.current_star);
     }
+
+    private const int Flour = 304;
 
     // The stage window keeps an inactive chef choice as its template; the one on screen is active.
     private static UIDialogMasterChefSelectStaff? Chooser(World world) =>

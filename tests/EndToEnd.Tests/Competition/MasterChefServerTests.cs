@@ -17,9 +17,9 @@ public sealed class MasterChefServerTests : IAsyncDisposable
     public MasterChefServerTests()
     {
         store = new PlayerStore(root["server"]);
-        server = new MasterChefServer(store, nowMs: static () => 1_000_000);
+        server = new MasterChefServer(store, nowMs: static () => 1_000_000) { Ingredients = new HashSet<int> { 304, 305 } };
         user = store.CreateGuest(PasswordHash.Create("pw", 1000)).UserId;
-        store.SaveMasterChef(user, "{}", items: new Dictionary<int, uint> { [304] = 1 });
+        store.SaveMasterChef(user, "{}", items: new Dictionary<int, uint> { [304] = 1, [301] = 1 });
     }
 
     public async ValueTask DisposeAsync()
@@ -41,6 +41,7 @@ public sealed class MasterChefServerTests : IAsyncDisposable
         { "the same chef twice", [1UL, new object?[] { 1UL, 1UL }, new object?[] { 0UL, 0UL }] },
         { "an ingredient not held", [0UL, new object?[] { 1UL }, new object?[] { 305UL }] },
         { "more of an ingredient than held", [1UL, new object?[] { 1UL }, new object?[] { 304UL, 304UL }] },
+        { "a held item that is no ingredient", [0UL, new object?[] { 1UL }, new object?[] { 301UL }] },
     };
 
     [Theory]

@@ -27,8 +27,6 @@ public sealed partial class CatalogueCensusTests
         ["InvStaffRemove"] = "the client has no handler",
         ["CatCafeActiveUpdate"] = "the client has no handler (a cat joining or leaving the floor goes as CatCafeActiveAdd or Remove)",
         ["UpdateDelivery"] = "the client's handler does nothing",
-        ["Shop"] = "the first shop's form, rows named by template, whose updates the client hears only after it: LocalServer speaks the second form (ShopV2) throughout",
-        ["ShopStallData"] = "the first shop's stall update, heard only after a Shop: LocalServer sends ShopStallUpdateV2 after its ShopV2",
     };
 
     private readonly ITestOutputHelper output;
@@ -122,6 +120,19 @@ public sealed partial class CatalogueCensusTests
         await s.AnswersAsync(quietMs: 800);
         await s.Client.SendAsync("DeleteAccount");
         await s.AnswersAsync();
+        return [.. s.Sent.Kinds.Union(await FirstShopFormAsync())];
+    }
+
+    // LocalServer run with the shop's first form: the shop, its stall and its videos as that form names them.
+    private static async Task<IReadOnlyCollection<string>> FirstShopFormAsync()
+    {
+        await using FrontendSession s = await FrontendSession.StartAsync(shopForm: LocalServer.Game.Shop.ShopForm.ByTemplate);
+        foreach (string request in (string[])["Shop", "UpdateRegenStall", "UpdateRegenVideo"])
+        {
+            await s.Client.SendAsync(request);
+            await s.AnswersAsync(quietMs: 120);
+        }
+
         return s.Sent.Kinds;
     }
 

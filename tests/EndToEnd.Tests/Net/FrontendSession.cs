@@ -32,11 +32,12 @@ internal sealed class FrontendSession : IAsyncDisposable
 
     public Player Player => Store.Find(UserId)!;
 
-    public static async Task<FrontendSession> StartAsync(bool developer = false, Action<GameService>? configure = null, double clockSpeed = 1)
+    public static async Task<FrontendSession> StartAsync(bool developer = false, Action<GameService>? configure = null, double clockSpeed = 1,
+        LocalServer.Game.Shop.ShopForm shopForm = LocalServer.Game.Shop.ShopForm.ById)
     {
         var folder = new TempFolder("purrhaven-rows-");
         var store = new PlayerStore(folder.Path);
-        GameService game = LocalServer.Program.BuildGame(store, Path.Combine(CafeHarness.RepoRoot(), "content"), clockSpeed, developer: developer);
+        GameService game = LocalServer.Program.BuildGame(store, Path.Combine(CafeHarness.RepoRoot(), "content"), clockSpeed, developer: developer, shopForm: shopForm);
         configure?.Invoke(game);
         var server = new GameServer { Session = game.RunAsync };
         server.Start();

@@ -27,7 +27,8 @@ internal sealed class LocalGame : IAsyncDisposable
     /// </summary>
     public static LocalGame Start(string dataFolder, int port = 0, int passwordIterations = PasswordHash.DefaultIterations, string? bundles = null,
         IReadOnlyList<LocalServer.Game.MasterChef.MasterChefSample.Competition>? competitions = null,
-        LocalServer.Game.Tutorial.TutorialScript? tutorial = null, double clockSpeed = 1, FaultInjector? faults = null)
+        LocalServer.Game.Tutorial.TutorialScript? tutorial = null, double clockSpeed = 1, FaultInjector? faults = null,
+        LocalServer.Game.Shop.ShopForm shopForm = LocalServer.Game.Shop.ShopForm.ById)
     {
         var store = new PlayerStore(dataFolder);
         LocalServer.Game.Cafe.CafeServer? cafe = bundles is null ? null : new LocalServer.Game.Cafe.CafeServer(store, LocalServer.Game.Cafe.CafeRules.Load(bundles, clockSpeed))
@@ -51,8 +52,8 @@ internal sealed class LocalGame : IAsyncDisposable
             Tutorial = tutorialServer,
             Cafe = cafe,
             Inbox = new LocalServer.Game.Inbox.InboxServer(store),
-            Shop = cafe is null ? null : new LocalServer.Game.Shop.ShopServer(store, cafe, LocalServer.Game.Shop.ShopRules.Load(bundles!)),
-            MasterChef = new LocalServer.Game.MasterChef.MasterChefServer(store, competitions),
+            Shop = cafe is null ? null : new LocalServer.Game.Shop.ShopServer(store, cafe, LocalServer.Game.Shop.ShopRules.Load(bundles!), form: shopForm),
+            MasterChef = new LocalServer.Game.MasterChef.MasterChefServer(store, competitions) { Ingredients = cafe?.Rules.FoodMaterials },
             Novel = stories?.Novel,
             Chat = stories?.Chat,
             Phone = stories?.Phone,

@@ -32,13 +32,22 @@ internal sealed class LocalServerProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
+    private static int lastFreePort;
+
+    /// <summary>A port free now; never the one given just before, which the system may hand out again at once.</summary>
     public static int FreePort()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
+        while (true)
+        {
+            var listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            listener.Stop();
+            if (Interlocked.Exchange(ref lastFreePort, port) != port)
+            {
+                return port;
+            }
+        }
     }
 
     public static LocalServerProcess Start(int port, string dataFolder, params string[] extra) => Start(["--port", port.ToString(), .. extra], dataFolder);

@@ -56,13 +56,14 @@ internal sealed class StartupRig : IAsyncDisposable
     public string ClientFolder => Path.Combine(root, "client");
 
     public static StartupRig Start(IReadOnlyList<LocalServer.Game.MasterChef.MasterChefSample.Competition>? competitions = null,
-        LocalServer.Game.Tutorial.TutorialScript? tutorial = null, double clockSpeed = 1, LocalServer.Game.FaultInjector? faults = null)
+        LocalServer.Game.Tutorial.TutorialScript? tutorial = null, double clockSpeed = 1, LocalServer.Game.FaultInjector? faults = null,
+        LocalServer.Game.Shop.ShopForm shopForm = LocalServer.Game.Shop.ShopForm.ById)
     {
         string root = Path.Combine(Path.GetTempPath(), "purrhaven-startup-" + Guid.NewGuid().ToString("N"));
         string server = Path.Combine(root, "server");
         Directory.CreateDirectory(server);
         return new StartupRig(root, LocalGame.Start(server, passwordIterations: 1000, bundles: GameDataSite.FindContentFolder(), competitions: competitions,
-            tutorial: tutorial, clockSpeed: clockSpeed, faults: faults));
+            tutorial: tutorial, clockSpeed: clockSpeed, faults: faults, shopForm: shopForm));
     }
 
     /// <summary>A client whose first scene is loaded; step its host to run the start-up.</summary>
@@ -167,6 +168,47 @@ internal sealed class StartupRig : IAsyncDisposable
             RunUntil(() => LabelledButton(key) is not null, "a button labelled " + key);
             LabelledButton(key)!.OnClick.Invoke();
         }
+
+        /// <summary>Taps, where it is drawn, the button of a shown window or dialog whose label has the text key.</summary>
+        public void TapLabelled(string key)
+        {
+            RunUntil(() => LabelledButton(key) is not null, "a button labelled " + key);
+            // A window pops in: tapped once it stands where it is drawn.
+            Host.RunFor(0.5);
+            Tap(LabelledButton(key) ?? throw new InvalidOperationException("the button labelled " + key + " went away"));
+        }
+
+        /// <summary>Taps the middle of a control where it is drawn, once it is shown, as a player does.</summary>
+        public void Tap(Engine.Core.Component control)
+        {
+            RunUntil(() => control.Owner.ActiveInHierarchy, control.Owner.Name + " shown");
+            Engine.Core.Rect r = Engine.UI.RectTransformUtility.ScreenBounds(Engine.UI.RectTransform.Of(control.Owner));
+            Host.Click(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+            Host.Step(2);
+        }
+
+        /// <summary>Waits for a window of <typeparamref name="T"/> with the control shown, lets it pop in, taps the control.</summary>
+        public T TapIn<T>(Func<T, Engine.Core.Component?> control, string what)
+            where T : Engine.Core.Component
+        {
+            T? window = null;
+            RunUntil(() => (window = Host.World.FindFirst<T>()) is { } w && control(w) is { Owner.ActiveInHierarchy: true }, what);
+            Host.RunFor(0.5);
+            Tap(control(window!)!);
+            return window!;
+        }
+
+        /// <summary>Taps the confirm button of the spend dialog now showing.</summary>
+        public void ConfirmSpend()
+        {
+            RunUntil(() => SpendConfirm() is { Owner.ActiveInHierarchy: true }, "the spend dialog");
+            Host.RunFor(0.5);
+            Tap(SpendConfirm()!);
+        }
+
+        private Button? SpendConfirm() => Host.World.Scenes.ActiveScene!.RootObjects
+            .LastOrDefault(r => r.IsAlive && r.Name.StartsWith("DialogSpendResource", StringComparison.Ordinal))
+            ?.Find("Panel/Buttons/SpendResourceConfirmButton")?.GetComponent<Button>();
 
         private Button? LabelledButton(string key) => Host.World.FindAll<Engine.UI.Text>()
             .Where(t => t.Value == Zop.Localization.LocalizedTextCenter.GetText(key, null) && t.Owner.ActiveInHierarchy)

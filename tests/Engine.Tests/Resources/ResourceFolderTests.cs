@@ -33,6 +33,10 @@ public sealed class ResourceFolderTests : IDisposable
     {
         Sprite whole = folder.LoadSprite("UI/sheet")!;
         Assert.Equal(64, whole.Width);
+
+        // The whole picture keeps its sidecar's scale but no cell's border.
+        Assert.Equal(50f, whole.PixelsPerUnit);
+        Assert.Equal(default, whole.Border);
         Assert.Equal(SKImageInfo.PlatformColorType, whole.Texture.ColorType);
         Sprite second = folder.LoadSprite("UI/sheet[1]")!;
         Assert.Equal(new SKRectI(32, 0, 64, 32), second.Region);

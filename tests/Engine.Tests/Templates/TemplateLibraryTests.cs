@@ -163,6 +163,79 @@ public sealed class TemplateLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Templates_prepared_on_a_worker_are_handed_over_and_instantiate_in_the_library_world()
+    {
+        Write("Header", """
+            name: Header
+            rect: { size: [100, 10] }
+            components:
+              - type: Closer
+              - type: LayoutElement
+                preferredHeight: 30
+            """);
+        Write("Prepared", """
+            name: Prepared
+            rect: { size: [100, 10] }
+            components:
+              - type: Panel
+                title: Ready
+                closer: { ref: "Header", component: Closer }
+                onClick: [{ target: "Header", component: Closer, method: Close }]
+              - type: VerticalLayoutGroup
+                childForceExpandHeight: false
+              - type: ContentSizeFitter
+                verticalFit: PreferredSize
+            children:
+              - template: UI/Template/Header
+              - name: Second
+                rect: { size: [100, 10] }
+                components:
+                  - type: LayoutElement
+                    preferredHeight: 20
+            """);
+        Write("Broken", "name: Broken\ncomponents:\n  - type: NoSuchType\n");
+        SceneObject already = library.Instantiate("UI/Template/Header");
+
+        Task prepared = library.PrepareAsync(["UI/Template/Prepared", "UI/Template/Broken", "UI/Template/Header"]);
+        for (int i = 0; i < 500 && !prepared.IsCompleted; i++)
+        {
+            // Handed over through the main-thread queue, which a frame drains.
+            Thread.Sleep(2);
+            host.Step();
+        }
+
+        Assert.True(prepared.IsCompletedSuccessfully);
+        Assert.Contains("UI/Template/Prepared", library.LoadedPaths);
+
+        // Neither read nor built again: the files are gone, and what was loaded before the handover is kept.
+        File.Delete(Path.Combine(root, "UI", "Template", "Prepared.yaml"));
+        File.Delete(Path.Combine(root, "UI", "Template", "Header.yaml"));
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        SceneObject copy = library.Instantiate("UI/Template/Prepared", canvas);
+        host.Step();
+        Assert.Same(host.World, copy.World);
+
+        // Laid out by this world's layout: the column fits its two rows, and again when a row grows.
+        Assert.Equal(50f, RectTransform.Of(copy).Rect.Height);
+        copy.Find("Second")!.GetComponent<Engine.UI.Layout.LayoutElement>()!.PreferredHeight = 40;
+        host.Step();
+        Assert.Equal(70f, RectTransform.Of(copy).Rect.Height);
+        Assert.Same(host.World, copy.Find("Header")!.World);
+        Assert.Equal("Prepared(Clone)", copy.Name);
+        var panel = copy.GetComponent<Panel>()!;
+        Assert.Equal(("Ready", 1), (panel.Title, panel.AwakeCalls));
+        panel.OnClick.Invoke();
+        Assert.Equal(["close"], copy.Find("Header")!.GetComponent<Closer>()!.Calls);
+        Assert.Same(panel.Closer, copy.Find("Header")!.GetComponent<Closer>());
+        Assert.Same(host.World, library.Instantiate("UI/Template/Header").World);
+        Assert.True(already.IsAlive);
+
+        // The broken one fails where it is loaded, with its message.
+        Assert.Throws<TemplateException>(() => library.Load("UI/Template/Broken"));
+    }
+
+    [Fact]
     public void Configured_listeners_are_bound_before_the_instance_wakes()
     {
         Write("Ready", """

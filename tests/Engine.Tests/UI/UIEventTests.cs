@@ -57,6 +57,37 @@ public class UIEventTests
     }
 
     [Fact]
+    public void A_steady_invoke_allocates_nothing_and_a_listener_removed_while_it_runs_still_hears_that_invoke()
+    {
+        var e = new UIEvent<float>();
+        float heard = 0;
+        int second = 0;
+        void Second(float _) => second++;
+        e.AddListener(v =>
+        {
+            heard += v;
+            if (second == 0)
+            {
+                e.RemoveListener(Second);
+            }
+        });
+        e.AddListener(Second);
+        e.Invoke(1f);
+        Assert.Equal(1, second);
+        e.Invoke(1f);
+        Assert.Equal(1, second);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            e.Invoke(0.5f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(52f, heard);
+    }
+
+    [Fact]
     public void A_cloned_button_gets_its_own_event_with_configured_targets_moved_into_the_copy()
     {
         using var host = new HeadlessHost();

@@ -97,12 +97,11 @@ public sealed class FastYamlTests
         ];
         const string alphabet = " :-#[]{},'\"\n~&*!|>?\\ab1";
         const int rounds = 3000;
-        int accepted = 0;
+        var mutated = new string[rounds];
         for (int round = 0; round < rounds; round++)
         {
-            char[] chars = texts[random.Next(texts.Length)].ToCharArray();
+            var text = new System.Text.StringBuilder(texts[random.Next(texts.Length)]);
             int edits = 1 + random.Next(3);
-            var text = new System.Text.StringBuilder(new string(chars));
             for (int e = 0; e < edits && text.Length > 0; e++)
             {
                 int at = random.Next(text.Length);
@@ -120,8 +119,18 @@ public sealed class FastYamlTests
                 }
             }
 
-            accepted += AssertAgrees(text.ToString()) ? 1 : 0;
+            mutated[round] = text.ToString();
         }
+
+        // The texts are drawn in order (the seed keeps them), then read side by side.
+        int accepted = 0;
+        Parallel.ForEach(mutated, text =>
+        {
+            if (AssertAgrees(text))
+            {
+                Interlocked.Increment(ref accepted);
+            }
+        });
 
         // Most small edits keep the plain shape; giving up on all of them would leave the comparison empty.
         Assert.True(accepted > rounds / 10, $"the fast reader accepted only {accepted} of {rounds} mutated texts");

@@ -152,6 +152,11 @@ public sealed class LocalizationTests : IDisposable
         (Database db, _, _) = DataTest.LoadSample(Database.Language.ja);
         LocalizedTextCenter.Setup(db.GetText, [new GameType.TextAdjuster()]);
         Assert.Equal("1時間2分5秒", new LocalizedStringTime(LocalizedStringTime.Type.Full, 3725).ToString());
+        (Database en, _, _) = DataTest.LoadSample(Database.Language.en);
+        LocalizedTextCenter.Setup(en.GetText, [new GameType.TextAdjuster()]);
+        Assert.Equal("1 minute 29 seconds", new LocalizedStringTime(LocalizedStringTime.Type.Full, 89).ToString());
+        Assert.Equal("2 hours 0 minutes 1 second", new LocalizedStringTime(LocalizedStringTime.Type.Full, 7201).ToString());
+        Assert.Equal("1 day", new LocalizedStringTime(LocalizedStringTime.Type.Mini, 90061).ToString());
         Assert.Equal("7 x", new LocalizedStringFormat("{0} x", [7]).ToString());
         Assert.True(new NonLocalizedString(null).IsEmpty);
     }

@@ -145,7 +145,7 @@ public sealed class SampleContentTests
     }
 
     private static string Placeholders(string text) =>
-        string.Join(",", System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+[^}]*\}").Select(m => m.Value).Distinct().Order());
+        string.Join(",", System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+[^}|]*\}").Select(m => m.Value).Distinct().Order());
 
     // Once the master data has loaded the game reads its texts from there: a key only the built-in table has shows as the key.
     [Fact]

@@ -131,7 +131,8 @@ public sealed partial class TextTableTests
 
     private static HashSet<string> Placeholders(string text) => [.. Placeholder().Matches(text).Select(m => m.Value)];
 
-    [GeneratedRegex(@"\{[^{}]*\}")]
+    // A plural word ("{0:minute|minutes}") goes with its number and is no placeholder of its own.
+    [GeneratedRegex(@"\{[^{}|]*\}")]
     private static partial Regex Placeholder();
 
     [GeneratedRegex(@"^[ -]*(?<field>[a-z_]+):[ ]*(?<value>[^{\[\n][^\n]*)$|[{,] *(?<field>[a-z_]+): *(?<value>[^,}\n]+)", RegexOptions.Multiline)]

@@ -5,7 +5,7 @@ using Zop;
 
 namespace Game.Tests.Shop;
 
-/// <summary>The interstitial over the desktop ads stand-in: its waiting time, refused shows and a failed load.</summary>
+/// <summary>The interstitial over the desktop ads stand-in: its waiting time, refused shows and a failed load that stays failed.</summary>
 public sealed class InterstitialStandInTests : IDisposable
 {
     private readonly OwnServices services = new();
@@ -48,7 +48,7 @@ public sealed class InterstitialStandInTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_show_answers_once_and_a_failed_load_is_tried_again()
+    public void A_refused_show_answers_once_and_a_failed_load_is_not_tried_again()
     {
         Setup(fill: false);
         host.Step(2);
@@ -56,17 +56,27 @@ public sealed class InterstitialStandInTests : IDisposable
         host.RunFor(61);
         AdMobInterstitial.Show(refused.Add);
         host.Step(2);
+
+        // Ads fill again, but nothing asks for a new one until a shown ad closes.
         MobileAds.StandIn = new AdsStandIn { Fill = true, Seconds = 1f };
-        host.RunFor(AdMobInterstitial.LoadRetrySeconds + 1);
-        var first = new List<string>();
-        AdMobInterstitial.Show(first.Add);
-        host.Step(2);
-        var second = new List<string>();
-        AdMobInterstitial.Show(second.Add);
+        host.RunFor(120);
+        var later = new List<string>();
+        var logged = new List<string>();
+        void Logged(string message, string stack, Engine.LogType type) => logged.Add(message);
+        Engine.Log.MessageLogged += Logged;
+        try
+        {
+            AdMobInterstitial.Show(later.Add);
+        }
+        finally
+        {
+            Engine.Log.MessageLogged -= Logged;
+        }
+
         host.RunFor(3);
         Assert.Equal(["failed"], refused);
-        Assert.Equal(["failed"], first);
-        Assert.Equal(["started", "closed"], second);
+        Assert.Equal(["failed"], later);
+        Assert.Contains("Interstitial ad is not ready yet", logged);
     }
 
     private static void Setup(bool fill)

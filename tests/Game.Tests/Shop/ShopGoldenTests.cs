@@ -27,6 +27,8 @@ public sealed class ShopGoldenTests
         h.Dialogs.State.SetVideoRegenTime(95);
         h.Dialogs.State.SetVideoResetTime(5 * 3600);
         h.Dialogs.State.SetStallShopRegenTime(2 * 3600 + 600);
+        h.Dialogs.State.SetCurrency(GameType.CurrencyType.GOLD, 1250);
+        h.Dialogs.State.SetCurrency(GameType.CurrencyType.SILVER, 48300);
         Assert.True(h.Open(tab) is not null, string.Join("\n", log.Errors));
         h.SendSample();
         h.Dialogs.Host.Step(40);

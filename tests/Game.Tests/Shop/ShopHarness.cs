@@ -29,6 +29,7 @@ internal sealed class ShopHarness : IDisposable
         UIShopNew.SendShopStallBuy = slot => Sent.Add("ShopStallBuy " + slot);
         UIShopNew.SendShopStallReset = () => Sent.Add("ShopStallReset");
         UIShopNew.SendShopPromotionBuy = id => Sent.Add("ShopPromotionBuy " + id);
+        CurrencyDisplayCenter.Setup(() => Dialogs.State, null);
     }
 
     public DialogHarness Dialogs { get; }
@@ -85,6 +86,7 @@ internal sealed class ShopHarness : IDisposable
         UIShopNew.SendShopStallReset = savedReset;
         UIShopNew.SendShopPromotionBuy = savedPromotion;
         UIShopNew.Videos = savedVideos;
+        CurrencyDisplayCenter.Setup(null, null);
         Dialogs.Dispose();
     }
 }

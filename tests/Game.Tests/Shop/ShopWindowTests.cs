@@ -8,6 +8,7 @@ using static Game.Tests.Shop.ShopHarness;
 namespace Game.Tests.Shop;
 
 /// <summary>The shop window's rows, updates, loading mark and purchase flows over the sample master data.</summary>
+[RunsLong]
 public sealed class ShopWindowTests
 {
     private readonly OwnServices services = new();

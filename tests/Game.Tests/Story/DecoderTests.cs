@@ -252,8 +252,8 @@ public class DecoderTests
         const string alphabet = "-:[]{}&*!|>'\"#%@`,?\n \t~\\abc0\u0e46";
         var random = new Random(20261226);
         using var log = new LogCapture();
-        int decoded = 0;
-        for (int round = 0; round < 3000; round++)
+        var texts = new string[3000];
+        for (int round = 0; round < texts.Length; round++)
         {
             char[] chars = script.ToCharArray();
             for (int i = random.Next(1, 5); i > 0; i--)
@@ -262,17 +262,23 @@ public class DecoderTests
                 chars[at] = round % 3 == 0 ? (char)(chars[at] ^ (1 << random.Next(7))) : alphabet[random.Next(alphabet.Length)];
             }
 
-            string text = new(chars, 0, round % 5 == 0 ? random.Next(chars.Length) : chars.Length);
+            texts[round] = new(chars, 0, round % 5 == 0 ? random.Next(chars.Length) : chars.Length);
+        }
+
+        // The texts are drawn in order (the seed keeps them), then decoded side by side.
+        int decoded = 0;
+        Parallel.ForEach(texts, text =>
+        {
             try
             {
                 Assert.All(Decoder.NovelDecode(text, null), Assert.NotNull);
                 Assert.All(Decoder.ChatDecode(text, null), Assert.NotNull);
-                decoded++;
+                Interlocked.Increment(ref decoded);
             }
             catch (DecodeException)
             {
             }
-        }
+        });
 
         Assert.InRange(decoded, 1, 2999);
     }

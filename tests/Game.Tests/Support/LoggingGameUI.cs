@@ -37,7 +37,7 @@ public sealed class LoggingGameUI : IGameUI
     public string? SceneName { get; set; }
 
     public string CurrentSceneName =>
-        SceneName ?? (GameWorld.HasCurrent ? GameWorld.Current.Scenes.ActiveScene?.Name ?? string.Empty : string.Empty);
+        SceneName ?? (Engine.Core.ServiceScope.Current.Find<Engine.Core.World>() is { } world ? world.Scenes.ActiveScene?.Name ?? string.Empty : string.Empty);
 
     /// <summary>The dialogs still open.</summary>
     public IEnumerable<Dialog> Open => dialogs.Where(d => d.IsOpen);
@@ -75,9 +75,9 @@ public sealed class LoggingGameUI : IGameUI
         ArgumentNullException.ThrowIfNull(onDone);
         UserIdWindows.Add(username);
         Log.Info("new account window: user " + username);
-        if (GameWorld.HasCurrent)
+        if (Engine.Core.ServiceScope.Current.Find<Engine.Core.World>() is { } world)
         {
-            GameWorld.MainThread.Post(onDone);
+            world.MainThread.Post(onDone);
         }
         else
         {

@@ -11,6 +11,7 @@ namespace Game.Tests.UI;
 /// The screens whose texts suffered most in Japanese and Vietnamese (sizes, line rules, captions), drawn with the
 /// sample texts: the café info, the missions, the gacha rates, a novel page and a chat room.
 /// </summary>
+[RunsLong]
 public sealed class LanguageGoldenTests
 {
     private readonly OwnServices services = new();

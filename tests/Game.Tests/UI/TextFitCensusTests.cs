@@ -42,17 +42,35 @@ public sealed class TextFitCensusTests
         ("NewUI/Dialog/DialogBindAccount", "Panel/Entries/Quorvane", "Panel/NovelPass", "Apple's row is hidden on this platform, which lifts this row clear of the note"),
     ];
 
-    public static TheoryData<Database.Language> Languages => [Database.Language.en, Database.Language.th, Database.Language.ja, Database.Language.id, Database.Language.vi];
-
     /// <summary>The smallest size best fit may give a text designed at <paramref name="designSize"/>.</summary>
     public static float Floor(int designSize) => Math.Min(designSize, Math.Max(0.7f * designSize, 14f));
 
-    [Theory]
-    [MemberData(nameof(Languages))]
-    public void Every_text_of_every_template_fits_in_every_language(Database.Language language)
+    // A class per language, so the five censuses (the suite's longest test) run side by side.
+    [RunsLong]
+    public sealed class InEnglish() : InLanguage(Database.Language.en);
+
+    [RunsLong]
+    public sealed class InThai() : InLanguage(Database.Language.th);
+
+    [RunsLong]
+    public sealed class InJapanese() : InLanguage(Database.Language.ja);
+
+    [RunsLong]
+    public sealed class InIndonesian() : InLanguage(Database.Language.id);
+
+    [RunsLong]
+    public sealed class InVietnamese() : InLanguage(Database.Language.vi);
+
+    public abstract class InLanguage(Database.Language language)
     {
-        List<string> faults = Census(language);
-        Assert.True(faults.Count == 0, $"{faults.Count} texts do not fit in {language}:\n" + string.Join("\n", faults));
+        private readonly OwnServices services = new();
+
+        [Fact]
+        public void Every_text_of_every_template_fits()
+        {
+            List<string> faults = Census(language);
+            Assert.True(faults.Count == 0, $"{faults.Count} texts do not fit in {language}:\n" + string.Join("\n", faults));
+        }
     }
 
     [Fact]

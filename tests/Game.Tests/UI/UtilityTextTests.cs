@@ -24,11 +24,14 @@ public sealed class UtilityTextTests : IDisposable
 
     public static TheoryData<string, string, string> Texts => new()
     {
-        { "full 3725", "1 hours 2 minutes 5 seconds", "" },
+        { "full 3725", "1 hour 2 minutes 5 seconds", "one of a unit takes its singular" },
+        { "full 89", "1 minute 29 seconds", "" },
         { "short 3725", "1h 2m 5s", "" },
         { "full 59.6", "59 seconds", "" },
-        { "full 86400", "1 days 0 hours 0 minutes 0 seconds", "" },
-        { "single 3725", "1 hours", "" },
+        { "full 86400", "1 day 0 hours 0 minutes 0 seconds", "" },
+        { "full 172861", "2 days 0 hours 1 minute 1 second", "" },
+        { "single 3725", "1 hour", "" },
+        { "single 120", "2 minutes", "" },
         { "single 0", "0 seconds", "" },
         { "digital 3725 hours", "01:02:05", "" },
         { "digital 65", "01:05", "" },
@@ -111,9 +114,12 @@ public sealed class UtilityTextTests : IDisposable
     {
         "full 3725" => Utility.GetFullTimeString(3725, database, false),
         "short 3725" => Utility.GetFullTimeString(3725, database, true),
+        "full 89" => Utility.GetFullTimeString(89, database, false),
         "full 59.6" => Utility.GetFullTimeString(59.6, database, false),
         "full 86400" => Utility.GetFullTimeString(86400, database, false),
+        "full 172861" => Utility.GetFullTimeString(172861, database, false),
         "single 3725" => Utility.GetSingleUnitTime(3725, database),
+        "single 120" => Utility.GetSingleUnitTime(120, database),
         "single 0" => Utility.GetSingleUnitTime(0, database),
         "digital 3725 hours" => Utility.GetDigitalTime(3725, true),
         "digital 65" => Utility.GetDigitalTime(65, false),

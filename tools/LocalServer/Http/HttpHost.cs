@@ -1,14 +1,17 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 
 namespace LocalServer.Http;
 
 /// <summary>
-/// A small HTTP/1.1 host on loopback for the stand-in web services. Endpoints are added with
-/// <see cref="Map"/> before or after <see cref="Start"/>; each connection carries one request and is
-/// closed after the reply. Request heads and bodies are size-limited.
+/// The stand-in web services' HTTP host on loopback, on Kestrel. Endpoints are added with <see cref="Map"/> before
+/// or after <see cref="Start"/>; each connection carries one request and is closed after the reply. Request
+/// heads and bodies are size-limited.
 /// </summary>
 public sealed class HttpHost : IDisposable
 {
@@ -18,21 +21,25 @@ public sealed class HttpHost : IDisposable
     /// <summary>Connections served at once; more are closed as they come, so a flood cannot pile up handlers.</summary>
     public const int MaxConnections = 256;
 
-    private int serving;
+    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
 
     private readonly Dictionary<(string Method, string Path), Func<HttpHostRequest, Task<HttpHostResponse>>> routes = [];
     private readonly Lock gate = new();
-    private readonly CancellationTokenSource stop = new();
-    private readonly TcpListener listener;
-    private Task? acceptLoop;
+    private readonly int requestedPort;
+    private WebApplication? app;
+    private Task? started;
+    private int port;
 
     /// <summary>Listens on 127.0.0.1; port 0 picks a free port (see <see cref="Port"/> after start).</summary>
     public HttpHost(int port = 0)
     {
-        listener = new TcpListener(IPAddress.Loopback, port);
+        ArgumentOutOfRangeException.ThrowIfNegative(port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
+        requestedPort = port;
+        this.port = port;
     }
 
-    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
+    public int Port => port;
 
     public string BaseUrl => "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
 
@@ -55,101 +62,83 @@ public sealed class HttpHost : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Listens at once (a port in use fails here, as a socket's bind does) and hands the listening socket to
+    /// Kestrel, which serves from it as soon as it has started; connections made meanwhile wait in the backlog.
+    /// </summary>
     public void Start()
     {
-        listener.Start();
-        acceptLoop = Task.Run(AcceptLoop);
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, requestedPort));
+            socket.Listen(MaxConnections);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+
+        port = ((IPEndPoint)socket.LocalEndPoint!).Port;
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.ClearProviders();
+        ulong handle = (ulong)socket.SafeHandle.DangerousGetHandle();
+        builder.WebHost.UseKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxConcurrentConnections = MaxConnections;
+            k.Limits.MaxRequestHeadersTotalSize = MaxHeadBytes;
+            k.Limits.MaxRequestLineSize = MaxHeadBytes;
+            // The body's own limit answers as every other refused request does (below).
+            k.Limits.MaxRequestBodySize = null;
+            k.Limits.RequestHeadersTimeout = RequestTimeout;
+            k.Limits.KeepAliveTimeout = RequestTimeout;
+            k.ListenHandle(handle);
+        });
+        WebApplication web = builder.Build();
+        web.Run(Serve);
+
+        // Kestrel owns the descriptor from here and closes it when it stops.
+        socket.SafeHandle.SetHandleAsInvalid();
+        app = web;
+        started = web.StartAsync();
+        started.ContinueWith(static t => LocalServer.Game.ServerLog.Error("HTTP services did not start: " + t.Exception!.GetBaseException().Message),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
     }
 
+    /// <summary>Stops serving; the host winds down in the background, as a closed listener's connections do.</summary>
     public void Dispose()
     {
-        stop.Cancel();
-        listener.Stop();
-        // The loop may still read the token while it winds down: free the source after it has ended.
-        if (acceptLoop is null)
+        if (Interlocked.Exchange(ref app, null) is { } web)
         {
-            stop.Dispose();
-        }
-        else
-        {
-            acceptLoop.ContinueWith(_ => stop.Dispose(), TaskScheduler.Default);
+            Task start = started ?? Task.CompletedTask;
+            _ = start.ContinueWith(async _ =>
+            {
+                await web.StopAsync().ConfigureAwait(false);
+                await web.DisposeAsync().ConfigureAwait(false);
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
         }
     }
 
-    private async Task AcceptLoop()
+    private async Task Serve(HttpContext context)
     {
-        while (!stop.IsCancellationRequested)
+        context.Response.Headers.Connection = "close";
+
+        // Refused as Kestrel refuses a malformed request: answered and closed, its body never waited for.
+        HttpHostResponse response = await ReadRequest(context).ConfigureAwait(false) is { } request
+            ? await Dispatch(request).ConfigureAwait(false)
+            : throw new BadHttpRequestException("request refused", StatusCodes.Status400BadRequest);
+        context.Response.StatusCode = response.Status;
+        context.Response.ContentType = response.ContentType;
+        context.Response.ContentLength = response.Body.Length;
+        try
         {
-            TcpClient client;
-            try
-            {
-                client = await listener.AcceptTcpClientAsync(stop.Token).ConfigureAwait(false);
-            }
-            catch (SocketException e) when (!stop.IsCancellationRequested)
-            {
-                // One aborted connection (or a brief lack of handles) must not stop the server for good.
-                LocalServer.Game.ServerLog.Warn("HTTP accept failed (" + e.SocketErrorCode + "); still listening");
-                try
-                {
-                    await Task.Delay(100, stop.Token).ConfigureAwait(false);
-                }
-                catch (OperationCanceledException)
-                {
-                    return;
-                }
-
-                continue;
-            }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-
-            if (Interlocked.Increment(ref serving) > MaxConnections)
-            {
-                Interlocked.Decrement(ref serving);
-                client.Dispose();
-                continue;
-            }
-
-            _ = Task.Run(async () =>
-            {
-                try
-                {
-                    await Serve(client).ConfigureAwait(false);
-                }
-                finally
-                {
-                    Interlocked.Decrement(ref serving);
-                }
-            });
+            await context.Response.Body.WriteAsync(response.Body, context.RequestAborted).ConfigureAwait(false);
         }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
+        catch (Exception e) when (e is IOException or OperationCanceledException)
         {
-            try
-            {
-                NetworkStream stream = client.GetStream();
-                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-                timeout.CancelAfter(TimeSpan.FromSeconds(30));
-                HttpHostRequest? request = await ReadRequest(stream, timeout.Token).ConfigureAwait(false);
-                if (request is not null && client.Client.RemoteEndPoint is System.Net.IPEndPoint peer)
-                {
-                    request = request.From(peer.Address.ToString());
-                }
-
-                HttpHostResponse response = request is null
-                    ? HttpHostResponse.Text(400, "bad request")
-                    : await Dispatch(request).ConfigureAwait(false);
-                await WriteResponse(stream, response, stop.Token).ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
-            {
-                // The peer went away or took too long; nothing to answer.
-            }
+            // The peer went away; nothing to answer.
         }
     }
 
@@ -179,93 +168,37 @@ public sealed class HttpHost : IDisposable
         }
     }
 
-    private static async Task<HttpHostRequest?> ReadRequest(NetworkStream stream, CancellationToken cancel)
+    // A request as the endpoints take it; none for one without a length that fits (chunked bodies included).
+    private static async Task<HttpHostRequest?> ReadRequest(HttpContext context)
     {
-        var head = new List<byte>(1024);
-        byte[] one = new byte[1];
-        while (!EndsWithBlankLine(head))
+        HttpRequest r = context.Request;
+        if (r.Headers.ContainsKey("Transfer-Encoding") || r.ContentLength is > MaxBodyBytes)
         {
-            if (head.Count >= MaxHeadBytes || await stream.ReadAsync(one, cancel).ConfigureAwait(false) == 0)
-            {
-                return null;
-            }
-
-            head.Add(one[0]);
+            return null;
         }
 
-        string[] lines = Encoding.ASCII.GetString([.. head]).Split("\r\n");
-        string[] start = lines[0].Split(' ');
-        if (start.Length != 3 || !start[2].StartsWith("HTTP/1.", StringComparison.Ordinal))
+        byte[] body = new byte[r.ContentLength ?? 0];
+        try
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+            timeout.CancelAfter(RequestTimeout);
+            await r.Body.ReadExactlyAsync(body, timeout.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException or EndOfStreamException or BadHttpRequestException)
         {
             return null;
         }
 
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (string line in lines.Skip(1))
+        foreach (KeyValuePair<string, Microsoft.Extensions.Primitives.StringValues> h in r.Headers)
         {
-            int colon = line.IndexOf(':', StringComparison.Ordinal);
-            if (colon > 0)
-            {
-                headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
-            }
+            headers[h.Key] = h.Value.ToString();
         }
 
-        if (headers.ContainsKey("Transfer-Encoding"))
+        string query = r.QueryString.HasValue ? r.QueryString.Value![1..] : "";
+        return new HttpHostRequest(r.Method.ToUpperInvariant(), r.Path.HasValue ? r.Path.Value! : "/", query, headers, body)
         {
-            return null;
-        }
-
-        int length = 0;
-        if (headers.TryGetValue("Content-Length", out string? text)
-            && (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out length) || length > MaxBodyBytes))
-        {
-            return null;
-        }
-
-        byte[] body = new byte[length];
-        int filled = 0;
-        while (filled < length)
-        {
-            int read = await stream.ReadAsync(body.AsMemory(filled), cancel).ConfigureAwait(false);
-            if (read == 0)
-            {
-                return null;
-            }
-
-            filled += read;
-        }
-
-        string target = start[1];
-        int q = target.IndexOf('?', StringComparison.Ordinal);
-        string path = q < 0 ? target : target[..q];
-        string query = q < 0 ? "" : target[(q + 1)..];
-        return new HttpHostRequest(start[0].ToUpperInvariant(), Uri.UnescapeDataString(path), query, headers, body);
-    }
-
-    private static bool EndsWithBlankLine(List<byte> head) =>
-        head.Count >= 4 && head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n';
-
-    private static async Task WriteResponse(NetworkStream stream, HttpHostResponse response, CancellationToken cancel)
-    {
-        string reason = response.Status switch
-        {
-            200 => "OK",
-            204 => "No Content",
-            400 => "Bad Request",
-            401 => "Unauthorized",
-            403 => "Forbidden",
-            404 => "Not Found",
-            405 => "Method Not Allowed",
-            429 => "Too Many Requests",
-            500 => "Internal Server Error",
-            _ => "Status",
+            RemoteAddress = context.Connection.RemoteIpAddress?.ToString() ?? "",
         };
-        string head = $"HTTP/1.1 {response.Status.ToString(CultureInfo.InvariantCulture)} {reason}\r\n"
-            + $"Content-Type: {response.ContentType}\r\n"
-            + $"Content-Length: {response.Body.Length.ToString(CultureInfo.InvariantCulture)}\r\n"
-            + "Connection: close\r\n\r\n";
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), cancel).ConfigureAwait(false);
-        await stream.WriteAsync(response.Body, cancel).ConfigureAwait(false);
-        await stream.FlushAsync(cancel).ConfigureAwait(false);
     }
 }

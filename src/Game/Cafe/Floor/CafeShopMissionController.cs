@@ -146,17 +146,10 @@ public sealed class CafeShopMissionController
             return;
         }
 
-        string id = type.ToString();
-
-        // 0 seconds is the server's "no timer" for a period, here as for every server-timed activity.
-        if (seconds <= 0)
-        {
-            timer.CancelCountdown(id);
-            return;
-        }
-
+        // A period with no time left runs out at the next frame and asks for its new missions; a later report of no
+        // time left is the scene state's to cancel.
         int missionType = (int)type;
-        timer.StartCountdown(id, (int)Math.Min(seconds, int.MaxValue), () => config.SendUpdateRegenMission?.Invoke(missionType));
+        timer.StartCountdown(type.ToString(), (int)Math.Clamp(seconds, 0, int.MaxValue), () => config.SendUpdateRegenMission?.Invoke(missionType));
     }
 
     private DateTime? EndTime(long seconds) => seconds <= 0 ? null : config.Now().AddSeconds(Math.Min(seconds, int.MaxValue));

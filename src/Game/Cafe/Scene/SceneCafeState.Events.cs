@@ -258,20 +258,34 @@ public sealed partial class SceneCafeState
         OnMissionUITimerUpdate?.Invoke(SetPeriod(type, seconds), type);
     }
 
-    // The period's end time and countdown; 0 seconds is no period at all, for the display as for the countdown.
+    // The period's end time and countdown; a report of no time left shows no end and stops the countdown.
     private DateTime? SetPeriod(MissionType type, ulong seconds)
     {
         long length = seconds > int.MaxValue ? int.MaxValue : (long)seconds;
-        if (type == MissionType.DAILY)
+        bool daily = type == MissionType.DAILY;
+        if (daily)
         {
             CafeShopMissionController.SetupDailyMissionUITimer(length);
-            CafeShopMissionController.UpdateDailyMissionTimerStart(length);
-            return CafeShopMissionController.DailyMissionUITimer;
+        }
+        else
+        {
+            CafeShopMissionController.SetupWeeklyMissionUITimer(length);
         }
 
-        CafeShopMissionController.SetupWeeklyMissionUITimer(length);
-        CafeShopMissionController.UpdateWeeklyMissionTimerStart(length);
-        return CafeShopMissionController.WeeklyMissionUITimer;
+        if (length == 0)
+        {
+            (daily ? CafeShopMissionController.CountdownTimerDailyMission : CafeShopMissionController.CountdownTimerWeeklyMission)?.CancelCountdown(type.ToString());
+        }
+        else if (daily)
+        {
+            CafeShopMissionController.UpdateDailyMissionTimerStart(length);
+        }
+        else
+        {
+            CafeShopMissionController.UpdateWeeklyMissionTimerStart(length);
+        }
+
+        return daily ? CafeShopMissionController.DailyMissionUITimer : CafeShopMissionController.WeeklyMissionUITimer;
     }
 
     private void OnCafeOfflineDialog(uint time, uint cafeSell, uint cafePoint, uint cafePointUpdate)

@@ -6,8 +6,8 @@ using Engine.Sprites;
 
 /// <summary>
 /// A customer's figure: a skeleton whose parts take the sprites of the look's body, pants, face and hair sets, and
-/// the customer animations. Skeletons and sets are built-in resources under <see cref="RootPath"/>; each set is a
-/// sheet whose cells follow its part list.
+/// the customer animations. Skeletons and sets are built-in resources under <see cref="RootPath"/>; a set is a folder
+/// with one sprite per part key.
 /// </summary>
 public partial class CafeActorHuman : CafeActor, ICafeCustomerFigure
 {
@@ -82,11 +82,11 @@ public partial class CafeActorHuman : CafeActor, ICafeCustomerFigure
     private static Dictionary<string, Sprite> Meshes(ResourceFolder resources, string kind, string set, IReadOnlyList<KeyValuePair<string, string>> partList)
     {
         var meshes = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        for (int i = 0; i < partList.Count; i++)
+        foreach ((string key, _) in partList)
         {
-            if (resources.LoadSprite($"{RootPath}{kind}{set}[{i}]") is { } sprite)
+            if (resources.LoadSprite(RootPath + kind + set + "/" + key) is { } sprite)
             {
-                meshes[partList[i].Key] = sprite;
+                meshes[key] = sprite;
             }
         }
 

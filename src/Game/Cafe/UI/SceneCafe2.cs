@@ -29,6 +29,22 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
 
     public static readonly IReadOnlyList<string> fxCat = ["cat1", "cat2", "cat3", "cat4", "cat5"];
 
+    /// <summary>
+    /// The templates of the windows the café's buttons and menus open (staff, cats, feeding, missions, inbox, the
+    /// menu, shop, gacha, settings, the mode menu), built on a worker once the café is up, so that a first opening
+    /// copies ready prototypes instead of reading and building them in its frame.
+    /// </summary>
+    public static readonly IReadOnlyList<string> WindowTemplates =
+    [
+        "NewUI/CafeStaffManagementWindow", "NewUI/CafeContainer", "NewUI/AddStaffActivityTopic", "NewUI/Template/Cafe/Nation",
+        "NewUI/CafeCatManagementWindow", "NewUI/Template/Cafe/ItemListItem", "NewUI/UseItem",
+        "NewUI/Mission", "NewUI/Template/Cafe/MissionTopic", "NewUI/CafeCurrencyReward", "NewUI/Window/Inbox",
+        "NewUI/Dialog/AdditionalMenuDialog", "NewUI/Shop", "NewUI/PromotionShopContainer", "NewUI/ItemShopContainer", "NewUI/StallShopContainer",
+        "NewUI/GachaShop", "NewUI/Template/Gacha/GachaRow",
+        "NewUI/Template/CafeDialog", "NewUI/Setting/Music", "NewUI/Setting/Sound", "NewUI/Setting/Vibrate", "NewUI/Setting/Version",
+        "NewUI/Dialog/ModeMenuDialog",
+    ];
+
     private SceneCafeState? state;
     private SoundFxCafe? cafeSound;
     private UICafePlayground? playground;
@@ -173,6 +189,7 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
 
         // Shown only while the player has not confirmed the terms.
         s.Services.DialogBuilder?.NewDialogTermOfService();
+        _ = TemplateLibrary.Current?.PrepareAsync(WindowTemplates.Where(p => TemplateLibrary.Current.Exists(p)));
         s.SceneReady(Owner);
     }
 
@@ -233,12 +250,22 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         RectTransform area = playground.TableAreaRects[tableIndex];
         SceneObject coin = template.Instantiate(Owner);
         coin.Transform.Position = new Vector3(area.LocalToWorldPoint(Vector2.Zero), 0f);
-        Vector3 target = playground.CoinEffectPosition is { } c ? new Vector3(c.LocalToWorldPoint(Vector2.Zero), 0f) : coin.Transform.Position;
+
+        // Bills and tips are paid in silver: the coin lands on the top bar's silver counter where that is drawn (the
+        // bar shrinks to fit a narrow window, the floor's target does not), and the counter bounces as it does.
+        RectTransform? counter = CurrencyFlight.CounterIcon(World, GameType.CurrencyType.SILVER);
+        RectTransform? landing = counter ?? playground.CoinEffectPosition;
+        Vector3 target = landing is { } c ? new Vector3(c.LocalToWorldPoint(c.Rect.Center), 0f) : coin.Transform.Position;
         float speed = state.CafeShopController.CafeConfig.EffectCoinSpeed / 100f;
         MoveEffect(coin, target, speed, () =>
         {
             SoundFxPlayerEx.PlayFx(SoundFxPlayerEx.MixerChannel.CafeFx, SoundFxPlayerEx.PreloadFx.coin);
             coin.Destroy();
+            if (counter is not null && counter.Owner.IsAlive)
+            {
+                CurrencyFlight.Bounce(counter);
+            }
+
             CoinsLanded++;
         });
     }

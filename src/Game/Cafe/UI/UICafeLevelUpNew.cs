@@ -84,6 +84,10 @@ public sealed class UICafeLevelUpNew : CloseUIEvent
         if (entry.Find("Image")?.GetComponent<Image>() is { } image)
         {
             row.GetRewardSprite?.Invoke(image);
+            if (row.Type == LevelUpRewardData.RewardType.Reward)
+            {
+                CurrencyFlight.OnClose(this, image);
+            }
         }
 
         entry.Find("Name")?.GetComponent<LocalizedText>()?.SetText(row.RewardName);

@@ -14,7 +14,7 @@ public sealed class UICafeOffline : CloseUIEvent
             UIDialog.InsertTextContent(theme, param.FoodSellTitle, obj, false);
             if (param.FoodSellRewardData is { } food)
             {
-                UIDialog.InsertRewardContent(theme, food, obj);
+                FlyOnClose(obj, UIDialog.InsertRewardContent(theme, food, obj), food);
             }
         }
 
@@ -23,12 +23,21 @@ public sealed class UICafeOffline : CloseUIEvent
             UIDialog.InsertTextContent(theme, param.CafePointTitle, obj, false);
             if (param.CafePointRewardData is { } points)
             {
-                UIDialog.InsertRewardContent(theme, points, obj);
+                FlyOnClose(obj, UIDialog.InsertRewardContent(theme, points, obj), points);
             }
         }
 
         button(UIDialog.Theme.Cafe, obj);
         return obj.Owner;
+    }
+
+    // What was earned flies to its counter as the report is closed.
+    private static void FlyOnClose(DialogObject obj, SceneObject row, UIDialog.RewardData reward)
+    {
+        if (obj.GetComponent<CloseUIEvent>() is { } window && CurrencyFlight.OfImage(reward.Sprite) is { } currency)
+        {
+            CurrencyFlight.OnClose(window, row.Find("Image")?.GetComponent<Engine.UI.Image>(), currency);
+        }
     }
 
     public sealed record Param(

@@ -18,7 +18,14 @@ public sealed partial class Storage
     private UserDataV2 _UserData = new();
     private GameDataV2 _GameData = new();
 
-    static Storage() => RegisterRecords();
+    // Once per process, for every scope: the shipped records are the root's.
+    static Storage()
+    {
+        using (Engine.Core.ServiceScope.Root.Enter())
+        {
+            RegisterRecords();
+        }
+    }
 
     public UserDataV2 user_data => _UserData;
 

@@ -22,7 +22,7 @@ public static partial class LocalizedTextCenter
         ArgumentNullException.ThrowIfNull(text);
         (Func<string, string?>? getText, ITextModify?[] textModifies) = texts.Value;
         string? found = getText?.Invoke(text);
-        if (found is not null && Engine.Core.World.HasCurrent && Engine.Core.World.Current.Census is { } census)
+        if (found is not null && Engine.Core.ServiceScope.Current.Find<Engine.Core.World>() is { } world && world.Census is { } census)
         {
             census.Add(Engine.Core.UsageCensus.Text, text);
         }
@@ -32,7 +32,7 @@ public static partial class LocalizedTextCenter
         {
             try
             {
-                s = string.Format(CultureInfo.CurrentCulture, s, [.. args]);
+                s = PluralFormat.Format(CultureInfo.CurrentCulture, s, [.. args]);
             }
             catch (FormatException)
             {

@@ -148,10 +148,7 @@ public partial class Game : Component
     public static void Quit()
     {
         Log.Info("quit requested");
-        if (GameWorld.HasCurrent)
-        {
-            GameWorld.Current.RequestQuit();
-        }
+        ServiceScope.Current.Find<World>()?.RequestQuit();
     }
 
     /// <summary>Deletes every key of the preference store, then quits.</summary>

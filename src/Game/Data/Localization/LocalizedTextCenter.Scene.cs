@@ -16,5 +16,5 @@ public static partial class LocalizedTextCenter
     /// <summary>Every component of kind T in the running world, inactive ones included, in tree order.</summary>
     public static T[] FindObjectsOfTypeIncludingDisabled<T>()
         where T : class =>
-        GameWorld.HasCurrent ? [.. GameWorld.Current.FindAll<T>(includeInactive: true)] : [];
+        ServiceScope.Current.Find<World>() is { } world ? [.. world.FindAll<T>(includeInactive: true)] : [];
 }

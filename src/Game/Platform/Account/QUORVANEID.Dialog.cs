@@ -79,10 +79,10 @@ public sealed partial class QUORVANEID
     public static void SetMessage(Message message) => CurrentMessage = message;
 
     /// <summary>Opens the dialog on the code login page.</summary>
-    public static void Login(string appId, Action<LoginResult>? cb, string? font) => Open(GameWorld.Current, appId, cb, font, register: false);
+    public static void Login(string appId, Action<LoginResult>? cb, string? font) => Open(ServiceScope.Current.Get<World>(), appId, cb, font, register: false);
 
     /// <summary>Opens the dialog on the registration page.</summary>
-    public static void Register(string appId, Action<LoginResult>? cb, string? font) => Open(GameWorld.Current, appId, cb, font, register: true);
+    public static void Register(string appId, Action<LoginResult>? cb, string? font) => Open(ServiceScope.Current.Get<World>(), appId, cb, font, register: true);
 
     public static void Login(World world, string appId, Action<LoginResult>? cb, string? font) => Open(world, appId, cb, font, register: false);
 

@@ -54,7 +54,7 @@ public static class FirebaseAT
         if (sceneHandler is null)
         {
             sceneHandler = (_, scene) => SetCurrentScreen(scene.Name, "");
-            sceneWorld = GameWorld.Current;
+            sceneWorld = ServiceScope.Current.Get<World>();
             sceneWorld.Scenes.ActiveSceneChanged += sceneHandler;
         }
 

@@ -98,7 +98,7 @@ public static class FirebaseAuth
             return;
         }
 
-        MainThreadQueue mainThread = GameWorld.MainThread;
+        MainThreadQueue mainThread = ServiceScope.Current.Get<World>().MainThread;
         auth.SignInWithCredentialAsync(credential).ContinueWith(
             signIn => mainThread.Post(() => AfterSignIn(signIn, mainThread, callback)),
             System.Threading.Tasks.TaskScheduler.Default);

@@ -56,7 +56,7 @@ public static class GoogleSignIn
         }
 
         signInCallback = callback;
-        mainThread = GameWorld.MainThread;
+        mainThread = ServiceScope.Current.Get<World>().MainThread;
         GoogleSignInNative.SignIn();
     }
 

@@ -94,7 +94,7 @@ public static class HttpRequest
         TimeSpan limit = timeout ?? DefaultTimeout;
         try
         {
-            mainThread = GameWorld.MainThread;
+            mainThread = ServiceScope.Current.Get<World>().MainThread;
             if (limit != Timeout.InfiniteTimeSpan && (limit < TimeSpan.Zero || limit.TotalMilliseconds > int.MaxValue))
             {
                 throw new ArgumentOutOfRangeException(nameof(timeout), "time-out out of range");

@@ -74,7 +74,7 @@ public sealed class WebLoader : Component
             return existing!;
         }
 
-        var obj = GameWorld.Current.CreateObject(name);
+        var obj = ServiceScope.Current.Get<World>().CreateObject(name);
         obj.KeepAcrossScenes();
         return obj.AddComponent<WebLoader>();
     }

@@ -17,7 +17,7 @@ internal static class NoticeDownload
 
     public static void Get(string url, Action<byte[]?, string?> done)
     {
-        MainThreadQueue mainThread = GameWorld.MainThread;
+        MainThreadQueue mainThread = ServiceScope.Current.Get<World>().MainThread;
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             done(null, "not an http or https address");

@@ -273,7 +273,7 @@ public static partial class NoticeManager
             return null;
         }
 
-        SceneObject root = GameWorld.Current.CreateObject(name ?? "");
+        SceneObject root = ServiceScope.Current.Get<World>().CreateObject(name ?? "");
         root.SetActive(false);
         Place(RectTransform.Of(root), ANCHOR["center"].Min, ANCHOR["center"].Max, new Rect(0, 0, pageSize.X, pageSize.Y));
         for (int i = 0; i < page.images.Count; i++)

@@ -137,7 +137,7 @@ public sealed class RemoteNotification : Component
         appToken = app_token;
         webKey = web_token;
         webUrl = web_url;
-        SceneObject obj = GameWorld.Current.CreateObject(NAME);
+        SceneObject obj = ServiceScope.Current.Get<World>().CreateObject(NAME);
         obj.KeepAcrossScenes();
         instance_ = obj.AddComponent<RemoteNotification>();
 

@@ -40,7 +40,7 @@ public sealed class ExceptionCollector : Component
     {
         if (!Alive(_ExceptionCollector))
         {
-            var obj = GameWorld.Current.CreateObject(ObjectName);
+            var obj = ServiceScope.Current.Get<World>().CreateObject(ObjectName);
             obj.KeepAcrossScenes();
             _ExceptionCollector = obj.AddComponent<ExceptionCollector>();
         }
@@ -52,7 +52,7 @@ public sealed class ExceptionCollector : Component
 
         _ExceptionSubmitter = new ExceptionSubmitter(gameId, version, accessKey);
         _ExceptionSubmitter.SetClientId(clientId);
-        mainThread = GameWorld.MainThread;
+        mainThread = ServiceScope.Current.Get<World>().MainThread;
         Log.MessageLogged += HandleLog;
     }
 

@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using System.Collections.Immutable;
 using System.Formats.Nrbf;
 
 namespace Zop;
@@ -7,7 +7,7 @@ namespace Zop;
 /// Turns a record into one stored text and back: an [MS-NRBF] object stream, optionally LZF-compressed,
 /// as Base64. Reading goes through the safe NRBF decoder and maps only the classes and members that a
 /// <see cref="RecordClass"/> describes; anything else is refused with <see cref="SerializeException"/>.
-/// Stateless apart from the class registry; safe on any thread.
+/// Stateless apart from the class registry (per services scope); safe on any thread.
 /// </summary>
 public static class Serialize
 {
@@ -16,15 +16,22 @@ public static class Serialize
 
     private const int MaxDepth = 16;
 
-    private static readonly ConcurrentDictionary<string, RecordClass> ByName = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<Type, RecordClass> ByType = new();
+    // The classes a scope registers add to (and may stand in for) those its parents know; the shipped ones are in the root.
+    private static readonly Engine.Core.Scoped<Registry> registry = new(static () => Registry.Empty);
 
-    /// <summary>Makes a record class known to the untyped <see cref="Encode(object, bool)"/> and <see cref="Decode(string, bool)"/>.</summary>
+    private static ImmutableDictionary<string, RecordClass> ByName => registry.Value.ByName;
+
+    private static ImmutableDictionary<Type, RecordClass> ByType => registry.Value.ByType;
+
+    /// <summary>Makes a record class known to the untyped <see cref="Encode(object, bool)"/> and <see cref="Decode(string, bool)"/> in the calling flow's services scope.</summary>
     public static void Register(RecordClass recordClass)
     {
         ArgumentNullException.ThrowIfNull(recordClass);
-        ByName[recordClass.ClassName] = recordClass;
-        ByType[recordClass.Type] = recordClass;
+        registry.UpdateOwn(own =>
+        {
+            Registry known = own ?? registry.Value;
+            return new Registry(known.ByName.SetItem(recordClass.ClassName, recordClass), known.ByType.SetItem(recordClass.Type, recordClass));
+        });
     }
 
     public static string Encode(object root, bool compression)
@@ -209,4 +216,9 @@ public static class Serialize
     }
 
     private static string Printable(string name) => name.Length <= 120 ? name : name[..120] + "...";
+
+    private sealed record Registry(ImmutableDictionary<string, RecordClass> ByName, ImmutableDictionary<Type, RecordClass> ByType)
+    {
+        public static Registry Empty { get; } = new(ImmutableDictionary.Create<string, RecordClass>(StringComparer.Ordinal), ImmutableDictionary<Type, RecordClass>.Empty);
+    }
 }

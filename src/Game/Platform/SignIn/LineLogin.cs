@@ -34,7 +34,7 @@ public static class LineLogin
             return;
         }
 
-        SceneObject obj = GameWorld.Current.CreateObject(ObjectName);
+        SceneObject obj = ServiceScope.Current.Get<World>().CreateObject(ObjectName);
         obj.SetActive(false);
         obj.KeepAcrossScenes();
         line = obj.AddComponent<LineSdk>();

@@ -82,7 +82,7 @@ public static class NoticeBoard
 
     private static SceneObject CreateDefaultBoard(NoticeManager.NoticeData data)
     {
-        SceneObject board = GameWorld.Current.CreateObject(BoardName);
+        SceneObject board = ServiceScope.Current.Get<World>().CreateObject(BoardName);
         board.SetActive(false);
         RectTransform.Of(board).Stretch();
         Canvas canvas = board.AddComponent<Canvas>();

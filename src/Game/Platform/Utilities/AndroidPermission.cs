@@ -49,7 +49,7 @@ public sealed class AndroidPermission : Component
             return;
         }
 
-        var obj = GameWorld.Current.CreateObject(NAME);
+        var obj = ServiceScope.Current.Get<World>().CreateObject(NAME);
         obj.KeepAcrossScenes();
         _Instance = obj.AddComponent<AndroidPermission>();
     }

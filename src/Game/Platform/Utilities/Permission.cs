@@ -53,12 +53,11 @@ public static partial class Permission
 
     private static void Deliver(string objectName, string message, string permission)
     {
-        if (!GameWorld.HasCurrent)
+        if (ServiceScope.Current.Find<World>() is not { } world)
         {
             return;
         }
 
-        World world = GameWorld.Current;
         world.MainThread.Post(() =>
         {
             var listener = world.Find(objectName)?.GetComponent<Zop.AndroidPermission>();

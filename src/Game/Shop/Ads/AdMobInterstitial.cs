@@ -6,17 +6,15 @@ namespace Zop;
 
 /// <summary>
 /// The interstitial advert: keeps one ad loaded and shows it on request, at most once per waiting time, reporting
-/// "started" and "closed", or "failed" at once when it cannot show. A failed load is tried again after a pause,
-/// and a refused request's callback is answered once and then forgotten.
+/// "started" and "closed", or "failed" at once when it cannot show. A new ad is asked for only after one closes, so
+/// a failed load leaves interstitials off for the rest of the run; a refused request's callback is answered once
+/// and then forgotten.
 /// </summary>
 public static class AdMobInterstitial
 {
     public const string Started = "started";
     public const string Closed = "closed";
     public const string Failed = "failed";
-
-    /// <summary>Seconds of game time before a failed load is tried again.</summary>
-    public const float LoadRetrySeconds = 30f;
 
     private static readonly Engine.Core.Scoped<InterstitialAd?> _InterstitialAdSlot = new();
 
@@ -56,14 +54,6 @@ public static class AdMobInterstitial
     {
         get => _AdArgsSlot.Value;
         set => _AdArgsSlot.Value = value;
-    }
-
-    private static readonly Engine.Core.Scoped<double> retryAtSlot = new(() => double.MaxValue);
-
-    private static double retryAt
-    {
-        get => retryAtSlot.Value;
-        set => retryAtSlot.Value = value;
     }
 
     /// <summary>A show that stands in for the ads SDK (tests); none uses the SDK.</summary>
@@ -117,7 +107,6 @@ public static class AdMobInterstitial
             return;
         }
 
-        RetryLoadWhenDue();
         double now = Now();
         if (Enable && _InterstitialAd is { } ad && now - LastShowTime > _AdWaitingTime)
         {
@@ -151,7 +140,6 @@ public static class AdMobInterstitial
         _AdArgs = null;
         _OpenAdInspectorAds = false;
         LastShowTime = 0;
-        retryAt = double.MaxValue;
         Provider = null;
         OnInterstitialAdsPaid = null;
     }
@@ -164,35 +152,19 @@ public static class AdMobInterstitial
         }
     }
 
-    private static double Now() => World.HasCurrent ? World.Current.Time.Time : 0;
+    private static double Now() => ServiceScope.Current.Find<World>() is { } world ? world.Time.Time : 0;
 
     private static string UnitId() =>
         _AdArgs is not { } args ? string.Empty
         : args.use_firebase ? FirebaseRC.GetStringValue("inter_admob_unitid")
         : args.admob_interstitial_adid_android;
 
-    private static void RetryLoadWhenDue()
-    {
-        if (_AdArgs is not null && Now() >= retryAt)
-        {
-            RequestAndLoadInterstitialAd(UnitId());
-        }
-    }
-
     private static void RequestAndLoadInterstitialAd(string unitId)
     {
         _InterstitialAd?.Destroy();
-        retryAt = double.MaxValue;
         var ad = new InterstitialAd(unitId);
         ad.OnAdLoaded += () => MobileAds.ExecuteInUpdate(static () => Log.Info("Admob interstitial: HandleAdLoaded event received"));
-        ad.OnAdFailedToLoad += e => MobileAds.ExecuteInUpdate(() =>
-        {
-            Log.Info("Admob interstitial: Load error string: " + e);
-            if (ReferenceEquals(ad, _InterstitialAd))
-            {
-                retryAt = Now() + LoadRetrySeconds;
-            }
-        });
+        ad.OnAdFailedToLoad += e => MobileAds.ExecuteInUpdate(() => Log.Info("Admob interstitial: Load error string: " + e));
         ad.OnAdOpening += () => MobileAds.ExecuteInUpdate(static () =>
         {
             Log.Info("Admob interstitial: HandleAdOpened event received");

@@ -34,7 +34,7 @@ public static class GoogleAdMobController
         _IsSetup = true;
         MobileAds.SetiOSAppPauseOnBackground(true);
         MobileAds.SetRequestConfiguration(-1);
-        MobileAds.Initialize(GameWorld.Current, states => MobileAds.ExecuteInUpdate(() =>
+        MobileAds.Initialize(Engine.Core.ServiceScope.Current.Get<Engine.Core.World>(), states => MobileAds.ExecuteInUpdate(() =>
         {
             foreach ((string name, int state) in states)
             {

@@ -214,7 +214,7 @@ public sealed class VideoAds : Component
         _IsSetup = true;
         if (!Alive(_Instance))
         {
-            SceneObject obj = GameWorld.Current.CreateObject(VIDEO_ADS_NAME);
+            SceneObject obj = ServiceScope.Current.Get<World>().CreateObject(VIDEO_ADS_NAME);
             obj.KeepAcrossScenes();
             _Instance = obj.AddComponent<VideoAds>();
         }

@@ -103,7 +103,7 @@ public sealed partial class UIShopNew : UICloseable, IWindowTrackerReceiver
     /// <summary>Opens the shop on <paramref name="tab"/>, or switches the open one to it.</summary>
     public static SceneObject? New(DelegateReceiver? receiver, GameState? gameState, Database? database, ResourceLoader? resourceLoader, DialogBuilder? dialogBuilder, int tab)
     {
-        if (World.HasCurrent && World.Current.FindAll<UIShopNew>().FirstOrDefault() is { } open)
+        if (ServiceScope.Current.Find<World>() is { } world && world.FindAll<UIShopNew>().FirstOrDefault() is { } open)
         {
             open.SetTab(tab);
             return open.Owner;

@@ -45,6 +45,7 @@ public class UINovel : Component
 
     private readonly List<ITextModify> textModifies = [new GameType.TextAdjuster()];
     private float startChoiceY;
+    private Vector2 startMainPosition;
     private int currectChoice = -1;
     private List<string>? choiceData;
     private Action<int>? selectChoiceCallback;
@@ -239,12 +240,13 @@ public class UINovel : Component
         float height = ChoiceListHeight(rowHeight, spacing, choiceData.Count);
         RectTransform container = RectTransform.Of(choiceContainer);
         container.SizeDelta = container.SizeDelta with { Y = height };
-        // The list grows upwards from the panel's own place above the input line; the message box stays where it is.
-        if (choicePanel is not null)
+        // The message box rises by the list and one more row for the input line; the panel, hanging under it, goes
+        // down by the list again, so the input line stays put and the rows fill the room between.
+        if (choicePanel is not null && mainPanel is not null)
         {
             RectTransform panel = RectTransform.Of(choicePanel);
-            panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, startChoiceY);
-            panel.SizeDelta = panel.SizeDelta with { Y = height + rowHeight + spacing };
+            panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, startChoiceY - height);
+            RectTransform.Of(mainPanel).AnchoredPosition = new Vector2(panel.AnchoredPosition.X, height + rowHeight + spacing);
         }
 
         if (buttonSend is not null)
@@ -329,6 +331,11 @@ public class UINovel : Component
         }
 
         choicePanel?.SetActive(false);
+        if (mainPanel is not null)
+        {
+            // The next message comes in the box at its own height again.
+            RectTransform.Of(mainPanel).AnchoredPosition = startMainPosition;
+        }
     }
 
     public void ShowImage(Sprite? sprite, Action completeCallback)
@@ -512,6 +519,11 @@ public class UINovel : Component
         if (choicePanel is not null)
         {
             startChoiceY = RectTransform.Of(choicePanel).AnchoredPosition.Y;
+        }
+
+        if (mainPanel is not null)
+        {
+            startMainPosition = RectTransform.Of(mainPanel).AnchoredPosition;
         }
     }
 

@@ -23,7 +23,7 @@ public class ChangeSortingLayer : Component
 
     public static ChangeSortingLayer New(SceneObject target, string layer)
     {
-        ChangeSortingLayer c = GameWorld.Current.CreateObject("ChangeSortingLayer").AddComponent<ChangeSortingLayer>();
+        ChangeSortingLayer c = ServiceScope.Current.Get<World>().CreateObject("ChangeSortingLayer").AddComponent<ChangeSortingLayer>();
         c.Setup(target, layer);
         return c;
     }

@@ -203,7 +203,7 @@ public sealed class Controller
 
     private static void SetInput(bool on)
     {
-        if (GameWorld.HasCurrent && EventSystem.For(GameWorld.Current) is { } system)
+        if (ServiceScope.Current.Find<World>() is { } world && EventSystem.For(world) is { } system)
         {
             system.Enabled = on;
         }

@@ -104,12 +104,12 @@ public static class InternalHelper
 
     internal static SceneObject? FindActive(string name)
     {
-        if (!GameWorld.HasCurrent)
+        if (ServiceScope.Current.Find<World>() is not { } world)
         {
             return null;
         }
 
-        foreach (SceneObject o in GameWorld.Current.AllObjects())
+        foreach (SceneObject o in world.AllObjects())
         {
             if (o.IsAlive && !o.IsDestroyPending && o.ActiveInHierarchy && string.Equals(o.Name, name, StringComparison.Ordinal))
             {
@@ -123,12 +123,11 @@ public static class InternalHelper
     private static List<Selectable> Switch(bool enable, string[]? ignore)
     {
         var changed = new List<Selectable>();
-        if (!GameWorld.HasCurrent)
+        if (ServiceScope.Current.Find<World>() is not { } world)
         {
             return changed;
         }
 
-        Engine.Core.World world = GameWorld.Current;
         foreach (Selectable s in world.FindAll<Button>())
         {
             SwitchOne(s, enable, ignore, changed);

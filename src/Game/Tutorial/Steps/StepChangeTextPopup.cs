@@ -32,7 +32,7 @@ public sealed class StepChangeTextPopup : ITutorialStep
     public void ExecuteStep(Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        hooker = GameWorld.Current.CreateObject("TextChangerHooker");
+        hooker = ServiceScope.Current.Get<World>().CreateObject("TextChangerHooker");
         hooker.AddComponent<TextChangerHooker>().Setup(newValue, targetName, parentName);
     }
 

@@ -28,7 +28,7 @@ public sealed class StepClickButtonOrSkip : ITutorialStep
         Cleanup();
         SceneObject locked = InternalHelper.FindTarget(targetLockedName, parentName);
         SceneObject button = InternalHelper.FindTarget(targetName, parentName);
-        ActiveTracker activeTracker = GameWorld.Current.CreateObject("ActiveTracker").AddComponent<ActiveTracker>();
+        ActiveTracker activeTracker = ServiceScope.Current.Get<World>().CreateObject("ActiveTracker").AddComponent<ActiveTracker>();
         activeTracker.Setup(locked, active =>
         {
             if (active)

@@ -23,14 +23,15 @@ public sealed class StepDelay : WaitingStep
     public override void ExecuteStep(Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        timerCounter = GameWorld.Current.CreateObject("TimerCounter").AddComponent<TimerCounter>();
+        timerCounter = ServiceScope.Current.Get<World>().CreateObject("TimerCounter").AddComponent<TimerCounter>();
         timerCounter.Run(time, () => callback(ChangeStep.Next));
         if (skip)
         {
             // Only a touch made once the lesson shows skips it: the press that led in (the tap on a story's last
             // line) is still held in its first frames, and would end the lesson before the player saw it.
             bool released = false;
-            Wait(() => (released |= !GameWorld.Current.Input.IsHeld(PointerButton.Left)) && GameWorld.Current.Input.IsHeld(PointerButton.Left), () => callback(ChangeStep.Next));
+            InputState input = ServiceScope.Current.Get<World>().Input;
+            Wait(() => (released |= !input.IsHeld(PointerButton.Left)) && input.IsHeld(PointerButton.Left), () => callback(ChangeStep.Next));
         }
     }
 

@@ -49,7 +49,7 @@ public abstract class StepForceClickBase<T> : WaitingStep
     public override void ExecuteStep(Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        Engine.Core.World world = GameWorld.Current;
+        Engine.Core.World world = ServiceScope.Current.Get<World>();
         double giveUpAt = world.Time.RealtimeSinceStartup + GiveUpSeconds;
         Wait(
             () => Ready() || world.Time.RealtimeSinceStartup >= giveUpAt,
@@ -83,7 +83,7 @@ public abstract class StepForceClickBase<T> : WaitingStep
             return false;
         }
 
-        foreach (CloseUIEvent window in GameWorld.Current.FindAll<CloseUIEvent>())
+        foreach (CloseUIEvent window in ServiceScope.Current.Get<World>().FindAll<CloseUIEvent>())
         {
             if (window.IsAlive && window.Owner.ActiveInHierarchy && !InternalHelper.IsInside(control.Owner, window.Owner)
                 && window.Owner.GetComponent<Engine.UI.Canvas>() is { IsRootCanvas: true } canvas

@@ -14,7 +14,7 @@ public sealed class WaitingHandle : Component
     public static WaitingHandle New(Func<bool> handle, Action? callback)
     {
         ArgumentNullException.ThrowIfNull(handle);
-        WaitingHandle w = GameWorld.Current.CreateObject("WaitingHandle").AddComponent<WaitingHandle>();
+        WaitingHandle w = ServiceScope.Current.Get<World>().CreateObject("WaitingHandle").AddComponent<WaitingHandle>();
         w.Setup(handle, callback);
         return w;
     }

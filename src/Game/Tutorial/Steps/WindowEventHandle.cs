@@ -12,7 +12,7 @@ public sealed class WindowEventHandle : Component, IWindowTrackerReceiver
 
     public static WindowEventHandle New(Action<string, SceneObject>? onOpen, Action<string, SceneObject>? onClose)
     {
-        SceneObject o = GameWorld.Current.CreateObject("TutorialWindowEventHandle");
+        SceneObject o = ServiceScope.Current.Get<World>().CreateObject("TutorialWindowEventHandle");
         o.KeepAcrossScenes();
         WindowEventHandle h = o.AddComponent<WindowEventHandle>();
         h.Setup(onOpen, onClose);

@@ -18,7 +18,7 @@ public sealed class DialogGameUI : IGameUI
     /// <summary>The run's dialog builder; set by the root with its content services.</summary>
     public DialogBuilder? Builder { get; set; }
 
-    public string CurrentSceneName => GameWorld.HasCurrent ? GameWorld.Current.Scenes.ActiveScene?.Name ?? string.Empty : string.Empty;
+    public string CurrentSceneName => ServiceScope.Current.Find<World>() is { } world ? world.Scenes.ActiveScene?.Name ?? string.Empty : string.Empty;
 
     public IDialogHandle ShowDialog(GameDialog dialog)
     {

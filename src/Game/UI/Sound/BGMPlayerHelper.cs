@@ -76,7 +76,7 @@ public static class BGMPlayerHelper
 
     private static BGMPlayer? Player(string name) => Find(name)?.GetComponent<BGMPlayer>();
 
-    private static SceneObject? Find(string name) => GameWorld.HasCurrent ? GameWorld.Current.Find(name) : null;
+    private static SceneObject? Find(string name) => ServiceScope.Current.Find<World>() is { } world ? world.Find(name) : null;
 
     /// <summary>Renames the music object so look-ups pass it by, fades it out and destroys it shortly after.</summary>
     private static void Retire(string name)

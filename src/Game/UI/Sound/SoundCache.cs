@@ -23,7 +23,7 @@ public class SoundCache
     }
 
     /// <summary>Real seconds since start-up, the clock of the time limits (the running world's unless set).</summary>
-    private static readonly Engine.Core.Scoped<Func<double>> realTimeSlot = new(static () => static () => GameWorld.HasCurrent ? GameWorld.Current.Time.RealtimeSinceStartup : 0d);
+    private static readonly Engine.Core.Scoped<Func<double>> realTimeSlot = new(static () => static () => Engine.Core.ServiceScope.Current.Find<Engine.Core.World>() is { } world ? world.Time.RealtimeSinceStartup : 0d);
 
     internal static Func<double> RealTime
     {
@@ -106,7 +106,7 @@ public class SoundCache
     {
         resourceLoader = null;
         soundFxCache.Clear();
-        RealTime = static () => GameWorld.HasCurrent ? GameWorld.Current.Time.RealtimeSinceStartup : 0d;
+        RealTime = static () => Engine.Core.ServiceScope.Current.Find<Engine.Core.World>() is { } world ? world.Time.RealtimeSinceStartup : 0d;
     }
 
     // The first clip of a name stays; a later duplicate load is dropped so every caller plays the same clip.

@@ -13,12 +13,11 @@ public static class SoundFxPlayer
     /// <summary>Plays <paramref name="soundFx"/> once on the first mixer group matching <paramref name="channel"/>.</summary>
     public static void PlayFx(string channel, AudioClip? soundFx)
     {
-        if (soundFx is null || !GameWorld.HasCurrent)
+        if (soundFx is null || ServiceScope.Current.Find<World>() is not { } world)
         {
             return;
         }
 
-        World world = GameWorld.Current;
         AudioMixerGroup? group = FindGroup(MixerOf(world), channel);
         if (group is null)
         {

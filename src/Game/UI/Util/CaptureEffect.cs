@@ -11,7 +11,7 @@ public class CaptureEffect : Component
 {
     public new const string Name = "ZOP_CAPTURE_EFFECT";
 
-    public static void Play() => Play(GameWorld.Current);
+    public static void Play() => Play(ServiceScope.Current.Get<World>());
 
     public static void Play(World world)
     {

@@ -57,7 +57,7 @@ public class CaptureScreenshot : Component
         return (safe.Length == 0 ? "screenshot" : safe.ToString()) + ".png";
     }
 
-    public static void Capture(string filename, Action<string, string?>? callback) => Capture(GameWorld.Current, filename, callback);
+    public static void Capture(string filename, Action<string, string?>? callback) => Capture(ServiceScope.Current.Get<World>(), filename, callback);
 
     public static void Capture(World world, string filename, Action<string, string?>? callback)
     {

@@ -38,7 +38,7 @@ public static partial class Utility
 
         bool started = false;
         bool done = false;
-        SceneObject? watch = GameWorld.HasCurrent ? GameWorld.Current.CreateObject("InterstitialWatch") : null;
+        SceneObject? watch = ServiceScope.Current.Find<World>() is { } world ? world.CreateObject("InterstitialWatch") : null;
         watch?.KeepAcrossScenes();
 
         void Finish()

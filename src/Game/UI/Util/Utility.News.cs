@@ -73,7 +73,7 @@ public static partial class Utility
     /// <summary>Dims the shown board and lets its background, its first buttons and the back key close it.</summary>
     private static void WireNoticeBoard()
     {
-        if (!GameWorld.HasCurrent || GameWorld.Current.Find(NoticeObjectName) is not { } notice || notice.GetComponent<NoticeBoardCloser>() is not null)
+        if (ServiceScope.Current.Find<World>() is not { } world || world.Find(NoticeObjectName) is not { } notice || notice.GetComponent<NoticeBoardCloser>() is not null)
         {
             return;
         }

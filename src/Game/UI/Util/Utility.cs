@@ -143,7 +143,7 @@ public static partial class Utility
         string format = database.GetText(key);
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, format, values.Cast<object>().ToArray());
+            return Zop.Localization.PluralFormat.Format(CultureInfo.InvariantCulture, format, [.. values.Cast<object?>()]);
         }
         catch (FormatException)
         {

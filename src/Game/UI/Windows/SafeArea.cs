@@ -42,7 +42,7 @@ public static partial class SafeArea
         set => initSizeSlot.Value = value;
     }
 
-    public static Rect GetSafeArea() => GetSafeArea(World.Current.Screen, DeviceProperties.Current);
+    public static Rect GetSafeArea() => GetSafeArea(ServiceScope.Current.Get<World>().Screen, DeviceProperties.Current);
 
     internal static Rect GetSafeArea(ScreenInfo screen, DeviceProperties device)
     {

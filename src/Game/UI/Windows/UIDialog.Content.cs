@@ -5,8 +5,11 @@ using Engine.UI.Widgets;
 
 public sealed partial class UIDialog
 {
-    /// <summary>Ends the application (the protocol-error dialog's quit button); tests replace it.</summary>
-    private static readonly Engine.Core.Scoped<Action> quitApplicationSlot = new(static () => static () => Environment.Exit(0));
+    /// <summary>
+    /// Ends the application (the protocol-error dialog's quit button) as the game's other quits do, through the
+    /// world, so the window closes and what is kept is written; tests replace it.
+    /// </summary>
+    private static readonly Engine.Core.Scoped<Action> quitApplicationSlot = new(static () => Game.Quit);
 
     public static Action QuitApplication
     {
@@ -150,9 +153,9 @@ public sealed partial class UIDialog
         foreach (RewardData r in rewardData ?? [])
         {
             SceneObject row = InsertRewardContent(theme, r, obj);
-            if (CurrencyOfReward(r.Sprite) is { } currency && obj.GetComponent<CloseUIEvent>() is { } window)
+            if (CurrencyFlight.OfImage(r.Sprite) is { } currency && obj.GetComponent<CloseUIEvent>() is { } window)
             {
-                window.AddCleanupEvent(() => FlyToCounter(row, currency));
+                CurrencyFlight.OnClose(window, Child<Image>(row, "Image"), currency);
             }
         }
 
@@ -172,38 +175,5 @@ public sealed partial class UIDialog
         ButtonFactory store = NewButtonWithText("DialogButtonConfirm", static () => Utility.OpenLink(Link.GAME_PLAYSTORE_LINK), true, false, false);
         ButtonFactory quit = NewButtonWithText("DialogButtonQuit", static () => QuitApplication(), true, false, false);
         return NewDialogContentText(theme, "protocol_version_title", "protocol_version_content_mobile", [quit, store], false, true);
-    }
-
-    // Coins and silver paid out fly from their row to the top bar's counter as the dialog closes.
-    private static GameType.CurrencyType? CurrencyOfReward(string? sprite) => sprite switch
-    {
-        "gold_icon" => GameType.CurrencyType.GOLD,
-        "silver_icon" => GameType.CurrencyType.SILVER,
-        _ => null,
-    };
-
-    private const int FlyingCoins = 5;
-
-    private static void FlyToCounter(SceneObject row, GameType.CurrencyType currency)
-    {
-        if (!row.IsAlive || row.IsDestroyPending || Child<Image>(row, "Image") is not { } from)
-        {
-            return;
-        }
-
-        foreach (CurrencyDisplayHelper counter in row.World.FindAll<CurrencyDisplayHelper>())
-        {
-            if (counter.currencyType != currency || !counter.Owner.ActiveInHierarchy || counter.Owner.IsDestroyPending
-                || counter.Owner.Find("Icon") is not { } icon || counter.Owner.GetComponentInParent<Canvas>() is not { } canvas)
-            {
-                continue;
-            }
-
-            RectTransform layer = RectTransform.Of(canvas.RootCanvas.Owner);
-            Vector2 start = from.RectTransform.GetBoundsIn(layer).Center;
-            Vector2 end = RectTransform.Of(icon).GetBoundsIn(layer).Center;
-            Engine.UI.CoinFlight.Fly(layer.Owner, from.Sprite, start, end, FlyingCoins);
-            return;
-        }
     }
 }

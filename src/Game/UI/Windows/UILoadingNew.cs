@@ -119,7 +119,7 @@ public sealed class UILoadingNew : CloseUIEvent
 
     private static void Subscribe()
     {
-        SceneManager scenes = GameWorld.Current.Scenes;
+        SceneManager scenes = ServiceScope.Current.Get<World>().Scenes;
         if (ReferenceEquals(init, scenes))
         {
             return;

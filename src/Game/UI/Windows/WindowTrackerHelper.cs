@@ -15,5 +15,5 @@ public static class WindowTrackerHelper
         return (trackers.Exists(t => string.Equals(t.Owner.Name, name, StringComparison.Ordinal)), trackers.Count > 0);
     }
 
-    private static List<WindowTracker> Trackers() => World.Current.FindAll<WindowTracker>();
+    private static List<WindowTracker> Trackers() => ServiceScope.Current.Get<World>().FindAll<WindowTracker>();
 }

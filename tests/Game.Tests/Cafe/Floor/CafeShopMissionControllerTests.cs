@@ -67,21 +67,17 @@ public class CafeShopMissionControllerTests
     }
 
     [Fact]
-    public void A_period_with_no_time_left_has_no_countdown_and_no_end_time()
+    public void A_period_with_no_time_left_at_set_up_asks_for_its_new_missions_at_the_next_frame_and_shows_no_end()
     {
         var m = new Missions(daily: 0, weekly: 120);
-
-        m.Scheduler.Run(10f);
-
-        Assert.Empty(m.Sent);
         Assert.Null(m.Controller.DailyMissionUITimer);
-        Assert.False(m.Timers[0].IsRunning("DAILY"));
-        Assert.True(m.Timers[1].IsRunning("WEEKLY"));
-
-        // A later report with no time left stops a running countdown as well.
-        m.Controller.UpdateWeeklyMissionTimerStart(0);
-        m.Scheduler.Run(200f);
         Assert.Empty(m.Sent);
+
+        m.Scheduler.Run(0.1f, 0.1f);
+        Assert.Equal([0], m.Sent);
+        m.Scheduler.Run(10f);
+        Assert.Equal([0], m.Sent);
+        Assert.True(m.Timers[1].IsRunning("WEEKLY"));
     }
 
     [Fact]

@@ -283,12 +283,15 @@ public sealed class SceneCafeStateTests : IDisposable
     }
 
     [Fact]
-    public void A_mission_period_of_zero_has_no_end_and_no_countdown()
+    public void A_mission_period_of_zero_asks_once_for_new_missions_when_the_cafe_opens_and_a_later_zero_stops_its_countdown()
     {
         SceneCafeState state = h.NewState(daily: new GameMission { data = [], mission_timer = 0, reset_price = new Cost() });
         var ends = new List<DateTime?>();
         state.SubscribeMissionUITimerUpdate((end, _) => ends.Add(end));
         FakeCountdownTimer daily = h.Countdowns[CafeShopMissionController.CountdownTimerDailyMissionName];
+        Assert.Null(state.CafeShopMissionController.DailyMissionUITimer);
+        h.Advance(state, 1);
+        Assert.Single(h.Sent.Sent, s => s == "UpdateRegenMission 0");
         Assert.False(daily.IsRunning("DAILY"));
         h.Receiver.RaiseUpdateMissionRegenTime(0, 30);
         Assert.True(daily.IsRunning("DAILY"));
@@ -297,8 +300,8 @@ public sealed class SceneCafeStateTests : IDisposable
         Assert.Equal([h.Now.AddSeconds(30), null], ends);
         h.Receiver.RaiseMissionProgressUpdate(0, 1, 10);
         Assert.Equal(CafeShopMissionController.MissionData.MissionStatus.REWARD, state.CafeShopMissionController.DailyMissionData.MissionDatas[0].Status);
-        h.Advance(state, 5);
-        Assert.DoesNotContain(h.Sent.Sent, s => s.StartsWith("UpdateRegenMission", StringComparison.Ordinal));
+        h.Advance(state, 40);
+        Assert.Single(h.Sent.Sent, s => s == "UpdateRegenMission 0");
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Row = SceneCafeState.LevelUpRewardRow;
 
 namespace Game.Tests.Cafe.UI;
 
+[RunsLong]
 public sealed class CafeResultWindowTests
 {
     private readonly OwnServices services = new();

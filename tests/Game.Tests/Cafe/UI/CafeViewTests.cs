@@ -4,6 +4,7 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Cafe.UI;
 
+[RunsLong]
 public sealed class CafeViewTests
 {
     private readonly OwnServices services = new();

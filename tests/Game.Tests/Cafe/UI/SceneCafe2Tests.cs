@@ -7,6 +7,7 @@ using Game.Tests.Data;
 
 namespace Game.Tests.Cafe.UI;
 
+[RunsLong]
 public sealed class SceneCafe2Tests
 {
     private readonly OwnServices services = new();
@@ -179,6 +180,14 @@ public sealed class SceneCafe2Tests
         harness.Host.RunFor(40);
         Assert.True(harness.Host.World.FindAll<CafeActorHuman>().Count >= 3);
         Assert.Equal(3, harness.Host.World.FindAll<CafeActorCat>().Count);
+
+        // Every part of a customer wears the sprite of its set's key, drawn a unit per pixel.
+        CafeActorHuman customer = harness.Host.World.FindAll<CafeActorHuman>()[0];
+        Engine.Figures.FigurePart[] parts = [.. new[] { CafeActorHuman.BodyPartList, CafeActorHuman.PantsPartList, CafeActorHuman.FacePartList, CafeActorHuman.HairPartList }
+            .SelectMany(l => l).Select(p => customer.Owner.Find("Model/SpriteMeshes/" + p.Value)!.GetComponent<Engine.Figures.FigurePart>()!)];
+        Assert.Equal(16, parts.Length);
+        Assert.All(parts, p => Assert.Matches(@"^CafeCharacter/Human/(Body|Pants|Face|Hair)/[a-z0-9_]+/[a-z_]+$", p.Sprite?.Name ?? "none"));
+        Assert.All(parts, p => Assert.Equal(1f, p.Sprite!.PixelsPerUnit));
 
         using SKBitmap frame = harness.Host.Render();
         GoldenImage.AssertMatches(frame, "cafe-floor");

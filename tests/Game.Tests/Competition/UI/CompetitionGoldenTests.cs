@@ -7,6 +7,7 @@ using L = Database.Language;
 
 namespace Game.Tests.Competition.UI;
 
+[RunsLong]
 public sealed class CompetitionGoldenTests
 {
     private readonly OwnServices services = new();

@@ -8,6 +8,7 @@ using Zop.Localization;
 
 namespace Game.Tests.Competition.UI;
 
+[RunsLong]
 public sealed class MiniGameViewTests
 {
     private readonly OwnServices services = new();

@@ -27,17 +27,27 @@ public sealed class HttpHostTests : IDisposable
     }
 
     [Theory]
-    [InlineData("POST /a HTTP/1.1\r\nContent-Length: 3\r\n\r\nabc", "HTTP/1.1 200 OK", "got 3")]
-    [InlineData("GET /a HTTP/1.1\r\n\r\n", "HTTP/1.1 405", "")]
-    [InlineData("POST /elsewhere HTTP/1.1\r\n\r\n", "HTTP/1.1 404", "")]
-    [InlineData("POST /a HTTP/1.1\r\nContent-Length: 99999999\r\n\r\n", "HTTP/1.1 400", "")]
-    [InlineData("POST /a HTTP/1.1\r\nTransfer-Encoding: chunked\r\n\r\n", "HTTP/1.1 400", "")]
+    [InlineData("POST /a HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Length: 3\r\n\r\nabc", "HTTP/1.1 200 OK", "got 3")]
+    [InlineData("GET /a HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n", "HTTP/1.1 405", "")]
+    [InlineData("POST /elsewhere HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n", "HTTP/1.1 404", "")]
+    [InlineData("POST /a HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Length: 99999999\r\n\r\n", "HTTP/1.1 400", "")]
+    [InlineData("POST /a HTTP/1.1\r\nHost: 127.0.0.1\r\nTransfer-Encoding: chunked\r\n\r\n", "HTTP/1.1 400", "")]
+    [InlineData("POST /a HTTP/1.1\r\nContent-Length: 3\r\n\r\nabc", "HTTP/1.1 400", "")]
     [InlineData("garbage\r\n\r\n", "HTTP/1.1 400", "")]
     public async Task Requests_are_routed_by_method_and_path_and_oversized_ones_refused(string request, string statusLine, string body)
     {
         string reply = await Raw(request);
         Assert.StartsWith(statusLine, reply);
         Assert.EndsWith(body, reply);
+        Assert.Contains("Connection: close", reply, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public async Task A_head_over_the_limit_is_refused_and_the_host_serves_on()
+    {
+        string big = new('x', HttpHost.MaxHeadBytes);
+        Assert.StartsWith("HTTP/1.1 431", await Raw("POST /a HTTP/1.1\r\nHost: 127.0.0.1\r\nX-Filler: " + big + "\r\n\r\n"));
+        Assert.EndsWith("got 0", await Raw("POST /a HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Length: 0\r\n\r\n"));
     }
 
     [Fact]

@@ -6,6 +6,9 @@ namespace Game.Tests.Platform;
 
 public class SerializeTests
 {
+    // The untyped decoder's registry is per services scope: the test records registered here stay this test's.
+    private readonly OwnServices services = new();
+
     private static readonly string GameLib = Library("Game");
 
     private static NrbfVector UserLoginVector(string library, string? password = "secret", byte serverType = BinaryTypePrimitive) =>

@@ -4,6 +4,7 @@ using L = Database.Language;
 
 namespace Game.Tests.Shop.Gacha;
 
+[RunsLong]
 public sealed class GachaGoldenTests
 {
     private readonly OwnServices services = new();

@@ -4,6 +4,7 @@ using F = GameState.ActiveFeature;
 
 namespace Game.Tests.Shop.Gacha;
 
+[RunsLong]
 public sealed class GachaWindowTests
 {
     private readonly OwnServices services = new();
@@ -208,6 +209,27 @@ public sealed class GachaWindowTests
         }
 
         Assert.Equal(adverts, h.Adverts);
+    }
+
+    [Fact]
+    public void A_reveal_that_goes_before_its_time_leaves_the_back_key_on()
+    {
+        // The reveal pages switch the key off while they play; one taken away early (its flow closed over it) must
+        // not leave it off for the rest of the café.
+        using var h = new GachaHarness();
+        h.SendList();
+        h.Buy("normal_silver", 0);
+        h.Dialogs.Receiver.RaiseGachaReward([GachaHarness.Result(101)]);
+        h.Host.Step();
+        GachaFlow.Click(h, "OpenGacha", "Open");
+        GachaFlow.StepUntil(h, "GotItemEffect", 300);
+        h.Find("GotItemEffect")!.Destroy();
+        h.Host.Step(3);
+        int pressed = 0;
+        AndroidBackButton.AddAction(new AndroidBackButton.BackAction(() => pressed++, true));
+
+        AndroidBackButton.InvokeAction();
+        Assert.Equal(1, pressed);
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using L = Database.Language;
 
 namespace Game.Tests.UI.Dialogs;
 
+[RunsLong]
 public sealed class AccountBuilderTests : IDisposable
 {
     private readonly OwnServices services = new();

@@ -6,6 +6,7 @@ using static Game.Tests.UI.Dialogs.AccountDialogHarness;
 
 namespace Game.Tests.UI.Dialogs;
 
+[RunsLong]
 public sealed class AccountDialogTests
 {
     private readonly OwnServices services = new();

@@ -4,6 +4,7 @@ using L = Database.Language;
 
 namespace Game.Tests.UI.Dialogs;
 
+[RunsLong]
 public sealed class AccountSystemGoldenTests
 {
     private readonly OwnServices services = new();

@@ -10,6 +10,7 @@ using T = UIDialog.Theme;
 
 namespace Game.Tests.UI.Dialogs;
 
+[RunsLong]
 public sealed class CostDialogTests : IDisposable
 {
     private readonly OwnServices services = new();

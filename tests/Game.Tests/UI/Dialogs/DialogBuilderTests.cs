@@ -101,6 +101,7 @@ public sealed class DialogBuilderTests : IDisposable
     public void The_protocol_error_dialog_stays_through_repeated_clicks_and_its_quit_button_quits()
     {
         int quits = 0;
+        Action quitBefore = UIDialog.QuitApplication;
         UIDialog.QuitApplication = () => quits++;
         try
         {
@@ -118,7 +119,7 @@ public sealed class DialogBuilderTests : IDisposable
         }
         finally
         {
-            UIDialog.QuitApplication = static () => Environment.Exit(0);
+            UIDialog.QuitApplication = quitBefore;
         }
     }
 

@@ -8,6 +8,7 @@ using T = UIDialog.Theme;
 
 namespace Game.Tests.UI.Dialogs;
 
+[RunsLong]
 public sealed class DialogGoldenTests
 {
     private readonly OwnServices services = new();

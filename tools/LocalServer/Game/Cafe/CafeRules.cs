@@ -67,6 +67,9 @@ public sealed class CafeRules
     /// <summary>Each item's effects (property type, value).</summary>
     public Dictionary<int, (string Type, int Value)[]> ItemEffects { get; } = [];
 
+    /// <summary>The items that are a dish's ingredients (item type food_material).</summary>
+    public HashSet<int> FoodMaterials { get; } = [];
+
     /// <summary>Reward id → the currency it pays (names as the player store keeps them).</summary>
     public Dictionary<int, string> RewardCurrency { get; } = [];
 
@@ -235,6 +238,10 @@ public sealed class CafeRules
         foreach (YamlMappingNode row in Rows(Path.Combine(db, "items.yaml")))
         {
             ItemEffects[Int(row, "id", 0)] = [.. Ints(row, "prop").Where(props.ContainsKey).Select(p => props[p])];
+            if (Text(row, "type") == "food_material")
+            {
+                FoodMaterials.Add(Int(row, "id", 0));
+            }
         }
     }
 

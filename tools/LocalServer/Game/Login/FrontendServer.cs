@@ -21,7 +21,7 @@ public sealed partial class FrontendServer(GameService service)
     {
         ArgumentNullException.ThrowIfNull(connection);
         ArgumentNullException.ThrowIfNull(request);
-        if (await GameService.RefusedVersion(connection, request).ConfigureAwait(false))
+        if (await service.RefusedVersion(connection, request).ConfigureAwait(false))
         {
             return;
         }
@@ -121,6 +121,16 @@ public sealed partial class FrontendServer(GameService service)
                 if (await service.FaultAsync(connection, GameService.FaultPoint.AfterRequest).ConfigureAwait(false))
                 {
                     return;
+                }
+
+                // An account that is gone has nothing more to answer: the session only waits, kept alive, for the
+                // client to leave for its login once the player has read that the account ended.
+                if (message.Name == "DeleteAccount" && service.Store.Find(player.UserId) is null)
+                {
+                    while (true)
+                    {
+                        await NextAsync(connection).ConfigureAwait(false);
+                    }
                 }
 
                 if (message.Name == connection.Scene + "Ack")

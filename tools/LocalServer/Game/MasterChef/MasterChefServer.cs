@@ -20,6 +20,9 @@ public sealed class MasterChefServer(IPlayerStore store, IReadOnlyList<MasterChe
         routes.Serve(nameof(MasterChefServer), HandleAsync, "EnterMasterChef", "SceneMasterChefAck", "MasterChefChangeCompetition", "MasterChefRequestStageData", "MasterChefPlayStageWithEnergy", "MasterChefPlayStageWithPlatinum", "SceneMasterChefMiniGameAck", "MasterChefMiniGameFinish", "MasterChefMiniGameExit", "MasterChefGetProgressReward");
     }
 
+    /// <summary>The item ids that are ingredients (the master data's food materials); none set lets every item count.</summary>
+    public IReadOnlySet<int>? Ingredients { get; init; }
+
     private readonly IReadOnlyList<MasterChefSample.Competition> competitions = competitions ?? MasterChefSample.Competitions;
     private readonly Func<long> now = nowMs ?? (static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
 
@@ -136,7 +139,7 @@ public sealed class MasterChefServer(IPlayerStore store, IReadOnlyList<MasterChe
         ArgumentNullException.ThrowIfNull(connection);
         MasterChefProgress progress = Load(userId);
         object?[] chefs = [.. Chefs(userId, progress).Select(static c => (object?)new WireRecord("MasterChefChef", (ulong)c.Id, (ulong)c.Status))];
-        object?[] materials = [.. store.FindCafeItems(userId).Select(static i => (object?)new WireRecord("MasterChefFoodMaterial", (ulong)i.Key, (ulong)i.Value))];
+        object?[] materials = [.. Pantry(userId).Select(static i => (object?)new WireRecord("MasterChefFoodMaterial", (ulong)i.Key, (ulong)i.Value))];
         return connection.SendAsync("SceneMasterChef", chefs, materials);
     }
 
@@ -291,7 +294,7 @@ public sealed class MasterChefServer(IPlayerStore store, IReadOnlyList<MasterChe
             return "a chef the player lacks or who is busy";
         }
 
-        SortedDictionary<int, uint> owned = store.FindCafeItems(userId);
+        Dictionary<int, uint> owned = Pantry(userId);
         foreach (IGrouping<uint, uint> material in materials.Where(static m => m != 0).GroupBy(static m => m))
         {
             if (material.Key > int.MaxValue || !owned.TryGetValue((int)material.Key, out uint quantity) || quantity < material.Count())
@@ -302,6 +305,10 @@ public sealed class MasterChefServer(IPlayerStore store, IReadOnlyList<MasterChe
 
         return null;
     }
+
+    // The player's ingredients: a drink or a cat's treat is no ingredient of a dish.
+    private Dictionary<int, uint> Pantry(uint userId) =>
+        store.FindCafeItems(userId).Where(i => Ingredients?.Contains(i.Key) != false).ToDictionary(static i => i.Key, static i => i.Value);
 
     private async Task SendGameStartAsync(ServerConnection connection, uint userId)
     {

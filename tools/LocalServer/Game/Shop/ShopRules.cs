@@ -15,12 +15,13 @@ public sealed class ShopRules
 
     public sealed record Price(int Currency, int Value);
 
-    public sealed record Item(int Id, int RewardId, int Quantity, Price Cost);
+    /// <summary>A good of the item shop; <c>Template</c> is the name the first shop form calls it by.</summary>
+    public sealed record Item(int Id, int RewardId, int Quantity, Price Cost, string Template);
 
     /// <summary>A video good: what one view pays and how often a day it may be watched.</summary>
-    public sealed record Video(int Id, int RewardId, int Quantity, int CountMax);
+    public sealed record Video(int Id, int RewardId, int Quantity, int CountMax, string Template);
 
-    public sealed record Stall(int Id, int RewardId, int Quantity, Price Cost);
+    public sealed record Stall(int Id, int RewardId, int Quantity, Price Cost, string Template);
 
     public sealed record Offer(int Id, int Currency, int Quantity, int Gold);
 
@@ -63,7 +64,7 @@ public sealed class ShopRules
         {
             if (Cost(row) is { } cost)
             {
-                rules.Items.Add(new Item(Int(row, "id", 0), Int(row, "reward_id", 0), Int(row, "quantity", 1), cost));
+                rules.Items.Add(new Item(Int(row, "id", 0), Int(row, "reward_id", 0), Int(row, "quantity", 1), cost, Text(row, "prefab_name")));
             }
         }
 
@@ -71,14 +72,14 @@ public sealed class ShopRules
         foreach (YamlMappingNode row in Seq(shop, "video"))
         {
             bool shines = Int(row, "effect", 0) != 0;
-            rules.Videos.Add(new Video(Int(row, "id", 0), shines ? 1 : 2, shines ? 2 : 500, 3));
+            rules.Videos.Add(new Video(Int(row, "id", 0), shines ? 1 : 2, shines ? 2 : 500, 3, Text(row, "prefab_name")));
         }
 
         int[][] stallGoods = [[304, 5, 2, 200], [305, 5, 2, 250], [306, 1, 3, 3]];
         foreach ((YamlMappingNode row, int i) in Seq(shop, "stall").Select((r, i) => (r, i)))
         {
             int[] good = stallGoods[i % stallGoods.Length];
-            rules.Stalls.Add(new Stall(Int(row, "id", 0), good[0], good[1], new Price(good[2], good[3])));
+            rules.Stalls.Add(new Stall(Int(row, "id", 0), good[0], good[1], new Price(good[2], good[3]), Text(row, "prefab_name")));
         }
 
         foreach (YamlMappingNode row in Rows(Path.Combine(db, "currency-shop.yaml")))

@@ -7,9 +7,11 @@ namespace LocalServer.Game.Shop;
 /// <summary>
 /// The shop's server side over the player store: the goods list, purchases in in-game currency (checked and taken
 /// here, whatever the client believes), video goods within the daily quota, the stall with its restock and reset,
-/// and the promotions with their tiers. A refused request changes nothing and tells the player why.
+/// and the promotions with their tiers. A refused request changes nothing and tells the player why. The client
+/// follows a shop's updates only in the form its whole shop came in, so every shop message of a session speaks
+/// <paramref name="form"/>.
 /// </summary>
-public sealed class ShopServer(IPlayerStore store, CafeServer cafe, ShopRules rules, Func<long>? nowMs = null)
+public sealed class ShopServer(IPlayerStore store, CafeServer cafe, ShopRules rules, Func<long>? nowMs = null, ShopForm form = ShopForm.ById)
 {
     /// <summary>The buy-once kind of the stall in <c>ShopBuyOnceUpdate</c>.</summary>
     public const ulong StallType = 3;
@@ -19,6 +21,8 @@ public sealed class ShopServer(IPlayerStore store, CafeServer cafe, ShopRules ru
     private readonly Func<long> now = nowMs ?? (static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
 
     public ShopRules Rules => rules;
+
+    public ShopForm Form => form;
 
     /// <summary>Handles a shop request; false for messages that are not the shop's.</summary>
     public async Task<bool> HandleAsync(ServerConnection connection, uint userId, WireMessage message)
@@ -81,8 +85,13 @@ public sealed class ShopServer(IPlayerStore store, CafeServer cafe, ShopRules ru
             return refusal;
         }
 
-        ShopRules.Video video = rules.Videos[slot];
-        turn.Send("ShopVideoUpdate", (ulong)slot, (ulong)state.VideoViews.GetValueOrDefault(video.Id), (ulong)video.CountMax);
+        // A request by slot is answered by slot too, whatever form the shop came in.
+        if (form != ShopForm.ByTemplate)
+        {
+            ShopRules.Video video = rules.Videos[slot];
+            turn.Send("ShopVideoUpdate", (ulong)slot, (ulong)state.VideoViews.GetValueOrDefault(video.Id), (ulong)video.CountMax);
+        }
+
         return null;
     }
 
@@ -132,19 +141,35 @@ public sealed class ShopServer(IPlayerStore store, CafeServer cafe, ShopRules ru
 
     private string? SendShop(CafeTurn turn, ShopState state)
     {
-        object?[] items = [.. rules.Items.Select(i => (object?)(ulong)i.Id)];
-        turn.Send("ShopV2", items, VideoRecords(state), StallRecords(state), PromotionRecords(turn, state));
+        if (form == ShopForm.ByTemplate)
+        {
+            object?[] goods = [.. rules.Items.Select(i => (object?)new WireRecord("ShopData", i.Template, Info(i.RewardId, i.Cost, i.Quantity)))];
+            object?[] videos = [.. rules.Videos.Select(v => (object?)new WireRecord("ShopVideoData", v.Template, (ulong)state.VideoViews.GetValueOrDefault(v.Id), (ulong)v.CountMax))];
+
+            // The draws are the gacha window's own (ShopGachaData); this shop lists none.
+            turn.Send("Shop", goods, videos, StallRecords(state), Array.Empty<object?>(), PromotionRecords(turn, state));
+        }
+        else
+        {
+            object?[] items = [.. rules.Items.Select(i => (object?)(ulong)i.Id)];
+            turn.Send("ShopV2", items, VideoRecords(state), StallRecords(state), PromotionRecords(turn, state));
+        }
+
         SendVideos(turn, state);
         turn.Send("UpdateStallRegenTime", Seconds(state.StallRestockAt, turn.Now));
         return null;
     }
 
+    private static WireRecord Info(int reward, ShopRules.Price cost, int quantity) =>
+        new("ShopInfo", (ulong)reward, (ulong)cost.Currency, (ulong)cost.Value, (ulong)quantity);
+
     private object?[] VideoRecords(ShopState state) =>
         [.. rules.Videos.Select(v => (object?)new WireRecord("ShopVideoDataV2", (ulong)v.Id, (ulong)state.VideoViews.GetValueOrDefault(v.Id), (ulong)v.CountMax))];
 
     private object?[] StallRecords(ShopState state) =>
-        [.. rules.Stalls.Select((s, slot) => (object?)new WireRecord("ShopStallDataV2", (ulong)s.Id,
-            new WireRecord("ShopInfo", (ulong)s.RewardId, (ulong)s.Cost.Currency, (ulong)s.Cost.Value, (ulong)s.Quantity), state.StallSold.Contains(slot) ? 0UL : 1UL))];
+        [.. rules.Stalls.Select((s, slot) => (object?)(form == ShopForm.ByTemplate
+            ? new WireRecord("ShopStallData", s.Template, Info(s.RewardId, s.Cost, s.Quantity), state.StallSold.Contains(slot) ? 0UL : 1UL)
+            : new WireRecord("ShopStallDataV2", (ulong)s.Id, Info(s.RewardId, s.Cost, s.Quantity), state.StallSold.Contains(slot) ? 0UL : 1UL)))];
 
     private object?[] PromotionRecords(CafeTurn turn, ShopState state) =>
         [.. rules.Promotions.Select(p =>
@@ -160,9 +185,9 @@ public sealed class ShopServer(IPlayerStore store, CafeServer cafe, ShopRules ru
 
     private string? SendVideos(CafeTurn turn, ShopState state)
     {
-        foreach (ShopRules.Video v in rules.Videos)
+        for (int slot = 0; slot < rules.Videos.Count; slot++)
         {
-            turn.Send("ShopVideoUpdateV2", (ulong)v.Id, (ulong)state.VideoViews.GetValueOrDefault(v.Id), (ulong)v.CountMax);
+            SendVideo(turn, state, slot);
         }
 
         turn.Send("UpdateVideoRegenTime", Seconds(state.VideoReadyAt, turn.Now));
@@ -170,9 +195,24 @@ public sealed class ShopServer(IPlayerStore store, CafeServer cafe, ShopRules ru
         return null;
     }
 
+    // The first form names a video good by its place in the list, the second by its id.
+    private void SendVideo(CafeTurn turn, ShopState state, int slot)
+    {
+        ShopRules.Video v = rules.Videos[slot];
+        ulong views = (ulong)state.VideoViews.GetValueOrDefault(v.Id);
+        if (form == ShopForm.ByTemplate)
+        {
+            turn.Send("ShopVideoUpdate", (ulong)slot, views, (ulong)v.CountMax);
+        }
+        else
+        {
+            turn.Send("ShopVideoUpdateV2", (ulong)v.Id, views, (ulong)v.CountMax);
+        }
+    }
+
     private string? SendStall(CafeTurn turn, ShopState state)
     {
-        turn.Send("ShopStallUpdateV2", new object?[] { StallRecords(state) });
+        turn.Send(form == ShopForm.ByTemplate ? "ShopStallData" : "ShopStallUpdateV2", new object?[] { StallRecords(state) });
         turn.Send("UpdateStallRegenTime", Seconds(state.StallRestockAt, turn.Now));
         return null;
     }
@@ -265,7 +305,7 @@ public sealed class ShopServer(IPlayerStore store, CafeServer cafe, ShopRules ru
             state.VideoViews[video.Id] = views + 1;
             state.VideoReadyAt = turn.Now + (rules.VideoCooldownSeconds * 1000L);
             Pay(turn, [(video.RewardId, video.Quantity)]);
-            turn.Send("ShopVideoUpdateV2", (ulong)video.Id, (ulong)(views + 1), (ulong)video.CountMax);
+            SendVideo(turn, state, rules.Videos.IndexOf(video));
             turn.Send("UpdateVideoRegenTime", Seconds(state.VideoReadyAt, turn.Now));
             return null;
         }

@@ -24,6 +24,9 @@ public sealed class UIGotItemNew : CloseUIEvent
 
         StartTask(DoDestroy(ShowSeconds, callback));
         AndroidBackButton.SetEnableAndroidBack(false);
+
+        // Also when the page goes before its time: the key is global, and would stay off for the rest of the café.
+        AddCleanupEvent(static () => AndroidBackButton.SetEnableAndroidBack(true));
     }
 
     public IEnumerator DoDestroy(float seconds, Action? callback)
@@ -34,7 +37,6 @@ public sealed class UIGotItemNew : CloseUIEvent
             AddCleanupEvent(callback);
         }
 
-        AndroidBackButton.SetEnableAndroidBack(true);
         DoClose();
     }
 }

@@ -46,6 +46,7 @@ public sealed class UIOpenGachaNew : CloseUIEvent
 
         openButton?.OnClick.AddListener(() => OnOpenGacha(param));
         AndroidBackButton.SetEnableAndroidBack(false);
+        AddCleanupEvent(static () => AndroidBackButton.SetEnableAndroidBack(true));
     }
 
     public void OnOpenGacha(Param param)

@@ -316,13 +316,10 @@ public class SceneChat2 : Component, ISceneStateReceiver<SceneChatState>
             ImageOnExit exit => () => s.SetImageOnExit(exit),
             EndRoomCommand => () =>
             {
-                // A history that reached the end shows the end again; the server heard of it when it was played.
+                // A history that reached the end reports it again: the server's answer to a repeated end is the same.
                 end = true;
                 Chat?.RoomEnd();
-                if (play)
-                {
-                    NetworkHelper.SendEndRoom();
-                }
+                NetworkHelper.SendEndRoom();
             },
             _ => null,
         };

@@ -5,6 +5,7 @@ using Game.Tests.Data;
 namespace Game.Tests.Cafe.UI.Management;
 
 /// <summary>The server's scene-parameter message in the running café, and the window the player then sees.</summary>
+[RunsLong]
 public sealed class SceneParameterWindowTests
 {
     private readonly OwnServices services = new();

@@ -5,6 +5,7 @@ using L = Database.Language;
 
 namespace Game.Tests.Cafe.UI.Management;
 
+[RunsLong]
 public sealed class StaffWindowGoldenTests
 {
     private readonly OwnServices services = new();
@@ -15,6 +16,7 @@ public sealed class StaffWindowGoldenTests
         { "staff", L.th, 1600, 900 },
         { "cook", L.ja, 1280, 720 },
         { "cook", L.en, 1280, 720 },
+        { "cook", L.th, 1024, 768 },
         { "break", L.vi, 1024, 768 },
         { "unlock", L.en, 1280, 720 },
         { "upgrade", L.id, 1280, 720 },

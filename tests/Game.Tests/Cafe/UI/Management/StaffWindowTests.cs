@@ -7,6 +7,7 @@ using F = GameState.ActiveFeature;
 namespace Game.Tests.Cafe.UI.Management;
 
 // Staff 1 has energy 4 (dish levels 1, 1, locked), staff 2 energy 0, staff 3 energy 5 (full).
+[RunsLong]
 public sealed class StaffWindowTests
 {
     private readonly OwnServices services = new();
