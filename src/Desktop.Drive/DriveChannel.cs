@@ -16,7 +16,7 @@ namespace Desktop.Automation;
 
 /// <summary>
 /// Lets a test drive the real client as a player would: one loopback connection of text lines, each a command
-/// ("click Name", "key Escape", "wait Name 10", "tutorial 60 3", "reveal", "shot file.png", "mark screen", "stats", "quit") answered by one
+/// ("click Name", "key Escape", "wait Name 10", "text Name", "tutorial 60 3", "reveal", "shot file.png", "mark screen", "stats", "quit") answered by one
 /// line ("curious SEED SECONDS" taps at random). Commands run on the main thread between frames; input goes in
 /// through the same path as the window's own. Keeps a census of what the run reaches in a file beside the port
 /// file. Only started by a command-line option, and only on 127.0.0.1.
@@ -218,6 +218,12 @@ public sealed class DriveChannel : IDisposable
         {
             case "find":
                 yield return Locate(rest) is { } r ? Format("ok", r) : "missing";
+                break;
+            case "text":
+                // What a shown label reads (an id or a password the screen gives the player to keep).
+                yield return world.AllObjects().Where(o => Named(o, rest) && OnScreen(o) is not null).Select(static o => o.GetComponent<Engine.UI.Text>()?.Value).FirstOrDefault(static v => v is not null) is { } value
+                    ? "ok " + value
+                    : "missing";
                 break;
             case "wait" or "ready":
                 (string name, double seconds) = NameAndSeconds(rest);

@@ -16,6 +16,11 @@ namespace EndToEnd.Tests.Journey;
 /// </summary>
 internal sealed class GameCensus
 {
+    // Client messages are counted by id on the wire; the whole names them.
+    private const string Request = "request";
+
+    private static readonly Lazy<Catalogue> Protocol = new(Catalogue.Load);
+
     private readonly Dictionary<(string Kind, string Name), int> seen = [];
 
     /// <summary>Reads every census file under <paramref name="folder"/> (one a client process).</summary>
@@ -46,7 +51,9 @@ internal sealed class GameCensus
 
     public string[] Lines() => [.. seen.Select(static p => string.Create(CultureInfo.InvariantCulture, $"{p.Key.Kind}\t{p.Key.Name}\t{p.Value}")).Order(StringComparer.Ordinal)];
 
-    public bool Reached(string kind, string name) => seen.ContainsKey((kind, name));
+    public bool Reached(string kind, string name) => kind == Request
+        ? seen.Keys.Any(k => k.Kind == UsageCensus.Sent && Protocol.Value.Client.GetValueOrDefault(k.Name) == name)
+        : seen.ContainsKey((kind, name));
 
     public int Count(string kind) => seen.Keys.Count(k => k.Kind == kind);
 
@@ -62,8 +69,7 @@ internal sealed class GameCensus
             missed.AddRange(absent.Select(n => kind + " " + n).Where(k => !kept.ContainsKey(k)));
         }
 
-        Catalogue catalogue = Catalogue.Load();
-        figures.Append(CultureInfo.InvariantCulture, $"server messages {Count(UsageCensus.Received)}/{catalogue.Server.Count}; ");
+        figures.Append(CultureInfo.InvariantCulture, $"server messages {Count(UsageCensus.Received)}/{Protocol.Value.Server.Count}; ");
         figures.Append(CultureInfo.InvariantCulture, $"sounds {Count(UsageCensus.Sound)}; text keys {Count(UsageCensus.Text)}");
         return (figures.ToString(), missed);
     }
@@ -81,19 +87,9 @@ internal sealed class GameCensus
         }
     }
 
-    // Client messages are counted by id on the wire; the whole names them.
-    private IEnumerable<(string Kind, IReadOnlyList<string> Whole)> Whole()
+    private static IEnumerable<(string Kind, IReadOnlyList<string> Whole)> Whole()
     {
-        Catalogue catalogue = Catalogue.Load();
-        foreach (((string kind, string id), int n) in seen.Where(static p => p.Key.Kind == UsageCensus.Sent).ToList())
-        {
-            if (catalogue.Client.TryGetValue(id, out string? name))
-            {
-                seen[("request", name)] = n;
-            }
-        }
-
-        yield return ("request", [.. catalogue.Client.Values.Order(StringComparer.Ordinal)]);
+        yield return (Request, [.. Protocol.Value.Client.Values.Order(StringComparer.Ordinal)]);
         yield return (UsageCensus.Feature, [.. Enum.GetNames<GameState.ActiveFeature>()]);
         yield return (UsageCensus.Scene, Scenes());
         yield return (UsageCensus.Template, Templates());

@@ -69,8 +69,6 @@ public sealed class JourneyTests
         "request CatGetReward",
         "request ChatChoice",
         "request GotoMissionWindow",
-        "request GotoSceneWithParams",
-        "request GotoStaffStory",
         "request GotoStaffWindow",
         "request LoginGoogle",
         "request LoginGuest",
@@ -81,7 +79,6 @@ public sealed class JourneyTests
         "request MasterChefGetProgressReward",
         "request MasterChefPlayStageWithPlatinum",
         "request MissionGetReward",
-        "request MissionReset",
         "request Pong",
         "request ReadyNoifyGachaCatAck",
         "request ResetStoryPart",
@@ -94,7 +91,6 @@ public sealed class JourneyTests
         "request StaffCookCancel",
         "request StaffCookCompleteDelivery",
         "request StaffFoodUnlock",
-        "request StaffFoodUpgrade",
         "request StaffUseItem",
         "request UnlockRoomWithGold",
         "request UpdateRefillKeyWithGold",
@@ -120,37 +116,27 @@ public sealed class JourneyTests
         "template CafeCharacter/Balloon/CatGiftRight",
         "template NewUI/BlackBG",
         "template NewUI/ChatZoomImage",
-        "template NewUI/Dialog/CurrencyInfoDialog",
         "template NewUI/Dialog/DialogFacebookTransfer",
-        "template NewUI/Dialog/DialogGachaRate",
         "template NewUI/Dialog/DialogReport",
         "template NewUI/Dialog/DialogSelectServer",
         "template NewUI/Dialog/DialogStaffLackEnergy",
         "template NewUI/Dialog/KelporaPromoteDialog",
         "template NewUI/Dialog/MasterChefSelectReward",
         "template NewUI/Dialog/SelectReward",
-        "template NewUI/GachaListItem",
         "template NewUI/GachaResultDialog",
         "template NewUI/InAppUpdate",
         "template NewUI/MasterChef/CompetitionRewardDialog",
-        "template NewUI/NovelLog",
         "template NewUI/PreConsent",
         "template NewUI/ResultUnlockFood",
-        "template NewUI/ResultUpgradeFood",
-        "template NewUI/Template/Chat/Choice",
         "template NewUI/Template/Chat/Image",
         "template NewUI/Template/Chat/MessageRight",
-        "template NewUI/Template/DialogContentConditionList",
         "template NewUI/Template/DialogContentItemList",
         "template NewUI/Template/DialogContentItemListWithDesc",
         "template NewUI/Template/DialogContentRemainItem",
-        "template NewUI/Template/Novel/NovelLogText",
         "template NewUI/UIWaiting/id/UIWaiting",
         "template NewUI/UIWaiting/ja/UIWaiting",
         "template NewUI/UIWaiting/th/UIWaiting",
         "template NewUI/UIWaiting/vi/UIWaiting",
-        "template NewUI/UnlockFood",
-        "template NewUI/UpgradeFood",
         "template QUORVANEID",
         "template Zop.Notice/Notice",
     ];
@@ -256,48 +242,38 @@ public sealed class JourneyTests
     private static string Tutorial(StoredPlayer player) =>
         string.Join("\n", player.Decided().Split('\n').Where(static l => !l.StartsWith("key=", StringComparison.Ordinal) && !l.StartsWith("heart=", StringComparison.Ordinal)));
 
-    private static async Task<StoredPlayer> TutorialOnlyAsync(string prefix, string pace, int clockSpeed)
-    {
-        using var folder = new TempFolder("purrhaven-pace-");
-        string serverData = Directory.CreateDirectory(folder["server"]).FullName;
-        string clientData = Directory.CreateDirectory(folder["client"]).FullName;
-        using LocalServerProcess server = LocalServerProcess.Start(LocalServerProcess.FreePort(), serverData,
-            "--content", Path.Combine(CafeHarness.RepoRoot(), "content"), "--http-port", LocalServerProcess.FreePort().ToString(CultureInfo.InvariantCulture),
-            "--gacha-seed", "18", "--clock-speed", clockSpeed.ToString(CultureInfo.InvariantCulture));
-        Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile);
-        await using var journey = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()) { TutorialPace = pace };
-        try
-        {
-            await journey.FirstOpenAsync();
-            await journey.TutorialAsync();
-        }
-        finally
-        {
-            await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "server.txt"), server.Output);
-            await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "client.txt"), journey.Client.Output);
-        }
-
-        return StoredPlayer.Read(serverData);
-    }
+    private static Task<StoredPlayer> TutorialOnlyAsync(string prefix, string pace, int clockSpeed) =>
+        NewGuestAsync(prefix, pace, ["--clock-speed", clockSpeed.ToString(CultureInfo.InvariantCulture)], static (_, _) => Task.CompletedTask, static (serverData, _) => StoredPlayer.Read(serverData));
 
     // A new guest who follows the tutorial, then goes to the windows the two journeys leave aside; what it reached.
-    private static async Task<GameCensus> TourAsync()
+    private static Task<GameCensus> TourAsync() => NewGuestAsync("tour-", string.Empty, [], static (journey, serverData) => journey.TourAsync(() => StoredPlayer.UserId(serverData)), static (_, clientData) =>
     {
-        using var folder = new TempFolder("purrhaven-tour-");
+        var census = GameCensus.Read(clientData);
+        File.WriteAllLines(Path.Combine(DrivenClient.ShotFolder, "tour-census.txt"), census.Lines());
+        return census;
+    });
+
+    /// <summary>
+    /// A new guest with a server and a client of their own: the first open, the tutorial at <paramref name="pace"/>,
+    /// then <paramref name="more"/>; once the client has closed, <paramref name="result"/> reads the server's and the
+    /// client's data folders.
+    /// </summary>
+    private static async Task<T> NewGuestAsync<T>(string prefix, string pace, string[] serverOptions, Func<PlayerJourney, string, Task> more, Func<string, string, T> result)
+    {
+        using var folder = new TempFolder("purrhaven-" + prefix);
         string serverData = Directory.CreateDirectory(folder["server"]).FullName;
         string clientData = Directory.CreateDirectory(folder["client"]).FullName;
         using LocalServerProcess server = LocalServerProcess.Start(LocalServerProcess.FreePort(), serverData,
-            "--content", Path.Combine(CafeHarness.RepoRoot(), "content"), "--http-port", LocalServerProcess.FreePort().ToString(CultureInfo.InvariantCulture),
-            "--gacha-seed", "18");
-        const string prefix = "tour-";
+            ["--content", Path.Combine(CafeHarness.RepoRoot(), "content"), "--http-port", LocalServerProcess.FreePort().ToString(CultureInfo.InvariantCulture),
+            "--gacha-seed", "18", .. serverOptions]);
         Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile);
-        await using (var journey = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()))
+        await using (var journey = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()) { TutorialPace = pace })
         {
             try
             {
                 await journey.FirstOpenAsync();
                 await journey.TutorialAsync();
-                await journey.TourAsync(() => StoredPlayer.UserId(serverData));
+                await more(journey, serverData);
             }
             finally
             {
@@ -306,9 +282,7 @@ public sealed class JourneyTests
             }
         }
 
-        var census = GameCensus.Read(clientData);
-        await File.WriteAllLinesAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "census.txt"), census.Lines());
-        return census;
+        return result(serverData, clientData);
     }
 
     private static Task<T> Chosen<T>(string run, Func<Task<T>> start) =>

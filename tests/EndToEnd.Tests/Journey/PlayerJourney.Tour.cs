@@ -11,9 +11,19 @@ internal sealed partial class PlayerJourney
     {
         await StepAsync("the key and heart refills and a novel item", RefillsAsync, inPhone: true);
         await StepAsync("a finished room undone", UndoRoomAsync, inPhone: true);
+        await StepAsync("a finished room read again, with its log", NovelLogAsync, inPhone: true);
+        await StepAsync("a chat's choice", ChatChoiceAsync, inPhone: true);
+        await LeavePhoneAsync();
+        await StepAsync("a dish upgraded and one unlocked", DishesAsync);
+        await StepAsync("the draws' rates", GachaRatesAsync);
+        await StepAsync("a chef's story from the staff window, and its locked room's go button back", StaffStoryGoAsync);
+        await StepAsync("the café's card and its currencies", CurrencyInfoAsync);
+        await StepAsync("the daily missions reset with gold", MissionResetAsync);
         await StepAsync("the staff tab's collection and a staff story", StaffStoriesAsync, inPhone: true);
         await StepAsync("download all", DownloadAllAsync, inPhone: true);
         await StepAsync("the bind-account question", BindAsync, inPhone: true);
+        await LeavePhoneAsync();
+        await StepAsync("the account switched and signed in again as the same guest", SwitchAccountAsync);
         await DeleteAccountAsync(userId());
     }
 
@@ -59,6 +69,158 @@ internal sealed partial class PlayerJourney
         await ClosePopupsAsync();
     }
 
+    // A room the tutorial had read, read again a few lines in; then what was said so far.
+    private async Task NovelLogAsync()
+    {
+        await DayOneAsync();
+        await TapAsync("Part 3: Kenji's first shift");
+        if (await AppearsAsync("OK", 5))
+        {
+            await TapAsync("OK");
+        }
+
+        await client.ReadyAsync("Skip", 60);
+        for (int i = 0; i < 4; i++)
+        {
+            await client.SendAsync("click TapArea 2");
+            await client.SendAsync("frames 40");
+        }
+
+        await TapAsync("Log");
+        await client.ReadyAsync("Close", 20);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("t03g-novel-log");
+        await TapAsync("Close");
+        await TapAsync("Back");
+        await TapAsync("OK");
+        await client.SendAsync("frames 60");
+        await OpenPhoneAsync();
+    }
+
+    // The chat room's messages come in one by one until the player is asked; the answer is tapped where it reads.
+    private async Task ChatChoiceAsync()
+    {
+        await DayOneAsync();
+        await TapAsync("Kenji's message");
+        await client.ReadyAsync("Exit", 30);
+        await TapAsync("Let it in, it's pouring out there!", 90);
+
+        // The answer chosen goes in the input line; its send button says it.
+        await TapAsync("Input/Send");
+        await client.SendAsync("frames 120");
+        await ScreenAsync("t03h-chat-choice");
+        await TapAsync("Exit");
+        await TapAsync("OK");
+        await client.SendAsync("frames 60");
+        await OpenPhoneAsync();
+    }
+
+    // The first chef's first dish raised a level, answered by what it became. A step taken again finds the upgrade's
+    // button locked (one level at this café level). The next dish's unlock asks 15 café points, more than the
+    // tour's player has earned.
+    private async Task DishesAsync()
+    {
+        await TapAsync("ButtonOpenStaffWindow");
+        await client.ReadyAsync("Upgrade", 20);
+        await TapAsync("Upgrade");
+        if (await AppearsAsync("Better dish", 5))
+        {
+            await client.SendAsync("frames 20");
+            await ScreenAsync("t03a-upgrade-dish");
+            await TapAsync("Upgrade");
+            await DishResultAsync("t03b-dish-upgraded");
+        }
+
+        await CloseWindowAsync();
+    }
+
+    // A dish paid for shows what it became.
+    private async Task DishResultAsync(string screen)
+    {
+        if (await AppearsAsync("SpendResourceConfirmButton", 3))
+        {
+            await SpendAsync();
+        }
+
+        await client.ReadyAsync("OK", 20);
+        await client.SendAsync("frames 30");
+        await ScreenAsync(screen);
+        await TapAsync("OK");
+        await client.SendAsync("frames 20");
+    }
+
+    private async Task MissionResetAsync()
+    {
+        await TapAsync("ButtonMission");
+        await TapAsync("Reset", 20);
+        await SpendAsync();
+        await client.SendAsync("frames 30");
+        await ScreenAsync("t03l-missions-reset");
+        await ClosePopupsAsync("CloseWindowButton");
+        await TapAsync("CloseWindowButton");
+    }
+
+    // The staff window's story button opens the chef's stories in the phone; a locked one lists what it waits for,
+    // each with a button that goes where that is done.
+    private async Task StaffStoryGoAsync()
+    {
+        await TapAsync("ButtonOpenStaffWindow");
+        await TapAsync("Story", 20);
+        await client.ReadyAsync("A note on the counter", 60);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("t03i-staff-story");
+        await TapAsync("A note on the counter");
+        await client.ReadyAsync("Go", 20);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("t03j-story-conditions");
+        await TapAsync("Go");
+
+        // Where the condition is met: the staff window in the café for a dish, else the phone's own tab.
+        bool staffWindow = await AppearsAsync("Managing", 60);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("t03k-gone-to-condition");
+        if (staffWindow)
+        {
+            // The go to a locked dish opens its unlock over the staff window.
+            await CloseWindowAsync();
+            if (await AppearsAsync("Managing", 3))
+            {
+                await CloseWindowAsync();
+            }
+        }
+        else if (await InPhoneAsync())
+        {
+            await LeavePhoneAsync();
+        }
+    }
+
+    private async Task GachaRatesAsync()
+    {
+        await TapAsync("ButtonOpenShopWindow");
+        await client.ReadyAsync("Draw", 30);
+        await TapAsync("Rates");
+        await client.ReadyAsync("Close", 20);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("t03e-gacha-rates");
+        await TapAsync("Close");
+        await CloseWindowAsync();
+    }
+
+    // The avatar on the top bar opens the café's card; its button below opens what each currency is for.
+    private async Task CurrencyInfoAsync()
+    {
+        await TapAsync("AvatarInfo");
+        await TapAsync("CurrencyInfo");
+        await client.ReadyAsync("Close", 20);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("t03f-currency-info");
+        await TapAsync("Close");
+        if (await AppearsAsync("CloseWindowButton", 3))
+        {
+            await TapAsync("CloseWindowButton");
+        }
+    }
+
     private async Task StaffStoriesAsync()
     {
         await OpenPhoneAsync();
@@ -97,6 +259,32 @@ internal sealed partial class PlayerJourney
         await TapAsync("Close");
     }
 
+    // The menu's switch leads to the login screen; the guest signs in again with the id and password the new-guest
+    // window gave to keep. A step taken again on the login screen goes on from there.
+    private async Task SwitchAccountAsync()
+    {
+        if (!await client.ShowsAsync("Play as a guest"))
+        {
+            await TapAsync("More");
+            await TapAsync("Switch account");
+            await client.ReadyAsync("OK", 20);
+            await ScreenAsync("t05a-switch-account");
+            await TapAsync("OK");
+        }
+
+        (string id, string password) = Guest ?? throw new Xunit.Sdk.XunitException("the new-guest window's id and password were not read");
+        await TapAsync("Play as a guest", 60);
+        await TapAsync("I have an ID");
+        await TapAsync("Panel/UserName");
+        await client.SendAsync("type " + id);
+        await TapAsync("Panel/Password");
+        await client.SendAsync("type " + password);
+        await client.SendAsync("frames 10");
+        await ScreenAsync("t05b-guest-sign-in");
+        await TapAsync("Sign in");
+        await InCafeAsync(90);
+    }
+
     // Last: the account asked twice, the id typed, then the login screen and its guest sign-in.
     private async Task DeleteAccountAsync(string userId)
     {
@@ -126,10 +314,10 @@ internal sealed partial class PlayerJourney
         await TapAsync("Close");
     }
 
-    // What a step's last tap left up over the phone (a notice, an item list) is closed.
-    private async Task ClosePopupsAsync()
+    // What a step's last tap left up over the phone, or over the window with that control (a notice, an item list), is closed.
+    private async Task ClosePopupsAsync(string under = "ChangePart")
     {
-        for (int i = 0; i < 3 && !await AppearsAsync("ChangePart", 2); i++)
+        for (int i = 0; i < 3 && !await AppearsAsync(under, 2); i++)
         {
             if (!await DismissAsync())
             {

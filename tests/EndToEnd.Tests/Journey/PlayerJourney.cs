@@ -52,6 +52,7 @@ internal sealed partial class PlayerJourney(DrivenClient started, Func<Task<Driv
         await TapAsync("Play as a guest");
         await TapAsync("New guest");
         await client.ReadyAsync("Start playing", 30);
+        Guest = (await LabelAsync("Panel/UserName/Text"), await LabelAsync("Panel/Password/Text"));
         await ScreenAsync("02-new-guest");
         await TapAsync("Start playing", 30);
 
@@ -62,6 +63,15 @@ internal sealed partial class PlayerJourney(DrivenClient started, Func<Task<Driv
         await client.SendAsync("frames 10");
         await ScreenAsync("02-create-name");
         await TapAsync("=Confirm");
+    }
+
+    /// <summary>The id and password the new-guest window shows the player to keep, as read off the screen.</summary>
+    public (string Id, string Password)? Guest { get; private set; }
+
+    private async Task<string> LabelAsync(string name)
+    {
+        string answer = await client.SendAsync("text " + name);
+        return answer.StartsWith("ok ", StringComparison.Ordinal) ? answer["ok ".Length..] : throw new Xunit.Sdk.XunitException("no label " + name + " on screen: " + answer);
     }
 
     /// <summary>The name the journey's player chooses.</summary>
