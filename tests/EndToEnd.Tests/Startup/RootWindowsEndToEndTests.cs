@@ -132,6 +132,11 @@ public sealed class RootWindowsEndToEndTests
         {
             browser.Browser = true;
         }
+
+        // The saved login went with the switch: the login menu stays until the player picks an account.
+        client.Host.RunFor(5);
+        Assert.Equal(Game.SceneLogin, client.Shown);
+        Assert.True(client.Host.World.FindFirst<UILoginNew>() is { Owner.ActiveInHierarchy: true }, "the login menu stays");
     }
 
     // A new guest plays the café to level 2; collecting that level's rewards brings LocalServer's question to keep the
