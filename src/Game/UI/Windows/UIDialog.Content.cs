@@ -9,7 +9,7 @@ public sealed partial class UIDialog
     /// Ends the application (the protocol-error dialog's quit button) as the game's other quits do, through the
     /// world, so the window closes and what is kept is written; tests replace it.
     /// </summary>
-    private static readonly Engine.Core.Scoped<Action> quitApplicationSlot = new(static () => Game.Quit);
+    private static readonly Engine.Core.Scoped<Action> quitApplicationSlot = new(static () => static () => Engine.Core.ServiceScope.Current.Find<World>()?.RequestQuit());
 
     public static Action QuitApplication
     {
