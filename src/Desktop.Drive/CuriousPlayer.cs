@@ -54,7 +54,8 @@ internal sealed class CuriousPlayer(World world)
             {
                 // A lesson's hand holds the player to its control and switches the back key off meanwhile: a window
                 // it leads out of stays until that tap.
-                SceneObject[] closes = LessonPoints() ? [] : [.. Tappable().Where(static o => CloseNames.Contains(o.Name, StringComparer.Ordinal))];
+                // The loading overlay takes the key while a window waits for its answer, so it closes nothing then.
+                SceneObject[] closes = LessonPoints() || world.FindFirst<UILoadingNew>() is { IsAlive: true } ? [] : [.. Tappable().Where(static o => CloseNames.Contains(o.Name, StringComparer.Ordinal))];
                 escapes++;
                 Engine.Log.Info("curious: back key in " + world.Scenes.ActiveScene.Name);
                 yield return TutorialFollower.Step.Press(Key.Escape);
