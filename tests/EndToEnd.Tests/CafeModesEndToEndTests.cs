@@ -16,7 +16,7 @@ namespace EndToEnd.Tests;
 [Collection(SharedStaticsCollection.Name)]
 public sealed class CafeModesEndToEndTests
 {
-    public static TheoryData<string> Rows => ["currency info", "level-up with its interstitial", "cat gift", "cat gift at level 5 with its interstitial", "mission claimed with its reward dialog", "reward choice", "staff page and its story", "go button to its window"];
+    public static TheoryData<string> Rows => ["currency info", "level-up with its interstitial", "cat gift", "cat gift at level 5 with its interstitial", "mission claimed with its reward dialog", "mission badge until claimed", "mission claimed at level 5 with its interstitial", "reward choice", "staff page and its story", "go button to its window"];
 
     [Theory]
     [MemberData(nameof(Rows))]
@@ -54,6 +54,12 @@ public sealed class CafeModesEndToEndTests
                     break;
                 case "mission claimed with its reward dialog":
                     MissionReward(rig, client, user);
+                    break;
+                case "mission badge until claimed":
+                    MissionBadge(rig, client, user, interstitial: false);
+                    break;
+                case "mission claimed at level 5 with its interstitial":
+                    MissionBadge(rig, client, user, interstitial: true);
                     break;
                 case "reward choice":
                     RewardChoice(rig, client, user);
@@ -139,18 +145,72 @@ public sealed class CafeModesEndToEndTests
         client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-mission-reward.png"));
     }
 
+    // A daily mission one serve short, the others claimed: the floor's next serve completes it, LocalServer opens its
+    // notice and the top bar's mission button shows the badge; the claim from the missions window takes it away. At
+    // level 5 the reward dialog's confirm, a minute after start-up, brings an interstitial.
+    private static void MissionBadge(StartupRig rig, StartupRig.Client client, uint user, bool interstitial)
+    {
+        int level = interstitial ? 5 : 1;
+        Store(rig, user, cafe =>
+        {
+            cafe.Level = Math.Max(cafe.Level, level);
+            cafe.Missions.RemoveAll(m => m.Id is >= 1 and <= 4);
+            cafe.Missions.Add(new CafeProgress.MissionProgress { Id = 1, Progress = 9 });
+            cafe.Missions.AddRange(((int[])[2, 3, 4]).Select(id => new CafeProgress.MissionProgress { Id = id, Received = true }));
+        }, cafe => cafe.Level >= level && cafe.Missions.Any(m => m.Id == 1 && m.Progress >= 9 && !m.Received)
+            && cafe.Missions.Where(m => m.Id is >= 2 and <= 4).Count(m => m.Received) == 3);
+        SceneCafeState state = ReEnter(client);
+        UICafeTop2 top = client.Host.World.FindFirst<SceneCafe2>()!.CafeTop!;
+        string? Badge() => top.buttonMission!.Owner.Find("Badge") is { ActiveInHierarchy: true } badge ? badge.Find("Count")?.GetComponent<Text>()?.Value : null;
+        client.RunUntil(() => Badge() == "1", "the mission badge after the floor's next serve; café " + rig.Game.Store.FindCafe(user));
+        client.Host.Step(5);
+        client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-mission-badge.png"));
+        if (interstitial)
+        {
+            client.RunUntil(() => state.GameState.IsActiveFeature(GameState.ActiveFeature.InterstitialAds), "interstitials at level 5");
+        }
+
+        Tap(client, top.buttonMission!);
+        MissionObject? done = null;
+        client.RunUntil(() => (done = client.Host.World.FindAll<MissionObject>().FirstOrDefault(m => m.Owner.ActiveInHierarchy && m.rewardButton is { Interactable: true })) is not null,
+            "the done mission's claim");
+        Tap(client, done!.rewardButton!);
+        client.RunUntil(() => client.UI.Dialogs.Any(d => d.Shown.TextKey == "DialogMissionRewardContent" && d.IsOpen), "the mission's reward dialog");
+        client.RunUntil(() => Cafe(rig, user).Missions.Single(m => m.Id == 1).Received, "the claim kept");
+        client.RunUntil(() => Badge() is null, "the badge gone with the claim");
+        if (!interstitial)
+        {
+            return;
+        }
+
+        // Interstitials keep a minute between shows, counted from start-up.
+        Button? Confirm() => TopConfirm(client);
+        client.RunUntil(() => Confirm() is not null, "the reward dialog's confirm");
+        client.Host.RunFor(Math.Max(0, 61 - client.Host.World.Time.Time));
+        Tap(client, Confirm()!);
+        client.RunUntil(() => client.Host.World.Find(StandInPanel.ObjectName) is not null, "the interstitial after the mission's rewards");
+        client.RunUntil(() => client.Host.World.Find(StandInPanel.ObjectName) is null, "the interstitial over");
+        Assert.DoesNotContain(client.UI.Open, d => d.Shown.TextKey == "DialogMissionRewardContent");
+    }
+
     // The gift's reward dialog, confirmed a minute after the last interstitial, brings the next one.
     private static void GiftInterstitial(StartupRig.Client client)
     {
-        string confirm = Zop.Localization.LocalizedTextCenter.GetText("DialogButtonConfirm", null);
-        Button? Confirm() => client.Host.World.FindAll<Text>()
-            .Where(t => t.Value == confirm && t.Owner.ActiveInHierarchy)
-            .Select(t => t.Owner.Parent?.GetComponent<Button>())
-            .LastOrDefault(b => b is not null);
+        Button? Confirm() => TopConfirm(client);
         client.RunUntil(() => client.UI.Dialogs.Any(d => d.Shown.TextKey == "DialogCatGiftContent") && Confirm() is not null, "the gift's reward dialog");
         client.Host.RunFor(61);
         Tap(client, Confirm()!);
         client.RunUntil(() => client.Host.World.Find(StandInPanel.ObjectName) is not null, "the interstitial after the gift");
+    }
+
+    // The confirm button of the topmost dialog shown.
+    private static Button? TopConfirm(StartupRig.Client client)
+    {
+        string confirm = Zop.Localization.LocalizedTextCenter.GetText("DialogButtonConfirm", null);
+        return client.Host.World.FindAll<Text>()
+            .Where(t => t.Value == confirm && t.Owner.ActiveInHierarchy)
+            .Select(t => t.Owner.Parent?.GetComponent<Button>())
+            .LastOrDefault(b => b is not null);
     }
 
     // A cat at its happiness limit carries a gift; a tap on its balloon hands it over and the server pays it.

@@ -31,6 +31,8 @@ public sealed class ChatArt : IArtFamily
         Sliced(output, "SystemPill", 64, 44, 20, c => ArtKit.Panel(c, new SKRect(0, 0, 64, 44), 18, new SKColor(120, 86, 70, 150), new SKColor(100, 70, 58, 150), new SKColor(255, 255, 255, 60), 1.5f, inset: 2, shadow: false));
         Sliced(output, "Conclusion", 96, 96, 38, Conclusion);
         Sliced(output, "InputBar", 96, 80, 34, c => ArtKit.Panel(c, new SKRect(0, 0, 96, 80), 30, ArtKit.Hex("#FFFFFF"), ArtKit.Hex("#F6E9DA"), ArtKit.Hex("#E2C4A6"), 2.5f, inset: 4));
+        // The answer field sits sunk in the light input bar: a shade darker at its top edge, as a text field reads.
+        Sliced(output, "InputField", 96, 64, 28, c => ArtKit.Panel(c, new SKRect(0, 0, 96, 64), 26, ArtKit.Hex("#F3E8DC"), ArtKit.Hex("#FFFDF9"), ArtKit.Hex("#DDBFA2"), 2f, inset: 3, shadow: false));
         Sliced(output, "ChoiceBox", 96, 96, 36, c => ArtKit.Panel(c, new SKRect(0, 0, 96, 96), 28, ArtKit.Hex("#FFF7EC"), ArtKit.Hex("#FFE9D2"), ArtKit.Hex("#F0A877"), 3f, inset: 6));
         ArtKit.SaveDrawn(output, Folder + "AvatarRing.png", 72, 72, c =>
         {

@@ -309,6 +309,91 @@ public sealed class RootWindowsEndToEndTests
         Assert.Empty(expected.Where(t => !met.Contains(t)).Select(t => t.Name));
     }
 
+    // LocalServer ends the café's session: the client reconnects by itself, its login's connection waiting under the
+    // loading overlay, which goes once the login server answers; the café comes back without a lost-connection dialog.
+    [Fact]
+    public async Task A_session_LocalServer_drops_reconnects_under_the_loading_overlay_which_then_goes()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        using StartupRig.Client client = rig.NewClientWithDialogs();
+        client.EnterCafeAsNewGuest();
+        uint user = (uint)client.Game!.GetGameState().GetUserId();
+        client.Host.RunFor(3);
+        Assert.Null(UILoadingNew.Current);
+
+        bool loading = false;
+        void Sample() => loading |= UILoadingNew.Current is { Owner.ActiveInHierarchy: true };
+        int scenes = 0;
+        client.Game.OnSceneMessage += _ => scenes++;
+        client.Host.World.Updated += Sample;
+        try
+        {
+            Assert.True(rig.Game.Service.Kick(user));
+            client.RunUntil(() => loading, "the loading overlay over the reconnect's login");
+            client.RunUntil(() => scenes > 0 && rig.Game.Service.IsOnline(user) && client.Host.World.FindFirst<SceneCafe2>()?.State is not null, "the café again");
+            client.RunUntil(() => UILoadingNew.Current is null, "the overlay gone");
+        }
+        finally
+        {
+            client.Host.World.Updated -= Sample;
+        }
+
+        Assert.DoesNotContain(client.UI.Dialogs, d => d.Shown.TextKey is "connection_lost" or "connection_error");
+    }
+
+    // A server that speaks a newer protocol than this client refuses its login: the version dialog, drawn over
+    // everything, offers the store page and quitting; neither closes it.
+    [Fact]
+    public async Task A_server_of_another_protocol_version_shows_the_version_dialog_with_store_and_quit()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        rig.Game.Service.AcceptedProtocolVersion = GameService.ProtocolVersion + 1;
+        using StartupRig.Client client = rig.NewClientWithDialogs();
+        var browser = (Engine.Tests.Support.FakePlatform)Engine.Platform.PlatformServices.Current;
+        client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "first open");
+        client.ConfirmFirstOpen();
+        client.RunUntil(() => client.Host.World.FindFirst<UILoginNew>() is { otherWayButton.Owner.ActiveInHierarchy: true }, "the login menu");
+        client.RunUntil(() => client.Host.World.FindFirst<UITermOfService>() is { confirmButton.Owner.ActiveInHierarchy: true }, "the terms");
+        client.Host.RunFor(2);
+        CafeModesEndToEndTests.Tap(client, client.Host.World.FindFirst<UITermOfService>()!.confirmButton!);
+        client.Host.RunFor(2);
+        CafeModesEndToEndTests.Tap(client, client.Host.World.FindFirst<UILoginNew>()!.otherWayButton!);
+        client.RunUntil(() => client.Host.World.FindFirst<UILoginGuestDialog>() is not null, "the guest dialog");
+        client.Host.Step(30);
+        CafeModesEndToEndTests.Tap(client, client.Host.World.FindFirst<UILoginGuestDialog>()!.Owner.FindDeepChild("Create")!.GetComponent<Engine.UI.Widgets.Button>()!);
+        client.RunUntil(() => Shows(client, Text("protocol_version_content_mobile")), "the protocol-version dialog");
+        Assert.True(Shows(client, Text("protocol_version_title")), "its title");
+        client.Host.Step(30);
+        client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-protocol-version.png"));
+
+        int opened = browser.OpenedLinks.Count;
+        CafeModesEndToEndTests.Tap(client, Labelled(client, "DialogButtonConfirm")!);
+        client.RunUntil(() => browser.OpenedLinks.Count > opened, "the store page opened");
+        Assert.StartsWith(Zop.InAppUpdate.InAppUpdate.StoreProductPage, browser.OpenedLinks[^1], StringComparison.Ordinal);
+        Assert.True(Shows(client, Text("protocol_version_content_mobile")), "the dialog stays");
+
+        // With no browser on the machine, the store button tells the page's address, as the terms' links do.
+        browser.Browser = false;
+        try
+        {
+            CafeModesEndToEndTests.Tap(client, Labelled(client, "DialogButtonConfirm")!);
+            client.RunUntil(() => Shows(client, Text("LinkNotOpened")) && Shows(client, Zop.InAppUpdate.InAppUpdate.StoreProductPage), "the store page's address told");
+            client.Host.Step(30);
+            CafeModesEndToEndTests.Tap(client, Labelled(client, "DialogButtonConfirm")!);
+            client.RunUntil(() => !Shows(client, Text("LinkNotOpened")), "the address notice closed");
+        }
+        finally
+        {
+            browser.Browser = true;
+        }
+
+        Assert.True(Shows(client, Text("protocol_version_content_mobile")), "the dialog stays");
+        Assert.False(client.Host.World.QuitRequested);
+        CafeModesEndToEndTests.Tap(client, Labelled(client, "DialogButtonQuit")!);
+        Assert.True(client.Host.World.QuitRequested, "quit asked of the window");
+        Assert.Null(client.Host.World.FindFirst<UIUserID>());
+    }
+
     private static string Text(string key) => LocalizedTextCenter.GetText(key, null);
 
     private static bool Shows(StartupRig.Client client, string text) =>

@@ -14,10 +14,18 @@ public sealed class GameService
 {
     public const ulong ProtocolVersion = 3;
 
+    /// <summary>
+    /// The protocol version logins must speak; a test sets another to meet a client of an older version, as a
+    /// server updated before its clients does.
+    /// </summary>
+    public ulong AcceptedProtocolVersion { get; set; } = ProtocolVersion;
+
     /// <summary>Answers a login of another protocol version with InvalidProtocolVersion; true when it did.</summary>
-    public static async Task<bool> RefusedVersion(ServerConnection connection, WireMessage request)
+    public async Task<bool> RefusedVersion(ServerConnection connection, WireMessage request)
     {
-        if (request["version"] is ulong version && version == ProtocolVersion)
+        ArgumentNullException.ThrowIfNull(connection);
+        ArgumentNullException.ThrowIfNull(request);
+        if (request["version"] is ulong version && version == AcceptedProtocolVersion)
         {
             return false;
         }

@@ -39,25 +39,36 @@ public sealed partial class DialogBuilder
 
     /// <summary>
     /// Opens a page in the browser; where none opens (no browser opener on this machine), a notice shows the
-    /// address with a button that copies it, so the player can still reach the page.
+    /// address with a button that copies it, so the player can still reach the page. Asked from a dialog drawn over
+    /// everything (<paramref name="overFatalErrors"/>), the notices are drawn over it too.
     /// </summary>
-    public void OpenLinkOrShow(string url)
+    public void OpenLinkOrShow(string url, bool overFatalErrors = false)
     {
         if (Utility.OpenLink(url))
         {
             return;
         }
 
-        NewDialogNotice(T.Novel, "DialogNoticeTitle", new Zop.Localization.NonLocalizedString(database.GetText("LinkNotOpened") + "\n" + url),
+        SceneObject Shown(SceneObject notice)
+        {
+            if (overFatalErrors)
+            {
+                Utility.SetSortingLayer(notice.GetComponent<Engine.UI.Canvas>(), Utility.SortingLayers.FatalError);
+            }
+
+            return notice;
+        }
+
+        Shown(NewDialogNotice(T.Novel, "DialogNoticeTitle", new Zop.Localization.NonLocalizedString(database.GetText("LinkNotOpened") + "\n" + url),
             [
                 new ButtonData("ReportCopy", () =>
                 {
                     Utility.CopyTextToClipboard(url);
-                    NewDialogTextContent("DialogNoticeTitle", "CopyIdComplete", "DialogButtonConfirm", null, true, null);
+                    Shown(NewDialogNoticeWithKey(T.Novel, "DialogNoticeTitle", "CopyIdComplete", null, false));
                 }),
                 new ButtonData("DialogButtonConfirm", null),
             ],
-            false, false);
+            false, false));
     }
 
     public void NewBindAccountDialog() => UIBindAccount.New(resourceLoader, dialog => dialog.Setup(new UIBindAccount.Param(

@@ -20,6 +20,19 @@ public sealed class DialogGameUI : IGameUI
 
     public string CurrentSceneName => ServiceScope.Current.Find<World>() is { } world ? world.Scenes.ActiveScene?.Name ?? string.Empty : string.Empty;
 
+    // Before the root's content exists there is no notice to tell the address in; the browser is all there is.
+    private void OpenPage(string url)
+    {
+        if (Builder is { } builder)
+        {
+            builder.OpenLinkOrShow(url, overFatalErrors: true);
+        }
+        else
+        {
+            Utility.OpenLink(url);
+        }
+    }
+
     public IDialogHandle ShowDialog(GameDialog dialog)
     {
         ArgumentNullException.ThrowIfNull(dialog);
@@ -30,7 +43,7 @@ public sealed class DialogGameUI : IGameUI
         UIDialog.ButtonFactory[] buttons = [.. dialog.Buttons.Select(b => Button(b, Closed))];
         SceneObject obj = dialog.Kind switch
         {
-            GameDialog.Kinds.ProtocolError => UIDialog.NewDialogProtocolError(theme),
+            GameDialog.Kinds.ProtocolError => UIDialog.NewDialogProtocolError(theme, OpenPage),
             GameDialog.Kinds.Reward => Reward(theme, dialog, Closed),
             _ when buttons.Length == 0 => UIDialog.NewDialogContentTextNoButton(theme, dialog.TitleKey, dialog.Text, dialog.LeftAligned),
             _ => UIDialog.NewDialogContentText(theme, dialog.TitleKey, dialog.Text, buttons, dialog.LeftAligned, !dialog.CloseButton),

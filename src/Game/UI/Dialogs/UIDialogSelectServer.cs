@@ -1,9 +1,16 @@
+using Engine.UI;
+using Engine.UI.Layout;
 using Zop.UIKit;
 
 /// <summary>The server-group list; choosing one hands it to a fresh first-open dialog and closes this one.</summary>
 public sealed class UIDialogSelectServer : CloseUIEvent
 {
     public ServerList? serverList;
+
+    public RectTransform? panel;
+
+    // Below the last row the frame keeps this much, as it does above the first under the ribbon.
+    private const float BottomMargin = 58;
 
     private readonly BasicDataModel<string> serverModel = new();
     private Dictionary<string, IReadOnlyList<Database.Language>> data = [];
@@ -26,6 +33,7 @@ public sealed class UIDialogSelectServer : CloseUIEvent
         this.openFirstOpen = openFirstOpen;
         serverModel.SetData([.. this.data.Keys]);
         serverList?.SetModel(serverModel, static () => { });
+        FitToRows(serverModel.Data.Count);
     }
 
     public void OnServerChange(int index)
@@ -38,6 +46,22 @@ public sealed class UIDialogSelectServer : CloseUIEvent
         currentServer = serverModel.Data[index];
         openFirstOpen?.Invoke(currentServer, currentLanguage, onConfirm);
         DoClose();
+    }
+
+    // The panel holds its rows and no more, on the 8 px grid.
+    private void FitToRows(int rows)
+    {
+        if (panel is null || serverList?.Owner.GetComponent<RectTransform>() is not { } list
+            || serverList.templateListItem?.GetComponent<LayoutElement>() is not { } row
+            || serverList.contentContainer?.GetComponent<VerticalLayoutGroup>() is not { } column)
+        {
+            return;
+        }
+
+        float height = (rows * row.PreferredHeight) + (Math.Max(0, rows - 1) * column.Spacing);
+        list.SizeDelta = new(list.SizeDelta.X, height);
+        float frame = -list.AnchoredPosition.Y + height + BottomMargin;
+        panel.SizeDelta = new(panel.SizeDelta.X, MathF.Ceiling(frame / 8) * 8);
     }
 
     protected override void Awake() => serverList?.OnSelectChange.AddListener(OnServerChange);

@@ -105,14 +105,17 @@ public static partial class Utility
     private const string StoreScheme = "market://details?";
 
     /// <summary>Opens an outside page; a store link of the handset's store app opens the store's web page instead.</summary>
-    public static bool OpenLink(string url)
+    public static bool OpenLink(string url) => OpenUrlExtension.OpenUrl(StorePage(url));
+
+    /// <summary>A store link of the handset's store app as the store's web page; any other address as it is.</summary>
+    public static string StorePage(string url)
     {
         if (url is not null && url.StartsWith(StoreScheme, StringComparison.OrdinalIgnoreCase))
         {
             string id = FirebaseDynamicLinks.ParseQueryString(url).GetValueOrDefault("id", "");
-            url = Zop.InAppUpdate.InAppUpdate.StoreProductPage + "?id=" + Uri.EscapeDataString(id);
+            return Zop.InAppUpdate.InAppUpdate.StoreProductPage + "?id=" + Uri.EscapeDataString(id);
         }
 
-        return OpenUrlExtension.OpenUrl(url);
+        return url!;
     }
 }

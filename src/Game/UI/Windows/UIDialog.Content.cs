@@ -5,8 +5,11 @@ using Engine.UI.Widgets;
 
 public sealed partial class UIDialog
 {
-    /// <summary>Ends the application (the protocol-error dialog's quit button); tests replace it.</summary>
-    private static readonly Engine.Core.Scoped<Action> quitApplicationSlot = new(static () => static () => Environment.Exit(0));
+    /// <summary>
+    /// Ends the application (the protocol-error dialog's quit button) as the game's other quits do, through the
+    /// world, so the window closes and what is kept is written; tests replace it.
+    /// </summary>
+    private static readonly Engine.Core.Scoped<Action> quitApplicationSlot = new(static () => Game.Quit);
 
     public static Action QuitApplication
     {
@@ -165,11 +168,13 @@ public sealed partial class UIDialog
 
     /// <summary>
     /// The forced-update dialog: its store button opens the game's page and leaves the dialog up, and a quit
-    /// button ends the game, so a player whose store link cannot open is not left stuck.
+    /// button ends the game, so a player whose store link cannot open is not left stuck. <paramref name="openPage"/>
+    /// opens the page, or tells its address where no browser opens it.
     /// </summary>
-    public static SceneObject NewDialogProtocolError(Theme theme)
+    public static SceneObject NewDialogProtocolError(Theme theme, Action<string> openPage)
     {
-        ButtonFactory store = NewButtonWithText("DialogButtonConfirm", static () => Utility.OpenLink(Link.GAME_PLAYSTORE_LINK), true, false, false);
+        ArgumentNullException.ThrowIfNull(openPage);
+        ButtonFactory store = NewButtonWithText("DialogButtonConfirm", () => openPage(Utility.StorePage(Link.GAME_PLAYSTORE_LINK)), true, false, false);
         ButtonFactory quit = NewButtonWithText("DialogButtonQuit", static () => QuitApplication(), true, false, false);
         return NewDialogContentText(theme, "protocol_version_title", "protocol_version_content_mobile", [quit, store], false, true);
     }

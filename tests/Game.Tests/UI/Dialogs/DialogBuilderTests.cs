@@ -44,7 +44,7 @@ public sealed class DialogBuilderTests : IDisposable
             "Notice-empty" => b.NewDialogNotice(T.Cafe, "DialogNoticeTitle", "exit_game", [], false, false),
             "Reward" => b.NewDialogReward(T.Cafe, "DialogRewardTitle", "", [new("currency_gold", "gold_icon", "10", "")], null),
             "Mission-locked" => b.NewMissionDialog([], [], _ => throw new InvalidOperationException("missions are locked")) ?? FindDialog(),
-            _ => UIDialog.NewDialogProtocolError(T.Novel),
+            _ => UIDialog.NewDialogProtocolError(T.Novel, static url => Utility.OpenLink(url)),
         };
         h.Host.Step();
 
@@ -101,10 +101,11 @@ public sealed class DialogBuilderTests : IDisposable
     public void The_protocol_error_dialog_stays_through_repeated_clicks_and_its_quit_button_quits()
     {
         int quits = 0;
+        Action quitBefore = UIDialog.QuitApplication;
         UIDialog.QuitApplication = () => quits++;
         try
         {
-            SceneObject dialog = UIDialog.NewDialogProtocolError(T.Novel);
+            SceneObject dialog = UIDialog.NewDialogProtocolError(T.Novel, static url => Utility.OpenLink(url));
             Button store = Buttons(dialog)[1].GetComponent<Button>()!;
             for (int i = 0; i < 3; i++)
             {
@@ -118,7 +119,7 @@ public sealed class DialogBuilderTests : IDisposable
         }
         finally
         {
-            UIDialog.QuitApplication = static () => Environment.Exit(0);
+            UIDialog.QuitApplication = quitBefore;
         }
     }
 

@@ -86,7 +86,7 @@ public sealed class DialogGoldenTests
                 harness.Loader.LoadAndNewUI("Dialog/DialogLoadingAllBundle", null, null);
                 break;
             case "protocol-error":
-                UIDialog.NewDialogProtocolError(T.Novel);
+                UIDialog.NewDialogProtocolError(T.Novel, static url => Utility.OpenLink(url));
                 break;
         }
 

@@ -21,7 +21,7 @@ public sealed partial class FrontendServer(GameService service)
     {
         ArgumentNullException.ThrowIfNull(connection);
         ArgumentNullException.ThrowIfNull(request);
-        if (await GameService.RefusedVersion(connection, request).ConfigureAwait(false))
+        if (await service.RefusedVersion(connection, request).ConfigureAwait(false))
         {
             return;
         }

@@ -22,7 +22,7 @@ public sealed class LoginServer(GameService service)
     {
         ArgumentNullException.ThrowIfNull(connection);
         ArgumentNullException.ThrowIfNull(request);
-        if (await GameService.RefusedVersion(connection, request).ConfigureAwait(false))
+        if (await service.RefusedVersion(connection, request).ConfigureAwait(false))
         {
             return;
         }

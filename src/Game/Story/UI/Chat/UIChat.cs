@@ -51,6 +51,9 @@ public class UIChat : Component
 
     public List<Color> speakerTints = [];
 
+    // The pause and end notices stand in the light answer field: a soft brown, quieter than an answer's ink.
+    private static readonly Color StateInk = new(0x96 / 255f, 0x6E / 255f, 0x58 / 255f);
+
     private bool isEnd;
     private int currectChoice = -1;
     private List<string>? choiceData;
@@ -492,7 +495,7 @@ public class UIChat : Component
         if (play)
         {
             textInput.Alignment = TextAnchor.MiddleCenter;
-            SetInput(Utility.AddColorToText(Text("ChatChoicePause"), Color.White));
+            SetInput(Utility.AddColorToText(Text("ChatChoicePause"), StateInk));
         }
 
         if (pause)
@@ -503,7 +506,7 @@ public class UIChat : Component
         if (end)
         {
             textInput.Alignment = TextAnchor.MiddleCenter;
-            SetInput(Utility.AddColorToText(Text("ChatChoiceRomEnd"), Color.White));
+            SetInput(Utility.AddColorToText(Text("ChatChoiceRomEnd"), StateInk));
         }
     }
 
