@@ -120,7 +120,9 @@ public sealed class ResourceFolder
         int open = path.LastIndexOf('[');
         if (open > 0 && path.EndsWith(']'))
         {
-            if (!int.TryParse(path.AsSpan(open + 1, path.Length - open - 2), NumberStyles.None, CultureInfo.InvariantCulture, out index))
+            // A cell is named by its number, bare or after the sheet's name ("sheet[2]", "sheet[sheet_2]").
+            ReadOnlySpan<char> cellName = path.AsSpan(open + 1, path.Length - open - 2);
+            if (!int.TryParse(cellName[(cellName.LastIndexOf('_') + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out index))
             {
                 return null;
             }

@@ -123,7 +123,7 @@ internal static class CuriousRun
     // From wherever the player is: back to the café, the menu, the language, Thai.
     private static async Task<bool> ChangeLanguageAsync(DrivenClient client)
     {
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 16; i++)
         {
             if ((await client.SendAsync("ready More 2", 30)).StartsWith("ok", StringComparison.Ordinal)
                 && (await client.SendAsync("click More 5", 40)).StartsWith("ok", StringComparison.Ordinal)
@@ -132,8 +132,15 @@ internal static class CuriousRun
                 return (await client.SendAsync("click Thai 5", 40)).StartsWith("ok", StringComparison.Ordinal);
             }
 
-            // Back out of whatever window or scene the player left it in, to the café.
-            await client.SendAsync((i % 3) switch { 0 => "key Escape", 1 => "click Footer/Cafe 3", _ => "click Cafe 3" }, 40);
+            // A lesson still under way blocks all but its hand: the player follows it first (reading on where it
+            // leaves them free on the phone), then backs out of whatever window or scene it left them in, to the café.
+            if (i % 4 == 0)
+            {
+                await client.SendAsync("tutorial 60 8 readon", 120);
+                continue;
+            }
+
+            await client.SendAsync((i % 4) switch { 1 => "key Escape", 2 => "click Footer/Cafe 3", _ => "click Cafe 3" }, 40);
         }
 
         return false;

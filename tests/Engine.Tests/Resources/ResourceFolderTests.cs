@@ -45,6 +45,10 @@ public sealed class ResourceFolderTests : IDisposable
         Assert.Same(second, folder.LoadSprite("UI/sheet[1]"));
         Assert.Null(folder.LoadSprite("UI/sheet[2]"));
         Assert.Null(folder.LoadSprite("UI/sheet[x]"));
+
+        // The game's loader names a cell after its sheet, as "sheet[sheet_N]".
+        Assert.Equal(second.Region, folder.LoadSprite("UI/sheet[sheet_1]")!.Region);
+        Assert.Null(folder.LoadSprite("UI/sheet[sheet_]"));
         Assert.Equal("hi", folder.LoadText("UI/hello"));
     }
 
