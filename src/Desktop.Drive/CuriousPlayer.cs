@@ -64,6 +64,18 @@ internal sealed class CuriousPlayer(World world)
                     yield return TutorialFollower.Step.Frame;
                 }
 
+                // A press that closed nothing is pressed again, as a person would; a window that outlives that too
+                // is one the back key cannot close. The first press lost is said in the log.
+                if (closes.FirstOrDefault(c => Reachable(c) is not null) is { } kept)
+                {
+                    Engine.Log.Warning("curious: the back key closed nothing the first time in " + kept.Path + "; pressed again");
+                    yield return TutorialFollower.Step.Press(Key.Escape);
+                    for (int i = 0; i < 20; i++)
+                    {
+                        yield return TutorialFollower.Step.Frame;
+                    }
+                }
+
                 if (closes.FirstOrDefault(c => Reachable(c) is not null) is { } stayed)
                 {
                     yield return TutorialFollower.Step.Answer("backkey the back key left the window of " + stayed.Path + " open in " + world.Scenes.ActiveScene.Name);

@@ -212,6 +212,36 @@ public sealed class GachaWindowTests
     }
 
     [Fact]
+    public void The_back_key_closes_the_rates_then_the_shop()
+    {
+        using var h = new GachaHarness();
+        h.SendList();
+        h.Host.Step(30);
+        for (int round = 0; round < 2; round++)
+        {
+            var view = h.Window.gachaShopDataView!;
+            view.OnGachaRate.Invoke(round == 0 ? "premium_gold" : "normal_silver");
+            h.Host.RunFor(1);
+            Assert.NotNull(h.Root("DialogGachaRate"));
+            if (round == 0)
+            {
+                h.Root("DialogGachaRate")!.FindDeepChild("Close")!.GetComponent<Engine.UI.Widgets.Button>()!.OnClick.Invoke();
+            }
+            else
+            {
+                AndroidBackButton.InvokeAction();
+            }
+
+            h.Host.RunFor(1);
+            Assert.Null(h.Root("DialogGachaRate"));
+        }
+
+        AndroidBackButton.InvokeAction();
+        h.Host.RunFor(1);
+        Assert.False(h.Window.Owner.IsAlive, "the shop closed by the back key");
+    }
+
+    [Fact]
     public void A_reveal_that_goes_before_its_time_leaves_the_back_key_on()
     {
         // The reveal pages switch the key off while they play; one taken away early (its flow closed over it) must
