@@ -132,6 +132,9 @@ public sealed class PushRegistrationTests : IDisposable
         Settle(2);
         FirebaseMessaging.DeliverToken("device-token-2");
         Settle(3);
+
+        // The registry counts the request when it comes in; the client keeps the pair once the answer is back.
+        world.PumpUntil(() => Preferences.GetString("_rnuru") == "user|8" && Preferences.GetString("_rnurt") == "device-token-2");
         Assert.Equal(("user|8", "device-token-2"), (Preferences.GetString("_rnuru"), Preferences.GetString("_rnurt")));
     }
 
