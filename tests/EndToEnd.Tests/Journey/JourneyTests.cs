@@ -141,14 +141,22 @@ public sealed class JourneyTests
         "template Zop.Notice/Notice",
     ];
 
-    // So do the curious player and the touring one. PURRHAVEN_JOURNEY_RUNS (names, comma-separated: clean, faulty,
-    // slow, escape, curious, tour) starts only those, for a local try of one run with the test that reads it; the
-    // tests of the others then fail on it. Unset, all six start.
-    private static readonly Lazy<(Task<Run> Clean, Task<Run> Faulty, Task<StoredPlayer> Slow, Task<StoredPlayer> Escape, Task<CuriousRun.Result> Curious, Task<GameCensus> Tour)> Runs = new(() => (
+    // The touring players: each a new guest of its own who follows the tutorial, then goes one way through the
+    // windows the two journeys leave aside. They run side by side.
+    private static readonly (string Name, Func<PlayerJourney, Func<string>, Task> Way)[] Tours =
+    [
+        ("tour", static (journey, userId) => journey.TourAsync(userId)),
+    ];
+
+    // All runs start together. PURRHAVEN_JOURNEY_RUNS (names, comma-separated: clean, faulty,
+    // slow, escape, curious and the tours' names) starts only those, for a local try of one run with the test that
+    // reads it; the tests of the others then fail on it. Unset, all start.
+    private static readonly Lazy<(Task<Run> Clean, Task<Run> Faulty, Task<StoredPlayer> Slow, Task<StoredPlayer> Escape, Task<CuriousRun.Result> Curious, IReadOnlyDictionary<string, Task<GameCensus>> Tours)> Runs = new(() => (
         Chosen("clean", () => PlayAsync(faultSeed: null)), Chosen("faulty", () => PlayAsync(faultSeed: 7)),
         Chosen("slow", () => TutorialOnlyAsync("slow-", "slow:" + SlowClockSpeed.ToString(CultureInfo.InvariantCulture), SlowClockSpeed)),
         Chosen("escape", () => TutorialOnlyAsync("escape-", "escape", 1)),
-        Chosen("curious", () => CuriousRun.PlayAsync(TutorialSteps())), Chosen("tour", TourAsync)));
+        Chosen("curious", () => CuriousRun.PlayAsync(TutorialSteps())),
+        Tours.ToDictionary(static t => t.Name, static t => Chosen(t.Name, () => TourAsync(t.Name, t.Way)), StringComparer.Ordinal)));
 
     [Fact(Timeout = Timeout)]
     public async Task A_new_player_goes_through_the_tutorial_and_every_screen_and_the_next_start_resumes_with_all_of_it()
@@ -200,7 +208,7 @@ public sealed class JourneyTests
     [Fact(Timeout = Timeout)]
     public async Task A_touring_player_goes_through_the_windows_the_journeys_leave_aside_and_deletes_the_account_last()
     {
-        GameCensus tour = await Runs.Value.Tour;
+        GameCensus tour = await Runs.Value.Tours["tour"];
 
         Assert.True(tour.Reached("template", "NewUI/Dialog/DialogConfirmDeleteAccount"), "the tour did not come to the account's deletion");
         Assert.True(tour.Reached("template", "NewUI/LoginGuest"), "the tour did not reach the guest sign-in after the account was gone");
@@ -209,7 +217,11 @@ public sealed class JourneyTests
     [Fact(Timeout = Timeout)]
     public async Task The_journeys_and_the_tour_reach_every_window_request_feature_and_scene_but_the_few_kept_with_their_reason()
     {
-        GameCensus reached = (await Runs.Value.Clean).Census.With((await Runs.Value.Faulty).Census).With(await Runs.Value.Tour);
+        GameCensus reached = (await Runs.Value.Clean).Census.With((await Runs.Value.Faulty).Census);
+        foreach (Task<GameCensus> tour in Runs.Value.Tours.Values)
+        {
+            reached = reached.With(await tour);
+        }
 
         (string figures, IReadOnlyList<string> missed) = reached.Against(NotReached.Concat(NotToured.Select(static n => KeyValuePair.Create(n, "not toured yet"))).ToDictionary());
         Console.WriteLine("journey census (reached/total): " + figures);
@@ -245,13 +257,14 @@ public sealed class JourneyTests
     private static Task<StoredPlayer> TutorialOnlyAsync(string prefix, string pace, int clockSpeed) =>
         NewGuestAsync(prefix, pace, ["--clock-speed", clockSpeed.ToString(CultureInfo.InvariantCulture)], static (_, _) => Task.CompletedTask, static (serverData, _) => StoredPlayer.Read(serverData));
 
-    // A new guest who follows the tutorial, then goes to the windows the two journeys leave aside; what it reached.
-    private static Task<GameCensus> TourAsync() => NewGuestAsync("tour-", string.Empty, [], static (journey, serverData) => journey.TourAsync(() => StoredPlayer.UserId(serverData)), static (_, clientData) =>
-    {
-        var census = GameCensus.Read(clientData);
-        File.WriteAllLines(Path.Combine(DrivenClient.ShotFolder, "tour-census.txt"), census.Lines());
-        return census;
-    });
+    // A new guest who follows the tutorial, then goes one way through the windows the journeys leave aside; what it reached.
+    private static Task<GameCensus> TourAsync(string name, Func<PlayerJourney, Func<string>, Task> way) =>
+        NewGuestAsync(name + "-", string.Empty, [], (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
+        {
+            var census = GameCensus.Read(clientData);
+            File.WriteAllLines(Path.Combine(DrivenClient.ShotFolder, name + "-census.txt"), census.Lines());
+            return census;
+        });
 
     /// <summary>
     /// A new guest with a server and a client of their own: the first open, the tutorial at <paramref name="pace"/>,
