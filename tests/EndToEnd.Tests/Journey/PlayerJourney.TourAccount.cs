@@ -173,21 +173,28 @@ internal sealed partial class PlayerJourney
         await InCafeAsync();
     }
 
-    private void PublishNewerVersion() =>
+    // Published, until the player has put the suggestion off.
+    private bool newerVersion;
+
+    private void PublishNewerVersion()
+    {
         File.WriteAllText(Path.Combine(stored().Folder, LocalServer.Program.PublishedVersionName), "{\"require\": \"1.0.0\", \"current\": \"99.0.0\"}");
+        newerVersion = true;
+    }
 
     // The login menu, once it can be tapped; the login screen's check finds the newer client first and suggests it,
     // put off with "Later".
     private async Task LoginMenuAsync(string screen)
     {
         var limit = System.Diagnostics.Stopwatch.StartNew();
-        while (!await AppearsAsync("Panel/OtherWay", 2))
+        while (!await AppearsAsync("Panel/OtherWay", 2) || (newerVersion && await AppearsAsync("InAppUpdate/Panel/cancel-button", 10)))
         {
             if (await client.ShowsAsync("InAppUpdate/Panel/cancel-button"))
             {
                 await client.SendAsync("frames 20");
                 await ScreenAsync("ta07-update-suggested");
                 await TapAsync("InAppUpdate/Panel/cancel-button");
+                newerVersion = false;
             }
             else if (limit.Elapsed > TimeSpan.FromSeconds(60))
             {
