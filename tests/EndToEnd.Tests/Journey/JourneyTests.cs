@@ -113,7 +113,6 @@ public sealed class JourneyTests
         "template CafeCharacter/Balloon/CatGiftRight",
         "template NewUI/BlackBG",
         "template NewUI/ChatZoomImage",
-        "template NewUI/Dialog/DialogSelectServer",
         "template NewUI/Dialog/DialogStaffLackEnergy",
         "template NewUI/Dialog/KelporaPromoteDialog",
         "template NewUI/Dialog/MasterChefSelectReward",
@@ -211,7 +210,7 @@ public sealed class JourneyTests
         (string Kind, string Name)[] wanted =
         [
             ("request", "BindLINE"), ("request", "BindQUORVANEID"), ("request", "LoginLINENew"), ("request", "LoginQUORVANEIDNew"), ("request", "LoginGoogle"),
-            ("template", "QUORVANEID"), ("template", "NewUI/Dialog/DialogReport"), ("template", "NewUI/InAppUpdate"),
+            ("template", "QUORVANEID"), ("template", "NewUI/Dialog/DialogReport"), ("template", "NewUI/InAppUpdate"), ("template", "NewUI/Dialog/DialogSelectServer"),
             ("template", "NewUI/UIWaiting/th/UIWaiting"), ("template", "NewUI/UIWaiting/ja/UIWaiting"), ("template", "NewUI/UIWaiting/id/UIWaiting"), ("template", "NewUI/UIWaiting/vi/UIWaiting"),
         ];
         string[] missed = [.. wanted.Where(e => !tour.Reached(e.Kind, e.Name)).Select(static e => e.Kind + " " + e.Name)];

@@ -173,8 +173,25 @@ internal sealed partial class PlayerJourney
         await InCafeAsync();
     }
 
+    private const string LaterButton = "InAppUpdate/Panel/cancel-button";
+
     // Published, until the player has put the suggestion off.
     private bool newerVersion;
+
+    // The check finds the newer client when its answer comes, over whatever screen is up by then: put off with "Later".
+    private async Task<bool> PutOffUpdateAsync()
+    {
+        if (!await client.ShowsAsync(LaterButton))
+        {
+            return false;
+        }
+
+        await client.SendAsync("frames 20");
+        await ScreenAsync("ta07-update-suggested");
+        await TapAsync(LaterButton);
+        newerVersion = false;
+        return true;
+    }
 
     private void PublishNewerVersion()
     {
@@ -182,19 +199,14 @@ internal sealed partial class PlayerJourney
         newerVersion = true;
     }
 
-    // The login menu, once it can be tapped; the login screen's check finds the newer client first and suggests it,
-    // put off with "Later".
+    // The login menu, once it can be tapped (the update's suggestion put off when it comes first).
     private async Task LoginMenuAsync(string screen)
     {
         var limit = System.Diagnostics.Stopwatch.StartNew();
-        while (!await AppearsAsync("Panel/OtherWay", 2) || (newerVersion && await AppearsAsync("InAppUpdate/Panel/cancel-button", 10)))
+        while (!await AppearsAsync("Panel/OtherWay", 2))
         {
-            if (await client.ShowsAsync("InAppUpdate/Panel/cancel-button"))
+            if (await PutOffUpdateAsync())
             {
-                await client.SendAsync("frames 20");
-                await ScreenAsync("ta07-update-suggested");
-                await TapAsync("InAppUpdate/Panel/cancel-button");
-                newerVersion = false;
             }
             else if (limit.Elapsed > TimeSpan.FromSeconds(60))
             {
@@ -258,9 +270,12 @@ internal sealed partial class PlayerJourney
     private async Task InCafeAfterSignInAsync(string screen)
     {
         var limit = System.Diagnostics.Stopwatch.StartNew();
-        while (!await AppearsAsync("ButtonMission", 2) && limit.Elapsed < TimeSpan.FromSeconds(90))
+        while ((!await AppearsAsync("ButtonMission", 2) || (newerVersion && await AppearsAsync(LaterButton, 10))) && limit.Elapsed < TimeSpan.FromSeconds(90))
         {
-            if (await client.ShowsAsync("UINotice"))
+            if (await PutOffUpdateAsync())
+            {
+            }
+            else if (await client.ShowsAsync("UINotice"))
             {
                 await client.SendAsync("frames 40");
                 await ScreenAsync(screen + "-news");
