@@ -35,7 +35,10 @@ internal sealed partial class PlayerJourney
             await SignInAgainAsync("Panel/Line", "ta03-line");
         });
         await StepAsync("signed in again with the Purrhaven ID", () => SignInAgainAsync("Panel/Quorvane", "ta04-purrhaven-id"));
-        await StepAsync("a new player of a Google account", NewGooglePlayerAsync);
+
+        // Not a step: a step ends back in the café, and the new player's way leads into the prologue.
+        await InCafeAsync();
+        await NewGooglePlayerAsync();
     }
 
     // A step taken again finds the entry bound already (its button then off).
