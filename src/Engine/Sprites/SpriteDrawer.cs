@@ -114,7 +114,7 @@ public static class SpriteDrawer
         bool fy = m.ScaleY > 0f;
         float deviceBorder = borderScale * MathF.Abs(m.ScaleY);
         SKPaint p = TintPaint(tint, a);
-        if (settling is { } k && k > 0f && MathF.Abs(k - 1f) > 1e-3f)
+        if (settling is { } k && k > 0f && k != 1f)
         {
             float restW = MathF.Abs((MathF.Max(ax, bx) - MathF.Min(ax, bx)) / k), restH = MathF.Abs((MathF.Max(ay, by) - MathF.Min(ay, by)) / k);
             SKImage? passing = SpriteCache.Peek(sprite, w, h, mode, deviceBorder, fx, fy, ((int)MathF.Round(restW), (int)MathF.Round(restH), deviceBorder / k));
