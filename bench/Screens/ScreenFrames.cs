@@ -61,7 +61,7 @@ internal sealed class ScreenFrames : IDisposable
     public double Frame()
     {
         long started = Stopwatch.GetTimestamp();
-        (jitBefore, pauseBefore) = (System.Runtime.JitInfo.GetCompilationTime(), GC.GetTotalPauseDuration());
+        (jitBefore, pauseBefore) = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true), GC.GetTotalPauseDuration());
         Engine.Core.World world = host.World;
         Engine.Core.World.Current = world;
         host.Clock.Advance(Step);
@@ -75,7 +75,7 @@ internal sealed class ScreenFrames : IDisposable
         long drawn = Stopwatch.GetTimestamp();
         LastSplit = (Stopwatch.GetElapsedTime(started, updated).TotalMilliseconds, Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds, Engine.Sprites.SpriteCache.Bakes - bakesBefore);
         bakesBefore = Engine.Sprites.SpriteCache.Bakes;
-        TimeSpan jit = System.Runtime.JitInfo.GetCompilationTime(), pause = GC.GetTotalPauseDuration();
+        TimeSpan jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true), pause = GC.GetTotalPauseDuration();
         LastPhases = (world.LastFrameSplit, (Engine.Sprites.SpriteCache.BakeTicks - bakeTicksBefore) * 1000.0 / Stopwatch.Frequency,
             (jit - jitBefore).TotalMilliseconds, (pause - pauseBefore).TotalMilliseconds);
         (bakeTicksBefore, jitBefore, pauseBefore) = (Engine.Sprites.SpriteCache.BakeTicks, jit, pause);

@@ -218,7 +218,7 @@ internal static class WindowOpenings
 
         if (Environment.GetEnvironmentVariable("PURRHAVEN_OPENINGS_PATHS") == "1")
         {
-            Console.WriteLine(FormattableString.Invariant($"    {window.Name}'s longest frame: update {split.Update:F1} ms, drawing {split.Draw:F1} ms, {split.Bakes} sprites baked in {phases.BakeMs:F1} ms, JIT {phases.JitMs:F1} ms, GC pauses {phases.GcPauseMs:F1} ms; update: {phases.Phases}"));
+            Console.WriteLine(FormattableString.Invariant($"    {window.Name}'s longest frame: update {split.Update:F1} ms, drawing {split.Draw:F1} ms, {split.Bakes} sprites baked in {phases.BakeMs:F1} ms, JIT on this thread {phases.JitMs:F1} ms, GC pauses {phases.GcPauseMs:F1} ms; update: {phases.Phases}"));
         }
 
         if (window.Close is { } close)

@@ -15,8 +15,10 @@ public static class SpriteCache
 
     // Bakes wanted at a window's resting size while it pops in, made a few a frame (so its last frame of growing
     // does not make them all at once), and the ones made, waiting for their first use.
-    private static readonly List<(Key Key, long Frame)> Ahead = [];
-    private static readonly Dictionary<Key, (Entry Entry, long Frame)> Early = [];
+    // Of reference types and the map's own instantiation: a new generic instance over a struct of ours would be
+    // compiled on first use, in the very opening frame this saves time in.
+    private static readonly List<Wanted> Ahead = [];
+    private static readonly Dictionary<Key, Entry> Early = [];
     private const int AheadFrames = 120;
     private static long bytes;
     private static long uses;
@@ -124,10 +126,10 @@ public static class SpriteCache
         Key later = Normalize(new Key(sprite, rest.Width, rest.Height, mode, rest.BorderScale, flipX, flipY));
         lock (Gate)
         {
-            if (rest.Width > 0 && rest.Height > 0 && rest.Width <= MaxSide && rest.Height <= MaxSide && !Map.ContainsKey(later)
-                && !Early.ContainsKey(later) && Ahead.Count < 512 && !Ahead.Exists(a => a.Key == later))
+            if (rest.Width > 0 && rest.Height > 0 && rest.Width <= MaxSide && rest.Height <= MaxSide && Ahead.Count < 512
+                && !Map.ContainsKey(later) && !Early.ContainsKey(later) && !IsAhead(later))
             {
-                Ahead.Add((later, frame));
+                Ahead.Add(new Wanted(later, frame));
             }
 
             if (Map.TryGetValue(key, out Entry? hit))
@@ -138,6 +140,19 @@ public static class SpriteCache
 
             return Adopt(key)?.Image;
         }
+    }
+
+    private static bool IsAhead(Key key)
+    {
+        for (int i = 0; i < Ahead.Count; i++)
+        {
+            if (Ahead[i].Key == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -154,38 +169,32 @@ public static class SpriteCache
             }
 
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            while (Ahead.Count > 0 && (Math.Abs(frame - Ahead[0].Frame) > AheadFrames || Map.ContainsKey(Ahead[0].Key) || Early.ContainsKey(Ahead[0].Key)))
-            {
-                Ahead.RemoveAt(0);
-            }
-
             while (Ahead.Count > 0)
             {
-                Key key = Ahead[0].Key;
+                Wanted wanted = Ahead[0];
                 Ahead.RemoveAt(0);
-                if (!Map.ContainsKey(key) && !Early.ContainsKey(key))
+                Key key = wanted.Key;
+                if (Math.Abs(frame - wanted.Frame) > AheadFrames || Map.ContainsKey(key) || Early.ContainsKey(key))
                 {
-                    SKImage image = Bake(key.Sprite, key.Width, key.Height, key.Mode, key.BorderScale, key.FlipX, key.FlipY);
-                    Bakes++;
-                    Early[key] = (new Entry(key, image), frame);
+                    continue;
                 }
 
+                SKImage image = Bake(key.Sprite, key.Width, key.Height, key.Mode, key.BorderScale, key.FlipX, key.FlipY);
+                Bakes++;
+                Early[key] = new Entry(key, image) { Made = frame };
                 if (System.Diagnostics.Stopwatch.GetElapsedTime(started) >= budget)
                 {
                     break;
                 }
             }
 
-            if (Early.Count > 0)
+            foreach (Entry early in Early.Values)
             {
-                foreach ((Key key, (Entry entry, long made)) in Early)
+                if (Math.Abs(frame - early.Made) > AheadFrames)
                 {
-                    if (Math.Abs(frame - made) > AheadFrames)
-                    {
-                        Early.Remove(key);
-                        entry.Alive = false;
-                        entry.Image.Dispose();
-                    }
+                    Early.Remove(early.Key);
+                    early.Alive = false;
+                    early.Image.Dispose();
                 }
             }
         }
@@ -200,13 +209,14 @@ public static class SpriteCache
             return null;
         }
 
-        foreach ((Key made, (Entry entry, long _)) in Early)
+        foreach (Entry early in Early.Values)
         {
+            Key made = early.Key;
             if (ReferenceEquals(made.Sprite, key.Sprite) && made.Width == key.Width && made.Height == key.Height && made.Mode == key.Mode
                 && made.FlipX == key.FlipX && made.FlipY == key.FlipY && MathF.Abs(made.BorderScale - key.BorderScale) <= 1e-4f * MathF.Max(1f, MathF.Abs(key.BorderScale)))
             {
                 Early.Remove(made);
-                var adopted = new Entry(key, entry.Image) { LastUse = Interlocked.Increment(ref uses) };
+                var adopted = new Entry(key, early.Image) { LastUse = Interlocked.Increment(ref uses) };
                 Map[key] = adopted;
                 bytes += (long)key.Width * key.Height * 4;
                 if (bytes > BudgetBytes)
@@ -257,11 +267,11 @@ public static class SpriteCache
             }
 
             Ahead.RemoveAll(a => a.Key.Sprite == sprite);
-            foreach (Key k in Early.Keys.Where(k => k.Sprite == sprite).ToList())
+            foreach (Entry e in Early.Values.Where(n => n.Key.Sprite == sprite).ToList())
             {
-                Early.Remove(k, out (Entry Entry, long) e);
-                e.Entry.Alive = false;
-                e.Entry.Image.Dispose();
+                Early.Remove(e.Key);
+                e.Alive = false;
+                e.Image.Dispose();
             }
         }
     }
@@ -304,7 +314,7 @@ public static class SpriteCache
             Map.Clear();
             Resizes.Clear();
             bytes = 0;
-            foreach ((Entry e, long _) in Early.Values)
+            foreach (Entry e in Early.Values)
             {
                 e.Alive = false;
                 e.Image.Dispose();
@@ -471,6 +481,13 @@ public static class SpriteCache
             ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)
             : new SKSamplingOptions(SKCubicResampler.Mitchell);
 
+    private sealed class Wanted(Key key, long frame)
+    {
+        public Key Key { get; } = key;
+
+        public long Frame { get; } = frame;
+    }
+
     internal readonly record struct Key(Sprite Sprite, int Width, int Height, SpriteBake Mode, float BorderScale, bool FlipX, bool FlipY);
 
     /// <summary>One baked image; <see cref="Alive"/> turns false when it is dropped and disposed.</summary>
@@ -483,6 +500,9 @@ public static class SpriteCache
         public bool Alive { get; set; } = true;
 
         public long LastUse { get; set; }
+
+        /// <summary>For a bake made ahead, the frame it was made in.</summary>
+        public long Made { get; init; }
 
         // The key's comparison with the normalising spelled out, without building a key per draw.
         public bool Is(Sprite sprite, int width, int height, SpriteBake mode, float borderScale, bool flipX, bool flipY)
