@@ -59,7 +59,7 @@ public sealed class JourneyTests
         ["template NewUI/PreConsent"] = "the start-up never shows the tracking-consent screen; it is kept for a start-up that asks the platform's tracking consent",
         ["request LoginGuest"] = "the earlier form of the guest login: this client signs guests in with LoginGuestNew",
         ["request LoginLINE"] = "the earlier form of the LINE login: this client signs in with LoginLINENew",
-        ["request BindGoogle"] = "the account window binds LINE, Apple and a Purrhaven ID; a Google account is only signed in with",
+        ["request BindGoogle"] = "the account window binds LINE, Apple and a QUORVANE ID; a Google account is only signed in with",
         ["template NewUI/Dialog/DialogFacebookTransfer"] = "the builder's account-transfer choice: nothing in the game opens it",
     };
 

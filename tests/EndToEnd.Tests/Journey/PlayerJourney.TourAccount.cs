@@ -1,9 +1,9 @@
 namespace EndToEnd.Tests.Journey;
 
 /// <summary>
-/// The account's touring player: the account bound to LINE and to a Purrhaven ID made on the spot, the menu's
+/// The account's touring player: the account bound to LINE and to a QUORVANE ID made on the spot, the menu's
 /// contact window, the loading screen in each language the menu offers, then, once a newer client is out, the
-/// account switched to each sign-in of the login menu (LINE, the Purrhaven ID, a new Google player last).
+/// account switched to each sign-in of the login menu (LINE, the QUORVANE ID, a new Google player last).
 /// </summary>
 internal sealed partial class PlayerJourney
 {
@@ -17,7 +17,7 @@ internal sealed partial class PlayerJourney
     public async Task TourAccountAsync()
     {
         await StepAsync("the account bound to LINE", BindLineAsync, inPhone: true);
-        await StepAsync("the account bound to a new Purrhaven ID", BindPurrhavenIdAsync, inPhone: true);
+        await StepAsync("the account bound to a new QUORVANE ID", BindPurrhavenIdAsync, inPhone: true);
         await LeavePhoneAsync();
         await StepAsync("the menu's contact window", ContactUsAsync);
         foreach ((string entry, string code) in MenuLanguages)
@@ -34,7 +34,7 @@ internal sealed partial class PlayerJourney
             await FirstStartAgainAsync();
             await SignInAgainAsync("Panel/Line", "ta03-line");
         });
-        await StepAsync("signed in again with the Purrhaven ID", () => SignInAgainAsync("Panel/Quorvane", "ta04-purrhaven-id"));
+        await StepAsync("signed in again with the QUORVANE ID", () => SignInAgainAsync("Panel/Quorvane", "ta04-purrhaven-id"));
 
         // Not a step: a step ends back in the café, and the new player's way leads into the prologue.
         await InCafeAsync();
@@ -54,7 +54,7 @@ internal sealed partial class PlayerJourney
         await BoundAsync("Entries/Line/BindOverlay", "ta01a-bound-line");
     }
 
-    // The account window's Purrhaven ID: registered with the code the service mails, then signed in with its password.
+    // The account window's QUORVANE ID: registered with the code the service mails, then signed in with its password.
     private async Task BindPurrhavenIdAsync()
     {
         await OpenBindAsync();
