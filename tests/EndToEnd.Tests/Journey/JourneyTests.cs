@@ -38,6 +38,7 @@ public sealed class JourneyTests
         ["template CafeCharacter/Balloon/QueueFullRight"] = "a full queue comes on the café's own clock, not in every run",
         ["feature NotifyMissionDailyGetReward"] = "a daily mission done comes as the café's clock lets customers pay, not in every run",
         ["feature NotifyMissionWeeklyGetReward"] = "a weekly mission done comes as the café's clock lets customers pay, not in every run",
+        ["request ActionInvNovel"] = "no window sends it: a story item is used through the use dialog's count (ActionInvNovelBulk)",
         ["request DevCmd"] = "the developer console is off in this build",
         ["request GmCmd"] = "the developer console is off in this build",
         ["template NewUI/LogController"] = "the developer console is off in this build",
@@ -60,7 +61,6 @@ public sealed class JourneyTests
     // What the journeys do not go to yet: each a way a player has that no journey takes. The list only shrinks.
     private static readonly string[] NotToured =
     [
-        "request ActionInvNovel",
         "request BindGoogle",
         "request BindLINE",
         "request BindQUORVANEID",
@@ -146,6 +146,7 @@ public sealed class JourneyTests
     private static readonly (string Name, Func<PlayerJourney, Func<string>, Task> Way)[] Tours =
     [
         ("tour", static (journey, userId) => journey.TourAsync(userId)),
+        ("tour-story", static (journey, userId) => journey.TourStoryAsync(userId)),
     ];
 
     // All runs start together. PURRHAVEN_JOURNEY_RUNS (names, comma-separated: clean, faulty,
@@ -212,6 +213,18 @@ public sealed class JourneyTests
 
         Assert.True(tour.Reached("template", "NewUI/Dialog/DialogConfirmDeleteAccount"), "the tour did not come to the account's deletion");
         Assert.True(tour.Reached("template", "NewUI/LoginGuest"), "the tour did not reach the guest sign-in after the account was gone");
+    }
+
+    [Fact(Timeout = Timeout)]
+    public async Task A_story_touring_player_answers_a_chat_where_it_reads_opens_a_story_with_gold_and_resets_a_part()
+    {
+        GameCensus tour = await Runs.Value.Tours["tour-story"];
+
+        Assert.True(tour.Reached("request", "ChatChoice"), "the chat's answer, tapped where it reads, was not sent");
+        Assert.True(tour.Reached("template", "NewUI/Template/Chat/MessageRight"), "the answer did not show in the player's own bubble");
+        Assert.True(tour.Reached("template", "NewUI/ChatZoomImage"), "the chat's picture was not zoomed");
+        Assert.True(tour.Reached("request", "UnlockRoomWithGold"), "the staff story was not opened with gold");
+        Assert.True(tour.Reached("request", "ResetStoryPart"), "the story part was not reset");
     }
 
     [Fact(Timeout = Timeout)]
