@@ -149,6 +149,13 @@ public sealed class JourneyTests
         ("tour-story", static (journey, userId) => journey.TourStoryAsync(userId)),
     ];
 
+    // What a tour's own server runs with, beside the usual.
+    private static readonly Dictionary<string, string[]> TourServerOptions = new(StringComparer.Ordinal)
+    {
+        // Used key refills come back within the tour, so the phone's countdown asks for them again.
+        ["tour-story"] = ["--key-refill-minutes", "2"],
+    };
+
     // All runs start together. PURRHAVEN_JOURNEY_RUNS (names, comma-separated: clean, faulty,
     // slow, escape, curious and the tours' names) starts only those, for a local try of one run with the test that
     // reads it; the tests of the others then fail on it. Unset, all start.
@@ -225,6 +232,7 @@ public sealed class JourneyTests
         Assert.True(tour.Reached("template", "NewUI/ChatZoomImage"), "the chat's picture was not zoomed");
         Assert.True(tour.Reached("request", "UnlockRoomWithGold"), "the staff story was not opened with gold");
         Assert.True(tour.Reached("request", "ResetStoryPart"), "the story part was not reset");
+        Assert.True(tour.Reached("request", "UpdateRefillKeyWithGold"), "the key refills' lock ran out without the phone asking for them again");
     }
 
     [Fact(Timeout = Timeout)]
@@ -272,7 +280,7 @@ public sealed class JourneyTests
 
     // A new guest who follows the tutorial, then goes one way through the windows the journeys leave aside; what it reached.
     private static Task<GameCensus> TourAsync(string name, Func<PlayerJourney, Func<string>, Task> way) =>
-        NewGuestAsync(name + "-", string.Empty, [], (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
+        NewGuestAsync(name + "-", string.Empty, TourServerOptions.GetValueOrDefault(name, []), (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
         {
             var census = GameCensus.Read(clientData);
             File.WriteAllLines(Path.Combine(DrivenClient.ShotFolder, name + "-census.txt"), census.Lines());

@@ -1,20 +1,56 @@
 namespace EndToEnd.Tests.Journey;
 
 /// <summary>
-/// The story tour, after the tutorial: a chat answered where its answer reads, with the reply in the player's own
-/// bubble and the room's picture zoomed; a staff story opened with gold; and last the first part of the main story
-/// reset, paid with gold.
+/// The story tour, after the tutorial: the keys refilled with gold, a chat answered where its answer reads, with the
+/// reply in the player's own bubble and the room's picture zoomed; a staff story opened with gold; the first part of
+/// the main story reset, paid with gold; and last the key refills back once the server's period is over.
 /// </summary>
 internal sealed partial class PlayerJourney
 {
+    // The tour's server gives used key refills back after two minutes (its --key-refill-minutes).
+    private static readonly TimeSpan KeyRefillsBack = TimeSpan.FromMinutes(2);
+
+    private System.Diagnostics.Stopwatch? sinceKeyRefill;
+
     public async Task TourStoryAsync(Func<string> userId)
     {
         _ = userId;
+        await StepAsync("the keys refilled with gold", KeysWithGoldAsync, inPhone: true);
         await StepAsync("a chat answered where the answer reads, and its picture zoomed", ChatAnsweredAsync, inPhone: true);
         await LeavePhoneAsync();
         await StepAsync("a staff story opened with gold", StaffStoryWithGoldAsync);
         await StepAsync("the first part of the story reset with gold", ResetPartAsync, inPhone: true);
+        await StepAsync("the key refills back after the server's period", KeyRefillsBackAsync, inPhone: true);
         await LeavePhoneAsync();
+    }
+
+    private async Task KeysWithGoldAsync()
+    {
+        await OpenPhoneAsync();
+        await TapAsync("Key/Add");
+        await client.ReadyAsync("Use item", 20);
+        await TapAsync("Refill");
+        await SpendAsync();
+        sinceKeyRefill ??= System.Diagnostics.Stopwatch.StartNew();
+        await client.SendAsync("frames 30");
+        await ClosePopupsAsync();
+    }
+
+    // The lock on gold refills runs out on the phone's own countdown, which asks the server for them again; the
+    // refill window then offers gold once more.
+    private async Task KeyRefillsBackAsync()
+    {
+        await OpenPhoneAsync();
+        while (sinceKeyRefill is { } since && since.Elapsed < KeyRefillsBack + TimeSpan.FromSeconds(10))
+        {
+            await client.SendAsync("frames 60", 60);
+        }
+
+        await TapAsync("Key/Add");
+        await client.ReadyAsync("Use item", 20);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("ts08-key-refills-back");
+        await ClosePopupsAsync();
     }
 
     // Kenji's message plays until it asks; the answer is tapped where it reads and sent, the room goes on to its
@@ -68,10 +104,9 @@ internal sealed partial class PlayerJourney
         await SpendAsync();
         await client.SendAsync("frames 60");
         await ScreenAsync("ts04-story-opened");
-        if (await InPhoneAsync())
-        {
-            await LeavePhoneAsync();
-        }
+
+        // Her story page in the phone: its modes button leads back to the café.
+        await LeavePhoneAsync();
     }
 
     // The part list behind the day's title: the first part started again, paid with the right of its two prices.

@@ -42,9 +42,6 @@ public sealed class TextFitCensusTests
         ("NewUI/Dialog/DialogBindAccount", "Panel/Entries/Quorvane", "Panel/NovelPass", "Apple's row is hidden on this platform, which lifts this row clear of the note"),
     ];
 
-    /// <summary>The smallest size best fit may give a text designed at <paramref name="designSize"/>.</summary>
-    public static float Floor(int designSize) => Math.Min(designSize, Math.Max(0.7f * designSize, 14f));
-
     // A class per language, so the five censuses (the suite's longest test) run side by side.
     [RunsLong]
     public sealed class InEnglish() : InLanguage(Database.Language.en);
@@ -204,28 +201,8 @@ public sealed class TextFitCensusTests
                 }
 
                 Text text = t.Text;
-                TextLayout layout = text.CurrentLayout;
-                Rect rect = text.RectTransform.Rect;
                 string quoted = $"\"{text.Value.ReplaceLineEndings(" ")}\"";
-                if (layout.Truncated)
-                {
-                    faults.Add($"{where}: {quoted} is cut after {layout.Lines.Count} of {layout.TotalLineCount} lines");
-                }
-
-                if (layout.Width > rect.Width + 1f)
-                {
-                    faults.Add($"{where}: {quoted} is {layout.Width:0} px wide in a {rect.Width:0} px rectangle");
-                }
-
-                if (text.VerticalOverflow == VerticalWrapMode.Overflow && layout.Height > rect.Height + 1f && text.Owner.GetComponent<ContentSizeFitter>() is null)
-                {
-                    faults.Add($"{where}: {quoted} is {layout.Height:0} px high in a {rect.Height:0} px rectangle");
-                }
-
-                if (text.BestFit && layout.FontSize < Floor(text.BestFitMaxSize) - 0.01f)
-                {
-                    faults.Add($"{where}: {quoted} is shrunk to {layout.FontSize:0} px, below the floor of {Floor(text.BestFitMaxSize):0} px");
-                }
+                faults.AddRange(Desktop.Automation.TextFit.Faults(text).Select(f => $"{where}: {f}"));
 
                 foreach (Placed other in texts)
                 {
