@@ -135,7 +135,7 @@ internal sealed class CuriousPlayer(World world)
         Dictionary<Text, string> now = [];
         foreach (Text text in world.FindAll<Text>())
         {
-            if (!text.IsActiveAndEnabled || text.Owner.GetComponent<Zop.Localization.LocalizedText>() is null || text.Value.Trim().Length == 0 || Faded(text.Owner)
+            if (!text.IsActiveAndEnabled || text.Owner.GetComponent<Zop.Localization.LocalizedText>() is null || text.Value.Trim().Length == 0 || TextFit.Faded(text.Owner)
                 || Engine.Tweens.PopIn.IsSettling(text.Owner) || text.Owner.GetComponent<RectTransform>() is not { } rt || !OnScreen(RectTransformUtility.ScreenBounds(rt)))
             {
                 continue;
@@ -157,19 +157,6 @@ internal sealed class CuriousPlayer(World world)
     }
 
     private bool OnScreen(Rect r) => r.Width > 0 && r.Height > 0 && r.X < world.Screen.Width && r.Y < world.Screen.Height && r.X + r.Width > 0 && r.Y + r.Height > 0;
-
-    private static bool Faded(SceneObject obj)
-    {
-        for (SceneObject? o = obj; o is not null; o = o.Parent)
-        {
-            if (o.GetComponent<CanvasGroup>() is { Alpha: <= 0f })
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     // A connection being made or a login under way: the screen waits on the server, not on the player.
     private bool Awaiting()

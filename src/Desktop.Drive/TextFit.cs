@@ -16,6 +16,20 @@ public static class TextFit
     /// <summary>The smallest size best fit may give a text designed at <paramref name="designSize"/>.</summary>
     public static float Floor(int designSize) => Math.Min(designSize, Math.Max(0.7f * designSize, 14f));
 
+    /// <summary>Whether a canvas group over <paramref name="obj"/> has faded it out, so nothing of it shows.</summary>
+    public static bool Faded(SceneObject obj)
+    {
+        for (SceneObject? o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<CanvasGroup>() is { Alpha: <= 0f })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>What is wrong with <paramref name="text"/> as laid out now, each said with its words; none when it fits.</summary>
     public static IEnumerable<string> Faults(Text text)
     {

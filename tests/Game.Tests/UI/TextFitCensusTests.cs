@@ -288,7 +288,7 @@ public sealed class TextFitCensusTests
     {
         foreach (Text text in root.GetComponentsInChildren<Text>())
         {
-            if (!text.Owner.ActiveInHierarchy || !text.Enabled || text.Owner.GetComponent<LocalizedText>() is null || text.Value.Trim().Length == 0 || HiddenByGroup(text.Owner))
+            if (!text.Owner.ActiveInHierarchy || !text.Enabled || text.Owner.GetComponent<LocalizedText>() is null || text.Value.Trim().Length == 0 || Desktop.Automation.TextFit.Faded(text.Owner))
             {
                 continue;
             }
@@ -321,25 +321,12 @@ public sealed class TextFitCensusTests
     {
         foreach (Selectable s in root.GetComponentsInChildren<Selectable>())
         {
-            if (s.Owner.ActiveInHierarchy && !HiddenByGroup(s.Owner))
+            if (s.Owner.ActiveInHierarchy && !Desktop.Automation.TextFit.Faded(s.Owner))
             {
                 RectTransform rt = s.Owner.GetComponent<RectTransform>() ?? RectTransform.Of(s.Owner);
                 yield return (s.Owner, rt.GetBoundsIn(null));
             }
         }
-    }
-
-    private static bool HiddenByGroup(SceneObject obj)
-    {
-        for (SceneObject? o = obj; o is not null; o = o.Parent)
-        {
-            if (o.GetComponent<CanvasGroup>() is { Alpha: <= 0f })
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static bool Overlaps(Rect a, Rect b) =>
