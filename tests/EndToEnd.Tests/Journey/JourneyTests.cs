@@ -38,6 +38,7 @@ public sealed class JourneyTests
         ["template CafeCharacter/Balloon/QueueFullRight"] = "a full queue comes on the café's own clock, not in every run",
         ["feature NotifyMissionDailyGetReward"] = "a daily mission done comes as the café's clock lets customers pay, not in every run",
         ["feature NotifyMissionWeeklyGetReward"] = "a weekly mission done comes as the café's clock lets customers pay, not in every run",
+        ["request ActionInvNovel"] = "no window sends it: a story item is used through the use dialog's count (ActionInvNovelBulk)",
         ["request DevCmd"] = "the developer console is off in this build",
         ["request GmCmd"] = "the developer console is off in this build",
         ["template NewUI/LogController"] = "the developer console is off in this build",
@@ -66,11 +67,9 @@ public sealed class JourneyTests
     // What the journeys do not go to yet: each a way a player has that no journey takes. The list only shrinks.
     private static readonly string[] NotToured =
     [
-        "request ActionInvNovel",
         "request CallCustomerSuccess",
         "request CatActiveCancel",
         "request CatGetReward",
-        "request ChatChoice",
         "request GotoMissionWindow",
         "request GotoStaffWindow",
         "request MasterChefChangeCompetition",
@@ -79,7 +78,6 @@ public sealed class JourneyTests
         "request MissionGetReward",
         "request Pong",
         "request ReadyNoifyGachaCatAck",
-        "request ResetStoryPart",
         "request ShopBuy",
         "request ShopBuyWithID",
         "request ShopGachaBuy",
@@ -90,8 +88,6 @@ public sealed class JourneyTests
         "request StaffCookCompleteDelivery",
         "request StaffFoodUnlock",
         "request StaffUseItem",
-        "request UnlockRoomWithGold",
-        "request UpdateRefillKeyWithGold",
         "request UpdateRegenGachaSilver",
         "request UpdateRegenHeart",
         "request UpdateRegenKey",
@@ -111,8 +107,6 @@ public sealed class JourneyTests
         "feature NotifyMasterChef",
         "template CafeCharacter/Balloon/CatGiftLeft",
         "template CafeCharacter/Balloon/CatGiftRight",
-        "template NewUI/BlackBG",
-        "template NewUI/ChatZoomImage",
         "template NewUI/Dialog/DialogStaffLackEnergy",
         "template NewUI/Dialog/KelporaPromoteDialog",
         "template NewUI/Dialog/MasterChefSelectReward",
@@ -120,8 +114,6 @@ public sealed class JourneyTests
         "template NewUI/GachaResultDialog",
         "template NewUI/MasterChef/CompetitionRewardDialog",
         "template NewUI/ResultUnlockFood",
-        "template NewUI/Template/Chat/Image",
-        "template NewUI/Template/Chat/MessageRight",
         "template NewUI/Template/DialogContentItemList",
         "template NewUI/Template/DialogContentItemListWithDesc",
         "template NewUI/Template/DialogContentRemainItem",
@@ -134,7 +126,15 @@ public sealed class JourneyTests
     [
         ("tour", static (journey, userId) => journey.TourAsync(userId)),
         ("tour-account", static (journey, _) => journey.TourAccountAsync()),
+        ("tour-story", static (journey, userId) => journey.TourStoryAsync(userId)),
     ];
+
+    // What a tour's own server runs with, beside the usual.
+    private static readonly Dictionary<string, string[]> TourServerOptions = new(StringComparer.Ordinal)
+    {
+        // Used key refills come back within the tour, so the phone's countdown asks for them again.
+        ["tour-story"] = ["--key-refill-minutes", "2"],
+    };
 
     // All runs start together. PURRHAVEN_JOURNEY_RUNS (names, comma-separated: clean, faulty,
     // slow, escape, curious and the tours' names) starts only those, for a local try of one run with the test that
@@ -218,6 +218,19 @@ public sealed class JourneyTests
     }
 
     [Fact(Timeout = Timeout)]
+    public async Task A_story_touring_player_answers_a_chat_where_it_reads_opens_a_story_with_gold_and_resets_a_part()
+    {
+        GameCensus tour = await Runs.Value.Tours["tour-story"];
+
+        Assert.True(tour.Reached("request", "ChatChoice"), "the chat's answer, tapped where it reads, was not sent");
+        Assert.True(tour.Reached("template", "NewUI/Template/Chat/MessageRight"), "the answer did not show in the player's own bubble");
+        Assert.True(tour.Reached("template", "NewUI/ChatZoomImage"), "the chat's picture was not zoomed");
+        Assert.True(tour.Reached("request", "UnlockRoomWithGold"), "the staff story was not opened with gold");
+        Assert.True(tour.Reached("request", "ResetStoryPart"), "the story part was not reset");
+        Assert.True(tour.Reached("request", "UpdateRefillKeyWithGold"), "the key refills' lock ran out without the phone asking for them again");
+    }
+
+    [Fact(Timeout = Timeout)]
     public async Task The_journeys_and_the_tour_reach_every_window_request_feature_and_scene_but_the_few_kept_with_their_reason()
     {
         GameCensus reached = (await Runs.Value.Clean).Census.With((await Runs.Value.Faulty).Census);
@@ -262,7 +275,7 @@ public sealed class JourneyTests
 
     // A new guest who follows the tutorial, then goes one way through the windows the journeys leave aside; what it reached.
     private static Task<GameCensus> TourAsync(string name, Func<PlayerJourney, Func<string>, Task> way) =>
-        NewGuestAsync(name + "-", string.Empty, [], (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
+        NewGuestAsync(name + "-", string.Empty, TourServerOptions.GetValueOrDefault(name, []), (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
         {
             var census = GameCensus.Read(clientData);
             File.WriteAllLines(Path.Combine(DrivenClient.ShotFolder, name + "-census.txt"), census.Lines());
