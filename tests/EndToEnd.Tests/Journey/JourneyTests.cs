@@ -38,6 +38,12 @@ public sealed class JourneyTests
         ["template CafeCharacter/Balloon/QueueFullRight"] = "a full queue comes on the café's own clock, not in every run",
         ["feature NotifyMissionDailyGetReward"] = "a daily mission done comes as the café's clock lets customers pay, not in every run",
         ["feature NotifyMissionWeeklyGetReward"] = "a weekly mission done comes as the café's clock lets customers pay, not in every run",
+        ["request GotoMissionWindow"] = "no window of the client sends it: the café's windows are opened from elsewhere through GotoSceneWithParams (LocalServer answers it all the same)",
+        ["request GotoStaffWindow"] = "no window of the client sends it: the café's windows are opened from elsewhere through GotoSceneWithParams (LocalServer answers it all the same)",
+        ["template NewUI/Dialog/SelectReward"] = "nothing in the game opens the plain reward picker or reward display; the competition's ingredient choice is its own picker (MasterChefSelectReward)",
+        ["template NewUI/Template/DialogContentItemList"] = "the dialogs' item-list row has no caller in the game",
+        ["template NewUI/Template/DialogContentItemListWithDesc"] = "the dialogs' item-list row has no caller in the game",
+        ["template NewUI/Template/DialogContentRemainItem"] = "the one-currency spend notice with what remains has no caller in the game: every spend goes through the spend dialog",
         ["request DevCmd"] = "the developer console is off in this build",
         ["request GmCmd"] = "the developer console is off in this build",
         ["template NewUI/LogController"] = "the developer console is off in this build",
@@ -68,8 +74,6 @@ public sealed class JourneyTests
         "request CatActiveCancel",
         "request CatGetReward",
         "request ChatChoice",
-        "request GotoMissionWindow",
-        "request GotoStaffWindow",
         "request LoginGoogle",
         "request LoginGuest",
         "request LoginLINE",
@@ -122,7 +126,6 @@ public sealed class JourneyTests
         "template NewUI/Dialog/DialogStaffLackEnergy",
         "template NewUI/Dialog/KelporaPromoteDialog",
         "template NewUI/Dialog/MasterChefSelectReward",
-        "template NewUI/Dialog/SelectReward",
         "template NewUI/GachaResultDialog",
         "template NewUI/InAppUpdate",
         "template NewUI/MasterChef/CompetitionRewardDialog",
@@ -130,9 +133,6 @@ public sealed class JourneyTests
         "template NewUI/ResultUnlockFood",
         "template NewUI/Template/Chat/Image",
         "template NewUI/Template/Chat/MessageRight",
-        "template NewUI/Template/DialogContentItemList",
-        "template NewUI/Template/DialogContentItemListWithDesc",
-        "template NewUI/Template/DialogContentRemainItem",
         "template NewUI/UIWaiting/id/UIWaiting",
         "template NewUI/UIWaiting/ja/UIWaiting",
         "template NewUI/UIWaiting/th/UIWaiting",
@@ -146,7 +146,14 @@ public sealed class JourneyTests
     private static readonly (string Name, Func<PlayerJourney, Func<string>, Task> Way)[] Tours =
     [
         ("tour", static (journey, userId) => journey.TourAsync(userId)),
+        ("tour-cafe", static (journey, userId) => journey.TourCafeAsync(userId)),
     ];
+
+    // A tour's own server options, where its way needs them (a faster café clock for shifts that end within it).
+    private static readonly Dictionary<string, string[]> TourServerOptions = new(StringComparer.Ordinal)
+    {
+        ["tour-cafe"] = ["--clock-speed", PlayerJourney.CafeTourClockSpeed.ToString(CultureInfo.InvariantCulture)],
+    };
 
     // All runs start together. PURRHAVEN_JOURNEY_RUNS (names, comma-separated: clean, faulty,
     // slow, escape, curious and the tours' names) starts only those, for a local try of one run with the test that
@@ -215,6 +222,21 @@ public sealed class JourneyTests
     }
 
     [Fact(Timeout = Timeout)]
+    public async Task A_cafe_touring_player_runs_the_staff_cats_and_missions_as_a_player_does()
+    {
+        GameCensus tour = await Runs.Value.Tours["tour-cafe"];
+
+        string[] missed = [.. new[]
+        {
+            "request StaffFoodUnlock", "template NewUI/ResultUnlockFood", "request StaffCookCompleteDelivery", "request StaffCookCancel",
+            "feature NotifyManageComplete", "request StaffUseItem", "request StaffBreakCancel", "feature NotifyBreakComplete",
+            "request CatGetReward", "request CatActiveCancel", "request MissionGetReward", "request CallCustomerSuccess",
+        }.Where(e => e.Split(' ', 2) is [string kind, string name] && !tour.Reached(kind, name))];
+        Assert.True(missed.Length == 0, "the café tour did not reach: " + string.Join(", ", missed));
+        Assert.True(tour.Reached("template", "CafeCharacter/Balloon/CatGiftLeft") || tour.Reached("template", "CafeCharacter/Balloon/CatGiftRight"), "the café tour saw no cat's gift");
+    }
+
+    [Fact(Timeout = Timeout)]
     public async Task The_journeys_and_the_tour_reach_every_window_request_feature_and_scene_but_the_few_kept_with_their_reason()
     {
         GameCensus reached = (await Runs.Value.Clean).Census.With((await Runs.Value.Faulty).Census);
@@ -259,7 +281,7 @@ public sealed class JourneyTests
 
     // A new guest who follows the tutorial, then goes one way through the windows the journeys leave aside; what it reached.
     private static Task<GameCensus> TourAsync(string name, Func<PlayerJourney, Func<string>, Task> way) =>
-        NewGuestAsync(name + "-", string.Empty, [], (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
+        NewGuestAsync(name + "-", string.Empty, TourServerOptions.GetValueOrDefault(name, []), (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
         {
             var census = GameCensus.Read(clientData);
             File.WriteAllLines(Path.Combine(DrivenClient.ShotFolder, name + "-census.txt"), census.Lines());

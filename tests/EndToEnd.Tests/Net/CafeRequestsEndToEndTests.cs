@@ -39,7 +39,10 @@ public sealed class CafeRequestsEndToEndTests
             new("StaffCook", Staff1Slot0, ["UpdateSilver(490)", "StaffActivityCookAdd"]),
             new("StaffCookCompleteDelivery", Staff1Slot0, ["DialogCode(1, \"DialogNoticeTitle\", \"is_cooking\")"]),
             new("UpdateRegenStaffCook", Staff1Slot0, ["UpdateStaffCookRegenTime(1, 0, 0)"], AdvanceMs: 3000),
-            new("StaffCookCompleteDelivery", Staff1Slot0, ["DialogCode(1, \"DialogNoticeTitle\", \"NotEnoughPlatinum\")"]),
+            new("StaffCookCompleteDelivery", Staff1Slot0, ["DialogCode(1, \"DialogNoticeTitle\", \"NotEnoughPlatinum\")"])
+            {
+                Arrange = h => h.Store.SetCurrency(h.UserId, "gold", 0),
+            },
             new("StaffCookCompleteDelivery", Staff1Slot0, ["UpdatePlatinum(2)", "UpdateSilver(540)", "StaffActivityCookRemove(1, 0)", "MissionProgressUpdate(1, 4, 2)"],
                 (c, p) => c.Cooks.Count == 0 && c.Shelf[0].Quantity == 15 && p.Currency("silver") == 540)
             {
@@ -68,6 +71,21 @@ public sealed class CafeRequestsEndToEndTests
             new("UpdateRegenStaffBreak", [1UL], ["InvStaffUpdate(1, 1, 2)", "UpdateStaffBreakRegenTime(1, 36)"], AdvanceMs: 2 * Period),
             new("StaffBreakCancel", [1UL], ["StaffActivityBreakRemove(1)"], (c, p) => c.Breaks.Count == 0 && c.Staffs[0].Energy == 2),
             new("UpdateRegenStaffBreak", [1UL], []),
+        ];
+        await cafe.RunAsync(steps);
+    }
+
+    // The spend dialog tells a player short of platinum that gold covers the rest; the delivery takes it so.
+    [Fact]
+    public async Task A_delivery_short_of_platinum_takes_the_rest_in_gold_one_for_one()
+    {
+        await using CafeHarness cafe = await CafeHarness.StartAsync(clockSpeed: 10);
+        CafeStep[] steps =
+        [
+            new("StaffCook", Staff1Slot0, ["UpdateSilver(495)", "StaffActivityCookAdd"]),
+            new("UpdateRegenStaffCook", Staff1Slot0, ["UpdateStaffCookRegenTime(1, 0, 0)"], AdvanceMs: 3000),
+            new("StaffCookCompleteDelivery", Staff1Slot0, ["UpdateGold(999)", "UpdateSilver(545)", "StaffActivityCookRemove(1, 0)", "MissionProgressUpdate(1, 4, 1)"],
+                (c, p) => c.Cooks.Count == 0 && p.Currency("gold") == 999 && p.Currency("platinum") == 0),
         ];
         await cafe.RunAsync(steps);
     }

@@ -1,0 +1,232 @@
+using System.Globalization;
+
+namespace EndToEnd.Tests.Journey;
+
+/// <summary>
+/// The café touring player's way, on a café clock that runs faster (shifts and dishes end within a tour): the
+/// staff window's dishes, cooks, shifts and breaks, the cats' snacks and gift, a mission claimed and customers called
+/// in from the street.
+/// </summary>
+internal sealed partial class PlayerJourney
+{
+    /// <summary>How much faster than real time the café tour's server runs its café.</summary>
+    public const int CafeTourClockSpeed = 10;
+
+    /// <summary>Every step of the café tour.</summary>
+    public async Task TourCafeAsync(Func<string> userId)
+    {
+        _ = userId;
+        await StepAsync("a dish asked for with too few café points, and one unlocked", UnlockDishesAsync);
+        await StepAsync("a shift run out of energy, refilled with an item and stopped", ShiftAsync);
+        await StepAsync("a finished dish delivered, and a cooking cancelled", DeliverAndCancelAsync);
+        await StepAsync("a break cancelled, and one begun", BreakAsync);
+        await StepAsync("three snacks for a cat, its gift, and the cat sent back to rest", CatAsync);
+        await StepAsync("a daily mission claimed", MissionClaimAsync);
+        await StepAsync("customers called in from the street", CallCustomersAsync);
+        await StepAsync("a break run to full energy", BreakDoneAsync);
+    }
+
+    // What a screen offers, beside its picture, for a step that went another way than expected.
+    private async Task ButtonsAsync(string screen) =>
+        await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, shotPrefix + screen + "-buttons.txt"), (await client.SendAsync("buttons")).Replace(" | ", "\n", StringComparison.Ordinal));
+
+    private async Task StaffWindowAsync(string tab)
+    {
+        await TapAsync("ButtonOpenStaffWindow");
+        await client.ReadyAsync("TabItemStaff", 20);
+        await TapAsync(tab);
+        await client.SendAsync("frames 20");
+    }
+
+    // The first chef's second dish asks café points the player has not earned: the spend dialog says what is short.
+    // The third asks silver only, and shows what it became.
+    private async Task UnlockDishesAsync()
+    {
+        await StaffWindowAsync("TabItemStaff");
+        await TapAsync("StaffWindow-StaffList-1");
+        await TapAsync("StaffWindow-FoodList-2");
+        await TapAsync("Food-Unlock-Button");
+        await TapAsync("Unlock");
+        await client.SendAsync("frames 30");
+        await ScreenAsync("c01-unlock-short");
+        await ButtonsAsync("c01-unlock-short");
+        await client.ReadyAsync("SpendResourceConfirmButton", 10);
+        await SpendAsync();
+
+        if (await AppearsAsync("StaffWindow-FoodList-11", 5))
+        {
+            await TapAsync("StaffWindow-FoodList-11");
+            if (await AppearsAsync("Food-Unlock-Button", 3))
+            {
+                await TapAsync("Food-Unlock-Button");
+                await TapAsync("Unlock");
+                await DishResultAsync("c02-dish-unlocked");
+            }
+        }
+
+        await CloseWindowAsync();
+    }
+
+    // A dish done on the faster clock, delivered at once for its fee (no platinum: gold covers it); then a slower one
+    // set cooking and called off before it is done. The chef is free once her shift is stopped.
+    private async Task DeliverAndCancelAsync()
+    {
+        await StaffWindowAsync("TabItemStaff");
+        await CookAsync("StaffWindow-FoodList-3");
+        await TapAsync("TabItemCook");
+        await TapAsync("Delivery", 30);
+        await client.ReadyAsync("SpendResourceConfirmButton", 10);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("c04-delivery");
+        await ButtonsAsync("c04-delivery");
+        await SpendAsync();
+        await client.SendAsync("frames 30");
+        await DismissAsync();
+
+        await TapAsync("TabItemStaff");
+        await CookAsync("StaffWindow-FoodList-11");
+        await TapAsync("TabItemCook");
+        await TapAsync("Cancel");
+        await client.SendAsync("frames 10");
+        await ScreenAsync("c05-cook-cancel");
+        await TapAsync("OK");
+        await client.SendAsync("frames 30");
+        await DismissAsync();
+        await CloseWindowAsync();
+    }
+
+    private async Task CookAsync(string dish)
+    {
+        await TapAsync("StaffWindow-StaffList-1");
+        await TapAsync(dish);
+        await TapAsync("=CookButton");
+        await TapAsync(await AppearsAsync("SpendResourceConfirmButton", 3) ? "SpendResourceConfirmButton" : "OK");
+        await client.SendAsync("frames 10");
+    }
+
+    // The tutorial's manager works on until her energy is gone; the tab's badge says so. An energy drink, then the
+    // shift stopped.
+    private async Task ShiftAsync()
+    {
+        await StaffWindowAsync("TabItemManage");
+        await client.ReadyAsync("TabItemManage/Badge", 300);
+        await ScreenAsync("c06-shift-done");
+        await ButtonsAsync("c06-shift-done");
+        await TapAsync("RefillEnergy");
+        await TapAsync("With an item");
+        await TapAsync("Use");
+        await client.SendAsync("frames 30");
+        await ScreenAsync("c07-energy-drink");
+        await DismissAsync();
+        if (await AppearsAsync("Stop", 5))
+        {
+            await TapAsync("Stop");
+            await TapAsync("OK");
+        }
+
+        await client.SendAsync("frames 20");
+        await CloseWindowAsync();
+    }
+
+    private async Task StartBreakAsync()
+    {
+        await TapAsync("TabItemStaff");
+        await TapAsync("StaffWindow-StaffList-1");
+        await TapAsync("=BreakButton");
+        if (await AppearsAsync("OK", 3))
+        {
+            await TapAsync("OK");
+        }
+
+        await client.SendAsync("frames 20");
+    }
+
+    private async Task BreakAsync()
+    {
+        await StaffWindowAsync("TabItemStaff");
+        await StartBreakAsync();
+        await TapAsync("TabItemBreak");
+        await client.SendAsync("frames 20");
+        await ScreenAsync("c08-break");
+        await ButtonsAsync("c08-break");
+        await TapAsync("Stop");
+        await TapAsync("OK");
+        await client.SendAsync("frames 20");
+        await StartBreakAsync();
+        await CloseWindowAsync();
+    }
+
+    private async Task BreakDoneAsync()
+    {
+        await StaffWindowAsync("TabItemBreak");
+        await client.ReadyAsync("TabItemBreak/Badge", 300);
+        await ScreenAsync("c14-break-done");
+        await CloseWindowAsync();
+    }
+
+    // Three snacks fill the daily mission and make the cat happy enough to bring its gift, taken where it shows.
+    private async Task CatAsync()
+    {
+        await TapAsync("ButtonOpenCatWindow");
+        await client.ReadyAsync("Preview", 20);
+        if (!await AppearsAsync("=ButtonFeed", 2))
+        {
+            await TapAsync("=PutOn");
+            await client.ReadyAsync("=ButtonFeed", 30);
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            await TapAsync("=ButtonFeed");
+            await TapAsync("Use");
+            await client.SendAsync("frames 30");
+            await DismissAsync();
+        }
+
+        await ScreenAsync("c09-cat-fed");
+        await ButtonsAsync("c09-cat-fed");
+        await TapAsync("Balloon-CatGift", 60);
+        await client.ReadyAsync("OK", 20);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("c10-cat-gift");
+        await TapAsync("OK");
+        await client.SendAsync("frames 20");
+        await TapAsync("=PutOff");
+        await client.ReadyAsync("=PutOn", 20);
+        await ScreenAsync("c11-cat-resting");
+        await CloseWindowAsync();
+    }
+
+    private async Task MissionClaimAsync()
+    {
+        await TapAsync("ButtonMission");
+        await client.ReadyAsync("CloseWindowButton", 20);
+        await client.SendAsync("frames 20");
+        await ButtonsAsync("c12-missions");
+        await TapAsync("Claim", 20);
+        await client.ReadyAsync("OK", 20);
+        await client.SendAsync("frames 20");
+        await ScreenAsync("c12-mission-claimed");
+        await TapAsync("OK");
+        await ClosePopupsAsync("CloseWindowButton");
+        await TapAsync("CloseWindowButton");
+    }
+
+    // A passer-by tapped in the street comes in; a full café leaves the rest waiting.
+    private async Task CallCustomersAsync()
+    {
+        await ButtonsAsync("c13-street");
+        for (int round = 0; round < 20; round++)
+        {
+            for (int i = 1; i <= 6; i++)
+            {
+                await client.SendAsync("click CustomerButton#" + i.ToString(CultureInfo.InvariantCulture) + " 0.5");
+                await client.SendAsync("click CustomerButton(Clone)#" + i.ToString(CultureInfo.InvariantCulture) + " 0.5");
+            }
+
+            await client.SendAsync("frames 30");
+        }
+
+        await ScreenAsync("c13-street");
+    }
+}
