@@ -63,7 +63,15 @@ public sealed class CafeManagementEndToEndTests
         // Dish 2 asks 15 café points; a new guest has none.
         staff.GetComponent<UICafeStaffManagementWindow>()!.ShowUnlockFood(1, 1);
         client.TapIn<UIUnlockFood>(static d => d.confirm, "the unlock question");
-        client.RunUntil(() => client.Host.World.Scenes.ActiveScene!.RootObjects.Any(static r => r.IsAlive && r.Name == "DialogSpendResource" && r.ActiveInHierarchy), "the spend dialog");
+        client.RunUntil(() => client.Host.World.FindFirst<UISpendResource>() is { Owner.ActiveInHierarchy: true }, "the spend dialog");
+
+        // It says why, and shows each price against what the player has: silver first, as the dish lists it.
+        UISpendResource spend = client.Host.World.FindFirst<UISpendResource>()!;
+        Assert.Equal("CantUnlockFoodNotice", ((LocalizedString)spend.content!.LocalizedString).Text);
+        SpendResourceObject[] rows = [.. client.Host.World.FindAll<SpendResourceObject>().Where(static r => r.Owner.ActiveInHierarchy)];
+        Assert.Equal([GameType.RewardType.SILVER, GameType.RewardType.CAFE_POINT], rows.Select(r => state.Database.GetRewardData(r.RewardImage!.RewardId).Type));
+        Assert.True(rows[1].Insufficient!.ActiveSelf);
+        Assert.Contains("15", ((LocalizedString)rows[1].Content!.LocalizedString).Param!.Select(static a => a?.ToString()));
     }
 
     private static void Confirm(StartupRig.Client client, string key)

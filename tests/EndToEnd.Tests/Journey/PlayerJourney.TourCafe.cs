@@ -22,8 +22,10 @@ internal sealed partial class PlayerJourney
         await StepAsync("a break cancelled, and one begun", BreakAsync);
         await StepAsync("three snacks for a cat, its gift, and the cat sent back to rest", CatAsync);
         await StepAsync("a daily mission claimed", MissionClaimAsync);
+        await StepAsync("customers left waiting at a full café", LongWaitAsync);
         await StepAsync("customers called in from the street", CallCustomersAsync);
         await StepAsync("a break run to full energy", BreakDoneAsync);
+        await StepAsync("the contest played until the chef has no energy left for it", ContestUntilTiredAsync);
     }
 
     // What a screen offers, beside its picture, for a step that went another way than expected.
@@ -161,6 +163,11 @@ internal sealed partial class PlayerJourney
         await StaffWindowAsync("TabItemBreak");
         await client.ReadyAsync("TabItemBreak/Badge", 300);
         await ScreenAsync("c14-break-done");
+
+        // Rested, she goes back to work: the contest takes only a chef who is free.
+        await TapAsync("Stop");
+        await TapAsync("OK");
+        await client.SendAsync("frames 20");
         await CloseWindowAsync();
     }
 
@@ -212,6 +219,14 @@ internal sealed partial class PlayerJourney
         await TapAsync("CloseWindowButton");
     }
 
+    // Customers come quickly on the faster clock; with no bill taken the tables stay full, and one who finds no seat
+    // in time leaves, saying so.
+    private async Task LongWaitAsync()
+    {
+        await client.WaitAsync("Balloon-LongWait", 120);
+        await ScreenAsync("c13-long-wait");
+    }
+
     // A passer-by tapped in the street comes in; a full café leaves the rest waiting.
     private async Task CallCustomersAsync()
     {
@@ -228,5 +243,47 @@ internal sealed partial class PlayerJourney
         }
 
         await ScreenAsync("c13-street");
+    }
+
+    // The one-dish stage played with the only chef until her contest energy is gone; the next try asks her to rest and
+    // offers the way to the café's staff window. A step taken again plays only what is still to play.
+    private async Task ContestUntilTiredAsync()
+    {
+        for (int play = 0; ; play++)
+        {
+            await TapAsync("ButtonModeMenu");
+            await TapAsync("DiamondChef");
+            await client.ReadyAsync("Noodle Night", 60);
+            await TapAsync("Fluffy Pancakes");
+            await client.ReadyAsync("Start cooking!", 20);
+            await TapAsync("Slots/Chef#1");
+            await client.ReadyAsync("Select", 20);
+            await TapAsync("List/Item(Clone)#2");
+            await TapAsync("Select");
+            await client.SendAsync("frames 20");
+            await TapAsync("Play");
+            if (await AppearsAsync("DialogStaffLackEnergy(Clone)/Panel/Cafe", 5) || await AppearsAsync("Panel/Cafe", 1))
+            {
+                break;
+            }
+
+            Assert.True(play < 2, "the contest never said the chef had no energy left");
+            await TapAsync("Energy");
+            await client.ReadyAsync("Get ready!", 60);
+            await TapAsync("Get ready!");
+            await GameOverAsync();
+            await client.ReadyAsync("OK", 90);
+            await TapAsync("OK");
+            await client.ReadyAsync("Mode", 60);
+            await BackToCafeAsync("Mode");
+        }
+
+        await client.SendAsync("frames 20");
+        await ScreenAsync("c15-chef-tired");
+        await ButtonsAsync("c15-chef-tired");
+        await TapAsync("Panel/Cafe");
+        await client.ReadyAsync("TabItemStaff", 90);
+        await ScreenAsync("c16-staff-from-contest");
+        await CloseWindowAsync();
     }
 }

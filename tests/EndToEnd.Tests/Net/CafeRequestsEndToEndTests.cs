@@ -177,6 +177,22 @@ public sealed class CafeRequestsEndToEndTests
         ]);
     }
 
+    // A shift whose period ended while the player was in another scene, not long enough to count as away: the café
+    // scene counts it, and tells the time to the next period, never a shift with no time that nothing asks about.
+    [Fact]
+    public async Task Entering_the_cafe_counts_a_shift_period_that_ended_elsewhere_and_tells_the_time_to_the_next()
+    {
+        await using CafeHarness cafe = await CafeHarness.StartAsync(clockSpeed: 10);
+        await cafe.RunAsync([new CafeStep("StaffManage", [1UL], ["StaffActivityManageAdd"]), new CafeStep("PokeCat", [], []) { AdvanceMs = 30_000, Quiet = true }]);
+
+        cafe.Clock += 10_000;
+        List<WireMessage> back = await cafe.EnterAsync();
+        Assert.Contains(back, m => m.ToString() == "InvStaffUpdate(1, 1, 4)");
+        Assert.Contains(back, m => m.ToString() == "UpdateCafePoint(1)");
+        var activity = (WireRecord)back.Single(m => m.Name == "SceneCafe")["staffs_activity"]!;
+        Assert.Equal("ManageData{1, 1, 32}", ((object?[])activity.Values[1]!)[0]!.ToString());
+    }
+
     [Fact]
     public async Task After_a_sped_up_absence_entering_pays_the_floor_s_sales_and_the_manager_s_points_once()
     {
