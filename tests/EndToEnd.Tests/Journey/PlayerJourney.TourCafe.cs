@@ -111,7 +111,7 @@ internal sealed partial class PlayerJourney
     private async Task ShiftAsync()
     {
         await StaffWindowAsync("TabItemManage");
-        await client.ReadyAsync("TabItemManage/Badge", 300);
+        await client.WaitAsync("TabItemManage/Badge", 300);
         await ScreenAsync("c06-shift-done");
         await ButtonsAsync("c06-shift-done");
         await TapAsync("RefillEnergy");
@@ -161,7 +161,7 @@ internal sealed partial class PlayerJourney
     private async Task BreakDoneAsync()
     {
         await StaffWindowAsync("TabItemBreak");
-        await client.ReadyAsync("TabItemBreak/Badge", 300);
+        await client.WaitAsync("TabItemBreak/Badge", 300);
         await ScreenAsync("c14-break-done");
 
         // Rested, she goes back to work: the contest takes only a chef who is free.
@@ -262,7 +262,7 @@ internal sealed partial class PlayerJourney
             await TapAsync("Select");
             await client.SendAsync("frames 20");
             await TapAsync("Play");
-            if (await AppearsAsync("DialogStaffLackEnergy(Clone)/Panel/Cafe", 5) || await AppearsAsync("Panel/Cafe", 1))
+            if (await AppearsAsync("Panel/Cafe", 5))
             {
                 break;
             }
