@@ -115,7 +115,7 @@ internal sealed partial class PlayerJourney
         await ScreenAsync("c06-shift-done");
         await ButtonsAsync("c06-shift-done");
         await TapAsync("RefillEnergy");
-        await TapAsync("With an item");
+        await TapAsync("Item/Button");
         await TapAsync("Use");
         await client.SendAsync("frames 30");
         await ScreenAsync("c07-energy-drink");
