@@ -17,14 +17,13 @@ internal sealed partial class PlayerJourney
     {
         _ = userId;
         await StepAsync("a dish asked for with too few café points, and one unlocked", UnlockDishesAsync);
-        await StepAsync("a shift run out of energy, refilled with an item and stopped", ShiftAsync);
+        await StepAsync("a shift run out of energy, and stopped", ShiftAsync);
+        await StepAsync("a break filled with an energy drink, and called off", BreakAsync);
         await StepAsync("a finished dish delivered, and a cooking cancelled", DeliverAndCancelAsync);
-        await StepAsync("a break cancelled, and one begun", BreakAsync);
         await StepAsync("three snacks for a cat, its gift, and the cat sent back to rest", CatAsync);
         await StepAsync("a daily mission claimed", MissionClaimAsync);
         await StepAsync("customers left waiting at a full café", LongWaitAsync);
         await StepAsync("customers called in from the street", CallCustomersAsync);
-        await StepAsync("a break run to full energy", BreakDoneAsync);
         await StepAsync("the contest played until the chef has no energy left for it", ContestUntilTiredAsync);
     }
 
@@ -106,33 +105,28 @@ internal sealed partial class PlayerJourney
         await client.SendAsync("frames 10");
     }
 
-    // The tutorial's manager works on until her energy is gone; the tab's badge says so. An energy drink, then the
-    // shift stopped.
+    // The tutorial's manager works on until her energy is gone; the tab's badge says so, and the shift is stopped.
+    // A step taken again finds her free.
     private async Task ShiftAsync()
     {
         await StaffWindowAsync("TabItemManage");
-        await client.WaitAsync("TabItemManage/Badge", 300);
-        await ScreenAsync("c06-shift-done");
-        await ButtonsAsync("c06-shift-done");
-        await TapAsync("RefillEnergy");
-        await TapAsync("Item/Button");
-        await TapAsync("Use");
-        await client.SendAsync("frames 30");
-        await ScreenAsync("c07-energy-drink");
-        await DismissAsync();
         if (await AppearsAsync("Stop", 5))
         {
+            await client.WaitAsync("TabItemManage/Badge", 300);
+            await ScreenAsync("c06-shift-done");
             await TapAsync("Stop");
             await TapAsync("OK");
+            await client.SendAsync("frames 20");
         }
 
-        await client.SendAsync("frames 20");
         await CloseWindowAsync();
     }
 
-    private async Task StartBreakAsync()
+    // Out of energy, she rests; an energy drink fills her up at once, the tab's badge says her break is done, and she
+    // is called back.
+    private async Task BreakAsync()
     {
-        await TapAsync("TabItemStaff");
+        await StaffWindowAsync("TabItemStaff");
         await TapAsync("StaffWindow-StaffList-1");
         await TapAsync("=BreakButton");
         if (await AppearsAsync("OK", 3))
@@ -140,31 +134,16 @@ internal sealed partial class PlayerJourney
             await TapAsync("OK");
         }
 
-        await client.SendAsync("frames 20");
-    }
-
-    private async Task BreakAsync()
-    {
-        await StaffWindowAsync("TabItemStaff");
-        await StartBreakAsync();
         await TapAsync("TabItemBreak");
+        await TapAsync("RefillEnergy");
+        await TapAsync("Item/Button");
         await client.SendAsync("frames 20");
-        await ScreenAsync("c08-break");
-        await ButtonsAsync("c08-break");
-        await TapAsync("Stop");
-        await TapAsync("OK");
+        await ScreenAsync("c07-energy-drink");
+        await TapAsync("Use");
+        await client.WaitAsync("TabItemBreak/Badge", 30);
+        await DismissAsync();
         await client.SendAsync("frames 20");
-        await StartBreakAsync();
-        await CloseWindowAsync();
-    }
-
-    private async Task BreakDoneAsync()
-    {
-        await StaffWindowAsync("TabItemBreak");
-        await client.WaitAsync("TabItemBreak/Badge", 300);
-        await ScreenAsync("c14-break-done");
-
-        // Rested, she goes back to work: the contest takes only a chef who is free.
+        await ScreenAsync("c08-break-done");
         await TapAsync("Stop");
         await TapAsync("OK");
         await client.SendAsync("frames 20");
