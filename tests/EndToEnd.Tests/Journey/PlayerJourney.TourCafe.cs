@@ -210,7 +210,16 @@ internal sealed partial class PlayerJourney
         }
 
         await ScreenAsync("c13-long-wait");
+
+        // The balloon stands on the side the customer faces as they go: the player watches until both have shown.
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (!(await SeenAsync("template CafeCharacter/Balloon/LongWaitLeft") && await SeenAsync("template CafeCharacter/Balloon/LongWaitRight")) && limit.Elapsed < TimeSpan.FromMinutes(3))
+        {
+            await client.SendAsync("frames 60");
+        }
     }
+
+    private async Task<bool> SeenAsync(string what) => (await client.SendAsync("census " + what)).StartsWith("ok", StringComparison.Ordinal);
 
     // A passer-by tapped in the street comes in; a full café leaves the rest waiting.
     private async Task CallCustomersAsync()
