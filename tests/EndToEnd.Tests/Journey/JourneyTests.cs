@@ -32,12 +32,15 @@ public sealed class JourneyTests
         ["request LoginAppleIDNew"] = "Apple and Facebook sign-in: no provider on a desktop; LocalServer refuses them",
         ["request LoginFacebook"] = "Apple and Facebook sign-in: no provider on a desktop; LocalServer refuses them",
         ["request LoginFacebookNew"] = "Apple and Facebook sign-in: no provider on a desktop; LocalServer refuses them",
-        ["template CafeCharacter/Balloon/LongWaitLeft"] = "a customer's long wait comes on the café's own clock, not in every run",
-        ["template CafeCharacter/Balloon/LongWaitRight"] = "a customer's long wait comes on the café's own clock, not in every run",
-        ["template CafeCharacter/Balloon/QueueFullLeft"] = "a full queue comes on the café's own clock, not in every run",
-        ["template CafeCharacter/Balloon/QueueFullRight"] = "a full queue comes on the café's own clock, not in every run",
-        ["feature NotifyMissionDailyGetReward"] = "a daily mission done comes as the café's clock lets customers pay, not in every run",
-        ["feature NotifyMissionWeeklyGetReward"] = "a weekly mission done comes as the café's clock lets customers pay, not in every run",
+        ["template CafeCharacter/Balloon/QueueFullLeft"] = "a customer never shows the full-queue balloon: the kind is only in the balloons' table (a customer turned away by a full café shows the long wait)",
+        ["template CafeCharacter/Balloon/QueueFullRight"] = "a customer never shows the full-queue balloon: the kind is only in the balloons' table (a customer turned away by a full café shows the long wait)",
+        ["feature NotifyMissionWeeklyGetReward"] = "the sample's only weekly mission asks for 50 dishes cooked, more than any run cooks",
+        ["request GotoMissionWindow"] = "no window of the client sends it: the café's windows are opened from elsewhere through GotoSceneWithParams (LocalServer answers it all the same)",
+        ["request GotoStaffWindow"] = "no window of the client sends it: the café's windows are opened from elsewhere through GotoSceneWithParams (LocalServer answers it all the same)",
+        ["template NewUI/Dialog/SelectReward"] = "nothing in the game opens the plain reward picker or reward display; the competition's ingredient choice is its own picker (MasterChefSelectReward)",
+        ["template NewUI/Template/DialogContentItemList"] = "the dialogs' item-list row has no caller in the game",
+        ["template NewUI/Template/DialogContentItemListWithDesc"] = "the dialogs' item-list row has no caller in the game",
+        ["template NewUI/Template/DialogContentRemainItem"] = "the one-currency spend notice with what remains has no caller in the game: every spend goes through the spend dialog",
         ["request ActionInvNovel"] = "no window sends it: a story item is used through the use dialog's count (ActionInvNovelBulk)",
         ["request DevCmd"] = "the developer console is off in this build",
         ["request GmCmd"] = "the developer console is off in this build",
@@ -67,15 +70,9 @@ public sealed class JourneyTests
     // What the journeys do not go to yet: each a way a player has that no journey takes. The list only shrinks.
     private static readonly string[] NotToured =
     [
-        "request CallCustomerSuccess",
-        "request CatActiveCancel",
-        "request CatGetReward",
-        "request GotoMissionWindow",
-        "request GotoStaffWindow",
         "request MasterChefChangeCompetition",
         "request MasterChefGetProgressReward",
         "request MasterChefPlayStageWithPlatinum",
-        "request MissionGetReward",
         "request Pong",
         "request ReadyNoifyGachaCatAck",
         "request ShopBuy",
@@ -83,40 +80,25 @@ public sealed class JourneyTests
         "request ShopGachaBuy",
         "request ShopStallReset",
         "request ShopVideoBuy",
-        "request StaffBreakCancel",
-        "request StaffCookCancel",
-        "request StaffCookCompleteDelivery",
-        "request StaffFoodUnlock",
-        "request StaffUseItem",
         "request UpdateRegenGachaSilver",
         "request UpdateRegenHeart",
         "request UpdateRegenKey",
         "request UpdateRegenMission",
         "request UpdateRegenShopPromotion",
         "request UpdateRegenStaffBreak",
-        "request UpdateRegenStaffCook",
-        "request UpdateRegenStaffManage",
         "request UpdateRegenStall",
         "request UpdateRegenVideo",
         "request UpdateRegenVideoReset",
         "request UpdateStoryPassActiveTime",
         "request UpdateStoryPassSaleTime",
         "feature InterstitialAds",
-        "feature NotifyManageComplete",
-        "feature NotifyBreakComplete",
         "feature NotifyMasterChef",
         "template CafeCharacter/Balloon/CatGiftLeft",
         "template CafeCharacter/Balloon/CatGiftRight",
-        "template NewUI/Dialog/DialogStaffLackEnergy",
         "template NewUI/Dialog/KelporaPromoteDialog",
         "template NewUI/Dialog/MasterChefSelectReward",
-        "template NewUI/Dialog/SelectReward",
         "template NewUI/GachaResultDialog",
         "template NewUI/MasterChef/CompetitionRewardDialog",
-        "template NewUI/ResultUnlockFood",
-        "template NewUI/Template/DialogContentItemList",
-        "template NewUI/Template/DialogContentItemListWithDesc",
-        "template NewUI/Template/DialogContentRemainItem",
         "template Zop.Notice/Notice",
     ];
 
@@ -127,13 +109,16 @@ public sealed class JourneyTests
         ("tour", static (journey, userId) => journey.TourAsync(userId)),
         ("tour-account", static (journey, _) => journey.TourAccountAsync()),
         ("tour-story", static (journey, userId) => journey.TourStoryAsync(userId)),
+        ("tour-cafe", static (journey, userId) => journey.TourCafeAsync(userId)),
     ];
 
-    // What a tour's own server runs with, beside the usual.
+    // A tour's own server options, where its way needs them.
     private static readonly Dictionary<string, string[]> TourServerOptions = new(StringComparer.Ordinal)
     {
         // Used key refills come back within the tour, so the phone's countdown asks for them again.
         ["tour-story"] = ["--key-refill-minutes", "2"],
+        // A faster café clock, for shifts that end within the tour.
+        ["tour-cafe"] = ["--clock-speed", PlayerJourney.CafeTourClockSpeed.ToString(CultureInfo.InvariantCulture)],
     };
 
     // All runs start together. PURRHAVEN_JOURNEY_RUNS (names, comma-separated: clean, faulty,
@@ -228,6 +213,23 @@ public sealed class JourneyTests
         Assert.True(tour.Reached("request", "UnlockRoomWithGold"), "the staff story was not opened with gold");
         Assert.True(tour.Reached("request", "ResetStoryPart"), "the story part was not reset");
         Assert.True(tour.Reached("request", "UpdateRefillKeyWithGold"), "the key refills' lock ran out without the phone asking for them again");
+    }
+
+    [Fact(Timeout = Timeout)]
+    public async Task A_cafe_touring_player_runs_the_staff_cats_and_missions_as_a_player_does()
+    {
+        GameCensus tour = await Runs.Value.Tours["tour-cafe"];
+
+        string[] missed = [.. new[]
+        {
+            "request StaffFoodUnlock", "template NewUI/ResultUnlockFood", "request StaffCookCompleteDelivery", "request StaffCookCancel",
+            "feature NotifyManageComplete", "request StaffUseItem", "request StaffBreakCancel", "feature NotifyBreakComplete",
+            "request CatGetReward", "request CatActiveCancel", "request MissionGetReward", "request CallCustomerSuccess",
+            "feature NotifyMissionDailyGetReward", "template NewUI/Dialog/DialogStaffLackEnergy",
+            "template CafeCharacter/Balloon/LongWaitLeft", "template CafeCharacter/Balloon/LongWaitRight",
+        }.Where(e => e.Split(' ', 2) is [string kind, string name] && !tour.Reached(kind, name))];
+        Assert.True(missed.Length == 0, "the café tour did not reach: " + string.Join(", ", missed));
+        Assert.True(tour.Reached("template", "CafeCharacter/Balloon/CatGiftLeft") || tour.Reached("template", "CafeCharacter/Balloon/CatGiftRight"), "the café tour saw no cat's gift");
     }
 
     [Fact(Timeout = Timeout)]
