@@ -143,10 +143,15 @@ public sealed class JourneyTests
 
     // The touring players: each a new guest of its own who follows the tutorial, then goes one way through the
     // windows the two journeys leave aside. They run side by side.
-    private static readonly (string Name, Func<PlayerJourney, Func<string>, Task> Way)[] Tours =
+    // The timers' tour runs its server's clock a thousand times faster, so that a day's countdown ends in 86 s.
+    private static readonly (string Name, Func<PlayerJourney, Func<string>, Task> Way, string[] ServerOptions)[] Tours =
     [
-        ("tour", static (journey, userId) => journey.TourAsync(userId)),
+        ("tour", static (journey, userId) => journey.TourAsync(userId), []),
+        ("tour-timers", static (journey, _) => journey.TourTimersAsync(), ["--clock-speed", TimersClockSpeed.ToString(CultureInfo.InvariantCulture)]),
     ];
+
+    /// <summary>The timers' tour's server clock: a game day in 86.4 s.</summary>
+    public const int TimersClockSpeed = 1000;
 
     // All runs start together. PURRHAVEN_JOURNEY_RUNS (names, comma-separated: clean, faulty,
     // slow, escape, curious and the tours' names) starts only those, for a local try of one run with the test that
@@ -156,7 +161,7 @@ public sealed class JourneyTests
         Chosen("slow", () => TutorialOnlyAsync("slow-", "slow:" + SlowClockSpeed.ToString(CultureInfo.InvariantCulture), SlowClockSpeed)),
         Chosen("escape", () => TutorialOnlyAsync("escape-", "escape", 1)),
         Chosen("curious", () => CuriousRun.PlayAsync(TutorialSteps())),
-        Tours.ToDictionary(static t => t.Name, static t => Chosen(t.Name, () => TourAsync(t.Name, t.Way)), StringComparer.Ordinal)));
+        Tours.ToDictionary(static t => t.Name, static t => Chosen(t.Name, () => TourAsync(t.Name, t.Way, t.ServerOptions)), StringComparer.Ordinal)));
 
     [Fact(Timeout = Timeout)]
     public async Task A_new_player_goes_through_the_tutorial_and_every_screen_and_the_next_start_resumes_with_all_of_it()
@@ -215,6 +220,17 @@ public sealed class JourneyTests
     }
 
     [Fact(Timeout = Timeout)]
+    public async Task A_player_who_waits_where_each_countdown_shows_has_the_client_ask_the_server_again_and_answer_its_pings()
+    {
+        GameCensus timers = await Runs.Value.Tours["tour-timers"];
+
+        string[] asked = ["UpdateRegenKey", "UpdateRegenHeart", "UpdateRegenGachaSilver", "UpdateRegenMission", "UpdateRegenStall", "UpdateRegenVideo", "UpdateRegenVideoReset",
+            "UpdateRegenShopPromotion", "UpdateRegenStaffCook", "UpdateRegenStaffManage", "UpdateRegenStaffBreak", "Pong"];
+        string[] missed = [.. asked.Where(r => !timers.Reached("request", r))];
+        Assert.True(missed.Length == 0, "the timers' tour never sent " + string.Join(", ", missed));
+    }
+
+    [Fact(Timeout = Timeout)]
     public async Task The_journeys_and_the_tour_reach_every_window_request_feature_and_scene_but_the_few_kept_with_their_reason()
     {
         GameCensus reached = (await Runs.Value.Clean).Census.With((await Runs.Value.Faulty).Census);
@@ -258,8 +274,8 @@ public sealed class JourneyTests
         NewGuestAsync(prefix, pace, ["--clock-speed", clockSpeed.ToString(CultureInfo.InvariantCulture)], static (_, _) => Task.CompletedTask, static (serverData, _) => StoredPlayer.Read(serverData));
 
     // A new guest who follows the tutorial, then goes one way through the windows the journeys leave aside; what it reached.
-    private static Task<GameCensus> TourAsync(string name, Func<PlayerJourney, Func<string>, Task> way) =>
-        NewGuestAsync(name + "-", string.Empty, [], (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
+    private static Task<GameCensus> TourAsync(string name, Func<PlayerJourney, Func<string>, Task> way, string[] serverOptions) =>
+        NewGuestAsync(name + "-", string.Empty, serverOptions, (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
         {
             var census = GameCensus.Read(clientData);
             File.WriteAllLines(Path.Combine(DrivenClient.ShotFolder, name + "-census.txt"), census.Lines());
