@@ -211,6 +211,7 @@ public sealed partial class CafeServer(IPlayerStore store, CafeRules rules, Func
 
         if (what != "SceneCafe")
         {
+            SendNewPeriods(turn);
             SendFeatures(turn, all: false);
         }
 
