@@ -66,7 +66,6 @@ public sealed class JourneyTests
         "request BindQUORVANEID",
         "request CallCustomerSuccess",
         "request CatActiveCancel",
-        "request CatGetReward",
         "request ChatChoice",
         "request GotoMissionWindow",
         "request GotoStaffWindow",
@@ -79,7 +78,6 @@ public sealed class JourneyTests
         "request MasterChefGetProgressReward",
         "request MasterChefPlayStageWithPlatinum",
         "request MissionGetReward",
-        "request Pong",
         "request ReadyNoifyGachaCatAck",
         "request ResetStoryPart",
         "request ShopBuy",
@@ -87,33 +85,19 @@ public sealed class JourneyTests
         "request ShopGachaBuy",
         "request ShopStallReset",
         "request ShopVideoBuy",
-        "request StaffBreakCancel",
         "request StaffCookCancel",
         "request StaffCookCompleteDelivery",
         "request StaffFoodUnlock",
         "request StaffUseItem",
         "request UnlockRoomWithGold",
         "request UpdateRefillKeyWithGold",
-        "request UpdateRegenGachaSilver",
-        "request UpdateRegenHeart",
-        "request UpdateRegenKey",
-        "request UpdateRegenMission",
-        "request UpdateRegenShopPromotion",
-        "request UpdateRegenStaffBreak",
-        "request UpdateRegenStaffCook",
-        "request UpdateRegenStaffManage",
-        "request UpdateRegenStall",
         "request UpdateRegenVideo",
-        "request UpdateRegenVideoReset",
         "request UpdateStoryPassActiveTime",
         "request UpdateStoryPassSaleTime",
         "feature InterstitialAds",
-        "feature NotifyManageComplete",
-        "feature NotifyBreakComplete",
         "feature NotifyMasterChef",
         "scene PreConsent",
         "template CafeCharacter/Balloon/CatGiftLeft",
-        "template CafeCharacter/Balloon/CatGiftRight",
         "template NewUI/BlackBG",
         "template NewUI/ChatZoomImage",
         "template NewUI/Dialog/DialogFacebookTransfer",
@@ -143,11 +127,12 @@ public sealed class JourneyTests
 
     // The touring players: each a new guest of its own who follows the tutorial, then goes one way through the
     // windows the two journeys leave aside. They run side by side.
-    // The timers' tour runs its server's clock a thousand times faster, so that a day's countdown ends in 86 s.
-    private static readonly (string Name, Func<PlayerJourney, Func<string>, Task> Way, string[] ServerOptions)[] Tours =
+    // The timers' tour runs its server's clock a thousand times faster, so that a day's countdown ends in 86 s, and
+    // its client's video ads have fill, so that a video can be watched and its cool-down run.
+    private static readonly (string Name, Func<PlayerJourney, Func<string>, Task> Way, string[] ServerOptions, bool AdsFill)[] Tours =
     [
-        ("tour", static (journey, userId) => journey.TourAsync(userId), []),
-        ("tour-timers", static (journey, _) => journey.TourTimersAsync(), ["--clock-speed", TimersClockSpeed.ToString(CultureInfo.InvariantCulture)]),
+        ("tour", static (journey, userId) => journey.TourAsync(userId), [], false),
+        ("tour-timers", static (journey, _) => journey.TourTimersAsync(), ["--clock-speed", TimersClockSpeed.ToString(CultureInfo.InvariantCulture)], true),
     ];
 
     /// <summary>The timers' tour's server clock: a game day in 86.4 s.</summary>
@@ -161,7 +146,7 @@ public sealed class JourneyTests
         Chosen("slow", () => TutorialOnlyAsync("slow-", "slow:" + SlowClockSpeed.ToString(CultureInfo.InvariantCulture), SlowClockSpeed)),
         Chosen("escape", () => TutorialOnlyAsync("escape-", "escape", 1)),
         Chosen("curious", () => CuriousRun.PlayAsync(TutorialSteps())),
-        Tours.ToDictionary(static t => t.Name, static t => Chosen(t.Name, () => TourAsync(t.Name, t.Way, t.ServerOptions)), StringComparer.Ordinal)));
+        Tours.ToDictionary(static t => t.Name, static t => Chosen(t.Name, () => TourAsync(t.Name, t.Way, t.ServerOptions, t.AdsFill)), StringComparer.Ordinal)));
 
     [Fact(Timeout = Timeout)]
     public async Task A_new_player_goes_through_the_tutorial_and_every_screen_and_the_next_start_resumes_with_all_of_it()
@@ -271,11 +256,11 @@ public sealed class JourneyTests
         string.Join("\n", player.Decided().Split('\n').Where(static l => !l.StartsWith("key=", StringComparison.Ordinal) && !l.StartsWith("heart=", StringComparison.Ordinal)));
 
     private static Task<StoredPlayer> TutorialOnlyAsync(string prefix, string pace, int clockSpeed) =>
-        NewGuestAsync(prefix, pace, ["--clock-speed", clockSpeed.ToString(CultureInfo.InvariantCulture)], static (_, _) => Task.CompletedTask, static (serverData, _) => StoredPlayer.Read(serverData));
+        NewGuestAsync(prefix, pace, ["--clock-speed", clockSpeed.ToString(CultureInfo.InvariantCulture)], false, static (_, _) => Task.CompletedTask, static (serverData, _) => StoredPlayer.Read(serverData));
 
     // A new guest who follows the tutorial, then goes one way through the windows the journeys leave aside; what it reached.
-    private static Task<GameCensus> TourAsync(string name, Func<PlayerJourney, Func<string>, Task> way, string[] serverOptions) =>
-        NewGuestAsync(name + "-", string.Empty, serverOptions, (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
+    private static Task<GameCensus> TourAsync(string name, Func<PlayerJourney, Func<string>, Task> way, string[] serverOptions, bool adsFill) =>
+        NewGuestAsync(name + "-", string.Empty, serverOptions, adsFill, (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
         {
             var census = GameCensus.Read(clientData);
             File.WriteAllLines(Path.Combine(DrivenClient.ShotFolder, name + "-census.txt"), census.Lines());
@@ -287,15 +272,24 @@ public sealed class JourneyTests
     /// then <paramref name="more"/>; once the client has closed, <paramref name="result"/> reads the server's and the
     /// client's data folders.
     /// </summary>
-    private static async Task<T> NewGuestAsync<T>(string prefix, string pace, string[] serverOptions, Func<PlayerJourney, string, Task> more, Func<string, string, T> result)
+    private static async Task<T> NewGuestAsync<T>(string prefix, string pace, string[] serverOptions, bool adsFill, Func<PlayerJourney, string, Task> more, Func<string, string, T> result)
     {
         using var folder = new TempFolder("purrhaven-" + prefix);
         string serverData = Directory.CreateDirectory(folder["server"]).FullName;
         string clientData = Directory.CreateDirectory(folder["client"]).FullName;
+        string? sdk = null;
+        if (adsFill)
+        {
+            // The built-in stand-ins' settings, with ads that load.
+            sdk = folder["desktop-sdk.yaml"];
+            string builtIn = await File.ReadAllTextAsync(Path.Combine(CafeHarness.RepoRoot(), "content", "Resources", "Settings", "desktop-sdk.yaml"));
+            await File.WriteAllTextAsync(sdk, builtIn.Replace("  fill: false", "  fill: true", StringComparison.Ordinal));
+        }
+
         using LocalServerProcess server = LocalServerProcess.Start(LocalServerProcess.FreePort(), serverData,
             ["--content", Path.Combine(CafeHarness.RepoRoot(), "content"), "--http-port", LocalServerProcess.FreePort().ToString(CultureInfo.InvariantCulture),
             "--gacha-seed", "18", .. serverOptions]);
-        Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile);
+        Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile, sdkSettings: sdk);
         await using (var journey = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()) { TutorialPace = pace })
         {
             try
