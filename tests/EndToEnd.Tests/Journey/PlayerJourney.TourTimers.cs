@@ -56,37 +56,8 @@ internal sealed partial class PlayerJourney
         await DayOneAsync();
         if (stored().RoomStatus("r9001") is not GameType.RoomData.RoomStatus.Complete)
         {
-            // Unlocked, the room's row is tapped again to go in, and the heart it asks is confirmed.
-            await TapAsync("story-room-r9001");
-            var limit = System.Diagnostics.Stopwatch.StartNew();
-            var sinceRoomTap = System.Diagnostics.Stopwatch.StartNew();
-            while (!await AppearsAsync("Skip", 1))
-            {
-                if (limit.Elapsed > TimeSpan.FromSeconds(60))
-                {
-                    throw new Xunit.Sdk.XunitException("the locked room did not open");
-                }
-
-                if (await AppearsAsync("Unlock", 0.2))
-                {
-                    await TapAsync("Unlock");
-                    await UnlockedAsync("r9001");
-                    await TapAsync("story-room-r9001");
-                    sinceRoomTap.Restart();
-                }
-                else if (await AppearsAsync("OK", 0.2))
-                {
-                    await TapAsync("OK");
-                }
-                else if (sinceRoomTap.Elapsed > TimeSpan.FromSeconds(8) && await AppearsAsync("story-room-r9001", 0.2))
-                {
-                    await TapAsync("story-room-r9001");
-                    sinceRoomTap.Restart();
-                }
-            }
-
+            await EnterLockedRoomAsync("r9001");
             await client.SendAsync("frames 60");
-
             await TapAsync("Back");
             await TapAsync("OK");
             await client.WaitAsync("ChangePart", 60);
@@ -117,20 +88,7 @@ internal sealed partial class PlayerJourney
                 await SpendAsync();
             }
 
-            for (int i = 0; i < 6 && !await AppearsAsync("OK", 3); i++)
-            {
-                await client.SendAsync("click OpenGacha/Open 2");
-            }
-
-            for (int i = 0; i < 4 && await AppearsAsync("OK", 4); i++)
-            {
-                await TapAsync("OK");
-            }
-
-            for (int i = 0; i < 10 && await AppearsAsync("TapArea", 3); i++)
-            {
-                await client.SendAsync("click TapArea 2");
-            }
+            await RevealAsync("tt04a-free-draw-got");
         }
 
         await client.ReadyAsync("Draw", 30);
@@ -214,12 +172,7 @@ internal sealed partial class PlayerJourney
             }
         }
 
-        if (!stored().CafeJson.Contains("\"Cooks\":[{", StringComparison.Ordinal))
-        {
-            await TapAsync(await client.ShowsAsync("=CookButton") ? "=CookButton" : "Cook");
-            await TapAsync(await AppearsAsync("SpendResourceConfirmButton", 5) ? "SpendResourceConfirmButton" : "OK");
-        }
-
+        await StartCookingAsync();
         await TapAsync("TabItemCook");
         await client.SendAsync("frames 180");
         await ScreenAsync("tt12-staff-cooked");

@@ -120,6 +120,11 @@ public sealed class CafeRequestsEndToEndTests
             new("UpdateRegenMission", [1UL], ["UpdateMissionRegenTime(1, 51840)", "MissionUpdate"], AdvanceMs: 8_640_000),
             new("UpdateRegenMission", [0UL], ["UpdateMissionRegenTime(0, 8640)"]),
         ]);
+
+        // The list's time left is rounded down, so that the client's own countdown asks no later than the end.
+        cafe.Clock += 500;
+        var daily = (WireRecord)(await cafe.EnterAsync()).Single(m => m.Name == "SceneCafe")["mission_daily"]!;
+        Assert.Equal(8639UL, daily.Values[1]);
     }
 
     [Fact]

@@ -52,12 +52,17 @@ public sealed partial class CafeServer
         }
     }
 
+    // A period's time left rounded down, so the client's countdown asks no later than the period ends: the café's
+    // other requests, nearly every second, would otherwise always find the new period first. Asked early, the answer
+    // is the time left rounded up, and the next question comes after the end.
+    private static ulong WholeSecondsLeft(long endsAt, long t) => endsAt <= t ? 0UL : (ulong)((endsAt - t) / 1000);
+
     private WireRecord MissionRecord(CafeTurn turn, int type)
     {
         object?[] data = [.. MissionsOf(type).Select(m => (object?)new WireRecord("MissionData", (ulong)m.Id, (ulong)MissionState(turn, m.Id).Progress,
             (ulong)m.Count, MissionState(turn, m.Id).Received ? 1UL : 0UL))];
         (string? currency, int price) = rules.MissionResetPrice.GetValueOrDefault(type);
-        return new WireRecord("GameMission", data, Remaining(turn.Cafe.MissionPeriodEnds.GetValueOrDefault(type), turn.Now),
+        return new WireRecord("GameMission", data, WholeSecondsLeft(turn.Cafe.MissionPeriodEnds.GetValueOrDefault(type), turn.Now),
             new WireRecord("Cost", (ulong)CurrencyNumber(currency), (ulong)price));
     }
 
