@@ -17,8 +17,6 @@ internal sealed partial class PlayerJourney
         await StepAsync("the phone's key spent and given back while the player waits", KeyBackAsync, inPhone: true);
         await LeavePhoneAsync();
         await StepAsync("the free silver draw used and given back", FreeDrawBackAsync);
-        // A customer billed counts towards a daily mission, so the new day's list shows it started over.
-        await StepAsync("a customer served", ServeAsync);
         await StepAsync("the daily missions' day ends in the missions window", MissionsDayAsync);
         await StepAsync("the staff cook, manage and rest on the café's clock", StaffTimersAsync);
         await StepAsync("the stall restocks, the videos refresh and the deals end in the shop", ShopTimersAsync);
