@@ -73,22 +73,11 @@ public sealed class JourneyTests
         "request MasterChefChangeCompetition",
         "request MasterChefGetProgressReward",
         "request MasterChefPlayStageWithPlatinum",
-        "request Pong",
         "request ReadyNoifyGachaCatAck",
         "request ShopBuy",
-        "request ShopBuyWithID",
         "request ShopGachaBuy",
         "request ShopStallReset",
         "request ShopVideoBuy",
-        "request UpdateRegenGachaSilver",
-        "request UpdateRegenHeart",
-        "request UpdateRegenKey",
-        "request UpdateRegenMission",
-        "request UpdateRegenShopPromotion",
-        "request UpdateRegenStaffBreak",
-        "request UpdateRegenStall",
-        "request UpdateRegenVideo",
-        "request UpdateRegenVideoReset",
         "request UpdateStoryPassActiveTime",
         "request UpdateStoryPassSaleTime",
         "feature InterstitialAds",
@@ -110,7 +99,11 @@ public sealed class JourneyTests
         ("tour-account", static (journey, _) => journey.TourAccountAsync()),
         ("tour-story", static (journey, userId) => journey.TourStoryAsync(userId)),
         ("tour-cafe", static (journey, userId) => journey.TourCafeAsync(userId)),
+        ("tour-timers", static (journey, _) => journey.TourTimersAsync()),
     ];
+
+    /// <summary>The timers' tour's server clock: a game day in 86.4 s.</summary>
+    public const int TimersClockSpeed = 1000;
 
     // A tour's own server options, where its way needs them.
     private static readonly Dictionary<string, string[]> TourServerOptions = new(StringComparer.Ordinal)
@@ -119,7 +112,12 @@ public sealed class JourneyTests
         ["tour-story"] = ["--key-refill-minutes", "2"],
         // A faster café clock, for shifts that end within the tour.
         ["tour-cafe"] = ["--clock-speed", PlayerJourney.CafeTourClockSpeed.ToString(CultureInfo.InvariantCulture)],
+        // A game day's countdown ends within the tour.
+        ["tour-timers"] = ["--clock-speed", TimersClockSpeed.ToString(CultureInfo.InvariantCulture)],
     };
+
+    // The tours whose client's video ads have fill, so that a video can be watched and its cool-down run.
+    private static readonly HashSet<string> ToursWithAdsFill = new(StringComparer.Ordinal) { "tour-timers" };
 
     // All runs start together. PURRHAVEN_JOURNEY_RUNS (names, comma-separated: clean, faulty,
     // slow, escape, curious and the tours' names) starts only those, for a local try of one run with the test that
@@ -233,6 +231,17 @@ public sealed class JourneyTests
     }
 
     [Fact(Timeout = Timeout)]
+    public async Task A_player_who_waits_where_each_countdown_shows_has_the_client_ask_the_server_again_and_answer_its_pings()
+    {
+        GameCensus timers = await Runs.Value.Tours["tour-timers"];
+
+        string[] asked = ["UpdateRegenKey", "UpdateRegenHeart", "UpdateRegenGachaSilver", "UpdateRegenMission", "UpdateRegenStall", "UpdateRegenVideo", "UpdateRegenVideoReset",
+            "UpdateRegenShopPromotion", "UpdateRegenStaffCook", "UpdateRegenStaffManage", "UpdateRegenStaffBreak", "Pong"];
+        string[] missed = [.. asked.Where(r => !timers.Reached("request", r))];
+        Assert.True(missed.Length == 0, "the timers' tour never sent " + string.Join(", ", missed));
+    }
+
+    [Fact(Timeout = Timeout)]
     public async Task The_journeys_and_the_tour_reach_every_window_request_feature_and_scene_but_the_few_kept_with_their_reason()
     {
         GameCensus reached = (await Runs.Value.Clean).Census.With((await Runs.Value.Faulty).Census);
@@ -273,11 +282,11 @@ public sealed class JourneyTests
         string.Join("\n", player.Decided().Split('\n').Where(static l => !l.StartsWith("key=", StringComparison.Ordinal) && !l.StartsWith("heart=", StringComparison.Ordinal)));
 
     private static Task<StoredPlayer> TutorialOnlyAsync(string prefix, string pace, int clockSpeed) =>
-        NewGuestAsync(prefix, pace, ["--clock-speed", clockSpeed.ToString(CultureInfo.InvariantCulture)], static (_, _) => Task.CompletedTask, static (serverData, _) => StoredPlayer.Read(serverData));
+        NewGuestAsync(prefix, pace, ["--clock-speed", clockSpeed.ToString(CultureInfo.InvariantCulture)], false, static (_, _) => Task.CompletedTask, static (serverData, _) => StoredPlayer.Read(serverData));
 
     // A new guest who follows the tutorial, then goes one way through the windows the journeys leave aside; what it reached.
     private static Task<GameCensus> TourAsync(string name, Func<PlayerJourney, Func<string>, Task> way) =>
-        NewGuestAsync(name + "-", string.Empty, TourServerOptions.GetValueOrDefault(name, []), (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
+        NewGuestAsync(name + "-", string.Empty, TourServerOptions.GetValueOrDefault(name, []), ToursWithAdsFill.Contains(name), (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
         {
             var census = GameCensus.Read(clientData);
             File.WriteAllLines(Path.Combine(DrivenClient.ShotFolder, name + "-census.txt"), census.Lines());
@@ -289,15 +298,24 @@ public sealed class JourneyTests
     /// then <paramref name="more"/>; once the client has closed, <paramref name="result"/> reads the server's and the
     /// client's data folders.
     /// </summary>
-    private static async Task<T> NewGuestAsync<T>(string prefix, string pace, string[] serverOptions, Func<PlayerJourney, string, Task> more, Func<string, string, T> result)
+    private static async Task<T> NewGuestAsync<T>(string prefix, string pace, string[] serverOptions, bool adsFill, Func<PlayerJourney, string, Task> more, Func<string, string, T> result)
     {
         using var folder = new TempFolder("purrhaven-" + prefix);
         string serverData = Directory.CreateDirectory(folder["server"]).FullName;
         string clientData = Directory.CreateDirectory(folder["client"]).FullName;
+        string? sdk = null;
+        if (adsFill)
+        {
+            // The built-in stand-ins' settings, with ads that load.
+            sdk = folder["desktop-sdk.yaml"];
+            string builtIn = await File.ReadAllTextAsync(Path.Combine(CafeHarness.RepoRoot(), "content", "Resources", "Settings", "desktop-sdk.yaml"));
+            await File.WriteAllTextAsync(sdk, builtIn.Replace("  fill: false", "  fill: true", StringComparison.Ordinal));
+        }
+
         using LocalServerProcess server = LocalServerProcess.Start(LocalServerProcess.FreePort(), serverData,
             ["--content", Path.Combine(CafeHarness.RepoRoot(), "content"), "--http-port", LocalServerProcess.FreePort().ToString(CultureInfo.InvariantCulture),
             "--gacha-seed", "18", .. serverOptions]);
-        Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile);
+        Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile, sdkSettings: sdk);
         await using (var journey = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()) { TutorialPace = pace })
         {
             try

@@ -27,10 +27,6 @@ internal sealed partial class PlayerJourney
         await StepAsync("the contest played until the chef has no energy left for it", ContestUntilTiredAsync);
     }
 
-    // What a screen offers, beside its picture, for a step that went another way than expected.
-    private async Task ButtonsAsync(string screen) =>
-        await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, shotPrefix + screen + "-buttons.txt"), (await client.SendAsync("buttons")).Replace(" | ", "\n", StringComparison.Ordinal));
-
     private async Task StaffWindowAsync(string tab)
     {
         await TapAsync("ButtonOpenStaffWindow");

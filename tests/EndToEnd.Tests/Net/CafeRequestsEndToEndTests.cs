@@ -127,6 +127,24 @@ public sealed class CafeRequestsEndToEndTests
         await cafe.RunAsync(steps);
     }
 
+    // The day ends under another request (here the week's countdown): that request's answer brings the day's new list,
+    // and the day's own countdown then only learns the time left.
+    [Fact]
+    public async Task A_period_that_ends_under_any_request_sends_its_new_list_there()
+    {
+        await using CafeHarness cafe = await CafeHarness.StartAsync(clockSpeed: 10);
+        await cafe.RunAsync(
+        [
+            new("UpdateRegenMission", [1UL], ["UpdateMissionRegenTime(1, 51840)", "MissionUpdate"], AdvanceMs: 8_640_000),
+            new("UpdateRegenMission", [0UL], ["UpdateMissionRegenTime(0, 8640)"]),
+        ]);
+
+        // The list's time left is rounded down, so that the client's own countdown asks no later than the end.
+        cafe.Clock += 500;
+        var daily = (WireRecord)(await cafe.EnterAsync()).Single(m => m.Name == "SceneCafe")["mission_daily"]!;
+        Assert.Equal(8639UL, daily.Values[1]);
+    }
+
     [Fact]
     public async Task Missions_count_tips_are_claimed_once_and_start_over_with_their_period_and_level_rewards_wait_for_the_window()
     {

@@ -224,6 +224,7 @@ public sealed partial class CafeServer(IPlayerStore store, CafeRules rules, Func
 
         if (what != "SceneCafe")
         {
+            SendNewPeriods(turn);
             SendFeatures(turn, all: false);
         }
 
