@@ -45,6 +45,9 @@ public sealed class JourneyTests
         ["template NewUI/Template/DevTools/LogOptionToggle"] = "the developer console is off in this build",
         ["request DataPack1"] = "sent only when an old installation's save is found at the first start; both journeys start clean",
         ["request DataPack2"] = "sent only when an old installation's save is found at the first start; both journeys start clean",
+        ["request ShopBuy"] = "no window sends it: goods are bought by id (ShopBuyWithID); LocalServer still answers the form by slot",
+        ["request ShopVideoBuy"] = "no window sends it: a video good is paid by id (ShopBuyWithID); LocalServer still answers the form by slot",
+        ["request ShopGachaBuy"] = "no window sends it: draws go by the gacha's id (ShopGachaBuyV2); LocalServer still answers the form by slot",
         ["scene gallery-buttons"] = "the developer gallery, opened only with --scene",
         ["scene gallery-figure"] = "the developer gallery, opened only with --scene",
         ["scene gallery-grid"] = "the developer gallery, opened only with --scene",
@@ -75,18 +78,11 @@ public sealed class JourneyTests
         "request LoginLINE",
         "request LoginLINENew",
         "request LoginQUORVANEIDNew",
-        "request MasterChefChangeCompetition",
         "request MasterChefGetProgressReward",
-        "request MasterChefPlayStageWithPlatinum",
         "request MissionGetReward",
         "request Pong",
         "request ReadyNoifyGachaCatAck",
         "request ResetStoryPart",
-        "request ShopBuy",
-        "request ShopBuyWithID",
-        "request ShopGachaBuy",
-        "request ShopStallReset",
-        "request ShopVideoBuy",
         "request StaffBreakCancel",
         "request StaffCookCancel",
         "request StaffCookCompleteDelivery",
@@ -107,7 +103,6 @@ public sealed class JourneyTests
         "request UpdateRegenVideoReset",
         "request UpdateStoryPassActiveTime",
         "request UpdateStoryPassSaleTime",
-        "feature InterstitialAds",
         "feature NotifyManageComplete",
         "feature NotifyBreakComplete",
         "feature NotifyMasterChef",
@@ -120,12 +115,8 @@ public sealed class JourneyTests
         "template NewUI/Dialog/DialogReport",
         "template NewUI/Dialog/DialogSelectServer",
         "template NewUI/Dialog/DialogStaffLackEnergy",
-        "template NewUI/Dialog/KelporaPromoteDialog",
-        "template NewUI/Dialog/MasterChefSelectReward",
         "template NewUI/Dialog/SelectReward",
-        "template NewUI/GachaResultDialog",
         "template NewUI/InAppUpdate",
-        "template NewUI/MasterChef/CompetitionRewardDialog",
         "template NewUI/PreConsent",
         "template NewUI/ResultUnlockFood",
         "template NewUI/Template/Chat/Image",
@@ -146,7 +137,14 @@ public sealed class JourneyTests
     private static readonly (string Name, Func<PlayerJourney, Func<string>, Task> Way)[] Tours =
     [
         ("tour", static (journey, userId) => journey.TourAsync(userId)),
+        ("tour-shop", static (journey, userId) => journey.TourShopAsync(userId)),
     ];
+
+    // What a tour's server and client start with beyond the defaults, written into a folder of the run's own.
+    private static readonly Dictionary<string, Func<string, (string[] Server, string? SdkFile)>> TourSetUps = new(StringComparer.Ordinal)
+    {
+        ["tour-shop"] = PlayerJourney.ShopTourSetUp,
+    };
 
     // All runs start together. PURRHAVEN_JOURNEY_RUNS (names, comma-separated: clean, faulty,
     // slow, escape, curious and the tours' names) starts only those, for a local try of one run with the test that
@@ -215,6 +213,21 @@ public sealed class JourneyTests
     }
 
     [Fact(Timeout = Timeout)]
+    public async Task A_player_touring_the_shop_the_draws_and_the_contest_buys_draws_watches_and_claims_as_the_game_shows_it()
+    {
+        GameCensus tour = await Runs.Value.Tours["tour-shop"];
+
+        (string Kind, string Name)[] musts =
+        [
+            ("request", "ShopBuyWithID"), ("request", "ShopStallReset"), ("request", "MasterChefChangeCompetition"), ("request", "MasterChefPlayStageWithPlatinum"),
+            ("feature", "InterstitialAds"), ("template", "NewUI/GachaResultDialog"), ("template", "NewUI/Dialog/KelporaPromoteDialog"),
+            ("template", "NewUI/Dialog/MasterChefSelectReward"), ("template", "NewUI/MasterChef/CompetitionRewardDialog"),
+        ];
+        string[] missed = [.. musts.Where(e => !tour.Reached(e.Kind, e.Name)).Select(static e => e.Kind + " " + e.Name)];
+        Assert.True(missed.Length == 0, "the shop tour did not reach: " + string.Join(", ", missed));
+    }
+
+    [Fact(Timeout = Timeout)]
     public async Task The_journeys_and_the_tour_reach_every_window_request_feature_and_scene_but_the_few_kept_with_their_reason()
     {
         GameCensus reached = (await Runs.Value.Clean).Census.With((await Runs.Value.Faulty).Census);
@@ -255,11 +268,11 @@ public sealed class JourneyTests
         string.Join("\n", player.Decided().Split('\n').Where(static l => !l.StartsWith("key=", StringComparison.Ordinal) && !l.StartsWith("heart=", StringComparison.Ordinal)));
 
     private static Task<StoredPlayer> TutorialOnlyAsync(string prefix, string pace, int clockSpeed) =>
-        NewGuestAsync(prefix, pace, ["--clock-speed", clockSpeed.ToString(CultureInfo.InvariantCulture)], static (_, _) => Task.CompletedTask, static (serverData, _) => StoredPlayer.Read(serverData));
+        NewGuestAsync(prefix, pace, ["--clock-speed", clockSpeed.ToString(CultureInfo.InvariantCulture)], null, static (_, _) => Task.CompletedTask, static (serverData, _) => StoredPlayer.Read(serverData));
 
     // A new guest who follows the tutorial, then goes one way through the windows the journeys leave aside; what it reached.
     private static Task<GameCensus> TourAsync(string name, Func<PlayerJourney, Func<string>, Task> way) =>
-        NewGuestAsync(name + "-", string.Empty, [], (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
+        NewGuestAsync(name + "-", string.Empty, [], TourSetUps.GetValueOrDefault(name), (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
         {
             var census = GameCensus.Read(clientData);
             File.WriteAllLines(Path.Combine(DrivenClient.ShotFolder, name + "-census.txt"), census.Lines());
@@ -269,17 +282,19 @@ public sealed class JourneyTests
     /// <summary>
     /// A new guest with a server and a client of their own: the first open, the tutorial at <paramref name="pace"/>,
     /// then <paramref name="more"/>; once the client has closed, <paramref name="result"/> reads the server's and the
-    /// client's data folders.
+    /// client's data folders. <paramref name="setUp"/>, when given, adds server options and the client's SDK settings.
     /// </summary>
-    private static async Task<T> NewGuestAsync<T>(string prefix, string pace, string[] serverOptions, Func<PlayerJourney, string, Task> more, Func<string, string, T> result)
+    private static async Task<T> NewGuestAsync<T>(string prefix, string pace, string[] serverOptions, Func<string, (string[] Server, string? SdkFile)>? setUp,
+        Func<PlayerJourney, string, Task> more, Func<string, string, T> result)
     {
         using var folder = new TempFolder("purrhaven-" + prefix);
         string serverData = Directory.CreateDirectory(folder["server"]).FullName;
         string clientData = Directory.CreateDirectory(folder["client"]).FullName;
+        (string[] Server, string? SdkFile) extra = setUp?.Invoke(Directory.CreateDirectory(folder["setup"]).FullName) ?? ([], null);
         using LocalServerProcess server = LocalServerProcess.Start(LocalServerProcess.FreePort(), serverData,
             ["--content", Path.Combine(CafeHarness.RepoRoot(), "content"), "--http-port", LocalServerProcess.FreePort().ToString(CultureInfo.InvariantCulture),
-            "--gacha-seed", "18", .. serverOptions]);
-        Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile);
+            "--gacha-seed", "18", .. serverOptions, .. extra.Server]);
+        Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile, sdkFile: extra.SdkFile);
         await using (var journey = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()) { TutorialPace = pace })
         {
             try
