@@ -81,8 +81,10 @@ public sealed class SceneMasterChef : Component, ISceneStateReceiver<SceneMaster
         state.Receiver.OnMasterChefCompetition += UpdateCompetition;
         state.Receiver.OnMasterChefStage += UpdateStage;
         state.Receiver.OnGotoSceneWithParams += OnGotoSceneWithParams;
+        state.Receiver.OnDialogCode += OnPlayRefused;
         cleanup += () =>
         {
+            state.Receiver.OnDialogCode -= OnPlayRefused;
             state.GameState.OnDisableFeature -= OnDisableFeature;
             state.GameState.OnAddReadyNotify -= OnAddReadyNotify;
             state.GameState.OnRemoveReadyNotify -= OnRemoveReadyNotify;
@@ -215,12 +217,28 @@ public sealed class SceneMasterChef : Component, ISceneStateReceiver<SceneMaster
         }, null);
     }
 
-    private void Play(int index, IReadOnlyList<int> chefs, IReadOnlyList<int> items, IReadOnlyList<StaffData> lackEnergy, bool ready, Action cancel)
+    // A play sent waits for its mini game; a notice in its place (the server refused it) gives the stage window its
+    // play button back, which would otherwise stay off.
+    private Action? playSent;
+
+    private void OnPlayRefused(uint theme, string title, string content)
+    {
+        Action? refused = playSent;
+        playSent = null;
+        refused?.Invoke();
+    }
+
+    internal void Play(int index, IReadOnlyList<int> chefs, IReadOnlyList<int> items, IReadOnlyList<StaffData> lackEnergy, bool ready, Action cancel)
     {
         SceneMasterChefState s = state!;
         uint[] chefIds = [.. chefs.Select(static c => (uint)c)];
         uint[] itemIds = [.. items.Select(static i => (uint)i)];
-        void WithEnergy() => NetworkHelper.SendMasterChefPlayStageWithEnergy((uint)index, chefIds, itemIds);
+        void WithEnergy()
+        {
+            playSent = cancel;
+            NetworkHelper.SendMasterChefPlayStageWithEnergy((uint)index, chefIds, itemIds);
+        }
+
         void WithPlatinum()
         {
             Database.RewardData platinum = s.Database.GetRewardDataByCurrency(GameType.CurrencyType.PLATINUM);
@@ -235,6 +253,7 @@ public sealed class SceneMasterChef : Component, ISceneStateReceiver<SceneMaster
             {
                 if (ok)
                 {
+                    playSent = cancel;
                     NetworkHelper.SendMasterChefPlayStageWithPlatinum((uint)index, chefIds, itemIds);
                 }
                 else

@@ -192,6 +192,25 @@ public sealed class MiniGameViewTests
     }
 
     [Fact]
+    public void A_play_the_server_refuses_gives_the_play_button_back_and_a_notice_before_any_play_changes_nothing()
+    {
+        using var h = new DialogHarness();
+        var services = new SceneServices(h.Host.World, h.State, h.Receiver, h.Database, h.Loader) { DialogBuilder = h.Builder };
+        SceneMasterChef scene = new SceneObject("Scene").AddComponent<SceneMasterChef>();
+        scene.OnRecvState(new SceneMasterChefState(services, [], []));
+        int given = 0;
+        h.Receiver.RaiseDialogCode(1, "DialogNoticeTitle", "masterchef_play_refused");
+        scene.Play(0, [1], [0], [], true, () => given++);
+        h.Host.Step(5);
+        h.Host.World.FindAll<UIPlayDiamondChef>().Single().playWithEnergy!.OnClick.Invoke();
+        Assert.Equal(0, given);
+        h.Receiver.RaiseDialogCode(1, "DialogNoticeTitle", "masterchef_play_refused");
+        Assert.Equal(1, given);
+        h.Receiver.RaiseDialogCode(1, "DialogNoticeTitle", "NotEnoughPlatinum");
+        Assert.Equal(1, given);
+    }
+
+    [Fact]
     public void The_stage_window_keeps_a_chef_to_one_place_and_its_ingredients_to_what_is_left()
     {
         using var h = new DialogHarness();
