@@ -4,7 +4,8 @@ internal sealed partial class PlayerJourney
 {
     /// <summary>
     /// The shop tour's player is one the server shows interstitials to once past the first level (the sample
-    /// progression opens them later), and whose ads load: the desktop stand-in fills.
+    /// progression opens them later), and whose ads load: the desktop stand-in fills, and the remote config spaces
+    /// interstitials five seconds apart.
     /// </summary>
     public static (string[] Server, string? SdkFile) ShopTourSetUp(string folder)
     {
@@ -15,7 +16,10 @@ internal sealed partial class PlayerJourney
         string progression = Path.Combine(folder, "features.yaml");
         File.WriteAllText(progression, early);
         string sdk = File.ReadAllText(Path.Combine(content, "Resources", "Settings", "desktop-sdk.yaml"));
-        string filled = sdk.Replace("fill: false", "fill: true", StringComparison.Ordinal);
+        // Interstitials a few seconds apart, not a minute: the level-ups just before the silver draw show theirs.
+        string filled = sdk.Replace("fill: false", "fill: true", StringComparison.Ordinal)
+            .Replace("  values: {}", "  values: {video_adinterstitial_time: \"5\"}", StringComparison.Ordinal);
+        Assert.Contains("video_adinterstitial_time", filled, StringComparison.Ordinal);
         Assert.NotEqual(sdk, filled);
         string sdkFile = Path.Combine(folder, "desktop-sdk.yaml");
         File.WriteAllText(sdkFile, filled);
@@ -43,7 +47,8 @@ internal sealed partial class PlayerJourney
     // Each purchase answers with what it brought; its OK sends the reward to its counter.
     private async Task PurchasedAsync(string screen)
     {
-        await client.ReadyAsync(PurchaseNotice, 60);
+        await client.WaitAsync(PurchaseNotice, 60);
+        await client.ReadyAsync("OK", 20);
         await client.SendAsync("frames 20");
         await ScreenAsync(screen);
         await TapAsync("OK");
@@ -68,7 +73,7 @@ internal sealed partial class PlayerJourney
 
         // A video of the video goods: the game's video layer plays it, and only its end pays.
         await TapAsync("VideoGoods(Clone)");
-        if (await AppearsAsync(Sdk.Ads.StandInPanel.ObjectName, 10))
+        if (await AdShownAsync(10))
         {
             await ScreenAsync("s03-video");
         }
@@ -146,7 +151,7 @@ internal sealed partial class PlayerJourney
 
         await ScreenAsync("s11-silver-card");
         await TapAsync("OK");
-        Assert.True(await AppearsAsync(Sdk.Ads.StandInPanel.ObjectName, 15), "no interstitial after the silver draw; the café is at level " + CafeLevel());
+        Assert.True(await AdShownAsync(15), "no interstitial after the silver draw; the café is at level " + CafeLevel());
         await ScreenAsync("s12-interstitial");
         for (int i = 0; i < 30 && await client.ShowsAsync(Sdk.Ads.StandInPanel.ObjectName); i++)
         {
@@ -154,6 +159,23 @@ internal sealed partial class PlayerJourney
         }
 
         await CloseWindowAsync();
+    }
+
+    // The video layer's full-screen panel, up over everything while an advert plays.
+    private async Task<bool> AdShownAsync(double seconds)
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (!await client.ShowsAsync(Sdk.Ads.StandInPanel.ObjectName))
+        {
+            if (limit.Elapsed.TotalSeconds > seconds)
+            {
+                return false;
+            }
+
+            await client.SendAsync("frames 5");
+        }
+
+        return true;
     }
 
     private int CafeLevel()
