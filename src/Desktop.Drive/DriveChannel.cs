@@ -356,6 +356,11 @@ public sealed class DriveChannel : IDisposable
             case "mark":
                 stats.Mark(rest);
                 break;
+            case "census":
+                // Whether the run has reached a thing yet ("census template CafeCharacter/Balloon/TipLeft"): for a
+                // step that goes on until what only chance brings has come.
+                yield return rest.Split(' ', 2) is [string kind, string what] && census.Contains(kind, what) ? "ok" : "none";
+                break;
             case "buttons":
                 yield return "ok " + string.Join(" | ", world.FindAll<Engine.UI.Widgets.Button>()
                     .Select(b => b.Owner.Name + "=" + (b.Owner.GetComponentInChildren<Engine.UI.Text>()?.Value ?? string.Empty) + (OnScreen(b.Owner) is { } r ? Format(string.Empty, r) : " off")));

@@ -56,6 +56,7 @@ internal sealed class TutorialFollower(World world)
         RectTransform? lastTapped = null;
         double lastTapAt = -1;
         int taps = 0;
+        bool readingOn = false;
         while (true)
         {
             double now = world.Time.RealtimeSinceStartup;
@@ -147,11 +148,22 @@ internal sealed class TutorialFollower(World world)
             {
                 lastSeen = now;
             }
+            else if (readingOn && ReadRoomPay() is { } pay && OnScreen(pay) is { } payAt)
+            {
+                // The room read on asks its price first (a heart); the player pays it, as the room is what the lesson waits for.
+                readingOn = false;
+                taps++;
+                lastSeen = now;
+                Engine.Log.Info("follower: pay to read on at " + Centre(payAt));
+                yield return Step.Tap(Centre(payAt), "read on: pay");
+            }
             else if (readOn && now - lastSeen > FreeAfter && NextRoom() is { } room && OnScreen(room) is { } row)
             {
                 readOn = false;
+                readingOn = true;
                 taps++;
                 lastSeen = now;
+                Engine.Log.Info("follower: read on at " + Centre(row) + ", room " + room.Owner.Name);
                 yield return Step.Tap(Centre(row), "next room " + room.Owner.Name);
             }
             else if (now - lastSeen > quiet)
@@ -264,6 +276,12 @@ internal sealed class TutorialFollower(World world)
             : null;
         return button is { ActiveInHierarchy: true } ? button.GetComponent<RectTransform>() : null;
     }
+
+    // The price question of a room tapped to read on: its pay button.
+    private RectTransform? ReadRoomPay() =>
+        world.FindAll<Canvas>().FirstOrDefault(static c => c.IsAlive && c.Owner.ActiveInHierarchy && c.Owner.Name == ScenePhone.ReadRoomDialogName)?.Owner
+            .GetComponentsInChildren<Button>().FirstOrDefault(static b => b.Owner.Name.StartsWith("ButtonWithText", StringComparison.Ordinal) && b.IsInteractable())?
+            .Owner.GetComponent<RectTransform>();
 
     private RectTransform? LiftedNotice() =>
         world.FindAll<Canvas>().FirstOrDefault(static c => c.IsAlive && c.Owner.ActiveInHierarchy && c.Owner.Name.StartsWith("Dialog", StringComparison.Ordinal)

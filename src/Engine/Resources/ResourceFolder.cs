@@ -115,99 +115,21 @@ public sealed class ResourceFolder
 
     private Sprite? LoadSpriteUncached(string path)
     {
-        int index = -1;
-        string sheetPath = path;
-        int open = path.LastIndexOf('[');
-        if (open > 0 && path.EndsWith(']'))
-        {
-            // A cell is named by its number, bare or after the sheet's name ("sheet[2]", "sheet[sheet_2]").
-            ReadOnlySpan<char> cellName = path.AsSpan(open + 1, path.Length - open - 2);
-            if (!int.TryParse(cellName[(cellName.LastIndexOf('_') + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out index))
-            {
-                return null;
-            }
-
-            sheetPath = path[..open];
-        }
-
-        if (LoadBytes(sheetPath, ResourceKind.Sprite) is not { } bytes || DecodeImage(bytes) is not { } image)
+        if (SheetCells.Address(path) is not { } address)
         {
             return null;
         }
 
-        // A whole picture takes its scale from its sidecar when it has one (a figure's part drawn a unit per pixel).
-        SheetCell? cell = ReadCell(sheetPath, Math.Max(index, 0));
-        if (index < 0)
-        {
-            cell = cell is null ? null : new SheetCell(new SKRectI(0, 0, image.Width, image.Height), default, cell.PixelsPerUnit);
-        }
-        else if (cell is null)
-        {
-            Log.Warning($"Sprite sheet '{Printable(sheetPath)}' has no cell {index}.");
-            return null;
-        }
-
-        SKRectI region = cell?.Region ?? new SKRectI(0, 0, image.Width, image.Height);
-        if (region.Left < 0 || region.Top < 0 || region.Right > image.Width || region.Bottom > image.Height || region.Width <= 0 || region.Height <= 0)
-        {
-            Log.Warning($"Sprite sheet '{Printable(sheetPath)}' cell {index} lies outside the image.");
-            return null;
-        }
-
-        return new Sprite(path, image, region, cell?.Border ?? default, cell?.PixelsPerUnit ?? 100f);
-    }
-
-    private sealed record SheetCell(SKRectI Region, Vector4 Border, float PixelsPerUnit);
-
-    // Sidecar format: { pixelsPerUnit: 100, border: [l, b, r, t], cells: [[x, y, w, h], ...] } (border may also sit per cell as a 5th..8th number).
-    private SheetCell? ReadCell(string sheetPath, int index)
-    {
-        string? text = LoadText(sheetPath + ".sheet", ResourceKind.Text);
-        if (text is null)
-        {
-            return null;
-        }
-
-        YamlValue? doc;
-        try
-        {
-            doc = YamlReader.Read(text);
-        }
-        catch (YamlFormatException e)
-        {
-            Log.Warning($"Sprite sheet '{Printable(sheetPath)}' has an unreadable cell list: {e.Message}");
-            return null;
-        }
-
-        if (doc is not YamlMap map)
-        {
-            return null;
-        }
-
-        float ppu = map.GetText("pixelsPerUnit") is { } p && float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out float pv) && pv > 0 ? pv : 100f;
-        Vector4 border = map.GetList("border") is YamlList b && b.Count == 4 ? new Vector4(Num(b[0]), Num(b[1]), Num(b[2]), Num(b[3])) : default;
-        if (map.GetList("cells") is not YamlList cells || index >= cells.Count || cells[index] is not YamlList c || c.Count < 4)
-        {
-            return null;
-        }
-
-        if (c.Count >= 8)
-        {
-            border = new Vector4(Num(c[4]), Num(c[5]), Num(c[6]), Num(c[7]));
-        }
-
-        int x = (int)Num(c[0]);
-        int y = (int)Num(c[1]);
-        return new SheetCell(new SKRectI(x, y, x + (int)Num(c[2]), y + (int)Num(c[3])), border, ppu);
-
-        static float Num(YamlValue v) => v.Text is { } t && float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : 0f;
+        return LoadBytes(address.Sheet, ResourceKind.Sprite) is { } bytes && DecodeImage(bytes) is { } image
+            ? SheetCells.Cut(path, image, LoadText(address.Sheet + SheetCells.SidecarSuffix, ResourceKind.Text), address.Index)
+            : null;
     }
 
     private static bool IsSafePath(string path) =>
         !string.IsNullOrEmpty(path) && path.Length <= 400 && !path.StartsWith('/') && !path.Contains('\\', StringComparison.Ordinal)
         && !path.Any(char.IsControl) && path.Split('/').All(s => s.Length > 0 && s != "." && s != "..");
 
-    private static string Printable(string s) => new([.. s.Take(80).Select(c => char.IsControl(c) ? '?' : c)]);
+    internal static string Printable(string s) => new([.. s.Take(80).Select(c => char.IsControl(c) ? '?' : c)]);
 
     private static string? FindRoot()
     {

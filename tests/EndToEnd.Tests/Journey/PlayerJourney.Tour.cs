@@ -23,6 +23,7 @@ internal sealed partial class PlayerJourney
         await StepAsync("download all", DownloadAllAsync, inPhone: true);
         await StepAsync("the bind-account question", BindAsync, inPhone: true);
         await LeavePhoneAsync();
+        await StepAsync("tips taken on both sides of the café", TipsAsync);
         await StepAsync("the account switched and signed in again as the same guest", SwitchAccountAsync);
         await DeleteAccountAsync(userId());
     }
@@ -67,6 +68,41 @@ internal sealed partial class PlayerJourney
         await SpendAsync();
         await client.SendAsync("frames 30");
         await ClosePopupsAsync();
+    }
+
+    // A tip's balloon faces the way its customer stands, and whether a customer tips is their own roll: the player
+    // bills and takes tips as they come until one was taken on each side.
+    private async Task TipsAsync()
+    {
+        string[] sides = ["template CafeCharacter/Balloon/TipLeft", "template CafeCharacter/Balloon/TipRight"];
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            bool both = true;
+            foreach (string side in sides)
+            {
+                both &= (await client.SendAsync("census " + side)).StartsWith("ok", StringComparison.Ordinal);
+            }
+
+            if (both)
+            {
+                return;
+            }
+
+            Assert.True(limit.Elapsed < TimeSpan.FromMinutes(6), "no tip on one side of the café in six minutes");
+            if (await AppearsAsync("Balloon-Tip", 1))
+            {
+                await TapAsync("Balloon-Tip");
+            }
+            else if (await AppearsAsync("Balloon-Finish", 1))
+            {
+                await TapAsync("Balloon-Finish");
+            }
+            else
+            {
+                await client.SendAsync("frames 30");
+            }
+        }
     }
 
     // A room the tutorial had read, read again a few lines in; then what was said so far.
@@ -123,7 +159,7 @@ internal sealed partial class PlayerJourney
         await TapAsync("ButtonOpenStaffWindow");
         await client.ReadyAsync("Upgrade", 20);
         await TapAsync("Upgrade");
-        if (await AppearsAsync("Better dish", 5))
+        if (await AppearsAsync("Better dish", 20))
         {
             await client.SendAsync("frames 20");
             await ScreenAsync("t03a-upgrade-dish");

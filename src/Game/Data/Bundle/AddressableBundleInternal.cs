@@ -73,6 +73,12 @@ public class AddressableBundleInternal : AddressableBundleBase
         ArgumentNullException.ThrowIfNull(callback);
         if (!loader.HasLocation(name))
         {
+            if (typeof(T) == typeof(Sprite) && SheetCells.Address(name) is { Index: >= 0 } cell && loader.HasLocation(cell.Sheet))
+            {
+                LoadCell(name, cell.Sheet, cell.Index, callback);
+                return;
+            }
+
             callback(new LoadedResult<T>(name));
             return;
         }
@@ -116,6 +122,30 @@ public class AddressableBundleInternal : AddressableBundleBase
 
     public override void LoadDependencies(IReadOnlyList<string> key, Action<float>? progress, Action<bool, string?> done) =>
         loader.Download(key, progress, done);
+
+    // A cell of a sheet the bundles carry whole: the sheet's picture cut as its sidecar lists its cells.
+    private void LoadCell<T>(string name, string sheet, int index, Action<LoadedResult<T>> callback)
+    {
+        string sidecarAddress = sheet + SheetCells.SidecarSuffix;
+        void Cut(string? sidecar) => loader.Load(sheet, result =>
+        {
+            T? asset = result.Bytes is { } bytes && ResourceFolder.DecodeImage(bytes) is { } image && SheetCells.Cut(name, image, sidecar, index) is T cut ? cut : default;
+            Finish(name, result, asset is not null, asset, callback);
+        });
+
+        if (!loader.HasLocation(sidecarAddress))
+        {
+            Cut(null);
+            return;
+        }
+
+        loader.Load(sidecarAddress, side =>
+        {
+            string? sidecar = side.Bytes is { } b ? Encoding.UTF8.GetString(b) : null;
+            side.Release();
+            Cut(sidecar);
+        });
+    }
 
     private void Finish<T>(string name, BundleLoadResult result, bool ok, T? asset, Action<LoadedResult<T>> callback)
     {

@@ -31,6 +31,13 @@ public sealed class BundleAssetTests : IDisposable
             Write(content, "bg/pic.png", png.ToArray());
         }
 
+        using (var bitmap = new SKBitmap(8, 4))
+        using (SKData png = bitmap.Encode(SKEncodedImageFormat.Png, 100))
+        {
+            Write(content, "ui-image/pair.png", png.ToArray());
+        }
+
+        Write(content, "ui-image/pair.sheet.yaml", "pixelsPerUnit: 100\ncells: [[0, 0, 5, 4], [5, 0, 3, 4]]\n"u8.ToArray());
         Write(content, "cg/broken.png", [1, 2, 3]);
         Write(content, "sound/tone.wav", AudioClip.EncodeWav(new short[800], 1, 8000));
         Write(content, "effect/spark.yaml", "name: Spark\nchildren:\n  - name: Glow\n"u8.ToArray());
@@ -63,6 +70,23 @@ public sealed class BundleAssetTests : IDisposable
         Assert.Equal("Spark", Assert.IsType<Template>(got.Single(g => g is Template)).Name);
         Assert.Single(got, g => g is null);
         Assert.Contains("resource cg/broken(Sprite) not found", log.Errors);
+    }
+
+    [Fact]
+    public void A_cell_of_a_sheet_the_bundles_carry_whole_is_cut_as_its_sidecar_lists_it()
+    {
+        using var log = new DataLog();
+        var got = new Dictionary<int, Sprite?>();
+        foreach (int cell in new[] { 0, 1, 2 })
+        {
+            loader.LoadSlicedSprite("ui-image/pair", cell, s => got[cell] = s);
+        }
+
+        Assert.True(host.RunUntil(() => got.Count == 3, TimeSpan.FromSeconds(10)));
+        Assert.Equal((5, 4), (got[0]!.Width, got[0]!.Height));
+        Assert.Equal((3, 4), (got[1]!.Width, got[1]!.Height));
+        Assert.Null(got[2]);
+        Assert.Contains(log.Warnings, w => w.Contains("has no cell 2", StringComparison.Ordinal));
     }
 
     [Fact]
