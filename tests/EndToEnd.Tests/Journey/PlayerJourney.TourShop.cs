@@ -243,7 +243,9 @@ internal sealed partial class PlayerJourney
             await client.SendAsync("frames 20");
             await ScreenAsync("s18-promotion-th");
             await TapAsync("KelporaPromoteDialog(Clone)/Panel/Close");
-            await LeavePhoneAsync();
+
+            // The captions read Thai: the phone's way to the café goes by the buttons' names.
+            await BackToCafeAsync("Mode");
         }
         finally
         {
