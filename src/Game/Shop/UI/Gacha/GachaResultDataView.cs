@@ -19,6 +19,18 @@ public sealed class GachaResultDataView : Component
         }
 
         dataViewController.SetDataModel(model);
+        FitRows(model.Data.Count);
+    }
+
+    /// <summary>Cards past ten (ten draws and their bonus) go six to a row, closer together, so two rows still hold them.</summary>
+    public void FitRows(int cards)
+    {
+        if (Owner.GetComponent<Engine.UI.Layout.GridLayoutGroup>() is { } grid && cards > 2 * grid.ConstraintCount && grid.ConstraintCount == 5)
+        {
+            grid.ConstraintCount = 6;
+            grid.Spacing = new System.Numerics.Vector2(8, grid.Spacing.Y);
+            Engine.UI.RectTransform.Of(Owner).SizeDelta = new System.Numerics.Vector2(6 * grid.CellSize.X + 5 * 8, Engine.UI.RectTransform.Of(Owner).SizeDelta.Y);
+        }
     }
 
     private static SceneObject? CreateView(SceneObject container) => GachaPages.Instantiate(GachaListItemPath, container);
