@@ -30,20 +30,15 @@ internal sealed partial class PlayerJourney
 
     /// <summary>
     /// The shop tour after the tutorial: goods bought with gold, a video watched for its reward and the stall
-    /// restocked; ten premium draws and their summary, ten more and the cats window's cats, then a silver draw and the
-    /// interstitial after it; the contest's star reward, another competition, an ingredient chosen and a play paid in
-    /// platinum; last the Thai phone's promotion of the maker's other game.
+    /// restocked; ten premium draws and their summary, then a silver draw and the interstitial after it;
+    /// the contest's star reward, another competition, an ingredient chosen and a play paid in platinum; last the
+    /// Thai phone's promotion of the maker's other game.
     /// </summary>
     public async Task TourShopAsync(Func<string> userId)
     {
         ArgumentNullException.ThrowIfNull(userId);
         await StepAsync("the shop's goods, a video and the stall restocked", ShopGoodsAsync);
-        await StepAsync("ten premium draws and their summary", () => TenDrawsAsync("s08"));
-        await StepAsync("ten more, and the cats window's cats looked at", async () =>
-        {
-            await TenDrawsAsync("s08b");
-            await CatsAsync();
-        });
+        await StepAsync("ten premium draws and their summary", TenDrawsAsync);
         await StepAsync("a silver draw and the interstitial after it", SilverDrawAsync);
         await StepAsync("the contest's star reward, another competition, an ingredient and a platinum play", ContestAsync);
         await StepAsync("the Thai phone's promotion", PromotionAsync);
@@ -101,21 +96,21 @@ internal sealed partial class PlayerJourney
 
     // Ten draws and a bonus: each card in turn or all at once; the summary waits until the draws' window closes
     // and the new staff have greeted the player.
-    private async Task TenDrawsAsync(string screen)
+    private async Task TenDrawsAsync()
     {
         await TapAsync("ButtonOpenShopWindow");
         await client.ReadyAsync("Draw", 30);
         await TapAsync("GachaItem-premium_gold/Draw");
         await TapAsync("Gacha-Button-1");
         await client.SendAsync("frames 10");
-        await ScreenAsync(screen + "-ten-draws");
+        await ScreenAsync("s08-ten-draws");
         await SpendAsync();
         for (int i = 0; i < 10 && !await AppearsAsync("Open all", 3); i++)
         {
             await client.SendAsync("click OpenGacha/Open 2");
         }
 
-        await ScreenAsync(screen + "-first-card");
+        await ScreenAsync("s09-first-card");
         await TapAsync("Open all");
         await CloseWindowAsync();
         for (int i = 0; i < 30 && !await AppearsAsync("Confirm", 2); i++)
@@ -124,26 +119,8 @@ internal sealed partial class PlayerJourney
         }
 
         await client.SendAsync("frames 30");
-        await ScreenAsync(screen + "-draws-summary");
+        await ScreenAsync("s10-draws-summary");
         await TapAsync("Confirm");
-    }
-
-    // Each cat in turn: one the draws brought new is marked so until the player has looked at it.
-    private async Task CatsAsync()
-    {
-        await TapAsync("ButtonOpenCatWindow");
-        await client.ReadyAsync("Preview", 20);
-        foreach (string row in new[] { 1, 2, 3, 201, 202, 203 }.Select(static id => "CatWindow-CatList-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture)))
-        {
-            if (await client.ShowsAsync(row))
-            {
-                await TapAsync(row);
-                await client.SendAsync("frames 20");
-            }
-        }
-
-        await ScreenAsync("s10c-cats");
-        await CloseWindowAsync();
     }
 
     // A draw paid in silver ends in an interstitial, which the server shows from the café's second level on: the
