@@ -31,8 +31,7 @@ public sealed class LayerTests
         ["Engine.Log"] = "the log's sink is a services-scope slot, and the scope lives in Core, which logs",
         ["Engine.Core.World"] = "a world composes its frames' services: input, scenes, tasks, renderer, screen",
         ["Engine.Core.SceneObject"] =
-            "an object marks its scene, draw contributors and bounds dirty, and tests Canvas, Image and Text by exact "
-            + "type for the draw fast paths, until capability interfaces replace those checks",
+            "an object marks its scene, draw contributors and bounds dirty, and keeps whether a canvas lies below it",
         ["Engine.Core.Component"] = "a component's tasks are scheduled on its world and end with it",
         ["Engine.Input.BackKey -> Engine.UI.EventSystems.EventSystem"] =
             "asking for a world's back key makes sure its event system, which polls the key, runs",

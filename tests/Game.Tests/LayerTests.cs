@@ -43,25 +43,20 @@ public sealed class LayerTests
     // reference runs against the layers.
     private static readonly Dictionary<string, string> Kept = new(StringComparer.Ordinal)
     {
-        ["Database"] =
-            "the master data reads the café's and the mini-game's tables into records nested in the café "
-            + "controllers and the mini-game; moving the records out renames types in files being rewritten",
-        ["GameTypeConverter"] = "the converters build the café missions' records, nested in the café's mission controller",
         ["SceneServices -> DialogBuilder"] = "the dialog builder member is a part of SceneServices written in UI/Dialogs; "
             + "the PDB places no field, so its backing field counts for the type's Core part",
-        ["DialogBuilder"] = "the dialog builder opens every window of the game, the café's menu and missions among them",
-        ["UIMissionParam -> CafeShopMissionController.MissionData"] = "the mission window's parameters carry the café's mission lists, whose records the café's mission controller owns",
+        ["DialogBuilder -> Game"] = "the terms of service's decline quits the game through the root",
         ["Utility"] =
             "the shared helpers reach the root (quit), the adverts and the news board",
-        ["ResourceLoader -> UIGlobalBlock"] = "a load blocks input through the UI's global block",
         ["DevConsole"] = "the developer console runs commands against the root, the network, login and the game state",
         ["UICreateNameNew"] = "the window reports to the root's analytics facade and to the start-up check",
         ["ModeScenes.NovelData -> LoadSmooth"] = "the novel slot carries the story's preload of its room",
         ["ModeScenes.ChatData -> LoadSmooth"] = "the chat slot carries the story's preload of its room",
-        ["* -> GameScenes"] = "the modes register their scene views with GameScenes.RegisterView, beside the start-up's table of views",
         ["* -> ChangeSceneController"] = "the phone and the master chef leave through the café's scene changer",
         ["* -> SceneCafeState"] = "the gacha and the dialog builder's menu windows act on the café's state",
         ["* -> InstantNovel"] = "the café and the gacha play a story scene in place",
+        ["* -> CafeCatController.CatState"] = "the cats' activities, declared with the cat table's records in Data/Tables; the PDB "
+            + "gives a nested enum no document, so it counts for its outer type's folder",
         ["CafeWindowDialogs -> UIGotItemNew"] = "the café shows the gacha's got-item window for its rewards",
     };
 

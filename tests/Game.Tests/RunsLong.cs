@@ -7,7 +7,7 @@ namespace Game.Tests;
 
 /// <summary>
 /// Marks a test class whose tests together take many seconds (whole windows opened headless, golden images in every
-/// language). Such classes start first, so none of them is left to run alone at the end of the suite.
+/// language, or waits on sockets and timers). Such classes start first, so none of them is left to run alone at the end of the suite.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 internal sealed class RunsLongAttribute : Attribute

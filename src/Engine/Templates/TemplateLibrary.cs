@@ -38,6 +38,10 @@ public sealed class TemplateLibrary
     private readonly Dictionary<string, Template> cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> loading = new(StringComparer.Ordinal);
 
+    // A file's reading by its text, once for the process: every world's library (a worker preparing templates, each
+    // headless host) builds from the same files, and a build only reads the document.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, YamlValue?> FileReadings = new(StringComparer.Ordinal);
+
     public TemplateLibrary(World world, ResourceFolder resources)
     {
         this.world = world;
@@ -76,7 +80,7 @@ public sealed class TemplateLibrary
         try
         {
             string text = resources.LoadText(path, ResourceKind.Template) ?? throw new TemplateException($"Template '{path}' does not exist.");
-            return LoadFromText(path, text);
+            return LoadFromText(path, text, fromFile: true);
         }
         finally
         {
@@ -85,7 +89,9 @@ public sealed class TemplateLibrary
     }
 
     /// <summary>Loads a template from text that came from elsewhere (a downloaded bundle), cached under <paramref name="path"/>.</summary>
-    public Template LoadFromText(string path, string text)
+    public Template LoadFromText(string path, string text) => LoadFromText(path, text, fromFile: false);
+
+    private Template LoadFromText(string path, string text, bool fromFile)
     {
         if (cache.TryGetValue(path, out Template? t))
         {
@@ -98,7 +104,7 @@ public sealed class TemplateLibrary
             YamlValue? doc;
             try
             {
-                doc = YamlReader.Read(text);
+                doc = fromFile ? FileReadings.GetOrAdd(text, static t => YamlReader.Read(t)) : YamlReader.Read(text);
             }
             catch (YamlFormatException e)
             {

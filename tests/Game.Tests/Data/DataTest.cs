@@ -44,11 +44,30 @@ internal static class DataTest
         return store;
     }
 
-    /// <summary>A store over the sample content, fully loaded.</summary>
+    /// <summary>
+    /// A store over the sample content, ready: its tables are the process's one load of the sample in
+    /// <paramref name="language"/>, shared read-only with every other test, while the store itself (its bundle, queue,
+    /// language, text table and random source) is this test's own, so a language change or a replaced random source
+    /// stays here. A test that changes a table takes <see cref="LoadSampleFresh"/>.
+    /// </summary>
     public static (Database Database, MemoryBundle Bundle, MainThreadQueue Queue) LoadSample(Database.Language language = Database.Language.en, bool withSprites = false)
     {
+        SharedTables shared = Shared.GetOrAdd(language, l => new Lazy<SharedTables>(() =>
+        {
+            // Loaded in a scope of its own: the log listeners and settings of whichever test asks first stay out of it.
+            using ServiceScope.Entered scope = ServiceScope.Root.CreateChild().Enter();
+            return new SharedTables(LoadSampleFresh(l).Database);
+        })).Value;
         var queue = new MainThreadQueue();
-        var bundle = new MemoryBundle(queue, MemoryBundle.FromFolder(Bundles)) { SpriteFolder = withSprites ? Bundles : null };
+        var bundle = new MemoryBundle(queue, SampleFiles) { SpriteFolder = withSprites ? Bundles : null };
+        return (shared.NewStore(bundle, queue), bundle, queue);
+    }
+
+    /// <summary>A store over the sample content, loaded from its files now: tables of its own to change.</summary>
+    public static (Database Database, MemoryBundle Bundle, MainThreadQueue Queue) LoadSampleFresh(Database.Language language = Database.Language.en, bool withSprites = false)
+    {
+        var queue = new MainThreadQueue();
+        var bundle = new MemoryBundle(queue, SampleFiles) { SpriteFolder = withSprites ? Bundles : null };
         var database = new Database(bundle, queue) { LanguageConfig = language };
         bool done = false;
         DatabaseLoadError? failure = null;
@@ -56,6 +75,78 @@ internal static class DataTest
         Assert.True(Pump(queue, () => done || failure is not null), "the sample load did not end");
         Assert.Null(failure);
         return (database, bundle, queue);
+    }
+
+    /// <summary>Every file of content/bundles by its address, read once for the process (a bundle copies it).</summary>
+    public static IReadOnlyDictionary<string, string> SampleFiles => SampleFilesOnce.Value;
+
+    /// <summary>Fails when a test changed the shared tables of a language (the test that did should load its own).</summary>
+    public static void CheckSharedTablesUnchanged()
+    {
+        foreach (Lazy<SharedTables> shared in Shared.Values)
+        {
+            if (shared.IsValueCreated)
+            {
+                shared.Value.CheckUnchanged();
+            }
+        }
+    }
+
+    private static readonly Lazy<Dictionary<string, string>> SampleFilesOnce = new(() => MemoryBundle.FromFolder(Bundles));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Database.Language, Lazy<SharedTables>> Shared = new();
+
+    /// <summary>One loaded store's state, handed to new stores of their own bundle and queue.</summary>
+    private sealed class SharedTables
+    {
+        // Each store's own: where it loads from, where its loads complete, the load under way, its random source
+        // and who listens for its language changes.
+        private static readonly string[] OwnFields = ["addressable", "mainThread", "activeLoad", "<RandomRange>k__BackingField", "OnUpdateLanguage"];
+
+        private static readonly System.Reflection.FieldInfo[] SharedFields = [.. typeof(Database)
+            .GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)
+            .Where(f => !OwnFields.Contains(f.Name))];
+
+        private readonly Database loaded;
+        private readonly (object? Value, int Count)[] prints;
+
+        public SharedTables(Database loaded)
+        {
+            Assert.All(OwnFields, name => Assert.NotNull(typeof(Database).GetField(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)));
+            this.loaded = loaded;
+            prints = Prints();
+        }
+
+        public Database NewStore(MemoryBundle bundle, MainThreadQueue queue)
+        {
+            CheckUnchanged();
+            var store = new Database(bundle, queue);
+            foreach (System.Reflection.FieldInfo f in SharedFields)
+            {
+                f.SetValue(store, f.GetValue(loaded));
+            }
+
+            return store;
+        }
+
+        public void CheckUnchanged()
+        {
+            (object? Value, int Count)[] now = Prints();
+            for (int i = 0; i < now.Length; i++)
+            {
+                Assert.True(
+                    Equals(now[i].Value, prints[i].Value) && now[i].Count == prints[i].Count,
+                    $"a test changed the shared sample's {SharedFields[i].Name}; a test that changes the master data loads its own (DataTest.LoadSampleFresh)");
+            }
+        }
+
+        // A table by its reference and size, anything else by its value (a record's, a number's, an object's reference).
+        private (object? Value, int Count)[] Prints() =>
+            [.. SharedFields.Select(f => f.GetValue(loaded) switch
+            {
+                System.Collections.ICollection c => ((object?)c, c.Count),
+                var v => (v, 0),
+            })];
     }
 
     /// <summary>

@@ -38,7 +38,7 @@ public sealed class DatabaseLoadTests
     public void A_rejected_file_ends_the_load_with_its_error_and_a_retry_that_loads_once_mended(string address, string text)
     {
         var queue = new MainThreadQueue();
-        var bundle = new MemoryBundle(queue, MemoryBundle.FromFolder(DataTest.Bundles));
+        var bundle = new MemoryBundle(queue, DataTest.SampleFiles);
         string good = bundle.Files[address];
         bundle.Files[address] = text;
         var db = new Database(bundle, queue) { LanguageConfig = Database.Language.en };
@@ -62,7 +62,7 @@ public sealed class DatabaseLoadTests
     public void Files_the_bundles_cannot_deliver_end_the_load_with_a_failure_not_a_wait()
     {
         var queue = new MainThreadQueue();
-        var bundle = new MemoryBundle(queue, MemoryBundle.FromFolder(DataTest.Bundles));
+        var bundle = new MemoryBundle(queue, DataTest.SampleFiles);
         bundle.Files.Remove(Database.RewardDataPath);
         bundle.Broken.Add(Database.StoryTextPath(Database.Language.en));
         var db = new Database(bundle, queue) { LanguageConfig = Database.Language.en };
@@ -98,7 +98,7 @@ public sealed class DatabaseLoadTests
     [Fact]
     public void A_second_load_starts_from_empty_tables_and_files_are_released()
     {
-        (Database db, MemoryBundle bundle, MainThreadQueue queue) = DataTest.LoadSample();
+        (Database db, MemoryBundle bundle, MainThreadQueue queue) = DataTest.LoadSampleFresh();
         Assert.NotEmpty(db.avatar);
         db.LoadData(() => { });
         Assert.Empty(db.avatar);
@@ -110,7 +110,7 @@ public sealed class DatabaseLoadTests
     [Fact]
     public void Misses_fall_back_to_the_default_with_a_warning_or_throw_without_one()
     {
-        (Database db, _, _) = DataTest.LoadSample();
+        (Database db, _, _) = DataTest.LoadSampleFresh();
         using var log = new DataLog();
         Assert.Equal(0, db.GetStaffData(999).Id);
         Assert.Equal(1, db.GetFoodGradeData(Database.FoodData.FoodGrade.A, 9).GradeType);

@@ -8,11 +8,11 @@ internal sealed class MemoryBundle : AddressableBundleBase
 {
     private readonly MainThreadQueue queue;
 
-    public MemoryBundle(MainThreadQueue queue, IDictionary<string, string>? files = null)
+    public MemoryBundle(MainThreadQueue queue, IEnumerable<KeyValuePair<string, string>>? files = null)
         : base("http://unused/entry.yaml", "default", string.Empty, new NoHttp())
     {
         this.queue = queue;
-        Files = new Dictionary<string, string>(files ?? new Dictionary<string, string>(), StringComparer.Ordinal);
+        Files = new Dictionary<string, string>(files ?? [], StringComparer.Ordinal);
     }
 
     public Dictionary<string, string> Files { get; }

@@ -12,7 +12,7 @@ public sealed class SampleContentTests
     public void Every_look_up_answers_from_the_sample_content_without_a_fallback()
     {
         using var log = new DataLog();
-        (Database db, MemoryBundle bundle, _) = DataTest.LoadSample();
+        (Database db, MemoryBundle bundle, _) = DataTest.LoadSampleFresh();
 
         Assert.Equal(Database.TableAddresses(Database.Language.en).Order(), bundle.Requests.Order());
         Assert.Equal("staff_name_1", db.GetAvatarData("mali").Name);

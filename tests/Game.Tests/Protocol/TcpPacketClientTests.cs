@@ -5,6 +5,7 @@ using Zop;
 
 namespace Game.Tests.Protocol;
 
+[RunsLong]
 public sealed class TcpPacketClientTests : IAsyncLifetime
 {
     private readonly GameServer server = new();

@@ -36,6 +36,11 @@ public sealed class FaultInjector
 
     private bool droppedNamed;
 
+    // A stage in play is lost with its connection: the server knows no stage to come back to, so the player is back
+    // in the café with the stage's energy spent and no result. The bad network holds back and garbles what goes to
+    // a mini game but does not drop it, so that a run under faults can still end as the clean run does.
+    private const string MiniGameScene = "SceneMasterChefMiniGame";
+
     /// <summary>
     /// For a test: how long the user data of a login is held back (the login's other answers wait behind it), so
     /// that a client logs in slowly; zero for none.
@@ -69,7 +74,7 @@ public sealed class FaultInjector
             }
 
             sentSinceDrop++;
-            if (sentSinceDrop > MessagesBetweenDrops && random.NextDouble() < DropChance)
+            if (sentSinceDrop > MessagesBetweenDrops && random.NextDouble() < DropChance && connection.Scene != MiniGameScene)
             {
                 sentSinceDrop = 0;
                 Drops++;

@@ -5,38 +5,8 @@ using Engine;
 /// One café cat's behaviour: it idles, sits, sleeps, plays and moves about the room or the street, choosing each
 /// next activity from the configured table. A tap pets it (another activity at random) or takes its gift.
 /// </summary>
-public sealed class CafeCatController
+public sealed partial class CafeCatController
 {
-    public enum CatState
-    {
-        None = 0,
-        Idle = 1,
-        Sit = 2,
-        Move = 3,
-        Sleep = 4,
-        Action = 5,
-    }
-
-    /// <summary>One activity: the next activities with their cumulative thresholds, and the stay range.</summary>
-    public sealed record StateData
-    {
-        public IReadOnlyList<KeyValuePair<CatState, float>> ToState { get; init; } = [];
-
-        public float TimeMin { get; init; }
-
-        public float TimeMax { get; init; }
-    }
-
-    /// <summary>The cat tunables, one for all cats.</summary>
-    public sealed record Config
-    {
-        public float WalkSpeed { get; init; }
-
-        public float RunSpeed { get; init; }
-
-        public IReadOnlyDictionary<CatState, StateData> Activity { get; init; } = new Dictionary<CatState, StateData>();
-    }
-
     /// <summary>What the scene gives <see cref="Setup"/>.</summary>
     public sealed record Param
     {

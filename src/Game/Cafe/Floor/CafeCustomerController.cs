@@ -5,7 +5,7 @@ using Engine;
 /// One café customer's behaviour: passes by or walks in, queues, sits, orders, eats, pays, perhaps tips, and walks
 /// out. It reaches the shop model, balloons and the server only through the callbacks of its <see cref="Param"/>.
 /// </summary>
-public sealed class CafeCustomerController
+public sealed partial class CafeCustomerController
 {
     public enum CustomerState
     {
@@ -32,34 +32,6 @@ public sealed class CafeCustomerController
         Tip = 3,
         QueueFull = 4,
         LongWait = 5,
-    }
-
-    /// <summary>The pools the customer's look is drawn from.</summary>
-    public sealed record CafeCustomerModel(string BodyPool, string HeadPool);
-
-    /// <summary>One customer type of the master data.</summary>
-    public sealed record CafeCustomerData
-    {
-        public int Id { get; init; }
-
-        public string Name { get; init; } = string.Empty;
-
-        public float OnRoad { get; init; }
-
-        public float WalkIn { get; init; }
-
-        public float WalkInRetry { get; init; }
-
-        public float RoadTimeSuccessMin { get; init; }
-
-        public float RoadTimeSuccessMax { get; init; }
-
-        public CafeCustomerModel Model { get; init; } = new(string.Empty, string.Empty);
-
-        /// <summary>The nations whose food this type eats, each with its tip chance.</summary>
-        public IReadOnlyDictionary<GameType.NationType, float> Consumption { get; init; } = new Dictionary<GameType.NationType, float>();
-
-        public float TipRate { get; init; }
     }
 
     /// <summary>What the scene gives <see cref="Setup"/>.</summary>

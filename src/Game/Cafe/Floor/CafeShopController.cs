@@ -3,40 +3,8 @@
 /// seat queue. Spawns customers on a timer, seats the queue's head at the first free table with a dish it eats,
 /// and settles bills and tip rolls. Every outside need comes in through <see cref="Config"/>.
 /// </summary>
-public sealed class CafeShopController
+public sealed partial class CafeShopController
 {
-    /// <summary>The café tunables of the master data.</summary>
-    public sealed record CafeConfigData
-    {
-        public int CustomerMax { get; init; }
-
-        public float CustomerAddTime { get; init; }
-
-        public float OrderingTime { get; init; }
-
-        public float DiningTime { get; init; }
-
-        public float FinishingTime { get; init; }
-
-        public float TippingTime { get; init; }
-
-        public float FindingTime { get; init; }
-
-        public float FindingInTime { get; init; }
-
-        public int FindingMax { get; init; }
-
-        public float CustomerSpeed { get; init; }
-
-        public float CustomerIdleTimeMin { get; init; }
-
-        public float CustomerIdleTimeMax { get; init; }
-
-        public float EffectCoinSpeed { get; init; }
-
-        public float EffectExpSpeed { get; init; }
-    }
-
     /// <summary>What the model is constructed with.</summary>
     public sealed record Config
     {

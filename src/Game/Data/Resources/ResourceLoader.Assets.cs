@@ -168,37 +168,6 @@ public sealed partial class ResourceLoader
         Deliver(actionCallback, new ResourcesLoadedAsset<Template>(result));
     }
 
-    /// <summary>
-    /// Instantiates a built-in window under <paramref name="parent"/> (the scene root when it is gone), input blocked
-    /// meanwhile. The template is released with the instance. The callback gets the instance, or null when the
-    /// template is missing or broken; the input block is lifted either way.
-    /// </summary>
-    public void LoadAndNewUI(string name, Action<SceneObject?>? callback, SceneObject? parent)
-    {
-        IDisposable block = UIGlobalBlock.Block();
-        LoadUI(name, handle =>
-        {
-            if (handle is null)
-            {
-                Log.Error("ui resource missing : " + name);
-            }
-
-            NewInstance(handle, callback, parent, block);
-        });
-    }
-
-    public void LoadAndNewMiniGameTheme(string name, Action<SceneObject?>? callback, SceneObject? parent)
-    {
-        IDisposable block = UIGlobalBlock.Block();
-        Load("minigame-theme/" + Name(name), "minigame-theme/" + DefaultString, (ILoadedAsset<Template>? h) => NewInstance(h, callback, parent, block), null);
-    }
-
-    public void LoadAndNewMiniGameBG(string name, Action<SceneObject?>? callback, SceneObject? parent)
-    {
-        IDisposable block = UIGlobalBlock.Block();
-        Load("minigame-theme/bg/" + Name(name), "minigame-theme/bg/" + DefaultString, (ILoadedAsset<Template>? h) => NewInstance(h, callback, parent, block), null);
-    }
-
     /// <summary>Bytes still to download for the labels.</summary>
     public long GetDependenciesSize(string[] keys) => addressableBundle.GetDependenciesSize(keys);
 

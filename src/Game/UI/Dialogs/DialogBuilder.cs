@@ -113,36 +113,6 @@ public sealed partial class DialogBuilder : IFatalErrorDialogs
         return openMissionWindow(new UIMissionParam("DialogMissionTitle", "TimeRemaining", "Daily", "Weekly", "Reset", daily, weekly));
     }
 
-    public void NewDialogModeMenu(bool openPhoneMenu, bool openCafeMenu, bool openDiamondChefMenu, Action? onClose) =>
-        resourceLoader.LoadAndNewUI(ModeMenuDialogName, obj =>
-        {
-            if (obj is null)
-            {
-                return;
-            }
-
-            // The tutorial's way into the competition waits for the menu by its plain name.
-            RemoveCloneName.Clean(obj);
-            CloseUIEvent? window = obj.GetComponent<CloseUIEvent>();
-            if (obj.GetComponent<UIModeMenu>() is { } menu)
-            {
-                menu.Setup(new UIModeMenu.Param(
-                    gameState.IsReadyNotify(GameType.ReadyNotify.ChefStory),
-                    gameState.IsActiveFeature(GameState.ActiveFeature.NotifyMasterChef),
-                    openPhoneMenu,
-                    openCafeMenu,
-                    openDiamondChefMenu,
-                    () => EnterMode(NetworkHelper.SendEnterPhone, window),
-                    () => EnterMode(NetworkHelper.SendEnterCafe, window),
-                    () => EnterMode(NetworkHelper.SendEnterMasterChef, window)));
-            }
-
-            if (window is not null && onClose is not null)
-            {
-                window.AddCleanupEvent(onClose);
-            }
-        }, null);
-
     // Input stays blocked until the scene the server answers with, but never longer than the time-out, and not at
     // all when the request cannot go out: the player can always act again.
     internal static void EnterMode(Action send, CloseUIEvent? menu) => EnterMode(send, menu, NetworkHelper.IsConnected);

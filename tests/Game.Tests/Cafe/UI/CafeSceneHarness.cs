@@ -24,7 +24,7 @@ internal sealed class CafeSceneHarness : IDisposable
         Random = new SeededRandom(random);
         Database.RandomRange = (min, max) => max <= min ? min : random.Next(min, max);
         // Bundle loads complete on the world's own queue, so sprites arrive while frames run.
-        var bundle = new MemoryBundle(Host.World.MainThread, MemoryBundle.FromFolder(DataTest.Bundles)) { SpriteFolder = DataTest.Bundles };
+        var bundle = new MemoryBundle(Host.World.MainThread, DataTest.SampleFiles) { SpriteFolder = DataTest.Bundles };
         Loader = new ResourceLoader(bundle, new AddressableLoadFailHandle(() => dialogs.Builder), Database) { MainThread = Host.World.MainThread };
         Services = new SceneServices(Host.World, State, dialogs.Receiver, Database, Loader) { DialogBuilder = dialogs.Builder };
         CurrencyDisplayCenter.Setup(() => State, null);

@@ -17,7 +17,7 @@ public sealed class SceneMasterChefMiniGameTests
         using var h = new DialogHarness();
 
         // Bundle loads complete on the world's own queue, so themes, backgrounds and banners arrive while frames run.
-        var bundle = new MemoryBundle(h.Host.World.MainThread, MemoryBundle.FromFolder(DataTest.Bundles)) { SpriteFolder = DataTest.Bundles };
+        var bundle = new MemoryBundle(h.Host.World.MainThread, DataTest.SampleFiles) { SpriteFolder = DataTest.Bundles };
         var loader = new ResourceLoader(bundle, new AddressableLoadFailHandle(() => h.Builder), h.Database) { MainThread = h.Host.World.MainThread };
         var services = new SceneServices(h.Host.World, h.State, h.Receiver, h.Database, loader) { DialogBuilder = h.Builder };
         SceneMasterChefMiniGame scene = new SceneObject("Scene").AddComponent<SceneMasterChefMiniGame>();

@@ -5,6 +5,7 @@ using OldSaveTesting;
 
 namespace Game.Tests.Core.Compat;
 
+[RunsLong]
 public sealed class TransferDataTests
 {
     private readonly OwnServices services = new();

@@ -7,6 +7,7 @@ using Zop;
 
 namespace Game.Tests.Platform;
 
+[RunsLong]
 public sealed class PushRegistrationTests : IDisposable
 {
     private readonly OwnServices services = new();

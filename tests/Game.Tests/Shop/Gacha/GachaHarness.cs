@@ -35,7 +35,7 @@ internal sealed class GachaHarness : IDisposable
         // The window's counters read the player's currencies through the display hub, as the game installs it at start-up.
         CurrencyDisplayCenter.Setup(() => Dialogs.State, null);
         // Staff portraits are bundle art: this loader's bundle answers on the world's queue, which the host pumps.
-        Loader = new ResourceLoader(new MemoryBundle(Host.World.MainThread, MemoryBundle.FromFolder(DataTest.Bundles)) { SpriteFolder = DataTest.Bundles }, new AddressableLoadFailHandle(() => Dialogs.Builder), Dialogs.Database)
+        Loader = new ResourceLoader(new MemoryBundle(Host.World.MainThread, DataTest.SampleFiles) { SpriteFolder = DataTest.Bundles }, new AddressableLoadFailHandle(() => Dialogs.Builder), Dialogs.Database)
         {
             MainThread = Host.World.MainThread,
         };

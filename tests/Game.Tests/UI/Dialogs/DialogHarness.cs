@@ -96,5 +96,6 @@ internal sealed class DialogHarness : IDisposable
         UIDialog.SetupData(null, null, null, null, null);
         ResourceLoaderHelper.ResourceLoader = null;
         CultureInfo.CurrentCulture = culture;
+        DataTest.CheckSharedTablesUnchanged();
     }
 }

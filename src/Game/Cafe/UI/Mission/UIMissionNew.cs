@@ -20,13 +20,8 @@ public sealed class UIMissionNew : CloseUIEvent
 {
     public const string UIMissionPath = "NewUI/Mission";
 
-    private static readonly Engine.Core.Scoped<SceneCafeState?> cafeStateSlot = new();
-
-    private static SceneCafeState? cafeState
-    {
-        get => cafeStateSlot.Value;
-        set => cafeStateSlot.Value = value;
-    }
+    // The café this window shows, given by New.
+    private SceneCafeState? cafeState;
 
     public LocalizedText? timerLabel;
     public LocalizedText? timerText;
@@ -53,11 +48,10 @@ public sealed class UIMissionNew : CloseUIEvent
     /// <summary>The tab shown: 0 daily, 1 weekly.</summary>
     public int SelectedTab => singleSelect?.GetSelectTab() ?? 0;
 
-    /// <summary>Creates the window for <paramref name="state"/> (kept for every open mission window); null without its template.</summary>
+    /// <summary>Creates the window for <paramref name="state"/>; null without its template.</summary>
     public static SceneObject? New(SceneCafeState state)
     {
         ArgumentNullException.ThrowIfNull(state);
-        cafeState = state;
         if (state.ResourceLoader.LoadBuiltIn<Template>(UIMissionPath) is not { } template)
         {
             Engine.Log.Error("ui resource missing : " + UIMissionPath);
@@ -65,6 +59,11 @@ public sealed class UIMissionNew : CloseUIEvent
         }
 
         SceneObject obj = template.Instantiate();
+        if (obj.GetComponent<UIMissionNew>() is { } window)
+        {
+            window.cafeState = state;
+        }
+
         obj.Name = "Mission";
         Utility.SetCanvas(obj.GetComponent<Canvas>(), Utility.SortingLayers.Window);
         Utility.SetFreeze(obj.GetComponent<UIMissionNew>());
@@ -284,6 +283,6 @@ public sealed class UIMissionNew : CloseUIEvent
         };
     }
 
-    private static void LoadTemplate(string name, Action<SceneObject?> loaded, SceneObject? parent) =>
+    private void LoadTemplate(string name, Action<SceneObject?> loaded, SceneObject? parent) =>
         cafeState?.ResourceLoader.LoadAndNewUI(name, loaded, parent);
 }
