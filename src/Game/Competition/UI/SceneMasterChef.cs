@@ -221,6 +221,9 @@ public sealed class SceneMasterChef : Component, ISceneStateReceiver<SceneMaster
     // play button back, which would otherwise stay off.
     private Action? playSent;
 
+    /// <summary>A play request is on its way; <paramref name="cancel"/> gives the stage window its play button back if it is refused.</summary>
+    internal void PlaySent(Action cancel) => playSent = cancel;
+
     private void OnPlayRefused(uint theme, string title, string content)
     {
         Action? refused = playSent;
@@ -228,14 +231,14 @@ public sealed class SceneMasterChef : Component, ISceneStateReceiver<SceneMaster
         refused?.Invoke();
     }
 
-    internal void Play(int index, IReadOnlyList<int> chefs, IReadOnlyList<int> items, IReadOnlyList<StaffData> lackEnergy, bool ready, Action cancel)
+    private void Play(int index, IReadOnlyList<int> chefs, IReadOnlyList<int> items, IReadOnlyList<StaffData> lackEnergy, bool ready, Action cancel)
     {
         SceneMasterChefState s = state!;
         uint[] chefIds = [.. chefs.Select(static c => (uint)c)];
         uint[] itemIds = [.. items.Select(static i => (uint)i)];
         void WithEnergy()
         {
-            playSent = cancel;
+            PlaySent(cancel);
             NetworkHelper.SendMasterChefPlayStageWithEnergy((uint)index, chefIds, itemIds);
         }
 
@@ -253,7 +256,7 @@ public sealed class SceneMasterChef : Component, ISceneStateReceiver<SceneMaster
             {
                 if (ok)
                 {
-                    playSent = cancel;
+                    PlaySent(cancel);
                     NetworkHelper.SendMasterChefPlayStageWithPlatinum((uint)index, chefIds, itemIds);
                 }
                 else

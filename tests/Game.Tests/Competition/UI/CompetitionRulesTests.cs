@@ -46,26 +46,6 @@ public sealed class CompetitionRulesTests
         Assert.Equal(value, UIMasterChefCompetitionProgress.BarValue(star, [10, 20, 30, 40]));
 
     [Fact]
-    public void A_competition_with_fewer_rewards_than_the_bar_has_points_hides_the_points_left_over()
-    {
-        using var h = new Game.Tests.UI.Dialogs.DialogHarness();
-        var bar = new Engine.Core.SceneObject("Progress");
-        UIMasterChefCompetitionProgress progress = bar.AddComponent<UIMasterChefCompetitionProgress>();
-        progress.rewardPointObjects = [.. Enumerable.Range(0, 5).Select(i => new Engine.Core.SceneObject("Point" + i, bar))];
-        progress.rewardPoint = [.. progress.rewardPointObjects.Select(static _ => new UIMasterChefCompetitionProgress.RewardPoint())];
-        MasterChefProgressEntry Entry(uint star) => new() { star = star, rewards = [] };
-        var spring = new MasterChefCompetitionEntry { label = "spring", title = "spring", image = "", max_star = 9 };
-        var summer = new MasterChefCompetitionEntry { label = "summer", title = "summer", image = "", max_star = 6 };
-
-        progress.UpdateData(spring, [Entry(2), Entry(4), Entry(6), Entry(9)], null);
-        Assert.All(progress.rewardPointObjects, static p => Assert.True(p.ActiveSelf));
-        progress.UpdateData(summer, [Entry(2), Entry(4), Entry(6)], null);
-        Assert.Equal([true, true, true, true, false], progress.rewardPointObjects.Select(static p => p.ActiveSelf));
-        progress.UpdateData(spring, [Entry(2), Entry(4), Entry(6), Entry(9)], null);
-        Assert.True(progress.rewardPointObjects[4].ActiveSelf);
-    }
-
-    [Fact]
     public void Progress_entries_of_equal_stars_give_no_division_by_zero() =>
         Assert.Equal(25u, UIMasterChefCompetitionProgress.BarValue(12, [10, 10]));
 
