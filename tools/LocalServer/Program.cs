@@ -11,7 +11,8 @@ namespace LocalServer;
 /// tests: every store change pauses N ms before it commits), --clock-speed X (café and phone timings run X times faster), --gacha-seed N (draws from a random source seeded with N),
 /// --guests-per-minute N (new guests one address may make per minute, 30), --max-connections N (open game connections in all, 1024),
 /// --max-connections-per-address N (256), --store grouped|single (how the store commits: grouped by one writer, the default, or the
-/// earlier single connection with one sync per change, kept to compare under load). One-time codes of the account service go to outbox.txt (mode 0600) in the data folder.
+/// earlier single connection with one sync per change, kept to compare under load). One-time codes of the account service go to outbox.txt (mode 0600) in the data folder;
+/// a version.json put there while it runs ({"require": "...", "current": "..."}) is the version file it then serves.
 /// --dev (the developer console's server commands are answered), --fresh-store-if-damaged (a player store that cannot be read is
 /// moved aside and a fresh one started; without it LocalServer stops and says what is wrong), --sent-kinds FILE (each kind of
 /// server message is written to FILE, one a line, the first time it is sent: what a run really sent), --shop-form id|template (the shop's
@@ -151,7 +152,7 @@ public static class Program
         game.FrontendPort = server.Port;
         ServerLog.Info("players kept in " + store.FilePath);
         using var http = new Http.HttpHost(httpPort);
-        Account.AccountServiceEndpoint account = MapHttpServices(http, content, server.Port, Path.Combine(store.Folder, OutboxName));
+        Account.AccountServiceEndpoint account = MapHttpServices(http, content, server.Port, Path.Combine(store.Folder, OutboxName), Path.Combine(store.Folder, PublishedVersionName));
         game.VerifyQuorvane = account.VerifyToken;
         game.SignIn = new Account.SignInTokenService(System.Security.Cryptography.HMACSHA256.HashData(
             Store.SecretFile.LoadOrCreate(store.Folder, Store.SecretFile.TokenKeyName), "signin"u8),
@@ -272,11 +273,14 @@ public static class Program
     /// <summary>The file in the data folder where the account service's one-time codes are "mailed" (owner-only).</summary>
     public const string OutboxName = "outbox.txt";
 
+    /// <summary>The version file operators publish in the data folder while the server runs (a newer client is out).</summary>
+    public const string PublishedVersionName = "version.json";
+
     /// <summary>
     /// Every HTTP service the client talks to, on one loopback host. One-time codes go to the owner-only
     /// <paramref name="outbox"/> file, never to the log; without one they are not delivered at all.
     /// </summary>
-    public static Account.AccountServiceEndpoint MapHttpServices(Http.HttpHost http, string content, int gameServerPort, string? outbox = null)
+    public static Account.AccountServiceEndpoint MapHttpServices(Http.HttpHost http, string content, int gameServerPort, string? outbox = null, string? publishedVersion = null)
     {
         string settingsPath = Path.Combine(content, Http.ServiceSettingsFile.RelativePath);
         Http.ServiceSettingsFile settings = File.Exists(settingsPath)
@@ -293,6 +297,7 @@ public static class Program
         return Account.PlatformEndpoints.Map(http, new Account.PlatformEndpointOptions
         {
             NewsContentFolder = Path.Combine(content, "news"),
+            PublishedVersionFile = publishedVersion,
             OtpSent = outbox is null ? null : (email, code) =>
             {
                 Store.SecretFile.Append(outbox, FormattableString.Invariant($"{DateTimeOffset.UtcNow:O} to {email}: {code}\n"));

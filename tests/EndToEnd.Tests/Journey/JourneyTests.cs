@@ -58,26 +58,24 @@ public sealed class JourneyTests
         ["scene gallery-toggles"] = "the developer gallery, opened only with --scene",
         ["scene gallery-widgets"] = "the developer gallery, opened only with --scene",
         ["scene ui-gallery"] = "the developer gallery, opened only with --scene",
+        ["scene PreConsent"] = "the start-up never shows the tracking-consent screen; it is kept for a start-up that asks the platform's tracking consent",
+        ["template NewUI/PreConsent"] = "the start-up never shows the tracking-consent screen; it is kept for a start-up that asks the platform's tracking consent",
+        ["request LoginGuest"] = "the earlier form of the guest login: this client signs guests in with LoginGuestNew",
+        ["request LoginLINE"] = "the earlier form of the LINE login: this client signs in with LoginLINENew",
+        ["request BindGoogle"] = "the account window binds LINE, Apple and a QUORVANE ID; a Google account is only signed in with",
+        ["template NewUI/Dialog/DialogFacebookTransfer"] = "the builder's account-transfer choice: nothing in the game opens it",
     };
 
     // What the journeys do not go to yet: each a way a player has that no journey takes. The list only shrinks.
     private static readonly string[] NotToured =
     [
         "request ActionInvNovel",
-        "request BindGoogle",
-        "request BindLINE",
-        "request BindQUORVANEID",
         "request CallCustomerSuccess",
         "request CatActiveCancel",
         "request CatGetReward",
         "request ChatChoice",
         "request GotoMissionWindow",
         "request GotoStaffWindow",
-        "request LoginGoogle",
-        "request LoginGuest",
-        "request LoginLINE",
-        "request LoginLINENew",
-        "request LoginQUORVANEIDNew",
         "request MasterChefGetProgressReward",
         "request MissionGetReward",
         "request Pong",
@@ -106,29 +104,18 @@ public sealed class JourneyTests
         "feature NotifyManageComplete",
         "feature NotifyBreakComplete",
         "feature NotifyMasterChef",
-        "scene PreConsent",
         "template CafeCharacter/Balloon/CatGiftLeft",
         "template CafeCharacter/Balloon/CatGiftRight",
         "template NewUI/BlackBG",
         "template NewUI/ChatZoomImage",
-        "template NewUI/Dialog/DialogFacebookTransfer",
-        "template NewUI/Dialog/DialogReport",
-        "template NewUI/Dialog/DialogSelectServer",
         "template NewUI/Dialog/DialogStaffLackEnergy",
         "template NewUI/Dialog/SelectReward",
-        "template NewUI/InAppUpdate",
-        "template NewUI/PreConsent",
         "template NewUI/ResultUnlockFood",
         "template NewUI/Template/Chat/Image",
         "template NewUI/Template/Chat/MessageRight",
         "template NewUI/Template/DialogContentItemList",
         "template NewUI/Template/DialogContentItemListWithDesc",
         "template NewUI/Template/DialogContentRemainItem",
-        "template NewUI/UIWaiting/id/UIWaiting",
-        "template NewUI/UIWaiting/ja/UIWaiting",
-        "template NewUI/UIWaiting/th/UIWaiting",
-        "template NewUI/UIWaiting/vi/UIWaiting",
-        "template QUORVANEID",
         "template Zop.Notice/Notice",
     ];
 
@@ -138,6 +125,7 @@ public sealed class JourneyTests
     [
         ("tour", static (journey, userId) => journey.TourAsync(userId)),
         ("tour-shop", static (journey, userId) => journey.TourShopAsync(userId)),
+        ("tour-account", static (journey, _) => journey.TourAccountAsync()),
     ];
 
     // What a tour's server and client start with beyond the defaults, written into a folder of the run's own.
@@ -225,6 +213,21 @@ public sealed class JourneyTests
         ];
         string[] missed = [.. musts.Where(e => !tour.Reached(e.Kind, e.Name)).Select(static e => e.Kind + " " + e.Name)];
         Assert.True(missed.Length == 0, "the shop tour did not reach: " + string.Join(", ", missed));
+    }
+
+    [Fact(Timeout = Timeout)]
+    public async Task A_touring_player_binds_the_account_signs_in_with_each_provider_and_sees_the_loading_screen_in_every_language()
+    {
+        GameCensus tour = await Runs.Value.Tours["tour-account"];
+
+        (string Kind, string Name)[] wanted =
+        [
+            ("request", "BindLINE"), ("request", "BindQUORVANEID"), ("request", "LoginLINENew"), ("request", "LoginQUORVANEIDNew"), ("request", "LoginGoogle"),
+            ("template", "QUORVANEID"), ("template", "NewUI/Dialog/DialogReport"), ("template", "NewUI/InAppUpdate"), ("template", "NewUI/Dialog/DialogSelectServer"),
+            ("template", "NewUI/UIWaiting/th/UIWaiting"), ("template", "NewUI/UIWaiting/ja/UIWaiting"), ("template", "NewUI/UIWaiting/id/UIWaiting"), ("template", "NewUI/UIWaiting/vi/UIWaiting"),
+        ];
+        string[] missed = [.. wanted.Where(e => !tour.Reached(e.Kind, e.Name)).Select(static e => e.Kind + " " + e.Name)];
+        Assert.True(missed.Length == 0, "the account's tour did not reach: " + string.Join(", ", missed));
     }
 
     [Fact(Timeout = Timeout)]
