@@ -117,6 +117,9 @@ public sealed class CafeModesEndToEndTests
         client.Host.RunFor(Math.Max(0, 61 - client.Host.World.Time.Time));
         Tap(client, client.Host.World.FindFirst<UICafeLevelUpNew>()!.buttonConfirm!);
         client.RunUntil(() => client.Host.World.Find(StandInPanel.ObjectName) is not null, "the interstitial");
+
+        // The "video" is drawn over every window, the level-up's dialog layer included.
+        Assert.Equal(Engine.Rendering.SortingLayers.Names.Count - 1, Engine.Rendering.SortingLayers.IndexOf(client.Host.World.Find(StandInPanel.ObjectName)!.GetComponent<Engine.UI.Canvas>()!.SortingLayerName));
         Assert.Equal([5], Cafe(rig, user).PendingLevelUps);
         client.RunUntil(() => Cafe(rig, user).PendingLevelUps.Count == 0, "the level's rewards paid after the interstitial");
         Assert.Null(client.Host.World.Find(StandInPanel.ObjectName));

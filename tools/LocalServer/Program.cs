@@ -17,7 +17,8 @@ namespace LocalServer;
 /// --dev (the developer console's server commands are answered), --fresh-store-if-damaged (a player store that cannot be read is
 /// moved aside and a fresh one started; without it LocalServer stops and says what is wrong), --sent-kinds FILE (each kind of
 /// server message is written to FILE, one a line, the first time it is sent: what a run really sent), --shop-form id|template (the shop's
-/// wire form: goods by id, the default, or the first form that names them by template). Without --port, a data folder keeps the
+/// wire form: goods by id, the default, or the first form that names them by template), --progression FILE (when each
+/// feature opens, read from FILE in place of the content's progression/features.yaml). Without --port, a data folder keeps the
 /// game port of its last run, so a client still running finds a restarted LocalServer again.
 /// </summary>
 public static class Program
@@ -45,6 +46,7 @@ public static class Program
         bool freshStore = false;
         Store.StoreForm storeForm = Store.StoreForm.Grouped;
         string? sentFile = null;
+        string? progressionFile = null;
         Game.Shop.ShopForm shopForm = Game.Shop.ShopForm.ById;
         for (int i = 0; i < args.Length; i++)
         {
@@ -106,6 +108,10 @@ public static class Program
                 case "--dev":
                     developer = true;
                     break;
+                case "--progression" when next is not null:
+                    progressionFile = next;
+                    i++;
+                    break;
                 case "--shop-form" when next is "id" or "template":
                     shopForm = next == "template" ? Game.Shop.ShopForm.ByTemplate : Game.Shop.ShopForm.ById;
                     i++;
@@ -122,7 +128,7 @@ public static class Program
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--key-refill-minutes N] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged] [--sent-kinds FILE] [--guests-per-minute N] [--max-connections N] [--max-connections-per-address N] [--store grouped|single]");
+                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--key-refill-minutes N] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged] [--sent-kinds FILE] [--guests-per-minute N] [--max-connections N] [--max-connections-per-address N] [--store grouped|single] [--shop-form id|template] [--progression FILE]");
                     return 2;
             }
         }
@@ -139,7 +145,7 @@ public static class Program
             return 4;
         }
 
-        GameService game = BuildGame(store, content, clockSpeed, gachaSeed, developer, guestsPerMinute, shopForm, keyRefillPeriod);
+        GameService game = BuildGame(store, content, clockSpeed, gachaSeed, developer, guestsPerMinute, shopForm, keyRefillPeriod, progressionFile);
         FaultInjector? faults = faultSeed is { } fs ? new FaultInjector(fs) : null;
         await using GameServer server = await StoreFile.StartGameServerAsync(dataDir, port, tempData is null, s => new GameServer(s)
         {
@@ -225,10 +231,10 @@ public static class Program
 
     /// <summary>LocalServer's game over a content folder, every mode wired as <c>./play.sh</c> plays it.</summary>
     public static GameService BuildGame(Store.PlayerStore store, string content, double clockSpeed = 1, int? gachaSeed = null, bool developer = false, int guestsPerMinute = 30,
-        Game.Shop.ShopForm shopForm = Game.Shop.ShopForm.ById, TimeSpan? keyRefillPeriod = null)
+        Game.Shop.ShopForm shopForm = Game.Shop.ShopForm.ById, TimeSpan? keyRefillPeriod = null, string? progressionFile = null)
     {
         string bundlesDir = Path.Combine(content, "bundles");
-        Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) { FoodRules = Game.Staff.StaffFoodRules.Load(bundlesDir) } : null;
+        Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed, progressionFile)) { FoodRules = Game.Staff.StaffFoodRules.Load(bundlesDir) } : null;
         Game.Tutorial.TutorialScript script = Game.Tutorial.TutorialScript.Load(Path.Combine(content, "tutorial", "new-player.yaml"));
         var tutorial = new Game.Tutorial.TutorialServer(store, script);
         var stories = Game.Phone.StoryServers.Create(store, Path.Combine(content, "stories"), cafe, clockSpeed, keyRefillPeriod);

@@ -27,6 +27,9 @@ public sealed class StandInPanel : Component
         RectTransform.Of(obj);
         Canvas canvas = obj.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+
+        // On the top layer, over every window: on the default one the dialogs' layer drew over the "video".
+        canvas.SortingLayerName = SortingLayers.Names[^1];
         canvas.SortingOrder = 9990;
         obj.KeepAcrossScenes();
         var shade = new SceneObject("Shade", obj);

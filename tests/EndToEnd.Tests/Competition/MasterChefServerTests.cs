@@ -68,15 +68,26 @@ public sealed class MasterChefServerTests : IAsyncDisposable
         Assert.Empty(await Send("MasterChefMiniGameFinish", 10UL));
         Assert.Contains(await Send("MasterChefMiniGameExit"), m => m.Name == "SceneMasterChef");
 
-        // Chef 1 has one energy left; a second energy play uses it, a third needs platinum the player lacks.
+        // Chef 1 has one energy left; a second energy play uses it, a third needs platinum, which gold makes up
+        // one for one as the client's confirm offers; with neither enough, the play is refused.
         await Send("MasterChefPlayStageWithEnergy", 0UL, new object?[] { 1UL }, new object?[] { 0UL });
         await Send("MasterChefMiniGameExit");
         Assert.Equal(0, server.Energy(server.Load(user), 1));
         Assert.True(await Send("MasterChefPlayStageWithEnergy", 0UL, new object?[] { 1UL }, new object?[] { 0UL }) is [{ Name: "DialogCode" }]);
+        store.SetCurrency(user, "platinum", 4);
+        store.SetCurrency(user, "gold", 5);
         Assert.True(await Send("MasterChefPlayStageWithPlatinum", 0UL, new object?[] { 1UL }, new object?[] { 0UL }) is [{ Name: "DialogCode" }]);
+        Assert.Equal(4u, store.Find(user)!.Currency("platinum"));
+        store.SetCurrency(user, "gold", 8);
+        List<WireMessage> covered = await Send("MasterChefPlayStageWithPlatinum", 0UL, new object?[] { 1UL }, new object?[] { 0UL });
+        Assert.Equal(0UL, Assert.Single(covered, m => m.Name == "UpdatePlatinum")["platinum"]);
+        Assert.Equal(2UL, Assert.Single(covered, m => m.Name == "UpdateGold")["gold"]);
+        await Send("MasterChefMiniGameExit");
         store.SetCurrency(user, "platinum", 25);
         List<WireMessage> platinum = await Send("MasterChefPlayStageWithPlatinum", 0UL, new object?[] { 1UL }, new object?[] { 0UL });
         Assert.Equal(15UL, Assert.Single(platinum, m => m.Name == "UpdatePlatinum")["platinum"]);
+        Assert.DoesNotContain(platinum, m => m.Name == "UpdateGold");
+        Assert.Equal(2u, store.Find(user)!.Currency("gold"));
     }
 
     [Fact]

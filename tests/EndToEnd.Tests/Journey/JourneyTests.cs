@@ -49,6 +49,9 @@ public sealed class JourneyTests
         ["template NewUI/Template/DevTools/LogOptionToggle"] = "the developer console is off in this build",
         ["request DataPack1"] = "sent only when an old installation's save is found at the first start; both journeys start clean",
         ["request DataPack2"] = "sent only when an old installation's save is found at the first start; both journeys start clean",
+        ["request ShopBuy"] = "no window sends it: goods are bought by id (ShopBuyWithID); LocalServer still answers the form by slot",
+        ["request ShopVideoBuy"] = "no window sends it: a video good is paid by id (ShopBuyWithID); LocalServer still answers the form by slot",
+        ["request ShopGachaBuy"] = "no window sends it: draws go by the gacha's id (ShopGachaBuyV2); LocalServer still answers the form by slot",
         ["scene gallery-buttons"] = "the developer gallery, opened only with --scene",
         ["scene gallery-figure"] = "the developer gallery, opened only with --scene",
         ["scene gallery-grid"] = "the developer gallery, opened only with --scene",
@@ -70,24 +73,13 @@ public sealed class JourneyTests
     // What the journeys do not go to yet: each a way a player has that no journey takes. The list only shrinks.
     private static readonly string[] NotToured =
     [
-        "request MasterChefChangeCompetition",
         "request MasterChefGetProgressReward",
-        "request MasterChefPlayStageWithPlatinum",
         "request ReadyNoifyGachaCatAck",
-        "request ShopBuy",
-        "request ShopGachaBuy",
-        "request ShopStallReset",
-        "request ShopVideoBuy",
         "request UpdateStoryPassActiveTime",
         "request UpdateStoryPassSaleTime",
-        "feature InterstitialAds",
         "feature NotifyMasterChef",
         "template CafeCharacter/Balloon/CatGiftLeft",
         "template CafeCharacter/Balloon/CatGiftRight",
-        "template NewUI/Dialog/KelporaPromoteDialog",
-        "template NewUI/Dialog/MasterChefSelectReward",
-        "template NewUI/GachaResultDialog",
-        "template NewUI/MasterChef/CompetitionRewardDialog",
         "template Zop.Notice/Notice",
     ];
 
@@ -96,6 +88,7 @@ public sealed class JourneyTests
     private static readonly (string Name, Func<PlayerJourney, Func<string>, Task> Way)[] Tours =
     [
         ("tour", static (journey, userId) => journey.TourAsync(userId)),
+        ("tour-shop", static (journey, userId) => journey.TourShopAsync(userId)),
         ("tour-account", static (journey, _) => journey.TourAccountAsync()),
         ("tour-story", static (journey, userId) => journey.TourStoryAsync(userId)),
         ("tour-cafe", static (journey, userId) => journey.TourCafeAsync(userId)),
@@ -105,19 +98,17 @@ public sealed class JourneyTests
     /// <summary>The timers' tour's server clock: a game day in 86.4 s.</summary>
     public const int TimersClockSpeed = 1000;
 
-    // A tour's own server options, where its way needs them.
-    private static readonly Dictionary<string, string[]> TourServerOptions = new(StringComparer.Ordinal)
+    // What a tour's server and client start with beyond the defaults, written into a folder of the run's own.
+    private static readonly Dictionary<string, Func<string, (string[] Server, string? SdkFile)>> TourSetUps = new(StringComparer.Ordinal)
     {
+        ["tour-shop"] = PlayerJourney.ShopTourSetUp,
         // Used key refills come back within the tour, so the phone's countdown asks for them again.
-        ["tour-story"] = ["--key-refill-minutes", "2"],
+        ["tour-story"] = static _ => (["--key-refill-minutes", "2"], null),
         // A faster café clock, for shifts that end within the tour.
-        ["tour-cafe"] = ["--clock-speed", PlayerJourney.CafeTourClockSpeed.ToString(CultureInfo.InvariantCulture)],
-        // A game day's countdown ends within the tour.
-        ["tour-timers"] = ["--clock-speed", TimersClockSpeed.ToString(CultureInfo.InvariantCulture)],
+        ["tour-cafe"] = static _ => (["--clock-speed", PlayerJourney.CafeTourClockSpeed.ToString(CultureInfo.InvariantCulture)], null),
+        // A game day's countdown ends within the tour, and a video can be watched and its cool-down run.
+        ["tour-timers"] = static folder => (["--clock-speed", TimersClockSpeed.ToString(CultureInfo.InvariantCulture)], AdsFilledSdk(folder)),
     };
-
-    // The tours whose client's video ads have fill, so that a video can be watched and its cool-down run.
-    private static readonly HashSet<string> ToursWithAdsFill = new(StringComparer.Ordinal) { "tour-timers" };
 
     // All runs start together. PURRHAVEN_JOURNEY_RUNS (names, comma-separated: clean, faulty,
     // slow, escape, curious and the tours' names) starts only those, for a local try of one run with the test that
@@ -183,6 +174,21 @@ public sealed class JourneyTests
 
         Assert.True(tour.Reached("template", "NewUI/Dialog/DialogConfirmDeleteAccount"), "the tour did not come to the account's deletion");
         Assert.True(tour.Reached("template", "NewUI/LoginGuest"), "the tour did not reach the guest sign-in after the account was gone");
+    }
+
+    [Fact(Timeout = Timeout)]
+    public async Task A_player_touring_the_shop_the_draws_and_the_contest_buys_draws_watches_and_claims_as_the_game_shows_it()
+    {
+        GameCensus tour = await Runs.Value.Tours["tour-shop"];
+
+        (string Kind, string Name)[] musts =
+        [
+            ("request", "ShopBuyWithID"), ("request", "ShopStallReset"), ("request", "MasterChefChangeCompetition"), ("request", "MasterChefPlayStageWithPlatinum"),
+            ("feature", "InterstitialAds"), ("template", "NewUI/GachaResultDialog"), ("template", "NewUI/Dialog/KelporaPromoteDialog"),
+            ("template", "NewUI/Dialog/MasterChefSelectReward"), ("template", "NewUI/MasterChef/CompetitionRewardDialog"),
+        ];
+        string[] missed = [.. musts.Where(e => !tour.Reached(e.Kind, e.Name)).Select(static e => e.Kind + " " + e.Name)];
+        Assert.True(missed.Length == 0, "the shop tour did not reach: " + string.Join(", ", missed));
     }
 
     [Fact(Timeout = Timeout)]
@@ -282,11 +288,11 @@ public sealed class JourneyTests
         string.Join("\n", player.Decided().Split('\n').Where(static l => !l.StartsWith("key=", StringComparison.Ordinal) && !l.StartsWith("heart=", StringComparison.Ordinal)));
 
     private static Task<StoredPlayer> TutorialOnlyAsync(string prefix, string pace, int clockSpeed) =>
-        NewGuestAsync(prefix, pace, ["--clock-speed", clockSpeed.ToString(CultureInfo.InvariantCulture)], false, static (_, _) => Task.CompletedTask, static (serverData, _) => StoredPlayer.Read(serverData));
+        NewGuestAsync(prefix, pace, ["--clock-speed", clockSpeed.ToString(CultureInfo.InvariantCulture)], null, static (_, _) => Task.CompletedTask, static (serverData, _) => StoredPlayer.Read(serverData));
 
     // A new guest who follows the tutorial, then goes one way through the windows the journeys leave aside; what it reached.
     private static Task<GameCensus> TourAsync(string name, Func<PlayerJourney, Func<string>, Task> way) =>
-        NewGuestAsync(name + "-", string.Empty, TourServerOptions.GetValueOrDefault(name, []), ToursWithAdsFill.Contains(name), (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
+        NewGuestAsync(name + "-", string.Empty, [], TourSetUps.GetValueOrDefault(name), (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
         {
             var census = GameCensus.Read(clientData);
             File.WriteAllLines(Path.Combine(DrivenClient.ShotFolder, name + "-census.txt"), census.Lines());
@@ -296,26 +302,19 @@ public sealed class JourneyTests
     /// <summary>
     /// A new guest with a server and a client of their own: the first open, the tutorial at <paramref name="pace"/>,
     /// then <paramref name="more"/>; once the client has closed, <paramref name="result"/> reads the server's and the
-    /// client's data folders.
+    /// client's data folders. <paramref name="setUp"/>, when given, adds server options and the client's SDK settings.
     /// </summary>
-    private static async Task<T> NewGuestAsync<T>(string prefix, string pace, string[] serverOptions, bool adsFill, Func<PlayerJourney, string, Task> more, Func<string, string, T> result)
+    private static async Task<T> NewGuestAsync<T>(string prefix, string pace, string[] serverOptions, Func<string, (string[] Server, string? SdkFile)>? setUp,
+        Func<PlayerJourney, string, Task> more, Func<string, string, T> result)
     {
         using var folder = new TempFolder("purrhaven-" + prefix);
         string serverData = Directory.CreateDirectory(folder["server"]).FullName;
         string clientData = Directory.CreateDirectory(folder["client"]).FullName;
-        string? sdk = null;
-        if (adsFill)
-        {
-            // The built-in stand-ins' settings, with ads that load.
-            sdk = folder["desktop-sdk.yaml"];
-            string builtIn = await File.ReadAllTextAsync(Path.Combine(CafeHarness.RepoRoot(), "content", "Resources", "Settings", "desktop-sdk.yaml"));
-            await File.WriteAllTextAsync(sdk, builtIn.Replace("  fill: false", "  fill: true", StringComparison.Ordinal));
-        }
-
+        (string[] Server, string? SdkFile) extra = setUp?.Invoke(Directory.CreateDirectory(folder["setup"]).FullName) ?? ([], null);
         using LocalServerProcess server = LocalServerProcess.Start(LocalServerProcess.FreePort(), serverData,
             ["--content", Path.Combine(CafeHarness.RepoRoot(), "content"), "--http-port", LocalServerProcess.FreePort().ToString(CultureInfo.InvariantCulture),
-            "--gacha-seed", "18", .. serverOptions]);
-        Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile, sdkSettings: sdk);
+            "--gacha-seed", "18", .. serverOptions, .. extra.Server]);
+        Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile, sdkSettings: extra.SdkFile);
         await using (var journey = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()) { TutorialPace = pace })
         {
             try
@@ -332,6 +331,17 @@ public sealed class JourneyTests
         }
 
         return result(serverData, clientData);
+    }
+
+    /// <summary>The built-in desktop SDK settings with ads that load (and <paramref name="values"/> for remote config), as a file in <paramref name="folder"/>.</summary>
+    internal static string AdsFilledSdk(string folder, string values = "{}")
+    {
+        string builtIn = File.ReadAllText(Path.Combine(CafeHarness.RepoRoot(), "content", "Resources", "Settings", "desktop-sdk.yaml"));
+        string filled = builtIn.Replace("fill: false", "fill: true", StringComparison.Ordinal).Replace("  values: {}", "  values: " + values, StringComparison.Ordinal);
+        Assert.NotEqual(builtIn, filled);
+        string file = Path.Combine(folder, "desktop-sdk.yaml");
+        File.WriteAllText(file, filled);
+        return file;
     }
 
     private static Task<T> Chosen<T>(string run, Func<Task<T>> start) =>

@@ -81,8 +81,10 @@ public sealed class SceneMasterChef : Component, ISceneStateReceiver<SceneMaster
         state.Receiver.OnMasterChefCompetition += UpdateCompetition;
         state.Receiver.OnMasterChefStage += UpdateStage;
         state.Receiver.OnGotoSceneWithParams += OnGotoSceneWithParams;
+        state.Receiver.OnDialogCode += OnPlayRefused;
         cleanup += () =>
         {
+            state.Receiver.OnDialogCode -= OnPlayRefused;
             state.GameState.OnDisableFeature -= OnDisableFeature;
             state.GameState.OnAddReadyNotify -= OnAddReadyNotify;
             state.GameState.OnRemoveReadyNotify -= OnRemoveReadyNotify;
@@ -215,12 +217,31 @@ public sealed class SceneMasterChef : Component, ISceneStateReceiver<SceneMaster
         }, null);
     }
 
+    // A play sent waits for its mini game; a notice in its place (the server refused it) gives the stage window its
+    // play button back, which would otherwise stay off.
+    private Action? playSent;
+
+    /// <summary>A play request is on its way; <paramref name="cancel"/> gives the stage window its play button back if it is refused.</summary>
+    internal void PlaySent(Action cancel) => playSent = cancel;
+
+    private void OnPlayRefused(uint theme, string title, string content)
+    {
+        Action? refused = playSent;
+        playSent = null;
+        refused?.Invoke();
+    }
+
     private void Play(int index, IReadOnlyList<int> chefs, IReadOnlyList<int> items, IReadOnlyList<StaffData> lackEnergy, bool ready, Action cancel)
     {
         SceneMasterChefState s = state!;
         uint[] chefIds = [.. chefs.Select(static c => (uint)c)];
         uint[] itemIds = [.. items.Select(static i => (uint)i)];
-        void WithEnergy() => NetworkHelper.SendMasterChefPlayStageWithEnergy((uint)index, chefIds, itemIds);
+        void WithEnergy()
+        {
+            PlaySent(cancel);
+            NetworkHelper.SendMasterChefPlayStageWithEnergy((uint)index, chefIds, itemIds);
+        }
+
         void WithPlatinum()
         {
             Database.RewardData platinum = s.Database.GetRewardDataByCurrency(GameType.CurrencyType.PLATINUM);
@@ -235,6 +256,7 @@ public sealed class SceneMasterChef : Component, ISceneStateReceiver<SceneMaster
             {
                 if (ok)
                 {
+                    PlaySent(cancel);
                     NetworkHelper.SendMasterChefPlayStageWithPlatinum((uint)index, chefIds, itemIds);
                 }
                 else

@@ -57,6 +57,13 @@ public sealed class UIMasterChefCompetitionProgress : Component
         }
 
         SetText(rewardPoint[0].textStar, "0");
+
+        // A competition with fewer rewards than the bar has points leaves the rest hidden, not showing the last one's.
+        for (int k = 1; k < rewardPointObjects.Count; k++)
+        {
+            rewardPointObjects[k].SetActive(k - 1 < entries.Count);
+        }
+
         for (int j = 0; j < entries.Count; j++)
         {
             if (j + 1 < rewardPoint.Count)

@@ -192,6 +192,43 @@ public sealed class MiniGameViewTests
     }
 
     [Fact]
+    public void A_competition_with_fewer_rewards_than_the_bar_has_points_hides_the_points_left_over()
+    {
+        using var h = new DialogHarness();
+        var bar = new SceneObject("Progress");
+        UIMasterChefCompetitionProgress progress = bar.AddComponent<UIMasterChefCompetitionProgress>();
+        progress.rewardPointObjects = [.. Enumerable.Range(0, 5).Select(i => new SceneObject("Point" + i, bar))];
+        progress.rewardPoint = [.. progress.rewardPointObjects.Select(static _ => new UIMasterChefCompetitionProgress.RewardPoint())];
+        MasterChefProgressEntry Entry(uint star) => new() { star = star, rewards = [] };
+        var spring = new MasterChefCompetitionEntry { label = "spring", title = "spring", image = "", max_star = 9 };
+        var summer = new MasterChefCompetitionEntry { label = "summer", title = "summer", image = "", max_star = 6 };
+
+        progress.UpdateData(spring, [Entry(2), Entry(4), Entry(6), Entry(9)], null);
+        Assert.All(progress.rewardPointObjects, static p => Assert.True(p.ActiveSelf));
+        progress.UpdateData(summer, [Entry(2), Entry(4), Entry(6)], null);
+        Assert.Equal([true, true, true, true, false], progress.rewardPointObjects.Select(static p => p.ActiveSelf));
+        progress.UpdateData(spring, [Entry(2), Entry(4), Entry(6), Entry(9)], null);
+        Assert.True(progress.rewardPointObjects[4].ActiveSelf);
+    }
+
+    [Fact]
+    public void A_play_the_server_refuses_gives_the_play_button_back_and_a_notice_before_any_play_changes_nothing()
+    {
+        using var h = new DialogHarness();
+        var services = new SceneServices(h.Host.World, h.State, h.Receiver, h.Database, h.Loader) { DialogBuilder = h.Builder };
+        SceneMasterChef scene = new SceneObject("Scene").AddComponent<SceneMasterChef>();
+        scene.OnRecvState(new SceneMasterChefState(services, [], []));
+        int given = 0;
+        h.Receiver.RaiseDialogCode(1, "DialogNoticeTitle", "masterchef_play_refused");
+        scene.PlaySent(() => given++);
+        Assert.Equal(0, given);
+        h.Receiver.RaiseDialogCode(1, "DialogNoticeTitle", "masterchef_play_refused");
+        Assert.Equal(1, given);
+        h.Receiver.RaiseDialogCode(1, "DialogNoticeTitle", "NotEnoughPlatinum");
+        Assert.Equal(1, given);
+    }
+
+    [Fact]
     public void The_stage_window_keeps_a_chef_to_one_place_and_its_ingredients_to_what_is_left()
     {
         using var h = new DialogHarness();

@@ -97,11 +97,12 @@ public sealed class CafeRules
     /// <summary>When each feature opens (the content folder's progression beside the bundles); none opens the fixed set.</summary>
     public FeatureProgression? Progression { get; private set; }
 
-    public static CafeRules Load(string bundles, double clockSpeed = 1)
+    /// <summary>The rules of the bundles' master data; <paramref name="progressionFile"/>, when given, says when the features open in place of the content's own.</summary>
+    public static CafeRules Load(string bundles, double clockSpeed = 1, string? progressionFile = null)
     {
         var rules = new CafeRules { ClockSpeed = clockSpeed > 0 ? clockSpeed : 1 };
-        string progression = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(bundles).TrimEnd(Path.DirectorySeparatorChar))!, FeatureProgression.RelativePath);
-        rules.Progression = File.Exists(progression) ? FeatureProgression.Load(progression) : null;
+        string progression = progressionFile ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(bundles).TrimEnd(Path.DirectorySeparatorChar))!, FeatureProgression.RelativePath);
+        rules.Progression = File.Exists(progression) || progressionFile is not null ? FeatureProgression.Load(progression) : null;
         string db = Path.Combine(bundles, "database", "Generate");
         var grades = new Dictionary<(string, int), Grade>();
         foreach (YamlMappingNode row in Rows(Path.Combine(db, "cafe", "food-grade.yaml")))

@@ -229,15 +229,23 @@ public sealed class MasterChefServer(IPlayerStore store, IReadOnlyList<MasterChe
         var currencies = new Dictionary<string, uint>();
         if (platinum)
         {
+            // The client's confirm offers gold, one for one, for the platinum the player lacks.
             uint price = (uint)chefs.Length * MasterChefSample.PremiumPlayPricePerChef;
-            uint held = store.Find(userId)?.Currency("platinum") ?? 0;
-            if (held < price)
+            Store.Player? player = store.Find(userId);
+            uint held = player?.Currency("platinum") ?? 0;
+            uint gold = player?.Currency("gold") ?? 0;
+            uint rest = price - Math.Min(held, price);
+            if (gold < rest)
             {
                 await Refuse(connection, "NotEnoughPlatinum").ConfigureAwait(false);
                 return;
             }
 
-            currencies["platinum"] = held - price;
+            currencies["platinum"] = held - (price - rest);
+            if (rest > 0)
+            {
+                currencies["gold"] = gold - rest;
+            }
         }
         else
         {
@@ -260,6 +268,11 @@ public sealed class MasterChefServer(IPlayerStore store, IReadOnlyList<MasterChe
         if (currencies.TryGetValue("platinum", out uint platinumLeft))
         {
             await connection.SendAsync("UpdatePlatinum", (ulong)platinumLeft).ConfigureAwait(false);
+        }
+
+        if (currencies.TryGetValue("gold", out uint goldLeft))
+        {
+            await connection.SendAsync("UpdateGold", (ulong)goldLeft).ConfigureAwait(false);
         }
 
         await connection.SendAsync("SceneMasterChefMiniGame").ConfigureAwait(false);
