@@ -6,7 +6,7 @@ using Engine.Yaml;
 namespace Sdk;
 
 /// <summary>
-/// What the desktop stand-ins answer: read from content/Resources/Settings/desktop-sdk.yaml, or from the file
+/// What the desktop layers answer: read from content/Resources/Settings/desktop-sdk.yaml, or from the file
 /// named by PURRHAVEN_DESKTOP_SDK_FILE. Tests set <see cref="Current"/> directly. Tokens here are test values;
 /// they never appear in the record's text.
 /// </summary>
@@ -53,8 +53,8 @@ public sealed record DesktopSdkConfig
     /// <summary>Base address of the providers' local token service; empty: the fixed tokens above are answered.</summary>
     public string SignInService { get; init; } = "";
 
-    /// <summary>What the ads stand-in does (no fill unless the settings say so).</summary>
-    public Sdk.Ads.AdsStandIn Ads { get; init; } = new();
+    /// <summary>What the desktop ads layer does (no fill unless the settings say so).</summary>
+    public Sdk.Ads.DesktopAds Ads { get; init; } = new();
 
     public static DesktopSdkConfig Load()
     {
@@ -66,7 +66,7 @@ public sealed record DesktopSdkConfig
 
         if (path is null || !File.Exists(path))
         {
-            Log.Warning("desktop SDK settings not found; stand-ins use their defaults");
+            Log.Warning("desktop SDK settings not found; desktop layers use their defaults");
             return new DesktopSdkConfig();
         }
 
@@ -128,7 +128,7 @@ public sealed record DesktopSdkConfig
             Line = profile,
             LineError = new LineFailure(errorCode, line?.GetText("error_message") ?? "cancelled"),
             SignInService = root.GetText("sign_in_service") ?? "",
-            Ads = Sdk.Ads.AdsStandIn.Parse(root.GetMap("ads")),
+            Ads = Sdk.Ads.DesktopAds.Parse(root.GetMap("ads")),
         };
     }
 

@@ -4,7 +4,7 @@ using Engine;
 namespace Sdk;
 
 /// <summary>
-/// How the desktop stand-ins of the sign-in providers get a real, checkable token: they ask the provider's
+/// How the desktop layers of the sign-in providers get a real, checkable token: they ask the provider's
 /// local token service (<see cref="DesktopSdkConfig.SignInService"/>, loopback only) for one of their user,
 /// signing the user in with the user's password at the provider; a token is good for one login. Without a service
 /// they answer with the settings' fixed token. Tokens and passwords are never logged.
@@ -30,7 +30,7 @@ public static class SignInTokenClient
             return uri;
         }
 
-        Log.Warning("the sign-in token service must be an http address on this machine; the stand-ins use their fixed tokens");
+        Log.Warning("the sign-in token service must be an http address on this machine; the desktop layers use their fixed tokens");
         return null;
     }
 

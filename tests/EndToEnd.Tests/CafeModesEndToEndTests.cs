@@ -22,8 +22,8 @@ public sealed class CafeModesEndToEndTests
     [MemberData(nameof(Rows))]
     public async Task A_tap_in_the_cafe_opens_what_it_names(string row)
     {
-        AdsStandIn adsBefore = MobileAds.StandIn;
-        MobileAds.StandIn = new AdsStandIn { Fill = true, Seconds = 0.5f };
+        DesktopAds adsBefore = MobileAds.Settings;
+        MobileAds.Settings = new DesktopAds { Fill = true, Seconds = 0.5f };
 
         // The ads are the process's: set up for an earlier client, they would show in its world.
         Zop.GoogleAdMobController.Reset();
@@ -78,7 +78,7 @@ public sealed class CafeModesEndToEndTests
         {
             Zop.GoogleAdMobController.Reset();
             Zop.AdMobInterstitial.Reset();
-            MobileAds.StandIn = adsBefore;
+            MobileAds.Settings = adsBefore;
         }
     }
 
@@ -116,13 +116,13 @@ public sealed class CafeModesEndToEndTests
         // Interstitials keep a minute between shows, counted from start-up.
         client.Host.RunFor(Math.Max(0, 61 - client.Host.World.Time.Time));
         Tap(client, client.Host.World.FindFirst<UICafeLevelUpNew>()!.buttonConfirm!);
-        client.RunUntil(() => client.Host.World.Find(StandInPanel.ObjectName) is not null, "the interstitial");
+        client.RunUntil(() => client.Host.World.Find(VideoPanel.ObjectName) is not null, "the interstitial");
 
         // The "video" is drawn over every window, the level-up's dialog layer included.
-        Assert.Equal(Engine.Rendering.SortingLayers.Names.Count - 1, Engine.Rendering.SortingLayers.IndexOf(client.Host.World.Find(StandInPanel.ObjectName)!.GetComponent<Engine.UI.Canvas>()!.SortingLayerName));
+        Assert.Equal(Engine.Rendering.SortingLayers.Names.Count - 1, Engine.Rendering.SortingLayers.IndexOf(client.Host.World.Find(VideoPanel.ObjectName)!.GetComponent<Engine.UI.Canvas>()!.SortingLayerName));
         Assert.Equal([5], Cafe(rig, user).PendingLevelUps);
         client.RunUntil(() => Cafe(rig, user).PendingLevelUps.Count == 0, "the level's rewards paid after the interstitial");
-        Assert.Null(client.Host.World.Find(StandInPanel.ObjectName));
+        Assert.Null(client.Host.World.Find(VideoPanel.ObjectName));
     }
 
     // A daily mission done: its claim in the missions window brings LocalServer's reward dialog with its rewards.
@@ -191,8 +191,8 @@ public sealed class CafeModesEndToEndTests
         client.RunUntil(() => Confirm() is not null, "the reward dialog's confirm");
         client.Host.RunFor(Math.Max(0, 61 - client.Host.World.Time.Time));
         Tap(client, Confirm()!);
-        client.RunUntil(() => client.Host.World.Find(StandInPanel.ObjectName) is not null, "the interstitial after the mission's rewards");
-        client.RunUntil(() => client.Host.World.Find(StandInPanel.ObjectName) is null, "the interstitial over");
+        client.RunUntil(() => client.Host.World.Find(VideoPanel.ObjectName) is not null, "the interstitial after the mission's rewards");
+        client.RunUntil(() => client.Host.World.Find(VideoPanel.ObjectName) is null, "the interstitial over");
         Assert.DoesNotContain(client.UI.Open, d => d.Shown.TextKey == "DialogMissionRewardContent");
     }
 
@@ -203,7 +203,7 @@ public sealed class CafeModesEndToEndTests
         client.RunUntil(() => client.UI.Dialogs.Any(d => d.Shown.TextKey == "DialogCatGiftContent") && Confirm() is not null, "the gift's reward dialog");
         client.Host.RunFor(61);
         Tap(client, Confirm()!);
-        client.RunUntil(() => client.Host.World.Find(StandInPanel.ObjectName) is not null, "the interstitial after the gift");
+        client.RunUntil(() => client.Host.World.Find(VideoPanel.ObjectName) is not null, "the interstitial after the gift");
     }
 
     // The confirm button of the topmost dialog shown.

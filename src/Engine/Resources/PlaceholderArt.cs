@@ -6,7 +6,7 @@ using SkiaSharp;
 namespace Engine.Resources;
 
 /// <summary>
-/// Draws stand-in art for a sprite that no source has: a tinted rounded panel with an icon outline and
+/// Draws fallback art for a sprite that no source has: a tinted rounded panel with an icon outline and
 /// the asset's short name. Each is made once, cached, and announced with one warning naming the asset.
 /// </summary>
 public static class PlaceholderArt

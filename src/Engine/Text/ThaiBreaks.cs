@@ -7,7 +7,7 @@ namespace Engine.Text;
 /// <summary>
 /// Where a line may break inside Thai, which writes no spaces between words. The words come from the line
 /// breaker of the system's ICU (the library .NET's own globalisation loads; its Thai dictionary knows the words).
-/// Without it a rule stands in: a break before a leading vowel and after a syllable's closing vowel or the
+/// Without it a vowel rule takes its place: a break before a leading vowel and after a syllable's closing vowel or the
 /// repetition mark, the places where a Thai word most often starts or ends. Either way a break only falls
 /// between grapheme clusters.
 /// </summary>
@@ -21,7 +21,7 @@ internal static unsafe class ThaiBreaks
 
     private static Icu? Library => Icus.Value;
 
-    /// <summary>Whether the dictionary's words are used (false: the stand-in rule).</summary>
+    /// <summary>Whether the dictionary's words are used (false: the vowel rule above).</summary>
     public static bool UsesDictionary => Library is not null;
 
     public static bool IsThai(char c) => c is >= '\u0E00' and <= '\u0E7F';

@@ -37,7 +37,7 @@ public sealed record ServiceSettings
 
     public IReadOnlyList<long> AttributionSecret { get; init; } = [];
 
-    /// <summary>What the desktop attribution stand-in reports once started; null for nothing.</summary>
+    /// <summary>What the desktop attribution layer reports once started; null for nothing.</summary>
     public AttributionRecord? AttributionResult { get; init; }
 
     /// <summary>Base address of the e-mail account service (the client appends "/quorvane").</summary>
@@ -77,6 +77,6 @@ public sealed record ServiceSettings
     public override string ToString() =>
         $"ServiceSettings {{ CollectorEndpoint = {CollectorEndpoint}, CampaignTrackerEndpoint = {CampaignTrackerEndpoint} }}";
 
-    /// <summary>Hands the configured attribution to the desktop stand-in.</summary>
-    public void ApplyToStandIns() => AttributionSdk.ConfiguredAttribution = AttributionResult;
+    /// <summary>Hands the configured attribution to the desktop layer.</summary>
+    public void ApplyToDesktopSdk() => AttributionSdk.ConfiguredAttribution = AttributionResult;
 }

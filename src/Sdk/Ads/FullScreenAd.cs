@@ -1,7 +1,7 @@
 namespace Sdk.Ads;
 
 /// <summary>
-/// One full-screen ad of the stand-in: it loads when the stand-in has fill, shows once per load as a timed panel,
+/// One full-screen ad of the desktop layer: it loads when the settings give fill, shows once per load as a timed panel,
 /// and reports its events a frame later on the main thread.
 /// </summary>
 public abstract class FullScreenAd
@@ -32,7 +32,7 @@ public abstract class FullScreenAd
 
     public void LoadAd()
     {
-        AdsStandIn config = MobileAds.StandIn;
+        DesktopAds config = MobileAds.Settings;
         MobileAds.Post(() =>
         {
             if (destroyed)
@@ -62,8 +62,8 @@ public abstract class FullScreenAd
 
         loaded = false;
         Shows++;
-        AdsStandIn config = MobileAds.StandIn;
-        if (config.Outcome == StandInOutcome.Fail)
+        DesktopAds config = MobileAds.Settings;
+        if (config.Outcome == VideoOutcome.Fail)
         {
             MobileAds.Post(() => FailedToShow("The video could not be played."));
             return;
@@ -72,9 +72,9 @@ public abstract class FullScreenAd
         MobileAds.Post(() =>
         {
             OnAdOpening?.Invoke();
-            StandInPanel.Open(MobileAds.World, config.Seconds, () =>
+            VideoPanel.Open(MobileAds.World, config.Seconds, () =>
             {
-                if (config.Outcome == StandInOutcome.Finish)
+                if (config.Outcome == VideoOutcome.Finish)
                 {
                     Finished();
                 }

@@ -1,6 +1,6 @@
 namespace Sdk.Ads;
 
-/// <summary>The stand-in's interstitial ad.</summary>
+/// <summary>the desktop layer's interstitial ad.</summary>
 public sealed class InterstitialAd(string unitId) : FullScreenAd(unitId)
 {
 }

@@ -3,18 +3,18 @@ using Engine.Core;
 namespace Sdk.Ads;
 
 /// <summary>
-/// Desktop stand-in of the mobile ads SDK's entry point: initialisation with its adapter states, the request
+/// Desktop layer of the mobile ads SDK's entry point: initialisation with its adapter states, the request
 /// settings, the ad inspector (not on the desktop) and the main-thread executor. Its ads live in <see cref="World"/>.
 /// </summary>
 public static class MobileAds
 {
-    public const string AdapterName = "DesktopStandIn";
+    public const string AdapterName = "Desktop";
 
     private static readonly Engine.Core.Scoped<List<string>> CallsMadeSlot = new(() => new List<string>());
 
     private static List<string> CallsMade => CallsMadeSlot.Value;
 
-    /// <summary>The world the stand-in's panels and answers run in; set by <see cref="Initialize"/>.</summary>
+    /// <summary>The world the desktop layer's panels and answers run in; set by <see cref="Initialize"/>.</summary>
     private static readonly Engine.Core.Scoped<World?> worldSlot = new();
 
     public static World? World
@@ -23,19 +23,19 @@ public static class MobileAds
         private set => worldSlot.Value = value;
     }
 
-    /// <summary>What the stand-in does; the desktop settings' unless a test sets it.</summary>
-    public static AdsStandIn StandIn
+    /// <summary>What the desktop ads layer does; the desktop settings' unless a test sets it.</summary>
+    public static DesktopAds Settings
     {
-        get => standIn ?? DesktopSdkConfig.Current.Ads;
-        set => standIn = value;
+        get => settings ?? DesktopSdkConfig.Current.Ads;
+        set => settings = value;
     }
 
-    private static readonly Engine.Core.Scoped<AdsStandIn?> standInSlot = new();
+    private static readonly Engine.Core.Scoped<DesktopAds?> settingsSlot = new();
 
-    private static AdsStandIn? standIn
+    private static DesktopAds? settings
     {
-        get => standInSlot.Value;
-        set => standInSlot.Value = value;
+        get => settingsSlot.Value;
+        set => settingsSlot.Value = value;
     }
 
     /// <summary>The set-up calls made (tests).</summary>
@@ -74,7 +74,7 @@ public static class MobileAds
     public static void Reset()
     {
         World = null;
-        standIn = null;
+        settings = null;
         CallsMade.Clear();
     }
 

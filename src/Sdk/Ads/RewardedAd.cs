@@ -1,6 +1,6 @@
 namespace Sdk.Ads;
 
-/// <summary>The stand-in's rewarded ad: a finished show earns one "reward" before it closes.</summary>
+/// <summary>the desktop layer's rewarded ad: a finished show earns one "reward" before it closes.</summary>
 public sealed class RewardedAd(string unitId) : FullScreenAd(unitId)
 {
     public event Action<string>? OnAdFailedToShow;

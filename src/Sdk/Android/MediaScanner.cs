@@ -1,7 +1,7 @@
 namespace Sdk.Android;
 
 /// <summary>
-/// Desktop stand-in for the media scanner that makes a saved picture visible in the gallery. Desktop file
+/// Desktop layer for the media scanner that makes a saved picture visible in the gallery. Desktop file
 /// managers see new files by themselves, so this only remembers what it was asked to scan.
 /// </summary>
 public sealed class MediaScanner

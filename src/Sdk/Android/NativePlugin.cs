@@ -1,7 +1,7 @@
 namespace Sdk.Android;
 
 /// <summary>
-/// Desktop stand-in for the game's native device plug-in. A desktop has no Android id or serial, so both
+/// Desktop layer for the game's native device plug-in. A desktop has no Android id or serial, so both
 /// read "unknown" unless configured; the game then falls back to its own installation id.
 /// </summary>
 public sealed class NativePlugin

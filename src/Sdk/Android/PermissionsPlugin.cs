@@ -1,7 +1,7 @@
 namespace Sdk.Android;
 
 /// <summary>
-/// Desktop stand-in for the runtime-permission plug-in. A desktop grants every permission at once, so
+/// Desktop layer for the runtime-permission plug-in. A desktop grants every permission at once, so
 /// requests normally never reach it; tests can withhold permissions and script the answer. Answers are
 /// delivered as (listener object name, "OnAllow" or "OnDeny", permission) through <see cref="Answer"/>.
 /// </summary>

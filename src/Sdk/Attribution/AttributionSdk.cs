@@ -1,7 +1,7 @@
 namespace Sdk.Attribution;
 
 /// <summary>
-/// Desktop stand-in for the attribution SDK. It records what it was asked (never the secret's or the push
+/// Desktop layer for the attribution SDK. It records what it was asked (never the secret's or the push
 /// token's values) and, when an attribution is configured, reports it to the callback once started.
 /// </summary>
 public static class AttributionSdk

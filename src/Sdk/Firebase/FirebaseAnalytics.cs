@@ -3,7 +3,7 @@ using Engine;
 namespace Sdk.Firebase;
 
 /// <summary>
-/// Desktop stand-in of analytics: events are kept in memory for inspection and only their names are logged,
+/// Desktop layer of analytics: events are kept in memory for inspection and only their names are logged,
 /// never parameter values or the user id.
 /// </summary>
 public static class FirebaseAnalytics

@@ -1,6 +1,6 @@
 namespace Sdk.Firebase;
 
-/// <summary>Desktop stand-in of the Firebase platform check: it answers at once from the desktop settings.</summary>
+/// <summary>Desktop layer of the Firebase platform check: it answers at once from the desktop settings.</summary>
 public static class FirebaseApp
 {
     /// <summary>How many checks were started (tests).</summary>

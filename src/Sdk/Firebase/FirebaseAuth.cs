@@ -1,7 +1,7 @@
 namespace Sdk.Firebase;
 
 /// <summary>
-/// Desktop stand-in of Firebase authentication: a sign-in with any credential yields the desktop settings'
+/// Desktop layer of Firebase authentication: a sign-in with any credential yields the desktop settings'
 /// test user, with an id token from the local token service when one is set, or is cancelled when none is
 /// configured.
 /// </summary>

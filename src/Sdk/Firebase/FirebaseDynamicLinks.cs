@@ -3,7 +3,7 @@ using Engine;
 namespace Sdk.Firebase;
 
 /// <summary>
-/// Desktop stand-in of dynamic links: a link arrives only from the program's "--link URL" option through
+/// Desktop layer of dynamic links: a link arrives only from the program's "--link URL" option through
 /// <see cref="ReceiveLink"/>. A link received before anyone listens is kept and handed to the first handler.
 /// </summary>
 public static class FirebaseDynamicLinks

@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Sdk.Firebase;
 
 /// <summary>
-/// Desktop stand-in of cloud messaging. There is no token unless the desktop settings name one; then it is
+/// Desktop layer of cloud messaging. There is no token unless the desktop settings name one; then it is
 /// delivered once, on the main thread, after the first handler subscribes. Messages arrive only through
 /// <see cref="DeliverMessage"/>.
 /// </summary>

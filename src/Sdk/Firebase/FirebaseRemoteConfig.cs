@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Sdk.Firebase;
 
 /// <summary>
-/// Desktop stand-in of remote config: reads answer with the activated values (the desktop settings' remote
+/// Desktop layer of remote config: reads answer with the activated values (the desktop settings' remote
 /// values), else with the registered defaults. Every fetch succeeds.
 /// </summary>
 public sealed class FirebaseRemoteConfig

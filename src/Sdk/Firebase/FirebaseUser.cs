@@ -1,6 +1,6 @@
 namespace Sdk.Firebase;
 
-/// <summary>A signed-in user of the authentication stand-in.</summary>
+/// <summary>A signed-in user of the desktop authentication layer.</summary>
 public sealed class FirebaseUser
 {
     private readonly string idToken;

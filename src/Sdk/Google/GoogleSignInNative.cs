@@ -1,7 +1,7 @@
 namespace Sdk.Google;
 
 /// <summary>
-/// Desktop stand-in of the native Google sign-in plug-in. Like the plug-in it answers each sign-in exactly
+/// Desktop layer of the native Google sign-in plug-in. Like the plug-in it answers each sign-in exactly
 /// once, on a thread of its own: the configured account's tokens, or "cancelled" when none is configured.
 /// </summary>
 public static class GoogleSignInNative

@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Sdk.Line;
 
 /// <summary>
-/// Desktop stand-in of the LINE SDK component. The profile request fails until a sign-in has succeeded;
+/// Desktop layer of the LINE SDK component. The profile request fails until a sign-in has succeeded;
 /// a sign-in answers with the desktop settings' profile and a token from the local token service (or the
 /// settings' fixed token when no service is set), or with their error. Answers arrive on the main thread.
 /// </summary>

@@ -147,7 +147,7 @@ internal sealed partial class PlayerJourney
         await TapAsync("OK");
         Assert.True(await AdShownAsync(15), "no interstitial after the silver draw; the café is at level " + CafeLevel());
         await ScreenAsync("s12-interstitial");
-        for (int i = 0; i < 30 && await client.ShowsAsync(Sdk.Ads.StandInPanel.ObjectName); i++)
+        for (int i = 0; i < 30 && await client.ShowsAsync(Sdk.Ads.VideoPanel.ObjectName); i++)
         {
             await client.SendAsync("frames 30");
         }
@@ -159,7 +159,7 @@ internal sealed partial class PlayerJourney
     private async Task<bool> AdShownAsync(double seconds)
     {
         var limit = System.Diagnostics.Stopwatch.StartNew();
-        while (!await client.ShowsAsync(Sdk.Ads.StandInPanel.ObjectName))
+        while (!await client.ShowsAsync(Sdk.Ads.VideoPanel.ObjectName))
         {
             if (limit.Elapsed.TotalSeconds > seconds)
             {

@@ -14,18 +14,18 @@ namespace EndToEnd.Tests.Net;
 [Collection(NetCollection.Name)]
 public sealed class RewardedVideoEndToEndTests
 {
-    public static TheoryData<StandInOutcome, int, string, string> Outcomes => new()
+    public static TheoryData<VideoOutcome, int, string, string> Outcomes => new()
     {
         // What the stand-in's video does, views already used today, what the show reports, what the purchase answers.
-        { StandInOutcome.Finish, 0, "started finished closed", "UpdateSilver" },
-        { StandInOutcome.Skip, 0, "started skiped closed", "" },
-        { StandInOutcome.Fail, 0, "failed", "" },
-        { StandInOutcome.Finish, 2, "started finished closed", "UpdateSilver" },
+        { VideoOutcome.Finish, 0, "started finished closed", "UpdateSilver" },
+        { VideoOutcome.Skip, 0, "started skiped closed", "" },
+        { VideoOutcome.Fail, 0, "failed", "" },
+        { VideoOutcome.Finish, 2, "started finished closed", "UpdateSilver" },
     };
 
     [Theory]
     [MemberData(nameof(Outcomes))]
-    public async Task A_video_reports_how_it_ended_and_only_a_watched_one_is_bought(StandInOutcome outcome, int used, string reports, string bought)
+    public async Task A_video_reports_how_it_ended_and_only_a_watched_one_is_bought(VideoOutcome outcome, int used, string reports, string bought)
     {
         await using CafeHarness shop = await CafeHarness.StartAsync(clockSpeed: 1);
         await Watch(shop, used);
@@ -38,7 +38,7 @@ public sealed class RewardedVideoEndToEndTests
             VideoAds.ShowVideoAds(statuses.Add, "");
             host.RunFor(2);
             Assert.Equal(reports, string.Join(" ", statuses));
-            Assert.Equal(outcome == StandInOutcome.Finish ? 4 - used : 5 - used, VideoAds.DisplayCount);
+            Assert.Equal(outcome == VideoOutcome.Finish ? 4 - used : 5 - used, VideoAds.DisplayCount);
             Assert.Contains("\"r\":\"none\"", Decode(VideoAds.DataPayload));
             Assert.True(host.RunUntil(() => VideoAds.IsReady(), TimeSpan.FromSeconds(10)), "no new ad after the show");
         }
@@ -56,12 +56,12 @@ public sealed class RewardedVideoEndToEndTests
     {
         await using CafeHarness shop = await CafeHarness.StartAsync(clockSpeed: 1);
         using var quota = new Quota(shop, failFirst: 0);
-        using var host = Setup(quota, StandInOutcome.Finish);
+        using var host = Setup(quota, VideoOutcome.Finish);
         var shows = new List<string>();
-        foreach (StandInOutcome outcome in new[] { StandInOutcome.Finish, StandInOutcome.Fail, StandInOutcome.Skip, StandInOutcome.Finish })
+        foreach (VideoOutcome outcome in new[] { VideoOutcome.Finish, VideoOutcome.Fail, VideoOutcome.Skip, VideoOutcome.Finish })
         {
             Assert.True(host.RunUntil(() => VideoAds.IsReady(), TimeSpan.FromSeconds(10)), "no video for " + outcome);
-            MobileAds.StandIn = new AdsStandIn { Fill = true, Outcome = outcome, Seconds = 1f };
+            MobileAds.Settings = new DesktopAds { Fill = true, Outcome = outcome, Seconds = 1f };
             var statuses = new List<string>();
             VideoAds.ShowVideoAds(statuses.Add, "shop");
             host.RunFor(2);
@@ -78,7 +78,7 @@ public sealed class RewardedVideoEndToEndTests
         await using CafeHarness shop = await CafeHarness.StartAsync(clockSpeed: 1);
         await Watch(shop, 5);
         using var quota = new Quota(shop, failFirst: 0);
-        using (var host = Setup(quota, StandInOutcome.Finish))
+        using (var host = Setup(quota, VideoOutcome.Finish))
         {
             Assert.True(host.RunUntil(() => VideoAds.IsReady(), TimeSpan.FromSeconds(10)));
             Assert.Equal(0, VideoAds.DisplayCount);
@@ -94,7 +94,7 @@ public sealed class RewardedVideoEndToEndTests
     {
         await using CafeHarness shop = await CafeHarness.StartAsync(clockSpeed: 1);
         using var quota = new Quota(shop, failFirst: 2);
-        using var host = Setup(quota, StandInOutcome.Finish);
+        using var host = Setup(quota, VideoOutcome.Finish);
         Assert.True(host.RunUntil(() => VideoAds.QuotaState == RetrieveAdsState.FAILED, TimeSpan.FromSeconds(10)));
         host.RunFor(VideoAds.RetrySeconds + 1);
         Assert.True(host.RunUntil(() => VideoAds.QuotaState == RetrieveAdsState.FAILED && quota.Requests == 2, TimeSpan.FromSeconds(10)));
@@ -115,13 +115,13 @@ public sealed class RewardedVideoEndToEndTests
     }
 
     // The ads set up for the shop's player, whose login asks for the quota.
-    private static HeadlessHost Setup(Quota quota, StandInOutcome outcome)
+    private static HeadlessHost Setup(Quota quota, VideoOutcome outcome)
     {
         var host = new HeadlessHost();
         VideoAds.Reset();
         MobileAds.Reset();
         GoogleAdMobController.Reset();
-        MobileAds.StandIn = new AdsStandIn { Fill = true, Outcome = outcome, Seconds = 1f };
+        MobileAds.Settings = new DesktopAds { Fill = true, Outcome = outcome, Seconds = 1f };
         ServiceSettings.Current = ServiceSettings.Current with { VideoAdsEndpoint = quota.BaseUrl };
         MobileAds.Initialize(host.World, _ => { });
         VideoAds.Setup(new VideoAdsArgs { game_id = "00", bundle_version = "1.0.0", admob_adid_android = "unit" });

@@ -4,7 +4,7 @@ using Zop;
 /// <summary>The services <see cref="Game.Initialize(GameOptions)"/> builds on; every one has a run-time default.</summary>
 public sealed class GameOptions
 {
-    /// <summary>The windows and dialogs; the logging stand-in by default.</summary>
+    /// <summary>The windows and dialogs; the game's own dialogs by default.</summary>
     public IGameUI? UI { get; init; }
 
     /// <summary>The master data, for reward and currency names; without it those show their ids.</summary>

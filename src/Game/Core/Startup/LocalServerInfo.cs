@@ -55,7 +55,7 @@ public sealed record LocalServerInfo(int GamePort, int HttpPort)
     }
 
     /// <summary>
-    /// The sign-in stand-ins' settings with the providers' token service on this LocalServer's HTTP port: the
+    /// The desktop sign-in layers' settings with the providers' token service on this LocalServer's HTTP port: the
     /// settings file names the default port, where another LocalServer, or none, may answer.
     /// </summary>
     public Sdk.DesktopSdkConfig SignInOf(Sdk.DesktopSdkConfig config)

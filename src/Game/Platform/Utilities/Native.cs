@@ -13,7 +13,7 @@ public static class Native
         set => pluginSlot.Value = value;
     }
 
-    /// <summary>The plug-in in use; the desktop stand-in unless a host or test sets another.</summary>
+    /// <summary>The plug-in in use; the desktop layer unless a host or test sets another.</summary>
     public static NativePlugin Plugin
     {
         get => plugin ??= new NativePlugin();

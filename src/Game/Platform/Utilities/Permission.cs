@@ -17,7 +17,7 @@ public static partial class Permission
         set => pluginSlot.Value = value;
     }
 
-    /// <summary>The plug-in in use; the desktop stand-in (which grants everything) unless set.</summary>
+    /// <summary>The plug-in in use; the desktop layer (which grants everything) unless set.</summary>
     public static PermissionsPlugin Plugin
     {
         get

@@ -101,7 +101,7 @@ public sealed class CampaignTrackerTests : IDisposable
             AdjustSecretKey: "1, 2, 3, 4, 5"
             DesktopAttributionResult: "Organic||spring"
             """));
-        settings.ApplyToStandIns();
+        settings.ApplyToDesktopSdk();
         var seen = new List<AttributionRecord>();
         Adjust.Setup(Adjust.AdjustArgs.FromSettings(settings), Adjust.LogLevel.Verbose, seen.Add, isProduction: true);
         AttributionConfig config = AttributionSdk.StartedWith!;

@@ -1,7 +1,7 @@
 namespace Sdk.Ads;
 
-/// <summary>How the desktop stand-in's "video" ends once shown.</summary>
-public enum StandInOutcome
+/// <summary>How the desktop layer's "video" ends once shown.</summary>
+public enum VideoOutcome
 {
     /// <summary>It plays to its end; a rewarded ad earns its reward before it closes.</summary>
     Finish,

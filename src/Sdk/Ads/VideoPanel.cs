@@ -4,10 +4,10 @@ using Engine.UI;
 
 namespace Sdk.Ads;
 
-/// <summary>The stand-in's "video": a dark full-screen panel over everything, with a countdown, for a few real seconds.</summary>
-public sealed class StandInPanel : Component
+/// <summary>the desktop layer's "video": a dark full-screen panel over everything, with a countdown, for a few real seconds.</summary>
+public sealed class VideoPanel : Component
 {
-    public const string ObjectName = "AdsStandInPanel";
+    public const string ObjectName = "AdsVideoPanel";
 
     private double endsAt;
     private Action? closed;
@@ -38,7 +38,7 @@ public sealed class StandInPanel : Component
         image.Color = new Color(0.08f, 0.06f, 0.1f, 0.96f);
         var text = new SceneObject("Text", obj);
         RectTransform.Of(text).Stretch();
-        StandInPanel panel = obj.AddComponent<StandInPanel>();
+        VideoPanel panel = obj.AddComponent<VideoPanel>();
         panel.label = text.AddComponent<Text>();
         panel.label.FontSize = 36;
         panel.label.Alignment = TextAnchor.MiddleCenter;

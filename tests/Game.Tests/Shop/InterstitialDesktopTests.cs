@@ -6,13 +6,13 @@ using Zop;
 namespace Game.Tests.Shop;
 
 /// <summary>The interstitial over the desktop ads stand-in: its waiting time, refused shows and a failed load that stays failed.</summary>
-public sealed class InterstitialStandInTests : IDisposable
+public sealed class InterstitialDesktopTests : IDisposable
 {
     private readonly OwnServices services = new();
 
     private readonly HeadlessHost host = new() { FixedStep = 0.25 };
 
-    public InterstitialStandInTests()
+    public InterstitialDesktopTests()
     {
         AdMobInterstitial.Reset();
         MobileAds.Reset();
@@ -43,7 +43,7 @@ public sealed class InterstitialStandInTests : IDisposable
         host.RunFor(at - host.World.Time.Time);
         var seen = new List<string>();
         AdMobInterstitial.Show(seen.Add);
-        host.RunFor(MobileAds.StandIn.Seconds + 1);
+        host.RunFor(MobileAds.Settings.Seconds + 1);
         Assert.Equal(reports, string.Join(" ", seen));
     }
 
@@ -58,7 +58,7 @@ public sealed class InterstitialStandInTests : IDisposable
         host.Step(2);
 
         // Ads fill again, but nothing asks for a new one until a shown ad closes.
-        MobileAds.StandIn = new AdsStandIn { Fill = true, Seconds = 1f };
+        MobileAds.Settings = new DesktopAds { Fill = true, Seconds = 1f };
         host.RunFor(120);
         var later = new List<string>();
         var logged = new List<string>();
@@ -81,7 +81,7 @@ public sealed class InterstitialStandInTests : IDisposable
 
     private static void Setup(bool fill)
     {
-        MobileAds.StandIn = new AdsStandIn { Fill = fill, Seconds = 1f };
+        MobileAds.Settings = new DesktopAds { Fill = fill, Seconds = 1f };
         AdMobInterstitial.Setup(new AdMobInterstitialArgs("unit", "unit", use_firebase: false), 60);
     }
 }
