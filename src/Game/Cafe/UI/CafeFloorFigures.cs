@@ -49,7 +49,8 @@ public sealed class CafeFloorFigures : ICafeFigures
                 return;
             }
 
-            done(Dress(figure, figure.GetComponent<CafeActorHuman>()!, 150f));
+            // Beside the head rather than over it: over it, a seated customer's balloon hid the shelf's dishes.
+            done(Dress(figure, figure.GetComponent<CafeActorHuman>()!, 72f));
         });
     }
 
