@@ -52,9 +52,16 @@ internal sealed class ScreenFrames : IDisposable
     /// <summary>The last frame's update and drawing apart (ms), and the sprites it baked.</summary>
     public (double Update, double Draw, long Bakes) LastSplit { get; private set; }
 
+    /// <summary>The last frame's update by phase, and the time its bakes took (ms).</summary>
+    public (Engine.Core.FrameSplit Phases, double BakeMs, double JitMs, double GcPauseMs) LastPhases { get; private set; }
+
+    private long bakeTicksBefore;
+    private TimeSpan jitBefore, pauseBefore;
+
     public double Frame()
     {
         long started = Stopwatch.GetTimestamp();
+        (jitBefore, pauseBefore) = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true), GC.GetTotalPauseDuration());
         Engine.Core.World world = host.World;
         Engine.Core.World.Current = world;
         host.Clock.Advance(Step);
@@ -68,6 +75,10 @@ internal sealed class ScreenFrames : IDisposable
         long drawn = Stopwatch.GetTimestamp();
         LastSplit = (Stopwatch.GetElapsedTime(started, updated).TotalMilliseconds, Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds, Engine.Sprites.SpriteCache.Bakes - bakesBefore);
         bakesBefore = Engine.Sprites.SpriteCache.Bakes;
+        TimeSpan jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true), pause = GC.GetTotalPauseDuration();
+        LastPhases = (world.LastFrameSplit, (Engine.Sprites.SpriteCache.BakeTicks - bakeTicksBefore) * 1000.0 / Stopwatch.Frequency,
+            (jit - jitBefore).TotalMilliseconds, (pause - pauseBefore).TotalMilliseconds);
+        (bakeTicksBefore, jitBefore, pauseBefore) = (Engine.Sprites.SpriteCache.BakeTicks, jit, pause);
         world.EndFrame();
         world.Input.BeginFrame();
         current?.Add((Stopwatch.GetElapsedTime(started, updated).TotalMilliseconds, Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds));

@@ -168,6 +168,7 @@ internal static class WindowOpenings
         // Each try taps the window's control, or opens what leads to it and tries again a few frames later.
         double longest = 0;
         (double Update, double Draw, long Bakes) split = default;
+        (FrameSplit Phases, double BakeMs, double JitMs, double GcPauseMs) phases = default;
         bool tapped = false;
         for (int tries = 0; !tapped; tries++)
         {
@@ -180,6 +181,7 @@ internal static class WindowOpenings
             world.MainThread.Post(() => tapped = window.Open(world));
             longest = frames.Frame();
             split = frames.LastSplit;
+            phases = frames.LastPhases;
             if (!tapped)
             {
                 frames.Frames(20);
@@ -201,6 +203,7 @@ internal static class WindowOpenings
             {
                 longest = frame;
                 split = frames.LastSplit;
+                phases = frames.LastPhases;
             }
 
             count++;
@@ -215,7 +218,7 @@ internal static class WindowOpenings
 
         if (Environment.GetEnvironmentVariable("PURRHAVEN_OPENINGS_PATHS") == "1")
         {
-            Console.WriteLine(FormattableString.Invariant($"    {window.Name}'s longest frame: update {split.Update:F1} ms, drawing {split.Draw:F1} ms, {split.Bakes} sprites baked"));
+            Console.WriteLine(FormattableString.Invariant($"    {window.Name}'s longest frame: update {split.Update:F1} ms, drawing {split.Draw:F1} ms, {split.Bakes} sprites baked in {phases.BakeMs:F1} ms, JIT on this thread {phases.JitMs:F1} ms, GC pauses {phases.GcPauseMs:F1} ms; update: {phases.Phases}"));
         }
 
         if (window.Close is { } close)

@@ -12,7 +12,8 @@ namespace Desktop.Automation;
 /// A player who taps whatever is shown and can be tapped, at random, types a word into an empty field it focused, and
 /// now and then presses the back key. Fails on a screen that offers nothing to tap for <see cref="StuckAfter"/>
 /// seconds while no answer is awaited, and on a window whose close button is still there after the back key was
-/// pressed over it (unless a lesson's hand holds the player meanwhile). Seeded, so a run repeats.
+/// pressed over it (unless a lesson's hand holds the player meanwhile), and on a shown text the template census would
+/// reject (<see cref="TextFit"/>). Seeded, so a run repeats.
 /// </summary>
 internal sealed class CuriousPlayer(World world)
 {
@@ -22,6 +23,10 @@ internal sealed class CuriousPlayer(World world)
     private static readonly string[] CloseNames = ["Close", "CloseWindowButton", "CloseButton", "ButtonClose", "BtnClose"];
 
     private readonly HashSet<string> screens = new(StringComparer.Ordinal);
+
+    // Texts found not to fit at the last look: a fault counts once it is still there at the next look, so a text
+    // laid out for the first time in the frame it came up in is not taken at its word.
+    private Dictionary<Text, string> unfit = [];
     private int taps, escapes;
 
     /// <summary>"taps N escapes N screens N": what the runs so far did.</summary>
@@ -39,6 +44,12 @@ internal sealed class CuriousPlayer(World world)
             while (world.Time.RealtimeSinceStartup < look)
             {
                 yield return TutorialFollower.Step.Frame;
+            }
+
+            if (Unfit() is { } fault)
+            {
+                yield return TutorialFollower.Step.Answer("textfit " + fault + " in " + world.Scenes.ActiveScene.Name);
+                yield break;
             }
 
             // Asked for a word (a new guest's name), a person types one: the screen does not go on without it.
@@ -117,6 +128,35 @@ internal sealed class CuriousPlayer(World world)
 
         yield return TutorialFollower.Step.Answer("ok " + Summary);
     }
+
+    // A shown, localised text that broke a rule at this look and the one before; else null.
+    private string? Unfit()
+    {
+        Dictionary<Text, string> now = [];
+        foreach (Text text in world.FindAll<Text>())
+        {
+            if (!text.IsActiveAndEnabled || text.Owner.GetComponent<Zop.Localization.LocalizedText>() is null || text.Value.Trim().Length == 0 || TextFit.Faded(text.Owner)
+                || Engine.Tweens.PopIn.IsSettling(text.Owner) || text.Owner.GetComponent<RectTransform>() is not { } rt || !OnScreen(RectTransformUtility.ScreenBounds(rt)))
+            {
+                continue;
+            }
+
+            if (TextFit.Faults(text).FirstOrDefault() is { } fault)
+            {
+                if (unfit.TryGetValue(text, out string? before) && before == fault)
+                {
+                    return text.Owner.Path + ": " + fault;
+                }
+
+                now[text] = fault;
+            }
+        }
+
+        unfit = now;
+        return null;
+    }
+
+    private bool OnScreen(Rect r) => r.Width > 0 && r.Height > 0 && r.X < world.Screen.Width && r.Y < world.Screen.Height && r.X + r.Width > 0 && r.Y + r.Height > 0;
 
     // A connection being made or a login under way: the screen waits on the server, not on the player.
     private bool Awaiting()

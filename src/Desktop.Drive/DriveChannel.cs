@@ -31,6 +31,9 @@ public sealed class DriveChannel : IDisposable
 
     private const double CensusEvery = 5;
 
+    // How long a tap waits on a target that still moves before it is tapped where it is.
+    private const double AimAtMoving = 0.5;
+
     private readonly World world;
     private readonly TcpListener listener;
     private readonly ConcurrentQueue<Request> requests = new();
@@ -247,17 +250,29 @@ public sealed class DriveChannel : IDisposable
             case "click" or "clicktext":
                 (string target, double patience) = NameAndSeconds(rest, 10);
                 double deadline = world.Time.RealtimeSinceStartup + patience;
-                Rect? at;
+                Rect? at, before = null;
+                double? aimedSince = null;
 
-                // As a player: only once the target is what a tap there would reach (no fade or block over it).
-                while ((at = LocateReachable(target)) is null)
+                // As a player: only once the target is what a tap there would reach (no fade or block over it), and
+                // once it stands still: a box that grows in moves its rows away between the press and the release.
+                // A control that never rests (a pulsing button) is tapped after a short aim all the same.
+                while (true)
                 {
-                    if (world.Time.RealtimeSinceStartup > deadline)
+                    at = LocateReachable(target);
+                    double now = world.Time.RealtimeSinceStartup;
+                    if (at is { } found && (found == before || now >= aimedSince + AimAtMoving))
+                    {
+                        break;
+                    }
+
+                    if (now > deadline)
                     {
                         yield return "missing" + Covered(target);
                         yield break;
                     }
 
+                    aimedSince = at is null ? null : aimedSince ?? now;
+                    before = at;
                     yield return null;
                 }
 

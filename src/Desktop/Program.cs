@@ -69,6 +69,7 @@ public static class Program
         if (server is not null)
         {
             Zop.ServiceSettings.Current = server.ServicesOf(Zop.ServiceSettings.Current);
+            Sdk.DesktopSdkConfig.Current = server.SignInOf(Sdk.DesktopSdkConfig.Current);
         }
 
         if (!options.Headless)

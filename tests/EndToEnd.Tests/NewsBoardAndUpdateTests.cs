@@ -97,4 +97,30 @@ public sealed class NewsBoardAndUpdateTests : IDisposable
         Assert.False(prompt.IsAlive);
         Assert.True(checker.IsSuspended());
     }
+
+    // The operators publish a newer client while LocalServer runs; a file cut short leaves the versions it started with.
+    [Fact]
+    public void A_version_published_while_the_server_runs_is_what_the_next_check_finds()
+    {
+        string published = Path.Combine(data, "version.json");
+        using var server = new HttpHost();
+        new VersionEndpoint("cfe", "1.0.0", "1.0.0") { PublishedFile = published }.MapTo(server);
+        server.Start();
+        var checker = new InAppUpdate("cfe", "0", null, InAppUpdate.SuspendDay) { AppVersion = "1.2.3", DataServer = server.BaseUrl };
+        Result Check()
+        {
+            var results = new List<Result>();
+            checker.CheckVersion(results.Add, true);
+            Assert.True(host.RunUntil(() => results.Count > 0, TimeSpan.FromSeconds(20)), "no answer");
+            return results[0];
+        }
+
+        Assert.Equal(Result.LatestVersion, Check());
+        File.WriteAllText(published, "{\"require\": \"1.0.0\", \"current\": \"1.3.0\"}");
+        Assert.Equal(Result.NewVersionAvailable, Check());
+        File.WriteAllText(published, "{\"require\": \"2.0");
+        Assert.Equal(Result.LatestVersion, Check());
+        File.WriteAllText(published, "{\"require\": \"2.0.0\"}");
+        Assert.Equal(Result.RequireUpdate, Check());
+    }
 }

@@ -8,10 +8,12 @@ namespace LocalServer;
 /// Loopback stand-in for the servers the client talks to. Options: --port N (game server port, 0 for a free one),
 /// --http-port N (HTTP services), --ready-file FILE (written as {"game":PORT,"http":PORT} once listening), --content DIR,
 /// --data DIR (the player store's folder; a fresh temporary one when not given), --stall-commit-ms N (fault for crash
-/// tests: every store change pauses N ms before it commits), --clock-speed X (café and phone timings run X times faster), --gacha-seed N (draws from a random source seeded with N),
+/// tests: every store change pauses N ms before it commits), --clock-speed X (café and phone timings run X times faster), --key-refill-minutes N (how long used key refills take
+/// to come back, in game minutes; a day when not given), --gacha-seed N (draws from a random source seeded with N),
 /// --guests-per-minute N (new guests one address may make per minute, 30), --max-connections N (open game connections in all, 1024),
 /// --max-connections-per-address N (256), --store grouped|single (how the store commits: grouped by one writer, the default, or the
-/// earlier single connection with one sync per change, kept to compare under load). One-time codes of the account service go to outbox.txt (mode 0600) in the data folder.
+/// earlier single connection with one sync per change, kept to compare under load). One-time codes of the account service go to outbox.txt (mode 0600) in the data folder;
+/// a version.json put there while it runs ({"require": "...", "current": "..."}) is the version file it then serves.
 /// --dev (the developer console's server commands are answered), --fresh-store-if-damaged (a player store that cannot be read is
 /// moved aside and a fresh one started; without it LocalServer stops and says what is wrong), --sent-kinds FILE (each kind of
 /// server message is written to FILE, one a line, the first time it is sent: what a run really sent), --shop-form id|template (the shop's
@@ -33,6 +35,7 @@ public static class Program
         string? dataDir = null;
         int stallMs = 0;
         double clockSpeed = 1;
+        TimeSpan? keyRefillPeriod = null;
         int? gachaSeed = null;
         int? faultSeed = null;
         int guestsPerMinute = 30;
@@ -70,6 +73,10 @@ public static class Program
                     break;
                 case "--clock-speed" when next is not null && double.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out double speed) && speed is > 0 and <= 10_000:
                     clockSpeed = speed;
+                    i++;
+                    break;
+                case "--key-refill-minutes" when next is not null && int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out int minutes) && minutes is > 0 and <= 100_000:
+                    keyRefillPeriod = TimeSpan.FromMinutes(minutes);
                     i++;
                     break;
                 case "--gacha-seed" when next is not null && int.TryParse(next, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed):
@@ -115,7 +122,7 @@ public static class Program
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged] [--sent-kinds FILE] [--guests-per-minute N] [--max-connections N] [--max-connections-per-address N] [--store grouped|single]");
+                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--key-refill-minutes N] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged] [--sent-kinds FILE] [--guests-per-minute N] [--max-connections N] [--max-connections-per-address N] [--store grouped|single]");
                     return 2;
             }
         }
@@ -132,7 +139,7 @@ public static class Program
             return 4;
         }
 
-        GameService game = BuildGame(store, content, clockSpeed, gachaSeed, developer, guestsPerMinute, shopForm);
+        GameService game = BuildGame(store, content, clockSpeed, gachaSeed, developer, guestsPerMinute, shopForm, keyRefillPeriod);
         FaultInjector? faults = faultSeed is { } fs ? new FaultInjector(fs) : null;
         await using GameServer server = await StoreFile.StartGameServerAsync(dataDir, port, tempData is null, s => new GameServer(s)
         {
@@ -145,7 +152,7 @@ public static class Program
         game.FrontendPort = server.Port;
         ServerLog.Info("players kept in " + store.FilePath);
         using var http = new Http.HttpHost(httpPort);
-        Account.AccountServiceEndpoint account = MapHttpServices(http, content, server.Port, Path.Combine(store.Folder, OutboxName));
+        Account.AccountServiceEndpoint account = MapHttpServices(http, content, server.Port, Path.Combine(store.Folder, OutboxName), Path.Combine(store.Folder, PublishedVersionName));
         game.VerifyQuorvane = account.VerifyToken;
         game.SignIn = new Account.SignInTokenService(System.Security.Cryptography.HMACSHA256.HashData(
             Store.SecretFile.LoadOrCreate(store.Folder, Store.SecretFile.TokenKeyName), "signin"u8),
@@ -218,13 +225,13 @@ public static class Program
 
     /// <summary>LocalServer's game over a content folder, every mode wired as <c>./play.sh</c> plays it.</summary>
     public static GameService BuildGame(Store.PlayerStore store, string content, double clockSpeed = 1, int? gachaSeed = null, bool developer = false, int guestsPerMinute = 30,
-        Game.Shop.ShopForm shopForm = Game.Shop.ShopForm.ById)
+        Game.Shop.ShopForm shopForm = Game.Shop.ShopForm.ById, TimeSpan? keyRefillPeriod = null)
     {
         string bundlesDir = Path.Combine(content, "bundles");
         Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed)) { FoodRules = Game.Staff.StaffFoodRules.Load(bundlesDir) } : null;
         Game.Tutorial.TutorialScript script = Game.Tutorial.TutorialScript.Load(Path.Combine(content, "tutorial", "new-player.yaml"));
         var tutorial = new Game.Tutorial.TutorialServer(store, script);
-        var stories = Game.Phone.StoryServers.Create(store, Path.Combine(content, "stories"), cafe, clockSpeed);
+        var stories = Game.Phone.StoryServers.Create(store, Path.Combine(content, "stories"), cafe, clockSpeed, keyRefillPeriod);
         var game = new GameService(store)
         {
             TransferLimits = cafe is null ? Game.Login.TransferLimits.StartOnly : Game.Login.TransferLimits.Load(bundlesDir, cafe.Rules),
@@ -266,11 +273,14 @@ public static class Program
     /// <summary>The file in the data folder where the account service's one-time codes are "mailed" (owner-only).</summary>
     public const string OutboxName = "outbox.txt";
 
+    /// <summary>The version file operators publish in the data folder while the server runs (a newer client is out).</summary>
+    public const string PublishedVersionName = "version.json";
+
     /// <summary>
     /// Every HTTP service the client talks to, on one loopback host. One-time codes go to the owner-only
     /// <paramref name="outbox"/> file, never to the log; without one they are not delivered at all.
     /// </summary>
-    public static Account.AccountServiceEndpoint MapHttpServices(Http.HttpHost http, string content, int gameServerPort, string? outbox = null)
+    public static Account.AccountServiceEndpoint MapHttpServices(Http.HttpHost http, string content, int gameServerPort, string? outbox = null, string? publishedVersion = null)
     {
         string settingsPath = Path.Combine(content, Http.ServiceSettingsFile.RelativePath);
         Http.ServiceSettingsFile settings = File.Exists(settingsPath)
@@ -287,6 +297,7 @@ public static class Program
         return Account.PlatformEndpoints.Map(http, new Account.PlatformEndpointOptions
         {
             NewsContentFolder = Path.Combine(content, "news"),
+            PublishedVersionFile = publishedVersion,
             OtpSent = outbox is null ? null : (email, code) =>
             {
                 Store.SecretFile.Append(outbox, FormattableString.Invariant($"{DateTimeOffset.UtcNow:O} to {email}: {code}\n"));

@@ -31,6 +31,7 @@ public sealed class World
     private readonly List<SceneObject> pendingDestroyObjects = [];
     private readonly List<Component> pendingDestroyComponents = [];
     private Component[] updateSnapshot = [];
+    private int snapshotCount;
     private bool componentsDirty = true;
 
     /// <param name="clock">The host's clock; the system clock when null.</param>
@@ -92,6 +93,12 @@ public sealed class World
     /// instead of drawing. Read after <see cref="RunFrame"/>.
     /// </summary>
     public bool NeedsRedraw { get; private set; } = true;
+
+    /// <summary>Unscaled time until which a window may still be popping in (images ask only before it).</summary>
+    internal double PopInsPlayUntil { get; set; } = double.NegativeInfinity;
+
+    /// <summary>Where the last <see cref="RunFrame"/> spent its time (benchmarks split a slow frame by it).</summary>
+    public FrameSplit LastFrameSplit { get; private set; }
 
     private bool redrawRequested;
 
@@ -228,12 +235,17 @@ public sealed class World
         threadCurrent = this;
         try
         {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Time.Advance(unscaledDelta);
             MainThread.Drain();
             Scenes.ProcessQueue();
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             RunStarts();
-            foreach (Component c in Snapshot())
+            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            ReadOnlySpan<Component> updates = Snapshot();
+            for (int i = 0; i < updates.Length; i++)
             {
+                Component c = updates[i];
                 if (c.IsActiveAndEnabled && c.Started && UpdateTable.Has(c, UpdateTable.UpdateHook))
                 {
                     Invoke(c, static x => x.Update());
@@ -242,8 +254,10 @@ public sealed class World
 
             RaiseUpdated();
             Tasks.RunFrame();
-            foreach (Component c in Snapshot())
+            updates = Snapshot();
+            for (int i = 0; i < updates.Length; i++)
             {
+                Component c = updates[i];
                 if (c.IsActiveAndEnabled && c.Started && UpdateTable.Has(c, UpdateTable.LateUpdateHook))
                 {
                     Invoke(c, static x => x.LateUpdate());
@@ -251,8 +265,12 @@ public sealed class World
             }
 
             ProcessDestroys();
+            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             RaiseBeforeDraw();
+            long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
             PrepareDraw();
+            long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+            LastFrameSplit = new FrameSplit(t1 - t0, t2 - t1, t3 - t2, t4 - t3, t5 - t4);
         }
         finally
         {
@@ -666,15 +684,24 @@ public sealed class World
         }
     }
 
-    private Component[] Snapshot()
+    // The array is kept and refilled (objects switching on or dying must not allocate a frame's copy); it grows only.
+    private ReadOnlySpan<Component> Snapshot()
     {
         if (componentsDirty)
         {
-            updateSnapshot = [.. updating];
+            int count = updating.Count;
+            if (updateSnapshot.Length < count)
+            {
+                updateSnapshot = new Component[Math.Max(count, updateSnapshot.Length * 2)];
+            }
+
+            updating.CopyTo(updateSnapshot);
+            Array.Clear(updateSnapshot, count, snapshotCount > count ? snapshotCount - count : 0);
+            snapshotCount = count;
             componentsDirty = false;
         }
 
-        return updateSnapshot;
+        return updateSnapshot.AsSpan(0, snapshotCount);
     }
 
     private static void Invoke(Component c, Action<Component> hook)

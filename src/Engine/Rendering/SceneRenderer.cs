@@ -185,5 +185,10 @@ public sealed class SceneRenderer : IRenderer
         }
 
         canvas.RestoreToCount(outer);
+
+        // What a window popping in will draw at its resting size, made a little a frame.
+        Sprites.SpriteCache.BakeAhead(BakeAheadBudget);
     }
+
+    private static readonly TimeSpan BakeAheadBudget = TimeSpan.FromMilliseconds(2);
 }

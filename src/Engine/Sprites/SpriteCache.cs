@@ -12,6 +12,14 @@ public static class SpriteCache
     private static readonly Dictionary<Key, Entry> Map = [];
     private static readonly Dictionary<Sprite, Resize> Resizes = [];
     private static readonly Lock Gate = new();
+
+    // Bakes wanted at a window's resting size while it pops in, made a few a frame (so its last frame of growing
+    // does not make them all at once), and the ones made, waiting for their first use.
+    // Of reference types and the map's own instantiation: a new generic instance over a struct of ours would be
+    // compiled on first use, in the very opening frame this saves time in.
+    private static readonly List<Wanted> Ahead = [];
+    private static readonly Dictionary<Key, Entry> Early = [];
+    private const int AheadFrames = 120;
     private static long bytes;
     private static long uses;
     [ThreadStatic]
@@ -36,6 +44,9 @@ public static class SpriteCache
 
     /// <summary>Number of bakes so far (tests check that unchanged draws reuse them).</summary>
     public static long Bakes { get; private set; }
+
+    /// <summary>Stopwatch ticks spent baking so far (benchmarks split a slow frame by it).</summary>
+    public static long BakeTicks { get; private set; }
 
     /// <summary>The frame being drawn on this thread; the renderer advances it, resizing is told apart by it.</summary>
     public static long FrameNumber
@@ -105,6 +116,121 @@ public static class SpriteCache
         }
     }
 
+    /// <summary>
+    /// The bake if it is made already (or made ahead), else null, without baking: for a sprite drawn at a size it only
+    /// passes through (a window popping in). <paramref name="rest"/> is the size it will settle at, baked ahead.
+    /// </summary>
+    internal static SKImage? Peek(Sprite sprite, int width, int height, SpriteBake mode, float borderScale, bool flipX, bool flipY, (int Width, int Height, float BorderScale) rest)
+    {
+        Key key = Normalize(new Key(sprite, width, height, mode, borderScale, flipX, flipY));
+        Key later = Normalize(new Key(sprite, rest.Width, rest.Height, mode, rest.BorderScale, flipX, flipY));
+        lock (Gate)
+        {
+            if (rest.Width > 0 && rest.Height > 0 && rest.Width <= MaxSide && rest.Height <= MaxSide && Ahead.Count < 512
+                && !Map.ContainsKey(later) && !Early.ContainsKey(later) && !IsAhead(later))
+            {
+                Ahead.Add(new Wanted(later, frame));
+            }
+
+            if (Map.TryGetValue(key, out Entry? hit))
+            {
+                hit.LastUse = Interlocked.Increment(ref uses);
+                return hit.Image;
+            }
+
+            return Adopt(key)?.Image;
+        }
+    }
+
+    private static bool IsAhead(Key key)
+    {
+        for (int i = 0; i < Ahead.Count; i++)
+        {
+            if (Ahead[i].Key == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Makes bakes asked for ahead until <paramref name="budget"/> is spent (at least one); the renderer calls it after
+    /// a frame's draws. Those not asked for again in time are let go.
+    /// </summary>
+    internal static void BakeAhead(TimeSpan budget)
+    {
+        lock (Gate)
+        {
+            if (Ahead.Count == 0 && Early.Count == 0)
+            {
+                return;
+            }
+
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (Ahead.Count > 0)
+            {
+                Wanted wanted = Ahead[0];
+                Ahead.RemoveAt(0);
+                Key key = wanted.Key;
+                if (Math.Abs(frame - wanted.Frame) > AheadFrames || Map.ContainsKey(key) || Early.ContainsKey(key))
+                {
+                    continue;
+                }
+
+                SKImage image = Bake(key.Sprite, key.Width, key.Height, key.Mode, key.BorderScale, key.FlipX, key.FlipY);
+                Bakes++;
+                Early[key] = new Entry(key, image) { Made = frame };
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(started) >= budget)
+                {
+                    break;
+                }
+            }
+
+            foreach (Entry early in Early.Values)
+            {
+                if (Math.Abs(frame - early.Made) > AheadFrames)
+                {
+                    Early.Remove(early.Key);
+                    early.Alive = false;
+                    early.Image.Dispose();
+                }
+            }
+        }
+    }
+
+    // Under the gate: a bake made ahead for this key (its border scale may differ in the last bits from the one worked
+    // out while growing), moved into the cache under the key asked for.
+    private static Entry? Adopt(Key key)
+    {
+        if (Early.Count == 0)
+        {
+            return null;
+        }
+
+        foreach (Entry early in Early.Values)
+        {
+            Key made = early.Key;
+            if (ReferenceEquals(made.Sprite, key.Sprite) && made.Width == key.Width && made.Height == key.Height && made.Mode == key.Mode
+                && made.FlipX == key.FlipX && made.FlipY == key.FlipY && MathF.Abs(made.BorderScale - key.BorderScale) <= 1e-4f * MathF.Max(1f, MathF.Abs(key.BorderScale)))
+            {
+                Early.Remove(made);
+                var adopted = new Entry(key, early.Image) { LastUse = Interlocked.Increment(ref uses) };
+                Map[key] = adopted;
+                bytes += (long)key.Width * key.Height * 4;
+                if (bytes > BudgetBytes)
+                {
+                    Evict(adopted);
+                }
+
+                return adopted;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Counts a use of a bake drawn without a lookup, so evictions still find it recently used.</summary>
     internal static void Touch(Entry entry) => entry.LastUse = ++uses;
 
@@ -138,6 +264,14 @@ public static class SpriteCache
             foreach (Entry e in Map.Values.Where(n => n.Key.Sprite == sprite).ToList())
             {
                 Drop(e);
+            }
+
+            Ahead.RemoveAll(a => a.Key.Sprite == sprite);
+            foreach (Entry e in Early.Values.Where(n => n.Key.Sprite == sprite).ToList())
+            {
+                Early.Remove(e.Key);
+                e.Alive = false;
+                e.Image.Dispose();
             }
         }
     }
@@ -180,6 +314,14 @@ public static class SpriteCache
             Map.Clear();
             Resizes.Clear();
             bytes = 0;
+            foreach (Entry e in Early.Values)
+            {
+                e.Alive = false;
+                e.Image.Dispose();
+            }
+
+            Early.Clear();
+            Ahead.Clear();
         }
     }
 
@@ -192,7 +334,14 @@ public static class SpriteCache
             return entry;
         }
 
+        if (Adopt(key) is { } early)
+        {
+            return early;
+        }
+
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         SKImage image = Bake(key.Sprite, key.Width, key.Height, key.Mode, key.BorderScale, key.FlipX, key.FlipY);
+        BakeTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         Bakes++;
         entry = new Entry(key, image) { LastUse = Interlocked.Increment(ref uses) };
         Map[key] = entry;
@@ -332,6 +481,13 @@ public static class SpriteCache
             ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)
             : new SKSamplingOptions(SKCubicResampler.Mitchell);
 
+    private sealed class Wanted(Key key, long frame)
+    {
+        public Key Key { get; } = key;
+
+        public long Frame { get; } = frame;
+    }
+
     internal readonly record struct Key(Sprite Sprite, int Width, int Height, SpriteBake Mode, float BorderScale, bool FlipX, bool FlipY);
 
     /// <summary>One baked image; <see cref="Alive"/> turns false when it is dropped and disposed.</summary>
@@ -344,6 +500,9 @@ public static class SpriteCache
         public bool Alive { get; set; } = true;
 
         public long LastUse { get; set; }
+
+        /// <summary>For a bake made ahead, the frame it was made in.</summary>
+        public long Made { get; init; }
 
         // The key's comparison with the normalising spelled out, without building a key per draw.
         public bool Is(Sprite sprite, int width, int height, SpriteBake mode, float borderScale, bool flipX, bool flipY)

@@ -79,7 +79,9 @@ public static class SpriteDrawer
     /// What <see cref="Draw"/> does for an axis-aligned sprite of bakeable size, with the canvas at identity and
     /// <paramref name="m"/> the rectangle's matrix; false (having drawn nothing) when the sprite needs the general path.
     /// </summary>
-    internal static bool TryBlit(SKCanvas canvas, Sprite sprite, Rect rect, SpriteBake mode, float borderScale, Color tint, float alpha, in SKMatrix m, ref SpriteCache.Entry? last, out BlitPlan plan)
+    /// <param name="settling">While a window pops in, how large it is against its resting size: sizes passed through are
+    /// drawn without baking, and the resting one is baked ahead.</param>
+    internal static bool TryBlit(SKCanvas canvas, Sprite sprite, Rect rect, SpriteBake mode, float borderScale, Color tint, float alpha, in SKMatrix m, ref SpriteCache.Entry? last, out BlitPlan plan, float? settling = null)
     {
         plan = default;
         float a = Math.Clamp(tint.A * alpha, 0f, 1f);
@@ -112,6 +114,22 @@ public static class SpriteDrawer
         bool fy = m.ScaleY > 0f;
         float deviceBorder = borderScale * MathF.Abs(m.ScaleY);
         SKPaint p = TintPaint(tint, a);
+        if (settling is { } k && k > 0f && k != 1f)
+        {
+            float restW = MathF.Abs((MathF.Max(ax, bx) - MathF.Min(ax, bx)) / k), restH = MathF.Abs((MathF.Max(ay, by) - MathF.Min(ay, by)) / k);
+            SKImage? passing = SpriteCache.Peek(sprite, w, h, mode, deviceBorder, fx, fy, ((int)MathF.Round(restW), (int)MathF.Round(restH), deviceBorder / k));
+            if (passing is not null)
+            {
+                canvas.DrawImage(passing, x0, y0, SKSamplingOptions.Default, p);
+            }
+            else
+            {
+                DrawDirect(canvas, sprite, new SKRectI(x0, y0, x0 + w, y0 + h), mode, deviceBorder, fx, fy, p);
+            }
+
+            return true;
+        }
+
         SKImage? image = SpriteCache.GetUnlessResizing(sprite, w, h, mode, deviceBorder, fx, fy, ref last);
         if (image is not null)
         {

@@ -44,11 +44,34 @@ public sealed class PopIn : Component
 
     protected internal override void Awake() => rest = Transform.LocalScale;
 
+    /// <summary>
+    /// The entrance playing around <paramref name="obj"/>, and how large it is against its resting size; null when none
+    /// plays. Cheap while no window of the world pops in.
+    /// </summary>
+    internal static float? PlayingScale(SceneObject obj)
+    {
+        if (obj.World.Time.UnscaledTime >= obj.World.PopInsPlayUntil)
+        {
+            return null;
+        }
+
+        for (SceneObject? o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<PopIn>() is { IsPlaying: true } pop && pop.rest.X != 0f)
+            {
+                return pop.Transform.LocalScale.X / pop.rest.X;
+            }
+        }
+
+        return null;
+    }
+
     protected internal override void OnEnable()
     {
         running?.Stop();
         Transform.LocalScale = rest * startScale;
         running = Tween.ScaleTo(Owner, rest, time).SetEase(EaseType.EaseOutBack).SetIgnoreTimeScale();
+        World.PopInsPlayUntil = Math.Max(World.PopInsPlayUntil, World.Time.UnscaledTime + time + 0.1);
     }
 
     protected internal override void OnDisable() => Finish();

@@ -236,7 +236,7 @@ public class Image : Graphic, Rendering.IBlitSource, Rendering.IRetainableDraw, 
         SpriteBake bake = t == ImageType.Sliced && s.HasBorder
             ? (FillCenter ? SpriteBake.Sliced : SpriteBake.SlicedHollow)
             : SpriteBake.Simple;
-        return SpriteDrawer.TryBlit(canvas, s, r, bake, ReferencePixelsPerUnit / s.PixelsPerUnit, color, alpha, m, ref lastBake, out blit);
+        return SpriteDrawer.TryBlit(canvas, s, r, bake, ReferencePixelsPerUnit / s.PixelsPerUnit, color, alpha, m, ref lastBake, out blit, Tweens.PopIn.PlayingScale(Owner));
     }
 
     /// <summary>

@@ -72,7 +72,7 @@ internal static class CuriousRun
 
                 answers.Add(answer);
                 round++;
-                if (answer.StartsWith("stuck", StringComparison.Ordinal) || answer.StartsWith("backkey", StringComparison.Ordinal))
+                if (Failed(answer))
                 {
                     await SafeShotAsync(client, prefix + "failed");
                     break;
@@ -98,7 +98,7 @@ internal static class CuriousRun
                 }
             }
 
-            if (!languageChanged && answers.All(static a => !a.StartsWith("stuck", StringComparison.Ordinal) && !a.StartsWith("backkey", StringComparison.Ordinal) && !a.StartsWith("hung", StringComparison.Ordinal)))
+            if (!languageChanged && !answers.Any(static a => Failed(a) || a.StartsWith("hung", StringComparison.Ordinal)))
             {
                 languageChanged = await ChangeLanguageAsync(client);
             }
@@ -168,6 +168,10 @@ internal static class CuriousRun
             return string.Empty;
         }
     }
+
+    // What ends the run: a dead screen, a window the back key leaves open, a text that does not fit.
+    private static bool Failed(string answer) =>
+        answer.StartsWith("stuck", StringComparison.Ordinal) || answer.StartsWith("backkey", StringComparison.Ordinal) || answer.StartsWith("textfit", StringComparison.Ordinal);
 
     internal sealed record Result(int Seed, IReadOnlyList<string> Answers, int Starts, bool LanguageChanged, string Frames, string ServerLog, string ClientLog);
 }

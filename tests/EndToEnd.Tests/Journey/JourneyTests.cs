@@ -38,6 +38,7 @@ public sealed class JourneyTests
         ["template CafeCharacter/Balloon/QueueFullRight"] = "a full queue comes on the café's own clock, not in every run",
         ["feature NotifyMissionDailyGetReward"] = "a daily mission done comes as the café's clock lets customers pay, not in every run",
         ["feature NotifyMissionWeeklyGetReward"] = "a weekly mission done comes as the café's clock lets customers pay, not in every run",
+        ["request ActionInvNovel"] = "no window sends it: a story item is used through the use dialog's count (ActionInvNovelBulk)",
         ["request DevCmd"] = "the developer console is off in this build",
         ["request GmCmd"] = "the developer console is off in this build",
         ["template NewUI/LogController"] = "the developer console is off in this build",
@@ -55,33 +56,28 @@ public sealed class JourneyTests
         ["scene gallery-toggles"] = "the developer gallery, opened only with --scene",
         ["scene gallery-widgets"] = "the developer gallery, opened only with --scene",
         ["scene ui-gallery"] = "the developer gallery, opened only with --scene",
+        ["scene PreConsent"] = "the start-up never shows the tracking-consent screen; it is kept for a start-up that asks the platform's tracking consent",
+        ["template NewUI/PreConsent"] = "the start-up never shows the tracking-consent screen; it is kept for a start-up that asks the platform's tracking consent",
+        ["request LoginGuest"] = "the earlier form of the guest login: this client signs guests in with LoginGuestNew",
+        ["request LoginLINE"] = "the earlier form of the LINE login: this client signs in with LoginLINENew",
+        ["request BindGoogle"] = "the account window binds LINE, Apple and a QUORVANE ID; a Google account is only signed in with",
+        ["template NewUI/Dialog/DialogFacebookTransfer"] = "the builder's account-transfer choice: nothing in the game opens it",
     };
 
     // What the journeys do not go to yet: each a way a player has that no journey takes. The list only shrinks.
     private static readonly string[] NotToured =
     [
-        "request ActionInvNovel",
-        "request BindGoogle",
-        "request BindLINE",
-        "request BindQUORVANEID",
         "request CallCustomerSuccess",
         "request CatActiveCancel",
         "request CatGetReward",
-        "request ChatChoice",
         "request GotoMissionWindow",
         "request GotoStaffWindow",
-        "request LoginGoogle",
-        "request LoginGuest",
-        "request LoginLINE",
-        "request LoginLINENew",
-        "request LoginQUORVANEIDNew",
         "request MasterChefChangeCompetition",
         "request MasterChefGetProgressReward",
         "request MasterChefPlayStageWithPlatinum",
         "request MissionGetReward",
         "request Pong",
         "request ReadyNoifyGachaCatAck",
-        "request ResetStoryPart",
         "request ShopBuy",
         "request ShopBuyWithID",
         "request ShopGachaBuy",
@@ -92,8 +88,6 @@ public sealed class JourneyTests
         "request StaffCookCompleteDelivery",
         "request StaffFoodUnlock",
         "request StaffUseItem",
-        "request UnlockRoomWithGold",
-        "request UpdateRefillKeyWithGold",
         "request UpdateRegenGachaSilver",
         "request UpdateRegenHeart",
         "request UpdateRegenKey",
@@ -111,33 +105,18 @@ public sealed class JourneyTests
         "feature NotifyManageComplete",
         "feature NotifyBreakComplete",
         "feature NotifyMasterChef",
-        "scene PreConsent",
         "template CafeCharacter/Balloon/CatGiftLeft",
         "template CafeCharacter/Balloon/CatGiftRight",
-        "template NewUI/BlackBG",
-        "template NewUI/ChatZoomImage",
-        "template NewUI/Dialog/DialogFacebookTransfer",
-        "template NewUI/Dialog/DialogReport",
-        "template NewUI/Dialog/DialogSelectServer",
         "template NewUI/Dialog/DialogStaffLackEnergy",
         "template NewUI/Dialog/KelporaPromoteDialog",
         "template NewUI/Dialog/MasterChefSelectReward",
         "template NewUI/Dialog/SelectReward",
         "template NewUI/GachaResultDialog",
-        "template NewUI/InAppUpdate",
         "template NewUI/MasterChef/CompetitionRewardDialog",
-        "template NewUI/PreConsent",
         "template NewUI/ResultUnlockFood",
-        "template NewUI/Template/Chat/Image",
-        "template NewUI/Template/Chat/MessageRight",
         "template NewUI/Template/DialogContentItemList",
         "template NewUI/Template/DialogContentItemListWithDesc",
         "template NewUI/Template/DialogContentRemainItem",
-        "template NewUI/UIWaiting/id/UIWaiting",
-        "template NewUI/UIWaiting/ja/UIWaiting",
-        "template NewUI/UIWaiting/th/UIWaiting",
-        "template NewUI/UIWaiting/vi/UIWaiting",
-        "template QUORVANEID",
         "template Zop.Notice/Notice",
     ];
 
@@ -146,7 +125,16 @@ public sealed class JourneyTests
     private static readonly (string Name, Func<PlayerJourney, Func<string>, Task> Way)[] Tours =
     [
         ("tour", static (journey, userId) => journey.TourAsync(userId)),
+        ("tour-account", static (journey, _) => journey.TourAccountAsync()),
+        ("tour-story", static (journey, userId) => journey.TourStoryAsync(userId)),
     ];
+
+    // What a tour's own server runs with, beside the usual.
+    private static readonly Dictionary<string, string[]> TourServerOptions = new(StringComparer.Ordinal)
+    {
+        // Used key refills come back within the tour, so the phone's countdown asks for them again.
+        ["tour-story"] = ["--key-refill-minutes", "2"],
+    };
 
     // All runs start together. PURRHAVEN_JOURNEY_RUNS (names, comma-separated: clean, faulty,
     // slow, escape, curious and the tours' names) starts only those, for a local try of one run with the test that
@@ -215,6 +203,34 @@ public sealed class JourneyTests
     }
 
     [Fact(Timeout = Timeout)]
+    public async Task A_touring_player_binds_the_account_signs_in_with_each_provider_and_sees_the_loading_screen_in_every_language()
+    {
+        GameCensus tour = await Runs.Value.Tours["tour-account"];
+
+        (string Kind, string Name)[] wanted =
+        [
+            ("request", "BindLINE"), ("request", "BindQUORVANEID"), ("request", "LoginLINENew"), ("request", "LoginQUORVANEIDNew"), ("request", "LoginGoogle"),
+            ("template", "QUORVANEID"), ("template", "NewUI/Dialog/DialogReport"), ("template", "NewUI/InAppUpdate"), ("template", "NewUI/Dialog/DialogSelectServer"),
+            ("template", "NewUI/UIWaiting/th/UIWaiting"), ("template", "NewUI/UIWaiting/ja/UIWaiting"), ("template", "NewUI/UIWaiting/id/UIWaiting"), ("template", "NewUI/UIWaiting/vi/UIWaiting"),
+        ];
+        string[] missed = [.. wanted.Where(e => !tour.Reached(e.Kind, e.Name)).Select(static e => e.Kind + " " + e.Name)];
+        Assert.True(missed.Length == 0, "the account's tour did not reach: " + string.Join(", ", missed));
+    }
+
+    [Fact(Timeout = Timeout)]
+    public async Task A_story_touring_player_answers_a_chat_where_it_reads_opens_a_story_with_gold_and_resets_a_part()
+    {
+        GameCensus tour = await Runs.Value.Tours["tour-story"];
+
+        Assert.True(tour.Reached("request", "ChatChoice"), "the chat's answer, tapped where it reads, was not sent");
+        Assert.True(tour.Reached("template", "NewUI/Template/Chat/MessageRight"), "the answer did not show in the player's own bubble");
+        Assert.True(tour.Reached("template", "NewUI/ChatZoomImage"), "the chat's picture was not zoomed");
+        Assert.True(tour.Reached("request", "UnlockRoomWithGold"), "the staff story was not opened with gold");
+        Assert.True(tour.Reached("request", "ResetStoryPart"), "the story part was not reset");
+        Assert.True(tour.Reached("request", "UpdateRefillKeyWithGold"), "the key refills' lock ran out without the phone asking for them again");
+    }
+
+    [Fact(Timeout = Timeout)]
     public async Task The_journeys_and_the_tour_reach_every_window_request_feature_and_scene_but_the_few_kept_with_their_reason()
     {
         GameCensus reached = (await Runs.Value.Clean).Census.With((await Runs.Value.Faulty).Census);
@@ -259,7 +275,7 @@ public sealed class JourneyTests
 
     // A new guest who follows the tutorial, then goes one way through the windows the journeys leave aside; what it reached.
     private static Task<GameCensus> TourAsync(string name, Func<PlayerJourney, Func<string>, Task> way) =>
-        NewGuestAsync(name + "-", string.Empty, [], (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
+        NewGuestAsync(name + "-", string.Empty, TourServerOptions.GetValueOrDefault(name, []), (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
         {
             var census = GameCensus.Read(clientData);
             File.WriteAllLines(Path.Combine(DrivenClient.ShotFolder, name + "-census.txt"), census.Lines());

@@ -32,8 +32,14 @@ internal sealed record StoredPlayer(
             Rows(db, "SELECT item_kind || ':' || item_id, quantity FROM inventory", static r => (r.GetString(0), r.GetInt64(1))),
             Rows(db, "SELECT key, value FROM progress", static r => (r.GetString(0), r.GetString(1))),
             Scalar(db, "SELECT count(*) FROM sqlite_master WHERE name = 'gacha_owned'") == "1" ? ReadDrawn(db) : [],
-            Scalar(db, "SELECT data FROM cafe") ?? "{}");
+            Scalar(db, "SELECT data FROM cafe") ?? "{}")
+        {
+            Folder = serverData,
+        };
     }
+
+    /// <summary>LocalServer's data folder the player was read from (its mail and what the operators publish there).</summary>
+    public string Folder { get; init; } = "";
 
     /// <summary>How many members of staff the café has.</summary>
     public int StaffCount

@@ -222,6 +222,27 @@ public sealed class PhoneServerTests : IAsyncLifetime
         Assert.Equal(5u, store.Find(userId)!.Currency("heart"));
     }
 
+    // A gold key refill locks the next ones for the server's period; once it has passed, the client's ask gives them back.
+    [Theory]
+    [InlineData(null, 86_400L)]
+    [InlineData(2, 120L)]
+    public async Task Key_refills_with_gold_come_back_after_the_servers_period(int? minutes, long seconds)
+    {
+        store.SetCurrency(userId, "key", 2);
+        var phone = new PhoneServer(store, null, 1, () => clock) { KeyRefillPeriod = minutes is { } m ? TimeSpan.FromMinutes(m) : PhoneServer.DayOfKeyRefills };
+        await Send(phone, "EnterPhone");
+        List<WireMessage> filled = await Send(phone, "FillKey");
+        Assert.Contains(filled, m => m.ToString() == "UpdateKeyRefill(2)");
+        Assert.Contains(filled, m => m.ToString() == "UpdateKeyRefillRegenTime(" + seconds + ")");
+
+        clock += (seconds * 1000) - 1000;
+        Assert.Contains(await Send(phone, "UpdateRefillKeyWithGold"), m => m.ToString() == "UpdateKeyRefill(2)");
+        clock += 1000;
+        List<WireMessage> back = await Send(phone, "UpdateRefillKeyWithGold");
+        Assert.Contains(back, m => m.ToString() == "UpdateKeyRefill(3)");
+        Assert.Contains(back, m => m.ToString() == "UpdateKeyRefillRegenTime(0)");
+    }
+
     [Fact]
     public async Task The_phones_chat_room_opens_in_the_chat_scene_and_ending_it_finishes_the_room()
     {

@@ -17,6 +17,9 @@ public sealed class StartupEndToEndTests
             Assert.Empty(first.UI.Open);
             Assert.False(first.Game.AlreadyLogin());
 
+            // The game connects to the LocalServer it was given; the first start still lists the served groups.
+            Assert.Equal(["thai_server", "global_server"], first.Game.GetDatabase()!.GetServerData().Select(static s => s.Name));
+
             first.ConfirmFirstOpen();
             first.RunUntil(() => first.Shown == Game.SceneLogin, "the login screen");
             first.LoginAsNewGuest();

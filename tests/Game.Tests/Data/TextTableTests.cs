@@ -21,6 +21,7 @@ public sealed partial class TextTableTests
         ["BindAccountApple"] = ("th ja id vi", "a sign-in provider's name"),
         ["BindAccountQuorvane"] = ("th ja id vi", "a sign-in provider's name"),
         ["FacebookTransferRight"] = ("th ja id vi", "a sign-in provider's name"),
+        ["FirstOpenServer"] = ("id", "Indonesian writes \"server\" as English does"),
         ["language_name_th"] = ("th ja id vi", "a language is named in its own script"),
         ["language_name_en"] = ("th ja id vi", "a language is named in its own script"),
         ["language_name_ja"] = ("th ja id vi", "a language is named in its own script"),

@@ -42,9 +42,6 @@ public sealed class TextFitCensusTests
         ("NewUI/Dialog/DialogBindAccount", "Panel/Entries/Quorvane", "Panel/NovelPass", "Apple's row is hidden on this platform, which lifts this row clear of the note"),
     ];
 
-    /// <summary>The smallest size best fit may give a text designed at <paramref name="designSize"/>.</summary>
-    public static float Floor(int designSize) => Math.Min(designSize, Math.Max(0.7f * designSize, 14f));
-
     // A class per language, so the five censuses (the suite's longest test) run side by side.
     [RunsLong]
     public sealed class InEnglish() : InLanguage(Database.Language.en);
@@ -204,28 +201,8 @@ public sealed class TextFitCensusTests
                 }
 
                 Text text = t.Text;
-                TextLayout layout = text.CurrentLayout;
-                Rect rect = text.RectTransform.Rect;
                 string quoted = $"\"{text.Value.ReplaceLineEndings(" ")}\"";
-                if (layout.Truncated)
-                {
-                    faults.Add($"{where}: {quoted} is cut after {layout.Lines.Count} of {layout.TotalLineCount} lines");
-                }
-
-                if (layout.Width > rect.Width + 1f)
-                {
-                    faults.Add($"{where}: {quoted} is {layout.Width:0} px wide in a {rect.Width:0} px rectangle");
-                }
-
-                if (text.VerticalOverflow == VerticalWrapMode.Overflow && layout.Height > rect.Height + 1f && text.Owner.GetComponent<ContentSizeFitter>() is null)
-                {
-                    faults.Add($"{where}: {quoted} is {layout.Height:0} px high in a {rect.Height:0} px rectangle");
-                }
-
-                if (text.BestFit && layout.FontSize < Floor(text.BestFitMaxSize) - 0.01f)
-                {
-                    faults.Add($"{where}: {quoted} is shrunk to {layout.FontSize:0} px, below the floor of {Floor(text.BestFitMaxSize):0} px");
-                }
+                faults.AddRange(Desktop.Automation.TextFit.Faults(text).Select(f => $"{where}: {f}"));
 
                 foreach (Placed other in texts)
                 {
@@ -311,7 +288,7 @@ public sealed class TextFitCensusTests
     {
         foreach (Text text in root.GetComponentsInChildren<Text>())
         {
-            if (!text.Owner.ActiveInHierarchy || !text.Enabled || text.Owner.GetComponent<LocalizedText>() is null || text.Value.Trim().Length == 0 || HiddenByGroup(text.Owner))
+            if (!text.Owner.ActiveInHierarchy || !text.Enabled || text.Owner.GetComponent<LocalizedText>() is null || text.Value.Trim().Length == 0 || Desktop.Automation.TextFit.Faded(text.Owner))
             {
                 continue;
             }
@@ -344,25 +321,12 @@ public sealed class TextFitCensusTests
     {
         foreach (Selectable s in root.GetComponentsInChildren<Selectable>())
         {
-            if (s.Owner.ActiveInHierarchy && !HiddenByGroup(s.Owner))
+            if (s.Owner.ActiveInHierarchy && !Desktop.Automation.TextFit.Faded(s.Owner))
             {
                 RectTransform rt = s.Owner.GetComponent<RectTransform>() ?? RectTransform.Of(s.Owner);
                 yield return (s.Owner, rt.GetBoundsIn(null));
             }
         }
-    }
-
-    private static bool HiddenByGroup(SceneObject obj)
-    {
-        for (SceneObject? o = obj; o is not null; o = o.Parent)
-        {
-            if (o.GetComponent<CanvasGroup>() is { Alpha: <= 0f })
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static bool Overlaps(Rect a, Rect b) =>

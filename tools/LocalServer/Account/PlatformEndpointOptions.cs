@@ -19,6 +19,9 @@ public sealed record PlatformEndpointOptions
 
     public string CurrentVersion { get; init; } = "1.0.0";
 
+    /// <summary>Where the operators publish a newer version file while the server runs; none keeps the two above.</summary>
+    public string? PublishedVersionFile { get; init; }
+
     /// <summary>A fixed one-time code for every request; none makes random codes.</summary>
     public string? FixedCode { get; init; }
 

@@ -23,7 +23,7 @@ public sealed record PlatformEndpoints(AccountServiceEndpoint Account, PushRegis
         };
         var push = new PushRegistryEndpoint(options.PushAppId, options.PushClientToken);
         var news = new NewsBoardEndpoint(options.NewsContentFolder, options.GameCode);
-        var version = new VersionEndpoint(options.GameCode, options.RequireVersion, options.CurrentVersion);
+        var version = new VersionEndpoint(options.GameCode, options.RequireVersion, options.CurrentVersion) { PublishedFile = options.PublishedVersionFile };
         account.MapTo(host);
         push.MapTo(host);
         news.MapTo(host);

@@ -316,12 +316,8 @@ public partial class Game
     private void LoadServerList(Component host, Action complete)
     {
         Stage("server list");
-        if (servers is not null)
-        {
-            complete();
-            return;
-        }
 
+        // Read even where the servers were given: the first start lists its groups for the player to choose from.
         database!.LoadServerList(complete, error =>
         {
             Log.Error("server list failed: " + error);

@@ -54,6 +54,16 @@ public sealed record LocalServerInfo(int GamePort, int HttpPort)
         };
     }
 
+    /// <summary>
+    /// The sign-in stand-ins' settings with the providers' token service on this LocalServer's HTTP port: the
+    /// settings file names the default port, where another LocalServer, or none, may answer.
+    /// </summary>
+    public Sdk.DesktopSdkConfig SignInOf(Sdk.DesktopSdkConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        return config with { SignInService = GameDataUrl };
+    }
+
     /// <summary>The root's services against these servers.</summary>
     public GameOptions Options(IGameUI ui) => new() { UI = ui, GameDataUrl = GameDataUrl, Servers = Servers };
 }

@@ -2,7 +2,7 @@ using Engine.UI;
 using Engine.UI.Widgets;
 using Zop.UIKit;
 
-/// <summary>The dialog of the first start: the language, the sound and a confirm button.</summary>
+/// <summary>The dialog of the first start: the language, the sound, the server group and a confirm button.</summary>
 public sealed class UIDialogFirstOpen : CloseUIEvent
 {
     public LanguageList? languageList;
@@ -13,6 +13,10 @@ public sealed class UIDialogFirstOpen : CloseUIEvent
     public Toggle? SoundSwitchToggle;
     public Image? SoundSwitchBackground;
     public Button? buttonConfirm;
+
+    /// <summary>Opens the server-group list; the dialog gives way to it and a fresh one comes back with the group.</summary>
+    public Button? buttonServer;
+    public Zop.Localization.LocalizedText? serverName;
 
     private readonly BasicDataModel<Database.Language> languageModel = new();
     private Dictionary<string, IReadOnlyList<Database.Language>> data = [];
@@ -27,7 +31,7 @@ public sealed class UIDialogFirstOpen : CloseUIEvent
 
     public IReadOnlyList<string> ServerKey => serverKey;
 
-    /// <summary>The server-change callback kept for a control that asks for another server group (the template offers none).</summary>
+    /// <summary>The server-change callback of the server button.</summary>
     public Action<string, Database.Language, Action<string, Database.Language, bool>?>? OnSelectServer => onSelectServer;
 
     public void Setup(
@@ -53,6 +57,8 @@ public sealed class UIDialogFirstOpen : CloseUIEvent
         this.data = data ?? [];
         this.onSelectServer = onSelectServer;
         serverKey = [.. this.data.Keys];
+        serverName?.SetText(this.selectServer, null);
+        buttonServer?.Owner.SetActive(onSelectServer is not null);
         muteChange = mute;
         if (SoundToggle is not null)
         {
@@ -105,6 +111,14 @@ public sealed class UIDialogFirstOpen : CloseUIEvent
 
         wired = true;
         languageList?.OnSelectChange.AddListener(OnLanguageChange);
+        buttonServer?.OnClick.AddListener(() =>
+        {
+            if (onSelectServer is not null)
+            {
+                onSelectServer(selectServer, selectLanguage, onConfirm);
+                DoClose();
+            }
+        });
         SoundToggle?.OnValueChanged.AddListener(v =>
         {
             if (SoundSwitchToggle is not null)

@@ -2,7 +2,10 @@ using Engine.UI;
 using Engine.UI.Layout;
 using Zop.UIKit;
 
-/// <summary>The server-group list; choosing one hands it to a fresh first-open dialog and closes this one.</summary>
+/// <summary>
+/// The server-group list; choosing one hands it to a fresh first-open dialog and closes this one. Closed without a
+/// choice, it hands back the group it was given: the first start always has its dialog to go on with.
+/// </summary>
 public sealed class UIDialogSelectServer : CloseUIEvent
 {
     public ServerList? serverList;
@@ -18,6 +21,7 @@ public sealed class UIDialogSelectServer : CloseUIEvent
     private Action<string, Database.Language, Action<string, Database.Language, bool>?>? openFirstOpen;
     private Database.Language currentLanguage;
     private string currentServer = "";
+    private bool handedBack;
 
     public void Setup(
         Dictionary<string, IReadOnlyList<Database.Language>> data,
@@ -34,6 +38,7 @@ public sealed class UIDialogSelectServer : CloseUIEvent
         serverModel.SetData([.. this.data.Keys]);
         serverList?.SetModel(serverModel, static () => { });
         FitToRows(serverModel.Data.Count);
+        AddCleanupEvent(HandBack);
     }
 
     public void OnServerChange(int index)
@@ -44,8 +49,17 @@ public sealed class UIDialogSelectServer : CloseUIEvent
         }
 
         currentServer = serverModel.Data[index];
-        openFirstOpen?.Invoke(currentServer, currentLanguage, onConfirm);
+        HandBack();
         DoClose();
+    }
+
+    private void HandBack()
+    {
+        if (!handedBack)
+        {
+            handedBack = true;
+            openFirstOpen?.Invoke(currentServer, currentLanguage, onConfirm);
+        }
     }
 
     // The panel holds its rows and no more, on the 8 px grid.

@@ -29,4 +29,17 @@ public sealed class LocalServerInfoTests
         Assert.Equal(("key", "token"), (local.CollectorAccessKey, local.AttributionAppToken));
         Assert.Equal("http://127.0.0.1:40200/user.php", local.VideoAdsEndpoint.TrimEnd('/') + VideoAds.QuotaPath);
     }
+
+    // LINE's and Google's stand-ins get their tokens from the LocalServer played against, not the settings' port.
+    [Fact]
+    public void The_sign_in_stand_ins_ask_the_local_servers_own_port_for_their_tokens_and_keep_their_accounts()
+    {
+        var settings = Sdk.DesktopSdkConfig.Parse("sign_in_service: \"http://127.0.0.1:8480\"\nline:\n  user_id: U1\n  password: pw\n");
+
+        Sdk.DesktopSdkConfig local = new LocalServerInfo(40100, 40200).SignInOf(settings);
+
+        Assert.Equal("http://127.0.0.1:40200", local.SignInService);
+        Assert.Equal(new Uri("http://127.0.0.1:40200"), Sdk.SignInTokenClient.Service(local));
+        Assert.Equal(("U1", "pw"), (local.Line!.UserId, local.Line.Password));
+    }
 }

@@ -51,6 +51,28 @@ public sealed class GachaWindowTests
     public void Rate_texts_show_the_share_of_draws_as_a_percentage(string what, float rate, string text) =>
         Assert.True(GachaRateDataView.RateText(rate) == text, what + ": " + GachaRateDataView.RateText(rate));
 
+    // The free draw's countdown is written out in full ("23 hours 56 minutes 32 seconds"): it must fit its pill.
+    [Theory]
+    [InlineData(Database.Language.en)]
+    [InlineData(Database.Language.th)]
+    [InlineData(Database.Language.ja)]
+    [InlineData(Database.Language.vi)]
+    [InlineData(Database.Language.id)]
+    public void The_free_draws_countdown_fits_beside_its_caption(Database.Language language)
+    {
+        using var h = new GachaHarness(language);
+        h.SendList();
+        h.Dialogs.State.SetGachaRegenTime((23 * 3600) + (56 * 60) + 32);
+        h.Host.RunFor(1.5);
+        Engine.Core.SceneObject timer = h.Root("GachaShop")!.Find("GachaShopContainer/GachaItem-normal_silver/Timer")!;
+        Assert.True(timer.ActiveInHierarchy, "no countdown shown");
+        List<Engine.UI.Text> texts = timer.GetComponentsInChildren<Engine.UI.Text>();
+        Assert.Equal(2, texts.Count);
+        Assert.All(texts, t => Assert.Empty(Desktop.Automation.TextFit.Faults(t)));
+        Engine.Core.Rect pill = Engine.UI.RectTransform.Of(timer).GetBoundsIn(null);
+        Assert.All(texts, t => Assert.InRange(t.RectTransform.GetBoundsIn(null).X + t.RectTransform.GetBoundsIn(null).Width, pill.X, pill.X + pill.Width + 0.5f));
+    }
+
     [Fact]
     public void A_price_update_redraws_an_open_confirm_dialog_and_keeps_the_free_price()
     {

@@ -219,6 +219,29 @@ public sealed class AccountBuilderTests : IDisposable
         Assert.Equal("asia_server", Assert.Single(confirms).Item1);
     }
 
+    // The first start's server button gives way to the list; the list closed without a choice comes back as a first
+    // start with the group it had, so the player always has a dialog to start from (a choice: the test below).
+    [Fact]
+    public void The_first_starts_server_button_leads_to_the_list_and_back_to_one_first_start()
+    {
+        var confirms = new List<(string, L, bool)>();
+        h.Builder.NewDialogFirstOpen("thai_server", L.ja, (s, l, m) => confirms.Add((s, l, m)), null);
+        UIDialogFirstOpen first = Shown<UIDialogFirstOpen>();
+        Assert.Equal("Thailand", first.serverName!.Owner.GetComponent<Engine.UI.Text>()!.Value);
+        first.buttonServer!.OnClick.Invoke();
+        UIDialogSelectServer list = Shown<UIDialogSelectServer>();
+        Assert.Null(Open<UIDialogFirstOpen>());
+
+        list.DoClose();
+
+        UIDialogFirstOpen next = Shown<UIDialogFirstOpen>();
+        Assert.Null(Open<UIDialogSelectServer>());
+        Assert.Single(h.Host.World.AllObjects(), o => o.IsAlive && !o.IsDestroyPending && o.GetComponent<UIDialogFirstOpen>() is not null);
+        Assert.Equal((int)L.ja, next.languageList!.CurrentSelect);
+        next.buttonConfirm!.OnClick.Invoke();
+        Assert.Equal("thai_server", Assert.Single(confirms).Item1);
+    }
+
     [Fact]
     public void A_repeated_server_name_keeps_its_first_entry()
     {

@@ -14,6 +14,8 @@ public sealed class AccountSystemGoldenTests
         { "first-open", L.th, 1280, 720 },
         { "first-open", L.ja, 1280, 720 },
         { "first-open", L.en, 960, 600 },
+        { "first-open", L.id, 1280, 720 },
+        { "first-open", L.vi, 1280, 720 },
         { "bind-account", L.en, 1280, 720 },
         { "bind-account", L.th, 800, 600 },
         { "terms", L.vi, 1280, 720 },

@@ -289,6 +289,11 @@ public sealed class CostDialogTests : IDisposable
         Assert.True(ButtonAt(refill, "Panel/Gold/Button").Interactable);
         Assert.Equal("Fill Key up to 5 keys", TextAt(refill, "Panel/Gold/Desc"));
         Assert.False(Node(refill, "Panel/NovelPass").ActiveSelf);
+
+        // Without the pass the two cards left stand centred, not in the left two of three places.
+        float gold = Engine.UI.RectTransform.Of(Node(refill, "Panel/Gold")).AnchoredPosition.X, item = Engine.UI.RectTransform.Of(Node(refill, "Panel/Item")).AnchoredPosition.X;
+        Assert.Equal(0f, (gold + item) / 2, 0.01f);
+        Assert.True(item - gold > 290, "the two cards overlap");
         refill.GetComponent<CloseUIEvent>()!.DoClose();
         h.Host.Step();
         Assert.Null(h.Host.World.Find(DialogBuilder.CountdownTimerNovelPassName));

@@ -17,8 +17,11 @@ public sealed partial class PhoneServer
     /// <summary>Key refills with gold a player may make before they come back.</summary>
     public const int KeyRefillMax = 3;
 
-    /// <summary>How long used key refills take to come back (game time).</summary>
-    public static readonly TimeSpan KeyRefillPeriod = TimeSpan.FromHours(24);
+    /// <summary>How long used key refills take to come back (game time), unless the host says otherwise.</summary>
+    public static readonly TimeSpan DayOfKeyRefills = TimeSpan.FromHours(24);
+
+    /// <summary>How long used key refills take to come back here (game time).</summary>
+    public TimeSpan KeyRefillPeriod { get; init; } = DayOfKeyRefills;
 
     /// <summary>The story items' effects by item id (the master data's item properties); none makes every item do nothing.</summary>
     public IReadOnlyDictionary<int, (string Type, int Value)[]>? ItemEffects { get; init; }

@@ -22,7 +22,8 @@ public sealed class StoryServers
     public PhoneServer Phone { get; }
 
     /// <param name="stories">The folder of the novel and chat rooms (content/stories).</param>
-    public static StoryServers Create(IPlayerStore store, string stories, Cafe.CafeServer? cafe, double clockSpeed = 1)
+    /// <param name="keyRefillPeriod">How long used key refills take to come back (game time); a day when not given.</param>
+    public static StoryServers Create(IPlayerStore store, string stories, Cafe.CafeServer? cafe, double clockSpeed = 1, TimeSpan? keyRefillPeriod = null)
     {
         PhoneServer? phone = null;
         var novel = new Novel.NovelServer(store, Game.Novel.NovelRoom.LoadAll(Path.Combine(stories, "novel")))
@@ -39,7 +40,8 @@ public sealed class StoryServers
         {
             OnExitRoom = novel.OnExitRoom,
         };
-        phone = new PhoneServer(store, novel, clockSpeed) { Chat = chat, ItemEffects = cafe?.Rules.ItemEffects };
+        phone = new PhoneServer(store, novel, clockSpeed) { Chat = chat, ItemEffects = cafe?.Rules.ItemEffects, KeyRefillPeriod = keyRefillPeriod ?? PhoneServer.DayOfKeyRefills };
+
         return new StoryServers(novel, chat, phone);
     }
 }

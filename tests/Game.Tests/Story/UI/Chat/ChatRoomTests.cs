@@ -116,6 +116,36 @@ public sealed class ChatRoomTests
     }
 
     [Fact]
+    public void An_answer_tapped_where_its_caption_reads_and_then_the_send_button_tapped_sends_it()
+    {
+        using var h = new NovelHarness();
+        SceneChat2 view = h.EnterChat(SampleChat.Title, string.Empty, """
+            - {type: chat_choice, avatar: me, choice: [chat_c9001_choice_1, chat_c9001_choice_2], state: tapped}
+            """);
+        UIChat chat = view.Chat!;
+        Assert.True(h.Host.RunUntil(() => chat.choiceContainer!.Find("Choice-1") is not null, 1200), "the question never came");
+
+        // Once the box has grown in, as a person sees it: the second answer's caption, then the send button.
+        h.Host.RunFor(0.5);
+        Text caption = chat.choiceContainer!.Find("Choice-1")!.GetComponentInChildren<Text>()!;
+        Assert.Equal(h.Database.GetText("chat_c9001_choice_2"), caption.Value);
+        TapWhereDrawn(h, caption.Owner);
+        Assert.Equal(1, chat.CurrentChoice);
+        Assert.Equal(caption.Value, chat.textInput!.Value);
+        Assert.Equal(-1, h.LoadSmooth.LastChoice);
+
+        TapWhereDrawn(h, chat.buttonSend!.Owner);
+        Assert.Equal(2, h.LoadSmooth.LastChoice);
+        Assert.Null(chat.ChoiceData);
+    }
+
+    private static void TapWhereDrawn(NovelHarness h, SceneObject o)
+    {
+        Rect r = RectTransformUtility.ScreenBounds(RectTransform.Of(o));
+        h.Host.Click(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+    }
+
+    [Fact]
     public void The_next_question_s_input_box_asks_for_an_answer_instead_of_showing_the_last_one()
     {
         using var h = new NovelHarness();
