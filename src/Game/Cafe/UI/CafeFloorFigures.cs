@@ -50,7 +50,7 @@ public sealed class CafeFloorFigures : ICafeFigures
             }
 
             // Beside the head rather than over it: over it, a seated customer's balloon hid the shelf's dishes.
-            done(Dress(figure, figure.GetComponent<CafeActorHuman>()!, 72f));
+            done(Dress(figure, figure.GetComponent<CafeActorHuman>()!, 80f));
         });
     }
 

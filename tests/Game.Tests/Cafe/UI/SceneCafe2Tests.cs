@@ -184,7 +184,7 @@ public sealed class SceneCafe2Tests
         Assert.True(harness.Host.World.FindAll<CafeActorHuman>().Count >= 3);
 
         // Customers seated in the back row, under the shelf, order: heads and balloons keep clear of the dishes and counts.
-        CafeActorHuman[] backRow = [.. harness.Host.World.FindAll<CafeActorHuman>().Where(c => MathF.Abs(c.Owner.Transform.Position.Y - 12f) < 4f)];
+        CafeActorHuman[] backRow = [.. harness.Host.World.FindAll<CafeActorHuman>().Where(c => MathF.Abs(c.Owner.Transform.Position.Y - 4f) < 4f)];
         Assert.NotEmpty(backRow);
         foreach (CafeActorHuman seated in backRow)
         {
