@@ -50,6 +50,30 @@ public sealed class CafeManagementEndToEndTests
         Assert.NotNull(client.Host.World.FindFirst<UIUseItemNew>());
     }
 
+    [Fact]
+    public async Task A_dish_unlock_with_too_few_cafe_points_opens_the_spend_dialog_that_says_what_is_short()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        using StartupRig.Client client = rig.NewClient();
+        client.EnterCafeAsNewGuest();
+        SceneCafeState state = client.Host.World.FindFirst<SceneCafe2>()!.State!;
+        SceneObject staff = state.Services.DialogBuilder!.OpenStaffManagement(state);
+        client.Host.Step(5);
+
+        // Dish 2 asks 15 café points; a new guest has none.
+        staff.GetComponent<UICafeStaffManagementWindow>()!.ShowUnlockFood(1, 1);
+        client.TapIn<UIUnlockFood>(static d => d.confirm, "the unlock question");
+        client.RunUntil(() => client.Host.World.FindFirst<UISpendResource>() is { Owner.ActiveInHierarchy: true }, "the spend dialog");
+
+        // It says why, and shows each price against what the player has: silver first, as the dish lists it.
+        UISpendResource spend = client.Host.World.FindFirst<UISpendResource>()!;
+        Assert.Equal("CantUnlockFoodNotice", ((LocalizedString)spend.content!.LocalizedString).Text);
+        SpendResourceObject[] rows = [.. client.Host.World.FindAll<SpendResourceObject>().Where(static r => r.Owner.ActiveInHierarchy)];
+        Assert.Equal([GameType.RewardType.SILVER, GameType.RewardType.CAFE_POINT], rows.Select(r => state.Database.GetRewardData(r.RewardImage!.RewardId).Type));
+        Assert.True(rows[1].Insufficient!.ActiveSelf);
+        Assert.Contains("15", ((LocalizedString)rows[1].Content!.LocalizedString).Param!.Select(static a => a?.ToString()));
+    }
+
     private static void Confirm(StartupRig.Client client, string key)
     {
         foreach (Button button in client.Host.World.FindAll<Button>())

@@ -45,9 +45,10 @@ internal sealed class DrivenClient : IAsyncDisposable
     /// <summary>
     /// Starts the client on <paramref name="dataDir"/> against the server whose ports file is <paramref name="serverInfo"/>;
     /// with <paramref name="displayFile"/>, the X display it runs on and that display's authority file are written
-    /// there, one a line (for input from outside).
+    /// there, one a line (for input from outside); with <paramref name="sdkSettings"/>, the desktop SDK stand-ins answer as
+    /// that file says.
     /// </summary>
-    public static async Task<DrivenClient> StartAsync(string dataDir, string serverInfo, int width = 1280, int height = 720, string? displayFile = null)
+    public static async Task<DrivenClient> StartAsync(string dataDir, string serverInfo, int width = 1280, int height = 720, string? displayFile = null, string? sdkSettings = null)
     {
         Directory.CreateDirectory(ShotFolder);
         string portFile = Path.Combine(dataDir, "drive-" + Guid.NewGuid().ToString("N") + ".port");
@@ -61,6 +62,11 @@ internal sealed class DrivenClient : IAsyncDisposable
         ])
         {
             psi.ArgumentList.Add(a);
+        }
+
+        if (sdkSettings is not null)
+        {
+            psi.Environment[Sdk.DesktopSdkConfig.FileVariable] = sdkSettings;
         }
 
         Process p = Process.Start(psi)!;

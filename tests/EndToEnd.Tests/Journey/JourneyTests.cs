@@ -32,12 +32,15 @@ public sealed class JourneyTests
         ["request LoginAppleIDNew"] = "Apple and Facebook sign-in: no provider on a desktop; LocalServer refuses them",
         ["request LoginFacebook"] = "Apple and Facebook sign-in: no provider on a desktop; LocalServer refuses them",
         ["request LoginFacebookNew"] = "Apple and Facebook sign-in: no provider on a desktop; LocalServer refuses them",
-        ["template CafeCharacter/Balloon/LongWaitLeft"] = "a customer's long wait comes on the café's own clock, not in every run",
-        ["template CafeCharacter/Balloon/LongWaitRight"] = "a customer's long wait comes on the café's own clock, not in every run",
-        ["template CafeCharacter/Balloon/QueueFullLeft"] = "a full queue comes on the café's own clock, not in every run",
-        ["template CafeCharacter/Balloon/QueueFullRight"] = "a full queue comes on the café's own clock, not in every run",
-        ["feature NotifyMissionDailyGetReward"] = "a daily mission done comes as the café's clock lets customers pay, not in every run",
-        ["feature NotifyMissionWeeklyGetReward"] = "a weekly mission done comes as the café's clock lets customers pay, not in every run",
+        ["template CafeCharacter/Balloon/QueueFullLeft"] = "a customer never shows the full-queue balloon: the kind is only in the balloons' table (a customer turned away by a full café shows the long wait)",
+        ["template CafeCharacter/Balloon/QueueFullRight"] = "a customer never shows the full-queue balloon: the kind is only in the balloons' table (a customer turned away by a full café shows the long wait)",
+        ["feature NotifyMissionWeeklyGetReward"] = "the sample's only weekly mission asks for 50 dishes cooked, more than any run cooks",
+        ["request GotoMissionWindow"] = "no window of the client sends it: the café's windows are opened from elsewhere through GotoSceneWithParams (LocalServer answers it all the same)",
+        ["request GotoStaffWindow"] = "no window of the client sends it: the café's windows are opened from elsewhere through GotoSceneWithParams (LocalServer answers it all the same)",
+        ["template NewUI/Dialog/SelectReward"] = "nothing in the game opens the plain reward picker or reward display; the competition's ingredient choice is its own picker (MasterChefSelectReward)",
+        ["template NewUI/Template/DialogContentItemList"] = "the dialogs' item-list row has no caller in the game",
+        ["template NewUI/Template/DialogContentItemListWithDesc"] = "the dialogs' item-list row has no caller in the game",
+        ["template NewUI/Template/DialogContentRemainItem"] = "the one-currency spend notice with what remains has no caller in the game: every spend goes through the spend dialog",
         ["request ActionInvNovel"] = "no window sends it: a story item is used through the use dialog's count (ActionInvNovelBulk)",
         ["request DevCmd"] = "the developer console is off in this build",
         ["request GmCmd"] = "the developer console is off in this build",
@@ -67,56 +70,24 @@ public sealed class JourneyTests
     // What the journeys do not go to yet: each a way a player has that no journey takes. The list only shrinks.
     private static readonly string[] NotToured =
     [
-        "request CallCustomerSuccess",
-        "request CatActiveCancel",
-        "request CatGetReward",
-        "request GotoMissionWindow",
-        "request GotoStaffWindow",
         "request MasterChefChangeCompetition",
         "request MasterChefGetProgressReward",
         "request MasterChefPlayStageWithPlatinum",
-        "request MissionGetReward",
-        "request Pong",
         "request ReadyNoifyGachaCatAck",
         "request ShopBuy",
-        "request ShopBuyWithID",
         "request ShopGachaBuy",
         "request ShopStallReset",
         "request ShopVideoBuy",
-        "request StaffBreakCancel",
-        "request StaffCookCancel",
-        "request StaffCookCompleteDelivery",
-        "request StaffFoodUnlock",
-        "request StaffUseItem",
-        "request UpdateRegenGachaSilver",
-        "request UpdateRegenHeart",
-        "request UpdateRegenKey",
-        "request UpdateRegenMission",
-        "request UpdateRegenShopPromotion",
-        "request UpdateRegenStaffBreak",
-        "request UpdateRegenStaffCook",
-        "request UpdateRegenStaffManage",
-        "request UpdateRegenStall",
-        "request UpdateRegenVideo",
-        "request UpdateRegenVideoReset",
         "request UpdateStoryPassActiveTime",
         "request UpdateStoryPassSaleTime",
         "feature InterstitialAds",
-        "feature NotifyManageComplete",
-        "feature NotifyBreakComplete",
         "feature NotifyMasterChef",
         "template CafeCharacter/Balloon/CatGiftLeft",
         "template CafeCharacter/Balloon/CatGiftRight",
-        "template NewUI/Dialog/DialogStaffLackEnergy",
         "template NewUI/Dialog/KelporaPromoteDialog",
         "template NewUI/Dialog/MasterChefSelectReward",
-        "template NewUI/Dialog/SelectReward",
         "template NewUI/GachaResultDialog",
         "template NewUI/MasterChef/CompetitionRewardDialog",
-        "template NewUI/ResultUnlockFood",
-        "template NewUI/Template/DialogContentItemList",
-        "template NewUI/Template/DialogContentItemListWithDesc",
-        "template NewUI/Template/DialogContentRemainItem",
         "template Zop.Notice/Notice",
     ];
 
@@ -127,14 +98,26 @@ public sealed class JourneyTests
         ("tour", static (journey, userId) => journey.TourAsync(userId)),
         ("tour-account", static (journey, _) => journey.TourAccountAsync()),
         ("tour-story", static (journey, userId) => journey.TourStoryAsync(userId)),
+        ("tour-cafe", static (journey, userId) => journey.TourCafeAsync(userId)),
+        ("tour-timers", static (journey, _) => journey.TourTimersAsync()),
     ];
 
-    // What a tour's own server runs with, beside the usual.
+    /// <summary>The timers' tour's server clock: a game day in 86.4 s.</summary>
+    public const int TimersClockSpeed = 1000;
+
+    // A tour's own server options, where its way needs them.
     private static readonly Dictionary<string, string[]> TourServerOptions = new(StringComparer.Ordinal)
     {
         // Used key refills come back within the tour, so the phone's countdown asks for them again.
         ["tour-story"] = ["--key-refill-minutes", "2"],
+        // A faster café clock, for shifts that end within the tour.
+        ["tour-cafe"] = ["--clock-speed", PlayerJourney.CafeTourClockSpeed.ToString(CultureInfo.InvariantCulture)],
+        // A game day's countdown ends within the tour.
+        ["tour-timers"] = ["--clock-speed", TimersClockSpeed.ToString(CultureInfo.InvariantCulture)],
     };
+
+    // The tours whose client's video ads have fill, so that a video can be watched and its cool-down run.
+    private static readonly HashSet<string> ToursWithAdsFill = new(StringComparer.Ordinal) { "tour-timers" };
 
     // All runs start together. PURRHAVEN_JOURNEY_RUNS (names, comma-separated: clean, faulty,
     // slow, escape, curious and the tours' names) starts only those, for a local try of one run with the test that
@@ -231,6 +214,34 @@ public sealed class JourneyTests
     }
 
     [Fact(Timeout = Timeout)]
+    public async Task A_cafe_touring_player_runs_the_staff_cats_and_missions_as_a_player_does()
+    {
+        GameCensus tour = await Runs.Value.Tours["tour-cafe"];
+
+        string[] missed = [.. new[]
+        {
+            "request StaffFoodUnlock", "template NewUI/ResultUnlockFood", "request StaffCookCompleteDelivery", "request StaffCookCancel",
+            "feature NotifyManageComplete", "request StaffUseItem", "request StaffBreakCancel", "feature NotifyBreakComplete",
+            "request CatGetReward", "request CatActiveCancel", "request MissionGetReward", "request CallCustomerSuccess",
+            "feature NotifyMissionDailyGetReward", "template NewUI/Dialog/DialogStaffLackEnergy",
+            "template CafeCharacter/Balloon/LongWaitLeft", "template CafeCharacter/Balloon/LongWaitRight",
+        }.Where(e => e.Split(' ', 2) is [string kind, string name] && !tour.Reached(kind, name))];
+        Assert.True(missed.Length == 0, "the café tour did not reach: " + string.Join(", ", missed));
+        Assert.True(tour.Reached("template", "CafeCharacter/Balloon/CatGiftLeft") || tour.Reached("template", "CafeCharacter/Balloon/CatGiftRight"), "the café tour saw no cat's gift");
+    }
+
+    [Fact(Timeout = Timeout)]
+    public async Task A_player_who_waits_where_each_countdown_shows_has_the_client_ask_the_server_again_and_answer_its_pings()
+    {
+        GameCensus timers = await Runs.Value.Tours["tour-timers"];
+
+        string[] asked = ["UpdateRegenKey", "UpdateRegenHeart", "UpdateRegenGachaSilver", "UpdateRegenMission", "UpdateRegenStall", "UpdateRegenVideo", "UpdateRegenVideoReset",
+            "UpdateRegenShopPromotion", "UpdateRegenStaffCook", "UpdateRegenStaffManage", "UpdateRegenStaffBreak", "Pong"];
+        string[] missed = [.. asked.Where(r => !timers.Reached("request", r))];
+        Assert.True(missed.Length == 0, "the timers' tour never sent " + string.Join(", ", missed));
+    }
+
+    [Fact(Timeout = Timeout)]
     public async Task The_journeys_and_the_tour_reach_every_window_request_feature_and_scene_but_the_few_kept_with_their_reason()
     {
         GameCensus reached = (await Runs.Value.Clean).Census.With((await Runs.Value.Faulty).Census);
@@ -271,11 +282,11 @@ public sealed class JourneyTests
         string.Join("\n", player.Decided().Split('\n').Where(static l => !l.StartsWith("key=", StringComparison.Ordinal) && !l.StartsWith("heart=", StringComparison.Ordinal)));
 
     private static Task<StoredPlayer> TutorialOnlyAsync(string prefix, string pace, int clockSpeed) =>
-        NewGuestAsync(prefix, pace, ["--clock-speed", clockSpeed.ToString(CultureInfo.InvariantCulture)], static (_, _) => Task.CompletedTask, static (serverData, _) => StoredPlayer.Read(serverData));
+        NewGuestAsync(prefix, pace, ["--clock-speed", clockSpeed.ToString(CultureInfo.InvariantCulture)], false, static (_, _) => Task.CompletedTask, static (serverData, _) => StoredPlayer.Read(serverData));
 
     // A new guest who follows the tutorial, then goes one way through the windows the journeys leave aside; what it reached.
     private static Task<GameCensus> TourAsync(string name, Func<PlayerJourney, Func<string>, Task> way) =>
-        NewGuestAsync(name + "-", string.Empty, TourServerOptions.GetValueOrDefault(name, []), (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
+        NewGuestAsync(name + "-", string.Empty, TourServerOptions.GetValueOrDefault(name, []), ToursWithAdsFill.Contains(name), (journey, serverData) => way(journey, () => StoredPlayer.UserId(serverData)), (_, clientData) =>
         {
             var census = GameCensus.Read(clientData);
             File.WriteAllLines(Path.Combine(DrivenClient.ShotFolder, name + "-census.txt"), census.Lines());
@@ -287,15 +298,24 @@ public sealed class JourneyTests
     /// then <paramref name="more"/>; once the client has closed, <paramref name="result"/> reads the server's and the
     /// client's data folders.
     /// </summary>
-    private static async Task<T> NewGuestAsync<T>(string prefix, string pace, string[] serverOptions, Func<PlayerJourney, string, Task> more, Func<string, string, T> result)
+    private static async Task<T> NewGuestAsync<T>(string prefix, string pace, string[] serverOptions, bool adsFill, Func<PlayerJourney, string, Task> more, Func<string, string, T> result)
     {
         using var folder = new TempFolder("purrhaven-" + prefix);
         string serverData = Directory.CreateDirectory(folder["server"]).FullName;
         string clientData = Directory.CreateDirectory(folder["client"]).FullName;
+        string? sdk = null;
+        if (adsFill)
+        {
+            // The built-in stand-ins' settings, with ads that load.
+            sdk = folder["desktop-sdk.yaml"];
+            string builtIn = await File.ReadAllTextAsync(Path.Combine(CafeHarness.RepoRoot(), "content", "Resources", "Settings", "desktop-sdk.yaml"));
+            await File.WriteAllTextAsync(sdk, builtIn.Replace("  fill: false", "  fill: true", StringComparison.Ordinal));
+        }
+
         using LocalServerProcess server = LocalServerProcess.Start(LocalServerProcess.FreePort(), serverData,
             ["--content", Path.Combine(CafeHarness.RepoRoot(), "content"), "--http-port", LocalServerProcess.FreePort().ToString(CultureInfo.InvariantCulture),
             "--gacha-seed", "18", .. serverOptions]);
-        Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile);
+        Task<DrivenClient> Start() => DrivenClient.StartAsync(clientData, server.ReadyFile, sdkSettings: sdk);
         await using (var journey = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), TutorialSteps()) { TutorialPace = pace })
         {
             try

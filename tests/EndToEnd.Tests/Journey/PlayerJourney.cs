@@ -355,16 +355,21 @@ internal sealed partial class PlayerJourney(DrivenClient started, Func<Task<Driv
         await client.ReadyAsync("Staff", 20);
         await client.SendAsync("frames 20");
         await ScreenAsync("12-staff");
+        await StartCookingAsync();
+        await TapAsync("Cooking");
+        await client.SendAsync("frames 20");
+        await ScreenAsync("12-staff-cooking");
+        await CloseWindowAsync();
+    }
+
+    // The staff tab's cook button and its price, unless a dish is on the stove already (a step taken again).
+    private async Task StartCookingAsync()
+    {
         if (!stored().CafeJson.Contains("\"Cooks\":[{", StringComparison.Ordinal))
         {
             await TapAsync(await client.ShowsAsync("=CookButton") ? "=CookButton" : "Cook");
             await TapAsync(await AppearsAsync("SpendResourceConfirmButton", 5) ? "SpendResourceConfirmButton" : "OK");
         }
-
-        await TapAsync("Cooking");
-        await client.SendAsync("frames 20");
-        await ScreenAsync("12-staff-cooking");
-        await CloseWindowAsync();
     }
 
     private async Task MissionsAsync()
@@ -436,27 +441,32 @@ internal sealed partial class PlayerJourney(DrivenClient started, Func<Task<Driv
             await TapAsync("Gacha-Button-0");
             await SpendAsync();
 
-            // The reveal: a tap opens the capsule, then the card shows what came out.
-            for (int i = 0; i < 6 && !await AppearsAsync("OK", 3); i++)
-            {
-                await client.SendAsync("click OpenGacha/Open 2");
-            }
-
-            // The card of what came out, then the draw's reward page, each taken with its OK.
-            await ScreenAsync("17-gacha-got");
-            for (int i = 0; i < 4 && await AppearsAsync("OK", 4); i++)
-            {
-                await TapAsync("OK");
-            }
-
-            // A new member of staff greets the player in a short story, tapped through.
-            for (int i = 0; i < 10 && await AppearsAsync("TapArea", 3); i++)
-            {
-                await client.SendAsync("click TapArea 2");
-            }
+            await RevealAsync("17-gacha-got");
         }
 
         await CloseWindowAsync();
+    }
+
+    /// <summary>A draw's reveal: a tap opens the capsule, then the card shows what came out (<paramref name="screen"/>).</summary>
+    private async Task RevealAsync(string screen)
+    {
+        for (int i = 0; i < 6 && !await AppearsAsync("OK", 3); i++)
+        {
+            await client.SendAsync("click OpenGacha/Open 2");
+        }
+
+        // The card of what came out, then the draw's reward page, each taken with its OK.
+        await ScreenAsync(screen);
+        for (int i = 0; i < 4 && await AppearsAsync("OK", 4); i++)
+        {
+            await TapAsync("OK");
+        }
+
+        // A new member of staff greets the player in a short story, tapped through.
+        for (int i = 0; i < 10 && await AppearsAsync("TapArea", 3); i++)
+        {
+            await client.SendAsync("click TapArea 2");
+        }
     }
 
     private async Task SettingsAsync()
@@ -550,37 +560,7 @@ internal sealed partial class PlayerJourney(DrivenClient started, Func<Task<Driv
             await DayOneAsync();
         }
 
-        await TapAsync("story-room-r9001");
-
-        // A locked room opens with a key once; reading asks for a heart the first time only. Over a slow network
-        // either window may come late, so the room is entered once the novel shows, answering what comes first.
-        var limit = System.Diagnostics.Stopwatch.StartNew();
-        var sinceRoomTap = System.Diagnostics.Stopwatch.StartNew();
-        while (!await AppearsAsync("Skip", 1))
-        {
-            if (limit.Elapsed > TimeSpan.FromSeconds(60))
-            {
-                throw new Xunit.Sdk.XunitException("the novel room did not open");
-            }
-
-            if (await AppearsAsync("Unlock", 0.2))
-            {
-                await TapAsync("Unlock");
-                await UnlockedAsync("r9001");
-            }
-            else if (await AppearsAsync("OK", 0.2))
-            {
-                // The heart's confirmation, or a notice the server sent.
-                await TapAsync("OK");
-            }
-            else if (sinceRoomTap.Elapsed > TimeSpan.FromSeconds(8) && await AppearsAsync("story-room-r9001", 0.2))
-            {
-                // The room's row once more, once a tap on it has had time to open the room.
-                await TapAsync("story-room-r9001");
-                sinceRoomTap.Restart();
-            }
-        }
-
+        await EnterLockedRoomAsync("r9001");
         await client.SendAsync("frames 120");
         await ScreenAsync("19-novel");
         await TapAsync("Back");
@@ -593,6 +573,41 @@ internal sealed partial class PlayerJourney(DrivenClient started, Func<Task<Driv
         await ScreenAsync("19-gallery");
         await TapAsync("MainStory", 20);
         await client.ReadyAsync("ChangePart", 20);
+    }
+
+    /// <summary>Into a room from its row: a locked one opens with a key once; reading asks for a heart the first time only.</summary>
+    private async Task EnterLockedRoomAsync(string room)
+    {
+        await TapAsync("story-room-" + room);
+
+        // Over a slow network either window may come late, so the room is entered once the novel shows, answering what
+        // comes first.
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        var sinceRoomTap = System.Diagnostics.Stopwatch.StartNew();
+        while (!await AppearsAsync("Skip", 1))
+        {
+            if (limit.Elapsed > TimeSpan.FromSeconds(60))
+            {
+                throw new Xunit.Sdk.XunitException("the novel room did not open");
+            }
+
+            if (await AppearsAsync("Unlock", 0.2))
+            {
+                await TapAsync("Unlock");
+                await UnlockedAsync(room);
+            }
+            else if (await AppearsAsync("OK", 0.2))
+            {
+                // The heart's confirmation, or a notice the server sent.
+                await TapAsync("OK");
+            }
+            else if (sinceRoomTap.Elapsed > TimeSpan.FromSeconds(8) && await AppearsAsync("story-room-" + room, 0.2))
+            {
+                // The room's row once more, once a tap on it has had time to open the room.
+                await TapAsync("story-room-" + room);
+                sinceRoomTap.Restart();
+            }
+        }
     }
 
     /// <summary>
@@ -843,6 +858,10 @@ internal sealed partial class PlayerJourney(DrivenClient started, Func<Task<Driv
             }
         }
     }
+
+    // The screen's buttons and their captions beside its picture, for a step that went wrong.
+    private async Task ButtonsAsync(string screen) =>
+        await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, shotPrefix + screen + "-buttons.txt"), (await client.SendAsync("buttons")).Replace(" | ", "\n", StringComparison.Ordinal));
 
     private async Task ScreenAsync(string screen)
     {

@@ -39,7 +39,10 @@ public sealed class CafeRequestsEndToEndTests
             new("StaffCook", Staff1Slot0, ["UpdateSilver(490)", "StaffActivityCookAdd"]),
             new("StaffCookCompleteDelivery", Staff1Slot0, ["DialogCode(1, \"DialogNoticeTitle\", \"is_cooking\")"]),
             new("UpdateRegenStaffCook", Staff1Slot0, ["UpdateStaffCookRegenTime(1, 0, 0)"], AdvanceMs: 3000),
-            new("StaffCookCompleteDelivery", Staff1Slot0, ["DialogCode(1, \"DialogNoticeTitle\", \"NotEnoughPlatinum\")"]),
+            new("StaffCookCompleteDelivery", Staff1Slot0, ["DialogCode(1, \"DialogNoticeTitle\", \"NotEnoughPlatinum\")"])
+            {
+                Arrange = h => h.Store.SetCurrency(h.UserId, "gold", 0),
+            },
             new("StaffCookCompleteDelivery", Staff1Slot0, ["UpdatePlatinum(2)", "UpdateSilver(540)", "StaffActivityCookRemove(1, 0)", "MissionProgressUpdate(1, 4, 2)"],
                 (c, p) => c.Cooks.Count == 0 && c.Shelf[0].Quantity == 15 && p.Currency("silver") == 540)
             {
@@ -68,6 +71,21 @@ public sealed class CafeRequestsEndToEndTests
             new("UpdateRegenStaffBreak", [1UL], ["InvStaffUpdate(1, 1, 2)", "UpdateStaffBreakRegenTime(1, 36)"], AdvanceMs: 2 * Period),
             new("StaffBreakCancel", [1UL], ["StaffActivityBreakRemove(1)"], (c, p) => c.Breaks.Count == 0 && c.Staffs[0].Energy == 2),
             new("UpdateRegenStaffBreak", [1UL], []),
+        ];
+        await cafe.RunAsync(steps);
+    }
+
+    // The spend dialog tells a player short of platinum that gold covers the rest; the delivery takes it so.
+    [Fact]
+    public async Task A_delivery_short_of_platinum_takes_the_rest_in_gold_one_for_one()
+    {
+        await using CafeHarness cafe = await CafeHarness.StartAsync(clockSpeed: 10);
+        CafeStep[] steps =
+        [
+            new("StaffCook", Staff1Slot0, ["UpdateSilver(495)", "StaffActivityCookAdd"]),
+            new("UpdateRegenStaffCook", Staff1Slot0, ["UpdateStaffCookRegenTime(1, 0, 0)"], AdvanceMs: 3000),
+            new("StaffCookCompleteDelivery", Staff1Slot0, ["UpdateGold(999)", "UpdateSilver(545)", "StaffActivityCookRemove(1, 0)", "MissionProgressUpdate(1, 4, 1)"],
+                (c, p) => c.Cooks.Count == 0 && p.Currency("gold") == 999 && p.Currency("platinum") == 0),
         ];
         await cafe.RunAsync(steps);
     }
@@ -107,6 +125,24 @@ public sealed class CafeRequestsEndToEndTests
             new("UpdateRegenCatActive", [1UL], []),
         ];
         await cafe.RunAsync(steps);
+    }
+
+    // The day ends under another request (here the week's countdown): that request's answer brings the day's new list,
+    // and the day's own countdown then only learns the time left.
+    [Fact]
+    public async Task A_period_that_ends_under_any_request_sends_its_new_list_there()
+    {
+        await using CafeHarness cafe = await CafeHarness.StartAsync(clockSpeed: 10);
+        await cafe.RunAsync(
+        [
+            new("UpdateRegenMission", [1UL], ["UpdateMissionRegenTime(1, 51840)", "MissionUpdate"], AdvanceMs: 8_640_000),
+            new("UpdateRegenMission", [0UL], ["UpdateMissionRegenTime(0, 8640)"]),
+        ]);
+
+        // The list's time left is rounded down, so that the client's own countdown asks no later than the end.
+        cafe.Clock += 500;
+        var daily = (WireRecord)(await cafe.EnterAsync()).Single(m => m.Name == "SceneCafe")["mission_daily"]!;
+        Assert.Equal(8639UL, daily.Values[1]);
     }
 
     [Fact]
@@ -157,6 +193,22 @@ public sealed class CafeRequestsEndToEndTests
             new("MissionReset", [2UL], []),
             new("MissionReset", [1UL], ["UpdateGold(960)", "MissionUpdate"]),
         ]);
+    }
+
+    // A shift whose period ended while the player was in another scene, not long enough to count as away: the café
+    // scene counts it, and tells the time to the next period, never a shift with no time that nothing asks about.
+    [Fact]
+    public async Task Entering_the_cafe_counts_a_shift_period_that_ended_elsewhere_and_tells_the_time_to_the_next()
+    {
+        await using CafeHarness cafe = await CafeHarness.StartAsync(clockSpeed: 10);
+        await cafe.RunAsync([new CafeStep("StaffManage", [1UL], ["StaffActivityManageAdd"]), new CafeStep("PokeCat", [], []) { AdvanceMs = 30_000, Quiet = true }]);
+
+        cafe.Clock += 10_000;
+        List<WireMessage> back = await cafe.EnterAsync();
+        Assert.Contains(back, m => m.ToString() == "InvStaffUpdate(1, 1, 4)");
+        Assert.Contains(back, m => m.ToString() == "UpdateCafePoint(1)");
+        var activity = (WireRecord)back.Single(m => m.Name == "SceneCafe")["staffs_activity"]!;
+        Assert.Equal("ManageData{1, 1, 32}", ((object?[])activity.Values[1]!)[0]!.ToString());
     }
 
     [Fact]

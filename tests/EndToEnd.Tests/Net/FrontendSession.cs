@@ -38,6 +38,9 @@ internal sealed class FrontendSession : IAsyncDisposable
         var folder = new TempFolder("purrhaven-rows-");
         var store = new PlayerStore(folder.Path);
         GameService game = LocalServer.Program.BuildGame(store, Path.Combine(CafeHarness.RepoRoot(), "content"), clockSpeed, developer: developer, shopForm: shopForm);
+        // The raw test client keeps no keep-alive of its own: the server's pings would come between a test's answers.
+        game.PingAfter = TimeSpan.FromMinutes(1);
+        game.DropAfter = TimeSpan.FromMinutes(2);
         configure?.Invoke(game);
         var server = new GameServer { Session = game.RunAsync };
         server.Start();

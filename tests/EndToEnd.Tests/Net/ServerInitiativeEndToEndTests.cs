@@ -20,6 +20,27 @@ public sealed class ServerInitiativeEndToEndTests
         Assert.Contains(await s.AnswersAsync(quietMs: 200), static m => m.ToString() == "OpenUIMission(1)");
     }
 
+    // The server keeps the client's own figures: a ping after 5 s of silence, the session dropped after 10 s.
+    [Fact]
+    public async Task A_quiet_client_is_pinged_after_the_keep_alive_time_and_dropped_when_it_does_not_answer()
+    {
+        await using FrontendSession s = await FrontendSession.StartAsync(configure: static g =>
+        {
+            var figures = new GameService(g.Store);
+            (g.PingAfter, g.DropAfter) = (figures.PingAfter, figures.DropAfter);
+        });
+        var quiet = System.Diagnostics.Stopwatch.StartNew();
+        await s.Client.ExpectAsync("Ping", seconds: 8);
+        Assert.InRange(quiet.Elapsed.TotalSeconds, 4.5, 8);
+
+        // Answered, the session stays; unanswered, it is closed once the client has been quiet for the give-up time.
+        await s.Client.SendAsync("Pong");
+        quiet.Restart();
+        await s.Client.ExpectAsync("Ping", seconds: 8);
+        await Assert.ThrowsAnyAsync<Exception>(() => s.Client.ExpectAsync("never sent", seconds: 8));
+        Assert.InRange(quiet.Elapsed.TotalSeconds, 9, 14);
+    }
+
     [Fact]
     public async Task News_opens_the_board_once_for_a_player_past_the_tutorial_and_again_only_for_a_newer_post()
     {

@@ -82,4 +82,22 @@ public sealed class ShopEndToEndTests
         Assert.Equal((5, 0), shop.Shop.Quota(shop.UserId));
         await shop.RunAsync([new("ShopBuyWithID", [202UL], ["UpdateGold(1006)", "Reward", "ShopVideoUpdateV2(202, 1, 3)", "UpdateVideoRegenTime(30)"])]);
     }
+    // A run's faster clock (the café's) is the shop's too: its day, restock, cool-down and promotions shorten alike.
+    [Fact]
+    public async Task A_faster_clock_shortens_the_shops_day_restock_video_cool_down_and_promotions()
+    {
+        await using CafeHarness shop = await CafeHarness.StartAsync(clockSpeed: 1000);
+        shop.Clock = 86_400 * 1_000_000L;
+        CafeStep[] steps =
+        [
+            new("Shop", [], ["ShopV2", "ShopVideoUpdateV2", "ShopVideoUpdateV2", "UpdateVideoRegenTime(0)", "UpdateVideoResetRegenTime(87)", "UpdateStallRegenTime(15)"]),
+            new("ShopStallBuy", [0UL], ["UpdateSilver(300)", "InvItemAdd(304, 5)", "Reward", "ShopBuyOnceUpdate(3, 0)"]),
+            new("ShopBuyWithID", [201UL], ["UpdateSilver(800)", "Reward", "ShopVideoUpdateV2(201, 1, 3)", "UpdateVideoRegenTime(1)"]),
+            new("ShopPromotionBuy", ["starter_pack"], ["UpdateGold(950)", "UpdateSilver(5800)", "InvItemUpdate", "RewardBulk", "ShopItemPromotionData", "UpdateShopPromotionRegenTime(\"starter_pack\", 0)", "UpdateShopPromotionRegenTime(\"chef_ladder\", 260)"]),
+            new("UpdateRegenStall", [], ["ShopStallUpdateV2", "UpdateStallRegenTime(15)"], AdvanceMs: 14_400),
+            new("UpdateRegenVideoReset", [], ["ShopVideoUpdateV2(201, 0, 3)", "ShopVideoUpdateV2(202, 0, 3)", "UpdateVideoRegenTime(0)", "UpdateVideoResetRegenTime(87)"], AdvanceMs: 86_400 - 14_400),
+            new("UpdateRegenShopPromotion", ["chef_ladder"], ["ShopItemPromotionData", "UpdateShopPromotionRegenTime(\"starter_pack\", 0)", "UpdateShopPromotionRegenTime(\"chef_ladder\", 0)"], AdvanceMs: 259_200 - 86_400),
+        ];
+        await shop.RunAsync(steps);
+    }
 }

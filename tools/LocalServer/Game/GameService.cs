@@ -141,8 +141,14 @@ public sealed class GameService
     /// <summary>The progress key of the news folder the player was last shown.</summary>
     public const string NewsShownKey = "news_shown";
 
-    /// <summary>How long a player's client may be quiet before the server pings it (it then has the rest of the idle time to answer).</summary>
-    public TimeSpan PingAfter { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// How long a player's client may be quiet before the server pings it: the client's own keep-alive figure, so a
+    /// client that hears the server often (and so never pings) is still asked whether it is there.
+    /// </summary>
+    public TimeSpan PingAfter { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a quiet client has, ping included, before its session is dropped: the client's own give-up time.</summary>
+    public TimeSpan DropAfter { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>
     /// The free prices of the tutorial's lessons (its premium draw, its instant break) hold once per lesson step and

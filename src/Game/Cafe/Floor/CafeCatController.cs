@@ -57,11 +57,33 @@ public sealed partial class CafeCatController
     private float runSpeed = MinimumSpeed;
     private int activity;
 
+    // The activity a pending stay or leg, or the figure's action, belongs to: one of each is pending at most, and a
+    // callback of an activity that has moved on does nothing.
+    private int waitActivity;
+    private int actionActivity;
+
+    // The leg after the current one when the cat changes sides (0: the move ends); the route runs through the door.
+    private int routeStep;
+    private bool routeOut;
+    private CafeWaypoint? routeWaypoint;
+
+    // Made once, so a change of activity makes no delegate.
+    private readonly Action stayOver;
+    private readonly Action legOver;
+    private readonly Action actionOver;
+
+    // Each state's debug label for the name it was made with.
+    private readonly string?[] labels = new string?[(int)CatState.Action + 1];
+    private string? labelsName;
+
     public CafeCatController(ICafeFloorObject floorObject, ICafeCatFigure? actor)
     {
         ArgumentNullException.ThrowIfNull(floorObject);
         this.floorObject = floorObject;
         this.actor = actor;
+        stayOver = StayOver;
+        legOver = LegOver;
+        actionOver = ActionOver;
     }
 
     public CatState State => state;
@@ -122,13 +144,8 @@ public sealed partial class CafeCatController
                 break;
             case CatState.Action:
                 // Without a figure nothing ends the action: the cat stays until tapped.
-                actor?.Action(() =>
-                {
-                    if (current == activity)
-                    {
-                        NextState();
-                    }
-                });
+                actionActivity = current;
+                actor?.Action(actionOver);
                 break;
             case CatState.Move:
                 Move(current);
@@ -145,7 +162,7 @@ public sealed partial class CafeCatController
 
         floorObject.SetTapEnabled(state != CatState.Move);
         playSound?.Invoke();
-        floorObject.SetDebugText($"{floorObject.Name}\n{state}");
+        floorObject.SetDebugText(Label(state));
     }
 
     /// <summary>Draws the next activity from the current one's table: the first threshold at or above the draw wins.</summary>
@@ -159,8 +176,11 @@ public sealed partial class CafeCatController
             return;
         }
 
-        foreach (KeyValuePair<CatState, float> next in data.ToState)
+        // By index: the table is a read-only list, whose enumerator would be made on every change.
+        IReadOnlyList<KeyValuePair<CatState, float>> table = data.ToState;
+        for (int i = 0; i < table.Count; i++)
         {
+            KeyValuePair<CatState, float> next = table[i];
             if (next.Value >= v)
             {
                 ChangeState(next.Key);
@@ -240,51 +260,59 @@ public sealed partial class CafeCatController
             return;
         }
 
-        int current = activity;
+        waitActivity = activity;
         float stay = random?.Range(data.TimeMin, data.TimeMax) ?? data.TimeMin;
-        pendingChange = tasks.After(stay, () =>
+        pendingChange = tasks.After(stay, stayOver);
+    }
+
+    private void StayOver()
+    {
+        pendingChange = null;
+        if (waitActivity == activity)
         {
-            pendingChange = null;
-            if (current == activity)
-            {
-                NextState();
-            }
-        });
+            NextState();
+        }
+    }
+
+    private void ActionOver()
+    {
+        if (actionActivity == activity)
+        {
+            NextState();
+        }
     }
 
     private void Move(int current)
     {
         CafeWaypoint? wp = wayPoint;
+        routeWaypoint = wp;
         if (wp is null)
         {
-            Leg(current, new Vector3(floorObject.X, floorObject.Y, 0f), NextState);
+            Leg(current, new Vector3(floorObject.X, floorObject.Y, 0f), 0);
             return;
         }
 
         float draw = random?.Value() ?? 1f;
         if (draw >= ChangeSidesChance)
         {
-            Leg(current, ReandomMoveTarget(), NextState);
+            Leg(current, ReandomMoveTarget(), 0);
         }
         else if (stayInCafe)
         {
             // Still in the room until it has passed the door.
-            Leg(current, wp.FindCafeBottom(), () => Leg(current, wp.FindCafeDoor(), () =>
-            {
-                stayInCafe = false;
-                Leg(current, wp.RandomFrontCafe(), NextState);
-            }));
+            routeOut = true;
+            Leg(current, wp.FindCafeBottom(), 1);
         }
         else
         {
             stayInCafe = true;
-            Leg(current, wp.FindCafeDoor(), () => Leg(current, wp.FindCafeBottom(), () =>
-                Leg(current, wp.RandomInsideCafe(), NextState)));
+            routeOut = false;
+            Leg(current, wp.FindCafeDoor(), 1);
         }
     }
 
-    /// <summary>One movement: a walk or a run, timed by its reported duration.</summary>
-    private void Leg(int current, Vector3 target, Action then)
+    /// <summary>One movement: a walk or a run, timed by its reported duration; <paramref name="next"/> is the route's next leg.</summary>
+    private void Leg(int current, Vector3 target, int next)
     {
         float duration = 0f;
         if (actor is not null)
@@ -293,14 +321,56 @@ public sealed partial class CafeCatController
             duration = walk ? actor.Walk(target.X, target.Y, walkSpeed) : actor.Run(target.X, target.Y, runSpeed);
         }
 
-        pendingChange = tasks.After(duration, () =>
+        tasks.Stop(pendingChange);
+        waitActivity = current;
+        routeStep = next;
+        pendingChange = tasks.After(duration, legOver);
+    }
+
+    // Each target is drawn when its leg starts, in the order the route walks.
+    private void LegOver()
+    {
+        pendingChange = null;
+        int current = waitActivity;
+        if (current != activity)
         {
-            pendingChange = null;
-            if (current == activity)
-            {
-                then();
-            }
-        });
+            return;
+        }
+
+        CafeWaypoint? wp = routeWaypoint;
+        switch (routeStep)
+        {
+            case 1 when wp is not null:
+                Leg(current, routeOut ? wp.FindCafeDoor() : wp.FindCafeBottom(), 2);
+                break;
+            case 2 when wp is not null && routeOut:
+                stayInCafe = false;
+                Leg(current, wp.RandomFrontCafe(), 0);
+                break;
+            case 2 when wp is not null:
+                Leg(current, wp.RandomInsideCafe(), 0);
+                break;
+            default:
+                NextState();
+                break;
+        }
+    }
+
+    private string Label(CatState shown)
+    {
+        string name = floorObject.Name;
+        if (!ReferenceEquals(name, labelsName))
+        {
+            Array.Clear(labels);
+            labelsName = name;
+        }
+
+        if ((uint)shown >= (uint)labels.Length)
+        {
+            return $"{name}\n{shown}";
+        }
+
+        return labels[(int)shown] ??= $"{name}\n{shown}";
     }
 
     private static float SafeSpeed(float speed, string kind)

@@ -21,7 +21,11 @@ public sealed class CafeActorCat : CafeActor, ICafeCatFigure
     public const string AnimationAction2 = "cat_action2";
     public const string AnimationAction3 = "cat_action3";
 
-    private TaskHandle? actionEnd;
+    // The pending end of an action, run by one task the figure keeps, so an action starts no task of its own.
+    private TaskHandle? actionRunner;
+    private Action? actionEnd;
+    private double actionUntil;
+    private int actionFrame;
     private Func<float> random = static () => Random.Shared.NextSingle();
 
     /// <summary>Builds a cat figure of <paramref name="model"/> under <paramref name="parent"/>: the model's parts under a "CatRoot" named after it; null when a template is missing or the parent gone.</summary>
@@ -97,20 +101,39 @@ public sealed class CafeActorCat : CafeActor, ICafeCatFigure
         float v = random();
         string name = v < 0.33f ? AnimationAction1 : v < 0.66f ? AnimationAction2 : AnimationAction3;
         Play(name);
-        actionEnd = StartTask(EndAction(GetAnimationLength(name), onEnd));
+        if (actionRunner is not { IsRunning: true })
+        {
+            actionRunner = StartTask(EndActions());
+            if (!actionRunner.IsRunning)
+            {
+                return;
+            }
+        }
+
+        FrameTime time = Owner.World.Time;
+        actionEnd = onEnd;
+        actionUntil = time.Time + GetAnimationLength(name);
+        actionFrame = time.FrameCount;
     }
 
     private void Play(string name)
     {
-        StopTask(actionEnd);
         actionEnd = null;
         SetAnimation(name);
     }
 
-    private IEnumerator EndAction(float seconds, Action onEnd)
+    // Ends the pending action once its length has passed, never in the frame it began.
+    private IEnumerator EndActions()
     {
-        yield return new WaitForSeconds(seconds);
-        actionEnd = null;
-        onEnd?.Invoke();
+        while (true)
+        {
+            yield return null;
+            FrameTime time = Owner.World.Time;
+            if (actionEnd is { } end && actionFrame < time.FrameCount && time.Time >= actionUntil)
+            {
+                actionEnd = null;
+                end();
+            }
+        }
     }
 }

@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Resources;
-using Engine.Tasks;
 using Engine.Templates;
 
 /// <summary>
@@ -25,7 +23,7 @@ public sealed class CafeFloorFigures : ICafeFigures
         this.templates = templates ?? throw new ArgumentNullException(nameof(templates));
         host = parent.GetComponent<Host>() ?? parent.AddComponent<Host>();
         Random = random ?? new SharedRandom();
-        Scheduler = new TaskScheduler(host);
+        Scheduler = new CafeFloorScheduler(host);
     }
 
     /// <summary>The sorting layer the floor, its tables and its figures share.</summary>
@@ -130,41 +128,6 @@ public sealed class CafeFloorFigures : ICafeFigures
     /// <summary>Hosts the floor's waits on the customer parent, so they end with the floor.</summary>
     public sealed class Host : Component
     {
-    }
-
-    private sealed class TaskScheduler(Host host) : ICafeScheduler
-    {
-        public ICafeTask Wait(float seconds, Action callback) => Run(WaitThen(seconds, callback));
-
-        public ICafeTask WaitEndOfFrame(Action callback) => Run(EndOfFrameThen(callback));
-
-        private Handle Run(IEnumerator routine) =>
-            new(host.IsAlive ? host.StartTask(routine) : null);
-
-        private static IEnumerator WaitThen(float seconds, Action callback)
-        {
-            if (seconds > 0f)
-            {
-                yield return new WaitForSeconds(seconds);
-            }
-            else
-            {
-                yield return null;
-            }
-
-            callback();
-        }
-
-        private static IEnumerator EndOfFrameThen(Action callback)
-        {
-            yield return new WaitForEndOfFrame();
-            callback();
-        }
-    }
-
-    private sealed class Handle(TaskHandle? handle) : ICafeTask
-    {
-        public void Stop() => handle?.Stop();
     }
 
     private sealed class SharedRandom : ICafeRandom

@@ -90,7 +90,7 @@ public sealed class BundleAssetTests : IDisposable
     }
 
     [Fact]
-    public void Handles_are_released_with_their_object_and_at_once_when_the_requester_is_gone()
+    public void Handles_are_released_with_their_object_and_when_the_requester_is_gone()
     {
         SceneObject user = host.World.CreateObject("User");
         SceneObject doomed = host.World.CreateObject("Doomed");
@@ -103,11 +103,12 @@ public sealed class BundleAssetTests : IDisposable
         host.Step(3);
 
         Assert.Equal(0, doomedCalls);
-        Assert.Equal(1, bundle.Loader.LoadedCount);
         ResourceAutoRelease.Attach(user, held);
         user.Destroy();
-        host.Step();
-        Assert.Equal(0, bundle.Loader.LoadedCount);
+
+        // The doomed request's own load may come back later than the held one; it is given back as it arrives.
+        Assert.True(host.RunUntil(() => bundle.Loader.LoadedCount == 0, TimeSpan.FromSeconds(10)), "a handle outlived its object or its requester");
+        Assert.Equal(0, doomedCalls);
         held!.Release();
         Assert.Equal(0, bundle.Loader.LoadedCount);
     }

@@ -33,12 +33,36 @@ public sealed partial class CafeServer
         turn.Cafe.Missions.AddRange(ids.Select(id => new CafeProgress.MissionProgress { Id = id }));
     }
 
+    // A period's list as it now stands; a period started afresh in this turn is then told.
+    private void SendMissions(CafeTurn turn, int type)
+    {
+        turn.NewPeriods.Remove(type);
+        turn.Send("MissionUpdate", (ulong)type, MissionRecord(turn, type));
+    }
+
+    /// <summary>
+    /// A period that ended under any request starts afresh in it, so the client is told of the new list and its
+    /// countdown there and then: its own countdown's question would find the period already new and get only the time.
+    /// </summary>
+    private void SendNewPeriods(CafeTurn turn)
+    {
+        foreach (int type in turn.NewPeriods.Order().ToArray())
+        {
+            SendMissions(turn, type);
+        }
+    }
+
+    // A period's time left rounded down, so the client's countdown asks no later than the period ends: the café's
+    // other requests, nearly every second, would otherwise always find the new period first. Asked early, the answer
+    // is the time left rounded up, and the next question comes after the end.
+    private static ulong WholeSecondsLeft(long endsAt, long t) => endsAt <= t ? 0UL : (ulong)((endsAt - t) / 1000);
+
     private WireRecord MissionRecord(CafeTurn turn, int type)
     {
         object?[] data = [.. MissionsOf(type).Select(m => (object?)new WireRecord("MissionData", (ulong)m.Id, (ulong)MissionState(turn, m.Id).Progress,
             (ulong)m.Count, MissionState(turn, m.Id).Received ? 1UL : 0UL))];
         (string? currency, int price) = rules.MissionResetPrice.GetValueOrDefault(type);
-        return new WireRecord("GameMission", data, Remaining(turn.Cafe.MissionPeriodEnds.GetValueOrDefault(type), turn.Now),
+        return new WireRecord("GameMission", data, WholeSecondsLeft(turn.Cafe.MissionPeriodEnds.GetValueOrDefault(type), turn.Now),
             new WireRecord("Cost", (ulong)CurrencyNumber(currency), (ulong)price));
     }
 
@@ -79,7 +103,7 @@ public sealed partial class CafeServer
         HashSet<int> ids = [.. MissionsOf(type).Select(m => m.Id)];
         turn.Cafe.Missions.RemoveAll(m => ids.Contains(m.Id));
         turn.Cafe.Missions.AddRange(ids.Select(id => new CafeProgress.MissionProgress { Id = id }));
-        turn.Send("MissionUpdate", (ulong)type, MissionRecord(turn, type));
+        SendMissions(turn, type);
         return null;
     }
 
@@ -120,7 +144,7 @@ public sealed partial class CafeServer
         // A period over was started afresh when this request began.
         if (turn.NewPeriods.Contains(type))
         {
-            turn.Send("MissionUpdate", (ulong)type, MissionRecord(turn, type));
+            SendMissions(turn, type);
         }
         else
         {
@@ -150,7 +174,7 @@ public sealed partial class CafeServer
             Grant(turn, reward, quantity);
         }
 
-        turn.Send("MissionUpdate", (ulong)type, MissionRecord(turn, type));
+        SendMissions(turn, type);
         turn.Send("Reward", MissionRewardDialog, mission.Rewards.Select(static r => (object?)new WireRecord("RewardData", (ulong)r.Reward, (ulong)r.Quantity)).ToArray());
         return null;
     }

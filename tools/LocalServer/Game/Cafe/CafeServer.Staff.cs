@@ -128,7 +128,7 @@ public sealed partial class CafeServer
         }
 
         CafeRules.Grade grade = rules.FoodGrade[cook!.FoodId];
-        if (!turn.Spend("platinum", grade.DeliveryCost))
+        if (!turn.SpendPlatinumOrGold(grade.DeliveryCost))
         {
             return new Refusal("not enough platinum to deliver", "NotEnoughPlatinum");
         }

@@ -113,6 +113,19 @@ public sealed partial class CafeServer(IPlayerStore store, CafeRules rules, Func
             CountFeed(turn, cat);
         }
 
+        // A shift's period that ended while the player was elsewhere in the game, too short a time to count as away,
+        // is counted now: the scene tells a shift waiting for its count as one with no time left, which the client
+        // never asks about again.
+        foreach (CafeProgress.Shift shift in turn.Cafe.Manages)
+        {
+            Work(turn, shift, manage: true);
+        }
+
+        foreach (CafeProgress.Shift shift in turn.Cafe.Breaks)
+        {
+            Work(turn, shift, manage: false);
+        }
+
         CafeProgress cafe = turn.Cafe;
         CafeRules.Level level = rules.LevelOf(cafe.Level);
         var info = new WireRecord("CafeInfo", (ulong)cafe.Level, (ulong)cafe.Exp, (ulong)CafeRules.ExpMax(cafe.Level), (ulong)level.Tables,
@@ -211,6 +224,7 @@ public sealed partial class CafeServer(IPlayerStore store, CafeRules rules, Func
 
         if (what != "SceneCafe")
         {
+            SendNewPeriods(turn);
             SendFeatures(turn, all: false);
         }
 

@@ -74,6 +74,22 @@ public sealed class CafeTurn
         return true;
     }
 
+    /// <summary>
+    /// A platinum price: what platinum there is, the rest in gold one for one, as the client's spend dialog offers
+    /// ("gold covers the rest"); false (and nothing taken) when the two together fall short.
+    /// </summary>
+    public bool SpendPlatinumOrGold(int amount)
+    {
+        uint platinum = Currency("platinum");
+        if (amount < 0 || (long)platinum + Currency("gold") < amount)
+        {
+            return false;
+        }
+
+        int fromPlatinum = (int)Math.Min(platinum, amount);
+        return (fromPlatinum == 0 || Spend("platinum", fromPlatinum)) && (fromPlatinum == amount || Spend("gold", amount - fromPlatinum));
+    }
+
     public void Earn(string kind, long amount)
     {
         if (amount > 0)

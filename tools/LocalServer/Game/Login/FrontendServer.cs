@@ -5,13 +5,11 @@ namespace LocalServer.Game.Login;
 /// <summary>
 /// The frontend's side of one connection: <c>LoginWithToken</c> with a token of ours, then the player's data, the
 /// settings and the scene where the player is, then its requests are answered until the client leaves or stays
-/// silent for <see cref="IdleTimeout"/>; a client quiet for <see cref="GameService.PingAfter"/> is pinged, so a live one
-/// answers in time. A second login of the same player ends the first session.
+/// silent for <see cref="GameService.DropAfter"/>; a client quiet for <see cref="GameService.PingAfter"/> is pinged, so a live
+/// one answers in time. A second login of the same player ends the first session.
 /// </summary>
 public sealed partial class FrontendServer(GameService service)
 {
-    public static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(60);
-
     private readonly TransferServer transfer = new(service.Store, () => service.TransferLimits);
     private readonly DeveloperCommands developer = new(service);
     private readonly Lock routesGate = new();
@@ -163,7 +161,8 @@ public sealed partial class FrontendServer(GameService service)
     // The next request; a quiet client is pinged once, and one that stays quiet after it has gone.
     private async Task<WireMessage> NextAsync(ServerConnection connection)
     {
-        TimeSpan quiet = service.PingAfter < IdleTimeout ? service.PingAfter : IdleTimeout / 2;
+        TimeSpan drop = service.DropAfter;
+        TimeSpan quiet = service.PingAfter < drop ? service.PingAfter : drop / 2;
         try
         {
             return await connection.ExpectAsync(null, quiet).ConfigureAwait(false);
@@ -171,7 +170,16 @@ public sealed partial class FrontendServer(GameService service)
         catch (TimeoutException)
         {
             await connection.SendAsync("Ping").ConfigureAwait(false);
-            return await connection.ExpectAsync(null, IdleTimeout - quiet).ConfigureAwait(false);
+        }
+
+        try
+        {
+            return await connection.ExpectAsync(null, drop - quiet).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            Console.WriteLine("LocalServer: a client quiet for " + drop.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s did not answer its ping; dropped");
+            throw;
         }
     }
 

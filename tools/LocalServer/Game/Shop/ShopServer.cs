@@ -16,9 +16,14 @@ public sealed class ShopServer(IPlayerStore store, CafeServer cafe, ShopRules ru
     /// <summary>The buy-once kind of the stall in <c>ShopBuyOnceUpdate</c>.</summary>
     public const ulong StallType = 3;
 
-    private const long DayMs = 86_400_000;
+    private const int DaySeconds = 86_400;
 
     private readonly Func<long> now = nowMs ?? (static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+
+    // The shop keeps the café's clock: a faster one shortens its days, restocks, cool-downs and promotions alike.
+    private long DayMs => cafe.Rules.RealMs(DaySeconds);
+
+    private long Ms(int gameSeconds) => cafe.Rules.RealMs(gameSeconds);
 
     public ShopRules Rules => rules;
 
@@ -124,12 +129,12 @@ public sealed class ShopServer(IPlayerStore store, CafeServer cafe, ShopRules ru
         if (state.StallRestockAt <= t)
         {
             state.StallSold.Clear();
-            state.StallRestockAt = t + (rules.StallRestockSeconds * 1000L);
+            state.StallRestockAt = t + Ms(rules.StallRestockSeconds);
         }
 
         if (state.PromotionsEndAt == 0)
         {
-            state.PromotionsEndAt = t + (rules.PromotionSeconds * 1000L);
+            state.PromotionsEndAt = t + Ms(rules.PromotionSeconds);
         }
 
         return state;
@@ -303,7 +308,7 @@ public sealed class ShopServer(IPlayerStore store, CafeServer cafe, ShopRules ru
             }
 
             state.VideoViews[video.Id] = views + 1;
-            state.VideoReadyAt = turn.Now + (rules.VideoCooldownSeconds * 1000L);
+            state.VideoReadyAt = turn.Now + Ms(rules.VideoCooldownSeconds);
             Pay(turn, [(video.RewardId, video.Quantity)]);
             SendVideo(turn, state, rules.Videos.IndexOf(video));
             turn.Send("UpdateVideoRegenTime", Seconds(state.VideoReadyAt, turn.Now));
@@ -341,7 +346,7 @@ public sealed class ShopServer(IPlayerStore store, CafeServer cafe, ShopRules ru
         }
 
         state.StallSold.Clear();
-        state.StallRestockAt = turn.Now + (rules.StallRestockSeconds * 1000L);
+        state.StallRestockAt = turn.Now + Ms(rules.StallRestockSeconds);
         return SendStall(turn, state);
     }
 
