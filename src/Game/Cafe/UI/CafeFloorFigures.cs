@@ -47,7 +47,8 @@ public sealed class CafeFloorFigures : ICafeFigures
                 return;
             }
 
-            done(Dress(figure, figure.GetComponent<CafeActorHuman>()!, 150f));
+            // Beside the head rather than over it: over it, a seated customer's balloon hid the shelf's dishes.
+            done(Dress(figure, figure.GetComponent<CafeActorHuman>()!, 80f));
         });
     }
 

@@ -165,10 +165,13 @@ public sealed class SceneCafe2Tests
     // How many progress draws a path takes before its side draw.
     private static int StepsFor(float step) => (int)MathF.Ceiling(1f / (0.2f + (step * 0.2f)) - 1e-4f);
 
-    [Fact]
-    public void The_floor_with_customers_and_cats_and_the_top_bar_match_their_golden_images()
+    [Theory]
+    [InlineData(1280, 720, Database.Language.en)]
+    [InlineData(1024, 768, Database.Language.th)]
+    [InlineData(1024, 768, Database.Language.en)]
+    public void The_floor_with_customers_and_cats_and_the_top_bar_match_their_golden_images(int width, int height, Database.Language language)
     {
-        using var harness = new CafeSceneHarness();
+        using var harness = new CafeSceneHarness(width: width, height: height, language: language);
         harness.State.SetActiveFeature(GameState.ActiveFeature.SpawnCustomer, true);
         harness.State.SetDisplayName("Mali");
         harness.State.SetCurrency(GameType.CurrencyType.GOLD, 1250);
@@ -177,8 +180,18 @@ public sealed class SceneCafe2Tests
         harness.State.SetCurrencyLimit(GameType.CurrencyType.CAFE_POINT, 30);
         SceneCafe2 view = harness.Load(Cafe(6, 5, (1, 10), (5, 4), (9, 3), (7, 6), (12, 8)), [CafeStateHarness.Staff(1, 5, 1)], [CatRecord(1), CatRecord(2), CatRecord(3)], Active(1, 2, 3));
         view.SetRandom(() => 0.3f);
-        harness.Host.RunFor(40);
+        harness.Host.RunFor(30);
         Assert.True(harness.Host.World.FindAll<CafeActorHuman>().Count >= 3);
+
+        // Customers seated in the back row, under the shelf, order: heads and balloons keep clear of the dishes and counts.
+        CafeActorHuman[] backRow = [.. harness.Host.World.FindAll<CafeActorHuman>().Where(c => MathF.Abs(c.Owner.Transform.Position.Y - 4f) < 4f)];
+        Assert.NotEmpty(backRow);
+        foreach (CafeActorHuman seated in backRow)
+        {
+            seated.GetComponent<CafeActorBalloon>()!.NewBalloon(nameof(CafeActorBalloon.BalloonType.Order), 0f, (Action<SceneObject>?)null);
+        }
+
+        harness.Host.RunFor(1);
         Assert.Equal(3, harness.Host.World.FindAll<CafeActorCat>().Count);
 
         // Every part of a customer wears the sprite of its set's key, drawn a unit per pixel.
@@ -190,6 +203,12 @@ public sealed class SceneCafe2Tests
         Assert.All(parts, p => Assert.Equal(1f, p.Sprite!.PixelsPerUnit));
 
         using SKBitmap frame = harness.Host.Render();
+        if (width != 1280 || height != 720)
+        {
+            GoldenImage.AssertMatches(frame, $"cafe-floor-{language}-{width}x{height}");
+            return;
+        }
+
         GoldenImage.AssertMatches(frame, "cafe-floor");
         using var top = new SKBitmap(new SKImageInfo(1280, 96, frame.ColorType, frame.AlphaType));
         Assert.True(frame.ExtractSubset(top, new SKRectI(0, 0, 1280, 96)));

@@ -10,6 +10,7 @@ public sealed class UICafeFoodListItem : Component
     public Text? textLevel;
     public Image? image;
     public SceneObject? lockedImage;
+    public SceneObject? levelBadge;
 
     public void SetData(int grade, int level, Sprite? sprite, bool locked)
     {
@@ -24,6 +25,9 @@ public sealed class UICafeFoodListItem : Component
             image.Sprite = sprite;
         }
 
+        // A locked dish has no grade or level yet: its badges would only show through the lock's grey.
+        foodGrade?.Owner.SetActive(!locked);
+        levelBadge?.SetActive(!locked);
         lockedImage?.SetActive(locked);
     }
 }

@@ -13,6 +13,8 @@ public sealed class CatWindowGoldenTests
     [Theory]
     [InlineData(L.en, 1280, 720)]
     [InlineData(L.th, 1024, 768)]
+    [InlineData(L.th, 1280, 720)]
+    [InlineData(L.en, 1024, 768)]
     public void The_cat_window_matches_its_golden_image(L language, int width, int height)
     {
         using var h = new CafeSceneHarness(7, width, height, language);

@@ -49,7 +49,8 @@ public sealed class CatWindowTests : IDisposable
         h.State.SetActiveFeature(GameState.ActiveFeature.CatGift, true);
         SceneObject window = Open();
         SceneObject? balloon = null;
-        Assert.True(h.Host.RunUntil(() => (balloon = h.Host.World.FindAll<Engine.UI.RectTransform>().Select(r => r.Owner)
+        // The window's own balloon: a cat on the floor behind the window may be offering a gift too.
+        Assert.True(h.Host.RunUntil(() => (balloon = window.GetComponentsInChildren<Engine.UI.RectTransform>().Select(r => r.Owner)
             .FirstOrDefault(o => o.Name == "Balloon-CatGift" && o.ActiveInHierarchy)) is not null, 120), "no gift balloon");
         h.Host.Step(2);
         var preview = Engine.UI.RectTransformUtility.ScreenBounds(Engine.UI.RectTransform.Of(window.GetComponent<UICafeCatManagementWindow>()!.catInfo!.catPreview!.Owner));

@@ -14,6 +14,9 @@ public sealed class StaffWindowGoldenTests
     {
         { "staff", L.en, 1280, 720 },
         { "staff", L.th, 1600, 900 },
+        { "staff", L.th, 1024, 768 },
+        { "staff", L.en, 1024, 768 },
+        { "staff", L.th, 1280, 720 },
         { "cook", L.ja, 1280, 720 },
         { "cook", L.en, 1280, 720 },
         { "cook", L.th, 1024, 768 },
