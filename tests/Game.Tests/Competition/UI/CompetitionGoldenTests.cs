@@ -30,6 +30,33 @@ public sealed class CompetitionGoldenTests
         { "chef-choice", L.th, 1024, 768 },
     };
 
+    // A chef card's status pill (tired, cooking, on shift, resting) reads whole at its design size in every language.
+    [Theory]
+    [InlineData(L.en)]
+    [InlineData(L.th)]
+    [InlineData(L.ja)]
+    [InlineData(L.vi)]
+    [InlineData(L.id)]
+    public void Every_status_of_a_chef_card_fits_its_pill(L language)
+    {
+        using var h = new DialogHarness(language, 1280, 720, bundleSprites: true);
+        CompetitionSamples.StageWindow(h).SelectMainChef(0, "mc_menu_noodle", 2, [2, 3]);
+        h.Host.Step();
+        Zop.UIKit.PageSelecter status = CompetitionSamples.Chooser(h.Host.World).Owner.GetComponentsInChildren<Zop.UIKit.PageSelecter>().First(p => p.Owner.Name == "Status");
+        var faults = new List<string>();
+        for (int page = 0; page < status.pageList.Count; page++)
+        {
+            status.SetSelectPage(page);
+            h.Host.Step();
+            foreach (Engine.UI.Text text in status.pageList[page].GetComponentsInChildren<Engine.UI.Text>())
+            {
+                faults.AddRange(Desktop.Automation.TextFit.Faults(text).Select(f => status.pageList[page].Name + ": " + f));
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
     [Theory]
     [MemberData(nameof(Screens))]
     public void Each_competition_screen_matches_its_golden_image(string screen, L language, int width, int height)
