@@ -48,6 +48,27 @@ public sealed class StaffWindowTests
         }
     }
 
+    // The longest cook time the sample dishes take, written out, beside its caption, in every language.
+    [Theory]
+    [InlineData(Database.Language.en)]
+    [InlineData(Database.Language.th)]
+    [InlineData(Database.Language.ja)]
+    [InlineData(Database.Language.vi)]
+    [InlineData(Database.Language.id)]
+    public void The_food_cards_cook_time_reads_whole_beside_its_caption(Database.Language language)
+    {
+        using var h = new StaffWindowHarness(language);
+        UICafeStaffManagementWindow w = h.Open();
+        h.Scene.Host.Step(2);
+        SceneObject time = w.Owner.Find("Panel/Pages/Staff/Food/Card/Time")!;
+        time.Find("Value")!.GetComponent<LocalizedTextTime>()!.SetTime((2 * 60) + 30);
+        h.Scene.Host.Step(2);
+
+        List<Engine.UI.Text> texts = time.GetComponentsInChildren<Engine.UI.Text>();
+        Assert.Equal(2, texts.Count);
+        Assert.All(texts, t => Assert.Empty(Desktop.Automation.TextFit.Faults(t)));
+    }
+
     [Theory]
     [InlineData(0, UINation.NationType.TH)]
     [InlineData(2, UINation.NationType.KR)]
