@@ -178,6 +178,13 @@ public sealed class TextFitCensusTests
         try
         {
             root = library.Instantiate(path, canvas);
+
+            // A time shown written out is measured at a length the game shows (a dish's cook time).
+            foreach (LocalizedTextTime time in root.GetComponentsInChildren<LocalizedTextTime>())
+            {
+                time.SetTime((2 * 60) + 30);
+            }
+
             host.Step(2);
             // Measured at the window's own size, not part way through its entrance.
             Engine.Tweens.PopIn.Settle(host.World);
