@@ -93,6 +93,7 @@ public sealed class JourneyTests
         ("tour-story", static (journey, userId) => journey.TourStoryAsync(userId)),
         ("tour-cafe", static (journey, userId) => journey.TourCafeAsync(userId)),
         ("tour-timers", static (journey, _) => journey.TourTimersAsync()),
+        ("tour-last", static (journey, userId) => journey.TourLastAsync(userId)),
     ];
 
     /// <summary>The timers' tour's server clock: a game day in 86.4 s.</summary>
@@ -107,6 +108,8 @@ public sealed class JourneyTests
         // A faster café clock, for shifts that end within the tour.
         ["tour-cafe"] = static _ => (["--clock-speed", PlayerJourney.CafeTourClockSpeed.ToString(CultureInfo.InvariantCulture)], null),
         // A game day's countdown ends within the tour, and a video can be watched and its cool-down run.
+        // A cat's bowl empties within the tour, draws that bring a new cat, and the news in its slider frame.
+        ["tour-last"] = PlayerJourney.LastTourSetUp,
         ["tour-timers"] = static folder => (["--clock-speed", TimersClockSpeed.ToString(CultureInfo.InvariantCulture)], AdsFilledSdk(folder)),
     };
 
@@ -245,6 +248,19 @@ public sealed class JourneyTests
             "UpdateRegenShopPromotion", "UpdateRegenStaffCook", "UpdateRegenStaffManage", "UpdateRegenStaffBreak", "Pong"];
         string[] missed = [.. asked.Where(r => !timers.Reached("request", r))];
         Assert.True(missed.Length == 0, "the timers' tour never sent " + string.Join(", ", missed));
+    }
+
+    [Fact(Timeout = Timeout)]
+    public async Task A_last_touring_player_holds_the_bobber_for_the_contests_stars_draws_a_new_cat_and_sees_the_slider_news_and_both_gift_sides()
+    {
+        GameCensus tour = await Runs.Value.Tours["tour-last"];
+
+        string[] missed = [.. new[]
+        {
+            "request MasterChefGetProgressReward", "feature NotifyMasterChef", "request ReadyNoifyGachaCatAck", "template Zop.Notice/Notice",
+            "template CafeCharacter/Balloon/CatGiftLeft", "template CafeCharacter/Balloon/CatGiftRight",
+        }.Where(e => e.Split(' ', 2) is [string kind, string name] && !tour.Reached(kind, name))];
+        Assert.True(missed.Length == 0, "the last tour did not reach: " + string.Join(", ", missed));
     }
 
     [Fact(Timeout = Timeout)]
