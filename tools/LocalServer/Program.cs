@@ -258,7 +258,7 @@ public static class Program
             Cafe = cafe,
             Inbox = new Game.Inbox.InboxServer(store),
             Shop = cafe is null ? null : new Game.Shop.ShopServer(store, cafe, Game.Shop.ShopRules.Load(bundlesDir), form: shopForm),
-            MasterChef = new Game.MasterChef.MasterChefServer(store) { Ingredients = cafe?.Rules.FoodMaterials },
+            MasterChef = new Game.MasterChef.MasterChefServer(store) { Ingredients = cafe?.Rules.FoodMaterials, StoryPass = stories.Phone.Pass },
             Gacha = Directory.Exists(bundlesDir) ? new Game.Gacha.GachaServer(store, Game.Gacha.GachaRules.Load(bundlesDir), gachaSeed is { } s ? new Random(s) : null)
             {
                 Cafe = cafe,

@@ -68,20 +68,11 @@ public sealed class JourneyTests
         ["request LoginLINE"] = "the earlier form of the LINE login: this client signs in with LoginLINENew",
         ["request BindGoogle"] = "the account window binds LINE, Apple and a QUORVANE ID; a Google account is only signed in with",
         ["template NewUI/Dialog/DialogFacebookTransfer"] = "the builder's account-transfer choice: nothing in the game opens it",
+        ["request UpdateStoryPassSaleTime"] = "nothing sells a story pass (the contest's first chest gives one): the phone's key refill hands its dialog no sale time and no way to buy, and no shop row sells one, so no sale runs out",
     };
 
     // What the journeys do not go to yet: each a way a player has that no journey takes. The list only shrinks.
-    private static readonly string[] NotToured =
-    [
-        "request MasterChefGetProgressReward",
-        "request ReadyNoifyGachaCatAck",
-        "request UpdateStoryPassActiveTime",
-        "request UpdateStoryPassSaleTime",
-        "feature NotifyMasterChef",
-        "template CafeCharacter/Balloon/CatGiftLeft",
-        "template CafeCharacter/Balloon/CatGiftRight",
-        "template Zop.Notice/Notice",
-    ];
+    private static readonly string[] NotToured = [];
 
     // The touring players: each a new guest of its own who follows the tutorial, then goes one way through the
     // windows the two journeys leave aside. They run side by side.
@@ -258,7 +249,7 @@ public sealed class JourneyTests
         string[] missed = [.. new[]
         {
             "request MasterChefGetProgressReward", "feature NotifyMasterChef", "request ReadyNoifyGachaCatAck", "template Zop.Notice/Notice",
-            "template CafeCharacter/Balloon/CatGiftLeft", "template CafeCharacter/Balloon/CatGiftRight",
+            "template CafeCharacter/Balloon/CatGiftLeft", "template CafeCharacter/Balloon/CatGiftRight", "request UpdateStoryPassActiveTime",
         }.Where(e => e.Split(' ', 2) is [string kind, string name] && !tour.Reached(kind, name))];
         Assert.True(missed.Length == 0, "the last tour did not reach: " + string.Join(", ", missed));
     }

@@ -20,15 +20,31 @@ internal sealed partial class PlayerJourney
     /// The last tour after the tutorial: the news board in its slider frame from the menu; a premium draw that brings a
     /// new cat, looked at in the cats' window; a cat's gift waited for until its balloon was seen on each side; a
     /// contest stage played with the bobber held down where it must rise, for the stars of the contest's first chest,
-    /// then claimed.
+    /// then claimed, and the story pass it brings seen on the phone and waited out.
     /// </summary>
     public async Task TourLastAsync(Func<string> userId)
     {
         ArgumentNullException.ThrowIfNull(userId);
         await StepAsync("the news board's slider", SliderNewsAsync);
         await StepAsync("a draw that brings a new cat, looked at", NewCatAsync);
-        await StepAsync("a cat's gift seen on each side", GiftSidesAsync);
         await StepAsync("a contest stage played for its stars and the chest claimed", StarRewardAsync);
+        await StepAsync("a cat's gift seen on each side", GiftSidesAsync);
+        await StepAsync("the chest's story pass run out", PassEndsAsync);
+    }
+
+    // The chest's story pass gives the phone its pass look while it lasts; the client asks again when it ends.
+    private async Task PassEndsAsync()
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (!(await client.SendAsync("census request UpdateStoryPassActiveTime")).StartsWith("ok", StringComparison.Ordinal))
+        {
+            Assert.True(limit.Elapsed < TimeSpan.FromMinutes(6), "the story pass's end was never asked about in six minutes");
+            await client.SendAsync("frames 60");
+            await DismissAsync();
+        }
+
+        await client.SendAsync("frames 30");
+        await ScreenAsync("l12-pass-over");
     }
 
     // The board's close button sits in its frame, outside the pages.
@@ -180,6 +196,10 @@ internal sealed partial class PlayerJourney
         await client.SendAsync("click OK 3");
         await client.SendAsync("click Close 3");
         await BackToCafeAsync("Mode");
+        await OpenPhoneAsync();
+        await client.SendAsync("frames 30");
+        await ScreenAsync("l11-phone-with-pass");
+        await LeavePhoneAsync();
     }
 
     // As a player steers: the finger is held down while the bobber sits below the zone or falls towards its lower
