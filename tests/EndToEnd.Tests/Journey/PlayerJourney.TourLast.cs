@@ -7,8 +7,8 @@ internal sealed partial class PlayerJourney
     /// <summary>The last tour's café clock: a cat's bowl empties a drop every 15 s, so its gift balloon is made again.</summary>
     public const int LastTourClockSpeed = 10;
 
-    /// <summary>The draws' seed under which the tutorial's free draw brings what it always does and the next premium draw a new cat.</summary>
-    public const int LastTourGachaSeed = 1;
+    /// <summary>The draws' seed under which the tutorial's draws bring what they always do and the next premium draw a new cat.</summary>
+    public const int LastTourGachaSeed = 32;
 
     /// <summary>The sample news published in the slider style, shown only when the server names it.</summary>
     public const string SliderNews = "2026-11-20";
@@ -36,7 +36,7 @@ internal sealed partial class PlayerJourney
     private async Task PassEndsAsync()
     {
         var limit = System.Diagnostics.Stopwatch.StartNew();
-        while (!(await client.SendAsync("census request UpdateStoryPassActiveTime")).StartsWith("ok", StringComparison.Ordinal))
+        while (!await ReachedAllAsync("request UpdateStoryPassActiveTime"))
         {
             Assert.True(limit.Elapsed < TimeSpan.FromMinutes(6), "the story pass's end was never asked about in six minutes");
             await client.SendAsync("frames 60");
@@ -112,23 +112,18 @@ internal sealed partial class PlayerJourney
         await InCafeAsync();
         string[] sides = ["template CafeCharacter/Balloon/CatGiftLeft", "template CafeCharacter/Balloon/CatGiftRight"];
         var limit = System.Diagnostics.Stopwatch.StartNew();
-        while (true)
+        while (!await ReachedAllAsync(sides))
         {
-            bool both = true;
-            foreach (string side in sides)
-            {
-                both &= (await client.SendAsync("census " + side)).StartsWith("ok", StringComparison.Ordinal);
-            }
-
-            if (both)
-            {
-                break;
-            }
-
             if (limit.Elapsed > TimeSpan.FromMinutes(5))
             {
                 await ScreenAsync("l05-gift-one-side");
-                Assert.Fail("in five minutes the cat's gift balloon was made only on one side (or none): " + string.Join(", ", await Task.WhenAll(sides.Select(async s => s + "=" + await client.SendAsync("census " + s)))));
+                var seen = new List<string>();
+                foreach (string side in sides)
+                {
+                    seen.Add(side + "=" + await client.SendAsync("census " + side));
+                }
+
+                Assert.Fail("in five minutes the cat's gift balloon was made only on one side (or none): " + string.Join(", ", seen));
             }
 
             await client.SendAsync("frames 60");
@@ -145,17 +140,7 @@ internal sealed partial class PlayerJourney
     // bar's zone for half its time earns two stars, the first chest's; back in the café the contest says a chest waits.
     private async Task StarRewardAsync()
     {
-        if (stored().CafeJson.Contains("\"Manages\":[{", StringComparison.Ordinal))
-        {
-            await TapAsync("ButtonOpenStaffWindow");
-            await client.ReadyAsync("TabItemManage", 20);
-            await TapAsync("TabItemManage");
-            await TapAsync("Managing-1/Stop");
-            await TapAsync("OK");
-            await client.SendAsync("frames 20");
-            await CloseWindowAsync();
-        }
-
+        await EndChefShiftAsync();
         for (int play = 0; play < 2 && !stored().Progress.GetValueOrDefault("masterchef", string.Empty).Contains("\"Star\":2", StringComparison.Ordinal); play++)
         {
             await TapAsync("ButtonModeMenu");
@@ -246,6 +231,20 @@ internal sealed partial class PlayerJourney
         }
 
         await GameOverAsync();
+    }
+
+    /// <summary>Whether the run has reached each census entry ("template NAME") yet: for what only chance or time brings.</summary>
+    private async Task<bool> ReachedAllAsync(params string[] entries)
+    {
+        foreach (string entry in entries)
+        {
+            if (!(await client.SendAsync("census " + entry)).StartsWith("ok", StringComparison.Ordinal))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // The middle height of an answer "ok X Y W H".
