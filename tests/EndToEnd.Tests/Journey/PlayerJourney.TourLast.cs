@@ -78,8 +78,18 @@ internal sealed partial class PlayerJourney
             await InCafeAsync();
         }
 
+        // A window opened before the drawn cat reached the café lists it only when opened again.
         await TapAsync("ButtonOpenCatWindow");
         await client.ReadyAsync("Preview", 20);
+        if (!await AppearsAsync("CatWindow-CatList-3", 5))
+        {
+            await ScreenAsync("l03-cat-window-before-the-new-cat");
+            await CloseWindowAsync();
+            await InCafeAsync();
+            await TapAsync("ButtonOpenCatWindow");
+            await client.ReadyAsync("Preview", 20);
+        }
+
         await TapAsync("CatWindow-CatList-3", 20);
         await client.SendAsync("frames 30");
         await ScreenAsync("l03-new-cat-window");
@@ -174,6 +184,7 @@ internal sealed partial class PlayerJourney
         await client.ReadyAsync("Claim", 20);
         await client.SendAsync("frames 20");
         await ScreenAsync("l09-star-reward");
+        Assert.Contains("\"Star\":2", stored().Progress.GetValueOrDefault("masterchef", string.Empty), StringComparison.Ordinal);
         await TapAsync("Claim");
         await client.SendAsync("frames 40");
         await ScreenAsync("l10-star-reward-claimed");
@@ -196,6 +207,7 @@ internal sealed partial class PlayerJourney
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double lastAt = 0;
         bool shot = false;
+        int holds = 0;
         while (clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             if (await client.ShowsAsync("game_end(Clone)"))
@@ -216,7 +228,10 @@ internal sealed partial class PlayerJourney
             double ahead = bobber + (speed * 0.2) - zone;
             if (ahead > 0)
             {
-                await client.SendAsync("hold Track/Zone 0.1");
+                // The whole game takes the finger: its track and bobber take no taps of their own.
+                string held = await client.SendAsync("hold BobberBar(Clone) 0.1");
+                Assert.True(held.StartsWith("ok", StringComparison.Ordinal), "the bobber bar could not be held: " + held);
+                holds++;
             }
             else
             {
@@ -230,6 +245,7 @@ internal sealed partial class PlayerJourney
             }
         }
 
+        Assert.True(holds > 0, "the bobber was never seen below its zone: " + await client.SendAsync("find Track/Zone/Bobber") + " / " + await client.SendAsync("find Track/Zone/Perfect"));
         await GameOverAsync();
     }
 
