@@ -254,7 +254,7 @@ internal sealed partial class PlayerJourney
     {
         foreach (string entry in entries)
         {
-            if (!(await client.SendAsync("census " + entry)).StartsWith("ok", StringComparison.Ordinal))
+            if (!(await client.SendAsync("census " + GameCensus.InRun(entry))).StartsWith("ok", StringComparison.Ordinal))
             {
                 return false;
             }
