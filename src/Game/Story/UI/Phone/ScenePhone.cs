@@ -32,6 +32,9 @@ public sealed partial class ScenePhone : Component, ISceneStateReceiver<ScenePho
         UIStaffCollectionPath, UIStoryListPath, UIStoryList.DataViewStoryPath, UIStoryPartListPath, UIStoryPartList.StoryPartPath,
     ];
 
+    private static readonly string[] StoryScreens =
+        [SceneChat2.UIChatPath, UIChat.MessageSystemPath, SceneNovel2.UINovelBGPath, SceneNovel2.UINovelPath, SceneNovel2.CharacterPath];
+
     private readonly Dictionary<GameType.DiamondChefCompetition, string> diamondChefCompetitionKey = new()
     {
         [GameType.DiamondChefCompetition.ROOKIE] = "RookieDiamondChefCondition",
@@ -137,6 +140,12 @@ public sealed partial class ScenePhone : Component, ISceneStateReceiver<ScenePho
         if (s.DialogBulider is { } builder)
         {
             Utility.SetQuitGameAction(builder);
+        }
+
+        // The story rooms open from here: their screens are built on a worker meanwhile (their opening built them).
+        if (Engine.Templates.TemplateLibrary.Current is { } templates)
+        {
+            _ = templates.PrepareAsync(StoryScreens.Where(templates.Exists));
         }
 
         phone = PhoneTemplates.New(UIPhonePath, null)?.GetComponent<UIPhone>();
