@@ -22,18 +22,17 @@ public sealed partial class ScenePhone : Component, ISceneStateReceiver<ScenePho
     public const string UIStoryPartListPath = "NewUI/Template/Phone/StoryPartList";
 
     /// <summary>
-    /// The templates the phone's opening builds (its pages and their rows), read and built on a worker while the
-    /// button that opens it is shown: built in the opening frame they took 35 ms of it.
+    /// The templates the phone's opening builds (its pages and their rows) and the screens of the story rooms it opens,
+    /// read and built on a worker while the button that opens it is shown: built in the opening frame they took 35 ms
+    /// of it (built as the phone opens, the worker's garbage paused that frame instead).
     /// </summary>
     public static readonly IReadOnlyList<string> Templates =
     [
         UIPhonePath, UIStaffPath, UIStaffContact.UIStaffContactContainerPath, StaffContactDataView.StaffStoryBannerPath, UIMainStoryPath,
         UIMainStory.DayTemplatePath, UIGalleryPath, UIGallery.UIGalleryContainerPath, UIGalleryCollectionPath, UIStaffStoryPath,
         UIStaffCollectionPath, UIStoryListPath, UIStoryList.DataViewStoryPath, UIStoryPartListPath, UIStoryPartList.StoryPartPath,
+        SceneChat2.UIChatPath, UIChat.MessageSystemPath, SceneNovel2.UINovelBGPath, SceneNovel2.UINovelPath, SceneNovel2.CharacterPath,
     ];
-
-    private static readonly string[] StoryScreens =
-        [SceneChat2.UIChatPath, UIChat.MessageSystemPath, SceneNovel2.UINovelBGPath, SceneNovel2.UINovelPath, SceneNovel2.CharacterPath];
 
     private readonly Dictionary<GameType.DiamondChefCompetition, string> diamondChefCompetitionKey = new()
     {
@@ -140,12 +139,6 @@ public sealed partial class ScenePhone : Component, ISceneStateReceiver<ScenePho
         if (s.DialogBulider is { } builder)
         {
             Utility.SetQuitGameAction(builder);
-        }
-
-        // The story rooms open from here: their screens are built on a worker meanwhile (their opening built them).
-        if (Engine.Templates.TemplateLibrary.Current is { } templates)
-        {
-            _ = templates.PrepareAsync(StoryScreens.Where(templates.Exists));
         }
 
         phone = PhoneTemplates.New(UIPhonePath, null)?.GetComponent<UIPhone>();
