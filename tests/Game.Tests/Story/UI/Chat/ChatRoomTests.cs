@@ -84,6 +84,9 @@ public sealed class ChatRoomTests
             - {type: end_room}
             """);
         Assert.True(h.Host.RunUntil(() => view.IsEnd, 300));
+
+        // The last line came at the frame's end: it is laid out and shown in the next.
+        h.Host.Step();
         string[] texts = [.. view.Chat!.chatMessageContainer!.GetComponentsInChildren<Text>().Select(t => t.Value)];
         Assert.Contains("Mochi naps here {7} and {x", texts);
         Assert.Contains(texts, t => t.StartsWith("Done!", StringComparison.Ordinal));
@@ -228,8 +231,8 @@ public sealed class ChatRoomTests
         Assert.NotEqual(Color.White, bubbles[0]);
     }
 
-    private static int Items(SceneChat2 view) => ItemList(view).Count();
+    private static int Items(SceneChat2 view) => view.Chat!.ItemCount;
 
     private static IEnumerable<UIChatMessage> ItemList(SceneChat2 view) =>
-        view.Chat!.chatMessageContainer!.Children.Select(c => c.GetComponent<UIChatMessage>()).OfType<UIChatMessage>();
+        view.Chat!.ShownRows;
 }
