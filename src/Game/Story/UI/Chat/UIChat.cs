@@ -379,6 +379,9 @@ public class UIChat : Component
         }
 
         bound = true;
+
+        // First among the list's children: the answer box's room, added when it opens, goes after the items.
+        MakeSpacers();
         buttonCloseChoice?.OnClick.AddListener(CloseChoice);
         buttonInputClose?.OnClick.AddListener(CloseChoice);
         buttonSend?.OnClick.AddListener(Send);
@@ -447,6 +450,8 @@ public class UIChat : Component
 
         spaceAbove = Spacer("SpaceAbove");
         spaceBelow = Spacer("SpaceBelow");
+        spaceAbove.Owner.SetAsFirstSibling();
+        spaceBelow.Owner.SiblingIndex = 1;
         return true;
 
         LayoutElement Spacer(string name)
@@ -476,19 +481,21 @@ public class UIChat : Component
             view = Owner.World.Screen.Height;
         }
 
-        float offset = content.AnchoredPosition.Y;
+        // The content may hold more than the items below them (the answer box's room): the list's own scrolling
+        // clamps the offset, and only a shift that keeps the top item in place is written back.
+        float offset = Math.Max(0, content.AnchoredPosition.Y);
+        float shift = 0;
         for (int pass = 0; pass < 8; pass++)
         {
             float total = Tops(group);
             if (toEnd)
             {
-                offset = total - view;
+                offset = Math.Max(0, total - view);
             }
 
-            offset = Math.Clamp(offset, 0, Math.Max(0, total - view));
             (int first, int last) = InView(offset - (view / 2), offset + (view * 1.5f));
             int anchor = InView(offset, offset).First;
-            float anchorShift = offset - tops[anchor];
+            float anchorTop = tops[anchor];
             if (!ShowRange(first, last))
             {
                 break;
@@ -496,15 +503,16 @@ public class UIChat : Component
 
             // Rows came in at heights other than estimated: keep the item at the top of the view where it was.
             Tops(group);
-            offset = tops[anchor] + anchorShift;
+            shift += tops[anchor] - anchorTop;
+            offset += tops[anchor] - anchorTop;
         }
 
         Tops(group);
         SetSpacer(spaceAbove!, group.Spacing, 0, firstShown);
         SetSpacer(spaceBelow!, group.Spacing, lastShown + 1, items.Count);
-        if (Math.Abs(content.AnchoredPosition.Y - offset) > 0.01f && !toEnd)
+        if (Math.Abs(shift) > 0.01f && !toEnd)
         {
-            content.AnchoredPosition = content.AnchoredPosition with { Y = offset };
+            content.AnchoredPosition = content.AnchoredPosition with { Y = content.AnchoredPosition.Y + shift };
         }
     }
 

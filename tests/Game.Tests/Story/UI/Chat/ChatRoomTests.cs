@@ -308,6 +308,28 @@ public sealed class ChatRoomTests
         }
     }
 
+    [Fact]
+    public void A_long_history_ending_in_a_question_stays_at_its_end_above_the_answers()
+    {
+        using var h = new NovelHarness();
+        string history = string.Join("\n", Enumerable.Repeat(FiveLines, 12)) + """
+
+            - {type: chat_choice, avatar: me, choice: [chat_c9001_choice_1, chat_c9001_choice_2], state: golden}
+            """;
+        SceneChat2 view = h.EnterChat(SampleChat.Title, history, string.Empty);
+        h.Host.Step(40);
+        UIChat chat = view.Chat!;
+        Assert.True(chat.IsChoiceOpen);
+        Assert.InRange(chat.chatMessageScrollRect!.VerticalNormalizedPosition, -0.001f, 0.001f);
+
+        // The last item reads whole above the room the answers take.
+        RectTransform viewport = chat.chatMessageScrollRect.ViewRect;
+        Engine.Core.Rect last = RectTransform.Of(chat.ShownRows.Last().Owner).GetBoundsIn(viewport);
+        float room = RectTransform.Of(chat.choiceRect!).SizeDelta.Y;
+        Assert.True(last.Y >= viewport.Rect.Y + room - 1, $"the last item ({last.Y}) is under the answers' room ({viewport.Rect.Y} + {room})");
+        Assert.True(last.Y + last.Height <= viewport.Rect.Y + viewport.Rect.Height + 0.5f, "the last item is above the view");
+    }
+
     private static int Items(SceneChat2 view) => view.Chat!.ItemCount;
 
     private static IEnumerable<UIChatMessage> ItemList(SceneChat2 view) =>
