@@ -44,7 +44,7 @@ public abstract class StepForceClickBase<T> : WaitingStep
     }
 
     public override ChangeStep BeforeStep(World world) =>
-        string.IsNullOrEmpty(windowName) || WindowTrackerHelper.IsOpening(windowName).Found ? ChangeStep.None : ChangeStep.Fallback;
+        string.IsNullOrEmpty(windowName) || WindowTrackerHelper.IsOpening(world, windowName).Found ? ChangeStep.None : ChangeStep.Fallback;
 
     public override void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {

@@ -21,7 +21,7 @@ public sealed class StepOpenWindow : ITutorialStep
 
     public ChangeStep BeforeStep(World world)
     {
-        (bool found, bool anyOpen) = WindowTrackerHelper.IsOpening(windowTarget);
+        (bool found, bool anyOpen) = WindowTrackerHelper.IsOpening(world, windowTarget);
         return found ? ChangeStep.Next : anyOpen ? ChangeStep.Fallback : ChangeStep.None;
     }
 

@@ -24,7 +24,7 @@ public sealed class StepSelectTabWindow : ITutorialStep
 
     public ChangeStep BeforeStep(World world)
     {
-        if (!WindowTrackerHelper.IsOpening(windowName).Found)
+        if (!WindowTrackerHelper.IsOpening(world, windowName).Found)
         {
             return ChangeStep.Fallback;
         }
