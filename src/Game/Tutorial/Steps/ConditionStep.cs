@@ -1,4 +1,5 @@
 using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Tests one condition when its turn comes and then at the end of every frame; goes on the first time it holds.</summary>

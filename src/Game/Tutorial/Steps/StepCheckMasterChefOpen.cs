@@ -1,4 +1,5 @@
 using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Waits until the competition is open (the feature is active).</summary>

@@ -1,4 +1,5 @@
 using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Hides the screen-wide tutorial block while the step is in force, so the player can tap the floor or a list.</summary>

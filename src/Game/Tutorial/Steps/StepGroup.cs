@@ -1,4 +1,5 @@
 using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>A main step with optional steps in force beside it; the group ends when the main step calls back.</summary>

@@ -1,4 +1,5 @@
 using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Masks the screen around an object (with a message box when given) once it can be found; never ends by itself.</summary>

@@ -1,4 +1,5 @@
 using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Makes the player open a window through its masked button; another window open sends the list back a step.</summary>

@@ -1,4 +1,5 @@
 using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Shows a tutorial picture (with a message box when given) and goes on at once.</summary>

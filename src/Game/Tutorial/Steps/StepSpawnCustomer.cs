@@ -1,4 +1,5 @@
 using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Asks the café once for the scripted customer and goes on when it has come in.</summary>

@@ -1,4 +1,5 @@
 using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Waits until a label shows at least one character.</summary>

@@ -1,4 +1,5 @@
 using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Waits until an object can no longer be found.</summary>

@@ -1,4 +1,5 @@
 using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Holds the list here until the server names the next action or ends the tutorial.</summary>
