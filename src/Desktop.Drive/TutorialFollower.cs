@@ -179,6 +179,15 @@ internal sealed class TutorialFollower(World world)
     /// <summary>What the tutorial (or the story it plays) wants tapped now, with a word on why.</summary>
     private (RectTransform? Target, string? Why, Vector2? Hand) NextTarget()
     {
+        // The back key's quit question over a lesson: the player means to stay and closes it.
+        foreach (UITextContent question in world.FindAll<UITextContent>())
+        {
+            if (question is { IsAlive: true, AsksToQuit: true, closeButton: { ActiveInHierarchy: true } close } && close.GetComponent<RectTransform>() is { } closeRect)
+            {
+                return (closeRect, "quit question: stay", null);
+            }
+        }
+
         // A tutorial's own story over the scene comes first: it lies over whatever else is up (a draw's reveal).
         foreach (InstantNovel story in world.FindAll<InstantNovel>())
         {
