@@ -7,8 +7,8 @@ internal sealed partial class PlayerJourney
     /// <summary>The last tour's café clock: a cat's bowl empties a drop every 15 s, so its gift balloon is made again.</summary>
     public const int LastTourClockSpeed = 10;
 
-    /// <summary>The draws' seed under which the tutorial's draws bring what they always do and the next premium draw a new cat.</summary>
-    public const int LastTourGachaSeed = 32;
+    /// <summary>The draws' seed under which the tutorial's free draw brings what it always does and the next premium draw a new cat.</summary>
+    public const int LastTourGachaSeed = 76;
 
     /// <summary>The sample news published in the slider style, shown only when the server names it.</summary>
     public const string SliderNews = "2026-11-20";
