@@ -30,7 +30,11 @@ public sealed class InAppUpdateDialog : Component
         }
 
         dialog.Name = ObjectName;
-        dialog.KeepAcrossScenes();
+        if (require)
+        {
+            // A required update stays for the rest of the run; a suggestion belongs to the screen it was shown on.
+            dialog.KeepAcrossScenes();
+        }
         SetText(dialog, TitleName, message.Title);
         SetText(dialog, MessageName, require ? message.MessageRequireUpdate : message.MessageSuggestionUpdate);
         if (dialog.FindDeepChild(UpdateName) is { } updateButton)
@@ -44,6 +48,11 @@ public sealed class InAppUpdateDialog : Component
             if (require || cancel is null)
             {
                 cancelButton.SetActive(false);
+                if (dialog.FindDeepChild(UpdateName) is { } alone)
+                {
+                    RectTransform place = RectTransform.Of(alone);
+                    place.AnchoredPosition = place.AnchoredPosition with { X = 0 };
+                }
             }
             else
             {
