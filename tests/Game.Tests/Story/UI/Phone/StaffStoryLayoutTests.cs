@@ -12,7 +12,7 @@ public sealed class StaffStoryLayoutTests
     public static TheoryData<Database.Language, int, int> Looks()
     {
         var looks = new TheoryData<Database.Language, int, int>();
-        foreach (Database.Language language in new[] { Database.Language.en, Database.Language.th, Database.Language.ja, Database.Language.vi, Database.Language.id })
+        foreach (Database.Language language in Support.EveryLanguage.All)
         {
             looks.Add(language, 1280, 720);
             looks.Add(language, 1024, 768);
