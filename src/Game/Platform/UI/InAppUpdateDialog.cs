@@ -30,11 +30,7 @@ public sealed class InAppUpdateDialog : Component
         }
 
         dialog.Name = ObjectName;
-        if (require)
-        {
-            // A required update stays for the rest of the run; a suggestion belongs to the screen it was shown on.
-            dialog.KeepAcrossScenes();
-        }
+        dialog.KeepAcrossScenes();
         SetText(dialog, TitleName, message.Title);
         SetText(dialog, MessageName, require ? message.MessageRequireUpdate : message.MessageSuggestionUpdate);
         if (dialog.FindDeepChild(UpdateName) is { } updateButton)

@@ -141,6 +141,11 @@ public sealed class InAppUpdate
         afterPutOff = require ? null : afterPutOff + then;
         shownDialog = CreateDialog(require);
         shownRequire = require;
+        if (!require && screen is not null && shownDialog is not null)
+        {
+            // A suggestion goes with the screen it was shown over; a required update stays for the run.
+            shownDialog.AddComponent<ShownOverScreen>().Screen = screen;
+        }
         if (shownDialog is null)
         {
             // Nothing to answer: the game goes on.

@@ -145,10 +145,19 @@ public sealed class InAppUpdateTests : IDisposable
         checker.CheckVersionWithUI(screen, () => goneOn++);
         Assert.True(world.PumpUntil(() => goneOn == 2));
 
+        // A suggestion shown goes with its screen; one whose answer comes after the screen has gone is not shown.
         version.Current = "1.3.0";
         checker.CheckVersionWithUI(screen, () => goneOn++);
+        Assert.True(world.PumpUntil(() => dialogs.Count > 2));
+        SceneObject shown = World.Current.Find("InAppUpdateDialog")!;
         screen.Destroy();
-        Assert.False(world.PumpUntil(() => dialogs.Count > 2 || goneOn > 2, 1.0));
+        world.Host.Step(2);
+        Assert.False(shown.IsAlive);
+
+        SceneObject next = World.Current.CreateObject("Login");
+        checker.CheckVersionWithUI(next, () => goneOn++);
+        next.Destroy();
+        Assert.False(world.PumpUntil(() => dialogs.Count > 3 || goneOn > 2, 1.0));
     }
 
     [Fact]
