@@ -104,7 +104,7 @@ public sealed class SceneLogin2 : Component, ISceneStateReceiver<SceneLoginState
     }
 
     /// <summary>How long a saved login waits for the update check's answer, in seconds.</summary>
-    public const float UpdateCheckWait = 5f;
+    public const float UpdateCheckWait = 10f;
 
     private void PlayMusic(ResourceLoader loader)
     {
