@@ -218,13 +218,6 @@ internal sealed partial class PlayerJourney
             }
         }
 
-        // The login screen's check finds a newer client published: its suggestion comes over the menu, where a
-        // person reads it before signing in (an answer after the menu has gone is not shown).
-        if (newerVersion && await AppearsAsync(LaterButton, 20))
-        {
-            await PutOffUpdateAsync();
-        }
-
         await ScreenAsync(screen);
     }
 
