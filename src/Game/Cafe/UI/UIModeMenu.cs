@@ -29,6 +29,20 @@ public sealed class UIModeMenu : UICloseable
         Wire(diamondButton, diamondChefMenu, param.OpenDiamondChefMenu, param.OnDiamondChefCallback);
         UpdatePhoneNotify(param.IsPhoneNotified);
         UpdateDiamondChefNotify(param.IsDiamondChefNofied);
+
+        // A mode shown is a likely next screen: its templates are built on a worker meanwhile (once; later calls find them).
+        if (Engine.Templates.TemplateLibrary.Current is { } templates)
+        {
+            if (param.OpenPhoneMenu)
+            {
+                _ = templates.PrepareAsync(ScenePhone.Templates.Where(templates.Exists));
+            }
+
+            if (param.OpenDiamondChefMenu && templates.Exists(SceneMasterChef.ScreenTemplate))
+            {
+                _ = templates.PrepareAsync([SceneMasterChef.ScreenTemplate]);
+            }
+        }
     }
 
     public void UpdatePhoneNotify(bool on) => phoneNotify?.SetActive(on);

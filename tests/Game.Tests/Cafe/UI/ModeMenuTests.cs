@@ -27,5 +27,17 @@ public sealed class ModeMenuTests
 
         menu.UpdatePhoneNotify(true);
         Assert.True(menu.phoneNotify.ActiveSelf);
+
+        // The modes it shows are likely next: their templates are built meanwhile, before a tap opens one.
+        Engine.Templates.TemplateLibrary templates = Engine.Templates.TemplateLibrary.Current!;
+        string[] next = [ScenePhone.UIPhonePath, ScenePhone.UIStoryListPath, SceneMasterChef.ScreenTemplate];
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!next.All(templates.LoadedPaths.Contains) && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            harness.Host.Step();
+            Thread.Sleep(5);
+        }
+
+        Assert.Empty(next.Except(templates.LoadedPaths));
     }
 }
