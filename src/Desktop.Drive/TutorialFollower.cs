@@ -179,6 +179,15 @@ internal sealed class TutorialFollower(World world)
     /// <summary>What the tutorial (or the story it plays) wants tapped now, with a word on why.</summary>
     private (RectTransform? Target, string? Why, Vector2? Hand) NextTarget()
     {
+        // The back key's quit question over a lesson: the player means to stay and closes it.
+        foreach (UITextContent question in world.FindAll<UITextContent>())
+        {
+            if (question is { IsAlive: true, AsksToQuit: true, closeButton: { ActiveInHierarchy: true } close } && close.GetComponent<RectTransform>() is { } closeRect)
+            {
+                return (closeRect, "quit question: stay", null);
+            }
+        }
+
         // A tutorial's own story over the scene comes first: it lies over whatever else is up (a draw's reveal).
         foreach (InstantNovel story in world.FindAll<InstantNovel>())
         {
@@ -279,14 +288,16 @@ internal sealed class TutorialFollower(World world)
 
     // The price question of a room tapped to read on: its pay button.
     private RectTransform? ReadRoomPay() =>
-        world.FindAll<Canvas>().FirstOrDefault(static c => c.IsAlive && c.Owner.ActiveInHierarchy && c.Owner.Name == ScenePhone.ReadRoomDialogName)?.Owner
-            .GetComponentsInChildren<Button>().FirstOrDefault(static b => b.Owner.Name.StartsWith("ButtonWithText", StringComparison.Ordinal) && b.IsInteractable())?
-            .Owner.GetComponent<RectTransform>();
+        DialogButton(static c => c.Owner.Name == ScenePhone.ReadRoomDialogName, static b => b.IsInteractable());
 
     private RectTransform? LiftedNotice() =>
-        world.FindAll<Canvas>().FirstOrDefault(static c => c.IsAlive && c.Owner.ActiveInHierarchy && c.Owner.Name.StartsWith("Dialog", StringComparison.Ordinal)
-            && c.SortingLayerName == TutorialController.dialogLayer)?.Owner.GetComponentsInChildren<Button>()
-            .FirstOrDefault(static b => b.Owner.Name.StartsWith("ButtonWithText", StringComparison.Ordinal))?.Owner.GetComponent<RectTransform>();
+        DialogButton(static c => c.Owner.Name.StartsWith("Dialog", StringComparison.Ordinal) && c.SortingLayerName == TutorialController.dialogLayer, static _ => true);
+
+    // The first usable captioned button of the first dialog shown that "which" picks.
+    private RectTransform? DialogButton(Func<Canvas, bool> which, Func<Button, bool> usable) =>
+        world.FindAll<Canvas>().FirstOrDefault(c => c.IsAlive && c.Owner.ActiveInHierarchy && which(c))?.Owner
+            .GetComponentsInChildren<Button>().FirstOrDefault(b => b.Owner.Name.StartsWith("ButtonWithText", StringComparison.Ordinal) && usable(b))?
+            .Owner.GetComponent<RectTransform>();
 
     // The first option of a choice on display, then its send button.
     private static (RectTransform? Target, string? Why)? Answer(UINovel novel)

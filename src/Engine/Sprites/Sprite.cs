@@ -33,6 +33,9 @@ public sealed class Sprite
 
     public Vector2 Pivot { get; }
 
+    /// <summary>How the sprite's drawn size changed over the last frames (the bake cache's, under its lock).</summary>
+    internal SpriteCache.Resize? Resizing { get; set; }
+
     public int Width => Region.Width;
 
     public int Height => Region.Height;

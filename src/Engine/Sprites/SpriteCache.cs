@@ -10,7 +10,6 @@ namespace Engine.Sprites;
 public static class SpriteCache
 {
     private static readonly Dictionary<Key, Entry> Map = [];
-    private static readonly Dictionary<Sprite, Resize> Resizes = [];
     private static readonly Lock Gate = new();
 
     // Bakes wanted at a window's resting size while it pops in, made a few a frame (so its last frame of growing
@@ -90,15 +89,9 @@ public static class SpriteCache
                 return hit.Image;
             }
 
-            if (!Resizes.TryGetValue(sprite, out Resize? r))
-            {
-                Resizes[sprite] = r = new Resize();
-                if (Resizes.Count > 4096)
-                {
-                    Resizes.Clear();
-                    Resizes[sprite] = r;
-                }
-            }
+            // Kept on the sprite itself: a shared table would have to be cleared now and then, and a clear
+            // mid-tween would bake the next in-between size.
+            Resize r = sprite.Resizing ??= new Resize();
 
             if (r.Frame != frame)
             {
@@ -260,7 +253,7 @@ public static class SpriteCache
     {
         lock (Gate)
         {
-            Resizes.Remove(sprite);
+            sprite.Resizing = null;
             foreach (Entry e in Map.Values.Where(n => n.Key.Sprite == sprite).ToList())
             {
                 Drop(e);
@@ -296,7 +289,6 @@ public static class SpriteCache
                 e.Alive = false;
             }
 
-            Resizes.Clear();
             return stale.Count;
         }
     }
@@ -312,7 +304,6 @@ public static class SpriteCache
             }
 
             Map.Clear();
-            Resizes.Clear();
             bytes = 0;
             foreach (Entry e in Early.Values)
             {
@@ -519,7 +510,7 @@ public static class SpriteCache
         }
     }
 
-    private sealed class Resize
+    internal sealed class Resize
     {
         public long Frame = -10;
         public int Width;

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Core;
 
 /// <summary>
-/// The stand-in for the windows that have not been built: every request is written to the log and recorded, dialogs
+/// A test's game UI: every request is written to the log and recorded, dialogs
 /// stay "open" until a caller presses one of their buttons, and the new-account window goes on by itself on the
 /// next frame, so a new guest can log in. Texts are logged; passwords never are. Main thread only.
 /// </summary>

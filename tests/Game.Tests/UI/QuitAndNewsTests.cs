@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 using Game.Tests.Data;
 using Game.Tests.UI.Dialogs;
 using Zop;
@@ -54,6 +55,40 @@ public sealed class QuitAndNewsTests : IDisposable
         h.Host.Step(2);
         ButtonAt(Assert.Single(TextDialogs), "Panel/Confirm").OnClick.Invoke();
         Assert.True(h.Host.World.QuitRequested);
+    }
+
+    // Following the hand must never quit the game: over a lesson it moves onto a lifted notice's button, not onto
+    // the quit question the back key brought up.
+    [Fact]
+    public void Over_a_lesson_the_hand_moves_onto_a_lifted_notice_but_never_onto_the_quit_question()
+    {
+        var block = new SceneObject("Block");
+        block.AddComponent<Canvas>().SortingLayerName = Utility.TutorialLayers[0];
+        var lesson = new SceneObject("Lesson");
+        lesson.AddComponent<Canvas>();
+        var target = new SceneObject("Target", lesson);
+        RectTransform.Of(target).SizeDelta = new System.Numerics.Vector2(120, 40);
+        var hand = new SceneObject("Hand", block);
+        RectTransform.Of(hand).SizeDelta = new System.Numerics.Vector2(60, 60);
+        UITutorialPointer pointer = hand.AddComponent<UITutorialPointer>();
+        pointer.SetTarget(target);
+        Utility.SetQuitGameAction(h.Builder);
+
+        AndroidBackButton.InvokeAction();
+        h.Host.Step(2);
+        TutorialNoticeLayer.Lift(h.Host.World);
+        h.Host.Step(2);
+        SceneObject question = Assert.Single(TextDialogs);
+        Assert.Equal("TutorialDialog", question.GetComponent<Canvas>()!.SortingLayerName);
+        Assert.Same(target, pointer.Aimed?.Owner);
+
+        AndroidBackButton.InvokeAction();
+        h.Host.Step(2);
+        h.Builder.NewDialogNoticeWithKey(UIDialog.Theme.Cafe, "DialogNoticeTitle", "exit_game", null, false);
+        h.Host.Step(2);
+        TutorialNoticeLayer.Lift(h.Host.World);
+        h.Host.Step(2);
+        Assert.StartsWith("ButtonWithText", pointer.Aimed?.Owner.Name, StringComparison.Ordinal);
     }
 
     [Theory]

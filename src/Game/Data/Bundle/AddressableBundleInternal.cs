@@ -7,6 +7,7 @@ using Engine.Platform;
 using Engine.Resources;
 using Engine.Sprites;
 using Engine.Templates;
+using SkiaSharp;
 
 namespace Zop;
 
@@ -16,6 +17,10 @@ public class AddressableBundleInternal : AddressableBundleBase
     public const string EntryPointSave = "Zop.AddressableBundleInternal.EntryPoint";
 
     private readonly BundleLoader loader;
+
+    // Sheets decoded for their cells, by address and the catalogue's hash of the file: the cells of one sheet share
+    // its picture, so a window asking two cells decodes it once. Main thread only (loads answer on it).
+    private readonly Dictionary<string, (string Hash, WeakReference<SKImage> Image)> sheets = new(StringComparer.Ordinal);
 
     public AddressableBundleInternal(string baseUri, string game, string entryPoint, BundleLoader loader, IAddressableHttp http)
         : base(EntryPointUrlOf(baseUri, game, entryPoint), "default", string.Empty, http)
@@ -129,7 +134,7 @@ public class AddressableBundleInternal : AddressableBundleBase
         string sidecarAddress = sheet + SheetCells.SidecarSuffix;
         void Cut(string? sidecar) => loader.Load(sheet, result =>
         {
-            T? asset = result.Bytes is { } bytes && ResourceFolder.DecodeImage(bytes) is { } image && SheetCells.Cut(name, image, sidecar, index) is T cut ? cut : default;
+            T? asset = result.Bytes is { } bytes && Sheet(sheet, bytes) is { } image && SheetCells.Cut(name, image, sidecar, index) is T cut ? cut : default;
             Finish(name, result, asset is not null, asset, callback);
         });
 
@@ -145,6 +150,24 @@ public class AddressableBundleInternal : AddressableBundleBase
             side.Release();
             Cut(sidecar);
         });
+    }
+
+    private SKImage? Sheet(string sheet, byte[] bytes)
+    {
+        string hash = loader.Catalog is { } catalog && catalog.TryGet(sheet, out BundleEntry entry) ? entry.Hash : string.Empty;
+        if (hash.Length > 0 && sheets.TryGetValue(sheet, out var kept) && kept.Hash == hash
+            && kept.Image.TryGetTarget(out SKImage? known) && known.Handle != IntPtr.Zero)
+        {
+            return known;
+        }
+
+        SKImage? image = ResourceFolder.DecodeImage(bytes);
+        if (image is not null && hash.Length > 0)
+        {
+            sheets[sheet] = (hash, new WeakReference<SKImage>(image));
+        }
+
+        return image;
     }
 
     private void Finish<T>(string name, BundleLoadResult result, bool ok, T? asset, Action<LoadedResult<T>> callback)

@@ -70,7 +70,8 @@ public sealed class UITutorialPointer : Component
         foreach (Canvas canvas in World.FindAll<Canvas>())
         {
             if (canvas.IsAlive && canvas.IsRootCanvas && canvas.Owner.ActiveInHierarchy && canvas.SortingLayerName == TutorialController.dialogLayer
-                && canvas.Owner.GetComponent<CloseUIEvent>() is not null && !TutorialStep.InternalHelper.IsInside(t.Owner, canvas.Owner)
+                && canvas.Owner.GetComponent<CloseUIEvent>() is not null && canvas.Owner.GetComponent<UITextContent>() is not { AsksToQuit: true }
+                && !TutorialStep.InternalHelper.IsInside(t.Owner, canvas.Owner)
                 && canvas.Owner.GetComponentsInChildren<Engine.UI.Widgets.Button>().FirstOrDefault(static b => b.Owner.ActiveInHierarchy && (b.Owner.Name.StartsWith("ButtonWithText", StringComparison.Ordinal) || b.Owner.Name == "Confirm")) is { } button)
             {
                 return button.Owner.GetComponent<RectTransform>();

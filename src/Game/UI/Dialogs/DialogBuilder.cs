@@ -65,6 +65,13 @@ public sealed partial class DialogBuilder : IFatalErrorDialogs
         UIDialog.NewDialogContentReward(theme, title, content, rewardDatas, UIDialog.NewButtonWithText("DialogButtonConfirm", callback, true, true, true), true);
 
     public void NewDialogTextContent(object? titleKey, object? contentKey, object? confirmKey, Action? onConfirm, bool hideCloseButton, Action? onClose) =>
+        NewTextContent(titleKey, contentKey, confirmKey, onConfirm, hideCloseButton, onClose, asksToQuit: false);
+
+    /// <summary>The back key's quit question: its confirm quits the game.</summary>
+    public void NewQuitQuestion() =>
+        NewTextContent("DialogNoticeTitle", "exit_game", "DialogButtonConfirm", Game.Quit, hideCloseButton: false, null, asksToQuit: true);
+
+    private void NewTextContent(object? titleKey, object? contentKey, object? confirmKey, Action? onConfirm, bool hideCloseButton, Action? onClose, bool asksToQuit) =>
         resourceLoader.LoadAndNewUI(DialogTextContentName, obj =>
         {
             if (obj?.GetComponent<UITextContent>() is not { } dialog)
@@ -72,6 +79,7 @@ public sealed partial class DialogBuilder : IFatalErrorDialogs
                 return;
             }
 
+            dialog.AsksToQuit = asksToQuit;
             dialog.Setup(titleKey, contentKey, confirmKey, onConfirm, hideCloseButton);
             if (onClose is not null)
             {

@@ -9,7 +9,7 @@ public static partial class Utility
     {
         ArgumentNullException.ThrowIfNull(dialogBuilder);
         AndroidBackButton.AddBottomAction(new AndroidBackButton.BackAction(
-            () => dialogBuilder.NewDialogTextContent("DialogNoticeTitle", "exit_game", "DialogButtonConfirm", Game.Quit, hideCloseButton: false, null),
+            dialogBuilder.NewQuitQuestion,
             false));
     }
 }

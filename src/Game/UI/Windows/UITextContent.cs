@@ -11,6 +11,12 @@ public sealed class UITextContent : UICloseable
     public Button? confirmButton;
     public SceneObject? closeButton;
 
+    /// <summary>
+    /// The back key's quit question: not an answer to a lesson's tap, so the tutorial's hand never moves onto its
+    /// confirm button (following the hand would quit the game).
+    /// </summary>
+    public bool AsksToQuit { get; set; }
+
     /// <summary>With the close button hidden the back key leaves the dialog alone too: the confirm button is the way out.</summary>
     public void Setup(object? titleKey, object? contentKey, object? confirmKey, Action? onConfirm, bool hideCloseButton)
     {

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Tests.Rendering;
 using Game.Tests.Data;
+using Game.Tests.Support;
 using Game.Tests.UI.Dialogs;
 using MiniGame;
 using L = Database.Language;
@@ -32,11 +33,7 @@ public sealed class CompetitionGoldenTests
 
     // A chef card's status pill (tired, cooking, on shift, resting) reads whole at its design size in every language.
     [Theory]
-    [InlineData(L.en)]
-    [InlineData(L.th)]
-    [InlineData(L.ja)]
-    [InlineData(L.vi)]
-    [InlineData(L.id)]
+    [MemberData(nameof(EveryLanguage.All), MemberType = typeof(EveryLanguage))]
     public void Every_status_of_a_chef_card_fits_its_pill(L language)
     {
         using var h = new DialogHarness(language, 1280, 720, bundleSprites: true);

@@ -85,6 +85,7 @@ public sealed class BundleAssetTests : IDisposable
         Assert.True(host.RunUntil(() => got.Count == 3, TimeSpan.FromSeconds(10)));
         Assert.Equal((5, 4), (got[0]!.Width, got[0]!.Height));
         Assert.Equal((3, 4), (got[1]!.Width, got[1]!.Height));
+        Assert.Same(got[0]!.Texture, got[1]!.Texture); // the sheet decoded once for both cells
         Assert.Null(got[2]);
         Assert.Contains(log.Warnings, w => w.Contains("has no cell 2", StringComparison.Ordinal));
     }

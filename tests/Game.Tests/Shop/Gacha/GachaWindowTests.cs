@@ -1,5 +1,6 @@
 using Engine.UI.Widgets;
 using Game.Tests.Data;
+using Game.Tests.Support;
 using F = GameState.ActiveFeature;
 
 namespace Game.Tests.Shop.Gacha;
@@ -53,11 +54,7 @@ public sealed class GachaWindowTests
 
     // The free draw's countdown is written out in full ("23 hours 56 minutes 32 seconds"): it must fit its pill.
     [Theory]
-    [InlineData(Database.Language.en)]
-    [InlineData(Database.Language.th)]
-    [InlineData(Database.Language.ja)]
-    [InlineData(Database.Language.vi)]
-    [InlineData(Database.Language.id)]
+    [MemberData(nameof(EveryLanguage.All), MemberType = typeof(EveryLanguage))]
     public void The_free_draws_countdown_fits_beside_its_caption(Database.Language language)
     {
         using var h = new GachaHarness(language);

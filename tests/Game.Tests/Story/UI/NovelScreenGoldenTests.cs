@@ -21,7 +21,7 @@ public sealed class NovelScreenGoldenTests
         - {type: novel_choice, choice: [story_r9001_choice_1, story_r9001_choice_2], character: me, state: golden}
         """;
 
-    public static TheoryData<Database.Language> Languages => [Database.Language.en, Database.Language.th, Database.Language.ja, Database.Language.vi, Database.Language.id];
+    public static TheoryData<Database.Language> Languages => Support.EveryLanguage.All;
 
     [Theory]
     [MemberData(nameof(Languages))]

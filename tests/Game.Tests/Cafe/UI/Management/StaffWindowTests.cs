@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI.Widgets;
 using Game.Tests.Data;
+using Game.Tests.Support;
 using Zop.Localization;
 using F = GameState.ActiveFeature;
 
@@ -50,11 +51,7 @@ public sealed class StaffWindowTests
 
     // The longest cook time the sample dishes take, written out, beside its caption, in every language.
     [Theory]
-    [InlineData(Database.Language.en)]
-    [InlineData(Database.Language.th)]
-    [InlineData(Database.Language.ja)]
-    [InlineData(Database.Language.vi)]
-    [InlineData(Database.Language.id)]
+    [MemberData(nameof(EveryLanguage.All), MemberType = typeof(EveryLanguage))]
     public void The_food_cards_cook_time_reads_whole_beside_its_caption(Database.Language language)
     {
         using var h = new StaffWindowHarness(language);

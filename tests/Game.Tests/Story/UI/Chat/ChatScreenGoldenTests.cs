@@ -32,8 +32,7 @@ public sealed class ChatScreenGoldenTests
         GoldenImage.AssertMatches(h.Host, "chat-" + language);
     }
 
-    public static TheoryData<Database.Language> AllLanguages =>
-        [Database.Language.en, Database.Language.th, Database.Language.ja, Database.Language.vi, Database.Language.id];
+    public static TheoryData<Database.Language> AllLanguages => Support.EveryLanguage.All;
 
     // The notices are written into the answer field: the bar tapped to pause, then a room that reached its end,
     // stacked in one picture.
