@@ -11,7 +11,8 @@ namespace Bench.Story;
 
 /// <summary>
 /// The chat screen (1280x720, updated and drawn) with a history of 500 items in mixed scripts (English, Thai and
-/// Japanese bubbles from both sides with avatars, system lines and stickers): the first frame that lays all 500 out,
+/// Japanese bubbles from both sides with avatars, system lines and stickers): the first frame that shows the 500 (the rows
+/// in view laid out and shaped, the others at an estimated height),
 /// and whole frames while the list scrolls once it is laid out.
 /// </summary>
 [MemoryDiagnoser]
@@ -62,7 +63,7 @@ public class ChatScrollBench
         FillHistory();
         host.Step(2);
         host.Render().Dispose();
-        if (chat.chatMessageContainer!.Children.Count < Count)
+        if (chat.ItemCount < Count)
         {
             throw new InvalidOperationException("the history was not shown");
         }

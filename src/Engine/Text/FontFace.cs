@@ -1,3 +1,4 @@
+using System.IO.MemoryMappedFiles;
 using System.Text;
 using SkiaSharp;
 using HB = HarfBuzzSharp;
@@ -61,8 +62,40 @@ public sealed class FontFace : IDisposable
 
         SKTypeface typeface = SKTypeface.FromFile(path, index)
             ?? throw new FileNotFoundException($"Font face {index} could not be read.", path);
-        HB.Blob blob = HB.Blob.FromFile(path);
-        return new FontFace(name ?? typeface.FamilyName, typeface, blob, index);
+        return new FontFace(name ?? typeface.FamilyName, typeface, MappedBlob(path), index);
+    }
+
+    // HarfBuzz's own file reader copies the whole file into native memory (20 MB for each CJK collection, most of it
+    // never shaped); mapped, only the tables a shaping reads are paged in, and from the file, not the heap.
+    private static unsafe HB.Blob MappedBlob(string path)
+    {
+        long length = new FileInfo(path).Length;
+        if (length is 0 or > int.MaxValue)
+        {
+            throw new FileNotFoundException("Font file is empty or too large.", path);
+        }
+
+        MemoryMappedFile file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        MemoryMappedViewAccessor? view = null;
+        try
+        {
+            view = file.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+            byte* start = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+            MemoryMappedViewAccessor kept = view;
+            return new HB.Blob((IntPtr)(start + kept.PointerOffset), (int)length, HB.MemoryMode.ReadOnly, () =>
+            {
+                kept.SafeMemoryMappedViewHandle.ReleasePointer();
+                kept.Dispose();
+                file.Dispose();
+            });
+        }
+        catch
+        {
+            view?.Dispose();
+            file.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Reads face <paramref name="index"/> of font data (a bundled or downloaded font file).</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Core;
 using TutorialStep;
 
 /// <summary>
@@ -13,11 +14,16 @@ public class TutorialController
     /// <summary>The sorting layer dialogs are lifted to while one of their buttons is forced.</summary>
     public const string dialogLayer = "TutorialDialog";
 
-    private readonly Controller tutorialStep = new();
+    private readonly Controller tutorialStep;
     private IReadOnlyDictionary<string, ITutorialStep?[]>? actionTutorial;
     private TutorialUIController? tutorialUI;
 
-    public TutorialController() => tutorialStep.OnCompleteCallback += OnListComplete;
+    /// <param name="world">The scene's world, where the steps run.</param>
+    public TutorialController(World world)
+    {
+        tutorialStep = new Controller(world);
+        tutorialStep.OnCompleteCallback += OnListComplete;
+    }
 
     public event Action? OnActionComplete;
 

@@ -12,7 +12,8 @@ public sealed class TutorialControllerSceneCafe : TutorialController
     public const string missionWindowName = "Mission";
     public const string tutorialCustomer = "Customer-Tutorial";
 
-    public TutorialControllerSceneCafe() => SetupAction(BuildTable());
+    public TutorialControllerSceneCafe(Engine.Core.World world)
+        : base(world) => SetupAction(BuildTable());
 
     private Dictionary<string, ITutorialStep?[]> BuildTable()
     {

@@ -14,7 +14,8 @@ public sealed class TutorialControllerSceneNovel : TutorialController
     public const string RpPointState = "v0100q3";
     public const string EndState = "!@#$end";
 
-    public TutorialControllerSceneNovel() => SetupAction(new Dictionary<string, ITutorialStep?[]>(StringComparer.Ordinal)
+    public TutorialControllerSceneNovel(Engine.Core.World world)
+        : base(world) => SetupAction(new Dictionary<string, ITutorialStep?[]>(StringComparer.Ordinal)
     {
         ["novel_first_choice"] =
         [

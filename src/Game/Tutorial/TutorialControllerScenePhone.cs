@@ -17,7 +17,8 @@ public sealed class TutorialControllerScenePhone : TutorialController
 
     private static readonly string[] Footer = ["Phone", "Footer"];
 
-    public TutorialControllerScenePhone() => SetupAction(BuildTable());
+    public TutorialControllerScenePhone(Engine.Core.World world)
+        : base(world) => SetupAction(BuildTable());
 
     private Dictionary<string, ITutorialStep?[]> BuildTable()
     {

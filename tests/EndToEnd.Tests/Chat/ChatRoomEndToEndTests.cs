@@ -106,5 +106,5 @@ public sealed class ChatRoomEndToEndTests : IDisposable
         return view!;
     }
 
-    private static int Items(SceneChat2 view) => view.Chat!.chatMessageContainer!.Children.Count(c => c.GetComponent<UIChatMessage>() is not null);
+    private static int Items(SceneChat2 view) => view.Chat!.ItemCount;
 }

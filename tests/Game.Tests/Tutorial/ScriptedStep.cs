@@ -1,3 +1,4 @@
+using Engine.Core;
 using TutorialStep;
 
 namespace Game.Tests.Tutorial;
@@ -16,13 +17,13 @@ internal sealed class ScriptedStep(string name, List<string> log, params ChangeS
 
     public int Cleanups { get; private set; }
 
-    public ChangeStep BeforeStep()
+    public ChangeStep BeforeStep(World world)
     {
         log.Add(name + "?");
         return answers.Length == 0 ? ChangeStep.None : answers[Math.Min(asked++, answers.Length - 1)];
     }
 
-    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         log.Add(name + "!");
         if (ThrowOnExecute is { } e)

@@ -17,9 +17,9 @@ public sealed class StepCatalogueTests
         hidden.SetActive(false);
 
         // The second "CafeInfo" matches the first's object itself, compared before its children.
-        Assert.Same(cafe, InternalHelper.FindTarget("Cafe", ["CafeInfo", "CafeInfo"]));
-        Assert.Same(hidden, InternalHelper.FindTarget("Hidden", ["CafeInfo"]));
-        Assert.Same(info, InternalHelper.FindTarget(string.Empty, ["CafeInfo"]));
+        Assert.Same(cafe, InternalHelper.FindTarget(s.Host.World, "Cafe", ["CafeInfo", "CafeInfo"]));
+        Assert.Same(hidden, InternalHelper.FindTarget(s.Host.World, "Hidden", ["CafeInfo"]));
+        Assert.Same(info, InternalHelper.FindTarget(s.Host.World, string.Empty, ["CafeInfo"]));
 
         (string Target, string[] Parents, string Message)[] misses =
         [
@@ -30,7 +30,7 @@ public sealed class StepCatalogueTests
         ];
         foreach ((string target, string[] parents, string message) in misses)
         {
-            Assert.Equal(message, Assert.Throws<TutorialStepException>(() => InternalHelper.FindTarget(target, parents)).Message);
+            Assert.Equal(message, Assert.Throws<TutorialStepException>(() => InternalHelper.FindTarget(s.Host.World, target, parents)).Message);
         }
     }
 
@@ -43,7 +43,7 @@ public sealed class StepCatalogueTests
         Button other = s.Button("Other", 700, 300);
         Button offByGame = s.Button("OffByGame", 1000, 300);
         offByGame.Enabled = false;
-        var runner = new Controller();
+        var runner = new Controller(s.Host.World);
         var masked = new List<SceneObject>();
         runner.OnMaskObject += masked.Add;
         runner.OnCompleteCallback += () => order.Add("tutorial moved on");
@@ -72,7 +72,7 @@ public sealed class StepCatalogueTests
         SceneObject row = s.Panel("Cooking-1-0", x: 640, y: 300, w: 1000, h: 120);
         Button picture = s.Button("Get", 110, 60, row);
         Button serve = s.Button("Delivery", 860, 60, row);
-        var runner = new Controller();
+        var runner = new Controller(s.Host.World);
         var lifted = new List<(SceneObject Lifted, SceneObject Hand)>();
         var maskedAlone = new List<SceneObject>();
         runner.OnMaskPointingObject += (l, h) => lifted.Add((l, h));
@@ -96,7 +96,7 @@ public sealed class StepCatalogueTests
     public void A_skippable_delay_outlasts_the_press_that_led_in_and_ends_at_the_next_touch()
     {
         using var s = new TutorialScene();
-        var runner = new Controller();
+        var runner = new Controller(s.Host.World);
         int completed = 0;
         runner.OnCompleteCallback += () => completed++;
 
@@ -127,7 +127,7 @@ public sealed class StepCatalogueTests
         using var s = new TutorialScene();
         using var logs = new LogCapture();
         s.Panel("Plain", x: 100, y: 100, w: 50, h: 50);
-        var runner = new Controller();
+        var runner = new Controller(s.Host.World);
         int completed = 0;
         runner.OnCompleteCallback += () => completed++;
 
@@ -148,7 +148,7 @@ public sealed class StepCatalogueTests
             menu = s.Panel("ModeMenuDialog", x: 700, y: 360, w: 400, h: 300);
             s.Button("DiamondChef", 200, 150, parent: menu);
         });
-        var runner = new Controller();
+        var runner = new Controller(s.Host.World);
         var masked = new List<string>();
         runner.OnMaskObject += o => masked.Add(o.Name);
         int completed = 0;
@@ -178,7 +178,7 @@ public sealed class StepCatalogueTests
         var order = new List<string>();
         Toggle tab = s.Toggle("tab-staff", 400, 200);
         tab.OnValueChanged.AddListener(on => order.Add("page " + on));
-        var runner = new Controller();
+        var runner = new Controller(s.Host.World);
         runner.OnCompleteCallback += () => order.Add("tutorial moved on");
 
         runner.RunStep([StepSelectTab.New("tab-staff")]);
@@ -195,7 +195,7 @@ public sealed class StepCatalogueTests
     {
         using var s = new TutorialScene();
         int called = 0;
-        WaitingHandle.New(() => true, () => called++);
+        WaitingHandle.New(s.Host.World, () => true, () => called++);
         Assert.Equal(0, called);
         s.Host.Step();
         Assert.Equal(1, called);
@@ -209,7 +209,7 @@ public sealed class StepCatalogueTests
         using var s = new TutorialScene();
         Engine.UI.Text price = s.Label("Price", "300");
         var step = StepChangeText.New("0", "Price");
-        step.ExecuteStep(default, _ => { });
+        step.ExecuteStep(s.Host.World, default, _ => { });
         Assert.Equal("0", price.Value);
 
         price.Value = "280";

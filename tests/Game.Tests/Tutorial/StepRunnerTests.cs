@@ -12,7 +12,7 @@ public sealed class StepRunnerTests
     {
         using var host = new HeadlessHost();
         host.Step();
-        var runner = new Controller();
+        var runner = new Controller(host.World);
         int completed = 0, cleared = 0;
         runner.OnCompleteCallback += () => completed++;
         runner.OnClearUI += () => cleared++;
@@ -33,7 +33,7 @@ public sealed class StepRunnerTests
         var a = new ScriptedStep("a", log, ChangeStep.Next);
         var b = new ScriptedStep("b", log, ChangeStep.Next, ChangeStep.None);
         var c = new ScriptedStep("c", log, ChangeStep.Fallback, ChangeStep.None);
-        var runner = new Controller();
+        var runner = new Controller(host.World);
         int completed = 0;
         runner.OnCompleteCallback += () => completed++;
 
@@ -61,7 +61,7 @@ public sealed class StepRunnerTests
         var log = new List<string>();
         var a = new ScriptedStep("a", log) { AnswerAtOnce = ChangeStep.Next };
         var b = new ScriptedStep("b", log);
-        var runner = new Controller();
+        var runner = new Controller(host.World);
         runner.RunStep([a, b]);
         Assert.Equal(["a?", "a!", "a~", "b?", "b!"], log);
 
@@ -77,7 +77,7 @@ public sealed class StepRunnerTests
         var log = new List<string>();
         var old = new ScriptedStep("old", log);
         var fresh = new ScriptedStep("new", log);
-        var runner = new Controller();
+        var runner = new Controller(host.World);
         int completed = 0;
         runner.OnCompleteCallback += () => completed++;
         runner.RunStep([old]);
@@ -116,7 +116,7 @@ public sealed class StepRunnerTests
             "throws in BeforeStep" => new ThrowingStep(),
             _ => new ScriptedStep("x", log) { ThrowOnExecute = new TutorialStepException("find Button not found") },
         };
-        var runner = new Controller();
+        var runner = new Controller(host.World);
         int completed = 0;
         runner.OnCompleteCallback += () => completed++;
 
@@ -131,9 +131,9 @@ public sealed class StepRunnerTests
 
     private sealed class ThrowingStep : ITutorialStep
     {
-        public ChangeStep BeforeStep() => throw new TutorialStepException("find CafeTop not found");
+        public ChangeStep BeforeStep(Engine.Core.World world) => throw new TutorialStepException("find CafeTop not found");
 
-        public void ExecuteStep(Function func, Action<ChangeStep> callback)
+        public void ExecuteStep(Engine.Core.World world, Function func, Action<ChangeStep> callback)
         {
         }
 

@@ -68,7 +68,7 @@ public sealed class TutorialOverlayTests
     {
         using var s = new TutorialScene();
         using var logs = new LogCapture();
-        var controller = new TutorialController();
+        var controller = new TutorialController(s.Host.World);
         var ui = new TutorialUIController();
         controller.Setup(ui);
         controller.SetupAction(new Dictionary<string, ITutorialStep?[]> { ["clear"] = [null] });

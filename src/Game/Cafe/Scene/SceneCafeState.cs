@@ -26,7 +26,7 @@ public sealed partial class SceneCafeState : ISceneState
     private readonly Zop.PubSubValue<int> cafeCatCount = new();
     private readonly Zop.PubSubValue<int> cafeRewardCount = new();
     private readonly Zop.PubSubValue<int>[] slots;
-    private readonly TutorialControllerSceneCafe tutorialControllerSceneCafe = new();
+    private readonly TutorialControllerSceneCafe tutorialControllerSceneCafe;
     private readonly TutorialUIController tutorialUI = new();
     private readonly StaffData[] staffDatas;
     private readonly StaffActivityData staffActivityData;
@@ -50,6 +50,7 @@ public sealed partial class SceneCafeState : ISceneState
         this.hooks = hooks ?? new CafeStateHooks();
         requests = this.hooks.Requests;
         Services = services;
+        tutorialControllerSceneCafe = new TutorialControllerSceneCafe(services.World);
         DialogBulider = this.hooks.Dialogs ?? throw new InvalidOperationException("the café state has no dialogs");
         QueueUIShow = new QueueUIShow();
 

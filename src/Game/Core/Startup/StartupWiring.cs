@@ -2,9 +2,9 @@ using Engine;
 
 /// <summary>
 /// Every hook, window slot and mode slot the start-up must fill: the root's scene loaders, the menu windows, the
-/// dialog and overlay hooks, the news board's and update prompt's windows, the sound and currency holders and the
-/// additional menu's switch-account action. One left empty once the start-up has loaded the master data is a
-/// start-up error in a developer build and a logged error otherwise.
+/// dialogs' services in the game's services scope, the dialog and overlay hooks, the news board's and update
+/// prompt's windows, the sound and currency holders and the additional menu's switch-account action. One left empty
+/// once the start-up has loaded the master data is a start-up error in a developer build and a logged error otherwise.
 /// </summary>
 public static class StartupWiring
 {
@@ -34,6 +34,7 @@ public static class StartupWiring
             ("Game.UI (the dialog window's builder)", game.UI is not DialogGameUI shown || shown.Builder is not null),
             ("Game.GetDialogBulider", game.GetDialogBulider() is not null),
             ("Game.GetInAppUpdate", game.GetInAppUpdate() is not null),
+            ("UIDialog.SetupData (the game's dialog services in its scope)", UIDialog.InScope?.DialogBuilder is { } builder && ReferenceEquals(builder, game.GetDialogBulider())),
             ("UIDialog.OpenShop", UIDialog.OpenShop is not null),
             ("Utility.ShowLoading", Utility.ShowLoading is not null),
             ("UIAskLoadAllBundle.OpenLoadingAllBundle", UIAskLoadAllBundle.OpenLoadingAllBundle is not null),

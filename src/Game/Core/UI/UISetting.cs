@@ -28,9 +28,9 @@ public sealed class UISetting : CloseUIEvent
 
     public static string SliderHandle(UIDialog.Theme theme) => "handleslide-" + Suffix[theme];
 
-    /// <summary>The additional menu's opener: the dialog services of the running game, or nothing before they exist.</summary>
+    /// <summary>The additional menu's opener: the dialog services of the scope it opens in, or nothing before they exist.</summary>
     public static SceneObject? Open(UIDialog.Theme theme) =>
-        UIDialog.gameState is { } state && UIDialog.database is { } database && UIDialog.resourceLoader is { } loader ? New(theme, state, database, loader) : null;
+        UIDialog.InScope is { GameState: { } state, Database: { } database, ResourceLoader: { } loader } ? New(theme, state, database, loader) : null;
 
     public static SceneObject New(UIDialog.Theme theme, GameState state, Database database, ResourceLoader loader)
     {

@@ -27,7 +27,7 @@ public sealed class SceneNovelState : ISceneState
     private readonly LoadSmooth loadSmooth;
     private readonly LoadingOverlays loading = new();
     private readonly INovelDialogs dialogs;
-    private readonly TutorialControllerSceneNovel tutorial = new();
+    private readonly TutorialControllerSceneNovel tutorial;
     private readonly TutorialUIController tutorialUI = new();
     private Action? onSceneLoaded;
     private Action? cleanup;
@@ -37,6 +37,7 @@ public sealed class SceneNovelState : ISceneState
     {
         ArgumentNullException.ThrowIfNull(services);
         Services = services;
+        tutorial = new TutorialControllerSceneNovel(services.World);
         this.dialogs = dialogs ?? new NovelDialogs(services.GameState);
         this.roomName = roomName ?? string.Empty;
         this.loadSmooth = loadSmooth ?? throw new ArgumentNullException(nameof(loadSmooth));

@@ -23,7 +23,8 @@ public class ChangeSortingLayer : Component
 
     public static ChangeSortingLayer New(SceneObject target, string layer)
     {
-        ChangeSortingLayer c = ServiceScope.Current.Get<World>().CreateObject("ChangeSortingLayer").AddComponent<ChangeSortingLayer>();
+        ArgumentNullException.ThrowIfNull(target);
+        ChangeSortingLayer c = target.World.CreateObject("ChangeSortingLayer").AddComponent<ChangeSortingLayer>();
         c.Setup(target, layer);
         return c;
     }

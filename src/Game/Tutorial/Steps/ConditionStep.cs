@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Tests one condition when its turn comes and then at the end of every frame; goes on the first time it holds.</summary>
@@ -6,9 +8,9 @@ public abstract class ConditionStep : WaitingStep
     /// <summary>Whether BeforeStep may pass the step at once; the check steps always wait a frame.</summary>
     protected virtual bool PassAtOnce => true;
 
-    public override ChangeStep BeforeStep() => PassAtOnce && Safe(Condition)() ? ChangeStep.Next : ChangeStep.None;
+    public override ChangeStep BeforeStep(World world) => PassAtOnce && Safe(() => Condition(world))() ? ChangeStep.Next : ChangeStep.None;
 
-    public override void ExecuteStep(Function func, Action<ChangeStep> callback) => Wait(Condition, () => callback(ChangeStep.Next));
+    public override void ExecuteStep(World world, Function func, Action<ChangeStep> callback) => Wait(world, () => Condition(world), () => callback(ChangeStep.Next));
 
-    protected abstract bool Condition();
+    protected abstract bool Condition(World world);
 }

@@ -14,11 +14,15 @@ public sealed class Controller
     // Passes of the loop in one call before a list that keeps falling back counts as broken.
     private const int MaxPassesPerStep = 64;
 
+    private readonly World world;
     private readonly List<ITutorialStep?> steps = [];
     private int stepIndex;
 
     // Each ExecuteStep gets a ticket; a callback holding an older ticket (a step already cleaned up) is ignored.
     private int ticket;
+
+    /// <param name="world">The world the steps look for their targets in and make their helpers in.</param>
+    public Controller(World world) => this.world = world ?? throw new ArgumentNullException(nameof(world));
 
     public event Action? OnCompleteCallback;
 
@@ -95,7 +99,7 @@ public sealed class Controller
             ChangeStep answer;
             try
             {
-                answer = step.BeforeStep();
+                answer = step.BeforeStep(world);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -111,7 +115,7 @@ public sealed class Controller
                     bool answered = false;
                     try
                     {
-                        step.ExecuteStep(Record(), r =>
+                        step.ExecuteStep(world, Record(), r =>
                         {
                             if (answered || mine != ticket)
                             {
@@ -177,7 +181,7 @@ public sealed class Controller
     private int StepBefore(int index)
     {
         int to = Math.Max(0, index - 1);
-        while (to > 0 && steps[to] is StepWaitUIOpen { Shown: false })
+        while (to > 0 && steps[to] is StepWaitUIOpen wait && !wait.Shown(world))
         {
             to--;
         }
@@ -201,9 +205,9 @@ public sealed class Controller
     private Function Record() => new(
         OnBlockAll, OnShowImage, OnShowImageWithDialog, OnMaskObject, OnPointObject, OnHightlightObject, OnDialog, OnMaskPointingObject);
 
-    private static void SetInput(bool on)
+    private void SetInput(bool on)
     {
-        if (ServiceScope.Current.Find<World>() is { } world && EventSystem.For(world) is { } system)
+        if (EventSystem.For(world) is { } system)
         {
             system.Enabled = on;
         }

@@ -1,28 +1,34 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Switches a game feature on through the scene's connector for as long as the step is in force.</summary>
 public abstract class FeatureStep : WaitingStep
 {
-    public override ChangeStep BeforeStep()
+    // The connector this run switched on: Cleanup switches off that one.
+    private TutorialDataConnector? switchedOn;
+
+    public override ChangeStep BeforeStep(World world)
     {
-        if (TutorialDataConnector.Find() is not { } connector)
+        if (TutorialDataConnector.Find(world) is not { } connector)
         {
             return ChangeStep.None;
         }
 
-        Switch(connector, true);
+        SwitchOn(connector);
         return ChangeStep.Next;
     }
 
-    public override void ExecuteStep(Function func, Action<ChangeStep> callback) => Wait(
+    public override void ExecuteStep(World world, Function func, Action<ChangeStep> callback) => Wait(
+        world,
         () =>
         {
-            if (TutorialDataConnector.Find() is not { } connector)
+            if (TutorialDataConnector.Find(world) is not { } connector)
             {
                 return false;
             }
 
-            Switch(connector, true);
+            SwitchOn(connector);
             return true;
         },
         () => callback(ChangeStep.Next));
@@ -30,11 +36,19 @@ public abstract class FeatureStep : WaitingStep
     public override void Cleanup()
     {
         RemoveWaiting();
-        if (TutorialDataConnector.Find() is { } connector)
+        if (switchedOn is { IsAlive: true } connector)
         {
             Switch(connector, false);
         }
+
+        switchedOn = null;
     }
 
     protected abstract void Switch(TutorialDataConnector connector, bool on);
+
+    private void SwitchOn(TutorialDataConnector connector)
+    {
+        Switch(connector, true);
+        switchedOn = connector;
+    }
 }

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>
@@ -7,10 +9,10 @@ namespace TutorialStep;
 public interface ITutorialStep
 {
     /// <summary>Asked when the step's turn comes; must not wait.</summary>
-    ChangeStep BeforeStep();
+    ChangeStep BeforeStep(World world);
 
     /// <summary>Starts the step's work; calls <paramref name="callback"/> once when done, possibly before returning.</summary>
-    void ExecuteStep(Function func, Action<ChangeStep> callback);
+    void ExecuteStep(World world, Function func, Action<ChangeStep> callback);
 
     void Cleanup();
 }

@@ -7,18 +7,19 @@ namespace TutorialStep;
 public static class InternalHelper
 {
     /// <summary>
-    /// Without parents: an active object of that name anywhere. With parents: the first parent active anywhere, each
+    /// Without parents: an active object of that name anywhere in <paramref name="world"/>. With parents: the first parent active anywhere, each
     /// further name searched breadth-first below the last (inactive ones too, the object itself first).
     /// </summary>
-    public static SceneObject FindTarget(string targetName, string[]? parentName)
+    public static SceneObject FindTarget(World world, string targetName, string[]? parentName)
     {
+        ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(targetName);
         if (parentName is null || parentName.Length == 0)
         {
-            return FindActive(targetName) ?? throw new TutorialStepException("find " + targetName + " not found");
+            return FindActive(world, targetName) ?? throw new TutorialStepException("find " + targetName + " not found");
         }
 
-        SceneObject current = FindActive(parentName[0]) ?? throw new TutorialStepException("find " + parentName[0] + " not found");
+        SceneObject current = FindActive(world, parentName[0]) ?? throw new TutorialStepException("find " + parentName[0] + " not found");
         for (int i = 1; i < parentName.Length; i++)
         {
             current = current.FindDeepChild(parentName[i])
@@ -35,11 +36,11 @@ public static class InternalHelper
     }
 
     /// <summary>FindTarget that answers null instead of throwing.</summary>
-    public static SceneObject? TryFindTarget(string targetName, string[]? parentName)
+    public static SceneObject? TryFindTarget(World world, string targetName, string[]? parentName)
     {
         try
         {
-            return FindTarget(targetName, parentName);
+            return FindTarget(world, targetName, parentName);
         }
         catch (TutorialStepException)
         {
@@ -54,13 +55,13 @@ public static class InternalHelper
     }
 
     /// <summary>Sets the enabled flag of every button, then every toggle, on active objects, except those named in <paramref name="ignore"/>.</summary>
-    public static void SetEnableButtonAndToggle(bool enable, string[]? ignore) => Switch(enable, ignore);
+    public static void SetEnableButtonAndToggle(World world, bool enable, string[]? ignore) => Switch(world, enable, ignore);
 
     /// <summary>
     /// Switches off every enabled button and toggle not named in <paramref name="ignore"/> and returns exactly those,
     /// so <see cref="Restore"/> turns back on only what this switched off, never a control the game had disabled.
     /// </summary>
-    public static List<Selectable> DisableButtonAndToggle(string[]? ignore) => Switch(false, ignore);
+    public static List<Selectable> DisableButtonAndToggle(World world, string[]? ignore) => Switch(world, false, ignore);
 
     public static void Restore(List<Selectable>? switchedOff)
     {
@@ -102,13 +103,8 @@ public static class InternalHelper
         return false;
     }
 
-    internal static SceneObject? FindActive(string name)
+    internal static SceneObject? FindActive(World world, string name)
     {
-        if (ServiceScope.Current.Find<World>() is not { } world)
-        {
-            return null;
-        }
-
         foreach (SceneObject o in world.AllObjects())
         {
             if (o.IsAlive && !o.IsDestroyPending && o.ActiveInHierarchy && string.Equals(o.Name, name, StringComparison.Ordinal))
@@ -120,14 +116,9 @@ public static class InternalHelper
         return null;
     }
 
-    private static List<Selectable> Switch(bool enable, string[]? ignore)
+    private static List<Selectable> Switch(World world, bool enable, string[]? ignore)
     {
         var changed = new List<Selectable>();
-        if (ServiceScope.Current.Find<World>() is not { } world)
-        {
-            return changed;
-        }
-
         foreach (Selectable s in world.FindAll<Button>())
         {
             SwitchOne(s, enable, ignore, changed);

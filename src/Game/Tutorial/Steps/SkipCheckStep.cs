@@ -19,11 +19,12 @@ public abstract class SkipCheckStep : WaitingStep
         this.parent = parent;
     }
 
-    public override ChangeStep BeforeStep() => ChangeStep.None;
+    public override ChangeStep BeforeStep(World world) => ChangeStep.None;
 
-    public override void ExecuteStep(Function func, Action<ChangeStep> callback) => Wait(
-        () => parent.Length == 0 || InternalHelper.FindActive(parent[0]) is not null,
-        () => callback(State(InternalHelper.TryFindTarget(target, parent)) == wanted ? ChangeStep.Skip : ChangeStep.Next));
+    public override void ExecuteStep(World world, Function func, Action<ChangeStep> callback) => Wait(
+        world,
+        () => parent.Length == 0 || InternalHelper.FindActive(world, parent[0]) is not null,
+        () => callback(State(InternalHelper.TryFindTarget(world, target, parent)) == wanted ? ChangeStep.Skip : ChangeStep.Next));
 
     /// <summary>The target's state; a missing target counts as off.</summary>
     protected abstract bool State(SceneObject? found);

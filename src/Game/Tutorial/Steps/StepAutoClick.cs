@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.UI.Widgets;
 
 namespace TutorialStep;
@@ -16,10 +17,10 @@ public sealed class StepAutoClick : ITutorialStep
 
     public static StepAutoClick New(string targetName, params string[] parentName) => new(targetName, parentName);
 
-    public ChangeStep BeforeStep() => ChangeStep.None;
+    public ChangeStep BeforeStep(World world) => ChangeStep.None;
 
-    public void ExecuteStep(Function func, Action<ChangeStep> callback) =>
-        InternalHelper.FindTarget(targetName, parentName).GetComponent<Button>()?.OnClick.Invoke();
+    public void ExecuteStep(World world, Function func, Action<ChangeStep> callback) =>
+        InternalHelper.FindTarget(world, targetName, parentName).GetComponent<Button>()?.OnClick.Invoke();
 
     public void Cleanup()
     {

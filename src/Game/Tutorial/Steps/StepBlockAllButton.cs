@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.UI.Widgets;
 
 namespace TutorialStep;
@@ -12,12 +13,12 @@ public sealed class StepBlockAllButton : ITutorialStep
 
     public static StepBlockAllButton New(params string[] ignore) => new(ignore ?? []);
 
-    public ChangeStep BeforeStep() => ChangeStep.None;
+    public ChangeStep BeforeStep(World world) => ChangeStep.None;
 
-    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        switchedOff = InternalHelper.DisableButtonAndToggle(ignore);
+        switchedOff = InternalHelper.DisableButtonAndToggle(world, ignore);
         callback(ChangeStep.Next);
     }
 

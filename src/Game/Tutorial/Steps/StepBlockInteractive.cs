@@ -18,12 +18,12 @@ public sealed class StepBlockInteractive : ITutorialStep
 
     public static StepBlockInteractive New(string targetName, params string[] parentName) => new(targetName, parentName);
 
-    public ChangeStep BeforeStep() => ChangeStep.None;
+    public ChangeStep BeforeStep(World world) => ChangeStep.None;
 
-    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        SceneObject target = InternalHelper.FindTarget(targetName, parentName);
+        SceneObject target = InternalHelper.FindTarget(world, targetName, parentName);
         Selectable control = (Selectable?)target.GetComponent<Button>() ?? target.GetComponent<Toggle>()
             ?? throw new TutorialStepException("not support");
         if (control.Enabled)

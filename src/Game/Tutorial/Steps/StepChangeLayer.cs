@@ -19,12 +19,12 @@ public sealed class StepChangeLayer : ITutorialStep
 
     public static StepChangeLayer New(string layerTarget, string targetName, params string[] parentName) => new(layerTarget, targetName, parentName);
 
-    public ChangeStep BeforeStep() => ChangeStep.None;
+    public ChangeStep BeforeStep(World world) => ChangeStep.None;
 
-    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        SceneObject target = InternalHelper.FindTarget(targetName, parentName);
+        SceneObject target = InternalHelper.FindTarget(world, targetName, parentName);
         changeSortingLayer = ChangeSortingLayer.New(target, layerTarget);
     }
 

@@ -26,12 +26,12 @@ public sealed class StepChangeText : ITutorialStep
         return new StepChangeText(value, targetName, parentName);
     }
 
-    public ChangeStep BeforeStep() => ChangeStep.None;
+    public ChangeStep BeforeStep(World world) => ChangeStep.None;
 
-    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        SceneObject target = InternalHelper.FindTarget(targetName, parentName);
+        SceneObject target = InternalHelper.FindTarget(world, targetName, parentName);
         textChanger = Attach(target, newValue);
     }
 

@@ -27,12 +27,12 @@ public sealed class StepChangeTextPopup : ITutorialStep
         return new StepChangeTextPopup(value, targetName, parentName);
     }
 
-    public ChangeStep BeforeStep() => ChangeStep.None;
+    public ChangeStep BeforeStep(World world) => ChangeStep.None;
 
-    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        hooker = ServiceScope.Current.Get<World>().CreateObject("TextChangerHooker");
+        hooker = world.CreateObject("TextChangerHooker");
         hooker.AddComponent<TextChangerHooker>().Setup(newValue, targetName, parentName);
     }
 
@@ -89,7 +89,7 @@ public sealed class StepChangeTextPopup : ITutorialStep
             while (true)
             {
                 yield return WaitForEndOfFrame.Instance;
-                SceneObject? target = InternalHelper.TryFindTarget(targetName, parentName);
+                SceneObject? target = InternalHelper.TryFindTarget(World, targetName, parentName);
                 if (target is null || InternalHelper.ControlOn<Engine.UI.Text>(target) is null || newValue is null)
                 {
                     continue;

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Waits until the café is open (the feature is active).</summary>
@@ -9,5 +11,5 @@ public sealed class StepCheckCafeOpen : ConditionStep
 
     protected override bool PassAtOnce => false;
 
-    protected override bool Condition() => Connector.Kept(ref tutorialDataConnector)?.IsCafeEnable() == true;
+    protected override bool Condition(World world) => Connector.Kept(world, ref tutorialDataConnector)?.IsCafeEnable() == true;
 }

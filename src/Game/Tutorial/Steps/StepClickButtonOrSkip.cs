@@ -20,15 +20,15 @@ public sealed class StepClickButtonOrSkip : ITutorialStep
     public static StepClickButtonOrSkip New(string targetName, string targetLockedName, params string[] parentName) =>
         new(targetName, targetLockedName, parentName);
 
-    public ChangeStep BeforeStep() =>
-        InternalHelper.FindTarget(targetLockedName, parentName).ActiveSelf ? ChangeStep.Next : ChangeStep.None;
+    public ChangeStep BeforeStep(World world) =>
+        InternalHelper.FindTarget(world, targetLockedName, parentName).ActiveSelf ? ChangeStep.Next : ChangeStep.None;
 
-    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        SceneObject locked = InternalHelper.FindTarget(targetLockedName, parentName);
-        SceneObject button = InternalHelper.FindTarget(targetName, parentName);
-        ActiveTracker activeTracker = ServiceScope.Current.Get<World>().CreateObject("ActiveTracker").AddComponent<ActiveTracker>();
+        SceneObject locked = InternalHelper.FindTarget(world, targetLockedName, parentName);
+        SceneObject button = InternalHelper.FindTarget(world, targetName, parentName);
+        ActiveTracker activeTracker = world.CreateObject("ActiveTracker").AddComponent<ActiveTracker>();
         activeTracker.Setup(locked, active =>
         {
             if (active)

@@ -17,35 +17,35 @@ public sealed class StepCloseWindow : WaitingStep
 
     public static StepCloseWindow New(string closeButton, string ignore = "") => new(closeButton, ignore ?? string.Empty);
 
-    public override ChangeStep BeforeStep()
+    public override ChangeStep BeforeStep(World world)
     {
-        (bool ignoredOpen, bool anyOpen) = WindowTrackerHelper.IsOpening(ignore);
+        (bool ignoredOpen, bool anyOpen) = WindowTrackerHelper.IsOpening(world, ignore);
         return anyOpen && !(ignore.Length > 0 && ignoredOpen) ? ChangeStep.None : ChangeStep.Next;
     }
 
-    public override void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public override void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         Cleanup();
         func.BlockAll?.Invoke();
-        windowEventHandle = WindowEventHandle.New(null, (_, _) =>
+        windowEventHandle = WindowEventHandle.New(world, null, (_, _) =>
         {
-            if (!WindowTrackerHelper.IsHaveWindow())
+            if (!WindowTrackerHelper.IsHaveWindow(world))
             {
                 callback(ChangeStep.Next);
             }
         });
-        Wait(() => InternalHelper.FindActive(closeButton) is not null || Closeless() is not null, () =>
+        Wait(world, () => InternalHelper.FindActive(world, closeButton) is not null || Closeless(world) is not null, () =>
         {
             // A window with no close button of its own (the café's level-up, come up by itself) is lifted whole: its
             // own button is the way to close it, and under the block it could not be reached.
-            func.MaskObject?.Invoke(InternalHelper.FindActive(closeButton) is not null ? InternalHelper.FindTarget(closeButton, null) : Closeless()!);
+            func.MaskObject?.Invoke(InternalHelper.FindActive(world, closeButton) is not null ? InternalHelper.FindTarget(world, closeButton, null) : Closeless(world)!);
             RemoveWaiting();
         });
     }
 
     // The open window that has no close button under it, if any.
-    private SceneObject? Closeless() =>
-        WindowTrackerHelper.GetWindowOpening().Select(static w => w.Obj)
+    private SceneObject? Closeless(World world) =>
+        WindowTrackerHelper.GetWindowOpening(world).Select(static w => w.Obj)
             .FirstOrDefault(w => w is { IsAlive: true, ActiveInHierarchy: true } && !Holds(w, closeButton));
 
     private static bool Holds(SceneObject o, string name)

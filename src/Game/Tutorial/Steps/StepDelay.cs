@@ -18,20 +18,20 @@ public sealed class StepDelay : WaitingStep
 
     public static StepDelay New(float time, bool canSkip = false) => new(time, canSkip);
 
-    public override ChangeStep BeforeStep() => ChangeStep.None;
+    public override ChangeStep BeforeStep(World world) => ChangeStep.None;
 
-    public override void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public override void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        timerCounter = ServiceScope.Current.Get<World>().CreateObject("TimerCounter").AddComponent<TimerCounter>();
+        timerCounter = world.CreateObject("TimerCounter").AddComponent<TimerCounter>();
         timerCounter.Run(time, () => callback(ChangeStep.Next));
         if (skip)
         {
             // Only a touch made once the lesson shows skips it: the press that led in (the tap on a story's last
             // line) is still held in its first frames, and would end the lesson before the player saw it.
             bool released = false;
-            InputState input = ServiceScope.Current.Get<World>().Input;
-            Wait(() => (released |= !input.IsHeld(PointerButton.Left)) && input.IsHeld(PointerButton.Left), () => callback(ChangeStep.Next));
+            InputState input = world.Input;
+            Wait(world, () => (released |= !input.IsHeld(PointerButton.Left)) && input.IsHeld(PointerButton.Left), () => callback(ChangeStep.Next));
         }
     }
 

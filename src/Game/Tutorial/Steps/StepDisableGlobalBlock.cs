@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Hides the screen-wide tutorial block while the step is in force, so the player can tap the floor or a list.</summary>
@@ -16,9 +18,9 @@ public sealed class StepDisableGlobalBlock : ITutorialStep
         return new StepDisableGlobalBlock(onEnableGloblock);
     }
 
-    public ChangeStep BeforeStep() => ChangeStep.None;
+    public ChangeStep BeforeStep(World world) => ChangeStep.None;
 
-    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         paused = true;
         onEnableGloblock(true);

@@ -43,28 +43,28 @@ public abstract class StepForceClickBase<T> : WaitingStep
         Point = 1,
     }
 
-    public override ChangeStep BeforeStep() =>
-        string.IsNullOrEmpty(windowName) || WindowTrackerHelper.IsOpening(windowName).Found ? ChangeStep.None : ChangeStep.Fallback;
+    public override ChangeStep BeforeStep(World world) =>
+        string.IsNullOrEmpty(windowName) || WindowTrackerHelper.IsOpening(world, windowName).Found ? ChangeStep.None : ChangeStep.Fallback;
 
-    public override void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public override void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        Engine.Core.World world = ServiceScope.Current.Get<World>();
         double giveUpAt = world.Time.RealtimeSinceStartup + GiveUpSeconds;
         Wait(
-            () => Ready() || world.Time.RealtimeSinceStartup >= giveUpAt,
+            world,
+            () => Ready(world) || world.Time.RealtimeSinceStartup >= giveUpAt,
             () =>
             {
                 RemoveWaiting();
-                if (!Ready())
+                if (!Ready(world))
                 {
                     Log.Error("tutorial: " + targetName + " with a " + typeof(T).Name + " did not show within " + GiveUpSeconds + " s; the action ends");
                     callback(ChangeStep.Skip);
                     return;
                 }
 
-                Force(func, callback);
-                Wait(() => FreePopups() || Lost(), () =>
+                Force(world, func, callback);
+                Wait(world, () => FreePopups(world) || Lost(), () =>
                 {
                     // The window holding the control went (the back key closed it): the step before leads back.
                     RemoveWaiting();
@@ -76,14 +76,14 @@ public abstract class StepForceClickBase<T> : WaitingStep
     // A pop-up that comes up by itself over the lesson (the café's level-up) is lifted over the mask with its
     // controls working: under the forced tap's switched-off controls the player could neither close it nor reach
     // the control the hand shows beneath it. Never ends by itself.
-    private bool FreePopups()
+    private bool FreePopups(World world)
     {
         if (switchedOff is null || forced is not { IsAlive: true } control)
         {
             return false;
         }
 
-        foreach (CloseUIEvent window in ServiceScope.Current.Get<World>().FindAll<CloseUIEvent>())
+        foreach (CloseUIEvent window in world.FindAll<CloseUIEvent>())
         {
             if (window.IsAlive && window.Owner.ActiveInHierarchy && !InternalHelper.IsInside(control.Owner, window.Owner)
                 && window.Owner.GetComponent<Engine.UI.Canvas>() is { IsRootCanvas: true } canvas
@@ -134,18 +134,18 @@ public abstract class StepForceClickBase<T> : WaitingStep
 
     private bool Lost() => forced is not { IsAlive: true } control || !control.Owner.ActiveInHierarchy;
 
-    private bool Ready()
+    private bool Ready(World world)
     {
-        SceneObject? target = InternalHelper.TryFindTarget(targetName, parentName);
+        SceneObject? target = InternalHelper.TryFindTarget(world, targetName, parentName);
         return target is not null && InternalHelper.ControlOn<T>(target) is not null
-            && (string.Equals(maskName, targetName, StringComparison.Ordinal) || InternalHelper.TryFindTarget(maskName, parentName) is not null);
+            && (string.Equals(maskName, targetName, StringComparison.Ordinal) || InternalHelper.TryFindTarget(world, maskName, parentName) is not null);
     }
 
-    private void Force(Function func, Action<ChangeStep> callback)
+    private void Force(World world, Function func, Action<ChangeStep> callback)
     {
-        switchedOff = InternalHelper.DisableButtonAndToggle(null);
-        SceneObject target = InternalHelper.FindTarget(targetName, parentName);
-        SceneObject mask = InternalHelper.FindTarget(maskName, parentName);
+        switchedOff = InternalHelper.DisableButtonAndToggle(world, null);
+        SceneObject target = InternalHelper.FindTarget(world, targetName, parentName);
+        SceneObject mask = InternalHelper.FindTarget(world, maskName, parentName);
         T control = InternalHelper.ControlOn<T>(target)
             ?? throw new TutorialStepException("find " + typeof(T).Name + " component not found in " + InternalHelper.GetFullPath(target));
         forcedWasOff = !control.Enabled && !switchedOff.Contains(control);

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>A main step with optional steps in force beside it; the group ends when the main step calls back.</summary>
@@ -18,14 +20,14 @@ public sealed class StepGroup : ITutorialStep
         return new StepGroup(mainStep, optionalStep ?? []);
     }
 
-    public ChangeStep BeforeStep() => mainStep.BeforeStep();
+    public ChangeStep BeforeStep(World world) => mainStep.BeforeStep(world);
 
-    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
-        mainStep.ExecuteStep(func, callback);
+        mainStep.ExecuteStep(world, func, callback);
         foreach (ITutorialStep step in optionalStep)
         {
-            step.ExecuteStep(func, static _ => { });
+            step.ExecuteStep(world, func, static _ => { });
         }
     }
 

@@ -19,12 +19,12 @@ public sealed class StepHightlight : ITutorialStep
 
     public static StepHightlight New(float time, string targetName, params string[] parentName) => new(time, targetName, parentName);
 
-    public ChangeStep BeforeStep() => ChangeStep.None;
+    public ChangeStep BeforeStep(World world) => ChangeStep.None;
 
-    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        SceneObject target = InternalHelper.FindTarget(targetName, parentName);
+        SceneObject target = InternalHelper.FindTarget(world, targetName, parentName);
         func.HigthlightObject?.Invoke(target);
         timerCounter = target.AddComponent<TimerCounter>();
         timerCounter.Run(time, () => callback(ChangeStep.Next));

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Masks the screen around an object (with a message box when given) once it can be found; never ends by itself.</summary>
@@ -18,14 +20,14 @@ public sealed class StepMask : WaitingStep
 
     public static StepMask New(string target, object message, params string[] parent) => new(target, message, parent);
 
-    public override ChangeStep BeforeStep() => ChangeStep.None;
+    public override ChangeStep BeforeStep(World world) => ChangeStep.None;
 
-    public override void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public override void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        Wait(() => InternalHelper.FindTarget(target, parent) is not null, () =>
+        Wait(world, () => InternalHelper.FindTarget(world, target, parent) is not null, () =>
         {
-            Engine.Core.SceneObject found = InternalHelper.FindTarget(target, parent);
+            Engine.Core.SceneObject found = InternalHelper.FindTarget(world, target, parent);
             if (message is not null)
             {
                 func.MaskWithDialogObject?.Invoke(found, message);

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Makes the player open a window through its masked button; another window open sends the list back a step.</summary>
@@ -18,16 +20,16 @@ public sealed class StepOpenWindow : ITutorialStep
     public static StepOpenWindow New(string windowTarget, string buttonOpen, params string[] parentName) =>
         new(windowTarget, buttonOpen, parentName);
 
-    public ChangeStep BeforeStep()
+    public ChangeStep BeforeStep(World world)
     {
-        (bool found, bool anyOpen) = WindowTrackerHelper.IsOpening(windowTarget);
+        (bool found, bool anyOpen) = WindowTrackerHelper.IsOpening(world, windowTarget);
         return found ? ChangeStep.Next : anyOpen ? ChangeStep.Fallback : ChangeStep.None;
     }
 
-    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        windowEventHandle = WindowEventHandle.New(
+        windowEventHandle = WindowEventHandle.New(world, 
             (name, _) =>
             {
                 if (string.Equals(name, windowTarget, StringComparison.Ordinal))
@@ -36,7 +38,7 @@ public sealed class StepOpenWindow : ITutorialStep
                 }
             },
             null);
-        func.MaskObject?.Invoke(InternalHelper.FindTarget(buttonOpen, parentName));
+        func.MaskObject?.Invoke(InternalHelper.FindTarget(world, buttonOpen, parentName));
     }
 
     public void Cleanup()

@@ -23,16 +23,17 @@ public sealed class StepSelectTab : WaitingStep
 
     public static StepSelectTab New(string targetName, params string[] parentName) => new(targetName, parentName);
 
-    public override ChangeStep BeforeStep() => IsOn(InternalHelper.TryFindTarget(targetName, parentName)) ? ChangeStep.Next : ChangeStep.None;
+    public override ChangeStep BeforeStep(World world) => IsOn(InternalHelper.TryFindTarget(world, targetName, parentName)) ? ChangeStep.Next : ChangeStep.None;
 
-    public override void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public override void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         Cleanup();
         Wait(
-            () => InternalHelper.FindTarget(targetName, parentName) is { } tab && InternalHelper.ControlOn<Toggle>(tab) is not null,
+            world,
+            () => InternalHelper.FindTarget(world, targetName, parentName) is { } tab && InternalHelper.ControlOn<Toggle>(tab) is not null,
             () =>
             {
-                SceneObject tab = InternalHelper.FindTarget(targetName, parentName);
+                SceneObject tab = InternalHelper.FindTarget(world, targetName, parentName);
                 Toggle toggle = InternalHelper.ControlOn<Toggle>(tab)!;
                 UIEvent<bool> saved = toggle.OnValueChanged;
                 var proxy = new UIEvent<bool>();

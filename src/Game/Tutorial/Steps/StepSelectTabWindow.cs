@@ -22,21 +22,21 @@ public sealed class StepSelectTabWindow : ITutorialStep
     public static StepSelectTabWindow New(string targetName, string windowName, params string[] parentName) =>
         new(targetName, windowName, parentName);
 
-    public ChangeStep BeforeStep()
+    public ChangeStep BeforeStep(World world)
     {
-        if (!WindowTrackerHelper.IsOpening(windowName).Found)
+        if (!WindowTrackerHelper.IsOpening(world, windowName).Found)
         {
             return ChangeStep.Fallback;
         }
 
-        SceneObject tab = InternalHelper.FindActive(targetName) ?? throw new TutorialStepException("find " + targetName + " not found");
+        SceneObject tab = InternalHelper.FindActive(world, targetName) ?? throw new TutorialStepException("find " + targetName + " not found");
         return InternalHelper.ControlOn<Toggle>(tab) is { IsOn: true } ? ChangeStep.Next : ChangeStep.None;
     }
 
-    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        SceneObject tab = InternalHelper.FindTarget(targetName, parentName);
+        SceneObject tab = InternalHelper.FindTarget(world, targetName, parentName);
         Toggle toggle = InternalHelper.ControlOn<Toggle>(tab)
             ?? throw new TutorialStepException("find Toggle component not found in " + InternalHelper.GetFullPath(tab));
         Action<bool> listener = on =>

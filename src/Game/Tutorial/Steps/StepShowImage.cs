@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Shows a tutorial picture (with a message box when given) and goes on at once.</summary>
@@ -14,9 +16,9 @@ public sealed class StepShowImage : ITutorialStep
 
     public static StepShowImage New(string name, object? message = null) => new(name, message);
 
-    public ChangeStep BeforeStep() => ChangeStep.None;
+    public ChangeStep BeforeStep(World world) => ChangeStep.None;
 
-    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         if (message is not null)
         {

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Asks the café once for the scripted customer and goes on when it has come in.</summary>
@@ -9,13 +11,14 @@ public sealed class StepSpawnCustomer : WaitingStep
 
     public static StepSpawnCustomer New(string name) => new(name);
 
-    public override ChangeStep BeforeStep() => ChangeStep.None;
+    public override ChangeStep BeforeStep(World world) => ChangeStep.None;
 
     // A completion that comes after the step was cleaned up reaches a spent callback, which the runner ignores.
-    public override void ExecuteStep(Function func, Action<ChangeStep> callback) => Wait(
+    public override void ExecuteStep(World world, Function func, Action<ChangeStep> callback) => Wait(
+        world,
         () =>
         {
-            if (TutorialDataConnector.Find() is not { } connector)
+            if (TutorialDataConnector.Find(world) is not { } connector)
             {
                 return false;
             }

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Waits until a label shows at least one character.</summary>
@@ -14,6 +16,6 @@ public sealed class StepTextNotEmpty : ConditionStep
 
     public static StepTextNotEmpty New(string target, params string[] parent) => new(target, parent);
 
-    protected override bool Condition() =>
-        InternalHelper.FindTarget(target, parent).GetComponent<Engine.UI.Text>() is { } label && label.Value.Length > 0;
+    protected override bool Condition(World world) =>
+        InternalHelper.FindTarget(world, target, parent).GetComponent<Engine.UI.Text>() is { } label && label.Value.Length > 0;
 }

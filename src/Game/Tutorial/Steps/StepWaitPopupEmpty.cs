@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Waits until no popup shows and none waits.</summary>
@@ -5,5 +7,5 @@ public sealed class StepWaitPopupEmpty : ConditionStep
 {
     public static StepWaitPopupEmpty New() => new();
 
-    protected override bool Condition() => TutorialDataConnector.Find() is { QueueUIShowEmpty: true };
+    protected override bool Condition(World world) => TutorialDataConnector.Find(world) is { QueueUIShowEmpty: true };
 }

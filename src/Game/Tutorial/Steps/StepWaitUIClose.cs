@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Waits until an object can no longer be found.</summary>
@@ -14,5 +16,5 @@ public sealed class StepWaitUIClose : ConditionStep
 
     public static StepWaitUIClose New(string targetName, params string[] parentName) => new(targetName, parentName);
 
-    protected override bool Condition() => InternalHelper.TryFindTarget(targetName, parentName) is null;
+    protected override bool Condition(World world) => InternalHelper.TryFindTarget(world, targetName, parentName) is null;
 }

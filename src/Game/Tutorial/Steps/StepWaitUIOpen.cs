@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Waits until an object can be found.</summary>
@@ -15,7 +17,7 @@ public sealed class StepWaitUIOpen : ConditionStep
     public static StepWaitUIOpen New(string targetName, params string[] parentName) => new(targetName, parentName);
 
     /// <summary>Whether the awaited object is there now.</summary>
-    internal bool Shown => Condition();
+    internal bool Shown(World world) => Condition(world);
 
-    protected override bool Condition() => InternalHelper.TryFindTarget(targetName, parentName) is not null;
+    protected override bool Condition(World world) => InternalHelper.TryFindTarget(world, targetName, parentName) is not null;
 }

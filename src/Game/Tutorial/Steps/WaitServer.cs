@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace TutorialStep;
 
 /// <summary>Holds the list here until the server names the next action or ends the tutorial.</summary>
@@ -5,9 +7,9 @@ public sealed class WaitServer : ITutorialStep
 {
     public static WaitServer New() => new();
 
-    public ChangeStep BeforeStep() => ChangeStep.None;
+    public ChangeStep BeforeStep(World world) => ChangeStep.None;
 
-    public void ExecuteStep(Function func, Action<ChangeStep> callback)
+    public void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
     }
 

@@ -11,10 +11,11 @@ public sealed class WaitingHandle : Component
     private Action? callback;
     private TaskHandle? task;
 
-    public static WaitingHandle New(Func<bool> handle, Action? callback)
+    public static WaitingHandle New(World world, Func<bool> handle, Action? callback)
     {
+        ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(handle);
-        WaitingHandle w = ServiceScope.Current.Get<World>().CreateObject("WaitingHandle").AddComponent<WaitingHandle>();
+        WaitingHandle w = world.CreateObject("WaitingHandle").AddComponent<WaitingHandle>();
         w.Setup(handle, callback);
         return w;
     }

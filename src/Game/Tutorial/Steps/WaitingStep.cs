@@ -7,9 +7,9 @@ public abstract class WaitingStep : ITutorialStep
 {
     private WaitingHandle? waitingHandle;
 
-    public abstract ChangeStep BeforeStep();
+    public abstract ChangeStep BeforeStep(World world);
 
-    public abstract void ExecuteStep(Function func, Action<ChangeStep> callback);
+    public abstract void ExecuteStep(World world, Function func, Action<ChangeStep> callback);
 
     public virtual void Cleanup() => RemoveWaiting();
 
@@ -26,10 +26,10 @@ public abstract class WaitingStep : ITutorialStep
         }
     };
 
-    protected void Wait(Func<bool> condition, Action? action)
+    protected void Wait(World world, Func<bool> condition, Action? action)
     {
         RemoveWaiting();
-        waitingHandle = WaitingHandle.New(Safe(condition), action);
+        waitingHandle = WaitingHandle.New(world, Safe(condition), action);
     }
 
     protected void RemoveWaiting()

@@ -10,9 +10,10 @@ public sealed class WindowEventHandle : Component, IWindowTrackerReceiver
     private Action<string, SceneObject>? onOpen;
     private Action<string, SceneObject>? onClose;
 
-    public static WindowEventHandle New(Action<string, SceneObject>? onOpen, Action<string, SceneObject>? onClose)
+    public static WindowEventHandle New(World world, Action<string, SceneObject>? onOpen, Action<string, SceneObject>? onClose)
     {
-        SceneObject o = ServiceScope.Current.Get<World>().CreateObject("TutorialWindowEventHandle");
+        ArgumentNullException.ThrowIfNull(world);
+        SceneObject o = world.CreateObject("TutorialWindowEventHandle");
         o.KeepAcrossScenes();
         WindowEventHandle h = o.AddComponent<WindowEventHandle>();
         h.Setup(onOpen, onClose);

@@ -30,5 +30,5 @@ public sealed class TutorialDataConnector : Component
     public bool IsMasterChefEnable() => getFeatureCallback?.Invoke(GameState.ActiveFeature.MasterChef) ?? false;
 
     /// <summary>The scene's connector, if one is attached yet.</summary>
-    internal static TutorialDataConnector? Find() => ServiceScope.Current.Find<World>() is { } world ? world.FindFirst<TutorialDataConnector>() : null;
+    internal static TutorialDataConnector? Find(World world) => world.FindFirst<TutorialDataConnector>();
 }

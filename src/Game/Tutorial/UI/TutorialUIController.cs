@@ -263,7 +263,7 @@ public sealed class TutorialUIController
             earlier.Cleanup(null);
         }
 
-        layer = ServiceScope.Current.Get<World>().CreateObject("ChangeSortingLayer").AddComponent<ChangeSortingLayer>();
+        layer = target.World.CreateObject("ChangeSortingLayer").AddComponent<ChangeSortingLayer>();
         layer.Setup(target, TutorialFocusLayerName);
         if (tutorialGlobalBlock is { IsAlive: true } block)
         {

@@ -78,7 +78,7 @@ public sealed partial class DialogBuilder
         () => StartBinding(dialog, BindApple),
         () => StartBinding(dialog, BindFacebook),
         () => StartBinding(dialog, BindLine),
-        () => StartBinding(dialog, BindQuorvane),
+        () => StartBinding(dialog, () => BindQuorvane(dialog.World)),
         () =>
         {
             dialog.DoClose();
@@ -338,11 +338,12 @@ public sealed partial class DialogBuilder
 
     private static void BindLine() => LineLogin.Login(OnLineStatus);
 
-    private void BindQuorvane()
+    // The account dialog opens over the bind window, in its world.
+    private void BindQuorvane(World world)
     {
         QUORVANEID.Logout();
         QUORVANEID.SetMessage(QUORVANEIDMessage.GetMessageByLanguage(database.LanguageConfig));
-        QUORVANEID.Register(QuorvaneAppId, result =>
+        QUORVANEID.Register(world, QuorvaneAppId, result =>
         {
             if (result.status == API.StatusOK && !string.IsNullOrEmpty(result.accessToken))
             {

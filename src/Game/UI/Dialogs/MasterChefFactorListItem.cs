@@ -6,9 +6,14 @@ public sealed class MasterChefFactorListItem : Component, UIListBaseItem<int>
 {
     public LocalizedText? textFactor;
 
+    // The master data of the services scope the row was made in.
+    private Database? database;
+
+    protected override void Awake() => database = UIDialog.InScope?.Database;
+
     public void UpdateData(int row)
     {
-        string kind = UIDialog.database?.GetItemPropertyData(row).Type ?? string.Empty;
+        string kind = database?.GetItemPropertyData(row).Type ?? string.Empty;
         textFactor?.SetText("factor_" + kind, null);
     }
 }

@@ -7,7 +7,7 @@ internal static class NotchInsets
     public static (float Top, float Bottom) Of(SceneObject node)
     {
         World world = node.World;
-        Rect area = SafeArea.GetSafeArea();
+        Rect area = SafeArea.GetSafeArea(world);
         float canvasHeight = node.GetComponentInParent<Canvas>(includeInactive: true) is { } canvas ? CanvasHeight(canvas, world.Screen.Width, world.Screen.Height) : world.Screen.Height;
         float scale = canvasHeight / Math.Max(1, world.Screen.Height);
         return (scale * area.Y, scale * (world.Screen.Height - (area.Y + area.Height)));

@@ -44,6 +44,9 @@ public static partial class SafeArea
 
     public static Rect GetSafeArea() => GetSafeArea(ServiceScope.Current.Get<World>().Screen, DeviceProperties.Current);
 
+    /// <summary>The corrected safe area of <paramref name="world"/>'s screen.</summary>
+    public static Rect GetSafeArea(World world) => GetSafeArea(world.Screen, DeviceProperties.Current);
+
     internal static Rect GetSafeArea(ScreenInfo screen, DeviceProperties device)
     {
         bool handset = device.Type == "Handheld";

@@ -100,7 +100,7 @@ public sealed partial class UIDialog
 
     private static void LoadSlicedInto(string? sheet, int index, Image? image)
     {
-        if (image is null || resourceLoader is null)
+        if (image is null || InScope?.ResourceLoader is not { } resourceLoader)
         {
             return;
         }

@@ -128,6 +128,7 @@ public sealed partial class UIDialog
     private static void BuyWithGoldOffer(Theme theme, UseCurrencyData data, DialogObject obj, DialogObject.ThemeObject look, SceneObject? buy, SceneObject? buyWithGold, SceneObject? insufficient)
     {
         (int quantity, int price, int id) = (0, 0, 0);
+        Database? database = InScope?.Database;
         if (database is not null && database.GetCurrencyShopData(data.CurrencyType).FirstOrDefault(r => r.Quantity >= data.Cost) is { } offer)
         {
             (quantity, price, id) = (offer.Quantity, offer.Gold, offer.Id);
@@ -202,8 +203,9 @@ public sealed partial class UIDialog
 
     private static UseCurrencyData OneRow(int cost, C currencyType)
     {
-        Database db = database ?? throw new InvalidOperationException("UIDialog.SetupData has not run");
-        GameState state = gameState ?? throw new InvalidOperationException("UIDialog.SetupData has not run");
+        Services services = ServiceScope.Current.Get<Services>();
+        Database db = services.Database ?? throw new InvalidOperationException("the dialog services of this scope have no master data");
+        GameState state = services.GameState ?? throw new InvalidOperationException("the dialog services of this scope have no player state");
         return new UseCurrencyData(currencyType, db.GetCurrencyImagePath(currencyType), (int)Math.Min(state.GetCurrency(currencyType), int.MaxValue), cost);
     }
 }

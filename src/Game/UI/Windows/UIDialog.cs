@@ -37,46 +37,6 @@ public sealed partial class UIDialog : UICloseable
         private set => instanceSlot.Value = value;
     }
 
-    private static readonly Engine.Core.Scoped<GameState?> gameStateSlot = new();
-
-    public static GameState? gameState
-    {
-        get => gameStateSlot.Value;
-        private set => gameStateSlot.Value = value;
-    }
-
-    private static readonly Engine.Core.Scoped<Database?> databaseSlot = new();
-
-    public static Database? database
-    {
-        get => databaseSlot.Value;
-        private set => databaseSlot.Value = value;
-    }
-
-    private static readonly Engine.Core.Scoped<DelegateReceiver?> receiverSlot = new();
-
-    public static DelegateReceiver? receiver
-    {
-        get => receiverSlot.Value;
-        private set => receiverSlot.Value = value;
-    }
-
-    private static readonly Engine.Core.Scoped<ResourceLoader?> resourceLoaderSlot = new();
-
-    public static ResourceLoader? resourceLoader
-    {
-        get => resourceLoaderSlot.Value;
-        private set => resourceLoaderSlot.Value = value;
-    }
-
-    private static readonly Engine.Core.Scoped<DialogBuilder?> dialogBuilderSlot = new();
-
-    public static DialogBuilder? dialogBuilder
-    {
-        get => dialogBuilderSlot.Value;
-        private set => dialogBuilderSlot.Value = value;
-    }
-
     /// <summary>
     /// Opens the currency shop on a tab (the buy buttons of cost rows); the shop window plugs itself in here, and
     /// until it does the request is only logged.
@@ -89,14 +49,18 @@ public sealed partial class UIDialog : UICloseable
         set => openShopSlot.Value = value;
     }
 
-    public static void SetupData(GameState? gameState, Database? database, DelegateReceiver? receiver, ResourceLoader? resourceLoader, DialogBuilder? dialogBuilder)
-    {
-        UIDialog.gameState = gameState;
-        UIDialog.database = database;
-        UIDialog.receiver = receiver;
-        UIDialog.resourceLoader = resourceLoader;
-        UIDialog.dialogBuilder = dialogBuilder;
-    }
+    /// <summary>What the dialogs use: the player state, master data, receive hub, loader and builder of a run.</summary>
+    public sealed record Services(GameState? GameState, Database? Database, DelegateReceiver? Receiver, ResourceLoader? ResourceLoader, DialogBuilder? DialogBuilder);
+
+    /// <summary>
+    /// Adds the run's dialog services to the calling flow's services scope; dialogs built in that scope, or in one
+    /// made from it, take them from there.
+    /// </summary>
+    public static void SetupData(GameState? gameState, Database? database, DelegateReceiver? receiver, ResourceLoader? resourceLoader, DialogBuilder? dialogBuilder) =>
+        ServiceScope.Current.Add(new Services(gameState, database, receiver, resourceLoader, dialogBuilder));
+
+    /// <summary>The dialog services of the calling flow's scope; null where none were set up.</summary>
+    public static Services? InScope => ServiceScope.Current.Find<Services>();
 
     /// <summary>The empty frame of <paramref name="theme"/>: title shown, button row shown only when <paramref name="buttons"/> is given.</summary>
     public static DialogObject NewDialog(Theme theme, object? title, ButtonFactory[]? buttons, bool disableCloseBtn)
@@ -181,9 +145,9 @@ public sealed partial class UIDialog : UICloseable
             return;
         }
 
-        if (resourceLoader is null)
+        if (InScope?.ResourceLoader is not { } resourceLoader)
         {
-            Log.Warning("dialog images need UIDialog.SetupData first");
+            Log.Warning("dialog images need UIDialog.SetupData in this services scope first");
             return;
         }
 

@@ -115,7 +115,7 @@ public sealed class CostDialogGoldenTests
 
     private static GameType.ItemGridData Cafe(int id, int quantity) => new(id, quantity, "N", GameType.ItemGridData.ItemType.Staff, image =>
     {
-        if (UIDialog.resourceLoader is { } loader)
+        if (UIDialog.InScope?.ResourceLoader is { } loader)
         {
             loader.LoadReward(id, s => image.Sprite = s, image.Owner);
         }

@@ -93,7 +93,6 @@ internal sealed class DialogHarness : IDisposable
         Engine.Platform.Preferences.Store = previousPreferences;
         LocalizedTextCenter.Setup(null, null);
         LocalizedText.IsJapanese = () => DatabaseHelper.Database?.LanguageConfig == Database.Language.ja;
-        UIDialog.SetupData(null, null, null, null, null);
         ResourceLoaderHelper.ResourceLoader = null;
         CultureInfo.CurrentCulture = culture;
         DataTest.CheckSharedTablesUnchanged();

@@ -23,6 +23,8 @@ public class UIChat : Component
 
     private const string chatSound = "chat";
 
+    private const float UnmeasuredHeight = 120;
+
     public LocalizedText? textRoomName;
     public Button? buttonExit;
     public SceneObject? chatMessageContainer;
@@ -66,6 +68,18 @@ public class UIChat : Component
     private bool bound;
     private bool scrollPending;
 
+    // The history is kept as what each item shows; rows exist only for the items in view (and a margin), reused as
+    // they scroll out, so a long history lays out and shapes only what is seen. Items not yet shown count at an
+    // estimated height until they are.
+    private readonly List<Item> items = [];
+    private readonly Dictionary<string, Stack<UIChatMessage>> spareRows = new(StringComparer.Ordinal);
+    private LayoutElement? spaceAbove;
+    private LayoutElement? spaceBelow;
+    private readonly Dictionary<string, (float Sum, int Count)> measuredHeights = new(StringComparer.Ordinal);
+    private float[] tops = [];
+    private int firstShown;
+    private int lastShown = -1;
+
     public enum Position
     {
         Left = 0,
@@ -80,6 +94,24 @@ public class UIChat : Component
     public IReadOnlyList<string>? ChoiceData => choiceData;
 
     public bool IsChoiceOpen => choiceTransition?.IsOpen() == true;
+
+    /// <summary>How many items the history holds, shown or not.</summary>
+    public int ItemCount => items.Count;
+
+    /// <summary>The rows shown now (the items in view), top first.</summary>
+    public IEnumerable<UIChatMessage> ShownRows
+    {
+        get
+        {
+            for (int i = firstShown; i <= lastShown && i < items.Count; i++)
+            {
+                if (items[i].Row is { } row)
+                {
+                    yield return row;
+                }
+            }
+        }
+    }
 
     public void Setup(Param param, Database database)
     {
@@ -135,21 +167,21 @@ public class UIChat : Component
             return;
         }
 
-        UIChatMessage item = NewMessage(position, chatMessageContainer);
-        item.ShowMessage(name, avatar, message, frame, fontMessage, position == Position.Right, speaker is null ? null : TintOf(speaker));
-        Added(item, play);
+        string font = fontMessage;
+        Color? tint = speaker is null ? null : TintOf(speaker);
+        Add(MessagePath(position), row => row.ShowMessage(name, avatar, message, frame, font, position == Position.Right, tint), play);
     }
 
     public void AddSystemMessage(Template? frame, string message, bool play)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (chatMessageContainer is null || NewItem(MessageSystemPath, chatMessageContainer) is not { } item)
+        if (chatMessageContainer is null || !Exists(MessageSystemPath))
         {
             return;
         }
 
-        item.ShowSystemMessage(message, frame, fontSystemMessage);
-        Added(item, play);
+        string font = fontSystemMessage;
+        Add(MessageSystemPath, row => row.ShowSystemMessage(message, frame, font), play);
     }
 
     public void AddSticker(Position position, ILocalizedString name, Sprite? avatar, Template? sticker, bool play)
@@ -159,9 +191,7 @@ public class UIChat : Component
             return;
         }
 
-        UIChatMessage item = NewMessage(position, chatMessageContainer);
-        item.ShowSticker(name, avatar, sticker, position == Position.Right);
-        Added(item, play);
+        Add(MessagePath(position), row => row.ShowSticker(name, avatar, sticker, position == Position.Right), play);
     }
 
     public void AddImage(Position position, ILocalizedString name, Sprite? avatar, Sprite? image, bool play)
@@ -171,18 +201,15 @@ public class UIChat : Component
             return;
         }
 
-        UIChatMessage item = NewMessage(position, chatMessageContainer);
-        item.ShowImage(name, avatar, image, position == Position.Right, () => onZoomCallback?.Invoke(image));
-        Added(item, play);
+        Add(MessagePath(position), row => row.ShowImage(name, avatar, image, position == Position.Right, () => onZoomCallback?.Invoke(image)), play);
     }
 
     /// <summary>A conclusion picture, on the left without name or avatar.</summary>
     public void AddImage(Sprite? image, bool play)
     {
-        if (chatMessageContainer is not null && NewItem(ImagePath, chatMessageContainer) is { } item)
+        if (chatMessageContainer is not null && Exists(ImagePath))
         {
-            item.ShowImage(image, () => onZoomCallback?.Invoke(image));
-            Added(item, play);
+            Add(ImagePath, row => row.ShowImage(image, () => onZoomCallback?.Invoke(image)), play);
         }
     }
 
@@ -335,6 +362,10 @@ public class UIChat : Component
             scrollPending = false;
             ScrollNow();
         }
+        else
+        {
+            ShowRowsInView(toEnd: false);
+        }
     }
 
     protected override void OnDestroy() => AndroidBackButton.RemoveAction(backQueueIndex);
@@ -348,6 +379,9 @@ public class UIChat : Component
         }
 
         bound = true;
+
+        // First among the list's children: the answer box's room, added when it opens, goes after the items.
+        MakeSpacers();
         buttonCloseChoice?.OnClick.AddListener(CloseChoice);
         buttonInputClose?.OnClick.AddListener(CloseChoice);
         buttonSend?.OnClick.AddListener(Send);
@@ -359,36 +393,258 @@ public class UIChat : Component
         UpdateRoomButton();
     }
 
-    private UIChatMessage NewMessage(Position position, SceneObject parent)
+    private static string MessagePath(Position position) => position switch
     {
-        string path = position switch
-        {
-            Position.Right => MessageRightPath,
-            Position.Left => MessageLeftPath,
-            _ => throw new ArgumentOutOfRangeException(nameof(position), position, "a chat item is on the left or the right"),
-        };
-        return NewItem(path, parent) ?? throw new InvalidOperationException("chat item template missing: " + path);
-    }
+        Position.Right => MessageRightPath,
+        Position.Left => MessageLeftPath,
+        _ => throw new ArgumentOutOfRangeException(nameof(position), position, "a chat item is on the left or the right"),
+    };
 
-    private UIChatMessage? NewItem(string path, SceneObject parent)
+    private void Add(string path, Action<UIChatMessage> show, bool play)
     {
-        if (NewTemplate(path, parent) is not { } obj)
+        if (!Exists(path))
         {
-            return null;
+            throw new InvalidOperationException("chat item template missing: " + path);
         }
 
-        return obj.GetComponent<UIChatMessage>() ?? throw new InvalidOperationException(path + " has no UIChatMessage");
-    }
-
-    private void Added(UIChatMessage item, bool play)
-    {
+        items.Add(new Item(path, show) { Play = play });
         if (play)
         {
-            item.PlayTransition();
             SoundFxPlayerEx.PlayFx(SoundFxPlayerEx.MixerChannel.Chat, chatSound);
         }
 
         UpdateWhenNewMessage();
+    }
+
+    // An item not shown yet counts at the mean height of the items of its template shown so far (of all shown items
+    // before one of its own, a two-line bubble before any): near enough that the list's end barely moves as it comes in.
+    private float Estimate(string path)
+    {
+        if (measuredHeights.TryGetValue(path, out (float Sum, int Count) own))
+        {
+            return own.Sum / own.Count;
+        }
+
+        float sum = 0;
+        int count = 0;
+        foreach ((float s, int c) in measuredHeights.Values)
+        {
+            sum += s;
+            count += c;
+        }
+
+        return count > 0 ? sum / count : UnmeasuredHeight;
+    }
+
+    private bool MakeSpacers()
+    {
+        if (spaceAbove is not null && spaceBelow is not null)
+        {
+            return true;
+        }
+
+        if (chatMessageContainer is null)
+        {
+            return false;
+        }
+
+        spaceAbove = Spacer("SpaceAbove");
+        spaceBelow = Spacer("SpaceBelow");
+        spaceAbove.Owner.SetAsFirstSibling();
+        spaceBelow.Owner.SiblingIndex = 1;
+        return true;
+
+        LayoutElement Spacer(string name)
+        {
+            var spacer = new SceneObject(name, chatMessageContainer);
+            RectTransform.Of(spacer);
+            LayoutElement element = spacer.AddComponent<LayoutElement>();
+            spacer.SetActive(false);
+            return element;
+        }
+    }
+
+    // Shows the rows of the items in view, from the offset the list is scrolled to (or at its end), and keeps the
+    // first item in view where it stands when items above it come in at their real height.
+    private void ShowRowsInView(bool toEnd)
+    {
+        if (items.Count == 0 || chatMessageScrollRect?.Content is not { } content || content.Owner.GetComponent<VerticalLayoutGroup>() is not { } group
+            || !MakeSpacers())
+        {
+            return;
+        }
+
+        // Before the screen's first layout the view has no size yet: the whole screen's height stands in for it.
+        float view = chatMessageScrollRect.ViewRect.Rect.Height;
+        if (view <= 0)
+        {
+            view = Owner.World.Screen.Height;
+        }
+
+        // The content may hold more than the items below them (the answer box's room): the list's own scrolling
+        // clamps the offset, and only a shift that keeps the top item in place is written back.
+        float offset = Math.Max(0, content.AnchoredPosition.Y);
+        float shift = 0;
+        for (int pass = 0; pass < 8; pass++)
+        {
+            float total = Tops(group);
+            if (toEnd)
+            {
+                offset = Math.Max(0, total - view);
+            }
+
+            (int first, int last) = InView(offset - (view / 2), offset + (view * 1.5f));
+            int anchor = InView(offset, offset).First;
+            float anchorTop = tops[anchor];
+            if (!ShowRange(first, last))
+            {
+                break;
+            }
+
+            // Rows came in at heights other than estimated: keep the item at the top of the view where it was.
+            Tops(group);
+            shift += tops[anchor] - anchorTop;
+            offset += tops[anchor] - anchorTop;
+        }
+
+        Tops(group);
+        SetSpacer(spaceAbove!, group.Spacing, 0, firstShown);
+        SetSpacer(spaceBelow!, group.Spacing, lastShown + 1, items.Count);
+        if (Math.Abs(shift) > 0.01f && !toEnd)
+        {
+            content.AnchoredPosition = content.AnchoredPosition with { Y = content.AnchoredPosition.Y + shift };
+        }
+    }
+
+    // The top of every item from the list's top (kept in tops), and the list's whole height.
+    private float Tops(VerticalLayoutGroup group)
+    {
+        if (tops.Length < items.Count + 1)
+        {
+            Array.Resize(ref tops, Math.Max(items.Count + 1, tops.Length * 2));
+        }
+
+        float y = group.Padding.Top;
+        for (int i = 0; i < items.Count; i++)
+        {
+            tops[i] = y;
+            Item item = items[i];
+            y += (item.Measured ? item.Height : Estimate(item.Path)) + group.Spacing;
+        }
+
+        tops[items.Count] = y;
+        return y - group.Spacing + group.Padding.Bottom;
+    }
+
+    private (int First, int Last) InView(float from, float to)
+    {
+        int first = 0;
+        while (first < items.Count - 1 && tops[first + 1] <= from)
+        {
+            first++;
+        }
+
+        int last = first;
+        while (last < items.Count - 1 && tops[last + 1] < to)
+        {
+            last++;
+        }
+
+        return (first, last);
+    }
+
+    // Rows for the items from first to last, the others' rows put aside; true when one came in at a new height.
+    private bool ShowRange(int first, int last)
+    {
+        for (int i = firstShown; i <= lastShown && i < items.Count; i++)
+        {
+            if ((i < first || i > last) && items[i].Row is { } row)
+            {
+                items[i].Row = null;
+                row.Clear();
+                row.Owner.SetActive(false);
+                Spare(items[i].Path).Push(row);
+            }
+        }
+
+        bool moved = false;
+        int sibling = spaceAbove!.Owner.SiblingIndex + 1;
+        for (int i = first; i <= last; i++)
+        {
+            Item item = items[i];
+            if (item.Row is null)
+            {
+                UIChatMessage row = Spare(item.Path).TryPop(out UIChatMessage? kept) ? kept : NewRow(item.Path);
+                row.Owner.SetActive(true);
+                item.Show(row);
+                item.Row = row;
+                if (item.Play)
+                {
+                    item.Play = false;
+                    row.PlayTransition();
+                }
+
+                float height = LayoutUtility.GetPreferredHeight(RectTransform.Of(row.Owner));
+                if (!item.Measured)
+                {
+                    moved |= Math.Abs(height - Estimate(item.Path)) > 0.01f;
+                    (float sum, int count) = measuredHeights.GetValueOrDefault(item.Path);
+                    measuredHeights[item.Path] = (sum + height, count + 1);
+                }
+
+                item.Height = height;
+                item.Measured = true;
+            }
+
+            if (item.Row.Owner.SiblingIndex != sibling)
+            {
+                item.Row.Owner.SiblingIndex = sibling;
+            }
+
+            sibling++;
+        }
+
+        if (spaceBelow!.Owner.SiblingIndex != sibling)
+        {
+            spaceBelow.Owner.SiblingIndex = sibling;
+        }
+
+        firstShown = first;
+        lastShown = last;
+        return moved;
+    }
+
+    private Stack<UIChatMessage> Spare(string path)
+    {
+        if (!spareRows.TryGetValue(path, out Stack<UIChatMessage>? stack))
+        {
+            stack = new Stack<UIChatMessage>();
+            spareRows[path] = stack;
+        }
+
+        return stack;
+    }
+
+    private UIChatMessage NewRow(string path)
+    {
+        SceneObject obj = NewTemplate(path, chatMessageContainer!) ?? throw new InvalidOperationException("chat item template missing: " + path);
+        return obj.GetComponent<UIChatMessage>() ?? throw new InvalidOperationException(path + " has no UIChatMessage");
+    }
+
+    // The items from..to-1 not shown stand as one space of their height and the spacing between them.
+    private void SetSpacer(LayoutElement spacer, float spacing, int from, int to)
+    {
+        bool any = to > from;
+        if (spacer.Owner.ActiveSelf != any)
+        {
+            spacer.Owner.SetActive(any);
+        }
+
+        float height = any ? tops[to] - tops[from] - spacing : 0;
+        if (any && Math.Abs(spacer.PreferredHeight - height) > 0.01f)
+        {
+            spacer.PreferredHeight = Math.Max(0, height);
+        }
     }
 
     private void UpdateWhenNewMessage()
@@ -408,6 +664,7 @@ public class UIChat : Component
             return;
         }
 
+        ShowRowsInView(toEnd: true);
         if (chatMessageScrollRect.Content is { } content)
         {
             LayoutRebuilder.ForceRebuildLayoutImmediate(content);
@@ -542,15 +799,33 @@ public class UIChat : Component
         cut.SetMessage(message);
     }
 
-    private static SceneObject? NewTemplate(string path, SceneObject parent)
+    private static bool Exists(string path)
     {
         if (TemplateLibrary.Current is not { } library || !library.Exists(path))
         {
             Engine.Log.Error("ui resource missing : " + path);
-            return null;
+            return false;
         }
 
-        return library.Load(path).Instantiate(parent);
+        return true;
+    }
+
+    private static SceneObject? NewTemplate(string path, SceneObject parent) =>
+        Exists(path) ? TemplateLibrary.Current!.Load(path).Instantiate(parent) : null;
+
+    private sealed class Item(string path, Action<UIChatMessage> show)
+    {
+        public string Path { get; } = path;
+
+        public Action<UIChatMessage> Show { get; } = show;
+
+        public float Height { get; set; }
+
+        public bool Measured { get; set; }
+
+        public bool Play { get; set; }
+
+        public UIChatMessage? Row { get; set; }
     }
 
     /// <summary>What the screen shows and calls.</summary>

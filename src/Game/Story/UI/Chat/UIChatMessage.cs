@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Sprites;
 using Engine.Templates;
+using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Widgets;
@@ -26,6 +27,8 @@ public class UIChatMessage : Component
     public float minHight;
 
     private bool measured;
+    private Vector2 imageSize;
+    private Action? zoom;
 
     /// <summary>A speaker's bubble; <paramref name="tint"/>, when given, colours the bubble's background.</summary>
     public void ShowMessage(ILocalizedString name, Sprite? avatar, string message, Template? frame, string font, bool right, Color? tint = null)
@@ -69,6 +72,46 @@ public class UIChatMessage : Component
 
     public void PlayTransition() => transition?.Do();
 
+    /// <summary>Empties the item for another of the same template: its content gone, its sizes the template's.</summary>
+    public void Clear()
+    {
+        Measure();
+        if (transition is not null)
+        {
+            Tween.StopAll(transition.Owner);
+            transition.Transform.LocalScale = Vector3.One;
+        }
+
+        foreach (SceneObject? container in (ReadOnlySpan<SceneObject?>)[messageContainer, stickerContainer])
+        {
+            if (container is null)
+            {
+                continue;
+            }
+
+            foreach (SceneObject child in container.Children.ToArray())
+            {
+                child.SetActive(false);
+                child.Destroy();
+            }
+        }
+
+        if (button is not null && zoom is not null)
+        {
+            button.OnClick.RemoveListener(zoom);
+        }
+
+        zoom = null;
+        if (imageImage is not null)
+        {
+            imageImage.Sprite = null;
+            imageImage.RectTransform.SizeDelta = imageSize;
+        }
+
+        layout!.PreferredHeight = minHight;
+        HideParts();
+    }
+
     protected override void Awake() => Measure();
 
     // Taken once, when the item is created: everything optional is hidden, and the template's sizes are kept.
@@ -80,11 +123,7 @@ public class UIChatMessage : Component
         }
 
         measured = true;
-        textName?.Owner.SetActive(false);
-        imageAvatar?.Owner.SetActive(false);
-        messageContainer?.SetActive(false);
-        imageImage?.Owner.SetActive(false);
-        stickerContainer?.SetActive(false);
+        HideParts();
         if (root is null)
         {
             throw new InvalidOperationException("UIChatMessage: missing reference root");
@@ -97,6 +136,16 @@ public class UIChatMessage : Component
 
         padding = Math.Abs(RectTransform.Of(root).SizeDelta.Y);
         minHight = layout.PreferredHeight;
+        imageSize = imageImage?.RectTransform.SizeDelta ?? Vector2.Zero;
+    }
+
+    private void HideParts()
+    {
+        textName?.Owner.SetActive(false);
+        imageAvatar?.Owner.SetActive(false);
+        messageContainer?.SetActive(false);
+        imageImage?.Owner.SetActive(false);
+        stickerContainer?.SetActive(false);
     }
 
     private void SetName(ILocalizedString name)
@@ -237,6 +286,7 @@ public class UIChatMessage : Component
     {
         if (button is not null && onZoomCallback is not null)
         {
+            zoom = onZoomCallback;
             button.OnClick.AddListener(onZoomCallback);
         }
     }

@@ -26,12 +26,13 @@ public sealed class ScenePhoneState : ISceneState
     private Action? loadingCurrentDay;
     private Action? cleanup;
     private bool cleanedUp;
-    private readonly TutorialControllerScenePhone tutorialController = new();
+    private readonly TutorialControllerScenePhone tutorialController;
     private readonly TutorialUIController tutorialUI = new();
 
     public ScenePhoneState(SceneServices services, uint staffId, IEnumerable<ItemData>? invNovels)
     {
         Services = services ?? throw new ArgumentNullException(nameof(services));
+        tutorialController = new TutorialControllerScenePhone(services.World);
         QueueUIShow = new QueueUIShow();
         InvNovels = [.. invNovels ?? []];
         StaffId = (int)Math.Min(staffId, int.MaxValue);

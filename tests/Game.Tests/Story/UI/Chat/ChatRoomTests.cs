@@ -84,6 +84,9 @@ public sealed class ChatRoomTests
             - {type: end_room}
             """);
         Assert.True(h.Host.RunUntil(() => view.IsEnd, 300));
+
+        // The last line came at the frame's end: it is laid out and shown in the next.
+        h.Host.Step();
         string[] texts = [.. view.Chat!.chatMessageContainer!.GetComponentsInChildren<Text>().Select(t => t.Value)];
         Assert.Contains("Mochi naps here {7} and {x", texts);
         Assert.Contains(texts, t => t.StartsWith("Done!", StringComparison.Ordinal));
@@ -228,8 +231,107 @@ public sealed class ChatRoomTests
         Assert.NotEqual(Color.White, bubbles[0]);
     }
 
-    private static int Items(SceneChat2 view) => ItemList(view).Count();
+    [Fact]
+    public void A_long_history_makes_rows_only_for_what_is_in_view_and_scrolls_through_all_of_it_without_a_jump()
+    {
+        using var h = new NovelHarness();
+        string history = string.Join("\n", Enumerable.Repeat(FiveLines, 12));
+        SceneChat2 view = h.EnterChat(SampleChat.Title, history, string.Empty);
+        h.Host.Step(2);
+        UIChat chat = view.Chat!;
+        Assert.Equal(60, chat.ItemCount);
+        RectTransform viewport = chat.chatMessageScrollRect!.ViewRect;
+        RectTransform content = chat.chatMessageScrollRect.Content!;
+        Engine.UI.Layout.VerticalLayoutGroup group = content.Owner.GetComponent<Engine.UI.Layout.VerticalLayoutGroup>()!;
+        float spacing = group.Spacing;
+
+        // At the end: the last item sits at the view's foot, and only the rows about the view exist.
+        Dictionary<UIChatMessage, Engine.Core.Rect> rows = Shown();
+        Assert.InRange(rows.Count, 3, 30);
+        Assert.InRange(chat.chatMessageScrollRect.VerticalNormalizedPosition, -0.001f, 0.001f);
+
+        // Up 37 units a frame to the top (the rows above come in at heights other than estimated), then down again to
+        // the end: the rows stand one under the other with the list's spacing, cover the view, and a row that stays
+        // moves by the scroll exactly.
+        int frames = 0;
+        bool rowsLeft = false;
+        foreach (float step in (ReadOnlySpan<float>)[-37, 37])
+        {
+            while (frames++ < 1000)
+            {
+                content.AnchoredPosition = content.AnchoredPosition with { Y = content.AnchoredPosition.Y + step };
+                h.Host.Step();
+                Dictionary<UIChatMessage, Engine.Core.Rect> now = Shown();
+                float? moved = null;
+                foreach ((UIChatMessage row, Engine.Core.Rect was) in rows)
+                {
+                    if (now.TryGetValue(row, out Engine.Core.Rect rect))
+                    {
+                        // Every row that stays moves alike, by the scroll at most (less at the list's end).
+                        moved ??= rect.Y - was.Y;
+                        Assert.Equal(moved.Value, rect.Y - was.Y, 0.5f);
+                        Assert.InRange(moved.Value, Math.Min(step, 0) - 0.5f, Math.Max(step, 0) + 0.5f);
+                    }
+                    else
+                    {
+                        rowsLeft = true;
+                    }
+                }
+
+                rows = now;
+                if (moved is { } m && Math.Abs(m) < 0.01f)
+                {
+                    break;
+                }
+            }
+        }
+
+        Assert.InRange(frames, 40, 999);
+        Assert.InRange(chat.chatMessageScrollRect.VerticalNormalizedPosition, -0.001f, 0.001f);
+        Assert.True(rowsLeft, "rows scrolled out were not put aside");
+        Assert.InRange(Shown().Count, 3, 30);
+
+        Dictionary<UIChatMessage, Engine.Core.Rect> Shown()
+        {
+            List<Engine.Core.Rect> placed = [.. chat.ShownRows.Select(r => RectTransform.Of(r.Owner).GetBoundsIn(viewport))];
+            for (int i = 1; i < placed.Count; i++)
+            {
+                // Top first, in a space whose y grows upwards.
+                Assert.Equal(placed[i - 1].Y - spacing, placed[i].Y + placed[i].Height, 0.5f);
+            }
+
+            Engine.Core.Rect seen = viewport.Rect;
+            // Only the list's own padding may show at either end.
+            Assert.True(placed[0].Y + placed[0].Height >= seen.Y + seen.Height - group.Padding.Top - 0.5f, "the view's top is not covered");
+            Assert.True(placed[^1].Y <= seen.Y + group.Padding.Bottom + 0.5f, "the view's foot is not covered");
+            return chat.ShownRows.Zip(placed).ToDictionary(p => p.First, p => p.Second);
+        }
+    }
+
+    [Fact]
+    public void A_long_history_ending_in_a_question_stays_at_its_end_above_the_answers()
+    {
+        using var h = new NovelHarness();
+        string history = string.Join("\n", Enumerable.Repeat(FiveLines, 12)) + """
+
+            - {type: chat_choice, avatar: me, choice: [chat_c9001_choice_1, chat_c9001_choice_2], state: golden}
+            """;
+        SceneChat2 view = h.EnterChat(SampleChat.Title, history, string.Empty);
+        h.Host.Step(40);
+        UIChat chat = view.Chat!;
+        Assert.True(chat.IsChoiceOpen);
+        Assert.InRange(chat.chatMessageScrollRect!.VerticalNormalizedPosition, -0.001f, 0.001f);
+
+        // The last item reads whole above the room the answers take.
+        RectTransform viewport = chat.chatMessageScrollRect.ViewRect;
+        Engine.Core.Rect last = RectTransform.Of(chat.ShownRows.Last().Owner).GetBoundsIn(viewport);
+        float room = RectTransform.Of(chat.choiceRect!).SizeDelta.Y;
+        Assert.True(last.Y >= viewport.Rect.Y + room - 1, $"the last item ({last.Y}) is under the answers' room ({viewport.Rect.Y} + {room})");
+        Assert.True(last.Y + last.Height <= viewport.Rect.Y + viewport.Rect.Height + 0.5f, "the last item is above the view");
+    }
+
+    private static int Items(SceneChat2 view) => view.Chat!.ItemCount;
 
     private static IEnumerable<UIChatMessage> ItemList(SceneChat2 view) =>
-        view.Chat!.chatMessageContainer!.Children.Select(c => c.GetComponent<UIChatMessage>()).OfType<UIChatMessage>();
+        view.Chat!.ShownRows;
 }
