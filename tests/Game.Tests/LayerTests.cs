@@ -46,7 +46,6 @@ public sealed class LayerTests
         ["SceneServices -> DialogBuilder"] = "the dialog builder member is a part of SceneServices written in UI/Dialogs; "
             + "the PDB places no field, so its backing field counts for the type's Core part",
         ["DialogBuilder -> Game"] = "the terms of service's decline quits the game through the root",
-        ["UIModeMenu -> ScenePhone"] = "the mode menu has the phone's templates built while it offers the phone",
         ["Utility"] =
             "the shared helpers reach the root (quit), the adverts and the news board",
         ["DevConsole"] = "the developer console runs commands against the root, the network, login and the game state",

@@ -31,16 +31,16 @@ public sealed class UIModeMenu : UICloseable
         UpdateDiamondChefNotify(param.IsDiamondChefNofied);
 
         // A mode shown is a likely next screen: its templates are built on a worker meanwhile (once; later calls find them).
-        if (Engine.Templates.TemplateLibrary.Current is { } templates)
+        if (Engine.Templates.TemplateLibrary.Current is { } templates && ServiceScope.Current.Find<ModeTemplates>() is { } modes)
         {
             if (param.OpenPhoneMenu)
             {
-                _ = templates.PrepareAsync(ScenePhone.Templates.Where(templates.Exists));
+                _ = templates.PrepareAsync(modes.Phone.Where(templates.Exists));
             }
 
-            if (param.OpenDiamondChefMenu && templates.Exists(SceneMasterChef.ScreenTemplate))
+            if (param.OpenDiamondChefMenu)
             {
-                _ = templates.PrepareAsync([SceneMasterChef.ScreenTemplate]);
+                _ = templates.PrepareAsync(modes.Competition.Where(templates.Exists));
             }
         }
     }

@@ -14,6 +14,7 @@ public sealed class ModeMenuTests
         using var harness = new CafeSceneHarness();
         harness.State.SetActiveFeature(GameState.ActiveFeature.MasterChef, true);
         harness.State.SetActiveFeature(GameState.ActiveFeature.NotifyMasterChef, true);
+        ServiceScope.Current.Add(new ModeTemplates(ScenePhone.Templates, [SceneMasterChef.ScreenTemplate]));
         SceneCafe2 view = harness.Load(SceneCafe2Tests.Cafe(), [], [], SceneCafe2Tests.Active());
         view.CafeMenu!.ButtonModeMenu!.OnClick.Invoke();
         UIModeMenu? menu = null;
