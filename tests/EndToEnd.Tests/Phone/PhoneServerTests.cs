@@ -207,6 +207,10 @@ public sealed class PhoneServerTests : IAsyncLifetime
         Assert.DoesNotContain(unlocked, m => m.Name == "UpdateKey");
         Assert.Equal(5u, store.Find(userId)!.Currency("key"));
         Assert.Equal(0, PhoneServer.StatusOf(phone.Load(userId), PhoneStory.Find("r9001")!));
+
+        // What it does not ask it does not show: the day's list carries no key price while the pass lasts.
+        WireMessage day = Assert.Single(unlocked, m => m.Name.StartsWith("MainStory", StringComparison.Ordinal));
+        Assert.DoesNotContain("Cost{4, ", day.ToString(), StringComparison.Ordinal);
     }
 
     // The sample player starts with 5 of 5 hearts; one heart every 30 minutes of server time, sped up by the clock speed.

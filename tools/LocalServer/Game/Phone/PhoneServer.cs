@@ -175,7 +175,7 @@ public sealed partial class PhoneServer
 
     private async Task RunAsync(ServerConnection connection, uint userId, string what, Func<PhoneTurn, string?> handler)
     {
-        var turn = new PhoneTurn(store, userId, Load(userId), now());
+        var turn = new PhoneTurn(store, userId, Load(userId), now()) { Pass = Pass.Active(userId) };
         Regenerate(turn);
         string? refusal = handler(turn);
         if (refusal is not null)
@@ -269,7 +269,7 @@ public sealed partial class PhoneServer
 
         PhoneStory.Room[] listed = [.. PhoneStory.Rooms.Where(r => r.StaffId == 0 && r.Day == day && Listed(turn.Progress, r))];
         bool older = Older(listed);
-        turn.Send(older ? "MainStory" : "MainStory2", (ulong)day, listed.Select(r => (object?)History(turn.Progress, r, older)).ToArray());
+        turn.Send(older ? "MainStory" : "MainStory2", (ulong)day, listed.Select(r => (object?)History(turn.Progress, r, older, turn.Pass)).ToArray());
         return null;
     }
 
@@ -280,15 +280,18 @@ public sealed partial class PhoneServer
     // The older room record has no gold bypass: it carries a list in which no room has one, the newer record any other.
     private static bool Older(IEnumerable<PhoneStory.Room> rooms) => rooms.All(static r => r.ByPass <= 0);
 
-    private static WireRecord History(PhoneProgress progress, PhoneStory.Room room, bool older = false)
+    // While the story pass lasts a room asks no keys (to read or to unlock), so it shows none either.
+    private static WireRecord History(PhoneProgress progress, PhoneStory.Room room, bool older, bool pass)
     {
         int status = StatusOf(progress, room);
         object?[] conditions = [.. room.Conditions.Select(c => (object?)new WireRecord("UnlockCond", (ulong)c.Type, (ulong)c.Value, 0UL))];
+        PhoneStory.Price[] unlock = pass ? [.. room.UnlockCosts.Where(p => Kind(p.Type) != "key")] : room.UnlockCosts;
+        PhoneStory.Price play = pass && Kind(room.PlayCost.Type) == "key" ? default : room.PlayCost;
         WireRecord locked = older
-            ? new WireRecord("Locked", conditions, Prices(room.UnlockCosts))
-            : new WireRecord("Locked2", conditions, Prices(room.UnlockCosts), (ulong)room.ByPass);
+            ? new WireRecord("Locked", conditions, Prices(unlock))
+            : new WireRecord("Locked2", conditions, Prices(unlock), (ulong)room.ByPass);
         return new WireRecord(older ? "HistoryData" : "HistoryData2", room.Label, (ulong)status, room.Title, (ulong)room.Type,
-            room.Avatars.Select(a => (object?)a).ToArray(), Price(room.PlayCost), locked, Prices(room.UndoCosts));
+            room.Avatars.Select(a => (object?)a).ToArray(), Price(play), locked, Prices(room.UndoCosts));
     }
 
     // Sample conditions (café food slots) are never met here, so such a room opens only with gold.
@@ -314,7 +317,7 @@ public sealed partial class PhoneServer
             }
 
             // A story pass pays the key of every room opened while it lasts.
-            foreach (PhoneStory.Price price in room.UnlockCosts.Where(p => !(Kind(p.Type) == "key" && Pass.Active(turn.UserId))))
+            foreach (PhoneStory.Price price in room.UnlockCosts.Where(p => !(Kind(p.Type) == "key" && turn.Pass)))
             {
                 if (!turn.Spend(Kind(price.Type), price.Value))
                 {
@@ -349,7 +352,7 @@ public sealed partial class PhoneServer
             }
 
             // A room is paid for when it is started, not when it is read again; a story pass pays the key.
-            if (status == New && room.PlayCost.Type != 0 && room.PlayCost.Value > 0 && !(Kind(room.PlayCost.Type) == "key" && Pass.Active(t.UserId)) && !t.Spend(Kind(room.PlayCost.Type), room.PlayCost.Value))
+            if (status == New && room.PlayCost.Type != 0 && room.PlayCost.Value > 0 && !(Kind(room.PlayCost.Type) == "key" && t.Pass) && !t.Spend(Kind(room.PlayCost.Type), room.PlayCost.Value))
             {
                 return $"not enough {Kind(room.PlayCost.Type)} to read {room.Label}";
             }
@@ -531,7 +534,7 @@ public sealed partial class PhoneServer
         (int done, int all) = Count(turn.Progress, staffId);
         PhoneStory.Room[] rooms = [.. PhoneStory.Rooms.Where(r => r.StaffId == staffId)];
         bool older = Older(rooms);
-        turn.Send(older ? "StaffStoryData" : "StaffStoryData2", (ulong)staffId, (ulong)done, (ulong)all, rooms.Select(r => (object?)History(turn.Progress, r, older)).ToArray());
+        turn.Send(older ? "StaffStoryData" : "StaffStoryData2", (ulong)staffId, (ulong)done, (ulong)all, rooms.Select(r => (object?)History(turn.Progress, r, older, turn.Pass)).ToArray());
         return null;
     }
 

@@ -34,6 +34,9 @@ public sealed class PhoneTurn
     /// <summary>The server's clock for this request, Unix milliseconds.</summary>
     public long Now { get; }
 
+    /// <summary>Whether the player's story pass lasts at this request: rooms then ask and show no keys.</summary>
+    public bool Pass { get; init; }
+
     public uint Currency(string kind) => currencies.TryGetValue(kind, out uint v) ? v : player.Currency(kind);
 
     public void Set(string kind, uint amount) => currencies[kind] = amount;
