@@ -48,6 +48,12 @@ internal sealed class AllocProbe : EventListener
             b.Setup();
             step = () => b.FloorOnlyFrame();
         }
+        else if (what is "chat" or "chat-back" or "chat-still")
+        {
+            var b = new Story.ChatScrollBench();
+            b.Setup();
+            step = what switch { "chat" => b.ScrollFrame, "chat-back" => b.ScrollBackFrame, _ => b.StillFrame };
+        }
         else
         {
             var b = new UI.LongListBench { Rows = 10_000 };

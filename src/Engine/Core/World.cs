@@ -539,7 +539,8 @@ public sealed class World
             return;
         }
 
-        foreach (Component c in root.Components.ToArray())
+        using var components = new PooledCopy<Component>(root.Components);
+        foreach (Component c in components.Items)
         {
             if (!c.IsAlive || !root.ActiveInHierarchy)
             {
@@ -553,7 +554,8 @@ public sealed class World
             }
         }
 
-        foreach (SceneObject child in root.Children.ToArray())
+        using var children = new PooledCopy<SceneObject>(root.Children);
+        foreach (SceneObject child in children.Items)
         {
             if (child.ActiveSelf)
             {
@@ -564,17 +566,49 @@ public sealed class World
 
     private void DisableTree(SceneObject root)
     {
-        foreach (Component c in root.Components.ToArray())
+        using (var components = new PooledCopy<Component>(root.Components))
         {
-            if (c.EnabledCalled)
+            foreach (Component c in components.Items)
             {
-                Disable(c);
+                if (c.EnabledCalled)
+                {
+                    Disable(c);
+                }
             }
         }
 
-        foreach (SceneObject child in root.Children.ToArray())
+        using var children = new PooledCopy<SceneObject>(root.Children);
+        foreach (SceneObject child in children.Items)
         {
             DisableTree(child);
+        }
+    }
+
+    // A tree's parts copied before a walk that may change them, into pooled arrays: a list that switches its rows
+    // on and off as they scroll copies nothing new each time.
+    private readonly ref struct PooledCopy<T>
+    {
+        private readonly T[] items;
+        private readonly int count;
+
+        public PooledCopy(IReadOnlyList<T> source)
+        {
+            count = source.Count;
+            items = count == 0 ? [] : System.Buffers.ArrayPool<T>.Shared.Rent(count);
+            for (int i = 0; i < count; i++)
+            {
+                items[i] = source[i];
+            }
+        }
+
+        public ReadOnlySpan<T> Items => items.AsSpan(0, count);
+
+        public void Dispose()
+        {
+            if (items.Length > 0)
+            {
+                System.Buffers.ArrayPool<T>.Shared.Return(items, clearArray: true);
+            }
         }
     }
 
