@@ -58,7 +58,7 @@ internal sealed class AllocProbe : EventListener
         {
             var b = new UI.LongListBench { Rows = 10_000 };
             b.Setup();
-            step = what == "still" ? b.StillFrame : b.ScrollingFrame;
+            step = what switch { "still" => b.StillFrame, "fling" => b.FlingFrame, _ => b.ScrollingFrame };
         }
 
         for (int i = 0; i < 200; i++)
