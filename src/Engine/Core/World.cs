@@ -392,9 +392,9 @@ public sealed class World
     {
         while (pendingDestroyObjects.Count > 0 || pendingDestroyComponents.Count > 0)
         {
-            Component[] comps = [.. pendingDestroyComponents];
+            using var comps = new PooledCopy<Component>(pendingDestroyComponents);
             pendingDestroyComponents.Clear();
-            foreach (Component c in comps)
+            foreach (Component c in comps.Items)
             {
                 if (c.IsAlive)
                 {
@@ -403,9 +403,9 @@ public sealed class World
                 }
             }
 
-            SceneObject[] objs = [.. pendingDestroyObjects];
+            using var objs = new PooledCopy<SceneObject>(pendingDestroyObjects);
             pendingDestroyObjects.Clear();
-            foreach (SceneObject o in objs)
+            foreach (SceneObject o in objs.Items)
             {
                 if (!o.IsAlive)
                 {
@@ -645,9 +645,9 @@ public sealed class World
     {
         while (pendingStart.Count > 0)
         {
-            Component[] starting = [.. pendingStart];
+            using var starting = new PooledCopy<Component>(pendingStart);
             pendingStart.Clear();
-            foreach (Component c in starting)
+            foreach (Component c in starting.Items)
             {
                 if (!c.Started && c.IsActiveAndEnabled)
                 {
@@ -660,12 +660,16 @@ public sealed class World
 
     private void KillTree(SceneObject o)
     {
-        foreach (Component c in o.Components.ToArray())
+        using (var components = new PooledCopy<Component>(o.Components))
         {
-            KillComponent(c);
+            foreach (Component c in components.Items)
+            {
+                KillComponent(c);
+            }
         }
 
-        foreach (SceneObject child in o.Children.ToArray())
+        using var children = new PooledCopy<SceneObject>(o.Children);
+        foreach (SceneObject child in children.Items)
         {
             KillTree(child);
             child.MarkDeadOnly();
