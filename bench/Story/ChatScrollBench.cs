@@ -149,6 +149,9 @@ public class ChatScrollBench
         Draw();
     }
 
+    /// <summary>Saves the screen as it stands as a picture.</summary>
+    public void Shot(string path) => host.RenderToPng(path);
+
     private void Draw()
     {
         host.World.Renderer.Render(host.World, canvas);

@@ -584,34 +584,6 @@ public sealed class World
         }
     }
 
-    // A tree's parts copied before a walk that may change them, into pooled arrays: a list that switches its rows
-    // on and off as they scroll copies nothing new each time.
-    private readonly ref struct PooledCopy<T>
-    {
-        private readonly T[] items;
-        private readonly int count;
-
-        public PooledCopy(IReadOnlyList<T> source)
-        {
-            count = source.Count;
-            items = count == 0 ? [] : System.Buffers.ArrayPool<T>.Shared.Rent(count);
-            for (int i = 0; i < count; i++)
-            {
-                items[i] = source[i];
-            }
-        }
-
-        public ReadOnlySpan<T> Items => items.AsSpan(0, count);
-
-        public void Dispose()
-        {
-            if (items.Length > 0)
-            {
-                System.Buffers.ArrayPool<T>.Shared.Return(items, clearArray: true);
-            }
-        }
-    }
-
     private void Awaken(Component c)
     {
         if (c.Awoken)
