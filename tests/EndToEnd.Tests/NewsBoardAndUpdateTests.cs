@@ -96,6 +96,13 @@ public sealed class NewsBoardAndUpdateTests : IDisposable
         host.Step();
         Assert.False(prompt.IsAlive);
         Assert.True(checker.IsSuspended());
+
+        // A required update, in Thai: no way to put it off, its one button in the middle.
+        SceneObject required = new InAppUpdate("cfe", "0", new MessageTh(), InAppUpdate.SuspendDay).CreateDialog(true)!;
+        host.Step(30);
+        host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-update-required-th.png"));
+        Assert.False(required.FindDeepChild(InAppUpdateDialog.CancelName)!.ActiveSelf);
+        Assert.Equal(0f, Engine.UI.RectTransform.Of(required.FindDeepChild(InAppUpdateDialog.UpdateName)!).AnchoredPosition.X);
     }
 
     // The operators publish a newer client while LocalServer runs; a file cut short leaves the versions it started with.

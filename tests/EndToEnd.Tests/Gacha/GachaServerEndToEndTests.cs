@@ -59,7 +59,8 @@ public sealed class GachaServerEndToEndTests
 
         // The free first draw: nothing is charged, and the feature goes off after it.
         List<WireMessage> free = await g.SendAsync("ShopGachaBuyV2", "premium_gold", 1UL);
-        Assert.Equal(["DisableFeature(12)", "UpdateGachaSilverRegenTime(86400)"], free.SkipWhile(m => m.Name != "DisableFeature").Take(2).Select(m => m.ToString()));
+        Assert.Equal(["DisableFeature(12)", "ShopGachaPriceUpdateV2(\"normal_silver\", 0, CostByReward{2, 1000})", "UpdateGachaSilverRegenTime(86400)"],
+            free.SkipWhile(m => m.Name != "DisableFeature").Take(3).Select(m => m.ToString()));
         Assert.Equal(1000u, g.Player.Currency("gold"));
         Assert.DoesNotContain(free, m => m.Name == "UpdateGold");
         List<Result> first = Results(free);
@@ -169,6 +170,30 @@ public sealed class GachaServerEndToEndTests
         Assert.Equal(gold - 30, g.Player.Currency("gold"));
     }
 
+    // The client counts the free draw down and asks; the answer must make the row free again, price and all, and the
+    // free draw used must price it again.
+    [Fact]
+    public async Task The_free_draw_comes_back_with_its_price_and_goes_with_it()
+    {
+        await using var g = await GachaRig.StartAsync(Seed);
+        const string free = "ShopGachaPriceUpdateV2(\"normal_silver\", 0, CostByReward{2, 0})";
+        const string paid = "ShopGachaPriceUpdateV2(\"normal_silver\", 0, CostByReward{2, 1000})";
+        string FirstPrice(List<WireMessage> answers) =>
+            ((WireRecord)((WireRecord)((object?[])((WireRecord)((object?[])answers.Single(m => m.Name == "ShopGachaData").Values[0]!)[0]!).Values[1]!)[0]!).Values[0]!).ToString();
+        Assert.Equal("CostByReward{2, 0}", FirstPrice(await g.SendAsync("ShopGachaRequest")));
+
+        List<WireMessage> used = await g.SendAsync("ShopGachaBuyV2", "normal_silver", 0UL);
+        Assert.Equal([paid, "UpdateGachaSilverRegenTime(86400)"], used.SkipWhile(m => m.Name != "DisableFeature").Skip(1).Take(2).Select(m => m.ToString()));
+        Assert.Equal("CostByReward{2, 1000}", FirstPrice(await g.SendAsync("ShopGachaRequest")));
+
+        // Asked early (a client's clock ahead), nothing is free yet; asked when the day is over, it is.
+        g.Clock += 86_399_000;
+        Assert.Equal([paid, "UpdateGachaSilverRegenTime(1)"], (await g.SendAsync("UpdateRegenGachaSilver")).Select(m => m.ToString()));
+        g.Clock += 1_000;
+        Assert.Equal(["EnableFeature(12)", free, "UpdateGachaSilverRegenTime(0)"], (await g.SendAsync("UpdateRegenGachaSilver")).Select(m => m.ToString()));
+        Assert.Equal("CostByReward{2, 0}", FirstPrice(await g.SendAsync("ShopGachaRequest")));
+    }
+
     [Fact]
     public void Draws_follow_the_rates_of_the_master_data()
     {
@@ -215,10 +240,17 @@ public sealed class GachaServerEndToEndTests
             Store = new PlayerStore(folder.Path);
             UserId = Store.CreateGuest(PasswordHash.Create("x", 1000)).UserId;
             Rules = GachaRules.Load(Path.Combine(CafeHarness.RepoRoot(), "content", "bundles"));
-            Server = new GachaServer(Store, Rules, new Random(seed)) { Cafe = new CafeServer(Store, CafeRules.Load(Path.Combine(CafeHarness.RepoRoot(), "content", "bundles"))) };
+            Server = new GachaServer(Store, Rules, new Random(seed))
+            {
+                Cafe = new CafeServer(Store, CafeRules.Load(Path.Combine(CafeHarness.RepoRoot(), "content", "bundles"))),
+                Now = () => Clock,
+            };
         }
 
         public PlayerStore Store { get; }
+
+        /// <summary>The server's clock, Unix ms.</summary>
+        public long Clock { get; set; } = 1_800_000_000_000;
 
         public uint UserId { get; }
 

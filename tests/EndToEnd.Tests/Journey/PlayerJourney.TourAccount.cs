@@ -172,7 +172,7 @@ internal sealed partial class PlayerJourney
     {
         await TapAsync("More");
         await TapAsync("SwitchLanguage");
-        await TapAsync(entry);
+        await ChooseLanguageAsync(entry);
         await InCafeAsync();
     }
 

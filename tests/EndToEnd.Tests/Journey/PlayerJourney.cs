@@ -14,9 +14,38 @@ internal sealed partial class PlayerJourney(DrivenClient started, Func<Task<Driv
 {
     private const int Tries = 3;
 
-    // The shop's thanks for a purchase; the player reads English until the language step.
-    private const string PurchaseNotice = "Thank you! Your purchase is on its way to you.";
-    private const string NoticeTitle = "Notice";
+    // The language menu's entries and the text table each stands for.
+    private static readonly Dictionary<string, string> LanguageCodes = new(StringComparer.Ordinal)
+    {
+        ["English"] = "en", ["Thai"] = "th", ["Japanese"] = "ja", ["Indonesian"] = "id", ["Vietnamese"] = "vi",
+    };
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, IReadOnlyDictionary<string, string>> TextTables = new(StringComparer.Ordinal);
+
+    // The language the player reads now: English from the first open until a switch in the menu.
+    private string language = "en";
+
+    // The shop's thanks for a purchase, a notice's title and a dialog's confirm button, as the game writes them now.
+    private string PurchaseNotice => Caption("DialogSuccessPurchase");
+
+    private string NoticeTitle => Caption("DialogNoticeTitle");
+
+    private string ConfirmCaption => Caption("DialogButtonConfirm");
+
+    /// <summary>The game's own text of a key in the language the player reads, from the game's text table.</summary>
+    private string Caption(string key)
+    {
+        IReadOnlyDictionary<string, string> table = TextTables.GetOrAdd(language, static code =>
+            Database.LoadText(File.ReadAllText(Path.Combine(Net.CafeHarness.RepoRoot(), "content", "bundles", "database", "localize", code, code + ".yaml"))));
+        return table.TryGetValue(key, out string? text) ? text : throw new Xunit.Sdk.XunitException($"no text '{key}' in the {language} table");
+    }
+
+    /// <summary>An entry of the language menu tapped: the captions read in that language from here.</summary>
+    private async Task ChooseLanguageAsync(string entry)
+    {
+        await TapAsync(entry);
+        language = LanguageCodes[entry];
+    }
 
     private DrivenClient client = started;
 
@@ -484,13 +513,13 @@ internal sealed partial class PlayerJourney(DrivenClient started, Func<Task<Driv
     {
         await TapAsync("More");
         await TapAsync("SwitchLanguage");
-        await TapAsync("Thai");
+        await ChooseLanguageAsync("Thai");
         await InCafeAsync();
         await TapAsync("More");
         await client.ReadyAsync("SwitchLanguage", 20);
         await ScreenAsync("18-menu-th");
         await TapAsync("SwitchLanguage");
-        await TapAsync("English");
+        await ChooseLanguageAsync("English");
         await InCafeAsync();
     }
 
@@ -727,7 +756,7 @@ internal sealed partial class PlayerJourney(DrivenClient started, Func<Task<Driv
             if (await DismissAsync())
             {
             }
-            else if (await client.ShowsAsync("Mode") && await client.ShowsAsync("Noodle Night"))
+            else if (await client.ShowsAsync("Mode") && await client.ShowsAsync(Caption("mc_stage_noodle")))
             {
                 await client.SendAsync("click Close 2");
                 await client.SendAsync("click Close 2");
@@ -755,7 +784,7 @@ internal sealed partial class PlayerJourney(DrivenClient started, Func<Task<Driv
             // What came up by itself goes first; a window left open under it is closed after.
             if (!await DismissAsync() && limit.Elapsed.TotalSeconds > 10)
             {
-                await client.SendAsync("click OK 1");
+                await client.SendAsync("click " + ConfirmCaption + " 1");
                 await client.SendAsync("click CloseWindowButton 1");
                 await client.SendAsync("click Close 1");
             }
@@ -784,7 +813,7 @@ internal sealed partial class PlayerJourney(DrivenClient started, Func<Task<Driv
 
         // A purchase's notice come up late, over the next screen, or a notice the server sent (a request refused).
         if ((await client.ShowsAsync(PurchaseNotice) || await client.ShowsAsync(NoticeTitle))
-            && (await client.SendAsync("click OK 1")).StartsWith("ok", StringComparison.Ordinal))
+            && (await client.SendAsync("click " + ConfirmCaption + " 1")).StartsWith("ok", StringComparison.Ordinal))
         {
             return true;
         }

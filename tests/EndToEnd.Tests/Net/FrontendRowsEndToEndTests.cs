@@ -44,7 +44,7 @@ public sealed class FrontendRowsEndToEndTests
             ("UpdateStoryPassSaleTime", ["pass_a"], ["UpdateStoryPassSaleTime(\"pass_a\", 0)"]),
             ("ShopBuy", [99UL], [CafeHarness.Notice("ShopItemNotFound")]),
             ("ShopGachaBuy", [99UL, 0UL], [CafeHarness.Notice("gacha_unavailable")]),
-            ("UpdateRegenGachaSilver", [], ["EnableFeature(12)", "UpdateGachaSilverRegenTime(0)"]),
+            ("UpdateRegenGachaSilver", [], ["EnableFeature(12)", "ShopGachaPriceUpdateV2(\"normal_silver\", 0, CostByReward{2, 0})", "UpdateGachaSilverRegenTime(0)"]),
             ("DevCmd", ["announce hello"], []),
             ("Pong", [], []),
         ];

@@ -1,3 +1,4 @@
+using LocalServer.Game;
 using LocalServer.Game.Shop;
 
 namespace EndToEnd.Tests.Net;
@@ -44,6 +45,21 @@ public sealed class ShopEndToEndTests
         ];
         await shop.RunAsync(steps);
         Assert.Equal(2, shop.Shop.Load(shop.UserId, shop.Clock).PromotionTiers["chef_ladder"]);
+    }
+
+    // An expired deal is not a bought one: the client marks a deal the server calls inactive "Bought", and shows
+    // the deal's end for one whose time ran out. Bought out stays inactive; ended is refused when bought.
+    [Fact]
+    public async Task An_expired_deal_stays_active_with_no_time_left_and_cannot_be_bought()
+    {
+        await using CafeHarness shop = await CafeHarness.StartAsync(clockSpeed: 1);
+        await shop.SendAsync("Shop");
+        await shop.SendAsync("ShopPromotionBuy", "starter_pack");
+        shop.Clock += shop.Shop.Rules.PromotionSeconds * 1000L;
+        WireMessage deals = (await shop.SendAsync("UpdateRegenShopPromotion", "chef_ladder")).Single(m => m.Name == "ShopItemPromotionData");
+        WireRecord[] records = [.. ((object?[])deals.Values[0]!).Cast<WireRecord>()];
+        Assert.Equal([("starter_pack", 0UL, 0UL), ("chef_ladder", 0UL, 1UL)], records.Select(r => ((string)r.Values[0]!, (ulong)r.Values[2]!, (ulong)r.Values[3]!)));
+        await shop.RunAsync([new("ShopPromotionBuy", ["chef_ladder"], [Gone])]);
     }
 
     [Fact]

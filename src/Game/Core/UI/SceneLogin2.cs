@@ -61,7 +61,27 @@ public sealed class SceneLogin2 : Component, ISceneStateReceiver<SceneLoginState
         UILoginBackground.New(() => OpenLanguage(s));
         if (s.Login.AlreadyLogin())
         {
-            s.Login.DoLoginWithCurrentUser();
+            // The update check comes first, so its prompt is answered here and not over the café: the saved login
+            // goes on once the check has answered (the suggestion put off), or after a while without an answer.
+            bool loggingIn = false;
+            void LogIn()
+            {
+                if (!loggingIn && Alive(this))
+                {
+                    loggingIn = true;
+                    s.Login.DoLoginWithCurrentUser();
+                }
+            }
+
+            s.InAppUpdate.CheckVersionWithUI(Owner, LogIn);
+            RealtimeTimer.After(Owner, UpdateCheckWait, () =>
+            {
+                if (!s.InAppUpdate.IsPrompting)
+                {
+                    LogIn();
+                }
+            });
+            return;
         }
         else if (s.Login.IsNeedTransfer())
         {
@@ -80,8 +100,11 @@ public sealed class SceneLogin2 : Component, ISceneStateReceiver<SceneLoginState
             s.DialogBuilder.NewDialogTermOfService();
         }
 
-        s.InAppUpdate.CheckVersionWithUI();
+        s.InAppUpdate.CheckVersionWithUI(Owner, null);
     }
+
+    /// <summary>How long a saved login waits for the update check's answer, in seconds.</summary>
+    public const float UpdateCheckWait = 10f;
 
     private void PlayMusic(ResourceLoader loader)
     {

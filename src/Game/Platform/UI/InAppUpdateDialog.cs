@@ -44,6 +44,11 @@ public sealed class InAppUpdateDialog : Component
             if (require || cancel is null)
             {
                 cancelButton.SetActive(false);
+                if (dialog.FindDeepChild(UpdateName) is { } alone)
+                {
+                    RectTransform place = RectTransform.Of(alone);
+                    place.AnchoredPosition = place.AnchoredPosition with { X = 0 };
+                }
             }
             else
             {

@@ -105,10 +105,24 @@ public sealed class InAppUpdate
     /// Checks and shows what the check found. One prompt at a time: while one is up a new finding opens nothing,
     /// except that a required update takes the place of a suggestion.
     /// </summary>
-    public void CheckVersionWithUI() => CheckVersion(result =>
+    public void CheckVersionWithUI() => CheckVersionWithUI(null, null);
+
+    /// <summary>
+    /// Checks and shows what it found over <paramref name="screen"/> while that screen is up: an answer that comes
+    /// after it has gone shows nothing (the next screen's check asks again), so the prompt never lands on a later
+    /// screen. <paramref name="then"/> runs once the way on is free: at once when there is nothing to show, when the
+    /// player puts a suggestion off; never past a required update.
+    /// </summary>
+    public void CheckVersionWithUI(SceneObject? screen, Action? then) => CheckVersion(result =>
     {
+        if (screen is not null && !SceneObject.Alive(screen))
+        {
+            return;
+        }
+
         if (result is not (Result.NewVersionAvailable or Result.RequireUpdate))
         {
+            then?.Invoke();
             return;
         }
 
@@ -117,15 +131,40 @@ public sealed class InAppUpdate
         {
             if (shownRequire || !require)
             {
+                afterPutOff += shownRequire ? null : then;
                 return;
             }
 
             shownDialog!.Destroy();
         }
 
+        afterPutOff = require ? null : afterPutOff + then;
         shownDialog = CreateDialog(require);
         shownRequire = require;
+        if (!require && screen is not null && shownDialog is not null)
+        {
+            // A suggestion goes with the screen it was shown over; a required update stays for the run.
+            shownDialog.AddComponent<ShownOverScreen>().Screen = screen;
+        }
+        if (shownDialog is null)
+        {
+            // Nothing to answer: the game goes on.
+            RunAfterPutOff();
+        }
     }, false);
+
+    /// <summary>Whether a prompt is up for the player to answer.</summary>
+    public bool IsPrompting => SceneObject.Alive(shownDialog);
+
+    // What waits for the player to put the shown suggestion off.
+    private Action? afterPutOff;
+
+    private void RunAfterPutOff()
+    {
+        Action? run = afterPutOff;
+        afterPutOff = null;
+        run?.Invoke();
+    }
 
     public SceneObject? CreateDialog(bool require)
     {
@@ -134,6 +173,7 @@ public sealed class InAppUpdate
         {
             SuspendUpdateCheck(suspendDay);
             dialog?.Destroy();
+            RunAfterPutOff();
         };
         dialog = Dialogs?.Invoke(Message, require, Update, cancel);
         if (dialog is null)

@@ -120,6 +120,46 @@ public sealed class InAppUpdateTests : IDisposable
         Assert.Equal(forced, Check(force: true));
     }
 
+    // The login screen's check: the way on (the saved login) waits for the answer and for a suggestion put off, never
+    // goes past a required update, and an answer that comes after its screen has gone shows nothing (it landed on the café).
+    [Fact]
+    public void The_way_on_waits_for_the_checks_answer_and_a_late_answer_shows_nothing()
+    {
+        SceneObject screen = World.Current.CreateObject("Login");
+        int goneOn = 0;
+        checker.CheckVersionWithUI(screen, () => goneOn++);
+        Assert.True(world.PumpUntil(() => dialogs.Count > 0));
+        Assert.Equal(0, goneOn);
+        cancel!();
+        Assert.Equal(1, goneOn);
+
+        now = now.AddDays(4);
+        version.Require = "1.2.4";
+        checker.CheckVersionWithUI(screen, () => goneOn++);
+        Assert.True(world.PumpUntil(() => dialogs.Count > 1));
+        Assert.False(world.PumpUntil(() => goneOn > 1, 0.5));
+        World.Current.Find("InAppUpdateDialog")!.Destroy();
+
+        version.Require = "1.0.0";
+        version.Current = "1.0.0";
+        checker.CheckVersionWithUI(screen, () => goneOn++);
+        Assert.True(world.PumpUntil(() => goneOn == 2));
+
+        // A suggestion shown goes with its screen; one whose answer comes after the screen has gone is not shown.
+        version.Current = "1.3.0";
+        checker.CheckVersionWithUI(screen, () => goneOn++);
+        Assert.True(world.PumpUntil(() => dialogs.Count > 2));
+        SceneObject shown = World.Current.Find("InAppUpdateDialog")!;
+        screen.Destroy();
+        world.Host.Step(2);
+        Assert.False(shown.IsAlive);
+
+        SceneObject next = World.Current.CreateObject("Login");
+        checker.CheckVersionWithUI(next, () => goneOn++);
+        next.Destroy();
+        Assert.False(world.PumpUntil(() => dialogs.Count > 3 || goneOn > 2, 1.0));
+    }
+
     [Fact]
     public void A_check_while_a_prompt_is_up_opens_no_second_one_but_a_required_update_replaces_a_suggestion()
     {

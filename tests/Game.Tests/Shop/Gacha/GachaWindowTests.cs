@@ -70,6 +70,35 @@ public sealed class GachaWindowTests
         Assert.All(texts, t => Assert.InRange(t.RectTransform.GetBoundsIn(null).X + t.RectTransform.GetBoundsIn(null).Width, pill.X, pill.X + pill.Width + 0.5f));
     }
 
+    // The countdown ran out: the draw is free, so the row says so (its price, once the server's update comes) rather than "Free draw in 0 seconds".
+    [Fact]
+    public void The_free_draws_countdown_goes_when_it_runs_out_and_comes_back_with_a_new_time()
+    {
+        using var h = new GachaHarness();
+        h.SendList();
+        h.Dialogs.State.SetGachaRegenTime(2);
+        h.Host.RunFor(1.5);
+        Engine.Core.SceneObject row = h.Root("GachaShop")!.Find("GachaShopContainer/GachaItem-normal_silver")!;
+        Engine.Core.SceneObject timer = row.Find("Timer")!;
+        Assert.True(timer.ActiveInHierarchy, "no countdown shown");
+
+        Thread.Sleep(2200);
+        h.Host.Step(2);
+        Assert.False(timer.ActiveInHierarchy, "a run-out countdown still shows: " + timer.Find("Time")!.GetComponent<Engine.UI.Text>()!.Value);
+
+        // The server's answer: the free price, and no time.
+        h.Dialogs.Receiver.RaiseShopGachaPriceUpdateV2("normal_silver", 0, new CostByReward { reward_id = 2, quantity = 0 });
+        h.Dialogs.State.SetGachaRegenTime(0);
+        h.Host.Step(2);
+        Assert.False(timer.ActiveInHierarchy);
+        Assert.Equal("0", row.GetComponent<GachaShopObject2>()!.price!.Value);
+
+        // The free draw used: a new day's countdown.
+        h.Dialogs.State.SetGachaRegenTime(3600);
+        h.Host.Step(2);
+        Assert.True(timer.ActiveInHierarchy, "the new countdown is not shown");
+    }
+
     [Fact]
     public void A_price_update_redraws_an_open_confirm_dialog_and_keeps_the_free_price()
     {

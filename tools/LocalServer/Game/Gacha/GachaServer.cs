@@ -53,8 +53,14 @@ public sealed class GachaServer(IPlayerStore store, GachaRules rules, Random? ra
         routes.Serve(nameof(GachaServer), HandleAsync, [.. Messages]);
     }
 
-    // The free draw comes back a while after it was used; the client counts down to it and then asks again.
-    private async Task SendFreeDrawAsync(ServerConnection connection, uint userId)
+    /// <summary>The option the free draw is shown on: the silver gacha's single draw.</summary>
+    public const string FreeDrawGacha = "normal_silver";
+
+    public const ulong FreeDrawOption = 0;
+
+    // The free draw comes back a while after it was used; the client counts down to it and then asks again. With
+    // the price, the free option's price follows: nothing while the draw is free, its own once it is used.
+    private async Task<bool> SendFreeDrawAsync(ServerConnection connection, uint userId, bool withPrice)
     {
         long left = 0;
         if (store.GachaFreeDrawUsed(userId))
@@ -81,8 +87,19 @@ public sealed class GachaServer(IPlayerStore store, GachaRules rules, Random? ra
             await connection.SendAsync("EnableFeature", FreeGachaPriceFeature).ConfigureAwait(false);
         }
 
+        if (withPrice && FreeOption() is { } option)
+        {
+            await connection.SendAsync("ShopGachaPriceUpdateV2", FreeDrawGacha, FreeDrawOption,
+                new WireRecord("CostByReward", (ulong)option.Reward, left == 0 ? 0UL : (ulong)option.Price)).ConfigureAwait(false);
+        }
+
         await connection.SendAsync("UpdateGachaSilverRegenTime", left == 0 ? 0UL : (ulong)((left + 999) / 1000)).ConfigureAwait(false);
+        return left == 0;
     }
+
+    private GachaRules.Option? FreeOption() =>
+        rules.Gachas.ContainsKey(FreeDrawGacha) && FreeDrawOption < (ulong)GachaRules.OptionsOf(FreeDrawGacha).Count
+            ? GachaRules.OptionsOf(FreeDrawGacha)[(int)FreeDrawOption] : null;
 
     /// <summary>Answers the gacha messages; false for others.</summary>
     public async Task<bool> HandleAsync(ServerConnection connection, uint userId, WireMessage message)
@@ -92,11 +109,11 @@ public sealed class GachaServer(IPlayerStore store, GachaRules rules, Random? ra
         switch (message.Name)
         {
             case "ShopGachaRequest":
-                await SendFreeDrawAsync(connection, userId).ConfigureAwait(false);
-                await connection.SendAsync("ShopGachaData", (object?)List()).ConfigureAwait(false);
+                bool free = await SendFreeDrawAsync(connection, userId, withPrice: false).ConfigureAwait(false);
+                await connection.SendAsync("ShopGachaData", (object?)List(free)).ConfigureAwait(false);
                 return true;
             case "UpdateRegenGachaSilver":
-                await SendFreeDrawAsync(connection, userId).ConfigureAwait(false);
+                await SendFreeDrawAsync(connection, userId, withPrice: true).ConfigureAwait(false);
                 return true;
             case "ShopGachaBuy":
                 // The first gacha list's draw names the gacha by its place in the list.
@@ -111,11 +128,12 @@ public sealed class GachaServer(IPlayerStore store, GachaRules rules, Random? ra
         }
     }
 
-    /// <summary>The gachas in the master data's order, each with its options.</summary>
-    public object?[] List() =>
+    /// <summary>The gachas in the master data's order, each with its options; the free draw's option at nothing while it is free.</summary>
+    public object?[] List(bool freeDraw = false) =>
     [
-        .. rules.Gachas.Values.Select(g => (object?)new WireRecord("ShopGachaDataV2", g.Id, GachaRules.OptionsOf(g.Id).Select(o => (object?)new WireRecord(
-            "ShopGachaEntry", new WireRecord("CostByReward", (ulong)o.Reward, (ulong)o.Price), (ulong)o.Quantity, (ulong)o.Extra)).ToArray())),
+        .. rules.Gachas.Values.Select(g => (object?)new WireRecord("ShopGachaDataV2", g.Id, GachaRules.OptionsOf(g.Id).Select((o, i) => (object?)new WireRecord(
+            "ShopGachaEntry", new WireRecord("CostByReward", (ulong)o.Reward, freeDraw && g.Id == FreeDrawGacha && (ulong)i == FreeDrawOption ? 0UL : (ulong)o.Price),
+            (ulong)o.Quantity, (ulong)o.Extra)).ToArray())),
     ];
 
     /// <summary>Draws for the player and stores the outcome; null (nothing changed) when refused, with the reason.</summary>
@@ -217,7 +235,7 @@ public sealed class GachaServer(IPlayerStore store, GachaRules rules, Random? ra
         {
             store.SaveProgress(userId, FreeDrawAtKey, Now().ToString(System.Globalization.CultureInfo.InvariantCulture));
             await connection.SendAsync("DisableFeature", FreeGachaPriceFeature).ConfigureAwait(false);
-            await SendFreeDrawAsync(connection, userId).ConfigureAwait(false);
+            await SendFreeDrawAsync(connection, userId, withPrice: true).ConfigureAwait(false);
         }
 
         if (outcome.TookLessonPrice && rules.Gachas.ContainsKey(gachaId))

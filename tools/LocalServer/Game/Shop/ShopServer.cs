@@ -182,7 +182,8 @@ public sealed class ShopServer(IPlayerStore store, CafeServer cafe, ShopRules ru
             int bought = state.PromotionTiers.GetValueOrDefault(p.Id);
             int shown = Math.Min(bought, p.Tiers.Count - 1);
             ShopRules.Tier tier = p.Tiers[shown];
-            bool active = bought < p.Tiers.Count && state.PromotionsEndAt > turn.Now;
+            // Inactive means bought out (the client marks it so); a deal whose time ran out says so by its time left.
+            bool active = bought < p.Tiers.Count;
             object?[] rewards = [.. tier.Rewards.Select(r => (object?)new WireRecord("RewardData", (ulong)r.Reward, (ulong)r.Quantity))];
             return (object?)new WireRecord("ShopItemPromotion", p.Id, (ulong)shown, (ulong)Seconds(state.PromotionsEndAt, turn.Now),
                 active ? 1UL : 0UL, new WireRecord("Cost", (ulong)tier.Cost.Currency, (ulong)tier.Cost.Value), rewards);

@@ -93,12 +93,23 @@ public sealed class GachaShopDataView2 : Component
         }
 
         look?.Find("Title/Text")?.GetComponent<LocalizedText>()?.SetText(r.Title, null);
+        CountdownTimerUI? countdown = cell.GetComponent<CountdownTimerUI>();
         if (r.Timer is { } end)
         {
             o.timerDesc?.SetText("ResetRemaining", null);
-            CountdownTimerUI countdown = cell.GetComponent<CountdownTimerUI>() ?? cell.AddComponent<CountdownTimerUI>();
+            countdown ??= cell.AddComponent<CountdownTimerUI>();
             countdown.SetupFullTimer(end, o.timerText, new LocalizedStringTime(LocalizedStringTime.Type.Full, 0), null, false);
-            o.timer?.SetActive(true);
+
+            // Run out, the draw is free: "Free draw in 0 seconds" would say otherwise while the server's answer is on its way.
+            SceneObject? block = o.timer;
+            countdown.OnTimeout.RemoveAllListeners();
+            countdown.OnTimeout.AddListener(() => block?.SetActive(false));
+            block?.SetActive(end > countdown.Clock());
+        }
+        else
+        {
+            countdown?.SetupFullTimer(null, o.timerText, null, null, false);
+            o.timer?.SetActive(false);
         }
 
         o.OnBuyGacha = () => buyGachaEvent.Invoke(new BuyGacha(r.Id, r.Title, r.Type, r.Costs));

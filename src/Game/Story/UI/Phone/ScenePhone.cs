@@ -198,7 +198,7 @@ public sealed partial class ScenePhone : Component, ISceneStateReceiver<ScenePho
 
         s.DialogBulider?.NewDialogTermOfService();
         s.SceneReady(Owner);
-        s.Services.InAppUpdate?.CheckVersionWithUI();
+        s.Services.InAppUpdate?.CheckVersionWithUI(Owner, null);
     }
 
     protected override void OnDestroy()

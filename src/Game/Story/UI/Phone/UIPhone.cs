@@ -43,6 +43,10 @@ public class UIPhone : Component
     private Param param = new();
     private DateTime? heartTimer;
     private DateTime? keyTimer;
+
+    // The bars' lengths as the server's times show them (a sped-up server clock regenerates sooner).
+    private readonly RegenPeriod keyPeriod = new(KeyRegenTime);
+    private readonly RegenPeriod heartPeriod = new(HeartRegenTime);
     private bool sendUpdateHeartTimer;
     private bool sendUpdateKeyTimer;
     private bool showHeartTimer;
@@ -263,9 +267,17 @@ public class UIPhone : Component
         uiCurrencyHeart?.SetValue(value);
     }
 
-    public void SubscribeKeyTime(DateTime? time) => keyTimer = time;
+    public void SubscribeKeyTime(DateTime? time)
+    {
+        keyPeriod.Given(time, Clock());
+        keyTimer = time;
+    }
 
-    public void SubscribeHeartTime(DateTime? time) => heartTimer = time;
+    public void SubscribeHeartTime(DateTime? time)
+    {
+        heartPeriod.Given(time, Clock());
+        heartTimer = time;
+    }
 
     public void SubscribeUpdateKeyTimer(Action<object> listener) => OnUpdateKeyTimer += listener;
 
@@ -327,8 +339,8 @@ public class UIPhone : Component
 
     protected override void Update()
     {
-        UpdateTimer(keyTimer, KeyRegenTime, showKeyTimer, textCurrencyKeyTimer, imageCurrencyKeyTimer, ref sendUpdateKeyTimer, OnUpdateKeyTimer, "ResetTime", GameType.CurrencyType.KEY, SendUpdateRegenKey);
-        UpdateTimer(heartTimer, HeartRegenTime, showHeartTimer, textCurrencyHeartTimer, imageCurrencyHeartTimer, ref sendUpdateHeartTimer, OnUpdateHeartTimer, "RefillHeart", GameType.CurrencyType.HEART, SendUpdateRegenHeart);
+        UpdateTimer(keyTimer, keyPeriod, showKeyTimer, textCurrencyKeyTimer, imageCurrencyKeyTimer, ref sendUpdateKeyTimer, OnUpdateKeyTimer, "ResetTime", GameType.CurrencyType.KEY, SendUpdateRegenKey);
+        UpdateTimer(heartTimer, heartPeriod, showHeartTimer, textCurrencyHeartTimer, imageCurrencyHeartTimer, ref sendUpdateHeartTimer, OnUpdateHeartTimer, "RefillHeart", GameType.CurrencyType.HEART, SendUpdateRegenHeart);
     }
 
     protected override void OnDestroy()
@@ -345,7 +357,7 @@ public class UIPhone : Component
 
     // A countdown that runs out asks the server once; the flag clears when the server sends a running time again
     // or clears the time (then the refill dialog is told that the currency can be refilled).
-    private void UpdateTimer(DateTime? end, double period, bool showTimer, Text? timerText, Image? bar, ref bool sent, Action<object>? listeners, string key, GameType.CurrencyType currency, Action send)
+    private void UpdateTimer(DateTime? end, RegenPeriod period, bool showTimer, Text? timerText, Image? bar, ref bool sent, Action<object>? listeners, string key, GameType.CurrencyType currency, Action send)
     {
         if (end is { } at)
         {
@@ -360,7 +372,7 @@ public class UIPhone : Component
 
                 if (bar is not null)
                 {
-                    bar.FillAmount = (float)(1.0 - (seconds / period));
+                    bar.FillAmount = period.Fill(seconds);
                 }
 
                 if (listeners is not null && database is not null)

@@ -2,6 +2,7 @@ using Zop.Localization;
 using Engine.Core;
 using Engine.Sprites;
 using Engine.UI;
+using Engine.UI.Layout;
 using Engine.UI.Widgets;
 using Zop.UIKit;
 
@@ -85,15 +86,32 @@ public class UIStoryListItem : Component
         }
 
         PhoneTemplates.Clear(costContainer, textState?.Owner);
+        bool any = false;
         foreach (SceneObject label in objects ?? [])
         {
             if (SceneObject.Alive(label))
             {
                 label.SetParent(costContainer);
                 label.Transform.LocalScale = System.Numerics.Vector3.One;
+                FitLabel(label);
+                any = true;
             }
         }
+
+        // A row without prices shows its state alone, centred.
+        costContainer.SetActive(any);
     }
+
+    // A price takes the width of its icon and amount, so two stand side by side under the state.
+    private static void FitLabel(SceneObject label)
+    {
+        float amount = label.Find("Value")?.GetComponent<Text>()?.PreferredWidth ?? 0f;
+        LayoutElement element = label.GetComponent<LayoutElement>() ?? label.AddComponent<LayoutElement>();
+        element.MinWidth = element.PreferredWidth = PriceIconWidth + amount;
+        element.PreferredHeight = PriceHeight;
+    }
+
+    private const float PriceIconWidth = 48f, PriceHeight = 44f;
 
     public void SetState(StoryState state, string key, IReadOnlyList<object?>? args)
     {

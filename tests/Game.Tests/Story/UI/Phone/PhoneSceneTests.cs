@@ -98,6 +98,44 @@ public sealed class PhoneSceneTests
         Assert.Equal(fill, phone.imageCurrencyHeartTimer!.FillAmount, 3);
     }
 
+    // A server whose clock runs 1,000 times faster regenerates a heart in 1.8 s and a key in 82.8 s: the bars
+    // follow the times it gives, not a real half hour and day.
+    [Fact]
+    public void The_bars_take_their_length_from_a_fast_servers_times()
+    {
+        using var h = new PhoneHarness();
+        UIPhone phone = h.Open().Phone!;
+        DateTime now = new(2026, 12, 26, 12, 0, 0, DateTimeKind.Utc);
+        phone.Clock = () => now;
+        phone.SendUpdateRegenHeart = () => { };
+        phone.SendUpdateRegenKey = () => { };
+
+        // First seen part-run, then run out and given afresh.
+        phone.SubscribeHeartTime(now.AddSeconds(0.6));
+        phone.SubscribeKeyTime(now.AddSeconds(40));
+        now = now.AddSeconds(41);
+        h.Host.Step(2);
+        phone.SubscribeHeartTime(now.AddSeconds(1.8));
+        phone.SubscribeKeyTime(now.AddSeconds(82.8));
+        h.Host.Step();
+        Assert.Equal(0f, phone.imageCurrencyHeartTimer!.FillAmount, 3);
+        Assert.Equal(0f, phone.imageCurrencyKeyTimer!.FillAmount, 3);
+
+        now = now.AddSeconds(0.9);
+        h.Host.Step();
+        Assert.Equal(0.5f, phone.imageCurrencyHeartTimer.FillAmount, 3);
+        Assert.Equal(0.9f / 82.8f, phone.imageCurrencyKeyTimer.FillAmount, 3);
+
+        // Full, then a heart spent: a new countdown of the whole length; the same time given again changes nothing.
+        phone.SubscribeHeartTime(null);
+        h.Host.Step();
+        phone.SubscribeHeartTime(now.AddSeconds(1.8));
+        now = now.AddSeconds(0.45);
+        phone.SubscribeHeartTime(now.AddSeconds(1.35));
+        h.Host.Step();
+        Assert.Equal(0.25f, phone.imageCurrencyHeartTimer.FillAmount, 3);
+    }
+
     [Fact]
     public void A_key_countdown_that_runs_out_asks_the_server_once_until_a_new_time_comes()
     {
