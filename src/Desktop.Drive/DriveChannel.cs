@@ -16,7 +16,7 @@ namespace Desktop.Automation;
 
 /// <summary>
 /// Lets a test drive the real client as a player would: one loopback connection of text lines, each a command
-/// ("click Name", "key Escape", "wait Name 10", "text Name", "tutorial 60 3", "reveal", "shot file.png", "mark screen", "stats", "quit") answered by one
+/// ("click Name", "hold Name 0.5", "key Escape", "wait Name 10", "text Name", "tutorial 60 3", "reveal", "shot file.png", "mark screen", "stats", "quit") answered by one
 /// line ("curious SEED SECONDS" taps at random). Commands run on the main thread between frames; input goes in
 /// through the same path as the window's own. Keeps a census of what the run reaches in a file beside the port
 /// file. Only started by a command-line option, and only on 127.0.0.1.
@@ -291,6 +291,30 @@ public sealed class DriveChannel : IDisposable
                     yield return step;
                 }
 
+                break;
+            case "hold":
+                // "hold Name SECONDS": a finger pressed on the control where it is drawn, kept down that long of real
+                // time, then lifted, as a person holds a button; the control need not stand still (a game's bar).
+                (string held, double holdFor) = NameAndSeconds(rest, 0.5);
+                if (LocateReachable(held) is not { } pressedAt)
+                {
+                    yield return "missing" + Covered(held);
+                    yield break;
+                }
+
+                Vector2 finger = Centre(pressedAt);
+                input.Pointer(finger, down: true);
+                double lift = world.Time.RealtimeSinceStartup + holdFor;
+                do
+                {
+                    yield return null;
+                }
+                while (world.Time.RealtimeSinceStartup < lift);
+
+                input.Pointer(finger, down: false);
+                yield return null;
+                input.Release();
+                yield return Format("ok", pressedAt);
                 break;
             case "key":
                 foreach (string? step in Press(Enum.Parse<Key>(rest)))

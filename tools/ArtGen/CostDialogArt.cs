@@ -29,6 +29,7 @@ public sealed class CostDialogArt : IArtFamily
         Item(output, "item_flour", ArtKit.Hex("#FFF3D6"), ArtKit.Hex("#C8A46A"), DrawSack);
         Item(output, "item_sugar", ArtKit.Hex("#E9F4FF"), ArtKit.Hex("#8AA9C8"), DrawCubes);
         Item(output, "item_ribbon", ArtKit.Hex("#FF9FB0"), ArtKit.Hex("#D0455F"), DrawBow);
+        Item(output, "story_pass", ArtKit.Hex("#C9B6FF"), ArtKit.Hex("#6A4FC4"), DrawPass);
     }
 
     private static void Slot(ArtOutput output) =>
@@ -204,6 +205,37 @@ public sealed class CostDialogArt : IArtFamily
         using var dash = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3f, Color = new SKColor(255, 255, 255, 200), PathEffect = SKPathEffect.CreateDash([6, 5], 0) };
         canvas.DrawLine(84, 42, 84, 90, dash);
         Star(canvas, 50, 66, 16, ArtKit.Hex("#FFF2A8"));
+    }
+
+    // The story pass: an open book with a star on its pages and a ribbon hanging from its spine.
+    private static void DrawPass(SKCanvas canvas, SKColor light, SKColor dark)
+    {
+        using var ribbon = new SKPaint { IsAntialias = true, Color = ArtKit.Hex("#F25C84") };
+        using var tail = new SKPath();
+        tail.MoveTo(58, 86);
+        tail.LineTo(70, 86);
+        tail.LineTo(70, 112);
+        tail.LineTo(64, 104);
+        tail.LineTo(58, 112);
+        tail.Close();
+        canvas.DrawPath(tail, ribbon);
+        using var book = new SKPath();
+        book.MoveTo(64, 40);
+        book.CubicTo(48, 30, 28, 30, 14, 36);
+        book.LineTo(14, 92);
+        book.CubicTo(28, 86, 48, 86, 64, 96);
+        book.CubicTo(80, 86, 100, 86, 114, 92);
+        book.LineTo(114, 36);
+        book.CubicTo(100, 30, 80, 30, 64, 40);
+        book.Close();
+        using SKPaint fill = Fill(light, dark, 30, 96);
+        using SKPaint rim = Rim(dark);
+        canvas.DrawPath(book, fill);
+        canvas.DrawPath(book, rim);
+        using var spine = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3f, Color = Shade(dark, 0.8f) };
+        canvas.DrawLine(64, 40, 64, 94, spine);
+        Star(canvas, 39, 62, 13, ArtKit.Hex("#FFF2A8"));
+        Star(canvas, 89, 62, 13, ArtKit.Hex("#FFF2A8"));
     }
 
     private static void DrawSack(SKCanvas canvas, SKColor light, SKColor dark)

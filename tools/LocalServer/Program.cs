@@ -18,7 +18,8 @@ namespace LocalServer;
 /// moved aside and a fresh one started; without it LocalServer stops and says what is wrong), --sent-kinds FILE (each kind of
 /// server message is written to FILE, one a line, the first time it is sent: what a run really sent), --shop-form id|template (the shop's
 /// wire form: goods by id, the default, or the first form that names them by template), --progression FILE (when each
-/// feature opens, read from FILE in place of the content's progression/features.yaml). Without --port, a data folder keeps the
+/// feature opens, read from FILE in place of the content's progression/features.yaml), --news FOLDER (the published news folder the
+/// board shows, one of content/news's; the latest when not given). Without --port, a data folder keeps the
 /// game port of its last run, so a client still running finds a restarted LocalServer again.
 /// </summary>
 public static class Program
@@ -47,6 +48,7 @@ public static class Program
         Store.StoreForm storeForm = Store.StoreForm.Grouped;
         string? sentFile = null;
         string? progressionFile = null;
+        string? newsFolder = null;
         Game.Shop.ShopForm shopForm = Game.Shop.ShopForm.ById;
         for (int i = 0; i < args.Length; i++)
         {
@@ -123,14 +125,24 @@ public static class Program
                 case "--fresh-store-if-damaged":
                     freshStore = true;
                     break;
+                case "--news" when next is not null:
+                    newsFolder = next;
+                    i++;
+                    break;
                 case "--content" when next is not null:
                     content = next;
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--key-refill-minutes N] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged] [--sent-kinds FILE] [--guests-per-minute N] [--max-connections N] [--max-connections-per-address N] [--store grouped|single] [--shop-form id|template] [--progression FILE]");
+                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--key-refill-minutes N] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged] [--sent-kinds FILE] [--guests-per-minute N] [--max-connections N] [--max-connections-per-address N] [--store grouped|single] [--shop-form id|template] [--progression FILE] [--news FOLDER]");
                     return 2;
             }
+        }
+
+        if (newsFolder is not null && !News.NewsBoardEndpoint.Published(Path.Combine(content, "news")).Contains(newsFolder, StringComparer.Ordinal))
+        {
+            Console.Error.WriteLine("LocalServer: --news " + newsFolder + " is no published news folder of " + Path.Combine(content, "news"));
+            return 2;
         }
 
         string? tempData = null;
@@ -145,7 +157,7 @@ public static class Program
             return 4;
         }
 
-        GameService game = BuildGame(store, content, clockSpeed, gachaSeed, developer, guestsPerMinute, shopForm, keyRefillPeriod, progressionFile);
+        GameService game = BuildGame(store, content, clockSpeed, gachaSeed, developer, guestsPerMinute, shopForm, keyRefillPeriod, progressionFile, newsFolder);
         FaultInjector? faults = faultSeed is { } fs ? new FaultInjector(fs) : null;
         await using GameServer server = await StoreFile.StartGameServerAsync(dataDir, port, tempData is null, s => new GameServer(s)
         {
@@ -158,7 +170,7 @@ public static class Program
         game.FrontendPort = server.Port;
         ServerLog.Info("players kept in " + store.FilePath);
         using var http = new Http.HttpHost(httpPort);
-        Account.AccountServiceEndpoint account = MapHttpServices(http, content, server.Port, Path.Combine(store.Folder, OutboxName), Path.Combine(store.Folder, PublishedVersionName));
+        Account.AccountServiceEndpoint account = MapHttpServices(http, content, server.Port, Path.Combine(store.Folder, OutboxName), Path.Combine(store.Folder, PublishedVersionName), newsFolder);
         game.VerifyQuorvane = account.VerifyToken;
         game.SignIn = new Account.SignInTokenService(System.Security.Cryptography.HMACSHA256.HashData(
             Store.SecretFile.LoadOrCreate(store.Folder, Store.SecretFile.TokenKeyName), "signin"u8),
@@ -231,7 +243,7 @@ public static class Program
 
     /// <summary>LocalServer's game over a content folder, every mode wired as <c>./play.sh</c> plays it.</summary>
     public static GameService BuildGame(Store.PlayerStore store, string content, double clockSpeed = 1, int? gachaSeed = null, bool developer = false, int guestsPerMinute = 30,
-        Game.Shop.ShopForm shopForm = Game.Shop.ShopForm.ById, TimeSpan? keyRefillPeriod = null, string? progressionFile = null)
+        Game.Shop.ShopForm shopForm = Game.Shop.ShopForm.ById, TimeSpan? keyRefillPeriod = null, string? progressionFile = null, string? newsFolder = null)
     {
         string bundlesDir = Path.Combine(content, "bundles");
         Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed, progressionFile)) { FoodRules = Game.Staff.StaffFoodRules.Load(bundlesDir) } : null;
@@ -246,14 +258,14 @@ public static class Program
             Cafe = cafe,
             Inbox = new Game.Inbox.InboxServer(store),
             Shop = cafe is null ? null : new Game.Shop.ShopServer(store, cafe, Game.Shop.ShopRules.Load(bundlesDir), form: shopForm),
-            MasterChef = new Game.MasterChef.MasterChefServer(store) { Ingredients = cafe?.Rules.FoodMaterials },
+            MasterChef = new Game.MasterChef.MasterChefServer(store) { Ingredients = cafe?.Rules.FoodMaterials, StoryPass = stories.Phone.Pass },
             Gacha = Directory.Exists(bundlesDir) ? new Game.Gacha.GachaServer(store, Game.Gacha.GachaRules.Load(bundlesDir), gachaSeed is { } s ? new Random(s) : null)
             {
                 Cafe = cafe,
                 FreeDrawPeriod = TimeSpan.FromHours(24 / clockSpeed),
             } : null,
             DeveloperMode = developer,
-            LatestNews = News.NewsBoardEndpoint.Published(Path.Combine(content, "news")) is [.., string latest] ? latest : null,
+            LatestNews = newsFolder ?? (News.NewsBoardEndpoint.Published(Path.Combine(content, "news")) is [.., string latest] ? latest : null),
             Novel = stories.Novel,
             Chat = stories.Chat,
             Phone = stories.Phone,
@@ -286,7 +298,7 @@ public static class Program
     /// Every HTTP service the client talks to, on one loopback host. One-time codes go to the owner-only
     /// <paramref name="outbox"/> file, never to the log; without one they are not delivered at all.
     /// </summary>
-    public static Account.AccountServiceEndpoint MapHttpServices(Http.HttpHost http, string content, int gameServerPort, string? outbox = null, string? publishedVersion = null)
+    public static Account.AccountServiceEndpoint MapHttpServices(Http.HttpHost http, string content, int gameServerPort, string? outbox = null, string? publishedVersion = null, string? newsFolder = null)
     {
         string settingsPath = Path.Combine(content, Http.ServiceSettingsFile.RelativePath);
         Http.ServiceSettingsFile settings = File.Exists(settingsPath)
@@ -303,6 +315,7 @@ public static class Program
         return Account.PlatformEndpoints.Map(http, new Account.PlatformEndpointOptions
         {
             NewsContentFolder = Path.Combine(content, "news"),
+            NewsFolder = newsFolder,
             PublishedVersionFile = publishedVersion,
             OtpSent = outbox is null ? null : (email, code) =>
             {

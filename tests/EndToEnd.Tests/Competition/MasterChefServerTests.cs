@@ -107,6 +107,37 @@ public sealed class MasterChefServerTests : IAsyncDisposable
         Assert.Equal("DialogCode", Assert.Single(await Send("MasterChefGetProgressReward", 200UL)).Name);
     }
 
+    [Fact]
+    public async Task The_first_chests_story_pass_runs_its_game_time_and_the_client_asking_again_hears_what_is_left_then_that_it_ended()
+    {
+        long now = 1_000_000;
+        var pass = new LocalServer.Game.Phone.StoryPass(store, clockSpeed: 10, nowMs: () => now);
+        var withPass = new MasterChefServer(store, nowMs: () => now) { Ingredients = new HashSet<int> { 304, 305 }, StoryPass = pass };
+        pair ??= await LoopbackPair.CreateAsync();
+        async Task<List<WireMessage>> To(Func<Task> send)
+        {
+            await send();
+            return await pair.Drain();
+        }
+
+        await To(() => withPass.HandleAsync(pair.Server, user, pair.Client("MasterChefPlayStageWithEnergy", 0UL, new object?[] { 1UL }, new object?[] { 0UL })));
+        await To(() => withPass.HandleAsync(pair.Server, user, pair.Client("MasterChefMiniGameFinish", 120UL)));
+        List<WireMessage> claimed = await To(() => withPass.HandleAsync(pair.Server, user, pair.Client("MasterChefGetProgressReward", 0UL)));
+
+        // Half an hour of game time on a clock ten times faster: three minutes, and the stories reload for it.
+        Assert.Equal("UpdateStoryPassActiveTime(\"story_pass\", 180, 1)", Assert.Single(claimed, m => m.Name == "UpdateStoryPassActiveTime").ToString());
+        Assert.Contains(claimed, m => m.Name == "MasterChefGetProgressRewardComplete");
+        Assert.False(store.FindCafeItems(user).ContainsKey(LocalServer.Game.Phone.StoryPass.RewardId));
+        Assert.True(pass.Active(user));
+
+        // The client asking early hears what is truly left; once it is over, that it ended.
+        now += 60_000;
+        Assert.Equal("UpdateStoryPassActiveTime(\"story_pass\", 120, 0)", Assert.Single(await To(() => pass.AnswerAsync(pair.Server, user, "story_pass"))).ToString());
+        now += 120_000;
+        Assert.Equal("UpdateStoryPassActiveTime(\"story_pass\", 0, 1)", Assert.Single(await To(() => pass.AnswerAsync(pair.Server, user, "story_pass"))).ToString());
+        Assert.False(pass.Active(user));
+    }
+
     private async Task<List<WireMessage>> Send(string name, params object?[] values)
     {
         pair ??= await LoopbackPair.CreateAsync();

@@ -55,6 +55,11 @@ internal sealed class GameCensus
         ? seen.Keys.Any(k => k.Kind == UsageCensus.Sent && Protocol.Value.Client.GetValueOrDefault(k.Name) == name)
         : seen.ContainsKey((kind, name));
 
+    /// <summary>What a running client's census calls a census entry: a request by the id it goes out with.</summary>
+    public static string InRun(string entry) => entry.Split(' ', 2) is [Request, string name]
+        ? UsageCensus.Sent + " " + Protocol.Value.Client.First(p => p.Value == name).Key
+        : entry;
+
     public int Count(string kind) => seen.Keys.Count(k => k.Kind == kind);
 
     /// <summary>Per kind, what of the whole was reached; and what was missed that no reason keeps.</summary>

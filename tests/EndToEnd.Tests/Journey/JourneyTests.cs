@@ -68,20 +68,11 @@ public sealed class JourneyTests
         ["request LoginLINE"] = "the earlier form of the LINE login: this client signs in with LoginLINENew",
         ["request BindGoogle"] = "the account window binds LINE, Apple and a QUORVANE ID; a Google account is only signed in with",
         ["template NewUI/Dialog/DialogFacebookTransfer"] = "the builder's account-transfer choice: nothing in the game opens it",
+        ["request UpdateStoryPassSaleTime"] = "nothing sells a story pass (the contest's first chest gives one): the phone's key refill hands its dialog no sale time and no way to buy, and no shop row sells one, so no sale runs out",
     };
 
     // What the journeys do not go to yet: each a way a player has that no journey takes. The list only shrinks.
-    private static readonly string[] NotToured =
-    [
-        "request MasterChefGetProgressReward",
-        "request ReadyNoifyGachaCatAck",
-        "request UpdateStoryPassActiveTime",
-        "request UpdateStoryPassSaleTime",
-        "feature NotifyMasterChef",
-        "template CafeCharacter/Balloon/CatGiftLeft",
-        "template CafeCharacter/Balloon/CatGiftRight",
-        "template Zop.Notice/Notice",
-    ];
+    private static readonly string[] NotToured = [];
 
     // The touring players: each a new guest of its own who follows the tutorial, then goes one way through the
     // windows the two journeys leave aside. They run side by side.
@@ -93,6 +84,7 @@ public sealed class JourneyTests
         ("tour-story", static (journey, userId) => journey.TourStoryAsync(userId)),
         ("tour-cafe", static (journey, userId) => journey.TourCafeAsync(userId)),
         ("tour-timers", static (journey, _) => journey.TourTimersAsync()),
+        ("tour-last", static (journey, userId) => journey.TourLastAsync(userId)),
     ];
 
     /// <summary>The timers' tour's server clock: a game day in 86.4 s.</summary>
@@ -107,6 +99,8 @@ public sealed class JourneyTests
         // A faster café clock, for shifts that end within the tour.
         ["tour-cafe"] = static _ => (["--clock-speed", PlayerJourney.CafeTourClockSpeed.ToString(CultureInfo.InvariantCulture)], null),
         // A game day's countdown ends within the tour, and a video can be watched and its cool-down run.
+        // A cat's bowl empties within the tour, draws that bring a new cat, and the news in its slider frame.
+        ["tour-last"] = PlayerJourney.LastTourSetUp,
         ["tour-timers"] = static folder => (["--clock-speed", TimersClockSpeed.ToString(CultureInfo.InvariantCulture)], AdsFilledSdk(folder)),
     };
 
@@ -245,6 +239,19 @@ public sealed class JourneyTests
             "UpdateRegenShopPromotion", "UpdateRegenStaffCook", "UpdateRegenStaffManage", "UpdateRegenStaffBreak", "Pong"];
         string[] missed = [.. asked.Where(r => !timers.Reached("request", r))];
         Assert.True(missed.Length == 0, "the timers' tour never sent " + string.Join(", ", missed));
+    }
+
+    [Fact(Timeout = Timeout)]
+    public async Task A_last_touring_player_holds_the_bobber_for_the_contests_stars_draws_a_new_cat_and_sees_the_slider_news_and_both_gift_sides()
+    {
+        GameCensus tour = await Runs.Value.Tours["tour-last"];
+
+        string[] missed = [.. new[]
+        {
+            "request MasterChefGetProgressReward", "feature NotifyMasterChef", "request ReadyNoifyGachaCatAck", "template Zop.Notice/Notice",
+            "template CafeCharacter/Balloon/CatGiftLeft", "template CafeCharacter/Balloon/CatGiftRight", "request UpdateStoryPassActiveTime",
+        }.Where(e => e.Split(' ', 2) is [string kind, string name] && !tour.Reached(kind, name))];
+        Assert.True(missed.Length == 0, "the last tour did not reach: " + string.Join(", ", missed));
     }
 
     [Fact(Timeout = Timeout)]

@@ -76,19 +76,8 @@ internal sealed partial class PlayerJourney
     {
         string[] sides = ["template CafeCharacter/Balloon/TipLeft", "template CafeCharacter/Balloon/TipRight"];
         var limit = System.Diagnostics.Stopwatch.StartNew();
-        while (true)
+        while (!await ReachedAllAsync(sides))
         {
-            bool both = true;
-            foreach (string side in sides)
-            {
-                both &= (await client.SendAsync("census " + side)).StartsWith("ok", StringComparison.Ordinal);
-            }
-
-            if (both)
-            {
-                return;
-            }
-
             Assert.True(limit.Elapsed < TimeSpan.FromMinutes(6), "no tip on one side of the café in six minutes");
             if (await AppearsAsync("Balloon-Tip", 1))
             {

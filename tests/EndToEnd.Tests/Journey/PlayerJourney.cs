@@ -260,19 +260,7 @@ internal sealed partial class PlayerJourney(DrivenClient started, Func<Task<Driv
     // so that both runs score alike. A step taken again after the stage was played does not play it twice.
     private async Task CompetitionAsync()
     {
-        // The tutorial leaves the only chef serving in the café; a chef at work cannot cook in the contest, so the
-        // player ends her shift first.
-        if (stored().CafeJson.Contains("\"Manages\":[{", StringComparison.Ordinal))
-        {
-            await TapAsync("ButtonOpenStaffWindow");
-            await client.ReadyAsync("TabItemManage", 20);
-            await TapAsync("TabItemManage");
-            await TapAsync("Managing-1/Stop");
-            await TapAsync("OK");
-            await client.SendAsync("frames 20");
-            await CloseWindowAsync();
-        }
-
+        await EndChefShiftAsync();
         await TapAsync("ButtonModeMenu");
         await TapAsync("DiamondChef");
         await client.ReadyAsync("Noodle Night", 60);
@@ -451,6 +439,22 @@ internal sealed partial class PlayerJourney(DrivenClient started, Func<Task<Driv
         }
 
         await CloseWindowAsync();
+    }
+
+    // The tutorial leaves the only chef serving in the café; a chef at work cannot cook in the contest, so the
+    // player ends her shift first.
+    private async Task EndChefShiftAsync()
+    {
+        if (stored().CafeJson.Contains("\"Manages\":[{", StringComparison.Ordinal))
+        {
+            await TapAsync("ButtonOpenStaffWindow");
+            await client.ReadyAsync("TabItemManage", 20);
+            await TapAsync("TabItemManage");
+            await TapAsync("Managing-1/Stop");
+            await TapAsync("OK");
+            await client.SendAsync("frames 20");
+            await CloseWindowAsync();
+        }
     }
 
     private long? goldBeforeDraw;

@@ -196,6 +196,19 @@ public sealed class PhoneServerTests : IAsyncLifetime
         Assert.Equal(1, PhoneServer.StatusOf(phone.Load(userId), PhoneStory.Find("r9001")!));
     }
 
+    [Fact]
+    public async Task While_a_story_pass_lasts_a_room_opens_without_its_key()
+    {
+        PhoneServer phone = Server(clockSpeed: 10);
+        await Send(phone, "EnterPhone");
+        await phone.Pass.GrantAsync(pipe.Server, userId, 30);
+        await pipe.Drain();
+        List<WireMessage> unlocked = await Send(phone, "UnlockRoom", "r9001");
+        Assert.DoesNotContain(unlocked, m => m.Name == "UpdateKey");
+        Assert.Equal(5u, store.Find(userId)!.Currency("key"));
+        Assert.Equal(0, PhoneServer.StatusOf(phone.Load(userId), PhoneStory.Find("r9001")!));
+    }
+
     // The sample player starts with 5 of 5 hearts; one heart every 30 minutes of server time, sped up by the clock speed.
     [Theory]
     [InlineData(1.0, 1_800_000L)]

@@ -15,6 +15,9 @@ public sealed record PlatformEndpointOptions
     /// <summary>The folder whose sub-folders are the news board's content folders.</summary>
     public string NewsContentFolder { get; init; } = Path.Combine("content", "news");
 
+    /// <summary>The published content folder the board's indexes name; none names the latest.</summary>
+    public string? NewsFolder { get; init; }
+
     public string RequireVersion { get; init; } = "1.0.0";
 
     public string CurrentVersion { get; init; } = "1.0.0";

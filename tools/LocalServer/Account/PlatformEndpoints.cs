@@ -23,6 +23,11 @@ public sealed record PlatformEndpoints(AccountServiceEndpoint Account, PushRegis
         };
         var push = new PushRegistryEndpoint(options.PushAppId, options.PushClientToken);
         var news = new NewsBoardEndpoint(options.NewsContentFolder, options.GameCode);
+        if (options.NewsFolder is { } shown)
+        {
+            news.ReleaseFolder = news.BetaFolder = news.Folders.Contains(shown, StringComparer.Ordinal) ? shown : throw new ArgumentException("no published news folder " + shown, nameof(options));
+        }
+
         var version = new VersionEndpoint(options.GameCode, options.RequireVersion, options.CurrentVersion) { PublishedFile = options.PublishedVersionFile };
         account.MapTo(host);
         push.MapTo(host);

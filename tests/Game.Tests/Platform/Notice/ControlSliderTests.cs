@@ -63,6 +63,14 @@ public sealed class ControlSliderTests : IDisposable
         slider.Prepare();
     }
 
+    [Fact]
+    public void A_tap_beside_the_pages_is_not_taken_by_the_swipe_area_so_the_frames_close_button_behind_it_reaches()
+    {
+        Open(2);
+        SceneObject? hit = EventSystem.For(host.World).Raycast(new Vector2(1000, 150)).Object;
+        Assert.True(hit is null || !hit.Path.EndsWith("Window/Content", StringComparison.Ordinal), "a tap beside the pages reached " + hit?.Path);
+    }
+
     [Theory]
     [InlineData(1, -200f, new[] { 0, 0, 0 }, "p0")]
     [InlineData(2, -200f, new[] { 0, 1, 0 }, "p1")]

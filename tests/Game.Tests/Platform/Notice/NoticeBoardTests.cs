@@ -276,6 +276,34 @@ public sealed class NoticeBoardTests : IDisposable
         Assert.NotNull(Notice.GetPage(0));
     }
     [Fact]
+    public void LocalServer_told_to_show_the_slider_sample_serves_that_board_in_its_frame()
+    {
+        string? root = AppContext.BaseDirectory;
+        while (root is not null && !Directory.Exists(Path.Combine(root, "content", "news")))
+        {
+            root = Path.GetDirectoryName(root);
+        }
+
+        Assert.NotNull(root);
+        using var server = new HttpHost();
+        using var unused = new HttpHost();
+        string content = Path.Combine(root, "content", "news");
+        Assert.Throws<ArgumentException>(() => LocalServer.Account.PlatformEndpoints.Map(unused, new LocalServer.Account.PlatformEndpointOptions { NewsContentFolder = content, NewsFolder = "../2026-12-01" }));
+        LocalServer.Account.PlatformEndpoints.Map(server, new LocalServer.Account.PlatformEndpointOptions { NewsContentFolder = content, NewsFolder = "2026-11-20" });
+        server.Start();
+        var styles = new List<(string Style, int Buttons)>();
+        NoticeManager.BoardBuilder = data =>
+        {
+            styles.Add((data.style, data.window?.buttons.Count ?? 0));
+            return World.Current.CreateObject("UINotice");
+        };
+        Notice.Setup(server.BaseUrl + "/cfe/news/{0}/news_release.json", null);
+        Assert.Null(Show("en"));
+        Assert.Equal(["autumn-welcome-2026-11", "autumn-event-2026-11"], Notice.GetPagesName());
+        Assert.Equal([("slider", 1)], styles);
+    }
+
+    [Fact]
     public void A_picture_whose_download_is_redirected_to_an_unreadable_address_still_ends_its_load()
     {
         using var raw = RawReply.Once("HTTP/1.1 302 Found\r\nLocation: file:///etc/passwd\r\nContent-Length: 0\r\n\r\n");

@@ -65,6 +65,8 @@ public sealed partial class FrontendServer(GameService service)
                 await connection.SendAsync("InboxUnread", (ulong)inbox.Unread(player.UserId)).ConfigureAwait(false);
             }
 
+            await (service.Phone?.Pass.SendAsync(connection, player.UserId) ?? Task.CompletedTask).ConfigureAwait(false);
+
             // News published since the player last looked opens the board once, after the tutorial has had its say.
             if (service.LatestNews is { } news && player.DisplayName.Length > 0 && service.Tutorial?.Finished(player.UserId) != false
                 && service.Store.FindProgress(player.UserId, GameService.NewsShownKey) != news)

@@ -57,7 +57,8 @@ public static class MasterChefSample
             new("mc_stage_feast", 2, [new("mc_menu_curry", 3, [3, 1]), new("mc_menu_dessert", 4, [2])], [130, 190, 230],
                 [new(Simon, SimonDocument(4, 3, 30)), new(BobberBar, BobberDocument("default", "kitchen_3", 18, 500, 50))], [new(1, 800), new(6, 10), new(304, 3)]),
         ],
-        [new(2, [new(1, 200)]), new(4, [new(2, 300)]), new(6, [new(6, 10)]), new(9, [new(1, 1500), new(6, 20)])]),
+        // The first chest's story pass lasts half an hour of game time.
+        [new(2, [new(1, 200), new(Phone.StoryPass.RewardId, 30)]), new(4, [new(2, 300)]), new(6, [new(6, 10)]), new(9, [new(1, 1500), new(6, 20)])]),
         new("summer_cup", "mc_competition_summer", "competition_summer",
         [
             new("mc_stage_icecream", 0, [new("mc_menu_icecream", 4, [2, 2])], [70, 110, 160],

@@ -23,6 +23,9 @@ public sealed class MasterChefServer(IPlayerStore store, IReadOnlyList<MasterChe
     /// <summary>The item ids that are ingredients (the master data's food materials); none set lets every item count.</summary>
     public IReadOnlySet<int>? Ingredients { get; init; }
 
+    /// <summary>Where a story pass won here goes; without it the pass is an item like any other.</summary>
+    public Phone.StoryPass? StoryPass { get; init; }
+
     private readonly IReadOnlyList<MasterChefSample.Competition> competitions = competitions ?? MasterChefSample.Competitions;
     private readonly Func<long> now = nowMs ?? (static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
 
@@ -402,6 +405,7 @@ public sealed class MasterChefServer(IPlayerStore store, IReadOnlyList<MasterChe
         (Dictionary<string, uint> currencies, Dictionary<int, uint> items) = Grant(userId, rewards);
         store.SaveMasterChef(userId, JsonSerializer.Serialize(progress), currencies, items);
         await SendCurrenciesAsync(connection, currencies).ConfigureAwait(false);
+        await GrantPassAsync(connection, userId, rewards).ConfigureAwait(false);
         await connection.SendAsync("MasterChefGetProgressRewardComplete", index, Rewards(rewards)).ConfigureAwait(false);
         await SendStageAsync(connection, progress, c).ConfigureAwait(false);
     }
@@ -414,7 +418,7 @@ public sealed class MasterChefServer(IPlayerStore store, IReadOnlyList<MasterChe
         SortedDictionary<int, uint> owned = store.FindCafeItems(userId);
         var currencies = new Dictionary<string, uint>();
         var items = new Dictionary<int, uint>();
-        foreach (MasterChefSample.Reward r in rewards)
+        foreach (MasterChefSample.Reward r in rewards.Where(r => !IsPass(r)))
         {
             if (r.Id <= int.MaxValue && Player.CurrencyByNumber.TryGetValue((int)r.Id, out string? kind))
             {
@@ -429,6 +433,18 @@ public sealed class MasterChefServer(IPlayerStore store, IReadOnlyList<MasterChe
         }
 
         return (currencies, items);
+    }
+
+    private bool IsPass(MasterChefSample.Reward r) => StoryPass is not null && r.Id == Phone.StoryPass.RewardId;
+
+    // A pass's minutes, after the reward's claim was stored.
+    private async Task GrantPassAsync(ServerConnection connection, uint userId, IEnumerable<MasterChefSample.Reward> rewards)
+    {
+        uint minutes = (uint)Math.Min(rewards.Where(IsPass).Sum(static r => (long)r.Quantity), uint.MaxValue);
+        if (minutes > 0)
+        {
+            await StoryPass!.GrantAsync(connection, userId, minutes).ConfigureAwait(false);
+        }
     }
 
     private static async Task SendCurrenciesAsync(ServerConnection connection, Dictionary<string, uint> currencies)

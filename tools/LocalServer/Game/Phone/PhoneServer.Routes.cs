@@ -64,10 +64,10 @@ public sealed partial class PhoneServer
                 await ReadyNotices.RemoveAsync(store, connection, userId, Cafe.CafeServer.NoticeChefStory, Num(message["staff_id"])).ConfigureAwait(false);
                 return true;
             case "UpdateStoryPassActiveTime":
-                // No story pass is on sale here: every pass the client counts down has ended.
-                await connection.SendAsync("UpdateStoryPassActiveTime", message["pass_id"] as string ?? string.Empty, 0UL, 0UL).ConfigureAwait(false);
+                await Pass.AnswerAsync(connection, userId, message["pass_id"] as string ?? string.Empty).ConfigureAwait(false);
                 return true;
             case "UpdateStoryPassSaleTime":
+                // Nothing here sells a story pass (it is won), so no sale is ever running.
                 await connection.SendAsync("UpdateStoryPassSaleTime", message["pass_id"] as string ?? string.Empty, 0UL).ConfigureAwait(false);
                 return true;
             default:

@@ -41,7 +41,11 @@ public sealed partial class PhoneServer
         now = clock ?? (() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         refillHeart = refills?.Heart ?? (3, 5);
         refillKey = refills?.Key ?? (3, 5);
+        Pass = new StoryPass(store, this.clockSpeed, now);
     }
+
+    /// <summary>The story pass, which lets rooms be read without their key while it lasts.</summary>
+    public StoryPass Pass { get; }
 
     /// <summary>The chat rooms' server side; without it the phone's chat rooms cannot be entered.</summary>
     public Chat.ChatServer? Chat { get; init; }
@@ -288,7 +292,7 @@ public sealed partial class PhoneServer
     }
 
     // Sample conditions (café food slots) are never met here, so such a room opens only with gold.
-    private static string? Unlock(PhoneTurn turn, string label, bool withGold)
+    private string? Unlock(PhoneTurn turn, string label, bool withGold)
     {
         if (PhoneStory.Find(label) is not { } room || StatusOf(turn.Progress, room) != Locked || !Listed(turn.Progress, room))
         {
@@ -309,7 +313,8 @@ public sealed partial class PhoneServer
                 return $"conditions of {label} not met";
             }
 
-            foreach (PhoneStory.Price price in room.UnlockCosts)
+            // A story pass pays the key of every room opened while it lasts.
+            foreach (PhoneStory.Price price in room.UnlockCosts.Where(p => !(Kind(p.Type) == "key" && Pass.Active(turn.UserId))))
             {
                 if (!turn.Spend(Kind(price.Type), price.Value))
                 {
@@ -343,8 +348,8 @@ public sealed partial class PhoneServer
                 return $"room {room.Label} is locked";
             }
 
-            // A room is paid for when it is started, not when it is read again.
-            if (status == New && room.PlayCost.Type != 0 && room.PlayCost.Value > 0 && !t.Spend(Kind(room.PlayCost.Type), room.PlayCost.Value))
+            // A room is paid for when it is started, not when it is read again; a story pass pays the key.
+            if (status == New && room.PlayCost.Type != 0 && room.PlayCost.Value > 0 && !(Kind(room.PlayCost.Type) == "key" && Pass.Active(t.UserId)) && !t.Spend(Kind(room.PlayCost.Type), room.PlayCost.Value))
             {
                 return $"not enough {Kind(room.PlayCost.Type)} to read {room.Label}";
             }
