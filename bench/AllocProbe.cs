@@ -36,6 +36,7 @@ internal sealed class AllocProbe : EventListener
     public static void Run(string what, int frames)
     {
         Action step;
+        Action<string>? shot = null;
         if (what == "cafe")
         {
             var b = new Cafe.CafeSceneFrameBench();
@@ -48,11 +49,18 @@ internal sealed class AllocProbe : EventListener
             b.Setup();
             step = () => b.FloorOnlyFrame();
         }
+        else if (what is "chat" or "chat-back" or "chat-still")
+        {
+            var b = new Story.ChatScrollBench();
+            b.Setup();
+            step = what switch { "chat" => b.ScrollFrame, "chat-back" => b.ScrollBackFrame, _ => b.StillFrame };
+            shot = b.Shot;
+        }
         else
         {
             var b = new UI.LongListBench { Rows = 10_000 };
             b.Setup();
-            step = what == "still" ? b.StillFrame : b.ScrollingFrame;
+            step = what switch { "still" => b.StillFrame, "fling" => b.FlingFrame, _ => b.ScrollingFrame };
         }
 
         for (int i = 0; i < 200; i++)
@@ -66,6 +74,12 @@ internal sealed class AllocProbe : EventListener
         for (int i = 0; i < frames; i++)
         {
             step();
+        }
+
+        // PURRHAVEN_ALLOC_SHOT=FILE saves the last frame (the chat's) as a picture, to look at rows shown again.
+        if (Environment.GetEnvironmentVariable("PURRHAVEN_ALLOC_SHOT") is { Length: > 0 } file)
+        {
+            shot?.Invoke(file);
         }
 
         Console.WriteLine($"{(GC.GetAllocatedBytesForCurrentThread() - before) / frames} B/frame this thread, {(GC.GetTotalAllocatedBytes(true) - all) / frames} all threads");

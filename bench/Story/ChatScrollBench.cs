@@ -1,10 +1,13 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Hosts;
+using Engine.Rendering;
 using Engine.Resources;
 using Engine.Sprites;
 using Engine.Templates;
+using Engine.UI;
 using Engine.UI.Widgets;
+using SkiaSharp;
 using Zop.Localization;
 
 namespace Bench.Story;
@@ -13,7 +16,8 @@ namespace Bench.Story;
 /// The chat screen (1280x720, updated and drawn) with a history of 500 items in mixed scripts (English, Thai and
 /// Japanese bubbles from both sides with avatars, system lines and stickers): the first frame that shows the 500 (the rows
 /// in view laid out and shaped, the others at an estimated height),
-/// and whole frames while the list scrolls once it is laid out.
+/// and whole frames while the list scrolls once it is laid out: on through items not shown yet, or back and forth over
+/// items already seen. Frames are drawn into one kept bitmap, as the window draws them.
 /// </summary>
 [MemoryDiagnoser]
 public class ChatScrollBench
@@ -41,6 +45,10 @@ public class ChatScrollBench
     private ScrollRect scroll = null!;
     private SceneObject? screen;
     private float direction = -1;
+    private float backDirection = -1;
+    private float backFrom;
+    private SKBitmap frame = null!;
+    private SKCanvas canvas = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -59,10 +67,12 @@ public class ChatScrollBench
         sticker = bundles.Load("sticker/cat_wave");
         avatar = content.LoadSprite("avatar/avatar_mali");
         LocalizedTextCenter.Setup(static key => key, null);
+        frame = new SKBitmap(FrameCapture.FrameInfo(1280, 720));
+        canvas = FrameCanvas.Over(frame);
         NewScreen();
         FillHistory();
         host.Step(2);
-        host.Render().Dispose();
+        Draw();
         if (chat.ItemCount < Count)
         {
             throw new InvalidOperationException("the history was not shown");
@@ -70,7 +80,12 @@ public class ChatScrollBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup()
+    {
+        canvas.Dispose();
+        frame.Dispose();
+        host.Dispose();
+    }
 
     [IterationSetup(Target = nameof(FirstLayout))]
     public void FreshScreen() => NewScreen();
@@ -82,7 +97,7 @@ public class ChatScrollBench
     {
         FillHistory();
         host.Step();
-        host.Render().Dispose();
+        Draw();
     }
 
     /// <summary>A frame of the laid-out list standing still.</summary>
@@ -90,7 +105,7 @@ public class ChatScrollBench
     public void StillFrame()
     {
         host.Step();
-        host.Render().Dispose();
+        Draw();
     }
 
     /// <summary>A frame of the laid-out list scrolling 6 px, to one end and back.</summary>
@@ -108,7 +123,39 @@ public class ChatScrollBench
 
         scroll.VerticalNormalizedPosition = next;
         host.Step();
-        host.Render().Dispose();
+        Draw();
+    }
+
+    /// <summary>A frame of the laid-out list scrolling 6 px, back and forth over three views' height of items already seen.</summary>
+    [Benchmark]
+    public void ScrollBackFrame()
+    {
+        RectTransform content = scroll.Content!;
+        float view = scroll.ViewRect.Rect.Height;
+        if (backFrom <= 0)
+        {
+            backFrom = content.AnchoredPosition.Y;
+        }
+
+        float y = content.AnchoredPosition.Y + (backDirection * 6);
+        if (y < backFrom - (3 * view) || y > backFrom)
+        {
+            backDirection = -backDirection;
+            y = Math.Clamp(y, backFrom - (3 * view), backFrom);
+        }
+
+        content.AnchoredPosition = content.AnchoredPosition with { Y = y };
+        host.Step();
+        Draw();
+    }
+
+    /// <summary>Saves the screen as it stands as a picture.</summary>
+    public void Shot(string path) => host.RenderToPng(path);
+
+    private void Draw()
+    {
+        host.World.Renderer.Render(host.World, canvas);
+        canvas.Flush();
     }
 
     private void NewScreen()

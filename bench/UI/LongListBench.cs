@@ -29,6 +29,8 @@ public class LongListBench
     private SKBitmap frame = null!;
     private SKCanvas canvas = null!;
     private float direction = 1f;
+    private ScrollRect scroll = null!;
+    private float fling = 1f;
     private Text changing = null!;
     private int changes;
 
@@ -47,7 +49,7 @@ public class LongListBench
         viewRect.SizeDelta = new Vector2(600, 700);
         view.AddComponent<Image>().Color = new Color(0.95f, 0.9f, 0.85f);
         view.AddComponent<RectMask>();
-        ScrollRect scroll = view.AddComponent<ScrollRect>();
+        scroll = view.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.Movement = ScrollRect.MovementType.Unrestricted;
         scroll.Inertia = false;
@@ -108,6 +110,20 @@ public class LongListBench
     public void ScrollingFrame()
     {
         Scroll();
+        host.Step();
+        host.World.Renderer.RenderPrepared(host.World, canvas);
+    }
+
+    /// <summary>A frame of the list coasting after a fling (the scroll's own inertia moves it), flung again either way as it slows.</summary>
+    public void FlingFrame()
+    {
+        scroll.Inertia = true;
+        if (scroll.Velocity.LengthSquared() < 100 * 100)
+        {
+            fling = -fling;
+            scroll.Velocity = new Vector2(0, 1500 * fling);
+        }
+
         host.Step();
         host.World.Renderer.RenderPrepared(host.World, canvas);
     }

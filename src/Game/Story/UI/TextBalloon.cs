@@ -28,18 +28,34 @@ public class TextBalloon : Component
         set => splitCharSlot.Value = value;
     }
 
+    // The bubble as its template made it, so a kept bubble is laid out for another message from where it started
+    // (laying out mirrors and shifts parts in place).
+    private AsMade? start;
+
+    /// <summary>Finds the bubble's parts the first time; afterwards puts every part the layout moves back where the template had it.</summary>
     public void Setup()
     {
+        if (start is { } s)
+        {
+            s.Restore(this);
+            return;
+        }
+
         _Rect = Owner.Find("Root/BG")?.GetComponent<RectTransform>();
         _Text = Owner.Find("Root/Text")?.GetComponent<Text>();
         if (_Rect is not null)
         {
             _BallStartDelta = _Rect.SizeDelta;
         }
+
+        start = new AsMade(this);
     }
 
     /// <summary>Lays the bubble out for <paramref name="pos"/> (0 another speaker, 1 the player, 2 centred) and returns the height the row needs.</summary>
-    public float Do(string msg, string font, int pos, bool no_ctrl)
+    public float Do(string msg, string font, int pos, bool no_ctrl) => Do(msg, font, pos, no_ctrl, null);
+
+    /// <summary>As <see cref="Do(string, string, int, bool)"/>; <paramref name="arranged"/> keeps the wrapped text, so the same message laid out again at the same width is not wrapped again.</summary>
+    public float Do(string msg, string font, int pos, bool no_ctrl, ArrangedText? arranged)
     {
         ArgumentNullException.ThrowIfNull(msg);
         if (_Text is null || _Rect is null)
@@ -58,7 +74,25 @@ public class TextBalloon : Component
         FontAsset asset = text.FontAsset;
         int size = text.FontSize;
         FontStyle style = text.FontStyle;
-        text.Value = TextHelper.GetArrangeText(msg, width, s => TextMeasurer.Advance(s, asset, size, style, true), text.BestFit, SplitChar());
+        bool split = SplitChar();
+        if (arranged is null || !arranged.Holds(msg, asset, size, style, width, text.BestFit, split))
+        {
+            string value = TextHelper.GetArrangeText(msg, width, s => TextMeasurer.Advance(s, asset, size, style, true), text.BestFit, split);
+            if (arranged is null)
+            {
+                text.Value = value;
+            }
+            else
+            {
+                arranged.Keep(msg, asset, size, style, width, text.BestFit, split, value);
+            }
+        }
+
+        if (arranged is not null)
+        {
+            text.Value = arranged.Value!;
+        }
+
         float w = text.PreferredWidth;
         RectTransform tr = text.RectTransform;
         float right = RightOffset(tr);
@@ -147,5 +181,84 @@ public class TextBalloon : Component
         float width = right - left;
         r.SizeDelta = r.SizeDelta with { X = width };
         r.AnchoredPosition = r.AnchoredPosition with { X = left + (width * r.Pivot.X) };
+    }
+
+    /// <summary>A message's wrapped text and what it was wrapped for.</summary>
+    public sealed class ArrangedText
+    {
+        private string? message;
+        private FontAsset? asset;
+        private int size;
+        private FontStyle style;
+        private float width;
+        private bool bestFit;
+        private bool split;
+
+        public string? Value { get; private set; }
+
+        internal bool Holds(string msg, FontAsset a, int s, FontStyle st, float w, bool fit, bool sp) =>
+            Value is not null && ReferenceEquals(message, msg) && ReferenceEquals(asset, a) && size == s && style == st && width.Equals(w)
+            && bestFit == fit && split == sp;
+
+        internal void Keep(string msg, FontAsset a, int s, FontStyle st, float w, bool fit, bool sp, string value) =>
+            (message, asset, size, style, width, bestFit, split, Value) = (msg, a, s, st, w, fit, sp, value);
+    }
+
+    private sealed class AsMade
+    {
+        private readonly Place? bg;
+        private readonly Place? text;
+        private readonly Place? undo;
+        private readonly Place? bubble;
+        private readonly TextAnchor alignment;
+        private readonly ContentSizeFitter.FitMode fit;
+
+        public AsMade(TextBalloon b)
+        {
+            bg = Place.Of(b._Rect);
+            text = Place.Of(b._Text?.RectTransform);
+            undo = b._Undo is null ? null : Place.Of(RectTransform.Of(b._Undo));
+            bubble = Place.Of(b._Rect?.Owner.Parent?.Parent?.GetComponent<RectTransform>());
+            alignment = b._Text?.Alignment ?? TextAnchor.UpperLeft;
+            fit = b._Text?.Owner.GetComponent<ContentSizeFitter>()?.HorizontalFit ?? ContentSizeFitter.FitMode.Unconstrained;
+        }
+
+        public void Restore(TextBalloon b)
+        {
+            bg?.Restore();
+            text?.Restore();
+            undo?.Restore();
+            bubble?.Restore();
+            if (b._Text is { } t)
+            {
+                t.Alignment = alignment;
+                if (t.Owner.GetComponent<ContentSizeFitter>() is { } fitter)
+                {
+                    fitter.HorizontalFit = fit;
+                }
+            }
+        }
+    }
+
+    private sealed class Place(RectTransform rect)
+    {
+        private readonly Vector2 anchorMin = rect.AnchorMin;
+        private readonly Vector2 anchorMax = rect.AnchorMax;
+        private readonly Vector2 pivot = rect.Pivot;
+        private readonly Vector2 position = rect.AnchoredPosition;
+        private readonly Vector2 size = rect.SizeDelta;
+        private readonly Vector3 scale = rect.LocalScale;
+
+        public static Place? Of(RectTransform? rect) => rect is null ? null : new Place(rect);
+
+        public void Restore()
+        {
+            rect.AnchorMin = anchorMin;
+            rect.AnchorMax = anchorMax;
+            rect.Pivot = pivot;
+            rect.AnchoredPosition = position;
+            rect.SizeDelta = size;
+            rect.LocalScale = scale;
+        }
     }
 }

@@ -25,6 +25,9 @@ public class UIChat : Component
 
     private const float UnmeasuredHeight = 120;
 
+    // Rows of each kind kept aside showing their last item (about three views of bubbles scrolled back over).
+    private const int KeptRows = 16;
+
     public LocalizedText? textRoomName;
     public Button? buttonExit;
     public SceneObject? chatMessageContainer;
@@ -72,11 +75,14 @@ public class UIChat : Component
     // they scroll out, so a long history lays out and shapes only what is seen. Items not yet shown count at an
     // estimated height until they are.
     private readonly List<Item> items = [];
-    private readonly Dictionary<string, Stack<UIChatMessage>> spareRows = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<UIChatMessage>> spareRows = new(StringComparer.Ordinal);
     private LayoutElement? spaceAbove;
     private LayoutElement? spaceBelow;
     private readonly Dictionary<string, (float Sum, int Count)> measuredHeights = new(StringComparer.Ordinal);
     private float[] tops = [];
+
+    // The item each row shows or last showed.
+    private readonly Dictionary<UIChatMessage, Item> shownBy = [];
     private int firstShown;
     private int lastShown = -1;
 
@@ -169,7 +175,8 @@ public class UIChat : Component
 
         string font = fontMessage;
         Color? tint = speaker is null ? null : TintOf(speaker);
-        Add(MessagePath(position), row => row.ShowMessage(name, avatar, message, frame, font, position == Position.Right, tint), play);
+        var arranged = new TextBalloon.ArrangedText();
+        Add(MessagePath(position), row => row.ShowMessage(name, avatar, message, frame, font, position == Position.Right, tint, arranged), play);
     }
 
     public void AddSystemMessage(Template? frame, string message, bool play)
@@ -181,7 +188,8 @@ public class UIChat : Component
         }
 
         string font = fontSystemMessage;
-        Add(MessageSystemPath, row => row.ShowSystemMessage(message, frame, font), play);
+        var arranged = new TextBalloon.ArrangedText();
+        Add(MessageSystemPath, row => row.ShowSystemMessage(message, frame, font, arranged), play);
     }
 
     public void AddSticker(Position position, ILocalizedString name, Sprite? avatar, Template? sticker, bool play)
@@ -561,9 +569,10 @@ public class UIChat : Component
             if ((i < first || i > last) && items[i].Row is { } row)
             {
                 items[i].Row = null;
-                row.Clear();
+                items[i].LastRow = row;
+                row.Settle();
                 row.Owner.SetActive(false);
-                Spare(items[i].Path).Push(row);
+                Spare(items[i].Path).Add(row);
             }
         }
 
@@ -574,9 +583,36 @@ public class UIChat : Component
             Item item = items[i];
             if (item.Row is null)
             {
-                UIChatMessage row = Spare(item.Path).TryPop(out UIChatMessage? kept) ? kept : NewRow(item.Path);
-                row.Owner.SetActive(true);
-                item.Show(row);
+                // The row that showed this item last, if no other took it since, shows it as it stands.
+                List<UIChatMessage> spare = Spare(item.Path);
+                int own = item.LastRow is { } before ? spare.LastIndexOf(before) : -1;
+                UIChatMessage row;
+                if (own >= 0 && ReferenceEquals(shownBy.GetValueOrDefault(item.LastRow!), item))
+                {
+                    row = spare[own];
+                    spare.RemoveAt(own);
+                    row.Owner.SetActive(true);
+                }
+                else
+                {
+                    // Rows put aside keep what they show for when it is scrolled back to, up to a few of each kind;
+                    // past that, the one put aside longest ago shows this item.
+                    if (spare.Count >= KeptRows)
+                    {
+                        row = spare[0];
+                        spare.RemoveAt(0);
+                        row.Clear();
+                    }
+                    else
+                    {
+                        row = NewRow(item.Path);
+                    }
+
+                    row.Owner.SetActive(true);
+                    item.Show(row);
+                    shownBy[row] = item;
+                }
+
                 item.Row = row;
                 if (item.Play)
                 {
@@ -614,15 +650,15 @@ public class UIChat : Component
         return moved;
     }
 
-    private Stack<UIChatMessage> Spare(string path)
+    private List<UIChatMessage> Spare(string path)
     {
-        if (!spareRows.TryGetValue(path, out Stack<UIChatMessage>? stack))
+        if (!spareRows.TryGetValue(path, out List<UIChatMessage>? spare))
         {
-            stack = new Stack<UIChatMessage>();
-            spareRows[path] = stack;
+            spare = [];
+            spareRows[path] = spare;
         }
 
-        return stack;
+        return spare;
     }
 
     private UIChatMessage NewRow(string path)
@@ -826,6 +862,8 @@ public class UIChat : Component
         public bool Play { get; set; }
 
         public UIChatMessage? Row { get; set; }
+
+        public UIChatMessage? LastRow { get; set; }
     }
 
     /// <summary>What the screen shows and calls.</summary>

@@ -30,19 +30,27 @@ public class UIChatMessage : Component
     private Vector2 imageSize;
     private Action? zoom;
 
+    // The bubble or sticker last shown, kept while the row is put aside: a row shown again with the same frame or
+    // sticker lays the kept one out anew rather than making another.
+    private Kept bubble;
+    private Kept sticker;
+    private Color bubbleColor;
+    private bool transitionPlayed;
+
     /// <summary>A speaker's bubble; <paramref name="tint"/>, when given, colours the bubble's background.</summary>
-    public void ShowMessage(ILocalizedString name, Sprite? avatar, string message, Template? frame, string font, bool right, Color? tint = null)
+    /// <summary>A speaker's bubble; <paramref name="tint"/>, when given, colours the bubble's background; <paramref name="arranged"/>, when given, keeps the message's wrapped text from one showing to the next.</summary>
+    public void ShowMessage(ILocalizedString name, Sprite? avatar, string message, Template? frame, string font, bool right, Color? tint = null, TextBalloon.ArrangedText? arranged = null)
     {
         Measure();
         SetName(name);
         SetAvatar(avatar);
-        SetMessage(frame, font, message, right, tint);
+        SetMessage(frame, font, message, right, tint, arranged);
     }
 
-    public void ShowSystemMessage(string message, Template? frame, string font)
+    public void ShowSystemMessage(string message, Template? frame, string font, TextBalloon.ArrangedText? arranged = null)
     {
         Measure();
-        SetSystemMessage(frame, font, message);
+        SetSystemMessage(frame, font, message, arranged);
     }
 
     public void ShowSticker(ILocalizedString name, Sprite? avatar, Template? sticker, bool right)
@@ -70,18 +78,22 @@ public class UIChatMessage : Component
         BindZoom(onZoomCallback);
     }
 
-    public void PlayTransition() => transition?.Do();
+    public void PlayTransition()
+    {
+        if (transition is not null)
+        {
+            transitionPlayed = true;
+            transition.Do();
+        }
+    }
 
     /// <summary>Empties the item for another of the same template: its content gone, its sizes the template's.</summary>
     public void Clear()
     {
         Measure();
-        if (transition is not null)
-        {
-            Tween.StopAll(transition.Owner);
-            transition.Transform.LocalScale = Vector3.One;
-        }
+        Settle();
 
+        // The kept bubble and sticker stay in their hidden containers; anything else in them goes.
         foreach (SceneObject? container in (ReadOnlySpan<SceneObject?>)[messageContainer, stickerContainer])
         {
             if (container is null)
@@ -89,10 +101,14 @@ public class UIChatMessage : Component
                 continue;
             }
 
-            foreach (SceneObject child in container.Children.ToArray())
+            for (int i = container.Children.Count - 1; i >= 0; i--)
             {
-                child.SetActive(false);
-                child.Destroy();
+                SceneObject child = container.Children[i];
+                if (!ReferenceEquals(child, bubble.Instance) && !ReferenceEquals(child, sticker.Instance))
+                {
+                    child.SetActive(false);
+                    child.Destroy();
+                }
             }
         }
 
@@ -110,6 +126,17 @@ public class UIChatMessage : Component
 
         layout!.PreferredHeight = minHight;
         HideParts();
+    }
+
+    /// <summary>Ends a coming-in transition at its end, for a row put aside as it is.</summary>
+    public void Settle()
+    {
+        if (transition is not null && transitionPlayed)
+        {
+            transitionPlayed = false;
+            Tween.StopAll(transition.Owner);
+            transition.Transform.LocalScale = Vector3.One;
+        }
     }
 
     protected override void Awake() => Measure();
@@ -166,7 +193,7 @@ public class UIChatMessage : Component
         }
     }
 
-    private void SetMessage(Template? frame, string font, string message, bool right, Color? tint)
+    private void SetMessage(Template? frame, string font, string message, bool right, Color? tint, TextBalloon.ArrangedText? arranged)
     {
         if (messageContainer is null)
         {
@@ -174,10 +201,10 @@ public class UIChatMessage : Component
         }
 
         messageContainer.SetActive(true);
-        SetMessageSize(Balloon(frame, messageContainer, font, message, right ? 1 : 0, tint), messageContainer);
+        SetMessageSize(Balloon(frame, messageContainer, font, message, right ? 1 : 0, tint, arranged), messageContainer);
     }
 
-    private void SetSystemMessage(Template? frame, string font, string message)
+    private void SetSystemMessage(Template? frame, string font, string message, TextBalloon.ArrangedText? arranged)
     {
         if (messageContainer is null)
         {
@@ -185,7 +212,7 @@ public class UIChatMessage : Component
         }
 
         messageContainer.SetActive(true);
-        float height = Balloon(frame, messageContainer, font, message, 2, null);
+        float height = Balloon(frame, messageContainer, font, message, 2, null, arranged);
         if (layout is not null)
         {
             layout.PreferredHeight = height + padding;
@@ -193,29 +220,36 @@ public class UIChatMessage : Component
     }
 
     // The frame's own balloon lays the bubble out; a frame without one gets a plain balloon that leaves its sizes alone.
-    private static float Balloon(Template? frame, SceneObject container, string font, string message, int position, Color? tint)
+    private float Balloon(Template? frame, SceneObject container, string font, string message, int position, Color? tint, TextBalloon.ArrangedText? arranged)
     {
-        bool added = false;
         if (frame is null)
         {
+            bubble.Drop();
             return 0;
         }
 
-        SceneObject bubble = frame.Instantiate(container);
-        if (tint is { } color && bubble.Find("Root/BG")?.GetComponent<Image>() is { } background)
+        bool made = bubble.Take(frame, container, out SceneObject instance);
+        Image? background = instance.Find("Root/BG")?.GetComponent<Image>();
+        if (made && background is not null)
         {
-            background.Color = color;
+            bubbleColor = background.Color;
         }
 
-        TextBalloon? balloon = bubble.GetComponent<TextBalloon>();
+        if (background is not null)
+        {
+            background.Color = tint ?? bubbleColor;
+        }
+
+        TextBalloon? balloon = instance.GetComponent<TextBalloon>();
+        bool added = false;
         if (balloon is null)
         {
-            balloon = bubble.AddComponent<TextBalloon>();
+            balloon = instance.AddComponent<TextBalloon>();
             added = true;
         }
 
         balloon.Setup();
-        return balloon.Do(message, font, position, position != 2 && added);
+        return balloon.Do(message, font, position, no_ctrl: position != 2 && (added || bubble.Plain), arranged);
     }
 
     private void SetSticker(Template? sticker, bool right)
@@ -228,10 +262,11 @@ public class UIChatMessage : Component
         stickerContainer.SetActive(true);
         if (sticker is null)
         {
+            this.sticker.Drop();
             return;
         }
 
-        SceneObject instance = sticker.Instantiate(stickerContainer);
+        this.sticker.Take(sticker, stickerContainer, out SceneObject instance);
         RectTransform rect = RectTransform.Of(instance);
         SetMessagePosition(rect, right);
         SetMessageSize(rect.SizeDelta.Y, stickerContainer);
@@ -288,6 +323,44 @@ public class UIChatMessage : Component
         {
             zoom = onZoomCallback;
             button.OnClick.AddListener(onZoomCallback);
+        }
+    }
+
+    // One made part of the row and the template it was made from.
+    private struct Kept
+    {
+        public SceneObject? Instance;
+        public Template? From;
+
+        // The frame had no balloon of its own: the one added leaves the bubble's sizes alone.
+        public bool Plain;
+
+        // The kept instance when made from the same template, else a new one (the old one destroyed); true when new.
+        public bool Take(Template template, SceneObject parent, out SceneObject instance)
+        {
+            if (Instance is { } kept && ReferenceEquals(From, template) && kept.IsAlive && !kept.IsDestroyPending)
+            {
+                kept.SetActive(true);
+                instance = kept;
+                return false;
+            }
+
+            Drop();
+            instance = template.Instantiate(parent);
+            Plain = instance.GetComponent<TextBalloon>() is null;
+            (Instance, From) = (instance, template);
+            return true;
+        }
+
+        public void Drop()
+        {
+            if (Instance is { } old && old.IsAlive)
+            {
+                old.SetActive(false);
+                old.Destroy();
+            }
+
+            (Instance, From, Plain) = (null, null, false);
         }
     }
 }

@@ -309,6 +309,50 @@ public sealed class ChatRoomTests
     }
 
     [Fact]
+    public void A_row_scrolled_out_and_shown_again_for_another_item_shows_that_items_text()
+    {
+        using var h = new NovelHarness();
+        string history = string.Join("\n", Enumerable.Range(0, 60).Select(i => i % 3 == 2
+            ? $"- {{type: sys, sys: line_{i:00}}}"
+            : $"- {{type: chat_msg, avatar: mali, msg: line_{i:00}}}"));
+        SceneChat2 view = h.EnterChat(SampleChat.Title, history, string.Empty);
+        h.Host.Step(2);
+        UIChat chat = view.Chat!;
+        RectTransform content = chat.chatMessageScrollRect!.Content!;
+
+        // Up to the top and down again: the shown rows always read as consecutive lines of the history, in order.
+        foreach (float step in (ReadOnlySpan<float>)[-53, 53])
+        {
+            for (int frame = 0; frame < 200; frame++)
+            {
+                float was = content.AnchoredPosition.Y;
+                content.AnchoredPosition = content.AnchoredPosition with { Y = was + step };
+                h.Host.Step();
+                int[] lines = [.. chat.ShownRows.Select(Line)];
+                for (int i = 1; i < lines.Length; i++)
+                {
+                    Assert.Equal(lines[i - 1] + 1, lines[i]);
+                }
+
+                if (Math.Abs(content.AnchoredPosition.Y - was) < 0.01f)
+                {
+                    break;
+                }
+            }
+        }
+
+        Assert.Equal(59, Line(chat.ShownRows.Last()));
+
+        static int Line(UIChatMessage row)
+        {
+            string shown = string.Concat(row.messageContainer!.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value));
+            int at = shown.IndexOf("line_", StringComparison.Ordinal);
+            Assert.True(at >= 0, "a row shows no line: " + shown);
+            return int.Parse(shown.AsSpan(at + 5, 2), System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    [Fact]
     public void A_long_history_ending_in_a_question_stays_at_its_end_above_the_answers()
     {
         using var h = new NovelHarness();
