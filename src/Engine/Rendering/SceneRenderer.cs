@@ -71,7 +71,8 @@ public sealed class SceneRenderer : IRenderer
         // A walk that fails leaves nothing prepared, so the next draw builds its own list.
         prepared = false;
         Build(world, next, placeLayout: false);
-        bool changed = !hasDrawn || !next.SameAs(drawn) || landedDrawn != Sprites.SpriteCache.Landed;
+        // Only a renderer that leaves bakes to workers waits on them: another world's landing is not this one's change.
+        bool changed = !hasDrawn || !next.SameAs(drawn) || (BakesLargeOffThread && landedDrawn != Sprites.SpriteCache.Landed);
         bool changedSincePrepared = lastPreparedIsDrawn && hasDrawn ? changed : !next.SameAs(lastPrepared);
         if (!hasPrepared || changedSincePrepared)
         {
