@@ -53,6 +53,9 @@ internal sealed class ScreenRig : IAsyncDisposable
         AndroidBackButton.Reset();
         string client = Path.Combine(root, "client");
         Host = new HeadlessHost(1280, 720, dataFolder: client);
+
+        // As the window's client draws.
+        ((Engine.Rendering.SceneRenderer)Host.World.Renderer).BakesLargeOffThread = Environment.GetEnvironmentVariable("PURRHAVEN_BAKES_ON_DRAW") != "1";
         Preferences.Store = Host.PreferenceStore;
         CredentialStore.Current = Host.Credentials;
         Preferences.SetString(Database.LanguagePreferenceKey, "en");

@@ -70,6 +70,13 @@ public sealed class WindowHost
     public SKBitmap? Run(int width, int height, int frames, bool keepLastFrame)
     {
         Open(width, height);
+
+        // A frame shown a little softer beats a frame or two missed while a backdrop is scaled up.
+        if (world.Renderer is Engine.Rendering.SceneRenderer renderer)
+        {
+            renderer.BakesLargeOffThread = true;
+        }
+
         var presenter = new FramePresenter();
         presses = X11ButtonPresses.TryOpen();
         try

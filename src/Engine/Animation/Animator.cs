@@ -24,6 +24,10 @@ public sealed class Animator : Component
     // The current clip's targets by track, and the lookup handed to clips, made once.
     private SceneObject?[] clipTargets = [];
     private AnimationClip? clipTargetsOf;
+
+    // Each clip's targets, kept while another clip plays: a figure switching between walk and idle all day looks
+    // up and allocates nothing.
+    private Dictionary<AnimationClip, SceneObject?[]> targetsByClip = new(ReferenceEqualityComparer.Instance);
     private Func<string, SceneObject?>? finder;
     private List<(float From, float To, bool Inclusive)>? passes;
 
@@ -315,6 +319,7 @@ public sealed class Animator : Component
         fadeFrom = [];
         clipTargets = [];
         clipTargetsOf = null;
+        targetsByClip = new(ReferenceEqualityComparer.Instance);
         finder = null;
         passes = null;
         StateEnded = null;
@@ -358,7 +363,13 @@ public sealed class Animator : Component
         AnimationClip clip = current.Clip;
         if (!ReferenceEquals(clip, clipTargetsOf) || clipTargets.Length != clip.Tracks.Count)
         {
-            clipTargets = new SceneObject?[clip.Tracks.Count];
+            if (!targetsByClip.TryGetValue(clip, out SceneObject?[]? kept) || kept.Length != clip.Tracks.Count)
+            {
+                kept = new SceneObject?[clip.Tracks.Count];
+                targetsByClip[clip] = kept;
+            }
+
+            clipTargets = kept;
             clipTargetsOf = clip;
         }
 

@@ -13,7 +13,7 @@ namespace Engine.Core;
 /// </summary>
 internal static class ComponentCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+    private static readonly ConcurrentDictionary<Type, Plan> Plans = new();
 
     public static Component CopySettings(Component source)
     {
@@ -35,20 +35,24 @@ internal static class ComponentCloner
             memberwise = true;
         }
 
-        foreach (FieldInfo f in FieldsOf(type))
+        Plan plan = PlanOf(type);
+        if (memberwise)
+        {
+            foreach (FieldInfo f in plan.Delegates)
+            {
+                f.SetValue(copy, null);
+            }
+        }
+
+        foreach (FieldInfo f in plan.Values)
+        {
+            f.SetValue(copy, f.GetValue(source));
+        }
+
+        foreach (FieldInfo f in plan.Others)
         {
             object? value = f.GetValue(source);
             Type ft = f.FieldType;
-            if (typeof(Delegate).IsAssignableFrom(ft))
-            {
-                if (memberwise)
-                {
-                    f.SetValue(copy, null);
-                }
-
-                continue;
-            }
-
             switch (value)
             {
                 case null:
@@ -90,15 +94,18 @@ internal static class ComponentCloner
             return;
         }
 
-        object Map(object x) => map.TryGetValue(x, out object? m) ? m : x;
-        foreach (FieldInfo f in FieldsOf(copy.GetType()))
+        FieldInfo[] owned = PlanOf(copy.GetType()).Owned;
+        if (owned.Length == 0)
         {
-            if (typeof(IRemappable).IsAssignableFrom(f.FieldType) || f.FieldType.IsInterface || f.FieldType == typeof(object))
+            return;
+        }
+
+        object Map(object x) => map.TryGetValue(x, out object? m) ? m : x;
+        foreach (FieldInfo f in owned)
+        {
+            if (f.GetValue(source) is IRemappable r)
             {
-                if (f.GetValue(source) is IRemappable r)
-                {
-                    f.SetValue(copy, r.CloneRemapped(Map));
-                }
+                f.SetValue(copy, r.CloneRemapped(Map));
             }
         }
     }
@@ -106,11 +113,12 @@ internal static class ComponentCloner
     /// <summary>Points members of <paramref name="copy"/> that refer into the source tree at the copies.</summary>
     public static void Remap(Component copy, Dictionary<object, object> map)
     {
-        foreach (FieldInfo f in FieldsOf(copy.GetType()))
+        foreach (FieldInfo f in PlanOf(copy.GetType()).Remapped)
         {
-            switch (f.GetValue(copy))
+            object? value = f.GetValue(copy);
+            switch (value)
             {
-                case SceneObject or Component when map.TryGetValue(f.GetValue(copy)!, out object? mapped):
+                case SceneObject or Component when map.TryGetValue(value, out object? mapped):
                     f.SetValue(copy, mapped);
                     break;
                 case Array array when !array.GetType().GetElementType()!.IsValueType:
@@ -133,7 +141,7 @@ internal static class ComponentCloner
                     }
 
                     break;
-                case IList list when !list.IsReadOnly && list.GetType().IsGenericType && !list.GetType().GetGenericArguments()[0].IsValueType:
+                case IList list when !list.IsReadOnly && ElementsOf(list.GetType()) == Elements.References:
                     for (int i = 0; i < list.Count; i++)
                     {
                         if (list[i] is { } item && map.TryGetValue(item, out object? m))
@@ -143,14 +151,14 @@ internal static class ComponentCloner
                     }
 
                     break;
-                case IList list when !list.IsReadOnly && list.GetType().IsGenericType && HoldsReferences(list.GetType().GetGenericArguments()[0]):
+                case IList list when !list.IsReadOnly && ElementsOf(list.GetType()) == Elements.RecordsWithReferences:
                     for (int i = 0; i < list.Count; i++)
                     {
                         list[i] = RemapValue(list[i], map);
                     }
 
                     break;
-                case { } value when f.FieldType.IsValueType && HoldsReferences(f.FieldType):
+                case { } when f.FieldType.IsValueType && HoldsReferences(f.FieldType):
                     f.SetValue(copy, RemapValue(value, map));
                     break;
             }
@@ -203,6 +211,21 @@ internal static class ComponentCloner
     }
 
     private static readonly ConcurrentDictionary<Type, bool> Holds = new();
+    private static readonly ConcurrentDictionary<Type, Elements> ListElements = new();
+
+    private enum Elements
+    {
+        None,
+        References,
+        RecordsWithReferences,
+    }
+
+    // What a generic collection's elements can be, looked up once per collection type.
+    private static Elements ElementsOf(Type listType) => ListElements.GetOrAdd(listType, static t =>
+        !t.IsGenericType ? Elements.None
+        : !t.GetGenericArguments()[0].IsValueType ? Elements.References
+        : HoldsReferences(t.GetGenericArguments()[0]) ? Elements.RecordsWithReferences
+        : Elements.None);
 
     /// <summary>Whether a struct (or what a list or array holds) can carry a reference to an object or component.</summary>
     private static bool HoldsReferences(Type type) => Holds.GetOrAdd(type, static t => HoldsReferences(t, 0));
@@ -233,7 +256,7 @@ internal static class ComponentCloner
     }
 
     // A [NonSerialized] field is a cache of the component's own (its world's runtime), which a copy finds again.
-    private static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>
+    private static Plan PlanOf(Type type) => Plans.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
         for (Type? x = t; x is not null && x != typeof(Component); x = x.BaseType)
@@ -242,6 +265,38 @@ internal static class ComponentCloner
                 .Where(f => !f.IsLiteral && !f.IsDefined(typeof(NonSerializedAttribute), inherit: false)));
         }
 
-        return [.. list];
+        return new Plan([.. list]);
     });
+
+    /// <summary>
+    /// A component type's fields sorted once by what copying and remapping do with them: sorting them on every copy
+    /// (a type test per field, a value boxed per field even where it could hold no reference) was most of a window's
+    /// copy.
+    /// </summary>
+    private sealed class Plan
+    {
+        public Plan(FieldInfo[] fields)
+        {
+            Delegates = [.. fields.Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType))];
+
+            // Plain values are copied as they are; a value that clones itself for a copy, or a nullable one, takes the general way.
+            Values = [.. fields.Where(f => f.FieldType.IsValueType && !typeof(ICloneOnInstantiate).IsAssignableFrom(f.FieldType) && Nullable.GetUnderlyingType(f.FieldType) is null)];
+            Others = [.. fields.Except(Delegates).Except(Values)];
+
+            // What may refer into the copied tree: not a string, a delegate, or a value that holds no reference.
+            Remapped = [.. fields.Where(f => f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType)
+                && (!f.FieldType.IsValueType || HoldsReferences(f.FieldType) || typeof(IList).IsAssignableFrom(f.FieldType) || Nullable.GetUnderlyingType(f.FieldType) is not null))];
+            Owned = [.. fields.Where(f => typeof(IRemappable).IsAssignableFrom(f.FieldType) || f.FieldType.IsInterface || f.FieldType == typeof(object))];
+        }
+
+        public FieldInfo[] Delegates { get; }
+
+        public FieldInfo[] Values { get; }
+
+        public FieldInfo[] Others { get; }
+
+        public FieldInfo[] Remapped { get; }
+
+        public FieldInfo[] Owned { get; }
+    }
 }

@@ -392,9 +392,9 @@ public sealed class World
     {
         while (pendingDestroyObjects.Count > 0 || pendingDestroyComponents.Count > 0)
         {
-            Component[] comps = [.. pendingDestroyComponents];
+            using var comps = new PooledCopy<Component>(pendingDestroyComponents);
             pendingDestroyComponents.Clear();
-            foreach (Component c in comps)
+            foreach (Component c in comps.Items)
             {
                 if (c.IsAlive)
                 {
@@ -403,9 +403,9 @@ public sealed class World
                 }
             }
 
-            SceneObject[] objs = [.. pendingDestroyObjects];
+            using var objs = new PooledCopy<SceneObject>(pendingDestroyObjects);
             pendingDestroyObjects.Clear();
-            foreach (SceneObject o in objs)
+            foreach (SceneObject o in objs.Items)
             {
                 if (!o.IsAlive)
                 {
@@ -539,7 +539,8 @@ public sealed class World
             return;
         }
 
-        foreach (Component c in root.Components.ToArray())
+        using var components = new PooledCopy<Component>(root.Components);
+        foreach (Component c in components.Items)
         {
             if (!c.IsAlive || !root.ActiveInHierarchy)
             {
@@ -553,7 +554,8 @@ public sealed class World
             }
         }
 
-        foreach (SceneObject child in root.Children.ToArray())
+        using var children = new PooledCopy<SceneObject>(root.Children);
+        foreach (SceneObject child in children.Items)
         {
             if (child.ActiveSelf)
             {
@@ -564,15 +566,19 @@ public sealed class World
 
     private void DisableTree(SceneObject root)
     {
-        foreach (Component c in root.Components.ToArray())
+        using (var components = new PooledCopy<Component>(root.Components))
         {
-            if (c.EnabledCalled)
+            foreach (Component c in components.Items)
             {
-                Disable(c);
+                if (c.EnabledCalled)
+                {
+                    Disable(c);
+                }
             }
         }
 
-        foreach (SceneObject child in root.Children.ToArray())
+        using var children = new PooledCopy<SceneObject>(root.Children);
+        foreach (SceneObject child in children.Items)
         {
             DisableTree(child);
         }
@@ -611,9 +617,9 @@ public sealed class World
     {
         while (pendingStart.Count > 0)
         {
-            Component[] starting = [.. pendingStart];
+            using var starting = new PooledCopy<Component>(pendingStart);
             pendingStart.Clear();
-            foreach (Component c in starting)
+            foreach (Component c in starting.Items)
             {
                 if (!c.Started && c.IsActiveAndEnabled)
                 {
@@ -626,12 +632,16 @@ public sealed class World
 
     private void KillTree(SceneObject o)
     {
-        foreach (Component c in o.Components.ToArray())
+        using (var components = new PooledCopy<Component>(o.Components))
         {
-            KillComponent(c);
+            foreach (Component c in components.Items)
+            {
+                KillComponent(c);
+            }
         }
 
-        foreach (SceneObject child in o.Children.ToArray())
+        using var children = new PooledCopy<SceneObject>(o.Children);
+        foreach (SceneObject child in children.Items)
         {
             KillTree(child);
             child.MarkDeadOnly();

@@ -23,6 +23,8 @@ public sealed class FigureDefinition
 {
     public const int MaxParts = 256;
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Resources.ResourceFolder, System.Collections.Concurrent.ConcurrentDictionary<string, FigureDefinition>> Read = [];
+
     public FigureDefinition(string name, IEnumerable<FigurePartInfo> parts, IEnumerable<AnimationClip> animations, string? defaultAnimation = null)
     {
         Name = name;
@@ -47,6 +49,16 @@ public sealed class FigureDefinition
     public static FigureDefinition? Load(Engine.Resources.ResourceFolder folder, string path)
     {
         ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(path);
+
+        // A definition does not change once read: a cat shown in the cat window, each customer walking in, read and
+        // parsed the same file again (most of the cat window's opening frame).
+        System.Collections.Concurrent.ConcurrentDictionary<string, FigureDefinition> read = Read.GetOrCreateValue(folder);
+        if (read.TryGetValue(path, out FigureDefinition? known))
+        {
+            return known;
+        }
+
         if (folder.LoadText(path, Engine.Resources.ResourceKind.Template) is not { } text)
         {
             Log.Warning($"Figure template '{path}' not found.");
@@ -55,7 +67,7 @@ public sealed class FigureDefinition
 
         try
         {
-            return Parse(text, folder.LoadSprite);
+            return read.GetOrAdd(path, Parse(text, folder.LoadSprite));
         }
         catch (FormatException e)
         {

@@ -26,8 +26,18 @@ public sealed class SceneRenderer : IRenderer
     private bool prepared;
     private long frameNumber;
 
+    // The worker bakes ready when the last frame was drawn: one landing since draws the frame again to show it.
+    private long landedDrawn;
+
     /// <summary>Whether long runs of figure parts draw in bands on worker threads (tests draw them one by one to compare).</summary>
     internal bool ParallelFigures { get; set; } = true;
+
+    /// <summary>
+    /// Whether large bakes (a backdrop scaled to the screen, a window's frame) are made on a worker, drawn straight from
+    /// the picture until ready (the window's client); off, every bake is made as it is drawn, so a capture is the same
+    /// from run to run.
+    /// </summary>
+    public bool BakesLargeOffThread { get; set; }
 
     /// <summary>Cleared to this when the scenes have no camera.</summary>
     public Color ClearColor { get; set; } = new(0x20 / 255f, 0x1a / 255f, 0x22 / 255f);
@@ -61,7 +71,7 @@ public sealed class SceneRenderer : IRenderer
         // A walk that fails leaves nothing prepared, so the next draw builds its own list.
         prepared = false;
         Build(world, next, placeLayout: false);
-        bool changed = !hasDrawn || !next.SameAs(drawn);
+        bool changed = !hasDrawn || !next.SameAs(drawn) || landedDrawn != Sprites.SpriteCache.Landed;
         bool changedSincePrepared = lastPreparedIsDrawn && hasDrawn ? changed : !next.SameAs(lastPrepared);
         if (!hasPrepared || changedSincePrepared)
         {
@@ -133,6 +143,8 @@ public sealed class SceneRenderer : IRenderer
         hasDrawn = true;
         prepared = false;
         Sprites.SpriteCache.FrameNumber = ++frameNumber;
+        landedDrawn = Sprites.SpriteCache.Landed;
+        Sprites.SpriteCache.BakesLargeOffThread = BakesLargeOffThread;
         if (ParallelFigures && figureRun.IsWorthwhile)
         {
             figureRun.Prime(drawn.ItemSpan);

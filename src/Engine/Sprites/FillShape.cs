@@ -10,17 +10,26 @@ public static class FillShape
     public static SKPath Build(Rect r, FillMethod method, float amount, int origin, bool clockwise)
     {
         var path = new SKPath();
+        Into(path, r, method, amount, origin, clockwise);
+        return path;
+    }
+
+    /// <summary>Replaces what <paramref name="path"/> holds with the shape (a kept path costs no new one a frame).</summary>
+    public static void Into(SKPath path, Rect r, FillMethod method, float amount, int origin, bool clockwise)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        path.Rewind();
         float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
         switch (method)
         {
             case FillMethod.Horizontal:
                 float w = r.Width * amount;
                 path.AddRect(origin == 1 ? new SKRect(x1 - w, y0, x1, y1) : new SKRect(x0, y0, x0 + w, y1));
-                return path;
+                return;
             case FillMethod.Vertical:
                 float h = r.Height * amount;
                 path.AddRect(origin == 1 ? new SKRect(x0, y1 - h, x1, y1) : new SKRect(x0, y0, x1, y0 + h));
-                return path;
+                return;
             default:
                 break;
         }
@@ -71,6 +80,5 @@ public static class FillShape
         }
 
         path.Close();
-        return path;
     }
 }

@@ -19,10 +19,17 @@ public static class SpriteCache
     private static readonly List<Wanted> Ahead = [];
     private static readonly Dictionary<Key, Entry> Early = [];
     private const int AheadFrames = 120;
+
+    // Large bakes (a backdrop scaled to the screen, a window's frame) made on a worker: a cubic filter over a million
+    // pixels takes tens of milliseconds, a whole frame or two. Until one lands its draws go straight from the picture.
+    private static readonly List<Later> Baking = [];
+    private static long landed;
     private static long bytes;
     private static long uses;
     [ThreadStatic]
     private static long frame;
+    [ThreadStatic]
+    private static bool largeOffThread;
 
     /// <summary>Largest side baked; larger draws scale from the sprite directly.</summary>
     public const int MaxSide = 4096;
@@ -40,6 +47,19 @@ public static class SpriteCache
             }
         }
     }
+
+    /// <summary>Whether the drawing thread has large scaled bakes made on a worker; its renderer sets it per frame.</summary>
+    internal static bool BakesLargeOffThread
+    {
+        get => largeOffThread;
+        set => largeOffThread = value;
+    }
+
+    /// <summary>Pixels from which a bake is made on a worker (a quarter of a 1280x720 screen).</summary>
+    internal const int LargeBakePixels = 230_400;
+
+    /// <summary>Moves each time a bake made on a worker is ready: what was drawn before it is drawn again.</summary>
+    public static long Landed => Interlocked.Read(ref landed);
 
     /// <summary>Number of bakes so far (tests check that unchanged draws reuse them).</summary>
     public static long Bakes { get; private set; }
@@ -101,6 +121,18 @@ public static class SpriteCache
 
             if (r.Streak >= 2)
             {
+                return null;
+            }
+
+            if (BakesLargeOffThread && IsLarge(key))
+            {
+                if (Adopt(key) is { } early)
+                {
+                    last = early;
+                    return early.Image;
+                }
+
+                BakeLater(key);
                 return null;
             }
 
@@ -172,6 +204,12 @@ public static class SpriteCache
                     continue;
                 }
 
+                if (BakesLargeOffThread && IsLarge(key))
+                {
+                    BakeLater(key);
+                    continue;
+                }
+
                 SKImage image = Bake(key.Sprite, key.Width, key.Height, key.Mode, key.BorderScale, key.FlipX, key.FlipY);
                 Bakes++;
                 Early[key] = new Entry(key, image) { Made = frame };
@@ -224,6 +262,115 @@ public static class SpriteCache
         return null;
     }
 
+    // A quarter screen or more: even a copy at the picture's own size took 7 to 30 ms on a busy machine.
+    private static bool IsLarge(Key key) => (long)key.Width * key.Height >= LargeBakePixels;
+
+    // Under the gate: starts the bake on a worker unless it is under way.
+    private static void BakeLater(Key key)
+    {
+        for (int i = 0; i < Baking.Count; i++)
+        {
+            if (Baking[i].Key == key)
+            {
+                return;
+            }
+        }
+
+        var job = new Later(key);
+        Baking.Add(job);
+        ThreadPool.UnsafeQueueUserWorkItem(static j => Land(j), job, preferLocal: false);
+    }
+
+    // On the worker: the bake, then into the cache, unless the sprite was forgotten or the cache cleared meanwhile.
+    private static void Land(Later job)
+    {
+        try
+        {
+            Keep(job);
+        }
+        finally
+        {
+            lock (job)
+            {
+                job.Done = true;
+                Monitor.PulseAll(job);
+            }
+        }
+    }
+
+    private static void Keep(Later job)
+    {
+        Key key = job.Key;
+        SKImage? image = null;
+        try
+        {
+            image = Bake(key.Sprite, key.Width, key.Height, key.Mode, key.BorderScale, key.FlipX, key.FlipY);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Left to the drawing thread, which bakes it where it is asked for next.
+            Log.Exception(e);
+        }
+
+        lock (Gate)
+        {
+            if (!Baking.Remove(job) || image is null || Map.ContainsKey(key))
+            {
+                image?.Dispose();
+                return;
+            }
+
+            var entry = new Entry(key, image) { LastUse = Interlocked.Increment(ref uses) };
+            Map[key] = entry;
+            Bakes++;
+            bytes += (long)key.Width * key.Height * 4;
+            if (bytes > BudgetBytes)
+            {
+                Evict(entry);
+            }
+
+            Interlocked.Increment(ref landed);
+        }
+    }
+
+    // Bakes under way for the sprite (or all), taken off the list so they are not kept, then waited for: their worker
+    // reads the sprite's texture until it is done.
+    private static void AwaitBaking(Sprite? sprite)
+    {
+        List<Later> waits = [];
+        lock (Gate)
+        {
+            for (int i = Baking.Count - 1; i >= 0; i--)
+            {
+                if (sprite is null || ReferenceEquals(Baking[i].Key.Sprite, sprite))
+                {
+                    waits.Add(Baking[i]);
+                    Baking.RemoveAt(i);
+                }
+            }
+        }
+
+        foreach (Later job in waits)
+        {
+            job.AwaitDone();
+        }
+    }
+
+    /// <summary>Waits for the bakes under way on workers to be ready (a capture that must show them).</summary>
+    internal static void FinishBaking()
+    {
+        Later[] waits;
+        lock (Gate)
+        {
+            waits = [.. Baking];
+        }
+
+        foreach (Later job in waits)
+        {
+            job.AwaitDone();
+        }
+    }
+
     /// <summary>Counts a use of a bake drawn without a lookup, so evictions still find it recently used.</summary>
     internal static void Touch(Entry entry) => entry.LastUse = ++uses;
 
@@ -251,6 +398,7 @@ public static class SpriteCache
     /// <summary>Drops every baked image of <paramref name="sprite"/> (e.g. when its texture is released).</summary>
     public static void Forget(Sprite sprite)
     {
+        AwaitBaking(sprite);
         lock (Gate)
         {
             sprite.Resizing = null;
@@ -295,6 +443,7 @@ public static class SpriteCache
 
     public static void Clear()
     {
+        AwaitBaking(null);
         lock (Gate)
         {
             foreach (Entry e in Map.Values)
@@ -471,6 +620,25 @@ public static class SpriteCache
         : width < source.Width
             ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)
             : new SKSamplingOptions(SKCubicResampler.Mitchell);
+
+    private sealed class Later(Key key)
+    {
+        public Key Key { get; } = key;
+
+        // Set under the job's own monitor when its worker is done with it.
+        public bool Done { get; set; }
+
+        public void AwaitDone()
+        {
+            lock (this)
+            {
+                while (!Done)
+                {
+                    Monitor.Wait(this);
+                }
+            }
+        }
+    }
 
     private sealed class Wanted(Key key, long frame)
     {

@@ -14,6 +14,10 @@ public class Image : Graphic, Rendering.IBlitSource, Rendering.IRetainableDraw, 
     [ThreadStatic]
     private static SKPaint? colorPaint;
 
+    // The clip of a partly filled image, rebuilt in place for each draw (the canvas keeps its own copy).
+    [ThreadStatic]
+    private static SKPath? fillPath;
+
     private Sprite? sprite;
     private Sprite? overrideSprite;
     private ImageType type = ImageType.Simple;
@@ -289,7 +293,8 @@ public class Image : Graphic, Rendering.IBlitSource, Rendering.IRetainableDraw, 
         if (clip)
         {
             canvas.Save();
-            using SKPath path = FillShape.Build(r, FillMethod, Math.Clamp(FillAmount, 0f, 1f), FillOrigin, FillClockwise);
+            SKPath path = fillPath ??= new SKPath();
+            FillShape.Into(path, r, FillMethod, Math.Clamp(FillAmount, 0f, 1f), FillOrigin, FillClockwise);
             canvas.ClipPath(path, SKClipOperation.Intersect, antialias: true);
         }
 

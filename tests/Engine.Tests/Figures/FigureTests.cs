@@ -144,6 +144,12 @@ public class FigureTests
             Assert.Null(cat.GetPart("ear")!.Sprite);
             Assert.Null(FigureDefinition.Load(folder, "Figures/Bad"));
             Assert.Null(FigureDefinition.Load(folder, "Figures/Dog"));
+
+            // Read once: a second figure of the same template (the next customer) is built without the file, on its own parts.
+            File.Delete(Path.Combine(root, "Figures", "Cat.yaml"));
+            Figure again = FigureDefinition.Load(folder, "Figures/Cat")!.Build();
+            Assert.NotSame(cat.GetPart("tail"), again.GetPart("tail"));
+            Assert.Same(cat.GetPart("tail")!.Sprite, again.GetPart("tail")!.Sprite);
         }
         finally
         {

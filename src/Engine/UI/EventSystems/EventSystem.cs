@@ -358,7 +358,8 @@ public sealed class EventSystem : Component
     {
         if (target is null || data.PointerEnter is null || !data.PointerEnter.IsAlive)
         {
-            foreach (SceneObject h in data.Hovered.ToArray())
+            using var hovered = new PooledCopy<SceneObject>(data.Hovered);
+            foreach (SceneObject h in hovered.Items)
             {
                 ExecuteEvents.Execute<IPointerExitHandler>(h, data, static (x, d) => x.OnPointerExit((PointerEventData)d));
             }

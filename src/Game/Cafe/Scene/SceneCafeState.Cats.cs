@@ -37,17 +37,22 @@ public sealed partial class SceneCafeState
         {
             if (!countdownTimerCatActive.IsRunning(HeartbeatKey))
             {
-                countdownTimerCatActive.StartCountdown(HeartbeatKey, 1, () =>
-                {
-                    requests.SendCatActiveTime();
-                    UpdateCafeCatActiveTimer();
-                });
+                countdownTimerCatActive.StartCountdown(HeartbeatKey, 1, heartbeat ??= Heartbeat);
             }
         }
         else
         {
             countdownTimerCatActive.CancelCountdown(HeartbeatKey);
         }
+    }
+
+    // Made once: the heartbeat restarts every second.
+    private Action? heartbeat;
+
+    private void Heartbeat()
+    {
+        requests.SendCatActiveTime();
+        UpdateCafeCatActiveTimer();
     }
 
     /// <summary>Puts the scene message's active cats on the floor and starts their countdowns.</summary>

@@ -29,6 +29,20 @@ public sealed class UIModeMenu : UICloseable
         Wire(diamondButton, diamondChefMenu, param.OpenDiamondChefMenu, param.OnDiamondChefCallback);
         UpdatePhoneNotify(param.IsPhoneNotified);
         UpdateDiamondChefNotify(param.IsDiamondChefNofied);
+
+        // A mode shown is a likely next screen: its templates are built on a worker meanwhile (once; later calls find them).
+        if (Engine.Templates.TemplateLibrary.Current is { } templates && ServiceScope.Current.Find<ModeTemplates>() is { } modes)
+        {
+            if (param.OpenPhoneMenu)
+            {
+                _ = templates.PrepareAsync(modes.Phone.Where(templates.Exists));
+            }
+
+            if (param.OpenDiamondChefMenu)
+            {
+                _ = templates.PrepareAsync(modes.Competition.Where(templates.Exists));
+            }
+        }
     }
 
     public void UpdatePhoneNotify(bool on) => phoneNotify?.SetActive(on);

@@ -35,6 +35,7 @@ public static class StartupWiring
             ("Game.GetDialogBulider", game.GetDialogBulider() is not null),
             ("Game.GetInAppUpdate", game.GetInAppUpdate() is not null),
             ("UIDialog.SetupData (the game's dialog services in its scope)", UIDialog.InScope?.DialogBuilder is { } builder && ReferenceEquals(builder, game.GetDialogBulider())),
+            ("ModeTemplates (what the mode menu builds ahead, in the game's scope)", Engine.Core.ServiceScope.Current.Find<ModeTemplates>() is not null),
             ("UIDialog.OpenShop", UIDialog.OpenShop is not null),
             ("Utility.ShowLoading", Utility.ShowLoading is not null),
             ("UIAskLoadAllBundle.OpenLoadingAllBundle", UIAskLoadAllBundle.OpenLoadingAllBundle is not null),

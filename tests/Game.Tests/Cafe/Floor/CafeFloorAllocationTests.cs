@@ -145,4 +145,87 @@ public class CafeFloorAllocationTests
         Assert.All(cats, c => Assert.True(c.Cat.PendingTaskCount <= 1));
         Assert.True(scheduler.Count <= 30);
     }
+
+    // Something that takes part in the frame's life cycle, as a balloon's picture does.
+    private sealed class Ticking : Component
+    {
+        public int Enables { get; private set; }
+
+        protected override void OnEnable() => Enables++;
+
+        protected override void Update()
+        {
+        }
+    }
+
+    [Fact]
+    public void Countdowns_restarting_and_objects_switching_on_and_off_allocate_nothing_once_warm()
+    {
+        using var host = new HeadlessHost();
+
+        // The cats' heartbeat restarts itself every second, and each cat's countdown after its own length.
+        CountdownTimerUint timer = CountdownTimerUint.New(SceneCafeState.CountdownTimerCatActiveName);
+        int beats = 0, ends = 0;
+        Action beat = null!;
+        beat = () =>
+        {
+            beats++;
+            timer.StartCountdown(uint.MaxValue, 1, beat);
+        };
+        var perCat = new Action[15];
+        for (uint cat = 0; cat < perCat.Length; cat++)
+        {
+            uint id = cat;
+            perCat[cat] = () =>
+            {
+                ends++;
+                timer.StartCountdown(id, (int)(id % 3), perCat[id]);
+            };
+            timer.StartCountdown(id, 1, perCat[cat]);
+        }
+
+        timer.StartCountdown(uint.MaxValue, 1, beat);
+
+        // A tree of objects switched off and on again every few frames, and a countdown cancelled and started anew.
+        var root = new SceneObject("Balloons");
+        var balloons = new List<SceneObject>();
+        for (int i = 0; i < 20; i++)
+        {
+            var balloon = new SceneObject("Balloon" + i, root);
+            balloon.AddComponent<Ticking>();
+            new SceneObject("Icon", balloon).AddComponent<Ticking>();
+            balloons.Add(balloon);
+        }
+
+        Action nothing = static () => { };
+        void Frames(int n)
+        {
+            for (int frame = 0; frame < n; frame++)
+            {
+                SceneObject balloon = balloons[frame % balloons.Count];
+                balloon.SetActive(!balloon.ActiveSelf);
+                if (frame % 7 == 0)
+                {
+                    root.SetActive(!root.ActiveSelf);
+                }
+
+                timer.CancelCountdown(100);
+                timer.StartCountdown(100, 5, nothing);
+                host.Step();
+            }
+        }
+
+        Frames(600);
+        int beatsBefore = beats, endsBefore = ends, enables = balloons.Sum(b => b.GetComponent<Ticking>()!.Enables);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+
+        // Ten seconds went by: ten beats, every cat's countdown ended again and again, the balloons switched on anew.
+        Assert.InRange(beats - beatsBefore, 9, 11);
+        Assert.True(ends - endsBefore > 15 * 5);
+        Assert.True(balloons.Sum(b => b.GetComponent<Ticking>()!.Enables) > enables + 100);
+        Assert.True(timer.IsRunning(100));
+    }
 }

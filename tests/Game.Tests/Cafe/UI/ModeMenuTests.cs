@@ -14,6 +14,7 @@ public sealed class ModeMenuTests
         using var harness = new CafeSceneHarness();
         harness.State.SetActiveFeature(GameState.ActiveFeature.MasterChef, true);
         harness.State.SetActiveFeature(GameState.ActiveFeature.NotifyMasterChef, true);
+        ServiceScope.Current.Add(new ModeTemplates(ScenePhone.Templates, [SceneMasterChef.ScreenTemplate]));
         SceneCafe2 view = harness.Load(SceneCafe2Tests.Cafe(), [], [], SceneCafe2Tests.Active());
         view.CafeMenu!.ButtonModeMenu!.OnClick.Invoke();
         UIModeMenu? menu = null;
@@ -27,5 +28,17 @@ public sealed class ModeMenuTests
 
         menu.UpdatePhoneNotify(true);
         Assert.True(menu.phoneNotify.ActiveSelf);
+
+        // The modes it shows are likely next: their templates are built meanwhile, before a tap opens one.
+        Engine.Templates.TemplateLibrary templates = Engine.Templates.TemplateLibrary.Current!;
+        string[] next = [ScenePhone.UIPhonePath, ScenePhone.UIStoryListPath, SceneMasterChef.ScreenTemplate];
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!next.All(templates.LoadedPaths.Contains) && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            harness.Host.Step();
+            Thread.Sleep(5);
+        }
+
+        Assert.Empty(next.Except(templates.LoadedPaths));
     }
 }

@@ -21,6 +21,19 @@ public sealed partial class ScenePhone : Component, ISceneStateReceiver<ScenePho
     public const string UIStoryListPath = "NewUI/Template/Phone/StoryList";
     public const string UIStoryPartListPath = "NewUI/Template/Phone/StoryPartList";
 
+    /// <summary>
+    /// The templates the phone's opening builds (its pages and their rows) and the screens of the story rooms it opens,
+    /// read and built on a worker while the button that opens it is shown: built in the opening frame they took 35 ms
+    /// of it (built as the phone opens, the worker's garbage paused that frame instead).
+    /// </summary>
+    public static readonly IReadOnlyList<string> Templates =
+    [
+        UIPhonePath, UIStaffPath, UIStaffContact.UIStaffContactContainerPath, StaffContactDataView.StaffStoryBannerPath, UIMainStoryPath,
+        UIMainStory.DayTemplatePath, UIGalleryPath, UIGallery.UIGalleryContainerPath, UIGalleryCollectionPath, UIStaffStoryPath,
+        UIStaffCollectionPath, UIStoryListPath, UIStoryList.DataViewStoryPath, UIStoryPartListPath, UIStoryPartList.StoryPartPath,
+        SceneChat2.UIChatPath, UIChat.MessageSystemPath, SceneNovel2.UINovelBGPath, SceneNovel2.UINovelPath, SceneNovel2.CharacterPath,
+    ];
+
     private readonly Dictionary<GameType.DiamondChefCompetition, string> diamondChefCompetitionKey = new()
     {
         [GameType.DiamondChefCompetition.ROOKIE] = "RookieDiamondChefCondition",
