@@ -26,7 +26,7 @@ public sealed class GradeEffectArt : IArtFamily
             Button(c, 1, "#9FD3FF", "#3D8BD9", Bubble);
             Button(c, 2, "#D7B8F5", "#8E62B8", Phone);
         });
-        output.Sheet(sheet, [new SKRectI(0, 0, 96, 96), new SKRectI(96, 0, 96, 96), new SKRectI(192, 0, 96, 96)]);
+        output.Sheet(sheet, [SKRectI.Create(0, 0, 96, 96), SKRectI.Create(96, 0, 96, 96), SKRectI.Create(192, 0, 96, 96)]);
     }
 
     private static void Glow(SKCanvas c, string light, string deep, int rays, int seed)
