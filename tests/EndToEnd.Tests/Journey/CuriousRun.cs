@@ -29,6 +29,7 @@ internal static class CuriousRun
         int starts = 1;
         bool languageChanged = false;
         string frames = string.Empty, clientLog = string.Empty;
+        var between = new System.Text.StringBuilder(); // the logs of the client starts between the first and the last
         await using var journey = new PlayerJourney(await Start(), Start, prefix, () => StoredPlayer.Read(serverData), tutorialSteps);
         DrivenClient client = journey.Client;
         try
@@ -82,6 +83,11 @@ internal static class CuriousRun
                 {
                     frames += await SafeStatsAsync(client);
                     await client.DisposeAsync();
+                    if (!ReferenceEquals(client, journey.Client))
+                    {
+                        between.Append(client.Output);
+                    }
+
                     client = await Start();
                     starts++;
                     if (!languageChanged)
@@ -109,7 +115,7 @@ internal static class CuriousRun
         {
             await File.WriteAllLinesAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "answers.txt"), [$"seed {seed.ToString(CultureInfo.InvariantCulture)}", .. answers]);
             await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "server.txt"), server.Output);
-            clientLog = journey.Client.Output + (ReferenceEquals(client, journey.Client) ? string.Empty : client.Output);
+            clientLog = journey.Client.Output + between + (ReferenceEquals(client, journey.Client) ? string.Empty : client.Output);
             await File.WriteAllTextAsync(Path.Combine(DrivenClient.ShotFolder, prefix + "client.txt"), clientLog);
             if (!ReferenceEquals(client, journey.Client))
             {
