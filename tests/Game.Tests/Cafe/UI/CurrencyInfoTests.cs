@@ -21,6 +21,7 @@ public sealed class CurrencyInfoTests
         Assert.True(harness.Host.RunUntil(() => view.CafeInfoWindow is not null, 60), "no café info window");
         harness.Host.Step(2);
 
+        using var logs = new LogCapture();
         view.CafeInfoWindow!.currencyInfo!.OnClick.Invoke();
         Assert.True(harness.Host.RunUntil(() => harness.Host.World.FindFirst<UICurrencyInfo>() is not null, 60), "no currency info");
         harness.Host.Step(5);
@@ -31,6 +32,7 @@ public sealed class CurrencyInfoTests
             [GameType.CurrencyType.GOLD, GameType.CurrencyType.SILVER, GameType.CurrencyType.BELL, GameType.CurrencyType.CAFE_POINT],
             rows.Select(r => r.GetCurrencyType()));
         Assert.All(rows, r => Assert.False(string.IsNullOrWhiteSpace(r.localizedText!.Owner.GetComponent<Text>()!.Value)));
+        Assert.DoesNotContain(logs.Warnings, w => w.Contains("currency data", StringComparison.Ordinal)); // each icon knows its currency from the start
         GoldenImage.AssertMatches(harness.Host, "cafe-currency-info-" + language);
 
         // Its close button takes it away.
