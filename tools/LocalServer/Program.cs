@@ -9,7 +9,8 @@ namespace LocalServer;
 /// --http-port N (HTTP services), --ready-file FILE (written as {"game":PORT,"http":PORT} once listening), --content DIR,
 /// --data DIR (the player store's folder; a fresh temporary one when not given), --stall-commit-ms N (fault for crash
 /// tests: every store change pauses N ms before it commits), --clock-speed X (café and phone timings run X times faster), --key-refill-minutes N (how long used key refills take
-/// to come back, in game minutes; a day when not given), --gacha-seed N (draws from a random source seeded with N),
+/// to come back, in game minutes; a day when not given), --heart-minutes N (how long a heart takes to come back, in game
+/// minutes; 30 when not given), --gacha-seed N (draws from a random source seeded with N),
 /// --guests-per-minute N (new guests one address may make per minute, 30), --max-connections N (open game connections in all, 1024),
 /// --max-connections-per-address N (256), --store grouped|single (how the store commits: grouped by one writer, the default, or the
 /// earlier single connection with one sync per change, kept to compare under load). One-time codes of the account service go to outbox.txt (mode 0600) in the data folder;
@@ -38,6 +39,7 @@ public static class Program
         int stallMs = 0;
         double clockSpeed = 1;
         TimeSpan? keyRefillPeriod = null;
+        TimeSpan? heartPeriod = null;
         int? gachaSeed = null;
         int? faultSeed = null;
         int guestsPerMinute = 30;
@@ -81,6 +83,10 @@ public static class Program
                     break;
                 case "--key-refill-minutes" when next is not null && int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out int minutes) && minutes is > 0 and <= 100_000:
                     keyRefillPeriod = TimeSpan.FromMinutes(minutes);
+                    i++;
+                    break;
+                case "--heart-minutes" when next is not null && int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out int heartMinutes) && heartMinutes is > 0 and <= 100_000:
+                    heartPeriod = TimeSpan.FromMinutes(heartMinutes);
                     i++;
                     break;
                 case "--gacha-seed" when next is not null && int.TryParse(next, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed):
@@ -134,7 +140,7 @@ public static class Program
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--key-refill-minutes N] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged] [--sent-kinds FILE] [--guests-per-minute N] [--max-connections N] [--max-connections-per-address N] [--store grouped|single] [--shop-form id|template] [--progression FILE] [--news FOLDER]");
+                    Console.Error.WriteLine("usage: LocalServer [--port N] [--http-port N] [--ready-file FILE] [--content DIR] [--data DIR] [--stall-commit-ms N] [--clock-speed X] [--key-refill-minutes N] [--heart-minutes N] [--gacha-seed N] [--faults SEED] [--dev] [--fresh-store-if-damaged] [--sent-kinds FILE] [--guests-per-minute N] [--max-connections N] [--max-connections-per-address N] [--store grouped|single] [--shop-form id|template] [--progression FILE] [--news FOLDER]");
                     return 2;
             }
         }
@@ -157,7 +163,7 @@ public static class Program
             return 4;
         }
 
-        GameService game = BuildGame(store, content, clockSpeed, gachaSeed, developer, guestsPerMinute, shopForm, keyRefillPeriod, progressionFile, newsFolder);
+        GameService game = BuildGame(store, content, clockSpeed, gachaSeed, developer, guestsPerMinute, shopForm, keyRefillPeriod, progressionFile, newsFolder, heartPeriod);
         FaultInjector? faults = faultSeed is { } fs ? new FaultInjector(fs) : null;
         await using GameServer server = await StoreFile.StartGameServerAsync(dataDir, port, tempData is null, s => new GameServer(s)
         {
@@ -243,13 +249,13 @@ public static class Program
 
     /// <summary>LocalServer's game over a content folder, every mode wired as <c>./play.sh</c> plays it.</summary>
     public static GameService BuildGame(Store.PlayerStore store, string content, double clockSpeed = 1, int? gachaSeed = null, bool developer = false, int guestsPerMinute = 30,
-        Game.Shop.ShopForm shopForm = Game.Shop.ShopForm.ById, TimeSpan? keyRefillPeriod = null, string? progressionFile = null, string? newsFolder = null)
+        Game.Shop.ShopForm shopForm = Game.Shop.ShopForm.ById, TimeSpan? keyRefillPeriod = null, string? progressionFile = null, string? newsFolder = null, TimeSpan? heartPeriod = null)
     {
         string bundlesDir = Path.Combine(content, "bundles");
         Game.Cafe.CafeServer? cafe = Directory.Exists(bundlesDir) ? new Game.Cafe.CafeServer(store, Game.Cafe.CafeRules.Load(bundlesDir, clockSpeed, progressionFile)) { FoodRules = Game.Staff.StaffFoodRules.Load(bundlesDir) } : null;
         Game.Tutorial.TutorialScript script = Game.Tutorial.TutorialScript.Load(Path.Combine(content, "tutorial", "new-player.yaml"));
         var tutorial = new Game.Tutorial.TutorialServer(store, script);
-        var stories = Game.Phone.StoryServers.Create(store, Path.Combine(content, "stories"), cafe, clockSpeed, keyRefillPeriod);
+        var stories = Game.Phone.StoryServers.Create(store, Path.Combine(content, "stories"), cafe, clockSpeed, keyRefillPeriod, heartPeriod);
         var game = new GameService(store)
         {
             TransferLimits = cafe is null ? Game.Login.TransferLimits.StartOnly : Game.Login.TransferLimits.Load(bundlesDir, cafe.Rules),

@@ -101,7 +101,9 @@ public sealed class JourneyTests
         // A game day's countdown ends within the tour, and a video can be watched and its cool-down run.
         // A cat's bowl empties within the tour, draws that bring a new cat, and the news in its slider frame.
         ["tour-last"] = PlayerJourney.LastTourSetUp,
-        ["tour-timers"] = static folder => (["--clock-speed", TimersClockSpeed.ToString(CultureInfo.InvariantCulture)], AdsFilledSdk(folder)),
+        // A heart's half hour is 1.8 s at this speed: over before the player is back from the room that spent it, so the
+        // phone never counted it down when the machine was busy; 500 game minutes are 30 s, run out on the phone.
+        ["tour-timers"] = static folder => (["--clock-speed", TimersClockSpeed.ToString(CultureInfo.InvariantCulture), "--heart-minutes", "500"], AdsFilledSdk(folder)),
     };
 
     // All runs start together. PURRHAVEN_JOURNEY_RUNS (names, comma-separated: clean, faulty,

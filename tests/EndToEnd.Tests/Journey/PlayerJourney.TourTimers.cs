@@ -49,8 +49,8 @@ internal sealed partial class PlayerJourney
         await CloseWindowAsync();
     }
 
-    // A locked room opened with a key and read with a heart; back on the phone the key comes back on the server's
-    // clock, once the phone's countdown has run out and asked.
+    // A locked room opened with a key and read with a heart; back on the phone the key and the heart come back on the
+    // server's clock, once the phone's countdowns have run out and asked.
     private async Task KeyBackAsync()
     {
         await DayOneAsync();
@@ -67,6 +67,7 @@ internal sealed partial class PlayerJourney
         await ScreenAsync("tt02-key-spent");
         await ButtonsAsync("tt02-key-spent");
         await UntilAsync("the key back", static p => p.Currencies["key"] >= LocalServer.Game.Phone.PhoneServer.KeyMax);
+        await UntilAsync("the heart back", static p => p.Currencies.GetValueOrDefault("heart") >= LocalServer.Game.Phone.PhoneServer.HeartMax);
         await client.SendAsync("frames 30");
         await ScreenAsync("tt03-key-back");
     }

@@ -17,6 +17,9 @@ public sealed partial class PhoneServer
     public const int HeartMax = 5;
     public const int KeyMax = 5;
     public static readonly TimeSpan HeartPeriod = TimeSpan.FromSeconds(1800);
+
+    /// <summary>How long a heart takes to come back, in game time (a run can lengthen it to watch its countdown end).</summary>
+    public TimeSpan HeartRegenPeriod { get; init; } = HeartPeriod;
     public static readonly TimeSpan KeyPeriod = TimeSpan.FromSeconds(82800);
 
     // Reset options on the wire: the first price, the second price, free.
@@ -193,7 +196,7 @@ public sealed partial class PhoneServer
     // Adds what has regenerated since the last request and tells the client the seconds to the next one.
     private void Regenerate(PhoneTurn turn)
     {
-        turn.Progress.HeartAt = Regenerate(turn, "heart", HeartMax, turn.Progress.HeartAt, Period(HeartPeriod), "UpdateHeartRegenTime");
+        turn.Progress.HeartAt = Regenerate(turn, "heart", HeartMax, turn.Progress.HeartAt, Period(HeartRegenPeriod), "UpdateHeartRegenTime");
         turn.Progress.KeyAt = Regenerate(turn, "key", KeyMax, turn.Progress.KeyAt, Period(KeyPeriod), "UpdateKeyRegenTime");
     }
 

@@ -23,7 +23,7 @@ public sealed class StoryServers
 
     /// <param name="stories">The folder of the novel and chat rooms (content/stories).</param>
     /// <param name="keyRefillPeriod">How long used key refills take to come back (game time); a day when not given.</param>
-    public static StoryServers Create(IPlayerStore store, string stories, Cafe.CafeServer? cafe, double clockSpeed = 1, TimeSpan? keyRefillPeriod = null)
+    public static StoryServers Create(IPlayerStore store, string stories, Cafe.CafeServer? cafe, double clockSpeed = 1, TimeSpan? keyRefillPeriod = null, TimeSpan? heartPeriod = null)
     {
         PhoneServer? phone = null;
         var novel = new Novel.NovelServer(store, Game.Novel.NovelRoom.LoadAll(Path.Combine(stories, "novel")))
@@ -40,7 +40,9 @@ public sealed class StoryServers
         {
             OnExitRoom = novel.OnExitRoom,
         };
-        phone = new PhoneServer(store, novel, clockSpeed) { Chat = chat, ItemEffects = cafe?.Rules.ItemEffects, KeyRefillPeriod = keyRefillPeriod ?? PhoneServer.DayOfKeyRefills };
+        phone = new PhoneServer(store, novel, clockSpeed) { Chat = chat, ItemEffects = cafe?.Rules.ItemEffects, KeyRefillPeriod = keyRefillPeriod ?? PhoneServer.DayOfKeyRefills,
+            HeartRegenPeriod = heartPeriod ?? PhoneServer.HeartPeriod,
+        };
 
         return new StoryServers(novel, chat, phone);
     }
