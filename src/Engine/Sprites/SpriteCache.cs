@@ -427,17 +427,51 @@ public static class SpriteCache
     /// </summary>
     public static int DropUnusedSince(long mark)
     {
+        (int count, long dropped) = Unlist(mark);
+        if (dropped >= CollectAfterBytes)
+        {
+            // The pixels go with the images' finalizers, which wait for a collection of the images' generation: the
+            // managed heap grows so slowly that a full one came minutes apart while the bakes let go at each new scene
+            // added up to over 100 MB. The young generations at once (a millisecond or two), the old in the background.
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
+
+        return count;
+    }
+
+    // Apart from the collection above, so no local of this keeps a dropped entry reachable through it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (int Count, long Bytes) Unlist(long mark)
+    {
         lock (Gate)
         {
+            long dropped = 0;
             List<Entry> stale = [.. Map.Values.Where(e => e.LastUse <= mark)];
             foreach (Entry e in stale)
             {
                 Map.Remove(e.Key);
-                bytes -= (long)e.Key.Width * e.Key.Height * 4;
+                dropped += (long)e.Key.Width * e.Key.Height * 4;
                 e.Alive = false;
             }
 
-            return stale.Count;
+            bytes -= dropped;
+            return (stale.Count, dropped);
+        }
+    }
+
+    /// <summary>Bakes let go at once from which their pixels are freed without waiting for the runtime's own collection.</summary>
+    internal const long CollectAfterBytes = 8L * 1024 * 1024;
+
+    /// <summary>Bytes of pixels the cache keeps (benchmarks report it).</summary>
+    public static long BakedBytes
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return bytes;
+            }
         }
     }
 
