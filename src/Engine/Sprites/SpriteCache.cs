@@ -25,6 +25,7 @@ public static class SpriteCache
     private static readonly List<Later> Baking = [];
     private static long landed;
     private static long bytes;
+    private static long peakBytes;
     private static long uses;
     [ThreadStatic]
     private static long frame;
@@ -249,7 +250,7 @@ public static class SpriteCache
                 Early.Remove(made);
                 var adopted = new Entry(key, early.Image) { LastUse = Interlocked.Increment(ref uses) };
                 Map[key] = adopted;
-                bytes += (long)key.Width * key.Height * 4;
+                Counted(key);
                 if (bytes > BudgetBytes)
                 {
                     Evict(adopted);
@@ -323,7 +324,7 @@ public static class SpriteCache
             var entry = new Entry(key, image) { LastUse = Interlocked.Increment(ref uses) };
             Map[key] = entry;
             Bakes++;
-            bytes += (long)key.Width * key.Height * 4;
+            Counted(key);
             if (bytes > BudgetBytes)
             {
                 Evict(entry);
@@ -463,16 +464,23 @@ public static class SpriteCache
     /// <summary>Bakes let go at once from which their pixels are freed without waiting for the runtime's own collection.</summary>
     internal const long CollectAfterBytes = 8L * 1024 * 1024;
 
-    /// <summary>Bytes of pixels the cache keeps (benchmarks report it).</summary>
-    public static long BakedBytes
+    /// <summary>The most bytes of pixels the cache has kept at once (benchmarks report it).</summary>
+    public static long PeakBakedBytes
     {
         get
         {
             lock (Gate)
             {
-                return bytes;
+                return peakBytes;
             }
         }
+    }
+
+    // Under the gate.
+    private static void Counted(Key key)
+    {
+        bytes += (long)key.Width * key.Height * 4;
+        peakBytes = Math.Max(peakBytes, bytes);
     }
 
     public static void Clear()
@@ -519,7 +527,7 @@ public static class SpriteCache
         Bakes++;
         entry = new Entry(key, image) { LastUse = Interlocked.Increment(ref uses) };
         Map[key] = entry;
-        bytes += (long)key.Width * key.Height * 4;
+        Counted(key);
         if (bytes > BudgetBytes)
         {
             Evict(entry);
