@@ -63,6 +63,17 @@ internal struct CanvasState
         }
     }
 
+    /// <summary>Sets the item's clip and the matrix at identity, for a blit drawn outside <see cref="Draw"/>.</summary>
+    public void EnterBlit(in SKRect? itemClip)
+    {
+        if (!Nullable.Equals(itemClip, clip))
+        {
+            SetClip(itemClip);
+        }
+
+        SetMatrix(SKMatrix.Identity);
+    }
+
     // A label's glyphs go straight through their own matrix, without a save and two concatenations each.
     private void DrawText(IGlyphSource text, in DrawItem item)
     {
@@ -72,16 +83,15 @@ internal struct CanvasState
             SetMatrix(m);
             text.Draw(canvas, item);
         }
-        else if (text.TryGetGlyphs(m, item.Alpha, out SKMatrix glyphs, out Engine.Text.TextLayout? layout))
+        else if (text.TryGetGlyphs(item, out GlyphRun run))
         {
-            SetMatrix(glyphs);
-            Engine.Core.Color color = text.GlyphColor;
-            if (text.OutlineWidth > 0f)
+            SetMatrix(run.Glyphs);
+            if (run.OutlineWidth > 0f)
             {
-                layout!.DrawOutline(canvas, text.OutlineColor, text.OutlineWidth, color.A * item.Alpha);
+                run.Layout.DrawOutline(canvas, run.OutlineColor, run.OutlineWidth, run.Color.A * item.Alpha);
             }
 
-            layout!.Draw(canvas, color, item.Alpha);
+            run.Layout.Draw(canvas, run.Color, item.Alpha);
         }
     }
 

@@ -23,18 +23,15 @@ public interface IGlyphSource : IDrawSource
     /// <summary>False when the source draws more than its glyph run (the canvas then calls its <see cref="IDrawSource.Draw"/>).</summary>
     bool DrawsGlyphRunOnly { get; }
 
-    /// <summary>The colour the glyphs are drawn in.</summary>
-    Color GlyphColor { get; }
-
-    /// <summary>Width in pixels of the rim drawn round every glyph under the run (0: none).</summary>
-    float OutlineWidth { get; }
-
-    /// <summary>The rim's colour; its alpha is scaled by the glyphs' as theirs is.</summary>
-    Color OutlineColor { get; }
-
-    /// <summary>The layout and the matrix its glyphs go through under the affine <paramref name="matrix"/>; false when nothing shows.</summary>
-    bool TryGetGlyphs(in SKMatrix matrix, float alpha, out SKMatrix glyphs, out TextLayout? layout);
+    /// <summary>What the affine item draws: its layout, the matrix its glyphs go through and their colours; false when nothing shows.</summary>
+    bool TryGetGlyphs(in DrawItem item, out GlyphRun run);
 }
+
+/// <summary>
+/// A laid-out text as drawn: the matrix its glyphs go through, their colour, and the rim drawn round every glyph under
+/// them (<see cref="OutlineWidth"/> pixels wide, 0 for none; its alpha scaled by the glyphs' as theirs is).
+/// </summary>
+public readonly record struct GlyphRun(SKMatrix Glyphs, TextLayout Layout, Color Color, float OutlineWidth, Color OutlineColor);
 
 /// <summary>
 /// A drawing component whose draws change only through changes it reports (its stamp, bounds or a redraw), so the

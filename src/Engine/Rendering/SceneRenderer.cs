@@ -15,6 +15,7 @@ public sealed class SceneRenderer : IRenderer
 {
     private readonly DrawBuilder builder = new() { KeepsDraws = true };
     private readonly ParallelFigureRun figureRun = new();
+    private readonly BlitBatch blits = new();
     private DrawList drawn = new();
     private DrawList next = new();
 
@@ -174,9 +175,26 @@ public sealed class SceneRenderer : IRenderer
 
         var state = new CanvasState(canvas, outer + 1);
         ReadOnlySpan<DrawItem> items = drawn.ItemSpan;
+        SKRect? blitClip = null;
         for (int i = FirstUncovered(items, world.Screen.Width, world.Screen.Height); i < items.Length; i++)
         {
             ref readonly DrawItem item = ref items[i];
+
+            // Images drawn as last frame go in runs, each drawn as one.
+            if (item.Source is Image image && image.Repeats(item, out Sprites.SpriteDrawer.BlitPlan plan))
+            {
+                if (blits.Count > 0 && !Nullable.Equals(item.Clip, blitClip))
+                {
+                    blits.Flush(canvas);
+                }
+
+                state.EnterBlit(item.Clip);
+                blitClip = item.Clip;
+                blits.Add(canvas, plan);
+                continue;
+            }
+
+            blits.Flush(canvas);
             if (ParallelFigureRun.Joins(item))
             {
                 int end = i + 1;
@@ -197,6 +215,7 @@ public sealed class SceneRenderer : IRenderer
             state.Draw(item);
         }
 
+        blits.Flush(canvas);
         canvas.RestoreToCount(outer);
 
         // What a window popping in will draw at its resting size, made a little a frame.
