@@ -17,6 +17,13 @@ public interface IBlitSource : IDrawSource
     bool CoversScreen(in SKMatrix matrix, float alpha, int width, int height);
 }
 
+/// <summary>A source that can tell when it draws exactly as it did last frame, for the renderer to batch that blit with others.</summary>
+internal interface IRepeatedBlit
+{
+    /// <summary>Whether the item draws as the last one did; then <paramref name="again"/> is the blit worked out then.</summary>
+    bool Repeats(in DrawItem item, out Sprites.SpriteDrawer.BlitPlan again);
+}
+
 /// <summary>A source whose drawing is one laid-out run of glyphs in one colour, over an optional rim in another.</summary>
 public interface IGlyphSource : IDrawSource
 {

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.UI;
 using SkiaSharp;
 
 namespace Engine.Rendering;
@@ -181,7 +180,7 @@ public sealed class SceneRenderer : IRenderer
             ref readonly DrawItem item = ref items[i];
 
             // Images drawn as last frame go in runs, each drawn as one.
-            if (item.Source is Image image && image.Repeats(item, out Sprites.SpriteDrawer.BlitPlan plan))
+            if (item.Source is IRepeatedBlit image && image.Repeats(item, out Sprites.SpriteDrawer.BlitPlan plan))
             {
                 if (blits.Count > 0 && !Nullable.Equals(item.Clip, blitClip))
                 {
