@@ -42,10 +42,21 @@ internal sealed partial class BlitBatch
 
     public int Count => count;
 
-    /// <summary>Adds a blit; the canvas is at identity and clipped as the run's first.</summary>
-    public void Add(SKCanvas canvas, in SpriteDrawer.BlitPlan plan)
+    /// <summary>Blits drawn by atlas draws since <see cref="Atlased"/> was last reset (a test's view of the batching).</summary>
+    public int Atlased { get; set; }
+
+    /// <summary>
+    /// Adds a blit (the canvas at identity and clipped as the run's first); false, having added nothing, for one an atlas
+    /// draw would not give the same pixels: the atlas draw blends part-covered pixels with other rounding than a blit,
+    /// so only bakes whose pixels are all opaque or clear, drawn untinted and unfaded, go in runs.
+    /// </summary>
+    public bool TryAdd(SKCanvas canvas, in SpriteDrawer.BlitPlan plan)
     {
         SpriteCache.Entry entry = plan.Entry!;
+        if (plan.Alpha < 1f || plan.Tint.R < 1f || plan.Tint.G < 1f || plan.Tint.B < 1f || !(entry.HardEdged ??= IsHardEdged(entry.Image)))
+        {
+            return false;
+        }
         if (count > 0 && (plan.Tint != tint || !plan.Alpha.Equals(alpha)))
         {
             Flush(canvas);
@@ -74,6 +85,31 @@ internal sealed partial class BlitBatch
         entries[count] = entry;
         places[count] = SKRotationScaleMatrix.CreateTranslation(plan.X, plan.Y);
         count++;
+        return true;
+    }
+
+    private static bool IsHardEdged(SKImage image)
+    {
+        using SKPixmap? pixels = image.PeekPixels();
+        if (pixels is null || pixels.BytesPerPixel != 4 || pixels.ColorType is not (SKColorType.Bgra8888 or SKColorType.Rgba8888))
+        {
+            return false;
+        }
+
+        ReadOnlySpan<byte> bytes = pixels.GetPixelSpan();
+        for (int y = 0; y < pixels.Height; y++)
+        {
+            ReadOnlySpan<byte> row = bytes.Slice(y * pixels.RowBytes, pixels.Width * 4);
+            for (int x = 3; x < row.Length; x += 4)
+            {
+                if (row[x] is not (0 or 255))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Draws what was collected (the canvas as it was for the collected blits) and starts a new run.</summary>
@@ -104,6 +140,7 @@ internal sealed partial class BlitBatch
                 }
 
                 DrawAtlas(canvas, atlas, p);
+                Atlased += count;
                 GC.KeepAlive(canvas);
                 GC.KeepAlive(atlas);
                 GC.KeepAlive(p);

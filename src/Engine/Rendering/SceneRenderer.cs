@@ -45,6 +45,12 @@ public sealed class SceneRenderer : IRenderer
     /// <summary>How many draws the last walk copied from the list before it (unchanged subtrees seen the same way).</summary>
     internal int CopiedDraws => builder.Copied;
 
+    /// <summary>Whether repeated blits draw in atlas runs (tests draw them one by one to compare).</summary>
+    internal bool BatchesBlits { get; set; } = true;
+
+    /// <summary>How many blits the last frame drew in atlas runs.</summary>
+    internal int AtlasedBlits => blits.Atlased;
+
     /// <summary>The list drawn by the last render (or built by <see cref="BuildDrawList"/>).</summary>
     public DrawList LastDrawList => drawn;
 
@@ -175,12 +181,13 @@ public sealed class SceneRenderer : IRenderer
         var state = new CanvasState(canvas, outer + 1);
         ReadOnlySpan<DrawItem> items = drawn.ItemSpan;
         SKRect? blitClip = null;
+        blits.Atlased = 0;
         for (int i = FirstUncovered(items, world.Screen.Width, world.Screen.Height); i < items.Length; i++)
         {
             ref readonly DrawItem item = ref items[i];
 
             // Images drawn as last frame go in runs, each drawn as one.
-            if (item.Source is IRepeatedBlit image && image.Repeats(item, out Sprites.SpriteDrawer.BlitPlan plan))
+            if (BatchesBlits && item.Source is IRepeatedBlit image && image.Repeats(item, out Sprites.SpriteDrawer.BlitPlan plan))
             {
                 if (blits.Count > 0 && !Nullable.Equals(item.Clip, blitClip))
                 {
@@ -189,8 +196,10 @@ public sealed class SceneRenderer : IRenderer
 
                 state.EnterBlit(item.Clip);
                 blitClip = item.Clip;
-                blits.Add(canvas, plan);
-                continue;
+                if (blits.TryAdd(canvas, plan))
+                {
+                    continue;
+                }
             }
 
             blits.Flush(canvas);
