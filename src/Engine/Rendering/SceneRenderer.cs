@@ -15,6 +15,13 @@ public sealed class SceneRenderer : IRenderer
     private readonly DrawBuilder builder = new() { KeepsDraws = true };
     private readonly ParallelFigureRun figureRun = new();
     private readonly BlitBatch blits = new();
+
+    // The list drawn last (while unchanged since) and, by place in it, the blit or glyph run each item drew.
+    private DrawList? beforeList;
+    private int beforeVersion;
+    private long runsFonts;
+    private Sprites.SpriteDrawer.BlitPlan[] blitPlans = [];
+    private GlyphRun[] glyphRuns = [];
     private DrawList drawn = new();
     private DrawList next = new();
 
@@ -182,12 +189,32 @@ public sealed class SceneRenderer : IRenderer
         ReadOnlySpan<DrawItem> items = drawn.ItemSpan;
         SKRect? blitClip = null;
         blits.Atlased = 0;
-        for (int i = FirstUncovered(items, world.Screen.Width, world.Screen.Height); i < items.Length; i++)
+
+        // What each place in the list drew last frame: an item the same as the one there then draws that again without
+        // its source being asked (thousands of sources a frame, each read from memory of its own, cost more than their pixels).
+        ReadOnlySpan<DrawItem> before = beforeList is { } b && !ReferenceEquals(b, drawn) && b.Version == beforeVersion ? b.ItemSpan : default;
+        if (blitPlans.Length < items.Length)
+        {
+            blitPlans = new Sprites.SpriteDrawer.BlitPlan[Math.Max(items.Length, blitPlans.Length * 2)];
+            glyphRuns = new GlyphRun[blitPlans.Length];
+            before = default;
+        }
+
+        // Noted again as drawn below; a frame that fails part way leaves nothing to go by.
+        beforeList = null;
+        long fonts = Text.FontLibrary.Version;
+        bool sameFonts = fonts == runsFonts;
+        int first = FirstUncovered(items, world.Screen.Width, world.Screen.Height);
+        blitPlans.AsSpan(0, first).Clear();
+        glyphRuns.AsSpan(0, first).Clear();
+        for (int i = first; i < items.Length; i++)
         {
             ref readonly DrawItem item = ref items[i];
+            bool known = i < before.Length && item.SameAs(before[i]);
 
             // Images drawn as last frame go in runs, each drawn as one.
-            if (BatchesBlits && item.Source is IRepeatedBlit image && image.Repeats(item, out Sprites.SpriteDrawer.BlitPlan plan))
+            Sprites.SpriteDrawer.BlitPlan plan = known ? blitPlans[i] : default;
+            if (BatchesBlits && (plan.Entry is { Alive: true } || (item.Source is IRepeatedBlit image && image.Repeats(item, out plan))))
             {
                 if (blits.Count > 0 && !Nullable.Equals(item.Clip, blitClip))
                 {
@@ -198,11 +225,21 @@ public sealed class SceneRenderer : IRenderer
                 blitClip = item.Clip;
                 if (blits.TryAdd(canvas, plan))
                 {
+                    blitPlans[i] = plan;
+                    glyphRuns[i] = default;
                     continue;
                 }
             }
 
+            blitPlans[i] = default;
             blits.Flush(canvas);
+            if (known && sameFonts && glyphRuns[i].Layout is not null)
+            {
+                state.DrawRun(item, glyphRuns[i]);
+                continue;
+            }
+
+            glyphRuns[i] = default;
             if (ParallelFigureRun.Joins(item))
             {
                 int end = i + 1;
@@ -215,16 +252,23 @@ public sealed class SceneRenderer : IRenderer
                 {
                     state.Release();
                     figureRun.Draw(canvas, drawn.Items, i, end);
+                    for (int k = i + 1; k < end; k++)
+                    {
+                        blitPlans[k] = default;
+                        glyphRuns[k] = default;
+                    }
+
                     i = end - 1;
                     continue;
                 }
             }
 
-            state.Draw(item);
+            state.Draw(item, out glyphRuns[i]);
         }
 
         blits.Flush(canvas);
         canvas.RestoreToCount(outer);
+        (beforeList, beforeVersion, runsFonts) = (drawn, drawn.Version, fonts);
 
         // What a window popping in will draw at its resting size, made a little a frame.
         Sprites.SpriteCache.BakeAhead(BakeAheadBudget);

@@ -5,6 +5,8 @@ using SkiaSharp;
 
 namespace Engine.Tests.Rendering;
 
+using Text = Engine.UI.Text;
+
 public class BlitRunTests
 {
     // Solid tiles in cells 12.8 px wide, so two bake sizes alternate, among discs (soft edges: drawn one by one), tinted,
@@ -25,7 +27,7 @@ public class BlitRunTests
             scene.AddImage("Masked" + i, solid, (i * 12.8f) - 300f, 10f, 12.8f, 12.8f, masked);
         }
 
-        scene.AddText("Label", "between runs", 10, 60, 200, 30, 18);
+        Text label = scene.AddText("Label", "between runs", 10, 60, 200, 30, 18);
         for (int i = 0; i < 25; i++)
         {
             scene.AddImage("After" + i, i % 3 == 0 ? UiScene.PanelSprite() : solid, i * 12.8f, 100, 12.8f, 12.8f);
@@ -44,6 +46,24 @@ public class BlitRunTests
         scene.Host.Step();
         Draw(inRuns);
         Assert.True(scene.Renderer.AtlasedBlits > 30, $"{scene.Renderer.AtlasedBlits} blits went in atlas runs");
+        Assert.Equal(oneByOne.Bytes, inRuns.Bytes);
+
+        // Drawn again from what each place in the list drew last frame; then with a tile moved, one recoloured and the label changed.
+        scene.Host.Step();
+        Draw(inRuns);
+        Assert.Equal(oneByOne.Bytes, inRuns.Bytes);
+        Image moved = scene.Canvas.ChildList[3].GetComponent<Image>()!;
+        moved.RectTransform.AnchoredPosition += new System.Numerics.Vector2(3, -2);
+        scene.Canvas.ChildList[7].GetComponent<Image>()!.Color = new Color(0.3f, 0.6f, 1f);
+        label.Value = "changed between runs";
+        scene.Host.Step();
+        Draw(inRuns);
+        var fresh = new SceneRenderer { BatchesBlits = false };
+        using (var canvas = new SKCanvas(oneByOne))
+        {
+            fresh.Render(scene.Host.World, canvas);
+        }
+
         Assert.Equal(oneByOne.Bytes, inRuns.Bytes);
 
         void Draw(SKBitmap into)
