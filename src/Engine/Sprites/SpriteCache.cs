@@ -729,6 +729,9 @@ public static class SpriteCache
 
         public bool Alive { get; set; } = true;
 
+        /// <summary>Whether every pixel of the bake is either opaque or clear (null until asked for).</summary>
+        public bool? HardEdged { get; set; }
+
         public long LastUse { get; set; }
 
         /// <summary>For a bake made ahead, the frame it was made in.</summary>
