@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using SkiaSharp;
@@ -330,6 +331,7 @@ internal static unsafe class SpriteBlit
 
     // Four samples (each channel of 256 times its value) of the pixels at the given places (column i, row j of the
     // padded copy, less one), their right-hand neighbours and the two below, by their weights (of 256).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<ushort> Sample(uint* source, int stride, Vector128<int> i, Vector128<int> j, Vector128<int> at, Vector128<int> rowStep, Vector128<int> w00, Vector128<int> w10, Vector128<int> w01, Vector128<int> w11, Vector256<byte> spread)
     {
         // Mostly the four lie within eight columns of one row or two next to each other (a part turned a little, or
@@ -378,12 +380,14 @@ internal static unsafe class SpriteBlit
         return Avx2.Permute4x64(sum, 0b_11_01_10_00).AsUInt16();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Lowest(Vector128<int> v)
     {
         v = Sse41.Min(v, Sse2.Shuffle(v, 0b_10_11_00_01));
         return Sse41.Min(v, Sse2.Shuffle(v, 0b_01_00_11_10)).ToScalar();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Highest(Vector128<int> v)
     {
         v = Sse41.Max(v, Sse2.Shuffle(v, 0b_10_11_00_01));
@@ -391,11 +395,13 @@ internal static unsafe class SpriteBlit
     }
 
     // Four weights, each repeated for the four channels of its pixel.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<ushort> Weights(Vector128<int> weight, Vector256<byte> spread) =>
         Avx2.Shuffle(Avx2.ConvertToVector256Int64(weight).AsByte(), spread).AsUInt16();
 
     // Four samples faded by alpha and laid over four target pixels, or over the first few of them (the rest are
     // neither read nor written).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Over(Vector256<ushort> s, uint* d, int alpha, int lanes = 4)
     {
         Vector256<ushort> full = Vector256.Create((ushort)255);
