@@ -13,11 +13,20 @@ public sealed class NovelTutorialTests
 
     public static TheoryData<Database.Language> Languages => [Database.Language.en, Database.Language.th];
 
-    [Theory]
-    [MemberData(nameof(Languages))]
-    public void The_first_choice_of_the_prologue_is_taught_and_ends_as_if_the_server_ended_it(Database.Language language)
+    public static TheoryData<Database.Language, int, int> Screens => new()
     {
-        using var h = new NovelHarness(language);
+        { Database.Language.en, 1280, 720 },
+        { Database.Language.th, 1280, 720 },
+        { Database.Language.en, 1024, 768 },
+        { Database.Language.th, 1024, 768 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_first_choice_of_the_prologue_is_taught_and_ends_as_if_the_server_ended_it(Database.Language language, int width, int height)
+    {
+        using var host = new Engine.Hosts.HeadlessHost(width, height);
+        using var h = new NovelHarness(language, host);
         h.LoadSmooth.setup(h.Receiver);
         h.LoadSmooth.LoadSceneNovel("r0100", "v0100q1", static _ => { });
         bool ended = false;
@@ -31,7 +40,15 @@ public sealed class NovelTutorialTests
         TutorialUIController ui = state.Tutorial.UI!;
         Assert.True(h.Host.RunUntil(() => ui.CurrentDialog is not null && ui.CurrentMask is not null, 300), "the choice list is masked with a message: step " + state.Tutorial.Steps.StepIndex + " " + string.Join(" | ", h.Logs.Entries.Select(e => e.Message)));
         h.Host.RunFor(1);
-        GoldenImage.AssertMatches(h.Host, "tutorial-novel-choice-" + language);
+
+        // The message sits where the player still reads the line being answered and sees the answers.
+        UITutorialDialog shown = ui.CurrentDialog!.GetComponentInChildren<UITutorialDialog>()!;
+        Rect box = RectTransformUtility.ScreenBounds(shown.dialog!);
+        Rect line = RectTransformUtility.ScreenBounds(RectTransform.Of(view.Novel!.textMessage!.Owner));
+        Rect answers = RectTransformUtility.ScreenBounds(RectTransform.Of(view.Novel.choiceContainer!));
+        Assert.False(Overlap(box, line), $"the message {box} covers the story line {line}");
+        Assert.False(Overlap(box, answers), $"the message {box} covers the answers {answers}");
+        GoldenImage.AssertMatches(h.Host, width == 1280 ? "tutorial-novel-choice-" + language : $"tutorial-novel-choice-{language}-{width}x{height}");
 
         // The player taps the first answer: the list was made while its panel was still hidden.
         Rect choice = RectTransformUtility.ScreenBounds(RectTransform.Of(view.Novel!.choiceContainer!.GetComponentInChildren<Engine.UI.Widgets.Button>()!.Owner));
@@ -43,6 +60,8 @@ public sealed class NovelTutorialTests
         Assert.True(h.Host.RunUntil(() => ended, 120), "the lesson ends and counts as the tutorial's end");
         Assert.False(state.Tutorial.Steps.IsRunning);
     }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private static string Piece(string id)
     {

@@ -106,7 +106,47 @@ public sealed class UITutorialDialog : Component
         }
 
         float e = beside ? pointerSizeOverX : pointerHight;
-        float y = arrow.Y + (((box.Height * 0.5f) + (e / k)) * t);
+        float y = ClearOfLines(tr, x, arrow.Y + (((box.Height * 0.5f) + (e / k)) * t), box, t);
         UIPlace.SetWorldPosition(dialog, rect.LocalToWorldPoint(new Vector2(x, y)));
+    }
+
+    // The box moves on, away from its target, past the lines of text it would cover on the target's screen (the story
+    // line being answered above a choice list), as long as it stays inside the view; the arrow stays at the target.
+    private float ClearOfLines(RectTransform target, float x, float y, Rect box, float t)
+    {
+        if (rect is null || target.Owner.GetComponentInParent<Canvas>() is not { } canvas)
+        {
+            return y;
+        }
+
+        Rect view = rect.Rect;
+        float moved = y;
+        List<Rect> lines = [];
+        foreach (Text line in canvas.RootCanvas.Owner.GetComponentsInChildren<Text>())
+        {
+            if (line.IsActiveAndEnabled && line.Value.Trim().Length > 0 && line.DrawColor.A > 0f && !TutorialStep.InternalHelper.IsInside(line.Owner, target.Owner))
+            {
+                lines.Add(UIPlace.BoundsInto(rect, RectTransform.Of(line.Owner)));
+            }
+        }
+
+        // Each pass moves the box past at least one more line, so as many passes as lines settle it.
+        const float gap = 4f;
+        for (int pass = 0, shifted = 1; shifted > 0 && pass <= lines.Count; pass++)
+        {
+            shifted = 0;
+            foreach (Rect l in lines)
+            {
+                bool across = x - (box.Width * 0.5f) < l.X + l.Width && l.X < x + (box.Width * 0.5f);
+                bool over = moved - (box.Height * 0.5f) < l.Y + l.Height && l.Y < moved + (box.Height * 0.5f);
+                if (across && over)
+                {
+                    moved = t > 0f ? l.Y + l.Height + (box.Height * 0.5f) + gap : l.Y - (box.Height * 0.5f) - gap;
+                    shifted = 1;
+                }
+            }
+        }
+
+        return moved - (box.Height * 0.5f) >= view.Y && moved + (box.Height * 0.5f) <= view.Y + view.Height ? moved : y;
     }
 }
