@@ -45,6 +45,18 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         "NewUI/Dialog/ModeMenuDialog",
     ];
 
+    /// <summary>
+    /// What comes up over the café without a menu's tap: the level-up window and its rows, a draw's effect and
+    /// result pages, a story played over the café (a lesson's line, a drawn staff member's), and its loading cover.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ComingTemplates =
+    [
+        UICafeLevelUpNew.UICafeLevelUpPath, UICafeLevelUpNew.DialogContentRewardPath,
+        UIOpenGachaNew.UIOpenGachaPath, UIGachaReward.UIGachaRewardPath, UIGachaReward.ButtonWithTextPath, UIGotItemNew.UIGotItemPath,
+        UIGachaResult.UIGachaResultPath, GachaResultDataView.GachaListItemPath,
+        InstantNovel.UINovelBGPath, InstantNovel.UINovelFGPath, InstantNovel.UINovelPath, InstantNovel.CharacterPath, UILoadingNew.DefaultTemplate,
+    ];
+
     private SceneCafeState? state;
     private SoundFxCafe? cafeSound;
     private UICafePlayground? playground;
@@ -189,7 +201,7 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
 
         // Shown only while the player has not confirmed the terms.
         s.Services.DialogBuilder?.NewDialogTermOfService();
-        _ = TemplateLibrary.Current?.PrepareAsync(WindowTemplates.Where(p => TemplateLibrary.Current.Exists(p)));
+        _ = TemplateLibrary.Current?.PrepareAsync(WindowTemplates.Concat(ComingTemplates).Where(p => TemplateLibrary.Current.Exists(p)));
         s.SceneReady(Owner);
     }
 
