@@ -24,6 +24,7 @@ public static class SpriteCache
     // pixels takes tens of milliseconds, a whole frame or two. Until one lands its draws go straight from the picture.
     private static readonly List<Later> Baking = [];
     private static long bytes;
+    private static long peakBytes;
     private static long uses;
     [ThreadStatic]
     private static long frame;
@@ -272,7 +273,7 @@ public static class SpriteCache
                 Early.Remove(made);
                 var adopted = new Entry(key, early.Image) { LastUse = Interlocked.Increment(ref uses) };
                 Map[key] = adopted;
-                bytes += (long)key.Width * key.Height * 4;
+                Counted(key);
                 if (bytes > BudgetBytes)
                 {
                     Evict(adopted);
@@ -348,7 +349,7 @@ public static class SpriteCache
             var entry = new Entry(key, image) { LastUse = Interlocked.Increment(ref uses) };
             Map[key] = entry;
             Bakes++;
-            bytes += (long)key.Width * key.Height * 4;
+            Counted(key);
             if (bytes > BudgetBytes)
             {
                 Evict(entry);
@@ -452,18 +453,59 @@ public static class SpriteCache
     /// </summary>
     public static int DropUnusedSince(long mark)
     {
+        (int count, long dropped) = Unlist(mark);
+        if (dropped >= CollectAfterBytes)
+        {
+            // The pixels go with the images' finalizers, which wait for a collection of the images' generation: the
+            // managed heap grows so slowly that a full one came minutes apart while the bakes let go at each new scene
+            // added up to over 100 MB. The young generations at once (a millisecond or two), the old in the background.
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
+
+        return count;
+    }
+
+    // Apart from the collection above, so no local of this keeps a dropped entry reachable through it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (int Count, long Bytes) Unlist(long mark)
+    {
         lock (Gate)
         {
+            long dropped = 0;
             List<Entry> stale = [.. Map.Values.Where(e => e.LastUse <= mark)];
             foreach (Entry e in stale)
             {
                 Map.Remove(e.Key);
-                bytes -= (long)e.Key.Width * e.Key.Height * 4;
+                dropped += (long)e.Key.Width * e.Key.Height * 4;
                 e.Alive = false;
             }
 
-            return stale.Count;
+            bytes -= dropped;
+            return (stale.Count, dropped);
         }
+    }
+
+    /// <summary>Bakes let go at once from which their pixels are freed without waiting for the runtime's own collection.</summary>
+    internal const long CollectAfterBytes = 8L * 1024 * 1024;
+
+    /// <summary>The most bytes of pixels the cache has kept at once (benchmarks report it).</summary>
+    public static long PeakBakedBytes
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return peakBytes;
+            }
+        }
+    }
+
+    // Under the gate.
+    private static void Counted(Key key)
+    {
+        bytes += (long)key.Width * key.Height * 4;
+        peakBytes = Math.Max(peakBytes, bytes);
     }
 
     public static void Clear()
@@ -510,7 +552,7 @@ public static class SpriteCache
         Bakes++;
         entry = new Entry(key, image) { LastUse = Interlocked.Increment(ref uses) };
         Map[key] = entry;
-        bytes += (long)key.Width * key.Height * 4;
+        Counted(key);
         if (bytes > BudgetBytes)
         {
             Evict(entry);
@@ -701,6 +743,9 @@ public static class SpriteCache
         public SKImage Image { get; } = image;
 
         public bool Alive { get; set; } = true;
+
+        /// <summary>Whether every pixel of the bake is either opaque or clear (null until asked for).</summary>
+        public bool? HardEdged { get; set; }
 
         public long LastUse { get; set; }
 
