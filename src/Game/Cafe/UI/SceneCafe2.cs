@@ -178,8 +178,10 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         s.OnCleanupFood += cleanupFood;
         s.OnCatChangeActivity += cat;
         s.GameState.SubscribeDisableFeature(disable);
+        Action stopWarming = CafeWindowWarmUp.Follow(s);
         cleanup = () =>
         {
+            stopWarming();
             s.OnReceiveCoin -= coin;
             s.OnServeFood -= serve;
             s.OnCleanupFood -= cleanupFood;

@@ -91,6 +91,7 @@ public sealed partial class UICafeStaffManagementWindow : Component, IWindowTrac
         ArgumentNullException.ThrowIfNull(state);
         SceneObject obj = (TemplateLibrary.Current ?? throw new TemplateException("no template library is set")).Instantiate(UIStaffPath);
         obj.Name = "CafeStaffManagementWindow";
+        ShownNextFrame.Hide(obj);
         if (obj.GetComponent<UICafeStaffManagementWindow>() is { } staff)
         {
             staff.SetSelectionParam(param ?? new SelectionParam());
