@@ -14,17 +14,21 @@ public static class CafeWindowWarmUp
     /// Warms what the cats <paramref name="state"/> holds now need, then each cat that joins later as it joins (a cat
     /// from a draw is the one the player opens the window for next); the returned action stops following.
     /// </summary>
-    public static Action Follow(SceneCafeState state)
+    public static Action Follow(SceneCafeState state, Task windowsPrepared)
     {
         ArgumentNullException.ThrowIfNull(state);
-        if (TemplateLibrary.Current is { } templates && templates.Exists(CafeActorCat.RootPath + CafeActorCat.RootTemplate))
-        {
-            _ = templates.PrepareAsync([CafeActorCat.RootPath + CafeActorCat.RootTemplate]);
-        }
+        ArgumentNullException.ThrowIfNull(windowsPrepared);
+        Task root = TemplateLibrary.Current is { } templates && templates.Exists(CafeActorCat.RootPath + CafeActorCat.RootTemplate)
+            ? templates.PrepareAsync([CafeActorCat.RootPath + CafeActorCat.RootTemplate])
+            : Task.CompletedTask;
 
         var warmed = new HashSet<int>();
-        void Cats(object? sender, System.Collections.Specialized.NotifyCollectionChangedEventArgs? e) => _ = Start(state, warmed, compile: e is null);
-        Cats(null, null);
+        void Cats(object? sender, System.Collections.Specialized.NotifyCollectionChangedEventArgs e) => _ = Start(state, warmed, compile: false);
+        Task first = Start(state, warmed, compile: true);
+
+        // The warm-ups' garbage is collected while the café is still idle: the first openings then start on a whole
+        // young-generation budget instead of paying for a collection in their own frames.
+        _ = Task.WhenAll(windowsPrepared, root, first).ContinueWith(_ => GC.Collect(0, GCCollectionMode.Forced, blocking: true), TaskScheduler.Default);
         state.CafeCats.CollectionChanged += Cats;
         return () => state.CafeCats.CollectionChanged -= Cats;
     }
