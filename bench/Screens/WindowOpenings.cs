@@ -112,7 +112,7 @@ internal static class WindowOpenings
                 window.Key, counts[counts.Length / 2], longest[longest.Length / 2], longest[^1], window.Max(f => f.After), counts.Length));
         }
 
-        Console.WriteLine($"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB; load average {LoadAverage()}");
+        Console.WriteLine($"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, bakes kept at most {Engine.Sprites.SpriteCache.PeakBakedBytes / (1024 * 1024)} MB; load average {LoadAverage()}");
     }
 
     // What a first opening would save (PURRHAVEN_OPENINGS_WARM=1): the windows' code compiled ahead, and the staff and

@@ -41,6 +41,7 @@ public static class Program
             return 2;
         }
 
+        NativeHeap.MapPicturesApart();
         if (!options.Headless)
         {
             WindowHost.StartWarmUp();

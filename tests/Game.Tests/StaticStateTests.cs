@@ -13,11 +13,11 @@ public sealed class StaticStateTests
     private static readonly Dictionary<string, string> Kept = new(StringComparer.Ordinal)
     {
         ["Engine.Sprites.SpriteCache.bytes"] = "the process-wide sprite cache's size",
+        ["Engine.Sprites.SpriteCache.peakBytes"] = "the most the process-wide sprite cache held, read by benchmarks",
         ["Engine.Sprites.SpriteCache.uses"] = "the process-wide sprite cache's use clock",
         ["Engine.Sprites.SpriteCache.<BudgetBytes>k__BackingField"] = "the process-wide sprite cache's budget",
         ["Engine.Sprites.SpriteCache.<Bakes>k__BackingField"] = "a count of work done, read by benchmarks",
         ["Engine.Sprites.SpriteCache.<BakeTicks>k__BackingField"] = "the time that work took, read by benchmarks",
-        ["Engine.Sprites.SpriteCache.landed"] = "a change counter: the process-wide cache's bakes made on workers",
         ["Engine.Log.file"] = "the process's log file",
         ["Engine.Core.StructureVersion.current"] = "a change counter every world's objects bump",
         ["Engine.Core.HierarchyVersion.current"] = "a change counter every world's objects bump",

@@ -25,8 +25,12 @@ internal struct CanvasState
     }
 
     // One faulty graphic is logged and skipped; the rest of the frame still draws.
-    public void Draw(in DrawItem item)
+    public void Draw(in DrawItem item) => Draw(item, out _);
+
+    /// <summary>Draws the item; <paramref name="run"/> is the glyph run drawn when it drew as one (else its layout is null).</summary>
+    public void Draw(in DrawItem item, out GlyphRun run)
     {
+        run = default;
         if (!Nullable.Equals(item.Clip, clip))
         {
             SetClip(item.Clip);
@@ -45,7 +49,7 @@ internal struct CanvasState
             }
             else if (source is IGlyphSource { DrawsGlyphRunOnly: true } text)
             {
-                DrawText(text, item);
+                DrawText(text, item, out run);
                 return;
             }
 
@@ -63,26 +67,62 @@ internal struct CanvasState
         }
     }
 
-    // A label's glyphs go straight through their own matrix, without a save and two concatenations each.
-    private void DrawText(IGlyphSource text, in DrawItem item)
+    /// <summary>Sets the item's clip and the matrix at identity, for a blit drawn outside <see cref="Draw"/>.</summary>
+    public void EnterBlit(in SKRect? itemClip)
     {
+        if (!Nullable.Equals(itemClip, clip))
+        {
+            SetClip(itemClip);
+        }
+
+        SetMatrix(SKMatrix.Identity);
+    }
+
+    /// <summary>Draws a glyph run worked out for the item before (its source not asked again).</summary>
+    public void DrawRun(in DrawItem item, in GlyphRun run)
+    {
+        if (!Nullable.Equals(item.Clip, clip))
+        {
+            SetClip(item.Clip);
+        }
+
+        try
+        {
+            DrawGlyphs(run, item.Alpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Exception(e);
+            canvas.RestoreToCount(clip is null ? baseLevel : baseLevel + 1);
+            matrixKnown = false;
+        }
+    }
+
+    // A label's glyphs go straight through their own matrix, without a save and two concatenations each.
+    private void DrawText(IGlyphSource text, in DrawItem item, out GlyphRun run)
+    {
+        run = default;
         SKMatrix m = item.Matrix;
         if (m.Persp0 != 0f || m.Persp1 != 0f || m.Persp2 != 1f)
         {
             SetMatrix(m);
             text.Draw(canvas, item);
         }
-        else if (text.TryGetGlyphs(m, item.Alpha, out SKMatrix glyphs, out Engine.Text.TextLayout? layout))
+        else if (text.TryGetGlyphs(item, out run))
         {
-            SetMatrix(glyphs);
-            Engine.Core.Color color = text.GlyphColor;
-            if (text.OutlineWidth > 0f)
-            {
-                layout!.DrawOutline(canvas, text.OutlineColor, text.OutlineWidth, color.A * item.Alpha);
-            }
-
-            layout!.Draw(canvas, color, item.Alpha);
+            DrawGlyphs(run, item.Alpha);
         }
+    }
+
+    private void DrawGlyphs(in GlyphRun run, float alpha)
+    {
+        SetMatrix(run.Glyphs);
+        if (run.OutlineWidth > 0f)
+        {
+            run.Layout.DrawOutline(canvas, run.OutlineColor, run.OutlineWidth, run.Color.A * alpha);
+        }
+
+        run.Layout.Draw(canvas, run.Color, alpha);
     }
 
     /// <summary>Drops the clip and forgets the matrix, for drawing that sets its own.</summary>

@@ -17,24 +17,28 @@ public interface IBlitSource : IDrawSource
     bool CoversScreen(in SKMatrix matrix, float alpha, int width, int height);
 }
 
+/// <summary>A source that can tell when it draws exactly as it did last frame, for the renderer to batch that blit with others.</summary>
+internal interface IRepeatedBlit
+{
+    /// <summary>Whether the item draws as the last one did; then <paramref name="again"/> is the blit worked out then.</summary>
+    bool Repeats(in DrawItem item, out Sprites.SpriteDrawer.BlitPlan again);
+}
+
 /// <summary>A source whose drawing is one laid-out run of glyphs in one colour, over an optional rim in another.</summary>
 public interface IGlyphSource : IDrawSource
 {
     /// <summary>False when the source draws more than its glyph run (the canvas then calls its <see cref="IDrawSource.Draw"/>).</summary>
     bool DrawsGlyphRunOnly { get; }
 
-    /// <summary>The colour the glyphs are drawn in.</summary>
-    Color GlyphColor { get; }
-
-    /// <summary>Width in pixels of the rim drawn round every glyph under the run (0: none).</summary>
-    float OutlineWidth { get; }
-
-    /// <summary>The rim's colour; its alpha is scaled by the glyphs' as theirs is.</summary>
-    Color OutlineColor { get; }
-
-    /// <summary>The layout and the matrix its glyphs go through under the affine <paramref name="matrix"/>; false when nothing shows.</summary>
-    bool TryGetGlyphs(in SKMatrix matrix, float alpha, out SKMatrix glyphs, out TextLayout? layout);
+    /// <summary>What the affine item draws: its layout, the matrix its glyphs go through and their colours; false when nothing shows.</summary>
+    bool TryGetGlyphs(in DrawItem item, out GlyphRun run);
 }
+
+/// <summary>
+/// A laid-out text as drawn: the matrix its glyphs go through, their colour, and the rim drawn round every glyph under
+/// them (<see cref="OutlineWidth"/> pixels wide, 0 for none; its alpha scaled by the glyphs' as theirs is).
+/// </summary>
+public readonly record struct GlyphRun(SKMatrix Glyphs, TextLayout Layout, Color Color, float OutlineWidth, Color OutlineColor);
 
 /// <summary>
 /// A drawing component whose draws change only through changes it reports (its stamp, bounds or a redraw), so the

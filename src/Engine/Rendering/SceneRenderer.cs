@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.UI;
 using SkiaSharp;
 
 namespace Engine.Rendering;
@@ -15,6 +14,14 @@ public sealed class SceneRenderer : IRenderer
 {
     private readonly DrawBuilder builder = new() { KeepsDraws = true };
     private readonly ParallelFigureRun figureRun = new();
+    private readonly BlitBatch blits = new();
+
+    // The list drawn last (while unchanged since) and, by place in it, the blit or glyph run each item drew.
+    private DrawList? beforeList;
+    private int beforeVersion;
+    private long runsFonts;
+    private Sprites.SpriteDrawer.BlitPlan[] blitPlans = [];
+    private GlyphRun[] glyphRuns = [];
     private DrawList drawn = new();
     private DrawList next = new();
 
@@ -39,11 +46,20 @@ public sealed class SceneRenderer : IRenderer
     /// </summary>
     public bool BakesLargeOffThread { get; set; }
 
+    /// <summary>The worker bakes this renderer asked for that have landed.</summary>
+    public Sprites.BakeLandings Landings { get; } = new();
+
     /// <summary>Cleared to this when the scenes have no camera.</summary>
     public Color ClearColor { get; set; } = new(0x20 / 255f, 0x1a / 255f, 0x22 / 255f);
 
     /// <summary>How many draws the last walk copied from the list before it (unchanged subtrees seen the same way).</summary>
     internal int CopiedDraws => builder.Copied;
+
+    /// <summary>Whether repeated blits draw in atlas runs (tests draw them one by one to compare).</summary>
+    internal bool BatchesBlits { get; set; } = true;
+
+    /// <summary>How many blits the last frame drew in atlas runs.</summary>
+    internal int AtlasedBlits => blits.Atlased;
 
     /// <summary>The list drawn by the last render (or built by <see cref="BuildDrawList"/>).</summary>
     public DrawList LastDrawList => drawn;
@@ -71,8 +87,8 @@ public sealed class SceneRenderer : IRenderer
         // A walk that fails leaves nothing prepared, so the next draw builds its own list.
         prepared = false;
         Build(world, next, placeLayout: false);
-        // Only a renderer that leaves bakes to workers waits on them: another world's landing is not this one's change.
-        bool changed = !hasDrawn || !next.SameAs(drawn) || (BakesLargeOffThread && landedDrawn != Sprites.SpriteCache.Landed);
+        // A worker's bake counts for the renderers that asked for it: another world's landing is not this one's change.
+        bool changed = !hasDrawn || !next.SameAs(drawn) || (BakesLargeOffThread && landedDrawn != Landings.Count);
         bool changedSincePrepared = lastPreparedIsDrawn && hasDrawn ? changed : !next.SameAs(lastPrepared);
         if (!hasPrepared || changedSincePrepared)
         {
@@ -144,8 +160,9 @@ public sealed class SceneRenderer : IRenderer
         hasDrawn = true;
         prepared = false;
         Sprites.SpriteCache.FrameNumber = ++frameNumber;
-        landedDrawn = Sprites.SpriteCache.Landed;
+        landedDrawn = Landings.Count;
         Sprites.SpriteCache.BakesLargeOffThread = BakesLargeOffThread;
+        Sprites.SpriteCache.Landings = Landings;
         if (ParallelFigures && figureRun.IsWorthwhile)
         {
             figureRun.Prime(drawn.ItemSpan);
@@ -174,9 +191,59 @@ public sealed class SceneRenderer : IRenderer
 
         var state = new CanvasState(canvas, outer + 1);
         ReadOnlySpan<DrawItem> items = drawn.ItemSpan;
-        for (int i = FirstUncovered(items, world.Screen.Width, world.Screen.Height); i < items.Length; i++)
+        SKRect? blitClip = null;
+        blits.Atlased = 0;
+
+        // What each place in the list drew last frame: an item the same as the one there then draws that again without
+        // its source being asked (thousands of sources a frame, each read from memory of its own, cost more than their pixels).
+        ReadOnlySpan<DrawItem> before = beforeList is { } b && !ReferenceEquals(b, drawn) && b.Version == beforeVersion ? b.ItemSpan : default;
+        if (blitPlans.Length < items.Length)
+        {
+            blitPlans = new Sprites.SpriteDrawer.BlitPlan[Math.Max(items.Length, blitPlans.Length * 2)];
+            glyphRuns = new GlyphRun[blitPlans.Length];
+            before = default;
+        }
+
+        // Noted again as drawn below; a frame that fails part way leaves nothing to go by.
+        beforeList = null;
+        long fonts = Text.FontLibrary.Version;
+        bool sameFonts = fonts == runsFonts;
+        int first = FirstUncovered(items, world.Screen.Width, world.Screen.Height);
+        blitPlans.AsSpan(0, first).Clear();
+        glyphRuns.AsSpan(0, first).Clear();
+        for (int i = first; i < items.Length; i++)
         {
             ref readonly DrawItem item = ref items[i];
+            bool known = i < before.Length && item.SameAs(before[i]);
+
+            // Images drawn as last frame go in runs, each drawn as one.
+            Sprites.SpriteDrawer.BlitPlan plan = known ? blitPlans[i] : default;
+            if (BatchesBlits && (plan.Entry is { Alive: true } || (item.Source is IRepeatedBlit image && image.Repeats(item, out plan))))
+            {
+                if (blits.Count > 0 && !Nullable.Equals(item.Clip, blitClip))
+                {
+                    blits.Flush(canvas);
+                }
+
+                state.EnterBlit(item.Clip);
+                blitClip = item.Clip;
+                if (blits.TryAdd(canvas, plan))
+                {
+                    blitPlans[i] = plan;
+                    glyphRuns[i] = default;
+                    continue;
+                }
+            }
+
+            blitPlans[i] = default;
+            blits.Flush(canvas);
+            if (known && sameFonts && glyphRuns[i].Layout is not null)
+            {
+                state.DrawRun(item, glyphRuns[i]);
+                continue;
+            }
+
+            glyphRuns[i] = default;
             if (ParallelFigureRun.Joins(item))
             {
                 int end = i + 1;
@@ -189,15 +256,23 @@ public sealed class SceneRenderer : IRenderer
                 {
                     state.Release();
                     figureRun.Draw(canvas, drawn.Items, i, end);
+                    for (int k = i + 1; k < end; k++)
+                    {
+                        blitPlans[k] = default;
+                        glyphRuns[k] = default;
+                    }
+
                     i = end - 1;
                     continue;
                 }
             }
 
-            state.Draw(item);
+            state.Draw(item, out glyphRuns[i]);
         }
 
+        blits.Flush(canvas);
         canvas.RestoreToCount(outer);
+        (beforeList, beforeVersion, runsFonts) = (drawn, drawn.Version, fonts);
 
         // What a window popping in will draw at its resting size, made a little a frame.
         Sprites.SpriteCache.BakeAhead(BakeAheadBudget);

@@ -23,13 +23,15 @@ public static class SpriteCache
     // Large bakes (a backdrop scaled to the screen, a window's frame) made on a worker: a cubic filter over a million
     // pixels takes tens of milliseconds, a whole frame or two. Until one lands its draws go straight from the picture.
     private static readonly List<Later> Baking = [];
-    private static long landed;
     private static long bytes;
+    private static long peakBytes;
     private static long uses;
     [ThreadStatic]
     private static long frame;
     [ThreadStatic]
     private static bool largeOffThread;
+    [ThreadStatic]
+    private static BakeLandings? landings;
 
     /// <summary>Largest side baked; larger draws scale from the sprite directly.</summary>
     public const int MaxSide = 4096;
@@ -58,8 +60,15 @@ public static class SpriteCache
     /// <summary>Pixels from which a bake is made on a worker (a quarter of a 1280x720 screen).</summary>
     internal const int LargeBakePixels = 230_400;
 
-    /// <summary>Moves each time a bake made on a worker is ready: what was drawn before it is drawn again.</summary>
-    public static long Landed => Interlocked.Read(ref landed);
+    /// <summary>
+    /// Where the drawing thread's renderer hears of its worker bakes landing; its renderer sets it per frame. A bake
+    /// counts only for the renderers that asked for it, so one world's landing never makes another draw again.
+    /// </summary>
+    internal static BakeLandings? Landings
+    {
+        get => landings;
+        set => landings = value;
+    }
 
     /// <summary>Number of bakes so far (tests check that unchanged draws reuse them).</summary>
     public static long Bakes { get; private set; }
@@ -249,7 +258,7 @@ public static class SpriteCache
                 Early.Remove(made);
                 var adopted = new Entry(key, early.Image) { LastUse = Interlocked.Increment(ref uses) };
                 Map[key] = adopted;
-                bytes += (long)key.Width * key.Height * 4;
+                Counted(key);
                 if (bytes > BudgetBytes)
                 {
                     Evict(adopted);
@@ -272,11 +281,13 @@ public static class SpriteCache
         {
             if (Baking[i].Key == key)
             {
+                Baking[i].Tell(landings);
                 return;
             }
         }
 
         var job = new Later(key);
+        job.Tell(landings);
         Baking.Add(job);
         ThreadPool.UnsafeQueueUserWorkItem(static j => Land(j), job, preferLocal: false);
     }
@@ -323,13 +334,13 @@ public static class SpriteCache
             var entry = new Entry(key, image) { LastUse = Interlocked.Increment(ref uses) };
             Map[key] = entry;
             Bakes++;
-            bytes += (long)key.Width * key.Height * 4;
+            Counted(key);
             if (bytes > BudgetBytes)
             {
                 Evict(entry);
             }
 
-            Interlocked.Increment(ref landed);
+            job.Landed();
         }
     }
 
@@ -427,18 +438,59 @@ public static class SpriteCache
     /// </summary>
     public static int DropUnusedSince(long mark)
     {
+        (int count, long dropped) = Unlist(mark);
+        if (dropped >= CollectAfterBytes)
+        {
+            // The pixels go with the images' finalizers, which wait for a collection of the images' generation: the
+            // managed heap grows so slowly that a full one came minutes apart while the bakes let go at each new scene
+            // added up to over 100 MB. The young generations at once (a millisecond or two), the old in the background.
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
+
+        return count;
+    }
+
+    // Apart from the collection above, so no local of this keeps a dropped entry reachable through it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (int Count, long Bytes) Unlist(long mark)
+    {
         lock (Gate)
         {
+            long dropped = 0;
             List<Entry> stale = [.. Map.Values.Where(e => e.LastUse <= mark)];
             foreach (Entry e in stale)
             {
                 Map.Remove(e.Key);
-                bytes -= (long)e.Key.Width * e.Key.Height * 4;
+                dropped += (long)e.Key.Width * e.Key.Height * 4;
                 e.Alive = false;
             }
 
-            return stale.Count;
+            bytes -= dropped;
+            return (stale.Count, dropped);
         }
+    }
+
+    /// <summary>Bakes let go at once from which their pixels are freed without waiting for the runtime's own collection.</summary>
+    internal const long CollectAfterBytes = 8L * 1024 * 1024;
+
+    /// <summary>The most bytes of pixels the cache has kept at once (benchmarks report it).</summary>
+    public static long PeakBakedBytes
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return peakBytes;
+            }
+        }
+    }
+
+    // Under the gate.
+    private static void Counted(Key key)
+    {
+        bytes += (long)key.Width * key.Height * 4;
+        peakBytes = Math.Max(peakBytes, bytes);
     }
 
     public static void Clear()
@@ -485,7 +537,7 @@ public static class SpriteCache
         Bakes++;
         entry = new Entry(key, image) { LastUse = Interlocked.Increment(ref uses) };
         Map[key] = entry;
-        bytes += (long)key.Width * key.Height * 4;
+        Counted(key);
         if (bytes > BudgetBytes)
         {
             Evict(entry);
@@ -623,7 +675,26 @@ public static class SpriteCache
 
     private sealed class Later(Key key)
     {
+        // The renderers that asked for the bake (under the cache's gate).
+        private readonly List<BakeLandings> waiting = [];
+
         public Key Key { get; } = key;
+
+        public void Tell(BakeLandings? to)
+        {
+            if (to is not null && !waiting.Contains(to))
+            {
+                waiting.Add(to);
+            }
+        }
+
+        public void Landed()
+        {
+            foreach (BakeLandings to in waiting)
+            {
+                to.Land();
+            }
+        }
 
         // Set under the job's own monitor when its worker is done with it.
         public bool Done { get; set; }
@@ -657,6 +728,9 @@ public static class SpriteCache
         public SKImage Image { get; } = image;
 
         public bool Alive { get; set; } = true;
+
+        /// <summary>Whether every pixel of the bake is either opaque or clear (null until asked for).</summary>
+        public bool? HardEdged { get; set; }
 
         public long LastUse { get; set; }
 

@@ -155,7 +155,7 @@ public static class SpriteDrawer
     }
 
     // The paint is set only where it differs from the last draw's: each setting is a call into Skia.
-    private static SKPaint TintPaint(Color tint, float a)
+    internal static SKPaint TintPaint(Color tint, float a)
     {
         var color = new SKColor(255, 255, 255, (byte)MathF.Round(a * 255f));
         if (paint is null)

@@ -10,7 +10,11 @@ namespace Engine.Text;
 /// </summary>
 public sealed class FontAsset
 {
+    // Moves whenever any asset gains a fallback, so a kept chain is known stale.
+    private static long fallbackVersion;
+
     private readonly List<FontAsset> fallbacks = [];
+    private KeptChain? chain;
 
     public FontAsset(string name, FontFace regular, FontFace? bold = null, FontFace? italic = null, FontFace? boldItalic = null)
     {
@@ -43,6 +47,7 @@ public sealed class FontAsset
             if (a != this && !fallbacks.Contains(a))
             {
                 fallbacks.Add(a);
+                Interlocked.Increment(ref fallbackVersion);
             }
         }
 
@@ -52,9 +57,18 @@ public sealed class FontAsset
     /// <summary>This asset, then its fallbacks depth first, each once.</summary>
     public IReadOnlyList<FontAsset> Chain()
     {
+        // Asked for each text shaped: made again only after a fallback was added anywhere.
+        long version = Interlocked.Read(ref fallbackVersion);
+        if (chain is { } kept && kept.Version == version)
+        {
+            return kept.Assets;
+        }
+
         var list = new List<FontAsset>();
         Collect(this, list);
-        return list;
+        FontAsset[] made = [.. list];
+        chain = new KeptChain(made, version);
+        return made;
 
         static void Collect(FontAsset a, List<FontAsset> list)
         {
@@ -115,4 +129,6 @@ public sealed class FontAsset
         TextMeasurer.Measure(text, this, size, style, richText: false).Width;
 
     public override string ToString() => $"FontAsset({Name})";
+
+    private sealed record KeptChain(FontAsset[] Assets, long Version);
 }

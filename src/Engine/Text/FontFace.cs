@@ -130,15 +130,20 @@ public sealed class FontFace : IDisposable
     public bool HasGlyph(int codepoint) => font.TryGetGlyph((uint)codepoint, out uint g) && g != 0;
 
     /// <summary>Shapes <paramref name="length"/> characters of <paramref name="text"/> from <paramref name="start"/>, in ems.</summary>
+    [ThreadStatic]
+    private static HB.Buffer? shapeBuffer;
+
     internal ShapedGlyphs Shape(string text, int start, int length)
     {
         Interlocked.Increment(ref shapeCalls);
-        using var buffer = new HB.Buffer();
+        // One buffer per thread, emptied for each shaping, read in place: only the glyph arrays kept are made.
+        HB.Buffer buffer = shapeBuffer ??= new HB.Buffer();
+        buffer.ClearContents();
         buffer.AddUtf16(text, start, length);
         buffer.GuessSegmentProperties();
         font.Shape(buffer);
-        HB.GlyphInfo[] infos = buffer.GlyphInfos;
-        HB.GlyphPosition[] positions = buffer.GlyphPositions;
+        ReadOnlySpan<HB.GlyphInfo> infos = buffer.GetGlyphInfoSpan();
+        ReadOnlySpan<HB.GlyphPosition> positions = buffer.GetGlyphPositionSpan();
         var glyphs = new ushort[infos.Length];
         var clusters = new int[infos.Length];
         var advance = new float[infos.Length];

@@ -97,11 +97,11 @@ public sealed class ShapedText
             return current;
         }
 
-        foreach (FontAsset a in chain)
+        for (int i = 0; i < chain.Count; i++)
         {
-            if (a.Covers(r))
+            if (chain[i].Covers(r))
             {
-                return a;
+                return chain[i];
             }
         }
 

@@ -420,11 +420,19 @@ public static class TextMeasurer
         return lines;
     }
 
+    // Scratch of the blob building, kept per thread (texts are laid out on workers too): a text shown for the first time
+    // makes only what its layout keeps.
+    [ThreadStatic]
+    private static BlobScratch? blobScratch;
+
     private static List<(SKTextBlob, Color?)> BuildBlobs(ShapedText shaped, List<TextLine> lines, float size, float baseSize)
     {
-        var builders = new List<(Color? Color, SKTextBlobBuilder Builder)>();
-        var glyphs = new List<ushort>();
-        var points = new List<SKPoint>();
+        BlobScratch scratch = blobScratch ??= new BlobScratch();
+        List<(Color? Color, SKTextBlobBuilder Builder)> builders = scratch.Builders;
+        List<ushort> glyphs = scratch.Glyphs;
+        List<SKPoint> points = scratch.Points;
+        SKFont font = scratch.Font;
+        builders.Clear();
         foreach (TextLine line in lines)
         {
             float pen = line.X;
@@ -458,36 +466,62 @@ public static class TextMeasurer
                 }
 
                 Color? color = shaped.Spans[run.Span].Color;
-                int bi = builders.FindIndex(b => b.Color == color);
-                if (bi < 0)
+                int bi = 0;
+                while (bi < builders.Count && builders[bi].Color != color)
                 {
-                    builders.Add((color, new SKTextBlobBuilder()));
-                    bi = builders.Count - 1;
+                    bi++;
                 }
 
-                using var font = new SKFont(run.Face.Typeface, z)
+                if (bi == builders.Count)
                 {
-                    Edging = SKFontEdging.Antialias,
-                    Subpixel = true,
-                    Hinting = SKFontHinting.None,
-                    Embolden = run.FakeBold,
-                    SkewX = run.FakeItalic ? -0.2f : 0f,
-                };
-                builders[bi].Builder.AddPositionedRun(glyphs.ToArray(), font, points.ToArray());
+                    builders.Add((color, scratch.Builder(bi)));
+                }
+
+                font.Typeface = run.Face.Typeface;
+                font.Size = z;
+                font.Embolden = run.FakeBold;
+                font.SkewX = run.FakeItalic ? -0.2f : 0f;
+                SKPositionedRunBuffer buffer = builders[bi].Builder.AllocatePositionedRun(font, glyphs.Count);
+                buffer.SetGlyphs(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(glyphs));
+                buffer.SetPositions(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));
             }
         }
 
         var blobs = new List<(SKTextBlob, Color?)>(builders.Count);
         foreach ((Color? color, SKTextBlobBuilder builder) in builders)
         {
+            // Building leaves the builder empty for the next text.
             if (builder.Build() is { } blob)
             {
                 blobs.Add((blob, color));
             }
-
-            builder.Dispose();
         }
 
+        builders.Clear();
         return blobs;
+    }
+
+    private sealed class BlobScratch
+    {
+        private readonly List<SKTextBlobBuilder> made = [];
+
+        public List<(Color? Color, SKTextBlobBuilder Builder)> Builders { get; } = [];
+
+        public List<ushort> Glyphs { get; } = [];
+
+        public List<SKPoint> Points { get; } = [];
+
+        public SKFont Font { get; } = new() { Edging = SKFontEdging.Antialias, Subpixel = true, Hinting = SKFontHinting.None };
+
+        /// <summary>The <paramref name="index"/>th builder, made the first time it is needed.</summary>
+        public SKTextBlobBuilder Builder(int index)
+        {
+            while (made.Count <= index)
+            {
+                made.Add(new SKTextBlobBuilder());
+            }
+
+            return made[index];
+        }
     }
 }

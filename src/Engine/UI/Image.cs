@@ -6,7 +6,7 @@ using SkiaSharp;
 namespace Engine.UI;
 
 /// <summary>Draws a sprite (or a plain colour without one) in its rectangle: simple, 9-sliced or filled.</summary>
-public class Image : Graphic, Rendering.IBlitSource, Rendering.IRetainableDraw, Layout.IContentSized
+public class Image : Graphic, Rendering.IBlitSource, Rendering.IRepeatedBlit, Rendering.IRetainableDraw, Layout.IContentSized
 {
     /// <summary>UI units per sprite pixel for a sprite of 100 pixels per unit.</summary>
     public const float ReferencePixelsPerUnit = 100f;
@@ -187,11 +187,9 @@ public class Image : Graphic, Rendering.IBlitSource, Rendering.IRetainableDraw, 
     /// </summary>
     internal bool TryBlit(SKCanvas canvas, in Rendering.DrawItem item)
     {
-        // A draw like the last one (same stamp, placement and alpha, its bake still kept) repeats the blit it worked out.
-        if (item.Stamp != 0 && item.Stamp == planStamp && item.Alpha.Equals(planAlpha) && item.Matrix.Equals(planMatrix)
-            && plan.Entry is { Alive: true } planned && ReferenceEquals(planned, lastBake))
+        if (Repeats(item, out SpriteDrawer.BlitPlan again))
         {
-            SpriteDrawer.Blit(canvas, plan);
+            SpriteDrawer.Blit(canvas, again);
             return true;
         }
 
@@ -210,6 +208,19 @@ public class Image : Graphic, Rendering.IBlitSource, Rendering.IRetainableDraw, 
     }
 
     bool Rendering.IBlitSource.TryBlit(SKCanvas canvas, in Rendering.DrawItem item) => DrawsAsEngine && TryBlit(canvas, item);
+
+    /// <summary>
+    /// Whether the item draws as the last one did (same stamp, placement and alpha, its bake still kept): then
+    /// <paramref name="again"/> is the blit worked out then, which the renderer may batch with its neighbours'.
+    /// </summary>
+    bool Rendering.IRepeatedBlit.Repeats(in Rendering.DrawItem item, out SpriteDrawer.BlitPlan again) => Repeats(item, out again);
+
+    private bool Repeats(in Rendering.DrawItem item, out SpriteDrawer.BlitPlan again)
+    {
+        again = plan;
+        return item.Stamp != 0 && item.Stamp == planStamp && item.Alpha.Equals(planAlpha) && item.Matrix.Equals(planMatrix)
+            && plan.Entry is { Alive: true } planned && ReferenceEquals(planned, lastBake) && DrawsAsEngine;
+    }
 
     bool Rendering.IBlitSource.CoversScreen(in SKMatrix matrix, float alpha, int width, int height) => DrawsAsEngine && CoversScreen(matrix, alpha, width, height);
 

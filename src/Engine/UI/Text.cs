@@ -15,6 +15,11 @@ public class Text : Graphic, Rendering.IGlyphSource, Rendering.IRetainableDraw, 
 
     // Built in the constructor, so a cloned label gets its own caches rather than sharing these.
     private readonly Cache cache = new();
+    private Rendering.GlyphRun planRun;
+    private int planStamp;
+    private float planAlpha;
+    private SKMatrix planMatrix;
+    private FontAsset? planFont;
 
     private string font = "NotoSans";
     private int fontSize = 24;
@@ -223,9 +228,29 @@ public class Text : Graphic, Rendering.IGlyphSource, Rendering.IRetainableDraw, 
     // The direct path draws the rim and the glyph run as Draw does, without its save and two concatenations.
     bool Rendering.IGlyphSource.DrawsGlyphRunOnly => DrawsAsEngine;
 
-    Color Rendering.IGlyphSource.GlyphColor => DrawColor;
+    // Thousands of labels draw a frame: one drawn as last frame (same stamp, placement and alpha, its layout and font
+    // still the ones it drew with) repeats what it worked out, without looking its shaping and layout up again.
+    bool Rendering.IGlyphSource.TryGetGlyphs(in Rendering.DrawItem item, out Rendering.GlyphRun run)
+    {
+        if (item.Stamp != 0 && item.Stamp == planStamp && item.Alpha.Equals(planAlpha) && item.Matrix.Equals(planMatrix)
+            && planRun.Layout is { } known && ReferenceEquals(known, cache.Layout) && ReferenceEquals(planFont, FontAsset))
+        {
+            run = planRun;
+            return true;
+        }
 
-    bool Rendering.IGlyphSource.TryGetGlyphs(in SKMatrix matrix, float alpha, out SKMatrix glyphs, out TextLayout? layout) => TryGetGlyphs(matrix, alpha, out glyphs, out layout);
+        planStamp = 0;
+        if (!TryGetGlyphs(item.Matrix, item.Alpha, out SKMatrix glyphs, out TextLayout? layout))
+        {
+            run = default;
+            planRun = default;
+            return false;
+        }
+
+        run = new Rendering.GlyphRun(glyphs, layout!, DrawColor, OutlineWidth, OutlineColor);
+        (planRun, planStamp, planAlpha, planMatrix, planFont) = (run, item.Stamp, item.Alpha, item.Matrix, FontAsset);
+        return true;
+    }
 
     bool Rendering.IRetainableDraw.Retainable => DrawsAsEngine;
 

@@ -135,6 +135,33 @@ public class SpriteTests
         SpriteCache.Forget(gone);
     }
 
+    // Only a finalizer frees a let-go bake's pixels, and the runtime's own full collections came minutes apart.
+    [Fact]
+    public void Bakes_let_go_in_bulk_are_freed_without_waiting_for_the_runtime()
+    {
+        var big = new Sprite("big", SpriteLoader.SolidTexture(8, 8, SKColors.Olive));
+        WeakReference[] baked = BakeLarge(big, (int)(SpriteCache.CollectAfterBytes / (1024 * 1024 * 4)) + 1);
+
+        // Made a scene ago: old by now, out of reach of the young generations' frequent collections.
+        GC.Collect();
+        GC.Collect();
+
+        Assert.True(SpriteCache.DropUnusedSince(SpriteCache.UseMark) >= baked.Length);
+        DateTime until = DateTime.UtcNow.AddSeconds(10);
+        while (baked.Any(w => w.IsAlive) && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(20);
+        }
+
+        Assert.DoesNotContain(baked, w => w.IsAlive);
+        SpriteCache.Forget(big);
+    }
+
+    // In a method of its own, so no local of the test keeps an image reachable.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] BakeLarge(Sprite sprite, int count) =>
+        [.. Enumerable.Range(0, count).Select(i => new WeakReference(SpriteCache.Get(sprite, 1024 + i, 1024, SpriteBake.Simple, 1f, false, false)))];
+
     // Most pictures are drawn at their own size; their bake must be their pixels, not a softened copy.
     [Fact]
     public void A_sprite_baked_at_its_own_size_keeps_its_pixels_exactly()
