@@ -111,21 +111,22 @@ public static class SpriteCache
 
         lock (Gate)
         {
+            // Kept on the sprite itself: a shared table would have to be cleared now and then, and a clear
+            // mid-tween would bake the next in-between size. Sizes baked before count too: a bar filling again
+            // passes through them, and the next new size is still one passed through.
+            Resize r = sprite.Resizing ??= new Resize();
+            if (r.Frame != frame)
+            {
+                // A frame not drawn in between (a bar emptied for a frame as it starts over) does not end the resize.
+                r.Streak = frame - r.Frame is 1 or 2 && (r.Width, r.Height) != (width, height) ? r.Streak + 1 : 0;
+                (r.Frame, r.Width, r.Height) = (frame, width, height);
+            }
+
             if (Map.TryGetValue(key, out Entry? hit))
             {
                 hit.LastUse = Interlocked.Increment(ref uses);
                 last = hit;
                 return hit.Image;
-            }
-
-            // Kept on the sprite itself: a shared table would have to be cleared now and then, and a clear
-            // mid-tween would bake the next in-between size.
-            Resize r = sprite.Resizing ??= new Resize();
-
-            if (r.Frame != frame)
-            {
-                r.Streak = r.Frame == frame - 1 && (r.Width, r.Height) != (width, height) ? r.Streak + 1 : 0;
-                (r.Frame, r.Width, r.Height) = (frame, width, height);
             }
 
             if (r.Streak >= 2)

@@ -243,6 +243,36 @@ public class SpriteTests
         SpriteCache.Forget(s);
     }
 
+    [Fact]
+    public void A_bar_filling_over_and_over_bakes_no_new_size_once_it_is_moving()
+    {
+        // Widths as a bar's fill takes them: growing, empty (not drawn) for a frame, then growing again through
+        // sizes baked on the first pass.
+        var s = new Sprite("fill", SpriteLoader.SolidTexture(8, 8, SKColors.Green));
+        long n = 100;
+        SKImage? Frame(int width)
+        {
+            SpriteCache.FrameNumber = ++n;
+            return width > 0 ? SpriteCache.GetUnlessResizing(s, width, 16, SpriteBake.Simple, 1f, false, false) : null;
+        }
+
+        Assert.NotNull(Frame(20));
+        Assert.NotNull(Frame(40));
+        int bakes = SpriteCache.BakedCount(s);
+        for (int pass = 0; pass < 3; pass++)
+        {
+            Frame(0);
+            for (int width = 20; width <= 200; width += 20)
+            {
+                Frame(width);
+            }
+        }
+
+        Assert.Equal(bakes, SpriteCache.BakedCount(s));
+        Assert.NotNull(Frame(200)); // settled
+        SpriteCache.Forget(s);
+    }
+
     [Theory]
     [InlineData(10, 12, 3, 4, 9, 11, 14, 17)] // a clear pixel kept all round
     [InlineData(0, 0, 2, 2, 0, 0, 3, 3)] // never past the region
