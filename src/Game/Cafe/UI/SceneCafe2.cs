@@ -51,6 +51,7 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
     private UICafeTop2? cafeTop;
     private UICafeMenuNew? cafeMenu;
     private Action? cleanup;
+    private Action? stopWarming;
     private Action? cleanupPlayground;
     private Action? cleanupTop;
     private Action? cleanupMenu;
@@ -180,6 +181,7 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         s.GameState.SubscribeDisableFeature(disable);
         cleanup = () =>
         {
+            stopWarming?.Invoke();
             s.OnReceiveCoin -= coin;
             s.OnServeFood -= serve;
             s.OnCleanupFood -= cleanupFood;
@@ -189,7 +191,8 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
 
         // Shown only while the player has not confirmed the terms.
         s.Services.DialogBuilder?.NewDialogTermOfService();
-        _ = TemplateLibrary.Current?.PrepareAsync(WindowTemplates.Where(p => TemplateLibrary.Current.Exists(p)));
+        Task windows = TemplateLibrary.Current?.PrepareAsync(WindowTemplates.Where(p => TemplateLibrary.Current.Exists(p)), copyOnce: true) ?? Task.CompletedTask;
+        stopWarming = CafeWindowWarmUp.Follow(s, windows);
         s.SceneReady(Owner);
     }
 
