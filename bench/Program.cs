@@ -2,7 +2,7 @@ namespace Bench;
 
 public static class Program
 {
-    /// <summary>BenchmarkDotNet's switcher; <c>write-large-content DIR</c> writes the content folder of the large set; <c>cafe-frame [N] [jitter]</c> prints a stopwatch breakdown of the café frame (with <c>jitter</c>, frame times vary by 3 % either way as the window's do); <c>many-visible Labels|Images [N]</c> interleaves the engine and hand frames; <c>alloc cafe|floor|still|scroll|fling|chat|chat-back|chat-still N</c> names what N steady frames allocate; <c>long-list [ROWS] [N]</c> interleaves frames of one changed label with still and scrolling ones; <c>screens [SHOTS|-] [RUNS]</c> prints median and worst frames of the journey's slow screens over RUNS new guests (and saves the first run's pictures into SHOTS); <c>openings [RUNS]</c> opens each window of the journey and prints the frames to its first shown frame and the longest.</summary>
+    /// <summary>BenchmarkDotNet's switcher; <c>write-large-content DIR</c> writes the content folder of the large set; <c>cafe-frame [N] [jitter]</c> prints a stopwatch breakdown of the café frame (with <c>jitter</c>, frame times vary by 3 % either way as the window's do); <c>cafe-shot FILE [N]</c> saves the café frame after N fixed steps as a PNG; <c>many-visible Labels|Images [N]</c> interleaves the engine and hand frames; <c>alloc cafe|floor|still|scroll|fling|chat|chat-back|chat-still N</c> names what N steady frames allocate; <c>long-list [ROWS] [N]</c> interleaves frames of one changed label with still and scrolling ones; <c>screens [SHOTS|-] [RUNS]</c> prints median and worst frames of the journey's slow screens over RUNS new guests (and saves the first run's pictures into SHOTS); <c>openings [RUNS]</c> opens each window of the journey and prints the frames to its first shown frame and the longest.</summary>
     public static async Task Main(string[] args)
     {
         if (args is ["write-large-content", string dir])
@@ -14,6 +14,12 @@ public static class Program
         if (args is ["cafe-frame", ..])
         {
             Cafe.CafeSceneFrameBench.Profile(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200, args is [_, _, "jitter"]);
+            return;
+        }
+
+        if (args is ["cafe-shot", string file, ..])
+        {
+            Cafe.CafeSceneFrameBench.Shot(file, args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 120);
             return;
         }
 

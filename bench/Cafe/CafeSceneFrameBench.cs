@@ -313,6 +313,21 @@ public class CafeSceneFrameBench
         return kept!.Width;
     }
 
+    /// <summary>Saves the window's frame after <paramref name="frames"/> fixed steps as a PNG (to look at, and to set beside another build's).</summary>
+    public static void Shot(string file, int frames)
+    {
+        var bench = new CafeSceneFrameBench();
+        bench.Setup();
+        for (int i = 0; i < frames; i++)
+        {
+            bench.WindowFrame();
+        }
+
+        using SKData png = bench.kept!.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(file, png.ToArray());
+        bench.Cleanup();
+    }
+
     /// <summary>The window's frame with the top bar left as it is: only the floor moves.</summary>
     public int FloorOnlyFrame()
     {

@@ -25,6 +25,7 @@ public sealed class StaticStateTests
         ["Engine.Text.FontFace.shapeCalls"] = "a count of work done, read by benchmarks",
         ["Engine.Text.FontLibrary.builtInLoaded"] = "the process-wide font cache",
         ["Engine.Text.FontLibrary.version"] = "the process-wide font cache",
+        ["Engine.Text.FontAsset.fallbackVersion"] = "a change counter every font asset bumps as it gains a fallback",
         ["Engine.Resources.BuiltInResources.folder"] = "the built-in content folder, found once",
         ["Engine.Rendering.DrawBuilder.lastBuild"] = "a change counter every world's objects bump",
         ["Engine.Rendering.SortingLayers.names"] = "the sorting layers, configured once, the same in every game",

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using SkiaSharp;
@@ -268,7 +269,8 @@ internal static unsafe class SpriteBlit
             Vector128<int> lowest = Vector128.Create(-1), highestI = Vector128.Create(maxI), highestJ = Vector128.Create(maxJ);
             Vector128<int> one = Vector128.Create(1), rowStep = Vector128.Create(stride), whole = Vector128.Create(256);
             Vector256<byte> spread = Vector256.Create((byte)0, 1, 0, 1, 0, 1, 0, 1, 8, 9, 8, 9, 8, 9, 8, 9, 0, 1, 0, 1, 0, 1, 0, 1, 8, 9, 8, 9, 8, 9, 8, 9);
-            for (; x + 4 <= n; x += 4)
+            // The last few pixels of a row as a block of four too: samples past its end are clamped into the copy.
+            for (; x < n; x += 4)
             {
                 Vector128<float> fu = Sse41.Floor(us), fv = Sse41.Floor(vs);
                 Vector128<int> i = Vector128.Min(Vector128.Max(Sse2.ConvertToVector128Int32WithTruncation(fu), lowest), highestI);
@@ -293,16 +295,13 @@ internal static unsafe class SpriteBlit
                 }
 
                 Vector128<int> at = Sse41.MultiplyLow(j + one, rowStep) + i + one;
-                Vector256<ushort> s = Term(source, at, w00, spread);
-                s = Avx2.Add(s, Term(source, at + one, w10, spread));
-                s = Avx2.Add(s, Term(source, at + rowStep, w01, spread));
-                s = Avx2.Add(s, Term(source, at + rowStep + one, w11, spread));
+                Vector256<ushort> s = Sample(source, stride, i, j, at, rowStep, w00, w10, w01, w11, spread);
                 s = Avx2.ShiftRightLogical(Avx2.Add(s, Vector256.Create((ushort)bias)), 8);
 
                 // Nothing laid over clear samples leaves the pixels as they are: (d * 255 + 255) >> 8 is d.
                 if (!Avx.TestZ(s, s))
                 {
-                    Over(s, d + x, alpha);
+                    Over(s, d + x, alpha, Math.Min(4, n - x));
                 }
 
                 us += du4;
@@ -330,16 +329,80 @@ internal static unsafe class SpriteBlit
         }
     }
 
-    // Four pixels gathered at the given places, times their weights (of 256).
-    private static Vector256<ushort> Term(uint* source, Vector128<int> at, Vector128<int> weight, Vector256<byte> spread)
+    // Four samples (each channel of 256 times its value) of the pixels at the given places (column i, row j of the
+    // padded copy, less one), their right-hand neighbours and the two below, by their weights (of 256).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<ushort> Sample(uint* source, int stride, Vector128<int> i, Vector128<int> j, Vector128<int> at, Vector128<int> rowStep, Vector128<int> w00, Vector128<int> w10, Vector128<int> w01, Vector128<int> w11, Vector256<byte> spread)
     {
-        Vector256<ushort> pixels = Avx2.ConvertToVector256Int16(Avx2.GatherVector128((int*)source, at, 4).AsByte()).AsUInt16();
-        Vector256<ushort> weights = Avx2.Shuffle(Avx2.ConvertToVector256Int64(weight).AsByte(), spread).AsUInt16();
-        return Avx2.MultiplyLow(pixels, weights);
+        // Mostly the four lie within eight columns of one row or two next to each other (a part turned a little, or
+        // moved): read those rows whole and pick the pixels out, which gathering each costs several times over.
+        int i0 = Lowest(i), j0 = Lowest(j);
+        int columns = Highest(i) - i0, rows = Highest(j) - j0;
+        if (columns <= 6 && rows <= 1)
+        {
+            int* top = (int*)source + ((j0 + 1) * stride) + i0 + 1;
+            Vector256<int> left = (i - Vector128.Create(i0)).ToVector256Unsafe(), right = left + Vector256<int>.One;
+            Vector256<int> a = Avx.LoadVector256(top), b = Avx.LoadVector256(top + stride);
+            Vector128<int> p00 = Avx2.PermuteVar8x32(a, left).GetLower(), p10 = Avx2.PermuteVar8x32(a, right).GetLower();
+            Vector128<int> p01 = Avx2.PermuteVar8x32(b, left).GetLower(), p11 = Avx2.PermuteVar8x32(b, right).GetLower();
+            if (rows == 1)
+            {
+                // Samples a row further down take the next two rows.
+                Vector256<int> c = Avx.LoadVector256(top + stride + stride);
+                Vector128<int> down = Vector128.GreaterThan(j, Vector128.Create(j0));
+                p00 = Vector128.ConditionalSelect(down, p01, p00);
+                p10 = Vector128.ConditionalSelect(down, p11, p10);
+                p01 = Vector128.ConditionalSelect(down, Avx2.PermuteVar8x32(c, left).GetLower(), p01);
+                p11 = Vector128.ConditionalSelect(down, Avx2.PermuteVar8x32(c, right).GetLower(), p11);
+            }
+
+            Vector256<ushort> s = Avx2.MultiplyLow(Avx2.ConvertToVector256Int16(p00.AsByte()).AsUInt16(), Weights(w00, spread));
+            s = Avx2.Add(s, Avx2.MultiplyLow(Avx2.ConvertToVector256Int16(p10.AsByte()).AsUInt16(), Weights(w10, spread)));
+            s = Avx2.Add(s, Avx2.MultiplyLow(Avx2.ConvertToVector256Int16(p01.AsByte()).AsUInt16(), Weights(w01, spread)));
+            return Avx2.Add(s, Avx2.MultiplyLow(Avx2.ConvertToVector256Int16(p11.AsByte()).AsUInt16(), Weights(w11, spread)));
+        }
+
+        // Else each pixel and its right-hand neighbour are gathered as one pair.
+        // Each 64 bits: a pixel and its right-hand neighbour, for samples 0 to 3.
+        Vector256<byte> upper = Avx2.GatherVector256((long*)source, at, 4).AsByte();
+        Vector256<byte> lower = Avx2.GatherVector256((long*)source, at + rowStep, 4).AsByte();
+
+        // Samples 0 and 1, then 2 and 3: each channel of the pair's two pixels, left then right, upper row plus lower.
+        Vector256<ushort> first = Avx2.Add(
+            Avx2.MultiplyLow(Avx2.ConvertToVector256Int16(upper.GetLower()).AsUInt16(), Weights(Sse2.UnpackLow(w00, w10), spread)),
+            Avx2.MultiplyLow(Avx2.ConvertToVector256Int16(lower.GetLower()).AsUInt16(), Weights(Sse2.UnpackLow(w01, w11), spread)));
+        Vector256<ushort> second = Avx2.Add(
+            Avx2.MultiplyLow(Avx2.ConvertToVector256Int16(upper.GetUpper()).AsUInt16(), Weights(Sse2.UnpackHigh(w00, w10), spread)),
+            Avx2.MultiplyLow(Avx2.ConvertToVector256Int16(lower.GetUpper()).AsUInt16(), Weights(Sse2.UnpackHigh(w01, w11), spread)));
+
+        // Left plus right: 128-bit halves then hold samples 0 and 2, 1 and 3; put in order.
+        Vector256<ulong> sum = Avx2.Add(Avx2.UnpackLow(first.AsUInt64(), second.AsUInt64()).AsUInt16(), Avx2.UnpackHigh(first.AsUInt64(), second.AsUInt64()).AsUInt16()).AsUInt64();
+        return Avx2.Permute4x64(sum, 0b_11_01_10_00).AsUInt16();
     }
 
-    // Four samples faded by alpha and laid over four target pixels.
-    private static void Over(Vector256<ushort> s, uint* d, int alpha)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Lowest(Vector128<int> v)
+    {
+        v = Sse41.Min(v, Sse2.Shuffle(v, 0b_10_11_00_01));
+        return Sse41.Min(v, Sse2.Shuffle(v, 0b_01_00_11_10)).ToScalar();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Highest(Vector128<int> v)
+    {
+        v = Sse41.Max(v, Sse2.Shuffle(v, 0b_10_11_00_01));
+        return Sse41.Max(v, Sse2.Shuffle(v, 0b_01_00_11_10)).ToScalar();
+    }
+
+    // Four weights, each repeated for the four channels of its pixel.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<ushort> Weights(Vector128<int> weight, Vector256<byte> spread) =>
+        Avx2.Shuffle(Avx2.ConvertToVector256Int64(weight).AsByte(), spread).AsUInt16();
+
+    // Four samples faded by alpha and laid over four target pixels, or over the first few of them (the rest are
+    // neither read nor written).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Over(Vector256<ushort> s, uint* d, int alpha, int lanes = 4)
     {
         Vector256<ushort> full = Vector256.Create((ushort)255);
         if (alpha < 255)
@@ -349,9 +412,19 @@ internal static unsafe class SpriteBlit
 
         Vector256<byte> alphas = Vector256.Create((byte)6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15, 6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15);
         Vector256<ushort> keep = Avx2.Subtract(full, Avx2.Shuffle(s.AsByte(), alphas).AsUInt16());
-        Vector256<ushort> t = Avx2.ShiftRightLogical(Avx2.Add(Avx2.MultiplyLow(Avx2.ConvertToVector256Int16((byte*)d).AsUInt16(), keep), full), 8);
+        Vector128<int> some = Vector128.LessThan(Vector128.Create(0, 1, 2, 3), Vector128.Create(lanes));
+        Vector128<byte> below = lanes == 4 ? Sse2.LoadVector128((byte*)d) : Avx2.MaskLoad((int*)d, some).AsByte();
+        Vector256<ushort> t = Avx2.ShiftRightLogical(Avx2.Add(Avx2.MultiplyLow(Avx2.ConvertToVector256Int16(below).AsUInt16(), keep), full), 8);
         Vector256<byte> packed = Avx2.PackUnsignedSaturate(Avx2.Add(s, t).AsInt16(), default);
-        Sse2.Store((byte*)d, Avx2.Permute4x64(packed.AsUInt64(), 0b_00_00_10_00).AsByte().GetLower());
+        Vector128<byte> result = Avx2.Permute4x64(packed.AsUInt64(), 0b_00_00_10_00).AsByte().GetLower();
+        if (lanes == 4)
+        {
+            Sse2.Store((byte*)d, result);
+        }
+        else
+        {
+            Avx2.MaskStore((int*)d, some, result.AsInt32());
+        }
     }
 
     // One sample of four pixels by their weights (of 256), rounded by bias, faded and laid over one target pixel.
@@ -397,13 +470,14 @@ internal static unsafe class SpriteBlit
         {
             Vector256<ushort> v00 = Vector256.Create((ushort)w00), v10 = Vector256.Create((ushort)w10);
             Vector256<ushort> v01 = Vector256.Create((ushort)w01), v11 = Vector256.Create((ushort)w11);
-            for (; x + 4 <= n; x += 4)
+            // The last few pixels of a row as a block of four too: the copy's rows read on into clear pixels.
+            for (; x < n; x += 4)
             {
                 Vector256<ushort> s = Avx2.MultiplyLow(Avx2.ConvertToVector256Int16((byte*)(a + x)).AsUInt16(), v00);
                 s = Avx2.Add(s, Avx2.MultiplyLow(Avx2.ConvertToVector256Int16((byte*)(a + x + 1)).AsUInt16(), v10));
                 s = Avx2.Add(s, Avx2.MultiplyLow(Avx2.ConvertToVector256Int16((byte*)(c + x)).AsUInt16(), v01));
                 s = Avx2.Add(s, Avx2.MultiplyLow(Avx2.ConvertToVector256Int16((byte*)(c + x + 1)).AsUInt16(), v11));
-                Over(Avx2.ShiftRightLogical(s, 8), d + x, alpha);
+                Over(Avx2.ShiftRightLogical(s, 8), d + x, alpha, Math.Min(4, n - x));
             }
         }
 

@@ -114,21 +114,15 @@ public static class SpriteCache
 
         lock (Gate)
         {
-            if (Map.TryGetValue(key, out Entry? hit))
-            {
-                hit.LastUse = Interlocked.Increment(ref uses);
-                last = hit;
-                return hit.Image;
-            }
-
             // Kept on the sprite itself: a shared table would have to be cleared now and then, and a clear
-            // mid-tween would bake the next in-between size.
+            // mid-tween would bake the next in-between size. Sizes baked before count too: a bar filling again
+            // passes through them, and the next new size is still one passed through.
             Resize r = sprite.Resizing ??= new Resize();
-
             if (r.Frame != frame)
             {
-                // An eased tween holds a size for a frame or a few at its slow ends: only a size held longer has
-                // settled. Else each of those sizes would be baked, one a frame or two, for the whole tween.
+                // An eased tween holds a size for a frame or a few at its slow ends, and a bar emptied for a frame as
+                // it starts over is not drawn: only a size held longer has settled. Else each of the sizes a slow
+                // tween passes would be baked, one a frame or two, for the whole tween.
                 if ((r.Width, r.Height) != (width, height))
                 {
                     r.Streak = frame - r.Changed <= SettleFrames ? r.Streak + 1 : 1;
@@ -140,6 +134,13 @@ public static class SpriteCache
                 }
 
                 (r.Frame, r.Width, r.Height) = (frame, width, height);
+            }
+
+            if (Map.TryGetValue(key, out Entry? hit))
+            {
+                hit.LastUse = Interlocked.Increment(ref uses);
+                last = hit;
+                return hit.Image;
             }
 
             // The first size and one change are baked (a one-off resize); a third size close behind is a tween.

@@ -9,8 +9,8 @@ namespace Engine.Sprites;
 /// </summary>
 internal sealed class SpritePixels
 {
-    // Clear pixels past each row's right pad, so four pixels can be read at once from any column of the row.
-    private const int ReadAhead = 4;
+    // Clear pixels past each row's right pad, so eight pixels can be read at once from any column of the row.
+    private const int ReadAhead = 8;
 
     private SpritePixels(int width, int height, SKColorType colorType, bool smoothEdges)
     {

@@ -161,9 +161,11 @@ public sealed class TemplateLibrary
     /// Reads and builds templates on a worker, in a world of its own, and hands them with the templates they nest to
     /// this library through its world's main-thread queue, so a window's first opening copies a ready prototype
     /// instead of reading and building its files in that frame. What is loaded meanwhile stays as it is; a template
-    /// that fails there is left to fail, with its message, where it is loaded. Completes once handed over.
+    /// that fails there is left to fail, with its message, where it is loaded. Completes once handed over. With
+    /// <paramref name="copyOnce"/>, each is also copied there once, switched off (no component wakes): the copy code and
+    /// each component type's copy plan are then ready before the first opening copies it.
     /// </summary>
-    public Task PrepareAsync(IEnumerable<string> paths)
+    public Task PrepareAsync(IEnumerable<string> paths, bool copyOnce = false)
     {
         string[] wanted = [.. paths.Where(p => !cache.ContainsKey(p)).Distinct(StringComparer.Ordinal)];
         if (wanted.Length == 0)
@@ -178,11 +180,22 @@ public sealed class TemplateLibrary
             var library = new TemplateLibrary(own, resources);
             own.RunAsCurrent(() =>
             {
+                SceneObject? shelf = null;
+                if (copyOnce)
+                {
+                    shelf = own.CreateObject("prepared copies");
+                    shelf.SetActive(false);
+                }
+
                 foreach (string path in wanted)
                 {
                     try
                     {
-                        library.Load(path);
+                        Template t = library.Load(path);
+                        if (shelf is not null)
+                        {
+                            t.Instantiate(shelf);
+                        }
                     }
                     catch (TemplateException)
                     {

@@ -115,53 +115,6 @@ public class SpriteTests
         SpriteCache.Forget(s);
     }
 
-    [Fact]
-    public void Bakes_not_drawn_since_a_mark_are_let_go_and_the_rest_kept()
-    {
-        var kept = new Sprite("kept", SpriteLoader.SolidTexture(8, 8, SKColors.Red));
-        var gone = new Sprite("gone", SpriteLoader.SolidTexture(8, 8, SKColors.Green));
-        SKImage old = SpriteCache.Get(gone, 12, 12, SpriteBake.Simple, 1f, false, false);
-        SKImage shown = SpriteCache.Get(kept, 12, 12, SpriteBake.Simple, 1f, false, false);
-        long mark = SpriteCache.UseMark;
-        Assert.Same(shown, SpriteCache.Get(kept, 12, 12, SpriteBake.Simple, 1f, false, false));
-
-        Assert.True(SpriteCache.DropUnusedSince(mark) >= 1);
-        Assert.Equal((0, 1), (SpriteCache.BakedCount(gone), SpriteCache.BakedCount(kept)));
-
-        // A holder of the old image may still draw it; a new draw bakes afresh.
-        Assert.Equal(12, old.Width);
-        Assert.NotSame(old, SpriteCache.Get(gone, 12, 12, SpriteBake.Simple, 1f, false, false));
-        SpriteCache.Forget(kept);
-        SpriteCache.Forget(gone);
-    }
-
-    // Only a finalizer frees a let-go bake's pixels, and the runtime's own full collections came minutes apart.
-    [Fact]
-    public void Bakes_let_go_in_bulk_are_freed_without_waiting_for_the_runtime()
-    {
-        var big = new Sprite("big", SpriteLoader.SolidTexture(8, 8, SKColors.Olive));
-        WeakReference[] baked = BakeLarge(big, (int)(SpriteCache.CollectAfterBytes / (1024 * 1024 * 4)) + 1);
-
-        // Made a scene ago: old by now, out of reach of the young generations' frequent collections.
-        GC.Collect();
-        GC.Collect();
-
-        Assert.True(SpriteCache.DropUnusedSince(SpriteCache.UseMark) >= baked.Length);
-        DateTime until = DateTime.UtcNow.AddSeconds(10);
-        while (baked.Any(w => w.IsAlive) && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(20);
-        }
-
-        Assert.DoesNotContain(baked, w => w.IsAlive);
-        SpriteCache.Forget(big);
-    }
-
-    // In a method of its own, so no local of the test keeps an image reachable.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static WeakReference[] BakeLarge(Sprite sprite, int count) =>
-        [.. Enumerable.Range(0, count).Select(i => new WeakReference(SpriteCache.Get(sprite, 1024 + i, 1024, SpriteBake.Simple, 1f, false, false)))];
-
     // Most pictures are drawn at their own size; their bake must be their pixels, not a softened copy.
     [Fact]
     public void A_sprite_baked_at_its_own_size_keeps_its_pixels_exactly()
@@ -244,6 +197,41 @@ public class SpriteTests
         Assert.NotNull(Frame(16, 17)); // settled
         Assert.NotNull(Frame(17, 17));
         Assert.NotNull(Frame(40, 20)); // a one-off resize long after
+        SpriteCache.Forget(s);
+    }
+
+    [Fact]
+    public void A_bar_filling_over_and_over_bakes_no_new_size_once_it_is_moving()
+    {
+        // Widths as a bar's fill takes them: growing, empty (not drawn) for a frame, then growing again through
+        // sizes baked on the first pass.
+        var s = new Sprite("fill", SpriteLoader.SolidTexture(8, 8, SKColors.Green));
+        long n = 100;
+        SKImage? Frame(int width)
+        {
+            SpriteCache.FrameNumber = ++n;
+            return width > 0 ? SpriteCache.GetUnlessResizing(s, width, 16, SpriteBake.Simple, 1f, false, false) : null;
+        }
+
+        Assert.NotNull(Frame(20));
+        Assert.NotNull(Frame(40));
+        int bakes = SpriteCache.BakedCount(s);
+        for (int pass = 0; pass < 3; pass++)
+        {
+            Frame(0);
+            for (int width = 20; width <= 200; width += 20)
+            {
+                Frame(width);
+            }
+        }
+
+        Assert.Equal(bakes, SpriteCache.BakedCount(s));
+        for (int held = 0; held < 8; held++)
+        {
+            Assert.Null(Frame(200)); // held a moment only
+        }
+
+        Assert.NotNull(Frame(200)); // settled
         SpriteCache.Forget(s);
     }
 

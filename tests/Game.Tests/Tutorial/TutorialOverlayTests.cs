@@ -107,6 +107,48 @@ public sealed class TutorialOverlayTests
         Assert.Equal(expected.X, at.X, 2);
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 1024)]
+    public void The_pointer_aims_at_a_target_on_a_canvas_scaled_otherwise_than_its_own(int width, int height)
+    {
+        // The café's floor fits the screen's height, the tutorial's overlay blends width and height: away from
+        // 1280x720 their units differ, and a customer near the edge was pointed at from beside her.
+        using var host = new Engine.Hosts.HeadlessHost(width, height);
+        SceneObject floor = ScaledCanvas("Floor", 1f);
+        var customer = new SceneObject("Customer", floor);
+        RectTransform t = RectTransform.Of(customer);
+        t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 0.5f);
+        t.AnchoredPosition = new Vector2(-420, -210);
+        t.SizeDelta = new Vector2(80, 140);
+        SceneObject pointer = ScaledCanvas("Pointer", 0.5f);
+        var hand = new SceneObject("Hand", pointer);
+        RectTransform.Of(hand).SizeDelta = new Vector2(96, 96);
+        UITutorialPointer view = hand.AddComponent<UITutorialPointer>();
+        host.Step();
+        view.SetTarget(customer);
+        host.Step();
+        host.Step();
+
+        Rect r = t.Rect;
+        Vector2 aimed = RectTransformUtility.LocalPointToScreenPoint(t, new Vector2(r.X + (0.8f * r.Width), r.Y + (0.2f * r.Height)));
+        Vector2 drawn = RectTransformUtility.LocalPointToScreenPoint(RectTransform.Of(hand), Vector2.Zero);
+        Assert.Equal(aimed.X, drawn.X, 1f);
+        Assert.Equal(aimed.Y, drawn.Y, 1f);
+    }
+
+    private static SceneObject ScaledCanvas(string name, float match)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<Canvas>();
+        CanvasScaler scaler = o.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.MatchWidthOrHeight = match;
+        return o;
+    }
+
     private static Template BlockTemplate(TutorialScene s) =>
         new TemplateLibrary(s.Host.World, new ResourceFolder(Path.GetTempPath())).LoadFromText("Test/GlobalBlock", "name: GlobalBlock");
 

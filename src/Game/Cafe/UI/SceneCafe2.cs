@@ -63,6 +63,7 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
     private UICafeTop2? cafeTop;
     private UICafeMenuNew? cafeMenu;
     private Action? cleanup;
+    private Action? stopWarming;
     private Action? cleanupPlayground;
     private Action? cleanupTop;
     private Action? cleanupMenu;
@@ -192,6 +193,7 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         s.GameState.SubscribeDisableFeature(disable);
         cleanup = () =>
         {
+            stopWarming?.Invoke();
             s.OnReceiveCoin -= coin;
             s.OnServeFood -= serve;
             s.OnCleanupFood -= cleanupFood;
@@ -201,7 +203,9 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
 
         // Shown only while the player has not confirmed the terms.
         s.Services.DialogBuilder?.NewDialogTermOfService();
-        _ = TemplateLibrary.Current?.PrepareAsync(WindowTemplates.Concat(ComingTemplates).Where(p => TemplateLibrary.Current.Exists(p)));
+        Task windows = TemplateLibrary.Current?.PrepareAsync(WindowTemplates.Where(p => TemplateLibrary.Current.Exists(p)), copyOnce: true) ?? Task.CompletedTask;
+        stopWarming = CafeWindowWarmUp.Follow(s, windows);
+        _ = TemplateLibrary.Current?.PrepareAsync(ComingTemplates.Where(p => TemplateLibrary.Current.Exists(p)));
         s.SceneReady(Owner);
     }
 

@@ -118,7 +118,8 @@ public sealed class InAppUpdate
     /// </summary>
     public void CheckVersionWithUI(SceneObject? screen, Action? then) => CheckVersion(result =>
     {
-        if (screen is not null && !SceneObject.Alive(screen))
+        // A screen on its way out (destroyed this frame, gone at its end) counts as gone.
+        if (screen is not null && (!SceneObject.Alive(screen) || screen.IsDestroyPending))
         {
             return;
         }

@@ -254,11 +254,7 @@ public class UINovel : Component
             buttonSend.Interactable = false;
         }
 
-        if (textInput is not null)
-        {
-            textInput.Value = string.Empty;
-        }
-
+        ClearInput();
         choicePanel?.SetActive(true);
 
         // The rows take their width from the list's layout; their texts are cut for that width.
@@ -325,11 +321,7 @@ public class UINovel : Component
             row.Destroy();
         }
 
-        if (textInput is not null)
-        {
-            textInput.Value = string.Empty;
-        }
-
+        ClearInput();
         choicePanel?.SetActive(false);
         if (mainPanel is not null)
         {
@@ -643,6 +635,18 @@ public class UINovel : Component
 
             SetWordCut(text, choice);
         }
+    }
+
+    // The line's word cut keeps the answer chosen last and writes it again when the panel is shown: it forgets it too.
+    private void ClearInput()
+    {
+        if (textInput is null)
+        {
+            return;
+        }
+
+        textInput.Owner.GetComponent<WordCut>()?.SetMessage(null);
+        textInput.Value = string.Empty;
     }
 
     private static void SetWordCut(Text text, string message)

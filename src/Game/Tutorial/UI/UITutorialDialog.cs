@@ -82,8 +82,8 @@ public sealed class UITutorialDialog : Component
         dialogSize = box;
         targetSize = own;
         position = centre;
-        Vector2 c = rect.WorldToLocalPoint(centre);
-        Rect inView = tr.GetBoundsIn(rect);
+        Vector2 c = UIPlace.Into(rect, tr, new Vector2((0.5f - tr.Pivot.X) * own.Width, (0.5f - tr.Pivot.Y) * own.Height));
+        Rect inView = UIPlace.BoundsInto(rect, tr);
         float tw = inView.Width, th = inView.Height;
         float g = c.X < 0f ? -1f : 1f;
         float t = c.Y > 0f ? -1f : 1f;

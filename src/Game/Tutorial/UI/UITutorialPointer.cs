@@ -97,16 +97,14 @@ public sealed class UITutorialPointer : Component
         currentPos = pos;
         Rect r = t.Rect;
         Vector2 P(float a, float b) => t.LocalToWorldPoint(new Vector2(r.X + a, r.Y + b));
-        Vector2 normal = P(padding * r.Width, (1f - padding) * r.Height);
         bool mirrored = P(size.X + (padding * r.Width), 0f).X > corner.X + corner.Width;
-        float x = mirrored ? P((1f - padding) * r.Width, 0f).X : normal.X;
 
         // At the bottom edge the hand goes up by the target's own height.
         bool turned = P(0f, ((1f - padding) * r.Height) - size.X).Y < corner.Y;
-        float y = turned ? P(0f, padding * r.Height).Y : normal.Y;
+        var aim = new Vector2(r.X + ((mirrored ? 1f - padding : padding) * r.Width), r.Y + ((turned ? padding : 1f - padding) * r.Height));
         Vector3 scale = own.LocalScale;
         own.LocalScale = scale with { X = MathF.Abs(scale.X) * (mirrored ? -1f : 1f) };
         own.LocalRotation = turned ? 90f : 0f;
-        UIPlace.SetWorldPosition(own, new Vector2(x, y));
+        UIPlace.SetPosition(own, t, aim);
     }
 }

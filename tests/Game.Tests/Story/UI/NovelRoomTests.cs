@@ -83,6 +83,48 @@ public sealed class NovelRoomTests
     }
 
     [Fact]
+    public void The_answer_line_is_empty_again_at_the_next_choice()
+    {
+        using var h = new NovelHarness();
+        const string ask = "- {type: novel_msg, msg: story_r0100_002, character: mali}\n- {type: novel_choice, choice: [story_r0100_choice_1, story_r0100_choice_2], character: me, state: v0100q1}\n";
+        SceneNovel2 view = h.Enter("r0100", string.Empty, ask);
+        UINovel novel = view.Novel!;
+
+        // Reads on, a tap whenever a message is whole, until the choice is up.
+        bool ReadToChoice()
+        {
+            for (int frame = 0; frame < 1200; frame++)
+            {
+                if (novel.ChoiceData is not null && novel.choicePanel!.ActiveInHierarchy)
+                {
+                    return true;
+                }
+
+                if (novel.objectNext!.ActiveSelf)
+                {
+                    h.Tap();
+                }
+
+                h.Host.Step(1);
+            }
+
+            return false;
+        }
+
+        Assert.True(ReadToChoice());
+        novel.SelectChoice(0);
+        Assert.Equal("Cats? How many cats?", novel.textInput!.Value);
+        novel.buttonSend!.OnClick.Invoke();
+        Assert.True(h.Host.RunUntil(() => novel.ChoiceData is null && !novel.choicePanel!.ActiveSelf, 240));
+
+        h.Receiver.RaiseNovelDialog("- {type: novel_msg, msg: story_r0100_004, character: mali}\n- {type: novel_choice, choice: [story_r0100_choice_3, story_r0100_choice_4], character: me, state: v0100q3}\n");
+        Assert.True(ReadToChoice());
+        h.Host.Step(2);
+        Assert.Equal(string.Empty, novel.textInput.Value);
+        Assert.False(novel.buttonSend.Interactable);
+    }
+
+    [Fact]
     public void The_log_shows_every_line_read_and_the_back_key_closes_it()
     {
         using var h = new NovelHarness();
