@@ -208,6 +208,50 @@ public sealed class TemplateLibrary
         return handedOver.Task;
     }
 
+    /// <summary>
+    /// <see cref="LoadFromText(string, string)"/> on a worker, in a world of its own as <see cref="PrepareAsync"/>
+    /// builds: <paramref name="done"/> gets the template (null and the failure when it is not one) on this library's
+    /// main-thread queue, once it and the templates it nests are handed over. A template cached already answers there
+    /// too, without a worker.
+    /// </summary>
+    public void LoadFromTextOffThread(string path, string text, Action<Template?, Exception?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        if (cache.TryGetValue(path, out Template? known))
+        {
+            world.MainThread.Post(() => done(known, null));
+            return;
+        }
+
+        _ = Task.Run(() =>
+        {
+            var own = new World();
+            var library = new TemplateLibrary(own, resources);
+            Exception? failure = null;
+            own.RunAsCurrent(() =>
+            {
+                try
+                {
+                    library.LoadFromText(path, text);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    failure = e;
+                }
+            });
+            Template[] built = [.. library.cache.Values];
+            world.MainThread.Post(() =>
+            {
+                foreach (Template t in built)
+                {
+                    cache.TryAdd(t.Path, t.For(world));
+                }
+
+                done(failure is null ? cache.GetValueOrDefault(path) : null, failure);
+            });
+        });
+    }
+
     internal static SceneObject NodeAt(SceneObject root, int[] path)
     {
         SceneObject node = root;
