@@ -190,7 +190,7 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         // Shown only while the player has not confirmed the terms.
         s.Services.DialogBuilder?.NewDialogTermOfService();
         _ = TemplateLibrary.Current?.PrepareAsync(WindowTemplates.Where(p => TemplateLibrary.Current.Exists(p)));
-        _ = KeyedTablesWarmUp.Start();
+        _ = GenericCodeWarmUp.Start();
         s.SceneReady(Owner);
     }
 
