@@ -190,7 +190,6 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         // Shown only while the player has not confirmed the terms.
         s.Services.DialogBuilder?.NewDialogTermOfService();
         _ = TemplateLibrary.Current?.PrepareAsync(WindowTemplates.Where(p => TemplateLibrary.Current.Exists(p)));
-        _ = GenericCodeWarmUp.Start();
         s.SceneReady(Owner);
     }
 

@@ -6,7 +6,7 @@ using Engine.Core;
 /// image; an enum's default comparer is even made by reflection): the runtime's dictionaries keyed by the game's enums
 /// and the services slots holding a value (a flag, a number). For a window that looks up a master-data table or a
 /// theme by an enum, or reads a setting kept in a slot, that was several milliseconds of its opening frame. This makes
-/// each such type once on a worker while the café is idle, in instances of its own (new dictionaries, new slots read
+/// each such type once on a worker during start-up's loading, in instances of its own (new dictionaries, new slots read
 /// in a services scope of its own): it touches no game object and no value the game holds.
 /// </summary>
 public static class GenericCodeWarmUp
