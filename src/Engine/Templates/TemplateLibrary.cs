@@ -172,11 +172,8 @@ public sealed class TemplateLibrary
         }
 
         var handedOver = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _ = Task.Run(() =>
-        {
-            var own = new World();
-            var library = new TemplateLibrary(own, resources);
-            own.RunAsCurrent(() =>
+        BuildOffThread(
+            library =>
             {
                 foreach (string path in wanted)
                 {
@@ -193,18 +190,8 @@ public sealed class TemplateLibrary
                         Log.Exception(e);
                     }
                 }
-            });
-            Template[] built = [.. library.cache.Values];
-            world.MainThread.Post(() =>
-            {
-                foreach (Template t in built)
-                {
-                    cache.TryAdd(t.Path, t.For(world));
-                }
-
-                handedOver.SetResult();
-            });
-        });
+            },
+            _ => handedOver.SetResult());
         return handedOver.Task;
     }
 
@@ -223,6 +210,13 @@ public sealed class TemplateLibrary
             return;
         }
 
+        BuildOffThread(library => library.LoadFromText(path, text), failure => done(failure is null ? cache.GetValueOrDefault(path) : null, failure));
+    }
+
+    // Builds in a library of a world of its own on a worker, then hands what it built (nested templates too) to this
+    // library on its main thread and answers there, with what the build threw (null when nothing).
+    private void BuildOffThread(Action<TemplateLibrary> build, Action<Exception?> handedOver)
+    {
         _ = Task.Run(() =>
         {
             var own = new World();
@@ -232,7 +226,7 @@ public sealed class TemplateLibrary
             {
                 try
                 {
-                    library.LoadFromText(path, text);
+                    build(library);
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
@@ -247,7 +241,7 @@ public sealed class TemplateLibrary
                     cache.TryAdd(t.Path, t.For(world));
                 }
 
-                done(failure is null ? cache.GetValueOrDefault(path) : null, failure);
+                handedOver(failure);
             });
         });
     }
