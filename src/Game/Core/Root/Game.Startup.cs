@@ -173,7 +173,6 @@ public partial class Game
         dialogBuilder = new DialogBuilder(db, gameState, resourceLoader, GetReceiver());
         UIDialog.SetupData(gameState, db, GetReceiver(), resourceLoader, dialogBuilder);
         ServiceScope.Current.Add(new ModeTemplates(global::ScenePhone.Templates, [global::SceneMasterChef.ScreenTemplate]));
-        _ = GenericCodeWarmUp.Start(); // during the loading screens, long before the first window opens
         UIDialog.OpenShop = tab => UIShopNew.New(GetReceiver(), gameState, db, resourceLoader, dialogBuilder, tab);
         DialogBuilder.Windows = DialogBuilder.Windows with { Shop = static _ => UIDialog.OpenShop?.Invoke(UIDialog.ShopTabPromotion) };
         if (ui is DialogGameUI shown)
