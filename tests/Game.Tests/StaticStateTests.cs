@@ -17,7 +17,6 @@ public sealed class StaticStateTests
         ["Engine.Sprites.SpriteCache.<BudgetBytes>k__BackingField"] = "the process-wide sprite cache's budget",
         ["Engine.Sprites.SpriteCache.<Bakes>k__BackingField"] = "a count of work done, read by benchmarks",
         ["Engine.Sprites.SpriteCache.<BakeTicks>k__BackingField"] = "the time that work took, read by benchmarks",
-        ["Engine.Sprites.SpriteCache.landed"] = "a change counter: the process-wide cache's bakes made on workers",
         ["Engine.Log.file"] = "the process's log file",
         ["Engine.Core.StructureVersion.current"] = "a change counter every world's objects bump",
         ["Engine.Core.HierarchyVersion.current"] = "a change counter every world's objects bump",

@@ -39,6 +39,9 @@ public sealed class SceneRenderer : IRenderer
     /// </summary>
     public bool BakesLargeOffThread { get; set; }
 
+    /// <summary>The worker bakes this renderer asked for that have landed.</summary>
+    public Sprites.BakeLandings Landings { get; } = new();
+
     /// <summary>Cleared to this when the scenes have no camera.</summary>
     public Color ClearColor { get; set; } = new(0x20 / 255f, 0x1a / 255f, 0x22 / 255f);
 
@@ -71,8 +74,8 @@ public sealed class SceneRenderer : IRenderer
         // A walk that fails leaves nothing prepared, so the next draw builds its own list.
         prepared = false;
         Build(world, next, placeLayout: false);
-        // Only a renderer that leaves bakes to workers waits on them: another world's landing is not this one's change.
-        bool changed = !hasDrawn || !next.SameAs(drawn) || (BakesLargeOffThread && landedDrawn != Sprites.SpriteCache.Landed);
+        // A worker's bake counts for the renderers that asked for it: another world's landing is not this one's change.
+        bool changed = !hasDrawn || !next.SameAs(drawn) || (BakesLargeOffThread && landedDrawn != Landings.Count);
         bool changedSincePrepared = lastPreparedIsDrawn && hasDrawn ? changed : !next.SameAs(lastPrepared);
         if (!hasPrepared || changedSincePrepared)
         {
@@ -144,8 +147,9 @@ public sealed class SceneRenderer : IRenderer
         hasDrawn = true;
         prepared = false;
         Sprites.SpriteCache.FrameNumber = ++frameNumber;
-        landedDrawn = Sprites.SpriteCache.Landed;
+        landedDrawn = Landings.Count;
         Sprites.SpriteCache.BakesLargeOffThread = BakesLargeOffThread;
+        Sprites.SpriteCache.Landings = Landings;
         if (ParallelFigures && figureRun.IsWorthwhile)
         {
             figureRun.Prime(drawn.ItemSpan);

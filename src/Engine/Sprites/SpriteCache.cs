@@ -23,13 +23,14 @@ public static class SpriteCache
     // Large bakes (a backdrop scaled to the screen, a window's frame) made on a worker: a cubic filter over a million
     // pixels takes tens of milliseconds, a whole frame or two. Until one lands its draws go straight from the picture.
     private static readonly List<Later> Baking = [];
-    private static long landed;
     private static long bytes;
     private static long uses;
     [ThreadStatic]
     private static long frame;
     [ThreadStatic]
     private static bool largeOffThread;
+    [ThreadStatic]
+    private static BakeLandings? landings;
 
     /// <summary>Largest side baked; larger draws scale from the sprite directly.</summary>
     public const int MaxSide = 4096;
@@ -58,8 +59,15 @@ public static class SpriteCache
     /// <summary>Pixels from which a bake is made on a worker (a quarter of a 1280x720 screen).</summary>
     internal const int LargeBakePixels = 230_400;
 
-    /// <summary>Moves each time a bake made on a worker is ready: what was drawn before it is drawn again.</summary>
-    public static long Landed => Interlocked.Read(ref landed);
+    /// <summary>
+    /// Where the drawing thread's renderer hears of its worker bakes landing; its renderer sets it per frame. A bake
+    /// counts only for the renderers that asked for it, so one world's landing never makes another draw again.
+    /// </summary>
+    internal static BakeLandings? Landings
+    {
+        get => landings;
+        set => landings = value;
+    }
 
     /// <summary>Number of bakes so far (tests check that unchanged draws reuse them).</summary>
     public static long Bakes { get; private set; }
@@ -272,11 +280,13 @@ public static class SpriteCache
         {
             if (Baking[i].Key == key)
             {
+                Baking[i].Tell(landings);
                 return;
             }
         }
 
         var job = new Later(key);
+        job.Tell(landings);
         Baking.Add(job);
         ThreadPool.UnsafeQueueUserWorkItem(static j => Land(j), job, preferLocal: false);
     }
@@ -329,7 +339,7 @@ public static class SpriteCache
                 Evict(entry);
             }
 
-            Interlocked.Increment(ref landed);
+            job.Landed();
         }
     }
 
@@ -623,7 +633,26 @@ public static class SpriteCache
 
     private sealed class Later(Key key)
     {
+        // The renderers that asked for the bake (under the cache's gate).
+        private readonly List<BakeLandings> waiting = [];
+
         public Key Key { get; } = key;
+
+        public void Tell(BakeLandings? to)
+        {
+            if (to is not null && !waiting.Contains(to))
+            {
+                waiting.Add(to);
+            }
+        }
+
+        public void Landed()
+        {
+            foreach (BakeLandings to in waiting)
+            {
+                to.Land();
+            }
+        }
 
         // Set under the job's own monitor when its worker is done with it.
         public bool Done { get; set; }

@@ -32,6 +32,7 @@ internal sealed partial class PlayerJourney
         await StepAsync("the first start again after a switch of account, on another server group, then LINE's sign-in", async () =>
         {
             await FirstStartAgainAsync();
+            Assert.False(newerVersion, "the update's suggestion did not come over the login menu");
             await SignInAgainAsync("Panel/Line", "ta03-line");
         });
         await StepAsync("signed in again with the QUORVANE ID", () => SignInAgainAsync("Panel/Quorvane", "ta04-purrhaven-id"));
@@ -181,7 +182,7 @@ internal sealed partial class PlayerJourney
     // Published, until the player has put the suggestion off.
     private bool newerVersion;
 
-    // The check finds the newer client when its answer comes, over whatever screen is up by then: put off with "Later".
+    // The login screen's check finds the newer client: its suggestion is drawn over the login menu, put off with "Later".
     private async Task<bool> PutOffUpdateAsync()
     {
         if (!await client.ShowsAsync(LaterButton))

@@ -66,8 +66,11 @@ internal sealed partial class PlayerJourney
 
     private async Task NewCatAsync()
     {
-        if (!stored().Decided().Split('\n').Any(static l => l.StartsWith("cats=", StringComparison.Ordinal) && l["cats=".Length..].Split(';').Any(static c => c.StartsWith("3,", StringComparison.Ordinal))))
+        // The seed's premium draw brings the new cat; a draw that brought something else (a step taken again draws
+        // anew) is followed by another, a few at most.
+        for (int draw = 0; !OwnsCat(3); draw++)
         {
+            Assert.True(draw < 3, "three premium draws brought no new cat");
             await TapAsync("ButtonOpenShopWindow");
             await client.ReadyAsync("Draw", 30);
             await TapAsync("GachaItem-premium_gold/Draw");
@@ -78,16 +81,14 @@ internal sealed partial class PlayerJourney
             await InCafeAsync();
         }
 
-        // A window opened before the drawn cat reached the café lists it only when opened again.
+        // The cats' window opened after the draw lists her the first time it opens. Not a fault a step taken again
+        // may hide (its second opening would list her): the tour ends here.
         await TapAsync("ButtonOpenCatWindow");
         await client.ReadyAsync("Preview", 20);
-        if (!await AppearsAsync("CatWindow-CatList-3", 5))
+        if (!await AppearsAsync("CatWindow-CatList-3", 20))
         {
-            await ScreenAsync("l03-cat-window-before-the-new-cat");
-            await CloseWindowAsync();
-            await InCafeAsync();
-            await TapAsync("ButtonOpenCatWindow");
-            await client.ReadyAsync("Preview", 20);
+            await ScreenAsync("l03-cat-window-without-the-new-cat");
+            throw new InvalidOperationException("the cats' window opened after the draw does not list the drawn cat");
         }
 
         await TapAsync("CatWindow-CatList-3", 20);
@@ -95,6 +96,9 @@ internal sealed partial class PlayerJourney
         await ScreenAsync("l03-new-cat-window");
         await CloseWindowAsync();
     }
+
+    private bool OwnsCat(int catId) => stored().Decided().Split('\n').Any(l => l.StartsWith("cats=", StringComparison.Ordinal)
+        && l["cats=".Length..].Split(';').Any(c => c.StartsWith(catId.ToString(CultureInfo.InvariantCulture) + ",", StringComparison.Ordinal)));
 
     // A gift balloon faces the way its cat stands when it is made: each time the bowl empties a drop the server says
     // so and the floor's balloon is made again, so the player leaves the gift and watches until it stood both ways.

@@ -213,6 +213,18 @@ public sealed class PhoneServerTests : IAsyncLifetime
         Assert.DoesNotContain("Cost{4, ", day.ToString(), StringComparison.Ordinal);
     }
 
+    // A phone request reads the player's row, then the phone's document and the story pass's end together: the pass
+    // is no read of its own.
+    [Fact]
+    public async Task A_phone_request_reads_the_story_pass_with_the_phones_document()
+    {
+        PhoneServer phone = Server();
+        await Send(phone, "EnterPhone");
+        long before = store.Reads;
+        await Send(phone, "UpdateRegenHeart");
+        Assert.Equal(2, store.Reads - before);
+    }
+
     // The sample player starts with 5 of 5 hearts; one heart every 30 minutes of server time, sped up by the clock speed.
     [Theory]
     [InlineData(1.0, 1_800_000L)]

@@ -231,6 +231,28 @@ public sealed class RootWindowsEndToEndTests
         client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-update-prompt-th.png"));
     }
 
+    // The login menu and its terms dialog come up with the check's answer: the prompt is drawn over both, so the
+    // player's tap on "Not yet" where it is drawn puts it off, and the terms are there underneath.
+    [Fact]
+    public async Task The_update_suggestion_is_drawn_over_the_login_menu_and_put_off_with_a_tap()
+    {
+        await using StartupRig rig = StartupRig.Start();
+        rig.Version.Current = "9.1.0";
+        using StartupRig.Client client = rig.NewClientWithDialogs();
+        client.RunUntil(() => client.Shown == Game.SceneFirstOpen, "first open");
+        client.ConfirmFirstOpen();
+        client.RunUntil(() => client.Host.World.FindFirst<Zop.InAppUpdate.InAppUpdateDialog>() is { Owner.ActiveInHierarchy: true }
+            && client.Host.World.FindFirst<UILoginNew>() is { Owner.ActiveInHierarchy: true } && client.Host.World.FindFirst<UITermOfService>() is { Owner.ActiveInHierarchy: true },
+            "the prompt, the login menu and the terms");
+        client.Host.RunFor(1);
+        client.Host.RenderToPng(Path.Combine(Path.GetTempPath(), "purrhaven-update-prompt-login.png"));
+        Engine.Core.SceneObject prompt = client.Host.World.FindFirst<Zop.InAppUpdate.InAppUpdateDialog>()!.Owner;
+        client.Tap(prompt.FindDeepChild(Zop.InAppUpdate.InAppUpdateDialog.CancelName)!.GetComponent<Engine.UI.Widgets.Button>()!);
+        client.Host.Step(2);
+        Assert.False(prompt.IsAlive, "the tap on the prompt's \"Not yet\" did not reach it");
+        Assert.True(client.Host.World.FindFirst<UITermOfService>() is { Owner.ActiveInHierarchy: true }, "the terms dialog went with it");
+    }
+
     [Fact]
     public async Task The_windows_a_player_opens_carry_their_presentation_components()
     {

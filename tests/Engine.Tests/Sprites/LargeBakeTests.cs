@@ -79,4 +79,42 @@ public class LargeBakeTests
             SpriteCache.Forget(backdrop);
         }
     }
+
+    // Two worlds drawn on one thread (as tests draw theirs side by side): a bake one of them waits on lands for it
+    // alone, so the other, idle, owes no frame.
+    [Fact]
+    public void A_bake_landing_for_one_world_makes_only_that_world_draw_again()
+    {
+        Sprite backdrop = Backdrop();
+        try
+        {
+            using var idle = new UiScene(1280, 720);
+            idle.Renderer.BakesLargeOffThread = true;
+            idle.AddImage("Small", backdrop, 0, 0, 320, 180);
+            idle.Host.Step();
+            using (idle.Host.Render())
+            {
+            }
+
+            idle.Host.Step();
+            Assert.False(idle.Host.World.NeedsRedraw, "the idle world is settled before the other one bakes");
+
+            using UiScene baking = Screen(backdrop, offThread: true);
+            baking.Host.Step();
+            using (baking.Host.Render())
+            {
+            }
+
+            SpriteCache.FinishBaking();
+            Assert.Equal(2, SpriteCache.BakedCount(backdrop));
+            baking.Host.Step();
+            Assert.True(baking.Host.World.NeedsRedraw, "the world that asked for the bake draws again with it");
+            idle.Host.Step();
+            Assert.False(idle.Host.World.NeedsRedraw, "the other world's bake landed, and the idle world drew again");
+        }
+        finally
+        {
+            SpriteCache.Forget(backdrop);
+        }
+    }
 }

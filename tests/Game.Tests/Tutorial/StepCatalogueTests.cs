@@ -138,6 +138,35 @@ public sealed class StepCatalogueTests
         Assert.Contains(logs.Errors, e => e.Contains("Plain", StringComparison.Ordinal));
     }
 
+    // A highlight's target that is not shown yet is waited for: one that comes is highlighted for its two seconds, one
+    // that never comes fails the step with the find error once the wait is over, and the lesson goes on.
+    [Fact]
+    public void A_highlight_waits_a_few_seconds_for_its_target_then_fails_with_the_find_error()
+    {
+        using var s = new TutorialScene();
+        using var logs = new LogCapture();
+        var runner = new Controller(s.Host.World);
+        int completed = 0;
+        runner.OnCompleteCallback += () => completed++;
+
+        runner.RunStep([StepHightlight.New(2f, "Late")]);
+        s.Host.RunFor(1);
+        s.Panel("Late", x: 100, y: 100, w: 50, h: 50);
+        s.Host.RunFor(1);
+        Assert.Equal(0, completed);
+        Assert.NotNull(s.Host.World.Find("Late")!.GetComponent<TimerCounter>());
+        s.Host.RunFor(2.5);
+        Assert.Equal(1, completed);
+        Assert.Empty(logs.Errors);
+
+        runner.RunStep([StepHightlight.New(2f, "Never")]);
+        s.Host.RunFor(StepHightlight.TargetWait - 1);
+        Assert.Equal(1, completed);
+        s.Host.RunFor(2);
+        Assert.Equal(2, completed);
+        Assert.Contains(logs.Errors, e => e.Contains("find Never not found", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_menu_closed_under_its_forced_entry_leads_back_past_the_wait_for_it_to_the_button_that_opens_it()
     {

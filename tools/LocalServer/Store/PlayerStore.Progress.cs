@@ -13,6 +13,31 @@ public sealed partial class PlayerStore
         }
     }
 
+    public IReadOnlyDictionary<string, string> FindProgress(uint userId, IReadOnlyCollection<string> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        var found = new Dictionary<string, string>();
+        if (keys.Count == 0)
+        {
+            return found;
+        }
+
+        // The keys go in as parameters, never into the statement's text.
+        (string, object)[] parameters = [("$id", (long)userId), .. keys.Select(static (k, i) => ("$k" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), (object)(k ?? throw new ArgumentException("a key is null", nameof(keys)))))];
+        string inList = string.Join(", ", parameters.Skip(1).Select(static p => p.Item1));
+        using (Reading())
+        {
+            using var read = Command(null, "SELECT key, value FROM progress WHERE user_id = $id AND key IN (" + inList + ");", parameters);
+            using var row = read.ExecuteReader();
+            while (row.Read())
+            {
+                found[row.GetString(0)] = row.GetString(1);
+            }
+        }
+
+        return found;
+    }
+
     public void SaveProgress(uint userId, string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);

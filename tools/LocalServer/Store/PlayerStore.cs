@@ -460,9 +460,15 @@ public sealed partial class PlayerStore : IDisposable, IPlayerStore
         public void Dispose() => Done.Dispose();
     }
 
+    private long reads;
+
+    /// <summary>Reads made so far (tests count what one request reads by it).</summary>
+    public long Reads => Interlocked.Read(ref reads);
+
     /// <summary>A read of the store: on a reader connection of its own, or under the one lock in the single form.</summary>
     private ReadScope Reading()
     {
+        Interlocked.Increment(ref reads);
         CommitGathered();
         if (queue is null)
         {

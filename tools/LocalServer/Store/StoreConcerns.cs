@@ -70,6 +70,9 @@ public interface IProgress
 {
     string? FindProgress(uint userId, string key);
 
+    /// <summary>The values of those of <paramref name="keys"/> the player has, in one read.</summary>
+    IReadOnlyDictionary<string, string> FindProgress(uint userId, IReadOnlyCollection<string> keys);
+
     void SaveProgress(uint userId, string key, string value);
 
     void DeleteProgress(uint userId, string key);

@@ -40,6 +40,9 @@ public sealed class InAppUpdate
     private SceneObject? shownDialog;
     private bool shownRequire;
 
+    // On the screen the shown suggestion goes with; taken off once the player has answered it.
+    private ShownOverScreen? shownWatch;
+
     /// <summary>Makes the dialog on screen; the windows supply it.</summary>
     private static readonly Engine.Core.Scoped<DialogFactory?> dialogsSlot = new();
 
@@ -144,7 +147,7 @@ public sealed class InAppUpdate
         if (!require && screen is not null && shownDialog is not null)
         {
             // A suggestion goes with the screen it was shown over; a required update stays for the run.
-            shownDialog.AddComponent<ShownOverScreen>().Screen = screen;
+            shownWatch = ShownOverScreen.Watch(screen, shownDialog);
         }
         if (shownDialog is null)
         {
@@ -173,6 +176,11 @@ public sealed class InAppUpdate
         {
             SuspendUpdateCheck(suspendDay);
             dialog?.Destroy();
+            if (Component.Alive(shownWatch) && ReferenceEquals(shownWatch!.Prompt, dialog))
+            {
+                shownWatch.Destroy();
+            }
+
             RunAfterPutOff();
         };
         dialog = Dialogs?.Invoke(Message, require, Update, cancel);

@@ -2,16 +2,30 @@ using Engine.Core;
 
 namespace Zop.InAppUpdate;
 
-/// <summary>Takes its object away once the screen it was shown over has gone.</summary>
+/// <summary>
+/// Kept on the screen an update suggestion was shown over: when that screen is destroyed, the suggestion goes with it.
+/// </summary>
 public sealed class ShownOverScreen : Component
 {
-    public SceneObject? Screen { get; set; }
+    public SceneObject? Prompt { get; set; }
 
-    protected override void Update()
+    /// <summary>Ties <paramref name="prompt"/> to <paramref name="screen"/>'s end.</summary>
+    public static ShownOverScreen Watch(SceneObject screen, SceneObject prompt)
     {
-        if (Screen is not null && !SceneObject.Alive(Screen))
+        ArgumentNullException.ThrowIfNull(screen);
+        ArgumentNullException.ThrowIfNull(prompt);
+        ShownOverScreen watch = screen.AddComponent<ShownOverScreen>();
+        watch.Prompt = prompt;
+        return watch;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (SceneObject.Alive(Prompt))
         {
-            Owner.Destroy();
+            Prompt!.Destroy();
         }
+
+        Prompt = null;
     }
 }

@@ -49,20 +49,12 @@ public abstract class StepForceClickBase<T> : WaitingStep
     public override void ExecuteStep(World world, Function func, Action<ChangeStep> callback)
     {
         Cleanup();
-        double giveUpAt = world.Time.RealtimeSinceStartup + GiveUpSeconds;
-        Wait(
+        WaitAtMost(
             world,
-            () => Ready(world) || world.Time.RealtimeSinceStartup >= giveUpAt,
+            () => Ready(world),
+            GiveUpSeconds,
             () =>
             {
-                RemoveWaiting();
-                if (!Ready(world))
-                {
-                    Log.Error("tutorial: " + targetName + " with a " + typeof(T).Name + " did not show within " + GiveUpSeconds + " s; the action ends");
-                    callback(ChangeStep.Skip);
-                    return;
-                }
-
                 Force(world, func, callback);
                 Wait(world, () => FreePopups(world) || Lost(), () =>
                 {
@@ -70,6 +62,11 @@ public abstract class StepForceClickBase<T> : WaitingStep
                     RemoveWaiting();
                     callback(ChangeStep.Fallback);
                 });
+            },
+            () =>
+            {
+                Log.Error("tutorial: " + targetName + " with a " + typeof(T).Name + " did not show within " + GiveUpSeconds + " s; the action ends");
+                callback(ChangeStep.Skip);
             });
     }
 

@@ -32,6 +32,28 @@ public abstract class WaitingStep : ITutorialStep
         waitingHandle = WaitingHandle.New(world, Safe(condition), action);
     }
 
+    /// <summary>
+    /// Waits until <paramref name="ready"/> holds, for at most <paramref name="seconds"/> of real time: then
+    /// <paramref name="found"/> runs, else <paramref name="gaveUp"/>. The wait is removed before either.
+    /// </summary>
+    protected void WaitAtMost(World world, Func<bool> ready, double seconds, Action found, Action gaveUp)
+    {
+        double giveUpAt = world.Time.RealtimeSinceStartup + seconds;
+        Func<bool> safe = Safe(ready);
+        Wait(world, () => safe() || world.Time.RealtimeSinceStartup >= giveUpAt, () =>
+        {
+            RemoveWaiting();
+            if (safe())
+            {
+                found();
+            }
+            else
+            {
+                gaveUp();
+            }
+        });
+    }
+
     protected void RemoveWaiting()
     {
         if (waitingHandle is { IsAlive: true } w)

@@ -132,6 +132,8 @@ public sealed class InAppUpdateTests : IDisposable
         Assert.Equal(0, goneOn);
         cancel!();
         Assert.Equal(1, goneOn);
+        world.Host.Step(1);
+        Assert.Null(screen.GetComponent<ShownOverScreen>());
 
         now = now.AddDays(4);
         version.Require = "1.2.4";
@@ -150,8 +152,9 @@ public sealed class InAppUpdateTests : IDisposable
         checker.CheckVersionWithUI(screen, () => goneOn++);
         Assert.True(world.PumpUntil(() => dialogs.Count > 2));
         SceneObject shown = World.Current.Find("InAppUpdateDialog")!;
+        // It goes in the frame its screen goes (the screen's end takes it), not a frame later when a poll would notice.
         screen.Destroy();
-        world.Host.Step(2);
+        world.Host.Step(1);
         Assert.False(shown.IsAlive);
 
         SceneObject next = World.Current.CreateObject("Login");

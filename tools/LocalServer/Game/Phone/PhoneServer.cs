@@ -144,9 +144,11 @@ public sealed partial class PhoneServer
     }
 
     /// <summary>The player's phone document as stored (for tests and tools).</summary>
-    public PhoneProgress Load(uint userId)
+    public PhoneProgress Load(uint userId) => Parse(userId, store.FindPhone(userId));
+
+    private static PhoneProgress Parse(uint userId, string? stored)
     {
-        if (store.FindPhone(userId) is { } json)
+        if (stored is { } json)
         {
             try
             {
@@ -178,7 +180,12 @@ public sealed partial class PhoneServer
 
     private async Task RunAsync(ServerConnection connection, uint userId, string what, Func<PhoneTurn, string?> handler)
     {
-        var turn = new PhoneTurn(store, userId, Load(userId), now()) { Pass = Pass.Active(userId) };
+        // The phone's document and the story pass's end, read together.
+        IReadOnlyDictionary<string, string> read = store.FindProgress(userId, [PlayerStore.PhoneKey, StoryPass.ProgressKey]);
+        var turn = new PhoneTurn(store, userId, Parse(userId, read.GetValueOrDefault(PlayerStore.PhoneKey)), now())
+        {
+            Pass = Pass.ActiveAt(read.GetValueOrDefault(StoryPass.ProgressKey)),
+        };
         Regenerate(turn);
         string? refusal = handler(turn);
         if (refusal is not null)

@@ -18,10 +18,15 @@ public sealed class StoryPass(IPlayerStore store, double clockSpeed = 1, Func<lo
     private readonly Func<long> now = nowMs ?? (static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
 
     /// <summary>When the player's pass ends (Unix milliseconds), or 0 when none was ever had.</summary>
-    public long Until(uint userId) =>
-        long.TryParse(store.FindProgress(userId, ProgressKey), NumberStyles.None, CultureInfo.InvariantCulture, out long until) ? until : 0;
+    public long Until(uint userId) => UntilOf(store.FindProgress(userId, ProgressKey));
 
     public bool Active(uint userId) => Until(userId) > now();
+
+    /// <summary>Whether a pass whose stored end is <paramref name="stored"/> (the progress value under <see cref="ProgressKey"/>) lasts now.</summary>
+    public bool ActiveAt(string? stored) => UntilOf(stored) > now();
+
+    private static long UntilOf(string? stored) =>
+        long.TryParse(stored, NumberStyles.None, CultureInfo.InvariantCulture, out long until) ? until : 0;
 
     /// <summary>Adds <paramref name="gameMinutes"/> to the pass and tells the client its new end; the stories reload for it.</summary>
     public async Task GrantAsync(ServerConnection connection, uint userId, uint gameMinutes)

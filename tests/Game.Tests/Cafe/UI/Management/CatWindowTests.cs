@@ -104,17 +104,48 @@ public sealed class CatWindowTests : IDisposable
         Assert.False(window.IsAlive);
     }
 
+    // A draw's new cat comes as the server sends it (the cat, the draw's result, then its new-cat notice): an open
+    // window lists her at once with her mark, and a window opened after the draw lists her from the start.
+    [Fact]
+    public void A_cat_drawn_while_the_window_is_open_or_before_it_opens_is_listed_with_her_new_mark()
+    {
+        SceneObject window = Open(withCat3: false);
+        SceneCafeState state = h.View!.State!;
+        Assert.Null(Row(window, 3));
+
+        h.Receiver.RaiseInvCatAdd(3, CafeStateHarness.CatRecord(3));
+        h.State.AddReadyNotify(new ReadyNotifyData { type = (uint)GameType.ReadyNotify.Cat, value = 3 });
+        h.Host.Step(5);
+        Assert.True(Row(window, 3) is { ActiveInHierarchy: true }, "the open window did not add the drawn cat's row");
+        Assert.True(Row(window, 3)!.GetComponent<UICafeCatListItem>()!.notify!.ActiveSelf, "the drawn cat's row has no new mark");
+
+        window.GetComponent<UICafeManagementWindow>()!.DoClose();
+        h.Host.Step(30);
+        SceneObject again = OpenAgain(state);
+        Assert.True(Row(again, 3) is { ActiveInHierarchy: true }, "the window opened after the draw does not list the drawn cat");
+        Assert.True(Row(again, 3)!.GetComponent<UICafeCatListItem>()!.notify!.ActiveSelf, "the drawn cat's row lost its new mark");
+    }
+
+    private static SceneObject? Row(SceneObject window, int catId) =>
+        window.GetComponentsInChildren<Engine.UI.RectTransform>(true).Select(r => r.Owner).FirstOrDefault(o => o.Name == "CatWindow-CatList-" + catId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     public void Dispose()
     {
         CafeCatWindowBinding.Requests = saved;
         h.Dispose();
     }
 
-    private SceneObject Open()
+    private SceneObject Open(bool withCat3 = true)
     {
         h.State.SetActiveFeature(GameState.ActiveFeature.Cat, true);
-        SceneCafe2 view = h.Load(SceneCafe2Tests.Cafe(4, 3, (1, 10)), [CafeStateHarness.Staff(1, 5, 1)], [CafeStateHarness.CatRecord(1, 10), CafeStateHarness.CatRecord(2), CafeStateHarness.CatRecord(3)], new CatCafeActiveData { cats = [new CatActiveData { cat_id = 1 }] });
-        SceneObject window = CafeCatWindowBinding.Open(view.State!, null)!;
+        CatData[] cats = withCat3 ? [CafeStateHarness.CatRecord(1, 10), CafeStateHarness.CatRecord(2), CafeStateHarness.CatRecord(3)] : [CafeStateHarness.CatRecord(1, 10), CafeStateHarness.CatRecord(2)];
+        SceneCafe2 view = h.Load(SceneCafe2Tests.Cafe(4, 3, (1, 10)), [CafeStateHarness.Staff(1, 5, 1)], cats, new CatCafeActiveData { cats = [new CatActiveData { cat_id = 1 }] });
+        return OpenAgain(view.State!);
+    }
+
+    private SceneObject OpenAgain(SceneCafeState state)
+    {
+        SceneObject window = CafeCatWindowBinding.Open(state, null)!;
         h.Host.Step(5);
         window.GetComponent<UICafeCatManagementWindow>()!.catList!.singleSelect!.SetSelect(0);
         h.Host.Step(5);
