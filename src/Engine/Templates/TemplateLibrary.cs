@@ -174,16 +174,13 @@ public sealed class TemplateLibrary
         }
 
         var handedOver = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _ = Task.Run(() =>
-        {
-            var own = new World();
-            var library = new TemplateLibrary(own, resources);
-            own.RunAsCurrent(() =>
+        BuildOffThread(
+            library =>
             {
                 SceneObject? shelf = null;
                 if (copyOnce)
                 {
-                    shelf = own.CreateObject("prepared copies");
+                    shelf = library.world.CreateObject("prepared copies");
                     shelf.SetActive(false);
                 }
 
@@ -206,6 +203,48 @@ public sealed class TemplateLibrary
                         Log.Exception(e);
                     }
                 }
+            },
+            _ => handedOver.SetResult());
+        return handedOver.Task;
+    }
+
+    /// <summary>
+    /// <see cref="LoadFromText(string, string)"/> on a worker, in a world of its own as <see cref="PrepareAsync"/>
+    /// builds: <paramref name="done"/> gets the template (null and the failure when it is not one) on this library's
+    /// main-thread queue, once it and the templates it nests are handed over. A template cached already answers there
+    /// too, without a worker.
+    /// </summary>
+    public void LoadFromTextOffThread(string path, string text, Action<Template?, Exception?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        if (cache.TryGetValue(path, out Template? known))
+        {
+            world.MainThread.Post(() => done(known, null));
+            return;
+        }
+
+        BuildOffThread(library => library.LoadFromText(path, text), failure => done(failure is null ? cache.GetValueOrDefault(path) : null, failure));
+    }
+
+    // Builds in a library of a world of its own on a worker, then hands what it built (nested templates too) to this
+    // library on its main thread and answers there, with what the build threw (null when nothing).
+    private void BuildOffThread(Action<TemplateLibrary> build, Action<Exception?> handedOver)
+    {
+        _ = Task.Run(() =>
+        {
+            var own = new World();
+            var library = new TemplateLibrary(own, resources);
+            Exception? failure = null;
+            own.RunAsCurrent(() =>
+            {
+                try
+                {
+                    build(library);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    failure = e;
+                }
             });
             Template[] built = [.. library.cache.Values];
             world.MainThread.Post(() =>
@@ -215,10 +254,9 @@ public sealed class TemplateLibrary
                     cache.TryAdd(t.Path, t.For(world));
                 }
 
-                handedOver.SetResult();
+                handedOver(failure);
             });
         });
-        return handedOver.Task;
     }
 
     internal static SceneObject NodeAt(SceneObject root, int[] path)
