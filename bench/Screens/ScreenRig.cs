@@ -63,7 +63,10 @@ internal sealed class ScreenRig : IAsyncDisposable
         Utility.ConfigureSortingLayers();
         TemplateLibrary.Current = new TemplateLibrary(Host.World, ResourceFolder.FindDefault());
         var bundle = new AddressableBundleInternal(http.BaseUrl, "cfe", BundleInfo.EntryPoint,
-            new BundleLoader(Path.Combine(client, "bundles"), Host.World.MainThread), new AddressableHttpRequest(TimeSpan.FromSeconds(10)));
+            new BundleLoader(Path.Combine(client, "bundles"), Host.World.MainThread), new AddressableHttpRequest(TimeSpan.FromSeconds(10)))
+        {
+            DecodeQueue = Host.World.MainThread, // as the game's start-up makes its bundle
+        };
         Desktop.Program.RegisterScenes(Host.World, () => new GameOptions
         {
             UI = new LoggingGameUI(),

@@ -298,7 +298,9 @@ internal static class WindowOpenings
         return null;
     }
 
-    private static SceneObject? Active(Component? window) => window is { Owner.ActiveInHierarchy: true } ? window.Owner : null;
+    // Shown: on, and not kept out of sight by its groups (a window built in one frame and first drawn in the next).
+    private static SceneObject? Active(Component? window) =>
+        window is { Owner.ActiveInHierarchy: true } && CanvasGroup.EffectiveAlpha(window.Owner) > 0f ? window.Owner : null;
 
     private static bool Tap(World world, Button? button)
     {

@@ -45,6 +45,10 @@ public sealed class DriveChannel : IDisposable
     private readonly UsageCensus census = new();
     private readonly string censusFile;
     private int framesToFeatures;
+
+    // The main thread's compile time, the collector's pauses and the bake time at the last frame's end, so a slow
+    // frame's log line says what of it was which.
+    private (TimeSpan Jit, TimeSpan Pauses, long BakeTicks) frameMarks;
     private double censusSaved;
     private Request? running;
     private IEnumerator<string?>? work;
@@ -99,8 +103,11 @@ public sealed class DriveChannel : IDisposable
         if (frameMs > SlowFrameMs)
         {
             // Named in the log with where it fell, so a slow screen's frame can be found again.
-            Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"drive: slow frame {frameMs:0.0} ms on {stats.Current} in {world.Scenes.ActiveScene.Name}"));
+            Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"drive: slow frame {frameMs:0.0} ms on {stats.Current} in {world.Scenes.ActiveScene.Name}: {world.LastFrameSplit}, bakes {(Engine.Sprites.SpriteCache.BakeTicks - frameMarks.BakeTicks) * 1000.0 / Stopwatch.Frequency:0.0}, JIT {(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - frameMarks.Jit).TotalMilliseconds:0.0}, GC {(GC.GetTotalPauseDuration() - frameMarks.Pauses).TotalMilliseconds:0.0} ms"));
         }
+
+        frameMarks = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true), GC.GetTotalPauseDuration(), Engine.Sprites.SpriteCache.BakeTicks);
         if (pendingShot is { } path && frame() is { } bitmap)
         {
             pendingShot = null;

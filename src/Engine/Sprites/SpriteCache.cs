@@ -57,6 +57,9 @@ public static class SpriteCache
         set => largeOffThread = value;
     }
 
+    // Frames a resized sprite's size must hold before it is baked again.
+    private const int SettleFrames = 8;
+
     /// <summary>Pixels from which a bake is made on a worker (a quarter of a 1280x720 screen).</summary>
     internal const int LargeBakePixels = 230_400;
 
@@ -117,8 +120,19 @@ public static class SpriteCache
             Resize r = sprite.Resizing ??= new Resize();
             if (r.Frame != frame)
             {
-                // A frame not drawn in between (a bar emptied for a frame as it starts over) does not end the resize.
-                r.Streak = frame - r.Frame is 1 or 2 && (r.Width, r.Height) != (width, height) ? r.Streak + 1 : 0;
+                // An eased tween holds a size for a frame or a few at its slow ends, and a bar emptied for a frame as
+                // it starts over is not drawn: only a size held longer has settled. Else each of the sizes a slow
+                // tween passes would be baked, one a frame or two, for the whole tween.
+                if ((r.Width, r.Height) != (width, height))
+                {
+                    r.Streak = frame - r.Changed <= SettleFrames ? r.Streak + 1 : 1;
+                    r.Changed = frame;
+                }
+                else if (frame - r.Changed > SettleFrames)
+                {
+                    r.Streak = 0;
+                }
+
                 (r.Frame, r.Width, r.Height) = (frame, width, height);
             }
 
@@ -129,7 +143,8 @@ public static class SpriteCache
                 return hit.Image;
             }
 
-            if (r.Streak >= 2)
+            // The first size and one change are baked (a one-off resize); a third size close behind is a tween.
+            if (r.Streak >= 3)
             {
                 return null;
             }
@@ -756,6 +771,7 @@ public static class SpriteCache
     internal sealed class Resize
     {
         public long Frame = -10;
+        public long Changed = -10 - SettleFrames;
         public int Width;
         public int Height;
         public int Streak;

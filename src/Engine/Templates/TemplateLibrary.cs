@@ -161,9 +161,11 @@ public sealed class TemplateLibrary
     /// Reads and builds templates on a worker, in a world of its own, and hands them with the templates they nest to
     /// this library through its world's main-thread queue, so a window's first opening copies a ready prototype
     /// instead of reading and building its files in that frame. What is loaded meanwhile stays as it is; a template
-    /// that fails there is left to fail, with its message, where it is loaded. Completes once handed over.
+    /// that fails there is left to fail, with its message, where it is loaded. Completes once handed over. With
+    /// <paramref name="copyOnce"/>, each is also copied there once, switched off (no component wakes): the copy code and
+    /// each component type's copy plan are then ready before the first opening copies it.
     /// </summary>
-    public Task PrepareAsync(IEnumerable<string> paths)
+    public Task PrepareAsync(IEnumerable<string> paths, bool copyOnce = false)
     {
         string[] wanted = [.. paths.Where(p => !cache.ContainsKey(p)).Distinct(StringComparer.Ordinal)];
         if (wanted.Length == 0)
@@ -172,17 +174,25 @@ public sealed class TemplateLibrary
         }
 
         var handedOver = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _ = Task.Run(() =>
-        {
-            var own = new World();
-            var library = new TemplateLibrary(own, resources);
-            own.RunAsCurrent(() =>
+        BuildOffThread(
+            library =>
             {
+                SceneObject? shelf = null;
+                if (copyOnce)
+                {
+                    shelf = library.world.CreateObject("prepared copies");
+                    shelf.SetActive(false);
+                }
+
                 foreach (string path in wanted)
                 {
                     try
                     {
-                        library.Load(path);
+                        Template t = library.Load(path);
+                        if (shelf is not null)
+                        {
+                            t.Instantiate(shelf);
+                        }
                     }
                     catch (TemplateException)
                     {
@@ -193,6 +203,48 @@ public sealed class TemplateLibrary
                         Log.Exception(e);
                     }
                 }
+            },
+            _ => handedOver.SetResult());
+        return handedOver.Task;
+    }
+
+    /// <summary>
+    /// <see cref="LoadFromText(string, string)"/> on a worker, in a world of its own as <see cref="PrepareAsync"/>
+    /// builds: <paramref name="done"/> gets the template (null and the failure when it is not one) on this library's
+    /// main-thread queue, once it and the templates it nests are handed over. A template cached already answers there
+    /// too, without a worker.
+    /// </summary>
+    public void LoadFromTextOffThread(string path, string text, Action<Template?, Exception?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        if (cache.TryGetValue(path, out Template? known))
+        {
+            world.MainThread.Post(() => done(known, null));
+            return;
+        }
+
+        BuildOffThread(library => library.LoadFromText(path, text), failure => done(failure is null ? cache.GetValueOrDefault(path) : null, failure));
+    }
+
+    // Builds in a library of a world of its own on a worker, then hands what it built (nested templates too) to this
+    // library on its main thread and answers there, with what the build threw (null when nothing).
+    private void BuildOffThread(Action<TemplateLibrary> build, Action<Exception?> handedOver)
+    {
+        _ = Task.Run(() =>
+        {
+            var own = new World();
+            var library = new TemplateLibrary(own, resources);
+            Exception? failure = null;
+            own.RunAsCurrent(() =>
+            {
+                try
+                {
+                    build(library);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    failure = e;
+                }
             });
             Template[] built = [.. library.cache.Values];
             world.MainThread.Post(() =>
@@ -202,10 +254,9 @@ public sealed class TemplateLibrary
                     cache.TryAdd(t.Path, t.For(world));
                 }
 
-                handedOver.SetResult();
+                handedOver(failure);
             });
         });
-        return handedOver.Task;
     }
 
     internal static SceneObject NodeAt(SceneObject root, int[] path)

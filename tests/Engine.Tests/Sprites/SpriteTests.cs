@@ -191,8 +191,12 @@ public class SpriteTests
         Assert.Null(Frame(3, 14));
         Assert.Null(Frame(4, 16));
         Assert.NotNull(Frame(4, 10)); // baked sizes still hit
-        Assert.NotNull(Frame(5, 16)); // settled
-        Assert.NotNull(Frame(6, 16));
+        Assert.Null(Frame(5, 16)); // held a moment, as an eased tween's slow end does
+        Assert.Null(Frame(7, 17));
+        Assert.Null(Frame(15, 17));
+        Assert.NotNull(Frame(16, 17)); // settled
+        Assert.NotNull(Frame(17, 17));
+        Assert.NotNull(Frame(40, 20)); // a one-off resize long after
         SpriteCache.Forget(s);
     }
 
@@ -222,6 +226,11 @@ public class SpriteTests
         }
 
         Assert.Equal(bakes, SpriteCache.BakedCount(s));
+        for (int held = 0; held < 8; held++)
+        {
+            Assert.Null(Frame(200)); // held a moment only
+        }
+
         Assert.NotNull(Frame(200)); // settled
         SpriteCache.Forget(s);
     }

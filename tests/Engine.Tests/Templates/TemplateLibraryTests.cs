@@ -68,7 +68,16 @@ public sealed class TemplateLibraryTests : IDisposable
 
         public int AwakeCalls { get; private set; }
 
-        protected internal override void Awake() => AwakeCalls++;
+        /// <summary>Awakes of every panel in the process, whichever thread woke it.</summary>
+        public static int Woken => woken;
+
+        private static int woken;
+
+        protected internal override void Awake()
+        {
+            AwakeCalls++;
+            Interlocked.Increment(ref woken);
+        }
     }
 
     public sealed class Closer : Component
@@ -162,8 +171,10 @@ public sealed class TemplateLibraryTests : IDisposable
         Assert.Equal(2, host.World.FindAll<Panel>(includeInactive: true).Count);
     }
 
-    [Fact]
-    public void Templates_prepared_on_a_worker_are_handed_over_and_instantiate_in_the_library_world()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Templates_prepared_on_a_worker_are_handed_over_and_instantiate_in_the_library_world(bool copyOnce)
     {
         Write("Header", """
             name: Header
@@ -196,7 +207,8 @@ public sealed class TemplateLibraryTests : IDisposable
         Write("Broken", "name: Broken\ncomponents:\n  - type: NoSuchType\n");
         SceneObject already = library.Instantiate("UI/Template/Header");
 
-        Task prepared = library.PrepareAsync(["UI/Template/Prepared", "UI/Template/Broken", "UI/Template/Header"]);
+        int woken = Panel.Woken;
+        Task prepared = library.PrepareAsync(["UI/Template/Prepared", "UI/Template/Broken", "UI/Template/Header"], copyOnce);
         for (int i = 0; i < 500 && !prepared.IsCompleted; i++)
         {
             // Handed over through the main-thread queue, which a frame drains.
@@ -206,6 +218,9 @@ public sealed class TemplateLibraryTests : IDisposable
 
         Assert.True(prepared.IsCompletedSuccessfully);
         Assert.Contains("UI/Template/Prepared", library.LoadedPaths);
+
+        // A copy made on the worker stays switched off: nothing of it woke there.
+        Assert.Equal(woken, Panel.Woken);
 
         // Neither read nor built again: the files are gone, and what was loaded before the handover is kept.
         File.Delete(Path.Combine(root, "UI", "Template", "Prepared.yaml"));

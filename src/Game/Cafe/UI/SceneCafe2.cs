@@ -45,12 +45,25 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         "NewUI/Dialog/ModeMenuDialog",
     ];
 
+    /// <summary>
+    /// What comes up over the café without a menu's tap: the level-up window and its rows, a draw's effect and
+    /// result pages, a story played over the café (a lesson's line, a drawn staff member's), and its loading cover.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ComingTemplates =
+    [
+        UICafeLevelUpNew.UICafeLevelUpPath, UICafeLevelUpNew.DialogContentRewardPath,
+        UIOpenGachaNew.UIOpenGachaPath, UIGachaReward.UIGachaRewardPath, UIGachaReward.ButtonWithTextPath, UIGotItemNew.UIGotItemPath,
+        UIGachaResult.UIGachaResultPath, GachaResultDataView.GachaListItemPath,
+        InstantNovel.UINovelBGPath, InstantNovel.UINovelFGPath, InstantNovel.UINovelPath, InstantNovel.CharacterPath, UILoadingNew.DefaultTemplate,
+    ];
+
     private SceneCafeState? state;
     private SoundFxCafe? cafeSound;
     private UICafePlayground? playground;
     private UICafeTop2? cafeTop;
     private UICafeMenuNew? cafeMenu;
     private Action? cleanup;
+    private Action? stopWarming;
     private Action? cleanupPlayground;
     private Action? cleanupTop;
     private Action? cleanupMenu;
@@ -180,6 +193,7 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
         s.GameState.SubscribeDisableFeature(disable);
         cleanup = () =>
         {
+            stopWarming?.Invoke();
             s.OnReceiveCoin -= coin;
             s.OnServeFood -= serve;
             s.OnCleanupFood -= cleanupFood;
@@ -189,7 +203,9 @@ public sealed partial class SceneCafe2 : Component, ISceneStateReceiver<SceneCaf
 
         // Shown only while the player has not confirmed the terms.
         s.Services.DialogBuilder?.NewDialogTermOfService();
-        _ = TemplateLibrary.Current?.PrepareAsync(WindowTemplates.Where(p => TemplateLibrary.Current.Exists(p)));
+        Task windows = TemplateLibrary.Current?.PrepareAsync(WindowTemplates.Where(p => TemplateLibrary.Current.Exists(p)), copyOnce: true) ?? Task.CompletedTask;
+        stopWarming = CafeWindowWarmUp.Follow(s, windows);
+        _ = TemplateLibrary.Current?.PrepareAsync(ComingTemplates.Where(p => TemplateLibrary.Current.Exists(p)));
         s.SceneReady(Owner);
     }
 

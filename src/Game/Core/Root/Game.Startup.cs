@@ -147,7 +147,11 @@ public partial class Game
         {
             var loader = new BundleLoader(BundleCacheFolder, World.MainThread);
             addressableBundle = new AddressableBundleInternal(options.GameDataUrl!, PluginInfo.GameCodeName is { Length: > 0 } code ? code : "cfe",
-                BundleEntryPoint.GetEntryPoint(), loader, new AddressableHttpRequest(GameDataTimeout));
+                BundleEntryPoint.GetEntryPoint(), loader, new AddressableHttpRequest(GameDataTimeout))
+            {
+                // A window's pictures, sounds and templates from the bundles are decoded and read on workers, not in its opening frame.
+                DecodeQueue = World.MainThread,
+            };
         }
 
         addressableLoadFailHandle = new AddressableLoadFailHandle(() => dialogBuilder!);

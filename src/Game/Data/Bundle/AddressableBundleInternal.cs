@@ -68,8 +68,8 @@ public class AddressableBundleInternal : AddressableBundleBase
     }
 
     /// <summary>
-    /// Decodes images, sounds and texts off the main thread when set (the answer then comes back through it);
-    /// null decodes on the main thread as the load completes. Templates are always read on the main thread.
+    /// Decodes images, sounds and texts, and reads templates, off the main thread when set (the answer then comes back
+    /// through it); null decodes and reads on the main thread as the load completes.
     /// </summary>
     public MainThreadQueue? DecodeQueue { get; set; }
 
@@ -97,6 +97,27 @@ public class AddressableBundleInternal : AddressableBundleBase
             }
 
             MainThreadQueue? queue = DecodeQueue;
+            if (queue is not null && typeof(T) == typeof(Template) && TemplateLibrary.Current is { } library)
+            {
+                // Read and built in the library's own worker world; handed over (and answered) on its main thread.
+                if (TemplateText(name, bytes) is not { } text)
+                {
+                    Finish(name, result, false, default(T), callback);
+                    return;
+                }
+
+                library.LoadFromTextOffThread("bundles/" + name, text, (template, failure) =>
+                {
+                    if (failure is not null)
+                    {
+                        NotATemplate(name, failure);
+                    }
+
+                    Finish(name, result, template is T, template is T typed ? typed : default, callback);
+                });
+                return;
+            }
+
             if (queue is null || typeof(T) == typeof(Template))
             {
                 bool ok = TryConvert(name, bytes, out T asset);
@@ -235,14 +256,44 @@ public class AddressableBundleInternal : AddressableBundleBase
             return null;
         }
 
+        if (TemplateText(name, bytes) is not { } text)
+        {
+            return null;
+        }
+
         try
         {
-            return library.LoadFromText("bundles/" + name, new UTF8Encoding(false, true).GetString(bytes).TrimStart('\uFEFF'));
+            return library.LoadFromText("bundles/" + name, text);
         }
-        catch (Exception e) when (e is TemplateException or DecoderFallbackException)
+        catch (TemplateException e)
+        {
+            NotATemplate(name, e);
+            return null;
+        }
+    }
+
+    private static string? TemplateText(string name, byte[] bytes)
+    {
+        try
+        {
+            return new UTF8Encoding(false, true).GetString(bytes).TrimStart('\uFEFF');
+        }
+        catch (DecoderFallbackException e)
+        {
+            NotATemplate(name, e);
+            return null;
+        }
+    }
+
+    private static void NotATemplate(string name, Exception e)
+    {
+        if (e is TemplateException or DecoderFallbackException)
         {
             Log.Warning($"Asset '{name}' is not a valid template: {e.Message}");
-            return null;
+        }
+        else
+        {
+            Log.Exception(e);
         }
     }
 }

@@ -41,6 +41,8 @@ public sealed class BundleAssetTests : IDisposable
         Write(content, "cg/broken.png", [1, 2, 3]);
         Write(content, "sound/tone.wav", AudioClip.EncodeWav(new short[800], 1, 8000));
         Write(content, "effect/spark.yaml", "name: Spark\nchildren:\n  - name: Glow\n"u8.ToArray());
+        Write(content, "effect/broken.yaml", "name: Broken\ncomponents:\n  - type: NoSuchComponent\n"u8.ToArray());
+        Write(content, "effect/garbled.yaml", [0xC3, 0x28, 0x0A]);
         bundle = DataTest.CachedBundle(host, content, Path.Combine(root, "cache"));
         loader = new ResourceLoader(bundle, new AddressableLoadFailHandle(() => throw new InvalidOperationException()), new Database(bundle, host.World.MainThread));
     }
@@ -70,6 +72,29 @@ public sealed class BundleAssetTests : IDisposable
         Assert.Equal("Spark", Assert.IsType<Template>(got.Single(g => g is Template)).Name);
         Assert.Single(got, g => g is null);
         Assert.Contains("resource cg/broken(Sprite) not found", log.Errors);
+    }
+
+    [Fact]
+    public void Templates_read_on_a_worker_land_in_the_library_and_one_that_is_not_a_template_answers_null_once()
+    {
+        using var log = new DataLog();
+        var got = new List<(string Name, object? Asset)>();
+        foreach (string name in new[] { "spark", "broken", "garbled", "spark" })
+        {
+            loader.LoadEffect(name, t => got.Add((name, t)));
+        }
+
+        Assert.True(host.RunUntil(() => got.Count == 4, TimeSpan.FromSeconds(10)));
+        host.Step(3);
+
+        Assert.Equal(4, got.Count);
+        Template spark = Assert.IsType<Template>(got.First(g => g.Name == "spark").Asset);
+        Assert.All(got.Where(g => g.Name == "spark"), g => Assert.Same(spark, g.Asset));
+        Assert.Equal("Glow", spark.Instantiate().Children.Single().Name); // made in the host's world, not the worker's
+        Assert.Null(got.Single(g => g.Name == "broken").Asset);
+        Assert.Null(got.Single(g => g.Name == "garbled").Asset);
+        Assert.Contains(log.Warnings, w => w.Contains("'effect/broken' is not a valid template", StringComparison.Ordinal));
+        Assert.Contains(log.Warnings, w => w.Contains("'effect/garbled' is not a valid template", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -52,6 +52,7 @@ public sealed class CafeCatWindowBinding
 
         SceneObject obj = (TemplateLibrary.Current ?? throw new TemplateException("no template library is set")).Instantiate("NewUI/" + UICafeCatManagementWindow.ResourceName);
         obj.Name = UICafeCatManagementWindow.ResourceName;
+        ShownNextFrame.Hide(obj);
         if (obj.GetComponent<UICafeCatManagementWindow>() is { } window)
         {
             new CafeCatWindowBinding(state, window, playSound).Bind();

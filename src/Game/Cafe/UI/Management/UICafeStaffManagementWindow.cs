@@ -61,6 +61,8 @@ public sealed partial class UICafeStaffManagementWindow : Component, IWindowTrac
     private StaffCookDataView? staffCookDataView;
     private StaffManageDataView? staffManageDataView;
     private StaffBreakDataView? staffBreakDataView;
+    private bool activitiesBuilt;
+    private int setUpInFrame;
     private int cookSlot;
     private int manageSlot;
     private int breakSlot;
@@ -91,6 +93,7 @@ public sealed partial class UICafeStaffManagementWindow : Component, IWindowTrac
         ArgumentNullException.ThrowIfNull(state);
         SceneObject obj = (TemplateLibrary.Current ?? throw new TemplateException("no template library is set")).Instantiate(UIStaffPath);
         obj.Name = "CafeStaffManagementWindow";
+        ShownNextFrame.Hide(obj);
         if (obj.GetComponent<UICafeStaffManagementWindow>() is { } staff)
         {
             staff.SetSelectionParam(param ?? new SelectionParam());
@@ -138,16 +141,11 @@ public sealed partial class UICafeStaffManagementWindow : Component, IWindowTrac
             cafeStaffPage?.SetStaffSelection(DefaultSelectStaffId);
         }
 
-        (staffCookObj, staffCookDataView) = NewActivity<StaffCookDataView, SceneCafeState.StaffCookData>(staffCookContainer, state.ConvertCookDatasToList());
-        CreateAddStaffActivity(StaffActivity.COOK, staffCookObj);
-        (staffManageObj, staffManageDataView) = NewActivity<StaffManageDataView, SceneCafeState.StaffManageData>(staffManageContainer, [.. state.ManageDatas.Values]);
-        CreateAddStaffActivity(StaffActivity.MANAGE, staffManageObj);
-        manageLockText?.SetText("LockedManage");
-        ApplyFeature(F.StaffManage);
-        (staffBreakObj, staffBreakDataView) = NewActivity<StaffBreakDataView, SceneCafeState.StaffBreakData>(staffBreakContainer, [.. state.BreakDatas.Values]);
-        CreateAddStaffActivity(StaffActivity.BREAK, staffBreakObj);
-        breakLockText?.SetText("LockedBreak");
-        ApplyFeature(F.StaffBreak);
+        setUpInFrame = World.Time.FrameCount;
+        if (selectionParam.Tab is > 0 and < TabCount)
+        {
+            BuildActivities();
+        }
 
         Action<int> onTab = OnTabChange;
         singleSelect?.onSelectChange.AddListener(onTab);
@@ -432,6 +430,11 @@ public sealed partial class UICafeStaffManagementWindow : Component, IWindowTrac
 
     private void OnTabChange(int tab)
     {
+        if (tab > 0)
+        {
+            BuildActivities();
+        }
+
         if (tab == 2)
         {
             ApplyFeature(F.StaffManage);
@@ -466,6 +469,42 @@ public sealed partial class UICafeStaffManagementWindow : Component, IWindowTrac
                 breakNotify?.SetActive(on);
                 break;
         }
+    }
+
+    // The cook, manage and break tabs are out of view while the staff page shows: they are built in the frame after the
+    // window is first drawn (building them and drawing the window each fill a frame of their own), or at once when the
+    // window opens on one of them or one is chosen before.
+    protected override void Update()
+    {
+        if (!activitiesBuilt && cafeState is not null && World.Time.FrameCount > setUpInFrame + 1)
+        {
+            BuildActivities();
+        }
+    }
+
+    private void BuildActivities()
+    {
+        if (activitiesBuilt || cafeState is not { } state)
+        {
+            return;
+        }
+
+        activitiesBuilt = true;
+        (staffCookObj, staffCookDataView) = NewActivity<StaffCookDataView, SceneCafeState.StaffCookData>(staffCookContainer, state.ConvertCookDatasToList());
+        CreateAddStaffActivity(StaffActivity.COOK, staffCookObj);
+        (staffManageObj, staffManageDataView) = NewActivity<StaffManageDataView, SceneCafeState.StaffManageData>(staffManageContainer, [.. state.ManageDatas.Values]);
+        CreateAddStaffActivity(StaffActivity.MANAGE, staffManageObj);
+        manageLockText?.SetText("LockedManage");
+        ApplyFeature(F.StaffManage);
+        (staffBreakObj, staffBreakDataView) = NewActivity<StaffBreakDataView, SceneCafeState.StaffBreakData>(staffBreakContainer, [.. state.BreakDatas.Values]);
+        CreateAddStaffActivity(StaffActivity.BREAK, staffBreakObj);
+        breakLockText?.SetText("LockedBreak");
+        ApplyFeature(F.StaffBreak);
+
+        // The slot counts arrived before the tabs' add buttons did.
+        UpdateCookSlot();
+        UpdateManageSlot();
+        UpdateBreakSlot();
     }
 
     private (SceneObject? Container, TView? View) NewActivity<TView, TRow>(SceneObject? parent, List<TRow> rows) where TView : StaffActivityDataView<TRow>, new()

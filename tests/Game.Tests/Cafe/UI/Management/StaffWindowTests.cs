@@ -81,6 +81,39 @@ public sealed class StaffWindowTests
         Assert.Equal([nation.ToString()], badge.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
     }
 
+    // Tapped in a frame: built there unseen, drawn from the next, its activity tabs built the frame after; opened on
+    // an activity tab, or with one chosen first, the tabs are there at once.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_tapped_window_is_built_unseen_drawn_from_the_next_frame_and_its_hidden_tabs_follow(int tab, bool chooseCook)
+    {
+        using var h = new StaffWindowHarness();
+        h.StartActivities();
+        Engine.Hosts.HeadlessHost host = h.Scene.Host;
+        SceneObject? window = null;
+        host.World.MainThread.Post(() =>
+        {
+            window = UICafeStaffManagementWindow.New(h.State, new UICafeStaffManagementWindow.SelectionParam(1, tab));
+            if (chooseCook)
+            {
+                window.GetComponent<UICafeStaffManagementWindow>()!.singleSelect!.SetSelect(1);
+            }
+        });
+        host.Step();
+        Assert.Equal(0f, Engine.UI.CanvasGroup.EffectiveAlpha(window!));
+        int Tabs() => window!.GetComponentsInChildren<StaffCookDataView>(includeInactive: true).Count;
+        Assert.Equal(tab > 0 || chooseCook ? 1 : 0, Tabs());
+
+        host.Step();
+        Assert.Equal(1f, Engine.UI.CanvasGroup.EffectiveAlpha(window!));
+        Assert.Null(window!.GetComponent<Engine.UI.CanvasGroup>());
+        host.Step();
+        Assert.Equal(1, Tabs());
+        Assert.Single(window!.GetComponentsInChildren<StaffBreakDataView>(includeInactive: true));
+    }
+
     [Fact]
     public void An_open_window_lists_a_member_who_joins_and_keeps_the_selection()
     {
