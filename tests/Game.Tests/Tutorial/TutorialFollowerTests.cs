@@ -15,12 +15,7 @@ public sealed class TutorialFollowerTests
     public void The_follower_taps_where_the_fingertip_is_drawn_and_reaches_the_target(int width, int height)
     {
         using var host = new Engine.Hosts.HeadlessHost(width, height);
-        SceneObject floor = ScaledCanvas("Floor", 1f);
-        var customer = new SceneObject("Customer", floor);
-        RectTransform box = RectTransform.Of(customer);
-        box.AnchorMin = box.AnchorMax = new Vector2(0.5f, 0.5f);
-        box.AnchoredPosition = new Vector2(-420, -210);
-        box.SizeDelta = new Vector2(80, 140);
+        SceneObject customer = TutorialOverlayTests.Customer().Owner;
         var figure = new SceneObject("Figure", customer);
         RectTransform f = RectTransform.Of(figure);
         f.AnchorMin = new Vector2(0.2f, 0f);
@@ -29,7 +24,7 @@ public sealed class TutorialFollowerTests
         figure.AddComponent<Image>();
 
         // As the hand's template has it: the glove's pivot is its fingertip, set up and left of the hand's aim.
-        SceneObject pointer = ScaledCanvas("Pointer", 0.5f);
+        SceneObject pointer = TutorialOverlayTests.ScaledCanvas("Pointer", 0.5f);
         var hand = new SceneObject("Hand", pointer);
         RectTransform.Of(hand).SizeDelta = new Vector2(96, 96);
         UITutorialPointer view = hand.AddComponent<UITutorialPointer>();
@@ -59,16 +54,5 @@ public sealed class TutorialFollowerTests
         }
 
         Assert.Fail("the follower never tapped");
-    }
-
-    private static SceneObject ScaledCanvas(string name, float match)
-    {
-        var o = new SceneObject(name);
-        o.AddComponent<Canvas>();
-        CanvasScaler scaler = o.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = match;
-        return o;
     }
 }

@@ -116,12 +116,8 @@ public sealed class TutorialOverlayTests
         // The café's floor fits the screen's height, the tutorial's overlay blends width and height: away from
         // 1280x720 their units differ, and a customer near the edge was pointed at from beside her.
         using var host = new Engine.Hosts.HeadlessHost(width, height);
-        SceneObject floor = ScaledCanvas("Floor", 1f);
-        var customer = new SceneObject("Customer", floor);
-        RectTransform t = RectTransform.Of(customer);
-        t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 0.5f);
-        t.AnchoredPosition = new Vector2(-420, -210);
-        t.SizeDelta = new Vector2(80, 140);
+        RectTransform t = Customer();
+        SceneObject customer = t.Owner;
         SceneObject pointer = ScaledCanvas("Pointer", 0.5f);
         var hand = new SceneObject("Hand", pointer);
         RectTransform.Of(hand).SizeDelta = new Vector2(96, 96);
@@ -138,7 +134,18 @@ public sealed class TutorialOverlayTests
         Assert.Equal(aimed.Y, drawn.Y, 1f);
     }
 
-    private static SceneObject ScaledCanvas(string name, float match)
+    /// <summary>A customer near the left edge of the café's floor, which fits the screen's height.</summary>
+    internal static RectTransform Customer()
+    {
+        var customer = new SceneObject("Customer", ScaledCanvas("Floor", 1f));
+        RectTransform t = RectTransform.Of(customer);
+        t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 0.5f);
+        t.AnchoredPosition = new Vector2(-420, -210);
+        t.SizeDelta = new Vector2(80, 140);
+        return t;
+    }
+
+    internal static SceneObject ScaledCanvas(string name, float match)
     {
         var o = new SceneObject(name);
         o.AddComponent<Canvas>();
