@@ -1,8 +1,4 @@
-using System.Numerics;
-using Engine.Core;
-using Engine.Hosts;
 using Engine.Sprites;
-using Engine.UI;
 using SkiaSharp;
 
 namespace Engine.Tests.Sprites;
