@@ -227,10 +227,11 @@ internal sealed class TutorialFollower(World world)
 
         foreach (UITutorialPointer p in world.FindAll<UITutorialPointer>())
         {
-            if (p.Aimed is { IsAlive: true } t && t.Owner.ActiveInHierarchy && p.Fingertip is { } hand)
+            if (p.Aimed is { IsAlive: true } t && t.Owner.ActiveInHierarchy && p.Owner.GetComponent<RectTransform>() is { } drawn)
             {
-                // Tapped where the fingertip is drawn (a person taps there, not the middle of the hand's picture); what
-                // that tap must reach is the control the lesson forces (or the button of a notice the hand moved onto).
+                // Tapped where the hand is drawn; what that tap must reach is the control the lesson forces (or the
+                // button of a notice the hand moved onto).
+                Vector2 hand = Centre(RectTransformUtility.ScreenBounds(drawn));
                 return !ReferenceEquals(t, p.Target) ? (t, "hand on notice " + t.Owner.Name, hand)
                     : world.FindFirst<TutorialStep.ForceClickEventHandle>() is { IsAlive: true } forced && forced.Owner.ActiveInHierarchy
                         && forced.Owner.GetComponent<RectTransform>() is { } f

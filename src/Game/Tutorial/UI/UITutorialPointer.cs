@@ -25,14 +25,6 @@ public sealed class UITutorialPointer : Component
     /// <summary>Where the hand is now: the target, or the button of a notice lifted over it.</summary>
     public RectTransform? Aimed => aimed ?? target;
 
-    /// <summary>
-    /// Where the fingertip is drawn, in screen pixels: the pivot of the hand's picture, which the art puts at the tip,
-    /// wherever the picture sits in the hand's box and however the box is turned or mirrored.
-    /// </summary>
-    public Vector2? Fingertip => Owner.GetComponentInChildren<Image>() is { } glove
-        ? RectTransformUtility.LocalPointToScreenPoint(RectTransform.Of(glove.Owner), Vector2.Zero)
-        : null;
-
     public void SetTarget(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
